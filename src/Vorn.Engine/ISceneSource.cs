@@ -1,0 +1,12 @@
+namespace Vorn.Engine;
+
+/// <summary>Fills a new scene with its objects (a content folder, or scenes built in code for tests).</summary>
+public interface ISceneSource
+{
+    bool Has(string sceneName);
+
+    /// <summary>Creates the scene's objects in <paramref name="scene"/>; false when it cannot be read (after logging why).</summary>
+    bool Populate(string sceneName, Scene scene);
+
+    IReadOnlyList<string> SceneNames { get; }
+}

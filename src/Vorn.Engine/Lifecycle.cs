@@ -1,0 +1,322 @@
+using Vorn.Engine.Logging;
+
+namespace Vorn.Engine;
+
+/// <summary>
+/// The bookkeeping behind the life-cycle calls: who is awake, who waits for Start, who is walked each frame,
+/// and what waits to be destroyed. Walk lists change only at the start-call step (new entries) and are
+/// compacted there (dead entries), so a walk never sees its list move under it.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private readonly World _world;
+    private long _nextSequence;
+    private List<Behaviour> _pendingStart = new();
+    private readonly List<Behaviour> _updaters = new();
+    private readonly List<Behaviour> _lateUpdaters = new();
+    private readonly List<Behaviour> _fixedUpdaters = new();
+    private readonly List<(EngineObject Target, float Due)> _pendingDestroy = new();
+    private int _dead;
+    private int _holdDepth;
+    private List<Component> _held = new();
+
+    public Lifecycle(World world) => _world = world;
+
+    /// <summary>Behaviours walked by the update step (for tests and tools).</summary>
+    public int UpdaterCount => _updaters.Count;
+
+    // ---- creation and waking ----
+
+    public void ComponentAdded(Component c)
+    {
+        if (c is Behaviour b && b._sequence == 0) b._sequence = ++_nextSequence;
+        if (c.gameObject.activeInHierarchy) WakeOrHold(c);
+    }
+
+    /// <summary>While held, components that would wake wait until the outermost hold ends, then wake in order.</summary>
+    public IDisposable HoldWakes()
+    {
+        _holdDepth++;
+        return new Release(this);
+    }
+
+    private void EndHold()
+    {
+        if (--_holdDepth > 0) return;
+        while (_held.Count > 0)
+        {
+            List<Component> batch = _held;
+            _held = new List<Component>();
+            foreach (Component c in batch)
+                if (c.IsAlive && c.gameObject.activeInHierarchy) Wake(c);
+        }
+    }
+
+    private void WakeOrHold(Component c)
+    {
+        if (_holdDepth > 0) _held.Add(c);
+        else Wake(c);
+    }
+
+    /// <summary>Wakes a subtree that has just entered the world (a copy or a template placed in a scene).</summary>
+    public void WakeTree(List<GameObject> objects)
+    {
+        using (HoldWakes())
+        {
+            foreach (GameObject o in objects)
+            {
+                bool parentActive = o.transform.parent is null || o.transform.parent.gameObject.activeInHierarchy;
+                o.SetActiveFlag(o.activeSelf && parentActive);
+                foreach (Component c in o.ComponentList)
+                {
+                    if (c is Behaviour b && b._sequence == 0) b._sequence = ++_nextSequence;
+                    if (o.activeInHierarchy) WakeOrHold(c);
+                }
+            }
+        }
+    }
+
+    private void Wake(Component c)
+    {
+        if (c._awoken || !c.IsAlive) return;
+        c._awoken = true;
+        Guard(c, c.EngineAwake);
+        if (c is not Behaviour b) return;
+        if (b._sequence == 0) b._sequence = ++_nextSequence;
+        b._hooks = BehaviourHooks.For(b.GetType());
+        Guard(b, b.Awake);
+        if (!b.IsAlive || !b.gameObject.activeInHierarchy || !b.enabled) return;
+        QueueStart(b);
+        Guard(b, b.OnEnable);
+    }
+
+    public void QueueStart(Behaviour b)
+    {
+        if (b._started || b._queuedForStart) return;
+        b._queuedForStart = true;
+        _pendingStart.Add(b);
+    }
+
+    // ---- activation ----
+
+    public void SetActiveInHierarchy(GameObject root, bool active)
+    {
+        // Set every flag in the subtree first, so calls made from OnEnable/OnDisable see the final state.
+        var changed = new List<GameObject>();
+        Mark(root, active, changed);
+        foreach (GameObject o in changed)
+        {
+            foreach (Component c in o.ComponentList.ToArray())
+            {
+                if (!c.IsAlive) continue;
+                Guard(c, () => c.EngineActiveChanged(active));
+                if (active)
+                {
+                    if (!c._awoken) WakeOrHold(c);
+                    else if (c is Behaviour b && b.enabled)
+                    {
+                        QueueStart(b);
+                        Guard(b, b.OnEnable);
+                    }
+                }
+                else if (c is Behaviour b)
+                {
+                    _world.Routines.StopAll(b);
+                    if (b._awoken && b.enabled) Guard(b, b.OnDisable);
+                }
+            }
+        }
+    }
+
+    private static void Mark(GameObject o, bool parentActive, List<GameObject> changed)
+    {
+        bool now = parentActive && o.activeSelf && o.IsAlive;
+        if (now != o.activeInHierarchy)
+        {
+            o.SetActiveFlag(now);
+            changed.Add(o);
+        }
+        foreach (Transform child in o.transform.ChildList) Mark(child.gameObject, now, changed);
+    }
+
+    // ---- the frame steps ----
+
+    public void RunStarts()
+    {
+        if (_dead > 0) Compact();
+        List<Behaviour> due = _pendingStart;
+        _pendingStart = new List<Behaviour>();
+        foreach (Behaviour b in due)
+        {
+            b._queuedForStart = false;
+            if (!b.isActiveAndEnabled || b._started) continue;
+            b._started = true;
+            Guard(b, b.Start);
+            Register(b);
+        }
+    }
+
+    public void RunFixedUpdates() => Walk(_fixedUpdaters, static b => b.FixedUpdate());
+
+    public void RunUpdates() => Walk(_updaters, static b => b.Update());
+
+    public void RunLateUpdates() => Walk(_lateUpdaters, static b => b.LateUpdate());
+
+    private void Walk(List<Behaviour> list, Action<Behaviour> call)
+    {
+        // Entries are only added in RunStarts, so the count is stable while the walk calls game code.
+        for (int i = 0; i < list.Count; i++)
+        {
+            Behaviour b = list[i];
+            if (!b.isActiveAndEnabled) continue;
+            try
+            {
+                call(b);
+            }
+            catch (Exception e)
+            {
+                Report(b, e);
+            }
+        }
+    }
+
+    private void Register(Behaviour b)
+    {
+        BehaviourHooks hooks = b._hooks ??= BehaviourHooks.For(b.GetType());
+        if (hooks.Update) Insert(_updaters, b);
+        if (hooks.LateUpdate) Insert(_lateUpdaters, b);
+        if (hooks.FixedUpdate) Insert(_fixedUpdaters, b);
+    }
+
+    private static void Insert(List<Behaviour> list, Behaviour b)
+    {
+        int order = b._hooks!.Order;
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            Behaviour m = list[mid];
+            int mo = m._hooks!.Order;
+            if (mo < order || (mo == order && m._sequence < b._sequence)) lo = mid + 1;
+            else hi = mid;
+        }
+        list.Insert(lo, b);
+    }
+
+    private void Compact()
+    {
+        _updaters.RemoveAll(static b => !b.IsAlive);
+        _lateUpdaters.RemoveAll(static b => !b.IsAlive);
+        _fixedUpdaters.RemoveAll(static b => !b.IsAlive);
+        _dead = 0;
+    }
+
+    // ---- destruction ----
+
+    public void QueueDestroy(EngineObject target, float delay) => _pendingDestroy.Add((target, _world.Time.time + Math.Max(0, delay)));
+
+    public void RunDueDestroys()
+    {
+        if (_pendingDestroy.Count == 0) return;
+        float now = _world.Time.time;
+        var due = new List<EngineObject>();
+        for (int i = 0; i < _pendingDestroy.Count;)
+        {
+            if (_pendingDestroy[i].Due <= now)
+            {
+                due.Add(_pendingDestroy[i].Target);
+                _pendingDestroy.RemoveAt(i);
+            }
+            else
+            {
+                i++;
+            }
+        }
+        foreach (EngineObject o in due)
+        {
+            if (o is GameObject g) DestroyNow(g);
+            else if (o is Component c) DestroyNow(c);
+        }
+    }
+
+    public void DestroyNow(GameObject root)
+    {
+        if (!root.IsAlive) return;
+        List<GameObject> all = Hierarchy.Collect(root);
+        foreach (GameObject o in all)
+            foreach (Component c in o.ComponentList)
+                if (c is Behaviour b)
+                {
+                    _world.Routines.StopAll(b);
+                    if (b._awoken && b.enabled && o.activeInHierarchy) Guard(b, b.OnDisable);
+                }
+        foreach (GameObject o in all)
+        {
+            foreach (Component c in o.ComponentList.ToArray()) Finish(c);
+            o.SetActiveFlag(false);
+            o.MarkDestroyed();
+        }
+        Transform? parent = root.transform.parent;
+        if (parent is not null) parent.RemoveChild(root.transform);
+        else root._scene?.RemoveRoot(root);
+    }
+
+    public void DestroyNow(Component c)
+    {
+        if (!c.IsAlive) return;
+        if (c is Transform t)
+        {
+            _world.Logger.Write(LogLevel.Error, "A transform cannot be destroyed on its own; destroy its object instead", t.gameObject);
+            return;
+        }
+        if (c is Behaviour b)
+        {
+            _world.Routines.StopAll(b);
+            if (b._awoken && b.enabled && b.gameObject.activeInHierarchy) Guard(b, b.OnDisable);
+        }
+        Finish(c);
+        c.gameObject.Detach(c);
+    }
+
+    private void Finish(Component c)
+    {
+        if (!c.IsAlive) return;
+        if (c._awoken)
+        {
+            if (c is Behaviour b) Guard(b, b.OnDestroy);
+            Guard(c, c.EngineDestroy);
+        }
+        c.MarkDestroyed();
+        _dead++;
+    }
+
+    // ---- errors ----
+
+    /// <summary>Runs one call into game code; an exception is logged against the component and the frame goes on.</summary>
+    public void Guard(Component c, Action call)
+    {
+        try
+        {
+            call();
+        }
+        catch (Exception e)
+        {
+            Report(c, e);
+        }
+    }
+
+    private void Report(Component c, Exception e) =>
+        _world.Logger.Write(LogLevel.Error, $"{e.GetType().Name} in {c.GetType().Name}: {e.Message}\n{e.StackTrace}", c);
+
+    private sealed class Release(Lifecycle owner) : IDisposable
+    {
+        private bool _done;
+
+        public void Dispose()
+        {
+            if (_done) return;
+            _done = true;
+            owner.EndHold();
+        }
+    }
+}

@@ -1,0 +1,6 @@
+namespace Vorn.Engine.Logging;
+
+public interface ILogSink
+{
+    void Write(LogEntry entry);
+}

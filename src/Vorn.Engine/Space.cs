@@ -1,0 +1,7 @@
+namespace Vorn.Engine;
+
+public enum Space
+{
+    World = 0,
+    Self = 1,
+}
