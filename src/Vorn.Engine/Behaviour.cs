@@ -24,6 +24,10 @@ public abstract class Behaviour : Component
     internal long _sequence;
     internal BehaviourHooks? _hooks;
 
+    // Enabled, alive and on an object active in the hierarchy: kept up to date by every change of those three,
+    // so the frame walks test one flag.
+    internal bool _runnable;
+
     public bool enabled
     {
         get => _enabled;
@@ -31,6 +35,7 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            RefreshRunnable();
             if (!_awoken || _owner is null || !_owner.activeInHierarchy || !IsAlive) return;
             if (value)
             {
@@ -44,7 +49,13 @@ public abstract class Behaviour : Component
         }
     }
 
-    internal void SetEnabledSilently(bool value) => _enabled = value;
+    internal void SetEnabledSilently(bool value)
+    {
+        _enabled = value;
+        RefreshRunnable();
+    }
+
+    internal override void RefreshRunnable() => _runnable = _enabled && IsAlive && _owner is not null && _owner.activeInHierarchy;
 
     public bool isActiveAndEnabled => _enabled && _owner is not null && _owner.activeInHierarchy && IsAlive;
 

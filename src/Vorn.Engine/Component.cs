@@ -59,6 +59,8 @@ public abstract class Component : EngineObject
 
     internal virtual void EngineDestroy() { }
 
+    internal virtual void RefreshRunnable() { }
+
     /// <summary>
     /// Copies this component's state from <paramref name="source"/> while an object tree is copied. The default
     /// copies public fields and fields marked <see cref="SerializeFieldAttribute"/>, remapping references into

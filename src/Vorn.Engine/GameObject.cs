@@ -87,14 +87,19 @@ public sealed class GameObject : EngineObject
         World? world = World;
         if (world is null)
         {
-            _activeInHierarchy = now;
+            SetActiveFlag(now);
             foreach (Transform c in transform.ChildList) c.gameObject.RefreshActive();
             return;
         }
         world.Lifecycle.SetActiveInHierarchy(this, now);
     }
 
-    internal void SetActiveFlag(bool value) => _activeInHierarchy = value;
+    /// <summary>The one place the active-in-hierarchy flag changes, so behaviours' cached run flags follow it.</summary>
+    internal void SetActiveFlag(bool value)
+    {
+        _activeInHierarchy = value;
+        foreach (Component c in _components) c.RefreshRunnable();
+    }
 
     internal void SetActiveSelfSilently(bool value) => _activeSelf = value;
 
@@ -120,6 +125,7 @@ public sealed class GameObject : EngineObject
     {
         c._owner = this;
         _components.Add(c);
+        c.RefreshRunnable();
     }
 
     internal void Detach(Component c) => _components.Remove(c);

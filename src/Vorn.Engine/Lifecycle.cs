@@ -12,6 +12,7 @@ internal sealed class Lifecycle
     private readonly World _world;
     private long _nextSequence;
     private List<Behaviour> _pendingStart = new();
+    private List<Behaviour> _startingNow = new();
     private readonly List<Behaviour> _updaters = new();
     private readonly List<Behaviour> _lateUpdaters = new();
     private readonly List<Behaviour> _fixedUpdaters = new();
@@ -144,8 +145,10 @@ internal sealed class Lifecycle
     public void RunStarts()
     {
         if (_dead > 0) Compact();
+        // Swap the two lists: behaviours queued by a Start call wait for the next frame.
         List<Behaviour> due = _pendingStart;
-        _pendingStart = new List<Behaviour>();
+        _pendingStart = _startingNow;
+        _startingNow = due;
         foreach (Behaviour b in due)
         {
             b._queuedForStart = false;
@@ -154,30 +157,69 @@ internal sealed class Lifecycle
             Guard(b, b.Start);
             Register(b);
         }
+        due.Clear();
     }
 
-    public void RunFixedUpdates() => Walk(_fixedUpdaters, static b => b.FixedUpdate());
+    public void RunFixedUpdates() => Walk<FixedUpdateCall>(_fixedUpdaters);
 
-    public void RunUpdates() => Walk(_updaters, static b => b.Update());
+    public void RunUpdates() => Walk<UpdateCall>(_updaters);
 
-    public void RunLateUpdates() => Walk(_lateUpdaters, static b => b.LateUpdate());
+    public void RunLateUpdates() => Walk<LateUpdateCall>(_lateUpdaters);
 
-    private void Walk(List<Behaviour> list, Action<Behaviour> call)
+    // The call is a struct type parameter so the JIT specialises each walk and calls the behaviour directly:
+    // this loop runs for every behaviour every frame.
+    private void Walk<TCall>(List<Behaviour> list) where TCall : struct, IFrameCall
     {
-        // Entries are only added in RunStarts, so the count is stable while the walk calls game code.
-        for (int i = 0; i < list.Count; i++)
+        // Entries are only added and removed in RunStarts, never while game code runs in a walk, so the
+        // list's storage can be walked directly. The handler sits outside the loop to keep the loop tight;
+        // after a failure the walk resumes with the next behaviour.
+        ReadOnlySpan<Behaviour> items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        int i = 0;
+        while (i < items.Length)
         {
-            Behaviour b = list[i];
-            if (!b.isActiveAndEnabled) continue;
             try
             {
-                call(b);
+                RunFrom<TCall>(items, ref i);
             }
             catch (Exception e)
             {
-                Report(b, e);
+                Report(items[i], e);
+                i++;
             }
         }
+    }
+
+    // Kept apart from the handler so the loop is compiled without exception regions; the index is shared by
+    // reference so the handler knows which behaviour failed.
+    private static void RunFrom<TCall>(ReadOnlySpan<Behaviour> items, ref int index) where TCall : struct, IFrameCall
+    {
+        for (int i = index; i < items.Length; i++)
+        {
+            index = i;
+            Behaviour b = items[i];
+            if (b._runnable) default(TCall).Call(b);
+        }
+        index = items.Length;
+    }
+
+    private interface IFrameCall
+    {
+        void Call(Behaviour b);
+    }
+
+    private readonly struct UpdateCall : IFrameCall
+    {
+        public void Call(Behaviour b) => b.Update();
+    }
+
+    private readonly struct LateUpdateCall : IFrameCall
+    {
+        public void Call(Behaviour b) => b.LateUpdate();
+    }
+
+    private readonly struct FixedUpdateCall : IFrameCall
+    {
+        public void Call(Behaviour b) => b.FixedUpdate();
     }
 
     private void Register(Behaviour b)
@@ -287,6 +329,7 @@ internal sealed class Lifecycle
             Guard(c, c.EngineDestroy);
         }
         c.MarkDestroyed();
+        c.RefreshRunnable();
         _dead++;
     }
 
