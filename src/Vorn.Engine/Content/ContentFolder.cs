@@ -1,0 +1,94 @@
+using System.Text.Json;
+
+namespace Vorn.Engine.Content;
+
+/// <summary>
+/// The files of a content folder: content/scenes, content/templates and content/data, each holding NAME.json.
+/// Names are plain file names; anything that could leave the folder is refused, since content packs come
+/// from other players.
+/// </summary>
+internal sealed class ContentFolder(string root)
+{
+    private const string Extension = ".json";
+
+    private static readonly JsonDocumentOptions Options = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+        // Deep hierarchies nest two levels per object (children array, object).
+        MaxDepth = 256,
+    };
+
+    public string Root { get; } = Path.GetFullPath(root);
+
+    public bool Exists => Directory.Exists(Root);
+
+    /// <summary>The names of the .json files in a sub-folder, sorted; none when it is missing.</summary>
+    public IReadOnlyList<string> Names(string sub)
+    {
+        string dir = Path.Combine(Root, sub);
+        if (!Directory.Exists(dir)) return [];
+        try
+        {
+            return Directory.EnumerateFiles(dir, "*" + Extension)
+                .Select(f => Path.GetFileNameWithoutExtension(f))
+                .Where(IsPlainName)
+                .Order(StringComparer.Ordinal)
+                .ToArray();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return [];
+        }
+    }
+
+    public bool Has(string sub, string name) => IsPlainName(name) && File.Exists(PathOf(sub, name));
+
+    /// <summary>"scenes/Name.json": how messages name a file.</summary>
+    public static string Label(string sub, string name) => $"{sub}/{name}{Extension}";
+
+    /// <summary>Reads and parses a file; on any failure reports why and returns null.</summary>
+    public JsonDocument? Open(string sub, string name, ContentReport report, bool reportMissing = true)
+    {
+        if (!IsPlainName(name))
+        {
+            report.FileError(ContentErrors.BadName(name));
+            return null;
+        }
+        if (!Exists)
+        {
+            if (reportMissing) report.FileError(ContentErrors.NoFolder(Root));
+            return null;
+        }
+        string path = PathOf(sub, name);
+        if (!File.Exists(path))
+        {
+            if (reportMissing) report.FileError(ContentErrors.NoFile());
+            return null;
+        }
+        try
+        {
+            byte[] bytes = File.ReadAllBytes(path);
+            // Editors on some systems write a byte-order mark, which the JSON reader does not skip.
+            int start = bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? 3 : 0;
+            return JsonDocument.Parse(bytes.AsMemory(start), Options);
+        }
+        catch (JsonException e)
+        {
+            report.FileError(ContentErrors.BrokenJson(e));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            report.FileError(ContentErrors.Unreadable(e));
+        }
+        return null;
+    }
+
+    /// <summary>True for a name that stays inside its folder: no separators, no "..", nothing rooted.</summary>
+    public static bool IsPlainName(string? name) =>
+        !string.IsNullOrWhiteSpace(name) && name.Length <= 200 && name != "." && name != ".."
+        && name.IndexOfAny(['/', '\\', ':', '\0']) < 0 && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0
+        && !name.Any(char.IsControl);
+
+    private string PathOf(string sub, string name) => Path.Combine(Root, sub, name + Extension);
+}

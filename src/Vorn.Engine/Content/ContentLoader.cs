@@ -1,0 +1,217 @@
+using System.Text.Json;
+using Vorn.Engine.Logging;
+
+namespace Vorn.Engine.Content;
+
+/// <summary>
+/// Scenes, templates and data assets from a content folder: content/scenes/NAME.json,
+/// content/templates/NAME.json and content/data/NAME.json (FORMAT.md describes the files). As a scene source it
+/// fills scenes while the scene manager loads them; templates load as objects that belong to no scene, once
+/// each, and data assets once per name and type. Problems are logged with file, object and field, never thrown.
+/// Use it from the game's thread.
+/// </summary>
+public sealed class ContentLoader : ISceneSource
+{
+    public const string ScenesFolder = "scenes";
+    public const string TemplatesFolder = "templates";
+    public const string DataFolder = "data";
+
+    /// <summary>The newest file format this loader reads.</summary>
+    public const int FormatVersion = 1;
+
+    private readonly ContentFolder _folder;
+    private readonly Logger? _logger;
+    private readonly List<IAssetSource> _assetSources = new();
+    private readonly Dictionary<string, GameObject?> _templates = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _placing = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string, Type), object?> _data = new();
+    private readonly HashSet<(string, Type)> _reading = new();
+
+    /// <param name="folder">The content folder (the one holding scenes/, templates/ and data/).</param>
+    /// <param name="logger">Where problems go; by default the logger of the world being loaded, else the current one.</param>
+    /// <param name="registry">The component types files may use; by default <see cref="ComponentRegistry.Default"/>.</param>
+    public ContentLoader(string folder, Logger? logger = null, ComponentRegistry? registry = null)
+    {
+        _folder = new ContentFolder(folder);
+        _logger = logger;
+        Registry = registry ?? ComponentRegistry.Default;
+        if (!_folder.Exists) LoggerFor(null).Write(LogLevel.Error, ContentErrors.NoFolder(_folder.Root));
+    }
+
+    /// <summary>The "content" folder beside the program, where the build puts the game's own content.</summary>
+    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public string Folder => _folder.Root;
+
+    public bool FolderExists => _folder.Exists;
+
+    public ComponentRegistry Registry { get; }
+
+    public IReadOnlyList<string> SceneNames => _folder.Names(ScenesFolder);
+
+    public IReadOnlyList<string> TemplateNames => _folder.Names(TemplatesFolder);
+
+    public bool Has(string sceneName) => _folder.Has(ScenesFolder, sceneName);
+
+    public void AddAssetSource(IAssetSource source)
+    {
+        if (!_assetSources.Contains(source)) _assetSources.Add(source);
+    }
+
+    /// <summary>Forgets loaded templates and data assets, so the next use reads the files again.</summary>
+    public void ClearCache()
+    {
+        _templates.Clear();
+        _data.Clear();
+    }
+
+    /// <summary>
+    /// Builds the scene's objects into <paramref name="scene"/>. Wakes are held until the whole file is built,
+    /// so references between its objects are set before any Awake runs.
+    /// </summary>
+    public bool Populate(string sceneName, Scene scene)
+    {
+        var report = new ContentReport(LoggerFor(scene.World), ContentFolder.Label(ScenesFolder, sceneName));
+        using JsonDocument? doc = _folder.Open(ScenesFolder, sceneName, report);
+        if (doc is null || !TryRoot(doc, "objects", JsonValueKind.Array, report, out JsonElement objects)) return false;
+        using (scene.World.Lifecycle.HoldWakes())
+        {
+            var roots = new List<GameObject>();
+            if (!Guarded(report, () =>
+                {
+                    var builder = new FileBuilder(this, report, scene.World.Layers);
+                    foreach (JsonElement entry in objects.EnumerateArray())
+                        if (builder.BuildObject(entry, null) is { } root) roots.Add(root);
+                    builder.Finish();
+                }))
+                return false;
+            foreach (GameObject root in roots)
+            {
+                scene.AddRoot(root);
+                Hierarchy.MoveToScene(root, scene);
+            }
+        }
+        return true;
+    }
+
+    /// <summary>The template's object tree (shared; copy it with Instantiate), or null after logging why.</summary>
+    public GameObject? LoadTemplate(string name) => Template(name, LoggerFor(null), reportMissing: true);
+
+    /// <summary>A data asset read into <typeparamref name="T"/> (shared per name and type), or null after logging why.</summary>
+    public T? LoadData<T>(string name) where T : class => LoadData(typeof(T), name) as T;
+
+    public object? LoadData(Type type, string name) => Data(type, name, LoggerFor(null), reportMissing: true);
+
+    // ---- used while files load ----
+
+    internal GameObject? TemplateForPlacement(string name, ContentReport report, Where where)
+    {
+        // Copying a template whose own build is still running would copy it half made, or forever.
+        if (_placing.Contains(name))
+        {
+            report.Error(where, ContentErrors.TemplatePlacesItself(name));
+            return null;
+        }
+        GameObject? t = Template(name, report.Logger, reportMissing: false);
+        if (t is null) report.Error(where, ContentErrors.TemplateNotFound(name));
+        return t;
+    }
+
+    internal GameObject? TemplateForReference(string name, Logger logger) => Template(name, logger, reportMissing: false);
+
+    internal object? AssetForReference(Type type, string name, Logger logger)
+    {
+        foreach (IAssetSource source in _assetSources)
+            if (source.TryLoad(type, name, out object? asset) && asset is not null && type.IsInstanceOfType(asset)) return asset;
+        return Data(type, name, logger, reportMissing: false);
+    }
+
+    private GameObject? Template(string name, Logger logger, bool reportMissing)
+    {
+        if (_templates.TryGetValue(name, out GameObject? known)) return known;
+        if (_placing.Contains(name)) return null;
+        var report = new ContentReport(logger, ContentFolder.Label(TemplatesFolder, name));
+        using JsonDocument? doc = _folder.Open(TemplatesFolder, name, report, reportMissing);
+        if (doc is null || !TryRoot(doc, "root", JsonValueKind.Object, report, out JsonElement rootEntry))
+        {
+            if (doc is not null || _folder.Has(TemplatesFolder, name)) _templates[name] = null;
+            return null;
+        }
+        GameObject? root = null;
+        var builder = new FileBuilder(this, report, World.Current?.Layers ?? new LayerTable());
+        _placing.Add(name);
+        bool built = Guarded(report, () => root = builder.BuildObject(rootEntry, null));
+        _placing.Remove(name);
+        // Known before its fields are set, so the template's own fields may refer to it (a spawner of copies of itself).
+        _templates[name] = built ? root : null;
+        if (built && !Guarded(report, builder.Finish)) _templates[name] = null;
+        return _templates[name];
+    }
+
+    private object? Data(Type type, string name, Logger logger, bool reportMissing)
+    {
+        var key = (name, type);
+        if (_data.TryGetValue(key, out object? known)) return known;
+        var report = new ContentReport(logger, ContentFolder.Label(DataFolder, name));
+        if (!_reading.Add(key))
+        {
+            report.FileError(ContentErrors.AssetRefersToItself(type));
+            return null;
+        }
+        try
+        {
+            using JsonDocument? doc = _folder.Open(DataFolder, name, report, reportMissing);
+            if (doc is null) return null;
+            object? value = null;
+            var builder = new FileBuilder(this, report, World.Current?.Layers ?? new LayerTable());
+            Guarded(report, () => builder.Values.TryRead(doc.RootElement, type, null, new Where("", ""), out value));
+            return _data[key] = value;
+        }
+        finally
+        {
+            _reading.Remove(key);
+        }
+    }
+
+    private static bool TryRoot(JsonDocument doc, string key, JsonValueKind kind, ContentReport report, out JsonElement value)
+    {
+        value = default;
+        JsonElement top = doc.RootElement;
+        string expected = $"{{\"format\": {FormatVersion}, \"{key}\": {(kind == JsonValueKind.Array ? "[…]" : "{…}")}}}";
+        if (top.ValueKind != JsonValueKind.Object || !top.TryGetProperty(key, out value) || value.ValueKind != kind)
+        {
+            report.FileError(ContentErrors.BadRoot(expected));
+            return false;
+        }
+        foreach (JsonProperty p in top.EnumerateObject())
+        {
+            if (p.Name == "format")
+            {
+                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int f) && f > FormatVersion)
+                    report.FileWarning(ContentErrors.NewerFormat(f, FormatVersion));
+            }
+            else if (p.Name != key)
+            {
+                report.FileWarning(ContentErrors.UnknownKey(p.Name, "the file"));
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Runs a build step; a fault in game code it calls (a component's constructor or setter) is logged, not thrown.</summary>
+    private static bool Guarded(ContentReport report, Action step)
+    {
+        try
+        {
+            step();
+            return true;
+        }
+        catch (Exception e)
+        {
+            report.FileError(ContentErrors.BuildFailed(e));
+            return false;
+        }
+    }
+
+    private Logger LoggerFor(World? world) => _logger ?? world?.Logger ?? Log.Current;
+}

@@ -1,0 +1,13 @@
+namespace Vorn.Engine.Content;
+
+/// <summary>Hooks a content folder up to a world's scene manager.</summary>
+public static class ContentWorldExtensions
+{
+    /// <summary>Makes the world load its scenes from <paramref name="folder"/> and returns the loader (for templates and data).</summary>
+    public static ContentLoader UseContent(this World world, string folder, ComponentRegistry? registry = null)
+    {
+        var loader = new ContentLoader(folder, world.Logger, registry);
+        world.SceneManager.Source = loader;
+        return loader;
+    }
+}

@@ -1,0 +1,27 @@
+namespace Vorn.Engine.Content;
+
+/// <summary>How a field's type is read from a file.</summary>
+internal enum ValueKind
+{
+    Unsupported,
+    Bool,
+    Text,
+    Char,
+    Integer,
+    Single,
+    Double,
+    Decimal,
+    Enum,
+    Vector2,
+    Vector3,
+    Vector4,
+    Quaternion,
+    Color,
+    Nullable,
+    Array,
+    List,
+    Dictionary,
+    GameObject,
+    Component,
+    Record,
+}
