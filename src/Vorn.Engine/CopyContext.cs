@@ -68,10 +68,20 @@ public sealed class CopyContext
         var fields = new List<FieldInfo>();
         for (Type? x = t; x is not null && x != typeof(Behaviour) && x != typeof(Component) && x != typeof(object); x = x.BaseType)
             foreach (FieldInfo f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (!f.IsInitOnly && (f.IsPublic || f.IsDefined(typeof(SerializeFieldAttribute))) && !f.IsDefined(typeof(NonSerializedAttribute)))
+                if (!f.IsInitOnly && (f.IsPublic || f.IsDefined(typeof(SerializeFieldAttribute)) || BacksPublicProperty(f)) && !f.IsDefined(typeof(NonSerializedAttribute)))
                     fields.Add(f);
         return fields.ToArray();
     });
+
+    // A public auto-property ("public float speed { get; set; }") keeps its value in a hidden field; without
+    // it a copy would lose values that scene files and scripts set through the property.
+    private static bool BacksPublicProperty(FieldInfo f)
+    {
+        const string Suffix = ">k__BackingField";
+        if (f.Name.Length < Suffix.Length + 2 || f.Name[0] != '<' || !f.Name.EndsWith(Suffix, StringComparison.Ordinal)) return false;
+        string property = f.Name[1..^Suffix.Length];
+        return f.DeclaringType!.GetProperty(property, BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly) is { SetMethod.IsPublic: true };
+    }
 
     private static IEnumerable<FieldInfo> AllFields(Type t)
     {
