@@ -122,6 +122,7 @@ public sealed class EverythingComponent : Behaviour
     public Mover? prefabMover;
     public LootTable? loot;
     public GameObject? nothing;
+    public object? anything;
     [SerializeField] private int _secret = -1;
 
     public int Secret => _secret;
