@@ -1,0 +1,120 @@
+using System.Reflection;
+using System.Reflection.Emit;
+using Vorn.Engine.Content;
+using Vorn.Engine.Logging;
+
+namespace Vorn.Engine.Tests.Content;
+
+/// <summary>Scenes loaded through the scene manager, and the registry that decides which types files may use.</summary>
+public sealed class SceneLoadingTests
+{
+    private const string WakeScene = """
+        {"objects": [
+          {"id": "w1", "name": "W1", "components": [{"type": "Waker", "fields": {"other": {"ref": "w3", "component": "Waker"}}}],
+           "children": [{"id": "w2", "name": "W2", "components": [{"type": "Waker"}]},
+                        {"id": "off", "name": "Off", "active": false, "components": [{"type": "Waker"}]}]},
+          {"id": "w3", "name": "W3", "components": [{"type": "Waker", "fields": {"other": {"ref": "w1", "component": "Waker"}}}]}
+        ]}
+        """;
+
+    [Fact]
+    public void A_scene_is_built_whole_then_woken_in_file_order()
+    {
+        using var h = ContentHarness.WithFiles(("scenes/Wake.json", WakeScene), ("scenes/Other.json", """{"objects": [{"id": "x", "name": "X"}]}"""));
+        var loaded = new List<string>();
+        h.World.SceneManager.sceneLoaded += (s, _) => loaded.Add($"{s.name}:{s.rootCount}");
+        Waker.Order.Clear();
+
+        Scene scene = h.Load("Wake");
+
+        Assert.Equal(["Wake:2"], loaded);
+        Assert.Equal(["W1", "W2", "W3"], Waker.Order);
+        // W1 refers forward to W3, W3 back to W1: both are set when Awake runs.
+        Assert.Equal("W3", h.Object("/W1").GetComponent<Waker>()!.otherNameInAwake);
+        Assert.Equal("W1", h.Object("/W3").GetComponent<Waker>()!.otherNameInAwake);
+        Assert.All(scene.GetRootGameObjects(), o => Assert.Same(scene, o.scene));
+        Assert.Same(scene, h.Any(scene, "Off").scene);
+        Assert.False(h.Any(scene, "Off").activeInHierarchy);
+
+        Waker.Order.Clear();
+        h.Load("Other");
+        Assert.Empty(Waker.Order);
+        Assert.Null(h.World.Find("W1"));
+        Assert.NotNull(h.World.Find("/X"));
+    }
+
+    [Fact]
+    public void Scene_names_come_from_the_scenes_folder()
+    {
+        using var h = ContentHarness.WithFiles(
+            ("scenes/Boot.json", """{"objects": []}"""), ("scenes/Arena.json", """{"objects": []}"""),
+            ("scenes/notes.txt", "not a scene"), ("templates/Crate.json", """{"root": {}}"""));
+        Assert.Equal(["Arena", "Boot"], h.Loader.SceneNames);
+        Assert.Equal(["Crate"], h.Loader.TemplateNames);
+        Assert.True(h.World.SceneManager.Exists("Boot"));
+        Assert.False(h.World.SceneManager.Exists("Crate"));
+    }
+
+    [Fact]
+    public void An_additive_load_keeps_the_active_scene()
+    {
+        using var h = ContentHarness.WithFiles(("scenes/A.json", """{"objects": [{"id": "a", "name": "A"}]}"""), ("scenes/B.json", """{"objects": [{"id": "b", "name": "B"}]}"""));
+        Scene a = h.Load("A");
+        h.World.SceneManager.LoadScene("B", LoadSceneMode.Additive);
+        h.World.Step(0.1f);
+
+        Assert.Same(a, h.World.SceneManager.ActiveScene);
+        Assert.Same(h.World.SceneManager.GetSceneByName("B"), h.Object("/B").scene);
+    }
+
+    [Fact]
+    public void The_registry_finds_marked_types_by_name_and_full_name_only()
+    {
+        ComponentRegistry r = ContentHarness.NewRegistry(new Logger());
+
+        Assert.Equal(typeof(Mover), r.Find("Mover"));
+        Assert.Equal(typeof(Mover), r.Find("Vorn.Engine.Tests.Content.Mover"));
+        Assert.Equal(typeof(SpawnerComponent), r.Find("Spawner"));
+        Assert.Equal(typeof(SpawnerComponent), r.Find("Vorn.Engine.Tests.Content.SpawnerComponent"));
+        Assert.Null(r.Find("SpawnerComponent"));
+        Assert.Equal("Spawner", r.NameOf(typeof(SpawnerComponent)));
+        Assert.Equal(typeof(Transform), r.Find("Vorn.Engine.Transform"));
+        Assert.Null(r.Find("Unlisted"));
+        Assert.Null(r.Find("mover"));
+        Assert.False(r.Contains(typeof(Unlisted)));
+        Assert.DoesNotContain(typeof(Mover), ComponentRegistry.Default.Types);
+    }
+
+    [Fact]
+    public void The_registry_refuses_clashing_names_and_non_components()
+    {
+        var logger = Logger.InMemory(out MemoryLogSink sink);
+        ComponentRegistry r = ContentHarness.NewRegistry(logger);
+        Assembly extra = MarkedTypes(("Other.Mover", typeof(Behaviour), "Mover"), ("Other.Plain", typeof(object), null));
+        r.AddAssembly(extra);
+        r.AddAssembly(extra);
+
+        Assert.Equal(typeof(Mover), r.Find("Mover"));
+        Assert.Equal("Other.Mover", r.Find("Other.Mover")!.FullName);
+        Assert.Null(r.Find("Plain"));
+        Assert.Equal(2, sink.Errors.Count());
+        Assert.Contains(sink.Errors, m => m.Contains("name 'Mover' is taken by Vorn.Engine.Tests.Content.Mover; Other.Mover is reachable only by its full name"));
+        Assert.Contains(sink.Errors, m => m.Contains("Other.Plain is marked as a scene component but is not a concrete component type"));
+    }
+
+    /// <summary>An assembly made on the spot, so clashing names never reach the registry the other tests use.</summary>
+    private static Assembly MarkedTypes(params (string Name, Type Base, string? Mark)[] types)
+    {
+        AssemblyBuilder asm = AssemblyBuilder.DefineDynamicAssembly(new AssemblyName("MarkedTypes" + Guid.NewGuid().ToString("N")), AssemblyBuilderAccess.Run);
+        ModuleBuilder module = asm.DefineDynamicModule("main");
+        foreach (var (name, baseType, mark) in types)
+        {
+            TypeBuilder t = module.DefineType(name, TypeAttributes.Public | TypeAttributes.Sealed, baseType);
+            ConstructorInfo attr = mark is null ? typeof(SceneComponentAttribute).GetConstructor(Type.EmptyTypes)! : typeof(SceneComponentAttribute).GetConstructor([typeof(string)])!;
+            t.SetCustomAttribute(new CustomAttributeBuilder(attr, mark is null ? [] : [mark]));
+            t.DefineDefaultConstructor(MethodAttributes.Public);
+            t.CreateType();
+        }
+        return asm;
+    }
+}
