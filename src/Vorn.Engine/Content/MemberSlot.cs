@@ -7,6 +7,7 @@ internal sealed class MemberSlot
 {
     private readonly FieldInfo? _field;
     private readonly PropertyInfo? _property;
+    private ValueShape? _shape;
 
     public MemberSlot(FieldInfo field)
     {
@@ -25,6 +26,8 @@ internal sealed class MemberSlot
     public string Name { get; }
 
     public Type Type { get; }
+
+    public ValueShape Shape => _shape ??= ValueShape.For(Type);
 
     public object? Get(object target) => _field is not null ? _field.GetValue(target) : _property!.GetValue(target);
 

@@ -33,7 +33,7 @@ internal sealed class ValueReader(ContentReport report, References references)
             {
                 // Only records are read over the current value (to keep what the file leaves out); asking
                 // other getters could run code for nothing.
-                object? current = ValueShape.For(slot.Type).Kind == ValueKind.Record ? slot.Get(target) : null;
+                object? current = slot.Shape.Kind == ValueKind.Record ? slot.Get(target) : null;
                 if (TryRead(p.Value, slot.Type, current, at, out object? value, context)) slot.Set(target, value);
             }
             catch (Exception e)
@@ -248,7 +248,7 @@ internal sealed class ValueReader(ContentReport report, References references)
         }
         else
         {
-            var list = (System.Collections.IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(item), items.Count)!;
+            var list = (System.Collections.IList)Activator.CreateInstance(shape.Made!, items.Count)!;
             foreach (object? v in items) list.Add(v);
             value = list;
         }
@@ -260,7 +260,7 @@ internal sealed class ValueReader(ContentReport report, References references)
         value = null;
         if (e.ValueKind != JsonValueKind.Object) return Bad(where, ContentErrors.Expected("an object of named values", e), context);
         Type item = shape.Element!;
-        var dict = (System.Collections.IDictionary)Activator.CreateInstance(typeof(Dictionary<,>).MakeGenericType(typeof(string), item))!;
+        var dict = (System.Collections.IDictionary)Activator.CreateInstance(shape.Made!)!;
         foreach (JsonProperty p in e.EnumerateObject())
             if (TryRead(p.Value, item, null, where.Key(p.Name), out object? v, context)) dict[p.Name] = v;
         value = dict;

@@ -9,7 +9,8 @@ namespace Vorn.Engine.Content;
 internal sealed class ValueShape
 {
     private static readonly ConcurrentDictionary<Type, ValueShape> Cache = new();
-    private static readonly MethodInfo CloneMethod = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    private static readonly Func<object, object> ShallowCopy =
+        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!.CreateDelegate<Func<object, object>>();
 
     private readonly ConstructorInfo? _ctor;
 
@@ -22,6 +23,8 @@ internal sealed class ValueShape
         if (Kind == ValueKind.Record && !type.IsValueType)
             _ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         IsFlags = type.IsEnum && type.IsDefined(typeof(FlagsAttribute));
+        if (Kind == ValueKind.List) Made = typeof(List<>).MakeGenericType(element!);
+        if (Kind == ValueKind.Dictionary) Made = typeof(Dictionary<,>).MakeGenericType(typeof(string), element!);
     }
 
     public Type Type { get; }
@@ -38,6 +41,9 @@ internal sealed class ValueShape
 
     public bool IsFlags { get; }
 
+    /// <summary>The concrete type made for a list or dictionary field (a field may be declared as an interface).</summary>
+    public Type? Made { get; }
+
     public static ValueShape For(Type type) => Cache.GetOrAdd(type, static t => new ValueShape(t));
 
     /// <summary>A new record with its own defaults (a class without a parameterless constructor gets none).</summary>
@@ -45,7 +51,7 @@ internal sealed class ValueShape
         Type.IsValueType ? Activator.CreateInstance(Type)! : _ctor is not null ? _ctor.Invoke(null) : RuntimeHelpers.GetUninitializedObject(Type);
 
     /// <summary>A shallow copy of a class record, so changing a shared instance (a template's) leaves the original alone.</summary>
-    public object CloneRecord(object existing) => Type.IsValueType ? existing : CloneMethod.Invoke(existing, null)!;
+    public object CloneRecord(object existing) => Type.IsValueType ? existing : ShallowCopy(existing);
 
     private static ValueKind Classify(Type t, out Type? element)
     {
