@@ -37,9 +37,10 @@ internal sealed class FileBuilder
             _report.FileError(ContentErrors.Expected("an object entry", entry));
             return null;
         }
-        string? name = Text(entry, "name");
-        string? id = Text(entry, "id");
-        string? template = Text(entry, References.TemplateKey);
+        var entryWhere = new Where("an object entry", "");
+        string? name = Text(entry, "name", entryWhere);
+        string? id = Text(entry, "id", entryWhere);
+        string? template = Text(entry, References.TemplateKey, entryWhere);
         var where = new Where(Where.Label(id, name ?? template ?? DefaultName), "");
 
         GameObject go = template is not null ? Place(template, name, parent, where) : NewObject(name ?? id ?? DefaultName, parent);
@@ -131,7 +132,7 @@ internal sealed class FileBuilder
 
     private void AddComponent(GameObject go, JsonElement entry, Where where)
     {
-        if (entry.ValueKind != JsonValueKind.Object || Text(entry, "type") is not { } typeName)
+        if (entry.ValueKind != JsonValueKind.Object || Text(entry, "type", where) is not { } typeName)
         {
             _report.Error(where, ContentErrors.Expected("a component entry {\"type\": name, \"fields\": {…}}", entry), go);
             return;
@@ -180,7 +181,7 @@ internal sealed class FileBuilder
             _report.Error(where, ContentErrors.Expected("an override entry", entry), root);
             return;
         }
-        string? path = Text(entry, References.PathKey);
+        string? path = Text(entry, References.PathKey, where);
         GameObject target = root;
         if (!string.IsNullOrEmpty(path))
         {
@@ -209,7 +210,7 @@ internal sealed class FileBuilder
 
     private void ChangeComponent(GameObject target, JsonElement entry, Where where)
     {
-        if (entry.ValueKind != JsonValueKind.Object || Text(entry, "type") is not { } typeName)
+        if (entry.ValueKind != JsonValueKind.Object || Text(entry, "type", where) is not { } typeName)
         {
             _report.Error(where, ContentErrors.Expected("a component change {\"type\": name, \"index\": n, \"fields\": {…}}", entry), target);
             return;
@@ -232,11 +233,11 @@ internal sealed class FileBuilder
     }
 
     /// <summary>A text member of an entry; anything else there is reported and read as absent.</summary>
-    private string? Text(JsonElement entry, string key)
+    private string? Text(JsonElement entry, string key, Where where)
     {
-        if (!entry.TryGetProperty(key, out JsonElement v)) return null;
+        if (entry.ValueKind != JsonValueKind.Object || !entry.TryGetProperty(key, out JsonElement v)) return null;
         if (v.ValueKind == JsonValueKind.String && v.GetString()!.Length > 0) return v.GetString();
-        _report.Error(new Where("an entry", key), ContentErrors.Expected("a text", v));
+        _report.Error(where.Member(key), ContentErrors.Expected("a text", v));
         return null;
     }
 }

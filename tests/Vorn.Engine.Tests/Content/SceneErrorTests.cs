@@ -64,6 +64,7 @@ public sealed class SceneErrorTests
     [InlineData("""{"id":"a","name":"A","components":[{"type":"Everything","fields":{"prefab":{"template":"../templates/Crate"}}}]}""", "Error", "field 'Everything.prefab': dangling reference: no template '../templates/Crate'")]
     // objects
     [InlineData("""{"id":"b","name":"A"}""", "Error", "object 'b': id 'b' is used by another object of this file")]
+    [InlineData("""{"id":5,"name":"A"}""", "Error", "an object entry, field 'id': expected a text, found 5")]
     [InlineData("""{"id":"a","name":"A","template":"Ghost"}""", "Error", "object 'a': no template 'Ghost'; an empty object stands in its place")]
     [InlineData("""{"id":"a","name":"A","template":"Crate","overrides":[{"path":"Nope","active":false}]}""", "Error", "object 'a': dangling reference: 'A' has no child 'Nope'")]
     [InlineData("""{"id":"a","name":"A","template":"Crate","overrides":[{"path":"Lid","components":[{"type":"Mover"}]}]}""", "Error", "object 'a', child 'Lid', field 'Mover': dangling reference: object \"Lid\" has no Mover")]

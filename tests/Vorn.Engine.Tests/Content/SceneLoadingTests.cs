@@ -68,6 +68,31 @@ public sealed class SceneLoadingTests
     }
 
     [Fact]
+    public void Asset_sources_are_asked_before_data_files()
+    {
+        using var h = ContentHarness.WithFiles(
+            ("data/Boss.json", """{"hp": 1}"""),
+            ("scenes/S.json", """{"objects": [{"id": "a", "components": [{"type": "Everything", "fields": {"stats": {"asset": "Boss"}, "party": [{"asset": "Boss"}, {"asset": "Minion"}]}}]}]}"""));
+        var boss = new Stats { hp = 500 };
+        h.Loader.AddAssetSource(new OneAsset("Boss", boss));
+        h.Load("S");
+        var e = h.Object("/a").GetComponent<EverythingComponent>()!;
+
+        Assert.Same(boss, e.stats);
+        Assert.Equal([boss], e.party);
+        Assert.Contains(h.Log.Errors, m => m.Contains("field 'Everything.party[1]': dangling reference: no asset 'Minion' of type Stats"));
+    }
+
+    private sealed class OneAsset(string name, object asset) : IAssetSource
+    {
+        public bool TryLoad(Type type, string wanted, out object? found)
+        {
+            found = wanted == name && type.IsInstanceOfType(asset) ? asset : null;
+            return found is not null;
+        }
+    }
+
+    [Fact]
     public void The_registry_finds_marked_types_by_name_and_full_name_only()
     {
         ComponentRegistry r = ContentHarness.NewRegistry(new Logger());
