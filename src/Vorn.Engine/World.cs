@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vorn.Engine.Input;
 using Vorn.Engine.Logging;
 
 namespace Vorn.Engine;
@@ -34,6 +35,8 @@ public sealed class World
         Routines = new RoutineRunner(this);
         SceneManager = new SceneManager(this);
         Layers = new LayerTable();
+        Input = new InputSystem();
+        AddSystem(Input); // first, so every other system's BeginFrame already sees this frame's input
         MakeCurrent();
     }
 
@@ -46,6 +49,9 @@ public sealed class World
     public SceneManager SceneManager { get; }
 
     public LayerTable Layers { get; }
+
+    /// <summary>Device input, read at step 1 of every frame; set its Device to feed it.</summary>
+    public InputSystem Input { get; }
 
     public IRenderer? Renderer { get; set; }
 

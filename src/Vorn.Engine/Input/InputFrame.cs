@@ -1,0 +1,59 @@
+using System.Numerics;
+using System.Text;
+
+namespace Vorn.Engine.Input;
+
+/// <summary>
+/// One frame's snapshot of the device: levels, not events. The input system turns the difference between two
+/// snapshots into "went down" / "went up" and touch phases, so a device only reports what is true now.
+/// </summary>
+public sealed class InputFrame
+{
+    private readonly bool[] _held = new bool[KeyCodes.Count];
+    private readonly float[] _gamepad = new float[Enum.GetValues<GamepadAxis>().Length];
+    private readonly StringBuilder _text = new();
+
+    /// <summary>Pointer position in screen pixels, origin bottom-left, y up.</summary>
+    public Vector2 MousePosition { get; set; }
+
+    /// <summary>Wheel movement during this frame; y positive when turned away from the player.</summary>
+    public Vector2 MouseScroll { get; set; }
+
+    /// <summary>Fingers on the screen now (and canceled ones, once). Order is kept in the derived touches.</summary>
+    public List<TouchContact> Touches { get; } = new();
+
+    /// <summary>Characters typed this frame; backspace as '\b', return as '\n'.</summary>
+    public string Text => _text.ToString();
+
+    public void SetKey(KeyCode key, bool held)
+    {
+        if (KeyCodes.InRange(key)) _held[(int)key] = held;
+    }
+
+    public bool IsHeld(KeyCode key) => KeyCodes.InRange(key) && _held[(int)key];
+
+    /// <summary>Mouse button 0 left, 1 right, 2 middle, 3–6 extra.</summary>
+    public void SetMouseButton(int button, bool held) => SetKey(KeyCodes.MouseButton(button), held);
+
+    public void SetGamepadAxis(GamepadAxis axis, float value)
+    {
+        if ((uint)axis < (uint)_gamepad.Length) _gamepad[(int)axis] = Math.Clamp(value, -1f, 1f);
+    }
+
+    public float GetGamepadAxis(GamepadAxis axis) => (uint)axis < (uint)_gamepad.Length ? _gamepad[(int)axis] : 0f;
+
+    public void AddText(string typed) => _text.Append(typed);
+
+    public void AddText(char typed) => _text.Append(typed);
+
+    internal bool HeldAt(int index) => _held[index];
+
+    internal void Clear()
+    {
+        Array.Clear(_held);
+        Array.Clear(_gamepad);
+        _text.Clear();
+        Touches.Clear();
+        MouseScroll = Vector2.Zero;
+    }
+}
