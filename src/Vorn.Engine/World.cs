@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vorn.Engine.Input;
 using Vorn.Engine.Logging;
+using Vorn.Engine.Services;
 
 namespace Vorn.Engine;
 
@@ -37,6 +38,7 @@ public sealed class World
         Layers = new LayerTable();
         Input = new InputSystem();
         AddSystem(Input); // first, so every other system's BeginFrame already sees this frame's input
+        Services = new WorldServices(Logger);
         MakeCurrent();
     }
 
@@ -52,6 +54,9 @@ public sealed class World
 
     /// <summary>Device input, read at step 1 of every frame; set its Device to feed it.</summary>
     public InputSystem Input { get; }
+
+    /// <summary>Resources, preferences and the shared random generator; the program sets their folders.</summary>
+    public WorldServices Services { get; }
 
     public IRenderer? Renderer { get; set; }
 

@@ -1,0 +1,49 @@
+using Vorn.Engine.Logging;
+
+namespace Vorn.Engine.Services;
+
+/// <summary>
+/// The services one world offers its game code: resources from the content folder, the player's preferences,
+/// and the shared random generator. The program sets <see cref="ContentFolder"/> and <see cref="DataFolder"/>
+/// before the first scene loads; tests point them at folders of their own.
+/// </summary>
+public sealed class WorldServices
+{
+    private readonly Logger _log;
+    private string _dataFolder;
+    private PreferenceStore? _preferences;
+
+    public WorldServices(Logger log)
+    {
+        _log = log;
+        _dataFolder = DataFolders.DefaultUserData();
+        Resources = new ResourceStore(DataFolders.DefaultContent(), log);
+    }
+
+    public ResourceStore Resources { get; }
+
+    public RandomGenerator Random { get; } = new();
+
+    public string ContentFolder
+    {
+        get => Resources.ContentFolder;
+        set => Resources.ContentFolder = value;
+    }
+
+    /// <summary>
+    /// Where the preference file lives. Setting it opens the store there at its next use; changes to the old
+    /// store that were not saved are dropped, so set it before anything is stored.
+    /// </summary>
+    public string DataFolder
+    {
+        get => _dataFolder;
+        set
+        {
+            _dataFolder = Path.GetFullPath(value);
+            _preferences = null;
+        }
+    }
+
+    /// <summary>The preference store in <see cref="DataFolder"/>; the file is not touched until a value is used.</summary>
+    public PreferenceStore Preferences => _preferences ??= new PreferenceStore(_dataFolder, _log);
+}
