@@ -13,7 +13,7 @@ public sealed class InputFrame
     private readonly float[] _gamepad = new float[Enum.GetValues<GamepadAxis>().Length];
     private readonly StringBuilder _text = new();
 
-    /// <summary>Pointer position in screen pixels, origin bottom-left, y up.</summary>
+    /// <summary>Pointer position in screen pixels, origin bottom-left, y up; kept from the last frame unless set.</summary>
     public Vector2 MousePosition { get; set; }
 
     /// <summary>Wheel movement during this frame; y positive when turned away from the player.</summary>

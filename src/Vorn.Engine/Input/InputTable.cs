@@ -1,4 +1,5 @@
 using Vorn.Engine.Logging;
+using Vorn.Engine.Services;
 
 namespace Vorn.Engine.Input;
 
@@ -28,6 +29,10 @@ public sealed class InputTable
     /// </summary>
     public static InputTable Parse(string json, Logger log, string source = "input table") =>
         InputTableReader.Read(json, log, source);
+
+    /// <summary>The table in the resource <paramref name="name"/> (content/data/InputTable.json), or the default one when there is none.</summary>
+    public static InputTable Load(ResourceStore resources, Logger log, string name = "InputTable") =>
+        resources.LoadText(name) is { } json ? Parse(json, log, name) : Default;
 
     private static IEnumerable<InputAxisEntry> DefaultEntries()
     {

@@ -1,5 +1,7 @@
 using Vorn.Engine.Input;
 using Vorn.Engine.Logging;
+using Vorn.Engine.Services;
+using Vorn.Engine.Tests.Services;
 
 namespace Vorn.Engine.Tests.Input;
 
@@ -74,5 +76,18 @@ public class InputTableTests
         var log = Logger.InMemory(out MemoryLogSink sink);
         Assert.Same(InputTable.Default, InputTable.Parse(json, log, "input.json"));
         Assert.Single(sink.Errors, e => e.StartsWith("input.json: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_table_comes_from_the_content_folder_when_it_has_one()
+    {
+        using var dir = new TempFolder();
+        var log = Logger.InMemory(out MemoryLogSink sink);
+        var resources = new ResourceStore(dir.Path, log);
+        Assert.Same(InputTable.Default, InputTable.Load(resources, log));
+
+        dir.Write("data/InputTable.json", """{ "axes": [ { "name": "Crouch", "positive": "C" } ] }""");
+        Assert.True(InputTable.Load(resources, log).Contains("Crouch"));
+        Assert.Empty(sink.Entries);
     }
 }
