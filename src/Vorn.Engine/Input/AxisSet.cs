@@ -12,6 +12,7 @@ internal sealed class AxisSet
     private readonly InputAxisEntry[] _rows;
     private readonly float[] _smoothed;
     private readonly Dictionary<string, int[]> _byName;
+    private bool _resting = true;
 
     public AxisSet(InputTable table)
     {
@@ -26,6 +27,8 @@ internal sealed class AxisSet
     /// <summary>Moves every key row toward this frame's target by <paramref name="dt"/> seconds.</summary>
     public void Advance(KeyStates keys, float dt)
     {
+        if (_resting && !keys.AnyHeld) return; // the usual frame: every key axis at 0 and nothing pressed
+        _resting = true;
         for (int i = 0; i < _rows.Length; i++)
         {
             InputAxisEntry row = _rows[i];
@@ -42,10 +45,15 @@ internal sealed class AxisSet
                 v = MoveTowards(v, 0f, row.Gravity * dt);
             }
             _smoothed[i] = v;
+            _resting &= v == 0f;
         }
     }
 
-    public void Reset() => Array.Clear(_smoothed);
+    public void Reset()
+    {
+        Array.Clear(_smoothed);
+        _resting = true;
+    }
 
     /// <summary>The value of the strongest row named <paramref name="name"/>; NaN when no row has that name.</summary>
     public float Read(string name, bool raw, in DeviceMotion motion, KeyStates keys)

@@ -52,6 +52,9 @@ public sealed class InputAction
     /// <summary>1 while pressed, else 0.</summary>
     public float ReadValue() => _pressed ? 1f : 0f;
 
+    /// <summary>Not pressed now or last frame, so nothing is left to raise.</summary>
+    internal bool Settled => !_pressed && !_wasPressed;
+
     internal void Update(InputSystem input, Logger log)
     {
         _wasPressed = _pressed;

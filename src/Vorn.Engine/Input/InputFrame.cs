@@ -10,8 +10,10 @@ namespace Vorn.Engine.Input;
 public sealed class InputFrame
 {
     private readonly bool[] _held = new bool[KeyCodes.Count];
+    private readonly List<int> _heldList = new(); // the keys set this frame, so readers skip the hundreds that are not
     private readonly float[] _gamepad = new float[Enum.GetValues<GamepadAxis>().Length];
     private readonly StringBuilder _text = new();
+    private bool _padsSet;
 
     /// <summary>Pointer position in screen pixels, origin bottom-left, y up; kept from the last frame unless set.</summary>
     public Vector2 MousePosition { get; set; }
@@ -23,11 +25,13 @@ public sealed class InputFrame
     public List<TouchContact> Touches { get; } = new();
 
     /// <summary>Characters typed this frame; backspace as '\b', return as '\n'.</summary>
-    public string Text => _text.ToString();
+    public string Text => _text.Length == 0 ? "" : _text.ToString();
 
     public void SetKey(KeyCode key, bool held)
     {
-        if (KeyCodes.InRange(key)) _held[(int)key] = held;
+        if (!KeyCodes.InRange(key) || _held[(int)key] == held) return;
+        _held[(int)key] = held;
+        if (held) _heldList.Add((int)key);
     }
 
     public bool IsHeld(KeyCode key) => KeyCodes.InRange(key) && _held[(int)key];
@@ -37,10 +41,14 @@ public sealed class InputFrame
 
     public void SetGamepadAxis(GamepadAxis axis, float value)
     {
-        if ((uint)axis < (uint)_gamepad.Length) _gamepad[(int)axis] = Math.Clamp(value, -1f, 1f);
+        if ((uint)axis >= (uint)_gamepad.Length) return;
+        _gamepad[(int)axis] = Math.Clamp(value, -1f, 1f);
+        _padsSet = true;
     }
 
     public float GetGamepadAxis(GamepadAxis axis) => (uint)axis < (uint)_gamepad.Length ? _gamepad[(int)axis] : 0f;
+
+    internal void CopyGamepadAxes(float[] into) => Array.Copy(_gamepad, into, _gamepad.Length);
 
     public void AddText(string typed) => _text.Append(typed);
 
@@ -48,12 +56,24 @@ public sealed class InputFrame
 
     internal bool HeldAt(int index) => _held[index];
 
+    /// <summary>Keys set held this frame; one may have been set back to not held since (check <see cref="HeldAt"/>).</summary>
+    internal List<int> HeldList => _heldList;
+
     internal void Clear()
     {
-        Array.Clear(_held);
-        Array.Clear(_gamepad);
-        _text.Clear();
-        Touches.Clear();
+        // Called every frame, device or not: touch only what was set.
+        if (_heldList.Count > 0)
+        {
+            for (int i = 0; i < _heldList.Count; i++) _held[_heldList[i]] = false;
+            _heldList.Clear();
+        }
+        if (_padsSet)
+        {
+            Array.Clear(_gamepad);
+            _padsSet = false;
+        }
+        if (_text.Length > 0) _text.Clear();
+        if (Touches.Count > 0) Touches.Clear();
         MouseScroll = Vector2.Zero;
     }
 }

@@ -19,7 +19,7 @@ public sealed class InputSystem : IEngineSystem
     private AxisSet _axes = new(InputTable.Default);
     private World? _world;
     private Vector2 _mouse, _deviceMouse, _mouseDelta, _scroll;
-    private bool _mouseKnown, _deviceFailing;
+    private bool _mouseKnown, _deviceFailing, _atRest;
     private string _text = "";
     private int _axesFrame = -1;
     private float _axesTime;
@@ -62,6 +62,8 @@ public sealed class InputSystem : IEngineSystem
     void IEngineSystem.BeginFrame(World world)
     {
         _world = world;
+        // Headless runs have no device: once everything has settled there is nothing to derive.
+        if (Device is null && _atRest) return;
         // The last frame's key state still drives smoothing for its own time, even if nobody read an axis.
         SmoothAxes();
         PollDevice();
@@ -70,8 +72,11 @@ public sealed class InputSystem : IEngineSystem
         ReadPointer();
         _scroll = _frame.MouseScroll;
         _text = _frame.Text;
-        for (int i = 0; i < _pads.Length; i++) _pads[i] = _frame.GetGamepadAxis((GamepadAxis)i);
-        foreach (InputAction a in Actions.Snapshot()) a.Update(this, Logger);
+        _frame.CopyGamepadAxes(_pads);
+        if (Actions.Count > 0)
+            foreach (InputAction a in Actions.Snapshot()) a.Update(this, Logger);
+        _atRest = Device is null && _keys.Settled && _touches.Touches.Count == 0 && _mouseDelta == Vector2.Zero
+            && _scroll == Vector2.Zero && _text.Length == 0 && Array.TrueForAll(_pads, p => p == 0f) && Actions.All(a => a.Settled);
     }
 
     // ---- keys and mouse ----
@@ -205,7 +210,7 @@ public sealed class InputSystem : IEngineSystem
         Vector2 position = !_mouseKnown || device != _deviceMouse ? device : _mouse;
         _deviceMouse = device;
         bool fresh = false;
-        if (simulateMouseWithTouches && _touches.TryPrimary(out Touch primary))
+        if (simulateMouseWithTouches && _touches.Touches.Count > 0 && _touches.TryPrimary(out Touch primary))
         {
             _keys.Force(KeyCode.Mouse0);
             position = primary.position;

@@ -1,44 +1,40 @@
 namespace Vorn.Engine.Input;
 
-/// <summary>Held keys of this frame and the last one; "went down" and "went up" are the difference.</summary>
+/// <summary>
+/// Held keys of this frame and the last one; "went down" and "went up" are the difference. Besides the tables,
+/// the held keys are kept as lists, so a frame costs what is held rather than the size of the key range.
+/// </summary>
 internal sealed class KeyStates
 {
     private bool[] _now = new bool[KeyCodes.Count];
     private bool[] _before = new bool[KeyCodes.Count];
+    private List<int> _nowList = new();
+    private List<int> _beforeList = new();
 
-    public bool AnyHeld { get; private set; }
+    public bool AnyHeld => _nowList.Count > 0;
 
     public bool AnyDown { get; private set; }
 
+    /// <summary>Nothing held now or last frame: no key can go down or up until the device reports one.</summary>
+    public bool Settled => _nowList.Count == 0 && _beforeList.Count == 0;
+
     public void Update(InputFrame frame)
     {
+        List<int> held = frame.HeldList;
+        AnyDown = false;
+        if (_nowList.Count == 0 && _beforeList.Count == 0 && held.Count == 0) return; // nothing then, now or before
+        for (int i = 0; i < _beforeList.Count; i++) _before[_beforeList[i]] = false;
+        _beforeList.Clear();
         (_before, _now) = (_now, _before);
-        bool any = false, anyDown = false;
-        for (int i = 1; i < _now.Length; i++)
-        {
-            bool held = frame.HeldAt(i);
-            _now[i] = held;
-            any |= held;
-            anyDown |= held && !_before[i];
-        }
-        AnyHeld = any;
-        AnyDown = anyDown;
+        (_beforeList, _nowList) = (_nowList, _beforeList);
+        for (int i = 0; i < held.Count; i++)
+            if (frame.HeldAt(held[i])) Set(held[i]);
     }
 
     /// <summary>Marks a key held this frame without the device (the first finger standing in for mouse button 0).</summary>
     public void Force(KeyCode key)
     {
-        if (!KeyCodes.InRange(key) || _now[(int)key]) return;
-        _now[(int)key] = true;
-        AnyHeld = true;
-        AnyDown |= !_before[(int)key];
-    }
-
-    public void Reset()
-    {
-        Array.Clear(_now);
-        Array.Clear(_before);
-        AnyHeld = AnyDown = false;
+        if (KeyCodes.InRange(key)) Set((int)key);
     }
 
     public bool Held(KeyCode key) => KeyCodes.InRange(key) && _now[(int)key];
@@ -54,4 +50,12 @@ internal sealed class KeyStates
         > 0 => Down(key),
         _ => Up(key),
     };
+
+    private void Set(int k)
+    {
+        if (_now[k]) return;
+        _now[k] = true;
+        _nowList.Add(k);
+        AnyDown |= !_before[k];
+    }
 }

@@ -48,6 +48,7 @@ internal sealed class TouchTracker
 
     public void Update(List<TouchContact> contacts, float now)
     {
+        if (_touches.Count == 0 && contacts.Count == 0) return; // no finger then or now: nothing to derive
         _touches.Clear();
         // Known fingers first, in the order they went down, so an index keeps meaning the same finger.
         for (int i = 0; i < _live.Count; i++)
@@ -72,12 +73,6 @@ internal sealed class TouchTracker
             _live.Add(t);
             _touches.Add(new Touch(t.Id, t.Position, Vector2.Zero, TouchPhase.Began, t.TapCount));
         }
-    }
-
-    public void Reset()
-    {
-        _live.Clear();
-        _touches.Clear();
     }
 
     private bool IsLive(int id)

@@ -113,6 +113,26 @@ public class KeyAndMouseTests
     }
 
     [Fact]
+    public void Taking_the_device_away_lets_go_of_everything_once()
+    {
+        var f = new InputFixture();
+        InputAction jump = f.Input.Actions.Add("Jump", KeyCode.Space);
+        int canceled = 0;
+        jump.canceled += _ => canceled++;
+        f.Device.Hold(KeyCode.Space).Touch(1, 5, 5).SetGamepadAxis(GamepadAxis.LeftX, 1);
+        f.Step(2);
+        f.Input.Device = null;
+        var seen = new List<(bool, bool, int, float)>();
+        for (int i = 0; i < 3; i++)
+        {
+            f.Step();
+            seen.Add((f.Input.GetKeyUp(KeyCode.Space), f.Input.anyKey, f.Input.touchCount, f.Input.GetAxisRaw("Horizontal")));
+        }
+        Assert.Equal(new[] { (true, false, 1, 0f), (false, false, 0, 0f), (false, false, 0, 0f) }, seen); // the touch ends once
+        Assert.Equal(1, canceled);
+    }
+
+    [Fact]
     public void Behaviours_see_this_frames_input_in_their_update_through_the_facade()
     {
         var f = new InputFixture();
