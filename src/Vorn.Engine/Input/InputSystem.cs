@@ -76,7 +76,7 @@ public sealed class InputSystem : IEngineSystem
         if (Actions.Count > 0)
             foreach (InputAction a in Actions.Snapshot()) a.Update(this, Logger);
         _atRest = Device is null && _keys.Settled && _touches.Touches.Count == 0 && _mouseDelta == Vector2.Zero
-            && _scroll == Vector2.Zero && _text.Length == 0 && Array.TrueForAll(_pads, p => p == 0f) && Actions.All(a => a.Settled);
+            && _scroll == Vector2.Zero && _text.Length == 0 && Array.TrueForAll(_pads, p => p == 0f) && Actions.AllSettled();
     }
 
     // ---- keys and mouse ----
