@@ -18,7 +18,7 @@ public sealed class ResourceStore
     private readonly object _lock = new();
     private readonly Logger _log;
     private readonly Dictionary<(string Path, Type Type), object> _cache = new();
-    private readonly List<(Type Type, Func<ResourceFile, object?> Load)> _loaders = new();
+    private readonly List<(Type Type, Func<Type, ResourceFile, object?> Load)> _loaders = new();
     private readonly HashSet<Type> _reportedNoLoader = new();
     private string _contentFolder;
     private bool _reportedMissingFolder;
@@ -45,9 +45,17 @@ public sealed class ResourceStore
     }
 
     /// <summary>Teaches the store to load <typeparamref name="T"/>; a later loader for the same type wins.</summary>
-    public void AddLoader<T>(Func<ResourceFile, T?> load) where T : class
+    public void AddLoader<T>(Func<ResourceFile, T?> load) where T : class => AddLoader(typeof(T), (_, f) => load(f));
+
+    /// <summary>
+    /// Teaches the store to load every type that <paramref name="baseType"/> stands for; the loader is told the
+    /// type wanted. The program hands data assets to the content reader this way:
+    /// <c>AddLoader(typeof(object), (type, file) =&gt; content.LoadData(type, file.Name))</c>, registered first so
+    /// that loaders for particular types, added later, win.
+    /// </summary>
+    public void AddLoader(Type baseType, Func<Type, ResourceFile, object?> load)
     {
-        lock (_lock) _loaders.Add((typeof(T), f => load(f)));
+        lock (_lock) _loaders.Add((baseType, load));
     }
 
     public bool Exists(string name) => Find(name) is not null;
@@ -123,7 +131,7 @@ public sealed class ResourceStore
 
     private T? LoadFile<T>(ResourceFile file) where T : class
     {
-        Func<ResourceFile, object?>? loader = LoaderFor(typeof(T));
+        Func<Type, ResourceFile, object?>? loader = LoaderFor(typeof(T));
         if (loader is null)
         {
             lock (_lock)
@@ -135,7 +143,7 @@ public sealed class ResourceStore
         object? asset;
         try
         {
-            asset = loader(file);
+            asset = loader(typeof(T), file);
         }
         catch (Exception e)
         {
@@ -147,12 +155,17 @@ public sealed class ResourceStore
         return typed;
     }
 
-    private Func<ResourceFile, object?>? LoaderFor(Type wanted)
+    private Func<Type, ResourceFile, object?>? LoaderFor(Type wanted)
     {
-        if (wanted == typeof(TextAsset)) return f => new TextAsset(f.Name, f.ReadAllBytes());
+        if (wanted == typeof(TextAsset)) return static (_, f) => new TextAsset(f.Name, f.ReadAllBytes());
         lock (_lock)
             for (int i = _loaders.Count - 1; i >= 0; i--)
-                if (wanted.IsAssignableFrom(_loaders[i].Type)) return _loaders[i].Load;
+            {
+                Type served = _loaders[i].Type;
+                // A loader serves its own type and what derives from it; one asked for a base type (Load<object>)
+                // may hand back its own type.
+                if (served.IsAssignableFrom(wanted) || wanted.IsAssignableFrom(served)) return _loaders[i].Load;
+            }
         return null;
     }
 

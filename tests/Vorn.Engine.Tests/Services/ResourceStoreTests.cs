@@ -96,6 +96,28 @@ public class ResourceStoreTests
     }
 
     [Fact]
+    public void A_catch_all_loader_serves_every_type_and_later_particular_loaders_win()
+    {
+        using var dir = new TempFolder();
+        dir.Write("data/Soup.json", "hot water");
+        var store = Store(dir, out MemoryLogSink log);
+        var asked = new List<Type>();
+        store.AddLoader(typeof(object), (type, file) =>
+        {
+            asked.Add(type);
+            return type == typeof(Recipe) ? new Recipe("by the catch-all", file.ReadAllText()) : null;
+        });
+        Assert.Equal("by the catch-all", store.Load<Recipe>("Soup")!.Name);
+        Assert.Equal(new[] { typeof(Recipe) }, asked);
+
+        store.UnloadUnusedAssets();
+        store.AddLoader(f => new Recipe("particular", f.ReadAllText()));
+        Assert.Equal("particular", store.Load<Recipe>("Soup")!.Name);
+        Assert.Equal("hot water", store.LoadText("Soup")); // text is built in, whatever the loaders
+        Assert.Empty(log.Entries);
+    }
+
+    [Fact]
     public void Load_all_walks_a_folder_and_its_sub_folders_in_name_order()
     {
         using var dir = new TempFolder();
