@@ -1,0 +1,14 @@
+namespace Vorn.Engine.Rendering;
+
+/// <summary>Holds the mesh that the object's <see cref="MeshRenderer"/> draws.</summary>
+public sealed class MeshFilter : Component
+{
+    public Mesh? sharedMesh;
+
+    /// <summary>The mesh; same as <see cref="sharedMesh"/> (meshes are not copied per object yet).</summary>
+    public Mesh? mesh
+    {
+        get => sharedMesh;
+        set => sharedMesh = value;
+    }
+}

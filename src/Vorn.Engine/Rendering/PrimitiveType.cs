@@ -1,0 +1,10 @@
+namespace Vorn.Engine.Rendering;
+
+public enum PrimitiveType
+{
+    Sphere = 0,
+    Capsule = 1,
+    Cylinder = 2,
+    Cube = 3,
+    Plane = 4,
+}
