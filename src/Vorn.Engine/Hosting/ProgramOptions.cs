@@ -1,0 +1,115 @@
+using System.Globalization;
+
+namespace Vorn.Engine.Hosting;
+
+/// <summary>The game program's command line. Values follow their option ("--frames 60") or an '=' ("--frames=60").</summary>
+public sealed class ProgramOptions
+{
+    public const string Usage = """
+        Usage: Vorn.Game [options]
+          --frames N             quit after N frames
+          --screenshot FILE      save the last frame as a PNG (folders are created)
+          --scene NAME           open this scene instead of "Boot"
+          --content DIR          use another content folder (default: content/ beside the program)
+          --headless             run the game loop with no window, logging to the console
+          --mobile               run as on a phone (touch controls on)
+          --dev                  development build: write the development-only logs
+          --check-screenshot FILE  exit 0 if FILE is a PNG with more than one colour, 1 if not
+          --help                 show this text
+        """;
+
+    public int? Frames { get; private set; }
+
+    public string? Screenshot { get; private set; }
+
+    public string? Scene { get; private set; }
+
+    public string? Content { get; private set; }
+
+    public bool Headless { get; private set; }
+
+    public bool Mobile { get; private set; }
+
+    public bool Dev { get; private set; }
+
+    public bool Help { get; private set; }
+
+    public string? CheckScreenshot { get; private set; }
+
+    /// <summary>The options, or null with <paramref name="error"/> saying what is wrong.</summary>
+    public static ProgramOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new ProgramOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--") && eq > 0)
+            {
+                inline = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+
+            string? Value()
+            {
+                if (inline is not null) return inline.Length > 0 ? inline : null;
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--")) return args[++i];
+                return null;
+            }
+
+            bool Flag() => inline is null;
+
+            switch (arg)
+            {
+                case "--frames":
+                    string? n = Value();
+                    if (!int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out int frames))
+                        return Fail(out error, n is null ? "--frames needs a number of frames" : $"--frames needs a whole number of frames, not '{n}'");
+                    o.Frames = frames;
+                    break;
+                case "--screenshot":
+                    o.Screenshot = Value() ?? Missing(out error, "--screenshot needs a file name");
+                    break;
+                case "--scene":
+                    o.Scene = Value() ?? Missing(out error, "--scene needs a scene name");
+                    break;
+                case "--content":
+                    o.Content = Value() ?? Missing(out error, "--content needs a folder");
+                    break;
+                case "--check-screenshot":
+                    o.CheckScreenshot = Value() ?? Missing(out error, "--check-screenshot needs a file name");
+                    break;
+                case "--headless" when Flag():
+                    o.Headless = true;
+                    break;
+                case "--mobile" when Flag():
+                    o.Mobile = true;
+                    break;
+                case "--dev" when Flag():
+                    o.Dev = true;
+                    break;
+                case "--help" or "-h" when Flag():
+                    o.Help = true;
+                    break;
+                default:
+                    return Fail(out error, $"unknown option '{args[i]}'");
+            }
+            if (error is not null) return null;
+        }
+        return o;
+    }
+
+    private static string? Missing(out string error, string message)
+    {
+        error = message;
+        return null;
+    }
+
+    private static ProgramOptions? Fail(out string error, string message)
+    {
+        error = message;
+        return null;
+    }
+}
