@@ -1,1 +1,70 @@
-return 0;
+using Vorn.Engine;
+using Vorn.Engine.Hosting;
+using Vorn.Engine.Logging;
+using Vorn.Engine.Raylib;
+using Vorn.Game;
+
+// Exit codes: 0 done; 1 stopped on an error (or the screenshot could not be saved, or is blank);
+// 2 no display for the window; 64 a bad command line; 66 the content folder or the scene is missing.
+try
+{
+    ProgramOptions? options = ProgramOptions.Parse(args, out string? error);
+    if (options is null)
+    {
+        Console.Error.WriteLine($"Vorn: {error}");
+        Console.Error.WriteLine(ProgramOptions.Usage);
+        return 64;
+    }
+    if (options.Help)
+    {
+        Console.WriteLine(ProgramOptions.Usage);
+        return 0;
+    }
+    if (options.CheckScreenshot is { } picture) return CheckScreenshot(picture);
+
+    string? content = ContentFolder.Resolve(options.Content, AppContext.BaseDirectory, out error);
+    if (content is null)
+    {
+        Console.Error.WriteLine($"Vorn: {error}");
+        return 66;
+    }
+    RunMode.contentPath = content;
+    RunMode.isHeadless = options.Headless;
+    RunMode.isMobile = options.Mobile;
+    RunMode.isDevelopmentBuild |= options.Dev;
+
+    var world = new World();
+    DemoScenes.Register(world.SceneManager);
+    string first = options.Scene ?? DemoScenes.Boot;
+    if (!world.SceneManager.LoadScene(first)) return 66;
+
+    if (options.Headless)
+    {
+        if (options.Screenshot is not null) world.Logger.Write(LogLevel.Warning, "--screenshot is ignored with --headless: nothing is drawn");
+        using var stop = new CancellationTokenSource();
+        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Cancel(); };
+        world.Logger.Write(LogLevel.Info, $"Headless run of scene '{first}' with content from {content}");
+        HeadlessLoop.Run(world, options.Frames, stop.Token);
+        return 0;
+    }
+
+    return WindowHost.Run(world, new WindowOptions { Frames = options.Frames, Screenshot = options.Screenshot, ContentFolder = content }, ProgramInput.Shared);
+}
+catch (Exception e)
+{
+    Console.Error.WriteLine($"Vorn stopped on an unexpected error: {e}");
+    return 1;
+}
+
+static int CheckScreenshot(string path)
+{
+    int? colours = ScreenshotCheck.CountColours(path, out string? problem);
+    if (colours is null)
+    {
+        Console.Error.WriteLine($"Screenshot check failed: {problem}");
+        return 1;
+    }
+    bool drawn = colours > 1;
+    Console.WriteLine(drawn ? $"Screenshot check passed: {path} has {colours} colours" : $"Screenshot check failed: {path} is one flat colour");
+    return drawn ? 0 : 1;
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Vorn.Engine.Logging;
+using Vorn.Engine.Rendering;
+using Rl = Raylib_cs;
+
+namespace Vorn.Engine.Raylib.Drawing;
+
+/// <summary>
+/// Draws the world at the drawing step of each frame: cameras with a target texture first, then the screen's
+/// cameras, each in depth order, then the screen labels over everything.
+/// </summary>
+internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+{
+    private const int SweepEveryFrames = 120;
+
+    private readonly LitShader _shader = new();
+    private readonly MeshCache _meshes = new();
+    private readonly TextureCache _textures;
+    private readonly Fonts _fonts;
+    private readonly SceneView _view = new();
+    private readonly Rl.Texture2D _white;
+    private Rl.Material _material;
+    private int _frames;
+
+    public RaylibRenderer(string contentFolder, Logger log)
+    {
+        _textures = new TextureCache(contentFolder, log);
+        _fonts = new Fonts(contentFolder, log);
+        _material = Rl.Raylib.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+        _white = _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture;
+    }
+
+    public TextureCache Textures => _textures;
+
+    public void Draw(World world)
+    {
+        _view.Collect(world);
+        Camera[] cameras = RenderState.Of(world).Cameras.Where(c => c.isActiveAndEnabled).OrderBy(c => c.depth).ToArray();
+
+        foreach (Camera cam in cameras.Where(c => c.targetTexture is { IsAlive: true }))
+        {
+            Rl.Raylib.BeginTextureMode(_textures.Target(cam.targetTexture!));
+            DrawCamera(cam);
+            Rl.Raylib.EndTextureMode();
+            cam.targetTexture!.drawCount++;
+        }
+
+        Rl.Raylib.BeginDrawing();
+        Camera[] onScreen = cameras.Where(c => c.targetTexture is null).ToArray();
+        if (onScreen.Length == 0) Rl.Raylib.ClearBackground(Rl.Color.Black);
+        foreach (Camera cam in onScreen) DrawCamera(cam);
+        DrawLabels(world);
+        Rl.Raylib.EndDrawing();
+
+        if (++_frames % SweepEveryFrames == 0)
+        {
+            _meshes.Sweep();
+            _textures.Sweep();
+        }
+    }
+
+    private void DrawCamera(Camera cam)
+    {
+        switch (cam.clearFlags)
+        {
+            case CameraClearFlags.Skybox or CameraClearFlags.SolidColor:
+                Rl.Raylib.ClearBackground(ToRaylib(cam.backgroundColor));
+                break;
+            case CameraClearFlags.Depth:
+                Conventions.ClearDepthOnly();
+                break;
+        }
+        _shader.SetLights(_view.Lights, RenderState.Of(cam.gameObject.scene?.World).AmbientLight, cam.transform.position);
+
+        Conventions.BeginWorld(cam.worldToCameraMatrix, cam.projectionMatrix);
+        // Opaque surfaces first; see-through ones after, farthest first, so they blend over what is behind them.
+        var seen = _view.Meshes.Where(m => (cam.cullingMask & (1 << m.Renderer.gameObject.layer)) != 0).ToList();
+        Vector3 eye = cam.transform.position;
+        foreach (var (r, mesh) in seen.Where(m => !IsSeeThrough(m.Renderer)))
+            DrawMesh(r, mesh);
+        foreach (var (r, mesh) in seen.Where(m => IsSeeThrough(m.Renderer)).OrderByDescending(m => Vector3.DistanceSquared(m.Renderer.transform.position, eye)))
+            DrawMesh(r, mesh);
+        Conventions.EndWorld();
+    }
+
+    private static bool IsSeeThrough(MeshRenderer r) => (r.sharedMaterial?.color.a ?? 1f) < 0.999f;
+
+    private void DrawMesh(MeshRenderer r, Mesh mesh)
+    {
+        if (_meshes.Get(mesh) is not { } gpu) return;
+        Material? m = r.sharedMaterial;
+        Rl.MaterialMap* albedo = &_material.Maps[(int)Rl.MaterialMapIndex.Albedo];
+        albedo->Color = ToRaylib(m?.color ?? Engine.Rendering.Color.white);
+        albedo->Texture = (m is null ? null : _textures.Named(m.mainTexture)) ?? _white;
+        Rl.Raylib.DrawMesh(gpu, _material, Conventions.ToRaylib(r.transform.localToWorldMatrix));
+    }
+
+    private void DrawLabels(World world)
+    {
+        int height = RenderState.Of(world).ScreenHeight;
+        Rl.Font font = _fonts.Font;
+        foreach (ScreenLabel label in _view.Labels)
+        {
+            float size = Math.Max(1f, label.fontSize), spacing = size * 0.02f;
+            Vector2 top = Conventions.ScreenToRaylib(label.position, height);
+            foreach (string line in label.text.Split('\n'))
+            {
+                float width = Rl.Raylib.MeasureTextEx(font, line, size, spacing).X;
+                float x = label.alignment switch
+                {
+                    TextAlignment.Center => top.X - width / 2f,
+                    TextAlignment.Right => top.X - width,
+                    _ => top.X,
+                };
+                Rl.Raylib.DrawTextEx(font, line, new Vector2(MathF.Round(x), MathF.Round(top.Y)), size, spacing, ToRaylib(label.color));
+                top.Y += size * 1.25f;
+            }
+        }
+    }
+
+    private static Rl.Color ToRaylib(Engine.Rendering.Color c) =>
+        new(Engine.Rendering.Color.ToByte(c.r), Engine.Rendering.Color.ToByte(c.g), Engine.Rendering.Color.ToByte(c.b), Engine.Rendering.Color.ToByte(c.a));
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _textures.Dispose();
+        _fonts.Dispose();
+        _shader.Dispose();
+    }
+}

@@ -1,0 +1,83 @@
+using Vorn.Engine.Logging;
+using Vorn.Engine.Raylib.Drawing;
+using Vorn.Engine.Raylib.Input;
+using Vorn.Engine.Rendering;
+using Rl = Raylib_cs;
+
+namespace Vorn.Engine.Raylib;
+
+/// <summary>
+/// Runs a world in a window: opens it (after checking for a display), then each frame reads the devices into
+/// the input sink, steps the world, and draws it; then saves the last frame if asked, and closes.
+/// </summary>
+public static class WindowHost
+{
+    /// <summary>Exit code when there is no display to open a window on.</summary>
+    public const int NoDisplayExitCode = 2;
+
+    // A long stall (a breakpoint, a dragged window) must not turn into one huge game step.
+    private const float LongestStep = 0.1f;
+
+    /// <summary>Runs until the window closes or the frames are done; returns the program's exit code.</summary>
+    public static int Run(World world, WindowOptions options, IDeviceInputSink input)
+    {
+        if (!Display.Available())
+        {
+            Console.Error.WriteLine("No display: DISPLAY is not set or no X server answers, so no window can open.");
+            Console.Error.WriteLine("Run with --headless to play without a window, or start it under an X server (for example: xvfb-run -a).");
+            return NoDisplayExitCode;
+        }
+
+        Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.Msaa4xHint);
+        Rl.Raylib.InitWindow(options.Width, options.Height, options.Title);
+        Rl.Raylib.SetWindowMinSize(320, 180);
+        Rl.Raylib.SetTargetFPS(60);
+        int code = 0;
+        using (AudioDevice audio = AudioDevice.Open())
+        using (var renderer = new RaylibRenderer(options.ContentFolder, world.Logger))
+        {
+            if (!audio.Ready) world.Logger.Write(LogLevel.Info, "No audio device: the game runs silent");
+            world.Renderer = renderer;
+            world.AddSystem(new RaylibInput(input));
+            try
+            {
+                RunFrames(world, options.Frames);
+                if (options.Screenshot is { } shot && !SaveScreenshot(shot, world.Logger)) code = 1;
+            }
+            catch (Exception e)
+            {
+                world.Logger.Write(LogLevel.Error, $"The game stopped on an unexpected error: {e}");
+                code = 1;
+            }
+            finally
+            {
+                world.Renderer = null;
+            }
+        }
+        Rl.Raylib.CloseWindow();
+        return code;
+    }
+
+    private static void RunFrames(World world, int? frames)
+    {
+        for (int f = 0; (frames is null || f < frames) && !Rl.Raylib.WindowShouldClose(); f++)
+        {
+            Screen.SetSize(world, Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
+            float dt = f == 0 ? 1f / 60f : Math.Min(Rl.Raylib.GetFrameTime(), LongestStep);
+            world.Step(dt);
+        }
+    }
+
+    /// <summary>Saves what the last frame drew; the frame must have ended already.</summary>
+    private static bool SaveScreenshot(string path, Logger log)
+    {
+        string full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        Rl.Image image = Rl.Raylib.LoadImageFromScreen();
+        bool saved = Rl.Raylib.ExportImage(image, full);
+        Rl.Raylib.UnloadImage(image);
+        log.Write(saved ? LogLevel.Info : LogLevel.Error, saved ? $"Screenshot saved: {full}" : $"The screenshot could not be written to {full}");
+        return saved;
+    }
+}

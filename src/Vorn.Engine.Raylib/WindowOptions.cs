@@ -1,0 +1,19 @@
+namespace Vorn.Engine.Raylib;
+
+/// <summary>How the window runs: its title, how many frames, where to save the last frame, where content lives.</summary>
+public sealed record WindowOptions
+{
+    public string Title { get; init; } = "Vorn";
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    /// <summary>Quit after this many frames; null runs until the window is closed.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Save the last frame as a PNG here (folders are made); null for none.</summary>
+    public string? Screenshot { get; init; }
+
+    public required string ContentFolder { get; init; }
+}
