@@ -12,7 +12,7 @@ namespace Vorn.Engine.Raylib;
 /// </summary>
 public static class WindowHost
 {
-    /// <summary>Exit code when there is no display to open a window on.</summary>
+    /// <summary>Exit code when no window can open: no display, or the window's system libraries are missing.</summary>
     public const int NoDisplayExitCode = 2;
 
     // A long stall (a breakpoint, a dragged window) must not turn into one huge game step.
@@ -21,10 +21,9 @@ public static class WindowHost
     /// <summary>Runs until the window closes or the frames are done; returns the program's exit code.</summary>
     public static int Run(World world, WindowOptions options, IDeviceInputSink input)
     {
-        if (!Display.Available())
+        if (Display.Problem() is { } problem)
         {
-            Console.Error.WriteLine("No display: DISPLAY is not set or no X server answers, so no window can open.");
-            Console.Error.WriteLine("Run with --headless to play without a window, or start it under an X server (for example: xvfb-run -a).");
+            Console.Error.WriteLine(problem);
             return NoDisplayExitCode;
         }
 
