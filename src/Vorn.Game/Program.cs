@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Vorn.Engine;
 using Vorn.Engine.Hosting;
 using Vorn.Engine.Logging;
@@ -42,7 +43,14 @@ try
     {
         if (options.Screenshot is not null) world.Logger.Write(LogLevel.Warning, "--screenshot is ignored with --headless: nothing is drawn");
         using var stop = new CancellationTokenSource();
-        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Cancel(); };
+        // Ctrl+C and a service manager's stop both end the loop between frames, so the run ends cleanly.
+        using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        void Stop(PosixSignalContext signal)
+        {
+            signal.Cancel = true;
+            stop.Cancel();
+        }
         world.Logger.Write(LogLevel.Info, $"Headless run of scene '{first}' with content from {content}");
         HeadlessLoop.Run(world, options.Frames, stop.Token);
         return 0;
