@@ -8,6 +8,7 @@ namespace Vorn.Engine.Raylib;
 /// Every difference between the game's conventions and Raylib's is bridged here, and only here:
 /// <list type="bullet">
 /// <item>screen y: the game counts from the bottom edge up, Raylib from the top edge down;</item>
+/// <item>texture coordinates: the game's v runs up from the picture's bottom edge, Raylib's down from its top;</item>
 /// <item>matrices: the game uses System.Numerics' row-vector form, Raylib wants the transpose;</item>
 /// <item>handedness: the game's world is left-handed (+Z forward). Its camera matrices already map that to the
 /// GPU's clip space, so nothing is mirrored, but the mirror that this amounts to turns every front face
@@ -22,6 +23,8 @@ internal static class Conventions
     public static Vector2 ScreenFromRaylib(Vector2 p, int screenHeight) => new(p.X, screenHeight - p.Y);
 
     public static Vector2 ScreenToRaylib(Vector2 p, int screenHeight) => new(p.X, screenHeight - p.Y);
+
+    public static Vector2 TexCoordToRaylib(Vector2 uv) => new(uv.X, 1f - uv.Y);
 
     public static Matrix4x4 ToRaylib(Matrix4x4 m) => Matrix4x4.Transpose(m);
 

@@ -51,7 +51,7 @@ internal sealed unsafe class MeshCache : IDisposable
             int v = indexed ? i : tris[i];
             Vector3 p = mesh.vertices[v];
             Vector3 n = v < mesh.normals.Length ? mesh.normals[v] : Vector3.UnitY;
-            Vector2 t = v < mesh.uv.Length ? mesh.uv[v] : Vector2.Zero;
+            Vector2 t = Conventions.TexCoordToRaylib(v < mesh.uv.Length ? mesh.uv[v] : Vector2.Zero);
             m.Vertices[i * 3] = p.X; m.Vertices[i * 3 + 1] = p.Y; m.Vertices[i * 3 + 2] = p.Z;
             m.Normals[i * 3] = n.X; m.Normals[i * 3 + 1] = n.Y; m.Normals[i * 3 + 2] = n.Z;
             m.TexCoords[i * 2] = t.X; m.TexCoords[i * 2 + 1] = t.Y;

@@ -41,11 +41,10 @@ public static class Primitives
         Vector3[] axes = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
         foreach (Vector3 n in axes)
         {
-            // Two edge directions across the face, from the next two axes.
-            Vector3 u = new(n.Y, n.Z, n.X), v = Vector3.Cross(n, u);
-            Vector3 c = n * 0.5f;
-            u *= 0.5f; v *= 0.5f;
-            b.Quad(b.Add(c - u - v, n, new(0, 0)), b.Add(c + u - v, n, new(1, 0)), b.Add(c + u + v, n, new(1, 1)), b.Add(c - u + v, n, new(0, 1)));
+            // Each face's picture stands upright for someone looking at it from outside (top and bottom: +Z up).
+            Vector3 up = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitZ : Vector3.UnitY, right = Vector3.Cross(up, -n);
+            Vector3 c = n * 0.5f, u = up * 0.5f, r = right * 0.5f;
+            b.Quad(b.Add(c - r - u, n, new(0, 0)), b.Add(c + r - u, n, new(1, 0)), b.Add(c + r + u, n, new(1, 1)), b.Add(c - r + u, n, new(0, 1)));
         }
         return b.Build("Cube");
     }
