@@ -120,6 +120,26 @@ public class RenderDataTests
         }
     }
 
+    [Theory]
+    [InlineData(0, 0, -1)]
+    [InlineData(0, 0, 1)]
+    [InlineData(1, 0, 0)]
+    [InlineData(-1, 0, 0)]
+    public void Cube_side_pictures_stand_upright_seen_from_outside(float x, float y, float z)
+    {
+        var n = new Vector3(x, y, z);
+        // Looking at the face means looking along -n; in this left-handed world the viewer's right is up x forward.
+        Vector3 right = Vector3.Cross(Vector3.UnitY, -n);
+        Mesh cube = Primitives.GetMesh(PrimitiveType.Cube);
+        int[] face = Enumerable.Range(0, cube.vertexCount).Where(i => cube.normals[i] == n).ToArray();
+        Assert.Equal(4, face.Length);
+        foreach (int i in face)
+        {
+            Assert.Equal(cube.vertices[i].Y > 0 ? 1f : 0f, cube.uv[i].Y);
+            Assert.Equal(Vector3.Dot(cube.vertices[i], right) > 0 ? 1f : 0f, cube.uv[i].X);
+        }
+    }
+
     [Fact]
     public void Mesh_refuses_indices_outside_its_vertices_and_tracks_changes()
     {
