@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Vorn.Engine;
+using Vorn.Engine.Content;
 using Vorn.Engine.Hosting;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Raylib;
@@ -35,6 +36,8 @@ try
     RunMode.isDevelopmentBuild |= options.Dev;
 
     var world = new World();
+    // Scenes come from content/scenes; the ones built in code (DemoScenes) win over a file of the same name.
+    world.UseContent(content);
     DemoScenes.Register(world.SceneManager);
     string first = options.Scene ?? DemoScenes.Boot;
     if (!world.SceneManager.LoadScene(first)) return 66;

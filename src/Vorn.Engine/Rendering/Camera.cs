@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vorn.Engine.Content;
 
 namespace Vorn.Engine.Rendering;
 
@@ -8,6 +9,7 @@ namespace Vorn.Engine.Rendering;
 /// <see cref="targetTexture"/>; their z is the distance in front of the camera in world units. Enabled cameras
 /// draw in <see cref="depth"/> order, lowest first.
 /// </summary>
+[SceneComponent]
 public sealed class Camera : Behaviour
 {
     public const string MainCameraTag = "MainCamera";

@@ -2,9 +2,22 @@ using System.Globalization;
 
 namespace Vorn.Engine.Rendering;
 
-/// <summary>An RGBA colour with float channels, normally 0..1. Text form is "#RRGGBBAA" (or "#RRGGBB").</summary>
-public readonly record struct Color(float r, float g, float b, float a = 1f)
+/// <summary>
+/// An RGBA colour with float channels, normally 0..1. Text form is "#RRGGBBAA" (or "#RRGGBB"). The channels are
+/// public fields, because scene files and saves reach them by name.
+/// </summary>
+public struct Color : IEquatable<Color>
 {
+    public float r, g, b, a;
+
+    public Color(float r, float g, float b, float a = 1f)
+    {
+        this.r = r;
+        this.g = g;
+        this.b = b;
+        this.a = a;
+    }
+
     public static Color white => new(1f, 1f, 1f);
     public static Color black => new(0f, 0f, 0f);
     public static Color gray => new(0.5f, 0.5f, 0.5f);
@@ -43,7 +56,17 @@ public readonly record struct Color(float r, float g, float b, float a = 1f)
     public static byte ToByte(float channel) => (byte)MathF.Round(Math.Clamp(channel, 0f, 1f) * 255f);
 
     /// <summary>"#RRGGBBAA", upper-case hex.</summary>
-    public string ToHex() => string.Create(CultureInfo.InvariantCulture, $"#{ToByte(r):X2}{ToByte(g):X2}{ToByte(b):X2}{ToByte(a):X2}");
+    public readonly string ToHex() => string.Create(CultureInfo.InvariantCulture, $"#{ToByte(r):X2}{ToByte(g):X2}{ToByte(b):X2}{ToByte(a):X2}");
 
-    public override string ToString() => ToHex();
+    public readonly bool Equals(Color o) => r.Equals(o.r) && g.Equals(o.g) && b.Equals(o.b) && a.Equals(o.a);
+
+    public override readonly bool Equals(object? obj) => obj is Color c && Equals(c);
+
+    public override readonly int GetHashCode() => HashCode.Combine(r, g, b, a);
+
+    public static bool operator ==(Color x, Color y) => x.Equals(y);
+
+    public static bool operator !=(Color x, Color y) => !x.Equals(y);
+
+    public override readonly string ToString() => ToHex();
 }

@@ -1,6 +1,9 @@
+using Vorn.Engine.Content;
+
 namespace Vorn.Engine.Rendering;
 
 /// <summary>A light the lit meshes receive. A directional light shines along its object's forward axis.</summary>
+[SceneComponent]
 public sealed class Light : Behaviour
 {
     /// <summary>The window's lit shader takes this many lights; the brightest directional ones come first.</summary>

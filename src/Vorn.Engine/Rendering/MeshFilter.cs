@@ -1,6 +1,9 @@
+using Vorn.Engine.Content;
+
 namespace Vorn.Engine.Rendering;
 
 /// <summary>Holds the mesh that the object's <see cref="MeshRenderer"/> draws.</summary>
+[SceneComponent]
 public sealed class MeshFilter : Component
 {
     public Mesh? sharedMesh;

@@ -1,3 +1,5 @@
+using Vorn.Engine.Content;
+
 namespace Vorn.Engine.Rendering;
 
 /// <summary>
@@ -5,6 +7,7 @@ namespace Vorn.Engine.Rendering;
 /// until meshes have sub-meshes). Reading <see cref="material"/> gives this renderer its own copy, named
 /// original + " (Instance)", so a change to it leaves every other user of the shared material alone.
 /// </summary>
+[SceneComponent]
 public sealed class MeshRenderer : Component
 {
     public bool enabled = true;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vorn.Engine.Content;
 
 namespace Vorn.Engine.Rendering;
 
@@ -6,6 +7,7 @@ namespace Vorn.Engine.Rendering;
 /// Text drawn over every camera's picture. <see cref="position"/> is in screen pixels from the bottom-left corner
 /// (y up) and marks the top of the first line: the text runs down from it, one line per '\n'.
 /// </summary>
+[SceneComponent]
 public sealed class ScreenLabel : Behaviour
 {
     public string text = "";
