@@ -7,6 +7,7 @@ public static class ContentWorldExtensions
     public static ContentLoader UseContent(this World world, string folder, ComponentRegistry? registry = null)
     {
         var loader = new ContentLoader(folder, world.Logger, registry);
+        loader.AddAssetSource(new Rendering.RenderAssets(loader));
         world.SceneManager.Source = loader;
         return loader;
     }

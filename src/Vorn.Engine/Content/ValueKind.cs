@@ -23,5 +23,7 @@ internal enum ValueKind
     Dictionary,
     GameObject,
     Component,
+    /// <summary>An engine asset (a mesh, a material): named with {"asset": name} and supplied by an asset source.</summary>
+    Asset,
     Record,
 }

@@ -91,6 +91,10 @@ internal sealed class ValueReader(ContentReport report, References references)
             case ValueKind.GameObject:
             case ValueKind.Component:
                 return references.TryObject(e, shape, where, out value, context);
+            case ValueKind.Asset:
+                return IsAssetReference(e, shape)
+                    ? references.TryAsset(e, type, where, out value, context)
+                    : Bad(where, ContentErrors.Expected("an asset reference {\"asset\": name}", e), context);
             case ValueKind.Record:
                 return IsAssetReference(e, shape) ? references.TryAsset(e, type, where, out value, context) : ReadRecord(e, shape, current, where, out value, context);
             default:

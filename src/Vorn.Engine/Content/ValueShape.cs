@@ -90,6 +90,7 @@ internal sealed class ValueShape
         }
         if (t == typeof(GameObject)) return ValueKind.GameObject;
         if (typeof(Component).IsAssignableFrom(t)) return ValueKind.Component;
+        if (typeof(EngineObject).IsAssignableFrom(t) && !t.IsAbstract) return ValueKind.Asset;
         if (ColorChannels(t) is not null) return ValueKind.Color;
         return IsRecord(t) ? ValueKind.Record : ValueKind.Unsupported;
     }
