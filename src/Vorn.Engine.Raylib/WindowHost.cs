@@ -8,7 +8,7 @@ namespace Vorn.Engine.Raylib;
 
 /// <summary>
 /// Runs a world in a window: opens it (after checking for a display), then each frame reads the devices into
-/// the input sink, steps the world, and draws it; then saves the last frame if asked, and closes.
+/// the world's input, steps the world, and draws it; then saves the last frame if asked, and closes.
 /// </summary>
 public static class WindowHost
 {
@@ -19,7 +19,7 @@ public static class WindowHost
     private const float LongestStep = 0.1f;
 
     /// <summary>Runs until the window closes or the frames are done; returns the program's exit code.</summary>
-    public static int Run(World world, WindowOptions options, IDeviceInputSink input)
+    public static int Run(World world, WindowOptions options)
     {
         if (Display.Problem() is { } problem)
         {
@@ -38,7 +38,7 @@ public static class WindowHost
         {
             if (!audio.Ready) world.Logger.Write(LogLevel.Info, "No audio device: the game runs silent");
             world.Renderer = renderer;
-            world.AddSystem(new RaylibInput(input));
+            world.Input.Device = new RaylibInputDevice();
             try
             {
                 RunFrames(world, options.Frames);

@@ -4,7 +4,6 @@ using Vorn.Engine.Content;
 using Vorn.Engine.Hosting;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Raylib;
-using Vorn.Game;
 
 // Exit codes: 0 done; 1 stopped on an error (or the screenshot could not be saved, or is blank);
 // 2 no display for the window; 64 a bad command line; 66 the content folder or the scene is missing.
@@ -36,10 +35,9 @@ try
     RunMode.isDevelopmentBuild |= options.Dev;
 
     var world = new World();
-    // Scenes come from content/scenes; the ones built in code (DemoScenes) win over a file of the same name.
     world.UseContent(content);
-    DemoScenes.Register(world.SceneManager);
-    string first = options.Scene ?? DemoScenes.Boot;
+    world.Services.ContentFolder = content;
+    string first = options.Scene ?? "Boot";
     if (!world.SceneManager.LoadScene(first)) return 66;
 
     if (options.Headless)
@@ -59,7 +57,7 @@ try
         return 0;
     }
 
-    return WindowHost.Run(world, new WindowOptions { Frames = options.Frames, Screenshot = options.Screenshot, ContentFolder = content }, ProgramInput.Shared);
+    return WindowHost.Run(world, new WindowOptions { Frames = options.Frames, Screenshot = options.Screenshot, ContentFolder = content });
 }
 catch (Exception e)
 {

@@ -1,0 +1,69 @@
+using Vorn.Demo;
+using Vorn.Engine;
+using Vorn.Engine.Content;
+using Vorn.Engine.Input;
+using Vorn.Engine.Logging;
+
+namespace Vorn.Tests.Demo;
+
+/// <summary>The content the game ships: every scene loads cleanly, and the hub leads into its demos.</summary>
+public class ShippedContentTests
+{
+    private static readonly string ContentFolder = FindContent();
+
+    private static string FindContent()
+    {
+        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Vorn.slnx"))) return Path.Combine(d.FullName, "content");
+        throw new DirectoryNotFoundException("the repository's content folder");
+    }
+
+    public static TheoryData<string> Scenes()
+    {
+        var data = new TheoryData<string>();
+        foreach (string f in Directory.GetFiles(Path.Combine(ContentFolder, "scenes"), "*.json").Order())
+            data.Add(Path.GetFileNameWithoutExtension(f));
+        return data;
+    }
+
+    private static (World, MemoryLogSink) Open(string scene)
+    {
+        var world = new World(Logger.InMemory(out MemoryLogSink log));
+        world.UseContent(ContentFolder);
+        Assert.True(world.SceneManager.LoadScene(scene));
+        world.Step(1f / 60f);
+        return (world, log);
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Every_shipped_scene_loads_and_runs_without_a_warning(string scene)
+    {
+        (World world, MemoryLogSink log) = Open(scene);
+        for (int i = 0; i < 10; i++) world.Step(1f / 60f);
+        Assert.True(!log.Errors.Concat(log.Warnings).Any(), string.Join("\n", log.Errors.Concat(log.Warnings)));
+    }
+
+    [Fact]
+    public void Boot_leads_to_the_hub_and_a_number_key_opens_a_demo()
+    {
+        (World world, _) = Open("Boot");
+        world.Step(1f / 60f);
+        world.Step(1f / 60f);
+        Assert.Equal("ZorvMenu", world.SceneManager.ActiveScene.name);
+        DemoMenu menu = world.FindObjectOfType<DemoMenu>()!;
+        Assert.Equal("Shapes", menu.Scenes[0]);
+
+        var keys = new ScriptedInputDevice();
+        world.Input.Device = keys;
+        keys.Press(KeyCode.Alpha1);
+        world.Step(1f / 60f);
+        world.Step(1f / 60f);
+        Assert.Equal("Shapes", world.SceneManager.ActiveScene.name);
+
+        keys.Press(KeyCode.Backspace);
+        world.Step(1f / 60f);
+        world.Step(1f / 60f);
+        Assert.Equal("ZorvMenu", world.SceneManager.ActiveScene.name);
+    }
+}
