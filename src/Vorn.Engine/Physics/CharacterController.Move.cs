@@ -55,7 +55,7 @@ public sealed partial class CharacterController
         pos = Slide(physics, pos, new Vector3(motion.X, 0, motion.Z), ref flags);
         float down = lift + MathF.Max(0, -motion.Y);
         pos = Straight(physics, pos, -Vector3.UnitY, down, ref flags, out RaycastHit ground);
-        steepLanding = ground.collider is not null && SlopeOf(ground.normal) > slopeLimit + 0.01f;
+        steepLanding = ground.collider is not null && SlopeOf(SurfaceNormal(physics, ground, pos)) > slopeLimit + 0.01f;
         rise = pos.Y - start.Y;
         return pos;
     }
@@ -104,6 +104,20 @@ public sealed partial class CharacterController
             }
         }
         return pos;
+    }
+
+    /// <summary>
+    /// The normal of the surface under a hit. A capsule landing on the edge of a step gets a slanted normal from
+    /// the edge; a short ray just past the contact, away from the capsule's axis, finds the face it actually
+    /// stands on (the top of a step, or the slope itself on a ramp).
+    /// </summary>
+    private Vector3 SurfaceNormal(PhysicsWorld physics, RaycastHit hit, Vector3 pos)
+    {
+        Vector3 away = new(hit.point.X - pos.X, 0, hit.point.Z - pos.Z);
+        Vector3 nudge = away.LengthSquared() > 1e-8f ? Vector3.Normalize(away) * 0.02f : Vector3.Zero;
+        Vector3 from = hit.point + nudge + new Vector3(0, 0.05f, 0);
+        int mask = physics.Settings.CollisionMask(gameObject.layer);
+        return physics.Raycast(from, -Vector3.UnitY, 0.1f, mask, QueryTriggerInteraction.Ignore, out RaycastHit under, exclude: this) ? under.normal : hit.normal;
     }
 
     private static float SlopeOf(Vector3 normal) => MathF.Acos(Math.Clamp(normal.Y, -1f, 1f)) * EulerMath.Rad2Deg;

@@ -19,4 +19,7 @@ internal sealed class ColliderBinding(RigidBody body, bool ownsBody, Rigidbody? 
     public Vector3 SyncedPosition;
     public Quaternion SyncedRotation;
     public Vector3 SyncedScale;
+
+    /// <summary>The parent when bound; a new parent may mean a new carrying body.</summary>
+    public Transform? SyncedParent;
 }

@@ -62,8 +62,9 @@ internal sealed class ContactTracker(PhysicsWorld physics)
         {
             if ((d.UsageMask & (ContactData.MaskContact0 << i)) == 0) continue;
             ContactData.Contact c = i switch { 0 => d.Contact0, 1 => d.Contact1, 2 => d.Contact2, _ => d.Contact3 };
+            // Jitter's normal points from its first body to its second.
             Vector3 n = c.Normal.N();
-            if (!aIsFirst) n = -n;
+            if (aIsFirst) n = -n;
             list.Add(new ContactPoint((origin + c.RelativePosition1).N(), n, a, b, 0f));
         }
         return list.ToArray();

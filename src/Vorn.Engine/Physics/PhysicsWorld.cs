@@ -101,8 +101,13 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         foreach (Collider c in _colliders)
         {
             ColliderBinding b = c.Binding!;
-            if (!b.OwnsBody) continue;
             Transform t = c.transform;
+            if (!ReferenceEquals(t.parent, b.SyncedParent))
+            {
+                (rebuild ??= new()).Add(c);
+                continue;
+            }
+            if (!b.OwnsBody) continue;
             Vector3 s = t.lossyScale;
             if (s != b.SyncedScale)
             {
@@ -169,6 +174,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem
             SyncedPosition = t.position,
             SyncedRotation = t.rotation,
             SyncedScale = scale,
+            SyncedParent = t.parent,
         };
         c.BuildShapes(frame, binding.Shapes);
         if (binding.Shapes.Count > 0) body.AddShapes(binding.Shapes, MassInertiaUpdateMode.Preserve);
