@@ -26,7 +26,7 @@ public sealed class BoxCollider : Collider
     {
         // Jitter takes the full size; a flat box still needs some thickness to collide.
         Vector3 s = Vector3.Max(Vector3.Abs(_size * frame.AbsScale), new Vector3(1e-3f));
-        into.Add(new ColliderShape(this, new BoxShape(s.X, s.Y, s.Z), frame.Place(_center).J(), frame.Matrix(Quaternion.Identity)));
+        into.Add(ColliderShapes.Place(this, new BoxShape(s.X, s.Y, s.Z), () => new ColliderBox(this, s.X, s.Y, s.Z), frame.Place(_center), frame.Rotation));
     }
 
     internal override IEnumerable<Vector3> WorldHull(ShapeFrame world) =>

@@ -65,7 +65,7 @@ public class CapsuleCollider : Collider
     {
         (float r, float len) = Scaled(frame.Scale);
         RigidBodyShape inner = len > 1e-4f ? new CapsuleShape(r, len) : new SphereShape(r);
-        into.Add(new ColliderShape(this, inner, frame.Place(_center).J(), frame.Matrix(AxisRotation)));
+        into.Add(ColliderShapes.Place(this, inner, () => len > 1e-4f ? new ColliderCapsule(this, r, len) : new ColliderSphere(this, r), frame.Place(_center), Quaternion.Normalize(frame.Rotation * AxisRotation)));
     }
 
     /// <summary>The centres of the two end spheres in world space.</summary>

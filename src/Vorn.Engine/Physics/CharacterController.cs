@@ -77,7 +77,7 @@ public sealed partial class CharacterController : Collider
     {
         (float r, float len) = Scaled();
         RigidBodyShape inner = len > 1e-4f ? new CapsuleShape(r, len) : new SphereShape(r);
-        into.Add(new ColliderShape(this, inner, frame.Place(_center).J(), frame.Matrix(Quaternion.Identity)));
+        into.Add(ColliderShapes.Place(this, inner, () => len > 1e-4f ? new ColliderCapsule(this, r, len) : new ColliderSphere(this, r), frame.Place(_center), frame.Rotation));
     }
 
     internal override IEnumerable<Vector3> WorldHull(ShapeFrame world)

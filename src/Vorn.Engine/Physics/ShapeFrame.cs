@@ -1,5 +1,4 @@
 using System.Numerics;
-using Jitter2.LinearMath;
 
 namespace Vorn.Engine.Physics;
 
@@ -10,8 +9,6 @@ namespace Vorn.Engine.Physics;
 internal readonly record struct ShapeFrame(Vector3 Offset, Quaternion Rotation, Vector3 Scale)
 {
     public Vector3 Place(Vector3 local) => Offset + Vector3.Transform(local * Scale, Rotation);
-
-    public JMatrix Matrix(Quaternion extra) => JMatrix.CreateFromQuaternion(Quaternion.Normalize(Rotation * extra).J());
 
     public Vector3 AbsScale => Vector3.Abs(Scale);
 }

@@ -27,8 +27,11 @@ public sealed class SphereCollider : Collider
         return MathF.Max(1e-4f, MathF.Abs(_radius) * MathF.Max(a.X, MathF.Max(a.Y, a.Z)));
     }
 
-    internal override void BuildShapes(ShapeFrame frame, List<RigidBodyShape> into) =>
-        into.Add(new ColliderShape(this, new SphereShape(WorldRadius(frame.Scale)), frame.Place(_center).J(), frame.Matrix(Quaternion.Identity)));
+    internal override void BuildShapes(ShapeFrame frame, List<RigidBodyShape> into)
+    {
+        float r = WorldRadius(frame.Scale);
+        into.Add(ColliderShapes.Place(this, new SphereShape(r), () => new ColliderSphere(this, r), frame.Place(_center), frame.Rotation));
+    }
 
     internal override IEnumerable<Vector3> WorldHull(ShapeFrame world)
     {
