@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using Vorn.Engine.Logging;
 
@@ -9,6 +10,20 @@ namespace Vorn.Engine.Physics;
 /// </summary>
 internal static class ContactMessages
 {
+    private static readonly ConcurrentDictionary<(Type, string), bool> Handles = new();
+
+    /// <summary>True when some component of the collider's object (or of its body's) has a method of that name.</summary>
+    public static bool Heard(Collider receiver, Rigidbody? body, string message) =>
+        Listens(receiver._owner, message) || (body?._owner is { } bo && !ReferenceEquals(bo, receiver._owner) && Listens(bo, message));
+
+    private static bool Listens(GameObject? go, string message)
+    {
+        if (go is null || !go.IsAlive || !go.activeInHierarchy) return false;
+        foreach (Component c in go.ComponentList)
+            if (Handles.GetOrAdd((c.GetType(), message), static k => k.Item1.GetMethod(k.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic) is not null)) return true;
+        return false;
+    }
+
     public static void Send(World world, Collider receiver, Rigidbody? body, string message, object arg)
     {
         if (receiver._owner is not { } go) return;

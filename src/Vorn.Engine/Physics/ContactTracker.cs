@@ -20,7 +20,11 @@ internal sealed class ContactTracker(PhysicsWorld physics)
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private readonly List<long> _keys = new();
 
-    private sealed record Pair(Collider A, Rigidbody? BodyA, Collider B, Rigidbody? BodyB, bool Trigger, ContactPoint[] Points, Vector3 RelativeVelocity);
+    // Solid pairs keep their arbiter, read for contact points only when someone listens, in the step that found it.
+    private sealed record Pair(Collider A, Rigidbody? BodyA, Collider B, Rigidbody? BodyB, bool Trigger, Arbiter? Contact, Vector3 RelativeVelocity);
+
+    private static readonly string[] TriggerNames = ["OnTriggerEnter", "OnTriggerStay", "OnTriggerExit"];
+    private static readonly string[] CollisionNames = ["OnCollisionEnter", "OnCollisionStay", "OnCollisionExit"];
 
     public void Update()
     {
@@ -47,14 +51,16 @@ internal sealed class ContactTracker(PhysicsWorld physics)
                 if (_current.ContainsKey(key)) continue;
                 if (a.Id > b.Id) (a, b) = (b, a);
                 Vector3 rel = a.Binding!.Body.Velocity.N() - b.Binding!.Body.Velocity.N();
-                _current[key] = new Pair(a, a.Binding.Attached, b, b.Binding.Attached, false, Points(ref d, arb, a, b), rel);
+                _current[key] = new Pair(a, a.Binding.Attached, b, b.Binding.Attached, false, arb, rel);
             }
         }
     }
 
     /// <summary>The active contact points, with normals pointing from B towards A.</summary>
-    private static ContactPoint[] Points(ref ContactData d, Arbiter arb, Collider a, Collider b)
+    private static ContactPoint[] Points(Arbiter arb, Collider a, Collider b)
     {
+        ref ContactData d = ref arb.Handle.Data;
+        if (a.Binding is null) return [];
         var list = new List<ContactPoint>(4);
         bool aIsFirst = ReferenceEquals(arb.Body1, a.Binding!.Body);
         JVector origin = arb.Body1.Position;
@@ -90,7 +96,7 @@ internal sealed class ContactTracker(PhysicsWorld physics)
                     long key = Key(t, o);
                     if (_current.ContainsKey(key) || !Overlaps(shape, other)) continue;
                     (Collider a, Collider b) = t.Id < o.Id ? (t, o) : (o, t);
-                    _current[key] = new Pair(a, a.Binding!.Attached, b, b.Binding!.Attached, true, [], Vector3.Zero);
+                    _current[key] = new Pair(a, a.Binding!.Attached, b, b.Binding!.Attached, true, null, Vector3.Zero);
                 }
             }
         }
@@ -107,11 +113,11 @@ internal sealed class ContactTracker(PhysicsWorld physics)
     {
         World world = physics.World;
         Ordered(_previous, _current, present: false);
-        foreach (long k in _keys) Send(world, _previous[k], "Exit");
+        foreach (long k in _keys) Send(world, _previous[k], 2);
         Ordered(_current, _previous, present: false);
-        foreach (long k in _keys) Send(world, _current[k], "Enter");
+        foreach (long k in _keys) Send(world, _current[k], 0);
         Ordered(_current, _previous, present: true);
-        foreach (long k in _keys) Send(world, _current[k], "Stay");
+        foreach (long k in _keys) Send(world, _current[k], 1);
     }
 
     /// <summary>Keys of <paramref name="from"/> that are (or are not) in <paramref name="other"/>, sorted.</summary>
@@ -123,19 +129,22 @@ internal sealed class ContactTracker(PhysicsWorld physics)
         _keys.Sort();
     }
 
-    private static void Send(World world, Pair p, string phase)
+    /// <summary>Sends phase 0 (enter), 1 (stay) or 2 (exit) of a pair to both sides.</summary>
+    private static void Send(World world, Pair p, int phase)
     {
         if (p.Trigger)
         {
-            string message = "OnTrigger" + phase;
+            string message = TriggerNames[phase];
             if (p.A.IsAlive) ContactMessages.Send(world, p.A, p.BodyA, message, p.B);
             if (p.B.IsAlive) ContactMessages.Send(world, p.B, p.BodyB, message, p.A);
             return;
         }
-        string name = "OnCollision" + phase;
-        bool ended = phase == "Exit";
-        if (p.A.IsAlive) ContactMessages.Send(world, p.A, p.BodyA, name, new Collision(p.B, ended ? [] : p.Points, p.RelativeVelocity));
-        if (p.B.IsAlive) ContactMessages.Send(world, p.B, p.BodyB, name, new Collision(p.A, ended ? [] : Flip(p.Points), -p.RelativeVelocity));
+        string name = CollisionNames[phase];
+        bool heardA = p.A.IsAlive && ContactMessages.Heard(p.A, p.BodyA, name), heardB = p.B.IsAlive && ContactMessages.Heard(p.B, p.BodyB, name);
+        if (!heardA && !heardB) return;
+        ContactPoint[] points = phase == 2 || p.Contact is null ? [] : Points(p.Contact, p.A, p.B);
+        if (heardA) ContactMessages.Send(world, p.A, p.BodyA, name, new Collision(p.B, points, p.RelativeVelocity));
+        if (heardB) ContactMessages.Send(world, p.B, p.BodyB, name, new Collision(p.A, Flip(points), -p.RelativeVelocity));
     }
 
     private static ContactPoint[] Flip(ContactPoint[] points) =>
