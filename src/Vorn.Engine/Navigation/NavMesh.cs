@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Vorn.Engine.Physics;
+using Vorn.Engine.Rendering;
 
 namespace Vorn.Engine.Navigation;
 
@@ -66,7 +67,7 @@ public sealed class NavMesh
             return;
         }
         Bounds all = marked.First().bounds;
-        foreach (Collider c in marked) all.Encapsulate(c.bounds);
+        foreach (Collider c in marked) all = all.Encapsulate(c.bounds);
         float cell = MathF.Max(0.05f, settings.cellSize);
         int w = (int)MathF.Ceiling(all.size.X / cell), d = (int)MathF.Ceiling(all.size.Z / cell);
         var grid = new NavGrid(new Vector2(all.min.X, all.min.Z), cell, w, d);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Vorn.Engine.Rendering;
 
 namespace Vorn.Engine.Physics;
 
@@ -84,15 +85,10 @@ public abstract class Collider : Component
         get
         {
             if (_owner is null) return default;
-            Bounds b = new(transform.position, Vector3.Zero);
-            bool first = true;
+            Bounds? b = null;
             foreach (Vector3 p in WorldHull(new ShapeFrame(transform.position, transform.rotation, transform.lossyScale)))
-            {
-                if (first) b = new Bounds(p, Vector3.Zero);
-                else b.Encapsulate(p);
-                first = false;
-            }
-            return b;
+                b = b is { } has ? has.Encapsulate(p) : new Bounds(p, Vector3.Zero);
+            return b ?? new Bounds(transform.position, Vector3.Zero);
         }
     }
 

@@ -1,18 +1,32 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Vorn.Engine.Rendering;
 
 namespace Vorn.Engine.Physics;
 
 /// <summary>
-/// A collider made of triangles (object-local vertices and index triples). It is treated as a static surface
-/// even on a moving body; <see cref="convex"/> is stored only.
+/// A collider made of triangles (object-local vertices and index triples), from a mesh or given directly. It is
+/// treated as a static surface even on a moving body; <see cref="convex"/> is stored only.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
     [SerializeField] private Vector3[] _vertices = [];
     [SerializeField] private int[] _triangles = [];
     [SerializeField] private bool _convex;
+    [SerializeField] private Mesh? _sharedMesh;
+
+    /// <summary>The mesh whose triangles this collider takes (read when set; set it again after editing the mesh).</summary>
+    public Mesh? sharedMesh
+    {
+        get => _sharedMesh;
+        set
+        {
+            _sharedMesh = value;
+            if (value is not null) SetTriangles(value.vertices, value.triangles);
+            else SetTriangles([], []);
+        }
+    }
 
     public bool convex
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorn.Engine.Physics;
+using Vorn.Engine.Rendering;
 using P = Vorn.Engine.Physics.Physics;
 
 namespace Vorn.Engine.Tests.Physics;
