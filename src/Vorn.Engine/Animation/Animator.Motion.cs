@@ -1,0 +1,138 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Reflection;
+
+namespace Vorn.Engine.Animation;
+
+// Root motion, target matching and the IK goals.
+public sealed partial class Animator
+{
+    private static readonly ConcurrentDictionary<Type, bool> Listens = new();
+
+    private Vector3 _deltaPosition;
+    private Quaternion _deltaRotation = Quaternion.Identity;
+    private bool _matching;
+    private Vector3 _matchPosition;
+    private Quaternion _matchRotation = Quaternion.Identity;
+    private AvatarTarget _matchTarget;
+    private MatchTargetWeightMask _matchMask;
+    private float _matchStart, _matchEnd, _matchLast;
+    private readonly Dictionary<AvatarTarget, Transform> _targets = new();
+
+    /// <summary>The root's travel in the last evaluation, in world space.</summary>
+    public Vector3 deltaPosition => _deltaPosition;
+
+    public Quaternion deltaRotation => _deltaRotation;
+
+    /// <summary>Where the root would be with this evaluation's root motion applied.</summary>
+    public Vector3 rootPosition => transform.position + _deltaPosition;
+
+    public Quaternion rootRotation => Quaternion.Normalize(_deltaRotation * transform.rotation);
+
+    public Vector3 velocity => Time.deltaTime > 0 ? _deltaPosition / Time.deltaTime : Vector3.Zero;
+
+    public bool isMatchingTarget => _matching;
+
+    /// <summary>Applies this evaluation's root motion to the transform.</summary>
+    public void ApplyBuiltinRootMotion()
+    {
+        transform.position += _deltaPosition;
+        transform.rotation = Quaternion.Normalize(_deltaRotation * transform.rotation);
+    }
+
+    private void RootMotion(float step)
+    {
+        _deltaPosition = Vector3.Zero;
+        _deltaRotation = Quaternion.Identity;
+        if (Layers.Length == 0 || _owner is null) return;
+        LayerPlayback l = Layers[0];
+        if (l.Current is null) return;
+        float w = l.Blend;
+        Vector3 v = l.Current.rootVelocity * (1 - w) * l.Current.speed;
+        float turn = l.Current.rootTurnSpeed * (1 - w) * l.Current.speed;
+        if (l.Next is { } n)
+        {
+            v += n.rootVelocity * w * n.speed;
+            turn += n.rootTurnSpeed * w * n.speed;
+        }
+        _deltaPosition = Vector3.Transform(v * step, transform.rotation);
+        _deltaRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * step * EulerMath.Deg2Rad);
+    }
+
+    private void DeliverMove()
+    {
+        if (_owner is null) return;
+        bool heard = false;
+        foreach (Component c in gameObject.GetComponents())
+        {
+            if (!Listens.GetOrAdd(c.GetType(), static t => t.GetMethod("OnAnimatorMove", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null)) continue;
+            heard = true;
+        }
+        if (heard) Notify("OnAnimatorMove", null);
+        else if (applyRootMotion) ApplyBuiltinRootMotion();
+    }
+
+    // ---- target matching ----
+
+    /// <summary>Names the object that stands for a body part when matching (the root itself when none is set).</summary>
+    public void SetTargetTransform(AvatarTarget target, Transform? part)
+    {
+        if (part is null) _targets.Remove(target);
+        else _targets[target] = part;
+    }
+
+    /// <summary>
+    /// Moves the root over the base layer's current state from <paramref name="startNormalizedTime"/> to
+    /// <paramref name="targetNormalizedTime"/> so that the body part arrives at the target position (per axis
+    /// weight) and rotation (weight) exactly at the end time.
+    /// </summary>
+    public void MatchTarget(Vector3 matchPosition, Quaternion matchRotation, AvatarTarget targetBodyPart, MatchTargetWeightMask weightMask, float startNormalizedTime, float targetNormalizedTime = 1f)
+    {
+        if (targetNormalizedTime <= startNormalizedTime) targetNormalizedTime = startNormalizedTime + 1e-4f;
+        _matching = true;
+        _matchPosition = matchPosition;
+        _matchRotation = matchRotation;
+        _matchTarget = targetBodyPart;
+        _matchMask = weightMask;
+        _matchStart = startNormalizedTime;
+        _matchEnd = targetNormalizedTime;
+        _matchLast = float.NaN;
+    }
+
+    /// <summary>Stops matching; with <paramref name="completeMatch"/>, first puts the part on its target.</summary>
+    public void InterruptMatchTarget(bool completeMatch = true)
+    {
+        if (_matching && completeMatch) MatchFraction(1f);
+        _matching = false;
+    }
+
+    private void StepMatching()
+    {
+        if (!_matching || Layers.Length == 0 || Layers[0].Current is not { } s) return;
+        float t = LayerPlayback.Normalized(s, Layers[0].CurrentTime);
+        if (t < _matchStart) return;
+        float from = float.IsNaN(_matchLast) ? _matchStart : _matchLast;
+        _matchLast = t;
+        if (t >= _matchEnd)
+        {
+            MatchFraction(1f);
+            _matching = false;
+            return;
+        }
+        // The share of what remains that this evaluation covers, so the part lands exactly at the end time.
+        MatchFraction(Math.Clamp((t - from) / (_matchEnd - from), 0f, 1f));
+    }
+
+    private void MatchFraction(float f)
+    {
+        Transform root = transform;
+        Transform part = _targets.TryGetValue(_matchTarget, out Transform? p) && p.IsAlive ? p : root;
+        Vector3 gap = (_matchPosition - part.position) * _matchMask.positionXYZWeight;
+        root.position += gap * f;
+        if (_matchMask.rotationWeight > 0)
+        {
+            Quaternion goal = Quaternion.Slerp(root.rotation, _matchRotation, _matchMask.rotationWeight);
+            root.rotation = Quaternion.Normalize(Quaternion.Slerp(root.rotation, goal, f));
+        }
+    }
+}

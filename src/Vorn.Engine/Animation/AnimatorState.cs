@@ -1,0 +1,35 @@
+using System.Numerics;
+
+namespace Vorn.Engine.Animation;
+
+/// <summary>
+/// A state of a layer: its clip length and loop flag (from data; the clip itself may be absent), playback
+/// speed, the root motion it carries per second, and the behaviours that hear its enter, update and exit.
+/// </summary>
+[Serializable]
+public sealed class AnimatorState
+{
+    public string name = "";
+    public float length = 1f;
+    public bool loop = true;
+    public float speed = 1f;
+
+    /// <summary>Root travel per second, in the object's own axes.</summary>
+    public Vector3 rootVelocity;
+
+    /// <summary>Root turn per second about the up axis, in degrees.</summary>
+    public float rootTurnSpeed;
+
+    /// <summary>Full names of behaviour types (subclasses of StateMachineBehaviour) made for each animator.</summary>
+    public List<string> behaviours = new();
+
+    [NonSerialized] internal List<Type>? BehaviourTypes;
+
+    public int nameHash => Animator.StringToHash(name);
+
+    public AnimatorState AddBehaviour<T>() where T : StateMachineBehaviour, new()
+    {
+        (BehaviourTypes ??= new()).Add(typeof(T));
+        return this;
+    }
+}

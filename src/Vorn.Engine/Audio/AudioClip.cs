@@ -1,0 +1,12 @@
+namespace Vorn.Engine.Audio;
+
+/// <summary>A named sound of known length. <see cref="path"/> names its file for a backend that can play it.</summary>
+[Serializable]
+public sealed class AudioClip
+{
+    public string name = "";
+    public float length;
+    public string path = "";
+
+    public override string ToString() => name;
+}

@@ -1,0 +1,25 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace Vorn.Engine.Physics;
+
+/// <summary>A collider's presence in the simulation: the body that carries its shapes, and the pose last synced.</summary>
+internal sealed class ColliderBinding(RigidBody body, bool ownsBody, Rigidbody? attached)
+{
+    public RigidBody Body { get; } = body;
+
+    /// <summary>True when the body exists only for this collider (a static collider, or a controller).</summary>
+    public bool OwnsBody { get; } = ownsBody;
+
+    public Rigidbody? Attached { get; } = attached;
+
+    public List<RigidBodyShape> Shapes { get; } = new();
+
+    public Vector3 SyncedPosition;
+    public Quaternion SyncedRotation;
+    public Vector3 SyncedScale;
+
+    /// <summary>The parent when bound; a new parent may mean a new carrying body.</summary>
+    public Transform? SyncedParent;
+}

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Vorn.Engine.Physics;
+
+/// <summary>
+/// Turns the touching pairs of each step into enter, stay and exit callbacks. Solid pairs come from the
+/// simulation's contacts; trigger pairs from an overlap test of every trigger, so a kinematic or moved trigger
+/// meets static colliders too. A pair missing from this step's set has ended, however it ended (moved apart,
+/// teleported, disabled, destroyed), because the simulation itself reports no end for removed shapes.
+/// Each step delivers exits, then enters, then stays, each in collider creation order.
+/// </summary>
+internal sealed class ContactTracker(PhysicsWorld physics)
+{
+    private Dictionary<long, Pair> _previous = new();
+    private Dictionary<long, Pair> _current = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<long> _keys = new();
+
+    // Solid pairs keep their arbiter, read for contact points only when someone listens, in the step that found it.
+    private sealed record Pair(Collider A, Rigidbody? BodyA, Collider B, Rigidbody? BodyB, bool Trigger, Arbiter? Contact, Vector3 RelativeVelocity);
+
+    private static readonly string[] TriggerNames = ["OnTriggerEnter", "OnTriggerStay", "OnTriggerExit"];
+    private static readonly string[] CollisionNames = ["OnCollisionEnter", "OnCollisionStay", "OnCollisionExit"];
+
+    public void Update()
+    {
+        _current.Clear();
+        CollectSolid();
+        CollectTriggers();
+        Deliver();
+        (_previous, _current) = (_current, _previous);
+    }
+
+    private static long Key(Collider a, Collider b) => ((long)Math.Min(a.Id, b.Id) << 32) | (uint)Math.Max(a.Id, b.Id);
+
+    private void CollectSolid()
+    {
+        foreach (Rigidbody rb in physics.Bodies)
+        {
+            if (rb.Body is not { } body) continue;
+            foreach (Arbiter arb in body.Contacts)
+            {
+                ref ContactData d = ref arb.Handle.Data;
+                if ((d.UsageMask & ContactData.MaskContactAll) == 0) continue;
+                if (!physics.TryOwner(d.Key.Key1, out Collider a) || !physics.TryOwner(d.Key.Key2, out Collider b)) continue;
+                long key = Key(a, b);
+                if (_current.ContainsKey(key)) continue;
+                if (a.Id > b.Id) (a, b) = (b, a);
+                Vector3 rel = a.Binding!.Body.Velocity.N() - b.Binding!.Body.Velocity.N();
+                _current[key] = new Pair(a, a.Binding.Attached, b, b.Binding.Attached, false, arb, rel);
+            }
+        }
+    }
+
+    /// <summary>The active contact points, with normals pointing from B towards A.</summary>
+    private static ContactPoint[] Points(Arbiter arb, Collider a, Collider b)
+    {
+        ref ContactData d = ref arb.Handle.Data;
+        if (a.Binding is null) return [];
+        var list = new List<ContactPoint>(4);
+        bool aIsFirst = ReferenceEquals(arb.Body1, a.Binding!.Body);
+        JVector origin = arb.Body1.Position;
+        for (int i = 0; i < 4; i++)
+        {
+            if ((d.UsageMask & (ContactData.MaskContact0 << i)) == 0) continue;
+            ContactData.Contact c = i switch { 0 => d.Contact0, 1 => d.Contact1, 2 => d.Contact2, _ => d.Contact3 };
+            // Jitter's normal points from its first body to its second.
+            Vector3 n = c.Normal.N();
+            if (aIsFirst) n = -n;
+            list.Add(new ContactPoint((origin + c.RelativePosition1).N(), n, a, b, 0f));
+        }
+        return list.ToArray();
+    }
+
+    private void CollectTriggers()
+    {
+        foreach (Collider t in physics.Colliders)
+        {
+            if (!t.isTrigger || t.Binding is not { } tb) continue;
+            foreach (RigidBodyShape shape in tb.Shapes)
+            {
+                _candidates.Clear();
+                JBoundingBox box = shape.WorldBoundingBox;
+                physics.Sim.DynamicTree.Query(_candidates, in box);
+                foreach (IDynamicTreeProxy proxy in _candidates)
+                {
+                    if (proxy is not IColliderShape os || proxy is not RigidBodyShape other) continue;
+                    Collider o = os.Owner;
+                    if (ReferenceEquals(o, t) || o.Binding is not { } ob || ReferenceEquals(ob.Body, tb.Body)) continue;
+                    if (tb.Body.MotionType == MotionType.Static && ob.Body.MotionType == MotionType.Static) continue;
+                    if (!physics.Settings.Collides(t.gameObject.layer, o.gameObject.layer)) continue;
+                    long key = Key(t, o);
+                    if (_current.ContainsKey(key) || !Overlaps(shape, other)) continue;
+                    (Collider a, Collider b) = t.Id < o.Id ? (t, o) : (o, t);
+                    _current[key] = new Pair(a, a.Binding!.Attached, b, b.Binding!.Attached, true, null, Vector3.Zero);
+                }
+            }
+        }
+    }
+
+    private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
+    {
+        JQuaternion oa = a.RigidBody.Orientation, ob = b.RigidBody.Orientation;
+        JVector pa = a.RigidBody.Position, pb = b.RigidBody.Position;
+        return NarrowPhase.Overlap(in a, in b, in oa, in ob, in pa, in pb);
+    }
+
+    private void Deliver()
+    {
+        World world = physics.World;
+        Ordered(_previous, _current, present: false);
+        foreach (long k in _keys) Send(world, _previous[k], 2);
+        Ordered(_current, _previous, present: false);
+        foreach (long k in _keys) Send(world, _current[k], 0);
+        Ordered(_current, _previous, present: true);
+        foreach (long k in _keys) Send(world, _current[k], 1);
+    }
+
+    /// <summary>Keys of <paramref name="from"/> that are (or are not) in <paramref name="other"/>, sorted.</summary>
+    private void Ordered(Dictionary<long, Pair> from, Dictionary<long, Pair> other, bool present)
+    {
+        _keys.Clear();
+        foreach (long k in from.Keys)
+            if (other.ContainsKey(k) == present) _keys.Add(k);
+        _keys.Sort();
+    }
+
+    /// <summary>Sends phase 0 (enter), 1 (stay) or 2 (exit) of a pair to both sides.</summary>
+    private static void Send(World world, Pair p, int phase)
+    {
+        if (p.Trigger)
+        {
+            string message = TriggerNames[phase];
+            if (p.A.IsAlive) ContactMessages.Send(world, p.A, p.BodyA, message, p.B);
+            if (p.B.IsAlive) ContactMessages.Send(world, p.B, p.BodyB, message, p.A);
+            return;
+        }
+        string name = CollisionNames[phase];
+        bool heardA = p.A.IsAlive && ContactMessages.Heard(p.A, p.BodyA, name), heardB = p.B.IsAlive && ContactMessages.Heard(p.B, p.BodyB, name);
+        if (!heardA && !heardB) return;
+        ContactPoint[] points = phase == 2 || p.Contact is null ? [] : Points(p.Contact, p.A, p.B);
+        if (heardA) ContactMessages.Send(world, p.A, p.BodyA, name, new Collision(p.B, points, p.RelativeVelocity));
+        if (heardB) ContactMessages.Send(world, p.B, p.BodyB, name, new Collision(p.A, Flip(points), -p.RelativeVelocity));
+    }
+
+    private static ContactPoint[] Flip(ContactPoint[] points) =>
+        Array.ConvertAll(points, c => new ContactPoint(c.point, -c.normal, c.otherCollider, c.thisCollider, c.separation));
+}
