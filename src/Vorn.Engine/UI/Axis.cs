@@ -1,0 +1,7 @@
+namespace Vorn.Engine.UI;
+
+public enum Axis
+{
+    Horizontal = 0,
+    Vertical = 1,
+}

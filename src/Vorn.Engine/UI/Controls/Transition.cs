@@ -1,0 +1,7 @@
+namespace Vorn.Engine.UI;
+
+public enum Transition
+{
+    None,
+    ColorTint,
+}

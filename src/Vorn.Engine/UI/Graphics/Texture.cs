@@ -1,0 +1,16 @@
+namespace Vorn.Engine.UI;
+
+/// <summary>A picture the window uploads and draws; the engine only knows its name and size.</summary>
+public abstract class Texture
+{
+    public string name = "";
+
+    public abstract int width { get; }
+
+    public abstract int height { get; }
+
+    /// <summary>Bumped when the picture's content changes, so the window re-uploads it.</summary>
+    public int contentVersion { get; protected set; }
+
+    public override string ToString() => name;
+}

@@ -1,0 +1,8 @@
+namespace Vorn.Engine.UI;
+
+public enum FitMode
+{
+    Unconstrained,
+    MinSize,
+    PreferredSize,
+}

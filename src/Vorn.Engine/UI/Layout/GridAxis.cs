@@ -1,0 +1,7 @@
+namespace Vorn.Engine.UI;
+
+public enum GridAxis
+{
+    Horizontal = 0,
+    Vertical = 1,
+}

@@ -1,0 +1,4 @@
+namespace Vorn.Engine.UI;
+
+/// <summary>Clips the drawing and the hit tests of its descendants to its own rectangle.</summary>
+public sealed class RectMask2D : Behaviour;
