@@ -69,12 +69,14 @@ internal sealed class TextLayout
         int visibleEnd = end;
         while (visibleEnd > start && text.Chars[visibleEnd - 1] == ' ') visibleEnd--;
         float w = 0, size = 0;
-        ForEachPiece(text, start, visibleEnd, baseSize, (s, a, b) =>
+        foreach (StyleSpan s in text.Spans)
         {
+            int a = Math.Max(start, s.Start), b = Math.Min(visibleEnd, s.Start + s.Length);
+            if (a >= b) continue;
             float sz = SizeOf(s, baseSize);
             size = Math.Max(size, sz);
             w += Measure(text, a, b, sz, s.Style, m);
-        });
+        }
         if (size == 0) size = baseSize;
         _lines.Add((start, visibleEnd, w, m.LineHeight(size), size));
     }
@@ -100,16 +102,17 @@ internal sealed class TextLayout
         {
             float lh = line.Height * spacing;
             float x = col switch { 0 => 0, 1 => (box.X - line.Width) / 2f, _ => box.X - line.Width };
-            float lineTop = top;
-            ForEachPiece(text, line.Start, line.End, baseSize, (s, a, b) =>
+            foreach (StyleSpan s in text.Spans)
             {
+                int a = Math.Max(line.Start, s.Start), b = Math.Min(line.End, s.Start + s.Length);
+                if (a >= b) continue;
                 float sz = SizeOf(s, baseSize);
                 float w = Measure(text, a, b, sz, s.Style, m);
                 // Smaller pieces sit on the line's bottom, near a shared baseline.
-                float runTop = lineTop + (line.Height - m.LineHeight(sz)) + (lh - line.Height) / 2f;
+                float runTop = top + (line.Height - m.LineHeight(sz)) + (lh - line.Height) / 2f;
                 Runs.Add(new TextRunLayout(a, b - a, x, runTop, w, sz, s.Style, s.Color, s.HasColor));
                 x += w;
-            });
+            }
             top += lh;
         }
     }
@@ -127,16 +130,6 @@ internal sealed class TextLayout
         }
         if (last is { } l) return (l.X + l.Width, l.Top, m.LineHeight(l.Size));
         return (0, 0, m.LineHeight(baseSize));
-    }
-
-    private static void ForEachPiece(StyledText text, int start, int end, float baseSize, Action<StyleSpan, int, int> piece)
-    {
-        if (end <= start) return;
-        foreach (StyleSpan s in text.Spans)
-        {
-            int a = Math.Max(start, s.Start), b = Math.Min(end, s.Start + s.Length);
-            if (a < b) piece(s, a, b);
-        }
     }
 
     private static float Measure(StyledText text, int a, int b, float size, FontStyle style, IFontMetrics m)
