@@ -1,3 +1,4 @@
+using Vorn.Engine.Content;
 using System.Numerics;
 
 namespace Vorn.Engine.UI;
@@ -7,6 +8,7 @@ namespace Vorn.Engine.UI;
 /// <see cref="scaleFactor"/> pixels; children draw in hierarchy order (later siblings on top), and root
 /// canvases draw by <see cref="sortingOrder"/>, then in the order they were enabled.
 /// </summary>
+[SceneComponent]
 public sealed class Canvas : Behaviour
 {
     [SerializeField] private float _scaleFactor = 1f;

@@ -1,9 +1,12 @@
+using Vorn.Engine.Content;
+
 namespace Vorn.Engine.UI;
 
 /// <summary>
 /// Fades, locks or lets rays through a whole subtree. Groups multiply their alpha down the tree and any
 /// non-interactable or non-blocking group above a control wins, unless a group ignores its parents.
 /// </summary>
+[SceneComponent]
 public sealed class CanvasGroup : Behaviour
 {
     public float alpha = 1f;

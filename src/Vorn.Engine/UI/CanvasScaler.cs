@@ -1,3 +1,4 @@
+using Vorn.Engine.Content;
 using System.Numerics;
 
 namespace Vorn.Engine.UI;
@@ -6,6 +7,7 @@ namespace Vorn.Engine.UI;
 /// Sets its canvas's scale factor each frame: a constant one, or one that fits a reference resolution,
 /// blending the width and height ratios logarithmically by <see cref="matchWidthOrHeight"/>.
 /// </summary>
+[SceneComponent]
 public sealed class CanvasScaler : Behaviour
 {
     public ScaleMode uiScaleMode = ScaleMode.ConstantPixelSize;

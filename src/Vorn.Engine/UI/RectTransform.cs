@@ -1,3 +1,4 @@
+using Vorn.Engine.Content;
 using System.Numerics;
 
 namespace Vorn.Engine.UI;
@@ -12,6 +13,7 @@ namespace Vorn.Engine.UI;
 /// directly is honoured: the next read takes the new local position as the new anchored position.
 /// </para>
 /// </summary>
+[SceneComponent]
 public sealed class RectTransform : Component
 {
     [SerializeField] private Vector2 _anchorMin = new(0.5f);

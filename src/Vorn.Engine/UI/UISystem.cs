@@ -195,6 +195,7 @@ public sealed class UISystem : IEngineSystem
             Vector2 at = child.Place(rect, out Rect childRect);
             Visit(child, canvas, childRect, child.LocalMatrix(at) * m, alpha, blocks, clip, clipped);
         }
+        if (_rayResults is null && o.GetComponent<InputField>() is { isActiveAndEnabled: true } field) field.PopulateCaret(DrawList);
     }
 
     private bool Hit(Rect rect, Matrix3x2 m, Rect clip, bool clipped)

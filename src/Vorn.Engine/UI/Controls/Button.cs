@@ -1,6 +1,9 @@
+using Vorn.Engine.Content;
+
 namespace Vorn.Engine.UI;
 
 /// <summary>A control that runs <see cref="onClick"/> when clicked with the left button or submitted by key.</summary>
+[SceneComponent]
 public sealed class Button : Selectable, IPointerClickHandler, ISubmitHandler
 {
     public UIEvent onClick = new();

@@ -1,3 +1,4 @@
+using Vorn.Engine.Content;
 using System.Numerics;
 
 namespace Vorn.Engine.UI;
@@ -8,6 +9,7 @@ namespace Vorn.Engine.UI;
 /// and the list of enabled controls that keyboard navigation searches. A canvas group above that is not
 /// interactable makes the control not interactable too.
 /// </summary>
+[SceneComponent]
 public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, ISelectHandler, IDeselectHandler, IMoveHandler
 {
     [SerializeField] private bool _interactable = true;

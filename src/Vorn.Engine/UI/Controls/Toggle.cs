@@ -1,3 +1,5 @@
+using Vorn.Engine.Content;
+
 namespace Vorn.Engine.UI;
 
 /// <summary>
@@ -5,6 +7,7 @@ namespace Vorn.Engine.UI;
 /// group, switching one on switches the others off first, so the one that switched on reports last; the
 /// last one on cannot be switched off unless the group allows it.
 /// </summary>
+[SceneComponent]
 public sealed class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 {
     [SerializeField] private bool _isOn;

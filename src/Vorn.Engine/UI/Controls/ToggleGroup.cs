@@ -1,3 +1,5 @@
+using Vorn.Engine.Content;
+
 namespace Vorn.Engine.UI;
 
 /// <summary>
@@ -5,6 +7,7 @@ namespace Vorn.Engine.UI;
 /// order. Unless <see cref="allowSwitchOff"/> is set, one stays on: at start the first member is switched on
 /// if none is.
 /// </summary>
+[SceneComponent]
 public sealed class ToggleGroup : Behaviour
 {
     private readonly List<Toggle> _toggles = new();

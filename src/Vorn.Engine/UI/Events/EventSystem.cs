@@ -1,3 +1,4 @@
+using Vorn.Engine.Content;
 using System.Numerics;
 
 namespace Vorn.Engine.UI;
@@ -11,6 +12,7 @@ namespace Vorn.Engine.UI;
 /// arrows, submit and cancel. Several pointers (the mouse, each finger) are handled at once, each with its
 /// own state.
 /// </summary>
+[SceneComponent]
 [ExecutionOrder(-1000)]
 public sealed class EventSystem : Behaviour
 {

@@ -1,3 +1,4 @@
+using Vorn.Engine.Content;
 using System.Numerics;
 
 namespace Vorn.Engine.UI;
@@ -7,6 +8,7 @@ namespace Vorn.Engine.UI;
 /// <see cref="fillAmount"/> of itself, growing from <see cref="fillOrigin"/> by <see cref="fillMethod"/>
 /// (a cool-down wipe is a radial fill).
 /// </summary>
+[SceneComponent]
 public sealed class Image : Graphic
 {
     private float _fillAmount = 1f;

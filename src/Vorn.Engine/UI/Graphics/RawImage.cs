@@ -1,8 +1,10 @@
+using Vorn.Engine.Content;
 using System.Numerics;
 
 namespace Vorn.Engine.UI;
 
 /// <summary>Shows a texture as it stands, for example a camera's render texture (a minimap, an item preview).</summary>
+[SceneComponent]
 public sealed class RawImage : Graphic
 {
     public Texture? texture;

@@ -1,6 +1,9 @@
+using Vorn.Engine.Content;
+
 namespace Vorn.Engine.UI;
 
 /// <summary>Sizes its rectangle to its content (its layout group's or its label's size) along the chosen axes.</summary>
+[SceneComponent]
 public sealed class ContentSizeFitter : Behaviour
 {
     public FitMode horizontalFit = FitMode.Unconstrained;

@@ -1,3 +1,4 @@
+using Vorn.Engine.Content;
 using System.Numerics;
 
 namespace Vorn.Engine.UI;
@@ -6,6 +7,7 @@ namespace Vorn.Engine.UI;
 /// Lays children in cells of one size, filling rows (or columns, by <see cref="startAxis"/>) from
 /// <see cref="startCorner"/>; the number of columns or rows is fixed by the constraint or fits the rectangle.
 /// </summary>
+[SceneComponent]
 public sealed class GridLayoutGroup : LayoutGroup
 {
     public Vector2 cellSize = new(100, 100);

@@ -1,9 +1,12 @@
+using Vorn.Engine.Content;
+
 namespace Vorn.Engine.UI;
 
 /// <summary>
 /// Overrides the sizes a layout group reads for this object; a negative value leaves the object's own
 /// (its graphic's or its group's). <see cref="ignoreLayout"/> takes it out of its parent's layout.
 /// </summary>
+[SceneComponent]
 public sealed class LayoutElement : Behaviour
 {
     public bool ignoreLayout;

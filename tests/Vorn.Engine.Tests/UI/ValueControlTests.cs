@@ -1,0 +1,168 @@
+using System.Numerics;
+using Vorn.Engine.UI;
+
+namespace Vorn.Engine.Tests.UI;
+
+public class ValueControlTests
+{
+    [Fact]
+    public void Dropdown_opens_a_list_and_choosing_an_entry_changes_the_value_once()
+    {
+        var s = new UIScene();
+        Dropdown d = UIFactory.CreateDropdown(s.Root, "Weapons", new Vector2(0, 100), new Vector2(160, 30), "Sword");
+        d.ClearOptions();
+        d.AddOptions(["Sword", "Bow", "Staff"]);
+        var changes = new List<int>();
+        d.onValueChanged.AddListener(changes.Add);
+        s.Step();
+        Assert.Equal("Sword", d.captionText!.text);
+
+        s.Click(UIScene.Centre(d));
+        Assert.True(d.IsExpanded);
+        GameObject list = d.list!;
+        Toggle[] items = list.GetComponentsInChildren<Toggle>();
+        Assert.Equal(3, items.Length);
+        Assert.Equal("Item 2: Staff", items[2].name);
+        Assert.True(items[0].isOn);
+
+        s.Click(UIScene.Centre(items[2]));
+        Assert.Equal([2], changes);
+        Assert.Equal("Staff", d.captionText.text);
+        Assert.False(d.IsExpanded);
+        Assert.False(list.IsAlive);
+
+        d.value = 2; // same value: no report
+        d.value = 99; // clamped to the last
+        d.value = -1; // nothing chosen
+        Assert.Equal([2, -1], changes);
+        Assert.Equal("", d.captionText.text);
+    }
+
+    [Fact]
+    public void Clicking_beside_an_open_dropdown_list_closes_it_without_a_change()
+    {
+        var s = new UIScene();
+        Dropdown d = UIFactory.CreateDropdown(s.Root, "D", new Vector2(0, 100), new Vector2(160, 30), "A", "B");
+        int changes = 0;
+        d.onValueChanged.AddListener(_ => changes++);
+        s.Step();
+        s.Click(UIScene.Centre(d));
+        Assert.True(d.IsExpanded);
+        s.Click(new Vector2(20, 20));
+        Assert.False(d.IsExpanded);
+        Assert.Equal(0, changes);
+    }
+
+    [Fact]
+    public void Slider_follows_the_pointer_and_keeps_whole_numbers_in_range()
+    {
+        var s = new UIScene();
+        Slider sl = UIFactory.CreateSlider(s.Root, "Qty", Vector2.Zero, new Vector2(220, 20), 0, 10);
+        sl.wholeNumbers = true;
+        var values = new List<float>();
+        sl.onValueChanged.AddListener(values.Add);
+        s.Step();
+
+        // The handle area runs 200 px, from 300 to 500 on screen.
+        s.Click(new Vector2(370, 300));
+        Assert.Equal(4f, sl.value);
+        s.Drag(new Vector2(370, 300), new Vector2(700, 300));
+        Assert.Equal(10f, sl.value);
+        Assert.Equal(10f, values[^1]);
+        Assert.Equal(1f, sl.fillRect!.anchorMax.X);
+
+        sl.value = -3;
+        Assert.Equal(0f, sl.value);
+        sl.Select();
+        s.Input.PressKey(UIKey.Right);
+        s.Step();
+        Assert.Equal(1f, sl.value);
+    }
+
+    [Fact]
+    public void Input_field_takes_typing_and_reports_changes_and_the_end_of_the_edit()
+    {
+        var s = new UIScene();
+        InputField f = UIFactory.CreateInputField(s.Root, "Name", "Your name", Vector2.Zero, new Vector2(200, 30));
+        var changed = new List<string>();
+        var ended = new List<string>();
+        f.onValueChanged.AddListener(changed.Add);
+        f.onEndEdit.AddListener(ended.Add);
+        s.Step();
+
+        s.Click(UIScene.Centre(f));
+        Assert.True(f.isFocused);
+        s.Input.Type("Zoë");
+        s.Step();
+        s.Input.PressKey(UIKey.Backspace);
+        s.Step();
+        s.Input.PressKey(UIKey.Left);
+        s.Step();
+        s.Input.Type("x");
+        s.Step();
+        s.Input.PressKey(UIKey.Return);
+        s.Step();
+
+        Assert.Equal("Zxo", f.text);
+        Assert.Equal(["Zoë", "Zo", "Zxo"], changed);
+        Assert.Equal(["Zxo"], ended);
+        Assert.False(f.isFocused);
+        Assert.False(f.placeholder!.enabled);
+    }
+
+    [Fact]
+    public void Escape_puts_the_text_back_and_number_fields_refuse_letters()
+    {
+        var s = new UIScene();
+        InputField f = UIFactory.CreateInputField(s.Root, "Qty", "0", Vector2.Zero, new Vector2(200, 30));
+        f.contentType = ContentType.IntegerNumber;
+        f.characterLimit = 4;
+        f.text = "12";
+        s.Step();
+        f.Select();
+        s.Step();
+        s.Input.Type("3a-45");
+        s.Step();
+        Assert.Equal("1234", f.text);
+        s.Input.PressKey(UIKey.Escape);
+        s.Step();
+        Assert.Equal("12", f.text);
+        Assert.False(f.isFocused);
+    }
+
+    [Fact]
+    public void Password_field_shows_stars_but_keeps_the_real_text()
+    {
+        var s = new UIScene();
+        InputField f = UIFactory.CreateInputField(s.Root, "Pass", "", Vector2.Zero, new Vector2(200, 30));
+        f.contentType = ContentType.Password;
+        f.text = "secret";
+        Assert.Equal("secret", f.text);
+        Assert.Equal("******", f.textComponent!.text);
+    }
+
+    [Fact]
+    public void Scroll_view_moves_its_content_by_wheel_and_drag_within_bounds_and_reports_it()
+    {
+        var s = new UIScene();
+        ScrollRect sr = UIFactory.CreateScrollView(s.Root, "List", Vector2.Zero, new Vector2(200, 100), contentHeight: 300);
+        var reports = new List<Vector2>();
+        sr.onValueChanged.AddListener(reports.Add);
+        s.Step(2);
+        Assert.Equal(1f, sr.verticalNormalizedPosition, 3); // at the top
+
+        s.Hover(UIScene.Centre(sr));
+        s.Input.ScrollDelta = new Vector2(0, -2); // wheel down: content moves up
+        s.Step(2);
+        Assert.Equal(40f, sr.content!.anchoredPosition.Y, 3);
+        Assert.Single(reports);
+        Assert.Equal(0.8f, reports[0].Y, 3);
+
+        Vector2 c = UIScene.Centre(sr);
+        s.Drag(c, c + new Vector2(0, 500));
+        s.Step();
+        Assert.Equal(200f, sr.content.anchoredPosition.Y, 3); // clamped at the bottom end
+        Assert.Equal(0f, sr.verticalNormalizedPosition, 3);
+        Assert.Equal(0f, sr.verticalScrollbar!.value, 3);
+    }
+}
