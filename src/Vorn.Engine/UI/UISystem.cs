@@ -53,6 +53,9 @@ public sealed class UISystem : IEngineSystem
 
     public UIDrawList DrawList { get; } = new();
 
+    /// <summary>What the immediate-mode calls drew this frame; drawn over the canvases.</summary>
+    public UIDrawList GuiDrawList => Gui.DrawList;
+
     internal GuiPass Gui { get; }
 
     /// <summary>Root canvases in drawing order.</summary>
@@ -116,7 +119,6 @@ public sealed class UISystem : IEngineSystem
         DrawList.Clear();
         _rayResults = null;
         Walk();
-        Gui.AppendDrawing(DrawList);
         return DrawList;
     }
 
