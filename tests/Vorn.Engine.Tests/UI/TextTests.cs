@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Vorn.Engine.Rendering;
 using Vorn.Engine.UI;
 
 namespace Vorn.Engine.Tests.UI;

@@ -1,3 +1,5 @@
+using Vorn.Engine.Rendering;
+
 namespace Vorn.Engine.UI;
 
 /// <summary>The tints a control gives its target graphic in each state.</summary>

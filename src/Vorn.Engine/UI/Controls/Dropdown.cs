@@ -1,4 +1,5 @@
 using Vorn.Engine.Content;
+using Vorn.Engine.Rendering;
 
 namespace Vorn.Engine.UI;
 

@@ -1,5 +1,6 @@
 using System.Text;
 using Vorn.Engine.Content;
+using Vorn.Engine.Rendering;
 
 namespace Vorn.Engine.UI;
 

@@ -1,5 +1,6 @@
 using Vorn.Engine.Content;
 using System.Numerics;
+using Vorn.Engine.Rendering;
 
 namespace Vorn.Engine.UI;
 
@@ -175,6 +176,6 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
             SelectionState.Disabled => colors.disabledColor,
             _ => colors.normalColor,
         };
-        targetGraphic.CrossFadeColor(tint * colors.colorMultiplier, colors.fadeDuration, true, true);
+        targetGraphic.CrossFadeColor(ColorMath.Scale(tint, colors.colorMultiplier), colors.fadeDuration, true, true);
     }
 }

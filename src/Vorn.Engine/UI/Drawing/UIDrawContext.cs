@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vorn.Engine.Rendering;
 
 namespace Vorn.Engine.UI;
 

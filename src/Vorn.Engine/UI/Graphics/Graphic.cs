@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vorn.Engine.Rendering;
 
 namespace Vorn.Engine.UI;
 
@@ -51,7 +52,7 @@ public abstract class Graphic : Behaviour
 
     internal Color FinalColor(float groupAlpha)
     {
-        Color c = color * stateTint;
+        Color c = ColorMath.Multiply(color, stateTint);
         c.a *= groupAlpha * fadeAlpha;
         return c;
     }

@@ -1,5 +1,6 @@
 using Vorn.Engine.Content;
 using System.Numerics;
+using Vorn.Engine.Rendering;
 
 namespace Vorn.Engine.UI;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vorn.Engine.Rendering;
 
 namespace Vorn.Engine.UI;
 
@@ -75,7 +76,7 @@ internal static class RichTextParser
                 next = state with { Style = state.Style | (tag == Tag.Bold ? FontStyle.Bold : FontStyle.Italic) };
                 break;
             case Tag.Color:
-                if (!Color.TryParse(value, out Color col)) return false;
+                if (!ColorMath.TryParseMarkup(value, out Color col)) return false;
                 next = state with { Color = col, HasColor = true };
                 break;
             default:

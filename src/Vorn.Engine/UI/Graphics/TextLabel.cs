@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Vorn.Engine.Rendering;
 
 namespace Vorn.Engine.UI;
 

@@ -12,5 +12,8 @@ public abstract class Texture
     /// <summary>Bumped when the picture's content changes, so the window re-uploads it.</summary>
     public int contentVersion { get; protected set; }
 
+    /// <summary>Lets a camera's render texture be shown where a UI texture is asked for.</summary>
+    public static implicit operator Texture?(Vorn.Engine.Rendering.RenderTexture? rt) => rt is null ? null : RenderTextureView.For(rt);
+
     public override string ToString() => name;
 }

@@ -1,3 +1,5 @@
+using Vorn.Engine.Rendering;
+
 namespace Vorn.Engine.UI;
 
 /// <summary>
@@ -36,7 +38,7 @@ public sealed class Texture2D : Texture
     public static Texture2D Solid(int width, int height, Color c)
     {
         var t = new Texture2D(width, height);
-        var (r, g, b, a) = c.ToBytes();
+        byte r = Color.ToByte(c.r), g = Color.ToByte(c.g), b = Color.ToByte(c.b), a = Color.ToByte(c.a);
         byte[] px = new byte[width * height * 4];
         for (int i = 0; i < px.Length; i += 4)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vorn.Engine.Rendering;
 
 namespace Vorn.Engine.UI;
 
@@ -116,15 +117,15 @@ public static class GUI
 
     private static void Draw(GuiPass p, Rect r, GUIContent content, GUIStyle style, GUIStyleState state)
     {
-        Color bg = p.TintColor * p.BackgroundColor;
+        Color bg = ColorMath.Multiply(p.TintColor, p.BackgroundColor);
         if (state.background is not null) p.Fill(r, state.background, bg);
-        else if (state.backgroundColor.a > 0) p.Fill(r, null, state.backgroundColor * bg);
+        else if (state.backgroundColor.a > 0) p.Fill(r, null, ColorMath.Multiply(state.backgroundColor, bg));
         if (content.image is not null)
         {
             var inner = new Rect(r.x + style.padding.left, r.y + style.padding.top, r.width - style.padding.horizontal, r.height - style.padding.vertical);
             p.Fill(Fit(inner, content.image), content.image, p.TintColor);
         }
-        p.Text(r, content.text, style, state.textColor * p.TintColor * p.ContentColor);
+        p.Text(r, content.text, style, ColorMath.Multiply(ColorMath.Multiply(state.textColor, p.TintColor), p.ContentColor));
     }
 
     /// <summary>The largest rectangle of the picture's shape, centred in <paramref name="r"/>.</summary>

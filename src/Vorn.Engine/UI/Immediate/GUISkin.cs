@@ -1,3 +1,5 @@
+using Vorn.Engine.Rendering;
+
 namespace Vorn.Engine.UI;
 
 /// <summary>The styles immediate-mode controls use when given none: "box", "label", "button".</summary>

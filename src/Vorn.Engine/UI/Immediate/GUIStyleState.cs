@@ -1,3 +1,5 @@
+using Vorn.Engine.Rendering;
+
 namespace Vorn.Engine.UI;
 
 /// <summary>How a style looks in one state: its background picture and its text colour.</summary>

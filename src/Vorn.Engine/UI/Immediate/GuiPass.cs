@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using Vorn.Engine.Rendering;
 
 namespace Vorn.Engine.UI;
 
@@ -11,7 +12,7 @@ namespace Vorn.Engine.UI;
 /// </summary>
 internal sealed class GuiPass(UISystem ui)
 {
-    private static readonly Dictionary<Type, MethodInfo?> Handlers = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, MethodInfo?> Handlers = new();
     private readonly List<Behaviour> _targets = new();
     private readonly List<(StyledText Text, TextLayout Layout)> _texts = new();
     private readonly List<GuiEntry> _roots = new();
@@ -118,11 +119,7 @@ internal sealed class GuiPass(UISystem ui)
         {
             if (c is not Behaviour b || !b.isActiveAndEnabled) continue;
             Type t = b.GetType();
-            if (!Handlers.TryGetValue(t, out MethodInfo? m))
-            {
-                m = t.GetMethod("OnGUI", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-                Handlers[t] = m;
-            }
+            MethodInfo? m = Handlers.GetOrAdd(t, static x => x.GetMethod("OnGUI", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
             if (m is not null) _targets.Add(b);
         }
         IReadOnlyList<Transform> kids = o.transform.ChildList;
