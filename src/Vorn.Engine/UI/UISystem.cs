@@ -23,6 +23,8 @@ public sealed class UISystem : IEngineSystem
     {
         this.world = world;
         Gui = new GuiPass(this);
+        Screen = new RenderScreenSize(world);
+        Input = new EngineUIInput(world);
     }
 
     /// <summary>The system of <paramref name="world"/>, added on first use.</summary>
@@ -41,10 +43,11 @@ public sealed class UISystem : IEngineSystem
 
     internal World world { get; }
 
-    public IScreenSize Screen { get; set; } = DefaultScreen;
+    /// <summary>The window's screen size by default; tests may set a fixed one.</summary>
+    public IScreenSize Screen { get; set; }
 
-    /// <summary>Pointers and keys the event system and the immediate-mode pass read; none in a bare headless run.</summary>
-    public IUIInput Input { get; set; } = NoUIInput.Instance;
+    /// <summary>Pointers and keys the event system and the immediate-mode pass read: the world's input by default.</summary>
+    public IUIInput Input { get; set; }
 
     /// <summary>The event system that handles input (the last one enabled).</summary>
     public EventSystem? EventSystem { get; internal set; }
