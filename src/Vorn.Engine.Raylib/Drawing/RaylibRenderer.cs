@@ -17,6 +17,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures;
     private readonly Fonts _fonts;
+    private readonly UIDrawer _ui;
     private readonly SceneView _view = new();
     private readonly Rl.Texture2D _white;
     private Rl.Material _material;
@@ -26,6 +27,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         _textures = new TextureCache(contentFolder, log);
         _fonts = new Fonts(contentFolder, log);
+        _ui = new UIDrawer(_textures, _fonts.Font);
         _material = Rl.Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
         _white = _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture;
@@ -51,6 +53,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (onScreen.Length == 0) Rl.Raylib.ClearBackground(Rl.Color.Black);
         foreach (Camera cam in onScreen) DrawCamera(cam);
         DrawLabels(world);
+        _ui.Draw(world);
         Rl.Raylib.EndDrawing();
 
         if (++_frames % SweepEveryFrames == 0)
@@ -124,6 +127,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        _ui.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
