@@ -81,9 +81,9 @@ internal sealed class UIDrawer : IDisposable
         for (int i = 0; i + 2 < c.Points.Count; i += 3)
         {
             int a = i, b = i + 1, d = i + 2;
-            // Raylib keeps counter-clockwise triangles (on its y-down screen): turn the others round.
+            // Raylib keeps triangles that turn counter-clockwise as seen on its y-down screen: turn the others round.
             Vector2 p = Flip(c.Points[a]), q = Flip(c.Points[b]), r = Flip(c.Points[d]);
-            if ((q.X - p.X) * (r.Y - p.Y) - (q.Y - p.Y) * (r.X - p.X) < 0) (b, d) = (d, b);
+            if ((q.X - p.X) * (r.Y - p.Y) - (q.Y - p.Y) * (r.X - p.X) > 0) (b, d) = (d, b);
             Vertex(c.Points[a], c.PointUvs[a], flipV);
             Vertex(c.Points[b], c.PointUvs[b], flipV);
             Vertex(c.Points[d], c.PointUvs[d], flipV);

@@ -46,6 +46,12 @@ public sealed class Font
         var list = new List<int>();
         for (int c = 0x20; c <= 0x7E; c++) list.Add(c);
         for (int c = 0xA0; c <= 0x17F; c++) list.Add(c);
+        list.Add(0x2013); // en dash
+        list.Add(0x2014); // em dash
+        list.Add(0x2018);
+        list.Add(0x2019); // quotes
+        list.Add(0x201C);
+        list.Add(0x201D);
         list.Add(0x2026); // ellipsis
         list.Add(0x2022); // bullet
         return list.ToArray();

@@ -90,7 +90,8 @@ internal sealed class TextLayout
         for (; shown < _lines.Count; shown++)
         {
             float h = _lines[shown].Height * spacing;
-            if (truncate && total + h > box.Y + 0.5f) break;
+            // The first line always shows: a label a little shorter than its font should not go blank.
+            if (truncate && shown > 0 && total + h > box.Y + 0.5f) break;
             total += h;
             widest = Math.Max(widest, _lines[shown].Width);
         }
