@@ -1,0 +1,79 @@
+using System.Numerics;
+using Vorn.Engine;
+
+namespace Vorn.Core;
+
+/// <summary>
+/// Sensor children of a scripted object ("Detector_" + kind). The contact detection and the physics body come with
+/// the sensors and the physics layer; here the children are made with their owner, kind and radius.
+/// </summary>
+public sealed partial class VornEvent
+{
+    /// <summary>Height of a sensor above the object without a collider (half of 1.3).</summary>
+    private const float DefaultSensorLift = 1.3f / 2f;
+
+    /// <summary>
+    /// Adds a sensor <paramref name="name"/> (a new one even when one of that name exists), or with
+    /// <paramref name="addNew"/> false rebinds the existing one to <paramref name="skill"/>.
+    /// </summary>
+    public void SetDetector(string name, VornSkill? skill, bool addNew)
+    {
+        if (!addNew && Detectors.Find(d => d.varname == name) is { } existing)
+        {
+            if (existing.go_value && existing.go_value!.GetComponent<VornDetect>() is { } sensor)
+            {
+                sensor.ve = this;
+                sensor.skill = skill;
+            }
+            return;
+        }
+        var entry = new EvNode { varname = name };
+        if (skill is not null) entry.f_value = skill.max_distance;
+        if (skill is null && entry.f_value == 0) entry.f_value = 4;
+        entry.go_value = MakeSensor(name, entry.f_value, transform.position + new Vector3(0, DefaultSensorLift, 0), skill);
+        Detectors.Add(entry);
+    }
+
+    /// <summary>Builds the sensor object of every detector entry that has none yet.</summary>
+    private void BuildDetectors()
+    {
+        foreach (EvNode entry in Detectors.ToArray())
+        {
+            if (entry.go_value) continue;
+            GameObject sensor = MakeSensor(entry.varname, entry.f_value, transform.position + entry.v3_value, null);
+            Vector3 s = transform.localScale;
+            sensor.transform.localScale = new Vector3(Inverse(s.X), Inverse(s.Y), Inverse(s.Z));
+            entry.go_value = sensor;
+        }
+    }
+
+    private static float Inverse(float v) => v == 0 ? 1 : 1 / v;
+
+    private GameObject MakeSensor(string kind, float radius, Vector3 position, VornSkill? skill)
+    {
+        var o = new GameObject("Detector_" + kind) { layer = gameObject.layer };
+        o.transform.SetParent(transform, false);
+        o.transform.SetPositionAndRotation(position, transform.rotation);
+        VornDetect d = o.AddComponent<VornDetect>();
+        d.ve = this;
+        d.detectorType = kind;
+        d.radius = radius;
+        d.skill = skill;
+        return o;
+    }
+
+    /// <summary>Every trigger collider of the object and its direct children on or off; the colliders come with the physics layer.</summary>
+    public void TriggerOnOff(bool on)
+    {
+        foreach (VornDetect d in GetComponentsInChildren<VornDetect>(true))
+            if (d.transform.parent == transform || d.gameObject == gameObject) d.enabled = on;
+    }
+
+    /// <summary>The object's minimap marker, a child on the minimap layer; once per object.</summary>
+    public void CreateMiniMapMarker()
+    {
+        if (!ShowOnMiniMap || minimapobject) return;
+        minimapobject = new GameObject("MiniMapMarker") { layer = 20 };
+        minimapobject.transform.SetParent(transform, false);
+    }
+}

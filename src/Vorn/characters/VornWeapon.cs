@@ -1,0 +1,20 @@
+namespace Vorn.Characters;
+
+/// <summary>One weapon type of an item. The fields the core runtime and item selection read; the rest comes with weapons.</summary>
+public sealed class VornWeapon
+{
+    public enum AutoMode
+    {
+        AutoFire = 0,
+        AutoTarget = 1,
+        Free = 2,
+    }
+
+    public string weaponTypeName = "";
+    public string skill_symbol = "skillShooting";
+    public bool weaponEnable = true;
+    public bool weaponVisible = true;
+    public string Keywords = "Weapon";
+    public AutoMode currAutoMode = AutoMode.AutoFire;
+    public float lastShootTime;
+}

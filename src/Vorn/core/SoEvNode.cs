@@ -1,0 +1,7 @@
+namespace Vorn.Core;
+
+/// <summary>A list asset of the game database; the list starts empty.</summary>
+public sealed class SoEvNode
+{
+    public List<EvNode> GlobalValues = new();
+}

@@ -1,0 +1,147 @@
+using System.Globalization;
+using Vorn.Engine;
+using Vorn.Saving;
+
+namespace Vorn.Core;
+
+/// <summary>
+/// Small operations on the object tree shared across the game, and a deferred log that the scene save fills
+/// while it saves or loads. Logging here is written only in development builds.
+/// </summary>
+public static class Tovic
+{
+    /// <summary>The deferred log keeps at most this many lines; the oldest is dropped once one more arrives.</summary>
+    internal const int MaxLogEntries = 50000;
+
+    private static int _indent;
+    private static int _deferredLoggingEnabled;
+    public static bool AllowDeferredLogging;
+    public static readonly bool DebugBuild = VornPlatform.IsDevelopmentBuild;
+    internal static readonly List<string> logEntries = new();
+
+    /// <summary>Development-build switch for tests; the field itself is fixed when the class is first used.</summary>
+    internal static bool? DebugOverride;
+
+    private static bool Debug => DebugOverride ?? DebugBuild;
+
+    /// <summary>
+    /// The first of <paramref name="t"/> and its descendants, inactive ones included, named <paramref name="name"/>,
+    /// parents before children. A loop, not recursion: trees come from content.
+    /// </summary>
+    public static Transform? FindChildIncludingDeactivated(Transform t, string name)
+    {
+        var stack = new Stack<Transform>();
+        stack.Push(t);
+        while (stack.Count > 0)
+        {
+            Transform x = stack.Pop();
+            if (x.name == name) return x;
+            for (int k = x.childCount - 1; k >= 0; k--) stack.Push(x.GetChild(k));
+        }
+        return null;
+    }
+
+    /// <summary>The saved identity of the object, or its full path when it has none.</summary>
+    public static string GetId(GameObject go) => go.GetComponent<UniqueIdentifier>()?.Id is { Length: > 0 } id ? id : GetFullName(go);
+
+    /// <summary>"/" and the name of every object from the root down to <paramref name="go"/>.</summary>
+    public static string GetFullName(GameObject go)
+    {
+        var names = new List<string>();
+        for (Transform? t = go.transform; t is not null; t = t.parent) names.Add(t.name);
+        names.Reverse();
+        return string.Concat(names.Select(n => string.Format(CultureInfo.InvariantCulture, "/{0}", n)));
+    }
+
+    /// <summary>Reparents without keeping the world position: local position, rotation and scale stay.</summary>
+    public static GameObject SetParent(GameObject child, GameObject? parent) => SetParent(child, parent, false);
+
+    public static GameObject SetParent(GameObject child, GameObject? parent, bool worldPositionStays)
+    {
+        child.transform.SetParent(parent?.transform, worldPositionStays);
+        return child;
+    }
+
+    /// <summary>Reparents keeping local position and rotation, and the local scale when asked.</summary>
+    public static Transform SetParent(Transform child, Transform? parent, bool keepLocalScale = true)
+    {
+        var (p, r, s) = (child.localPosition, child.localRotation, child.localScale);
+        child.SetParent(parent, false);
+        child.localPosition = p;
+        child.localRotation = r;
+        if (keepLocalScale) child.localScale = s;
+        return child;
+    }
+
+    /// <summary>Destroys every component of that type on the object at once, not at the end of the frame.</summary>
+    public static void RemoveComponent(GameObject go, Type type)
+    {
+        foreach (Component c in go.GetComponents())
+        {
+            if (!type.IsInstanceOfType(c)) continue;
+            if (World.Current is { } w) w.DestroyImmediate(c);
+        }
+    }
+
+    public static void IndentLog() => _indent++;
+
+    public static void OutdentLog() => _indent--;
+
+    public static bool IsLogging() => Debug && _deferredLoggingEnabled > 0;
+
+    public static void Log(string message, params object[] parms)
+    {
+        if (!Debug || _deferredLoggingEnabled <= 0 || !AllowDeferredLogging) return;
+        logEntries.Add(new string(' ', 4 * Math.Max(0, _indent)) + Format(message, parms));
+        if (logEntries.Count > MaxLogEntries) logEntries.RemoveAt(0);
+    }
+
+    public static void LogNow(string message, params object[] parms)
+    {
+        if (Debug) Engine.Log.Info(Format(message, parms));
+    }
+
+    public static void LogWarning(string message)
+    {
+        if (Debug) Engine.Log.Warning(message);
+    }
+
+    /// <summary>An error with the object it concerns; errors are written in every build.</summary>
+    public static void LogError(string message, object? context = null) => Engine.Log.Error(message, context);
+
+    /// <summary>Writes the gathered deferred lines now as one message and empties the list.</summary>
+    public static void CommitLog()
+    {
+        if (logEntries.Count == 0) return;
+        Engine.Log.Info(string.Join("\n", logEntries));
+        logEntries.Clear();
+    }
+
+    private static string Format(string message, object[] parms) =>
+        parms is { Length: > 0 } ? string.Format(CultureInfo.InvariantCulture, message, parms) : message;
+
+    /// <summary>A deferred-logging scope; scopes nest, and only the outermost one's end writes the gathered log.</summary>
+    public sealed class Logging : IDisposable
+    {
+        private bool _closed;
+
+        public Logging() => _deferredLoggingEnabled++;
+
+        public void Dispose()
+        {
+            // A second Dispose must not close an outer scope.
+            if (_closed) return;
+            _closed = true;
+            _deferredLoggingEnabled--;
+            if (_deferredLoggingEnabled == 0) CommitLog();
+        }
+    }
+
+    /// <summary>Resets the static state between tests.</summary>
+    internal static void ResetForTests()
+    {
+        _indent = 0;
+        _deferredLoggingEnabled = 0;
+        logEntries.Clear();
+    }
+}

@@ -1,0 +1,25 @@
+using System.Numerics;
+
+namespace Vorn.Core;
+
+/// <summary>Pointer input state and restrictions, classified once per frame into clicks, double clicks and long presses.</summary>
+public sealed partial class VornCommon
+{
+    /// <summary>0 none, 1 single click, 2 double click, 100 long press.</summary>
+    public int clicktype;
+    public float _buttonDownPhaseStart;
+    public float _doubleClickPhaseStart;
+    public float inertiaInfo;
+    public Vector3 input_hit_position;
+    public bool wasclick;
+    public bool wasSkip;
+    public int ActiveOnMask;
+    public int ExcludeMask;
+    public volatile bool blockNr1;
+    public List<string> lockaxis = new();
+    public bool inputRestriction_Move;
+    public bool inputRestriction_Rotation;
+    public bool inputRestriction_Click3D;
+    public bool setting_SetDestinationByDoubleClick;
+    public bool setting_TurnWithMouse;
+}

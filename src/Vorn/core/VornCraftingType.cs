@@ -1,0 +1,19 @@
+namespace Vorn.Core;
+
+/// <summary>A crafting category.</summary>
+public sealed class VornCraftingType : ICloneable
+{
+    public string id = "";
+    public string type_symbol = "";
+    public string type_name = "";
+    public Sprite? picture;
+
+    public VornCraftingType Clone()
+    {
+        var c = (VornCraftingType)MemberwiseClone();
+        c.id = VornDB.NewId();
+        return c;
+    }
+
+    object ICloneable.Clone() => Clone();
+}

@@ -1,0 +1,12 @@
+namespace Vorn.Core;
+
+/// <summary>A weighted reference to another skill inside a skill's list of skills.</summary>
+public sealed class VornDataNode : ICloneable
+{
+    public float weight = 1;
+    public string skill_symbol = "";
+
+    public VornDataNode Clone() => (VornDataNode)MemberwiseClone();
+
+    object ICloneable.Clone() => Clone();
+}

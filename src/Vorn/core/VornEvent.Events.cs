@@ -1,0 +1,73 @@
+using Vorn.Engine;
+
+namespace Vorn.Core;
+
+/// <summary>
+/// Raising events by name. The object's event list is walked from the last entry to the first; a disabled entry
+/// stops the whole call; each entry's script goes to the script runner. Nesting is bounded: change events run
+/// inside the setter that raised them, so a handler that sets its own variable would otherwise recurse until the
+/// process dies.
+/// </summary>
+public sealed partial class VornEvent
+{
+    /// <summary>How deep events may raise events before the call is refused and logged.</summary>
+    internal const int MaxEventDepth = 64;
+
+    [ThreadStatic] private static int _eventDepth;
+
+    /// <summary>Runs the scripts of raised events; none until the interpreter is wired.</summary>
+    public static IEventRunner? Runner { get; set; }
+
+    /// <summary>Every raise, for tools and tests: (object, event name).</summary>
+    internal static event Action<VornEvent, string>? Raised;
+
+    public void CallEvent(string e) => CallEventF(e, "", false);
+
+    public void CallEventForce(string e, bool forcenow) => CallEventF(e, "", forcenow);
+
+    /// <summary>Raises <paramref name="e"/> with <paramref name="addinst"/> in front of each script; <paramref name="forcenow"/> runs it at once.</summary>
+    public void CallEventF(string e, string addinst, bool forcenow)
+    {
+        if (_eventDepth >= MaxEventDepth)
+        {
+            Log.Error($"Event '{e}' on {gameObject.name} not raised: events nested deeper than {MaxEventDepth}", this);
+            return;
+        }
+        _eventDepth++;
+        try
+        {
+            RaiseNow(e ?? "", addinst ?? "", forcenow);
+        }
+        finally
+        {
+            _eventDepth--;
+        }
+    }
+
+    private void RaiseNow(string e, string addinst, bool forcenow)
+    {
+        if (e == "OnClick")
+        {
+            if (objInUse) return;
+            float now = Time.time;
+            if (!(now - oneOnClickinterval > oneOnClickLastTime || now < 2.0f)) return;
+            oneOnClickLastTime = now;
+        }
+        else if (e == "OnStartUse") objInUse = true;
+        else if (e == "OnEndUse") objInUse = false;
+
+        Raised?.Invoke(this, e);
+        if (e.Length == 0) return;
+        bool synchronous = !gameObject.activeInHierarchy || e is "OnEndUse" or "OnDisable" || forcenow;
+        for (int k = Events.Count - 1; k >= 0; k--)
+        {
+            if (k >= Events.Count) continue; // a script removed events while we walked
+            Scripting.UINode entry = Events[k];
+            if (entry.Name != e) continue;
+            if (!entry.enable) return;
+            if (addinst.Length + entry.Instructions.Length == 0 && entry.VisInstruID.Length == 0) continue;
+            lastevent = e;
+            Runner?.Run(this, entry, addinst, synchronous);
+        }
+    }
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Vorn.Engine;
+
+namespace Vorn.Core;
+
+/// <summary>Per-object state of movement, the first-person weapon pose, presentation, targeting and the level creator.</summary>
+public sealed partial class VornEvent
+{
+    // ---- movement and targets ----
+    public Transform? target;
+    public float targetChangeTolerance = 0.8f;
+    public VornPath? path;
+    public int pathElement;
+    public Vector3 targetPos = new(1000, 1000, 1000);
+    public float closeMeters = 1.5f;
+    public Vector3 translate_slide;
+    public int translate_type;
+    public float translate_speed;
+    public float lastsecmagv;
+    public bool forcetotarget;
+    public float secmag;
+    public float sectime;
+    public int lec;
+    public bool lookInCameraDirection = true;
+    public Vector3 lookPos;
+    public Vector3 camForward;
+    public Vector3 move;
+    public bool jump;
+    public float acceleration = 2;
+    public float deceleration = 60;
+    public GameObject? temptarget;
+    public float nextCheckWay;
+    public float time_target;
+    public float timeCheckInterval = 3;
+    public float timeStandUp = 3;
+
+    // ---- first-person weapon pose ----
+    public int statecios;
+    public int stateciosFP;
+    public VornPath? ap;
+    public float expiretime;
+    public float prev_expiretime;
+    public float animeetapstart;
+    public int animetap;
+    public bool shootcios;
+    public int brotzero = -1;
+    public Quaternion rotzero = Quaternion.Identity;
+    public Vector3 pozzero;
+    public Vector3 tv3;
+
+    // ---- presentation ----
+    public bool ShowOnMiniMap;
+    public bool ShowGlove;
+    public Sprite? MiniMapMarker;
+    public bool ShowTextOnScreen = true;
+    public GameObject? TextObject;
+    public GameObject? TextObjectCorrect;
+    public string PersonDefaultVoice = "mute";
+    public string ShortcutInDialogs = "";
+    public Vector4 TextColorInDialogs = new(0, 0, 0, 1);
+    public Vector4 sceneEditorColor = new(1, 0, 0, 0.5f);
+    public int visible_lock;
+    public bool glowEnabled;
+    public Vector4 _currentColor;
+    public Vector4 _targetColor;
+    public Vector4 glowColor = new(0, 1, 0, 1);
+    public int glowset;
+    public GameObject? minimapobject;
+    public Vector3 screenPos;
+    public Vector3 correctPos;
+    public GameObject? camcursor;
+
+    // ---- target choice of launched skills and weapons ----
+    public bool setting_TargetByClick;
+    public bool setting_TargetInTheMiddleOfTheScreen = true;
+    public bool setting_TargetAtTheFront;
+    public bool setting_TargetInTheMousePosition;
+    public bool setting_TargetSuchAsOwner;
+    public bool setting_TargetFirstEnemy;
+
+    // ---- level creator ----
+    public Vector3 mOffset;
+    public float mZCoord;
+    public bool creatorSnapToGrid;
+    public bool creatorSnapGravity = true;
+    public bool creatorYEnable;
+    public bool creatorShowRotate = true;
+    public bool creatorShowDelete = true;
+    public bool creatorEnableMove = true;
+    public bool creatorEventOnClickVS = true;
+    public bool creatorEnableSelect = true;
+    public Vector3 creatorV3Position;
+    public Vector3 creatorV3Rotation;
+    public bool localDrag;
+}

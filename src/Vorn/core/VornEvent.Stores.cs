@@ -1,0 +1,160 @@
+using System.Numerics;
+using Vorn.Engine;
+using static Vorn.Core.VornCommon;
+
+namespace Vorn.Core;
+
+/// <summary>
+/// The local and dialog stores. Local setters update the first entry whose last name part matches and then raise
+/// "OnChange_" plus the stored name's last part (texts, objects, numbers, scene objects and bools only when the
+/// value changed); without a local entry they write a matching dialog entry, else append; creating raises nothing.
+/// Typed local getters read the local store first, then the dialog store by exact name.
+/// </summary>
+public sealed partial class VornEvent
+{
+    public void SetStringLocalValue(string varname, string value, VariableOptions options = VariableOptions.None) => SetLocal<string, TextSlot>(varname, value, options);
+
+    public void SetVornLocalValue(string varname, VornEvent? value, VariableOptions options = VariableOptions.None) => SetLocal<VornEvent?, VornSlot>(varname, value, options);
+
+    public void SetFloatLocalValue(string varname, float value, VariableOptions options = VariableOptions.None) => SetLocal<float, FloatSlot>(varname, value, options);
+
+    public void SetGOLocalValue(string varname, GameObject? value, VariableOptions options = VariableOptions.None) => SetLocal<GameObject?, GameObjectSlot>(varname, value, options);
+
+    public void SetBoolLocalValue(string varname, bool value, VariableOptions options = VariableOptions.None) => SetLocal<bool, BoolSlot>(varname, value, options);
+
+    public void SetVector3LocalValue(string varname, float x, float y, float z, VariableOptions options = VariableOptions.None) =>
+        SetLocal<Vector3, Vector3Slot>(varname, new Vector3(x, y, z), options);
+
+    public void SetVector2LocalValue(string varname, float x, float y, VariableOptions options = VariableOptions.None) =>
+        SetLocal<Vector2, Vector2Slot>(varname, new Vector2(x, y), options);
+
+    public void SetColorLocalValue(string varname, float r, float g, float b, float a, VariableOptions options = VariableOptions.None) =>
+        SetLocal<Vector4, ColorSlot>(varname, new Vector4(r, g, b, a), options);
+
+    public void SetAudioClipLocalValue(string varname, AudioClip? value, VariableOptions options = VariableOptions.None) => SetLocal<AudioClip?, AudioSlot>(varname, value, options);
+
+    public void SetObjectLocalValue(string varname, object? value, VariableOptions options = VariableOptions.None) => SetLocal<object?, ObjectSlot>(varname, value, options);
+
+    public EvNode? GetLocalValue(string varname)
+    {
+        string last = VarNames.LastPartString(varname ?? "");
+        return FirstByLastPart(DialogLocalValues, last, -1) ?? FirstByLastPart(LocalValues, last, -1);
+    }
+
+    public EvNode? GetValue(string varname) => GetLocalValue(varname) ?? GetInternalValue(varname);
+
+    public string GetValueTypeInfo(string varname) => GetValue(varname)?.typeInfo ?? "";
+
+    public string GetStringLocalValue(string varname) => LocalTyped(varname, EvType.EvSTRING0)?.s_value ?? "";
+
+    public VornEvent? GetVornLocalValue(string varname) => LocalTyped(varname, EvType.EvVORN1)?.o_value;
+
+    public float GetFloatLocalValue(string varname) => LocalTyped(varname, EvType.EvNUMBER2)?.f_value ?? 0f;
+
+    public GameObject? GetGOLocalValue(string varname) => LocalTyped(varname, EvType.EvGAMEOBJECT3)?.go_value;
+
+    public Vector3 GetVector3LocalValue(string varname) => LocalTyped(varname, EvType.EvVECTOR34)?.v3_value ?? Vector3.Zero;
+
+    public Vector2 GetVector2LocalValue(string varname) => LocalTyped(varname, EvType.EvVECTOR25)?.v2_value ?? Vector2.Zero;
+
+    public EngineObject? GetUObjectLocalValue(string varname) => LocalTyped(varname, EvType.EvOBJECT)?.uobj_value;
+
+    public bool GetBoolLocalValue(string varname) => LocalTyped(varname, EvType.EvBOOL6)?.b_value ?? false;
+
+    public AudioClip? GetACLocalValue(string varname) => LocalTyped(varname, EvType.EvAUDIOCLIP7)?.audio_value;
+
+    /// <summary>The local store (exact name when the name holds "/", else last part), then the dialog store by exact name.</summary>
+    public bool ExistLocalValue(string varname)
+    {
+        varname ??= "";
+        bool exact = varname.Contains('/');
+        foreach (EvNode n in LocalValues)
+            if (exact ? n.varname == varname : VarNames.Match(n.varname, varname)) return true;
+        return DialogLocalValues.Exists(n => n.varname == varname);
+    }
+
+    public bool ExistValue(string varname) => ExistLocalValue(varname) || ExistInternalValue(varname);
+
+    /// <summary>Removes every local entry matching by last part and every dialog entry of exactly that name.</summary>
+    public void RemoveLocalValues(string varname)
+    {
+        LocalValues.RemoveAll(n => VarNames.Match(n.varname, varname));
+        DialogLocalValues.RemoveAll(n => n.varname == varname);
+    }
+
+    /// <summary>For an array name ("[]"), removes its <paramref name="indexRemove"/>-th element; a plain name removes every match.</summary>
+    public void RemoveLocalValuesIndex(string name, int indexRemove)
+    {
+        if (string.IsNullOrWhiteSpace(name)) return;
+        if (!name.Contains("[]", StringComparison.Ordinal))
+        {
+            RemoveLocalValues(name);
+            return;
+        }
+        int seen = 0;
+        for (int k = 0; k < LocalValues.Count; k++)
+        {
+            if (!VarNames.Match(LocalValues[k].varname, name)) continue;
+            if (seen++ != indexRemove) continue;
+            LocalValues.RemoveAt(k);
+            return;
+        }
+    }
+
+    private void SetLocal<T, TSlot>(string varname, T value, VariableOptions options) where TSlot : IValueSlot<T>
+    {
+        varname ??= "";
+        int k = IndexByLastPart(LocalValues, varname);
+        if (k >= 0)
+        {
+            EvNode n = LocalValues[k];
+            n.type = (int)TSlot.Kind;
+            if (TSlot.ChangeTest && TSlot.Same(n, value)) return;
+            TSlot.Store(n, value);
+            RaiseChange(n.varname);
+            return;
+        }
+        k = IndexByLastPart(DialogLocalValues, varname);
+        if (k >= 0)
+        {
+            EvNode d = DialogLocalValues[k];
+            d.type = (int)TSlot.Kind;
+            TSlot.Store(d, value);
+            return;
+        }
+        var cell = new EvNode { varname = varname, type = (int)TSlot.Kind, options = options };
+        TSlot.Store(cell, value);
+        LocalValues.Add(cell);
+    }
+
+    /// <summary>"OnChange_" plus the last part of the stored name.</summary>
+    private void RaiseChange(string storedName) => CallEvent("OnChange_" + VarNames.LastPartString(storedName));
+
+    private EvNode? LocalTyped(string varname, EvType kind)
+    {
+        foreach (EvNode n in LocalValues)
+            if (n.type == (int)kind && VarNames.Match(n.varname, varname)) return n;
+        foreach (EvNode n in DialogLocalValues)
+            if (n.type == (int)kind && n.varname == varname) return n;
+        return null;
+    }
+
+    /// <summary>The first entry whose own last part equals <paramref name="last"/> (already a last part).</summary>
+    private static EvNode? FirstByLastPart(List<EvNode> store, string last, int kind)
+    {
+        foreach (EvNode n in store)
+            if ((kind < 0 || n.type == kind) && VarNames.Match(n.varname, last)) return n;
+        return null;
+    }
+
+    internal int IndexByLastPart(List<EvNode> store, string varname)
+    {
+        for (int k = 0; k < store.Count; k++)
+        {
+            if (!VarNames.Match(store[k].varname, varname)) continue;
+            i = k;
+            return k;
+        }
+        return -1;
+    }
+}

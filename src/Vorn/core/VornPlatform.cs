@@ -1,0 +1,60 @@
+using Vorn.Engine;
+
+namespace Vorn.Core;
+
+/// <summary>
+/// What the game asks of the platform beyond the engine core: data assets, preferences, the version text,
+/// whether it runs as on a desktop ("inside the editor") and the screen. The program sets these at start-up;
+/// the defaults let tests run headless.
+/// </summary>
+public static class VornPlatform
+{
+    /// <summary>Data assets; by default JSON files under content/data beside the program.</summary>
+    public static IDataAssets Assets { get; set; } = new JsonDataAssets(Path.Combine(AppContext.BaseDirectory, "content", "data"));
+
+    public static IPreferences Preferences { get; set; } = new MemoryPreferences();
+
+    /// <summary>The application's version text ("1.0" unless the program says otherwise).</summary>
+    public static string Version { get; set; } = "1.0";
+
+    public static string PlatformName { get; set; } = OperatingSystem.IsWindows() ? "WindowsPlayer" : OperatingSystem.IsMacOS() ? "OSXPlayer" : "LinuxPlayer";
+
+    /// <summary>
+    /// True for the desktop program, which the game treats as running inside the engine's editor (so it is not
+    /// "mobile"); false with --mobile.
+    /// </summary>
+    public static bool IsEditor { get; set; } = true;
+
+    public static bool IsDevelopmentBuild { get; set; }
+#if DEBUG
+        = true;
+#endif
+
+    public static int TargetFrameRate { get; set; } = -1;
+
+    public static int ScreenWidth { get; private set; } = 1280;
+
+    public static int ScreenHeight { get; private set; } = 720;
+
+    public static bool FullScreen { get; private set; }
+
+    /// <summary>The window applies a resolution through this; headless runs only record it.</summary>
+    public static Action<int, int, bool>? ApplyResolution { get; set; }
+
+    /// <summary>Templates by name, for data assets that name an object (a skill's item, a recipe's result).</summary>
+    public static Func<string, GameObject?>? FindTemplate { get; set; }
+
+    /// <summary>The 2D physics layer matrix: (layer a, layer b, collide). Until 2D physics is wired pairs are only handed here.</summary>
+    public static Action<int, int, bool>? SetLayerCollision2D { get; set; }
+
+    /// <summary>The shared random generator of the game (integer ranges exclude the upper bound).</summary>
+    public static Random Random { get; set; } = Random.Shared;
+
+    public static void SetResolution(int width, int height, bool fullScreen)
+    {
+        ScreenWidth = width;
+        ScreenHeight = height;
+        FullScreen = fullScreen;
+        ApplyResolution?.Invoke(width, height, fullScreen);
+    }
+}

@@ -1,0 +1,9 @@
+using Vorn.Engine;
+
+namespace Vorn.Online;
+
+/// <summary>The web-service client component; the manager reads whether it is waiting for a reply.</summary>
+public sealed class VornSql : Behaviour
+{
+    public bool sending;
+}

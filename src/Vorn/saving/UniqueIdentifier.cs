@@ -1,0 +1,9 @@
+using Vorn.Engine;
+
+namespace Vorn.Saving;
+
+/// <summary>The saved identity of a scene object; the scene save fills <see cref="Id"/>.</summary>
+public sealed class UniqueIdentifier : Behaviour
+{
+    public string Id = "";
+}
