@@ -50,6 +50,9 @@ public static class VornPlatform
     /// <summary>The shared random generator of the game (integer ranges exclude the upper bound).</summary>
     public static Random Random { get; set; } = Random.Shared;
 
+    /// <summary>Names of the animation clips in a resource folder; none until the animation layer loads clips.</summary>
+    public static Func<string, IEnumerable<string>>? AnimationClips { get; set; }
+
     public static void SetResolution(int width, int height, bool fullScreen)
     {
         ScreenWidth = width;

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Vorn.Core;
+using Vorn.Engine;
+using Vorn.Engine.Logging;
+
+namespace Vorn.Tests.Core;
+
+/// <summary>
+/// A fresh headless world per test with the game's static state reset, in-memory assets and preferences, and
+/// helpers to build the standard game scene: "/Vorn" with "/Vorn/VornCommon", "/Vorn/VornGUI" and "/Vorn/SpawnPlayer".
+/// </summary>
+internal sealed class CoreWorld : IDisposable
+{
+    public readonly World World;
+    public readonly MemoryLogSink Log;
+    public readonly MemoryAssets Assets = new();
+    public readonly MemoryPreferences Prefs = new();
+    public readonly List<(VornEvent Obj, string Event)> Raised = new();
+
+    public CoreWorld()
+    {
+        VornCommon.Instance = null;
+        VornBetweenLevels.Instance = null;
+        AppLoader.Instance = null;
+        Loom.ResetForTests();
+        TovicRoutineHelper.ResetForTests();
+        Tovic.ResetForTests();
+        VornEvent.Runner = null;
+        VornPlatform.Assets = Assets;
+        VornPlatform.Preferences = Prefs;
+        VornPlatform.IsEditor = true;
+        VornPlatform.Version = "1.0";
+        World = new World(Logger.InMemory(out Log));
+        VornEvent.Raised += Record;
+    }
+
+    private void Record(VornEvent o, string e) => Raised.Add((o, e));
+
+    public int Count(VornEvent o, string e) => Raised.Count(r => ReferenceEquals(r.Obj, o) && r.Event == e);
+
+    public void Step(int frames = 1)
+    {
+        for (int k = 0; k < frames; k++) World.Step(0.02f);
+    }
+
+    /// <summary>Registers and loads a scene built in code; its objects wake together, their starts come next frame.</summary>
+    public void Load(string name, Action<Scene> build)
+    {
+        World.SceneManager.Register(name, build);
+        World.SceneManager.LoadScene(name);
+        Step();
+    }
+
+    /// <summary>The standard root of a game scene; returns the manager, which is set up once the scene wakes.</summary>
+    public static VornCommon BuildGameRoot(Action<VornCommon>? configure = null)
+    {
+        var root = new GameObject("Vorn");
+        var vc = new GameObject("VornCommon");
+        vc.transform.SetParent(root.transform, false);
+        VornCommon manager = vc.AddComponent<VornCommon>();
+        vc.AddComponent<VornEvent>();
+        var gui = new GameObject("VornGUI");
+        gui.transform.SetParent(root.transform, false);
+        var spawn = new GameObject("SpawnPlayer");
+        spawn.transform.SetParent(root.transform, false);
+        spawn.transform.position = new Vector3(5, 0, 7);
+        configure?.Invoke(manager);
+        return manager;
+    }
+
+    public static VornEvent MakeObject(string name, string tag = GameObject.Untagged, Transform? parent = null)
+    {
+        var o = new GameObject(name) { tag = tag };
+        if (parent is not null) o.transform.SetParent(parent, false);
+        return o.AddComponent<VornEvent>();
+    }
+
+    public void Dispose()
+    {
+        VornEvent.Raised -= Record;
+        VornEvent.Runner = null;
+    }
+}
+
+/// <summary>Data assets held in memory by name.</summary>
+internal sealed class MemoryAssets : IDataAssets
+{
+    private readonly Dictionary<string, object> _assets = new();
+
+    public void Add(string name, object asset) => _assets[name] = asset;
+
+    public T? Load<T>(string name) where T : class => _assets.TryGetValue(name, out object? a) ? a as T : null;
+}
