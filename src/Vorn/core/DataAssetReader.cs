@@ -58,7 +58,10 @@ internal sealed class DataAssetReader
                 Warn(sub, "unknown field");
                 continue;
             }
-            object? v = Read(p.Value, f.FieldType, sub);
+            // A cell's kind may be written by name ("EvNUMBER2") as well as by its code.
+            object? v = t == typeof(EvNode) && p.Name == nameof(EvNode.type) && p.Value.ValueKind == JsonValueKind.String
+                ? (int)(EvType)ReadEnum(p.Value, typeof(EvType), sub)
+                : Read(p.Value, f.FieldType, sub);
             if (v is not null || !f.FieldType.IsValueType) f.SetValue(record, v);
         }
         return record;
