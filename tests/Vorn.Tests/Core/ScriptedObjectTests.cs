@@ -1,0 +1,245 @@
+using Vorn.Core;
+using Vorn.Engine;
+using Vorn.Scripting;
+
+namespace Vorn.Tests.Core;
+
+public class ScriptedObjectTests : IDisposable
+{
+    private readonly CoreWorld _w = new();
+
+    public void Dispose() => _w.Dispose();
+
+    private VornCommon Manager()
+    {
+        VornCommon? vc = null;
+        _w.Load("Game", _ => vc = CoreWorld.BuildGameRoot());
+        return vc!;
+    }
+
+    [Fact]
+    public void AnObjectMadeBeforeTheManagerIsSetUpLaterAndAwakesOnce()
+    {
+        VornEvent early = CoreWorld.MakeObject("Early");
+        Assert.False(early.wasAwake);
+        Assert.Equal(0, _w.Count(early, "OnAwake"));
+        CoreWorld.BuildGameRoot();
+        _w.Step(2);
+        Assert.True(early.wasAwake);
+        Assert.Equal(1, _w.Count(early, "OnAwake"));
+        Assert.Equal(1, _w.Count(early, "OnStart"));
+        Assert.Equal(100, early.startoptions);
+    }
+
+    [Fact]
+    public void ASecondSetUpResetsBuiltInValuesAndTheIdentity()
+    {
+        Manager();
+        VornEvent p = CoreWorld.MakeObject("Hero", "PersonVorn");
+        string first = p.MyGUID;
+        p.SetBoolInternalValue("IsDeath", true);
+        p.SetFloatInternalValue("MinDistanceInteract", 5);
+        p.OnDeserialized();
+        Assert.False(p.GetBoolInternalValues("IsDeath"));
+        Assert.Equal(5f, p.GetFloatInternalValues("MinDistanceInteract"));
+        Assert.NotEqual(first, p.MyGUID);
+        Assert.Equal(2, _w.Count(p, "OnAwake"));
+    }
+
+    [Fact]
+    public void AfterTheFirstAfterUpdatePassSetUpNoLongerAwakes()
+    {
+        Manager();
+        VornEvent o = CoreWorld.MakeObject("Thing");
+        _w.Step();
+        Assert.Equal(100, o.startoptions);
+        o.objtype = VornEvent.ObjType.Trigger;
+        o.OnDeserialized();
+        Assert.Equal(1, _w.Count(o, "OnAwake"));
+        Assert.Equal(VornEvent.ObjType.Trigger, o.objtype);
+    }
+
+    [Fact]
+    public void BuiltInValuesFollowTheTagAndAreSorted()
+    {
+        Manager();
+        VornEvent item = CoreWorld.MakeObject("Coin");
+        VornEvent person = CoreWorld.MakeObject("HeroArms", "PersonVorn");
+        Assert.False(item.ExistInternalValue("IsDeath"));
+        Assert.Same(item, item.GetVornInternalValue("this"));
+        Assert.Equal(2.2f, item.GetFloatInternalValues("MinDistanceInteract"));
+        Assert.Same(person, person.GetVornInternalValue("LastDetectInteractMe"));
+        Assert.True(person.GetBoolInternalValues("IKEnableRightHand"));
+        Assert.Equal("idle", person.GetInternalValue("LastStateMove")!.s_value);
+        List<string> names = person.InternalValues.Select(n => n.varname).ToList();
+        Assert.Equal(names.OrderBy(n => n, StringComparer.InvariantCulture), names);
+        Assert.Single(person.SM_States);
+        Assert.True(item.DisableInput);
+        Assert.Equal(VornEvent.ObjType.Person, item.objtype);
+    }
+
+    [Theory]
+    [InlineData("Player", "Hero")]
+    [InlineData("Untagged", "")]
+    public void OnlyPlayersTakeTheirNameAsId(string tag, string id)
+    {
+        Manager();
+        Assert.Equal(id, CoreWorld.MakeObject("Hero", tag).ID);
+    }
+
+    [Fact]
+    public void IdentitiesAreNewAndSafeInPaths()
+    {
+        var seen = new HashSet<string>();
+        for (int k = 0; k < 200; k++)
+        {
+            string id = VornEvent.NewIdentity();
+            Assert.DoesNotMatch("[/+=]", id);
+            Assert.InRange(id.Length, 1, 22);
+            Assert.True(seen.Add(id));
+        }
+    }
+
+    [Fact]
+    public void StartBuildsEachMissingSensorOnce()
+    {
+        Manager();
+        var o = new GameObject("Guard") { tag = "PersonVorn" };
+        o.SetActive(false);
+        VornEvent ve = o.AddComponent<VornEvent>();
+        var built = new GameObject("already");
+        ve.Detectors.Add(new EvNode { varname = "Eyes", f_value = 6, v3_value = new(0, 1, 0) });
+        ve.Detectors.Add(new EvNode { varname = "Ears", go_value = built });
+        o.SetActive(true);
+        _w.Step();
+        Transform eyes = Tovic.FindChildIncludingDeactivated(o.transform, "Detector_Eyes")!;
+        Assert.Equal((ve, "Eyes", 6f), (eyes.GetComponent<Characters.VornDetect>()!.ve, eyes.GetComponent<Characters.VornDetect>()!.detectorType, eyes.GetComponent<Characters.VornDetect>()!.radius));
+        Assert.Null(Tovic.FindChildIncludingDeactivated(o.transform, "Detector_Ears"));
+        Assert.Same(built, ve.Detectors[1].go_value);
+    }
+
+    [Fact]
+    public void StartBindsSkillsAndOwnsItemsAndRaisesOnStart()
+    {
+        var db = new VornDB();
+        var skill = new VornSkill { id = "s1", skill_symbol = "slash" };
+        db.skillsSO.skills.Add(skill);
+        _w.Assets.Add("VornDB", db);
+        Manager();
+        VornEvent coin = CoreWorld.MakeObject("Coin");
+        var o = new GameObject("Holder");
+        o.SetActive(false);
+        VornEvent holder = o.AddComponent<VornEvent>();
+        holder.Skills.Add(new VornElementNode { skill = new VornSkill { id = "s1" } });
+        holder.Items.Add(new EvNode { type = 1, o_value = coin });
+        holder.Items.Add(new EvNode { type = 1 });
+        o.SetActive(true);
+        _w.Step();
+        Assert.Same(skill, holder.Skills[0].skill);
+        Assert.Single(holder.Items);
+        Assert.Same(holder, coin.GetOwner());
+        Assert.Equal(1, _w.Count(holder, "OnStart"));
+    }
+
+    [Fact]
+    public void EnablingAndDisablingRaiseTheirEvents()
+    {
+        Manager();
+        VornEvent o = CoreWorld.MakeObject("Lamp");
+        o.gameObject.SetActive(false);
+        o.gameObject.SetActive(true);
+        Assert.Equal(2, _w.Count(o, "OnEnable"));
+        Assert.Equal(1, _w.Count(o, "OnDisable"));
+    }
+
+    [Fact]
+    public void DeathMarksTheObjectAndRetagsNonPlayers()
+    {
+        Manager();
+        VornEvent p = CoreWorld.MakeObject("Orc", "PersonVorn");
+        p.Death();
+        Assert.True(p.isdeath && p.GetBoolInternalValues("IsDeath"));
+        Assert.Equal(("PersonVorn", "ItemVorn"), (p.orgtag, p.tag));
+        Assert.Equal(1, _w.Count(p, "RPGOnKillBy"));
+        VornEvent hero = CoreWorld.MakeObject("Hero", "Player");
+        hero.Death();
+        Assert.Equal("Player", hero.tag);
+    }
+
+    [Fact]
+    public void SmallQueries()
+    {
+        Manager();
+        VornEvent o = CoreWorld.MakeObject("Box");
+        o.SM_States[0].varname = "mood";
+        o.SM_States[0].s_value = "calm";
+        Assert.Equal(("calm", ""), (o.GetStateMachine("mood"), o.GetStateMachine("unknown")));
+        o.SetParameter("DisableInput", "False");
+        Assert.False(o.GetParameter("DisableInput"));
+        o.SetParameter("showOnModel", "False");
+        Assert.False(o.showOnModel);
+        Assert.True(o.GetParameter("ShowRotate"));
+        Assert.Throws<ArgumentException>(() => o.SetParameter("enabled", "False"));
+        Assert.True(o.isObject3D());
+        Assert.False(o.isPlayer());
+    }
+
+    [Fact]
+    public void EventsRunLastToFirstAndADisabledEntryStopsTheCall()
+    {
+        Manager();
+        var ran = new List<string>();
+        VornEvent.Runner = new RecordingRunner(ran);
+        VornEvent o = CoreWorld.MakeObject("Door");
+        o.Events.Add(new UINode("OnOpen", "first"));
+        o.Events.Add(new UINode("OnOpen", "second"));
+        o.CallEvent("OnOpen");
+        Assert.Equal(["second", "first"], ran);
+        ran.Clear();
+        o.Events.Insert(1, new UINode("OnOpen", "stop") { enable = false });
+        o.CallEvent("OnOpen");
+        Assert.Equal(["second"], ran);
+        Assert.Equal("OnOpen", o.lastevent);
+    }
+
+    [Fact]
+    public void ChangeEventsThatFeedThemselvesStopAtTheDepthBound()
+    {
+        Manager();
+        VornEvent o = CoreWorld.MakeObject("Counter");
+        o.Events.Add(new UINode("OnChange_n", "n = n + 1"));
+        VornEvent.Runner = new DelegateRunner((owner, _) => owner.SetFloatLocalValue("n", owner.GetFloatLocalValue("n") + 1));
+        o.SetFloatLocalValue("n", 0);
+        o.SetFloatLocalValue("n", 1);
+        Assert.Equal(1 + VornEvent.MaxEventDepth, (int)o.GetFloatLocalValue("n"));
+        Assert.Contains(_w.Log.Errors, m => m.Contains("nested deeper than"));
+    }
+
+    [Fact]
+    public void ClicksAreDebouncedAfterTheFirstTwoSeconds()
+    {
+        Manager();
+        VornEvent o = CoreWorld.MakeObject("Button");
+        o.CallEvent("OnClick");
+        o.CallEvent("OnClick");
+        Assert.Equal(2, _w.Count(o, "OnClick"));
+        _w.Step(150); // 3 s of game time
+        o.CallEvent("OnClick");
+        o.CallEvent("OnClick");
+        Assert.Equal(3, _w.Count(o, "OnClick"));
+        o.objInUse = true;
+        _w.Step(10);
+        o.CallEvent("OnClick");
+        Assert.Equal(3, _w.Count(o, "OnClick"));
+    }
+
+    private sealed class RecordingRunner(List<string> ran) : IEventRunner
+    {
+        public void Run(VornEvent owner, UINode entry, string addinst, bool synchronous) => ran.Add(entry.Instructions);
+    }
+
+    private sealed class DelegateRunner(Action<VornEvent, UINode> run) : IEventRunner
+    {
+        public void Run(VornEvent owner, UINode entry, string addinst, bool synchronous) => run(owner, entry);
+    }
+}
