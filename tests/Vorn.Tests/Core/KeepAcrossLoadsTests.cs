@@ -1,0 +1,125 @@
+using System.Numerics;
+using Vorn.Core;
+using Vorn.Engine;
+
+namespace Vorn.Tests.Core;
+
+public class KeepAcrossLoadsTests : IDisposable
+{
+    private readonly CoreWorld _w = new();
+
+    public void Dispose() => _w.Dispose();
+
+    [Fact]
+    public void AKeptPlayerArrivesAtTheNextSpawnPointAndReplacesTheScenesOwnPlayer()
+    {
+        VornEvent? hero = null;
+        _w.Load("A", _ =>
+        {
+            CoreWorld.BuildGameRoot(m => m.Selected.Add(null));
+            hero = CoreWorld.MakeObject("Hero", "Player");
+        });
+        _w.Step();
+        hero!.DontDestroy(true);
+        string id = hero.MyGUID;
+
+        VornEvent? local = null;
+        VornCommon? next = null;
+        _w.World.SceneManager.Register("B", _ =>
+        {
+            next = CoreWorld.BuildGameRoot();
+            local = CoreWorld.MakeObject("LocalHero", "Player");
+        });
+        _w.World.SceneManager.LoadScene("B");
+        _w.Step(3);
+
+        Assert.True(hero.IsAlive);
+        Assert.Equal(id, hero.MyGUID);
+        Assert.Same(hero, next!.player);
+        Assert.Equal(new Vector3(5, 0, 7), hero.transform.position);
+        Assert.False(local!.IsAlive);
+        Assert.True(_w.Count(hero, "OnLevelLoad") >= 1);
+    }
+
+    [Fact]
+    public void MorePlayerTagsKeepTheScenesOwnPlayer()
+    {
+        VornEvent? hero = null;
+        _w.Load("A", _ =>
+        {
+            CoreWorld.BuildGameRoot();
+            hero = CoreWorld.MakeObject("Hero", "Player");
+        });
+        hero!.DontDestroy(true);
+        VornEvent? local = null;
+        _w.Load("B", _ =>
+        {
+            CoreWorld.BuildGameRoot(m => m.game_allowedMorePlayerTag = true);
+            local = CoreWorld.MakeObject("LocalHero", "Player");
+        });
+        _w.Step();
+        Assert.True(local!.IsAlive);
+    }
+
+    [Fact]
+    public void KeepingTwiceListsTheObjectOnce()
+    {
+        _w.Load("A", _ => CoreWorld.BuildGameRoot());
+        VornEvent o = CoreWorld.MakeObject("Lantern");
+        o.DontDestroy(true);
+        o.DontDestroy(true);
+        VornBetweenLevels keeper = VornBetweenLevels.Instance!;
+        Assert.Single(keeper.dontDestroyList);
+        Assert.Same(keeper.transform, o.transform.parent);
+        Assert.True(o.dontDestroyOnLoad);
+    }
+
+    [Fact]
+    public void NameChecksIgnoreGoneObjectsWhileTagChecksRemember()
+    {
+        _w.Load("A", _ => CoreWorld.BuildGameRoot());
+        VornEvent o = CoreWorld.MakeObject("Torch", "ItemVorn");
+        o.DontDestroy(true);
+        VornBetweenLevels keeper = VornBetweenLevels.Instance!;
+        Assert.True(keeper.CheckName("Torch") && keeper.CheckList(o.MyGUID));
+        _w.World.DestroyImmediate(o.gameObject);
+        Assert.False(keeper.CheckName("Torch"));
+        Assert.True(keeper.CheckTag("ItemVorn"));
+    }
+
+    [Fact]
+    public void ASecondKeeperRemovesItsOwnObject()
+    {
+        var first = new GameObject("VornBetweenLevels").AddComponent<VornBetweenLevels>();
+        var second = new GameObject("Other").AddComponent<VornBetweenLevels>();
+        _w.Step();
+        Assert.True(first.IsAlive);
+        Assert.False(second.IsAlive);
+        Assert.Same(first, VornBetweenLevels.Instance);
+    }
+
+    [Fact]
+    public void StoppingToKeepReusesOneHolderInTheScene()
+    {
+        _w.Load("A", _ => CoreWorld.BuildGameRoot());
+        VornEvent a = CoreWorld.MakeObject("A");
+        VornEvent b = CoreWorld.MakeObject("B");
+        a.DontDestroy(true);
+        a.DontDestroy(false);
+        b.DontDestroy(false);
+        Assert.Equal("DontDestroyOnLoadOff", a.transform.parent!.name);
+        Assert.Same(a.transform.parent, b.transform.parent);
+        Assert.Single(_w.World.SceneManager.ActiveScene.GetRootGameObjects(), r => r.name == "DontDestroyOnLoadOff");
+        Assert.Equal("A", a.gameObject.scene!.name);
+    }
+
+    [Fact]
+    public void TemplatesAreNotKept()
+    {
+        _w.Load("A", _ => CoreWorld.BuildGameRoot());
+        VornEvent t = World.CopyAsTemplate(CoreWorld.MakeObject("Ghost").gameObject).GetComponent<VornEvent>()!;
+        t.DontDestroy(true);
+        Assert.True(_w.Log.Contains("Ghost(Clone) is prefab [DontDestroy]"));
+        Assert.False(t.dontDestroyOnLoad);
+    }
+}
