@@ -1,0 +1,125 @@
+using Vorn.Core;
+using Vorn.Engine;
+
+namespace Vorn.Tests.Core;
+
+public class LoomTests : IDisposable
+{
+    private readonly CoreWorld _w = new();
+
+    public LoomTests() => Loom.Initialize();
+
+    public void Dispose() => _w.Dispose();
+
+    [Fact]
+    public void ActionsFromAnotherThreadRunInQueueingOrderNextRun()
+    {
+        var ran = new List<int>();
+        Thread t = Loom.RunAsync(() =>
+        {
+            for (int k = 0; k < 100; k++)
+            {
+                int n = k;
+                Loom.QueueOnMainThread(() => ran.Add(n));
+            }
+        });
+        t.Join();
+        Assert.Empty(ran);
+        _w.Step();
+        Assert.Equal(Enumerable.Range(0, 100), ran);
+    }
+
+    [Fact]
+    public void DelayedActionsWaitForGameTimeAndHoldDuringAPause()
+    {
+        var ran = new List<string>();
+        Loom.QueueOnMainThread(() => ran.Add("late"), 0.05f);
+        Loom.QueueOnMainThread(() => ran.Add("early"), 0.045f);
+        _w.Step(2); // 0.04 s
+        Assert.Empty(ran);
+        Time.timeScale = 0;
+        _w.Step(10);
+        Assert.Empty(ran);
+        Time.timeScale = 1;
+        _w.Step(); // 0.06 s: both due in one frame, in queueing order
+        Assert.Equal(["late", "early"], ran);
+    }
+
+    [Fact]
+    public void AnActionQueuedByARunningActionRunsOneFrameLater()
+    {
+        int frames = 0;
+        var ran = new List<string>();
+        Loom.QueueOnMainThread(() =>
+        {
+            ran.Add("first");
+            Loom.QueueOnMainThread(() => ran.Add("second"));
+        });
+        _w.Step();
+        frames++;
+        Assert.Equal(["first"], ran);
+        _w.Step();
+        Assert.Equal(["first", "second"], ran);
+        Assert.Equal(1, frames);
+    }
+
+    [Fact]
+    public void AFailingActionIsLoggedAndTheOthersTakenWithItStillRun()
+    {
+        var ran = new List<string>();
+        Loom.QueueOnMainThread(() => ran.Add("a"));
+        Loom.QueueOnMainThread(() => throw new InvalidOperationException("upload failed"));
+        Loom.QueueOnMainThread(() => ran.Add("c"));
+        Loom.QueueOnMainThread(() => ran.Add("delayed"), 0.01f);
+        _w.Step();
+        Assert.Equal(["a", "c", "delayed"], ran);
+        Assert.Contains(_w.Log.Errors, m => m.Contains("upload failed"));
+    }
+
+    [Fact]
+    public void AThreadCanQueueWhileActionsRun()
+    {
+        var gate = new ManualResetEventSlim();
+        var ran = new List<string>();
+        Loom.QueueOnMainThread(() =>
+        {
+            // The worker queues while this action is running; with the queue lock held here it would wait forever.
+            Thread worker = Loom.RunAsync(() =>
+            {
+                Loom.QueueOnMainThread(() => ran.Add("from worker"));
+                gate.Set();
+            });
+            Assert.True(gate.Wait(TimeSpan.FromSeconds(5)), "the worker could not queue during the run");
+            worker.Join();
+        });
+        _w.Step(2);
+        Assert.Equal(["from worker"], ran);
+    }
+
+    [Fact]
+    public void TheDispatcherLivesOnAHiddenKeptObjectAndComesBackAfterDestruction()
+    {
+        Loom loom = Loom.Current!;
+        Assert.Equal(("Loom", HideFlags.HideAndDontSave, SceneManager.KeepSceneName), (loom.gameObject.name, loom.gameObject.hideFlags, loom.gameObject.scene!.name));
+        _w.World.DestroyImmediate(loom.gameObject);
+        Loom again = Loom.Current!;
+        Assert.NotSame(loom, again);
+        Assert.True(again.IsAlive);
+    }
+
+    [Fact]
+    public void InitializeFromAnotherThreadDoesNothing()
+    {
+        Loom first = Loom.Current!;
+        _w.World.DestroyImmediate(first.gameObject);
+        Loom? seen = first;
+        Loom.RunAsync(() =>
+        {
+            Loom.Initialize();
+            seen = Loom.Current;
+            Loom.QueueOnMainThread(() => { }); // dropped with an error, not a crash
+        }).Join();
+        Assert.Null(seen);
+        Assert.NotNull(Loom.Current); // the main thread still may make it again
+    }
+}

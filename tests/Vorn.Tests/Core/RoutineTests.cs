@@ -1,0 +1,142 @@
+using System.Collections;
+using Vorn.Core;
+using Vorn.Engine;
+
+namespace Vorn.Tests.Core;
+
+public class RoutineTests : IDisposable
+{
+    private readonly CoreWorld _w = new();
+    private readonly List<string> _log = new();
+
+    public void Dispose() => _w.Dispose();
+
+    private IEnumerator Outer()
+    {
+        _log.Add("outer start");
+        yield return Inner();
+        _log.Add("outer end");
+    }
+
+    private IEnumerator Inner()
+    {
+        _log.Add("inner 1");
+        yield return null;
+        _log.Add("inner 2");
+    }
+
+    [Fact]
+    public void ANestedSequenceRunsToItsEndFirstAndBothHandlersRunInOrder()
+    {
+        var host = new GameObject("Host").AddComponent<SceneIndex>();
+        TovicRoutine r = TovicRoutine.Create(Outer());
+        r.Cancelled += () => _log.Add("cancelled");
+        r.Finished += () => _log.Add("finished");
+        r.trackedObject = host;
+        r.Run();
+        _w.Step(3);
+        Assert.Equal(["outer start", "inner 1", "inner 2", "outer end", "cancelled", "finished"], _log);
+        Assert.True(r.finished);
+        Assert.Empty(host.GetComponent<TovicRoutineHelper>()!.Running);
+    }
+
+    private IEnumerator Forever()
+    {
+        while (true)
+        {
+            _log.Add("step");
+            yield return null;
+        }
+    }
+
+    [Fact]
+    public void ACancelledRoutineUnwindsWithoutFurtherSteps()
+    {
+        var host = new GameObject("Host");
+        TovicRoutine r = host.StartExtendedRoutine(Forever());
+        Assert.NotNull(host.GetComponent<TovicRoutineBehaviour>());
+        _w.Step(2);
+        int steps = _log.Count;
+        r.Cancel();
+        _w.Step(3);
+        Assert.Equal(steps, _log.Count);
+        Assert.True(r.finished);
+    }
+
+    [Fact]
+    public void AnUntrackedRoutineRunsOnTheSharedHelperAndCallsItsMethod()
+    {
+        TovicRoutine r = TovicRoutine.Create(Inner());
+        r.Run(nameof(Done), this);
+        Assert.Equal("Tovic Routine Helper (AUTO)", TovicRoutineHelper.Current.gameObject.name);
+        _w.Step(2);
+        Assert.Contains("done", _log);
+    }
+
+    private void Done() => _log.Add("done");
+
+    private IEnumerator WaitsOnFlag(RoutineReturn flag)
+    {
+        yield return flag;
+        _log.Add("after flag");
+    }
+
+    [Fact]
+    public void AFlagHoldsTheRoutineUntilFinished()
+    {
+        var flag = new RoutineReturn();
+        new GameObject("H").AddComponent<SceneIndex>().StartExtendedRoutine(WaitsOnFlag(flag));
+        _w.Step(3);
+        Assert.Empty(_log);
+        flag.finished = true;
+        _w.Step(2);
+        Assert.Equal(["after flag"], _log);
+    }
+
+    [Fact]
+    public void AnimationWaitsHoldForFourFramesAndClampTheirTime()
+    {
+        var go = new GameObject("Anim");
+        LegacyAnimation anim = go.AddComponent<LegacyAnimation>();
+        anim.states.Add(new LegacyAnimationState { name = "wave", enabled = false });
+        WaitForAnimation wait = TaskHelpers.WaitForAnimation(go, "wave");
+        for (int k = 0; k < 4; k++)
+        {
+            _w.Step();
+            Assert.False(wait.finished);
+        }
+        _w.Step();
+        Assert.True(wait.finished);
+
+        anim.states[0] = new LegacyAnimationState { name = "wave", enabled = true, weight = 1, normalizedTime = 0.99f };
+        WaitForAnimation end = TaskHelpers.WaitForAnimation(go, "wave", 1.5f);
+        _w.Step(5);
+        Assert.False(end.finished);
+        anim.states[0].normalizedTime = 1f;
+        Assert.True(end.finished);
+        Assert.False(anim.states[0].enabled);
+    }
+
+    private sealed class Starter : BehaviourEx
+    {
+        public int Runs;
+
+        private IEnumerator Sequence()
+        {
+            Runs++;
+            yield break;
+        }
+
+        private int NotASequence() => 1;
+    }
+
+    [Fact]
+    public void StartRoutineByNameOnlyStartsSequences()
+    {
+        Starter s = new GameObject("S").AddComponent<Starter>();
+        Assert.Null(s.StartRoutine("NotASequence"));
+        Assert.Null(s.StartRoutine("Missing"));
+        Assert.NotNull(s.StartRoutine("Sequence"));
+        Assert.Equal(1, s.Runs);
+    }
+}
