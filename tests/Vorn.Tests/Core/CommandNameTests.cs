@@ -1,0 +1,48 @@
+using System.Reflection;
+using Vorn.Core;
+
+namespace Vorn.Tests.Core;
+
+/// <summary>
+/// Scripts call the public operations of the manager and of scripted objects by name alone, so a second
+/// operation of one name makes that name uncallable. Only the names listed here have two forms on purpose.
+/// </summary>
+public class CommandNameTests
+{
+    private static readonly Dictionary<Type, string[]> Allowed = new()
+    {
+        [typeof(VornCommon)] = [],
+        [typeof(VornEvent)] = ["SetLocalValue"],
+    };
+
+    private static IEnumerable<string> Operations(Type t) =>
+        t.GetMethods(BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly)
+            .Where(m => !m.IsSpecialName)
+            .Select(m => m.Name);
+
+    [Theory]
+    [InlineData(typeof(VornCommon))]
+    [InlineData(typeof(VornEvent))]
+    public void EveryCommandNameHasOneOperation(Type type)
+    {
+        string[] twice = Operations(type).GroupBy(n => n).Where(g => g.Count() > 1).Select(g => g.Key).Order().ToArray();
+        Assert.Equal(Allowed[type].Order(), twice);
+    }
+
+    [Theory]
+    [InlineData(typeof(VornCommon), "SetPlayer")]
+    [InlineData(typeof(VornCommon), "SetFloatGlobalValue")]
+    [InlineData(typeof(VornEvent), "SetStringLocalValue")]
+    [InlineData(typeof(VornEvent), "DontDestroy")]
+    public void TheCommandsAreDeclaredOnTheClassesThemselves(Type type, string name) => Assert.Contains(name, Operations(type));
+
+    [Fact]
+    public void LifeCycleCallsAreNoCommands()
+    {
+        foreach (Type t in (Type[])[typeof(VornCommon), typeof(VornEvent)])
+        {
+            Assert.DoesNotContain("Awake", Operations(t));
+            Assert.DoesNotContain("LateUpdate", Operations(t));
+        }
+    }
+}
