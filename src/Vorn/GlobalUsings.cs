@@ -8,3 +8,4 @@ global using Vorn.Online;
 global using Vorn.Saving;
 global using Vorn.Scripting;
 global using Vorn.Worldgen;
+global using Vorn.Engine.Content;

@@ -7,6 +7,7 @@ namespace Vorn.Characters;
 /// A sensor child of a scripted object ("Detector_" + kind) with its trigger sphere. Detection itself comes with
 /// the sensors; here the owner, the kind and the radius it was built with.
 /// </summary>
+[SceneComponent]
 public sealed class VornDetect : Behaviour
 {
     public VornEvent? ve;

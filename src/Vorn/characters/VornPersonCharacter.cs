@@ -3,6 +3,7 @@ using Vorn.Engine;
 namespace Vorn.Characters;
 
 /// <summary>The person movement controller; the movement itself comes with the characters subsystem.</summary>
+[SceneComponent]
 public sealed class VornPersonCharacter : Behaviour
 {
     public GameObject? cursorObject;

@@ -6,6 +6,7 @@ namespace Vorn.Core;
 /// The loader of the first scene: it survives the switch, loads the menu scene "ZorvMenu", and once that has
 /// loaded it switches its object off and removes itself. A second loader removes its own object.
 /// </summary>
+[SceneComponent]
 public sealed class AppLoader : Behaviour
 {
     /// <summary>The scene the game opens after the first one.</summary>

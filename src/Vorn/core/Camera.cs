@@ -7,6 +7,7 @@ namespace Vorn.Core;
 /// drawing data has its own camera; <see cref="main"/> follows the engine's rule: the first enabled camera on
 /// an active object tagged "MainCamera".
 /// </summary>
+[SceneComponent]
 public sealed class Camera : Behaviour
 {
     public float fieldOfView = 60;

@@ -6,6 +6,7 @@ namespace Vorn.Core;
 /// The legacy clip animation of an object, as data: named states with switch, weight and time. Stands in until
 /// the engine's animation layer plays clips; waits and loaders read and write these states.
 /// </summary>
+[SceneComponent]
 public sealed class LegacyAnimation : Behaviour
 {
     public List<LegacyAnimationState> states = new();

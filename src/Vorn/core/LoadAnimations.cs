@@ -6,6 +6,7 @@ namespace Vorn.Core;
 /// Adds the clips of the resource folder "Animations/" + <see cref="name"/> to the object's legacy animation, each
 /// named after the part of the clip name behind its last "@", then switches every state on.
 /// </summary>
+[SceneComponent]
 public sealed class LoadAnimations : Behaviour
 {
     // The stored field is called "name" and hides the object's name here on purpose.

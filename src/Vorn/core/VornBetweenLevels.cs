@@ -6,6 +6,7 @@ namespace Vorn.Core;
 /// The keeper of objects carried across scene loads, on the root "VornBetweenLevels". It survives every load and
 /// lists what it carries by identity; the list only grows. A second keeper removes its own object.
 /// </summary>
+[SceneComponent]
 public sealed class VornBetweenLevels : Behaviour
 {
     public static VornBetweenLevels? Instance;

@@ -14,6 +14,7 @@ namespace Vorn.Core;
 /// language), start steps in Start (memory, minimap, equipment camera, player, HUD root, mobile controls, frame
 /// rate). Each subsystem adds its commands in its own partial file.
 /// </summary>
+[SceneComponent]
 public sealed partial class VornCommon : Behaviour
 {
     /// <summary>The manager of the current scene; every other part of the game reaches it through this.</summary>

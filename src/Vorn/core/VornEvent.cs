@@ -20,6 +20,7 @@ namespace Vorn.Core;
 /// <item>disable: "OnDisable" run at once.</item>
 /// </list>
 /// </summary>
+[SceneComponent]
 public sealed partial class VornEvent : Behaviour
 {
     public enum ObjType { Item = 0, Person = 1, Trigger = 2 }

@@ -3,6 +3,7 @@ using Vorn.Engine;
 namespace Vorn.Effects;
 
 /// <summary>The lip-sync helper of a speaking character; its head and eye targets can be kept across scene loads.</summary>
+[SceneComponent]
 public sealed class VornLipSync : Behaviour
 {
     public GameObject? headTarget;

@@ -3,6 +3,7 @@ using Vorn.Engine;
 namespace Vorn.Interface;
 
 /// <summary>The scene's message box. The panel itself comes with the interface; here only its finding.</summary>
+[SceneComponent]
 public sealed class ModalPanel : Behaviour
 {
     private static ModalPanel? _cached;

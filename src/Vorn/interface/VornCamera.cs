@@ -4,6 +4,7 @@ using Vorn.Engine;
 namespace Vorn.Interface;
 
 /// <summary>The mode controller on the game camera. Only the fields the core runtime reads are here so far.</summary>
+[SceneComponent]
 public sealed class VornCamera : Behaviour
 {
     public enum CameraEnum

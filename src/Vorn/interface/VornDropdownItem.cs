@@ -4,6 +4,7 @@ using Vorn.Engine;
 namespace Vorn.Interface;
 
 /// <summary>Quick-select dropdown of the owner's items; the options themselves come with the interface controls.</summary>
+[SceneComponent]
 public sealed class VornDropdownItem : Behaviour
 {
     public VornEvent? Owner;

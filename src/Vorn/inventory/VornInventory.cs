@@ -7,6 +7,7 @@ namespace Vorn.Inventory;
 /// The inventory-window controller on the manager's object. The windows come with the inventory subsystem;
 /// here are the fields the manager reads and the skill-slot entry point the scripted objects call.
 /// </summary>
+[SceneComponent]
 public sealed class VornInventory : Behaviour
 {
     public GameObject? InventoryWindow;

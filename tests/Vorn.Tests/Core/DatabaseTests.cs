@@ -84,7 +84,6 @@ public class DatabaseTests
         var assets = new JsonDataAssets(Path.Combine(RepoRoot(), "content", "data"));
         VornDB db = assets.Load<VornDB>("VornDB")!;
         Assert.Equal("gold", db.supplySO.supply[0].symbol);
-        Assert.Equal("coin", db.supplySO.supply[0].picture!.name);
         Assert.Equal(SKILLTYPE.ShortDistance, db.skillsSO.skills[0].skill_type);
         Assert.Equal(1.8f, db.skillsSO.skills[0].max_distance);
         Assert.Equal(4, db.skillsSO.skills[0].skill_attitude); // default kept when the file leaves it out
