@@ -127,8 +127,27 @@ public sealed partial class VornEvent
         LocalValues.Add(cell);
     }
 
-    /// <summary>"OnChange_" plus the last part of the stored name.</summary>
-    private void RaiseChange(string storedName) => CallEvent("OnChange_" + VarNames.LastPartString(storedName));
+    /// <summary>
+    /// "OnChange_" plus the last part of the stored name. Most variables have no change handler, so the event
+    /// name is only built when an entry of that name exists (or someone watches raises): a set then allocates
+    /// nothing. Revisit when raising learns other receivers (quest and conversation nodes).
+    /// </summary>
+    private void RaiseChange(string storedName)
+    {
+        ReadOnlySpan<char> last = VarNames.LastPart(storedName);
+        if (Raised is null && !HasEvent("OnChange_", last)) return;
+        CallEvent(string.Concat("OnChange_", last));
+    }
+
+    private bool HasEvent(string prefix, ReadOnlySpan<char> rest)
+    {
+        foreach (Scripting.UINode e in Events)
+        {
+            string n = e.Name;
+            if (n.Length == prefix.Length + rest.Length && n.StartsWith(prefix, StringComparison.Ordinal) && n.AsSpan(prefix.Length).SequenceEqual(rest)) return true;
+        }
+        return false;
+    }
 
     private EvNode? LocalTyped(string varname, EvType kind)
     {

@@ -42,6 +42,36 @@ public class KeepAcrossLoadsTests : IDisposable
     }
 
     [Fact]
+    public void HandSlotsWithTooFewAttachPointsAreLeftAloneOnArrival()
+    {
+        VornEvent? hero = null;
+        _w.Load("A", _ =>
+        {
+            CoreWorld.BuildGameRoot();
+            hero = CoreWorld.MakeObject("Hero", "Player");
+        });
+        var anchor = new GameObject("keep");
+        hero!.EquipmentSlots.Add(new EvNode { varname = "Right Hand", go_valueSwitch = [anchor] });
+        hero.EquipmentSlots.Add(new EvNode { varname = "Left Hand", go_valueSwitch = [anchor, anchor] });
+        hero.DontDestroy(true);
+        GameObject? weaponAnchor = null;
+        _w.Load("B", _ =>
+        {
+            CoreWorld.BuildGameRoot();
+            var free = new GameObject("FreeCamera");
+            free.transform.SetParent(GameObject.Find("Vorn")!.transform, false);
+            var cam = new GameObject("WeaponCamera");
+            cam.transform.SetParent(free.transform, false);
+            weaponAnchor = new GameObject("WeaponAnchorLeft");
+            weaponAnchor.transform.SetParent(cam.transform, false);
+        });
+        Assert.Empty(_w.Log.Errors);
+        Assert.Single(hero.EquipmentSlots[0].go_valueSwitch!);
+        Assert.Same(weaponAnchor, hero.EquipmentSlots[1].go_valueSwitch![1]);
+        Assert.Same(hero, VornCommon.Instance!.player);
+    }
+
+    [Fact]
     public void MorePlayerTagsKeepTheScenesOwnPlayer()
     {
         VornEvent? hero = null;
