@@ -113,22 +113,7 @@ public sealed partial class VornEvent
 
     public void AddLocalValueUnique(string varname, SaveMinPref record)
     {
-        var cell = new EvNode { varname = record.n ?? "", type = record.t, options = (VornCommon.VariableOptions)record.o };
-        string v = record.v ?? "";
-        switch (record.t)
-        {
-            case 0: cell.s_value = v; break;
-            case 2: cell.f_value = ValueText.ParseFloat(v); break;
-            case 4:
-                float[] p3 = ValueText.VectorParts(v);
-                cell.v3_value = new(p3[0], p3[1], p3[2]);
-                break;
-            case 5:
-                float[] p2 = ValueText.VectorParts(v);
-                cell.v2_value = new(p2[0], p2[1]);
-                break;
-            case 6: cell.b_value = ValueText.ParseBool(v); break;
-        }
+        EvNode cell = record.ToCell(typeInfo: false, colours: false);
         string text = cell.GetValueAsString(0);
         if (LocalValues.Exists(n => n.varname == cell.varname && n.GetValueAsString(0) == text)) return;
         AddValue(varname, cell);

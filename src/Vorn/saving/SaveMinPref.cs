@@ -1,3 +1,6 @@
+using System.Numerics;
+using Vorn.Core;
+
 namespace Vorn.Saving;
 
 /// <summary>One variable as a JSON record: name, kind number, value text, option number.</summary>
@@ -7,4 +10,45 @@ public sealed class SaveMinPref
     public int t;
     public string v = "";
     public int o;
+
+    /// <summary>
+    /// A cell named <see cref="n"/> of kind <see cref="t"/> with options <see cref="o"/>, its value read from the
+    /// text for text, float, vectors and bool (and HTML colours when asked); other kinds carry no value. With
+    /// <paramref name="typeInfo"/> a text holding "#Ti|" carries the type info after it, except "App/Player".
+    /// A number, vector or bool text that does not parse throws, which fails the calling command.
+    /// </summary>
+    internal EvNode ToCell(bool typeInfo, bool colours)
+    {
+        var cell = new EvNode { varname = n ?? "", type = t, options = (VornCommon.VariableOptions)o };
+        string value = v ?? "";
+        int ti = typeInfo ? value.IndexOf("#Ti|", StringComparison.Ordinal) : -1;
+        if (ti >= 0)
+        {
+            string info = value[(ti + 4)..];
+            value = value[..ti];
+            if (info != "App/Player") cell.typeInfo = info;
+        }
+        switch (t)
+        {
+            case 0: cell.s_value = value; break;
+            case 2: cell.f_value = ValueText.ParseFloat(value); break;
+            case 4:
+                float[] p3 = Numbers(value, 3);
+                cell.v3_value = new Vector3(p3[0], p3[1], p3[2]);
+                break;
+            case 5:
+                float[] p2 = Numbers(value, 2);
+                cell.v2_value = new Vector2(p2[0], p2[1]);
+                break;
+            case 6: cell.b_value = ValueText.ParseBool(value); break;
+            case 9 when colours && ValueText.TryParseHtmlColor(value, out Vector4 c): cell.color_value = c; break;
+        }
+        return cell;
+    }
+
+    private static float[] Numbers(string text, int count)
+    {
+        float[] parts = ValueText.VectorParts(text);
+        return parts.Length >= count ? parts : throw new FormatException($"'{text}' holds fewer than {count} numbers");
+    }
 }

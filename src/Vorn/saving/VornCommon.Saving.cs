@@ -1,4 +1,3 @@
-using System.Numerics;
 using Vorn.Saving;
 
 namespace Vorn.Core;
@@ -11,36 +10,7 @@ public sealed partial class VornCommon
     /// "App/Player"); the value is read for text, float, vectors, bool and HTML colours, other kinds carry none.
     /// A number, vector or bool text that does not parse fails the calling command.
     /// </summary>
-    public EvNode ConvertSaveMinPrefToEvNode(SaveMinPref o)
-    {
-        var cell = new EvNode { varname = o.n ?? "", type = o.t, options = (VariableOptions)o.o };
-        string v = o.v ?? "";
-        int ti = v.IndexOf("#Ti|", StringComparison.Ordinal);
-        if (ti >= 0)
-        {
-            string info = v[(ti + 4)..];
-            v = v[..ti];
-            if (info != "App/Player") cell.typeInfo = info;
-        }
-        switch (o.t)
-        {
-            case 0: cell.s_value = v; break;
-            case 2: cell.f_value = ValueText.ParseFloat(v); break;
-            case 4:
-                float[] p3 = ValueText.VectorParts(v);
-                cell.v3_value = new Vector3(p3[0], p3[1], p3[2]);
-                break;
-            case 5:
-                float[] p2 = ValueText.VectorParts(v);
-                cell.v2_value = new Vector2(p2[0], p2[1]);
-                break;
-            case 6: cell.b_value = ValueText.ParseBool(v); break;
-            case 9:
-                if (ValueText.TryParseHtmlColor(v, out Vector4 c)) cell.color_value = c;
-                break;
-        }
-        return cell;
-    }
+    public EvNode ConvertSaveMinPrefToEvNode(SaveMinPref o) => o.ToCell(typeInfo: true, colours: true);
 
     /// <summary>After a restore: the creation steps again, and the links the restore cannot carry.</summary>
     public void OnDeserialized()

@@ -191,3 +191,34 @@ public class GlobalTests : IDisposable
         Assert.True(_vc.CompareVarnameEx("a/List[3]", "List[]"));
     }
 }
+
+public class SaveRecordTests
+{
+    [Theory]
+    [InlineData(0, "hello#Ti|Quest", "hello", "Quest")]
+    [InlineData(0, "me#Ti|App/Player", "me", "")]
+    [InlineData(2, "2.5", "2.5", "")]
+    [InlineData(4, "(1.00, 2.00, 3.00)", "(1.00, 2.00, 3.00)", "")]
+    [InlineData(5, "(1.50, -2.00)", "(1.50, -2.00)", "")]
+    [InlineData(6, "True", "True", "")]
+    [InlineData(9, "#FF0000", "#FF0000", "")]
+    [InlineData(3, "whatever", "", "")]
+    public void RecordsBecomeCells(int kind, string text, string value, string typeInfo)
+    {
+        using var w = new CoreWorld();
+        var vc = new Vorn.Engine.GameObject("M").AddComponent<Vorn.Core.VornCommon>();
+        Vorn.Core.EvNode cell = vc.ConvertSaveMinPrefToEvNode(new Vorn.Saving.SaveMinPref { n = "x", t = kind, v = text, o = 4 });
+        Assert.Equal((kind, value, typeInfo, Vorn.Core.VornCommon.VariableOptions.SaveCloud), (cell.type, cell.GetValueAsString(), cell.typeInfo, cell.options));
+    }
+
+    [Theory]
+    [InlineData(2, "abc")]
+    [InlineData(4, "(1.00, 2.00)")]
+    [InlineData(6, "yes")]
+    public void BadRecordTextsFailTheCommand(int kind, string text)
+    {
+        using var w = new CoreWorld();
+        var vc = new Vorn.Engine.GameObject("M").AddComponent<Vorn.Core.VornCommon>();
+        Assert.Throws<FormatException>(() => vc.ConvertSaveMinPrefToEvNode(new Vorn.Saving.SaveMinPref { n = "x", t = kind, v = text }));
+    }
+}
