@@ -20,8 +20,18 @@ internal static class VarNames
     }
 
     /// <summary>Both names have the same last part, case-sensitive.</summary>
-    public static bool Match(string? stored, string? wanted) =>
-        LastPart((stored ?? "").AsSpan()).SequenceEqual(LastPart((wanted ?? "").AsSpan()));
+    public static bool Match(string? stored, string? wanted) => MatchLast(stored ?? "", LastPart((wanted ?? "").AsSpan()));
+
+    /// <summary>
+    /// The stored name's last part is <paramref name="last"/> (itself a last part, so free of "/"). Compares the
+    /// tail only, so most entries are told apart by their length: searches take the wanted part once and call this.
+    /// </summary>
+    public static bool MatchLast(string stored, ReadOnlySpan<char> last)
+    {
+        int start = stored.Length - last.Length;
+        if (start < 0 || (start > 0 && stored[start - 1] != '/')) return false;
+        return stored.AsSpan(start).SequenceEqual(last);
+    }
 
     /// <summary>The match after cutting each name before its first "[".</summary>
     public static bool MatchBracketFree(string? stored, string? wanted) =>

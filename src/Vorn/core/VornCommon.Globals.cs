@@ -168,10 +168,11 @@ public sealed partial class VornCommon
 
     private static int IndexOfGlobal(List<EvNode> l, string varname, int kind)
     {
+        ReadOnlySpan<char> last = VarNames.LastPart((varname ?? "").AsSpan());
         for (int k = 0; k < l.Count; k++)
         {
             EvNode n = l[k];
-            if ((kind < 0 || n.type == kind) && VarNames.Match(n.varname, varname)) return k;
+            if ((kind < 0 || n.type == kind) && VarNames.MatchLast(n.varname, last)) return k;
         }
         return -1;
     }

@@ -151,26 +151,29 @@ public sealed partial class VornEvent
 
     private EvNode? LocalTyped(string varname, EvType kind)
     {
+        ReadOnlySpan<char> last = VarNames.LastPart((varname ?? "").AsSpan());
         foreach (EvNode n in LocalValues)
-            if (n.type == (int)kind && VarNames.Match(n.varname, varname)) return n;
+            if (n.type == (int)kind && VarNames.MatchLast(n.varname, last)) return n;
         foreach (EvNode n in DialogLocalValues)
             if (n.type == (int)kind && n.varname == varname) return n;
         return null;
     }
 
     /// <summary>The first entry whose own last part equals <paramref name="last"/> (already a last part).</summary>
-    private static EvNode? FirstByLastPart(List<EvNode> store, string last, int kind)
+    private static EvNode? FirstByLastPart(List<EvNode> store, string name, int kind)
     {
+        ReadOnlySpan<char> last = VarNames.LastPart(name.AsSpan());
         foreach (EvNode n in store)
-            if ((kind < 0 || n.type == kind) && VarNames.Match(n.varname, last)) return n;
+            if ((kind < 0 || n.type == kind) && VarNames.MatchLast(n.varname, last)) return n;
         return null;
     }
 
     internal int IndexByLastPart(List<EvNode> store, string varname)
     {
+        ReadOnlySpan<char> last = VarNames.LastPart(varname.AsSpan());
         for (int k = 0; k < store.Count; k++)
         {
-            if (!VarNames.Match(store[k].varname, varname)) continue;
+            if (!VarNames.MatchLast(store[k].varname, last)) continue;
             i = k;
             return k;
         }

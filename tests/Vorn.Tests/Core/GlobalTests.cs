@@ -222,3 +222,18 @@ public class SaveRecordTests
         Assert.Throws<FormatException>(() => vc.ConvertSaveMinPrefToEvNode(new Vorn.Saving.SaveMinPref { n = "x", t = kind, v = text }));
     }
 }
+
+public class NameMatchTests
+{
+    [Theory]
+    [InlineData("Score", "Score", true)]
+    [InlineData("a/b/Score", "g/Score", true)]
+    [InlineData("a/bScore", "Score", false)]
+    [InlineData("Score/", "Score", false)]
+    [InlineData("a/Score", "", false)]
+    [InlineData("a/", "", true)]
+    [InlineData("", "x/", true)]
+    [InlineData("score", "Score", false)]
+    [InlineData("List[2]", "a/List[]", false)]
+    public void LastPartsMatchExactly(string stored, string wanted, bool match) => Assert.Equal(match, Vorn.Core.VarNames.Match(stored, wanted));
+}
