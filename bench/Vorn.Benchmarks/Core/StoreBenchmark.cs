@@ -27,7 +27,7 @@ public class StoreBenchmark
     public void Setup()
     {
         new World(new Logger());
-        VornPlatform.Assets = new JsonDataAssets(Path.GetTempPath());
+        VornPlatform.Assets = new NoAssets();
         _vc = new GameObject("VornCommon").AddComponent<VornCommon>();
         _o = new GameObject("Box").AddComponent<VornEvent>();
         _o.LocalValues.Clear();
@@ -63,4 +63,9 @@ public class StoreBenchmark
 
     [Benchmark(Description = "SetFloatGlobalValue (last cell)")]
     public void GlobalSet() => _vc.SetFloatGlobalValue(_name, _v++);
+
+    private sealed class NoAssets : IDataAssets
+    {
+        public T? Load<T>(string name) where T : class => null;
+    }
 }

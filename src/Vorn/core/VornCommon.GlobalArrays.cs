@@ -1,3 +1,4 @@
+using Vorn.Engine.Services;
 namespace Vorn.Core;
 
 /// <summary>
@@ -23,7 +24,7 @@ public sealed partial class VornCommon
     public EvNode? GetGlobalRandomElementFromArray(string varname)
     {
         List<EvNode> cells = ArrayCells(varname);
-        return cells.Count == 0 ? null : cells[VornPlatform.Random.Next(0, cells.Count)];
+        return cells.Count == 0 ? null : cells[GameRandom.Range(0, cells.Count)];
     }
 
     public bool CheckValueInGlobalArray(string varname, EvNode? element)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vorn.Engine.Input;
 
 namespace Vorn.Core;
 
@@ -17,6 +18,9 @@ public sealed partial class VornCommon
     public int ExcludeMask;
     public volatile bool blockNr1;
     public List<string> lockaxis = new();
+
+    /// <summary>Every key code of the engine, walked by the scripted objects' input actions.</summary>
+    public readonly KeyCode[] keyCodes = KeyCodes.All.ToArray();
     public bool inputRestriction_Move;
     public bool inputRestriction_Rotation;
     public bool inputRestriction_Click3D;

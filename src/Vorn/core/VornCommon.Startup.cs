@@ -1,5 +1,6 @@
 using System.Globalization;
 using Vorn.Engine;
+using Vorn.Engine.Services;
 
 namespace Vorn.Core;
 
@@ -109,7 +110,11 @@ public sealed partial class VornCommon
         };
     }
 
-    public void FreeMemory() => GC.Collect();
+    public void FreeMemory()
+    {
+        Resources.UnloadUnusedAssets();
+        GC.Collect();
+    }
 
     public bool IsMobileMode() => !VornPlatform.IsEditor || ismobileInEditor;
 

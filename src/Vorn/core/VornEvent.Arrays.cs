@@ -1,3 +1,4 @@
+using Vorn.Engine.Services;
 using Vorn.Engine;
 
 namespace Vorn.Core;
@@ -19,7 +20,7 @@ public sealed partial class VornEvent
     public EvNode? GetRandomElementFromArray(string varname)
     {
         List<EvNode> cells = LocalValues.FindAll(n => VarNames.Match(n.varname, varname));
-        return cells.Count == 0 ? null : cells[VornPlatform.Random.Next(0, cells.Count)];
+        return cells.Count == 0 ? null : cells[GameRandom.Range(0, cells.Count)];
     }
 
     public int GetArraySeek(string varname, int element, int seek)

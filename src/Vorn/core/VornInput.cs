@@ -1,14 +1,16 @@
+using Vorn.Engine.Input;
+
 namespace Vorn.Core;
 
 /// <summary>
 /// An input action: while a key equal to <see cref="Button1"/> is held, the player raises "Input_" followed by
-/// <see cref="input_symbol"/>. Key codes are the engine's key numbers.
+/// <see cref="input_symbol"/>. Keys are the engine's key codes, written by name in data.
 /// </summary>
 public sealed class VornInput
 {
     public string id = "";
     public string input_symbol = "";
     public int val;
-    public int Button1;
-    public int Button2;
+    public KeyCode Button1;
+    public KeyCode Button2;
 }

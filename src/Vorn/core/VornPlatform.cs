@@ -9,10 +9,11 @@ namespace Vorn.Core;
 /// </summary>
 public static class VornPlatform
 {
-    /// <summary>Data assets; by default JSON files under content/data beside the program.</summary>
-    public static IDataAssets Assets { get; set; } = new JsonDataAssets(Path.Combine(AppContext.BaseDirectory, "content", "data"));
+    /// <summary>Data assets; by default the current world's resources.</summary>
+    public static IDataAssets Assets { get; set; } = new ResourceDataAssets();
 
-    public static IPreferences Preferences { get; set; } = new MemoryPreferences();
+    /// <summary>Preference reads; by default the current world's preference store.</summary>
+    public static IPreferences Preferences { get; set; } = new PlayerPrefsReader();
 
     /// <summary>The application's version text ("1.0" unless the program says otherwise).</summary>
     public static string Version { get; set; } = "1.0";
@@ -46,9 +47,6 @@ public static class VornPlatform
 
     /// <summary>The 2D physics layer matrix: (layer a, layer b, collide). Until 2D physics is wired pairs are only handed here.</summary>
     public static Action<int, int, bool>? SetLayerCollision2D { get; set; }
-
-    /// <summary>The shared random generator of the game (integer ranges exclude the upper bound).</summary>
-    public static Random Random { get; set; } = Random.Shared;
 
     /// <summary>Names of the animation clips in a resource folder; none until the animation layer loads clips.</summary>
     public static Func<string, IEnumerable<string>>? AnimationClips { get; set; }

@@ -82,6 +82,18 @@ internal sealed class CoreWorld : IDisposable
     }
 }
 
+/// <summary>Preferences held in memory.</summary>
+internal sealed class MemoryPreferences : IPreferences
+{
+    private readonly Dictionary<string, int> _ints = new();
+
+    public bool HasKey(string key) => _ints.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out int v) ? v : defaultValue;
+
+    public void SetInt(string key, int value) => _ints[key] = value;
+}
+
 /// <summary>Data assets held in memory by name.</summary>
 internal sealed class MemoryAssets : IDataAssets
 {

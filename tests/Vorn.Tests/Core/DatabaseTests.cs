@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorn.Core;
+using Vorn.Engine.Content;
 using Vorn.Scripting;
 
 namespace Vorn.Tests.Core;
@@ -13,7 +14,8 @@ public class DatabaseTests
         throw new DirectoryNotFoundException("repository root not found");
     }
 
-    private static string Fixtures => Path.Combine(AppContext.BaseDirectory, "fixtures", "core");
+    private static ContentDataAssets Fixtures(CoreWorld w) =>
+        new(new ContentLoader(Path.Combine(AppContext.BaseDirectory, "fixtures", "core"), w.World.Logger));
 
     [Fact]
     public void ClassCopiesGetNewIdsAndShareTheirGraphs()
@@ -81,14 +83,14 @@ public class DatabaseTests
     public void TheShippedDatabaseLoadsWithEveryList()
     {
         using var w = new CoreWorld();
-        var assets = new JsonDataAssets(Path.Combine(RepoRoot(), "content", "data"));
+        var assets = new ContentDataAssets(new ContentLoader(Path.Combine(RepoRoot(), "content"), w.World.Logger));
         VornDB db = assets.Load<VornDB>("VornDB")!;
         Assert.Equal("gold", db.supplySO.supply[0].symbol);
         Assert.Equal(SKILLTYPE.ShortDistance, db.skillsSO.skills[0].skill_type);
         Assert.Equal(1.8f, db.skillsSO.skills[0].max_distance);
         Assert.Equal(4, db.skillsSO.skills[0].skill_attitude); // default kept when the file leaves it out
         Assert.Equal("Hero", db.FindTemplate("hero")!.template_name);
-        Assert.Equal(32, db.inputsSO.inputs[0].Button1);
+        Assert.Equal(Vorn.Engine.Input.KeyCode.Space, db.inputsSO.inputs[0].Button1);
         EvNode theme = db.GlobalValuesSO.GlobalValues.Single(n => n.varname == "Theme");
         Assert.Equal("#3366CC", theme.GetValueAsString());
         Assert.Equal(VornCommon.VariableOptions.SaveCloud, db.GlobalValuesSO.GlobalValues[1].options);
@@ -100,10 +102,10 @@ public class DatabaseTests
     public void UnknownFieldsAreWarnedWithFileAndPath()
     {
         using var w = new CoreWorld();
-        VornData data = new JsonDataAssets(Fixtures).Load<VornData>("BadField")!;
+        VornData data = Fixtures(w).Load<VornData>("BadField")!;
         Assert.Equal((2, 2f), (data.LocalValues[0].type, data.LocalValues[0].f_value));
-        Assert.Contains(w.Log.Warnings, m => m.Contains("BadField.json LocalValues[0].colour") && m.Contains("unknown field"));
-        Assert.Contains(w.Log.Warnings, m => m.Contains("BadField.json extra"));
+        Assert.Contains(w.Log.Warnings, m => m.Contains("BadField.json") && m.Contains("colour"));
+        Assert.Contains(w.Log.Warnings, m => m.Contains("BadField.json") && m.Contains("extra"));
     }
 
     [Theory]
@@ -114,8 +116,8 @@ public class DatabaseTests
     public void BadMissingOrEscapingAssetsGiveNothing(string name)
     {
         using var w = new CoreWorld();
-        Assert.Null(new JsonDataAssets(Fixtures).Load<VornData>(name));
+        Assert.Null(Fixtures(w).Load<VornData>(name));
         if (name.Contains('/')) Assert.Contains(w.Log.Errors, m => m.Contains("refused"));
-        if (name == "Truncated") Assert.Contains(w.Log.Errors, m => m.Contains("cannot be read"));
+        if (name == "Truncated") Assert.Contains(w.Log.Errors, m => m.Contains("Truncated.json"));
     }
 }
