@@ -8,4 +8,7 @@ global using Vorn.Online;
 global using Vorn.Saving;
 global using Vorn.Scripting;
 global using Vorn.Worldgen;
+global using Vorn.Engine.Audio;
 global using Vorn.Engine.Content;
+global using Vorn.Engine.Physics;
+global using Vorn.Engine.Rendering;

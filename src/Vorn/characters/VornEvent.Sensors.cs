@@ -4,13 +4,13 @@ using Vorn.Engine;
 namespace Vorn.Core;
 
 /// <summary>
-/// Sensor children of a scripted object ("Detector_" + kind). The contact detection and the physics body come with
-/// the sensors and the physics layer; here the children are made with their owner, kind and radius.
+/// Sensor children of a scripted object ("Detector_" + kind): a kinematic body, a trigger sphere and the sensor
+/// component with its owner, kind and radius. What the sensor does with its contacts comes with the sensors.
 /// </summary>
 public sealed partial class VornEvent
 {
-    /// <summary>Height of a sensor above the object without a collider (half of 1.3).</summary>
-    private const float DefaultSensorLift = 1.3f / 2f;
+    /// <summary>Aim height without a collider; a sensor sits at half of it.</summary>
+    private const float DefaultAimHeight = 1.3f;
 
     /// <summary>
     /// Adds a sensor <paramref name="name"/> (a new one even when one of that name exists), or with
@@ -30,7 +30,7 @@ public sealed partial class VornEvent
         var entry = new EvNode { varname = name };
         if (skill is not null) entry.f_value = skill.max_distance;
         if (skill is null && entry.f_value == 0) entry.f_value = 4;
-        entry.go_value = MakeSensor(name, entry.f_value, transform.position + new Vector3(0, DefaultSensorLift, 0), skill);
+        entry.go_value = MakeSensor(name, entry.f_value, transform.position + new Vector3(0, AimHeight() / 2f, 0), skill);
         Detectors.Add(entry);
     }
 
@@ -47,6 +47,15 @@ public sealed partial class VornEvent
         }
     }
 
+    /// <summary>0.7 of the capsule's (else the box's) height in the object's scale, else 1.3.</summary>
+    private float AimHeight()
+    {
+        float sy = transform.localScale.Y;
+        if (capsuleCollider) return 0.7f * capsuleCollider!.height * sy;
+        if (GetComponent<BoxCollider>() is { } box) return 0.7f * box.bounds.size.Y * sy;
+        return DefaultAimHeight;
+    }
+
     private static float Inverse(float v) => v == 0 ? 1 : 1 / v;
 
     private GameObject MakeSensor(string kind, float radius, Vector3 position, VornSkill? skill)
@@ -54,6 +63,10 @@ public sealed partial class VornEvent
         var o = new GameObject("Detector_" + kind) { layer = gameObject.layer };
         o.transform.SetParent(transform, false);
         o.transform.SetPositionAndRotation(position, transform.rotation);
+        o.AddComponent<Rigidbody>().isKinematic = true;
+        SphereCollider sphere = o.AddComponent<SphereCollider>();
+        sphere.isTrigger = true;
+        sphere.radius = radius;
         VornDetect d = o.AddComponent<VornDetect>();
         d.ve = this;
         d.detectorType = kind;
@@ -62,11 +75,17 @@ public sealed partial class VornEvent
         return o;
     }
 
-    /// <summary>Every trigger collider of the object and its direct children on or off; the colliders come with the physics layer.</summary>
+    /// <summary>Every trigger collider of the object and of its direct children on or off.</summary>
     public void TriggerOnOff(bool on)
     {
-        foreach (VornDetect d in GetComponentsInChildren<VornDetect>(true))
-            if (d.transform.parent == transform || d.gameObject == gameObject) d.enabled = on;
+        SwitchTriggers(gameObject, on);
+        foreach (Transform child in transform.Children) SwitchTriggers(child.gameObject, on);
+    }
+
+    private static void SwitchTriggers(GameObject o, bool on)
+    {
+        foreach (Collider c in o.GetComponents<Collider>())
+            if (c.isTrigger) c.enabled = on;
     }
 
     /// <summary>The object's minimap marker, a child on the minimap layer; once per object.</summary>

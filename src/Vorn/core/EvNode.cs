@@ -23,7 +23,7 @@ public sealed class EvNode : ICloneable
     public bool b_value;
     public AudioClip? audio_value;
     public Material? material;
-    public Vector4 color_value = Vector4.One;
+    public Color color_value = Color.white;
     public EngineObject? uobj_value;
     public object? obj_value;
     public string typeInfo = "";
@@ -92,7 +92,7 @@ public sealed class EvNode : ICloneable
             case bool b: type = 6; b_value = b; return;
             case AudioClip a: type = 7; audio_value = a; return;
             case Material m: type = 8; material = m; return;
-            case Vector4 c: type = 9; color_value = c; return;
+            case Color c: type = 9; color_value = c; return;
             case Sprite sp:
                 type = 10;
                 uobj_value = sp;
@@ -116,8 +116,8 @@ public sealed class EvNode : ICloneable
         4 => ValueText.Vector(v3_value),
         5 => ValueText.Vector(v2_value),
         6 => b_value ? "True" : "False",
-        7 => audio_value ? audio_value!.ToString() : "",
-        8 => material ? material!.ToString() : "",
+        7 => audio_value is null ? "" : audio_value.name + " (AudioClip)",
+        8 => material ? material!.name + " (Material)" : "",
         9 => ValueText.ColorHex(color_value),
         10 => ObjectText(),
         _ => "",
@@ -154,9 +154,9 @@ public sealed class EvNode : ICloneable
             4 => (v3_value - v.v3_value).LengthSquared() < 1e-10f,
             5 => (v2_value - v.v2_value).LengthSquared() < 1e-10f,
             6 => b_value == v.b_value,
-            7 => audio_value == v.audio_value,
+            7 => ReferenceEquals(audio_value, v.audio_value),
             8 => material == v.material,
-            9 => (color_value - v.color_value).LengthSquared() < 1e-10f,
+            9 => ValueText.DistanceSquared(color_value, v.color_value) < 1e-10f,
             // Sprites are compared too: two cells holding different pictures are not equal.
             10 => ReferenceEquals(obj_value, v.obj_value) && uobj_value == v.uobj_value,
             _ => false,

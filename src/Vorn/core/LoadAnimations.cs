@@ -1,4 +1,6 @@
 using Vorn.Engine;
+using Vorn.Engine.Animation;
+using Vorn.Engine.Services;
 
 namespace Vorn.Core;
 
@@ -14,13 +16,13 @@ public sealed class LoadAnimations : Behaviour
 
     protected override void Awake()
     {
-        LegacyAnimation? anim = GetComponent<LegacyAnimation>();
+        Animation? anim = GetComponent<Animation>();
         if (anim is null) return;
-        foreach (string clip in VornPlatform.AnimationClips?.Invoke("Animations/" + name) ?? [])
+        foreach (AnimationClip clip in Resources.LoadAll<AnimationClip>("Animations/" + name))
         {
-            int at = clip.LastIndexOf('@');
-            anim.AddClip(clip, at >= 0 ? clip[(at + 1)..] : clip);
+            int at = clip.name.LastIndexOf('@');
+            anim.AddClip(clip, at >= 0 ? clip.name[(at + 1)..] : clip.name);
         }
-        foreach (LegacyAnimationState s in anim.states) s.enabled = true;
+        foreach (AnimationState s in anim.states) s.enabled = true;
     }
 }

@@ -75,12 +75,12 @@ internal struct Vector2Slot : IValueSlot<Vector2>
     public static void Store(EvNode n, Vector2 value) => n.v2_value = value;
 }
 
-internal struct ColorSlot : IValueSlot<Vector4>
+internal struct ColorSlot : IValueSlot<Color>
 {
     public static EvType Kind => EvType.EvCOLOR9;
     public static bool ChangeTest => false;
-    public static bool Same(EvNode n, Vector4 value) => false;
-    public static void Store(EvNode n, Vector4 value) => n.color_value = value;
+    public static bool Same(EvNode n, Color value) => false;
+    public static void Store(EvNode n, Color value) => n.color_value = value;
 }
 
 internal struct AudioSlot : IValueSlot<AudioClip?>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Vorn.Engine.Rendering;
 
 namespace Vorn.Core;
 
@@ -18,14 +19,18 @@ internal static class ValueText
     public static string Vector(Vector2 v) => $"({v.X.ToString("F2", Inv)}, {v.Y.ToString("F2", Inv)})";
 
     /// <summary>"#RRGGBB"; alpha is left out on purpose, the stored texts never carry it.</summary>
-    public static string ColorHex(Vector4 c) => "#" + Channel(c.X) + Channel(c.Y) + Channel(c.Z);
+    public static string ColorHex(Color c) => "#" + Channel(c.r) + Channel(c.g) + Channel(c.b);
 
-    public static string ColorHexWithAlpha(Vector4 c) => ColorHex(c) + Channel(c.W);
+    public static string ColorHexWithAlpha(Color c) => ColorHex(c) + Channel(c.a);
+
+    /// <summary>The squared difference summed over red, green, blue and alpha.</summary>
+    public static float DistanceSquared(Color x, Color y) =>
+        (x.r - y.r) * (x.r - y.r) + (x.g - y.g) * (x.g - y.g) + (x.b - y.b) * (x.b - y.b) + (x.a - y.a) * (x.a - y.a);
 
     private static string Channel(float v) => Math.Clamp((int)MathF.Round(v * 255f, MidpointRounding.AwayFromZero), 0, 255).ToString("X2", Inv);
 
     /// <summary>Reads "#RGB", "#RRGGBB", "#RGBA" or "#RRGGBBAA"; alpha is 1 when not given.</summary>
-    public static bool TryParseHtmlColor(string? text, out Vector4 color)
+    public static bool TryParseHtmlColor(string? text, out Color color)
     {
         color = default;
         if (string.IsNullOrEmpty(text) || text[0] != '#') return false;
@@ -34,7 +39,7 @@ internal static class ValueText
         if (h.Length is not (6 or 8)) return false;
         if (!uint.TryParse(h, NumberStyles.HexNumber, Inv, out uint bits)) return false;
         if (h.Length == 6) bits = (bits << 8) | 0xFF;
-        color = new Vector4((bits >> 24 & 0xFF) / 255f, (bits >> 16 & 0xFF) / 255f, (bits >> 8 & 0xFF) / 255f, (bits & 0xFF) / 255f);
+        color = new Color((bits >> 24 & 0xFF) / 255f, (bits >> 16 & 0xFF) / 255f, (bits >> 8 & 0xFF) / 255f, (bits & 0xFF) / 255f);
         return true;
     }
 

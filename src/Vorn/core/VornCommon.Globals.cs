@@ -131,7 +131,7 @@ public sealed partial class VornCommon
     public void SetAudioClipGlobalValue(string varname, AudioClip? value, VariableOptions options = VariableOptions.None) =>
         GlobalCell(varname, EvType.EvAUDIOCLIP7, options).audio_value = value;
 
-    public void SetColorGlobalValue(string varname, Vector4 value, VariableOptions options = VariableOptions.None) =>
+    public void SetColorGlobalValue(string varname, Color value, VariableOptions options = VariableOptions.None) =>
         GlobalCell(varname, EvType.EvCOLOR9, options).color_value = value;
 
     /// <summary>Sets the kind to object, then lets the value's run-time type decide the final kind.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Vorn.Engine;
+using Vorn.Engine.Physics2D;
 using Vorn.Engine.Services;
 
 namespace Vorn.Core;
@@ -49,7 +50,7 @@ public sealed partial class VornCommon
             container.transform.position = transform.position;
             ObjectsForAE = container.AddComponent<VornEvent>();
         }
-        foreach (EvData pair in LayerValues) VornPlatform.SetLayerCollision2D?.Invoke(pair.i1, pair.i2, pair.b1);
+        foreach (EvData pair in LayerValues) Physics2D.IgnoreLayerCollision(pair.i1, pair.i2, !pair.b1);
         if (TextObject) TextObject!.SetActive(false);
         if (ChoiceLanguage < 0 && VornPlatform.Preferences.HasKey("ChoiceLanguage"))
             ChoiceLanguage = VornPlatform.Preferences.GetInt("ChoiceLanguage");

@@ -54,16 +54,16 @@ public sealed partial class VornCommon
         return c;
     }
 
-    private static Vector4 ConvertColor(string text, Vector4 old)
+    private static Color ConvertColor(string text, Color old)
     {
-        if (text.Contains('#')) return ValueText.TryParseHtmlColor(text.Trim(), out Vector4 html) ? html : Vector4.Zero;
+        if (text.Contains('#')) return ValueText.TryParseHtmlColor(text.Trim(), out Color html) ? html : Color.clear;
         string[] parts = text.Split('|');
         var rgba = new float[4];
         for (int k = 0; k < 4; k++)
         {
             if (k >= parts.Length || !float.TryParse(parts[k], NumberStyles.Float, CultureInfo.InvariantCulture, out rgba[k])) return old;
         }
-        return new Vector4(rgba[0], rgba[1], rgba[2], rgba[3]);
+        return new Color(rgba[0], rgba[1], rgba[2], rgba[3]);
     }
 
     public static string GetSplitString(string str, int element) => Part((str ?? "").Split(','), element);

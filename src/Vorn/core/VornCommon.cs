@@ -1,5 +1,7 @@
 using System.Numerics;
 using Vorn.Engine;
+using Vorn.Engine.Animation;
+using Vorn.Engine.Particles;
 using Vorn.Scripting;
 
 namespace Vorn.Core;
@@ -126,4 +128,7 @@ public sealed partial class VornCommon : Behaviour
     public string[] Values = new string[180];
     public string[] LocalVars = new string[180];
     public List<EvNode> LocalValues = new();
+    public ParticleSystem? ImHere;
+    public Animator? animator;
+    public Camera? minimap;
 }

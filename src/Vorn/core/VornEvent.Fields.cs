@@ -57,13 +57,13 @@ public sealed partial class VornEvent
     public GameObject? TextObjectCorrect;
     public string PersonDefaultVoice = "mute";
     public string ShortcutInDialogs = "";
-    public Vector4 TextColorInDialogs = new(0, 0, 0, 1);
-    public Vector4 sceneEditorColor = new(1, 0, 0, 0.5f);
+    public Color TextColorInDialogs = new(0, 0, 0, 1);
+    public Color sceneEditorColor = new(1, 0, 0, 0.5f);
     public int visible_lock;
     public bool glowEnabled;
-    public Vector4 _currentColor;
-    public Vector4 _targetColor;
-    public Vector4 glowColor = new(0, 1, 0, 1);
+    public Color _currentColor;
+    public Color _targetColor;
+    public Color glowColor = new(0, 1, 0, 1);
     public int glowset;
     public GameObject? minimapobject;
     public Vector3 screenPos;

@@ -47,7 +47,7 @@ public sealed partial class VornEvent
     /// <summary>The one internal setter that raises "OnChange_" (on every update of an existing entry).</summary>
     public void SetColorInternalValue(string varname, float r, float g, float b, float a, VariableOptions options = VariableOptions.None)
     {
-        if (SetInternal<Vector4, ColorSlot>(varname, new Vector4(r, g, b, a), options) is { } updated) RaiseChange(updated.varname);
+        if (SetInternal<Color, ColorSlot>(varname, new Color(r, g, b, a), options) is { } updated) RaiseChange(updated.varname);
     }
 
     public void SetObjectInternalValue(string varname, object? value, VariableOptions options = VariableOptions.None) => SetInternal<object?, ObjectSlot>(varname, value, options);

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Vorn.Engine;
+using Vorn.Engine.Animation;
+using Vorn.Engine.Navigation;
+using Vorn.Engine.Physics2D;
 
 namespace Vorn.Core;
 
@@ -26,7 +29,10 @@ public sealed partial class VornEvent
     {
         if (!wasAwake) SetUp();
         if (LevelSerializer.IsDeserializing) return;
-        if (startoptions == 0 && (!pv || pv!.GetCreatorMode() == 0)) startoptions = 100;
+        if (startoptions != 0 || (pv && pv!.GetCreatorMode() != 0)) return;
+        // The navigation agent stays off until the object's first pass outside the level creator.
+        if (agent) agent!.enabled = true;
+        startoptions = 100;
     }
 
     protected override void OnDisable()
@@ -55,6 +61,7 @@ public sealed partial class VornEvent
         if (dontDestroyOnLoad) DontDestroy(true);
         if (CompareTag("Player") && ID == "") ID = gameObject.name;
         DisableInput = !CompareTag("Player");
+        FindEngineParts();
         WriteBuiltInValues();
         // Stable, and in the culture the manager set (invariant), so saved orders match on every machine.
         List<EvNode> sorted = InternalValues.OrderBy(n => n.varname, StringComparer.CurrentCulture).ToList();
@@ -65,6 +72,16 @@ public sealed partial class VornEvent
         objtype = ObjType.Person;
         if (TextObject) TextObject!.SetActive(false);
         CallEventForce("OnAwake", true);
+    }
+
+    private void FindEngineParts()
+    {
+        agent = GetComponentInChildren<NavMeshAgent>(true);
+        if (agent) agent!.enabled = false;
+        rigidbody3d = GetComponent<Rigidbody>();
+        capsuleCollider = GetComponent<CapsuleCollider>();
+        if (!animator) animator = GetComponent<Animator>() ?? GetComponentInChildren<Animator>(true);
+        audioSource = GetComponent<AudioSource>();
     }
 
     private void WriteBuiltInValues()
@@ -262,6 +279,16 @@ public sealed partial class VornEvent
         isdeath = true;
         SetBoolInternalValue("IsDeath", true);
         TriggerOnOff(false);
+        if (agent) agent!.enabled = false;
+        if (!CompareTag("Player") && capsuleCollider)
+        {
+            // A dead body keeps a small collider so it still lies on the ground.
+            capsuleCollider!.radius = 0.2f;
+            capsuleCollider.height = 0.2f;
+            capsuleCollider.center = new Vector3(0, 0.1f, 0);
+        }
+        foreach (Collider2D c in gameObject.GetComponents<Collider2D>())
+            if (c is CircleCollider2D or BoxCollider2D) c.enabled = false;
         orgtag = tag;
         if (!CompareTag("Player")) tag = "ItemVorn";
         CallEvent("RPGOnKillBy");

@@ -29,7 +29,7 @@ public sealed partial class VornEvent
         SetLocal<Vector2, Vector2Slot>(varname, new Vector2(x, y), options);
 
     public void SetColorLocalValue(string varname, float r, float g, float b, float a, VariableOptions options = VariableOptions.None) =>
-        SetLocal<Vector4, ColorSlot>(varname, new Vector4(r, g, b, a), options);
+        SetLocal<Color, ColorSlot>(varname, new Color(r, g, b, a), options);
 
     public void SetAudioClipLocalValue(string varname, AudioClip? value, VariableOptions options = VariableOptions.None) => SetLocal<AudioClip?, AudioSlot>(varname, value, options);
 

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Vorn.Engine;
+using Vorn.Engine.Animation;
+using Vorn.Engine.Navigation;
+using Vorn.Engine.Physics2D;
 
 namespace Vorn.Core;
 
@@ -82,8 +85,13 @@ public sealed partial class VornEvent : Behaviour
     public int isthisobj2D = -1;
 
     // ---- engine parts of the object ----
+    public Rigidbody? rigidbody3d;
+    public CapsuleCollider? capsuleCollider;
+    public Animator? animator;
+    public AudioSource? audioSource;
     public Transform? cam;
     public Transform? camTransform;
+    public BoxCollider2D? bc;
     public Camera? camCreator;
 
     // ---- value stores and state machine ----
@@ -127,10 +135,15 @@ public sealed partial class VornEvent : Behaviour
     public List<VornSkill> runskills = new();
     public VornEvent? ff;
 
+    public NavMeshAgent? agent { get; set; }
+
     public VornPersonCharacter? character { get; set; }
+
+    /// <summary>Renderers of the object and its children, gathered by the highlight.</summary>
+    public List<MeshRenderer>? Renderers { get; set; }
 
     /// <summary>Player input is ignored; the set-up makes it true for every object not tagged "Player".</summary>
     public bool DisableInput { get; set; }
 
-    public Vector4 CurrentColor => _currentColor;
+    public Color CurrentColor => _currentColor;
 }

@@ -9,8 +9,8 @@ namespace Vorn.Core;
 /// </summary>
 public static class VornPlatform
 {
-    /// <summary>Data assets; by default the current world's resources.</summary>
-    public static IDataAssets Assets { get; set; } = new ResourceDataAssets();
+    /// <summary>Data assets; by default from the content the scenes come from.</summary>
+    public static IDataAssets Assets { get; set; } = new ContentDataAssets();
 
     /// <summary>Preference reads; by default the current world's preference store.</summary>
     public static IPreferences Preferences { get; set; } = new PlayerPrefsReader();
@@ -44,12 +44,6 @@ public static class VornPlatform
 
     /// <summary>Templates by name, for data assets that name an object (a skill's item, a recipe's result).</summary>
     public static Func<string, GameObject?>? FindTemplate { get; set; }
-
-    /// <summary>The 2D physics layer matrix: (layer a, layer b, collide). Until 2D physics is wired pairs are only handed here.</summary>
-    public static Action<int, int, bool>? SetLayerCollision2D { get; set; }
-
-    /// <summary>Names of the animation clips in a resource folder; none until the animation layer loads clips.</summary>
-    public static Func<string, IEnumerable<string>>? AnimationClips { get; set; }
 
     public static void SetResolution(int width, int height, bool fullScreen)
     {

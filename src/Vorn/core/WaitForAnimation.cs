@@ -1,4 +1,5 @@
 using Vorn.Engine;
+using Vorn.Engine.Animation;
 using Vorn.Saving;
 
 namespace Vorn.Core;
@@ -37,8 +38,8 @@ public sealed class WaitForAnimation : CustomYieldInstruction
         get
         {
             if (LevelSerializer.IsDeserializing || Time.frameCount <= startFrame + 4) return false;
-            LegacyAnimation? anim = _go ? _go.GetComponent<LegacyAnimation>() : null;
-            LegacyAnimationState? state = anim?[_name];
+            Animation? anim = _go ? _go.GetComponent<Animation>() : null;
+            AnimationState? state = anim?[_name];
             if (state is null) return true;
             bool reached = !state.enabled ||
                 (_weight < 0 ? state.normalizedTime >= _time : state.weight >= Math.Clamp(_weight - 0.001f, 0f, 1f));

@@ -32,9 +32,9 @@ public sealed partial class VornCommon
     public GameObject? TextObject;
     public List<GameObject?> AlternativeObjects = new();
     public int[] step2but = new int[20];
-    public Vector4 FirstPersonTextColor = Vector4.One;
-    public Vector4 SecondPersonTextColor = new(1, 0.92156863f, 0.015686275f, 1);
-    public Vector4 AngryPersonTextColor = new(1, 0, 0, 1);
+    public Color FirstPersonTextColor = Color.white;
+    public Color SecondPersonTextColor = new(1, 0.92156863f, 0.015686275f, 1);
+    public Color AngryPersonTextColor = new(1, 0, 0, 1);
     public string FirstPersonDefaultVoice = "vman";
     public string SecondPersonDefaultVoice = "vwoman";
     public string lastshortcut = "vman";
@@ -44,6 +44,8 @@ public sealed partial class VornCommon
     public bool ShowNextTextAfterClickDefault;
     public bool StartShowTextOnScreen = true;
     public string text = "";
+    public AudioSource? audioSource;
+    public AudioSource? BackgroundAudioSource;
     public AudioClip? clip;
     public AudioClip? BackgroundClip;
     public List<LineParameters> lineParam = new();

@@ -41,7 +41,7 @@ public sealed class SaveMinPref
                 cell.v2_value = new Vector2(p2[0], p2[1]);
                 break;
             case 6: cell.b_value = ValueText.ParseBool(value); break;
-            case 9 when colours && ValueText.TryParseHtmlColor(value, out Vector4 c): cell.color_value = c; break;
+            case 9 when colours && ValueText.TryParseHtmlColor(value, out Color c): cell.color_value = c; break;
         }
         return cell;
     }

@@ -1,4 +1,4 @@
-using System.Drawing;
+using RectangleF = System.Drawing.RectangleF;
 using System.Numerics;
 using Vorn.Core;
 using Vorn.Engine;
@@ -20,7 +20,7 @@ public sealed class VornDialog : ICloneable
     public int active = 1;
     public List<EvNode> LocalValues = new();
     public AudioClip? BackgroundClip;
-    public Vector4 QuestMarkerColor = new(0, 0, 1, 1);
+    public Color QuestMarkerColor = new(0, 0, 1, 1);
     public List<DialogElement> elements = new();
     public float centerx;
     public float centery;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorn.Core;
+using Vorn.Engine.Rendering;
 using Vorn.Engine;
 
 namespace Vorn.Tests.Core;
@@ -16,8 +17,8 @@ public class EvNodeTests
         { false, 6, "False" },
         { new Vector3(1, 2.5f, 0), 4, "(1.00, 2.50, 0.00)" },
         { new Vector2(-1.005f, 3), 5, "(-1.00, 3.00)" },
-        { new Vector4(1, 0.5f, 0, 0.2f), 9, "#FF8000" },
-        { new Vector4(2, -1, 0.2f, 1), 9, "#FF0033" },
+        { new Color(1, 0.5f, 0, 0.2f), 9, "#FF8000" },
+        { new Color(2, -1, 0.2f, 1), 9, "#FF0033" },
     };
 
     [Theory]
@@ -35,7 +36,7 @@ public class EvNodeTests
     {
         var a = new EvNode();
         var b = new EvNode();
-        Assert.Equal((0, "", "", true, Vector4.One), (a.type, a.varname, a.s_value, a.showIns, a.color_value));
+        Assert.Equal((0, "", "", true, Color.white), (a.type, a.varname, a.s_value, a.showIns, a.color_value));
         Assert.Equal("", a.GetValueAsString());
         Assert.Equal(2, a.a_int.Length);
         Assert.NotSame(a.a_int, b.a_int);
@@ -82,7 +83,7 @@ public class EvNodeTests
     {
         { new Vector3(1, 2, 3), new Vector3(1, 2, 3.000001f), true },
         { new Vector3(1, 2, 3), new Vector3(1, 2, 3.001f), false },
-        { new Vector4(1, 0, 0, 1), new Vector4(1, 0, 0, 1), true },
+        { new Color(1, 0, 0, 1), new Color(1, 0, 0, 1), true },
         { 2f, 2f, true },
         { 2f, "2", false },
         { "a", "A", false },

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorn.Core;
+using Vorn.Engine.Rendering;
 using Vorn.Engine;
 
 namespace Vorn.Tests.Core;
@@ -59,7 +60,7 @@ public class GlobalTests : IDisposable
     [Fact]
     public void SetGlobalValueKeepsColourKindsAndAppendsArrayElements()
     {
-        _vc.SetColorGlobalValue("Tint", new Vector4(1, 0, 0, 1));
+        _vc.SetColorGlobalValue("Tint", new Color(1, 0, 0, 1));
         Assert.Equal(0, _vc.SetGlobalValue("Tint", new EvNode { s_value = "x" }));
         Assert.Equal(9, _vc.GlobalValues[0].type);
 
@@ -131,7 +132,7 @@ public class GlobalTests : IDisposable
         { new EvNode { s_value = "1|0|0|1" }, "Color Convert", 9, "#FF0000" },
         { new EvNode { s_value = "#00FF00" }, "Color Convert", 9, "#00FF00" },
         { new EvNode { s_value = "#nothex" }, "Color Convert", 9, "#000000" },
-        { new EvNode { s_value = "1|0", color_value = new Vector4(0, 0, 1, 1) }, "Color Convert", 9, "#0000FF" },
+        { new EvNode { s_value = "1|0", color_value = new Color(0, 0, 1, 1) }, "Color Convert", 9, "#0000FF" },
         { new EvNode { type = 2, f_value = 4 }, "String Convert", 0, "4" },
         { new EvNode { type = 2, f_value = 4 }, "GameObject and Object", 3, "" },
         { new EvNode { type = 2, f_value = 4 }, "nothing", 2, "4" },

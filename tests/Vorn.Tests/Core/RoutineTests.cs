@@ -1,6 +1,7 @@
 using System.Collections;
 using Vorn.Core;
 using Vorn.Engine;
+using Vorn.Engine.Animation;
 
 namespace Vorn.Tests.Core;
 
@@ -94,11 +95,12 @@ public class RoutineTests : IDisposable
     }
 
     [Fact]
-    public void AnimationWaitsHoldForFourFramesAndClampTheirTime()
+    public void AnimationWaitsHoldForFourFramesEvenWhenTheClipHasStopped()
     {
         var go = new GameObject("Anim");
-        LegacyAnimation anim = go.AddComponent<LegacyAnimation>();
-        anim.states.Add(new LegacyAnimationState { name = "wave", enabled = false });
+        Animation anim = go.AddComponent<Animation>();
+        anim.playAutomatically = false;
+        anim.AddClip(new AnimationClip { name = "wave", length = 1 }, "wave");
         WaitForAnimation wait = TaskHelpers.WaitForAnimation(go, "wave");
         for (int k = 0; k < 4; k++)
         {
@@ -107,14 +109,39 @@ public class RoutineTests : IDisposable
         }
         _w.Step();
         Assert.True(wait.finished);
+    }
 
-        anim.states[0] = new LegacyAnimationState { name = "wave", enabled = true, weight = 1, normalizedTime = 0.99f };
-        WaitForAnimation end = TaskHelpers.WaitForAnimation(go, "wave", 1.5f);
-        _w.Step(5);
-        Assert.False(end.finished);
-        anim.states[0].normalizedTime = 1f;
-        Assert.True(end.finished);
-        Assert.False(anim.states[0].enabled);
+    [Fact]
+    public void AWaitForMoreThanTheWholeClipEndsAtItsEnd()
+    {
+        var go = new GameObject("Anim");
+        Animation anim = go.AddComponent<Animation>();
+        anim.playAutomatically = false;
+        anim.AddClip(new AnimationClip { name = "hold", length = 0.5f, wrapMode = WrapMode.ClampForever }, "hold");
+        anim["hold"]!.wrapMode = WrapMode.ClampForever;
+        anim.Play("hold");
+        WaitForAnimation wait = TaskHelpers.WaitForAnimation(go, "hold", 1.5f);
+        _w.Step(10); // 0.2 s
+        Assert.False(wait.finished);
+        _w.Step(20); // past the end; the state holds its last frame
+        Assert.True(wait.finished);
+    }
+
+    [Fact]
+    public void AWaitByWeightEndsOnceTheWeightIsReached()
+    {
+        var go = new GameObject("Anim");
+        Animation anim = go.AddComponent<Animation>();
+        anim.playAutomatically = false;
+        anim.AddClip(new AnimationClip { name = "loop", length = 1, wrapMode = WrapMode.Loop }, "loop");
+        anim["loop"]!.wrapMode = WrapMode.Loop;
+        anim.Play("loop");
+        anim["loop"]!.weight = 0.5f;
+        WaitForAnimation wait = TaskHelpers.WaitForAnimationWeight(go, "loop", 0.8f);
+        _w.Step(6);
+        Assert.False(wait.finished);
+        anim["loop"]!.weight = 0.8f;
+        Assert.True(wait.finished);
     }
 
     private sealed class Starter : BehaviourEx

@@ -243,3 +243,89 @@ public class ScriptedObjectTests : IDisposable
         public void Run(VornEvent owner, UINode entry, string addinst, bool synchronous) => run(owner, entry);
     }
 }
+
+/// <summary>The scripted object's use of the engine's physics, navigation and 2D layer matrix.</summary>
+public class ScriptedObjectPhysicsTests : IDisposable
+{
+    private readonly CoreWorld _w = new();
+
+    public void Dispose() => _w.Dispose();
+
+    private static GameObject Person(string name, bool active = true)
+    {
+        var o = new GameObject(name) { tag = "PersonVorn" };
+        o.SetActive(active);
+        return o;
+    }
+
+    [Fact]
+    public void SensorsAreKinematicTriggerSpheresAtHalfTheAimHeight()
+    {
+        CoreWorld.BuildGameRoot();
+        GameObject o = Person("Guard");
+        var capsule = o.AddComponent<Vorn.Engine.Physics.CapsuleCollider>();
+        capsule.height = 2;
+        VornEvent ve = o.AddComponent<VornEvent>();
+        ve.SetDetector("Hit", new VornSkill { max_distance = 3 }, true);
+        ve.SetDetector("Near", null, true);
+        GameObject hit = ve.Detectors[0].go_value!, near = ve.Detectors[1].go_value!;
+        var sphere = hit.GetComponent<Vorn.Engine.Physics.SphereCollider>()!;
+        Assert.True(sphere.isTrigger && hit.GetComponent<Vorn.Engine.Physics.Rigidbody>()!.isKinematic);
+        Assert.Equal(3f, sphere.radius);
+        Assert.Equal(0.7f, hit.transform.position.Y, 3);
+        Assert.Equal(4f, ve.Detectors[1].f_value);
+        ve.SetDetector("Hit", null, false);
+        Assert.Equal(2, ve.Detectors.Count);
+        Assert.Null(hit.GetComponent<Characters.VornDetect>()!.skill);
+        Assert.NotSame(hit, near);
+    }
+
+    [Fact]
+    public void DeathSwitchesTriggersAndShrinksTheBody()
+    {
+        CoreWorld.BuildGameRoot();
+        GameObject o = Person("Orc");
+        var capsule = o.AddComponent<Vorn.Engine.Physics.CapsuleCollider>();
+        var trigger = o.AddComponent<Vorn.Engine.Physics.SphereCollider>();
+        trigger.isTrigger = true;
+        var box2d = o.AddComponent<Vorn.Engine.Physics2D.BoxCollider2D>();
+        VornEvent ve = o.AddComponent<VornEvent>();
+        ve.SetDetector("Eyes", null, true);
+        ve.Death();
+        Assert.False(trigger.enabled);
+        Assert.True(capsule.enabled);
+        Assert.False(ve.Detectors[0].go_value!.GetComponent<Vorn.Engine.Physics.SphereCollider>()!.enabled);
+        Assert.Equal((0.2f, 0.2f, 0.1f), (capsule.radius, capsule.height, capsule.center.Y));
+        Assert.False(box2d.enabled);
+        ve.TriggerOnOff(true);
+        Assert.True(trigger.enabled);
+    }
+
+    [Fact]
+    public void TheNavigationAgentWaitsForTheFirstPassOutsideTheCreator()
+    {
+        CoreWorld.BuildGameRoot();
+        GameObject o = Person("Walker", active: false);
+        var child = new GameObject("Legs");
+        child.transform.SetParent(o.transform);
+        var agent = child.AddComponent<Vorn.Engine.Navigation.NavMeshAgent>();
+        VornEvent ve = o.AddComponent<VornEvent>();
+        o.SetActive(true);
+        Assert.Same(agent, ve.agent);
+        Assert.False(agent.enabled);
+        _w.Step();
+        Assert.True(agent.enabled);
+    }
+
+    [Fact]
+    public void LayerPairsSetThe2DCollisionMatrix()
+    {
+        _w.Load("Game", _ => CoreWorld.BuildGameRoot(m => m.LayerValues.AddRange(
+        [
+            new EvData { i1 = 8, i2 = 9, b1 = false },
+            new EvData { i1 = 8, i2 = 10, b1 = true },
+        ])));
+        Assert.True(Vorn.Engine.Physics2D.Physics2D.GetIgnoreLayerCollision(8, 9));
+        Assert.False(Vorn.Engine.Physics2D.Physics2D.GetIgnoreLayerCollision(8, 10));
+    }
+}

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Vorn.Core;
 using Vorn.Engine;
+using Vorn.Engine.Audio;
+using Vorn.Engine.Rendering;
 using Vorn.Saving;
 using static Vorn.Core.VornCommon;
 
@@ -219,8 +221,8 @@ public class StoreTests : IDisposable
     public void WholeCellWritersKeepNamesAndColourKinds()
     {
         _o.SetColorLocalValue("c", 1, 1, 1, 1);
-        _o.SetLocalValue("c", new EvNode { type = 0, s_value = "text", color_value = new Vector4(0, 1, 0, 1) });
-        Assert.Equal((9, new Vector4(0, 1, 0, 1)), (_o.LocalValues[0].type, _o.LocalValues[0].color_value));
+        _o.SetLocalValue("c", new EvNode { type = 0, s_value = "text", color_value = new Color(0, 1, 0, 1) });
+        Assert.Equal((9, new Color(0, 1, 0, 1)), (_o.LocalValues[0].type, _o.LocalValues[0].color_value));
 
         _o.InternalValues.Add(new EvNode { varname = "Deep/x", type = 9 });
         int at = _o.SetInternalValue("x", new EvNode { varname = "ignored", type = 0 });
