@@ -1,4 +1,5 @@
 using Vorn.Engine;
+using Vorn.Engine.Hosting;
 
 namespace Vorn.Core;
 
@@ -33,22 +34,29 @@ public static class VornPlatform
 
     public static int TargetFrameRate { get; set; } = -1;
 
-    public static int ScreenWidth { get; private set; } = 1280;
+    public static int ScreenWidth => Screen.width;
 
-    public static int ScreenHeight { get; private set; } = 720;
+    public static int ScreenHeight => Screen.height;
 
     public static bool FullScreen { get; private set; }
 
-    /// <summary>The window applies a resolution through this; headless runs only record it.</summary>
+    /// <summary>The window applies a resolution through this; headless runs only lay out against it.</summary>
     public static Action<int, int, bool>? ApplyResolution { get; set; }
 
-    /// <summary>Templates by name, for data assets that name an object (a skill's item, a recipe's result).</summary>
-    public static Func<string, GameObject?>? FindTemplate { get; set; }
+    /// <summary>Takes the program's options: --mobile runs as on a phone, --dev is a development build.</summary>
+    public static void Configure(ProgramOptions options)
+    {
+        IsEditor = !options.Mobile;
+#if DEBUG
+        IsDevelopmentBuild = true;
+#else
+        IsDevelopmentBuild = options.Dev;
+#endif
+    }
 
     public static void SetResolution(int width, int height, bool fullScreen)
     {
-        ScreenWidth = width;
-        ScreenHeight = height;
+        if (World.Current is { } w) Screen.SetSize(w, width, height);
         FullScreen = fullScreen;
         ApplyResolution?.Invoke(width, height, fullScreen);
     }

@@ -176,6 +176,31 @@ public class ManagerTests : IDisposable
     }
 
     [Fact]
+    public void ResolutionCommandsRecordThePreviousSize()
+    {
+        VornCommon vc = LoadGame();
+        vc.ChangeResolution(800, 600);
+        Assert.Equal((new Vector2(1280, 720), 800, 600, true), (vc.lastResolution, VornPlatform.ScreenWidth, VornPlatform.ScreenHeight, VornPlatform.FullScreen));
+        vc.LastResolution();
+        Assert.Equal(new Vector2(800, 600), vc.lastResolution);
+        Assert.Equal(0, vc.GetPlayerPrefsInt("missing"));
+        _w.Prefs.SetInt("AcceptPP", 1);
+        Assert.True(vc.PlayerPrefsHasKey("AcceptPP"));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--mobile" }, false)]
+    [InlineData(new string[0], true)]
+    public void TheMobileOptionDecidesTheEditorFlag(string[] args, bool editor)
+    {
+        VornPlatform.Configure(Vorn.Engine.Hosting.ProgramOptions.Parse(args, out _)!);
+        Assert.Equal(editor, VornPlatform.IsEditor);
+        VornCommon vc = LoadGame();
+        Assert.Equal(!editor, vc.IsMobileMode());
+        Assert.Equal(!editor, vc.setting_AutoTarget);
+    }
+
+    [Fact]
     public void CreatorModeAndMenus()
     {
         VornCommon vc = LoadGame();
