@@ -329,3 +329,65 @@ public class ScriptedObjectPhysicsTests : IDisposable
         Assert.False(Vorn.Engine.Physics2D.Physics2D.GetIgnoreLayerCollision(8, 10));
     }
 }
+
+public class ScriptedObjectRestoreTests : IDisposable
+{
+    private readonly CoreWorld _w = new();
+
+    public void Dispose() => _w.Dispose();
+
+    private sealed class RemotePlayer : Behaviour, INetworkOwnership
+    {
+        public bool mine;
+
+        public bool IsMine => mine;
+    }
+
+    [Fact]
+    public void APlayerCopyOwnedElsewhereBecomesAPerson()
+    {
+        _w.Load("Game", _ => CoreWorld.BuildGameRoot());
+        var o = new GameObject("Remote") { tag = "Player" };
+        o.SetActive(false);
+        o.AddComponent<RemotePlayer>();
+        o.AddComponent<Characters.VornPersonCharacter>();
+        VornEvent ve = o.AddComponent<VornEvent>();
+        o.SetActive(true);
+        Assert.Equal(("PersonVorn", 1), (ve.tag, ve.typeNetBot));
+        Assert.Null(o.GetComponent<Characters.VornPersonCharacter>());
+        Assert.Equal(0, VornCommon.Instance!.SetPlayer(ve));
+    }
+
+    [Fact]
+    public void APlayerCopyOwnedHereBecomesThePlayer()
+    {
+        _w.Load("Game", _ => CoreWorld.BuildGameRoot());
+        var o = new GameObject("Local") { tag = "Player" };
+        o.SetActive(false);
+        o.AddComponent<RemotePlayer>().mine = true;
+        VornEvent ve = o.AddComponent<VornEvent>();
+        o.SetActive(true);
+        Assert.Same(ve, VornCommon.Instance!.player);
+    }
+
+    [Fact]
+    public void LoadCompleteStartsAgainReattachesAndRaisesItsEvent()
+    {
+        _w.Load("Game", _ => CoreWorld.BuildGameRoot());
+        VornEvent hero = CoreWorld.MakeObject("Hero", "Player");
+        VornEvent sword = CoreWorld.MakeObject("Sword");
+        hero.transform.position = new System.Numerics.Vector3(1, 2, 3);
+        hero.EquipmentSlots.Add(new EvNode { varname = "Right Hand", o_value = sword, go_value = hero.gameObject, b_value = true });
+        hero.weaponsTypes.Add(new Characters.VornWeapon { lastShootTime = 9 });
+        hero.isdeath = true;
+        _w.Step();
+        hero.OnLoadComplete();
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), hero.GetVector3LocalValue("startzm"));
+        Assert.Equal(2, _w.Count(hero, "OnStart"));
+        Assert.Equal(1, _w.Count(hero, "RPGOnKillBy"));
+        Assert.Equal(0f, hero.weaponsTypes[0].lastShootTime);
+        Assert.True(hero.EquipmentSlots[0].b_value);
+        Assert.Same(hero, sword.GetOwner());
+        Assert.Equal(1, _w.Count(hero, "OnLoadComplete"));
+    }
+}
