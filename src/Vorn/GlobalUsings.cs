@@ -12,3 +12,4 @@ global using Vorn.Engine.Audio;
 global using Vorn.Engine.Content;
 global using Vorn.Engine.Physics;
 global using Vorn.Engine.Rendering;
+global using Vorn.Engine.UI;

@@ -1,5 +1,3 @@
-using Vorn.Engine;
-
 namespace Vorn.Core;
 
 /// <summary>One entry of an asset catalogue, read by asset look-ups and the level creator's grids.</summary>
@@ -8,7 +6,7 @@ public sealed class EvAssetInfo : ICloneable
     public string name = "";
     public string varname = "";
     public Sprite? image;
-    public EngineObject? uobj_value;
+    public object? uobj_value;
     public string str_value = "";
     public bool isFolder;
     public int price = -1;

@@ -24,7 +24,7 @@ public sealed class EvNode : ICloneable
     public AudioClip? audio_value;
     public Material? material;
     public Color color_value = Color.white;
-    public EngineObject? uobj_value;
+    public object? uobj_value;
     public object? obj_value;
     public string typeInfo = "";
     public int last_type;
@@ -135,8 +135,10 @@ public sealed class EvNode : ICloneable
         }
         return uobj_value switch
         {
-            Sprite sp when sp.IsAlive => sp.name,
-            { IsAlive: true } other => other.ToString(),
+            Sprite sp => sp.name,
+            EngineObject { IsAlive: true } other => other.ToString(),
+            EngineObject => "",
+            { } other => other.ToString() ?? "",
             _ => "",
         };
     }
@@ -158,7 +160,7 @@ public sealed class EvNode : ICloneable
             8 => material == v.material,
             9 => ValueText.DistanceSquared(color_value, v.color_value) < 1e-10f,
             // Sprites are compared too: two cells holding different pictures are not equal.
-            10 => ReferenceEquals(obj_value, v.obj_value) && uobj_value == v.uobj_value,
+            10 => ReferenceEquals(obj_value, v.obj_value) && ReferenceEquals(uobj_value, v.uobj_value),
             _ => false,
         };
     }

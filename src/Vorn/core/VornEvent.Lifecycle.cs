@@ -144,7 +144,7 @@ public sealed partial class VornEvent
             if (!entry.o_value!.IsTemplateAsset) entry.o_value.SetVornInternalValue("Owner", this);
         foreach (EvNode slot in EquipmentSlots.ToArray())
             if (slot.o_value) UseItem(slot.o_value, "", slot.o_value!.currWeaponId);
-        if (picture) SetInternalValue("objectPicture", new EvNode { varname = "objectPicture", type = (int)EvType.EvOBJECT, uobj_value = picture });
+        if (picture is not null) SetInternalValue("objectPicture", new EvNode { varname = "objectPicture", type = (int)EvType.EvOBJECT, uobj_value = picture });
         if (ShortcutInDialogs != "" && pv) pv!.SetShortcutInDialog(ShortcutInDialogs, this);
         if (CompareTag("Player")) CheckOwnership();
         if (pv)

@@ -57,7 +57,7 @@ public sealed partial class VornEvent
 
     public Vector2 GetVector2LocalValue(string varname) => LocalTyped(varname, EvType.EvVECTOR25)?.v2_value ?? Vector2.Zero;
 
-    public EngineObject? GetUObjectLocalValue(string varname) => LocalTyped(varname, EvType.EvOBJECT)?.uobj_value;
+    public object? GetUObjectLocalValue(string varname) => LocalTyped(varname, EvType.EvOBJECT)?.uobj_value;
 
     public bool GetBoolLocalValue(string varname) => LocalTyped(varname, EvType.EvBOOL6)?.b_value ?? false;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorn.Core;
 using Vorn.Engine.Rendering;
 using Vorn.Engine;
+using Vorn.Engine.UI;
 
 namespace Vorn.Tests.Core;
 
@@ -57,10 +58,10 @@ public class EvNodeTests
         var go = new GameObject("Crate");
         var n = new EvNode();
         n.SetValue(go.transform);
-        Assert.Equal((10, (object?)go.transform, (EngineObject?)null), (n.type, n.obj_value, n.uobj_value));
+        Assert.Equal((10, (object?)go.transform, (object?)null), (n.type, n.obj_value, n.uobj_value));
         Assert.Equal("Crate", n.GetValueAsString());
 
-        var sprite = new Sprite { name = "icon" };
+        Sprite sprite = Sprite.FromTexture(new Texture2D(4, 4), "icon");
         n.SetValue(sprite);
         Assert.Equal((10, (object?)null), (n.type, n.obj_value));
         Assert.Equal("icon", n.GetValueAsString());
