@@ -2,9 +2,25 @@ using Vorn.Engine;
 
 namespace Vorn.Saving;
 
-/// <summary>The saved identity of a scene object; the scene save fills <see cref="Id"/>.</summary>
+/// <summary>
+/// Gives a scene object an id that survives a save and a restore. Only the fields the id table relies on are
+/// here; waking, configuration and the id property come with the scene save.
+/// </summary>
 [SceneComponent]
-public sealed class UniqueIdentifier : Behaviour
+public class UniqueIdentifier : Behaviour
 {
-    public string Id = "";
+    /// <summary>Set on objects a restore creates, so their components can skip set-up while they wake.</summary>
+    public bool IsDeserializing;
+
+    public string _id = "";
+
+    /// <summary>Shared by every copy of one object template.</summary>
+    public string classId = Guid.NewGuid().ToString();
+
+    /// <summary>The saved identity (what object-tree helpers report as the object's id).</summary>
+    public string Id
+    {
+        get => _id;
+        set => _id = value ?? "";
+    }
 }
