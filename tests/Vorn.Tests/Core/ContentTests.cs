@@ -42,7 +42,7 @@ public class ContentTests : IDisposable
         Assert.Same(vc, GameObject.Find("/Vorn/VornCommon")!.GetComponent<VornCommon>());
         VornEvent hero = vc.player!;
         Assert.Equal("Hero(Clone)", hero.gameObject.name);
-        Assert.Equal(new Vector3(0, 0, -2), hero.transform.position);
+        Assert.Equal(new Vector3(0, 1, -2), hero.transform.position);
         Assert.Equal(_content.LoadTemplate("Hero")!.GetComponent<VornEvent>()!.MyGUID, hero.MyGUID);
         Assert.Single(_w.World.FindAllWithTag("Player"));
         Assert.Equal(1, _w.Count(vc.vornCommonEvent!, "OnSetPlayer"));
