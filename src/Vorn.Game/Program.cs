@@ -31,8 +31,7 @@ try
     }
     RunMode.contentPath = content;
     RunMode.isHeadless = options.Headless;
-    RunMode.isMobile = options.Mobile;
-    RunMode.isDevelopmentBuild |= options.Dev;
+    Vorn.Core.VornPlatform.Configure(options);
 
     var world = new World();
     world.UseContent(content);

@@ -25,12 +25,18 @@ public static class VornPlatform
     /// True for the desktop program, which the game treats as running inside the engine's editor (so it is not
     /// "mobile"); false with --mobile.
     /// </summary>
-    public static bool IsEditor { get; set; } = true;
+    public static bool IsEditor
+    {
+        get => !RunMode.isMobile;
+        set => RunMode.isMobile = !value;
+    }
 
-    public static bool IsDevelopmentBuild { get; set; }
-#if DEBUG
-        = true;
-#endif
+    /// <summary>A Debug build or a run with --dev (the program's run mode holds it).</summary>
+    public static bool IsDevelopmentBuild
+    {
+        get => RunMode.isDevelopmentBuild;
+        set => RunMode.isDevelopmentBuild = value;
+    }
 
     public static int TargetFrameRate { get; set; } = -1;
 
@@ -46,12 +52,8 @@ public static class VornPlatform
     /// <summary>Takes the program's options: --mobile runs as on a phone, --dev is a development build.</summary>
     public static void Configure(ProgramOptions options)
     {
-        IsEditor = !options.Mobile;
-#if DEBUG
-        IsDevelopmentBuild = true;
-#else
-        IsDevelopmentBuild = options.Dev;
-#endif
+        RunMode.isMobile = options.Mobile;
+        RunMode.isDevelopmentBuild |= options.Dev;
     }
 
     public static void SetResolution(int width, int height, bool fullScreen)
