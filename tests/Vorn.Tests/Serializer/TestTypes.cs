@@ -57,8 +57,8 @@ public class Mixed
 [Storable]
 public class StaticHolder
 {
-    public static int Shared = 7;
-    public int own;
+    public static int sharedCounter = 7;
+    public int ownValue;
 }
 
 [Storable]
