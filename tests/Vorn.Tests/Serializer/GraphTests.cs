@@ -127,9 +127,11 @@ public class GraphTests
         byte[] data = Keepstone.Serialize(b);
         Assert.DoesNotContain("gameObject", StreamParts.Of(data).Names);
         Assert.DoesNotContain("name", StreamParts.Of(data).Names);
-        var first = Keepstone.Deserialize<TestBehaviour>(data);
+        // A component kind of the game's own is made only once it is allowed.
+        Assert.Null(Keepstone.Deserialize<TestBehaviour>(data));
+        Assert.StartsWith("Serialization error: Cannot reference type", Keepstone.LastError);
         Keepstone.AllowType(typeof(TestBehaviour));
-        first = Keepstone.Deserialize<TestBehaviour>(data)!;
+        var first = Keepstone.Deserialize<TestBehaviour>(data)!;
         Assert.Equal(5, first.speed);
         Assert.False(first.enabled);
         Assert.Equal(HideFlags.HideAndDontSave, first.gameObject.hideFlags);
