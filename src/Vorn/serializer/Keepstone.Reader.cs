@@ -169,6 +169,9 @@ public static partial class Keepstone
 
     private static object? ReadBody(Entry entry, IStorage storage, Type type, int itemId)
     {
+        // An object given to read into must be of the stored type, or its members would be taken for others'.
+        if (entry.Value is not null && !type.IsInstanceOfType(entry.Value))
+            throw new SerializationException($"A stored {type.FullName} cannot be read into a {entry.Value.GetType().FullName}");
         if (entry.Value is null && type.IsArray)
         {
             Array array = storage.IsMultiDimensionalArray(out int length)
@@ -210,6 +213,7 @@ public static partial class Keepstone
         EntryConfiguration config = Configuration(entry.OwningType, entry.Name ?? "");
         entry.StoredType = config.Type;
         entry.Setter = config.Setter;
+        entry.IsStatic = config.IsStatic;
     }
 
     private static readonly EntryConfiguration Unknown = new();
@@ -279,8 +283,7 @@ public static partial class Keepstone
         if (setter is null) return;
         // Static members are never written from a stream, and a collection's capacity is not taken from one:
         // both would let stored data reach far beyond the object being read.
-        EntryConfiguration config = Configuration(entry.OwningType, entry.Name ?? "");
-        if (config.IsStatic || (entry.Name == "Capacity" && instance is ICollection)) return;
+        if (entry.IsStatic || (entry.Name == "Capacity" && instance is ICollection)) return;
         try
         {
             if (value is not null)
