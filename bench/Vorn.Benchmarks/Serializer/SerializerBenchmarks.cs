@@ -13,7 +13,7 @@ public class SerializerBenchmarks
 {
     public enum Workload { Arrays1MB, Tree100k, SharedGraph100k, EvRecords10k, Transforms50k }
 
-    private static readonly JsonSerializerOptions Json = new() { ReferenceHandler = ReferenceHandler.Preserve, IncludeFields = true };
+    private static readonly JsonSerializerOptions Json = new() { ReferenceHandler = ReferenceHandler.Preserve, IncludeFields = true, MaxDepth = 4096 };
 
     [Params(Workload.Arrays1MB, Workload.Tree100k, Workload.SharedGraph100k, Workload.EvRecords10k, Workload.Transforms50k)]
     public Workload Data;

@@ -15,5 +15,7 @@ public abstract class GetSet
     public MemberInfo? MemberInfo => (MemberInfo?)Info ?? FieldInfo;
 
     /// <summary>The member's declared type.</summary>
-    public Type MemberType => Info?.PropertyType ?? FieldInfo!.FieldType;
+    public Type MemberType => _memberType ??= Info?.PropertyType ?? FieldInfo!.FieldType;
+
+    private Type? _memberType;
 }

@@ -17,7 +17,7 @@ public static partial class Keepstone
     private static bool IsDeferred(object? v, out DeferredSetter? setter)
     {
         setter = v as DeferredSetter;
-        if (setter is null && v is not null && v.GetType().IsDefined(typeof(DeferredAttribute), true))
+        if (setter is null && v is not null && FactsOf(v.GetType()).Deferred)
         {
             object held = v;
             setter = new DeferredSetter(_ => held);

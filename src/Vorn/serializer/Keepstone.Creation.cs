@@ -15,8 +15,9 @@ public static partial class Keepstone
         try
         {
             if (Creators.TryGetValue(type, out ICreateObject? creator) && creator is not null) return creator.Create(type);
-            if (Component.IsAssignableFrom(type)) return CreateComponent(type);
-            if (type.IsDefined(typeof(CreateUsingEvent), false)) return CreateInstance(type);
+            TypeFacts facts = FactsOf(type);
+            if (facts.IsComponent) return CreateComponent(type);
+            if (facts.CreateUsingEvent) return CreateInstance(type);
             if (type.IsValueType) return System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(type);
             if (!Constructors.TryGetValue(type, out Func<object>? make))
                 Constructors[type] = make = AccessorCompiler.Constructor(type);

@@ -136,7 +136,7 @@ public static partial class Keepstone
                 throw new SerializationException($"The stored member {entry.Name ?? "(unnamed)"} of {entry.OwningType?.FullName ?? "the root"} has no type to read it by");
             return null;
         }
-        if (IsSimpleType(type)) return storage.ReadSimpleValue(type);
+        if (FactsOf(type).Simple) return storage.ReadSimpleValue(type);
         if (!IsAllowed(type))
             throw new ArgumentException(string.Format(CultureInfo.InvariantCulture, "Cannot reference type {0} in this context", type.FullName));
         int refId = storage.BeginReadObject(out bool isReference);
@@ -288,7 +288,7 @@ public static partial class Keepstone
         {
             if (value is not null)
             {
-                if (value is not DeferredSetter && value.GetType().IsDefined(typeof(DeferredAttribute), true))
+                if (value is not DeferredSetter && FactsOf(value.GetType()).Deferred)
                 {
                     object held = value;
                     value = new DeferredSetter(_ => held);

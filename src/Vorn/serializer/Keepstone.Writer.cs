@@ -131,7 +131,7 @@ public static partial class Keepstone
             return;
         }
         Type type = value.GetType();
-        if (IsSimpleType(type))
+        if (FactsOf(type).Simple)
         {
             storage.WriteSimpleValue(value);
             return;
@@ -222,6 +222,16 @@ public static partial class Keepstone
         {
             bool seen = Tables.SeenTypes.ContainsKey(type);
             if (!seen) Tables.SeenTypes[type] = false;
+            GetSetGeneric[][] accessors = GetWritableAttributes.GetAccessors(type);
+            if (storage is BinarySerializer)
+            {
+                // The binary storage neither filters nor keeps entries: write straight from the accessors.
+                WriteMembers(storage, item, accessors[seen ? 1 : 3], true);
+                seen = Tables.SeenTypes[type];
+                Tables.SeenTypes[type] = true;
+                WriteMembers(storage, item, accessors[seen ? 0 : 2], false);
+                return;
+            }
             WriteMembers(storage, GetWritableAttributes.GetFields(item, seen), true);
             seen = Tables.SeenTypes[type];
             Tables.SeenTypes[type] = true;
@@ -230,6 +240,34 @@ public static partial class Keepstone
         finally
         {
             currentlySerializingObject = previous;
+        }
+    }
+
+    private static void WriteMembers(IStorage storage, object item, GetSetGeneric[] accessors, bool fields)
+    {
+        int n = accessors.Length;
+        // Every value is read before the first is written, as with entries.
+        object?[] values = System.Buffers.ArrayPool<object?>.Shared.Rent(n);
+        try
+        {
+            for (int i = 0; i < n; i++) values[i] = accessors[i].Get(item);
+            if (fields) storage.BeginWriteFields(n);
+            else storage.BeginWriteProperties(n);
+            var e = new Entry { MustHaveName = true };
+            for (int i = 0; i < n; i++)
+            {
+                GetSetGeneric a = accessors[i];
+                e.Name = a.Name;
+                e.StoredType = a.MemberType;
+                e.Value = values[i];
+                e.IsStatic = a.IsStatic;
+                SerializeObject(e, storage);
+            }
+        }
+        finally
+        {
+            Array.Clear(values, 0, n);
+            System.Buffers.ArrayPool<object?>.Shared.Return(values);
         }
     }
 

@@ -61,7 +61,7 @@ public static partial class Keepstone
         string[] types = PreWarm.PrewarmTypes;
         for (int p = 0; p < types.Length; p++)
         {
-            Type? t = TypeResolver.Resolve(types[p]);
+            Type? t = TypeResolver.ResolveBuiltIn(types[p]);
             if (t is not null) PrewarmedTypes[t] = (ushort)(BinarySerializer.FirstBuiltInType + p);
             _prewarmLookup.Add(t);
         }

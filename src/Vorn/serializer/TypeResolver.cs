@@ -33,6 +33,29 @@ internal static partial class TypeResolver
         return t;
     }
 
+    /// <summary>
+    /// For the frozen built-in table only: its libraries may be loaded, so that the table resolves the same
+    /// whichever assemblies happen to be loaded when the serializer starts.
+    /// </summary>
+    public static Type? ResolveBuiltIn(string qualifiedName)
+    {
+        string name = StripVersions(qualifiedName);
+        try
+        {
+            return Type.GetType(name, an => LoadedAssembly(an) ?? Load(an), FindType, false);
+        }
+        catch (Exception e) when (e is ArgumentException or TypeLoadException or FileLoadException or BadImageFormatException)
+        {
+            return null;
+        }
+    }
+
+    private static Assembly? Load(AssemblyName name)
+    {
+        try { return Assembly.Load(name.Name!); }
+        catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { return null; }
+    }
+
     private static Assembly? LoadedAssembly(AssemblyName wanted)
     {
         foreach (Assembly a in AppDomain.CurrentDomain.GetAssemblies())
