@@ -57,7 +57,7 @@ public sealed partial class BinarySerializer : IStorage
         try
         {
             ByteWriter body = Body;
-            var output = new ByteWriter(body.Length + 256);
+            using var output = new ByteWriter(256);
             output.Text(VersionText);
             output.Byte(Keepstone.Verbose ? (byte)1 : (byte)0);
             List<Type> types = Keepstone._knownTypesList;
@@ -67,11 +67,15 @@ public sealed partial class BinarySerializer : IStorage
             output.Int32(names.Count);
             foreach (string n in names) output.Text(n);
             output.Int32(body.Length);
-            output.Bytes(body.Written);
-            Data = output.ToArray();
+            // One exact copy of header and body: the finished stream.
+            var data = new byte[output.Length + body.Length];
+            output.Written.CopyTo(data);
+            body.Written.CopyTo(data.AsSpan(output.Length));
+            Data = data;
         }
         finally
         {
+            _body?.Dispose();
             _body = null;
             Keepstone.PopTables();
         }

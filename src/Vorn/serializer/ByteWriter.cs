@@ -4,14 +4,25 @@ using System.Text;
 
 namespace Vorn.Serializer;
 
-/// <summary>A growable little-endian byte buffer: the body and the finished stream are built in one each.</summary>
-internal sealed class ByteWriter
+/// <summary>
+/// A growable little-endian byte buffer. Its storage comes from the shared pool and goes back with
+/// <see cref="Dispose"/>, so writing large streams does not churn the large-object heap.
+/// </summary>
+internal sealed class ByteWriter : IDisposable
 {
     private static readonly UTF8Encoding Utf8 = new(false, true);
     private byte[] _buffer;
     private int _length;
 
-    public ByteWriter(int capacity = 256) => _buffer = new byte[Math.Max(16, capacity)];
+    public ByteWriter(int capacity = 256) => _buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(Math.Max(16, capacity));
+
+    public void Dispose()
+    {
+        byte[] b = _buffer;
+        _buffer = [];
+        _length = 0;
+        if (b.Length > 0) System.Buffers.ArrayPool<byte>.Shared.Return(b);
+    }
 
     public int Length => _length;
 
@@ -32,7 +43,10 @@ internal sealed class ByteWriter
     {
         long wanted = Math.Max((long)_buffer.Length * 2, (long)_length + count);
         if (wanted > Array.MaxLength) throw new InvalidOperationException("the stream grew past the largest array");
-        Array.Resize(ref _buffer, (int)wanted);
+        byte[] bigger = System.Buffers.ArrayPool<byte>.Shared.Rent((int)wanted);
+        _buffer.AsSpan(0, _length).CopyTo(bigger);
+        System.Buffers.ArrayPool<byte>.Shared.Return(_buffer);
+        _buffer = bigger;
     }
 
     public void Byte(byte v) => Reserve(1)[0] = v;

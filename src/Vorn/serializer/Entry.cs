@@ -24,6 +24,19 @@ public sealed class Entry
     /// <summary>While reading: assigns the member, or null when the type has no such member.</summary>
     public GetSet? Setter;
 
+    internal void Reset(Type? owningType, bool mustHaveName, Type? storedType = null)
+    {
+        Name = null;
+        _propertyInfo = null;
+        _fieldInfo = null;
+        StoredType = storedType;
+        Value = null;
+        IsStatic = false;
+        MustHaveName = mustHaveName;
+        OwningType = owningType;
+        Setter = null;
+    }
+
     public PropertyInfo? PropertyInfo
     {
         get => _propertyInfo;

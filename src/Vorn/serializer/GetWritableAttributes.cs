@@ -10,7 +10,21 @@ public static class GetWritableAttributes
 
     internal static GetSetGeneric[][] GetAccessors(Type type)
     {
-        var key = (type, Keepstone.IsChecksum, Keepstone.InPrivateContext(type));
+        bool context = Keepstone.InPrivateContext(type);
+        Keepstone.TypeFacts? facts = null;
+        if (!Keepstone.IsChecksum && !context)
+        {
+            facts = Keepstone.FactsOf(type);
+            if (facts.Accessors is { } known) return known;
+        }
+        GetSetGeneric[][] built = Build(type, context);
+        if (facts is not null) facts.Accessors = built;
+        return built;
+    }
+
+    private static GetSetGeneric[][] Build(Type type, bool context)
+    {
+        var key = (type, Keepstone.IsChecksum, context);
         lock (PropertyAccess)
         {
             if (PropertyAccess.TryGetValue(key, out GetSetGeneric[][]? set)) return set;

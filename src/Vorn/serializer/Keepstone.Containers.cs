@@ -25,10 +25,27 @@ public static partial class Keepstone
         return setter is not null;
     }
 
-    private static object? ReadItem(IStorage storage, Type? declared, Func<int, Entry, object?> begin, int index)
+    // The storage's item hooks are called directly: a delegate over an interface method costs more than the item.
+    private enum Item { ArrayElement, ListItem, Key, Value }
+
+    [ThreadStatic] private static Entry?[]? _itemEntries;
+
+    private static object? ReadItem(IStorage storage, Type? declared, Item kind, int index)
     {
-        var e = new Entry { StoredType = declared };
-        return begin(index, e) ?? DeserializeObject(e, storage);
+        // One entry per nesting depth: an item's entry is finished with before the next item at that depth.
+        Entry?[] pool = _itemEntries ??= new Entry?[MaxDepth + 2];
+        if (pool.Length < MaxDepth + 2) Array.Resize(ref pool, MaxDepth + 2);
+        _itemEntries = pool;
+        Entry e = pool[_depth] ??= new Entry();
+        e.Reset(null, false, declared);
+        object? given = kind switch
+        {
+            Item.ArrayElement => storage.BeginReadObjectArrayItem(index, e),
+            Item.ListItem => storage.BeginReadListItem(index, e),
+            Item.Key => storage.BeginReadDictionaryKeyItem(index, e),
+            _ => storage.BeginReadDictionaryValueItem(index, e),
+        };
+        return given ?? DeserializeObject(e, storage);
     }
 
     private static Array DeserializeArray(Type arrayType, IStorage storage, int count, int itemId)
@@ -46,7 +63,7 @@ public static partial class Keepstone
         Tables.Loaded[itemId] = result;
         for (int i = 0; i < count; i++)
         {
-            object? v = ReadItem(storage, element, storage.BeginReadObjectArrayItem, i);
+            object? v = ReadItem(storage, element, Item.ArrayElement, i);
             int at = i;
             if (IsDeferred(v, out DeferredSetter? d)) Defer(d!, x => result.SetValue(x, at));
             else result.SetValue(v, i);
@@ -103,11 +120,11 @@ public static partial class Keepstone
 
     private static void DeserializeList(IList list, Type type, IStorage storage)
     {
-        Type? itemType = type.IsGenericType ? type.GetGenericArguments()[0] : null;
+        Type? itemType = FactsOf(type).GenericArguments?[0];
         int count = storage.BeginReadList(itemType);
         for (int i = 0; i < count; i++)
         {
-            object? v = ReadItem(storage, itemType, storage.BeginReadListItem, i);
+            object? v = ReadItem(storage, itemType, Item.ListItem, i);
             // A deferred item is appended when its setter runs, after every item read now.
             if (IsDeferred(v, out DeferredSetter? d)) Defer(d!, x => list.Add(x));
             else list.Add(v);
@@ -120,7 +137,7 @@ public static partial class Keepstone
     private static void DeserializeDictionary(IDictionary dictionary, Type type, IStorage storage)
     {
         Type? keyType = null, valueType = null;
-        if (type.IsGenericType && type.GetGenericArguments() is { Length: >= 2 } args)
+        if (FactsOf(type).GenericArguments is { Length: >= 2 } args)
         {
             keyType = args[0];
             valueType = args[1];
@@ -130,7 +147,7 @@ public static partial class Keepstone
         var keys = new object?[count];
         for (int i = 0; i < count; i++)
         {
-            object? k = ReadItem(storage, keyType, storage.BeginReadDictionaryKeyItem, i);
+            object? k = ReadItem(storage, keyType, Item.Key, i);
             int at = i;
             if (IsDeferred(k, out DeferredSetter? d)) Defer(d!, x => keys[at] = x);
             else keys[i] = k ?? throw new SerializationException("A stored dictionary key is null");
@@ -140,7 +157,7 @@ public static partial class Keepstone
         storage.BeginReadDictionaryValues();
         for (int i = 0; i < count; i++)
         {
-            object? v = ReadItem(storage, valueType, storage.BeginReadDictionaryValueItem, i);
+            object? v = ReadItem(storage, valueType, Item.Value, i);
             int at = i;
             if (IsDeferred(v, out DeferredSetter? d))
                 Defer(d!, x => dictionary[keys[at] ?? throw new SerializationException("A stored dictionary key is null")] = x);

@@ -7,7 +7,8 @@ public static partial class Keepstone
     {
         public readonly Dictionary<object, int> Seen = new(ReferenceEqualityComparer.Instance);
         public readonly Dictionary<Type, bool> SeenTypes = new();
-        public readonly Dictionary<int, object?> Loaded = new();
+        /// <summary>What the reader has read, by item id; ids count every entry, so ids of simple values stay empty.</summary>
+        public readonly LoadedObjects Loaded = new();
 
         public void Clear()
         {
@@ -15,6 +16,32 @@ public static partial class Keepstone
             SeenTypes.Clear();
             Loaded.Clear();
         }
+    }
+
+    internal sealed class LoadedObjects
+    {
+        private static readonly object Empty = new();
+        private readonly List<object?> _items = new();
+
+        public object? this[int id]
+        {
+            set
+            {
+                if (id < 0) return;
+                while (_items.Count <= id) _items.Add(Empty);
+                _items[id] = value;
+            }
+        }
+
+        public bool TryGetValue(int id, out object? value)
+        {
+            value = id >= 0 && id < _items.Count ? _items[id] : Empty;
+            if (!ReferenceEquals(value, Empty)) return true;
+            value = null;
+            return false;
+        }
+
+        public void Clear() => _items.Clear();
     }
 
     internal static ObjectTables Tables = new();

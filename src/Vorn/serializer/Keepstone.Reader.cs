@@ -145,7 +145,11 @@ public static partial class Keepstone
             storage.EndReadObject();
             return BackReference(refId, type);
         }
-        if (++_depth > MaxDepth) throw new SerializationException($"The stream nests objects deeper than {MaxDepth} levels");
+        if (++_depth > MaxDepth)
+        {
+            _depth--;
+            throw new SerializationException($"The stream nests objects deeper than {MaxDepth} levels");
+        }
         try
         {
             return ReadBody(entry, storage, type, itemId);
@@ -264,10 +268,12 @@ public static partial class Keepstone
     private static void DeserializeMembers(IStorage storage, Type type, object? instance, bool fields)
     {
         int count = fields ? storage.BeginReadFields() : storage.BeginReadProperties();
+        // One entry serves every member in turn: nothing keeps it once its member is assigned.
+        var reused = new Entry();
         for (int i = count == -1 ? int.MinValue : 0; count == -1 ? storage.HasMore() : i < count; i++)
         {
-            var entry = new Entry { OwningType = type, MustHaveName = true };
-            entry = fields ? storage.BeginReadField(entry) : storage.BeginReadProperty(entry);
+            reused.Reset(type, true);
+            Entry entry = fields ? storage.BeginReadField(reused) : storage.BeginReadProperty(reused);
             object? value = DeserializeObject(entry, storage);
             Assign(entry, instance, value, fields);
             if (fields) storage.EndReadField();

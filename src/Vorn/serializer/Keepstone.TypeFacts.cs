@@ -9,6 +9,12 @@ public static partial class Keepstone
         public bool Deferred;
         public bool CreateUsingEvent;
         public bool IsComponent;
+
+        /// <summary>The first two generic arguments (item, or key and value), or null for a non-generic type.</summary>
+        public Type[]? GenericArguments;
+
+        /// <summary>Normal-mode accessors outside a private context: the common case, kept here to skip the lock.</summary>
+        public GetSetGeneric[][]? Accessors;
     }
 
     private static readonly Dictionary<Type, TypeFacts> Facts = new();
@@ -22,6 +28,7 @@ public static partial class Keepstone
             Deferred = t.IsDefined(typeof(DeferredAttribute), true),
             CreateUsingEvent = t.IsDefined(typeof(CreateUsingEvent), false),
             IsComponent = Component.IsAssignableFrom(t),
+            GenericArguments = t.IsGenericType ? t.GetGenericArguments() : null,
         };
         Facts[t] = f;
         return f;

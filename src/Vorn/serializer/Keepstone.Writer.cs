@@ -145,7 +145,7 @@ public static partial class Keepstone
         }
         if (++_depth > MaxDepth)
         {
-            _depth = 0;
+            _depth--;
             throw new InvalidOperationException($"The object graph is nested deeper than {MaxDepth} levels");
         }
         currentTypes.Push(type);
@@ -164,7 +164,7 @@ public static partial class Keepstone
         finally
         {
             currentTypes.Pop();
-            if (_depth > 0) _depth--;
+            _depth--;
         }
     }
 
@@ -298,10 +298,13 @@ public static partial class Keepstone
             return;
         }
         storage.BeginWriteObjectArray(length, type);
+        var e = new Entry();
         for (int i = 0; i < length; i++)
         {
             object? v = item.GetValue(i);
-            if (!storage.BeginWriteObjectArrayItem(i, v)) SerializeObject(new Entry { Value = v, StoredType = element }, storage);
+            e.Reset(null, false, element);
+            e.Value = v;
+            if (!storage.BeginWriteObjectArrayItem(i, v)) SerializeObject(e, storage);
             storage.EndWriteObjectArrayItem();
         }
         storage.EndWriteObjectArray();
@@ -340,12 +343,16 @@ public static partial class Keepstone
 
     private static void SerializeList(IList item, Type type, IStorage storage)
     {
-        Type? itemType = type.IsGenericType ? type.GetGenericArguments()[0] : null;
-        storage.BeginWriteList(item.Count, type);
-        int index = 0;
-        foreach (object? v in item)
+        Type? itemType = FactsOf(type).GenericArguments?[0];
+        int count = item.Count;
+        storage.BeginWriteList(count, type);
+        var e = new Entry();
+        for (int index = 0; index < count; index++)
         {
-            if (!storage.BeginWriteListItem(index++, v)) SerializeObject(new Entry { Value = v, StoredType = itemType }, storage);
+            object? v = item[index];
+            e.Reset(null, false, itemType);
+            e.Value = v;
+            if (!storage.BeginWriteListItem(index, v)) SerializeObject(e, storage);
             storage.EndWriteListItem();
         }
         storage.EndWriteList();
@@ -354,9 +361,8 @@ public static partial class Keepstone
     private static void SerializeDictionary(IDictionary item, Type type, IStorage storage)
     {
         Type? keyType = null, valueType = null;
-        if (type.IsGenericType)
+        if (FactsOf(type).GenericArguments is { } args)
         {
-            Type[] args = type.GetGenericArguments();
             if (args.Length < 2) throw new NotSupportedException($"{type.FullName} is a dictionary with fewer than two type arguments");
             keyType = args[0];
             valueType = args[1];

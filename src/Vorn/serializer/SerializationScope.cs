@@ -10,6 +10,7 @@ public sealed class SerializationScope : IDisposable
     private List<Keepstone.DeferredSetter>? _outerFixups;
     private List<Action>? _outerFinals;
     private bool _outermost;
+    private int _outerDepth;
     private bool _disposed;
 
     public static bool IsInScope => _counter != 0;
@@ -27,6 +28,8 @@ public sealed class SerializationScope : IDisposable
             Keepstone.FinalDeserialization = new List<Action>();
             Keepstone.ClearObjectTables();
             Keepstone._nextId = 0;
+            // A scope opened inside a split scope is outermost again while the outer walk is still under way.
+            _outerDepth = Keepstone._depth;
             Keepstone._depth = 0;
         }
         _counter++;
@@ -48,6 +51,7 @@ public sealed class SerializationScope : IDisposable
             Keepstone.FinalDeserialization = _outerFinals!;
             Keepstone.FixupFunctions = _outerFixups!;
             Keepstone._nextId = 0;
+            Keepstone._depth = _outerDepth;
             Keepstone.ClearObjectTables();
             Keepstone.ClearStreamTables();
         }
