@@ -96,28 +96,22 @@ public static partial class Keepstone
     internal static void AddStreamType(Type t) => _knownTypesList.Add(t);
 
     /// <summary>The id a type is written with: built-in first, else the stream's table (added when new).</summary>
-    public static ushort GetTypeId(Type type)
-    {
-        if (PrewarmedTypes.TryGetValue(type, out ushort id)) return id;
-        if (_knownTypesLookup.TryGetValue(type, out id)) return id;
-        if (_knownTypesList.Count >= BinarySerializer.FirstBuiltInType)
-            throw new InvalidOperationException($"a stream can name at most {BinarySerializer.FirstBuiltInType} types of its own");
-        id = (ushort)_knownTypesList.Count;
-        _knownTypesList.Add(type);
-        _knownTypesLookup[type] = id;
-        return id;
-    }
+    public static ushort GetTypeId(Type type) =>
+        IdOf(type, PrewarmedTypes, _knownTypesLookup, _knownTypesList, BinarySerializer.FirstBuiltInType, "types");
 
     /// <summary>The id a member name is written with: built-in first, else the stream's table (added when new).</summary>
-    public static ushort GetPropertyDefinitionId(string name)
+    public static ushort GetPropertyDefinitionId(string name) =>
+        IdOf(name, PrewarmedNames, _propertyLookup, _propertyList, BinarySerializer.FirstBuiltInName, "members");
+
+    // Ids from the limit up belong to the built-in tables, so a stream's own table must stay below it.
+    private static ushort IdOf<T>(T key, Dictionary<T, ushort> builtIn, Dictionary<T, ushort> lookup, List<T> list, int limit, string what)
+        where T : notnull
     {
-        if (PrewarmedNames.TryGetValue(name, out ushort id)) return id;
-        if (_propertyLookup.TryGetValue(name, out id)) return id;
-        if (_propertyList.Count >= BinarySerializer.FirstBuiltInName)
-            throw new InvalidOperationException($"a stream can name at most {BinarySerializer.FirstBuiltInName} members of its own");
-        id = (ushort)_propertyList.Count;
-        _propertyList.Add(name);
-        _propertyLookup[name] = id;
+        if (builtIn.TryGetValue(key, out ushort id) || lookup.TryGetValue(key, out id)) return id;
+        if (list.Count >= limit) throw new InvalidOperationException($"a stream can name at most {limit} {what} of its own");
+        id = (ushort)list.Count;
+        list.Add(key);
+        lookup[key] = id;
         return id;
     }
 

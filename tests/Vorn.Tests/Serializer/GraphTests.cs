@@ -207,3 +207,34 @@ public class GraphTests
         return body;
     }
 }
+
+[Collection("Keepstone")]
+public class ComponentCreationTests
+{
+    [Fact]
+    public void A_component_that_belongs_to_one_object_is_made_fresh_for_every_read()
+    {
+        using var log = new LogCapture();
+        Keepstone.AllowType(typeof(RoomLocal));
+        var go = new GameObject("room");
+        byte[] data = Keepstone.Serialize(go.AddComponent<RoomLocal>());
+        var first = Keepstone.Deserialize<RoomLocal>(data);
+        var second = Keepstone.Deserialize<RoomLocal>(data);
+        Assert.NotNull(first);
+        Assert.NotSame(first, second);
+    }
+
+    [Fact]
+    public void A_root_meant_for_reading_into_is_written_member_by_member_even_with_a_custom_serializer()
+    {
+        byte[] data = Keepstone.SerializeForDeserializeInto(new KindB { v = 3 });
+        var target = new KindB();
+        Assert.True(Keepstone.DeserializeInto(data, target));
+        Assert.Equal(3, target.v);
+    }
+}
+
+public class RoomLocal : Vorn.Saving.DontStoreObjectInRoom
+{
+    public int visits;
+}
