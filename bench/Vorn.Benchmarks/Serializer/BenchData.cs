@@ -1,0 +1,134 @@
+using System.Numerics;
+using MemoryPack;
+using Vorn.Serializer;
+
+namespace Vorn.Benchmarks.Serializer;
+
+// One type per workload serves every library: our Storable mark, MemoryPack's generated formatter, and the
+// contract-less / reflection paths of MessagePack and System.Text.Json.
+
+[Storable, MemoryPackable]
+public partial class PrimitiveArrays
+{
+    public float[] floats = [];
+    public int[] ints = [];
+}
+
+[Storable, MemoryPackable]
+public partial class TreeNode
+{
+    public int id;
+    public float value;
+    public string name = "";
+    public List<TreeNode> children = new();
+}
+
+[Storable, MemoryPackable(GenerateType.CircularReference)]
+public partial class GraphNode
+{
+    [MemoryPackOrder(0)] public int id;
+    [MemoryPackOrder(1)] public float value;
+    [MemoryPackOrder(2)] public string name = "";
+    [MemoryPackOrder(3)] public List<GraphNode> children = new();
+    [MemoryPackOrder(4)] public GraphNode? link;
+}
+
+[Storable, MemoryPackable]
+public partial class EvRecord
+{
+    public string varname = "";
+    public int type;
+    public string s_value = "";
+    public float f_value;
+    public bool b_value;
+    public Vector3 v3_value;
+    public string typeInfo = "";
+    public int options;
+}
+
+[Storable, MemoryPackable]
+public partial class TransformRecord
+{
+    public string name = "";
+    public Vector3 localPosition;
+    public Quaternion localRotation;
+    public Vector3 localScale;
+}
+
+[Storable, MemoryPackable]
+public partial class RecordList<T>
+{
+    public List<T> items = new();
+}
+
+internal static class BenchData
+{
+    public static PrimitiveArrays Arrays()
+    {
+        var r = new Random(1);
+        var a = new PrimitiveArrays { floats = new float[131072], ints = new int[131072] };
+        for (int i = 0; i < a.ints.Length; i++)
+        {
+            a.floats[i] = (float)r.NextDouble();
+            a.ints[i] = r.Next();
+        }
+        return a;
+    }
+
+    /// <summary>100k small objects: ten children a node, five levels below the root (111,111 nodes).</summary>
+    public static TreeNode Tree()
+    {
+        int next = 0;
+        TreeNode Make(int depth)
+        {
+            var n = new TreeNode { id = next, value = next * 0.5f, name = "n" + next++ };
+            if (depth < 5)
+                for (int i = 0; i < 10; i++) n.children.Add(Make(depth + 1));
+            return n;
+        }
+        return Make(0);
+    }
+
+    /// <summary>The same tree where 30% of the nodes also link to an earlier node: shared references and cycles.</summary>
+    public static GraphNode Graph()
+    {
+        var all = new List<GraphNode>();
+        var r = new Random(2);
+        GraphNode Make(int depth)
+        {
+            var n = new GraphNode { id = all.Count, value = all.Count * 0.5f, name = "n" + all.Count };
+            all.Add(n);
+            if (depth < 5)
+                for (int i = 0; i < 10; i++) n.children.Add(Make(depth + 1));
+            return n;
+        }
+        GraphNode root = Make(0);
+        foreach (GraphNode n in all)
+            if (r.NextDouble() < 0.3) n.link = all[r.Next(all.Count)];
+        return root;
+    }
+
+    public static RecordList<EvRecord> EvRecords()
+    {
+        var list = new RecordList<EvRecord>();
+        for (int i = 0; i < 10_000; i++)
+            list.items.Add(new EvRecord
+            {
+                varname = "l/var" + i, type = i % 11, s_value = i % 3 == 0 ? "text " + i : "", f_value = i * 0.25f,
+                b_value = i % 2 == 0, v3_value = new Vector3(i, i + 1, i + 2), options = i % 4 == 0 ? 2 : 0,
+            });
+        return list;
+    }
+
+    public static RecordList<TransformRecord> Transforms()
+    {
+        var list = new RecordList<TransformRecord>();
+        for (int i = 0; i < 50_000; i++)
+            list.items.Add(new TransformRecord
+            {
+                name = "obj" + i, localPosition = new Vector3(i, 0.5f, -i), localRotation = Quaternion.CreateFromYawPitchRoll(i, 0, 0),
+                localScale = Vector3.One,
+            });
+        return list;
+    }
+}

@@ -1,0 +1,163 @@
+using System.Runtime.Serialization;
+
+namespace Vorn.Serializer;
+
+public sealed partial class BinarySerializer
+{
+    private bool _pushed;
+
+    public void StartDeserializing()
+    {
+        Keepstone.PushTables();
+        _pushed = true;
+        var r = new ByteReader(Data);
+        Version = ParseVersion(r.Text());
+        Keepstone.currentVersion = Version;
+        if (Version >= 3) Keepstone.Verbose = r.Byte() != 0;
+        int typeCount = r.CheckCount(r.Int32(), 1, "stored types");
+        for (int i = 0; i < typeCount; i++)
+            Keepstone.AddStreamType(Keepstone.ResolveStoredType(r.Text()));
+        int nameCount = r.CheckCount(r.Int32(), 1, "stored names");
+        for (int i = 0; i < nameCount; i++) Keepstone._propertyList.Add(r.Text());
+        int length = r.Int32();
+        if (length < 0 || length > r.Remaining)
+            throw new SerializationException($"The stream's body claims {length} bytes but {r.Remaining} follow");
+        _reader = new ByteReader(Data, r.Position, length);
+    }
+
+    public void FinishedDeserializing()
+    {
+        _reader = null;
+        if (!_pushed) return;
+        _pushed = false;
+        Keepstone.PopTables();
+    }
+
+    public void DeserializeGetName(Entry entry)
+    {
+        if (!entry.MustHaveName) return;
+        int id = Reader.UInt16();
+        entry.Name = NameOf(id);
+    }
+
+    internal static string NameOf(int id)
+    {
+        if (id >= FirstBuiltInName)
+        {
+            string[] table = PreWarm.PrewarmNames;
+            if (id - FirstBuiltInName < table.Length) return table[id - FirstBuiltInName];
+        }
+        else if (id < Keepstone._propertyList.Count) return Keepstone._propertyList[id];
+        throw new SerializationException($"Data stream may be corrupt, found an id of {id} when looking a property name id");
+    }
+
+    /// <summary>The type marker of the entry read last.</summary>
+    internal ushort LastMarker { get; private set; }
+
+    public object? StartDeserializing(Entry entry)
+    {
+        ushort marker = Reader.UInt16();
+        LastMarker = marker;
+        if (marker == DeclaredTypeMarker) return null;
+        if (marker == NullMarker)
+        {
+            entry.StoredType = null;
+            return null;
+        }
+        // An id that names no type would leave the rest of the body misread, so the read stops here.
+        entry.StoredType = DecodeType(marker)
+            ?? throw new SerializationException($"Data stream may be corrupt, found a type id of {marker} that names no type");
+        return null;
+    }
+
+    /// <summary>The type a marker names, or null (for the null marker, an empty built-in slot or an id past either list).</summary>
+    public static Type? DecodeType(ushort marker, Type? declared = null)
+    {
+        if (marker == DeclaredTypeMarker) return declared;
+        if (marker == NullMarker) return null;
+        if (marker >= FirstBuiltInType)
+        {
+            IReadOnlyList<Type?> built = Keepstone.PrewarmLookup;
+            int i = marker - FirstBuiltInType;
+            return i < built.Count ? built[i] : null;
+        }
+        List<Type> own = Keepstone._knownTypesList;
+        return marker < own.Count ? own[marker] : null;
+    }
+
+    public void FinishDeserializing(Entry entry) { }
+
+    public bool HasMore() => throw new NotImplementedException("the binary stream always stores its counts");
+
+    public object? ReadSimpleValue(Type type) => ValueCodec.Read(Reader, type, Version);
+
+    public int BeginReadObject(out bool isReference)
+    {
+        char c = Reader.Char1();
+        if (c is 'O' or 'X')
+        {
+            isReference = false;
+            return -1;
+        }
+        isReference = true;
+        return Reader.Int32();
+    }
+
+    // Every member needs at least its name id and type marker.
+    public int BeginReadFields() => Reader.CheckCount(ReadCount(), 4, "fields");
+
+    public int BeginReadProperties() => Reader.CheckCount(ReadCount(), 4, "properties");
+
+    private int ReadCount()
+    {
+        byte b = Reader.Byte();
+        return b == 0xFF ? Reader.Int32() : b;
+    }
+
+    public bool IsMultiDimensionalArray(out int length)
+    {
+        length = Reader.Int32();
+        return length == -1;
+    }
+
+    public void BeginReadMultiDimensionalArray(out int dimensions, out int count)
+    {
+        dimensions = Reader.Int32();
+        count = Reader.Int32();
+    }
+
+    public int ReadArrayDimension(int index) => Reader.Int32();
+
+    public Array ReadSimpleArray(Type elementType, int count) => ValueCodec.ReadSimpleArray(Reader, elementType, count, Version);
+
+    // Every item carries at least a two-byte type marker.
+    public int BeginReadList(Type? valueType) => Reader.CheckCount(Reader.Int32(), 2, "list items");
+
+    public int BeginReadObjectArray(Type valueType) => Reader.CheckCount(Reader.Int32(), 2, "array elements");
+
+    public int BeginReadDictionary(Type? keyType, Type? valueType) => Reader.CheckCount(Reader.Int32(), 4, "dictionary pairs");
+
+    public Entry BeginReadField(Entry entry) => entry;
+    public Entry BeginReadProperty(Entry entry) => entry;
+    public object? BeginReadListItem(int index, Entry entry) => null;
+    public object? BeginReadDictionaryKeyItem(int index, Entry entry) => null;
+    public object? BeginReadDictionaryValueItem(int index, Entry entry) => null;
+    public object? BeginReadObjectArrayItem(int index, Entry entry) => null;
+    public void EndReadObject() { }
+    public void EndReadField() { }
+    public void EndReadFields() { }
+    public void EndReadProperty() { }
+    public void EndReadProperties() { }
+    public void EndReadMultiDimensionalArray() { }
+    public void EndReadListItem() { }
+    public void EndReadList() { }
+    public void BeginReadDictionaryKeys() { }
+    public void EndReadDictionaryKeyItem() { }
+    public void EndReadDictionaryKeys() { }
+    public void BeginReadDictionaryValues() { }
+    public void EndReadDictionaryValueItem() { }
+    public void EndReadDictionaryValues() { }
+    public void EndReadDictionary() { }
+    public void EndReadObjectArrayItem() { }
+    public void EndReadObjectArray() { }
+}

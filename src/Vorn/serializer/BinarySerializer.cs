@@ -1,0 +1,166 @@
+using System.Globalization;
+using System.Runtime.Serialization;
+
+namespace Vorn.Serializer;
+
+/// <summary>
+/// The binary stream: version text, verbose flag, the stream's type and member-name tables, then the body.
+/// The body is written into a buffer of its own first, because the tables are only known once it is done.
+/// </summary>
+public sealed partial class BinarySerializer : IStorage
+{
+    public const string VersionText = "SerV10";
+    public const ushort NullMarker = 0xFFFE;
+    public const ushort DeclaredTypeMarker = 0xFFFF;
+    public const int FirstBuiltInName = 50000;
+    public const int FirstBuiltInType = 60000;
+
+    private ByteWriter? _body;
+    private ByteReader? _reader;
+
+    public BinarySerializer() { }
+
+    public BinarySerializer(byte[] data) => Data = data;
+
+    /// <summary>The finished stream after writing; the stream to read before reading.</summary>
+    public byte[] Data { get; set; } = [];
+
+    /// <summary>The version number of the stream being read.</summary>
+    public int Version { get; private set; } = 10;
+
+    internal ByteWriter Body => _body ?? throw new InvalidOperationException("StartSerializing has not been called");
+
+    internal ByteReader Reader => _reader ?? throw new InvalidOperationException("StartDeserializing has not been called");
+
+    public void StartSerializing()
+    {
+        Keepstone.PushTables();
+        _body = new ByteWriter(1024);
+    }
+
+    public bool StartSerializing(Entry entry, int id)
+    {
+        ByteWriter w = Body;
+        if (entry.MustHaveName) w.UInt16(Keepstone.GetPropertyDefinitionId(entry.Name!));
+        EncodeType(entry.Value!.GetType(), entry.StoredType);
+        return false;
+    }
+
+    internal void EncodeType(Type runtime, Type? declared)
+    {
+        if (declared is null || runtime != declared || Keepstone.Verbose) Body.UInt16(Keepstone.GetTypeId(runtime));
+        else Body.UInt16(DeclaredTypeMarker);
+    }
+
+    public void FinishedSerializing()
+    {
+        try
+        {
+            ByteWriter body = Body;
+            using var output = new ByteWriter(256);
+            output.Text(VersionText);
+            output.Byte(Keepstone.Verbose ? (byte)1 : (byte)0);
+            List<Type> types = Keepstone._knownTypesList;
+            output.Int32(types.Count);
+            foreach (Type t in types) output.Text(t.FullName ?? t.Name);
+            List<string> names = Keepstone._propertyList;
+            output.Int32(names.Count);
+            foreach (string n in names) output.Text(n);
+            output.Int32(body.Length);
+            // One exact copy of header and body: the finished stream.
+            var data = new byte[output.Length + body.Length];
+            output.Written.CopyTo(data);
+            body.Written.CopyTo(data.AsSpan(output.Length));
+            Data = data;
+        }
+        finally
+        {
+            _body?.Dispose();
+            _body = null;
+            Keepstone.PopTables();
+        }
+    }
+
+    public void WriteSimpleValue(object value) => ValueCodec.Write(Body, value);
+
+    public void BeginWriteObject(int id, Type? objectType, bool wasSeen)
+    {
+        if (objectType is null) Body.Char1('X');
+        else if (wasSeen)
+        {
+            Body.Char1('S');
+            Body.Int32(id);
+        }
+        else Body.Char1('O');
+    }
+
+    public void BeginWriteFields(int count) => WriteCount(count);
+
+    public void BeginWriteProperties(int count) => WriteCount(count);
+
+    // Up to 250 in one byte; from 251 the byte 0xFF and an int32.
+    private void WriteCount(int count)
+    {
+        if (count <= 250) Body.Byte((byte)count);
+        else
+        {
+            Body.Byte(0xFF);
+            Body.Int32(count);
+        }
+    }
+
+    public void BeginWriteList(int count, Type listType) => Body.Int32(count);
+
+    public void BeginWriteDictionary(int count, Type dictionaryType) => Body.Int32(count);
+
+    public void BeginWriteObjectArray(int count, Type arrayType) => Body.Int32(count);
+
+    public void WriteSimpleArray(int count, Array array) => ValueCodec.WriteSimpleArray(Body, count, array);
+
+    public void BeginMultiDimensionArray(Type arrayType, int dimensions, int count)
+    {
+        Body.Int32(-1);
+        Body.Int32(dimensions);
+        Body.Int32(count);
+    }
+
+    public void WriteArrayDimension(int index, int count) => Body.Int32(count);
+
+    public void FinishSerializing(Entry entry) { }
+    public void EndWriteObject() { }
+    public void EndWriteFields() { }
+    public void BeginWriteField(string name, Type type) { }
+    public void EndWriteField() { }
+    public void EndWriteProperties() { }
+    public void BeginWriteProperty(string name, Type type) { }
+    public void EndWriteProperty() { }
+    public bool BeginWriteListItem(int index, object? value) => false;
+    public void EndWriteListItem() { }
+    public void EndWriteList() { }
+    public void BeginWriteDictionaryKeys() { }
+    public bool BeginWriteDictionaryKey(int id, object? value) => false;
+    public void EndWriteDictionaryKey() { }
+    public void EndWriteDictionaryKeys() { }
+    public void BeginWriteDictionaryValues() { }
+    public bool BeginWriteDictionaryValue(int id, object? value) => false;
+    public void EndWriteDictionaryValue() { }
+    public void EndWriteDictionaryValues() { }
+    public void EndWriteDictionary() { }
+    public bool BeginWriteObjectArrayItem(int index, object? value) => false;
+    public void EndWriteObjectArrayItem() { }
+    public void EndWriteObjectArray() { }
+    public void EndMultiDimensionArray() { }
+    public void BeginOnDemand(int id) { }
+    public void EndOnDemand() { }
+    public bool SupportsOnDemand => false;
+    public Entry[] ShouldWriteFields(Entry[] fields) => fields;
+    public Entry[] ShouldWriteProperties(Entry[] properties) => properties;
+
+    /// <summary>The number in a version text: the characters after the four tag letters.</summary>
+    internal static int ParseVersion(string text)
+    {
+        if (text.Length <= 4 || !int.TryParse(text.AsSpan(4), NumberStyles.None, CultureInfo.InvariantCulture, out int v))
+            throw new SerializationException($"The stream's version text \"{(text.Length > 32 ? text[..32] + "…" : text)}\" is not a tag and a number");
+        return v;
+    }
+}

@@ -1,0 +1,17 @@
+namespace Vorn.Serializer;
+
+/// <summary>Base of component serializers that store a component as a list of values in a stream of its own.</summary>
+public abstract class ComponentSerializerExtensionBase<T> where T : class
+{
+    public virtual byte[] Serialize(object component) => Keepstone.Serialize(Save((T)component).ToArray());
+
+    public virtual void Deserialize(byte[] data, object instance)
+    {
+        object?[]? values = Keepstone.Deserialize<object?[]>(data);
+        if (values is not null) LoadInto(values, (T)instance);
+    }
+
+    public abstract IEnumerable<object?> Save(T target);
+
+    public abstract void LoadInto(object?[] data, T instance);
+}

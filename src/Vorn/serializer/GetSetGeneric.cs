@@ -1,0 +1,64 @@
+using System.Globalization;
+using System.Reflection;
+
+namespace Vorn.Serializer;
+
+/// <summary>The accessor over one property or field, compiled once per member.</summary>
+public sealed class GetSetGeneric : GetSet
+{
+    public GetSetGeneric(PropertyInfo property)
+    {
+        Info = property;
+        Name = property.Name;
+        Type? specialist = property.GetCustomAttribute<Specialist>()?.Type;
+        if (specialist is not null)
+        {
+            Get = o => Keepstone.SpecialistFor(specialist).Serialize(property.GetValue(o));
+            Set = (o, v) => property.SetValue(o, Keepstone.SpecialistFor(specialist).Deserialize(v));
+            return;
+        }
+        MethodInfo? get = property.GetGetMethod(true);
+        if (get is null)
+        {
+            Get = property.GetValue;
+            Set = property.SetValue;
+            return;
+        }
+        IsStatic = get.IsStatic;
+        Get = AccessorCompiler.Getter(property);
+        Action<object?, object?>? set = AccessorCompiler.Setter(property);
+        // A failing assignment leaves the member as it was; the read goes on.
+        Set = (o, v) =>
+        {
+            try
+            {
+                if (set is null) throw new MissingMethodException($"{property.Name} has no set accessor");
+                set(o, v);
+            }
+            catch (Exception e)
+            {
+                SerializerLog.Warning(string.Format(CultureInfo.InvariantCulture, "When setting {0} to {1} found {2}:",
+                    o?.ToString() ?? "null", v?.ToString() ?? "null", e));
+            }
+        };
+    }
+
+    public GetSetGeneric(FieldInfo field)
+    {
+        FieldInfo = field;
+        Name = field.Name;
+        IsStatic = field.IsStatic;
+        Type? specialist = field.GetCustomAttribute<Specialist>()?.Type;
+        if (specialist is not null)
+        {
+            Get = o => Keepstone.SpecialistFor(specialist).Serialize(field.GetValue(o));
+            Set = (o, v) => field.SetValue(o, Keepstone.SpecialistFor(specialist).Deserialize(v));
+            return;
+        }
+        Get = AccessorCompiler.Getter(field);
+        Set = AccessorCompiler.Setter(field)!;
+    }
+
+    /// <summary>True when the member's value passes through a specialist (no direct typed path).</summary>
+    internal bool HasSpecialist => MemberInfo!.IsDefined(typeof(Specialist), false);
+}

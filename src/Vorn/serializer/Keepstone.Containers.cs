@@ -1,0 +1,171 @@
+using System.Collections;
+using System.Runtime.Serialization;
+
+namespace Vorn.Serializer;
+
+public static partial class Keepstone
+{
+    // Counts that came from the stream outside the storage's own checks are bounded here before anything
+    // is allocated by them.
+    private static int Bound(IStorage storage, int count, int minBytes, string what)
+    {
+        if (storage is BinarySerializer b) return b.Reader.CheckCount(count, minBytes, what);
+        if (count < 0) throw new SerializationException($"The stream gives {count} for {what}");
+        return count;
+    }
+
+    private static bool IsDeferred(object? v, out DeferredSetter? setter)
+    {
+        setter = v as DeferredSetter;
+        if (setter is null && v is not null && FactsOf(v.GetType()).Deferred)
+        {
+            object held = v;
+            setter = new DeferredSetter(_ => held);
+        }
+        return setter is not null;
+    }
+
+    // The storage's item hooks are called directly: a delegate over an interface method costs more than the item.
+    private enum Item { ArrayElement, ListItem, Key, Value }
+
+    [ThreadStatic] private static Entry?[]? _itemEntries;
+
+    private static object? ReadItem(IStorage storage, Type? declared, Item kind, int index)
+    {
+        // One entry per nesting depth: an item's entry is finished with before the next item at that depth.
+        Entry?[] pool = _itemEntries ??= new Entry?[MaxDepth + 2];
+        if (pool.Length < MaxDepth + 2) Array.Resize(ref pool, MaxDepth + 2);
+        _itemEntries = pool;
+        Entry e = pool[_depth] ??= new Entry();
+        e.Reset(null, false, declared);
+        object? given = kind switch
+        {
+            Item.ArrayElement => storage.BeginReadObjectArrayItem(index, e),
+            Item.ListItem => storage.BeginReadListItem(index, e),
+            Item.Key => storage.BeginReadDictionaryKeyItem(index, e),
+            _ => storage.BeginReadDictionaryValueItem(index, e),
+        };
+        return given ?? DeserializeObject(e, storage);
+    }
+
+    private static Array DeserializeArray(Type arrayType, IStorage storage, int count, int itemId)
+    {
+        if (arrayType.GetArrayRank() != 1) throw new SerializationException($"A {arrayType.Name} is stored with one dimension");
+        Type element = arrayType.GetElementType()!;
+        if (IsSimpleType(element))
+        {
+            Array simple = storage.ReadSimpleArray(element, count);
+            Tables.Loaded[itemId] = simple;
+            return simple;
+        }
+        count = count == -1 ? storage.BeginReadObjectArray(arrayType) : Bound(storage, count, 2, "array elements");
+        Array result = Array.CreateInstance(element, count);
+        Tables.Loaded[itemId] = result;
+        for (int i = 0; i < count; i++)
+        {
+            object? v = ReadItem(storage, element, Item.ArrayElement, i);
+            int at = i;
+            if (IsDeferred(v, out DeferredSetter? d)) Defer(d!, x => result.SetValue(x, at));
+            else result.SetValue(v, i);
+            storage.EndReadObjectArrayItem();
+        }
+        storage.EndReadObjectArray();
+        return result;
+    }
+
+    private static Array DeserializeMultiDimensionArray(Type arrayType, IStorage storage, int itemId)
+    {
+        storage.BeginReadMultiDimensionalArray(out int dimensions, out _);
+        if (dimensions != arrayType.GetArrayRank())
+            throw new SerializationException($"A {arrayType.Name} is stored with {dimensions} dimensions");
+        var lengths = new int[dimensions];
+        long rows = 1;
+        for (int i = 0; i < dimensions; i++)
+        {
+            lengths[i] = Bound(storage, storage.ReadArrayDimension(i), 0, "an array dimension");
+            if (i < dimensions - 1) rows *= lengths[i];
+            if (rows > int.MaxValue) throw new SerializationException("The stored array has more rows than any array can");
+        }
+        // Every row holds at least its four-byte count, and every element at least one byte.
+        Bound(storage, (int)rows, 4, "array rows");
+        Bound(storage, (int)Math.Min(int.MaxValue, rows * lengths[^1]), 1, "array elements");
+        Type element = arrayType.GetElementType()!;
+        Array result = Array.CreateInstance(element, lengths);
+        DeserializeArrayPart(result, 0, new int[dimensions], storage, itemId);
+        storage.EndReadMultiDimensionalArray();
+        return result;
+    }
+
+    private static void DeserializeArrayPart(Array result, int dimension, int[] indices, IStorage storage, int itemId)
+    {
+        int last = result.Rank - 1;
+        for (int i = 0; i < result.GetLength(dimension); i++)
+        {
+            indices[dimension] = i;
+            if (dimension < last - 1)
+            {
+                DeserializeArrayPart(result, dimension + 1, indices, storage, itemId);
+                continue;
+            }
+            Array row = DeserializeArray(result.GetType().GetElementType()!.MakeArrayType(), storage, -1, itemId);
+            if (row.Length != result.GetLength(last))
+                throw new SerializationException($"An array row holds {row.Length} elements where {result.GetLength(last)} were stored");
+            for (int j = 0; j < row.Length; j++)
+            {
+                indices[last] = j;
+                result.SetValue(row.GetValue(j), indices);
+            }
+        }
+    }
+
+    private static void DeserializeList(IList list, Type type, IStorage storage)
+    {
+        Type? itemType = FactsOf(type).GenericArguments?[0];
+        int count = storage.BeginReadList(itemType);
+        for (int i = 0; i < count; i++)
+        {
+            object? v = ReadItem(storage, itemType, Item.ListItem, i);
+            // A deferred item is appended when its setter runs, after every item read now.
+            if (IsDeferred(v, out DeferredSetter? d)) Defer(d!, x => list.Add(x));
+            else list.Add(v);
+            storage.EndReadListItem();
+        }
+        if (currentVersion is 7 or 8) DeserializeObjectAndProperties(list, type, storage);
+        storage.EndReadList();
+    }
+
+    private static void DeserializeDictionary(IDictionary dictionary, Type type, IStorage storage)
+    {
+        Type? keyType = null, valueType = null;
+        if (FactsOf(type).GenericArguments is { Length: >= 2 } args)
+        {
+            keyType = args[0];
+            valueType = args[1];
+        }
+        int count = storage.BeginReadDictionary(keyType, valueType);
+        storage.BeginReadDictionaryKeys();
+        var keys = new object?[count];
+        for (int i = 0; i < count; i++)
+        {
+            object? k = ReadItem(storage, keyType, Item.Key, i);
+            int at = i;
+            if (IsDeferred(k, out DeferredSetter? d)) Defer(d!, x => keys[at] = x);
+            else keys[i] = k ?? throw new SerializationException("A stored dictionary key is null");
+            storage.EndReadDictionaryKeyItem();
+        }
+        storage.EndReadDictionaryKeys();
+        storage.BeginReadDictionaryValues();
+        for (int i = 0; i < count; i++)
+        {
+            object? v = ReadItem(storage, valueType, Item.Value, i);
+            int at = i;
+            if (IsDeferred(v, out DeferredSetter? d))
+                Defer(d!, x => dictionary[keys[at] ?? throw new SerializationException("A stored dictionary key is null")] = x);
+            else dictionary[keys[i] ?? throw new SerializationException("A stored dictionary key is null")] = v;
+            storage.EndReadDictionaryValueItem();
+        }
+        storage.EndReadDictionaryValues();
+        if (currentVersion is 7 or 8) DeserializeObjectAndProperties(dictionary, type, storage);
+        storage.EndReadDictionary();
+    }
+}

@@ -1,0 +1,74 @@
+using Vorn.Engine;
+using Vorn.Saving;
+
+namespace Vorn.Serializer;
+
+public static partial class Keepstone
+{
+    private static readonly Dictionary<Type, Func<object>?> Constructors = new();
+
+    /// <summary>The hidden, inactive object that holds the components the reader makes.</summary>
+    internal static GameObject? _componentHelper;
+
+    internal static object? CreateObject(Type type)
+    {
+        try
+        {
+            if (Creators.TryGetValue(type, out ICreateObject? creator) && creator is not null) return creator.Create(type);
+            TypeFacts facts = FactsOf(type);
+            if (facts.IsComponent) return CreateComponent(type);
+            if (facts.CreateUsingEvent) return CreateInstance(type);
+            if (type.IsValueType) return System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(type);
+            if (!Constructors.TryGetValue(type, out Func<object>? make))
+                Constructors[type] = make = AccessorCompiler.Constructor(type);
+            return make is not null ? make() : CreateInstance(type);
+        }
+        catch (MissingConstructorException)
+        {
+            throw;
+        }
+        catch (Exception)
+        {
+            return CreateInstance(type);
+        }
+    }
+
+    internal static object CreateInstance(Type type)
+    {
+        if (typeof(Delegate).IsAssignableFrom(type)) return (Action)DummyAction;
+        var args = new ObjectMappingEventArgs { TypeToConstruct = type };
+        InvokeCreateType(args);
+        if (args.Instance is not null && type.IsInstanceOfType(args.Instance)) return args.Instance;
+        throw new MissingConstructorException(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "Could not construct an object of type '{0}', it must be creatable in this scope and have a default parameterless constructor or you should handle the CreateType event on Keepstone to construct the object",
+            type.FullName));
+    }
+
+    private static void DummyAction() { }
+
+    private static Component? CreateComponent(Type type)
+    {
+        if (typeof(Transform).IsAssignableFrom(type) || type.IsAbstract) return null;
+        try
+        {
+            if (!EngineObject.Alive(_componentHelper))
+            {
+                _componentHelper = new GameObject("Component Helper") { hideFlags = HideFlags.HideAndDontSave };
+                _componentHelper.SetActive(false);
+            }
+            GameObject helper = _componentHelper!;
+            if (typeof(DontStoreObjectInRoom).IsAssignableFrom(type)) return helper.AddComponent(type);
+            foreach (Component c in helper.GetComponentsInChildren<Component>(true))
+                if (type.IsInstanceOfType(c)) return c;
+            var child = new GameObject(type.Name) { hideFlags = HideFlags.HideAndDontSave };
+            child.transform.SetParent(helper.transform, false);
+            foreach (Type t in Enumerable.Reverse(ComponentDependencies.Gather(type)))
+                if (child.GetComponent(t) is null && t.IsClass && !t.IsAbstract) child.AddComponent(t);
+            return child.GetComponent(type);
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+}

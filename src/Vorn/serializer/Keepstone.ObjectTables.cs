@@ -1,0 +1,50 @@
+namespace Vorn.Serializer;
+
+public static partial class Keepstone
+{
+    /// <summary>The object tables of one serialization: what the writer has written and the reader has read.</summary>
+    internal sealed class ObjectTables
+    {
+        public readonly Dictionary<object, int> Seen = new(ReferenceEqualityComparer.Instance);
+        public readonly Dictionary<Type, bool> SeenTypes = new();
+        /// <summary>What the reader has read, by item id; ids count every entry, so ids of simple values stay empty.</summary>
+        public readonly LoadedObjects Loaded = new();
+
+        public void Clear()
+        {
+            Seen.Clear();
+            SeenTypes.Clear();
+            Loaded.Clear();
+        }
+    }
+
+    internal sealed class LoadedObjects
+    {
+        private static readonly object Empty = new();
+        private readonly List<object?> _items = new();
+
+        public object? this[int id]
+        {
+            set
+            {
+                if (id < 0) return;
+                while (_items.Count <= id) _items.Add(Empty);
+                _items[id] = value;
+            }
+        }
+
+        public bool TryGetValue(int id, out object? value)
+        {
+            value = id >= 0 && id < _items.Count ? _items[id] : Empty;
+            if (!ReferenceEquals(value, Empty)) return true;
+            value = null;
+            return false;
+        }
+
+        public void Clear() => _items.Clear();
+    }
+
+    internal static ObjectTables Tables = new();
+
+    internal static void ClearObjectTables() => Tables.Clear();
+}

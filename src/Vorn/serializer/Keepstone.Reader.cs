@@ -1,0 +1,338 @@
+using System.Collections;
+using System.Globalization;
+using System.Reflection;
+using System.Runtime.Serialization;
+
+namespace Vorn.Serializer;
+
+public static partial class Keepstone
+{
+    /// <summary>How one stored member name resolves on one owning type.</summary>
+    public sealed class EntryConfiguration
+    {
+        public GetSet? Setter;
+        public Type? Type;
+        internal bool IsStatic;
+    }
+
+    public static readonly Dictionary<Type, Dictionary<string, EntryConfiguration>> StoredTypes = new();
+
+    /// <summary>The object whose members are being read at this moment.</summary>
+    public static object? DeserializingObject;
+
+    internal static readonly Stack<object?> DeserializingStack = new();
+
+    /// <summary>Reads a whole stream; null when it cannot be read (the cause is logged and kept in <see cref="LastError"/>).</summary>
+    public static object? Deserialize(byte[] data) => Read(data, null, out _);
+
+    /// <summary>The root as a <typeparamref name="T"/>; default when the stream cannot be read or holds another type.</summary>
+    public static T? Deserialize<T>(byte[] data) => Deserialize(data) is T t ? t : default;
+
+    /// <summary>Reads a stream into an existing instance; false when the read failed (the instance may be partly filled).</summary>
+    public static bool DeserializeInto(byte[] data, object instance)
+    {
+        Read(data, instance, out bool ok);
+        return ok;
+    }
+
+    public static object? Deserialize(Stream inputStream, object? instance = null)
+    {
+        try
+        {
+            using var copy = new MemoryStream();
+            inputStream.CopyTo(copy);
+            return Read(copy.ToArray(), instance, out _);
+        }
+        catch (IOException e)
+        {
+            Fail(e);
+            return null;
+        }
+    }
+
+    /// <summary>Reads from any storage; failures pass to the caller.</summary>
+    public static object? Deserialize(IStorage storage)
+    {
+        bool verbose = Verbose;
+        Verbose = false;
+        try
+        {
+            using var scope = new SerializationScope();
+            storage.StartDeserializing();
+            try { return DeserializeObject(new Entry { Name = "root" }, storage); }
+            finally { storage.FinishedDeserializing(); }
+        }
+        finally { Verbose = verbose; }
+    }
+
+    private static object? Read(byte[] data, object? instance, out bool ok)
+    {
+        ok = false;
+        LastError = null;
+        bool verbose = Verbose;
+        try
+        {
+            object? result;
+            using (new SerializationScope())
+            {
+                var head = new ByteReader(data);
+                currentVersion = BinarySerializer.ParseVersion(head.Text());
+                if (currentVersion < 5)
+                {
+                    LastError = $"The stream's version {currentVersion} is older than any this reader knows";
+                    return null;
+                }
+                var storage = new BinarySerializer(data);
+                try
+                {
+                    storage.StartDeserializing();
+                    result = DeserializeObject(new Entry { Name = "root", Value = instance }, storage);
+                }
+                finally
+                {
+                    storage.FinishedDeserializing();
+                    DeserializingStack.Clear();
+                    DeserializingObject = null;
+                }
+            }
+            ok = true;
+            return result;
+        }
+        catch (Exception e)
+        {
+            Fail(e);
+            return null;
+        }
+        finally
+        {
+            Verbose = verbose;
+        }
+    }
+
+    private static void Fail(Exception e)
+    {
+        LastError = "Serialization error: " + e.Message;
+        SerializerLog.Error("Serialization error: " + e);
+    }
+
+    internal static object? DeserializeObject(Entry entry, IStorage storage)
+    {
+        int itemId = _nextId++;
+        storage.DeserializeGetName(entry);
+        if (entry.MustHaveName) UpdateEntryWithName(entry);
+        Type? declared = entry.StoredType;
+        object? direct = storage.StartDeserializing(entry);
+        if (direct is not null)
+        {
+            storage.FinishDeserializing(entry);
+            return direct;
+        }
+        Type? type = entry.StoredType;
+        if (type is null)
+        {
+            // A member the type no longer has, stored without its type: its length is unknown, so the rest
+            // of the body cannot be found again.
+            if (declared is null && storage is BinarySerializer { LastMarker: BinarySerializer.DeclaredTypeMarker })
+                throw new SerializationException($"The stored member {entry.Name ?? "(unnamed)"} of {entry.OwningType?.FullName ?? "the root"} has no type to read it by");
+            return null;
+        }
+        if (FactsOf(type).Simple) return storage.ReadSimpleValue(type);
+        if (!IsAllowed(type))
+            throw new ArgumentException(string.Format(CultureInfo.InvariantCulture, "Cannot reference type {0} in this context", type.FullName));
+        int refId = storage.BeginReadObject(out bool isReference);
+        if (isReference)
+        {
+            storage.EndReadObject();
+            return BackReference(refId, type);
+        }
+        if (++_depth > MaxDepth)
+        {
+            _depth--;
+            throw new SerializationException($"The stream nests objects deeper than {MaxDepth} levels");
+        }
+        try
+        {
+            return ReadBody(entry, storage, type, itemId);
+        }
+        finally
+        {
+            _depth--;
+        }
+    }
+
+    private static object? BackReference(int refId, Type type)
+    {
+        if (!Tables.Loaded.TryGetValue(refId, out object? seen))
+            throw new SerializationException("Error when trying to link to a previously seen object. The stream gave an object id of " + refId +
+                " but that was not found.  It is possible that anerror has caused the data stream to become corrupt and that this id is wildly out of range.  Ids should be sequential numbers starting at 1 for the first object or value seen and then incrementing thereafter.");
+        if (seen is Nuller) return null;
+        if (seen is not null && !type.IsInstanceOfType(seen))
+            throw new SerializationException($"The stream links a {type.FullName} to object {refId}, which is a {seen.GetType().FullName}");
+        return seen;
+    }
+
+    private static object? ReadBody(Entry entry, IStorage storage, Type type, int itemId)
+    {
+        // An object given to read into must be of the stored type, or its members would be taken for others'.
+        if (entry.Value is not null && !type.IsInstanceOfType(entry.Value))
+            throw new SerializationException($"A stored {type.FullName} cannot be read into a {entry.Value.GetType().FullName}");
+        if (entry.Value is null && type.IsArray)
+        {
+            Array array = storage.IsMultiDimensionalArray(out int length)
+                ? DeserializeMultiDimensionArray(type, storage, itemId)
+                : DeserializeArray(type, storage, length, itemId);
+            storage.EndReadObject();
+            Tables.Loaded[itemId] = array;
+            storage.FinishDeserializing(entry);
+            return array;
+        }
+        if (entry.Value is null && FindSerializer(type, null) is { } serializer)
+        {
+            var data = new Entry { Name = "data", StoredType = typeof(object[]) };
+            storage.BeginReadProperty(data);
+            object? values;
+            using (new SerializationSplitScope())
+                values = DeserializeObject(data, storage);
+            object? result = serializer.Deserialize(values as object?[] ?? throw new SerializationException($"The stored form of a {type.FullName} is not a list of values"), entry.Value);
+            storage.EndReadProperty();
+            storage.EndReadObject();
+            Tables.Loaded[itemId] = result;
+            storage.FinishDeserializing(entry);
+            return result;
+        }
+        object? instance = entry.Value ?? CreateObject(type);
+        Tables.Loaded[itemId] = instance;
+        // Read the same body the writer wrote: a dictionary, else a list.
+        if (instance is IDictionary dictionary) DeserializeDictionary(dictionary, type, storage);
+        else if (instance is IList list) DeserializeList(list, type, storage);
+        DeserializeObjectAndProperties(instance, type, storage);
+        storage.EndReadObject();
+        if (instance is IDeserialized d) DeserializedObject.Add(d);
+        return instance is Nuller ? null : instance;
+    }
+
+    private static void UpdateEntryWithName(Entry entry)
+    {
+        if (entry.Name is null) SerializerLog.Trace("Invalid Entry");
+        EntryConfiguration config = Configuration(entry.OwningType, entry.Name ?? "");
+        entry.StoredType = config.Type;
+        entry.Setter = config.Setter;
+        entry.IsStatic = config.IsStatic;
+    }
+
+    private static readonly EntryConfiguration Unknown = new();
+
+    private static EntryConfiguration Configuration(Type? owner, string name)
+    {
+        if (owner is null) return Unknown;
+        if (!StoredTypes.TryGetValue(owner, out Dictionary<string, EntryConfiguration>? byName))
+            StoredTypes[owner] = byName = new Dictionary<string, EntryConfiguration>(StringComparer.Ordinal);
+        if (byName.TryGetValue(name, out EntryConfiguration? config)) return config;
+        config = Resolve(owner, name);
+        // Only names that resolve are kept, so streams full of unknown names cannot grow the cache.
+        if (config.Type is not null) byName[name] = config;
+        return config;
+    }
+
+    private static EntryConfiguration Resolve(Type owner, string name)
+    {
+        PropertyInfo? p = owner.GetProperties(Public).FirstOrDefault(x => x.Name == name && x.GetIndexParameters().Length == 0);
+        if (p is not null)
+            return new EntryConfiguration { Type = p.PropertyType, Setter = new GetSetGeneric(p), IsStatic = (p.GetGetMethod(true) ?? p.GetSetMethod(true))!.IsStatic };
+        for (Type? c = owner; c is not null; c = c.BaseType)
+        {
+            FieldInfo? f = c.GetField(name, Public | NonPublic);
+            if (f is not null) return new EntryConfiguration { Type = f.FieldType, Setter = new GetSetGeneric(f), IsStatic = f.IsStatic };
+        }
+        return Unknown;
+    }
+
+    private static void DeserializeObjectAndProperties(object? instance, Type type, IStorage storage)
+    {
+        DeserializingStack.Push(DeserializingObject);
+        DeserializingObject = instance;
+        object? previous = currentlySerializingObject;
+        currentlySerializingObject = instance;
+        try
+        {
+            DeserializeMembers(storage, type, instance, true);
+            DeserializeMembers(storage, type, instance, false);
+        }
+        finally
+        {
+            currentlySerializingObject = previous;
+            DeserializingObject = DeserializingStack.Pop();
+        }
+    }
+
+    private static void DeserializeMembers(IStorage storage, Type type, object? instance, bool fields)
+    {
+        int count = fields ? storage.BeginReadFields() : storage.BeginReadProperties();
+        // One entry serves every member in turn: nothing keeps it once its member is assigned.
+        var reused = new Entry();
+        for (int i = count == -1 ? int.MinValue : 0; count == -1 ? storage.HasMore() : i < count; i++)
+        {
+            reused.Reset(type, true);
+            Entry entry = fields ? storage.BeginReadField(reused) : storage.BeginReadProperty(reused);
+            object? value = DeserializeObject(entry, storage);
+            Assign(entry, instance, value, fields);
+            if (fields) storage.EndReadField();
+            else storage.EndReadProperty();
+        }
+        if (fields) storage.EndReadFields();
+        else storage.EndReadProperties();
+    }
+
+    private static void Assign(Entry entry, object? instance, object? value, bool field)
+    {
+        GetSet? setter = entry.Setter;
+        if (setter is null) return;
+        // Static members are never written from a stream, and a collection's capacity is not taken from one:
+        // both would let stored data reach far beyond the object being read.
+        if (entry.IsStatic || (entry.Name == "Capacity" && instance is ICollection)) return;
+        try
+        {
+            if (value is not null)
+            {
+                if (value is not DeferredSetter && FactsOf(value.GetType()).Deferred)
+                {
+                    object held = value;
+                    value = new DeferredSetter(_ => held);
+                }
+                if (value is DeferredSetter deferred)
+                {
+                    Defer(deferred, v => setter.Set(instance, v), entry.OwningType?.IsValueType == true);
+                    return;
+                }
+                SetWithConversion(setter, instance, value);
+            }
+            else if (field && entry.StoredType == typeof(Nuller))
+            {
+                Type t = setter.MemberType;
+                setter.Set(instance, t.IsValueType && Nullable.GetUnderlyingType(t) is null ? Activator.CreateInstance(t) : null);
+            }
+        }
+        catch (Exception e)
+        {
+            SerializerLog.Error("Serialization error: " + e);
+        }
+    }
+
+    private static void SetWithConversion(GetSet setter, object? instance, object value)
+    {
+        try
+        {
+            setter.Set(instance, value);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidCastException)
+        {
+            Type target = setter.MemberType;
+            Type? nullable = Nullable.GetUnderlyingType(target);
+            object? converted = nullable is { IsEnum: true }
+                ? Enum.Parse(nullable, Convert.ToString(value, CultureInfo.InvariantCulture)!, true)
+                : target.IsEnum ? Enum.ToObject(target, value)
+                : Convert.ChangeType(value, nullable ?? target, CultureInfo.InvariantCulture);
+            setter.Set(instance, converted);
+        }
+    }
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+
+namespace Vorn.Serializer;
+
+public static partial class Keepstone
+{
+    private static readonly HashSet<Type> _allowedTypes = new();
+    private static readonly Dictionary<Type, bool> _allowedCache = new();
+
+    private static readonly HashSet<Type> AllowedGenerics =
+    [
+        typeof(List<>), typeof(Dictionary<,>), typeof(SortedDictionary<,>), typeof(SortedList<,>), typeof(Nullable<>),
+    ];
+
+    private static readonly HashSet<Type> AllowedValues =
+    [
+        typeof(object), typeof(Nuller), typeof(Vector2), typeof(Vector3), typeof(Vector4), typeof(Quaternion),
+        typeof(Matrix4x4), typeof(Plane),
+    ];
+
+    /// <summary>
+    /// Lets the reader make objects of this type (or, for a generic definition, of its constructions with
+    /// allowed arguments). Types marked <see cref="Storable"/> need no call.
+    /// </summary>
+    public static void AllowType(Type type)
+    {
+        _allowedTypes.Add(type);
+        _allowedCache.Clear();
+    }
+
+    /// <summary>
+    /// Whether a stream may make a value of this type: simple values, the containers of allowed types, the
+    /// engine's own component kinds, types marked <see cref="Storable"/> or allowed by <see cref="AllowType"/>,
+    /// and types that a registered serializer or creator makes. Everything else is refused.
+    /// </summary>
+    public static bool IsAllowed(Type type)
+    {
+        if (_allowedCache.TryGetValue(type, out bool ok)) return ok;
+        ok = Decide(type);
+        _allowedCache[type] = ok;
+        return ok;
+    }
+
+    private static bool Decide(Type t)
+    {
+        if (IsSimpleType(t) || AllowedValues.Contains(t) || _allowedTypes.Contains(t)) return true;
+        if (t.IsArray) return IsAllowed(t.GetElementType()!);
+        if (t.IsPointer || t.IsByRef || typeof(Delegate).IsAssignableFrom(t)) return false;
+        if (t.IsGenericType && !t.IsGenericTypeDefinition)
+        {
+            Type def = t.GetGenericTypeDefinition();
+            bool defOk = AllowedGenerics.Contains(def) || _allowedTypes.Contains(def) || def.IsDefined(typeof(Storable), false);
+            return defOk && t.GetGenericArguments().All(IsAllowed);
+        }
+        if (t.IsDefined(typeof(Storable), false)) return true;
+        if (Serializers.ContainsKey(t) || Creators.ContainsKey(t)) return true;
+        foreach (Type key in SubTypeSerializers.Keys)
+            if (key.IsAssignableFrom(t)) return true;
+        return Component.IsAssignableFrom(t) && !t.IsAbstract && t.Assembly == Component.Assembly;
+    }
+
+    /// <summary>
+    /// A stored type name (text) or type id (16-bit number) as a type; null when nothing matches. Names are
+    /// looked up only among loaded assemblies and without their version parts.
+    /// </summary>
+    public static Type? GetTypeEx(object fullTypeName) => fullTypeName switch
+    {
+        string s => TypeResolver.Resolve(s),
+        ushort id when id < BinarySerializer.FirstBuiltInType => _knownTypesList[id],
+        ushort id => _prewarmLookup[id - BinarySerializer.FirstBuiltInType],
+        _ => null,
+    };
+
+    /// <summary>A type table entry of a stream being read: resolved, mapped by listeners, and allowed.</summary>
+    internal static Type ResolveStoredType(string name)
+    {
+        Type? t = GetTypeEx(name);
+        if (t is null)
+        {
+            var args = new TypeMappingEventArgs { TypeName = name };
+            InvokeMapMissingType(args);
+            t = args.UseType;
+        }
+        if (t is null || !IsAllowed(t))
+            throw new ArgumentException(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Cannot reference type {0} in this context", name));
+        return t;
+    }
+}

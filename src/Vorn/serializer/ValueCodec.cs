@@ -1,0 +1,146 @@
+using System.Runtime.InteropServices;
+using System.Runtime.Serialization;
+
+namespace Vorn.Serializer;
+
+/// <summary>The byte forms of simple values and of arrays of them; one writer and one reader per kind.</summary>
+internal static class ValueCodec
+{
+    public const string NullText = "~~NULL~~";
+
+    public static void Write(ByteWriter w, object value)
+    {
+        Type t = value.GetType();
+        switch (Type.GetTypeCode(t))
+        {
+            case TypeCode.Boolean: w.Char1((bool)value ? 'Y' : 'N'); return;
+            case TypeCode.Char: w.Char1((char)value); return;
+            case TypeCode.SByte: w.Byte((byte)(sbyte)value); return;
+            case TypeCode.Byte: w.Byte((byte)value); return;
+            case TypeCode.Int16: w.Int16((short)value); return;
+            case TypeCode.UInt16: w.UInt16((ushort)value); return;
+            case TypeCode.Int32: w.Int32((int)value); return;
+            case TypeCode.UInt32: w.UInt32((uint)value); return;
+            case TypeCode.Int64: w.Int64((long)value); return;
+            case TypeCode.UInt64: w.UInt64((ulong)value); return;
+            case TypeCode.Single: w.Single((float)value); return;
+            case TypeCode.Double: w.Double((double)value); return;
+            case TypeCode.String: w.Text((string)value); return;
+            case TypeCode.DateTime: w.Int64(((DateTime)value).Ticks); return;
+            case TypeCode.Decimal:
+                Span<int> bits = stackalloc int[4];
+                decimal.GetBits((decimal)value, bits);
+                foreach (int b in bits) w.Int32(b);
+                return;
+        }
+        if (value is TimeSpan ts) { w.Int64(ts.Ticks); return; }
+        if (value is Guid g)
+        {
+            Span<byte> raw = stackalloc byte[16];
+            g.TryWriteBytes(raw);
+            w.Bytes(raw);
+            return;
+        }
+        throw new InvalidCastException($"{t.FullName} has no stored form");
+    }
+
+    public static object? Read(ByteReader r, Type type, int version)
+    {
+        Type t = type.IsEnum ? Enum.GetUnderlyingType(type) : type;
+        object? v = Type.GetTypeCode(t) switch
+        {
+            TypeCode.Boolean => r.Char1() == 'Y',
+            TypeCode.Char => r.Char1(),
+            TypeCode.SByte => (sbyte)r.Byte(),
+            TypeCode.Byte => r.Byte(),
+            TypeCode.Int16 => r.Int16(),
+            TypeCode.UInt16 => r.UInt16(),
+            TypeCode.Int32 => r.Int32(),
+            TypeCode.UInt32 => r.UInt32(),
+            TypeCode.Int64 => r.Int64(),
+            TypeCode.UInt64 => r.UInt64(),
+            TypeCode.Single => r.Single(),
+            TypeCode.Double => r.Double(),
+            TypeCode.String => ReadText(r),
+            TypeCode.DateTime => new DateTime(r.Int64()),
+            TypeCode.Decimal => new decimal([r.Int32(), r.Int32(), r.Int32(), r.Int32()]),
+            _ when t == typeof(TimeSpan) => new TimeSpan(r.Int64()),
+            _ when t == typeof(Guid) => version < 10 ? Guid.Parse(r.Text()) : new Guid(r.Bytes(16)),
+            _ => throw new SerializationException($"{type.FullName} has no stored form"),
+        };
+        // Numbers that name no member of the enumeration come back as those numbers.
+        return type.IsEnum ? Enum.ToObject(type, v!) : v;
+    }
+
+    private static string? ReadText(ByteReader r)
+    {
+        string s = r.Text();
+        return s == NullText ? null : s;
+    }
+
+    public static void WriteSimpleArray(ByteWriter w, int count, Array array)
+    {
+        Type element = array.GetType().GetElementType()!;
+        w.Int32(count);
+        if (element.IsPrimitive)
+        {
+            int size = PrimitiveSize(element);
+            if (!BitConverter.IsLittleEndian) throw new PlatformNotSupportedException("raw array blocks assume a little-endian machine");
+            int bytes = checked(count * size);
+            w.Int32(bytes);
+            w.Bytes(MemoryMarshal.CreateReadOnlySpan(ref MemoryMarshal.GetArrayDataReference(array), bytes));
+            return;
+        }
+        foreach (object? item in array)
+        {
+            if (item is null) { w.Byte(0); continue; }
+            w.Byte(1);
+            if (element.IsEnum) WriteEnumElement(w, item);
+            else Write(w, item);
+        }
+    }
+
+    public static Array ReadSimpleArray(ByteReader r, Type element, int count, int version)
+    {
+        if (count == -1) count = r.Int32();
+        if (element.IsPrimitive && (element == typeof(byte) || version >= 6))
+        {
+            int size = PrimitiveSize(element);
+            int bytes = r.Int32();
+            r.CheckCount(count, size, "array elements");
+            if ((long)count * size != bytes)
+                throw new SerializationException($"An array of {count} {element.Name} values claims {bytes} bytes");
+            Array a = Array.CreateInstance(element, count);
+            r.Bytes(bytes).CopyTo(MemoryMarshal.CreateSpan(ref MemoryMarshal.GetArrayDataReference(a), bytes));
+            return a;
+        }
+        r.CheckCount(count, 1, "array elements");
+        Array result = Array.CreateInstance(element, count);
+        bool presence = !element.IsPrimitive && version >= 8;
+        for (int i = 0; i < count; i++)
+        {
+            if (presence && r.Byte() == 0) continue;
+            object? v = element.IsEnum ? Enum.ToObject(element, r.Int32()) : Read(r, element, version);
+            result.SetValue(v, i);
+        }
+        return result;
+    }
+
+    /// <summary>Enumeration elements of simple arrays are stored as int32; other widths have no form there.</summary>
+    private static void WriteEnumElement(ByteWriter w, object item)
+    {
+        Type u = Enum.GetUnderlyingType(item.GetType());
+        if (u == typeof(int)) w.Int32((int)item);
+        else if (u == typeof(uint)) w.UInt32((uint)item);
+        else throw new InvalidCastException($"{item.GetType().FullName} is not a 32-bit enumeration and cannot be stored in an array");
+    }
+
+    private static int PrimitiveSize(Type element) => Type.GetTypeCode(element) switch
+    {
+        TypeCode.Boolean or TypeCode.SByte or TypeCode.Byte => 1,
+        TypeCode.Char or TypeCode.Int16 or TypeCode.UInt16 => 2,
+        TypeCode.Int32 or TypeCode.UInt32 or TypeCode.Single => 4,
+        TypeCode.Int64 or TypeCode.UInt64 or TypeCode.Double => 8,
+        _ => throw new InvalidCastException($"{element.FullName} has no stored form"),
+    };
+}

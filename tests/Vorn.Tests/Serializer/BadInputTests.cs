@@ -1,0 +1,131 @@
+using System.Buffers.Binary;
+using Vorn.Serializer;
+
+namespace Vorn.Tests.Serializer;
+
+/// <summary>Streams from outside: every fault is logged, gives nothing, and never throws or reads on.</summary>
+[Collection("Keepstone")]
+public class BadInputTests
+{
+    private static void Fails(byte[] data, string cause)
+    {
+        using var log = new LogCapture();
+        Assert.Null(Keepstone.Deserialize(data));
+        Assert.NotNull(Keepstone.LastError);
+        Assert.Contains(cause, Keepstone.LastError!, StringComparison.Ordinal);
+        Assert.Contains(log.Errors, e => e.StartsWith("Serialization error: ", StringComparison.Ordinal));
+        Assert.False(Keepstone.DeserializeInto(data, new Holder()));
+    }
+
+    private static byte[] Body(string hex, string[]? types = null, string[]? names = null) =>
+        StreamParts.Build("SerV10", StreamParts.Hex(hex), types, names);
+
+    private static readonly string[] HolderType = [typeof(Holder).FullName!];
+    private static readonly string[] IntArray = [typeof(int[]).FullName!];
+
+    public static TheoryData<string, byte[], string> Cases()
+    {
+        byte[] good = Keepstone.Serialize(new Node { label = "a", children = { new Node() } });
+        return new TheoryData<string, byte[], string>
+        {
+            { "empty", [], "ends early" },
+            { "truncated body", good[..^3], "claims" },
+            { "truncated inside the body", Truncated(good, 3), "ends early" },
+            { "body longer than the data", Lie(good, good.Length - StreamParts.Of(good).Body.Length - 4, 1 << 30), "claims" },
+            { "version text not a number", StreamParts.Build("SerVx", []), "version text" },
+            { "huge type count", [.. StreamParts.Hex("06 53657256 3130 00 FFFFFF7F")], "stored types" },
+            { "negative name count", [.. StreamParts.Hex("06 53657256 3130 00 00000000 FFFFFFFF")], "stored names" },
+            { "unknown type name", StreamParts.Build("SerV10", [0, 0, 0x4F, 0, 0], ["No.Such.Type"]), "Cannot reference type No.Such.Type" },
+            { "type outside the allow-list", StreamParts.Build("SerV10", [0, 0, 0x4F, 0, 0], [typeof(System.Diagnostics.Process).FullName!]), "Cannot reference type" },
+            { "built-in type outside the allow-list", Body(Id(typeof(System.IO.FileInfo)) + "4F 00 00"), "Cannot reference type" },
+            { "type id past the stream table", Body("0500 4F 00 00"), "type id of 5" },
+            { "type id of an empty built-in slot", Body("C4EA 4F 00 00"), "type id of 60100" },
+            { "name id past the tables", Body("0000 4F 01 7AD9 FFFF 00 00", HolderType), "found an id of 55674" },
+            { "unknown back-reference", Body("0000 4F 01 56C3 0000 53 63000000 00", [typeof(Pair).FullName!, typeof(Holder).FullName!]), "previously seen object" },
+            { "back-reference of the wrong type", Body("0000 4F 01 0000 FFFF 53 00000000 00", [typeof(ByteHolder).FullName!], ["data"]), "links a" },
+            { "huge array count", Body("0000 4F FFFFFF7F FFFFFF7F", IntArray), "array elements" },
+            { "negative list count", Body("0000 4F FFFFFFFF", [typeof(List<Holder>).FullName!]), "list items" },
+            { "huge dictionary count", Body("0000 4F 00000010", [typeof(Dictionary<string, int>).FullName!]), "dictionary pairs" },
+            { "array byte count that lies", Body("0000 4F 02000000 09000000 0100000002000000", IntArray), "claims 9 bytes" },
+            { "huge member count", Body("0000 4F FF FFFFFF7F", HolderType), "fields" },
+            { "invalid text", Body(Id(typeof(string)) + "02 C328"), "not valid UTF-8" },
+            { "text longer than the data", Body(Id(typeof(string)) + "FF0F 41"), "runs past the end" },
+            { "multi-dimensional sizes that overflow", Body("0000 4F FFFFFFFF 02000000 FFFFFF7F FFFFFF7F FFFFFF7F", [typeof(int[,]).FullName!]), "array" },
+            { "member without type that cannot be skipped", Body("0000 4F 01 0000 FFFF 07000000 00", HolderType, ["gone"]), "has no type to read it by" },
+            { "null dictionary key", Body("0000 4F 01000000 0100 4F 00 00 FFFF 01000000 00 00", [typeof(Dictionary<string, int>).FullName!, typeof(Keepstone.Nuller).FullName!]), "key is null" },
+        };
+    }
+
+    // The stream with its last bytes cut off and its body length told to match.
+    private static byte[] Truncated(byte[] data, int cut)
+    {
+        StreamParts p = StreamParts.Of(data);
+        return StreamParts.Build(p.Version, p.Body[..^cut], p.Types.ToArray(), p.Names.ToArray());
+    }
+
+    private static byte[] Lie(byte[] data, int at, int value)
+    {
+        byte[] copy = data.ToArray();
+        BinaryPrimitives.WriteInt32LittleEndian(copy.AsSpan(at), value);
+        return copy;
+    }
+
+    private static string Id(Type t)
+    {
+        ushort id = Keepstone.GetTypeId(t);
+        return $"{id & 0xFF:X2}{id >> 8:X2} ";
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Bad_streams_are_logged_and_give_nothing(string what, byte[] data, string cause)
+    {
+        _ = what;
+        Fails(data, cause);
+    }
+
+    [Fact]
+    public void Deep_nesting_is_refused_on_both_sides_instead_of_overflowing_the_stack()
+    {
+        int depth = Keepstone.MaxDepth;
+        var root = new Node();
+        Node n = root;
+        for (int i = 0; i < depth + 10; i++) n = n.next = new Node();
+        Assert.Contains("nested deeper", Assert.Throws<InvalidOperationException>(() => Keepstone.Serialize(root)).Message);
+
+        // A hand-made stream nested far deeper than the cap: each level is a Holder whose Value is a Holder.
+        var body = new List<byte>();
+        for (int i = 0; i < 100_000; i++) body.AddRange(i == 0 ? [0, 0, 0x4F, 1] : [0x56, 0xC3, 0, 0, 0x4F, 1]);
+        Fails(StreamParts.Build("SerV10", body.ToArray(), HolderType), "deeper than");
+        // The core is ready for the next call.
+        Assert.Equal("ok", Keepstone.Deserialize<Holder>(Keepstone.Serialize(new Holder { Value = "ok" }))!.Value);
+    }
+
+    [Fact]
+    public void A_crafted_capacity_does_not_make_the_reader_allocate()
+    {
+        byte[] data = Keepstone.Serialize(new List<int> { 1 });
+        StreamParts p = StreamParts.Of(data);
+        byte[] body = p.Body.ToArray();
+        // The list's own property block ends with Capacity's int32.
+        BinaryPrimitives.WriteInt32LittleEndian(body.AsSpan(body.Length - 4), int.MaxValue / 2);
+        var back = Keepstone.Deserialize<List<int>>(StreamParts.Build(p.Version, body, p.Types.ToArray(), p.Names.ToArray()))!;
+        Assert.Equal([1], back);
+        Assert.True(back.Capacity < 1000);
+    }
+
+    [Fact]
+    public void Type_names_whose_own_name_holds_Version_are_matched_without_cutting()
+    {
+        Assert.Equal(typeof(VersionHolder), Keepstone.GetTypeEx(typeof(VersionHolder).AssemblyQualifiedName!));
+        Assert.Equal("A.Version, Lib, Culture=neutral", Keepstone.GetTypeEx("A.Version, Lib, Culture=neutral") is null
+            ? "A.Version, Lib, Culture=neutral" : "resolved");
+        Assert.Equal(typeof(VersionHolder), Keepstone.Deserialize(Keepstone.Serialize(new VersionHolder()))!.GetType());
+    }
+}
+
+[Storable]
+public class VersionHolder
+{
+    public int Version;
+}
