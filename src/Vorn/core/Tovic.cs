@@ -83,6 +83,24 @@ public static class Tovic
         }
     }
 
+    /// <summary>Position of the first item that matches, -1 when none; reading stops at the first match.</summary>
+    public static int FindIndex<T>(IEnumerable<T> items, Func<T, bool> predicate)
+    {
+        ArgumentNullException.ThrowIfNull(items);
+        ArgumentNullException.ThrowIfNull(predicate);
+        int i = 0;
+        foreach (T item in items)
+        {
+            if (predicate(item)) return i;
+            i++;
+        }
+        return -1;
+    }
+
+    /// <summary>The first component of the object, in component order, that implements T.</summary>
+    public static T? FindInterface<T>(GameObject sceneObject) where T : class =>
+        sceneObject.GetComponents().OfType<T>().FirstOrDefault();
+
     public static void IndentLog() => _indent++;
 
     public static void OutdentLog() => _indent--;

@@ -61,7 +61,7 @@ public static partial class Keepstone
             foreach (Component c in helper.GetComponentsInChildren<Component>(true))
                 if (type.IsInstanceOfType(c)) return c;
             var child = new GameObject(type.Name) { hideFlags = HideFlags.HideAndDontSave };
-            child.transform.SetParent(helper.transform, false);
+            Tovic.SetParent(child, helper);
             foreach (Type t in Enumerable.Reverse(ComponentDependencies.Gather(type)))
                 if (child.GetComponent(t) is null && t.IsClass && !t.IsAbstract) child.AddComponent(t);
             return child.GetComponent(type);

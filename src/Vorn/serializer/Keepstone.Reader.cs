@@ -112,7 +112,7 @@ public static partial class Keepstone
     private static void Fail(Exception e)
     {
         LastError = "Serialization error: " + e.Message;
-        SerializerLog.Error("Serialization error: " + e);
+        Tovic.LogError("Serialization error: " + e);
     }
 
     internal static object? DeserializeObject(Entry entry, IStorage storage)
@@ -213,7 +213,7 @@ public static partial class Keepstone
 
     private static void UpdateEntryWithName(Entry entry)
     {
-        if (entry.Name is null) SerializerLog.Trace("Invalid Entry");
+        if (entry.Name is null) Tovic.Log("Invalid Entry");
         EntryConfiguration config = Configuration(entry.OwningType, entry.Name ?? "");
         entry.StoredType = config.Type;
         entry.Setter = config.Setter;
@@ -314,7 +314,7 @@ public static partial class Keepstone
         }
         catch (Exception e)
         {
-            SerializerLog.Error("Serialization error: " + e);
+            Tovic.LogError("Serialization error: " + e);
         }
     }
 

@@ -1,3 +1,4 @@
+using Vorn.Core;
 using System.Reflection;
 using Vorn.Engine;
 using Vorn.Saving;
@@ -65,13 +66,13 @@ public class SupportTypeTests
     [Fact]
     public void FindIndex_and_FindInterface_answer_positions_and_components()
     {
-        Assert.Equal(-1, SequenceLookups.FindIndex(Array.Empty<int>(), x => x == 5));
-        Assert.Equal(1, SequenceLookups.FindIndex([3, 5, 5], x => x == 5));
-        Assert.Equal("items", Assert.Throws<ArgumentNullException>(() => SequenceLookups.FindIndex<int>(null!, _ => true)).ParamName);
+        Assert.Equal(-1, Tovic.FindIndex(Array.Empty<int>(), x => x == 5));
+        Assert.Equal(1, Tovic.FindIndex([3, 5, 5], x => x == 5));
+        Assert.Equal("items", Assert.Throws<ArgumentNullException>(() => Tovic.FindIndex<int>(null!, _ => true)).ParamName);
         using var log = new LogCapture();
         var go = new GameObject("o");
         var b = go.AddComponent<Marked>();
-        Assert.Same(b, SequenceLookups.FindInterface<IMark>(go));
+        Assert.Same(b, Tovic.FindInterface<IMark>(go));
     }
 
     [Fact]
