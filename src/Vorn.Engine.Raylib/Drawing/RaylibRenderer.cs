@@ -7,7 +7,7 @@ namespace Vorn.Engine.Raylib.Drawing;
 
 /// <summary>
 /// Draws the world at the drawing step of each frame: cameras with a target texture first, then the screen's
-/// cameras, each in depth order, then the screen labels over everything.
+/// cameras, each in depth order, then the screen labels over everything. Within a camera: opaque meshes, see-through ones, then particles.
 /// </summary>
 internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
@@ -80,23 +80,24 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         // Opaque surfaces first; see-through ones after, farthest first, so they blend over what is behind them.
         var seen = _view.Meshes.Where(m => (cam.cullingMask & (1 << m.Renderer.gameObject.layer)) != 0).ToList();
         Vector3 eye = cam.transform.position;
-        foreach (var (r, mesh) in seen.Where(m => !IsSeeThrough(m.Renderer)))
-            DrawMesh(r, mesh);
-        foreach (var (r, mesh) in seen.Where(m => IsSeeThrough(m.Renderer)).OrderByDescending(m => Vector3.DistanceSquared(m.Renderer.transform.position, eye)))
-            DrawMesh(r, mesh);
+        foreach (var (r, mesh, world) in seen.Where(m => !IsSeeThrough(m.Renderer)))
+            DrawMesh(r, mesh, world);
+        foreach (var (r, mesh, world) in seen.Where(m => IsSeeThrough(m.Renderer)).OrderByDescending(m => Vector3.DistanceSquared(m.World.Translation, eye)))
+            DrawMesh(r, mesh, world);
+        Billboards.Draw(_view.Particles, cam);
         Conventions.EndWorld();
     }
 
     private static bool IsSeeThrough(MeshRenderer r) => (r.sharedMaterial?.color.a ?? 1f) < 0.999f;
 
-    private void DrawMesh(MeshRenderer r, Mesh mesh)
+    private void DrawMesh(MeshRenderer r, Mesh mesh, Matrix4x4 world)
     {
         if (_meshes.Get(mesh) is not { } gpu) return;
         Material? m = r.sharedMaterial;
         Rl.MaterialMap* albedo = &_material.Maps[(int)Rl.MaterialMapIndex.Albedo];
         albedo->Color = ToRaylib(m?.color ?? Engine.Rendering.Color.white);
         albedo->Texture = (m is null ? null : _textures.Named(m.mainTexture)) ?? _white;
-        Rl.Raylib.DrawMesh(gpu, _material, Conventions.ToRaylib(r.transform.localToWorldMatrix));
+        Rl.Raylib.DrawMesh(gpu, _material, Conventions.ToRaylib(world));
     }
 
     private void DrawLabels(World world)

@@ -1,3 +1,6 @@
+using System.Numerics;
+using Vorn.Engine.Particles;
+using Vorn.Engine.Physics;
 using Vorn.Engine.Rendering;
 
 namespace Vorn.Engine.Raylib.Drawing;
@@ -5,7 +8,10 @@ namespace Vorn.Engine.Raylib.Drawing;
 /// <summary>What one frame draws, gathered in one walk over the active objects of every loaded scene.</summary>
 internal sealed class SceneView
 {
-    public List<(MeshRenderer Renderer, Mesh Mesh)> Meshes { get; } = new();
+    /// <summary>Meshes with where they are drawn: a renderer with no mesh filter shows its object's collider.</summary>
+    public List<(MeshRenderer Renderer, Mesh Mesh, Matrix4x4 World)> Meshes { get; } = new();
+
+    public List<ParticleSystem> Particles { get; } = new();
 
     public List<Light> Lights { get; } = new();
 
@@ -16,14 +22,21 @@ internal sealed class SceneView
         Meshes.Clear();
         Lights.Clear();
         Labels.Clear();
+        Particles.Clear();
         foreach (GameObject o in world.ActiveObjects())
             foreach (Component c in o.ComponentList)
             {
                 if (!c.IsAlive) continue;
                 switch (c)
                 {
-                    case MeshRenderer r when r.enabled && o.GetComponent<MeshFilter>()?.sharedMesh is { IsAlive: true } mesh:
-                        Meshes.Add((r, mesh));
+                    case MeshRenderer r when r.enabled && o.GetComponent<MeshFilter>() is { } filter:
+                        if (filter.sharedMesh is { IsAlive: true } mesh) Meshes.Add((r, mesh, r.transform.localToWorldMatrix));
+                        break;
+                    case MeshRenderer r when r.enabled && ColliderMeshes.TryGet(o, out Mesh shape, out Matrix4x4 placed):
+                        Meshes.Add((r, shape, placed));
+                        break;
+                    case ParticleSystem p when p.enabled && p.particleCount > 0:
+                        Particles.Add(p);
                         break;
                     case Light l when l.enabled:
                         Lights.Add(l);

@@ -1,6 +1,9 @@
+using Vorn.Engine.Content;
+
 namespace Vorn.Engine.Audio;
 
 /// <summary>Where the world is heard from; only its switch matters without positional sound.</summary>
+[SceneComponent]
 public sealed class AudioListener : Behaviour
 {
     public static float volume

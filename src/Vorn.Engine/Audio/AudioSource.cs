@@ -1,3 +1,5 @@
+using Vorn.Engine.Content;
+
 namespace Vorn.Engine.Audio;
 
 /// <summary>
@@ -5,6 +7,7 @@ namespace Vorn.Engine.Audio;
 /// follow game time by the clip length whether or not a device makes the sound; disabling or deactivating
 /// the source stops it.
 /// </summary>
+[SceneComponent]
 public sealed class AudioSource : Behaviour
 {
     public AudioClip? clip;

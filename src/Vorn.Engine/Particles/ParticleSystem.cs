@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vorn.Engine.Content;
 
 namespace Vorn.Engine.Particles;
 
@@ -8,6 +9,7 @@ namespace Vorn.Engine.Particles;
 /// the window draws as billboards. A system that does not loop stops emitting after its duration, and
 /// <see cref="isPlaying"/> turns false once its last particle has died.
 /// </summary>
+[SceneComponent]
 public sealed class ParticleSystem : Behaviour
 {
     public float duration = 5f;

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Vorn.Engine.Content;
 
 namespace Vorn.Engine.Physics;
 
 /// <summary>A box of <see cref="size"/> (full size, before the object's scale) around <see cref="center"/>.</summary>
+[SceneComponent]
 public sealed class BoxCollider : Collider
 {
     [SerializeField] private Vector3 _size = Vector3.One;

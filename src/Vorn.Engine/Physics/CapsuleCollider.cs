@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Vorn.Engine.Content;
 
 namespace Vorn.Engine.Physics;
 
@@ -7,6 +8,7 @@ namespace Vorn.Engine.Physics;
 /// A capsule of full <see cref="height"/> (end to end, caps included) and <see cref="radius"/> around
 /// <see cref="center"/>, along the local X (0), Y (1, the default) or Z (2) axis.
 /// </summary>
+[SceneComponent]
 public class CapsuleCollider : Collider
 {
     [SerializeField] private float _radius = 0.5f;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Vorn.Engine.Content;
 
 namespace Vorn.Engine.Physics;
 
@@ -9,6 +10,7 @@ namespace Vorn.Engine.Physics;
 /// keeps <see cref="skinWidth"/> away from surfaces. It is not pushed by the simulation; dynamic bodies meet it
 /// as a kinematic body, and triggers see it as a body.
 /// </summary>
+[SceneComponent]
 public sealed partial class CharacterController : Collider
 {
     private const int MaxSlides = 4;

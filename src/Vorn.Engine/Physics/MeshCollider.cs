@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Vorn.Engine.Content;
 using Vorn.Engine.Rendering;
 
 namespace Vorn.Engine.Physics;
@@ -9,6 +10,7 @@ namespace Vorn.Engine.Physics;
 /// A collider made of triangles (object-local vertices and index triples), from a mesh or given directly. It is
 /// treated as a static surface even on a moving body; <see cref="convex"/> is stored only.
 /// </summary>
+[SceneComponent]
 public sealed class MeshCollider : Collider
 {
     [SerializeField] private Vector3[] _vertices = [];

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vorn.Engine.Content;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Vorn.Engine.Physics;
@@ -8,6 +9,7 @@ namespace Vorn.Engine.Physics;
 /// body's pose is written back to the transform after each step, and a transform moved by game code teleports
 /// the body. Every value lives here too, so a body on a template or an inactive object keeps its settings.
 /// </summary>
+[SceneComponent]
 public sealed partial class Rigidbody : Component
 {
     [SerializeField] private float _mass = 1f;

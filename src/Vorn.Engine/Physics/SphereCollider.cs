@@ -1,9 +1,11 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Vorn.Engine.Content;
 
 namespace Vorn.Engine.Physics;
 
 /// <summary>A sphere around <see cref="center"/>; its radius grows with the largest axis of the object's scale.</summary>
+[SceneComponent]
 public sealed class SphereCollider : Collider
 {
     [SerializeField] private float _radius = 0.5f;

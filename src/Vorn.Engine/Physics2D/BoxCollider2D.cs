@@ -1,9 +1,11 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
+using Vorn.Engine.Content;
 
 namespace Vorn.Engine.Physics2D;
 
 /// <summary>A rectangle of <see cref="size"/> (full size) around the offset.</summary>
+[SceneComponent]
 public sealed class BoxCollider2D : Collider2D
 {
     [SerializeField] private Vector2 _size = Vector2.One;

@@ -1,9 +1,11 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
+using Vorn.Engine.Content;
 
 namespace Vorn.Engine.Physics2D;
 
 /// <summary>A circle around the offset; its radius grows with the larger of the object's X and Y scale.</summary>
+[SceneComponent]
 public sealed class CircleCollider2D : Collider2D
 {
     [SerializeField] private float _radius = 0.5f;

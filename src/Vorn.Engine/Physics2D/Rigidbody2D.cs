@@ -1,5 +1,6 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
+using Vorn.Engine.Content;
 
 namespace Vorn.Engine.Physics2D;
 
@@ -7,6 +8,7 @@ namespace Vorn.Engine.Physics2D;
 /// Puts its object under the 2D simulation (the XY plane, turning about Z). Gravity is scaled per body by
 /// <see cref="gravityScale"/>; the remaining stored members are kept for saves.
 /// </summary>
+[SceneComponent]
 public sealed class Rigidbody2D : Component
 {
     [SerializeField] private bool _isKinematic;

@@ -25,6 +25,9 @@ public static class Primitives
         return o;
     }
 
+    /// <summary>A new capsule mesh along Y of its own proportions, <paramref name="height"/> end to end (collider outlines).</summary>
+    internal static Mesh Capsule(float radius, float height) => Round(radius, MathF.Max(0f, height * 0.5f - radius));
+
     private static Mesh Make(PrimitiveType type) => type switch
     {
         PrimitiveType.Cube => Cube(),
