@@ -9,7 +9,7 @@ namespace Vorn.Tests.Demo;
 /// <summary>The content the game ships: every scene loads cleanly, and the hub leads into its demos.</summary>
 public class ShippedContentTests
 {
-    private static readonly string ContentFolder = FindContent();
+    internal static readonly string ContentFolder = FindContent();
 
     private static string FindContent()
     {
