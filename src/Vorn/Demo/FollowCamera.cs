@@ -14,8 +14,8 @@ public sealed class FollowCamera : Behaviour
     public Transform? target;
     public Vector3 offset = new(0, 6, -8);
 
-    /// <summary>Where on the target the camera looks, above its position.</summary>
-    public float lookHeight = 1f;
+    /// <summary>Where the camera looks, from the target's position: above it, or ahead of it.</summary>
+    public Vector3 lookOffset = new(0, 1, 0);
 
     /// <summary>How quickly it catches up, per second; 0 snaps.</summary>
     public float sharpness = 5f;
@@ -34,6 +34,6 @@ public sealed class FollowCamera : Behaviour
     private void Place(float blend)
     {
         transform.position = Vector3.Lerp(transform.position, target!.position + offset, blend);
-        transform.LookAt(target.position + new Vector3(0, lookHeight, 0));
+        transform.LookAt(target.position + lookOffset);
     }
 }
