@@ -1,3 +1,4 @@
+using Vorn.Engine.Audio;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Raylib.Drawing;
 using Vorn.Engine.Raylib.Input;
@@ -8,7 +9,8 @@ namespace Vorn.Engine.Raylib;
 
 /// <summary>
 /// Runs a world in a window: opens it (after checking for a display), then each frame reads the devices into
-/// the world's input, steps the world, and draws it; then saves the last frame if asked, and closes.
+/// the world's input, steps the world, draws it and lets the audio device catch up; then saves the last frame
+/// if asked, and closes.
 /// </summary>
 public static class WindowHost
 {
@@ -34,14 +36,16 @@ public static class WindowHost
         Rl.Raylib.SetTargetFPS(60);
         int code = 0;
         using (AudioDevice audio = AudioDevice.Open())
+        using (RaylibAudio? sound = audio.Ready ? new RaylibAudio(options.ContentFolder, world.Logger) : null)
         using (var renderer = new RaylibRenderer(options.ContentFolder, world.Logger))
         {
             if (!audio.Ready) world.Logger.Write(LogLevel.Info, "No audio device: the game runs silent");
             world.Renderer = renderer;
             world.Input.Device = new RaylibInputDevice();
+            AudioSystem.For(world).Backend = sound;
             try
             {
-                RunFrames(world, options.Frames);
+                RunFrames(world, options.Frames, sound);
                 if (options.Screenshot is { } shot && !SaveScreenshot(shot, world.Logger)) code = 1;
             }
             catch (Exception e)
@@ -52,19 +56,22 @@ public static class WindowHost
             finally
             {
                 world.Renderer = null;
+                AudioSystem.For(world).Backend = null;
             }
         }
         Rl.Raylib.CloseWindow();
         return code;
     }
 
-    private static void RunFrames(World world, int? frames)
+    private static void RunFrames(World world, int? frames, RaylibAudio? sound)
     {
+        AudioSystem audio = AudioSystem.For(world);
         for (int f = 0; (frames is null || f < frames) && !Rl.Raylib.WindowShouldClose(); f++)
         {
             Screen.SetSize(world, Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
             float dt = f == 0 ? 1f / 60f : Math.Min(Rl.Raylib.GetFrameTime(), LongestStep);
             world.Step(dt);
+            sound?.Update(audio.pause);
         }
     }
 

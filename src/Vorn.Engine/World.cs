@@ -28,6 +28,10 @@ public sealed class World
 
     private readonly List<IEngineSystem> _systems = new();
 
+    // What the frame walks: replaced, never changed, so a system added during a frame (a first sound played
+    // from a contact callback) cannot break the walk; it takes its turns from the next phase on.
+    private IEngineSystem[] _turns = [];
+
     public World(Logger? logger = null)
     {
         Logger = logger ?? new Logger(new ConsoleLogSink());
@@ -70,7 +74,9 @@ public sealed class World
 
     public void AddSystem(IEngineSystem system)
     {
-        if (!_systems.Contains(system)) _systems.Add(system);
+        if (_systems.Contains(system)) return;
+        _systems.Add(system);
+        _turns = _systems.ToArray();
     }
 
     public T? GetSystem<T>() where T : class, IEngineSystem => _systems.OfType<T>().FirstOrDefault();
@@ -79,7 +85,7 @@ public sealed class World
     public void Step(float dt)
     {
         MakeCurrent();
-        foreach (IEngineSystem s in _systems) s.BeginFrame(this);
+        foreach (IEngineSystem s in _turns) s.BeginFrame(this);
         Time.Advance(dt);
         Lifecycle.RunStarts();
 
@@ -89,7 +95,7 @@ public sealed class World
             try
             {
                 Lifecycle.RunFixedUpdates();
-                foreach (IEngineSystem s in _systems) s.FixedStep(this, Time.fixedDeltaTime);
+                foreach (IEngineSystem s in _turns) s.FixedStep(this, Time.fixedDeltaTime);
                 Routines.ResumeFixedWaits();
             }
             finally
@@ -101,14 +107,14 @@ public sealed class World
         Lifecycle.RunUpdates();
         Routines.ResumeFrameWaits();
         Lifecycle.RunLateUpdates();
-        foreach (IEngineSystem s in _systems) s.LateFrame(this);
+        foreach (IEngineSystem s in _turns) s.LateFrame(this);
 
         Renderer?.Draw(this);
 
         Routines.ResumeEndOfFrame();
         Lifecycle.RunDueDestroys();
         if (SceneManager.HasPending) SceneManager.CommitPending();
-        foreach (IEngineSystem s in _systems) s.EndFrame(this);
+        foreach (IEngineSystem s in _turns) s.EndFrame(this);
     }
 
     // ---- objects ----

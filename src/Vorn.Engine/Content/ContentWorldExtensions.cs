@@ -8,6 +8,7 @@ public static class ContentWorldExtensions
     {
         var loader = new ContentLoader(folder, world.Logger, registry);
         loader.AddAssetSource(new Rendering.RenderAssets(loader));
+        loader.AddAssetSource(new Audio.SoundAssets(loader.Folder, world.Logger));
         world.SceneManager.Source = loader;
         return loader;
     }

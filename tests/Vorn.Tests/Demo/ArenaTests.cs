@@ -1,5 +1,6 @@
 using Vorn.Demo;
 using Vorn.Engine;
+using Vorn.Engine.Audio;
 using Vorn.Engine.Content;
 using Vorn.Engine.Input;
 using Vorn.Engine.Logging;
@@ -10,7 +11,7 @@ namespace Vorn.Tests.Demo;
 
 /// <summary>
 /// The shipped Arena scene, played by scripted keys: forward over the step into the zone, left into the crate,
-/// then right out of the zone, up the ramp and into the east wall.
+/// then right out of the zone, up the ramp and into the east wall. Its zone chimes for as long as the sound file lasts.
 /// </summary>
 public class ArenaTests
 {
@@ -69,15 +70,20 @@ public class ArenaTests
         Assert.False(a.Zone.occupied);
 
         float onStep = float.NaN;
+        bool? chimedOnEntry = null;
+        AudioSource chime = a.Zone.GetComponent<AudioSource>()!;
         a.Hold(KeyCode.W, 2.6f, () =>
         {
             float z = a.Player.transform.position.Z;
             if (z is > -4.4f and < -3.6f && a.Player.isGrounded) onStep = a.Feet;
+            if (a.Zone.occupied) chimedOnEntry ??= chime.isPlaying;
         });
         Assert.InRange(onStep, StepTop - 0.02f, StepTop + 0.1f);
         Assert.True(a.Zone.occupied);
         Assert.Equal(a.Zone.insideColor, a.ZoneColor);
         Assert.NotEqual(outside, a.ZoneColor);
+        Assert.True(chimedOnEntry);
+        Assert.Equal(0.6f, chime.clip!.length, 2);
 
         float crateX = a.Crate.position.X;
         a.Hold(KeyCode.A, 1.2f);
