@@ -5,16 +5,16 @@ using Rl = Raylib_cs;
 namespace Vorn.Engine.Raylib;
 
 /// <summary>
-/// Makes the sources' sounds heard on the window's audio device. A clip's sound is loaded once from the
-/// content folder's sounds/ by the clip's file (or name); each voice is an alias of it, so one clip can sound
-/// several times at once. Only made when the device is ready: without one the game keeps the same timing,
-/// silently.
+/// Makes the sources' sounds heard on the window's audio device. A clip's samples are read once from the
+/// content folder's sounds/ by the clip's file (or name); each voice is a sound of its own made from them, so
+/// one clip can sound several times at once and each voice stops on its own. Only made when the device is
+/// ready: without one the game keeps the same timing, silently.
 /// </summary>
 internal sealed class RaylibAudio : IAudioBackend, IDisposable
 {
     private readonly string _folder;
     private readonly Logger _log;
-    private readonly Dictionary<string, Rl.Sound?> _sounds = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Rl.Wave?> _waves = new(StringComparer.Ordinal);
     private readonly Dictionary<int, (Rl.Sound Sound, bool Loop)> _voices = new();
     private int _lastVoice;
     private bool _paused;
@@ -27,8 +27,9 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public int Play(AudioClip clip, float volume, bool loop)
     {
-        if (SoundOf(clip) is not { } sound) return -1;
-        Rl.Sound voice = Rl.Raylib.LoadSoundAlias(sound);
+        if (WaveOf(clip) is not { } wave) return -1;
+        Rl.Sound voice = Rl.Raylib.LoadSoundFromWave(wave);
+        if (!Rl.Raylib.IsSoundValid(voice)) return -1;
         Rl.Raylib.SetSoundVolume(voice, volume);
         Rl.Raylib.PlaySound(voice);
         _voices[++_lastVoice] = (voice, loop);
@@ -39,7 +40,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     {
         if (!_voices.Remove(voice, out var v)) return;
         Rl.Raylib.StopSound(v.Sound);
-        Rl.Raylib.UnloadSoundAlias(v.Sound);
+        Rl.Raylib.UnloadSound(v.Sound);
     }
 
     public void SetVolume(int voice, float volume)
@@ -70,31 +71,31 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         }
     }
 
-    /// <summary>The loaded sound for a clip, or null (logged once) when its file is missing or unreadable.</summary>
-    private Rl.Sound? SoundOf(AudioClip clip)
+    /// <summary>The samples of a clip, or null (logged once) when its file is missing or unreadable.</summary>
+    private Rl.Wave? WaveOf(AudioClip clip)
     {
         string name = string.IsNullOrEmpty(clip.path) ? clip.name : clip.path;
-        if (_sounds.TryGetValue(name, out Rl.Sound? known)) return known;
-        _sounds[name] = null;
+        if (_waves.TryGetValue(name, out Rl.Wave? known)) return known;
+        _waves[name] = null;
         if (SoundFiles.Find(_folder, name) is not { } file)
         {
             _log.Write(LogLevel.Warning, $"Sound '{name}' was not found in {_folder} (a sound is named by its file name there)");
             return null;
         }
-        Rl.Sound sound = Rl.Raylib.LoadSound(file);
-        if (!Rl.Raylib.IsSoundValid(sound))
+        Rl.Wave wave = Rl.Raylib.LoadWave(file);
+        if (!Rl.Raylib.IsWaveValid(wave))
         {
             _log.Write(LogLevel.Warning, $"Sound '{name}' could not be read from {file}");
             return null;
         }
-        return _sounds[name] = sound;
+        return _waves[name] = wave;
     }
 
     public void Dispose()
     {
         foreach (int id in _voices.Keys.ToArray()) Stop(id);
-        foreach (Rl.Sound? s in _sounds.Values)
-            if (s is { } sound) Rl.Raylib.UnloadSound(sound);
-        _sounds.Clear();
+        foreach (Rl.Wave? w in _waves.Values)
+            if (w is { } wave) Rl.Raylib.UnloadWave(wave);
+        _waves.Clear();
     }
 }
