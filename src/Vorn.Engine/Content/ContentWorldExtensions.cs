@@ -7,8 +7,10 @@ public static class ContentWorldExtensions
     public static ContentLoader UseContent(this World world, string folder, ComponentRegistry? registry = null)
     {
         var loader = new ContentLoader(folder, world.Logger, registry);
-        loader.AddAssetSource(new Rendering.RenderAssets(loader));
+        var renders = new Rendering.RenderAssets(loader);
+        loader.AddAssetSource(renders);
         loader.AddAssetSource(new Audio.SoundAssets(loader.Folder, world.Logger));
+        loader.AddAssetSource(new UI.UIAssets(loader, renders));
         world.SceneManager.Source = loader;
         return loader;
     }

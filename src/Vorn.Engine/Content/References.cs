@@ -59,7 +59,8 @@ internal sealed class References(ContentLoader loader, ContentReport report)
             if (child is null) return Bad(where, ContentErrors.NoSuchChild(id ?? template!, path), context);
             target = child.gameObject;
         }
-        if (shape.Kind == ValueKind.GameObject)
+        // A field that takes any object holds the object itself unless the reference names a component.
+        if (shape.Kind == ValueKind.GameObject || (shape.Kind == ValueKind.AnyObject && component is null))
         {
             if (component is not null) return Bad(where, ContentErrors.ComponentForObjectField(), context);
             value = target;

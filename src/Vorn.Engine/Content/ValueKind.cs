@@ -23,6 +23,8 @@ internal enum ValueKind
     Dictionary,
     GameObject,
     Component,
+    /// <summary>A field that holds either an object or a component (a listener's target): a reference decides which.</summary>
+    AnyObject,
     /// <summary>An engine asset (a mesh, a material): named with {"asset": name} and supplied by an asset source.</summary>
     Asset,
     Record,

@@ -90,6 +90,7 @@ internal sealed class ValueReader(ContentReport report, References references)
                 return ReadDictionary(e, shape, where, out value, context);
             case ValueKind.GameObject:
             case ValueKind.Component:
+            case ValueKind.AnyObject:
                 return references.TryObject(e, shape, where, out value, context);
             case ValueKind.Asset:
                 return IsAssetReference(e, shape)

@@ -90,6 +90,8 @@ internal sealed class ValueShape
         }
         if (t == typeof(GameObject)) return ValueKind.GameObject;
         if (typeof(Component).IsAssignableFrom(t)) return ValueKind.Component;
+        if (t == typeof(EngineObject)) return ValueKind.AnyObject;
+        if (t.IsDefined(typeof(ContentAssetAttribute), inherit: true)) return ValueKind.Asset;
         if (typeof(EngineObject).IsAssignableFrom(t) && !t.IsAbstract) return ValueKind.Asset;
         if (ColorChannels(t) is not null) return ValueKind.Color;
         return IsRecord(t) ? ValueKind.Record : ValueKind.Unsupported;

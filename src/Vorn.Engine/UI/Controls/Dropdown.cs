@@ -40,6 +40,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
     protected internal override void Start()
     {
         if (template is not null) template.gameObject.SetActive(false);
+        Set(_value, false);
         RefreshShownValue();
     }
 
@@ -187,6 +188,11 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
 
     private void Set(int v, bool notify)
     {
+        if (Unplaced)
+        {
+            _value = v;
+            return;
+        }
         v = Math.Clamp(v, -1, options.Count - 1);
         if (v == _value) return;
         _value = v;

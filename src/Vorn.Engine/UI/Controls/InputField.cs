@@ -55,6 +55,7 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerCli
     protected internal override void OnEnable()
     {
         base.OnEnable();
+        SetText(_text, false);
         ShowText();
     }
 
@@ -177,6 +178,11 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerCli
     private void SetText(string? value, bool notify)
     {
         value ??= "";
+        if (Unplaced)
+        {
+            _text = value;
+            return;
+        }
         if (characterLimit > 0 && value.Length > characterLimit) value = value[..characterLimit];
         if (value == _text) return;
         _text = value;

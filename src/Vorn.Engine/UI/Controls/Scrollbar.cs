@@ -46,6 +46,7 @@ public sealed class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IIn
     protected internal override void OnEnable()
     {
         base.OnEnable();
+        Set(_value, false);
         ShowValue();
     }
 
@@ -87,6 +88,11 @@ public sealed class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IIn
 
     private void Set(float input, bool notify)
     {
+        if (Unplaced)
+        {
+            _value = input;
+            return;
+        }
         float v = Math.Clamp(input, 0f, 1f);
         if (_numberOfSteps > 1) v = MathF.Round(v * (_numberOfSteps - 1)) / (_numberOfSteps - 1);
         if (float.IsNaN(v) || v == _value) return;

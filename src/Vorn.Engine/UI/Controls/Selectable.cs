@@ -59,6 +59,14 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
         ApplyState();
     }
 
+    /// <summary>
+    /// True while the object belongs to no scene: a loader is building it from a file, or it is a template.
+    /// Values set then are kept as written, whatever order the file lists them in (a value before its range),
+    /// are tidied when the control is enabled, and report no change: nothing live is there to hear it, and a
+    /// listener the file sets may not be in place yet.
+    /// </summary>
+    protected bool Unplaced => gameObject.IsTemplate;
+
     /// <summary>Interactable itself and under no canvas group that forbids it.</summary>
     public bool IsInteractable() => _interactable && CanvasGroup.Effective(gameObject).Interactable;
 

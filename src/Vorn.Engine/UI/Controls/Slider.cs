@@ -80,6 +80,11 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
 
     private void Set(float input, bool notify)
     {
+        if (Unplaced)
+        {
+            _value = input;
+            return;
+        }
         float v = _maxValue >= _minValue ? Math.Clamp(input, _minValue, _maxValue) : Math.Clamp(input, _maxValue, _minValue);
         if (_wholeNumbers) v = MathF.Round(v);
         if (float.IsNaN(v) || v == _value) return;

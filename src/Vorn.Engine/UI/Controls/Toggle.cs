@@ -31,6 +31,11 @@ public sealed class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
         get => _group;
         set
         {
+            if (Unplaced)
+            {
+                _group = value;
+                return;
+            }
             _group?.UnregisterToggle(this);
             _group = value;
             if (value is not null && isActiveAndEnabled)
@@ -75,6 +80,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
     {
         if (_isOn == value) return;
         _isOn = value;
+        if (Unplaced) return;
         if (_group is not null && _group.isActiveAndEnabled && isActiveAndEnabled)
         {
             if (_isOn || (!_group.AnyTogglesOn() && !_group.allowSwitchOff))

@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Vorn.Engine.UI;
 
 /// <summary>A part of a texture shown by images: its rectangle in pixels, pivot and pixels per unit.</summary>
+[Vorn.Engine.Content.ContentAsset]
 public sealed class Sprite
 {
     public string name = "";

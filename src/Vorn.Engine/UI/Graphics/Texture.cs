@@ -1,6 +1,7 @@
 namespace Vorn.Engine.UI;
 
 /// <summary>A picture the window uploads and draws; the engine only knows its name and size.</summary>
+[Vorn.Engine.Content.ContentAsset]
 public abstract class Texture
 {
     public string name = "";
