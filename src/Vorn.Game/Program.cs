@@ -35,8 +35,6 @@ try
 
     var world = new World();
     world.UseContent(content);
-    // The UI showcase is built in code, so its every control stays covered by the engine's headless tests.
-    world.SceneManager.Register(Vorn.Engine.UI.UIShowcase.SceneName, Vorn.Engine.UI.UIShowcase.Build);
     world.Services.ContentFolder = content;
     string first = options.Scene ?? "Boot";
     if (!world.SceneManager.LoadScene(first)) return 66;

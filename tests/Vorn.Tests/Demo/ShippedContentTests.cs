@@ -9,14 +9,7 @@ namespace Vorn.Tests.Demo;
 /// <summary>The content the game ships: every scene loads cleanly, and the hub leads into its demos.</summary>
 public class ShippedContentTests
 {
-    internal static readonly string ContentFolder = FindContent();
-
-    private static string FindContent()
-    {
-        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Vorn.slnx"))) return Path.Combine(d.FullName, "content");
-        throw new DirectoryNotFoundException("the repository's content folder");
-    }
+    internal static readonly string ContentFolder = ShippedContent.Folder;
 
     public static TheoryData<string> Scenes()
     {

@@ -1,6 +1,8 @@
+using Vorn.Engine;
 using Vorn.Engine.Content;
+using Vorn.Engine.UI;
 
-namespace Vorn.Engine.UI;
+namespace Vorn.Demo;
 
 /// <summary>A slot that takes a dragged icon dropped on it; <see cref="onReceived"/> reports the icon's name.</summary>
 [SceneComponent]

@@ -1,6 +1,9 @@
+using System.Numerics;
+using Vorn.Engine;
 using Vorn.Engine.Content;
+using Vorn.Engine.UI;
 
-namespace Vorn.Engine.UI;
+namespace Vorn.Demo;
 
 /// <summary>
 /// An icon the pointer can carry from one slot to another: while dragged it rides on top of the canvas and
@@ -19,7 +22,7 @@ public sealed class DragIcon : Behaviour, IBeginDragHandler, IDragHandler, IEndD
         (GetComponent<CanvasGroup>() ?? gameObject.AddComponent<CanvasGroup>()).blocksRaycasts = false;
     }
 
-    public void OnDrag(PointerEventData eventData) => transform.position = new System.Numerics.Vector3(eventData.position, 0);
+    public void OnDrag(PointerEventData eventData) => transform.position = new Vector3(eventData.position, 0);
 
     public void OnEndDrag(PointerEventData eventData)
     {
@@ -31,7 +34,7 @@ public sealed class DragIcon : Behaviour, IBeginDragHandler, IDragHandler, IEndD
     {
         transform.SetParent(slot, false);
         RectTransform rt = GetComponent<RectTransform>()!;
-        rt.anchorMin = rt.anchorMax = new System.Numerics.Vector2(0.5f);
-        rt.anchoredPosition = System.Numerics.Vector2.Zero;
+        rt.anchorMin = rt.anchorMax = new Vector2(0.5f);
+        rt.anchoredPosition = Vector2.Zero;
     }
 }
