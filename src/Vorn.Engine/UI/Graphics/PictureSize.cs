@@ -14,14 +14,14 @@ internal static class PictureSize
     {
         width = height = 0;
         Span<byte> head = stackalloc byte[24];
-        if (s.ReadAtLeast(head, 24, throwOnEndOfStream: false) < 24) return false;
-        if (head[..8].SequenceEqual(PngSignature) && head[12..16].SequenceEqual("IHDR"u8))
+        int n = s.ReadAtLeast(head, 24, throwOnEndOfStream: false);
+        if (n == 24 && head[..8].SequenceEqual(PngSignature) && head[12..16].SequenceEqual("IHDR"u8))
         {
             width = BinaryPrimitives.ReadInt32BigEndian(head[16..]);
             height = BinaryPrimitives.ReadInt32BigEndian(head[20..]);
             return width > 0 && height > 0;
         }
-        if (head[0] != 0xFF || head[1] != 0xD8) return false;
+        if (n < 2 || head[0] != 0xFF || head[1] != 0xD8) return false;
         s.Position = 2;
         return TryReadJpeg(s, out width, out height);
     }

@@ -44,7 +44,7 @@ public sealed class UIAssets(ContentLoader content, RenderAssets renders) : IAss
         if (_pictures.TryGetValue(name, out Texture2D? known)) return known;
         _pictures[name] = null;
         // A name is a plain file name, so content cannot reach outside its folder.
-        if (name.Length == 0 || name.Contains('/') || name.Contains('\\') || name.Contains("..") || Path.IsPathRooted(name)) return null;
+        if (!ContentFolder.IsPlainName(name)) return null;
         string folder = Path.Combine(content.Folder, TexturesFolder);
         string? file = Extensions.Select(e => Path.Combine(folder, name + e)).FirstOrDefault(File.Exists);
         if (file is null) return null;
