@@ -15,13 +15,7 @@ internal static class SoundFiles
     private static readonly string[] Extensions = [".wav", ".ogg"];
 
     /// <summary>The file a clip name (with or without its extension) names in <paramref name="soundsFolder"/>, or null.</summary>
-    public static string? Find(string soundsFolder, string name)
-    {
-        if (!ContentFolder.IsPlainName(name)) return null;
-        string given = Path.Combine(soundsFolder, name);
-        if (Extensions.Contains(Path.GetExtension(name), StringComparer.OrdinalIgnoreCase) && File.Exists(given)) return given;
-        return Extensions.Select(e => given + e).FirstOrDefault(File.Exists);
-    }
+    public static string? Find(string soundsFolder, string name) => ContentFolder.FindFile(soundsFolder, name, Extensions);
 
     /// <summary>The length in seconds, or null when the file is not a sound this reader knows.</summary>
     public static float? Length(string file)

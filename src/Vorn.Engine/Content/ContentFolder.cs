@@ -84,6 +84,19 @@ internal sealed class ContentFolder(string root)
         return null;
     }
 
+    /// <summary>
+    /// The file a plain name stands for in <paramref name="folder"/>: the name itself when it ends in one of
+    /// <paramref name="extensions"/>, else the name with the first of them that exists; null when none does or the
+    /// name would leave the folder.
+    /// </summary>
+    public static string? FindFile(string folder, string name, IReadOnlyList<string> extensions)
+    {
+        if (!IsPlainName(name)) return null;
+        string given = Path.Combine(folder, name);
+        if (extensions.Contains(Path.GetExtension(name), StringComparer.OrdinalIgnoreCase) && File.Exists(given)) return given;
+        return extensions.Select(e => given + e).FirstOrDefault(File.Exists);
+    }
+
     /// <summary>True for a name that stays inside its folder: no separators, no "..", nothing rooted.</summary>
     public static bool IsPlainName(string? name) =>
         !string.IsNullOrWhiteSpace(name) && name.Length <= 200 && name != "." && name != ".."

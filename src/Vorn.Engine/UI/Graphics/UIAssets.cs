@@ -12,7 +12,7 @@ namespace Vorn.Engine.UI;
 public sealed class UIAssets(ContentLoader content, RenderAssets renders) : IAssetSource
 {
     public const string TexturesFolder = "textures";
-    private static readonly string[] Extensions = ["", ".png", ".jpg", ".jpeg"];
+    private static readonly string[] Extensions = [".png", ".jpg", ".jpeg"];
 
     private readonly Dictionary<string, Texture2D?> _pictures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
@@ -44,10 +44,7 @@ public sealed class UIAssets(ContentLoader content, RenderAssets renders) : IAss
         if (_pictures.TryGetValue(name, out Texture2D? known)) return known;
         _pictures[name] = null;
         // A name is a plain file name, so content cannot reach outside its folder.
-        if (!ContentFolder.IsPlainName(name)) return null;
-        string folder = Path.Combine(content.Folder, TexturesFolder);
-        string? file = Extensions.Select(e => Path.Combine(folder, name + e)).FirstOrDefault(File.Exists);
-        if (file is null) return null;
+        if (ContentFolder.FindFile(Path.Combine(content.Folder, TexturesFolder), name, Extensions) is not { } file) return null;
         try
         {
             using FileStream s = File.OpenRead(file);
