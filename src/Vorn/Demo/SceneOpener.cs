@@ -1,26 +1,31 @@
 using Vorn.Engine;
 using Vorn.Engine.Content;
+using Vorn.Engine.Input;
 
 namespace Vorn.Demo;
 
-/// <summary>Opens a scene on its first frame, or when a key goes down (Backspace back to the hub, say).</summary>
+/// <summary>
+/// Opens a scene when its key goes down (Backspace back to the hub, say), when a button's listener calls
+/// <see cref="Open"/>, or at start when <see cref="openAtStart"/> is set.
+/// </summary>
 [SceneComponent]
 public sealed class SceneOpener : Behaviour
 {
     public string scene = "";
 
-    /// <summary>When set, the scene opens on this key instead of at start.</summary>
-    public Vorn.Engine.Input.KeyCode key = Vorn.Engine.Input.KeyCode.None;
+    public KeyCode key = KeyCode.None;
+
+    public bool openAtStart;
+
+    public void Open() => World.Current?.SceneManager.LoadScene(scene);
 
     protected override void Start()
     {
-        if (key == Vorn.Engine.Input.KeyCode.None) Open();
+        if (openAtStart) Open();
     }
 
     protected override void Update()
     {
-        if (key != Vorn.Engine.Input.KeyCode.None && Vorn.Engine.Input.Input.GetKeyDown(key)) Open();
+        if (key != KeyCode.None && Input.GetKeyDown(key)) Open();
     }
-
-    private void Open() => World.Current?.SceneManager.LoadScene(scene);
 }

@@ -30,6 +30,15 @@ public class UIDemoTests
     }
 
     [Fact]
+    public void The_back_button_returns_to_the_hub()
+    {
+        var p = new UIDemoPlayer();
+        p.Click(p.Get<Button>("Back to menu"));
+        p.Step(2);
+        Assert.Equal("ZorvMenu", p.World.SceneManager.ActiveScene.name);
+    }
+
+    [Fact]
     public void Clicking_the_button_and_typing_a_name_report_in_the_status_line()
     {
         var p = new UIDemoPlayer();
