@@ -124,8 +124,14 @@ public static class Tovic
         if (Debug) Engine.Log.Warning(message);
     }
 
-    /// <summary>An error with the object it concerns; errors are written in every build.</summary>
-    public static void LogError(string message, object? context = null) => Engine.Log.Error(message, context);
+    /// <summary>
+    /// An error with the object it concerns, written in development builds only, like the rest of this log;
+    /// callers that must know about a failure read its result instead (null, false, Keepstone.LastError).
+    /// </summary>
+    public static void LogError(string message, object? context = null)
+    {
+        if (Debug) Engine.Log.Error(message, EngineObject.Alive(context as EngineObject) || context is not EngineObject ? context : null);
+    }
 
     /// <summary>Writes the gathered deferred lines now as one message and empties the list.</summary>
     public static void CommitLog()

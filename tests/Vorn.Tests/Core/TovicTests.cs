@@ -98,9 +98,8 @@ public class TovicTests : IDisposable
         Tovic.AllowDeferredLogging = true;
         using (new Tovic.Logging()) Tovic.Log("hidden");
         Tovic.LogNow("hidden too");
+        Tovic.LogError("hidden as well");
         Assert.Empty(_w.Log.Entries);
-        Tovic.LogError("always");
-        Assert.Single(_w.Log.Errors);
         Tovic.AllowDeferredLogging = false;
     }
 
