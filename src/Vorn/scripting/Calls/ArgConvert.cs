@@ -1,0 +1,46 @@
+using System.Globalization;
+
+namespace Vorn.Scripting.Calls;
+
+/// <summary>
+/// How an operand reaches a parameter of a called operation: what the standard call by reflection accepts, and
+/// no more. The exact type passes at once; none gives the parameter's default; a number widens to a wider
+/// number; anything else fails the call.
+/// </summary>
+internal static class ArgConvert
+{
+    public static T To<T>(object? o)
+    {
+        if (o is T t) return t;
+        if (o is null) return default!;
+        return (T)Widen(o, typeof(T));
+    }
+
+    private static object Widen(object o, Type target)
+    {
+        Type wanted = Nullable.GetUnderlyingType(target) ?? target;
+        Type given = o.GetType();
+        if (wanted.IsEnum && given == Enum.GetUnderlyingType(wanted)) return Enum.ToObject(wanted, o);
+        if (IsWidening(given, wanted)) return Convert.ChangeType(o, wanted, CultureInfo.InvariantCulture);
+        throw new ArgumentException("Object of type '" + given.FullName + "' cannot be converted to type '" + target.FullName + "'.");
+    }
+
+    private static bool IsWidening(Type from, Type to)
+    {
+        TypeCode f = Type.GetTypeCode(from);
+        TypeCode t = Type.GetTypeCode(to);
+        return f switch
+        {
+            TypeCode.Byte => t is TypeCode.Int16 or TypeCode.UInt16 or TypeCode.Int32 or TypeCode.UInt32 or TypeCode.Int64 or TypeCode.UInt64 or TypeCode.Single or TypeCode.Double,
+            TypeCode.SByte => t is TypeCode.Int16 or TypeCode.Int32 or TypeCode.Int64 or TypeCode.Single or TypeCode.Double,
+            TypeCode.Int16 => t is TypeCode.Int32 or TypeCode.Int64 or TypeCode.Single or TypeCode.Double,
+            TypeCode.UInt16 => t is TypeCode.Int32 or TypeCode.UInt32 or TypeCode.Int64 or TypeCode.UInt64 or TypeCode.Single or TypeCode.Double,
+            TypeCode.Int32 => t is TypeCode.Int64 or TypeCode.Single or TypeCode.Double,
+            TypeCode.UInt32 => t is TypeCode.Int64 or TypeCode.UInt64 or TypeCode.Single or TypeCode.Double,
+            TypeCode.Int64 or TypeCode.UInt64 => t is TypeCode.Single or TypeCode.Double,
+            TypeCode.Single => t is TypeCode.Double,
+            TypeCode.Char => t is TypeCode.UInt16 or TypeCode.Int32 or TypeCode.UInt32 or TypeCode.Int64 or TypeCode.UInt64 or TypeCode.Single or TypeCode.Double,
+            _ => false,
+        };
+    }
+}

@@ -1,0 +1,60 @@
+using System.Linq.Expressions;
+using System.Reflection;
+
+namespace Vorn.Scripting.Calls;
+
+/// <summary>
+/// One entry of a command table: an operation callable by name. The call goes through a delegate compiled on
+/// first use, so a call by name costs an array read per argument more than a direct call. An entry that
+/// cannot be called (a name given to two operations, a parameter a script cannot supply) keeps its refusal
+/// and fails every call with it.
+/// </summary>
+internal sealed class ScriptCommand
+{
+    private Func<object?, object?[], object?>? _invoke;
+
+    public ScriptCommand(string name, MethodInfo method, string? refusal)
+    {
+        Name = name;
+        Method = method;
+        Refusal = refusal;
+        Parameters = method.GetParameters();
+    }
+
+    public string Name { get; }
+
+    public MethodInfo Method { get; }
+
+    public ParameterInfo[] Parameters { get; }
+
+    /// <summary>Why the entry cannot be called; none for a callable entry.</summary>
+    public string? Refusal { get; }
+
+    public bool ReturnsValue => Method.ReturnType != typeof(void);
+
+    /// <summary>Calls the operation on <paramref name="target"/>; every failure is an exception for the caller to log.</summary>
+    public object? Call(object? target, object?[] args)
+    {
+        if (Refusal is not null) throw new ScriptLineException(Refusal);
+        if (args.Length != Parameters.Length) throw new TargetParameterCountException(ScriptErrors.ParameterCount(Name, Parameters.Length, args.Length));
+        if (!Method.IsStatic && target is null) throw new ScriptLineException(ScriptErrors.NoOperation(Name, "none"));
+        return (_invoke ??= Compile(Method))(target, args);
+    }
+
+    private static Func<object?, object?[], object?> Compile(MethodInfo method)
+    {
+        ParameterExpression target = Expression.Parameter(typeof(object), "target");
+        ParameterExpression args = Expression.Parameter(typeof(object?[]), "args");
+        MethodInfo to = typeof(ArgConvert).GetMethod(nameof(ArgConvert.To))!;
+        Expression[] converted = method.GetParameters()
+            .Select((p, i) => (Expression)Expression.Call(to.MakeGenericMethod(p.ParameterType), Expression.ArrayIndex(args, Expression.Constant(i))))
+            .ToArray();
+        Expression call = method.IsStatic
+            ? Expression.Call(method, converted)
+            : Expression.Call(Expression.Convert(target, method.DeclaringType!), method, converted);
+        Expression body = method.ReturnType == typeof(void)
+            ? Expression.Block(call, Expression.Constant(null, typeof(object)))
+            : Expression.Convert(call, typeof(object));
+        return Expression.Lambda<Func<object?, object?[], object?>>(body, target, args).Compile();
+    }
+}

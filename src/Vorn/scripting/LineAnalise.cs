@@ -1,0 +1,35 @@
+namespace Vorn.Scripting;
+
+/// <summary>
+/// One analysed script line: the schema, the function name, the items of the metadata block by position and,
+/// per operand slot, the resolved value, the operand text and the kind text. Field names are what the script
+/// editor and the interpreter's callers read, so they keep their stored spelling. A record describes one line
+/// only; <see cref="Clear"/> makes a used record as good as a new one.
+/// </summary>
+public sealed class LineAnalise
+{
+    /// <summary>Items of one metadata block, and operand slots of one record.</summary>
+    public const int MaxItems = 20;
+
+    public string schemedescfunc = "";
+    public string? fullfuncname = "";
+    public string[] parameters = [];
+    public string?[] type_arguments = new string?[MaxItems];
+    public string?[] v_arguments = new string?[MaxItems];
+    public object?[] v_objects = new object?[MaxItems];
+    public string?[] v_objectsArg = new string?[MaxItems];
+    public string?[] v_objectsTyp = new string?[MaxItems];
+
+    /// <summary>Back to the state of a new record, keeping the arrays.</summary>
+    public void Clear()
+    {
+        schemedescfunc = "";
+        fullfuncname = "";
+        parameters = [];
+        Array.Clear(type_arguments);
+        Array.Clear(v_arguments);
+        Array.Clear(v_objects);
+        Array.Clear(v_objectsArg);
+        Array.Clear(v_objectsTyp);
+    }
+}
