@@ -1,0 +1,48 @@
+namespace Vorn.Scripting.Calls;
+
+/// <summary>
+/// The call part of a schema ("c[go0][bo1]", "[In0]c[st1][nu2]") read once: the argument tags in order and the
+/// slot of the result variable (the slot after the last argument). The digits in the tags are not read.
+/// </summary>
+internal sealed class CallShape
+{
+    [ThreadStatic] private static Dictionary<(string, int), CallShape>? _shapes;
+
+    private CallShape(string[] tags, int resultSlot, string? error)
+    {
+        Tags = tags;
+        ResultSlot = resultSlot;
+        Error = error;
+    }
+
+    public string[] Tags { get; }
+
+    public int ResultSlot { get; }
+
+    /// <summary>A tag too short to read; the line fails with it.</summary>
+    public string? Error { get; }
+
+    public static CallShape Of(string func, int corType)
+    {
+        Dictionary<(string, int), CallShape> shapes = _shapes ??= new();
+        if (shapes.TryGetValue((func, corType), out CallShape? shape)) return shape;
+        string[] pieces = func.Split('[');
+        int count = Math.Max(0, pieces.Length - 1 - corType);
+        var tags = new string[count];
+        string? error = null;
+        for (int i = 0; i < count; i++)
+        {
+            string piece = pieces[corType + 1 + i];
+            if (piece.Length < 2)
+            {
+                error = "The schema \"" + func + "\" has an argument tag \"" + piece + "\" too short to read";
+                break;
+            }
+            tags[i] = piece[..2];
+        }
+        shape = new CallShape(tags, pieces.Length - 1, error);
+        if (shapes.Count > 4096) shapes.Clear();
+        shapes[(func, corType)] = shape;
+        return shape;
+    }
+}

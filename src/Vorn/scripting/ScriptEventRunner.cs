@@ -1,0 +1,61 @@
+using System.Runtime.CompilerServices;
+using Vorn.Core;
+
+namespace Vorn.Scripting;
+
+/// <summary>
+/// Runs a raised event's script: its lines wrapped in a one-node graph, then its visual-script graph, at once or
+/// as a frame-stepped run. A graph with spoken text or choices goes to the conversation performer instead.
+/// </summary>
+internal sealed class ScriptEventRunner : IEventRunner
+{
+    public static readonly ScriptEventRunner Instance = new();
+
+#pragma warning disable CA2255 // the interpreter must be in place before any scene raises an event
+    [ModuleInitializer]
+    internal static void Install() => VornEvent.Runner ??= Instance;
+#pragma warning restore CA2255
+
+    public void Run(VornEvent owner, UINode entry, string addinst, bool synchronous)
+    {
+        string e = entry.Name;
+        // Forced runs skip the pause while the performer speaks: "OnDisable" always, and any synchronous run of
+        // an active object that is not "OnEndUse" (only a forced call makes those synchronous).
+        bool forced = synchronous && (e == "OnDisable" || (owner.gameObject.activeInHierarchy && e != "OnEndUse"));
+        string text = addinst + entry.Instructions;
+        if (text.Length > 0)
+        {
+            VornDialog wrapper = Wrapper(owner, text, entry);
+            if (synchronous)
+            {
+                owner.AnalyseNOC(wrapper, forced ? 1 : 0);
+                if (VornCommon.Instance is { } vc && vc) vc.blockNr1 = false;
+            }
+            else owner.StartFrameRun(wrapper);
+        }
+        if (entry.VisInstruID.Length == 0) return;
+        VornDialog? graph = owner.VisInstru.Find(g => g.dialog_symbol == entry.VisInstruID);
+        if (graph is null) return;
+        owner.lastevent = e;
+        graph.aeparent = owner;
+        graph.o_element = null;
+        foreach (EvNode value in graph.LocalValues) owner.CheckAddDialogLocalValue(value);
+        graph.o_element = graph.elements.FindLast(n => n.StartNode) ?? graph.GetDialogElement(0);
+        if (graph.elements.Exists(n => n.podrodzaj is 0 or 2) && VornCommon.Instance is { } manager && manager &&
+            ScriptCommands.Common.TryGet("DialogCall", out var dialogCall) && dialogCall.Refusal is null)
+        {
+            dialogCall.Call(manager, [graph, owner]);
+            return;
+        }
+        if (synchronous) owner.AnalyseNOC(graph, forced ? 1 : 0);
+        else owner.StartFrameRun(graph);
+    }
+
+    /// <summary>The one-node graph that an event's lines (or an ad-hoc text) run in.</summary>
+    public static VornDialog Wrapper(VornEvent owner, string text, UINode? parent) => new()
+    {
+        aeparent = owner,
+        parentEvent = parent,
+        o_element = new DialogElement { podrodzaj = 1, u_node = new UINode { Instructions = text } },
+    };
+}

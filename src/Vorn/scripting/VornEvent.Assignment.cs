@@ -1,0 +1,253 @@
+using System.Globalization;
+using System.Numerics;
+using Vorn.Engine;
+using Vorn.Scripting;
+using Vorn.Scripting.Lines;
+using static Vorn.Core.VornCommon;
+
+namespace Vorn.Core;
+
+/// <summary>
+/// "Set Variable" and "Compare Variable" lines: assignment, arithmetic and the comparison that picks an
+/// instruction node's exit. Their operands are read by item position and written with the typed setters, so
+/// change events fire as for any other update.
+/// </summary>
+public sealed partial class VornEvent
+{
+    private const int NoKind = -1;
+
+    private void Assign(VornDialog? anad, LineAnalise la)
+    {
+        (ItemValue v1, int wk, OperandKind scope, string name) = ReadPair(anad, la, 2, out _);
+        VornEvent owner = OwnerOf(anad);
+        if (wk == (int)EvType.EvOBJECT)
+        {
+            object? o = v1.Obj ?? v1.Engine;
+            if (owner.ExistLocalValue(name)) owner.SetObjectLocalValue(name, o);
+            if (owner.ExistInternalValue(name)) owner.SetObjectInternalValue(name, o);
+            if (VornCommon.Instance is { } g && g.ExistGlobalValue(name)) g.SetObjectGlobalValue(name, o);
+            return;
+        }
+        if (wk == NoKind) return;
+        if (scope == OperandKind.Unresolved)
+        {
+            if (owner.ExistLocalValue(name)) Write(owner, OperandKind.Local, name, wk, v1);
+            if (owner.ExistInternalValue(name)) Write(owner, OperandKind.Internal, name, wk, v1);
+            if (VornCommon.Instance is { } g && g.ExistGlobalValue(name)) Write(owner, OperandKind.Global, name, wk, v1);
+            return;
+        }
+        Write(owner, scope, name, wk, v1);
+    }
+
+    private void CompareInstruction(VornDialog? anad, LineAnalise la, string schema)
+    {
+        int first = schema == "[0]~=[1]" ? 3 : 2;
+        (ItemValue v1, int wk, _, _) = ReadPair(anad, la, first, out ItemValue v0);
+        bool? equal = wk switch
+        {
+            (int)EvType.EvSTRING0 => string.Equals(v0.Text, v1.Text, StringComparison.Ordinal),
+            (int)EvType.EvVORN1 or (int)EvType.EvGAMEOBJECT3 or (int)EvType.EvAUDIOCLIP7 => SameObject(v0.Obj, v1.Obj),
+            (int)EvType.EvNUMBER2 => v0.Number == v1.Number,
+            (int)EvType.EvBOOL6 => v0.Bool == v1.Bool,
+            (int)EvType.EvVECTOR34 => (v0.V3 - v1.V3).LengthSquared() < ItemValue.Closeness,
+            (int)EvType.EvVECTOR25 => (v0.V2 - v1.V2).LengthSquared() < ItemValue.Closeness,
+            (int)EvType.EvCOLOR9 => ItemValue.Near(v0.Color, v1.Color),
+            (int)EvType.EvOBJECT => v0.Obj is not null || v1.Obj is not null ? ReferenceEquals(v0.Obj, v1.Obj)
+                : v0.Engine is not null || v1.Engine is not null ? v0.Engine == v1.Engine : false,
+            _ => null,
+        };
+        if (equal is null)
+        {
+            Log.Info(ScriptErrors.UnrecognisedType, this);
+            return;
+        }
+        bool holds = schema == "[0]==[1]" ? equal.Value : !equal.Value;
+        if (anad is null) return;
+        anad.o_element = anad.GetNodeOut(anad.o_element, holds ? 0 : 1);
+        AnalyseNOC(anad, 0);
+    }
+
+    private static bool SameObject(object? a, object? b) => a is EngineObject ea && b is EngineObject eb ? ea == eb
+        : a is EngineObject x ? !x && b is null
+        : b is EngineObject y ? !y && a is null
+        : ReferenceEquals(a, b);
+
+    /// <summary>Reads operands 0 and 1 from items <paramref name="first"/> on; returns value 1, the working kind, operand 0's scope and name.</summary>
+    private (ItemValue V1, int Kind, OperandKind Scope, string Name) ReadPair(VornDialog? anad, LineAnalise la, int first, out ItemValue v0)
+    {
+        VornEvent owner = OwnerOf(anad);
+        string? k0 = Kind(la, first), k1 = Kind(la, first + 2);
+        string s0 = Item(la, first + 1), s1 = Item(la, first + 3);
+        v0 = default;
+        var v1 = default(ItemValue);
+        int wk = NoKind;
+        OperandKind scope0 = LineParser.VariableKind(k0);
+        if (scope0 != OperandKind.Unresolved)
+        {
+            EvNode c0 = VariableCell(owner, scope0, k0!, s0);
+            v0 = ItemValue.Of(c0);
+            wk = c0.type == (int)EvType.EvMATERIAL8 ? NoKind : c0.type;
+        }
+        OperandKind scope1 = LineParser.VariableKind(k1);
+        if (scope1 != OperandKind.Unresolved)
+        {
+            EvNode c1 = VariableCell(owner, scope1, k1!, s1);
+            v1 = ItemValue.Of(c1);
+            if (c1.type is >= 0 and <= (int)EvType.EvOBJECT and not (int)EvType.EvMATERIAL8) wk = c1.type;
+        }
+        Literal(ref v0, ref wk, k0, s0, owner);
+        Literal(ref v1, ref wk, k1, s1, owner);
+        return (v1, wk, scope0, s0);
+    }
+
+    private static void Literal(ref ItemValue v, ref int wk, string? kind, string value, VornEvent owner)
+    {
+        switch (kind)
+        {
+            case "st": v.Text = value; wk = (int)EvType.EvSTRING0; break;
+            case "th": v.Obj = owner.GetVornInternalValue(value); wk = (int)EvType.EvVORN1; break;
+            case "se": v.Obj = SelectedOrFail(); wk = (int)EvType.EvVORN1; break;
+            case "bo": v.Bool = bool.Parse(value); wk = (int)EvType.EvBOOL6; break;
+            case "Sh": v.Obj = ShortcutObject(value); break;
+            case "Ve": v.V3 = VornCommon.StringToVector3(value); wk = (int)EvType.EvVECTOR34; break;
+            case "ni": v.Obj = null; break;
+            case "nu" or "in": v.Number = ParseNumber(value); wk = (int)EvType.EvNUMBER2; break;
+        }
+    }
+
+    /// <summary>Writes <paramref name="v"/> by the working kind with the typed setter of one store.</summary>
+    private void Write(VornEvent owner, OperandKind scope, string name, int wk, in ItemValue v)
+    {
+        VornCommon? vc = VornCommon.Instance;
+        const VariableOptions none = VariableOptions.None;
+        switch (wk, scope)
+        {
+            case ((int)EvType.EvSTRING0, OperandKind.Local): owner.SetStringLocalValue(name, v.Text ?? "", none); break;
+            case ((int)EvType.EvSTRING0, OperandKind.Internal): owner.SetStringInternalValue(name, v.Text ?? "", none); break;
+            case ((int)EvType.EvSTRING0, _): vc?.SetStringGlobalValue(name, v.Text ?? "", none); break;
+            case ((int)EvType.EvVORN1, OperandKind.Local): owner.SetVornLocalValue(name, GetVornEventFromObject(v.Obj), none); break;
+            case ((int)EvType.EvVORN1, OperandKind.Internal): owner.SetVornInternalValue(name, GetVornEventFromObject(v.Obj), none); break;
+            case ((int)EvType.EvVORN1, _): vc?.SetVornGlobalValue(name, GetVornEventFromObject(v.Obj), none); break;
+            case ((int)EvType.EvNUMBER2, OperandKind.Local): owner.SetFloatLocalValue(name, v.Number, none); break;
+            case ((int)EvType.EvNUMBER2, OperandKind.Internal): owner.SetFloatInternalValue(name, v.Number, none); break;
+            case ((int)EvType.EvNUMBER2, _): vc?.SetFloatGlobalValue(name, v.Number, none); break;
+            case ((int)EvType.EvGAMEOBJECT3, OperandKind.Local): owner.SetGOLocalValue(name, GetGameObjectFromObject(v.Obj, null), none); break;
+            case ((int)EvType.EvGAMEOBJECT3, OperandKind.Internal): owner.SetGOInternalValue(name, GetGameObjectFromObject(v.Obj, null), none); break;
+            case ((int)EvType.EvGAMEOBJECT3, _): vc?.SetGOGlobalValue(name, GetGameObjectFromObject(v.Obj, null), none); break;
+            case ((int)EvType.EvVECTOR34, OperandKind.Local): owner.SetVector3LocalValue(name, v.V3.X, v.V3.Y, v.V3.Z, none); break;
+            case ((int)EvType.EvVECTOR34, OperandKind.Internal): owner.SetVector3InternalValue(name, v.V3.X, v.V3.Y, v.V3.Z, none); break;
+            case ((int)EvType.EvVECTOR34, _): vc?.SetVector3GlobalValue(name, v.V3, none); break;
+            case ((int)EvType.EvVECTOR25, OperandKind.Local): owner.SetVector2LocalValue(name, v.V2.X, v.V2.Y, none); break;
+            case ((int)EvType.EvVECTOR25, OperandKind.Internal): owner.SetVector2InternalValue(name, v.V2.X, v.V2.Y, none); break;
+            case ((int)EvType.EvVECTOR25, _): vc?.SetVector2GlobalValue(name, v.V2, none); break;
+            case ((int)EvType.EvBOOL6, OperandKind.Local): owner.SetBoolLocalValue(name, v.Bool, none); break;
+            case ((int)EvType.EvBOOL6, OperandKind.Internal): owner.SetBoolInternalValue(name, v.Bool, none); break;
+            case ((int)EvType.EvBOOL6, _): vc?.SetBoolGlobalValue(name, v.Bool, none); break;
+            case ((int)EvType.EvAUDIOCLIP7, OperandKind.Local): owner.SetAudioClipLocalValue(name, v.Obj as AudioClip, none); break;
+            case ((int)EvType.EvAUDIOCLIP7, OperandKind.Internal): owner.SetAudioClipInternalValue(name, v.Obj as AudioClip, none); break;
+            case ((int)EvType.EvAUDIOCLIP7, _): vc?.SetAudioClipGlobalValue(name, v.Obj as AudioClip, none); break;
+            case ((int)EvType.EvCOLOR9, OperandKind.Local): owner.SetColorLocalValue(name, v.Color.X, v.Color.Y, v.Color.Z, v.Color.W, none); break;
+            case ((int)EvType.EvCOLOR9, OperandKind.Internal): owner.SetColorInternalValue(name, v.Color.X, v.Color.Y, v.Color.Z, v.Color.W, none); break;
+            case ((int)EvType.EvCOLOR9, _): vc?.SetColorGlobalValue(name, v.Color, none); break;
+        }
+    }
+
+    private void Arithmetic(VornDialog? anad, LineAnalise la, char op)
+    {
+        VornEvent owner = OwnerOf(anad);
+        string? k0 = Kind(la, 3), k1 = Kind(la, 5), k2 = Kind(la, 7);
+        string s0 = Item(la, 4), s1 = Item(la, 6), s2 = Item(la, 8);
+        OperandKind scope = LineParser.VariableKind(k0);
+        int tk = scope == OperandKind.Unresolved ? NoKind : VariableCell(owner, scope, k0!, s0).type;
+        var a = new ItemValue();
+        var b = new ItemValue();
+        FromVariable(owner, k1, s1, tk, ref a);
+        FromVariable(owner, k2, s2, tk, ref b);
+        ArithmeticLiteral(la, 1, k1, s1, ref a, ref tk, first: true);
+        ArithmeticLiteral(la, 2, k2, s2, ref b, ref tk, first: false);
+
+        var result = new ItemValue();
+        switch (op, tk)
+        {
+            case ('+' or '!', (int)EvType.EvSTRING0):
+                string t1 = la.v_objects[1] switch { float f => f.ToString(CultureInfo.InvariantCulture), null => "", _ => a.Text ?? "" };
+                string t2 = la.v_objects[2] switch
+                {
+                    float f => f.ToString(CultureInfo.InvariantCulture),
+                    bool x => x ? "True" : "False",
+                    GameObject or VornEvent => NameOf(la.v_objects[2]) ?? "",
+                    _ => b.Text ?? "",
+                };
+                result.Text = op == '!' && t1.Contains(t2, StringComparison.Ordinal) ? t1 : t1 + t2;
+                break;
+            case ('+' or '!', (int)EvType.EvNUMBER2): result.Number = a.Number + b.Number; break;
+            case ('+' or '!', (int)EvType.EvVECTOR34): result.V3 = a.V3 + b.V3; break;
+            case ('+' or '!', (int)EvType.EvVECTOR25): result.V2 = a.V2 + b.V2; break;
+            case ('-', (int)EvType.EvNUMBER2): result.Number = a.Number - b.Number; break;
+            case ('-', (int)EvType.EvVECTOR34): result.V3 = a.V3 - b.V3; break;
+            case ('-', (int)EvType.EvVECTOR25): result.V2 = a.V2 - b.V2; break;
+            case ('*', (int)EvType.EvNUMBER2): result.Number = a.Number * b.Number; break;
+            case ('/', (int)EvType.EvNUMBER2): result.Number = a.Number / b.Number; break;
+            default: return;
+        }
+        switch (scope)
+        {
+            case OperandKind.Local: Write(owner, OperandKind.Local, k0!, tk, result); break;
+            case OperandKind.Internal: Write(owner, OperandKind.Internal, s0, tk, result); break;
+            case OperandKind.Global: Write(owner, OperandKind.Global, k0!, tk, result); break;
+            default:
+                if (owner.ExistLocalValue(s0)) Write(owner, OperandKind.Local, s0, tk, result);
+                if (owner.ExistInternalValue(s0)) Write(owner, OperandKind.Internal, s0, tk, result);
+                if (VornCommon.Instance is { } g && g.ExistGlobalValue(s0)) Write(owner, OperandKind.Global, s0, tk, result);
+                break;
+        }
+    }
+
+    private static void FromVariable(VornEvent owner, string? kind, string value, int tk, ref ItemValue v)
+    {
+        OperandKind scope = LineParser.VariableKind(kind);
+        if (scope == OperandKind.Unresolved) return;
+        EvNode cell = VariableCell(owner, scope, kind!, value);
+        switch (cell.type)
+        {
+            case (int)EvType.EvSTRING0:
+                v.Text = cell.s_value;
+                if (tk == (int)EvType.EvNUMBER2) v.Number = NumberOrZero(cell.s_value);
+                break;
+            case (int)EvType.EvNUMBER2:
+                v.Number = cell.f_value;
+                if (tk == (int)EvType.EvSTRING0) v.Text = cell.GetValueAsString(0);
+                break;
+            case (int)EvType.EvVECTOR34: v.V3 = cell.v3_value; break;
+            case (int)EvType.EvVECTOR25: v.V2 = cell.v2_value; break;
+            case (int)EvType.EvVORN1 or (int)EvType.EvGAMEOBJECT3:
+                string? name = cell.o_value ? cell.o_value!.gameObject.name : null;
+                if (cell.go_value) name = cell.go_value!.name;
+                v.Text = name;
+                break;
+        }
+    }
+
+    private static void ArithmeticLiteral(LineAnalise la, int slot, string? kind, string value, ref ItemValue v, ref int tk, bool first)
+    {
+        switch (kind)
+        {
+            case "fr":
+                if (la.v_objects[slot] is float f) v.Number = f;
+                else if (la.v_objects[slot] is string s) v.Text = s;
+                break;
+            case "st":
+                v.Text = value;
+                if (first) tk = (int)EvType.EvSTRING0;
+                else if (tk == (int)EvType.EvNUMBER2) v.Number = NumberOrZero(value);
+                break;
+            case "nu" or "in":
+                v.Number = ParseNumber(value);
+                if (tk == (int)EvType.EvSTRING0) v.Text = v.Number.ToString(CultureInfo.InvariantCulture);
+                break;
+            case "Ve" when !first:
+                v.V3 = VornCommon.StringToVector3(value);
+                break;
+        }
+    }
+}
