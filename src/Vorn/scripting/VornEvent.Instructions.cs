@@ -62,7 +62,7 @@ public sealed partial class VornEvent
                 Assign(anad, la);
                 return;
             case "[0]=[1]+[2]" or "[0]=[1]-[2]" or "[0]=[1]*[2]" or "[0]=[1]/[2]" or "[0]=[1]![2]":
-                Arithmetic(anad, la, schema[6]);
+                Arithmetic(anad, la, schema[7]);
                 return;
             case "FC[go0][st1][st2][fv3]":
                 SetComponentMember(la);
