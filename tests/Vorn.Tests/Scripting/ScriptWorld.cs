@@ -29,13 +29,7 @@ internal sealed class ScriptWorld : IDisposable
 
     public Engine.Logging.MemoryLogSink Log => Core.Log;
 
-    public VornEvent Make(string name) => Core.World.SceneManager.ActiveScene is not null ? MakeNow(name) : CoreWorld.MakeObject(name);
-
-    private static VornEvent MakeNow(string name)
-    {
-        VornEvent o = CoreWorld.MakeObject(name);
-        return o;
-    }
+    public static VornEvent Make(string name) => CoreWorld.MakeObject(name);
 
     /// <summary>Adds an event to <paramref name="o"/> (the hero by default) and raises it at once, synchronously.</summary>
     public void Run(string script, VornEvent? o = null, string name = "OnTest")

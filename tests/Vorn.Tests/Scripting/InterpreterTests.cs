@@ -1,0 +1,287 @@
+using System.Globalization;
+using Vorn.Core;
+using Vorn.Scripting;
+using Vorn.Scripting.Calls;
+using Vorn.Scripting.Lines;
+using static Vorn.Tests.Scripting.ScriptWorld;
+
+namespace Vorn.Tests.Scripting;
+
+public class InterpreterTests
+{
+    [Theory]
+    [InlineData("no block at all", 0, "")]
+    [InlineData("x                 --{c:Fn;ff:Full;d:cc}", 3, "Full")]
+    [InlineData("x                 --{oops;d:cc}", 2, null)]
+    [InlineData("x --{c:A;d:s}tail;more", 4, "A")]
+    public void BlockItemsAndFunctionName(string line, int items, string? function)
+    {
+        LinePlan plan = LineParser.Parse(line);
+        Assert.Equal((items, function), (plan.Items.Length, plan.Items.Length == 0 ? "" : plan.Function));
+    }
+
+    [Fact]
+    public void KindItemsFillTheirSlotsAndTextsKeepLineBreaks()
+    {
+        using var w = new ScriptWorld();
+        var la = new LineAnalise();
+        var graph = ScriptEventRunner.Wrapper(w.Hero, "", null);
+        w.Hero.AnaliseLineGetType("x --{c:F;d:c;n0:st;v0:a\\nb;n3:Ve;v3:1.5,2,-3;n0:st;v0:second}", graph, ref la);
+        Assert.Equal("second", la.v_objects[0]);
+        Assert.Null(la.v_objects[1]);
+        Assert.Null(la.v_objects[2]);
+        Assert.Equal(new System.Numerics.Vector3(1.5f, 2, -3), la.v_objects[3]);
+        w.Hero.AnaliseLineGetType("x --{c:F;d:c;n0:st;v0:a\\nb}", graph, ref la);
+        Assert.Equal("a\r\nb", la.v_objects[0]);
+    }
+
+    [Fact]
+    public void VectorsReadTheSameInAnyCulture()
+    {
+        CultureInfo before = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = new CultureInfo("de-DE");
+        try
+        {
+            Assert.Equal(new System.Numerics.Vector3(1.5f, 2, -3), LineParser.Parse("x --{c:F;n0:Ve;v0:1.5,2,-3}").Steps[0].Literal);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
+    }
+
+    [Fact]
+    public void ClassOperandTakesTwoSlotsInClassValueCommands()
+    {
+        LinePlan plan = LineParser.Parse("x --{c:GetClassValueAsFloat;d:[nu3]=[In0]class[st1][st2];n0:th;v0:this;n1:rc/Health/hp[Float];n2:l/out;v2:out}");
+        Assert.Equal([(0, OperandKind.Owner), (1, OperandKind.ClassNames), (3, OperandKind.Local)], plan.Steps.Select(s => (s.Slot, s.Kind)).ToArray());
+    }
+
+    [Fact]
+    public void MissingVariableIsCreatedAsGlobalOnEveryAnalysis()
+    {
+        using var w = new ScriptWorld();
+        var graph = ScriptEventRunner.Wrapper(w.Hero, "", null);
+        string line = "x --{c:F;d:c[st0];n0:l/nowhere;v0:nowhere}";
+        var la = new LineAnalise();
+        w.Hero.AnaliseLineGetType(line, graph, ref la);
+        w.Hero.AnaliseLineGetType(line, graph, ref la);
+        Assert.Equal(2, w.Manager.GlobalValues.Count(n => n.varname == "nowhere"));
+        Assert.Equal(2, w.Log.Entries.Count(e => e.Message.StartsWith("create variable nowhere[Hero][] Line:[", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void EvSchemaPassesTheLiveCell()
+    {
+        using var w = new ScriptWorld();
+        w.Hero.SetFloatLocalValue("hp", 4);
+        var la = new LineAnalise();
+        w.Hero.AnaliseLineGetType("x --{c:F;d:c[Ev0];n0:l/hp;v0:hp}", ScriptEventRunner.Wrapper(w.Hero, "", null), ref la);
+        Assert.Same(w.Hero.GetLocalValue("hp"), la.v_objects[0]);
+    }
+
+    [Theory]
+    [InlineData("in", 2.9f, 2)]
+    [InlineData("in", -2.9f, -2)]
+    [InlineData("st", 0.5f, "0.5")]
+    public void OperandConversions(string tag, object value, object expected)
+    {
+        using var w = new ScriptWorld();
+        Assert.Equal(expected, w.Hero.GetValueFromObject(tag, value, ""));
+    }
+
+    [Fact]
+    public void EvOnTextTakesTheValuesOwnKind()
+    {
+        using var w = new ScriptWorld();
+        EvNode n = w.Hero.GetEvNodeFromObject("abc", "bo");
+        Assert.Equal(((int)EvType.EvSTRING0, "abc", "tmpInternal"), (n.type, n.s_value, n.varname));
+        Assert.Equal(System.Numerics.Vector3.Zero, w.Hero.GetValueFromObject("vt", "1,2,3", ""));
+    }
+
+    [Fact]
+    public void ArrayOperandCallsOncePerElement()
+    {
+        using var w = new ScriptWorld();
+        VornEvent[] targets = [w.Make("A"), w.Make("B"), w.Make("C")];
+        foreach (VornEvent t in targets) w.Hero.AddValue("team[]", new EvNode { type = (int)EvType.EvVORN1, o_value = t });
+        w.Run(Line("AddKeyword", "[In0]c[st1]", ("l/team[]", "team[]"), ("st", "picked")));
+        Assert.All(targets, t => Assert.Equal("picked", t.Keywords));
+        Assert.Equal("", w.Hero.Keywords);
+    }
+
+    [Fact]
+    public void ResultsGoOnlyIntoExistingVariables()
+    {
+        using var w = new ScriptWorld();
+        w.Hero.AddKeyword("k");
+        w.Run(Line("ExistKeyword", "[bo2]=[In0]c[st1]", ("th", "this"), ("st", "k"), ("l/nothere", "nothere")));
+        Assert.False(w.Hero.ExistLocalValue("nothere"));
+        w.Manager.SetStringGlobalValue("answer", "");
+        w.Run(Line("ExistKeyword", "[bo2]=[In0]c[st1]", ("th", "this"), ("st", "k"), ("g/answer", "answer")), name: "OnSecond");
+        Assert.True(w.Manager.GetBoolGlobalValue("answer"));
+    }
+
+    [Fact]
+    public void FailingObjectCallIsLoggedButFailingManagerCallIsNot()
+    {
+        using var w = new ScriptWorld();
+        w.Run(Script(
+            Line("SetLocalValue", "[In0]c[st1][Ev2]", ("th", "this"), ("st", "x"), ("st", "y")),
+            Line("NoSuchManagerCommand", "c[st0]", ("st", "x")),
+            Line("NoSuchObjectCommand", "[In0]c[st1]", ("th", "this"), ("st", "x"))));
+        Assert.Contains(w.Log.Errors, e => e.StartsWith("[OnTest][Hero]SetLocalValue", StringComparison.Ordinal) && e.Contains("Ambiguous", StringComparison.Ordinal));
+        Assert.Contains(w.Log.Errors, e => e.StartsWith("[OnTest][Hero][NoSuchObjectCommand]", StringComparison.Ordinal));
+        Assert.DoesNotContain(w.Log.Entries, e => e.Message.Contains("NoSuchManagerCommand", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void CommandTableRefusesOverloadsAndReachesOnlyDeclaredOperations()
+    {
+        CommandTable t = CommandTable.Build(typeof(VornEvent));
+        Assert.NotNull(t.Get("SetLocalValue").Refusal);
+        Assert.False(t.TryGet("GetComponent", out _));
+        Assert.False(t.TryGet("SendMessage", out _));
+        Assert.Null(t.Get("CallEvent").Refusal);
+        Assert.Null(CommandTables.For(typeof(Vorn.Engine.GameObject)));
+    }
+
+    [Fact]
+    public void ComparisonsChooseTheExitOfAConditionNode()
+    {
+        using var w = new ScriptWorld();
+        w.Hero.SetFloatLocalValue("n", 3);
+        w.Hero.SetStringLocalValue("path", "");
+        var g = new VornDialog { dialog_symbol = "g1", aeparent = w.Hero };
+        DialogElement cond = Node(g, 0, 3, LineS("Compare", "[0]>[1]", ("l/n", "n"), ("nu", "2")));
+        cond.indexFn = 0;
+        cond.StartNode = true;
+        Node(g, 1, 1, Line("SetVariable", "[0]=[1]", ("l/path", "path"), ("st", "yes")));
+        Node(g, 2, 1, Line("SetVariable", "[0]=[1]", ("l/path", "path"), ("st", "no")));
+        cond.l_inout.Add(new NodeInOut { node_in = 1, node_out = 0 });
+        cond.l_inout.Add(new NodeInOut { node_in = 2, node_out = 1 });
+        w.Hero.VisInstru.Add(g);
+        w.Hero.Events.Add(new UINode { Name = "OnGraph", VisInstruID = "g1" });
+        w.Hero.CallEventForce("OnGraph", true);
+        Assert.Equal("yes", w.Hero.GetStringLocalValue("path"));
+        w.Hero.SetFloatLocalValue("n", 1);
+        w.Hero.CallEventForce("OnGraph", true);
+        Assert.Equal("no", w.Hero.GetStringLocalValue("path"));
+    }
+
+    [Fact]
+    public void AGraphThatLoopsForeverIsStoppedAndLogged()
+    {
+        using var w = new ScriptWorld();
+        var g = new VornDialog { dialog_symbol = "loop", aeparent = w.Hero };
+        DialogElement a = Node(g, 0, 1, "");
+        a.StartNode = true;
+        a.l_inout.Add(new NodeInOut { node_in = 0, node_out = 0 });
+        w.Hero.VisInstru.Add(g);
+        w.Hero.Events.Add(new UINode { Name = "OnLoop", VisInstruID = "loop" });
+        w.Hero.CallEventForce("OnLoop", true);
+        Assert.Contains(w.Log.Errors, e => e.Contains("does not end", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void SameNamedEventsRunLastFirstAndADisabledOneStopsTheCall()
+    {
+        using var w = new ScriptWorld();
+        w.Hero.SetStringLocalValue("order", "");
+        string Append(string s) => Line("SetVariable", "[0]=[1]+[2]", ("l/order", "order"), ("l/order", "order"), ("st", s)).Replace("c:SetVariable;", "c:SetVariable;s:1;", StringComparison.Ordinal);
+        w.Hero.Events.Add(new UINode("OnX", Append("a")));
+        w.Hero.Events.Add(new UINode("OnX", Append("b")));
+        w.Hero.CallEventForce("OnX", true);
+        Assert.Equal("ba", w.Hero.GetStringLocalValue("order"));
+        w.Hero.Events[0].enable = false;
+        w.Hero.CallEventForce("OnX", true);
+        Assert.Equal("bab", w.Hero.GetStringLocalValue("order"));
+    }
+
+    [Fact]
+    public void StopEventAndRemoveCommandsCutsTheScriptOfAFrameRun()
+    {
+        using var w = new ScriptWorld();
+        w.Hero.SetFloatLocalValue("a", 0);
+        string l1 = Line("SetVariable", "[0]=[1]", ("l/a", "a"), ("nu", "1"));
+        string stop = "Stop                 --{c:StopEventAndRemoveCommands;d:StopEventAndRemoveCommands;}";
+        string l3 = Line("SetVariable", "[0]=[1]", ("l/a", "a"), ("nu", "3"));
+        string l4 = Line("AddKeyword", "[In0]c[st1]", ("th", "this"), ("st", "four"));
+        w.Hero.Events.Add(new UINode("OnFrames", Script(l1, stop, l3, l4)));
+        w.Hero.CallEvent("OnFrames");
+        w.Step(2);
+        Assert.Equal(1f, w.Hero.GetFloatLocalValue("a"));
+        Assert.Equal(Script(l3, l4), w.Hero.GetEvent("OnFrames")!.Instructions);
+        w.Hero.CallEvent("OnFrames");
+        w.Step(2);
+        Assert.Equal((3f, "four"), (w.Hero.GetFloatLocalValue("a"), w.Hero.Keywords));
+    }
+
+    [Fact]
+    public void WaitForEndActionWaitsWhileTheObjectIsBusy()
+    {
+        using var w = new ScriptWorld();
+        VornEvent walker = w.Make("Walker");
+        walker.actioninprogres = 1;
+        w.Hero.SetFloatLocalValue("done", 0);
+        w.Hero.Events.Add(new UINode("OnWait", Script(
+            Line("WaitForEndAction", "cc[In0]", ("In", null), ("x", null)).Replace("n0:In;", "n0:th;v0:TmpInteract;", StringComparison.Ordinal),
+            Line("SetVariable", "[0]=[1]", ("l/done", "done"), ("nu", "1")))));
+        w.Hero.SetVornInternalValue("TmpInteract", walker);
+        w.Hero.CallEvent("OnWait");
+        w.Step(5);
+        Assert.Equal(0f, w.Hero.GetFloatLocalValue("done"));
+        walker.actioninprogres = 0;
+        w.Step(3);
+        Assert.Equal(1f, w.Hero.GetFloatLocalValue("done"));
+    }
+
+    [Fact]
+    public void RandomAndTruncatedLinesNeverThrowOutOfTheInterpreter()
+    {
+        using var w = new ScriptWorld();
+        var rng = new Random(1234);
+        string[] seeds =
+        [
+            Line("SetVariable", "[0]=[1]+[2]", ("l/a", "a"), ("l/a", "a"), ("nu", "1")).Replace("c:SetVariable;", "c:SetVariable;s:1;", StringComparison.Ordinal),
+            Line("CallEvent", "[In0]c[st1]", ("th", "this"), ("st", "OnNothing")),
+            Line("Compare", "[0]==[1]", ("l/a", "a"), ("nu", "2")),
+            Line("F", "[Ev3]=FC[go0][st1][st2]", ("On", "Hero"), ("st", "Vorn.Core.VornEvent"), ("st", "x Keywords"), ("l/k", "k")),
+            Line("GetClassValueAsFloat", "[nu3]=[In0]class[st1][st2]", ("th", "this"), ("rc/C/h[Float]", null), ("l/o", "o")),
+            Line("Log", "c[st0]", ("st", "cmd:Time")),
+        ];
+        w.Hero.SetFloatLocalValue("a", 0);
+        const string alphabet = "--{}:;[]nvcdsf0123456789/lgivrcthstnuboVeSh,.\\ \"";
+        for (int k = 0; k < 600; k++)
+        {
+            string seed = seeds[k % seeds.Length];
+            string line = (k % 3) switch
+            {
+                0 => seed[..rng.Next(seed.Length + 1)],
+                1 => Mutate(seed, rng, alphabet),
+                _ => "x --{" + new string(Enumerable.Range(0, rng.Next(80)).Select(_ => alphabet[rng.Next(alphabet.Length)]).ToArray()),
+            };
+            w.Hero.Events.Clear();
+            w.Hero.Events.Add(new UINode("OnFuzz", line + "\n" + seeds[0]));
+            w.Hero.CallEventForce("OnFuzz", true);
+            w.Hero.CallEvent("OnFuzz");
+            w.Step();
+        }
+        // The good line after each broken one still ran.
+        Assert.True(w.Hero.GetFloatLocalValue("a") > 0);
+    }
+
+    private static string Mutate(string s, Random rng, string alphabet)
+    {
+        char[] c = s.ToCharArray();
+        for (int k = 0; k < 4; k++) c[rng.Next(c.Length)] = alphabet[rng.Next(alphabet.Length)];
+        return new string(c);
+    }
+
+    private static DialogElement Node(VornDialog g, int id, int kind, string lines)
+    {
+        var e = new DialogElement { element_id = id, podrodzaj = kind, u_node = new UINode { Instructions = lines } };
+        g.elements.Add(e);
+        return e;
+    }
+}
