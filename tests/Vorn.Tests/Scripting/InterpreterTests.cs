@@ -103,7 +103,7 @@ public class InterpreterTests
     public void ArrayOperandCallsOncePerElement()
     {
         using var w = new ScriptWorld();
-        VornEvent[] targets = [w.Make("A"), w.Make("B"), w.Make("C")];
+        VornEvent[] targets = [Make("A"), Make("B"), Make("C")];
         foreach (VornEvent t in targets) w.Hero.AddValue("team[]", new EvNode { type = (int)EvType.EvVORN1, o_value = t });
         w.Run(Line("AddKeyword", "[In0]c[st1]", ("l/team[]", "team[]"), ("st", "picked")));
         Assert.All(targets, t => Assert.Equal("picked", t.Keywords));
@@ -221,7 +221,7 @@ public class InterpreterTests
     public void WaitForEndActionWaitsWhileTheObjectIsBusy()
     {
         using var w = new ScriptWorld();
-        VornEvent walker = w.Make("Walker");
+        VornEvent walker = Make("Walker");
         walker.actioninprogres = 1;
         w.Hero.SetFloatLocalValue("done", 0);
         w.Hero.Events.Add(new UINode("OnWait", Script(
