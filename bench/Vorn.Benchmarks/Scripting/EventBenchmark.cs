@@ -1,0 +1,99 @@
+using BenchmarkDotNet.Attributes;
+using Lua;
+using MoonSharp.Interpreter;
+using Vorn.Core;
+using Vorn.Engine;
+using Vorn.Scripting;
+
+namespace Vorn.Benchmarks.Scripting;
+
+/// <summary>
+/// One raise of a 10-line event (assignments, arithmetic, a condition stored into a variable, three calls by
+/// name) against the same work as a Lua chunk (MoonSharp, Lua-CSharp) calling the same C# operations, and as
+/// direct C# calls. Divide by 10 for the cost per line.
+/// </summary>
+[MemoryDiagnoser]
+public class EventBenchmark
+{
+    private const string B = "                 --{c:";
+    private static readonly string Script = string.Join("\n",
+        "x = 1" + B + "SetVariable;d:[0]=[1];n0:l/x;v0:x;n1:nu;v1:1;}",
+        "x = x + 2" + B + "SetVariable;s:1;d:[0]=[1]+[2];n0:l/x;v0:x;n1:l/x;v1:x;n2:nu;v2:2;}",
+        "x = x * 3" + B + "SetVariable;s:1;d:[0]=[1]*[2];n0:l/x;v0:x;n1:l/x;v1:x;n2:nu;v2:3;}",
+        "x = x - 1" + B + "SetVariable;s:1;d:[0]=[1]-[2];n0:l/x;v0:x;n1:l/x;v1:x;n2:nu;v2:1;}",
+        "y = x" + B + "SetVariable;d:[0]=[1];n0:l/y;v0:y;n1:l/x;v1:x;}",
+        "found = ExistKeyword k" + B + "ExistKeyword;d:[bo2]=[In0]c[st1];n0:th;v0:this;n1:st;v1:k;n2:l/found;v2:found;}",
+        "AddKeyword k" + B + "AddKeyword;d:[In0]c[st1];n0:th;v0:this;n1:st;v1:k;}",
+        "SetFloatLocalValue z x" + B + "SetFloatLocalValue;d:[In0]c[st1][nu2];n0:th;v0:this;n1:st;v1:z;n2:l/x;v2:x;}",
+        "y = y + x" + B + "SetVariable;s:1;d:[0]=[1]+[2];n0:l/y;v0:y;n1:l/y;v1:y;n2:l/x;v2:x;}",
+        "z = z / 2" + B + "SetVariable;s:1;d:[0]=[1]/[2];n0:l/z;v0:z;n1:l/z;v1:z;n2:nu;v2:2;}");
+
+    private const string Chunk = "x = 1 x = x + 2 x = x * 3 x = x - 1 y = x found = ExistKeyword('k') AddKeyword('k') SetFloatLocalValue('z', x) y = y + x z = GetFloatLocalValue('z') / 2";
+
+    private World _world = null!;
+    private VornEvent _hero = null!;
+    private MoonSharp.Interpreter.Script _moon = null!;
+    private DynValue _moonChunk = null!;
+    private LuaState _lua = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _world = new World(global::Vorn.Engine.Logging.Logger.InMemory(out _));
+        _world.MakeCurrent();
+        VornEvent.Runner = ScriptEventRunner.Instance;
+        var root = new GameObject("Vorn");
+        root.AddComponent<VornCommon>();
+        _hero = new GameObject("Hero").AddComponent<VornEvent>();
+        foreach (string n in new[] { "x", "y", "z" }) _hero.SetFloatLocalValue(n, 0);
+        _hero.SetBoolLocalValue("found", false);
+        _hero.Events.Add(new UINode("OnBench", Script));
+
+        _moon = new MoonSharp.Interpreter.Script();
+        VornEvent hero = _hero;
+        _moon.Globals["ExistKeyword"] = (Func<string, bool>)hero.ExistKeyword;
+        _moon.Globals["AddKeyword"] = (Action<string>)hero.AddKeyword;
+        _moon.Globals["SetFloatLocalValue"] = (Action<string, double>)((n, v) => hero.SetFloatLocalValue(n, (float)v));
+        _moon.Globals["GetFloatLocalValue"] = (Func<string, double>)(n => hero.GetFloatLocalValue(n));
+        _moonChunk = _moon.LoadString(Chunk);
+
+        _lua = LuaState.Create();
+        _lua.Environment["ExistKeyword"] = new LuaFunction((c, ct) => new(c.Return(hero.ExistKeyword(c.GetArgument<string>(0)))));
+        _lua.Environment["AddKeyword"] = new LuaFunction((c, ct) =>
+        {
+            hero.AddKeyword(c.GetArgument<string>(0));
+            return new(c.Return());
+        });
+        _lua.Environment["SetFloatLocalValue"] = new LuaFunction((c, ct) =>
+        {
+            hero.SetFloatLocalValue(c.GetArgument<string>(0), (float)c.GetArgument<double>(1));
+            return new(c.Return());
+        });
+        _lua.Environment["GetFloatLocalValue"] = new LuaFunction((c, ct) => new(c.Return(hero.GetFloatLocalValue(c.GetArgument<string>(0)))));
+    }
+
+    [Benchmark(Description = "Vorn event, 10 lines")]
+    public void VornEventRaise() => _hero.CallEventForce("OnBench", true);
+
+    [Benchmark(Description = "MoonSharp 2.0 chunk")]
+    public void MoonSharpChunk() => _moon.Call(_moonChunk);
+
+    [Benchmark(Description = "Lua-CSharp 0.5.8 chunk")]
+    public void LuaCSharpChunk() => _lua.DoStringAsync(Chunk).AsTask().GetAwaiter().GetResult();
+
+    [Benchmark(Baseline = true, Description = "direct C# calls")]
+    public void Direct()
+    {
+        VornEvent h = _hero;
+        h.SetFloatLocalValue("x", 1);
+        h.SetFloatLocalValue("x", h.GetFloatLocalValue("x") + 2);
+        h.SetFloatLocalValue("x", h.GetFloatLocalValue("x") * 3);
+        h.SetFloatLocalValue("x", h.GetFloatLocalValue("x") - 1);
+        h.SetFloatLocalValue("y", h.GetFloatLocalValue("x"));
+        h.SetBoolLocalValue("found", h.ExistKeyword("k"));
+        h.AddKeyword("k");
+        h.SetFloatLocalValue("z", h.GetFloatLocalValue("x"));
+        h.SetFloatLocalValue("y", h.GetFloatLocalValue("y") + h.GetFloatLocalValue("x"));
+        h.SetFloatLocalValue("z", h.GetFloatLocalValue("z") / 2);
+    }
+}
