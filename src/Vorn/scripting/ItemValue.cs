@@ -1,6 +1,6 @@
 using System.Numerics;
 using Vorn.Core;
-using Vorn.Engine;
+using Vorn.Engine.Rendering;
 
 namespace Vorn.Scripting;
 
@@ -12,12 +12,12 @@ internal struct ItemValue
 {
     public string? Text;
     public object? Obj;
-    public EngineObject? Engine;
+    public object? Engine;
     public float Number;
     public Vector3 V3;
     public Vector2 V2;
     public bool Bool;
-    public Vector4 Color;
+    public Color Color;
 
     /// <summary>The value of a cell by its kind; a material gives nothing.</summary>
     public static ItemValue Of(EvNode cell)
@@ -45,5 +45,5 @@ internal struct ItemValue
     /// <summary>Vectors and colours count as equal below this squared distance (the nearest single to 1e-10).</summary>
     public const float Closeness = 9.9999994e-11f;
 
-    public static bool Near(Vector4 a, Vector4 b) => (a - b).LengthSquared() < Closeness;
+    public static bool Near(Color a, Color b) => ValueText.DistanceSquared(a, b) < Closeness;
 }

@@ -53,7 +53,7 @@ public sealed partial class VornEvent
             (int)EvType.EvVECTOR25 => (v0.V2 - v1.V2).LengthSquared() < ItemValue.Closeness,
             (int)EvType.EvCOLOR9 => ItemValue.Near(v0.Color, v1.Color),
             (int)EvType.EvOBJECT => v0.Obj is not null || v1.Obj is not null ? ReferenceEquals(v0.Obj, v1.Obj)
-                : v0.Engine is not null || v1.Engine is not null ? v0.Engine == v1.Engine : false,
+                : v0.Engine is not null || v1.Engine is not null ? SameObject(v0.Engine, v1.Engine) : false,
             _ => null,
         };
         if (equal is null)
@@ -146,8 +146,8 @@ public sealed partial class VornEvent
             case ((int)EvType.EvAUDIOCLIP7, OperandKind.Local): owner.SetAudioClipLocalValue(name, v.Obj as AudioClip, none); break;
             case ((int)EvType.EvAUDIOCLIP7, OperandKind.Internal): owner.SetAudioClipInternalValue(name, v.Obj as AudioClip, none); break;
             case ((int)EvType.EvAUDIOCLIP7, _): vc?.SetAudioClipGlobalValue(name, v.Obj as AudioClip, none); break;
-            case ((int)EvType.EvCOLOR9, OperandKind.Local): owner.SetColorLocalValue(name, v.Color.X, v.Color.Y, v.Color.Z, v.Color.W, none); break;
-            case ((int)EvType.EvCOLOR9, OperandKind.Internal): owner.SetColorInternalValue(name, v.Color.X, v.Color.Y, v.Color.Z, v.Color.W, none); break;
+            case ((int)EvType.EvCOLOR9, OperandKind.Local): owner.SetColorLocalValue(name, v.Color.r, v.Color.g, v.Color.b, v.Color.a, none); break;
+            case ((int)EvType.EvCOLOR9, OperandKind.Internal): owner.SetColorInternalValue(name, v.Color.r, v.Color.g, v.Color.b, v.Color.a, none); break;
             case ((int)EvType.EvCOLOR9, _): vc?.SetColorGlobalValue(name, v.Color, none); break;
         }
     }

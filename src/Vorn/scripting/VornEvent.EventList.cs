@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vorn.Engine.Rendering;
 using Vorn.Scripting;
 using static Vorn.Core.VornCommon;
 
@@ -147,7 +148,7 @@ public sealed partial class VornEvent
 
     public void StopGlow()
     {
-        _targetColor = new Vector4(0, 0, 0, 1);
+        _targetColor = new Color(0, 0, 0, 1);
         glowEnabled = true;
     }
 

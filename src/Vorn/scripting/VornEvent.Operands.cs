@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Vorn.Engine.Rendering;
 using Vorn.Engine;
 
 namespace Vorn.Core;
@@ -166,11 +167,11 @@ public sealed partial class VornEvent
         _ => 0f,
     };
 
-    private static Vector4 ColorFromObject(object? o) => o switch
+    private static Color ColorFromObject(object? o) => o switch
     {
-        Vector4 c => c,
+        Color c => c,
         EvNode n => n.color_value,
-        string s when ValueText.TryParseHtmlColor(s, out Vector4 c) => c,
+        string s when ValueText.TryParseHtmlColor(s, out Color c) => c,
         _ => throw WrongKind(o, "a colour"),
     };
 
