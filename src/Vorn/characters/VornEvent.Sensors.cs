@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorn.Engine;
+using Vorn.Engine.Physics2D;
 
 namespace Vorn.Core;
 
@@ -82,10 +83,25 @@ public sealed partial class VornEvent
         foreach (Transform child in transform.Children) SwitchTriggers(child.gameObject, on);
     }
 
+    /// <summary>Every solid (non-trigger) collider, 3D and 2D, of the object and its direct children on or off.</summary>
+    public void CollideOnOff(bool val)
+    {
+        SwitchSolids(gameObject, val);
+        foreach (Transform child in transform.Children) SwitchSolids(child.gameObject, val);
+    }
+
     private static void SwitchTriggers(GameObject o, bool on)
     {
         foreach (Collider c in o.GetComponents<Collider>())
             if (c.isTrigger) c.enabled = on;
+    }
+
+    private static void SwitchSolids(GameObject o, bool on)
+    {
+        foreach (Collider c in o.GetComponents<Collider>())
+            if (!c.isTrigger) c.enabled = on;
+        foreach (Collider2D c in o.GetComponents<Collider2D>())
+            if (!c.isTrigger) c.enabled = on;
     }
 
     /// <summary>The object's minimap marker, a child on the minimap layer; once per object.</summary>

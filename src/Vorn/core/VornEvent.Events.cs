@@ -53,12 +53,21 @@ public sealed partial class VornEvent
             if (!(now - oneOnClickinterval > oneOnClickLastTime || now < 2.0f)) return;
             oneOnClickLastTime = now;
         }
-        else if (e == "OnStartUse") objInUse = true;
-        else if (e == "OnEndUse") objInUse = false;
+        else if (e == "OnStartUse")
+        {
+            objInUse = true;
+            TakeInHands();
+        }
+        else if (e == "OnEndUse")
+        {
+            objInUse = false;
+            ReleaseFromHands();
+        }
 
         Raised?.Invoke(this, e);
         if (e.Length == 0) return;
         bool synchronous = !gameObject.activeInHierarchy || e is "OnEndUse" or "OnDisable" || forcenow;
+        bool forced = e == "OnDisable" || forcenow;
         for (int k = Events.Count - 1; k >= 0; k--)
         {
             if (k >= Events.Count) continue; // a script removed events while we walked
@@ -67,7 +76,8 @@ public sealed partial class VornEvent
             if (!entry.enable) return;
             if (addinst.Length + entry.Instructions.Length == 0 && entry.VisInstruID.Length == 0) continue;
             lastevent = e;
-            Runner?.Run(this, entry, addinst, synchronous);
+            Runner?.Run(this, entry, addinst, synchronous, forced);
         }
+        Runner?.RunNamedNodes(this, e, forcenow);
     }
 }

@@ -129,13 +129,13 @@ public sealed partial class VornEvent
 
     /// <summary>
     /// "OnChange_" plus the last part of the stored name. Most variables have no change handler, so the event
-    /// name is only built when an entry of that name exists (or someone watches raises): a set then allocates
-    /// nothing. Revisit when raising learns other receivers (quest and conversation nodes).
+    /// name is only built when an entry of that name exists, someone watches raises, or the manager's own object
+    /// may enter nodes of the current conversation: a set then allocates nothing.
     /// </summary>
     private void RaiseChange(string storedName)
     {
         ReadOnlySpan<char> last = VarNames.LastPart(storedName);
-        if (Raised is null && !HasEvent("OnChange_", last)) return;
+        if (Raised is null && !HasEvent("OnChange_", last) && !LeadsConversation()) return;
         CallEvent(string.Concat("OnChange_", last));
     }
 

@@ -16,12 +16,9 @@ internal sealed class ScriptEventRunner : IEventRunner
     internal static void Install() => VornEvent.Runner ??= Instance;
 #pragma warning restore CA2255
 
-    public void Run(VornEvent owner, UINode entry, string addinst, bool synchronous)
+    public void Run(VornEvent owner, UINode entry, string addinst, bool synchronous, bool forced)
     {
         string e = entry.Name;
-        // Forced runs skip the pause while the performer speaks: "OnDisable" always, and any synchronous run of
-        // an active object that is not "OnEndUse" (only a forced call makes those synchronous).
-        bool forced = synchronous && (e == "OnDisable" || (owner.gameObject.activeInHierarchy && e != "OnEndUse"));
         string text = addinst + entry.Instructions;
         if (text.Length > 0)
         {
@@ -49,6 +46,12 @@ internal sealed class ScriptEventRunner : IEventRunner
         }
         if (synchronous) owner.AnalyseNOC(graph, forced ? 1 : 0);
         else owner.StartFrameRun(graph);
+    }
+
+    public void RunNamedNodes(VornEvent owner, string e, bool forcenow)
+    {
+        if (e == "OnUpdateQuest") owner.EnterQuests(forcenow);
+        owner.EnterConversation(e);
     }
 
     /// <summary>The one-node graph that an event's lines (or an ad-hoc text) run in.</summary>

@@ -27,11 +27,23 @@ public sealed partial class VornEvent
     }
 
     /// <summary>Starts a frame-stepped run of <paramref name="anad"/> on this object and keeps it as the last run.</summary>
-    internal void StartFrameRun(VornDialog anad)
+    internal void StartFrameRun(VornDialog anad, Action? whenDone = null)
     {
-        IEnumerator run = AnalyseC(anad, "");
+        IEnumerator run = whenDone is null ? AnalyseC(anad, "") : new FrameRun(Then(FrameWalk(anad), whenDone));
         lastIEnumerator = run;
         _lastRun = isActiveAndEnabled ? StartRoutine(run) : null;
+    }
+
+    private static IEnumerator Then(IEnumerator walk, Action whenDone)
+    {
+        try
+        {
+            yield return walk;
+        }
+        finally
+        {
+            whenDone();
+        }
     }
 
     private IEnumerator ChoiceWalk(int alternative, VornDialog graph)

@@ -235,12 +235,12 @@ public class ScriptedObjectTests : IDisposable
 
     private sealed class RecordingRunner(List<string> ran) : IEventRunner
     {
-        public void Run(VornEvent owner, UINode entry, string addinst, bool synchronous) => ran.Add(entry.Instructions);
+        public void Run(VornEvent owner, UINode entry, string addinst, bool synchronous, bool forced) => ran.Add(entry.Instructions);
     }
 
     private sealed class DelegateRunner(Action<VornEvent, UINode> run) : IEventRunner
     {
-        public void Run(VornEvent owner, UINode entry, string addinst, bool synchronous) => run(owner, entry);
+        public void Run(VornEvent owner, UINode entry, string addinst, bool synchronous, bool forced) => run(owner, entry);
     }
 }
 

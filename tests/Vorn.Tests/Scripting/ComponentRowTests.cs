@@ -1,0 +1,90 @@
+using Vorn.Core;
+using Vorn.Engine;
+using Vorn.Engine.Rendering;
+using static Vorn.Tests.Scripting.ScriptWorld;
+
+namespace Vorn.Tests.Scripting;
+
+/// <summary>
+/// Script lines that reach components by type name: set and read a member, call a method. Only registered
+/// component types are reachable, and only their own members, never the engine's message machinery.
+/// </summary>
+public class ComponentRowTests
+{
+    private const string LightType = "Vorn.Engine.Rendering.Light";
+    private const string VaultType = "Vorn.Tests.Scripting.Vault";
+
+    private static string SetMember(string type, string member, string value) =>
+        Line("SetComponentValue", "FC[go0][st1][st2][fv3]", ("th", "this"), ("st", type), ("st", member), ("nu", value));
+
+    private static string ReadMember(string type, string member, string into) =>
+        Line("GetComponentValue", "[Ev3]=FC[go0][st1][st2]", ("th", "this"), ("st", type), ("st", member), ("l/" + into, into));
+
+    private static string CallMethod(string type, string method, string argument) =>
+        Line("CallComponent", "FC[go0][st1][st2][fv3][fv4]", ("th", "this"), ("st", type), ("st", method), ("x", null), ("st", argument));
+
+    [Fact]
+    public void MembersOfARegisteredComponentAreSetAndRead()
+    {
+        using var w = new ScriptWorld();
+        var light = w.Hero.gameObject.AddComponent<Light>();
+        w.Hero.SetFloatLocalValue("got", 0);
+        w.Run(Script(SetMember(LightType, "float intensity", "3.5"), ReadMember(LightType, "float intensity", "got")));
+        Assert.Equal(3.5f, light.intensity);
+        Assert.Equal(3.5f, w.Hero.GetFloatLocalValue("got"));
+        Assert.Empty(w.Log.Errors);
+    }
+
+    [Fact]
+    public void AMethodOfARegisteredComponentIsCalledWithConvertedArguments()
+    {
+        using var w = new ScriptWorld();
+        var first = new GameObject("First");
+        var second = new GameObject("Second");
+        first.transform.SetParent(w.Hero.transform, false);
+        second.transform.SetParent(w.Hero.transform, false);
+        string line = Line("CallComponent", "FC[go0][st1][st2][fv3][fv4]", ("st", "Second"), ("st", "Vorn.Engine.Transform"), ("st", "Transform/SetSiblingIndex"), ("x", null), ("nu", "0"));
+        w.Run(line);
+        Assert.Equal(0, second.transform.GetSiblingIndex());
+    }
+
+    [Fact]
+    public void ComponentsOutsideTheRegistryAndTheEnginesMessagingAreOutOfReach()
+    {
+        using var w = new ScriptWorld();
+        var vault = w.Hero.gameObject.AddComponent<Vault>();
+        w.Hero.gameObject.AddComponent<Light>();
+        w.Hero.SetFloatLocalValue("got", -1);
+        w.Run(Script(
+            SetMember(VaultType, "float gold", "99"),
+            ReadMember(VaultType, "float gold", "got"),
+            CallMethod(VaultType, "Vault/Poke", "x"),
+            // Through a registered type, the inherited message call would reach the vault by name.
+            CallMethod(LightType, "Light/SendMessage", "Poke"),
+            CallMethod(LightType, "Light/BroadcastMessage", "Poke")));
+        Assert.Equal((5f, 0), (vault.gold, vault.Pokes));
+        Assert.Equal(-1f, w.Hero.GetFloatLocalValue("got"));
+    }
+
+    [Theory]
+    [InlineData("QuestMarkerAdd", "st", "Gate", "QuestMarkerByNameAdd")]
+    [InlineData("QuestMarkerRemove", "th", "this", "QuestMarkerByObjectRemove")]
+    [InlineData("QuestMarker", "st", "Gate", "QuestMarkerByName")]
+    public void QuestMarkerLinesPickTheirOperationByTheKindOfTheTarget(string function, string kind, string target, string called)
+    {
+        using var w = new ScriptWorld();
+        w.Run(Line(function, "[In0]c[st1][st2]", ("th", "this"), ("st", "Find the gate"), (kind, target)));
+        Assert.Contains(w.Log.Entries, e => e.ToString().Contains(called, StringComparison.Ordinal));
+    }
+}
+
+/// <summary>A component of the tests' own, never registered: scripts must not reach it by name.</summary>
+internal sealed class Vault : Behaviour
+{
+    public float gold = 5;
+    public int Pokes;
+
+    public void Poke() => Pokes++;
+
+    public void Poke(string _) => Pokes++;
+}

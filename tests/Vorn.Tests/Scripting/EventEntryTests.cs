@@ -1,0 +1,163 @@
+using Vorn.Core;
+using Vorn.Engine;
+using Vorn.Engine.Physics;
+using Vorn.Scripting;
+using static Vorn.Tests.Scripting.ScriptWorld;
+
+namespace Vorn.Tests.Scripting;
+
+/// <summary>
+/// The way into an event: which runs go on while the manager speaks, hand-held items taken into use, and the
+/// quest and conversation nodes named after an event.
+/// </summary>
+public class EventEntryTests
+{
+    private static string Set(string name, string value) => Line("SetVariable", "[0]=[1]", ("l/" + name, name), ("nu", value));
+
+    [Theory]
+    // Forced runs go on while a text is being spoken; unforced synchronous runs do nothing.
+    [InlineData(false, "OnTest", true, true)]
+    [InlineData(false, "OnTest", false, false)]
+    [InlineData(true, "OnEndUse", false, false)]
+    [InlineData(true, "OnEndUse", true, true)]
+    [InlineData(true, "OnDisable", false, true)]
+    [InlineData(false, "OnDisable", false, true)]
+    public void OnlyForcedRunsGoOnWhileTheManagerSpeaks(bool active, string e, bool forcenow, bool runs)
+    {
+        using var w = new ScriptWorld();
+        w.Hero.gameObject.SetActive(active);
+        w.Hero.SetFloatLocalValue("ran", 0);
+        w.Hero.Events.Add(new UINode(e, Set("ran", "1")));
+        w.Manager.talking = 1;
+        w.Hero.CallEventForce(e, forcenow);
+        Assert.Equal(runs ? 1f : 0f, w.Hero.GetFloatLocalValue("ran"));
+    }
+
+    [Fact]
+    public void AHandItemInUsePointsItsCarriersHandsAtItsGripsAndEndingTheUseClearsThem()
+    {
+        using var w = new ScriptWorld();
+        VornEvent sword = Make("Sword");
+        sword.EquipmentSlot = "Right Hand";
+        sword.IKRightHand4TPP = true;
+        sword.IKLeftHand4TPP = true;
+        var solid = sword.gameObject.AddComponent<BoxCollider>();
+        var sensor = sword.gameObject.AddComponent<SphereCollider>();
+        sensor.isTrigger = true;
+        var hilt = new GameObject("Hilt");
+        hilt.transform.SetParent(sword.transform, false);
+        var grip = new GameObject("Grip_RightHandIK");
+        grip.transform.SetParent(hilt.transform, false);
+        var pommel = new GameObject("Pommel");
+        pommel.transform.SetParent(sword.transform, false);
+        sword.SetGOLocalValue("LeftHandIK", pommel);
+        sword.SetVornInternalValue("Owner", w.Hero);
+        w.Hero.SetStringLocalValue("RightHandIK", "stale");
+
+        sword.CallEventForce("OnStartUse", true);
+        Assert.True(sword.objInUse);
+        Assert.Equal((false, true), (solid.enabled, sensor.enabled));
+        Assert.Same(grip, w.Hero.GetGOLocalValue("RightHandIK"));
+        Assert.Same(pommel, w.Hero.GetGOLocalValue("LeftHandIK"));
+        Assert.Single(w.Hero.LocalValues, v => v.varname == "RightHandIK");
+
+        sword.CallEventForce("OnEndUse", true);
+        Assert.False(sword.objInUse);
+        Assert.False(w.Hero.ExistLocalValue("RightHandIK") || w.Hero.ExistLocalValue("LeftHandIK"));
+    }
+
+    [Fact]
+    public void AnItemNotHeldInAHandLeavesItsCarrierAlone()
+    {
+        using var w = new ScriptWorld();
+        VornEvent ring = Make("Ring");
+        ring.EquipmentSlot = "Finger";
+        var solid = ring.gameObject.AddComponent<BoxCollider>();
+        ring.SetVornInternalValue("Owner", w.Hero);
+        w.Hero.SetStringLocalValue("RightHandIK", "kept");
+        ring.CallEventForce("OnStartUse", true);
+        Assert.True(solid.enabled);
+        Assert.Equal("kept", w.Hero.GetStringLocalValue("RightHandIK"));
+    }
+
+    private static VornDialog Quest(string symbol, string status, string lines)
+    {
+        var q = new VornDialog { dialog_symbol = symbol };
+        q.SetLocalValueAsString("QuestStatus", status);
+        q.elements.Add(new DialogElement { element_id = 0, podrodzaj = 1, u_node = new UINode("Other", Set("wrong", "1")) });
+        q.elements.Add(new DialogElement { element_id = 1, podrodzaj = 1, u_node = new UINode("OnUpdateQuest", lines) });
+        q.elements.Add(new DialogElement { element_id = 2, podrodzaj = 1, u_node = new UINode("OnUpdateQuest", Set("second", "1")) });
+        return q;
+    }
+
+    [Fact]
+    public void UpdatingQuestsRunsTheFirstUpdateNodeOfEachOpenQuestWithAStandInOwner()
+    {
+        using var w = new ScriptWorld();
+        w.Hero.gameObject.layer = 9;
+        w.Hero.SetFloatLocalValue("seen", 0);
+        w.Hero.SetFloatInternalValue("reward", 7);
+        w.Hero.SetFloatLocalValue("skipped", 0);
+        VornDialog open = Quest("q1", "active", Line("SetVariable", "[0]=[1]", ("l/seen", "seen"), ("iv/reward", "reward")));
+        w.Hero.Quests.Add(open);
+        w.Hero.Quests.Add(Quest("q2", "completed", Set("skipped", "1")));
+        w.Hero.Quests.Add(Quest("q3", "rewarded", Set("skipped", "1")));
+
+        w.Hero.CallEvent("OnUpdateQuest");
+        w.Step(2);
+        Assert.Equal((7f, 0f), (w.Hero.GetFloatLocalValue("seen"), w.Hero.GetFloatLocalValue("skipped")));
+        Assert.False(w.Hero.ExistLocalValue("wrong") || w.Hero.ExistLocalValue("second"));
+        VornEvent standIn = open.aeparent!;
+        Assert.NotSame(w.Hero, standIn);
+        Assert.Equal(("tmpvorn", 9), (standIn.gameObject.name, standIn.gameObject.layer));
+        Assert.Same(w.Manager.transform, standIn.transform.parent);
+        Assert.Same(open.LocalValues, standIn.DialogLocalValues);
+        w.Step(600); // beyond its ten seconds
+        Assert.False(standIn);
+    }
+
+    [Fact]
+    public void AForcedQuestUpdateRunsAtOnceOnTheObjectItself()
+    {
+        using var w = new ScriptWorld();
+        w.Hero.SetFloatLocalValue("seen", 0);
+        VornDialog open = Quest("q1", "", Set("seen", "1"));
+        w.Hero.Quests.Add(open);
+        w.Hero.CallEventForce("OnUpdateQuest", true);
+        Assert.Equal(1f, w.Hero.GetFloatLocalValue("seen"));
+        Assert.Same(w.Hero, open.aeparent);
+    }
+
+    [Fact]
+    public void TheManagersObjectEntersNamedNodesOfTheCurrentConversationWithItsOwnValues()
+    {
+        using var w = new ScriptWorld();
+        w.Step();
+        VornEvent own = w.Manager.GetComponent<VornEvent>()!;
+        Assert.Same(own, w.Manager.GetVornGlobalValue("VornCommonEvent"));
+        VornEvent npc = Make("Npc");
+        npc.SetFloatLocalValue("mood", 2);
+        var talk = new VornDialog { dialog_symbol = "talk", aeparent = npc };
+        talk.elements.Add(new DialogElement { element_id = 0, podrodzaj = 1, u_node = new UINode("OnPing", Set("heard", "1")) });
+        talk.elements.Add(new DialogElement { element_id = 1, podrodzaj = 1, u_node = new UINode("OnChange_gold", Set("rich", "1")) });
+        w.Manager.Curr_Dialog = talk;
+        own.SetFloatLocalValue("heard", 0);
+        own.SetFloatLocalValue("rich", 0);
+        own.SetFloatLocalValue("gold", 0);
+
+        own.CallEvent("OnPing");
+        w.Step(2);
+        Assert.Equal(1f, own.GetFloatLocalValue("heard"));
+        Assert.Equal(2f, npc.GetFloatLocalValue("mood"));
+        Assert.False(npc.ExistLocalValue("heard"));
+
+        // A change of the manager object's variable reaches the conversation even without an event entry.
+        own.SetFloatLocalValue("gold", 5);
+        w.Step(2);
+        Assert.Equal(1f, own.GetFloatLocalValue("rich"));
+
+        // Any other object raising the same event leaves the conversation alone.
+        w.Hero.CallEventForce("OnPing", true);
+        Assert.Equal(0, w.Hero.LocalValues.Count(v => v.varname == "heard"));
+    }
+}
