@@ -146,6 +146,18 @@ public sealed partial class VornEvent
 
     public void SetShowGlow(bool enable) => ShowGlove = enable;
 
+    /// <summary>Highlight on: the first time, the renderers are gathered and the manager learns to draw the glow.</summary>
+    public void StartGlow()
+    {
+        if (Renderers is null)
+        {
+            Renderers = [.. gameObject.GetComponentsInChildren<MeshRenderer>()];
+            RegisterObject(this);
+        }
+        _targetColor = glowColor;
+        glowEnabled = true;
+    }
+
     public void StopGlow()
     {
         _targetColor = new Color(0, 0, 0, 1);
@@ -158,6 +170,25 @@ public sealed partial class VornEvent
         InteractObjects.Find(o => o && o.gameObject.activeInHierarchy && o.gameObject.name == varname);
 
     public bool ExistInInteract(VornEvent ve) => InteractObjects.Contains(ve);
+
+    /// <summary>The first rigid body's mass in the object or its children; a mass too small to matter reads as 0.</summary>
+    public float GetMass() => Weighable(gameObject.GetComponentInChildren<Rigidbody>()?.mass ?? 0f);
+
+    /// <summary>What the objects in reach weigh, with the items they carry.</summary>
+    public float GetInteractObjectsMass()
+    {
+        float sum = 0f;
+        foreach (VornEvent o in InteractObjects)
+        {
+            if (!o || !o.gameObject.activeInHierarchy || o.GetComponent<Rigidbody>() is not { } body) continue;
+            sum += body.mass;
+            foreach (EvNode item in o.Items)
+                if (item.o_value && item.o_value!.GetComponent<Rigidbody>() is { } carried) sum += carried.mass;
+        }
+        return Weighable(sum);
+    }
+
+    private static float Weighable(float mass) => mass > -0.1f && mass < 0.1f ? 0f : mass;
 
     /// <summary>Each receiver learns who broadcast before its event runs.</summary>
     public void BroadcastEventToInteract(string varname)

@@ -147,6 +147,16 @@ public class InterpreterTests
     }
 
     [Fact]
+    public void ACallWithTooFewArgumentsFailsEvenWhereTheOperationHasDefaults()
+    {
+        using var w = new ScriptWorld();
+        w.Hero.SetFloatLocalValue("hp", 1);
+        w.Run(Line("SetFloatLocalValue", "[In0]c[st1][nu2]", ("th", "this"), ("st", "hp"), ("nu", "9")));
+        Assert.Equal(1f, w.Hero.GetFloatLocalValue("hp"));
+        Assert.Contains(w.Log.Errors, e => e.Contains("SetFloatLocalValue", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void ComparisonsChooseTheExitOfAConditionNode()
     {
         using var w = new ScriptWorld();

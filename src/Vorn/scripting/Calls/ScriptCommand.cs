@@ -36,24 +36,9 @@ internal sealed class ScriptCommand
     public object? Call(object? target, object?[] args)
     {
         if (Refusal is not null) throw new ScriptLineException(Refusal);
-        if (args.Length != Parameters.Length) args = WithDefaults(args);
+        if (args.Length != Parameters.Length) throw new TargetParameterCountException(ScriptErrors.ParameterCount(Name, Parameters.Length, args.Length));
         if (!Method.IsStatic && target is null) throw new ScriptLineException(ScriptErrors.NoOperation(Name, "none"));
         return (_invoke ??= Compile(Method))(target, args);
-    }
-
-    /// <summary>Trailing parameters with default values (store options and the like) may be left out by a line.</summary>
-    private object?[] WithDefaults(object?[] args)
-    {
-        if (args.Length > Parameters.Length || !Parameters[args.Length].HasDefaultValue)
-            throw new TargetParameterCountException(ScriptErrors.ParameterCount(Name, Parameters.Length, args.Length));
-        var full = new object?[Parameters.Length];
-        Array.Copy(args, full, args.Length);
-        for (int k = args.Length; k < full.Length; k++)
-        {
-            if (!Parameters[k].HasDefaultValue) throw new TargetParameterCountException(ScriptErrors.ParameterCount(Name, Parameters.Length, args.Length));
-            full[k] = Parameters[k].DefaultValue;
-        }
-        return full;
     }
 
     private static Func<object?, object?[], object?> Compile(MethodInfo method)
