@@ -24,7 +24,7 @@ public class EventBenchmark
         "y = x" + B + "SetVariable;d:[0]=[1];n0:l/y;v0:y;n1:l/x;v1:x;}",
         "found = ExistKeyword k" + B + "ExistKeyword;d:[bo2]=[In0]c[st1];n0:th;v0:this;n1:st;v1:k;n2:l/found;v2:found;}",
         "AddKeyword k" + B + "AddKeyword;d:[In0]c[st1];n0:th;v0:this;n1:st;v1:k;}",
-        "SetFloatLocalValue z x" + B + "SetFloatLocalValue;d:[In0]c[st1][nu2];n0:th;v0:this;n1:st;v1:z;n2:l/x;v2:x;}",
+        "SetFloatLocalValue z x" + B + "SetFloatLocalValue;d:[In0]c[st1][nu2][in3];n0:th;v0:this;n1:st;v1:z;n2:l/x;v2:x;n3:in;v3:0;}",
         "y = y + x" + B + "SetVariable;s:1;d:[0]=[1]+[2];n0:l/y;v0:y;n1:l/y;v1:y;n2:l/x;v2:x;}",
         "z = z / 2" + B + "SetVariable;s:1;d:[0]=[1]/[2];n0:l/z;v0:z;n1:l/z;v1:z;n2:nu;v2:2;}");
 

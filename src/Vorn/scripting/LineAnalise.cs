@@ -20,6 +20,18 @@ public sealed class LineAnalise
     public string?[] v_objectsArg = new string?[MaxItems];
     public string?[] v_objectsTyp = new string?[MaxItems];
 
+    /// <summary>Spare records for synchronous walks, which nest but never outlive their call.</summary>
+    [ThreadStatic] private static Stack<LineAnalise>? _spare;
+
+    internal static LineAnalise Rent() => _spare is { Count: > 0 } s ? s.Pop() : new LineAnalise();
+
+    internal static void Return(LineAnalise la)
+    {
+        la.Clear();
+        Stack<LineAnalise> s = _spare ??= new();
+        if (s.Count < 16) s.Push(la);
+    }
+
     /// <summary>Back to the state of a new record, keeping the arrays.</summary>
     public void Clear()
     {

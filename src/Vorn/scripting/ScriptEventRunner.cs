@@ -22,13 +22,14 @@ internal sealed class ScriptEventRunner : IEventRunner
         string text = addinst + entry.Instructions;
         if (text.Length > 0)
         {
-            VornDialog wrapper = Wrapper(owner, text, entry);
             if (synchronous)
             {
-                owner.AnalyseNOC(wrapper, forced ? 1 : 0);
+                var wrapper = RentWrapper(owner, text, entry);
+                owner.AnalyseNOC(wrapper.Graph, forced ? 1 : 0);
+                ReturnWrapper(wrapper);
                 if (VornCommon.Instance is { } vc && vc) vc.blockNr1 = false;
             }
-            else owner.StartFrameRun(wrapper);
+            else owner.StartFrameRun(Wrapper(owner, text, entry));
         }
         if (entry.VisInstruID.Length == 0) return;
         VornDialog? graph = owner.VisInstru.Find(g => g.dialog_symbol == entry.VisInstruID);
@@ -54,11 +55,45 @@ internal sealed class ScriptEventRunner : IEventRunner
         owner.EnterConversation(e);
     }
 
+    /// <summary>
+    /// Wrappers of synchronous runs are reused: every event raise makes one, and a synchronous walk is done with
+    /// it when it returns, unless a line handed the graph over to a frame-stepped run (it is then kept).
+    /// </summary>
+    [ThreadStatic] private static Stack<(VornDialog Graph, DialogElement Node)>? _spareWrappers;
+
+    private static (VornDialog Graph, DialogElement Node) RentWrapper(VornEvent owner, string text, UINode parent)
+    {
+        if (_spareWrappers is not { Count: > 0 } spare)
+        {
+            VornDialog fresh = Wrapper(owner, text, parent);
+            return (fresh, fresh.o_element!);
+        }
+        (VornDialog w, DialogElement node) = spare.Pop();
+        w.aeparent = owner;
+        w.parentEvent = parent;
+        w.o_element = node;
+        node.u_node.Instructions = text;
+        return (w, node);
+    }
+
+    private static void ReturnWrapper((VornDialog Graph, DialogElement Node) w)
+    {
+        if (w.Graph.HandedOver) return;
+        w.Graph.o_element = null;
+        w.Graph.aeparent = null;
+        w.Graph.parentEvent = null;
+        w.Node.u_node.Instructions = "";
+        Stack<(VornDialog, DialogElement)> spare = _spareWrappers ??= new();
+        if (spare.Count < 16) spare.Push(w);
+    }
+
+    private static DialogElement WrapperNode(string text) => new() { podrodzaj = 1, u_node = new UINode { Instructions = text } };
+
     /// <summary>The one-node graph that an event's lines (or an ad-hoc text) run in.</summary>
     public static VornDialog Wrapper(VornEvent owner, string text, UINode? parent) => new()
     {
         aeparent = owner,
         parentEvent = parent,
-        o_element = new DialogElement { podrodzaj = 1, u_node = new UINode { Instructions = text } },
+        o_element = WrapperNode(text),
     };
 }

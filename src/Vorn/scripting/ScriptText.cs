@@ -3,17 +3,12 @@ namespace Vorn.Scripting;
 /// <summary>Script texts split into their lines (line feeds, empty lines dropped), once per distinct text.</summary>
 internal static class ScriptText
 {
-    [ThreadStatic] private static Dictionary<string, string[]>? _lines;
+    [ThreadStatic] private static TextCache<string[]>? _lines;
 
     public static string[] Lines(string? text)
     {
         if (string.IsNullOrEmpty(text)) return [];
-        Dictionary<string, string[]> cache = _lines ??= new(StringComparer.Ordinal);
-        if (cache.TryGetValue(text, out string[]? lines)) return lines;
-        lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        if (cache.Count > 4096) cache.Clear();
-        cache[text] = lines;
-        return lines;
+        return (_lines ??= new(4096, t => t.Split('\n', StringSplitOptions.RemoveEmptyEntries))).Get(text);
     }
 
     /// <summary>The runner skips comments: a line whose first two characters are "--".</summary>

@@ -30,6 +30,9 @@ public sealed class VornDialog : ICloneable
     public List<FileNode> LanguageFile = new();
     public int autocamera;
 
+    /// <summary>A frame-stepped run took the graph over; a reused wrapper must then not be reused.</summary>
+    internal bool HandedOver;
+
     /// <summary>
     /// Option 0 gives the copy a new symbol, option 1 keeps it and records it in <see cref="clone"/>, any other
     /// option keeps it silently. Variables and nodes are copied; owner, event, clip, translation list and the

@@ -49,7 +49,19 @@ public sealed partial class VornEvent
 
     private void Walk(VornDialog anad, bool forced)
     {
-        var la = new LineAnalise();
+        LineAnalise la = LineAnalise.Rent();
+        try
+        {
+            Walk(anad, forced, la);
+        }
+        finally
+        {
+            LineAnalise.Return(la);
+        }
+    }
+
+    private void Walk(VornDialog anad, bool forced, LineAnalise la)
+    {
         bool linesDone = false;
         for (int step = 0; ; step++)
         {

@@ -29,6 +29,7 @@ public sealed partial class VornEvent
     /// <summary>Starts a frame-stepped run of <paramref name="anad"/> on this object and keeps it as the last run.</summary>
     internal void StartFrameRun(VornDialog anad, Action? whenDone = null)
     {
+        anad.HandedOver = true;
         IEnumerator run = whenDone is null ? AnalyseC(anad, "") : new FrameRun(Then(FrameWalk(anad), whenDone));
         lastIEnumerator = run;
         _lastRun = isActiveAndEnabled ? StartRoutine(run) : null;

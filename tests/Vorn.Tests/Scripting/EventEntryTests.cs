@@ -34,6 +34,28 @@ public class EventEntryTests
     }
 
     [Fact]
+    public void AnEventScriptHandedToAFrameRunKeepsItsLinesWhileOtherEventsRun()
+    {
+        using var w = new ScriptWorld();
+        VornEvent walker = Make("Walker");
+        walker.actioninprogres = 1;
+        w.Hero.SetVornInternalValue("TmpInteract", walker);
+        w.Hero.SetFloatLocalValue("done", 0);
+        w.Hero.SetFloatLocalValue("other", 0);
+        string wait = Line("WaitForEndAction", "cc[In0]", ("th", "TmpInteract"), ("x", null));
+        w.Hero.Events.Add(new UINode("OnWait", Script(wait, Set("done", "1"))));
+        w.Hero.Events.Add(new UINode("OnOther", Set("other", "2")));
+        w.Hero.CallEventForce("OnWait", true);
+        w.Hero.CallEventForce("OnOther", true);
+        w.Hero.CallEventForce("OnOther", true);
+        w.Step(3);
+        Assert.Equal((0f, 2f), (w.Hero.GetFloatLocalValue("done"), w.Hero.GetFloatLocalValue("other")));
+        walker.actioninprogres = 0;
+        w.Step(3);
+        Assert.Equal(1f, w.Hero.GetFloatLocalValue("done"));
+    }
+
+    [Fact]
     public void AHandItemInUsePointsItsCarriersHandsAtItsGripsAndEndingTheUseClearsThem()
     {
         using var w = new ScriptWorld();

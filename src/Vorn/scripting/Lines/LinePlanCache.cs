@@ -9,16 +9,11 @@ internal static class LinePlanCache
 {
     private const int Capacity = 8192;
 
-    [ThreadStatic] private static Dictionary<string, LinePlan>? _plans;
+    [ThreadStatic] private static TextCache<LinePlan>? _plans;
 
     public static LinePlan Get(string? line)
     {
         if (string.IsNullOrEmpty(line)) return LinePlan.Empty;
-        Dictionary<string, LinePlan> plans = _plans ??= new Dictionary<string, LinePlan>(StringComparer.Ordinal);
-        if (plans.TryGetValue(line, out LinePlan? plan)) return plan;
-        plan = LineParser.Parse(line);
-        if (plans.Count >= Capacity) plans.Clear();
-        plans[line] = plan;
-        return plan;
+        return (_plans ??= new(Capacity, LineParser.Parse)).Get(line);
     }
 }
