@@ -38,6 +38,13 @@ public sealed class Camera : Behaviour
     /// <summary>Draw into this image instead of the screen; null for the screen.</summary>
     public RenderTexture? targetTexture;
 
+    private readonly List<(CameraEvent At, CommandBuffer Buffer)> _commandBuffers = new();
+
+    /// <summary>Attaches recorded render commands to run at <paramref name="evt"/> each time this camera draws.</summary>
+    public void AddCommandBuffer(CameraEvent evt, CommandBuffer buffer) => _commandBuffers.Add((evt, buffer));
+
+    public CommandBuffer[] GetCommandBuffers(CameraEvent evt) => _commandBuffers.Where(b => b.At == evt).Select(b => b.Buffer).ToArray();
+
     /// <summary>The first enabled camera tagged "MainCamera" in the current world, or null.</summary>
     public static Camera? main
     {

@@ -17,4 +17,7 @@ public sealed class VornWeapon
     public string Keywords = "Weapon";
     public AutoMode currAutoMode = AutoMode.AutoFire;
     public float lastShootTime;
+    public bool enableAutoTargetMobile;
+    public bool enableAutoFireMobile;
+    public bool weaponCrossHair = true;
 }

@@ -39,6 +39,7 @@ public sealed partial class VornCommon
         {
             Vorn_camera = GameCamera!.GetComponent<VornCamera>();
             SetGOGlobalValue("App/Camera", GameCamera.gameObject);
+            SetUpGlow();
         }
         SetStringGlobalValue("ProjectSymbol", Info("appSymbol"));
         showCursorOrg = showCursor;

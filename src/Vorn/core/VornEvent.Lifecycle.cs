@@ -24,15 +24,26 @@ public sealed partial class VornEvent
 
     protected override void Start() => StartUp();
 
-    /// <summary>The first after-update pass outside the level creator ends the "OnAwake" phase.</summary>
+    /// <summary>
+    /// The after-update pass: nothing while paused or restoring; the first pass outside the level creator ends
+    /// the "OnAwake" phase; then the per-frame after-update work (VornEvent.AfterUpdate.cs).
+    /// </summary>
     protected override void LateUpdate()
     {
         if (!wasAwake) SetUp();
-        if (LevelSerializer.IsDeserializing) return;
-        if (startoptions != 0 || (pv && pv!.GetCreatorMode() != 0)) return;
-        // The navigation agent stays off until the object's first pass outside the level creator.
-        if (agent) agent!.enabled = true;
-        startoptions = 100;
+        if (Time.timeScale == 0 || LevelSerializer.IsDeserializing) return;
+        if (startoptions == 0 && !(pv && pv!.GetCreatorMode() != 0))
+        {
+            // The navigation agent stays off until the object's first pass outside the level creator.
+            if (agent) agent!.enabled = true;
+            startoptions = 100;
+        }
+        if (!pv)
+        {
+            pv = VornCommon.Instance;
+            if (pv) SetUp();
+        }
+        AfterUpdateWork();
     }
 
     protected override void OnDisable()

@@ -32,7 +32,7 @@ public sealed class VornCamera : Behaviour
     public Camera? cameraC;
     public bool drawCrosshair;
     public bool autoRotateToPlayer;
-    public string startScript = "";
+    public float startScript;
     public bool startAutoRotateToPlayer;
     public float startAutoRotationSpeed;
     public float defaultFppFOV = 60;

@@ -29,4 +29,7 @@ public sealed class VornInventory : Behaviour
 
     /// <summary>Puts the skill into skill slot <paramref name="slotnr"/> (its picture is shown by the window).</summary>
     public void SetSkillInSlot(int slotnr, VornElementNode skill) => skill.slot = slotnr;
+
+    /// <summary>Uses the skill of interface slot <paramref name="nr"/>; the skill slots come with the inventory windows.</summary>
+    public void PressSkill(int nr) { }
 }

@@ -1,0 +1,8 @@
+namespace Vorn.Engine.Rendering;
+
+/// <summary>Where in a camera's drawing an attached command buffer runs.</summary>
+public enum CameraEvent
+{
+    BeforeImageEffects,
+    AfterEverything,
+}
