@@ -1,0 +1,10 @@
+using Vorn.Engine;
+
+namespace Vorn.Interface;
+
+/// <summary>Settings on the conversation camera; <see cref="TempCam"/> is the speaker's own camera while a shot uses it.</summary>
+[SceneComponent]
+public sealed class VornCameraSettings : Behaviour
+{
+    public Camera? TempCam;
+}
