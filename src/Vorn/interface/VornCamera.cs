@@ -39,6 +39,26 @@ public sealed class VornCamera : Behaviour
     public float defaultTppFOV = 60;
     public float defaultWeaponCameraFOV = 60;
 
+    private float _handledClick = -1;
+
     /// <summary>Switches to mode number <paramref name="type"/>.</summary>
     public void SetCameraType(int type) => CameraType = (CameraEnum)type;
+
+    /// <summary>
+    /// Each newly published click kind goes to the scripted object (or its parent's) under the point where the
+    /// press began, through its click handler. The camera modes themselves come with the camera subsystem.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        VornCommon? manager = VornCommon.Instance;
+        if (manager is null || manager.clicktype == 0 || manager.inertiaInfo == _handledClick) return;
+        _handledClick = manager.inertiaInfo;
+        Camera? camera = GetComponent<Camera>();
+        if (camera is null) return;
+        Vorn.Engine.Rendering.Ray ray = camera.ScreenPointToRay(manager.input_hit_position);
+        if (!Vorn.Engine.Physics.Physics.Raycast(ray, out Vorn.Engine.Physics.RaycastHit hit, 10f, manager.ExcludeMask)) return;
+        Transform? t = hit.collider?.transform;
+        VornEvent? target = t?.GetComponent<VornEvent>() ?? t?.parent?.GetComponent<VornEvent>();
+        if (target) target!.OnClick(t!);
+    }
 }

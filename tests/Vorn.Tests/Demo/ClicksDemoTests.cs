@@ -1,0 +1,109 @@
+using System.Numerics;
+using Vorn.Core;
+using Vorn.Engine;
+using Vorn.Engine.Content;
+using Vorn.Engine.Input;
+using Vorn.Engine.Logging;
+using Vorn.Engine.Rendering;
+
+namespace Vorn.Tests.Demo;
+
+/// <summary>The Clicks demo played headless with the mouse: the same clicks a person makes in the window.</summary>
+public class ClicksDemoTests : IDisposable
+{
+    private const float Dt = 1f / 60f;
+    private readonly World _world;
+    private readonly MemoryLogSink _log;
+    private readonly ScriptedInputDevice _mouse = new();
+    private readonly List<(string Obj, string Event)> _raised = new();
+
+    public ClicksDemoTests()
+    {
+        VornCommon.Instance = null;
+        VornEvent.Runner = null;
+        _world = new World(Logger.InMemory(out _log));
+        _world.UseContent(ContentFolder());
+        _world.Input.Device = _mouse;
+        VornEvent.Raised += Record;
+        Assert.True(_world.SceneManager.LoadScene("Clicks"));
+        Step(30);
+    }
+
+    public void Dispose() => VornEvent.Raised -= Record;
+
+    private void Record(VornEvent o, string e) => _raised.Add((o.name, e));
+
+    private static string ContentFolder()
+    {
+        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Vorn.slnx"))) return Path.Combine(d.FullName, "content");
+        throw new DirectoryNotFoundException("the repository's content folder");
+    }
+
+    private void Step(int frames)
+    {
+        for (int k = 0; k < frames; k++) _world.Step(Dt);
+    }
+
+    private int Count(string obj, string e) => _raised.Count(r => r.Obj == obj && r.Event == e);
+
+    private void PointAt(string name)
+    {
+        Vector3 p = Camera.main!.WorldToScreenPoint(GameObject.Find(name)!.transform.position);
+        _mouse.MoveMouse(p.X, p.Y);
+    }
+
+    private void Click(int holdFrames)
+    {
+        _mouse.HoldMouse(0);
+        Step(holdFrames);
+        _mouse.ReleaseMouse(0);
+        Step(1);
+    }
+
+    [Fact]
+    public void SingleDoubleAndLongClicksReachTheirObjects()
+    {
+        PointAt("Lamp");
+        Click(3);
+        Step(20);
+        Assert.Equal(1, Count("Lamp", "OnClick") > 0 ? 1 : 0);
+        Assert.Equal(0, Count("Lamp", "OnDoubleClick"));
+
+        PointAt("Walker");
+        Click(2);
+        Step(3);
+        Click(2);
+        Step(20);
+        Assert.Equal(1, Count("Walker", "OnDoubleClick"));
+
+        PointAt("Crate");
+        Click(75); // held 1.25 s
+        Step(10);
+        Assert.Equal(1, Count("Crate", "OnLongClick"));
+        Assert.Equal(0, Count("Crate", "OnDoubleClick"));
+        Assert.Contains(GameObject.Find("Crate"), VornCommon.Instance!.Clicked);
+        Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
+    public void TheBroadcastReachesEveryObjectOnceAndTheCameraModeSwitches()
+    {
+        VornCommon.Instance!.SendEventToAll("OnBell");
+        Step(3);
+        foreach (string n in (string[])["Lamp", "Walker", "Crate", "Bell", "Speaker"]) Assert.Equal(1, Count(n, "OnBell"));
+        VornCommon.Instance.SetCameraType("TOPCamera");
+        Assert.Equal("TOPCamera", VornCommon.Instance.GetCameraType());
+    }
+
+    [Fact]
+    public void TheWalkerPatrolsItsPathOnceToldTo()
+    {
+        VornEvent walker = GameObject.Find("Walker")!.GetComponent<VornEvent>()!;
+        Vector3 start = walker.transform.position;
+        walker.SetState("on path");
+        Step(120);
+        Assert.True(Vector3.Distance(start, walker.transform.position) > 0.5f);
+        Assert.NotEqual(0, walker.pathElement + Count("Walker", "OnCameToTarget"));
+    }
+}
