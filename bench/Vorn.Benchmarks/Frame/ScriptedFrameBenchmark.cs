@@ -86,7 +86,7 @@ public class ScriptedFrameBenchmark
 
     private sealed class RearmRunner : IEventRunner
     {
-        public void Run(VornEvent owner, UINode entry, string addinst, bool synchronous) => owner.CallEventAfterTime(entry.Name, -1);
+        public void Run(VornEvent owner, UINode entry, string addinst, bool synchronous, bool forced) => owner.CallEventAfterTime(entry.Name, -1);
     }
 
     /// <summary>The fields an idle scripted object's frame pass reads, left at their idle values.</summary>

@@ -104,13 +104,13 @@ public sealed partial class VornEvent
             }
             else if (glowset == 1)
             {
-                FadeGlowOut();
+                StopGlow();
                 glowset = 0;
             }
         }
         else if (show == 0 && glowset == 1)
         {
-            FadeGlowOut();
+            StopGlow();
             glowset = 0;
         }
     }
