@@ -20,11 +20,8 @@ public sealed partial class VornCommon
     {
         if (Curr_Dialog?.o_element is not { } node) return;
         Curr_Dialog.o_element = Curr_Dialog.GetNodeOut(node, alternative);
-        if (Curr_Dialog.aeparent) RunDialogOn(Curr_Dialog.aeparent!, Curr_Dialog);
+        if (Curr_Dialog.aeparent) Curr_Dialog.aeparent!.AnalyseNOC(Curr_Dialog, 0);
     }
-
-    /// <summary>Walks the dialog from its current node on its owner; the graph walk comes with the script interpreter.</summary>
-    private static void RunDialogOn(VornEvent owner, VornDialog dialog) { }
 
     public void EndConversation(string txt)
     {

@@ -54,6 +54,8 @@ public static class VornPlatform
     {
         RunMode.isMobile = options.Mobile;
         RunMode.isDevelopmentBuild |= options.Dev;
+        // The program plays scripted content, so raised events run their scripts.
+        Scripting.ScriptEventRunner.Install();
     }
 
     public static void SetResolution(int width, int height, bool fullScreen)

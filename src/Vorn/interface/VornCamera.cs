@@ -45,13 +45,14 @@ public sealed class VornCamera : Behaviour
     public void SetCameraType(int type) => CameraType = (CameraEnum)type;
 
     /// <summary>
-    /// Each newly published click kind goes to the scripted object (or its parent's) under the point where the
-    /// press began, through its click handler. The camera modes themselves come with the camera subsystem.
+    /// Each newly published double click or long press goes to the scripted object (or its parent's) under the
+    /// point where the press began, through its click handler. Single clicks are left out: the press itself
+    /// already raised "OnClick" through the manager's world click. The camera modes come with the camera subsystem.
     /// </summary>
     protected override void LateUpdate()
     {
         VornCommon? manager = VornCommon.Instance;
-        if (manager is null || manager.clicktype == 0 || manager.inertiaInfo == _handledClick) return;
+        if (manager is null || manager.clicktype is not (2 or 100) || manager.inertiaInfo == _handledClick) return;
         _handledClick = manager.inertiaInfo;
         Camera? camera = GetComponent<Camera>();
         if (camera is null) return;

@@ -5,6 +5,7 @@ using Vorn.Engine.Content;
 using Vorn.Engine.Input;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Rendering;
+using Vorn.Engine.UI;
 
 namespace Vorn.Tests.Demo;
 
@@ -20,7 +21,7 @@ public class ClicksDemoTests : IDisposable
     public ClicksDemoTests()
     {
         VornCommon.Instance = null;
-        VornEvent.Runner = null;
+        VornEvent.Runner = Vorn.Scripting.ScriptEventRunner.Instance;
         _world = new World(Logger.InMemory(out _log));
         _world.UseContent(ContentFolder());
         _world.Input.Device = _mouse;
@@ -29,7 +30,11 @@ public class ClicksDemoTests : IDisposable
         Step(30);
     }
 
-    public void Dispose() => VornEvent.Raised -= Record;
+    public void Dispose()
+    {
+        VornEvent.Raised -= Record;
+        VornEvent.Runner = null;
+    }
 
     private void Record(VornEvent o, string e) => _raised.Add((o.name, e));
 
@@ -64,11 +69,16 @@ public class ClicksDemoTests : IDisposable
     [Fact]
     public void SingleDoubleAndLongClicksReachTheirObjects()
     {
+        VornCommon vc = VornCommon.Instance!;
+        Text big = GameObject.Find("/Vorn/VornHUDPOIUI")!.transform.Find("BigInfo")!.GetComponent<Text>()!;
         PointAt("Lamp");
         Click(3);
+        Assert.Equal("The lamp: a single click", big.text);
+        Assert.Equal(1, vc.ShowImhere);
         Step(20);
-        Assert.Equal(1, Count("Lamp", "OnClick") > 0 ? 1 : 0);
+        Assert.Equal(1, Count("Lamp", "OnClick"));
         Assert.Equal(0, Count("Lamp", "OnDoubleClick"));
+        Assert.True(GameObject.Find("Lamp")!.GetComponent<VornEvent>()!.glowset == 1);
 
         PointAt("Walker");
         Click(2);
@@ -76,6 +86,7 @@ public class ClicksDemoTests : IDisposable
         Click(2);
         Step(20);
         Assert.Equal(1, Count("Walker", "OnDoubleClick"));
+        Assert.Equal((int)VornEvent.StateTypes.ON_PATH, GameObject.Find("Walker")!.GetComponent<VornEvent>()!.GetState());
 
         PointAt("Crate");
         Click(75); // held 1.25 s
@@ -83,17 +94,28 @@ public class ClicksDemoTests : IDisposable
         Assert.Equal(1, Count("Crate", "OnLongClick"));
         Assert.Equal(0, Count("Crate", "OnDoubleClick"));
         Assert.Contains(GameObject.Find("Crate"), VornCommon.Instance!.Clicked);
+        Assert.Equal(2, _world.FindObjectsOfType<VornEvent>().Count(v => v.FullName == "Crate"));
+
+        PointAt("Speaker");
+        Click(2);
+        Assert.Equal("TOPCamera", vc.GetCameraType());
         Assert.Empty(_log.Errors);
     }
 
     [Fact]
-    public void TheBroadcastReachesEveryObjectOnceAndTheCameraModeSwitches()
+    public void TheBellsBroadcastReachesEveryObjectOnceAndEachAnswersBySliding()
     {
-        VornCommon.Instance!.SendEventToAll("OnBell");
+        float lampY = GameObject.Find("Lamp")!.transform.position.Y;
+        PointAt("Bell");
+        Click(2);
         Step(3);
         foreach (string n in (string[])["Lamp", "Walker", "Crate", "Bell", "Speaker"]) Assert.Equal(1, Count(n, "OnBell"));
-        VornCommon.Instance.SetCameraType("TOPCamera");
-        Assert.Equal("TOPCamera", VornCommon.Instance.GetCameraType());
+        Step(10);
+        Assert.True(GameObject.Find("Lamp")!.transform.position.Y > lampY + 0.3f);
+        Step(60);
+        Assert.Equal(1, Count("Lamp", "OnBellDone"));
+        Assert.Equal(lampY, GameObject.Find("Lamp")!.transform.position.Y, 2);
+        Assert.Empty(_log.Errors);
     }
 
     [Fact]

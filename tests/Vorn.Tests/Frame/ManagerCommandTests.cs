@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vorn.Core;
 using Vorn.Engine;
+using Vorn.Engine.Audio;
 using Vorn.Engine.Physics;
 using Vorn.Engine.Rendering;
 using Vorn.Interface;
@@ -199,5 +200,22 @@ public class ManagerCommandTests
         Assert.Equal(new Vector4(1.5f / 640, 1.5f / 360, 0, 0), cb.Commands.First(c => c.Kind == RenderCommandKind.SetGlobalVector).Vector);
         w.Step(10);
         Assert.Equal(0, w.Manager.ShowImhere); // the timed highlight ended: -1 for one frame, then 0
+    }
+
+    [Fact]
+    public void ASoundAssetIsFoundInItsCatalogueOnceAndThenServedFromTheGlobals()
+    {
+        using var w = new FrameWorld();
+        var theme = new AudioClip { name = "theme" };
+        var catalogue = new VornAssetInfo();
+        catalogue.AssetsInfo.Add(new EvAssetInfo { name = "theme", uobj_value = theme });
+        w.Manager.vornCommonEvent!.LocalValues.Add(new EvNode { varname = "SdMusic", type = (int)EvType.EvOBJECT, uobj_value = catalogue });
+        EvNode first = w.Manager.GetAssetValue("a/SdMusic/x_theme")!;
+        Assert.Same(theme, first.audio_value);
+        catalogue.AssetsInfo.Clear();
+        Assert.Same(theme, w.Manager.GetAssetValue("a/SdMusic/x_theme")!.audio_value);
+        Assert.Null(w.Manager.GetAssetValue("a/NoSuchList/y_other"));
+        w.Manager.SetStringGlobalValue("plain", "kept");
+        Assert.Equal("kept", w.Manager.GetAssetValue("plain")!.s_value);
     }
 }
