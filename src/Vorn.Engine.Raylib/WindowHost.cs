@@ -66,12 +66,14 @@ public static class WindowHost
     private static void RunFrames(World world, int? frames, RaylibAudio? sound)
     {
         AudioSystem audio = AudioSystem.For(world);
+        var cursor = new CursorState();
         for (int f = 0; (frames is null || f < frames) && !Rl.Raylib.WindowShouldClose(); f++)
         {
             Screen.SetSize(world, Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
             float dt = f == 0 ? 1f / 60f : Math.Min(Rl.Raylib.GetFrameTime(), LongestStep);
             world.Step(dt);
             sound?.Update(audio.pause);
+            cursor.Apply();
         }
     }
 

@@ -195,6 +195,6 @@ public sealed partial class VornCommon
     public void ShowCursorNow(bool enable)
     {
         ShowCursor(enable);
-        if (enable || Time.timeScale > 0) GameCursor.Set(visible: enable, locked: !enable);
+        if (enable || Time.timeScale > 0) Vorn.Engine.Input.Cursor.Set(visible: enable, locked: !enable);
     }
 }

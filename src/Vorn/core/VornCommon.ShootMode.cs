@@ -53,16 +53,16 @@ public sealed partial class VornCommon
         bool moving = Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.A) || Input.GetKey(KeyCode.D);
         if (!showCursor || InputGetMouseButton(1) || moving)
         {
-            if (worldMapCamera && worldMapCamera!.gameObject.activeSelf) GameCursor.Set(visible: showCursor, locked: !showCursor);
+            if (worldMapCamera && worldMapCamera!.gameObject.activeSelf) Vorn.Engine.Input.Cursor.Set(visible: showCursor, locked: !showCursor);
             else if (mode is VornCamera.CameraEnum.TPPCamera or VornCamera.CameraEnum.TOPCamera or VornCamera.CameraEnum.FPPCamera
                      && VornPlatform.IsEditor && !ismobileInEditor)
             {
                 timeToShowCursor = now + 1.5f;
-                GameCursor.Set(visible: false, locked: true);
+                Vorn.Engine.Input.Cursor.Set(visible: false, locked: true);
             }
             return;
         }
-        if (mode == VornCamera.CameraEnum.TOPCamera && Vorn_camera!.TopMove == VornCamera.TOPMoveMode.MoveByCamera) GameCursor.Set(visible: false, locked: true);
-        else if (now > timeToShowCursor) GameCursor.Set(visible: true, locked: false);
+        if (mode == VornCamera.CameraEnum.TOPCamera && Vorn_camera!.TopMove == VornCamera.TOPMoveMode.MoveByCamera) Vorn.Engine.Input.Cursor.Set(visible: false, locked: true);
+        else if (now > timeToShowCursor) Vorn.Engine.Input.Cursor.Set(visible: true, locked: false);
     }
 }
