@@ -21,6 +21,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly SceneView _view = new();
     private readonly Rl.Texture2D _white;
     private Rl.Material _material;
+    private Rl.Material _unlit;
     private int _frames;
 
     public RaylibRenderer(string contentFolder, Logger log)
@@ -31,6 +32,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _material = Rl.Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
         _white = _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture;
+        _unlit = Rl.Raylib.LoadMaterialDefault();
     }
 
     public TextureCache Textures => _textures;
@@ -82,6 +84,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Vector3 eye = cam.transform.position;
         foreach (var (r, mesh, world) in seen.Where(m => !IsSeeThrough(m.Renderer)))
             DrawMesh(r, mesh, world);
+        GlowOutline.Draw(cam, _view, _meshes, _unlit);
         foreach (var (r, mesh, world) in seen.Where(m => IsSeeThrough(m.Renderer)).OrderByDescending(m => Vector3.DistanceSquared(m.World.Translation, eye)))
             DrawMesh(r, mesh, world);
         Billboards.Draw(_view.Particles, cam);
