@@ -37,13 +37,14 @@ public sealed partial class VornCommon
     /// <summary>
     /// Shows the HUD label <paramref name="go"/> with the translation of <paramref name="text"/>. A name starting
     /// with "/" is a full path; otherwise it is looked for under "/Vorn/VornHUDPOIUI/", then under
-    /// "/Vorn/VornGUI/Canvas Top/", then as given.
+    /// "/Vorn/VornGUI/Canvas Top/", then as given. Hidden labels are found too: the HUD fade hides its label at the
+    /// end, and a search of active objects only would never find that label again.
     /// </summary>
     public void TextHUD(string go, string text)
     {
         go ??= "";
-        GameObject? label = go.StartsWith('/') ? GameObject.Find(go) : GameObject.Find("/Vorn/VornHUDPOIUI/" + go);
-        label ??= GameObject.Find("/Vorn/VornGUI/Canvas Top/" + go) ?? GameObject.Find(go);
+        GameObject? label = go.StartsWith('/') ? FindInAnyScene(go) : FindInAnyScene("/Vorn/VornHUDPOIUI/" + go);
+        label ??= FindInAnyScene("/Vorn/VornGUI/Canvas Top/" + go) ?? FindInAnyScene(go);
         if (!label) return;
         label!.SetActive(true);
         if (label.GetComponent<TextLabel>() is { } t) t.text = dTtranslate(text ?? "");
