@@ -117,7 +117,7 @@ public sealed partial class VornCommon
     {
         EvNode? cell = vornCommonEvent?.GetLocalValue(assetName);
         if (cell is null) return null;
-        return cell.uobj_value as VornAssetInfo ?? throw new InvalidCastException($"'{assetName}' holds no asset catalogue");
+        return (cell.uobj_value ?? cell.obj_value) as VornAssetInfo ?? throw new InvalidCastException($"'{assetName}' holds no asset catalogue");
     }
 
     private static int ReadWhole(string? text, int fallback) =>
