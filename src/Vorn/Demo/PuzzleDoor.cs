@@ -66,10 +66,15 @@ public sealed class PuzzleDoor : Behaviour
         }
         opened = true;
         vc.ChangeLocalRotation(door!, new Vector3(0, -90, 0));
-        vc.SetActive(lamp, false);
         if (_timer) _timer!.coolingDown = false;
         vc.UISetText(countdown, "open");
-        Say("The door opens");
+        // The door's own script switches the lamp off and says so; without a script runner the demo does it here.
+        if (VornEvent.Runner is not null && door!.GetComponentInChildren<VornEvent>() is { } scripted) scripted.CallEventForce("OnOpen", true);
+        else
+        {
+            vc.SetActive(lamp, false);
+            Say("The door opens");
+        }
     }
 
     private void NewCode()

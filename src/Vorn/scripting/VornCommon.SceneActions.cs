@@ -89,16 +89,7 @@ public sealed partial class VornCommon
     public void SetGameOrientation(int orientation) => VornPlatform.Portrait = orientation != 0;
 
     /// <summary>The active object at that path or name; else, in every loaded scene, an object at that path, inactive ones too.</summary>
-    public static GameObject? FindInAnyScene(string path)
-    {
-        if (GameObject.Find(path ?? "") is { } active) return active;
-        if (World.Current is not { } w) return null;
-        string[] parts = (path ?? "").Split('/', StringSplitOptions.RemoveEmptyEntries);
-        foreach (Scene s in w.AllScenes())
-            foreach (GameObject root in s.GetRootGameObjects())
-                if (FindAnywhere(root.transform, parts, 0) is { } hit) return hit.gameObject;
-        return null;
-    }
+    public static GameObject? FindInAnyScene(string path) => GameObject.Find(path ?? "") ?? SceneSearch.FindInAnyScene(path ?? "");
 
     /// <summary>The transform at the rest of the path below <paramref name="t"/>, which must match part <paramref name="depth"/>.</summary>
     public static Transform? FindAnywhere(Transform? t, string[] parts, int depth)

@@ -6,10 +6,13 @@ using Vorn.Engine.UI;
 namespace Vorn.Tests.Demo;
 
 /// <summary>The shipped commands demo, played headless: the code is typed into the field and the door opens.</summary>
-public class CommandsDemoTests
+public class CommandsDemoTests : IDisposable
 {
-    private static (UIDemoPlayer P, PuzzleDoor Door) Open()
+    public void Dispose() => VornEvent.Runner = null;
+
+    private static (UIDemoPlayer P, PuzzleDoor Door) Open(bool scripts = true)
     {
+        VornEvent.Runner = scripts ? Vorn.Scripting.ScriptEventRunner.Instance : null;
         var p = new UIDemoPlayer("Commands");
         PuzzleDoor door = p.World.FindObjectOfType<PuzzleDoor>()!;
         return (p, door);
@@ -26,10 +29,12 @@ public class CommandsDemoTests
         Assert.DoesNotContain(p.Log.Entries, e => e.Level >= Vorn.Engine.Logging.LogLevel.Warning);
     }
 
-    [Fact]
-    public void TheRightCodeTypedIntoTheFieldOpensTheDoor()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheRightCodeTypedIntoTheFieldOpensTheDoor(bool scripts)
     {
-        var (p, door) = Open();
+        var (p, door) = Open(scripts);
         GameObject hinge = p.World.Find("/Hinge")!;
         p.Click(p.Get<InputField>("/Canvas/Code"));
         p.Type(door.code == "0000" ? "1111" : "0000");
