@@ -53,6 +53,8 @@ public sealed partial class VornCommon
     /// <summary>Queues a text for the "BigInfo" label; the after-update step shows queued texts one at a time.</summary>
     public void AutoText(string text) => queueText.Add(text ?? "");
 
+    private void StartHudFade(TextLabel label, float fadetime, string text) => StartRoutine(HudFade(label, fadetime, text));
+
     /// <summary>
     /// Shows a HUD text for max(characters ÷ reading speed ÷ 10, 2) seconds after a fade start of
     /// <paramref name="fadeStart"/>, fading it out over that time, then empties and hides the label. While it

@@ -47,7 +47,7 @@ public sealed partial class VornCommon
         obj!.CallEventForce("OnTPPCameraMode", true);
         GameObject copy = w.Instantiate(obj.gameObject, new Vector3(0, -1.5f, 0), Quaternion.Identity);
         inequipment = copy;
-        obj.CallEventForce("On" + CameraModeName() + "Mode", true);
+        obj.CallEventForce("On" + GetCameraType() + "Mode", true);
         Tovic.RemoveComponent(copy, typeof(VornPersonCharacter));
         Tovic.RemoveComponent(copy, typeof(VornEvent));
         if (CameraEquipment) copy.transform.SetParent(CameraEquipment!.transform, true);
@@ -100,7 +100,4 @@ public sealed partial class VornCommon
         GameObject? menu = MenuForObject;
         if (menu) menu!.SetActive(false);
     }
-
-    /// <summary>The current camera mode's name, as the mode events spell it ("TPPCamera" without a camera controller).</summary>
-    private string CameraModeName() => (Vorn_camera ? Vorn_camera!.CameraType : Interface.VornCamera.CameraEnum.TPPCamera).ToString();
 }

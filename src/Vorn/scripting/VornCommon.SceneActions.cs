@@ -35,7 +35,8 @@ public sealed partial class VornCommon
     public bool BroadcastEvent(GameObject? o, string eventName)
     {
         if (!o) return false;
-        foreach (GameObject d in DescendantsChildrenFirst(o!))
+        childsOfGameobject = new();
+        foreach (GameObject d in GetAllChilds(o!.transform, "", 0).ToArray())
         {
             if (d.GetComponent<VornEvent>() is not { } ve) continue;
             if (!ve.wasAwake) ve.SetUp();
@@ -184,25 +185,5 @@ public sealed partial class VornCommon
             yield return null;
         }
         if (img) img.CrossFadeAlpha(to, 0, false);
-    }
-
-    /// <summary>Descendants of <paramref name="root"/>, inactive ones too, each child's own descendants before the child.</summary>
-    private static List<GameObject> DescendantsChildrenFirst(GameObject root)
-    {
-        var order = new List<GameObject>();
-        var stack = new Stack<(Transform T, bool Expanded)>();
-        for (int k = root.transform.childCount - 1; k >= 0; k--) stack.Push((root.transform.GetChild(k), false));
-        while (stack.Count > 0)
-        {
-            (Transform t, bool expanded) = stack.Pop();
-            if (expanded)
-            {
-                order.Add(t.gameObject);
-                continue;
-            }
-            stack.Push((t, true));
-            for (int k = t.childCount - 1; k >= 0; k--) stack.Push((t.GetChild(k), false));
-        }
-        return order;
     }
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Vorn.Creator;
 using Vorn.Engine;
 using Vorn.Engine.Services;
 

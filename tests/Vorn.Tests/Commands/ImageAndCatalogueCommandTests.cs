@@ -1,5 +1,4 @@
 using Vorn.Core;
-using Vorn.Creator;
 using Vorn.Engine;
 using Vorn.Engine.Physics;
 using Vorn.Engine.Rendering;

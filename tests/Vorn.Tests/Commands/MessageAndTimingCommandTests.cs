@@ -170,7 +170,8 @@ public class MessageAndTimingCommandTests : IDisposable
         Assert.Equal(200, copy.transform.localEulerAngles.Y, 1);
         Assert.Equal((GameObject.Untagged, 0), (copy.tag, copy.layer));
         Assert.False(copy.transform.Children.Single().gameObject.activeSelf);
-        Assert.Equal(2, _w.Core.Count(hero, "OnTPPCameraMode")); // set-up, then back to the current (third-person) mode
+        Assert.Equal(1, _w.Core.Count(hero, "OnTPPCameraMode"));
+        Assert.Equal(1, _w.Core.Count(hero, "OnnullMode")); // back to the current mode: none without a camera controller
 
         _w.Vc.ShowInCameraEquipment(hero);
         Assert.False(copy.IsAlive);
