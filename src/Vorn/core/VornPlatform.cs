@@ -67,10 +67,6 @@ public static class VornPlatform
     /// <summary>True for portrait, false for landscape-left; the window reads it.</summary>
     public static bool Portrait { get; set; }
 
-    public static bool CursorVisible { get; set; } = true;
-
-    public static bool CursorLocked { get; set; }
-
     public static void SetResolution(int width, int height, bool fullScreen)
     {
         if (World.Current is { } w) Screen.SetSize(w, width, height);

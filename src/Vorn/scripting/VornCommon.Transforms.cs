@@ -219,8 +219,7 @@ public sealed partial class VornCommon
 
     private static void FreeCursor()
     {
-        VornPlatform.CursorLocked = false;
-        VornPlatform.CursorVisible = true;
+        Vorn.Engine.Input.Cursor.Set(visible: true, locked: false);
     }
 
     private static IEnumerator FreeCursorAfter(float t)

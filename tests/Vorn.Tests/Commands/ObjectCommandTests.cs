@@ -174,4 +174,15 @@ public class ObjectCommandTests : IDisposable
         _w.Vc.SetCameraFOV(0);
         Assert.Equal(75, cam.fieldOfView);
     }
+
+    [Fact]
+    public void PausingFreesTheCursorAtOnceAndAgainAfterTheWait()
+    {
+        Vorn.Engine.Input.Cursor.Set(visible: false, locked: true);
+        _w.Vc.PauseGameInEditor(0.5f);
+        Assert.Equal((true, false), (Vorn.Engine.Input.Cursor.visible, Vorn.Engine.Input.Cursor.locked));
+        Vorn.Engine.Input.Cursor.Set(visible: false, locked: true);
+        _w.Core.Step(30);
+        Assert.Equal((true, false), (Vorn.Engine.Input.Cursor.visible, Vorn.Engine.Input.Cursor.locked));
+    }
 }
