@@ -16,7 +16,7 @@ public sealed partial class VornCommon
         if (label is null) return;
         label.SetActive(true);
         if (label.GetComponent<Text>() is not { } t) return;
-        t.text = Translated(text ?? "");
+        t.text = dTtranslate(text ?? "");
         t.color = new Color(t.color.r, t.color.g, t.color.b, 1);
         if (fadetime > 0) StartHudFade(t, fadetime, text ?? "");
     }
@@ -48,5 +48,4 @@ public sealed partial class VornCommon
     }
 
     /// <summary>Texts go through the translation tables once conversations bring them; until then they show as written.</summary>
-    private static string Translated(string text) => text;
 }

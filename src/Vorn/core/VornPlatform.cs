@@ -58,6 +58,15 @@ public static class VornPlatform
         Scripting.ScriptEventRunner.Install();
     }
 
+    /// <summary>Ends the application; the program sets it (headless runs and tests only note the request).</summary>
+    public static Action? Quit { get; set; }
+
+    /// <summary>Hands an address to the operating system; the program sets it. Only http and https addresses reach it.</summary>
+    public static Action<string>? OpenAddress { get; set; }
+
+    /// <summary>True for portrait, false for landscape-left; the window reads it.</summary>
+    public static bool Portrait { get; set; }
+
     public static void SetResolution(int width, int height, bool fullScreen)
     {
         if (World.Current is { } w) Screen.SetSize(w, width, height);

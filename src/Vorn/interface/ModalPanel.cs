@@ -10,6 +10,19 @@ public sealed class ModalPanel : Behaviour
 
     public GameObject? modalPanelObject;
 
+    /// <summary>The question last shown and the handlers of the buttons it offers (none for a hidden button).</summary>
+    internal string Question { get; private set; } = "";
+
+    internal (Action? Yes, Action? No, Action? Cancel) Handlers { get; private set; }
+
+    /// <summary>Shows the panel with <paramref name="question"/>; only the buttons with a handler are offered. The panel's controls come with the interface.</summary>
+    public void Choice(string question, Action? yesEvent, Action? noEvent, Action? cancelEvent)
+    {
+        Question = question;
+        Handlers = (yesEvent, noEvent, cancelEvent);
+        (modalPanelObject ?? gameObject).SetActive(true);
+    }
+
     /// <summary>The cached panel or the first in the scene; logs and gives none when the scene has none.</summary>
     public static ModalPanel? Instance()
     {

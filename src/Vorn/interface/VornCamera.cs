@@ -41,6 +41,22 @@ public sealed class VornCamera : Behaviour
 
     private float _handledClick = -1;
 
+    /// <summary>Shows the named layer in the game camera.</summary>
+    public void CullingMaskOn(string mask)
+    {
+        if (CullingCamera() is { } c) c.cullingMask |= LayerBit(mask);
+    }
+
+    /// <summary>Hides the named layer in the game camera.</summary>
+    public void CullingMaskOff(string mask)
+    {
+        if (CullingCamera() is { } c) c.cullingMask &= ~LayerBit(mask);
+    }
+
+    private Camera? CullingCamera() => cameraC ? cameraC : GetComponent<Camera>();
+
+    private static int LayerBit(string name) => 1 << ((World.Current?.Layers.NameToLayer(name ?? "") ?? -1) & 31);
+
     /// <summary>Switches to mode number <paramref name="type"/>.</summary>
     public void SetCameraType(int type) => CameraType = (CameraEnum)type;
 

@@ -27,6 +27,37 @@ public sealed class VornInventory : Behaviour
         if (VornCommon.Instance) VornCommon.Instance!.BlockTarget = true;
     }
 
+    /// <summary>The object whose window is open; the windows themselves come with the inventory subsystem.</summary>
+    public GameObject? WindowTarget { get; private set; }
+
+    public void ShowInventory(GameObject gobj) => Open(gobj, "Canvas Inventory");
+
+    public void ShowCrafting(GameObject gobj) => Open(gobj, "Canvas Crafting");
+
+    public void ShowVendor(GameObject gobj) => Open(gobj, "Canvas Vendor-Buy");
+
+    /// <summary>The equipment window shows its preview through the manager.</summary>
+    public void ShowEquipment(GameObject gobj)
+    {
+        Open(gobj, "Canvas Equipment");
+        if (VornCommon.Instance && gobj.GetComponent<VornEvent>() is { } ve) VornCommon.Instance!.ShowInCameraEquipment(ve);
+    }
+
+    public void ShowJournal(GameObject gobj, string type = "")
+    {
+        Open(gobj, "Canvas Journal");
+        JournalType = type;
+    }
+
+    /// <summary>The journal type the journal window was last opened with.</summary>
+    public string JournalType { get; private set; } = "";
+
+    private void Open(GameObject gobj, string canvas)
+    {
+        WindowTarget = gobj;
+        GameObject.Find("/Vorn/VornGUI/" + canvas)?.SetActive(true);
+    }
+
     /// <summary>Puts the skill into skill slot <paramref name="slotnr"/> (its picture is shown by the window).</summary>
     public void SetSkillInSlot(int slotnr, VornElementNode skill) => skill.slot = slotnr;
 

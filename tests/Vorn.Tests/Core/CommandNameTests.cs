@@ -11,7 +11,7 @@ public class CommandNameTests
 {
     private static readonly Dictionary<Type, string[]> Allowed = new()
     {
-        [typeof(VornCommon)] = [],
+        [typeof(VornCommon)] = ["LayerCullingHide", "LayerCullingIncludes", "LayerCullingShow", "LayerCullingToggle"],
         [typeof(VornEvent)] = ["SetLocalValue"],
     };
 

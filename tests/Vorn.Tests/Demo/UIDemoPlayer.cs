@@ -19,12 +19,12 @@ internal sealed class UIDemoPlayer
     public readonly MemoryLogSink Log;
     public readonly ScriptedInputDevice Device = new();
 
-    public UIDemoPlayer()
+    public UIDemoPlayer(string scene = "UI")
     {
         World = new World(Logger.InMemory(out Log));
         World.Input.Device = Device;
         World.UseContent(ShippedContent.Folder);
-        Assert.True(World.SceneManager.LoadScene("UI"));
+        Assert.True(World.SceneManager.LoadScene(scene));
         Step(2);
     }
 

@@ -1,0 +1,13 @@
+using Vorn.Engine;
+
+namespace Vorn.Core;
+
+/// <summary>Destroys <see cref="obj"/> (its own object when empty) <see cref="time"/> seconds after it starts.</summary>
+[SceneComponent]
+public sealed class AutoDelete : Behaviour
+{
+    public float time = 1;
+    public GameObject? obj;
+
+    protected override void Start() => World.Current?.Destroy(obj ? obj : gameObject, time);
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Vorn.Engine;
+
+namespace Vorn.Core;
+
+/// <summary>
+/// Follows a target's position (critically damped) and/or rotation (spherical interpolation) in the frame
+/// phases chosen by <see cref="updateType"/>.
+/// </summary>
+[SceneComponent]
+public sealed class FollowObject : Behaviour
+{
+    public enum UpdateType { All = 0, Update = 1, LateUpdate = 2, FixedUpdate = 3 }
+
+    public enum FollowType { Both = 0, Position = 1, Rotation = 2 }
+
+    public Transform? target;
+    public UpdateType updateType;
+    public FollowType followType = FollowType.Position;
+    public float angularSmoothing = 10;
+    public float linearSmoothing = 1000;
+    public Vector3 m_Velocity;
+
+    public void TeleportToTarget()
+    {
+        if (target is null || !target) return;
+        transform.SetPositionAndRotation(target.position, target.rotation);
+    }
+
+    protected override void Update() => Follow(UpdateType.Update, Time.deltaTime);
+
+    protected override void LateUpdate() => Follow(UpdateType.LateUpdate, Time.deltaTime);
+
+    protected override void FixedUpdate() => Follow(UpdateType.FixedUpdate, Time.fixedDeltaTime);
+
+    private void Follow(UpdateType phase, float dt)
+    {
+        if (target is null || !target || (updateType != UpdateType.All && updateType != phase) || dt <= 0) return;
+        if (followType != FollowType.Rotation) transform.position = SmoothDamp(transform.position, target.position, ref m_Velocity, linearSmoothing, dt);
+        if (followType != FollowType.Position) transform.rotation = Quaternion.Slerp(transform.rotation, target.rotation, Math.Clamp(angularSmoothing * dt, 0, 1));
+    }
+
+    /// <summary>Critically damped spring towards <paramref name="to"/> with no speed limit.</summary>
+    internal static Vector3 SmoothDamp(Vector3 from, Vector3 to, ref Vector3 velocity, float smoothTime, float dt)
+    {
+        smoothTime = MathF.Max(0.0001f, smoothTime);
+        float omega = 2f / smoothTime;
+        float x = omega * dt;
+        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        Vector3 change = from - to;
+        Vector3 temp = (velocity + omega * change) * dt;
+        velocity = (velocity - omega * temp) * exp;
+        return to + (change + temp) * exp;
+    }
+}

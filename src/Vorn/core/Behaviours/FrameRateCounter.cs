@@ -1,0 +1,23 @@
+using Vorn.Engine;
+
+namespace Vorn.Core;
+
+/// <summary>Frames per second of real time, averaged over the last second.</summary>
+[SceneComponent]
+public sealed class FrameRateCounter : Behaviour
+{
+    private float _since;
+    private int _frames;
+
+    /// <summary>The last measured rate; tests and tools may set it.</summary>
+    public float FPS { get; set; } = 60;
+
+    protected override void Update()
+    {
+        _frames++;
+        _since += Time.unscaledDeltaTime;
+        if (_since < 1) return;
+        FPS = _frames / _since;
+        (_frames, _since) = (0, 0);
+    }
+}

@@ -1,0 +1,19 @@
+using Vorn.Engine;
+using Vorn.Engine.Animation;
+
+namespace Vorn.Core;
+
+/// <summary>Starts its object's animator on animation number <see cref="nrAnim"/>.</summary>
+[SceneComponent]
+public sealed class SimpleAnimator : Behaviour
+{
+    public Animator? ar;
+    public string paramName = "NrAnim";
+    public int nrAnim;
+
+    protected override void Start()
+    {
+        ar = GetComponent<Animator>();
+        if (ar) ar!.SetInteger(paramName, nrAnim);
+    }
+}

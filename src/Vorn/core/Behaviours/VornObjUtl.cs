@@ -1,0 +1,19 @@
+using System.Numerics;
+using Vorn.Engine;
+
+namespace Vorn.Core;
+
+/// <summary>With <see cref="toolHorizontalCam"/> set, keeps the object level: it never pitches about x.</summary>
+[SceneComponent]
+public sealed class VornObjUtl : Behaviour
+{
+    public bool toolHorizontalCam;
+    public GameObject? objSource;
+
+    protected override void Update()
+    {
+        if (!toolHorizontalCam) return;
+        Vector3 e = transform.eulerAngles;
+        transform.eulerAngles = new Vector3(0, e.Y, e.Z);
+    }
+}

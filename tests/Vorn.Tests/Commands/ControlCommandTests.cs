@@ -1,0 +1,183 @@
+using Vorn.Core;
+using Vorn.Editor;
+using Vorn.Engine;
+using Vorn.Engine.Rendering;
+using Vorn.Engine.UI;
+using Vorn.Interface;
+using Vorn.Tests.Core;
+
+namespace Vorn.Tests.Commands;
+
+public class ControlCommandTests : IDisposable
+{
+    private readonly CommandWorld _w = new();
+
+    public void Dispose() => _w.Dispose();
+
+    private static GameObject With<T>(string name, Transform? parent = null) where T : Component, new()
+    {
+        var o = new GameObject(name);
+        if (parent is not null) o.transform.SetParent(parent, false);
+        o.AddComponent<T>();
+        return o;
+    }
+
+    [Fact]
+    public void TextGoesToTheInputFieldAndTheLabelOrToTheFirstChildWithText()
+    {
+        GameObject both = With<InputField>("Both");
+        both.AddComponent<Text>();
+        _w.Vc.UISetText(both, "hi");
+        Assert.Equal(("hi", "hi"), (both.GetComponent<InputField>()!.text, both.GetComponent<Text>()!.text));
+
+        var box = new GameObject("Box");
+        new GameObject("Empty").transform.SetParent(box.transform, false);
+        GameObject second = With<Text>("Second", box.transform);
+        GameObject third = With<RichText>("Third", box.transform);
+        _w.Vc.UISetText(box, "only");
+        Assert.Equal(("only", ""), (second.GetComponent<Text>()!.text, third.GetComponent<RichText>()!.text));
+        Assert.Equal("", _w.Vc.UIGetText(new GameObject("Nothing")));
+        third.GetComponent<RichText>()!.text = "rich";
+        Assert.Equal("rich", _w.Vc.UIGetText(box)); // a rich-text child is read before a plain one
+    }
+
+    // option texts, wanted: selected index, found
+    [Theory]
+    [InlineData(new[] { "Axe", "Sword", "Bow" }, "Sword(Clone)", 1, true)]
+    [InlineData(new[] { "Axe", "Sword(Clone)" }, "Sword", 1, true)]
+    [InlineData(new[] { "Axe", "Sword" }, "Shield", 0, false)]
+    public void DropdownByText(string[] options, string want, int index, bool found)
+    {
+        GameObject o = With<Dropdown>("Dd");
+        o.GetComponent<Dropdown>()!.AddOptions(options);
+        Assert.Equal(found, _w.Vc.UISetDropdownValueText(o, want));
+        Assert.Equal(index, _w.Vc.UIGetDropdownValue(o));
+    }
+
+    [Fact]
+    public void DropdownByNumberAndByObject()
+    {
+        GameObject o = With<Dropdown>("Dd");
+        o.GetComponent<Dropdown>()!.AddOptions(["a", "b", "c", "d"]);
+        _w.Vc.UISetDropdownValue(o, 2.9f);
+        Assert.Equal(2, _w.Vc.UIGetDropdownValue(o));
+
+        VornEvent hero = CoreWorld.MakeObject("Hero");
+        LConstructor.VeAllItemsCharacters.Clear();
+        LConstructor.VeAllItemsCharacters.AddRange([null, CoreWorld.MakeObject("Orc"), hero]);
+        Assert.True(_w.Vc.UISetDropdownValueVE(o, hero));
+        Assert.Equal(2, _w.Vc.UIGetDropdownValue(o));
+        o.name = "DropdownCreatorElements";
+        Assert.True(_w.Vc.UISetDropdownValueVE(o, hero));
+        Assert.Equal(1, _w.Vc.UIGetDropdownValue(o));
+        Assert.False(_w.Vc.UISetDropdownValueEx(o, CoreWorld.MakeObject("Stranger"), ""));
+        Assert.False(_w.Vc.UISetDropdownValueText(null, "a"));
+        LConstructor.VeAllItemsCharacters.Clear();
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(4)]
+    [InlineData(7)]
+    public void ButtonColours(int nr)
+    {
+        GameObject o = With<Button>("B");
+        ColorBlock before = o.GetComponent<Button>()!.colors;
+        _w.Vc.UIButtonColor(o, Color.red, nr);
+        ColorBlock after = o.GetComponent<Button>()!.colors;
+        Color[] was = [before.normalColor, before.highlightedColor, before.pressedColor, before.selectedColor, before.disabledColor];
+        Color[] now = [after.normalColor, after.highlightedColor, after.pressedColor, after.selectedColor, after.disabledColor];
+        for (int k = 0; k < 5; k++) Assert.Equal(k == nr ? Color.red : was[k], now[k]);
+        Assert.Equal((before.colorMultiplier, before.fadeDuration), (after.colorMultiplier, after.fadeDuration));
+    }
+
+    [Fact]
+    public void SlidersAndInputFieldsUseTheControlsOwnSetters()
+    {
+        GameObject s = With<Slider>("S");
+        int changes = 0;
+        s.GetComponent<Slider>()!.onValueChanged.AddListener(_ => changes++);
+        _w.Vc.UISetSliderValue(s, 0.25f);
+        _w.Vc.UIChangeSliderValue(s, 0.5f);
+        Assert.Equal(0.75f, _w.Vc.UIGetSliderValue(s), 4);
+        Assert.Equal(2, changes);
+
+        GameObject f = With<InputField>("F");
+        _w.Vc.UISetInputFieldValue(f, "12");
+        _w.Vc.UIChangeInputFieldValue(f, "34");
+        Assert.Equal("1234", _w.Vc.UIGetInputFieldValue(f));
+        Assert.Equal("", _w.Vc.UIGetInputFieldValue(null));
+        Assert.Equal(0, _w.Vc.UIGetSliderValue(null));
+    }
+
+    [Fact]
+    public void AToggleGroupSwitchesOnTheChildWithItsValueAndOnlyChangedChildrenRaise()
+    {
+        VornEvent group = CoreWorld.MakeObject("Group");
+        group.gameObject.AddComponent<VornUI>().uiComponentType = VornUI.UiComponentEnum.ToggleGroup;
+        var kids = new List<VornEvent>();
+        for (int k = 0; k < 3; k++)
+        {
+            VornEvent kid = CoreWorld.MakeObject("T" + k, parent: group.transform);
+            kid.gameObject.AddComponent<Toggle>().SetIsOnWithoutNotify(k == 0);
+            kid.gameObject.AddComponent<VornUI>().uiComponentType = VornUI.UiComponentEnum.Toggle;
+            kid.SetStringLocalValue("value", "v" + k);
+            kids.Add(kid);
+        }
+        _w.Vc.UISetToggleGroupValue(group, new EvNode { varname = "value", s_value = "v1" });
+        Assert.Equal([false, true, false], kids.Select(k => k.GetComponent<Toggle>()!.isOn));
+        Assert.Equal((1, 1, 0, 0), (_w.Core.Count(kids[0], "OnDeActive"), _w.Core.Count(kids[1], "OnActive"),
+            _w.Core.Count(kids[2], "OnActive"), _w.Core.Count(kids[2], "OnDeActive")));
+        Assert.Equal("v1", _w.Vc.UIGetToggleGroupValue(group)!.s_value);
+        Assert.Equal(1, _w.Core.Count(group, "OnChange_UIToggle"));
+
+        _w.Vc.UISetToggleGroupValueNoEvent(group, new EvNode { varname = "value", s_value = "v2" });
+        Assert.True(kids[2].GetComponent<Toggle>()!.isOn);
+        Assert.Equal(0, _w.Core.Count(kids[2], "OnActive"));
+        Assert.NotNull(_w.Vc.UIGetToggleValue(null));
+    }
+
+    [Fact]
+    public void ToggleOnStateMirrorsIntoTheScriptedObject()
+    {
+        VornEvent t = CoreWorld.MakeObject("T");
+        t.gameObject.AddComponent<Toggle>();
+        _w.Vc.UISetToggleIsOn(t.gameObject, true);
+        Assert.True(_w.Vc.UIGetToggleIsOn(t.gameObject));
+        Assert.Equal(1, t.GetFloatLocalValue("isOn"));
+        Assert.False(_w.Vc.UIGetToggleIsOn(null));
+    }
+
+    [Fact]
+    public void GridsSortOnlyAtTheNextRebuildAndOtherBridgesIgnoreGridCommands()
+    {
+        GameObject g = With<VornUI>("Grid");
+        VornUI ui = g.GetComponent<VornUI>()!;
+        ui.uiComponentType = VornUI.UiComponentEnum.Grid;
+        _w.Vc.UIGridJsonData(g, """[{"n":"b","v":2},{"n":"a","v":10},{"n":"c","v":1}]""");
+        Assert.Equal(["b", "a", "c"], ui.GridRows.Skip(1).Select(r => r[0]));
+        _w.Vc.UIGridSortBy(g, "v", 1, true);
+        Assert.Equal(["b", "a", "c"], ui.GridRows.Skip(1).Select(r => r[0]));
+        _w.Vc.UIGridRefresh(g);
+        Assert.Equal(["c", "b", "a"], ui.GridRows.Skip(1).Select(r => r[0]));
+
+        GameObject other = With<VornUI>("Button");
+        _w.Vc.UIGridJsonData(other, "[{\"n\":1}]");
+        Assert.Equal("", other.GetComponent<VornUI>()!.jsonData);
+    }
+
+    [Fact]
+    public void ACountDownShowsTheSecondsLeftAndStops()
+    {
+        GameObject label = With<Text>("Count");
+        VornUI ui = label.AddComponent<VornUI>();
+        _w.Core.Step();
+        _w.Vc.UISetCountTime(label, 1f);
+        _w.Core.Step(10);
+        Assert.Equal("1", label.GetComponent<Text>()!.text);
+        _w.Core.Step(50);
+        Assert.Equal("0", label.GetComponent<Text>()!.text);
+        Assert.False(ui.coolingDown);
+    }
+}
