@@ -45,7 +45,7 @@ public static class WindowHost
             AudioSystem.For(world).Backend = sound;
             try
             {
-                RunFrames(world, options.Frames, sound);
+                RunFrames(world, options.Frames, options.Stop, sound);
                 if (options.Screenshot is { } shot && !SaveScreenshot(shot, world.Logger)) code = 1;
             }
             catch (Exception e)
@@ -63,11 +63,11 @@ public static class WindowHost
         return code;
     }
 
-    private static void RunFrames(World world, int? frames, RaylibAudio? sound)
+    private static void RunFrames(World world, int? frames, CancellationToken stop, RaylibAudio? sound)
     {
         AudioSystem audio = AudioSystem.For(world);
         var cursor = new CursorState();
-        for (int f = 0; (frames is null || f < frames) && !Rl.Raylib.WindowShouldClose(); f++)
+        for (int f = 0; (frames is null || f < frames) && !stop.IsCancellationRequested && !Rl.Raylib.WindowShouldClose(); f++)
         {
             Screen.SetSize(world, Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
             float dt = f == 0 ? 1f / 60f : Math.Min(Rl.Raylib.GetFrameTime(), LongestStep);

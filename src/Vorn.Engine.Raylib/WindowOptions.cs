@@ -16,4 +16,7 @@ public sealed record WindowOptions
     public string? Screenshot { get; init; }
 
     public required string ContentFolder { get; init; }
+
+    /// <summary>Ends the run after the current frame when cancelled (the game's own quit).</summary>
+    public CancellationToken Stop { get; init; }
 }

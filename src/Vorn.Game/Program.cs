@@ -39,10 +39,14 @@ try
     string first = options.Scene ?? "Boot";
     if (!world.SceneManager.LoadScene(first)) return 66;
 
+    // The game's own quit ends the run after the frame; web addresses open in the user's browser.
+    using var stop = new CancellationTokenSource();
+    Vorn.Core.VornPlatform.Quit = stop.Cancel;
+    Vorn.Core.VornPlatform.OpenAddress = Vorn.Game.SystemBrowser.Open;
+
     if (options.Headless)
     {
         if (options.Screenshot is not null) world.Logger.Write(LogLevel.Warning, "--screenshot is ignored with --headless: nothing is drawn");
-        using var stop = new CancellationTokenSource();
         // Ctrl+C and a service manager's stop both end the loop between frames, so the run ends cleanly.
         using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
@@ -56,7 +60,7 @@ try
         return 0;
     }
 
-    return WindowHost.Run(world, new WindowOptions { Frames = options.Frames, Screenshot = options.Screenshot, ContentFolder = content });
+    return WindowHost.Run(world, new WindowOptions { Frames = options.Frames, Screenshot = options.Screenshot, ContentFolder = content, Stop = stop.Token });
 }
 catch (Exception e)
 {

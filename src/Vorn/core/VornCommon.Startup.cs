@@ -21,6 +21,7 @@ public sealed partial class VornCommon
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
         Instance = this;
+        if (World.Current is { } world) GameLayers.Name(world.Layers);
         if (VornPlatform.IsEditor && !ismobileInEditor)
         {
             setting_ShowMobileJoystick = false;

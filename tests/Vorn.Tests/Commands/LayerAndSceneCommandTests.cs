@@ -94,6 +94,19 @@ public class LayerAndSceneCommandTests : IDisposable
     }
 
     [Fact]
+    public void TheManagerNamesTheGameLayersSoHideAndShowWorkWithoutProjectSettings()
+    {
+        using var w = new CommandWorld();
+        LayerTable layers = w.World.Layers;
+        Assert.Equal((11, 12, 20, 21), (layers.NameToLayer("Interactive"), layers.NameToLayer("Invisible"), layers.NameToLayer("MiniMap"), layers.NameToLayer("WeaponCamera")));
+        VornEvent box = new GameObject("Box").AddComponent<VornEvent>();
+        w.Vc.Hide(box.gameObject);
+        Assert.Equal(12, box.gameObject.layer);
+        w.Vc.Show(box.gameObject);
+        Assert.Equal(11, box.gameObject.layer);
+    }
+
+    [Fact]
     public void SceneLoadsKeepKeptObjectsAndLoadSceneSkipsALoadedScene()
     {
         _w.World.SceneManager.Register("Other", _ => CoreWorld.BuildGameRoot());
