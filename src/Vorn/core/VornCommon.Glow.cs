@@ -12,13 +12,13 @@ public sealed partial class VornCommon
 {
     internal const string GlowBufferName = "Glowing Objects Buffer";
 
-    private static readonly int GlowPrePassTex = Shader.PropertyToID("_GlowPrePassTex");
-    private static readonly int GlowBlurredTex = Shader.PropertyToID("_GlowBlurredTex");
-    private static readonly int TempTex0 = Shader.PropertyToID("_TempTex0");
-    private static readonly int BlurSize = Shader.PropertyToID("_BlurSize");
-    private static readonly int GlowColor = Shader.PropertyToID("_GlowColor");
+    private static readonly int _prePassRenderTexID = Shader.PropertyToID("_GlowPrePassTex");
+    private static readonly int _blurPassRenderTexID = Shader.PropertyToID("_GlowBlurredTex");
+    private static readonly int _tempRenderTexID = Shader.PropertyToID("_TempTex0");
+    private static readonly int _blurSizeID = Shader.PropertyToID("_BlurSize");
+    private static readonly int _glowColorID = Shader.PropertyToID("_GlowColor");
 
-    private CommandBuffer? _glowBuffer;
+    private CommandBuffer? _commandBuffer;
     private Material? _glowMat;
     private Material? _blurMaterial;
     public Vector2 _blurTexelSize;
@@ -26,43 +26,43 @@ public sealed partial class VornCommon
     /// <summary>Made at creation when there is a game camera: the two materials and the camera's command list.</summary>
     private void SetUpGlow()
     {
-        if (!GameCamera || _glowBuffer is not null) return;
+        if (!GameCamera || _commandBuffer is not null) return;
         _glowMat = new Material("GlowCmd") { shader = "Hidden/GlowCmdShader" };
         _blurMaterial = new Material("Blur") { shader = "Hidden/Blur" };
-        _glowBuffer = new CommandBuffer { name = GlowBufferName };
-        GameCamera!.AddCommandBuffer(CameraEvent.BeforeImageEffects, _glowBuffer);
+        _commandBuffer = new CommandBuffer { name = GlowBufferName };
+        GameCamera!.AddCommandBuffer(CameraEvent.BeforeImageEffects, _commandBuffer);
     }
 
-    internal CommandBuffer? GlowBuffer => _glowBuffer;
+    internal CommandBuffer? GlowBuffer => _commandBuffer;
 
     private void RebuildGlow()
     {
-        if (_glowBuffer is null) SetUpGlow();
-        if (_glowBuffer is null) return;
-        CommandBuffer cb = _glowBuffer;
+        if (_commandBuffer is null) SetUpGlow();
+        if (_commandBuffer is null) return;
+        CommandBuffer cb = _commandBuffer;
         cb.Clear();
         int w = Screen.width, h = Screen.height;
-        cb.GetTemporaryRT(GlowPrePassTex, w, h, 0, bilinear: true);
-        cb.SetRenderTarget(GlowPrePassTex);
+        cb.GetTemporaryRT(_prePassRenderTexID, w, h, 0, bilinear: true);
+        cb.SetRenderTarget(_prePassRenderTexID);
         cb.ClearRenderTarget(true, true, Color.clear);
         foreach (VornEvent o in _glowableObjects)
         {
             if (!o) continue;
-            cb.SetGlobalColor(GlowColor, o.CurrentColor);
+            cb.SetGlobalColor(_glowColorID, o.CurrentColor);
             if (o.Renderers is null) continue;
             foreach (MeshRenderer r in o.Renderers)
                 if (r) cb.DrawRenderer(r, _glowMat!);
         }
         int hw = w / 2, hh = h / 2;
-        cb.GetTemporaryRT(GlowBlurredTex, hw, hh, 0, bilinear: true);
-        cb.GetTemporaryRT(TempTex0, hw, hh, 0, bilinear: true);
-        cb.Blit(GlowPrePassTex, GlowBlurredTex);
+        cb.GetTemporaryRT(_blurPassRenderTexID, hw, hh, 0, bilinear: true);
+        cb.GetTemporaryRT(_tempRenderTexID, hw, hh, 0, bilinear: true);
+        cb.Blit(_prePassRenderTexID, _blurPassRenderTexID);
         _blurTexelSize = new Vector2(1.5f / hw, 1.5f / hh);
-        cb.SetGlobalVector(BlurSize, new Vector4(_blurTexelSize.X, _blurTexelSize.Y, 0, 0));
+        cb.SetGlobalVector(_blurSizeID, new Vector4(_blurTexelSize.X, _blurTexelSize.Y, 0, 0));
         for (int k = 0; k < 4; k++)
         {
-            cb.Blit(GlowBlurredTex, TempTex0, _blurMaterial, 0);
-            cb.Blit(TempTex0, GlowBlurredTex, _blurMaterial, 1);
+            cb.Blit(_blurPassRenderTexID, _tempRenderTexID, _blurMaterial, 0);
+            cb.Blit(_tempRenderTexID, _blurPassRenderTexID, _blurMaterial, 1);
         }
     }
 }

@@ -9,6 +9,9 @@ public sealed class FrameRateCounter : Behaviour
     private float _since;
     private int _frames;
 
+    /// <summary>The on-screen info label the counter writes to, when a scene gives it one.</summary>
+    public static Vorn.Engine.UI.TextLabel? info;
+
     /// <summary>The last measured rate; tests and tools may set it.</summary>
     public float FPS { get; set; } = 60;
 
