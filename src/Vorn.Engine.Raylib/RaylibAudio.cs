@@ -43,6 +43,11 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         Rl.Raylib.UnloadSound(v.Sound);
     }
 
+    public void SetPitch(int voice, float pitch)
+    {
+        if (_voices.TryGetValue(voice, out var v)) Rl.Raylib.SetSoundPitch(v.Sound, pitch);
+    }
+
     public void SetVolume(int voice, float volume)
     {
         if (_voices.TryGetValue(voice, out var v)) Rl.Raylib.SetSoundVolume(v.Sound, volume);

@@ -63,6 +63,7 @@ public sealed class AudioSource : Behaviour
         _playing = true;
         _time = 0;
         _voice = Backend?.Play(clip, Loudness(1f), loop) ?? -1;
+        if (_voice >= 0 && pitch != 1f) Backend!.SetPitch(_voice, MathF.Abs(pitch));
         AudioSystem.For(w).Track(this);
     }
 
@@ -90,6 +91,7 @@ public sealed class AudioSource : Behaviour
     {
         if (oneShot is null || World is not { } w || !isActiveAndEnabled) return;
         int voice = Backend?.Play(oneShot, Loudness(volumeScale), false) ?? -1;
+        if (voice >= 0 && pitch != 1f) Backend!.SetPitch(voice, MathF.Abs(pitch));
         _oneShots.Add((oneShot, oneShot.length, voice));
         AudioSystem.For(w).Track(this);
     }

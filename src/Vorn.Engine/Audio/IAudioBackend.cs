@@ -12,4 +12,7 @@ public interface IAudioBackend
     void Stop(int voice);
 
     void SetVolume(int voice, float volume);
+
+    /// <summary>Plays the voice faster and higher (above 1) or slower and lower (below 1).</summary>
+    void SetPitch(int voice, float pitch) { }
 }

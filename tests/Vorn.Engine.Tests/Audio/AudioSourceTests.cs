@@ -12,6 +12,7 @@ public sealed class AudioSourceTests
         public int Play(AudioClip clip, float volume, bool loop) { Calls.Add($"play {clip.name} {volume:0.##} {loop}"); return _next++; }
         public void Stop(int voice) => Calls.Add($"stop {voice}");
         public void SetVolume(int voice, float volume) => Calls.Add($"volume {voice} {volume:0.##}");
+        public void SetPitch(int voice, float pitch) => Calls.Add($"pitch {voice} {pitch:0.##}");
     }
 
     private static (World, AudioSource) Make(IAudioBackend? device)
@@ -56,5 +57,18 @@ public sealed class AudioSourceTests
         s.enabled = false;
         Assert.False(s.isPlaying);
         Assert.Equal(["play music 0.5 True", "play shot 0.25 False", "stop 0", "play music 0.5 True", "stop 2"], device.Calls);
+    }
+
+    [Fact]
+    public void A_source_pitch_reaches_the_device_and_sets_the_pace()
+    {
+        var device = new FakeDevice();
+        (World world, AudioSource s) = Make(device);
+        s.clip = new AudioClip { name = "beep", length = 1f };
+        s.pitch = 2f;
+        s.Play();
+        Assert.Equal(["play beep 1 False", "pitch 0 2"], device.Calls);
+        for (int i = 0; i < 30; i++) world.Step(1f / 60f);
+        Assert.False(s.isPlaying); // twice as fast: the one-second clip ends after half a second
     }
 }
