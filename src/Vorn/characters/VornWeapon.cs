@@ -1,3 +1,5 @@
+using Vorn.Engine;
+
 namespace Vorn.Characters;
 
 /// <summary>One weapon type of an item. The fields the core runtime and item selection read; the rest comes with weapons.</summary>
@@ -20,4 +22,11 @@ public sealed class VornWeapon
     public bool enableAutoTargetMobile;
     public bool enableAutoFireMobile;
     public bool weaponCrossHair = true;
+
+    // Objects carrying the keyframe paths of the first-person procedural animations.
+    public GameObject? FppAnimShoot1;
+    public GameObject? FppAnimShoot2;
+    public GameObject? FppAnimShoot3;
+    public GameObject? FppAnimStart;
+    public GameObject? FppAnimEnd;
 }

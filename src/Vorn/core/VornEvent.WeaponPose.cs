@@ -7,7 +7,7 @@ namespace Vorn.Core;
 
 /// <summary>
 /// The pose of a first-person weapon (objects on the weapon-camera layer): its rest pose, the recoil of a shot
-/// and the sway with mouse and movement. The keyframed shooting animation plays where the weapon has one.
+/// and the sway with mouse and movement. A weapon with shoot paths can play one of them instead of the recoil.
 /// </summary>
 public sealed partial class VornEvent
 {
@@ -23,7 +23,12 @@ public sealed partial class VornEvent
         Animator? ownerAnimator = owner ? owner!.animator : null;
         if (ownerAnimator && (ownerAnimator!.GetBool("Shoot") || ownerAnimator.GetInteger("Sword") > 0)) shootcios = true;
         Vector3 p = Vector3.Zero;
-        if (shootcios) Recoil();
+        if (shootcios)
+        {
+            Vector3? shot = currWeapon is { } weapon && playWeaponProceduralAnim > 0 ? ProceduralShot(weapon) : null;
+            if (shot is { } offset) p = offset;
+            else Recoil();
+        }
         if (brotzero != 1) return;
         Sway(p);
     }
