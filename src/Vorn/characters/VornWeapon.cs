@@ -19,8 +19,8 @@ public sealed class VornWeapon
     public string Keywords = "Weapon";
     public AutoMode currAutoMode = AutoMode.AutoFire;
     public float lastShootTime;
-    public bool enableAutoTargetMobile;
-    public bool enableAutoFireMobile;
+    public bool enableAutoTargetMobile = true;
+    public bool enableAutoFireMobile = true;
     public bool weaponCrossHair = true;
 
     // Objects carrying the keyframe paths of the first-person procedural animations.
