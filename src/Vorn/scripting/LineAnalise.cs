@@ -20,6 +20,12 @@ public sealed class LineAnalise
     public string?[] v_objectsArg = new string?[MaxItems];
     public string?[] v_objectsTyp = new string?[MaxItems];
 
+    /// <summary>The plan the record was filled from; rows use what it keeps while the record still shows its schema and function.</summary>
+    internal Lines.LinePlan? Plan;
+
+    /// <summary>By kind item: the variable cell analysis found for it in this analysis (none when it was created or missing).</summary>
+    internal readonly Core.EvNode?[] Cells = new Core.EvNode?[MaxItems];
+
     /// <summary>Spare records for synchronous walks, which nest but never outlive their call.</summary>
     [ThreadStatic] private static Stack<LineAnalise>? _spare;
 
@@ -43,5 +49,11 @@ public sealed class LineAnalise
         Array.Clear(v_objects);
         Array.Clear(v_objectsArg);
         Array.Clear(v_objectsTyp);
+        Array.Clear(Cells);
+        Plan = null;
     }
+
+    /// <summary>The plan, while the record still holds the plan's schema and function as analysis left them.</summary>
+    internal Lines.LinePlan? CurrentPlan =>
+        Plan is { } p && ReferenceEquals(p.Schema, schemedescfunc) && ReferenceEquals(p.Function, fullfuncname) ? p : null;
 }

@@ -14,7 +14,11 @@ public sealed partial class VornEvent
     /// <summary>Runs the call part <paramref name="func"/>: corType 0 on the manager, 1 on the object of slot 0; <paramref name="ret"/> names a result tag.</summary>
     public void RunLine(string func, LineAnalise la, int corType, string? ret)
     {
-        CallShape shape = CallShape.Of(func, corType);
+        RunLine(CallShape.Of(func, corType), la, corType, ret);
+    }
+
+    private void RunLine(CallShape shape, LineAnalise la, int corType, string? ret)
+    {
         if (shape.Error is not null) throw new ScriptLineException(shape.Error);
         var arguments = new object?[shape.Tags.Length];
         for (int i = 0; i < arguments.Length; i++)

@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Vorn.Engine;
 using Vorn.Scripting;
+using Vorn.Scripting.Calls;
+using Vorn.Scripting.Lines;
 using static Vorn.Core.VornCommon;
 
 namespace Vorn.Core;
@@ -24,12 +26,12 @@ public sealed partial class VornEvent
             Log.Error(ScriptErrors.NoSchema(gameObject.name, lastTxtToAdd), this);
             return;
         }
-        string schema = la.schemedescfunc.Contains("]ff[", StringComparison.Ordinal)
-            ? la.schemedescfunc.Replace("]ff[", "]c[", StringComparison.Ordinal)
-            : la.schemedescfunc;
+        LinePlan? plan = la.CurrentPlan;
+        string schema = plan?.RunSchema ?? LineRows.RunSchema(la.schemedescfunc);
+        LineRow row = plan?.Row ?? LineRows.Of(schema, la.fullfuncname);
         try
         {
-            RunRow(schema, anad, la);
+            RunRow(schema, row, anad, la);
         }
         catch (Exception e)
         {
@@ -37,60 +39,55 @@ public sealed partial class VornEvent
         }
     }
 
-    private void RunRow(string schema, VornDialog? anad, LineAnalise la)
+    private void RunRow(string schema, LineRow row, VornDialog? anad, LineAnalise la)
     {
         object?[] v = la.v_objects;
         string? fn = la.fullfuncname;
-        switch (schema)
+        switch (row)
         {
-            case "c[go0][ma1][in2]":
+            case LineRow.SetMaterial:
                 CallCommon("SetMaterial", GetGameObjectFromObject(v[0], la.v_objectsTyp[0]), GetMaterialFromObject(v[1]), GetIntFromObject(v[2]));
                 return;
-            case "Enable[go0]":
+            case LineRow.Enable:
                 GetGameObjectFromObject(v[0], la.v_objectsTyp[0])?.SetActive(true);
                 return;
-            case "Disable[go0]":
+            case LineRow.Disable:
                 GetGameObjectFromObject(v[0], la.v_objectsTyp[0])?.SetActive(false);
                 return;
-            case "[nu3]=[In0]class[st1][st2]":
+            case LineRow.ReadClass:
                 ReadClassAttribute(la);
                 return;
-            case "[0]==[1]" or "[0]~=[1]":
+            case LineRow.Compare:
                 CompareInstruction(anad, la, schema);
                 return;
-            case "[0]=[1]":
+            case LineRow.Assign:
                 Assign(anad, la);
                 return;
-            case "[0]=[1]+[2]" or "[0]=[1]-[2]" or "[0]=[1]*[2]" or "[0]=[1]/[2]" or "[0]=[1]![2]":
+            case LineRow.Arithmetic:
                 Arithmetic(anad, la, schema[7]);
                 return;
-            case "FC[go0][st1][st2][fv3]":
+            case LineRow.SetMember:
                 SetComponentMember(la);
                 return;
-            case "FC[go0][st1][st2][fv3][fv4]" or "[Ev5]=FC[go0][st1][st2][fv3][fv4]":
+            case LineRow.CallMethod:
                 CallComponentMethod(la, schema.StartsWith("[Ev5]=", StringComparison.Ordinal));
                 return;
-            case "cc[nu0]":
+            case LineRow.CommonNumber:
                 if (fn != "Delay") InvokeVornCommon(la, [GetFloatFromObject(v[0])]);
                 return;
-            case "cc[In0]":
+            case LineRow.CommonObject:
                 InvokeVornCommon(la, [GetVornEventFromObject(v[0])]);
                 return;
-            case "cc[st0]":
+            case LineRow.CommonText:
                 InvokeVornCommon(la, [GetStringFromObject(v[0])]);
                 return;
-            case "cc":
+            case LineRow.CommonNone:
                 InvokeVornCommon(la, []);
                 return;
-        }
-        if (fn == "Log")
-        {
-            WriteLogLine(v[0]);
-            return;
-        }
-        switch (schema)
-        {
-            case "[bo1]=GetActive[go0]":
+            case LineRow.Log:
+                WriteLogLine(v[0]);
+                return;
+            case LineRow.GetActive:
                 bool active;
                 try
                 {
@@ -102,49 +99,42 @@ public sealed partial class VornEvent
                 }
                 StoreResult(la.v_objectsArg[1] ?? "", active, ResultKind.Bool);
                 return;
-            case "ToggleObject[go0]":
+            case LineRow.Toggle:
                 GameObject? toggled = GetGameObjectFromObject(v[0], la.v_objectsTyp[0]);
                 CallCommon("SetActive", toggled, !(toggled?.activeSelf ?? false));
                 return;
-        }
-        switch (fn)
-        {
-            case "Destroy":
+            case LineRow.Destroy:
                 CallCommon("GameObjectDestroy", GetGameObjectFromObject(v[0], la.v_objectsTyp[0]), GetFloatFromObject(v[1]));
                 return;
-            case "SetActive":
+            case LineRow.SetActive:
                 la.schemedescfunc = "c[go0][bo1]";
                 RunLine(la.schemedescfunc, la, 0, "");
                 return;
-            case "UseItem":
+            case LineRow.UseItem:
                 InvokeVornObject(la, [GetVornEventFromObject(v[1]), GetStringFromObject(v[2]), 0]);
                 return;
-        }
-        switch (schema)
-        {
-            case "[In0]c[st1][Ev2]":
+            case LineRow.CellOnObject:
                 CellCallOnObject(la);
                 return;
-            case "c[go0][Ev1]":
+            case LineRow.CellOnManager:
                 CellCallOnManager(la);
                 return;
-            case "[Ev3]=FC[go0][st1][st2]":
+            case LineRow.ReadMember:
                 ReadComponentMember(la);
                 return;
-            case "[In0]c[vt1]":
+            case LineRow.Vector:
                 VectorCall(la);
                 return;
-        }
-        switch (fn)
-        {
-            case "QuestMarker" or "QuestMarkerAdd" or "QuestMarkerRemove":
+            case LineRow.QuestMarker:
                 QuestMarkerCall(la);
                 return;
-            case "SendMessageToObject":
+            case LineRow.SendMessage:
                 CallCommon("SendMessageToObject", GetGameObjectFromObject(v[0], la.v_objectsTyp[0]), GetStringFromObject(v[1]), v[2]);
                 return;
+            default:
+                GeneralCall(schema, la);
+                return;
         }
-        GeneralCall(schema, la);
     }
 
     /// <summary>A manager command by name from a built-in row; a missing manager does nothing, a missing command fails the line.</summary>
@@ -298,35 +288,17 @@ public sealed partial class VornEvent
 
     private void GeneralCall(string schema, LineAnalise la)
     {
-        if (schema.StartsWith('c'))
+        LinePlan? plan = la.CurrentPlan;
+        CallRoute route = plan is not null && ReferenceEquals(plan.RunSchema, schema)
+            ? plan.Route ??= CallRoute.Of(schema)
+            : CallRoute.Of(schema);
+        if (route.Error is not null) throw new ScriptLineException(route.Error);
+        if (route.Shape is { } shape)
         {
-            RunLine(schema, la, 0, "");
+            RunLine(shape, la, route.CorType, route.Result);
             return;
         }
-        if (schema.Length < 6) throw new ScriptLineException("The schema \"" + schema + "\" is too short for a call");
-        if (schema.StartsWith("[In0]c", StringComparison.Ordinal))
-        {
-            RunLine(schema, la, 1, "");
-            return;
-        }
-        if (schema[5] == '=')
-        {
-            string[] parts = schema.Split('=');
-            string result = parts[0];
-            string call = parts.Length > 1 ? parts[1] : "";
-            if (call.StartsWith('c'))
-            {
-                RunLine(call, la, 0, result);
-                return;
-            }
-            if (call.Length < 6) throw new ScriptLineException("The schema \"" + schema + "\" has a call part too short to read");
-            if (call.StartsWith("[In0]c", StringComparison.Ordinal))
-            {
-                RunLine(call, la, 1, result);
-                return;
-            }
-            Log.Info(ScriptErrors.Other2(schema), this);
-        }
+        if (route.Unroutable == CallUnroutable.NoCallAfterResult) Log.Info(ScriptErrors.Other2(schema), this);
         else Log.Info(ScriptErrors.Other(schema), this);
         Log.Error(ScriptErrors.OtherLine(gameObject.name, schema, lastTxtToAdd), this);
     }

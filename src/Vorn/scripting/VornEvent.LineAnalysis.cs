@@ -25,6 +25,7 @@ public sealed partial class VornEvent
         Array.Copy(plan.Values, la.v_arguments, plan.Values.Length);
         la.fullfuncname = plan.Function;
         la.schemedescfunc = plan.Schema;
+        la.Plan = plan;
         VornEvent? owner = anad?.aeparent;
         foreach (OperandStep step in plan.Steps) Resolve(step, TxtToAdd, anad, owner, la);
         if (plan.Error is not null) throw new ScriptLineException(plan.Error);

@@ -127,7 +127,7 @@ internal static class LineParser
                     continue;
                 }
                 bool passCell = schema.Contains("[Ev" + slot.ToString(CultureInfo.InvariantCulture) + "]", StringComparison.Ordinal);
-                steps.Add(new OperandStep(slot, variable, kind, next, PassCell: passCell));
+                steps.Add(new OperandStep(slot, variable, kind, next, PassCell: passCell, KindItem: i));
                 i++;
                 continue;
             }

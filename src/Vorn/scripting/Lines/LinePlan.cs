@@ -18,6 +18,9 @@ internal sealed class LinePlan
         Function = function;
         Steps = steps;
         Error = error;
+        RunSchema = LineRows.RunSchema(schema);
+        Row = LineRows.Of(RunSchema, function);
+        Boxes = new object?[steps.Length];
     }
 
     public string[] Items { get; }
@@ -34,4 +37,23 @@ internal sealed class LinePlan
     public OperandStep[] Steps { get; }
 
     public string? Error { get; }
+
+    /// <summary>The schema the line runs with, and the row that runs it.</summary>
+    public string RunSchema { get; }
+
+    public LineRow Row { get; }
+
+    /// <summary>How a call by name reaches its operation; worked out on the first run of a call line.</summary>
+    public Calls.CallRoute? Route { get; set; }
+
+    /// <summary>The function's command entries, found on first use (a missing name is looked up again each time).</summary>
+    public Calls.ScriptCommand? EventCommand { get; set; }
+
+    public Calls.ScriptCommand? CommonCommand { get; set; }
+
+    /// <summary>
+    /// Per step, the last number it boxed into its slot: a number that has not changed since the last run is
+    /// handed over in the same box instead of a new one. Plans are per thread, so the boxes are too.
+    /// </summary>
+    public object?[] Boxes { get; }
 }

@@ -13,4 +13,5 @@ internal readonly record struct OperandStep(
     string? ClassName = null,
     string? Attribute = null,
     ClassGetter Getter = ClassGetter.None,
-    bool PassCell = false);
+    bool PassCell = false,
+    int KindItem = -1);
