@@ -27,4 +27,21 @@ internal static class ScriptValues
     };
 
     public static object Box(bool b) => b ? True : False;
+
+    /// <summary>
+    /// As <see cref="CellValue(EvNode)"/>, but a number equal to the one in <paramref name="box"/> comes back in that
+    /// same box: boxes are never changed, so a caller cannot tell, and an unchanged variable costs no allocation.
+    /// </summary>
+    public static object? CellValue(EvNode cell, ref object? box)
+    {
+        if (cell.type != (int)EvType.EvNUMBER2) return CellValue(cell);
+        float f = cell.f_value;
+        if (box is float last && BitConverter.SingleToInt32Bits(last) == BitConverter.SingleToInt32Bits(f)) return box;
+        return box = f;
+    }
+
+    private static readonly object[] SmallInts = Enumerable.Range(-1, 130).Select(i => (object)i).ToArray();
+
+    /// <summary>A boxed integer; the small ones scripts pass most (indices, counts, flags) are boxed once.</summary>
+    public static object Box(int i) => (uint)(i + 1) < (uint)SmallInts.Length ? SmallInts[i + 1] : i;
 }

@@ -84,14 +84,14 @@ public sealed partial class VornEvent
         OperandKind scope0 = LineParser.VariableKind(k0);
         if (scope0 != OperandKind.Unresolved)
         {
-            EvNode c0 = VariableCell(owner, scope0, k0!, s0);
+            EvNode c0 = FoundCell(la, first) ?? VariableCell(owner, scope0, k0!, s0);
             v0 = ItemValue.Of(c0);
             wk = c0.type == (int)EvType.EvMATERIAL8 ? NoKind : c0.type;
         }
         OperandKind scope1 = LineParser.VariableKind(k1);
         if (scope1 != OperandKind.Unresolved)
         {
-            EvNode c1 = VariableCell(owner, scope1, k1!, s1);
+            EvNode c1 = FoundCell(la, first + 2) ?? VariableCell(owner, scope1, k1!, s1);
             v1 = ItemValue.Of(c1);
             if (c1.type is >= 0 and <= (int)EvType.EvOBJECT and not (int)EvType.EvMATERIAL8) wk = c1.type;
         }
@@ -158,11 +158,11 @@ public sealed partial class VornEvent
         string? k0 = Kind(la, 3), k1 = Kind(la, 5), k2 = Kind(la, 7);
         string s0 = Item(la, 4), s1 = Item(la, 6), s2 = Item(la, 8);
         OperandKind scope = LineParser.VariableKind(k0);
-        int tk = scope == OperandKind.Unresolved ? NoKind : VariableCell(owner, scope, k0!, s0).type;
+        int tk = scope == OperandKind.Unresolved ? NoKind : (FoundCell(la, 3) ?? VariableCell(owner, scope, k0!, s0)).type;
         var a = new ItemValue();
         var b = new ItemValue();
-        FromVariable(owner, k1, s1, tk, ref a);
-        FromVariable(owner, k2, s2, tk, ref b);
+        FromVariable(owner, FoundCell(la, 5), k1, s1, tk, ref a);
+        FromVariable(owner, FoundCell(la, 7), k2, s2, tk, ref b);
         ArithmeticLiteral(la, 1, k1, s1, ref a, ref tk, first: true);
         ArithmeticLiteral(la, 2, k2, s2, ref b, ref tk, first: false);
 
@@ -203,11 +203,11 @@ public sealed partial class VornEvent
         }
     }
 
-    private static void FromVariable(VornEvent owner, string? kind, string value, int tk, ref ItemValue v)
+    private static void FromVariable(VornEvent owner, EvNode? found, string? kind, string value, int tk, ref ItemValue v)
     {
         OperandKind scope = LineParser.VariableKind(kind);
         if (scope == OperandKind.Unresolved) return;
-        EvNode cell = VariableCell(owner, scope, kind!, value);
+        EvNode cell = found ?? VariableCell(owner, scope, kind!, value);
         switch (cell.type)
         {
             case (int)EvType.EvSTRING0:

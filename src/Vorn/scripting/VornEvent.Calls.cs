@@ -65,20 +65,20 @@ public sealed partial class VornEvent
                 VornEvent? element = cell.o_value ? cell.o_value
                     : cell.go_value ? cell.go_value!.GetComponent<VornEvent>()
                     : !string.IsNullOrEmpty(cell.s_value) ? GetVornEventFromObject(cell.s_value) : null;
-                if (element) ScriptCommands.Events.Get(la.fullfuncname).Call(element, arguments);
+                if (element) EventCommand(la).Call(element, arguments);
             }
             return;
         }
         VornEvent? target = GetVornEventFromObject(la.v_objects[0]);
         if (!target) return;
-        ScriptCommands.Events.Get(la.fullfuncname).Call(target, arguments);
+        EventCommand(la).Call(target, arguments);
     }
 
     public void InvokeVornObjectAndSaveReturn(LineAnalise la, object?[] arguments, string saveVarname)
     {
         VornEvent? target = GetVornEventFromObject(la.v_objects[0]);
         if (!target) return;
-        object? result = ScriptCommands.Events.Get(la.fullfuncname).Call(target, arguments);
+        object? result = EventCommand(la).Call(target, arguments);
         if (result is null)
         {
             if (la.schemedescfunc.StartsWith("[go", StringComparison.Ordinal)) StoreResult(saveVarname, (GameObject?)null, ResultKind.GameObject);
@@ -93,7 +93,7 @@ public sealed partial class VornEvent
     {
         VornCommon? vc = VornCommon.Instance;
         if (!vc) return;
-        ScriptCommands.Common.TryGet(la.fullfuncname, out ScriptCommand command);
+        TryCommonCommand(la, out ScriptCommand command);
         string? name = la.v_objectsArg[0];
         if (la.schemedescfunc != "c[st0][Ev1]" && la.fullfuncname != "RemoveToMaxGlobalArray" && name is { Length: >= 2 } && name.EndsWith("[]", StringComparison.Ordinal))
         {
@@ -141,7 +141,7 @@ public sealed partial class VornEvent
     {
         VornCommon? vc = VornCommon.Instance;
         if (!vc) return;
-        object? result = ScriptCommands.Common.Get(la.fullfuncname).Call(vc, arguments);
+        object? result = CommonCommand(la).Call(vc, arguments);
         if (result is not null)
         {
             StoreResult(saveVarname, result);
@@ -160,6 +160,28 @@ public sealed partial class VornEvent
             EmptySlot(global);
             vc.SetGlobalValue(saveVarname, global);
         }
+    }
+
+    /// <summary>The line's operation on scripted objects; the plan keeps it once found, while the line still names the plan's function.</summary>
+    private static ScriptCommand EventCommand(LineAnalise la) =>
+        la.Plan is { } p && ReferenceEquals(p.Function, la.fullfuncname)
+            ? p.EventCommand ??= ScriptCommands.Events.Get(la.fullfuncname)
+            : ScriptCommands.Events.Get(la.fullfuncname);
+
+    private static ScriptCommand CommonCommand(LineAnalise la) =>
+        TryCommonCommand(la, out ScriptCommand c) ? c : ScriptCommands.Common.Get(la.fullfuncname);
+
+    private static bool TryCommonCommand(LineAnalise la, out ScriptCommand command)
+    {
+        bool planned = la.Plan is { } p && ReferenceEquals(p.Function, la.fullfuncname);
+        if (planned && la.Plan!.CommonCommand is { } known)
+        {
+            command = known;
+            return true;
+        }
+        if (!ScriptCommands.Common.TryGet(la.fullfuncname, out command)) return false;
+        if (planned) la.Plan!.CommonCommand = command;
+        return true;
     }
 
     private static ScriptCommand Require(ScriptCommand? command, LineAnalise la) =>

@@ -149,7 +149,7 @@ public sealed partial class VornEvent
         if (la.v_objects[0] is null) return;
         VornEvent? target = GetVornEventFromObject(la.v_objects[0]);
         if (!target) return;
-        object? result = ScriptCommands.Events.Get(la.fullfuncname).Call(target, [GetStringFromObject(la.v_objects[1]), (string)la.v_objects[2]!]);
+        object? result = EventCommand(la).Call(target, [GetStringFromObject(la.v_objects[1]), (string)la.v_objects[2]!]);
         StoreResult(la.v_objectsArg[4] ?? "", Convert.ToSingle(result, CultureInfo.InvariantCulture), ResultKind.Float);
     }
 
@@ -188,7 +188,7 @@ public sealed partial class VornEvent
             target!.SetValue(name, cell);
             return;
         }
-        ScriptCommands.Events.Get(la.fullfuncname).Call(target, [name, cell]);
+        EventCommand(la).Call(target, [name, cell]);
     }
 
     private void CellCallOnManager(LineAnalise la)
@@ -196,7 +196,7 @@ public sealed partial class VornEvent
         if (!GetVornEventFromObject(la.v_objects[0])) return;
         if (VornCommon.Instance is not { } vc || !vc) return;
         EvNode cell = CellFromItems(la, 4, 5, (string)la.v_objects[1]!);
-        ScriptCommands.Common.Get(la.fullfuncname).Call(vc, [GetGameObjectFromObject(la.v_objects[0], la.v_objectsTyp[0]), cell]);
+        CommonCommand(la).Call(vc, [GetGameObjectFromObject(la.v_objects[0], la.v_objectsTyp[0]), cell]);
     }
 
     /// <summary>A new cell named <paramref name="name"/> whose value comes from an operand read by item position.</summary>

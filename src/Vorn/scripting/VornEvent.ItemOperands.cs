@@ -20,6 +20,13 @@ public sealed partial class VornEvent
         return cell ?? throw new ScriptLineException("No variable \"" + (scope == OperandKind.Internal ? value : kind) + "\"");
     }
 
+    /// <summary>
+    /// The cell that this line's analysis found for the kind item <paramref name="k"/>, while the record still
+    /// shows what analysis left in it: the same look-up again would find the same cell.
+    /// </summary>
+    private static EvNode? FoundCell(LineAnalise la, int k) =>
+        k < LineAnalise.MaxItems && la.CurrentPlan is not null ? la.Cells[k] : null;
+
     /// <summary>The graph's owner when it is alive, else this object.</summary>
     private VornEvent OwnerOf(VornDialog? anad) => anad?.aeparent is { } o && o ? o : this;
 

@@ -27,11 +27,12 @@ public sealed partial class VornEvent
         la.schemedescfunc = plan.Schema;
         la.Plan = plan;
         VornEvent? owner = anad?.aeparent;
-        foreach (OperandStep step in plan.Steps) Resolve(step, TxtToAdd, anad, owner, la);
+        OperandStep[] steps = plan.Steps;
+        for (int k = 0; k < steps.Length; k++) Resolve(steps[k], ref plan.Boxes[k], TxtToAdd, anad, owner, la);
         if (plan.Error is not null) throw new ScriptLineException(plan.Error);
     }
 
-    private void Resolve(in OperandStep step, string line, VornDialog? anad, VornEvent? owner, LineAnalise la)
+    private void Resolve(in OperandStep step, ref object? box, string line, VornDialog? anad, VornEvent? owner, LineAnalise la)
     {
         int slot = step.Slot;
         la.v_objectsTyp[slot] = step.KindText;
@@ -66,7 +67,7 @@ public sealed partial class VornEvent
                 la.v_objectsArg[slot] = step.Value;
                 return;
             case OperandKind.Local or OperandKind.Internal or OperandKind.Global:
-                ResolveVariable(step, line, anad, owner, la);
+                ResolveVariable(step, ref box, line, anad, owner, la);
                 return;
             case OperandKind.ClassNames:
                 la.v_objects[slot] = step.ClassName;
@@ -93,7 +94,7 @@ public sealed partial class VornEvent
         return first!.GetComponent<VornEvent>();
     }
 
-    private void ResolveVariable(in OperandStep step, string line, VornDialog? anad, VornEvent? owner, LineAnalise la)
+    private void ResolveVariable(in OperandStep step, ref object? box, string line, VornDialog? anad, VornEvent? owner, LineAnalise la)
     {
         int slot = step.Slot;
         string value = step.Value!;
@@ -119,7 +120,8 @@ public sealed partial class VornEvent
                 return;
             }
         }
-        la.v_objects[slot] = step.PassCell ? cell : ScriptValues.CellValue(cell!);
+        else if (step.KindItem >= 0) la.Cells[step.KindItem] = cell;
+        la.v_objects[slot] = step.PassCell ? cell : ScriptValues.CellValue(cell!, ref box);
     }
 
     private object? ClassValue(in OperandStep step)

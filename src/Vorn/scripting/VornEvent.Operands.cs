@@ -18,10 +18,10 @@ public sealed partial class VornEvent
         {
             case "In": return GetVornEventFromObject(v);
             case "st": return GetStringFromObject(v);
-            case "nu": return GetFloatFromObject(v);
+            case "nu": return v is float ? v : GetFloatFromObject(v);
             case "bo": return Scripting.ScriptValues.Box(GetBoolFromObject(v));
             case "go": return GetGameObjectFromObject(v, type);
-            case "in": return GetIntFromObject(v);
+            case "in": return Scripting.ScriptValues.Box(GetIntFromObject(v));
             case "vt": return GetVector3FromObject(v);
             case "au": return v is EvNode cell ? cell.audio_value : v;
             case "Ev": return GetEvNodeFromObject(v, type);

@@ -52,8 +52,9 @@ internal sealed class ScriptCommand
         Expression call = method.IsStatic
             ? Expression.Call(method, converted)
             : Expression.Call(Expression.Convert(target, method.DeclaringType!), method, converted);
-        Expression body = method.ReturnType == typeof(void)
-            ? Expression.Block(call, Expression.Constant(null, typeof(object)))
+        // Booleans come back in the two shared boxes: most operations scripts test return one.
+        Expression body = method.ReturnType == typeof(void) ? Expression.Block(call, Expression.Constant(null, typeof(object)))
+            : method.ReturnType == typeof(bool) ? Expression.Call(typeof(ScriptValues).GetMethod(nameof(ScriptValues.Box), [typeof(bool)])!, call)
             : Expression.Convert(call, typeof(object));
         return Expression.Lambda<Func<object?, object?[], object?>>(body, target, args).Compile();
     }
