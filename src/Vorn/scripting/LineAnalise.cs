@@ -38,19 +38,37 @@ public sealed class LineAnalise
         if (s.Count < 16) s.Push(la);
     }
 
+    /// <summary>How many leading entries of each array analysis may have written since the record was last cleared.</summary>
+    private int _analysed;
+
     /// <summary>Back to the state of a new record, keeping the arrays.</summary>
-    public void Clear()
+    public void Clear() => Clear(MaxItems);
+
+    /// <summary>
+    /// As <see cref="Clear()"/> for a record that only line analysis has written to since it was last cleared (the
+    /// interpreter's own records): only the entries analysis wrote are cleared, as every other one is still empty.
+    /// </summary>
+    internal void ClearAnalysed() => Clear(_analysed);
+
+    /// <summary>Analysis is about to write the first <paramref name="extent"/> entries of the arrays.</summary>
+    internal void Analysing(int extent)
+    {
+        if (extent > _analysed) _analysed = extent;
+    }
+
+    private void Clear(int extent)
     {
         schemedescfunc = "";
         fullfuncname = "";
         parameters = [];
-        Array.Clear(type_arguments);
-        Array.Clear(v_arguments);
-        Array.Clear(v_objects);
-        Array.Clear(v_objectsArg);
-        Array.Clear(v_objectsTyp);
-        Array.Clear(Cells);
+        type_arguments.AsSpan(0, extent).Clear();
+        v_arguments.AsSpan(0, extent).Clear();
+        v_objects.AsSpan(0, extent).Clear();
+        v_objectsArg.AsSpan(0, extent).Clear();
+        v_objectsTyp.AsSpan(0, extent).Clear();
+        Cells.AsSpan(0, extent).Clear();
         Plan = null;
+        _analysed = 0;
     }
 
     /// <summary>The plan, while the record still holds the plan's schema and function as analysis left them.</summary>

@@ -95,12 +95,12 @@ public sealed partial class VornEvent
             v1 = ItemValue.Of(c1);
             if (c1.type is >= 0 and <= (int)EvType.EvOBJECT and not (int)EvType.EvMATERIAL8) wk = c1.type;
         }
-        Literal(ref v0, ref wk, k0, s0, owner);
-        Literal(ref v1, ref wk, k1, s1, owner);
+        Literal(la, first + 1, ref v0, ref wk, k0, s0, owner);
+        Literal(la, first + 3, ref v1, ref wk, k1, s1, owner);
         return (v1, wk, scope0, s0);
     }
 
-    private static void Literal(ref ItemValue v, ref int wk, string? kind, string value, VornEvent owner)
+    private static void Literal(LineAnalise la, int item, ref ItemValue v, ref int wk, string? kind, string value, VornEvent owner)
     {
         switch (kind)
         {
@@ -111,7 +111,7 @@ public sealed partial class VornEvent
             case "Sh": v.Obj = ShortcutObject(value); break;
             case "Ve": v.V3 = VornCommon.StringToVector3(value); wk = (int)EvType.EvVECTOR34; break;
             case "ni": v.Obj = null; break;
-            case "nu" or "in": v.Number = ParseNumber(value); wk = (int)EvType.EvNUMBER2; break;
+            case "nu" or "in": v.Number = ItemNumber(la, item, value); wk = (int)EvType.EvNUMBER2; break;
         }
     }
 
@@ -163,8 +163,8 @@ public sealed partial class VornEvent
         var b = new ItemValue();
         FromVariable(owner, FoundCell(la, 5), k1, s1, tk, ref a);
         FromVariable(owner, FoundCell(la, 7), k2, s2, tk, ref b);
-        ArithmeticLiteral(la, 1, k1, s1, ref a, ref tk, first: true);
-        ArithmeticLiteral(la, 2, k2, s2, ref b, ref tk, first: false);
+        ArithmeticLiteral(la, 1, 6, k1, s1, ref a, ref tk, first: true);
+        ArithmeticLiteral(la, 2, 8, k2, s2, ref b, ref tk, first: false);
 
         var result = new ItemValue();
         switch (op, tk)
@@ -228,7 +228,7 @@ public sealed partial class VornEvent
         }
     }
 
-    private static void ArithmeticLiteral(LineAnalise la, int slot, string? kind, string value, ref ItemValue v, ref int tk, bool first)
+    private static void ArithmeticLiteral(LineAnalise la, int slot, int item, string? kind, string value, ref ItemValue v, ref int tk, bool first)
     {
         switch (kind)
         {
@@ -242,7 +242,7 @@ public sealed partial class VornEvent
                 else if (tk == (int)EvType.EvNUMBER2) v.Number = NumberOrZero(value);
                 break;
             case "nu" or "in":
-                v.Number = ParseNumber(value);
+                v.Number = ItemNumber(la, item, value);
                 if (tk == (int)EvType.EvSTRING0) v.Text = v.Number.ToString(CultureInfo.InvariantCulture);
                 break;
             case "Ve" when !first:

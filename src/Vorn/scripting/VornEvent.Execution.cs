@@ -174,7 +174,8 @@ public sealed partial class VornEvent
     /// <summary>Analyses one line into <paramref name="la"/>; a line that cannot be analysed is logged and skipped.</summary>
     private bool TryAnalise(string line, VornDialog anad, LineAnalise la)
     {
-        la.Clear();
+        // Records given to this are the interpreter's own, which only analysis writes into.
+        la.ClearAnalysed();
         try
         {
             AnaliseLineGetType(line, anad, ref la);

@@ -36,6 +36,10 @@ public sealed partial class VornEvent
 
     private static float ParseNumber(string text) => float.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
 
+    /// <summary>The number in item <paramref name="k"/>, read once per line text while the record shows the plan's items.</summary>
+    private static float ItemNumber(LineAnalise la, int k, string value) =>
+        la.CurrentPlan is { } p && k < p.Values.Length && ReferenceEquals(p.Values[k], value) ? p.Number(k) : ParseNumber(value);
+
     private static float NumberOrZero(string text) => float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) ? f : 0f;
 
     private static VornEvent? SelectedOrFail() =>

@@ -20,9 +20,10 @@ public sealed partial class VornEvent
         if (!wasAwake) SetUp();
         LinePlan plan = LinePlanCache.Get(TxtToAdd);
         if (plan.Items.Length == 0 && plan.Error is null) return;
+        la.Analysing(plan.Extent);
         la.parameters = plan.Items;
-        Array.Copy(plan.Keys, la.type_arguments, plan.Keys.Length);
-        Array.Copy(plan.Values, la.v_arguments, plan.Values.Length);
+        plan.Keys.AsSpan().CopyTo(la.type_arguments);
+        plan.Values.AsSpan().CopyTo(la.v_arguments);
         la.fullfuncname = plan.Function;
         la.schemedescfunc = plan.Schema;
         la.Plan = plan;
@@ -101,7 +102,7 @@ public sealed partial class VornEvent
         VornCommon? vc = VornCommon.Instance;
         EvNode? cell = step.Kind switch
         {
-            OperandKind.Local => owner ? owner!.GetLocalValue(step.KindText) : null,
+            OperandKind.Local => owner ? owner!.GetLocalValue(step.LookupName ?? step.KindText) : null,
             OperandKind.Internal => owner ? owner!.GetInternalValue(value) : null,
             _ => vc ? vc!.GetGlobalValue(step.KindText) : null,
         };

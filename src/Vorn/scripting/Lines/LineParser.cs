@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Vorn.Core;
 
 namespace Vorn.Scripting.Lines;
 
@@ -127,7 +128,8 @@ internal static class LineParser
                     continue;
                 }
                 bool passCell = schema.Contains("[Ev" + slot.ToString(CultureInfo.InvariantCulture) + "]", StringComparison.Ordinal);
-                steps.Add(new OperandStep(slot, variable, kind, next, PassCell: passCell, KindItem: i));
+                string? lookup = variable == OperandKind.Local ? VarNames.LastPartString(kind) : null;
+                steps.Add(new OperandStep(slot, variable, kind, next, PassCell: passCell, KindItem: i, LookupName: lookup));
                 i++;
                 continue;
             }

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Vorn.Scripting.Lines;
 
 /// <summary>
@@ -21,7 +23,13 @@ internal sealed class LinePlan
         RunSchema = LineRows.RunSchema(schema);
         Row = LineRows.Of(RunSchema, function);
         Boxes = new object?[steps.Length];
+        int extent = values.Length;
+        foreach (OperandStep step in steps) extent = Math.Max(extent, Math.Max(step.Slot + 2, step.KindItem + 1));
+        Extent = Math.Min(extent, LineAnalise.MaxItems);
     }
+
+    /// <summary>How many leading entries of a record's arrays analysing the line may write (a class operand fills two slots).</summary>
+    public int Extent { get; }
 
     public string[] Items { get; }
 
@@ -56,4 +64,18 @@ internal sealed class LinePlan
     /// handed over in the same box instead of a new one. Plans are per thread, so the boxes are too.
     /// </summary>
     public object?[] Boxes { get; }
+
+    private float[]? _numbers;
+    private bool[]? _parsed;
+
+    /// <summary>Item <paramref name="k"/>'s value read as a number, once; a value that is no number fails each time.</summary>
+    public float Number(int k)
+    {
+        _numbers ??= new float[Values.Length];
+        _parsed ??= new bool[Values.Length];
+        if (_parsed[k]) return _numbers[k];
+        _numbers[k] = float.Parse(Values[k]!, NumberStyles.Float, CultureInfo.InvariantCulture);
+        _parsed[k] = true;
+        return _numbers[k];
+    }
 }
