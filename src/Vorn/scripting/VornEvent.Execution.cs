@@ -1,5 +1,6 @@
 using Vorn.Engine;
 using Vorn.Scripting;
+using Vorn.Scripting.Lines;
 
 namespace Vorn.Core;
 
@@ -155,10 +156,12 @@ public sealed partial class VornEvent
     private bool RunNodeLines(VornDialog anad, DialogElement node, LineAnalise la)
     {
         if (!anad.aeparent) return true;
-        foreach (string line in ScriptText.Lines(node.u_node.Instructions))
+        ScriptLines lines = ScriptText.Planned(node.u_node.Instructions);
+        for (int k = 0; k < lines.Lines.Length; k++)
         {
+            string line = lines.Lines[k];
             if (ScriptText.IsComment(line)) continue;
-            if (!TryAnalise(line, anad, la)) continue;
+            if (!TryAnalise(line, lines, k, anad, la)) continue;
             if (la.fullfuncname == "WaitForEndAction" && la.v_objects[0] is VornEvent busy && busy && busy.actioninprogres == 1)
             {
                 Log.Info(ScriptErrors.SwitchToFrameRun(Time.time), this);
@@ -172,13 +175,16 @@ public sealed partial class VornEvent
     }
 
     /// <summary>Analyses one line into <paramref name="la"/>; a line that cannot be analysed is logged and skipped.</summary>
-    private bool TryAnalise(string line, VornDialog anad, LineAnalise la)
+    private bool TryAnalise(string line, VornDialog anad, LineAnalise la) => TryAnalise(line, null, 0, anad, la);
+
+    /// <summary>As above, for line <paramref name="k"/> of <paramref name="lines"/> when given, which keeps the line's plan.</summary>
+    private bool TryAnalise(string line, ScriptLines? lines, int k, VornDialog anad, LineAnalise la)
     {
         // Records given to this are the interpreter's own, which only analysis writes into.
         la.ClearAnalysed();
         try
         {
-            AnaliseLineGetType(line, anad, ref la);
+            Analise(line, lines?.Plan(k) ?? LinePlanCache.Get(line), anad, la);
             return true;
         }
         catch (Exception e)

@@ -17,8 +17,13 @@ public sealed partial class VornEvent
     public void AnaliseLineGetType(string TxtToAdd, VornDialog? anad, ref LineAnalise la)
     {
         la ??= new LineAnalise();
+        Analise(TxtToAdd, LinePlanCache.Get(TxtToAdd), anad, la);
+    }
+
+    /// <summary>As <see cref="AnaliseLineGetType"/>, with the plan of the line's text already at hand.</summary>
+    private void Analise(string TxtToAdd, LinePlan plan, VornDialog? anad, LineAnalise la)
+    {
         if (!wasAwake) SetUp();
-        LinePlan plan = LinePlanCache.Get(TxtToAdd);
         if (plan.Items.Length == 0 && plan.Error is null) return;
         la.Analysing(plan.Extent);
         la.parameters = plan.Items;
