@@ -20,7 +20,19 @@ public sealed partial class VornEvent
     private void RunLine(CallShape shape, LineAnalise la, int corType, string? ret)
     {
         if (shape.Error is not null) throw new ScriptLineException(shape.Error);
-        var arguments = new object?[shape.Tags.Length];
+        object?[] arguments = shape.RentArguments();
+        try
+        {
+            RunLine(shape, arguments, la, corType, ret);
+        }
+        finally
+        {
+            shape.ReturnArguments(arguments);
+        }
+    }
+
+    private void RunLine(CallShape shape, object?[] arguments, LineAnalise la, int corType, string? ret)
+    {
         for (int i = 0; i < arguments.Length; i++)
             arguments[i] = GetValueFromObject(shape.Tags[i], la.v_objects[corType + i], la.v_objectsTyp[corType + i]);
 

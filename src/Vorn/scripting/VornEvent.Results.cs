@@ -14,19 +14,19 @@ public sealed partial class VornEvent
 
     private enum ResultStore : byte { None, Local, Internal, Global }
 
-    /// <summary>Stores <paramref name="result"/> by its run-time type (an integer as a number).</summary>
+    /// <summary>Stores <paramref name="result"/> by its run-time type (an integer as a number); a boxed value is stored from its box, not boxed again.</summary>
     private void StoreResult(string name, object result)
     {
         switch (result)
         {
-            case float f: StoreResult(name, f, ResultKind.Float); break;
+            case float: StoreResult(name, result, ResultKind.Float); break;
             case int i: StoreResult(name, (float)i, ResultKind.Float); break;
             case string s: StoreResult(name, s, ResultKind.Text); break;
             case VornEvent ve: StoreResult(name, ve, ResultKind.Vorn); break;
             case GameObject go: StoreResult(name, go, ResultKind.GameObject); break;
-            case Vector3 v3: StoreResult(name, v3, ResultKind.Vector3); break;
-            case Vector2 v2: StoreResult(name, v2, ResultKind.Vector2); break;
-            case bool b: StoreResult(name, b, ResultKind.Bool); break;
+            case Vector3: StoreResult(name, result, ResultKind.Vector3); break;
+            case Vector2: StoreResult(name, result, ResultKind.Vector2); break;
+            case bool: StoreResult(name, result, ResultKind.Bool); break;
             case AudioClip a: StoreResult(name, a, ResultKind.Audio); break;
             case EvNode n: StoreResult(name, n, ResultKind.Cell); break;
             default: StoreResult(name, result, ResultKind.Object); break;

@@ -22,6 +22,27 @@ internal sealed class CallShape
     /// <summary>A tag too short to read; the line fails with it.</summary>
     public string? Error { get; }
 
+    private object?[]? _spare;
+
+    /// <summary>
+    /// An argument array of the shape's length. Calls hand their arguments on element by element, so an array
+    /// is free again once its call returns; a call made while the array is out (an event raised by the callee)
+    /// gets a new one.
+    /// </summary>
+    public object?[] RentArguments()
+    {
+        object?[]? spare = _spare;
+        if (spare is null) return new object?[Tags.Length];
+        _spare = null;
+        return spare;
+    }
+
+    public void ReturnArguments(object?[] arguments)
+    {
+        Array.Clear(arguments);
+        _spare = arguments;
+    }
+
     public static CallShape Of(string func, int corType)
     {
         Dictionary<(string, int), CallShape> shapes = _shapes ??= new();
