@@ -31,44 +31,47 @@ public sealed class LineAnalise
 
     internal static LineAnalise Rent() => _spare is { Count: > 0 } s ? s.Pop() : new LineAnalise();
 
+    /// <summary>Takes back a record that only analysis wrote into, as the interpreter's own are.</summary>
     internal static void Return(LineAnalise la)
     {
-        la.Clear();
+        la.ClearAnalysed();
         Stack<LineAnalise> s = _spare ??= new();
         if (s.Count < 16) s.Push(la);
     }
 
-    /// <summary>How many leading entries of each array analysis may have written since the record was last cleared.</summary>
-    private int _analysed;
+    /// <summary>How many leading entries analysis may have written since the record was last cleared: of the arrays by item, and of those by operand slot.</summary>
+    private int _analysedItems, _analysedSlots;
 
     /// <summary>Back to the state of a new record, keeping the arrays.</summary>
-    public void Clear() => Clear(MaxItems);
+    public void Clear() => Clear(MaxItems, MaxItems);
 
     /// <summary>
     /// As <see cref="Clear()"/> for a record that only line analysis has written to since it was last cleared (the
     /// interpreter's own records): only the entries analysis wrote are cleared, as every other one is still empty.
     /// </summary>
-    internal void ClearAnalysed() => Clear(_analysed);
+    internal void ClearAnalysed() => Clear(_analysedItems, _analysedSlots);
 
-    /// <summary>Analysis is about to write the first <paramref name="extent"/> entries of the arrays.</summary>
-    internal void Analysing(int extent)
+    /// <summary>Analysis is about to write the first <paramref name="items"/> entries by item and <paramref name="slots"/> by slot.</summary>
+    internal void Analysing(int items, int slots)
     {
-        if (extent > _analysed) _analysed = extent;
+        if (items > _analysedItems) _analysedItems = items;
+        if (slots > _analysedSlots) _analysedSlots = slots;
     }
 
-    private void Clear(int extent)
+    private void Clear(int items, int slots)
     {
         schemedescfunc = "";
         fullfuncname = "";
         parameters = [];
-        type_arguments.AsSpan(0, extent).Clear();
-        v_arguments.AsSpan(0, extent).Clear();
-        v_objects.AsSpan(0, extent).Clear();
-        v_objectsArg.AsSpan(0, extent).Clear();
-        v_objectsTyp.AsSpan(0, extent).Clear();
-        Cells.AsSpan(0, extent).Clear();
+        type_arguments.AsSpan(0, items).Clear();
+        v_arguments.AsSpan(0, items).Clear();
+        Cells.AsSpan(0, items).Clear();
+        v_objects.AsSpan(0, slots).Clear();
+        v_objectsArg.AsSpan(0, slots).Clear();
+        v_objectsTyp.AsSpan(0, slots).Clear();
         Plan = null;
-        _analysed = 0;
+        _analysedItems = 0;
+        _analysedSlots = 0;
     }
 
     /// <summary>The plan, while the record still holds the plan's schema and function as analysis left them.</summary>

@@ -25,7 +25,7 @@ public sealed partial class VornEvent
     {
         if (!wasAwake) SetUp();
         if (plan.Items.Length == 0 && plan.Error is null) return;
-        la.Analysing(plan.Extent);
+        la.Analysing(plan.ItemExtent, plan.SlotExtent);
         la.parameters = plan.Items;
         plan.Keys.AsSpan().CopyTo(la.type_arguments);
         plan.Values.AsSpan().CopyTo(la.v_arguments);

@@ -12,22 +12,24 @@ namespace Vorn.Core;
 /// </summary>
 public sealed partial class VornEvent
 {
-    public object? GetValueFromObject(string e, object? v, string? type)
+    public object? GetValueFromObject(string e, object? v, string? type) => ValueForTag(Scripting.Calls.CallShape.TagOf(e), e, v, type);
+
+    private object? ValueForTag(Scripting.Calls.ArgTag tag, string e, object? v, string? type)
     {
-        switch (e)
+        switch (tag)
         {
-            case "In": return GetVornEventFromObject(v);
-            case "st": return GetStringFromObject(v);
-            case "nu": return v is float ? v : GetFloatFromObject(v);
-            case "bo": return Scripting.ScriptValues.Box(GetBoolFromObject(v));
-            case "go": return GetGameObjectFromObject(v, type);
-            case "in": return Scripting.ScriptValues.Box(GetIntFromObject(v));
-            case "vt": return GetVector3FromObject(v);
-            case "au": return v is EvNode cell ? cell.audio_value : v;
-            case "Ev": return GetEvNodeFromObject(v, type);
-            case "ma": return v;
-            case "co": return ColorFromObject(v);
-            case "Ob": return v;
+            case Scripting.Calls.ArgTag.Vorn: return GetVornEventFromObject(v);
+            case Scripting.Calls.ArgTag.Text: return GetStringFromObject(v);
+            case Scripting.Calls.ArgTag.Number: return v is float ? v : GetFloatFromObject(v);
+            case Scripting.Calls.ArgTag.Bool: return Scripting.ScriptValues.Box(GetBoolFromObject(v));
+            case Scripting.Calls.ArgTag.SceneObject: return GetGameObjectFromObject(v, type);
+            case Scripting.Calls.ArgTag.Integer: return Scripting.ScriptValues.Box(GetIntFromObject(v));
+            case Scripting.Calls.ArgTag.Vector3: return GetVector3FromObject(v);
+            case Scripting.Calls.ArgTag.Audio: return v is EvNode cell ? cell.audio_value : v;
+            case Scripting.Calls.ArgTag.Cell: return GetEvNodeFromObject(v, type);
+            case Scripting.Calls.ArgTag.Material: return v;
+            case Scripting.Calls.ArgTag.Colour: return ColorFromObject(v);
+            case Scripting.Calls.ArgTag.Object: return v;
             default:
                 Log.Info(Scripting.ScriptErrors.UnknownTag(e));
                 return null;

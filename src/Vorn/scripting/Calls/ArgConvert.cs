@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Globalization;
 
 namespace Vorn.Scripting.Calls;
@@ -13,6 +14,8 @@ internal static class ArgConvert
     {
         if (o is T t) return t;
         if (o is null) return default!;
+        // Flags and options parameters take a boxed integer: read it as the enumeration without a new box.
+        if (IntEnum<T>.Is && o is int i) return Unsafe.As<int, T>(ref i);
         return (T)Widen(o, typeof(T));
     }
 
@@ -23,6 +26,11 @@ internal static class ArgConvert
         if (wanted.IsEnum && given == Enum.GetUnderlyingType(wanted)) return Enum.ToObject(wanted, o);
         if (IsWidening(given, wanted)) return Convert.ChangeType(o, wanted, CultureInfo.InvariantCulture);
         throw new ArgumentException("Object of type '" + given.FullName + "' cannot be converted to type '" + target.FullName + "'.");
+    }
+
+    private static class IntEnum<T>
+    {
+        public static readonly bool Is = typeof(T).IsEnum && Enum.GetUnderlyingType(typeof(T)) == typeof(int);
     }
 
     private static bool IsWidening(Type from, Type to)

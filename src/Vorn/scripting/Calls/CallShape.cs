@@ -11,11 +11,32 @@ internal sealed class CallShape
     private CallShape(string[] tags, int resultSlot, string? error)
     {
         Tags = tags;
+        Kinds = Array.ConvertAll(tags, TagOf);
         ResultSlot = resultSlot;
         Error = error;
     }
 
     public string[] Tags { get; }
+
+    /// <summary><see cref="Tags"/> read as tags; an unknown or unread tag is <see cref="ArgTag.Unknown"/>.</summary>
+    public ArgTag[] Kinds { get; }
+
+    public static ArgTag TagOf(string? tag) => tag switch
+    {
+        "In" => ArgTag.Vorn,
+        "st" => ArgTag.Text,
+        "nu" => ArgTag.Number,
+        "bo" => ArgTag.Bool,
+        "go" => ArgTag.SceneObject,
+        "in" => ArgTag.Integer,
+        "vt" => ArgTag.Vector3,
+        "au" => ArgTag.Audio,
+        "Ev" => ArgTag.Cell,
+        "ma" => ArgTag.Material,
+        "co" => ArgTag.Colour,
+        "Ob" => ArgTag.Object,
+        _ => ArgTag.Unknown,
+    };
 
     public int ResultSlot { get; }
 

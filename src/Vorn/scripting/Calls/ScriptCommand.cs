@@ -19,7 +19,10 @@ internal sealed class ScriptCommand
         Method = method;
         Refusal = refusal;
         Parameters = method.GetParameters();
+        _isStatic = method.IsStatic;
     }
+
+    private readonly bool _isStatic;
 
     public string Name { get; }
 
@@ -37,7 +40,7 @@ internal sealed class ScriptCommand
     {
         if (Refusal is not null) throw new ScriptLineException(Refusal);
         if (args.Length != Parameters.Length) throw new TargetParameterCountException(ScriptErrors.ParameterCount(Name, Parameters.Length, args.Length));
-        if (!Method.IsStatic && target is null) throw new ScriptLineException(ScriptErrors.NoOperation(Name, "none"));
+        if (!_isStatic && target is null) throw new ScriptLineException(ScriptErrors.NoOperation(Name, "none"));
         return (_invoke ??= Compile(Method))(target, args);
     }
 

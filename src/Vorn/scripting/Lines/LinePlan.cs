@@ -23,13 +23,20 @@ internal sealed class LinePlan
         RunSchema = LineRows.RunSchema(schema);
         Row = LineRows.Of(RunSchema, function);
         Boxes = new object?[steps.Length];
-        int extent = values.Length;
-        foreach (OperandStep step in steps) extent = Math.Max(extent, Math.Max(step.Slot + 2, step.KindItem + 1));
-        Extent = Math.Min(extent, LineAnalise.MaxItems);
+        int itemEnd = values.Length, slots = 0;
+        foreach (OperandStep step in steps)
+        {
+            itemEnd = Math.Max(itemEnd, step.KindItem + 1);
+            slots = Math.Max(slots, step.Slot + 2);
+        }
+        ItemExtent = Math.Min(itemEnd, LineAnalise.MaxItems);
+        SlotExtent = Math.Min(slots, LineAnalise.MaxItems);
     }
 
-    /// <summary>How many leading entries of a record's arrays analysing the line may write (a class operand fills two slots).</summary>
-    public int Extent { get; }
+    /// <summary>How many leading entries of a record's arrays by item, and by operand slot, analysing the line may write (a class operand fills two slots).</summary>
+    public int ItemExtent { get; }
+
+    public int SlotExtent { get; }
 
     public string[] Items { get; }
 
