@@ -29,15 +29,17 @@ internal static class ScriptValues
     public static object Box(bool b) => b ? True : False;
 
     /// <summary>
-    /// As <see cref="CellValue(EvNode)"/>, but a number equal to the one in <paramref name="box"/> comes back in that
-    /// same box: boxes are never changed, so a caller cannot tell, and an unchanged variable costs no allocation.
+    /// As <see cref="CellValue(EvNode)"/>, but a number equal to the one in <paramref name="boxes"/>[<paramref name="k"/>]
+    /// comes back in that same box: boxes are never changed, so a caller cannot tell, and an unchanged variable
+    /// costs no allocation.
     /// </summary>
-    public static object? CellValue(EvNode cell, ref object? box)
+    public static object? CellValue(EvNode cell, object?[] boxes, int k)
     {
         if (cell.type != (int)EvType.EvNUMBER2) return CellValue(cell);
         float f = cell.f_value;
+        object? box = boxes[k];
         if (box is float last && BitConverter.SingleToInt32Bits(last) == BitConverter.SingleToInt32Bits(f)) return box;
-        return box = f;
+        return boxes[k] = f;
     }
 
     private static readonly object[] SmallInts = Enumerable.Range(-1, 130).Select(i => (object)i).ToArray();

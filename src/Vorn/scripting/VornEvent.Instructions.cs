@@ -19,7 +19,7 @@ public sealed partial class VornEvent
     public void AnaliseLineInvoke(string line, VornDialog? anad, LineAnalise la)
     {
         lastTxtToAdd = line ?? "";
-        if (anad is not null && !string.IsNullOrEmpty(anad.dialog_name)) lastevent = anad.dialog_name;
+        if (anad is not null && !string.IsNullOrEmpty(anad.dialog_name) && !ReferenceEquals(lastevent, anad.dialog_name)) lastevent = anad.dialog_name;
         if (la is null || la.parameters.Length == 0) return;
         if (string.IsNullOrEmpty(la.schemedescfunc))
         {

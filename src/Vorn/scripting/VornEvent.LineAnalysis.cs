@@ -34,11 +34,11 @@ public sealed partial class VornEvent
         la.Plan = plan;
         VornEvent? owner = anad?.aeparent;
         OperandStep[] steps = plan.Steps;
-        for (int k = 0; k < steps.Length; k++) Resolve(steps[k], ref plan.Boxes[k], TxtToAdd, anad, owner, la);
+        for (int k = 0; k < steps.Length; k++) Resolve(steps[k], plan.Boxes, k, TxtToAdd, anad, owner, la);
         if (plan.Error is not null) throw new ScriptLineException(plan.Error);
     }
 
-    private void Resolve(in OperandStep step, ref object? box, string line, VornDialog? anad, VornEvent? owner, LineAnalise la)
+    private void Resolve(in OperandStep step, object?[] boxes, int k, string line, VornDialog? anad, VornEvent? owner, LineAnalise la)
     {
         int slot = step.Slot;
         la.v_objectsTyp[slot] = step.KindText;
@@ -73,7 +73,7 @@ public sealed partial class VornEvent
                 la.v_objectsArg[slot] = step.Value;
                 return;
             case OperandKind.Local or OperandKind.Internal or OperandKind.Global:
-                ResolveVariable(step, ref box, line, anad, owner, la);
+                ResolveVariable(step, boxes, k, line, anad, owner, la);
                 return;
             case OperandKind.ClassNames:
                 la.v_objects[slot] = step.ClassName;
@@ -100,7 +100,7 @@ public sealed partial class VornEvent
         return first!.GetComponent<VornEvent>();
     }
 
-    private void ResolveVariable(in OperandStep step, ref object? box, string line, VornDialog? anad, VornEvent? owner, LineAnalise la)
+    private void ResolveVariable(in OperandStep step, object?[] boxes, int k, string line, VornDialog? anad, VornEvent? owner, LineAnalise la)
     {
         int slot = step.Slot;
         string value = step.Value!;
@@ -127,7 +127,7 @@ public sealed partial class VornEvent
             }
         }
         else if (step.KindItem >= 0) la.Cells[step.KindItem] = cell;
-        la.v_objects[slot] = step.PassCell ? cell : ScriptValues.CellValue(cell!, ref box);
+        la.v_objects[slot] = step.PassCell ? cell : ScriptValues.CellValue(cell!, boxes, k);
     }
 
     private object? ClassValue(in OperandStep step)
