@@ -71,6 +71,33 @@ public class InterpreterTests
     }
 
     [Fact]
+    public void RepeatedRaisesResolveTheirVariablesAfresh()
+    {
+        // One event raised again and again hits every per-text cache; what its lines read must still be what the
+        // stores hold at each raise, and a variable that went away is missing again, not remembered.
+        using var w = new ScriptWorld();
+        string script = Script(
+            LineS("SetVariable", "[0]=[1]+[2]", ("l/x", "x"), ("l/y", "y"), ("nu", "1")),
+            LineS("SetVariable", "[0]=[1]*[2]", ("l/z", "z"), ("l/x", "x"), ("nu", "2")),
+            Line("SetFloatLocalValue", "[In0]c[st1][nu2][in3]", ("th", "this"), ("st", "w"), ("l/z", "z"), ("in", "0")));
+        foreach (string n in new[] { "x", "y", "z", "w" }) w.Hero.SetFloatLocalValue(n, 0);
+        w.Hero.Events.Add(new UINode("OnAgain", script));
+        var seen = new List<(float X, float Z, float W)>();
+        foreach (float y in new[] { 2f, 2f, 5f })
+        {
+            w.Hero.SetFloatLocalValue("y", y);
+            w.Hero.CallEventForce("OnAgain", true);
+            seen.Add((w.Hero.GetFloatLocalValue("x"), w.Hero.GetFloatLocalValue("z"), w.Hero.GetFloatLocalValue("w")));
+        }
+        Assert.Equal([(3f, 6f, 6f), (3f, 6f, 6f), (6f, 12f, 12f)], seen);
+
+        w.Hero.RemoveLocalValues("y");
+        w.Hero.CallEventForce("OnAgain", true);
+        Assert.Single(w.Log.Entries, e => e.Message.StartsWith("create variable y[Hero]", StringComparison.Ordinal));
+        Assert.Equal((6f, 12f), (w.Hero.GetFloatLocalValue("x"), w.Hero.GetFloatLocalValue("z")));
+    }
+
+    [Fact]
     public void EvSchemaPassesTheLiveCell()
     {
         using var w = new ScriptWorld();
