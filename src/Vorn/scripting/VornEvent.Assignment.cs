@@ -102,6 +102,8 @@ public sealed partial class VornEvent
 
     private static void Literal(LineAnalise la, int item, ref ItemValue v, ref int wk, string? kind, string value, VornEvent owner)
     {
+        // Literal kinds are two letters; variable kinds ("l/x") are longer and were read above.
+        if (kind is not { Length: 2 }) return;
         switch (kind)
         {
             case "st": v.Text = value; wk = (int)EvType.EvSTRING0; break;
@@ -230,6 +232,7 @@ public sealed partial class VornEvent
 
     private static void ArithmeticLiteral(LineAnalise la, int slot, int item, string? kind, string value, ref ItemValue v, ref int tk, bool first)
     {
+        if (kind is not { Length: 2 }) return;
         switch (kind)
         {
             case "fr":
