@@ -73,6 +73,33 @@ internal static class AccessorCompiler
         return (Func<object>)dm.CreateDelegate(typeof(Func<object>));
     }
 
+    /// <summary>A getter returning the field's value unboxed; an enumeration comes back as its underlying number.</summary>
+    public static Func<object, T> TypedGetter<T>(FieldInfo f)
+    {
+        var dm = new DynamicMethod("tget_" + f.Name, typeof(T), [typeof(object)], typeof(AccessorCompiler).Module, true);
+        ILGenerator il = dm.GetILGenerator();
+        if (f.IsStatic) il.Emit(OpCodes.Ldsfld, f);
+        else
+        {
+            LoadOwner(il, f.DeclaringType!);
+            il.Emit(OpCodes.Ldfld, f);
+        }
+        il.Emit(OpCodes.Ret);
+        return (Func<object, T>)dm.CreateDelegate(typeof(Func<object, T>));
+    }
+
+    /// <summary>A setter taking the value unboxed (an enumeration as its underlying number).</summary>
+    public static Action<object, T> TypedSetter<T>(FieldInfo f)
+    {
+        var dm = new DynamicMethod("tset_" + f.Name, null, [typeof(object), typeof(T)], typeof(AccessorCompiler).Module, true);
+        ILGenerator il = dm.GetILGenerator();
+        if (!f.IsStatic) LoadOwner(il, f.DeclaringType!);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(f.IsStatic ? OpCodes.Stsfld : OpCodes.Stfld, f);
+        il.Emit(OpCodes.Ret);
+        return (Action<object, T>)dm.CreateDelegate(typeof(Action<object, T>));
+    }
+
     private static void LoadOwner(ILGenerator il, Type owner)
     {
         il.Emit(OpCodes.Ldarg_0);

@@ -46,6 +46,20 @@ public sealed partial class BinarySerializer : IStorage
         return false;
     }
 
+    /// <summary>A typed field as the general walk writes it: name id, declared-type marker, value.</summary>
+    internal bool TryWriteTyped(GetSetGeneric member, TypedMember typed, object owner)
+    {
+        // A verbose stream names every type, and a type must not enter the table before a null is known.
+        if (Keepstone.Verbose) return false;
+        ByteWriter w = Body;
+        int mark = w.Length;
+        w.UInt16(Keepstone.NameIdOf(member));
+        w.UInt16(DeclaredTypeMarker);
+        if (typed.TryWrite(owner, w)) return true;
+        w.Truncate(mark);
+        return false;
+    }
+
     internal void EncodeType(Type runtime, Type? declared)
     {
         if (declared is null || runtime != declared || Keepstone.Verbose) Body.UInt16(Keepstone.GetTypeId(runtime));

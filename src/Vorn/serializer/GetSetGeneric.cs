@@ -59,6 +59,30 @@ public sealed class GetSetGeneric : GetSet
         Set = AccessorCompiler.Setter(field)!;
     }
 
+    private TypedMember? _typed;
+    private bool _typedBuilt;
+
+    /// <summary>
+    /// The unboxed path of a field of a simple type, or null (properties, specialists, postponed types and
+    /// other types take the general walk). Properties stay on the general walk because their getters may
+    /// depend on the order in which the members are read.
+    /// </summary>
+    internal TypedMember? Typed
+    {
+        get
+        {
+            if (_typedBuilt) return _typed;
+            _typedBuilt = true;
+            if (FieldInfo is { } f && !HasSpecialist && Keepstone.IsSimpleType(f.FieldType) && !Keepstone.FactsOf(f.FieldType).Deferred)
+                _typed = TypedMember.For(f);
+            return _typed;
+        }
+    }
+
+    // The member's name id in the stream table it was last written to; see Keepstone.NameIdOf.
+    internal int NameStamp = -1;
+    internal ushort NameId;
+
     /// <summary>True when the member's value passes through a specialist (no direct typed path).</summary>
     internal bool HasSpecialist => MemberInfo!.IsDefined(typeof(Specialist), false);
 }

@@ -13,6 +13,9 @@ public static partial class Keepstone
         public GetSet? Setter;
         public Type? Type;
         internal bool IsStatic;
+
+        /// <summary>The unboxed path of an instance field that may be assigned from a stream, else null.</summary>
+        internal TypedMember? Typed;
     }
 
     public static readonly Dictionary<Type, Dictionary<string, EntryConfiguration>> StoredTypes = new();
@@ -242,7 +245,11 @@ public static partial class Keepstone
         for (Type? c = owner; c is not null; c = c.BaseType)
         {
             FieldInfo? f = c.GetField(name, Public | NonPublic);
-            if (f is not null) return new EntryConfiguration { Type = f.FieldType, Setter = new GetSetGeneric(f), IsStatic = f.IsStatic };
+            if (f is null) continue;
+            var setter = new GetSetGeneric(f);
+            // A collection's capacity is never taken from a stream (see Assign), so it keeps the general walk.
+            bool capacity = name == "Capacity" && typeof(ICollection).IsAssignableFrom(owner);
+            return new EntryConfiguration { Type = f.FieldType, Setter = setter, IsStatic = f.IsStatic, Typed = f.IsStatic || capacity ? null : setter.Typed };
         }
         return Unknown;
     }
@@ -268,19 +275,39 @@ public static partial class Keepstone
     private static void DeserializeMembers(IStorage storage, Type type, object? instance, bool fields)
     {
         int count = fields ? storage.BeginReadFields() : storage.BeginReadProperties();
+        var binary = TypedMembers ? storage as BinarySerializer : null;
         // One entry serves every member in turn: nothing keeps it once its member is assigned.
-        var reused = new Entry();
-        for (int i = count == -1 ? int.MinValue : 0; count == -1 ? storage.HasMore() : i < count; i++)
+        Entry reused = RentEntry();
+        try
         {
-            reused.Reset(type, true);
-            Entry entry = fields ? storage.BeginReadField(reused) : storage.BeginReadProperty(reused);
-            object? value = DeserializeObject(entry, storage);
-            Assign(entry, instance, value, fields);
-            if (fields) storage.EndReadField();
-            else storage.EndReadProperty();
+            for (int i = count == -1 ? int.MinValue : 0; count == -1 ? storage.HasMore() : i < count; i++)
+            {
+                if (binary is not null && instance is not null && binary.TryReadTyped(type, instance))
+                {
+                    _nextId++;
+                    continue;
+                }
+                reused.Reset(type, true);
+                Entry entry = fields ? storage.BeginReadField(reused) : storage.BeginReadProperty(reused);
+                object? value = DeserializeObject(entry, storage);
+                Assign(entry, instance, value, fields);
+                if (fields) storage.EndReadField();
+                else storage.EndReadProperty();
+            }
+        }
+        finally
+        {
+            ReturnEntry(reused);
         }
         if (fields) storage.EndReadFields();
         else storage.EndReadProperties();
+    }
+
+    /// <summary>The typed path of a stored member, or null when it takes the general walk.</summary>
+    internal static TypedMember? TypedFor(Type owner, string name)
+    {
+        EntryConfiguration config = Configuration(owner, name);
+        return config.Typed;
     }
 
     private static void Assign(Entry entry, object? instance, object? value, bool field)

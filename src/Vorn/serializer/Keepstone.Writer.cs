@@ -246,19 +246,32 @@ public static partial class Keepstone
     private static void WriteMembers(IStorage storage, object item, GetSetGeneric[] accessors, bool fields)
     {
         int n = accessors.Length;
-        // Every value is read before the first is written, as with entries.
+        if (fields) storage.BeginWriteFields(n);
+        else storage.BeginWriteProperties(n);
+        if (n == 0) return;
+        var binary = (BinarySerializer)storage;
+        // Every value of the general walk is read before the first is written, as with entries; typed
+        // fields are read as they are written.
         object?[] values = System.Buffers.ArrayPool<object?>.Shared.Rent(n);
+        Entry e = RentEntry();
         try
         {
-            for (int i = 0; i < n; i++) values[i] = accessors[i].Get(item);
-            if (fields) storage.BeginWriteFields(n);
-            else storage.BeginWriteProperties(n);
-            var e = new Entry { MustHaveName = true };
+            for (int i = 0; i < n; i++)
+                if (!TypedMembers || accessors[i].Typed is null) values[i] = accessors[i].Get(item);
             for (int i = 0; i < n; i++)
             {
                 GetSetGeneric a = accessors[i];
+                if (TypedMembers && a.Typed is { } typed)
+                {
+                    if (binary.TryWriteTyped(a, typed, item))
+                    {
+                        _nextId++;
+                        continue;
+                    }
+                    values[i] = a.Get(item);
+                }
+                e.Reset(null, true, a.MemberType);
                 e.Name = a.Name;
-                e.StoredType = a.MemberType;
                 e.Value = values[i];
                 e.IsStatic = a.IsStatic;
                 SerializeObject(e, storage);
@@ -266,6 +279,7 @@ public static partial class Keepstone
         }
         finally
         {
+            ReturnEntry(e);
             Array.Clear(values, 0, n);
             System.Buffers.ArrayPool<object?>.Shared.Return(values);
         }

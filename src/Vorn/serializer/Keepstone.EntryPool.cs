@@ -1,0 +1,21 @@
+namespace Vorn.Serializer;
+
+public static partial class Keepstone
+{
+    /// <summary>Off: every member takes the general walk (the typed paths must give the same bytes).</summary>
+    internal static bool TypedMembers = true;
+
+    // Entries for the member and item loops: one is rented per loop and given back when the loop ends, so a
+    // walk needs as many as it nests deep, whatever re-enters it.
+    private static Entry[] _freeEntries = new Entry[16];
+    private static int _freeCount;
+
+    internal static Entry RentEntry() => _freeCount > 0 ? _freeEntries[--_freeCount] : new Entry();
+
+    internal static void ReturnEntry(Entry e)
+    {
+        e.Reset(null, false);
+        if (_freeCount == _freeEntries.Length) Array.Resize(ref _freeEntries, _freeCount * 2);
+        _freeEntries[_freeCount++] = e;
+    }
+}
