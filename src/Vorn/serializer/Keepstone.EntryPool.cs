@@ -18,4 +18,22 @@ public static partial class Keepstone
         if (_freeCount == _freeEntries.Length) Array.Resize(ref _freeEntries, _freeCount * 2);
         _freeEntries[_freeCount++] = e;
     }
+
+    // The member values of the objects being written, innermost last: a stack, since writes nest.
+    private static object?[] _values = new object?[64];
+    private static int _valuesTop;
+
+    private static int ReserveValues(int n)
+    {
+        int at = _valuesTop;
+        if (at + n > _values.Length) Array.Resize(ref _values, Math.Max(_values.Length * 2, at + n));
+        _valuesTop = at + n;
+        return at;
+    }
+
+    private static void ReleaseValues(int at, int n)
+    {
+        Array.Clear(_values, at, n);
+        _valuesTop = at;
+    }
 }

@@ -13,6 +13,9 @@ public static partial class Keepstone
         /// <summary>The first two generic arguments (item, or key and value), or null for a non-generic type.</summary>
         public Type[]? GenericArguments;
 
+        /// <summary>For a <see cref="List{T}"/>: makes room for that many more items; else null.</summary>
+        public Action<object, int>? ListReserve;
+
         /// <summary>Normal-mode accessors outside a private context: the common case, kept here to skip the lock.</summary>
         public GetSetGeneric[][]? Accessors;
     }
@@ -30,7 +33,16 @@ public static partial class Keepstone
             IsComponent = Component.IsAssignableFrom(t),
             GenericArguments = t.IsGenericType ? t.GetGenericArguments() : null,
         };
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+            f.ListReserve = typeof(Keepstone).GetMethod(nameof(Reserve), System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
+                .MakeGenericMethod(f.GenericArguments![0]).CreateDelegate<Action<object, int>>();
         Facts[t] = f;
         return f;
+    }
+
+    private static void Reserve<T>(object list, int more)
+    {
+        var l = (List<T>)list;
+        l.EnsureCapacity(l.Count + more);
     }
 }

@@ -252,15 +252,16 @@ public static partial class Keepstone
         var binary = (BinarySerializer)storage;
         // Every value of the general walk is read before the first is written, as with entries; typed
         // fields are read as they are written.
-        object?[] values = System.Buffers.ArrayPool<object?>.Shared.Rent(n);
+        int at = ReserveValues(n);
         Entry e = RentEntry();
         try
         {
             for (int i = 0; i < n; i++)
-                if (!TypedMembers || accessors[i].Typed is null) values[i] = accessors[i].Get(item);
+                if (!TypedMembers || accessors[i].Typed is null) _values[at + i] = accessors[i].Get(item);
             for (int i = 0; i < n; i++)
             {
                 GetSetGeneric a = accessors[i];
+                object? value = _values[at + i];
                 if (TypedMembers && a.Typed is { } typed)
                 {
                     if (binary.TryWriteTyped(a, typed, item))
@@ -268,11 +269,11 @@ public static partial class Keepstone
                         _nextId++;
                         continue;
                     }
-                    values[i] = a.Get(item);
+                    value = a.Get(item);
                 }
                 e.Reset(null, true, a.MemberType);
                 e.Name = a.Name;
-                e.Value = values[i];
+                e.Value = value;
                 e.IsStatic = a.IsStatic;
                 SerializeObject(e, storage);
             }
@@ -280,8 +281,7 @@ public static partial class Keepstone
         finally
         {
             ReturnEntry(e);
-            Array.Clear(values, 0, n);
-            System.Buffers.ArrayPool<object?>.Shared.Return(values);
+            ReleaseValues(at, n);
         }
     }
 
