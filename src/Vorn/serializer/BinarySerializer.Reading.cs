@@ -85,25 +85,6 @@ public sealed partial class BinarySerializer
         return marker < own.Count ? own[marker] : null;
     }
 
-    /// <summary>
-    /// Reads the next member straight into <paramref name="owner"/> when it is a typed field stored with its
-    /// declared type; otherwise leaves the stream where it was and returns false.
-    /// </summary>
-    internal bool TryReadTyped(Type ownerType, object owner)
-    {
-        ByteReader r = Reader;
-        int start = r.Position;
-        if (r.Remaining < 4) return false;
-        string name = NameOf(r.UInt16());
-        if (r.UInt16() == DeclaredTypeMarker && Keepstone.TypedFor(ownerType, name) is { } typed)
-        {
-            typed.Read(owner, r, Version);
-            return true;
-        }
-        r.Rewind(start);
-        return false;
-    }
-
     public void FinishDeserializing(Entry entry) { }
 
     public bool HasMore() => throw new NotImplementedException("the binary stream always stores its counts");

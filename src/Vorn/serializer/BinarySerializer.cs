@@ -60,6 +60,30 @@ public sealed partial class BinarySerializer : IStorage
         return false;
     }
 
+    /// <summary>A planned structure field as the general walk writes it; false when the walk must write it.</summary>
+    internal bool TryWriteStruct(GetSetGeneric member, StructMember planned, object owner)
+    {
+        StructPlan plan = planned.Plan;
+        if (Keepstone.Verbose || Keepstone._depth + 1 > Keepstone.MaxDepth || !plan.StillApplies()) return false;
+        ByteWriter w = Body;
+        w.UInt16(Keepstone.NameIdOf(member));
+        w.UInt16(DeclaredTypeMarker);
+        w.Byte((byte)'O');
+        GetSetGeneric[] fields = plan.Fields;
+        w.Byte((byte)fields.Length);
+        object box = planned.Load(owner);
+        foreach (GetSetGeneric f in fields)
+        {
+            w.UInt16(Keepstone.NameIdOf(f));
+            w.UInt16(DeclaredTypeMarker);
+            f.Typed!.TryWrite(box, w);
+        }
+        // No properties.
+        w.Byte(0);
+        Keepstone._nextId += 1 + fields.Length;
+        return true;
+    }
+
     internal void EncodeType(Type runtime, Type? declared)
     {
         if (declared is null || runtime != declared || Keepstone.Verbose) Body.UInt16(Keepstone.GetTypeId(runtime));

@@ -79,6 +79,27 @@ public sealed class GetSetGeneric : GetSet
         }
     }
 
+    private StructMember? _struct;
+    private bool _structBuilt;
+
+    /// <summary>The planned path of a field of a structure type made of typed fields, or null.</summary>
+    internal StructMember? Struct
+    {
+        get
+        {
+            if (_structBuilt) return _struct;
+            if (FieldInfo is not { } f || HasSpecialist || !f.FieldType.IsValueType || Keepstone.IsSimpleType(f.FieldType))
+            {
+                _structBuilt = true;
+                return null;
+            }
+            // Not decided in a checksum or private walk: the plan is made from the normal member lists.
+            if (Keepstone.IsChecksum || Keepstone.InPrivateContext(f.FieldType)) return null;
+            _structBuilt = true;
+            return _struct = StructMember.For(f);
+        }
+    }
+
     // The member's name id in the stream table it was last written to; see Keepstone.NameIdOf.
     internal int NameStamp = -1;
     internal ushort NameId;

@@ -16,6 +16,9 @@ public static partial class Keepstone
 
         /// <summary>The unboxed path of an instance field that may be assigned from a stream, else null.</summary>
         internal TypedMember? Typed;
+
+        /// <summary>The planned path of such a field of a structure type, else null.</summary>
+        internal StructPlan? Struct;
     }
 
     public static readonly Dictionary<Type, Dictionary<string, EntryConfiguration>> StoredTypes = new();
@@ -249,7 +252,12 @@ public static partial class Keepstone
             var setter = new GetSetGeneric(f);
             // A collection's capacity is never taken from a stream (see Assign), so it keeps the general walk.
             bool capacity = name == "Capacity" && typeof(ICollection).IsAssignableFrom(owner);
-            return new EntryConfiguration { Type = f.FieldType, Setter = setter, IsStatic = f.IsStatic, Typed = f.IsStatic || capacity ? null : setter.Typed };
+            return new EntryConfiguration
+            {
+                Type = f.FieldType, Setter = setter, IsStatic = f.IsStatic,
+                Typed = f.IsStatic || capacity ? null : setter.Typed,
+                Struct = f.IsStatic || capacity ? null : setter.Struct?.Plan,
+            };
         }
         return Unknown;
     }
@@ -282,11 +290,7 @@ public static partial class Keepstone
         {
             for (int i = count == -1 ? int.MinValue : 0; count == -1 ? storage.HasMore() : i < count; i++)
             {
-                if (binary is not null && instance is not null && binary.TryReadTyped(type, instance))
-                {
-                    _nextId++;
-                    continue;
-                }
+                if (binary is not null && instance is not null && TryReadDirect(binary, type, instance)) continue;
                 reused.Reset(type, true);
                 Entry entry = fields ? storage.BeginReadField(reused) : storage.BeginReadProperty(reused);
                 object? value = DeserializeObject(entry, storage);
@@ -301,13 +305,6 @@ public static partial class Keepstone
         }
         if (fields) storage.EndReadFields();
         else storage.EndReadProperties();
-    }
-
-    /// <summary>The typed path of a stored member, or null when it takes the general walk.</summary>
-    internal static TypedMember? TypedFor(Type owner, string name)
-    {
-        EntryConfiguration config = Configuration(owner, name);
-        return config.Typed;
     }
 
     private static void Assign(Entry entry, object? instance, object? value, bool field)

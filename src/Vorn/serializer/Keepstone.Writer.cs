@@ -257,14 +257,15 @@ public static partial class Keepstone
         try
         {
             for (int i = 0; i < n; i++)
-                if (!TypedMembers || accessors[i].Typed is null) _values[at + i] = accessors[i].Get(item);
+                if (!Direct(accessors[i])) _values[at + i] = accessors[i].Get(item);
             for (int i = 0; i < n; i++)
             {
                 GetSetGeneric a = accessors[i];
                 object? value = _values[at + i];
-                if (TypedMembers && a.Typed is { } typed)
+                if (Direct(a))
                 {
-                    if (binary.TryWriteTyped(a, typed, item))
+                    if (a.Struct is { } planned && binary.TryWriteStruct(a, planned, item)) continue;
+                    if (a.Typed is { } typed && binary.TryWriteTyped(a, typed, item))
                     {
                         _nextId++;
                         continue;
@@ -284,6 +285,8 @@ public static partial class Keepstone
             ReleaseValues(at, n);
         }
     }
+
+    private static bool Direct(GetSetGeneric a) => TypedMembers && (a.Typed is not null || a.Struct is not null);
 
     private static void WriteMembers(IStorage storage, Entry[] entries, bool fields)
     {

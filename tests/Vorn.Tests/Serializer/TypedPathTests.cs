@@ -4,8 +4,25 @@ using Vorn.Serializer;
 namespace Vorn.Tests.Serializer;
 
 [Storable]
+public struct Labelled
+{
+    public int count;
+    public string? label;
+}
+
+[Storable]
+public struct Placed
+{
+    public Vector3 at;
+    public Small kind;
+}
+
+[Storable]
 public class TypedRecord
 {
+    public Labelled labelled;
+    public Placed placed;
+    public Vector2 flat;
     public string? name;
     public string? missing;
     public Vector3 position;
@@ -33,6 +50,7 @@ public class TypedPathTests
     {
         var a = new TypedRecord
         {
+            labelled = new Labelled { count = 2, label = "l" }, placed = new Placed { at = Vector3.One, kind = Small.B }, flat = new Vector2(4, 5),
             name = "a", position = new Vector3(1, 2, 3), rotation = Quaternion.CreateFromYawPitchRoll(1, 2, 3), small = Small.B,
             day = DayOfWeek.Friday, level = 200, mark = 'ż', on = true, cost = 1.25m, id = Guid.NewGuid(), boxed = 5, maybe = 7, Counted = 3,
         };
@@ -84,6 +102,7 @@ public class TypedPathTests
         var back = Keepstone.Deserialize<TypedRecord>(data)!;
         Assert.Equal(99, TypedRecord.shared);
         TypedRecord.shared = 4;
+        Assert.Equal((a.labelled, a.placed, a.flat), (back.labelled, back.placed, back.flat));
         Assert.Equal((a.name, a.position, a.rotation, a.small, a.day, a.level, a.mark, a.on, a.cost, a.id),
             (back.name, back.position, back.rotation, back.small, back.day, back.level, back.mark, back.on, back.cost, back.id));
         Assert.Null(back.more[0].name);
