@@ -41,7 +41,7 @@ public sealed partial class BinarySerializer : IStorage
     public bool StartSerializing(Entry entry, int id)
     {
         ByteWriter w = Body;
-        if (entry.MustHaveName) w.UInt16(Keepstone.GetPropertyDefinitionId(entry.Name!));
+        if (entry.MustHaveName) w.UInt16(entry.Member is { } m ? Keepstone.NameIdOf(m) : Keepstone.GetPropertyDefinitionId(entry.Name!));
         EncodeType(entry.Value!.GetType(), entry.StoredType);
         return false;
     }

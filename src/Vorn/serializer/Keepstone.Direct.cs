@@ -13,10 +13,11 @@ public static partial class Keepstone
         ByteReader r = binary.Reader;
         int start = r.Position;
         if (r.Remaining < 5) return false;
-        string name = BinarySerializer.NameOf(r.UInt16());
+        ushort id = r.UInt16();
+        string name = BinarySerializer.NameOf(id);
         if (r.UInt16() == BinarySerializer.DeclaredTypeMarker)
         {
-            EntryConfiguration config = Configuration(ownerType, name);
+            EntryConfiguration config = ConfigurationById(ownerType, id, name);
             if (config.Typed is { } typed)
             {
                 typed.Read(owner, r, binary.Version);

@@ -182,7 +182,7 @@ public static partial class Keepstone
         // An object given to read into must be of the stored type, or its members would be taken for others'.
         if (entry.Value is not null && !type.IsInstanceOfType(entry.Value))
             throw new SerializationException($"A stored {type.FullName} cannot be read into a {entry.Value.GetType().FullName}");
-        if (entry.Value is null && type.IsArray)
+        if (entry.Value is null && FactsOf(type).IsArray)
         {
             Array array = storage.IsMultiDimensionalArray(out int length)
                 ? DeserializeMultiDimensionArray(type, storage, itemId)
@@ -220,7 +220,9 @@ public static partial class Keepstone
     private static void UpdateEntryWithName(Entry entry)
     {
         if (entry.Name is null) Tovic.Log("Invalid Entry");
-        EntryConfiguration config = Configuration(entry.OwningType, entry.Name ?? "");
+        EntryConfiguration config = entry.NameId >= 0 && entry.OwningType is { } owner
+            ? ConfigurationById(owner, entry.NameId, entry.Name!)
+            : Configuration(entry.OwningType, entry.Name ?? "");
         entry.StoredType = config.Type;
         entry.Setter = config.Setter;
         entry.IsStatic = config.IsStatic;
@@ -238,6 +240,24 @@ public static partial class Keepstone
         // Only names that resolve are kept, so streams full of unknown names cannot grow the cache.
         if (config.Type is not null) byName[name] = config;
         return config;
+    }
+
+    /// <summary>
+    /// <see cref="Configuration"/> by the name's id in the stream being read: one array slot per name and
+    /// owner, dropped when the stream's tables change.
+    /// </summary>
+    internal static EntryConfiguration ConfigurationById(Type owner, int id, string name)
+    {
+        TypeFacts facts = FactsOf(owner);
+        int names = _propertyList.Count;
+        int slot = id < BinarySerializer.FirstBuiltInName ? id : names + id - BinarySerializer.FirstBuiltInName;
+        EntryConfiguration?[]? table = facts.ReadConfigs;
+        if (facts.ReadStamp != _tableStamp || table is null || table.Length != names + PreWarm.PrewarmNames.Length)
+        {
+            facts.ReadConfigs = table = new EntryConfiguration?[names + PreWarm.PrewarmNames.Length];
+            facts.ReadStamp = _tableStamp;
+        }
+        return table[slot] ??= Configuration(owner, name);
     }
 
     private static EntryConfiguration Resolve(Type owner, string name)

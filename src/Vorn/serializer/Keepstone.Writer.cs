@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Vorn.Serializer;
@@ -220,15 +221,16 @@ public static partial class Keepstone
         currentlySerializingObject = item;
         try
         {
-            bool seen = Tables.SeenTypes.ContainsKey(type);
-            if (!seen) Tables.SeenTypes[type] = false;
+            // Statics are written the first time a type is met; a nested write of the same type may meet it meanwhile.
+            CollectionsMarshal.GetValueRefOrAddDefault(Tables.SeenTypes, type, out bool seen);
             GetSetGeneric[][] accessors = GetWritableAttributes.GetAccessors(type);
             if (storage is BinarySerializer)
             {
                 // The binary storage neither filters nor keeps entries: write straight from the accessors.
                 WriteMembers(storage, item, accessors[seen ? 1 : 3], true);
-                seen = Tables.SeenTypes[type];
-                Tables.SeenTypes[type] = true;
+                ref bool met = ref CollectionsMarshal.GetValueRefOrAddDefault(Tables.SeenTypes, type, out _);
+                seen = met;
+                met = true;
                 WriteMembers(storage, item, accessors[seen ? 0 : 2], false);
                 return;
             }
@@ -274,6 +276,7 @@ public static partial class Keepstone
                 }
                 e.Reset(null, true, a.MemberType);
                 e.Name = a.Name;
+                e.Member = a;
                 e.Value = value;
                 e.IsStatic = a.IsStatic;
                 SerializeObject(e, storage);
@@ -315,14 +318,21 @@ public static partial class Keepstone
             return;
         }
         storage.BeginWriteObjectArray(length, type);
-        var e = new Entry();
-        for (int i = 0; i < length; i++)
+        Entry e = RentEntry();
+        try
         {
-            object? v = item.GetValue(i);
-            e.Reset(null, false, element);
-            e.Value = v;
-            if (!storage.BeginWriteObjectArrayItem(i, v)) SerializeObject(e, storage);
-            storage.EndWriteObjectArrayItem();
+            for (int i = 0; i < length; i++)
+            {
+                object? v = item.GetValue(i);
+                e.Reset(null, false, element);
+                e.Value = v;
+                if (!storage.BeginWriteObjectArrayItem(i, v)) SerializeObject(e, storage);
+                storage.EndWriteObjectArrayItem();
+            }
+        }
+        finally
+        {
+            ReturnEntry(e);
         }
         storage.EndWriteObjectArray();
     }
@@ -363,14 +373,21 @@ public static partial class Keepstone
         Type? itemType = FactsOf(type).GenericArguments?[0];
         int count = item.Count;
         storage.BeginWriteList(count, type);
-        var e = new Entry();
-        for (int index = 0; index < count; index++)
+        Entry e = RentEntry();
+        try
         {
-            object? v = item[index];
-            e.Reset(null, false, itemType);
-            e.Value = v;
-            if (!storage.BeginWriteListItem(index, v)) SerializeObject(e, storage);
-            storage.EndWriteListItem();
+            for (int index = 0; index < count; index++)
+            {
+                object? v = item[index];
+                e.Reset(null, false, itemType);
+                e.Value = v;
+                if (!storage.BeginWriteListItem(index, v)) SerializeObject(e, storage);
+                storage.EndWriteListItem();
+            }
+        }
+        finally
+        {
+            ReturnEntry(e);
         }
         storage.EndWriteList();
     }
