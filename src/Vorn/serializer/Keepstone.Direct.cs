@@ -24,6 +24,12 @@ public static partial class Keepstone
                 _nextId++;
                 return true;
             }
+            if (config.NeverAssigned)
+            {
+                ValueCodec.Read(r, config.Type!, binary.Version);
+                _nextId++;
+                return true;
+            }
             if (config.Struct is { } plan && r.Byte() == (byte)'O' && plan.StillApplies() && IsAllowed(plan.Type))
             {
                 ReadStruct(binary, plan, config.Setter!, owner);

@@ -17,6 +17,9 @@ public static partial class Keepstone
         /// <summary>The unboxed path of an instance field that may be assigned from a stream, else null.</summary>
         internal TypedMember? Typed;
 
+        /// <summary>A simple member the stream never assigns (a static, a collection's capacity): its value is read past.</summary>
+        internal bool NeverAssigned;
+
         /// <summary>The planned path of such a field of a structure type, else null.</summary>
         internal StructPlan? Struct;
     }
@@ -263,18 +266,26 @@ public static partial class Keepstone
     private static EntryConfiguration Resolve(Type owner, string name)
     {
         PropertyInfo? p = owner.GetProperties(Public).FirstOrDefault(x => x.Name == name && x.GetIndexParameters().Length == 0);
+        bool capacity = name == "Capacity" && typeof(ICollection).IsAssignableFrom(owner);
         if (p is not null)
-            return new EntryConfiguration { Type = p.PropertyType, Setter = new GetSetGeneric(p), IsStatic = (p.GetGetMethod(true) ?? p.GetSetMethod(true))!.IsStatic };
+        {
+            bool isStatic = (p.GetGetMethod(true) ?? p.GetSetMethod(true))!.IsStatic;
+            return new EntryConfiguration
+            {
+                Type = p.PropertyType, Setter = new GetSetGeneric(p), IsStatic = isStatic,
+                NeverAssigned = (isStatic || capacity) && IsSimpleType(p.PropertyType),
+            };
+        }
         for (Type? c = owner; c is not null; c = c.BaseType)
         {
             FieldInfo? f = c.GetField(name, Public | NonPublic);
             if (f is null) continue;
             var setter = new GetSetGeneric(f);
-            // A collection's capacity is never taken from a stream (see Assign), so it keeps the general walk.
-            bool capacity = name == "Capacity" && typeof(ICollection).IsAssignableFrom(owner);
+            // A collection's capacity is never taken from a stream (see Assign), nor is a static.
             return new EntryConfiguration
             {
                 Type = f.FieldType, Setter = setter, IsStatic = f.IsStatic,
+                NeverAssigned = (f.IsStatic || capacity) && IsSimpleType(f.FieldType),
                 Typed = f.IsStatic || capacity ? null : setter.Typed,
                 Struct = f.IsStatic || capacity ? null : setter.Struct?.Plan,
             };
