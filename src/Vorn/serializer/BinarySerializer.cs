@@ -47,7 +47,7 @@ public sealed partial class BinarySerializer : IStorage
     }
 
     /// <summary>A typed field as the general walk writes it: name id, declared-type marker, value.</summary>
-    internal bool TryWriteTyped(GetSetGeneric member, TypedMember typed, object owner)
+    internal bool TryWriteTyped(GetSetGeneric member, TypedMember typed, ulong raw, object? reference)
     {
         // A verbose stream names every type, and a type must not enter the table before a null is known.
         if (Keepstone.Verbose) return false;
@@ -55,7 +55,7 @@ public sealed partial class BinarySerializer : IStorage
         int mark = w.Length;
         w.UInt16(Keepstone.NameIdOf(member));
         w.UInt16(DeclaredTypeMarker);
-        if (typed.TryWrite(owner, w)) return true;
+        if (typed.Write(raw, reference, w)) return true;
         w.Truncate(mark);
         return false;
     }
@@ -76,7 +76,9 @@ public sealed partial class BinarySerializer : IStorage
         {
             w.UInt16(Keepstone.NameIdOf(f));
             w.UInt16(DeclaredTypeMarker);
-            f.Typed!.TryWrite(box, w);
+            TypedMember typed = f.Typed!;
+            typed.Fetch(box, out ulong raw, out object? reference);
+            typed.Write(raw, reference, w);
         }
         // No properties.
         w.Byte(0);

@@ -63,9 +63,8 @@ public sealed class GetSetGeneric : GetSet
     private bool _typedBuilt;
 
     /// <summary>
-    /// The unboxed path of a field of a simple type, or null (properties, specialists, postponed types and
-    /// other types take the general walk). Properties stay on the general walk because their getters may
-    /// depend on the order in which the members are read.
+    /// The unboxed path of a field or property of a simple type, or null (specialists, postponed types and
+    /// other types take the general walk).
     /// </summary>
     internal TypedMember? Typed
     {
@@ -73,8 +72,10 @@ public sealed class GetSetGeneric : GetSet
         {
             if (_typedBuilt) return _typed;
             _typedBuilt = true;
-            if (FieldInfo is { } f && !HasSpecialist && Keepstone.IsSimpleType(f.FieldType) && !Keepstone.FactsOf(f.FieldType).Deferred)
-                _typed = TypedMember.For(f);
+            MemberInfo? m = MemberInfo;
+            bool readable = FieldInfo is not null || Info?.GetGetMethod(true) is not null;
+            if (m is not null && readable && !HasSpecialist && Keepstone.IsSimpleType(MemberType) && !Keepstone.FactsOf(MemberType).Deferred)
+                _typed = TypedMember.For(m);
             return _typed;
         }
     }

@@ -21,12 +21,17 @@ public static partial class Keepstone
 
     // The member values of the objects being written, innermost last: a stack, since writes nest.
     private static object?[] _values = new object?[64];
+    private static ulong[] _raw = new ulong[64];
     private static int _valuesTop;
 
     private static int ReserveValues(int n)
     {
         int at = _valuesTop;
-        if (at + n > _values.Length) Array.Resize(ref _values, Math.Max(_values.Length * 2, at + n));
+        if (at + n > _values.Length)
+        {
+            Array.Resize(ref _values, Math.Max(_values.Length * 2, at + n));
+            Array.Resize(ref _raw, _values.Length);
+        }
         _valuesTop = at + n;
         return at;
     }

@@ -270,10 +270,12 @@ public static partial class Keepstone
         if (p is not null)
         {
             bool isStatic = (p.GetGetMethod(true) ?? p.GetSetMethod(true))!.IsStatic;
+            var setter = new GetSetGeneric(p);
             return new EntryConfiguration
             {
-                Type = p.PropertyType, Setter = new GetSetGeneric(p), IsStatic = isStatic,
+                Type = p.PropertyType, Setter = setter, IsStatic = isStatic,
                 NeverAssigned = (isStatic || capacity) && IsSimpleType(p.PropertyType),
+                Typed = isStatic || capacity || p.GetSetMethod(true) is null ? null : setter.Typed,
             };
         }
         for (Type? c = owner; c is not null; c = c.BaseType)

@@ -252,27 +252,37 @@ public static partial class Keepstone
         else storage.BeginWriteProperties(n);
         if (n == 0) return;
         var binary = (BinarySerializer)storage;
-        // Every value of the general walk is read before the first is written, as with entries; typed
-        // fields are read as they are written.
+        // Every value is read before the first is written, as with entries; only planned structures (fields,
+        // whose reading runs no code) are read as they are written.
+        // A verbose stream names every type: the general walk writes it.
+        bool direct = TypedMembers && !Verbose;
         int at = ReserveValues(n);
         Entry e = RentEntry();
         try
         {
             for (int i = 0; i < n; i++)
-                if (!Direct(accessors[i])) _values[at + i] = accessors[i].Get(item);
+            {
+                GetSetGeneric a = accessors[i];
+                if (direct && a.Typed is { } t) t.Fetch(item, out _raw[at + i], out _values[at + i]);
+                else if (!direct || a.Struct is null) _values[at + i] = a.Get(item);
+            }
             for (int i = 0; i < n; i++)
             {
                 GetSetGeneric a = accessors[i];
                 object? value = _values[at + i];
-                if (Direct(a))
+                if (direct && a.Struct is { } planned)
                 {
-                    if (a.Struct is { } planned && binary.TryWriteStruct(a, planned, item)) continue;
-                    if (a.Typed is { } typed && binary.TryWriteTyped(a, typed, item))
+                    if (binary.TryWriteStruct(a, planned, item)) continue;
+                    value = a.Get(item);
+                }
+                else if (direct && a.Typed is { } typed)
+                {
+                    if (binary.TryWriteTyped(a, typed, _raw[at + i], value))
                     {
                         _nextId++;
                         continue;
                     }
-                    value = a.Get(item);
+                    // A null text, as it was read.
                 }
                 e.Reset(null, true, a.MemberType);
                 e.Name = a.Name;
@@ -288,8 +298,6 @@ public static partial class Keepstone
             ReleaseValues(at, n);
         }
     }
-
-    private static bool Direct(GetSetGeneric a) => TypedMembers && (a.Typed is not null || a.Struct is not null);
 
     private static void WriteMembers(IStorage storage, Entry[] entries, bool fields)
     {

@@ -1,12 +1,17 @@
 namespace Vorn.Serializer;
 
-/// <summary>A text field; null goes through the general walk, which stores it as a null object.</summary>
-internal sealed class TypedText(Func<object, string?> get, Action<object, string?> set) : TypedMember
+/// <summary>A text member; null goes through the general walk, which stores it as a null object.</summary>
+internal sealed class TypedText(Func<object, string?> get, Action<object, string?>? set, string name) : TypedMember
 {
-    public override bool TryWrite(object owner, ByteWriter w)
+    public override void Fetch(object owner, out ulong raw, out object? reference)
     {
-        string? s = get(owner);
-        if (s is null) return false;
+        raw = 0;
+        reference = get(owner);
+    }
+
+    public override bool Write(ulong raw, object? reference, ByteWriter w)
+    {
+        if (reference is not string s) return false;
         w.Text(s);
         return true;
     }
@@ -14,6 +19,6 @@ internal sealed class TypedText(Func<object, string?> get, Action<object, string
     public override void Read(object owner, ByteReader r, int version)
     {
         string s = r.Text();
-        set(owner, s == ValueCodec.NullText ? null : s);
+        Assign(set, owner, s == ValueCodec.NullText ? null : s, name);
     }
 }

@@ -7,11 +7,25 @@ namespace Vorn.Serializer;
 /// A field of a primitive (or an enumeration, as its underlying number), date-time, time span, GUID or
 /// decimal. The type tests fold away when the method is compiled for each value type.
 /// </summary>
-internal sealed class TypedValue<T>(Func<object, T> get, Action<object, T> set) : TypedMember where T : struct
+internal sealed class TypedValue<T>(Func<object, T> get, Action<object, T>? set, string name) : TypedMember where T : struct
 {
-    public override bool TryWrite(object owner, ByteWriter w)
+    public override void Fetch(object owner, out ulong raw, out object? reference)
     {
         T v = get(owner);
+        raw = 0;
+        reference = null;
+        if (Unsafe.SizeOf<T>() <= sizeof(ulong)) Unsafe.As<ulong, T>(ref raw) = v;
+        else reference = v;
+    }
+
+    public override bool Write(ulong raw, object? reference, ByteWriter w)
+    {
+        if (Unsafe.SizeOf<T>() > sizeof(ulong))
+        {
+            ValueCodec.Write(w, reference!);
+            return true;
+        }
+        T v = Unsafe.As<ulong, T>(ref raw);
         if (typeof(T) == typeof(int)) w.Int32(Unsafe.As<T, int>(ref v));
         else if (typeof(T) == typeof(float)) w.Single(Unsafe.As<T, float>(ref v));
         else if (typeof(T) == typeof(bool)) w.Byte(Unsafe.As<T, bool>(ref v) ? (byte)'Y' : (byte)'N');
@@ -44,7 +58,7 @@ internal sealed class TypedValue<T>(Func<object, T> get, Action<object, T> set) 
         else if (typeof(T) == typeof(sbyte)) v = As((sbyte)r.Byte());
         else if (typeof(T) == typeof(char)) v = As(r.Char1());
         else v = ValueCodec.Read(r, typeof(T), version) is T t ? t : throw new SerializationException($"A stored {typeof(T).Name} could not be read");
-        set(owner, v);
+        Assign(set, owner, v, name);
     }
 
     private static T As<TFrom>(TFrom value) where TFrom : struct => Unsafe.As<TFrom, T>(ref value);
