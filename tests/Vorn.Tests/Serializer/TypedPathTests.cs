@@ -42,6 +42,19 @@ public class TypedRecord
     public int Counted { get; set; }
 }
 
+[Storable]
+public class Refusing
+{
+    private int _level;
+    public int before;
+    public int Level
+    {
+        get => _level;
+        set => _level = value < 0 ? throw new ArgumentOutOfRangeException(nameof(value)) : value;
+    }
+    public string? after;
+}
+
 /// <summary>The unboxed member paths must write and read exactly what the general walk does.</summary>
 [Collection("Keepstone")]
 public class TypedPathTests
@@ -108,5 +121,20 @@ public class TypedPathTests
         Assert.Null(back.more[0].name);
         Assert.Equal("", back.more[0].missing);
         Assert.Same(back, back.next);
+    }
+
+    [Fact]
+    public void A_property_that_refuses_its_stored_value_keeps_its_own_and_the_read_goes_on()
+    {
+        using var log = new LogCapture();
+        var source = new Refusing { before = 1, after = "z" };
+        byte[] data = Keepstone.Serialize(source);
+        // The property comes last in the stream: its stored 0 becomes -5, which the setter refuses.
+        byte[] bad = (byte[])data.Clone();
+        BitConverter.TryWriteBytes(bad.AsSpan(bad.Length - 4), -5);
+        var back = Keepstone.Deserialize<Refusing>(bad)!;
+        Assert.Equal((1, 0, "z"), (back.before, back.Level, back.after));
+        Assert.Contains(log.Warnings, w => w.Contains("When setting", StringComparison.Ordinal));
+        Assert.NotNull(Keepstone.Deserialize<Refusing>(data));
     }
 }
