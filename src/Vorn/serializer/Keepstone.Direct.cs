@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Runtime.Serialization;
 
 namespace Vorn.Serializer;
@@ -8,14 +9,15 @@ public static partial class Keepstone
     /// Reads the next member straight into <paramref name="owner"/> when it is a typed field, or a planned
     /// structure field, stored with its declared type; otherwise leaves the stream where it was and returns false.
     /// </summary>
-    private static bool TryReadDirect(BinarySerializer binary, Type ownerType, object owner)
+    private static bool TryReadDirect(BinarySerializer binary, Type ownerType, object owner, bool fields)
     {
         ByteReader r = binary.Reader;
         int start = r.Position;
         if (r.Remaining < 5) return false;
         ushort id = r.UInt16();
         string name = BinarySerializer.NameOf(id);
-        if (r.UInt16() == BinarySerializer.DeclaredTypeMarker)
+        ushort marker = r.UInt16();
+        if (marker == BinarySerializer.DeclaredTypeMarker)
         {
             EntryConfiguration config = ConfigurationById(ownerType, id, name);
             if (config.Typed is { } typed)
@@ -36,8 +38,33 @@ public static partial class Keepstone
                 return true;
             }
         }
+        else if (BinarySerializer.DecodeType(marker) == typeof(Nuller) && _depth < MaxDepth && IsEmptyObject(r))
+        {
+            ReadNull(ConfigurationById(ownerType, id, name), owner, fields);
+            return true;
+        }
         r.Rewind(start);
         return false;
+    }
+
+    // A null is stored as an object of the empty type: its mark and two empty member lists.
+    private static bool IsEmptyObject(ByteReader r) => r.Remaining >= 3 && r.Byte() == (byte)'O' && r.Byte() == 0 && r.Byte() == 0;
+
+    // What the general walk does with a stored null member: the null object is remembered by its id, and
+    // only a field is emptied (not a static, not a collection's capacity).
+    private static void ReadNull(EntryConfiguration config, object owner, bool fields)
+    {
+        Tables.Loaded[_nextId++] = NullValue;
+        GetSet? setter = config.Setter;
+        if (!fields || setter is null || config.IsStatic || (setter.Name == "Capacity" && owner is ICollection)) return;
+        try
+        {
+            AssignNull(setter, owner);
+        }
+        catch (Exception e)
+        {
+            Tovic.LogError("Serialization error: " + e);
+        }
     }
 
     // What the general walk does for a structure stored in place: a fresh box read member by member, then assigned.

@@ -323,7 +323,7 @@ public static partial class Keepstone
         {
             for (int i = count == -1 ? int.MinValue : 0; count == -1 ? storage.HasMore() : i < count; i++)
             {
-                if (binary is not null && instance is not null && TryReadDirect(binary, type, instance)) continue;
+                if (binary is not null && instance is not null && TryReadDirect(binary, type, instance, fields)) continue;
                 reused.Reset(type, true);
                 Entry entry = fields ? storage.BeginReadField(reused) : storage.BeginReadProperty(reused);
                 object? value = DeserializeObject(entry, storage);
@@ -363,16 +363,19 @@ public static partial class Keepstone
                 }
                 SetWithConversion(setter, instance, value);
             }
-            else if (field && entry.StoredType == typeof(Nuller))
-            {
-                Type t = setter.MemberType;
-                setter.Set(instance, t.IsValueType && Nullable.GetUnderlyingType(t) is null ? Activator.CreateInstance(t) : null);
-            }
+            else if (field && entry.StoredType == typeof(Nuller)) AssignNull(setter, instance);
         }
         catch (Exception e)
         {
             Tovic.LogError("Serialization error: " + e);
         }
+    }
+
+    // A stored null empties a field; a structure field gets its default.
+    private static void AssignNull(GetSet setter, object? instance)
+    {
+        Type t = setter.MemberType;
+        setter.Set(instance, t.IsValueType && Nullable.GetUnderlyingType(t) is null ? Activator.CreateInstance(t) : null);
     }
 
     private static void SetWithConversion(GetSet setter, object? instance, object value)
