@@ -86,6 +86,23 @@ public sealed partial class BinarySerializer : IStorage
         return true;
     }
 
+    /// <summary>
+    /// A null member as the general walk writes it: an object of the empty type with no fields and no
+    /// properties. False when the value is not null or the walk must write it.
+    /// </summary>
+    internal bool TryWriteNull(GetSetGeneric member, object? value)
+    {
+        if (!Keepstone.CompareToNull(value) || Keepstone._depth + 1 > Keepstone.MaxDepth || Keepstone.NullHasSerializer()) return false;
+        ByteWriter w = Body;
+        w.UInt16(Keepstone.NameIdOf(member));
+        EncodeType(typeof(Keepstone.Nuller), member.MemberType);
+        w.Byte((byte)'O');
+        w.Byte(0);
+        w.Byte(0);
+        Keepstone._nextId++;
+        return true;
+    }
+
     internal void EncodeType(Type runtime, Type? declared)
     {
         if (declared is null || runtime != declared || Keepstone.Verbose) Body.UInt16(Keepstone.GetTypeId(runtime));

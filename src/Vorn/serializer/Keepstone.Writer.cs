@@ -182,6 +182,9 @@ public static partial class Keepstone
         SerializeObjectAndProperties(value, type, storage);
     }
 
+    /// <summary>True when a registered serializer would write the stored form of null.</summary>
+    internal static bool NullHasSerializer() => FindSerializer(typeof(Nuller), NullValue) is not null;
+
     /// <summary>The serializer for exactly this type, else the first sub-type serializer that takes it.</summary>
     internal static ISerializeObject? FindSerializer(Type type, object? value)
     {
@@ -284,6 +287,7 @@ public static partial class Keepstone
                     }
                     // A null text, as it was read.
                 }
+                if (binary.TryWriteNull(a, value)) continue;
                 e.Reset(null, true, a.MemberType);
                 e.Name = a.Name;
                 e.Member = a;
