@@ -73,6 +73,48 @@ internal static class AccessorCompiler
         return (Func<object>)dm.CreateDelegate(typeof(Func<object>));
     }
 
+    /// <summary>A getter returning the member's value unboxed; an enumeration comes back as its underlying number.</summary>
+    public static Func<object, T> TypedGetter<T>(MemberInfo member)
+    {
+        var dm = new DynamicMethod("tget_" + member.Name, typeof(T), [typeof(object)], typeof(AccessorCompiler).Module, true);
+        ILGenerator il = dm.GetILGenerator();
+        Type owner = member.DeclaringType!;
+        if (member is FieldInfo f)
+        {
+            if (f.IsStatic) il.Emit(OpCodes.Ldsfld, f);
+            else
+            {
+                LoadOwner(il, owner);
+                il.Emit(OpCodes.Ldfld, f);
+            }
+        }
+        else
+        {
+            MethodInfo get = ((PropertyInfo)member).GetGetMethod(true)!;
+            if (!get.IsStatic) LoadOwner(il, owner);
+            il.Emit(get.IsStatic || owner.IsValueType ? OpCodes.Call : OpCodes.Callvirt, get);
+        }
+        il.Emit(OpCodes.Ret);
+        return (Func<object, T>)dm.CreateDelegate(typeof(Func<object, T>));
+    }
+
+    /// <summary>A setter taking the value unboxed (an enumeration as its underlying number); null for a property without one.</summary>
+    public static Action<object, T>? TypedSetter<T>(MemberInfo member)
+    {
+        MethodInfo? set = (member as PropertyInfo)?.GetSetMethod(true);
+        if (member is PropertyInfo && set is null) return null;
+        var dm = new DynamicMethod("tset_" + member.Name, null, [typeof(object), typeof(T)], typeof(AccessorCompiler).Module, true);
+        ILGenerator il = dm.GetILGenerator();
+        Type owner = member.DeclaringType!;
+        bool isStatic = member is FieldInfo f0 ? f0.IsStatic : set!.IsStatic;
+        if (!isStatic) LoadOwner(il, owner);
+        il.Emit(OpCodes.Ldarg_1);
+        if (member is FieldInfo f) il.Emit(isStatic ? OpCodes.Stsfld : OpCodes.Stfld, f);
+        else il.Emit(isStatic || owner.IsValueType ? OpCodes.Call : OpCodes.Callvirt, set!);
+        il.Emit(OpCodes.Ret);
+        return (Action<object, T>)dm.CreateDelegate(typeof(Action<object, T>));
+    }
+
     private static void LoadOwner(ILGenerator il, Type owner)
     {
         il.Emit(OpCodes.Ldarg_0);

@@ -38,6 +38,7 @@ public sealed partial class BinarySerializer
         if (!entry.MustHaveName) return;
         int id = Reader.UInt16();
         entry.Name = NameOf(id);
+        entry.NameId = id;
     }
 
     internal static string NameOf(int id)

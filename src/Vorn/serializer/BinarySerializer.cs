@@ -41,9 +41,66 @@ public sealed partial class BinarySerializer : IStorage
     public bool StartSerializing(Entry entry, int id)
     {
         ByteWriter w = Body;
-        if (entry.MustHaveName) w.UInt16(Keepstone.GetPropertyDefinitionId(entry.Name!));
+        if (entry.MustHaveName) w.UInt16(entry.Member is { } m ? Keepstone.NameIdOf(m) : Keepstone.GetPropertyDefinitionId(entry.Name!));
         EncodeType(entry.Value!.GetType(), entry.StoredType);
         return false;
+    }
+
+    /// <summary>A typed field as the general walk writes it: name id, declared-type marker, value.</summary>
+    internal bool TryWriteTyped(GetSetGeneric member, TypedMember typed, ulong raw, object? reference)
+    {
+        // A verbose stream names every type, and a type must not enter the table before a null is known.
+        if (Keepstone.Verbose) return false;
+        ByteWriter w = Body;
+        int mark = w.Length;
+        w.UInt16(Keepstone.NameIdOf(member));
+        w.UInt16(DeclaredTypeMarker);
+        if (typed.Write(raw, reference, w)) return true;
+        w.Truncate(mark);
+        return false;
+    }
+
+    /// <summary>A planned structure field as the general walk writes it; false when the walk must write it.</summary>
+    internal bool TryWriteStruct(GetSetGeneric member, StructMember planned, object owner)
+    {
+        StructPlan plan = planned.Plan;
+        if (Keepstone.Verbose || Keepstone._depth + 1 > Keepstone.MaxDepth || !plan.StillApplies()) return false;
+        ByteWriter w = Body;
+        w.UInt16(Keepstone.NameIdOf(member));
+        w.UInt16(DeclaredTypeMarker);
+        w.Byte((byte)'O');
+        GetSetGeneric[] fields = plan.Fields;
+        w.Byte((byte)fields.Length);
+        object box = planned.Load(owner);
+        foreach (GetSetGeneric f in fields)
+        {
+            w.UInt16(Keepstone.NameIdOf(f));
+            w.UInt16(DeclaredTypeMarker);
+            TypedMember typed = f.Typed!;
+            typed.Fetch(box, out ulong raw, out object? reference);
+            typed.Write(raw, reference, w);
+        }
+        // No properties.
+        w.Byte(0);
+        Keepstone._nextId += 1 + fields.Length;
+        return true;
+    }
+
+    /// <summary>
+    /// A null member as the general walk writes it: an object of the empty type with no fields and no
+    /// properties. False when the value is not null or the walk must write it.
+    /// </summary>
+    internal bool TryWriteNull(GetSetGeneric member, object? value)
+    {
+        if (!Keepstone.CompareToNull(value) || Keepstone._depth + 1 > Keepstone.MaxDepth || Keepstone.NullHasSerializer()) return false;
+        ByteWriter w = Body;
+        w.UInt16(Keepstone.NameIdOf(member));
+        EncodeType(typeof(Keepstone.Nuller), member.MemberType);
+        w.Byte((byte)'O');
+        w.Byte(0);
+        w.Byte(0);
+        Keepstone._nextId++;
+        return true;
     }
 
     internal void EncodeType(Type runtime, Type? declared)

@@ -28,6 +28,9 @@ internal sealed class ByteReader
 
     public int Remaining => _end - _pos;
 
+    /// <summary>Goes back to a position read before.</summary>
+    public void Rewind(int position) => _pos = position;
+
     private int Take(int count)
     {
         if (count < 0 || count > _end - _pos)

@@ -26,6 +26,9 @@ internal sealed class ByteWriter : IDisposable
 
     public int Length => _length;
 
+    /// <summary>Drops what was written after <paramref name="length"/> bytes.</summary>
+    public void Truncate(int length) => _length = length;
+
     public ReadOnlySpan<byte> Written => _buffer.AsSpan(0, _length);
 
     public byte[] ToArray() => _buffer.AsSpan(0, _length).ToArray();

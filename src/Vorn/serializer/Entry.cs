@@ -18,6 +18,12 @@ public sealed class Entry
     /// <summary>True for members: their name id comes before the value.</summary>
     public bool MustHaveName;
 
+    /// <summary>While reading a binary stream: the id the name was stored with, else -1.</summary>
+    internal int NameId = -1;
+
+    /// <summary>While writing: the member whose value this is, which keeps its name id.</summary>
+    internal GetSetGeneric? Member;
+
     /// <summary>While reading: the type whose member this is.</summary>
     public Type? OwningType;
 
@@ -35,6 +41,8 @@ public sealed class Entry
         MustHaveName = mustHaveName;
         OwningType = owningType;
         Setter = null;
+        NameId = -1;
+        Member = null;
     }
 
     public PropertyInfo? PropertyInfo

@@ -59,6 +59,52 @@ public sealed class GetSetGeneric : GetSet
         Set = AccessorCompiler.Setter(field)!;
     }
 
+    private TypedMember? _typed;
+    private bool _typedBuilt;
+
+    /// <summary>
+    /// The unboxed path of a field or property of a simple type, or null (specialists, postponed types and
+    /// other types take the general walk).
+    /// </summary>
+    internal TypedMember? Typed
+    {
+        get
+        {
+            if (_typedBuilt) return _typed;
+            _typedBuilt = true;
+            MemberInfo? m = MemberInfo;
+            bool readable = FieldInfo is not null || Info?.GetGetMethod(true) is not null;
+            if (m is not null && readable && !HasSpecialist && Keepstone.IsSimpleType(MemberType) && !Keepstone.FactsOf(MemberType).Deferred)
+                _typed = TypedMember.For(m);
+            return _typed;
+        }
+    }
+
+    private StructMember? _struct;
+    private bool _structBuilt;
+
+    /// <summary>The planned path of a field of a structure type made of typed fields, or null.</summary>
+    internal StructMember? Struct
+    {
+        get
+        {
+            if (_structBuilt) return _struct;
+            if (FieldInfo is not { } f || HasSpecialist || !f.FieldType.IsValueType || Keepstone.IsSimpleType(f.FieldType))
+            {
+                _structBuilt = true;
+                return null;
+            }
+            // Not decided in a checksum or private walk: the plan is made from the normal member lists.
+            if (Keepstone.IsChecksum || Keepstone.InPrivateContext(f.FieldType)) return null;
+            _structBuilt = true;
+            return _struct = StructMember.For(f);
+        }
+    }
+
+    // The member's name id in the stream table it was last written to; see Keepstone.NameIdOf.
+    internal int NameStamp = -1;
+    internal ushort NameId;
+
     /// <summary>True when the member's value passes through a specialist (no direct typed path).</summary>
     internal bool HasSpecialist => MemberInfo!.IsDefined(typeof(Specialist), false);
 }

@@ -122,6 +122,8 @@ public static partial class Keepstone
     {
         Type? itemType = FactsOf(type).GenericArguments?[0];
         int count = storage.BeginReadList(itemType);
+        // The count is already bounded by the bytes left, so it may size the list before its items are read.
+        if (count > 0) FactsOf(type).ListReserve?.Invoke(list, count);
         for (int i = 0; i < count; i++)
         {
             object? v = ReadItem(storage, itemType, Item.ListItem, i);

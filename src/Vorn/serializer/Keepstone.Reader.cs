@@ -13,6 +13,15 @@ public static partial class Keepstone
         public GetSet? Setter;
         public Type? Type;
         internal bool IsStatic;
+
+        /// <summary>The unboxed path of an instance field that may be assigned from a stream, else null.</summary>
+        internal TypedMember? Typed;
+
+        /// <summary>A simple member the stream never assigns (a static, a collection's capacity): its value is read past.</summary>
+        internal bool NeverAssigned;
+
+        /// <summary>The planned path of such a field of a structure type, else null.</summary>
+        internal StructPlan? Struct;
     }
 
     public static readonly Dictionary<Type, Dictionary<string, EntryConfiguration>> StoredTypes = new();
@@ -176,7 +185,7 @@ public static partial class Keepstone
         // An object given to read into must be of the stored type, or its members would be taken for others'.
         if (entry.Value is not null && !type.IsInstanceOfType(entry.Value))
             throw new SerializationException($"A stored {type.FullName} cannot be read into a {entry.Value.GetType().FullName}");
-        if (entry.Value is null && type.IsArray)
+        if (entry.Value is null && FactsOf(type).IsArray)
         {
             Array array = storage.IsMultiDimensionalArray(out int length)
                 ? DeserializeMultiDimensionArray(type, storage, itemId)
@@ -214,7 +223,9 @@ public static partial class Keepstone
     private static void UpdateEntryWithName(Entry entry)
     {
         if (entry.Name is null) Tovic.Log("Invalid Entry");
-        EntryConfiguration config = Configuration(entry.OwningType, entry.Name ?? "");
+        EntryConfiguration config = entry.NameId >= 0 && entry.OwningType is { } owner
+            ? ConfigurationById(owner, entry.NameId, entry.Name!)
+            : Configuration(entry.OwningType, entry.Name ?? "");
         entry.StoredType = config.Type;
         entry.Setter = config.Setter;
         entry.IsStatic = config.IsStatic;
@@ -234,15 +245,52 @@ public static partial class Keepstone
         return config;
     }
 
+    /// <summary>
+    /// <see cref="Configuration"/> by the name's id in the stream being read: one array slot per name and
+    /// owner, dropped when the stream's tables change.
+    /// </summary>
+    internal static EntryConfiguration ConfigurationById(Type owner, int id, string name)
+    {
+        TypeFacts facts = FactsOf(owner);
+        int names = _propertyList.Count;
+        int slot = id < BinarySerializer.FirstBuiltInName ? id : names + id - BinarySerializer.FirstBuiltInName;
+        EntryConfiguration?[]? table = facts.ReadConfigs;
+        if (facts.ReadStamp != _tableStamp || table is null || table.Length != names + PreWarm.PrewarmNames.Length)
+        {
+            facts.ReadConfigs = table = new EntryConfiguration?[names + PreWarm.PrewarmNames.Length];
+            facts.ReadStamp = _tableStamp;
+        }
+        return table[slot] ??= Configuration(owner, name);
+    }
+
     private static EntryConfiguration Resolve(Type owner, string name)
     {
         PropertyInfo? p = owner.GetProperties(Public).FirstOrDefault(x => x.Name == name && x.GetIndexParameters().Length == 0);
+        bool capacity = name == "Capacity" && typeof(ICollection).IsAssignableFrom(owner);
         if (p is not null)
-            return new EntryConfiguration { Type = p.PropertyType, Setter = new GetSetGeneric(p), IsStatic = (p.GetGetMethod(true) ?? p.GetSetMethod(true))!.IsStatic };
+        {
+            bool isStatic = (p.GetGetMethod(true) ?? p.GetSetMethod(true))!.IsStatic;
+            var setter = new GetSetGeneric(p);
+            return new EntryConfiguration
+            {
+                Type = p.PropertyType, Setter = setter, IsStatic = isStatic,
+                NeverAssigned = (isStatic || capacity) && IsSimpleType(p.PropertyType),
+                Typed = isStatic || capacity || p.GetSetMethod(true) is null ? null : setter.Typed,
+            };
+        }
         for (Type? c = owner; c is not null; c = c.BaseType)
         {
             FieldInfo? f = c.GetField(name, Public | NonPublic);
-            if (f is not null) return new EntryConfiguration { Type = f.FieldType, Setter = new GetSetGeneric(f), IsStatic = f.IsStatic };
+            if (f is null) continue;
+            var setter = new GetSetGeneric(f);
+            // A collection's capacity is never taken from a stream (see Assign), nor is a static.
+            return new EntryConfiguration
+            {
+                Type = f.FieldType, Setter = setter, IsStatic = f.IsStatic,
+                NeverAssigned = (f.IsStatic || capacity) && IsSimpleType(f.FieldType),
+                Typed = f.IsStatic || capacity ? null : setter.Typed,
+                Struct = f.IsStatic || capacity ? null : setter.Struct?.Plan,
+            };
         }
         return Unknown;
     }
@@ -268,16 +316,25 @@ public static partial class Keepstone
     private static void DeserializeMembers(IStorage storage, Type type, object? instance, bool fields)
     {
         int count = fields ? storage.BeginReadFields() : storage.BeginReadProperties();
+        var binary = TypedMembers ? storage as BinarySerializer : null;
         // One entry serves every member in turn: nothing keeps it once its member is assigned.
-        var reused = new Entry();
-        for (int i = count == -1 ? int.MinValue : 0; count == -1 ? storage.HasMore() : i < count; i++)
+        Entry reused = RentEntry();
+        try
         {
-            reused.Reset(type, true);
-            Entry entry = fields ? storage.BeginReadField(reused) : storage.BeginReadProperty(reused);
-            object? value = DeserializeObject(entry, storage);
-            Assign(entry, instance, value, fields);
-            if (fields) storage.EndReadField();
-            else storage.EndReadProperty();
+            for (int i = count == -1 ? int.MinValue : 0; count == -1 ? storage.HasMore() : i < count; i++)
+            {
+                if (binary is not null && instance is not null && TryReadDirect(binary, type, instance, fields)) continue;
+                reused.Reset(type, true);
+                Entry entry = fields ? storage.BeginReadField(reused) : storage.BeginReadProperty(reused);
+                object? value = DeserializeObject(entry, storage);
+                Assign(entry, instance, value, fields);
+                if (fields) storage.EndReadField();
+                else storage.EndReadProperty();
+            }
+        }
+        finally
+        {
+            ReturnEntry(reused);
         }
         if (fields) storage.EndReadFields();
         else storage.EndReadProperties();
@@ -306,16 +363,19 @@ public static partial class Keepstone
                 }
                 SetWithConversion(setter, instance, value);
             }
-            else if (field && entry.StoredType == typeof(Nuller))
-            {
-                Type t = setter.MemberType;
-                setter.Set(instance, t.IsValueType && Nullable.GetUnderlyingType(t) is null ? Activator.CreateInstance(t) : null);
-            }
+            else if (field && entry.StoredType == typeof(Nuller)) AssignNull(setter, instance);
         }
         catch (Exception e)
         {
             Tovic.LogError("Serialization error: " + e);
         }
+    }
+
+    // A stored null empties a field; a structure field gets its default.
+    private static void AssignNull(GetSet setter, object? instance)
+    {
+        Type t = setter.MemberType;
+        setter.Set(instance, t.IsValueType && Nullable.GetUnderlyingType(t) is null ? Activator.CreateInstance(t) : null);
     }
 
     private static void SetWithConversion(GetSet setter, object? instance, object value)

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Vorn.Serializer;
@@ -181,6 +182,9 @@ public static partial class Keepstone
         SerializeObjectAndProperties(value, type, storage);
     }
 
+    /// <summary>True when a registered serializer would write the stored form of null.</summary>
+    internal static bool NullHasSerializer() => FindSerializer(typeof(Nuller), NullValue) is not null;
+
     /// <summary>The serializer for exactly this type, else the first sub-type serializer that takes it.</summary>
     internal static ISerializeObject? FindSerializer(Type type, object? value)
     {
@@ -220,15 +224,16 @@ public static partial class Keepstone
         currentlySerializingObject = item;
         try
         {
-            bool seen = Tables.SeenTypes.ContainsKey(type);
-            if (!seen) Tables.SeenTypes[type] = false;
+            // Statics are written the first time a type is met; a nested write of the same type may meet it meanwhile.
+            CollectionsMarshal.GetValueRefOrAddDefault(Tables.SeenTypes, type, out bool seen);
             GetSetGeneric[][] accessors = GetWritableAttributes.GetAccessors(type);
             if (storage is BinarySerializer)
             {
                 // The binary storage neither filters nor keeps entries: write straight from the accessors.
                 WriteMembers(storage, item, accessors[seen ? 1 : 3], true);
-                seen = Tables.SeenTypes[type];
-                Tables.SeenTypes[type] = true;
+                ref bool met = ref CollectionsMarshal.GetValueRefOrAddDefault(Tables.SeenTypes, type, out _);
+                seen = met;
+                met = true;
                 WriteMembers(storage, item, accessors[seen ? 0 : 2], false);
                 return;
             }
@@ -246,28 +251,55 @@ public static partial class Keepstone
     private static void WriteMembers(IStorage storage, object item, GetSetGeneric[] accessors, bool fields)
     {
         int n = accessors.Length;
-        // Every value is read before the first is written, as with entries.
-        object?[] values = System.Buffers.ArrayPool<object?>.Shared.Rent(n);
+        if (fields) storage.BeginWriteFields(n);
+        else storage.BeginWriteProperties(n);
+        if (n == 0) return;
+        var binary = (BinarySerializer)storage;
+        // Every value is read before the first is written, as with entries; only planned structures (fields,
+        // whose reading runs no code) are read as they are written.
+        // A verbose stream names every type: the general walk writes it.
+        bool direct = TypedMembers && !Verbose;
+        int at = ReserveValues(n);
+        Entry e = RentEntry();
         try
         {
-            for (int i = 0; i < n; i++) values[i] = accessors[i].Get(item);
-            if (fields) storage.BeginWriteFields(n);
-            else storage.BeginWriteProperties(n);
-            var e = new Entry { MustHaveName = true };
             for (int i = 0; i < n; i++)
             {
                 GetSetGeneric a = accessors[i];
+                if (direct && a.Typed is { } t) t.Fetch(item, out _raw[at + i], out _values[at + i]);
+                else if (!direct || a.Struct is null) _values[at + i] = a.Get(item);
+            }
+            for (int i = 0; i < n; i++)
+            {
+                GetSetGeneric a = accessors[i];
+                object? value = _values[at + i];
+                if (direct && a.Struct is { } planned)
+                {
+                    if (binary.TryWriteStruct(a, planned, item)) continue;
+                    value = a.Get(item);
+                }
+                else if (direct && a.Typed is { } typed)
+                {
+                    if (binary.TryWriteTyped(a, typed, _raw[at + i], value))
+                    {
+                        _nextId++;
+                        continue;
+                    }
+                    // A null text, as it was read.
+                }
+                if (binary.TryWriteNull(a, value)) continue;
+                e.Reset(null, true, a.MemberType);
                 e.Name = a.Name;
-                e.StoredType = a.MemberType;
-                e.Value = values[i];
+                e.Member = a;
+                e.Value = value;
                 e.IsStatic = a.IsStatic;
                 SerializeObject(e, storage);
             }
         }
         finally
         {
-            Array.Clear(values, 0, n);
-            System.Buffers.ArrayPool<object?>.Shared.Return(values);
+            ReturnEntry(e);
+            ReleaseValues(at, n);
         }
     }
 
@@ -298,14 +330,21 @@ public static partial class Keepstone
             return;
         }
         storage.BeginWriteObjectArray(length, type);
-        var e = new Entry();
-        for (int i = 0; i < length; i++)
+        Entry e = RentEntry();
+        try
         {
-            object? v = item.GetValue(i);
-            e.Reset(null, false, element);
-            e.Value = v;
-            if (!storage.BeginWriteObjectArrayItem(i, v)) SerializeObject(e, storage);
-            storage.EndWriteObjectArrayItem();
+            for (int i = 0; i < length; i++)
+            {
+                object? v = item.GetValue(i);
+                e.Reset(null, false, element);
+                e.Value = v;
+                if (!storage.BeginWriteObjectArrayItem(i, v)) SerializeObject(e, storage);
+                storage.EndWriteObjectArrayItem();
+            }
+        }
+        finally
+        {
+            ReturnEntry(e);
         }
         storage.EndWriteObjectArray();
     }
@@ -346,14 +385,21 @@ public static partial class Keepstone
         Type? itemType = FactsOf(type).GenericArguments?[0];
         int count = item.Count;
         storage.BeginWriteList(count, type);
-        var e = new Entry();
-        for (int index = 0; index < count; index++)
+        Entry e = RentEntry();
+        try
         {
-            object? v = item[index];
-            e.Reset(null, false, itemType);
-            e.Value = v;
-            if (!storage.BeginWriteListItem(index, v)) SerializeObject(e, storage);
-            storage.EndWriteListItem();
+            for (int index = 0; index < count; index++)
+            {
+                object? v = item[index];
+                e.Reset(null, false, itemType);
+                e.Value = v;
+                if (!storage.BeginWriteListItem(index, v)) SerializeObject(e, storage);
+                storage.EndWriteListItem();
+            }
+        }
+        finally
+        {
+            ReturnEntry(e);
         }
         storage.EndWriteList();
     }

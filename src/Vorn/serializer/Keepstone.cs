@@ -69,8 +69,22 @@ public static partial class Keepstone
         for (int p = 0; p < names.Length; p++) PrewarmedNames[names[p]] = (ushort)(BinarySerializer.FirstBuiltInName + p);
     }
 
+    // Changes whenever the stream's name table is replaced or emptied, so ids kept by members stay valid.
+    internal static int _tableStamp;
+
+    /// <summary>A member's name id, kept on the member while the same table is in use.</summary>
+    internal static ushort NameIdOf(GetSetGeneric member)
+    {
+        if (member.NameStamp == _tableStamp) return member.NameId;
+        ushort id = GetPropertyDefinitionId(member.Name);
+        member.NameId = id;
+        member.NameStamp = _tableStamp;
+        return id;
+    }
+
     internal static void PushTables()
     {
+        _tableStamp++;
         _knownTypesStack.Push((_knownTypesList, _knownTypesLookup));
         _propertyNamesStack.Push((_propertyList, _propertyLookup));
         _knownTypesList = new List<Type>();
@@ -81,12 +95,14 @@ public static partial class Keepstone
 
     internal static void PopTables()
     {
+        _tableStamp++;
         (_knownTypesList, _knownTypesLookup) = _knownTypesStack.Pop();
         (_propertyList, _propertyLookup) = _propertyNamesStack.Pop();
     }
 
     internal static void ClearStreamTables()
     {
+        _tableStamp++;
         _knownTypesList.Clear();
         _knownTypesLookup.Clear();
         _propertyList.Clear();

@@ -1,0 +1,99 @@
+using System.Collections;
+using System.Runtime.Serialization;
+
+namespace Vorn.Serializer;
+
+public static partial class Keepstone
+{
+    /// <summary>
+    /// Reads the next member straight into <paramref name="owner"/> when it is a typed field, or a planned
+    /// structure field, stored with its declared type; otherwise leaves the stream where it was and returns false.
+    /// </summary>
+    private static bool TryReadDirect(BinarySerializer binary, Type ownerType, object owner, bool fields)
+    {
+        ByteReader r = binary.Reader;
+        int start = r.Position;
+        if (r.Remaining < 5) return false;
+        ushort id = r.UInt16();
+        string name = BinarySerializer.NameOf(id);
+        ushort marker = r.UInt16();
+        if (marker == BinarySerializer.DeclaredTypeMarker)
+        {
+            EntryConfiguration config = ConfigurationById(ownerType, id, name);
+            if (config.Typed is { } typed)
+            {
+                typed.Read(owner, r, binary.Version);
+                _nextId++;
+                return true;
+            }
+            if (config.NeverAssigned)
+            {
+                ValueCodec.Read(r, config.Type!, binary.Version);
+                _nextId++;
+                return true;
+            }
+            if (config.Struct is { } plan && r.Byte() == (byte)'O' && plan.StillApplies() && IsAllowed(plan.Type))
+            {
+                ReadStruct(binary, plan, config.Setter!, owner);
+                return true;
+            }
+        }
+        else if (BinarySerializer.DecodeType(marker) == typeof(Nuller) && _depth < MaxDepth && IsEmptyObject(r))
+        {
+            ReadNull(ConfigurationById(ownerType, id, name), owner, fields);
+            return true;
+        }
+        r.Rewind(start);
+        return false;
+    }
+
+    // A null is stored as an object of the empty type: its mark and two empty member lists.
+    private static bool IsEmptyObject(ByteReader r) => r.Remaining >= 3 && r.Byte() == (byte)'O' && r.Byte() == 0 && r.Byte() == 0;
+
+    // What the general walk does with a stored null member: the null object is remembered by its id, and
+    // only a field is emptied (not a static, not a collection's capacity).
+    private static void ReadNull(EntryConfiguration config, object owner, bool fields)
+    {
+        Tables.Loaded[_nextId++] = NullValue;
+        GetSet? setter = config.Setter;
+        if (!fields || setter is null || config.IsStatic || (setter.Name == "Capacity" && owner is ICollection)) return;
+        try
+        {
+            AssignNull(setter, owner);
+        }
+        catch (Exception e)
+        {
+            Tovic.LogError("Serialization error: " + e);
+        }
+    }
+
+    // What the general walk does for a structure stored in place: a fresh box read member by member, then assigned.
+    private static void ReadStruct(BinarySerializer binary, StructPlan plan, GetSet setter, object owner)
+    {
+        int itemId = _nextId++;
+        if (++_depth > MaxDepth)
+        {
+            _depth--;
+            throw new SerializationException($"The stream nests objects deeper than {MaxDepth} levels");
+        }
+        object box;
+        try
+        {
+            box = plan.NewBox();
+            Tables.Loaded[itemId] = box;
+            DeserializeObjectAndProperties(box, plan.Type, binary);
+        }
+        finally
+        {
+            _depth--;
+        }
+        try
+        {
+            SetWithConversion(setter, owner, box);
+        }
+        catch (Exception e)
+        {
+            Tovic.LogError("Serialization error: " + e);
+        }
+    }
+}
