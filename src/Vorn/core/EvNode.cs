@@ -49,21 +49,11 @@ public sealed class EvNode : ICloneable
 
     object ICloneable.Clone() => Clone();
 
-    public string GetTypeName() => type switch
-    {
-        0 => "String",
-        1 => "VornEvent",
-        2 => "Float",
-        3 => "GameObject",
-        4 => "Vector3",
-        5 => "Vector2",
-        6 => "Bool",
-        7 => "AudioClip",
-        8 => "Material",
-        9 => "Color",
-        10 => "Object",
-        _ => "other",
-    };
+    /// <summary>The kinds' names in kind order, as scripts and texts spell them.</summary>
+    internal static readonly string[] KindNames =
+        ["String", "VornEvent", "Float", "GameObject", "Vector3", "Vector2", "Bool", "AudioClip", "Material", "Color", "Object"];
+
+    public string GetTypeName() => (uint)type < (uint)KindNames.Length ? KindNames[type] : "other";
 
     /// <summary>
     /// Stores a value by its exact run-time type (a derived type does not match) and sets the kind from it.

@@ -89,18 +89,8 @@ public sealed partial class VornCommon
         ChangeLayers(go, NameToLayer(layer));
     }
 
-    public string TypeToName(int type) => "As" + type switch
-    {
-        0 => "String",
-        1 => "VornEvent",
-        2 => "Float",
-        3 => "GameObject",
-        4 => "Vector3",
-        5 => "Vector2",
-        6 => "Bool",
-        7 => "AudioClip",
-        _ => "",
-    };
+    // Only the kinds up to the audio clip have "As…" commands; the others name none.
+    public string TypeToName(int type) => "As" + (type is >= 0 and <= (int)EvType.EvAUDIOCLIP7 ? EvNode.KindNames[type] : "");
 
     /// <summary>The layer number of a name; -1 when the name is unknown or there is no world.</summary>
     internal static int NameToLayer(string? name) => World.Current?.Layers.NameToLayer(name ?? "") ?? -1;
