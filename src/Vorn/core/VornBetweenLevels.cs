@@ -36,6 +36,13 @@ public sealed class VornBetweenLevels : Behaviour
 
     public bool CheckList(string str) => dontDestroyList.Exists(d => d.objguid == str);
 
+    /// <summary>An object that takes another identity stays listed, once, under the identity it now has.</summary>
+    internal void Relabel(GameObject obj, string g)
+    {
+        foreach (dontDL d in dontDestroyList)
+            if (ReferenceEquals(d.obj, obj)) d.objguid = g;
+    }
+
     /// <summary>Only entries whose object still exists count.</summary>
     public bool CheckName(string str) => dontDestroyList.Exists(d => d.obj && d.obj!.name == str);
 

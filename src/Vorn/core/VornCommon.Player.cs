@@ -63,6 +63,8 @@ public sealed partial class VornCommon
         template.gameObject.SetActive(false);
         VornEvent made = copy.GetComponent<VornEvent>()!;
         made.MyGUID = guid;
+        // A kept copy was listed under the identity it woke with; unlisted, the next scene load would destroy it.
+        VornBetweenLevels.Instance?.Relabel(copy, guid);
         return made;
     }
 

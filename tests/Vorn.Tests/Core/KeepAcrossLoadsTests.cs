@@ -42,6 +42,32 @@ public class KeepAcrossLoadsTests : IDisposable
     }
 
     [Fact]
+    public void AKeptTemplatePlayerSurvivesTheNextLoadOnce()
+    {
+        VornCommon? vc = null;
+        _w.Load("A", _ => vc = CoreWorld.BuildGameRoot());
+        _w.Step();
+        VornEvent t = World.CopyAsTemplate(CoreWorld.MakeObject("Hero", "Player").gameObject).GetComponent<VornEvent>()!;
+        t.MyGUID = "template-id";
+        t.dontDestroyOnLoad = true;
+        Assert.Equal(1, vc!.SetPlayer(t));
+        VornEvent hero = vc.player!;
+
+        VornCommon? next = null;
+        _w.Load("B", _ => next = CoreWorld.BuildGameRoot());
+        _w.Step(2);
+
+        Assert.True(hero.IsAlive);
+        Assert.Equal("template-id", hero.MyGUID);
+        Assert.Same(hero, next!.player);
+        Assert.Single(_w.World.FindObjectsOfType<VornEvent>(), o => o.CompareTag("Player"));
+        dontDL kept = Assert.Single(VornBetweenLevels.Instance!.dontDestroyList);
+        Assert.Same(hero.gameObject, kept.obj);
+        Assert.Equal("template-id", kept.objguid);
+        Assert.Equal(1, _w.Count(vc.vornCommonEvent!, "OnSetPlayer"));
+    }
+
+    [Fact]
     public void HandSlotsWithTooFewAttachPointsAreLeftAloneOnArrival()
     {
         VornEvent? hero = null;
