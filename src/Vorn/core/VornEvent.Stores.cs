@@ -107,11 +107,7 @@ public sealed partial class VornEvent
         int k = IndexByLastPart(LocalValues, varname);
         if (k >= 0)
         {
-            EvNode n = LocalValues[k];
-            n.type = (int)TSlot.Kind;
-            if (TSlot.ChangeTest && TSlot.Same(n, value)) return;
-            TSlot.Store(n, value);
-            RaiseChange(n.varname);
+            StoreLocal<T, TSlot>(LocalValues[k], value);
             return;
         }
         k = IndexByLastPart(DialogLocalValues, varname);
@@ -125,6 +121,41 @@ public sealed partial class VornEvent
         var cell = new EvNode { varname = varname, type = (int)TSlot.Kind, options = options };
         TSlot.Store(cell, value);
         LocalValues.Add(cell);
+    }
+
+    /// <summary>
+    /// As the typed local setter of <paramref name="varname"/>, for a cell that <see cref="GetLocalValue"/> gave for
+    /// a name of the same last part with no store change since: such a cell in the local store is the one the
+    /// setter would find, so it is written without the name look-up. Any other cell, or none, takes the setter.
+    /// </summary>
+    private void SetLocal<T, TSlot>(EvNode? found, string varname, T value) where TSlot : IValueSlot<T>
+    {
+        int k = found is null ? -1 : LocalIndexOf(found, varname);
+        if (k < 0)
+        {
+            SetLocal<T, TSlot>(varname, value, VariableOptions.None);
+            return;
+        }
+        i = k;
+        StoreLocal<T, TSlot>(found!, value);
+    }
+
+    /// <summary>The index of <paramref name="cell"/> in the local store when its last name part is that of <paramref name="varname"/>, else -1.</summary>
+    private int LocalIndexOf(EvNode cell, string varname)
+    {
+        if (!VarNames.MatchLast(cell.varname, VarNames.LastPart(varname.AsSpan()))) return -1;
+        for (int k = 0; k < LocalValues.Count; k++)
+            if (ReferenceEquals(LocalValues[k], cell)) return k;
+        return -1;
+    }
+
+    /// <summary>The typed local setters' write into the entry they found: its kind, the value, and the change event.</summary>
+    private void StoreLocal<T, TSlot>(EvNode n, T value) where TSlot : IValueSlot<T>
+    {
+        n.type = (int)TSlot.Kind;
+        if (TSlot.ChangeTest && TSlot.Same(n, value)) return;
+        TSlot.Store(n, value);
+        RaiseChange(n.varname);
     }
 
     /// <summary>

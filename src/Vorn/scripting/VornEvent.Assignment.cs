@@ -36,7 +36,7 @@ public sealed partial class VornEvent
             if (VornCommon.Instance is { } g && g.ExistGlobalValue(name)) Write(owner, OperandKind.Global, name, wk, v1);
             return;
         }
-        Write(owner, scope, name, wk, v1);
+        Write(owner, scope, name, wk, v1, FoundCell(la, 2));
     }
 
     private void CompareInstruction(VornDialog? anad, LineAnalise la, string schema)
@@ -117,38 +117,41 @@ public sealed partial class VornEvent
         }
     }
 
-    /// <summary>Writes <paramref name="v"/> by the working kind with the typed setter of one store.</summary>
-    private void Write(VornEvent owner, OperandKind scope, string name, int wk, in ItemValue v)
+    /// <summary>
+    /// Writes <paramref name="v"/> by the working kind with the typed setter of one store; a local write goes
+    /// straight into <paramref name="cell"/>, the cell this line's analysis found for the name, when it has one.
+    /// </summary>
+    private void Write(VornEvent owner, OperandKind scope, string name, int wk, in ItemValue v, EvNode? cell = null)
     {
         VornCommon? vc = VornCommon.Instance;
         const VariableOptions none = VariableOptions.None;
         switch (wk, scope)
         {
-            case ((int)EvType.EvSTRING0, OperandKind.Local): owner.SetStringLocalValue(name, v.Text ?? "", none); break;
+            case ((int)EvType.EvSTRING0, OperandKind.Local): owner.SetLocal<string, TextSlot>(cell, name, v.Text ?? ""); break;
             case ((int)EvType.EvSTRING0, OperandKind.Internal): owner.SetStringInternalValue(name, v.Text ?? "", none); break;
             case ((int)EvType.EvSTRING0, _): vc?.SetStringGlobalValue(name, v.Text ?? "", none); break;
-            case ((int)EvType.EvVORN1, OperandKind.Local): owner.SetVornLocalValue(name, GetVornEventFromObject(v.Obj), none); break;
+            case ((int)EvType.EvVORN1, OperandKind.Local): owner.SetLocal<VornEvent?, VornSlot>(cell, name, GetVornEventFromObject(v.Obj)); break;
             case ((int)EvType.EvVORN1, OperandKind.Internal): owner.SetVornInternalValue(name, GetVornEventFromObject(v.Obj), none); break;
             case ((int)EvType.EvVORN1, _): vc?.SetVornGlobalValue(name, GetVornEventFromObject(v.Obj), none); break;
-            case ((int)EvType.EvNUMBER2, OperandKind.Local): owner.SetFloatLocalValue(name, v.Number, none); break;
+            case ((int)EvType.EvNUMBER2, OperandKind.Local): owner.SetLocal<float, FloatSlot>(cell, name, v.Number); break;
             case ((int)EvType.EvNUMBER2, OperandKind.Internal): owner.SetFloatInternalValue(name, v.Number, none); break;
             case ((int)EvType.EvNUMBER2, _): vc?.SetFloatGlobalValue(name, v.Number, none); break;
-            case ((int)EvType.EvGAMEOBJECT3, OperandKind.Local): owner.SetGOLocalValue(name, GetGameObjectFromObject(v.Obj, null), none); break;
+            case ((int)EvType.EvGAMEOBJECT3, OperandKind.Local): owner.SetLocal<GameObject?, GameObjectSlot>(cell, name, GetGameObjectFromObject(v.Obj, null)); break;
             case ((int)EvType.EvGAMEOBJECT3, OperandKind.Internal): owner.SetGOInternalValue(name, GetGameObjectFromObject(v.Obj, null), none); break;
             case ((int)EvType.EvGAMEOBJECT3, _): vc?.SetGOGlobalValue(name, GetGameObjectFromObject(v.Obj, null), none); break;
-            case ((int)EvType.EvVECTOR34, OperandKind.Local): owner.SetVector3LocalValue(name, v.V3.X, v.V3.Y, v.V3.Z, none); break;
+            case ((int)EvType.EvVECTOR34, OperandKind.Local): owner.SetLocal<Vector3, Vector3Slot>(cell, name, v.V3); break;
             case ((int)EvType.EvVECTOR34, OperandKind.Internal): owner.SetVector3InternalValue(name, v.V3.X, v.V3.Y, v.V3.Z, none); break;
             case ((int)EvType.EvVECTOR34, _): vc?.SetVector3GlobalValue(name, v.V3, none); break;
-            case ((int)EvType.EvVECTOR25, OperandKind.Local): owner.SetVector2LocalValue(name, v.V2.X, v.V2.Y, none); break;
+            case ((int)EvType.EvVECTOR25, OperandKind.Local): owner.SetLocal<Vector2, Vector2Slot>(cell, name, v.V2); break;
             case ((int)EvType.EvVECTOR25, OperandKind.Internal): owner.SetVector2InternalValue(name, v.V2.X, v.V2.Y, none); break;
             case ((int)EvType.EvVECTOR25, _): vc?.SetVector2GlobalValue(name, v.V2, none); break;
-            case ((int)EvType.EvBOOL6, OperandKind.Local): owner.SetBoolLocalValue(name, v.Bool, none); break;
+            case ((int)EvType.EvBOOL6, OperandKind.Local): owner.SetLocal<bool, BoolSlot>(cell, name, v.Bool); break;
             case ((int)EvType.EvBOOL6, OperandKind.Internal): owner.SetBoolInternalValue(name, v.Bool, none); break;
             case ((int)EvType.EvBOOL6, _): vc?.SetBoolGlobalValue(name, v.Bool, none); break;
-            case ((int)EvType.EvAUDIOCLIP7, OperandKind.Local): owner.SetAudioClipLocalValue(name, v.Obj as AudioClip, none); break;
+            case ((int)EvType.EvAUDIOCLIP7, OperandKind.Local): owner.SetLocal<AudioClip?, AudioSlot>(cell, name, v.Obj as AudioClip); break;
             case ((int)EvType.EvAUDIOCLIP7, OperandKind.Internal): owner.SetAudioClipInternalValue(name, v.Obj as AudioClip, none); break;
             case ((int)EvType.EvAUDIOCLIP7, _): vc?.SetAudioClipGlobalValue(name, v.Obj as AudioClip, none); break;
-            case ((int)EvType.EvCOLOR9, OperandKind.Local): owner.SetColorLocalValue(name, v.Color.r, v.Color.g, v.Color.b, v.Color.a, none); break;
+            case ((int)EvType.EvCOLOR9, OperandKind.Local): owner.SetLocal<Color, ColorSlot>(cell, name, v.Color); break;
             case ((int)EvType.EvCOLOR9, OperandKind.Internal): owner.SetColorInternalValue(name, v.Color.r, v.Color.g, v.Color.b, v.Color.a, none); break;
             case ((int)EvType.EvCOLOR9, _): vc?.SetColorGlobalValue(name, v.Color, none); break;
         }
@@ -194,7 +197,7 @@ public sealed partial class VornEvent
         }
         switch (scope)
         {
-            case OperandKind.Local: Write(owner, OperandKind.Local, k0!, tk, result); break;
+            case OperandKind.Local: Write(owner, OperandKind.Local, k0!, tk, result, FoundCell(la, 3)); break;
             case OperandKind.Internal: Write(owner, OperandKind.Internal, s0, tk, result); break;
             case OperandKind.Global: Write(owner, OperandKind.Global, k0!, tk, result); break;
             default:

@@ -321,4 +321,36 @@ public class InterpreterTests
         g.elements.Add(e);
         return e;
     }
+
+    /// <summary>
+    /// Assignments write the entry the typed setter would: the first local entry by last name part even when a
+    /// dialog entry of that name is what the line read, the dialog entry only without a local one; a change
+    /// raises "OnChange_" once and an unchanged value raises nothing.
+    /// </summary>
+    [Theory]
+    [InlineData(false, "=")]
+    [InlineData(true, "=")]
+    [InlineData(false, "+")]
+    [InlineData(true, "+")]
+    public void AssignmentsWriteTheEntryTheSetterWouldAndRaiseChangesOnce(bool dialog, string op)
+    {
+        using var w = new ScriptWorld();
+        w.Hero.LocalValues.Add(new EvNode { varname = "bag/x", type = (int)EvType.EvNUMBER2, f_value = 1 });
+        w.Hero.LocalValues.Add(new EvNode { varname = "x", type = (int)EvType.EvNUMBER2, f_value = 7 });
+        if (dialog) w.Hero.DialogLocalValues.Add(new EvNode { varname = "x", type = (int)EvType.EvNUMBER2, f_value = 3 });
+        string line = op == "=" ? Line("SetVariable", "[0]=[1]", ("l/x", "x"), ("nu", "5"))
+            : LineS("SetVariable", "[0]=[1]+[2]", ("l/x", "x"), ("l/x", "x"), ("nu", "2"));
+        w.Core.Raised.Clear();
+        w.Run(line);
+        float read = dialog ? 3 : 1;
+        float expected = op == "=" ? 5 : read + 2;
+        Assert.Equal((expected, 7f), (w.Hero.LocalValues[0].f_value, w.Hero.LocalValues[1].f_value));
+        Assert.Equal(0, w.Hero.i);
+        if (dialog) Assert.Equal(3f, w.Hero.DialogLocalValues[0].f_value);
+        Assert.Single(w.Core.Raised, r => r.Event == "OnChange_x");
+        if (op != "=") return;
+        w.Core.Raised.Clear();
+        w.Hero.CallEventForce("OnTest", true);
+        Assert.DoesNotContain(w.Core.Raised, r => r.Event == "OnChange_x");
+    }
 }
