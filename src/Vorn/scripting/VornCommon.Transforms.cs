@@ -118,9 +118,11 @@ public sealed partial class VornCommon
     {
         if (!go) return;
         if (type is not ("_Color" or "_BaseColor" or "color")) throw new ArgumentException($"materials have no colour property '{type}'");
+        // The renderer's own copies change (as reading a renderer's materials gives), so other objects that
+        // share the material asset, in this scene or a later one, keep their colour.
         foreach (MeshRenderer r in go!.GetComponents<MeshRenderer>())
             for (int k = 0; k < r.sharedMaterials.Length; k++)
-                if ((nr < 0 || k == nr) && r.sharedMaterials[k] is { } mat) mat.color = c;
+                if ((nr < 0 || k == nr) && r.sharedMaterials[k] is not null) r.materials[k].color = c;
     }
 
     public void SetMaterialNameColor(GameObject? go, Color c, string materialName)

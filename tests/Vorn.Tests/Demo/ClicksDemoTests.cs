@@ -79,6 +79,10 @@ public class ClicksDemoTests : IDisposable
         Assert.Equal(1, Count("Lamp", "OnClick"));
         Assert.Equal(0, Count("Lamp", "OnDoubleClick"));
         Assert.True(GameObject.Find("Lamp")!.GetComponent<VornEvent>()!.glowset == 1);
+        // Its script also turns it gold, on its own copy of the material: the shared asset keeps its colour.
+        var lampRenderer = GameObject.Find("Lamp")!.GetComponent<Vorn.Engine.Rendering.MeshRenderer>()!;
+        Assert.Equal("#FFC830FF", lampRenderer.sharedMaterial!.color.ToHex());
+        Assert.Equal("MatRed (Instance)", lampRenderer.sharedMaterial!.name);
 
         PointAt("Walker");
         Click(2);
