@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Vorn.Core;
+using Vorn.Core.Database;
 using Vorn.Engine;
 using Vorn.Engine.Logging;
 

@@ -1,8 +1,9 @@
 using BenchmarkDotNet.Attributes;
 using Vorn.Core;
+using Vorn.Core.Database;
+using Vorn.Core.Model;
 using Vorn.Engine;
 using Vorn.Engine.Logging;
-using Vorn.Scripting;
 
 namespace Vorn.Benchmarks.Frame;
 

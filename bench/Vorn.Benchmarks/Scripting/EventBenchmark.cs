@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Lua;
 using MoonSharp.Interpreter;
 using Vorn.Core;
+using Vorn.Core.Model;
 using Vorn.Engine;
 using Vorn.Scripting;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorn.Core;
 using Vorn.Engine;
 using Vorn.Engine.Content;
+using Vorn.Interface;
 
 namespace Vorn.Demo;
 

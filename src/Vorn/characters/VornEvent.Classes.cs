@@ -1,3 +1,6 @@
+using Vorn.Core.Database;
+using Vorn.Core.Model;
+
 namespace Vorn.Core;
 
 /// <summary>RPG classes of a scripted object; attributes, limits and regeneration come with the characters subsystem.</summary>

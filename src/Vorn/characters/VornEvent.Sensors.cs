@@ -1,5 +1,9 @@
 using System.Numerics;
+using Vorn.Characters;
+using Vorn.Core.Database;
+using Vorn.Core.Model;
 using Vorn.Engine;
+using Vorn.Engine.Physics;
 using Vorn.Engine.Physics2D;
 
 namespace Vorn.Core;

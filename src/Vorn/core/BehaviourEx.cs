@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Reflection;
+using Vorn.Core.Routines;
 using Vorn.Engine;
 
 namespace Vorn.Core;

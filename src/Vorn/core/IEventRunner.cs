@@ -1,4 +1,4 @@
-using Vorn.Scripting;
+using Vorn.Core.Model;
 
 namespace Vorn.Core;
 

@@ -1,5 +1,6 @@
 using Vorn.Engine;
 using Vorn.Engine.Animation;
+using Vorn.Engine.Content;
 using Vorn.Engine.Services;
 
 namespace Vorn.Core;

@@ -1,4 +1,5 @@
-using Vorn.Engine;
+using Vorn.Core.Model;
+using Vorn.Engine.Audio;
 
 namespace Vorn.Core;
 

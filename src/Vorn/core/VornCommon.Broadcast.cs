@@ -1,4 +1,5 @@
 using Vorn.Engine;
+using Vorn.Saving;
 
 namespace Vorn.Core;
 

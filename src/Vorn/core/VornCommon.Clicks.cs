@@ -1,6 +1,11 @@
 using System.Numerics;
 using Vorn.Engine;
 using Vorn.Engine.Input;
+using Vorn.Engine.Physics;
+using Vorn.Engine.Rendering;
+using Vorn.Engine.UI;
+using Vorn.Interface;
+using Vorn.Inventory;
 
 namespace Vorn.Core;
 

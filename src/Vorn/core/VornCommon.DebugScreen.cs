@@ -1,3 +1,5 @@
+using Vorn.Core.Behaviours;
+
 namespace Vorn.Core;
 
 public partial class VornCommon

@@ -1,4 +1,7 @@
+using Vorn.Core.Model;
+using Vorn.Core.Stores;
 using Vorn.Engine.Services;
+
 namespace Vorn.Core;
 
 /// <summary>

@@ -1,4 +1,7 @@
 using Vorn.Engine;
+using Vorn.Engine.Rendering;
+using Vorn.Engine.UI;
+using Vorn.Interface;
 
 namespace Vorn.Core;
 

@@ -1,5 +1,8 @@
 using System.Collections;
 using Vorn.Engine;
+using Vorn.Engine.Rendering;
+using Vorn.Engine.UI;
+using Vorn.Interface;
 
 namespace Vorn.Core;
 

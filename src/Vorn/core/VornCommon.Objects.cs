@@ -1,9 +1,10 @@
 using System.Numerics;
+using Vorn.Core.Model;
 using Vorn.Engine;
 
 namespace Vorn.Core;
 
-/// <summary>Finding and numbering objects, walking children and measuring a heading.</summary>
+/// <summary>Finding, numbering, switching, destroying and re-layering objects, walking children and measuring a heading.</summary>
 public sealed partial class VornCommon
 {
     public VornEvent? Find(string varname) => GameObject.Find(varname ?? "")?.GetComponent<VornEvent>();
@@ -46,4 +47,32 @@ public sealed partial class VornCommon
         float angle = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.UnitZ, f) / lengths, -1f, 1f)) * (180f / MathF.PI);
         return f.X > 0 ? -angle : angle;
     }
+
+    /// <summary>Switches the object on or off; its scripted object raises "OnSetActiveTrue" or "OnSetActiveFalse".</summary>
+    public void SetActive(GameObject? go, bool enable)
+    {
+        if (!go) return;
+        go!.SetActive(enable);
+        go.GetComponent<VornEvent>()?.CallEvent(enable ? "OnSetActiveTrue" : "OnSetActiveFalse");
+    }
+
+    /// <summary>Destroys the object after <paramref name="t"/> seconds, or at the end of the frame for 0.</summary>
+    public static void GameObjectDestroy(GameObject? o, float t = 0)
+    {
+        if (!o || World.Current is not { } w) return;
+        w.Destroy(o, t);
+    }
+
+    /// <summary>Puts the object and its children on the named layer.</summary>
+    public void ChangeLayer(GameObject? go, string layer)
+    {
+        if (!go) return;
+        ChangeLayers(go, NameToLayer(layer));
+    }
+
+    // Only the kinds up to the audio clip have "As…" commands; the others name none.
+    public string TypeToName(int type) => "As" + (type is >= 0 and <= (int)EvType.EvAUDIOCLIP7 ? EvNode.KindNames[type] : "");
+
+    /// <summary>The layer number of a name; -1 when the name is unknown or there is no world.</summary>
+    internal static int NameToLayer(string? name) => World.Current?.Layers.NameToLayer(name ?? "") ?? -1;
 }

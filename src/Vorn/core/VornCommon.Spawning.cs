@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vorn.Engine;
 using Vorn.Engine.Navigation;
+using Vorn.Engine.Physics;
 
 namespace Vorn.Core;
 

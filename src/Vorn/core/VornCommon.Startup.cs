@@ -1,7 +1,12 @@
 using System.Globalization;
+using Vorn.Core.Database;
+using Vorn.Core.Model;
 using Vorn.Engine;
 using Vorn.Engine.Physics2D;
+using Vorn.Engine.Rendering;
 using Vorn.Engine.Services;
+using Vorn.Interface;
+using Vorn.Inventory;
 
 namespace Vorn.Core;
 

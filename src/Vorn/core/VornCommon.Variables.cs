@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using Vorn.Core.Model;
+using Vorn.Core.Stores;
 using Vorn.Engine;
+using Vorn.Engine.Rendering;
 
 namespace Vorn.Core;
 

@@ -1,8 +1,15 @@
 using System.Numerics;
+using Vorn.Core.Database;
+using Vorn.Core.Model;
 using Vorn.Engine;
 using Vorn.Engine.Animation;
+using Vorn.Engine.Content;
 using Vorn.Engine.Particles;
-using Vorn.Scripting;
+using Vorn.Engine.Rendering;
+using Vorn.Engine.UI;
+using Vorn.Interface;
+using Vorn.Inventory;
+using Vorn.Worldgen;
 
 namespace Vorn.Core;
 

@@ -1,7 +1,11 @@
 using System.Numerics;
+using Vorn.Core.Database;
+using Vorn.Core.Model;
 using Vorn.Engine;
 using Vorn.Engine.Input;
+using Vorn.Engine.Rendering;
 using Vorn.Engine.UI;
+using Vorn.Interface;
 
 namespace Vorn.Core;
 

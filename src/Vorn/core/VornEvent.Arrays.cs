@@ -1,5 +1,8 @@
-using Vorn.Engine.Services;
+using Vorn.Core.Database;
+using Vorn.Core.Model;
+using Vorn.Core.Stores;
 using Vorn.Engine;
+using Vorn.Engine.Services;
 
 namespace Vorn.Core;
 

@@ -1,3 +1,4 @@
+using Vorn.Core.Model;
 using Vorn.Engine;
 
 namespace Vorn.Core;
@@ -71,7 +72,7 @@ public sealed partial class VornEvent
         for (int k = Events.Count - 1; k >= 0; k--)
         {
             if (k >= Events.Count) continue; // a script removed events while we walked
-            Scripting.UINode entry = Events[k];
+            UINode entry = Events[k];
             if (entry.Name != e) continue;
             if (!entry.enable) return;
             if (addinst.Length + entry.Instructions.Length == 0 && entry.VisInstruID.Length == 0) continue;

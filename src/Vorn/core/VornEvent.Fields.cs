@@ -1,5 +1,8 @@
 using System.Numerics;
+using Vorn.Core.Model;
 using Vorn.Engine;
+using Vorn.Engine.Rendering;
+using Vorn.Engine.UI;
 
 namespace Vorn.Core;
 

@@ -1,4 +1,3 @@
-using Vorn.Engine;
 using Vorn.Engine.Input;
 
 namespace Vorn.Core;

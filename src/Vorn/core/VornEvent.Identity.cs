@@ -1,5 +1,8 @@
 using System.Numerics;
 using System.Reflection;
+using Vorn.Core.Model;
+using Vorn.Core.Stores;
+using Vorn.Effects;
 using Vorn.Engine;
 
 namespace Vorn.Core;

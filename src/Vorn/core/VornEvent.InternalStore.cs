@@ -1,5 +1,9 @@
 using System.Numerics;
+using Vorn.Core.Model;
+using Vorn.Core.Stores;
 using Vorn.Engine;
+using Vorn.Engine.Audio;
+using Vorn.Engine.Rendering;
 using static Vorn.Core.VornCommon;
 
 namespace Vorn.Core;

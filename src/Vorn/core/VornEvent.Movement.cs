@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vorn.Engine;
 using Vorn.Engine.Input;
+using Vorn.Interface;
 
 namespace Vorn.Core;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
+using Vorn.Core.Model;
+using Vorn.Core.Stores;
 using Vorn.Engine;
+using Vorn.Engine.Audio;
+using Vorn.Engine.Rendering;
 using static Vorn.Core.VornCommon;
 
 namespace Vorn.Core;
@@ -172,7 +176,7 @@ public sealed partial class VornEvent
 
     private bool HasEvent(string prefix, ReadOnlySpan<char> rest)
     {
-        foreach (Scripting.UINode e in Events)
+        foreach (UINode e in Events)
         {
             string n = e.Name;
             if (n.Length == prefix.Length + rest.Length && n.StartsWith(prefix, StringComparison.Ordinal) && n.AsSpan(prefix.Length).SequenceEqual(rest)) return true;

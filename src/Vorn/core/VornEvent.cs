@@ -1,8 +1,16 @@
 using System.Numerics;
+using Vorn.Characters;
+using Vorn.Core.Database;
+using Vorn.Core.Model;
 using Vorn.Engine;
 using Vorn.Engine.Animation;
+using Vorn.Engine.Audio;
+using Vorn.Engine.Content;
 using Vorn.Engine.Navigation;
+using Vorn.Engine.Physics;
 using Vorn.Engine.Physics2D;
+using Vorn.Engine.Rendering;
+using Vorn.Engine.UI;
 
 namespace Vorn.Core;
 

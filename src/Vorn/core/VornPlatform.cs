@@ -1,5 +1,8 @@
+using Vorn.Core.Database;
+using Vorn.Core.Stores;
 using Vorn.Engine;
 using Vorn.Engine.Hosting;
+using Vorn.Engine.Rendering;
 
 namespace Vorn.Core;
 

@@ -1,3 +1,5 @@
+using Vorn.Core.Model;
+
 namespace Vorn.Core;
 
 /// <summary>

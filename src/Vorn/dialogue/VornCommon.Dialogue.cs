@@ -1,5 +1,7 @@
-using System.Numerics;
+using Vorn.Core.Model;
 using Vorn.Engine;
+using Vorn.Engine.Audio;
+using Vorn.Engine.Rendering;
 
 namespace Vorn.Core;
 

@@ -1,5 +1,7 @@
 using Vorn.Core;
 using Vorn.Engine;
+using Vorn.Engine.Content;
+using Vorn.Engine.Rendering;
 
 namespace Vorn.Interface;
 

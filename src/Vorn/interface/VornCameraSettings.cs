@@ -1,4 +1,6 @@
 using Vorn.Engine;
+using Vorn.Engine.Content;
+using Vorn.Engine.Rendering;
 
 namespace Vorn.Interface;
 

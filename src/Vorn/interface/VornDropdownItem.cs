@@ -1,5 +1,7 @@
 using Vorn.Core;
+using Vorn.Core.Model;
 using Vorn.Engine;
+using Vorn.Engine.Content;
 
 namespace Vorn.Interface;
 

@@ -1,7 +1,10 @@
 using System.Globalization;
 using System.Text.Json;
 using Vorn.Core;
+using Vorn.Core.Model;
 using Vorn.Engine;
+using Vorn.Engine.Content;
+using Vorn.Engine.UI;
 
 namespace Vorn.Interface;
 

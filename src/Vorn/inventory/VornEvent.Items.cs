@@ -1,5 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Vorn.Characters;
+using Vorn.Core.Database;
+using Vorn.Core.Model;
 using Vorn.Engine;
 
 namespace Vorn.Core;

@@ -1,3 +1,5 @@
+using Vorn.Core.Model;
+
 namespace Vorn.Core;
 
 /// <summary>The item a scripted object uses in a role ("Weapon", "Shoot", "Gun", "Shield").</summary>

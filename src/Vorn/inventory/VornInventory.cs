@@ -1,5 +1,7 @@
 using Vorn.Core;
+using Vorn.Core.Database;
 using Vorn.Engine;
+using Vorn.Engine.Content;
 
 namespace Vorn.Inventory;
 

@@ -1,3 +1,5 @@
+using Vorn.Online;
+
 namespace Vorn.Core;
 
 /// <summary>The manager's links to the web service and the hosted backend.</summary>

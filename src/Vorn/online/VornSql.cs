@@ -1,4 +1,5 @@
 using Vorn.Engine;
+using Vorn.Engine.Content;
 
 namespace Vorn.Online;
 

@@ -1,3 +1,7 @@
+using Vorn.Core.Model;
+using Vorn.Engine.Rendering;
+using Vorn.Interface;
+using Vorn.Inventory;
 using Vorn.Saving;
 
 namespace Vorn.Core;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Vorn.Core;
+using Vorn.Core.Model;
+using Vorn.Core.Stores;
 using Vorn.Engine.Rendering;
 
 namespace Vorn.Scripting;

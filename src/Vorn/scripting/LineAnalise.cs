@@ -1,3 +1,5 @@
+using Vorn.Core.Model;
+
 namespace Vorn.Scripting;
 
 /// <summary>
@@ -24,7 +26,7 @@ public sealed class LineAnalise
     internal Lines.LinePlan? Plan;
 
     /// <summary>By kind item: the variable cell analysis found for it in this analysis (none when it was created or missing).</summary>
-    internal readonly Core.EvNode?[] Cells = new Core.EvNode?[MaxItems];
+    internal readonly EvNode?[] Cells = new EvNode?[MaxItems];
 
     /// <summary>Spare records for synchronous walks, which nest but never outlive their call.</summary>
     [ThreadStatic] private static Stack<LineAnalise>? _spare;

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Vorn.Core;
+using Vorn.Core.Model;
 
 namespace Vorn.Scripting;
 

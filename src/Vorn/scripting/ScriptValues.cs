@@ -1,4 +1,4 @@
-using Vorn.Core;
+using Vorn.Core.Model;
 
 namespace Vorn.Scripting;
 

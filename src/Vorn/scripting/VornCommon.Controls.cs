@@ -1,6 +1,10 @@
 using System.Reflection;
+using Vorn.Core.Model;
 using Vorn.Editor;
 using Vorn.Engine;
+using Vorn.Engine.Rendering;
+using Vorn.Engine.UI;
+using Vorn.Interface;
 
 namespace Vorn.Core;
 

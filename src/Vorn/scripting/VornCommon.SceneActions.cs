@@ -1,7 +1,12 @@
 using System.Collections;
 using System.Numerics;
 using System.Reflection;
+using Vorn.Core.Model;
 using Vorn.Engine;
+using Vorn.Engine.Physics;
+using Vorn.Engine.Rendering;
+using Vorn.Engine.UI;
+using Vorn.Scripting;
 
 namespace Vorn.Core;
 

@@ -1,6 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Vorn.Engine;
+using Vorn.Engine.Rendering;
+using Vorn.Engine.UI;
+using Vorn.Interface;
 
 namespace Vorn.Core;
 

@@ -1,6 +1,9 @@
 using System.Globalization;
+using Vorn.Core.Database;
+using Vorn.Core.Model;
 using Vorn.Engine;
 using Vorn.Engine.Services;
+using Vorn.Engine.UI;
 
 namespace Vorn.Core;
 

@@ -1,6 +1,10 @@
 using System.Globalization;
 using System.Numerics;
+using Vorn.Core.Model;
+using Vorn.Core.Stores;
 using Vorn.Engine;
+using Vorn.Engine.Audio;
+using Vorn.Engine.Rendering;
 using Vorn.Scripting;
 using Vorn.Scripting.Lines;
 using static Vorn.Core.VornCommon;

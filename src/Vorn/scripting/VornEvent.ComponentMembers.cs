@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
+using Vorn.Core.Model;
 using Vorn.Engine;
 using Vorn.Scripting;
 

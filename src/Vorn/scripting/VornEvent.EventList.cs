@@ -1,4 +1,5 @@
-using System.Numerics;
+using Vorn.Core.Model;
+using Vorn.Engine.Physics;
 using Vorn.Engine.Rendering;
 using Vorn.Scripting;
 using static Vorn.Core.VornCommon;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Vorn.Core.Model;
 using Vorn.Engine;
 using Vorn.Scripting;
 

@@ -1,10 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using Vorn.Core.Model;
+using Vorn.Core.Stores;
 using Vorn.Engine;
 using Vorn.Scripting;
 using Vorn.Scripting.Calls;
 using Vorn.Scripting.Lines;
-using static Vorn.Core.VornCommon;
 
 namespace Vorn.Core;
 

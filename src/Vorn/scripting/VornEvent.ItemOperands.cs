@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vorn.Core.Model;
 using Vorn.Engine;
 using Vorn.Scripting;
 using Vorn.Scripting.Lines;

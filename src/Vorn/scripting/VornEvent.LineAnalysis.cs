@@ -1,4 +1,6 @@
+using Vorn.Core.Model;
 using Vorn.Engine;
+using Vorn.Scripting;
 using Vorn.Scripting.Lines;
 
 namespace Vorn.Core;

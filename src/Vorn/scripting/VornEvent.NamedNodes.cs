@@ -1,3 +1,4 @@
+using Vorn.Core.Model;
 using Vorn.Engine;
 
 namespace Vorn.Core;

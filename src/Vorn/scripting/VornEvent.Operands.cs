@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using Vorn.Engine.Rendering;
+using Vorn.Core.Model;
+using Vorn.Core.Stores;
 using Vorn.Engine;
+using Vorn.Engine.Rendering;
 
 namespace Vorn.Core;
 

@@ -1,4 +1,5 @@
-using Vorn.Core;
+using Vorn.Core.Database;
+using Vorn.Core.Model;
 
 namespace Vorn.Core;
 
@@ -42,7 +43,7 @@ public partial class VornEvent
         string text = addinst + record.Instructions;
         if (text.Length > 0) RunGraph(Scripting.ScriptEventRunner.Wrapper(this, text, record), force);
         if (record.VisInstruID.Length == 0 || skill is null) return;
-        Scripting.VornDialog? graph = skill.VisInstru.Find(g => g.dialog_symbol == record.VisInstruID);
+        VornDialog? graph = skill.VisInstru.Find(g => g.dialog_symbol == record.VisInstruID);
         if (graph is null) return;
         // A skill's graph always runs here, never in the conversation performer.
         graph.aeparent = this;
@@ -53,7 +54,7 @@ public partial class VornEvent
     }
 
     // At once (not forced) when asked or when the object is switched off itself; otherwise frame by frame.
-    private void RunGraph(Scripting.VornDialog graph, bool force)
+    private void RunGraph(VornDialog graph, bool force)
     {
         if (force || !gameObject.activeSelf) AnalyseNOC(graph, 0);
         else StartFrameRun(graph);

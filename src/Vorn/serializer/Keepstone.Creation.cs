@@ -1,3 +1,4 @@
+using Vorn.Core;
 using Vorn.Engine;
 using Vorn.Saving;
 

@@ -1,3 +1,5 @@
+using Vorn.Core;
+
 namespace Vorn.Serializer;
 
 public static partial class Keepstone

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Runtime.Serialization;
+using Vorn.Core;
 
 namespace Vorn.Serializer;
 

@@ -1,3 +1,5 @@
+using Vorn.Core;
+
 namespace Vorn.Serializer;
 
 /// <summary>Shortcuts from an object to a stream, raw or as Base64 text, and back.</summary>

@@ -1,4 +1,5 @@
 using Vorn.Core;
+using Vorn.Core.Model;
 using Vorn.Editor;
 using Vorn.Engine;
 using Vorn.Engine.Rendering;

@@ -1,4 +1,5 @@
 using Vorn.Core;
+using Vorn.Core.Model;
 using Vorn.Engine;
 using Vorn.Engine.Physics;
 using Vorn.Engine.Rendering;

@@ -1,4 +1,6 @@
 using Vorn.Core;
+using Vorn.Core.Database;
+using Vorn.Core.Model;
 using Vorn.Engine;
 using Vorn.Tests.Core;
 

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Vorn.Core;
+using Vorn.Core.Model;
 using Vorn.Engine;
 using Vorn.Engine.Physics;
 using Vorn.Engine.Rendering;
 using Vorn.Engine.UI;
 using Vorn.Interface;
-using Vorn.Scripting;
 using Vorn.Tests.Core;
 
 namespace Vorn.Tests.Commands;

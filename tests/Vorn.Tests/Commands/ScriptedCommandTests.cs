@@ -1,4 +1,6 @@
 using Vorn.Core;
+using Vorn.Core.Database;
+using Vorn.Core.Model;
 using Vorn.Engine;
 using Vorn.Engine.UI;
 using Vorn.Tests.Scripting;
@@ -69,7 +71,7 @@ public class ScriptedCommandTests : IDisposable
     public void AScriptWaitsForDelayInAFrameRun()
     {
         _w.Hero.SetFloatLocalValue("done", 0);
-        _w.Hero.Events.Add(new Vorn.Scripting.UINode("OnWait", Script(
+        _w.Hero.Events.Add(new UINode("OnWait", Script(
             Line("Delay", "cc[nu0]", ("nu", "0.5")),
             Line("SetFloatLocalValue", "[In0]c[st1][nu2][in3]", ("th", "this"), ("st", "done"), ("nu", "1"), ("nu", "0")))));
         _w.Hero.CallEvent("OnWait");

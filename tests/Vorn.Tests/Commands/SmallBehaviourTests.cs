@@ -1,5 +1,5 @@
 using System.Numerics;
-using Vorn.Core;
+using Vorn.Core.Behaviours;
 using Vorn.Engine;
 
 namespace Vorn.Tests.Commands;

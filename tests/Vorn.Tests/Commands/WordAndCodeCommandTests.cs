@@ -1,5 +1,5 @@
 using System.Globalization;
-using Vorn.Engine;
+using Vorn.Core.Model;
 using Vorn.Engine.Services;
 
 namespace Vorn.Tests.Commands;
@@ -104,7 +104,7 @@ public class WordAndCodeCommandTests : IDisposable
     [Fact]
     public void FastGlobalComparesLookOnlyAtTheDatabaseGlobals()
     {
-        _w.Vc.DBGlobalValues.Add(new Vorn.Core.EvNode { varname = "level/Mode", s_value = "Creator" });
+        _w.Vc.DBGlobalValues.Add(new EvNode { varname = "level/Mode", s_value = "Creator" });
         _w.Vc.SetStringGlobalValue("Runtime", "x");
         Assert.True(_w.Vc.GetCompareGlobalValueFast("level/Mode", "Creator"));
         Assert.False(_w.Vc.GetCompareGlobalValueFast("Mode", "Creator"));

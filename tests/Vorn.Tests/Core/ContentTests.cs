@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorn.Core;
+using Vorn.Core.Database;
 using Vorn.Engine;
 using Vorn.Engine.Content;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Vorn.Core;
+using Vorn.Core.Database;
+using Vorn.Core.Routines;
+using Vorn.Core.Stores;
 using Vorn.Engine;
 using Vorn.Engine.Logging;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Vorn.Core;
+using Vorn.Core.Database;
+using Vorn.Core.Model;
 using Vorn.Engine.Content;
-using Vorn.Scripting;
 
 namespace Vorn.Tests.Core;
 

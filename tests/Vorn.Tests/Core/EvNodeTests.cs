@@ -1,7 +1,8 @@
 using System.Numerics;
 using Vorn.Core;
-using Vorn.Engine.Rendering;
+using Vorn.Core.Model;
 using Vorn.Engine;
+using Vorn.Engine.Rendering;
 using Vorn.Engine.UI;
 
 namespace Vorn.Tests.Core;

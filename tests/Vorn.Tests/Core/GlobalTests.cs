@@ -1,7 +1,10 @@
 using System.Numerics;
 using Vorn.Core;
-using Vorn.Engine.Rendering;
+using Vorn.Core.Database;
+using Vorn.Core.Model;
+using Vorn.Core.Stores;
 using Vorn.Engine;
+using Vorn.Engine.Rendering;
 
 namespace Vorn.Tests.Core;
 
@@ -208,7 +211,7 @@ public class SaveRecordTests
     {
         using var w = new CoreWorld();
         var vc = new Vorn.Engine.GameObject("M").AddComponent<Vorn.Core.VornCommon>();
-        Vorn.Core.EvNode cell = vc.ConvertSaveMinPrefToEvNode(new Vorn.Saving.SaveMinPref { n = "x", t = kind, v = text, o = 4 });
+        EvNode cell = vc.ConvertSaveMinPrefToEvNode(new Vorn.Saving.SaveMinPref { n = "x", t = kind, v = text, o = 4 });
         Assert.Equal((kind, value, typeInfo, Vorn.Core.VornCommon.VariableOptions.SaveCloud), (cell.type, cell.GetValueAsString(), cell.typeInfo, cell.options));
     }
 
@@ -236,5 +239,5 @@ public class NameMatchTests
     [InlineData("", "x/", true)]
     [InlineData("score", "Score", false)]
     [InlineData("List[2]", "a/List[]", false)]
-    public void LastPartsMatchExactly(string stored, string wanted, bool match) => Assert.Equal(match, Vorn.Core.VarNames.Match(stored, wanted));
+    public void LastPartsMatchExactly(string stored, string wanted, bool match) => Assert.Equal(match, VarNames.Match(stored, wanted));
 }

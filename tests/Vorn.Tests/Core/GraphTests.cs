@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Vorn.Core;
-using Vorn.Scripting;
+using Vorn.Core.Model;
 
 namespace Vorn.Tests.Core;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorn.Core;
+using Vorn.Core.Model;
 using Vorn.Engine;
 
 namespace Vorn.Tests.Core;

@@ -1,4 +1,4 @@
-using Vorn.Core;
+using Vorn.Core.Routines;
 using Vorn.Engine;
 
 namespace Vorn.Tests.Core;

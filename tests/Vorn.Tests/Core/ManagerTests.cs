@@ -1,5 +1,7 @@
 using System.Numerics;
 using Vorn.Core;
+using Vorn.Core.Database;
+using Vorn.Core.Model;
 using Vorn.Engine;
 using Vorn.Interface;
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Vorn.Core;
+using Vorn.Core.Routines;
 using Vorn.Engine;
 using Vorn.Engine.Animation;
 

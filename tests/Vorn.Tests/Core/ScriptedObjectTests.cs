@@ -1,6 +1,7 @@
 using Vorn.Core;
+using Vorn.Core.Database;
+using Vorn.Core.Model;
 using Vorn.Engine;
-using Vorn.Scripting;
 
 namespace Vorn.Tests.Core;
 

@@ -1,7 +1,6 @@
 using Vorn.Core;
 using Vorn.Engine;
 using Vorn.Engine.UI;
-using Vorn.Scripting;
 using Vorn.Tests.Core;
 
 namespace Vorn.Tests.Frame;

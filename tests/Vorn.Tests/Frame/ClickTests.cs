@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorn.Core;
+using Vorn.Core.Model;
 using Vorn.Engine;
 using Vorn.Engine.Physics;
 using Vorn.Interface;
@@ -144,7 +145,7 @@ public class ClickTests
             hero = Vorn.Tests.Core.CoreWorld.MakeObject("Hero", "Player");
             gun = Vorn.Tests.Core.CoreWorld.MakeObject("Gun");
             gun.Keywords = "Weapon";
-            gun.Events.Add(new Vorn.Scripting.UINode { Name = "OnAlternativeOperation", Instructions = "x" });
+            gun.Events.Add(new UINode { Name = "OnAlternativeOperation", Instructions = "x" });
             hero.Items.Add(new EvNode { o_value = gun });
         });
         w.Manager.SetPlayer(hero);

@@ -1,4 +1,5 @@
 using Vorn.Core;
+using Vorn.Core.Behaviours;
 using Vorn.Engine;
 using Vorn.Engine.UI;
 using Vorn.Tests.Core;

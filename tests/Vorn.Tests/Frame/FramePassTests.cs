@@ -1,9 +1,9 @@
 using System.Numerics;
 using Vorn.Characters;
 using Vorn.Core;
+using Vorn.Core.Model;
 using Vorn.Engine;
 using Vorn.Engine.Rendering;
-using Vorn.Scripting;
 using Vorn.Tests.Core;
 
 namespace Vorn.Tests.Frame;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorn.Core;
+using Vorn.Core.Model;
 using Vorn.Engine;
 using Vorn.Engine.Audio;
 using Vorn.Engine.Physics;
@@ -163,7 +164,7 @@ public class ManagerCommandTests
         shotObject.transform.SetParent(rig.transform, false);
         w.Manager.CameraObject = shotObject.AddComponent<Camera>();
         w.Manager.SetShortcutInDialog("bob", speaker!);
-        w.Manager.Curr_Dialog = new Vorn.Scripting.VornDialog { autocamera = 1 };
+        w.Manager.Curr_Dialog = new VornDialog { autocamera = 1 };
         w.Manager.lineParam.Add(new VornCommon.LineParameters { speaklist = speaker });
         w.Manager.biezacyclip = 0;
         w.Manager.DoCamera(false);

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Vorn.Characters;
 using Vorn.Core;
+using Vorn.Core.Model;
 using Vorn.Engine;
-using Vorn.Scripting;
 using Vorn.Tests.Core;
 
 namespace Vorn.Tests.Frame;

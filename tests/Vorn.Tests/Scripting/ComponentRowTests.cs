@@ -1,4 +1,3 @@
-using Vorn.Core;
 using Vorn.Engine;
 using Vorn.Engine.Rendering;
 using static Vorn.Tests.Scripting.ScriptWorld;

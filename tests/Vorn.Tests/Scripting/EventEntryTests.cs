@@ -1,7 +1,7 @@
 using Vorn.Core;
+using Vorn.Core.Model;
 using Vorn.Engine;
 using Vorn.Engine.Physics;
-using Vorn.Scripting;
 using static Vorn.Tests.Scripting.ScriptWorld;
 
 namespace Vorn.Tests.Scripting;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Vorn.Core;
+using Vorn.Core.Model;
 using Vorn.Scripting;
 using Vorn.Scripting.Calls;
 using Vorn.Scripting.Lines;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Vorn.Core;
 
 namespace Vorn.Tests.Scripting;
 

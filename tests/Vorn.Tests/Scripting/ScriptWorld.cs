@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Vorn.Core;
-using Vorn.Engine;
+using Vorn.Core.Model;
 using Vorn.Scripting;
 using Vorn.Tests.Core;
 

@@ -1,5 +1,6 @@
 using Vorn.Core;
-using Vorn.Scripting;
+using Vorn.Core.Database;
+using Vorn.Core.Model;
 using static Vorn.Tests.Scripting.ScriptWorld;
 
 namespace Vorn.Tests.Scripting;

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Vorn.Serializer;
 
 namespace Vorn.Tests.Serializer;

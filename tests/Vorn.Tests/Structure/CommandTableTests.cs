@@ -1,4 +1,3 @@
-using Vorn.Core;
 using Vorn.Scripting;
 using Vorn.Scripting.Calls;
 

@@ -64,7 +64,8 @@ public class StoredNameTests
         foreach (Type t in StoredTypes())
         {
             string? registered = ComponentRegistry.Default.NameOf(t);
-            lines.Add(registered is null ? t.FullName! : $"{t.FullName} (component \"{registered}\")");
+            string former = string.Concat(t.GetCustomAttributes<FormerNameAttribute>().Select(a => $" (was {a.FullName})"));
+            lines.Add((registered is null ? t.FullName! : $"{t.FullName} (component \"{registered}\")") + former);
             lines.AddRange(Statics(t));
         }
         SnapshotFile.Matches("stored-names.txt", lines);

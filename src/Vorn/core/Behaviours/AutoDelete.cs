@@ -1,9 +1,11 @@
 using Vorn.Engine;
+using Vorn.Engine.Content;
 
-namespace Vorn.Core;
+namespace Vorn.Core.Behaviours;
 
 /// <summary>Destroys <see cref="obj"/> (its own object when empty) <see cref="time"/> seconds after it starts.</summary>
 [SceneComponent]
+[FormerName("Vorn.Core.AutoDelete")]
 public sealed class AutoDelete : Behaviour
 {
     public float time = 1;

@@ -1,14 +1,16 @@
 using System.Collections;
 using System.Globalization;
 using Vorn.Engine;
+using Vorn.Engine.Content;
 
-namespace Vorn.Core;
+namespace Vorn.Core.Behaviours;
 
 /// <summary>
 /// Switches the quality level by frame rate every 5.5 s of game time, only while the time scale is exactly 1:
 /// 20 frames per second or less goes to level 0, above 25 to level 1, in between nothing changes.
 /// </summary>
 [SceneComponent]
+[FormerName("Vorn.Core.FPSDisplay")]
 public sealed class FPSDisplay : Behaviour
 {
     public GameObject? highestFPSLabel;

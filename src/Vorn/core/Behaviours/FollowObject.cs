@@ -1,13 +1,15 @@
 using System.Numerics;
 using Vorn.Engine;
+using Vorn.Engine.Content;
 
-namespace Vorn.Core;
+namespace Vorn.Core.Behaviours;
 
 /// <summary>
 /// Follows a target's position (critically damped) and/or rotation (spherical interpolation) in the frame
 /// phases chosen by <see cref="updateType"/>.
 /// </summary>
 [SceneComponent]
+[FormerName("Vorn.Core.FollowObject")]
 public sealed class FollowObject : Behaviour
 {
     public enum UpdateType { All = 0, Update = 1, LateUpdate = 2, FixedUpdate = 3 }

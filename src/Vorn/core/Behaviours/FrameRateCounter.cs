@@ -1,9 +1,11 @@
 using Vorn.Engine;
+using Vorn.Engine.Content;
 
-namespace Vorn.Core;
+namespace Vorn.Core.Behaviours;
 
 /// <summary>Frames per second of real time, averaged over the last second.</summary>
 [SceneComponent]
+[FormerName("Vorn.Core.FrameRateCounter")]
 public sealed class FrameRateCounter : Behaviour
 {
     private float _since;

@@ -1,4 +1,4 @@
-namespace Vorn.Core;
+namespace Vorn.Core.Behaviours;
 
 /// <summary>The chosen quality level and its names; the window reads the level when it draws.</summary>
 public static class QualitySettings

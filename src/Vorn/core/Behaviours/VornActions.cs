@@ -1,9 +1,11 @@
 using Vorn.Engine;
+using Vorn.Engine.Content;
 
-namespace Vorn.Core;
+namespace Vorn.Core.Behaviours;
 
 /// <summary>Destroys its object once <see cref="AutodestructTime"/> has run down, whatever <see cref="Autodestruct"/> says.</summary>
 [SceneComponent]
+[FormerName("Vorn.Core.VornActions")]
 public sealed class VornActions : Behaviour
 {
     public bool Autodestruct;

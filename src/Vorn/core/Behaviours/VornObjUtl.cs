@@ -1,10 +1,12 @@
 using System.Numerics;
 using Vorn.Engine;
+using Vorn.Engine.Content;
 
-namespace Vorn.Core;
+namespace Vorn.Core.Behaviours;
 
 /// <summary>With <see cref="toolHorizontalCam"/> set, keeps the object level: it never pitches about x.</summary>
 [SceneComponent]
+[FormerName("Vorn.Core.VornObjUtl")]
 public sealed class VornObjUtl : Behaviour
 {
     public bool toolHorizontalCam;

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Vorn.Core;
+using Vorn.Core.Stores;
 
 namespace Vorn.Scripting.Lines;
 

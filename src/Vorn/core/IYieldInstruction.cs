@@ -1,9 +1,0 @@
-using Vorn.Engine;
-
-namespace Vorn.Core;
-
-/// <summary>A wait of the game's own that hands the engine the instruction it wraps.</summary>
-public interface IYieldInstruction
-{
-    YieldInstruction Instruction { get; }
-}

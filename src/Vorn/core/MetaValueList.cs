@@ -1,7 +1,0 @@
-namespace Vorn.Core;
-
-/// <summary>The JSON wrapper of a meta-table reply.</summary>
-public sealed class MetaValueList
-{
-    public List<MetaValueDTO> list = new();
-}

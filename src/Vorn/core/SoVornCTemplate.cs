@@ -1,7 +1,0 @@
-namespace Vorn.Core;
-
-/// <summary>A list asset of the game database; the list starts empty.</summary>
-public sealed class SoVornCTemplate
-{
-    public List<VornCTemplate> ctemplate = new();
-}

@@ -1,7 +1,0 @@
-namespace Vorn.Core;
-
-/// <summary>A list asset of the game database; the list starts empty.</summary>
-public sealed class SoVornClasses
-{
-    public List<VornClasses> classes = new();
-}

@@ -1,0 +1,11 @@
+using Vorn.Core.Model;
+using Vorn.Engine.Content;
+
+namespace Vorn.Core.Database;
+
+/// <summary>A list asset of the game database; the list starts empty.</summary>
+[FormerName("Vorn.Core.SoEvNode")]
+public sealed class SoEvNode
+{
+    public List<EvNode> GlobalValues = new();
+}

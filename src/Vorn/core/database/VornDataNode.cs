@@ -1,0 +1,15 @@
+using Vorn.Engine.Content;
+
+namespace Vorn.Core.Database;
+
+/// <summary>A weighted reference to another skill inside a skill's list of skills.</summary>
+[FormerName("Vorn.Core.VornDataNode")]
+public sealed class VornDataNode : ICloneable
+{
+    public float weight = 1;
+    public string skill_symbol = "";
+
+    public VornDataNode Clone() => (VornDataNode)MemberwiseClone();
+
+    object ICloneable.Clone() => Clone();
+}

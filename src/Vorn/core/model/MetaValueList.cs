@@ -1,0 +1,7 @@
+namespace Vorn.Core.Model;
+
+/// <summary>The JSON wrapper of a meta-table reply.</summary>
+public sealed class MetaValueList
+{
+    public List<MetaValueDTO> list = new();
+}

@@ -1,0 +1,29 @@
+using Vorn.Engine.Content;
+
+namespace Vorn.Core.Model;
+
+/// <summary>
+/// One event of a scripted object, or the script part of a graph node: its name, its lines (separated by line
+/// feeds), the symbol of its visual-script graph and its switch. A disabled event stops the whole event call.
+/// </summary>
+[FormerName("Vorn.Scripting.UINode")]
+public sealed class UINode : ICloneable
+{
+    public string Name = "";
+    public string Instructions = "";
+    public string VisInstruID = "";
+    public bool showIns = true;
+    public bool enable = true;
+
+    public UINode() { }
+
+    public UINode(string varn, string val)
+    {
+        Name = varn;
+        Instructions = val;
+    }
+
+    public UINode Clone() => (UINode)MemberwiseClone();
+
+    object ICloneable.Clone() => Clone();
+}

@@ -1,0 +1,127 @@
+using Vorn.Core.Model;
+using Vorn.Engine;
+
+namespace Vorn.Core.Routines;
+
+/// <summary>
+/// The one place where other threads hand work back to the main thread, and where main-thread code postpones an
+/// action by game seconds. It lives on a hidden object "Loom" kept across scene loads and runs its queues after
+/// each frame's updates, in queueing order.
+///
+/// Actions run outside the queue locks, from a copy taken under the lock: a thread that queues while a run is
+/// going on does not wait for it, and an action that waits on such a thread cannot deadlock. Each action runs on
+/// its own, so one that fails is logged and the others taken with it still run.
+/// </summary>
+[ExecutionOrder(int.MaxValue)]
+public sealed class Loom : Behaviour
+{
+    private static Loom? _current;
+    private static volatile bool _initialized;
+    private static int _threadId = -1;
+
+    private readonly List<Action> _actions = new();
+    private readonly List<DelayedQueueItem> _delayed = new();
+    public int _count;
+
+    public static Loom? Current
+    {
+        get
+        {
+            if (!_initialized) Initialize();
+            return _current;
+        }
+    }
+
+    /// <summary>Makes the dispatcher on the thread that first calls it (the main thread); later calls from other threads do nothing.</summary>
+    public static void Initialize()
+    {
+        if (_initialized) return;
+        int thread = Environment.CurrentManagedThreadId;
+        if (_threadId != -1 && _threadId != thread) return;
+        World? world = World.Current;
+        if (world is null) return; // no running world on this thread: nothing could ever run the queue
+        foreach (Loom old in world.FindObjectsOfType<Loom>(includeInactive: true)) world.DestroyImmediate(old.gameObject);
+        var host = new GameObject("Loom") { hideFlags = HideFlags.HideAndDontSave };
+        world.DontDestroyOnLoad(host);
+        _current = host.AddComponent<Loom>();
+        _initialized = true;
+        _threadId = thread;
+    }
+
+    public static void QueueOnMainThread(Action action) => QueueOnMainThread(action, 0f);
+
+    /// <summary>
+    /// Queues <paramref name="action"/> for the next run; with a delay other than 0 it is due that many game seconds
+    /// from now, which reads the game clock, so delayed actions are queued from the main thread.
+    /// </summary>
+    public static void QueueOnMainThread(Action action, float time)
+    {
+        Loom? loom = Current;
+        if (loom is null)
+        {
+            Log.Error("Loom is not running: it must first be used from the main thread; the action was dropped");
+            return;
+        }
+        if (time == 0f)
+        {
+            lock (loom._actions) loom._actions.Add(action);
+            return;
+        }
+        var item = new DelayedQueueItem { time = Time.time + time, action = action };
+        lock (loom._delayed) loom._delayed.Add(item);
+    }
+
+    public static Thread RunAsync(Action action)
+    {
+        var t = new Thread(() => action()) { IsBackground = true, Priority = ThreadPriority.Normal };
+        t.Start();
+        return t;
+    }
+
+    protected override void LateUpdate()
+    {
+        Action[] due;
+        lock (_actions)
+        {
+            due = _actions.ToArray();
+            _actions.Clear();
+        }
+        foreach (Action a in due) RunOne(a);
+
+        float now = Time.time;
+        List<DelayedQueueItem> ready;
+        lock (_delayed)
+        {
+            ready = _delayed.FindAll(d => d.time <= now);
+            foreach (DelayedQueueItem d in ready) _delayed.Remove(d);
+        }
+        foreach (DelayedQueueItem d in ready) RunOne(d.action);
+    }
+
+    private void RunOne(Action a)
+    {
+        try
+        {
+            a();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Loom action failed: {e.GetType().Name}: {e.Message}", this);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!ReferenceEquals(_current, this)) return;
+        _initialized = false;
+        _current = null;
+    }
+
+    /// <summary>Forgets the dispatcher of a finished world (tests make a world each).</summary>
+    internal static void ResetForTests()
+    {
+        _initialized = false;
+        _current = null;
+        _threadId = -1;
+    }
+}
