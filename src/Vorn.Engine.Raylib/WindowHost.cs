@@ -3,6 +3,7 @@ using Vorn.Engine.Logging;
 using Vorn.Engine.Raylib.Drawing;
 using Vorn.Engine.Raylib.Input;
 using Vorn.Engine.Rendering;
+using Vorn.Engine.Services;
 using Rl = Raylib_cs;
 
 namespace Vorn.Engine.Raylib;
@@ -32,8 +33,8 @@ public static class WindowHost
         Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.Msaa4xHint);
         Rl.Raylib.InitWindow(options.Width, options.Height, options.Title);
-        Rl.Raylib.SetWindowMinSize(320, 180);
-        Rl.Raylib.SetTargetFPS(60);
+        // Square minimum, so that a small window can still turn to portrait.
+        Rl.Raylib.SetWindowMinSize(180, 180);
         int code = 0;
         using (AudioDevice audio = AudioDevice.Open())
         using (RaylibAudio? sound = audio.Ready ? new RaylibAudio(options.ContentFolder, world.Logger) : null)
@@ -67,6 +68,9 @@ public static class WindowHost
     {
         AudioSystem audio = AudioSystem.For(world);
         var cursor = new CursorState();
+        var display = new DisplayState();
+        DisplaySettings wish = DisplaySettings.For(world);
+        display.Apply(wish); // what the first scene asked for while it loaded, before the window opened
         for (int f = 0; (frames is null || f < frames) && !stop.IsCancellationRequested && !Rl.Raylib.WindowShouldClose(); f++)
         {
             Screen.SetSize(world, Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
@@ -74,6 +78,7 @@ public static class WindowHost
             world.Step(dt);
             sound?.Update(audio.pause);
             cursor.Apply();
+            display.Apply(wish);
         }
     }
 

@@ -3,6 +3,7 @@ using Vorn.Core.Stores;
 using Vorn.Engine;
 using Vorn.Engine.Hosting;
 using Vorn.Engine.Rendering;
+using Vorn.Engine.Services;
 
 namespace Vorn.Core;
 
@@ -41,7 +42,15 @@ public static class VornPlatform
         set => RunMode.isDevelopmentBuild = value;
     }
 
-    public static int TargetFrameRate { get; set; } = -1;
+    /// <summary>The frame-rate cap the window applies (-1 for none); it lives in the current world's display settings.</summary>
+    public static int TargetFrameRate
+    {
+        get => Display?.TargetFrameRate ?? DisplaySettings.DefaultFrameRate;
+        set
+        {
+            if (Display is { } d) d.TargetFrameRate = value;
+        }
+    }
 
     public static int ScreenWidth => Screen.width;
 
@@ -49,8 +58,8 @@ public static class VornPlatform
 
     public static bool FullScreen { get; private set; }
 
-    /// <summary>The window applies a resolution through this; headless runs only lay out against it.</summary>
-    public static Action<int, int, bool>? ApplyResolution { get; set; }
+    /// <summary>Asks the window for a size and full screen; headless runs only lay out against it.</summary>
+    public static Action<int, int, bool> ApplyResolution { get; } = (width, height, fullScreen) => Display?.RequestResolution(width, height, fullScreen);
 
     /// <summary>Takes the program's options: --mobile runs as on a phone, --dev is a development build.</summary>
     public static void Configure(ProgramOptions options)
@@ -67,8 +76,18 @@ public static class VornPlatform
     /// <summary>Hands an address to the operating system; the program sets it. Only http and https addresses reach it.</summary>
     public static Action<string>? OpenAddress { get; set; }
 
-    /// <summary>True for portrait, false for landscape-left; the window reads it.</summary>
-    public static bool Portrait { get; set; }
+    /// <summary>True for portrait, false for landscape-left; the window turns its sides to match.</summary>
+    public static bool Portrait
+    {
+        get => Display?.Portrait ?? false;
+        set
+        {
+            if (Display is { } d) d.Portrait = value;
+        }
+    }
+
+    // The display wishes belong to the world the game runs in; with none current there is nothing to ask.
+    private static DisplaySettings? Display => World.Current is { } w ? DisplaySettings.For(w) : null;
 
     public static void SetResolution(int width, int height, bool fullScreen)
     {
