@@ -63,7 +63,7 @@ public static partial class Keepstone
         }
         catch (Exception e)
         {
-            Tovic.LogError("Serialization error: " + e);
+            SerializerLog.Error("Serialization error: " + e);
         }
     }
 
@@ -93,7 +93,7 @@ public static partial class Keepstone
         }
         catch (Exception e)
         {
-            Tovic.LogError("Serialization error: " + e);
+            SerializerLog.Error("Serialization error: " + e);
         }
     }
 }
