@@ -1,3 +1,17 @@
+using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Running;
+using Vorn.Core;
 
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+
+/// <summary>
+/// The game's components are registered as soon as this assembly loads: benchmarks run in processes that
+/// BenchmarkDotNet starts with an entry point of its own, so a call above would not reach them.
+/// </summary>
+internal static class GameSetup
+{
+#pragma warning disable CA2255 // see above: no entry point of ours runs in a benchmark's own process
+    [ModuleInitializer]
+    internal static void Register() => GameComponents.Register();
+#pragma warning restore CA2255
+}

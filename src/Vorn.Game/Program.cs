@@ -32,6 +32,7 @@ try
     RunMode.contentPath = content;
     RunMode.isHeadless = options.Headless;
     Vorn.Core.VornPlatform.Configure(options);
+    Vorn.Core.GameComponents.Register();
 
     var world = new World();
     world.UseContent(content);

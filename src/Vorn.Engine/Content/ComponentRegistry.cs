@@ -11,7 +11,6 @@ namespace Vorn.Engine.Content;
 /// </summary>
 public sealed class ComponentRegistry
 {
-    private const string GameAssemblyName = "Vorn";
     private static readonly Lazy<ComponentRegistry> SharedRegistry = new(CreateDefault);
 
     private readonly object _gate = new();
@@ -28,7 +27,10 @@ public sealed class ComponentRegistry
         Include(typeof(Transform), nameof(Transform));
     }
 
-    /// <summary>The registry loaders use unless given another: the engine's types and the game's, once loaded.</summary>
+    /// <summary>
+    /// The registry loaders use unless given another: the engine's types, and those of every assembly added to it
+    /// (the game adds its own at start-up).
+    /// </summary>
     public static ComponentRegistry Default => SharedRegistry.Value;
 
     /// <summary>Every registered type.</summary>
@@ -48,7 +50,7 @@ public sealed class ComponentRegistry
         }
     }
 
-    /// <summary>Finds a type by its registered name, or else by its full type name.</summary>
+    /// <summary>Finds a type by its registered name, or else by its full type name, present or former.</summary>
     public bool TryGet(string name, [NotNullWhen(true)] out Type? type)
     {
         lock (_gate) return _byName.TryGetValue(name, out type) || _byFullName.TryGetValue(name, out type);
@@ -77,7 +79,7 @@ public sealed class ComponentRegistry
         if (_byName.TryGetValue(name, out Type? other) && other != t)
         {
             Report($"Scene component name '{name}' is taken by {other.FullName}; {t.FullName} is reachable only by its full name");
-            _byFullName[t.FullName!] = t;
+            IncludeFullNames(t);
             _names[t] = t.FullName!;
             return;
         }
@@ -87,8 +89,16 @@ public sealed class ComponentRegistry
     private void Include(Type t, string name)
     {
         _byName[name] = t;
-        _byFullName[t.FullName!] = t;
+        IncludeFullNames(t);
         _names[t] = name;
+    }
+
+    // Files and scripts written before a type moved to another namespace name it by its old full name.
+    private void IncludeFullNames(Type t)
+    {
+        _byFullName[t.FullName!] = t;
+        foreach (FormerNameAttribute former in t.GetCustomAttributes<FormerNameAttribute>(inherit: false))
+            _byFullName.TryAdd(former.FullName, t);
     }
 
     private void Report(string message) => (_logger ?? Log.Current).Write(LogLevel.Error, message);
@@ -110,14 +120,6 @@ public sealed class ComponentRegistry
     {
         var registry = new ComponentRegistry();
         registry.AddAssembly(typeof(Component).Assembly);
-        // The engine cannot reference the game, so its assembly is picked up by name when it is beside us.
-        try
-        {
-            registry.AddAssembly(Assembly.Load(new AssemblyName(GameAssemblyName)));
-        }
-        catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
-        {
-        }
         return registry;
     }
 }

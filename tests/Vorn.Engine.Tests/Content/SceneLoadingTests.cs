@@ -115,7 +115,7 @@ public sealed class SceneLoadingTests
     {
         var logger = Logger.InMemory(out MemoryLogSink sink);
         ComponentRegistry r = ContentHarness.NewRegistry(logger);
-        Assembly extra = MarkedTypes(("Other.Mover", typeof(Behaviour), "Mover"), ("Other.Plain", typeof(object), null));
+        Assembly extra = MarkedTypes(("Other.Mover", typeof(Behaviour), "Mover", null), ("Other.Plain", typeof(object), null, null));
         r.AddAssembly(extra);
         r.AddAssembly(extra);
 
@@ -127,16 +127,49 @@ public sealed class SceneLoadingTests
         Assert.Contains(sink.Errors, m => m.Contains("Other.Plain is marked as a scene component but is not a concrete component type"));
     }
 
+    // Scenes and scripts written before a component moved name it by its old full name; a type's present full
+    // name always wins over another type's former one, whichever was registered first.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_former_full_name_finds_the_moved_type_but_never_takes_a_present_one(bool movedFirst)
+    {
+        (string, Type, string?, string?) moved = ("New.Place.Lamp", typeof(Behaviour), "Lamp", "Old.Place.Lamp");
+        (string, Type, string?, string?) claimer = ("New.Place.Torch", typeof(Behaviour), "Torch", "Old.Place.Shade");
+        (string, Type, string?, string?) present = ("Old.Place.Shade", typeof(Behaviour), "Shade", null);
+        var r = new ComponentRegistry(new Logger());
+        r.AddAssembly(movedFirst ? MarkedTypes(moved, claimer, present) : MarkedTypes(present, claimer, moved));
+
+        Type lamp = r.Find("Lamp")!;
+        Assert.Equal("New.Place.Lamp", lamp.FullName);
+        Assert.Same(lamp, r.Find("Old.Place.Lamp"));
+        Assert.Same(lamp, r.Find("New.Place.Lamp"));
+        Assert.Equal("Lamp", r.NameOf(lamp));
+        Assert.Equal("Old.Place.Shade", r.Find("Old.Place.Shade")!.FullName);
+    }
+
+    [Fact]
+    public void A_component_whose_name_is_taken_is_still_found_by_its_former_full_name()
+    {
+        ComponentRegistry r = ContentHarness.NewRegistry(new Logger());
+        r.AddAssembly(MarkedTypes(("Other.Mover", typeof(Behaviour), "Mover", "Older.Mover")));
+
+        Assert.Equal("Other.Mover", r.Find("Older.Mover")!.FullName);
+        Assert.Equal(typeof(Mover), r.Find("Mover"));
+    }
+
     /// <summary>An assembly made on the spot, so clashing names never reach the registry the other tests use.</summary>
-    private static Assembly MarkedTypes(params (string Name, Type Base, string? Mark)[] types)
+    private static Assembly MarkedTypes(params (string Name, Type Base, string? Mark, string? Former)[] types)
     {
         AssemblyBuilder asm = AssemblyBuilder.DefineDynamicAssembly(new AssemblyName("MarkedTypes" + Guid.NewGuid().ToString("N")), AssemblyBuilderAccess.Run);
         ModuleBuilder module = asm.DefineDynamicModule("main");
-        foreach (var (name, baseType, mark) in types)
+        foreach (var (name, baseType, mark, former) in types)
         {
             TypeBuilder t = module.DefineType(name, TypeAttributes.Public | TypeAttributes.Sealed, baseType);
             ConstructorInfo attr = mark is null ? typeof(SceneComponentAttribute).GetConstructor(Type.EmptyTypes)! : typeof(SceneComponentAttribute).GetConstructor([typeof(string)])!;
             t.SetCustomAttribute(new CustomAttributeBuilder(attr, mark is null ? [] : [mark]));
+            if (former is not null)
+                t.SetCustomAttribute(new CustomAttributeBuilder(typeof(FormerNameAttribute).GetConstructor([typeof(string)])!, [former]));
             t.DefineDefaultConstructor(MethodAttributes.Public);
             t.CreateType();
         }

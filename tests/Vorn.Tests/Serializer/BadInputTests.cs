@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Vorn.Core;
 using Vorn.Serializer;
 
 namespace Vorn.Tests.Serializer;
@@ -15,6 +16,22 @@ public class BadInputTests
         Assert.Contains(cause, Keepstone.LastError!, StringComparison.Ordinal);
         Assert.Contains(log.Errors, e => e.StartsWith("Serialization error: ", StringComparison.Ordinal));
         Assert.False(Keepstone.DeserializeInto(data, new Holder()));
+    }
+
+    // The serializer's log is the game's development log: a release build writes none of its lines, and the
+    // failure is still there to read.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_bad_stream_is_logged_in_development_builds_only(bool development)
+    {
+        using var log = new LogCapture();
+        Tovic.DebugOverride = development;
+        try { Assert.Null(Keepstone.Deserialize(StreamParts.Build("SerVx", []))); }
+        finally { Tovic.DebugOverride = null; }
+
+        Assert.Equal(development, log.Errors.Any(e => e.StartsWith("Serialization error: ", StringComparison.Ordinal)));
+        Assert.Contains("version text", Keepstone.LastError!, StringComparison.Ordinal);
     }
 
     private static byte[] Body(string hex, string[]? types = null, string[]? names = null) =>

@@ -31,6 +31,24 @@ public class BuiltInTableTests
         Assert.Equal(2910, Keepstone.PrewarmLookup.Count);
     }
 
+    // The table tool builds by these numbers; were they to drift from the shipped files, a table it makes for
+    // review would not line up with the one in use.
+    [Fact]
+    public void The_layout_the_table_tool_builds_by_is_that_of_the_shipped_tables()
+    {
+        string[] types = PreWarm.PrewarmTypes;
+        const int core = BuiltInTableLayout.EngineBlock, copy = core + BuiltInTableLayout.CoreBlock, tail = copy + BuiltInTableLayout.CoreBlock;
+        Assert.Equal((BuiltInTableLayout.NameCount, BuiltInTableLayout.TypeCount), (PreWarm.PrewarmNames.Length, types.Length));
+        Assert.Equal(BuiltInTableLayout.EndOfList, PreWarm.PrewarmNames[^1]);
+        Assert.Equal(BuiltInTableLayout.EndOfList, types[^1]);
+        Assert.Equal(tail + BuiltInTableLayout.TailBlock, types.Length - 1);
+        Assert.Contains(", Vorn.Engine,", types[core - 1]);
+        Assert.DoesNotContain(", Vorn.Engine,", types[core]);
+        Assert.Equal(types[core..copy], types[copy..tail]);
+        Assert.DoesNotContain(", Vorn.Engine,", types[tail - 1]);
+        Assert.Contains(", Vorn.Engine,", types[tail]);
+    }
+
     [Theory]
     [InlineData("Name", 50002)]
     [InlineData("Value", 50006)]

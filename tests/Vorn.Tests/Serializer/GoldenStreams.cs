@@ -42,6 +42,13 @@ public class GoldenStreams
 
     internal static string Dir => Path.Combine(AppContext.BaseDirectory, "fixtures", "serializer");
 
+    private static string RepoRoot()
+    {
+        string? d = AppContext.BaseDirectory;
+        while (d is not null && !File.Exists(Path.Combine(d, "Vorn.slnx"))) d = Path.GetDirectoryName(d);
+        return d ?? throw new InvalidOperationException("repository root not found");
+    }
+
     public static IEnumerable<object[]> Names => All.Select(g => new object[] { g.Name });
 
     [Theory]
@@ -51,7 +58,7 @@ public class GoldenStreams
         object value = All.Single(g => g.Name == name).Make();
         byte[] now = Keepstone.Serialize(value);
         if (Environment.GetEnvironmentVariable("VORN_WRITE_FIXTURES") == "1")
-            File.WriteAllBytes(Path.Combine(TableGenerator.RepoRoot(), "tests", "Vorn.Tests", "fixtures", "serializer", name + ".bin"), now);
+            File.WriteAllBytes(Path.Combine(RepoRoot(), "tests", "Vorn.Tests", "fixtures", "serializer", name + ".bin"), now);
         byte[] stored = File.ReadAllBytes(Path.Combine(Dir, name + ".bin"));
         Assert.Equal(stored, now);
         object? back = Keepstone.Deserialize(stored);

@@ -17,13 +17,14 @@ public class StoredNameTests
 
     private static readonly Assembly Game = typeof(VornEvent).Assembly;
 
-    /// <summary>The game's registered components, the data types their members reach, and the serializer's own types.</summary>
+    /// <summary>The game's registered components, the data types their members reach, the serializer's own types and moved types.</summary>
     private static SortedSet<Type> StoredTypes()
     {
         var found = new SortedSet<Type>(Comparer<Type>.Create((a, b) => string.CompareOrdinal(a.FullName, b.FullName)));
         var queue = new Queue<Type>();
         foreach (Type t in ComponentRegistry.Default.Types.Where(IsGameType)) queue.Enqueue(t);
-        foreach (Type t in AllGameTypes().Where(t => t.IsPublic && t.Namespace == "Vorn.Serializer")) queue.Enqueue(t);
+        // Types that moved out of the serializer keep being stored, under their new names.
+        foreach (Type t in AllGameTypes().Where(t => t.IsPublic && (t.Namespace == "Vorn.Serializer" || t.IsDefined(typeof(FormerNameAttribute), false)))) queue.Enqueue(t);
         while (queue.Count > 0)
         {
             Type t = queue.Dequeue();

@@ -1,23 +1,16 @@
 using System.Numerics;
 using System.Reflection;
-using System.Text;
+using static Vorn.Serializer.BuiltInTableLayout;
 
-namespace Vorn.Tests.Serializer;
+namespace Vorn.TableTool;
 
 /// <summary>
-/// Builds the serializer's built-in name and type tables from the engine and the runtime library. The tables
-/// are frozen data: this runs only when VORN_WRITE_TABLES=1 is set, and the checksum test then has to be
-/// updated on purpose. Positions are part of every stream, so never regenerate tables that saves already use.
+/// Builds the serializer's built-in name and type tables from the engine and the runtime library. Positions are
+/// part of every stream, so the shipped tables are never rebuilt in place: what this makes is for a review
+/// beside them, or for a new table format.
 /// </summary>
-public class TableGenerator
+internal static class TableBuilder
 {
-    internal const int NameCount = 5674;
-    internal const int TypeCount = 2910;
-    internal const int EngineBlock = 373;
-    internal const int CoreBlock = 1247;
-    internal const int TailBlock = 42;
-    internal const string EndOfList = "END OF LIST";
-
     // Names a save meets most, at the positions streams already rely on.
     private static readonly string[] Head =
     [
@@ -41,23 +34,7 @@ public class TableGenerator
     private static readonly (int Position, string Text)[] OwnNames =
         [(918, "preserveThisObjectWhenLoading"), (919, "roomData"), (2896, "offMesh")];
 
-    [Fact]
-    public void Write_tables_when_asked()
-    {
-        if (Environment.GetEnvironmentVariable("VORN_WRITE_TABLES") != "1") return;
-        string dir = Path.Combine(RepoRoot(), "src", "Vorn", "serializer", "tables");
-        File.WriteAllText(Path.Combine(dir, "names.txt"), string.Join('\n', BuildNames()) + "\n", new UTF8Encoding(false));
-        File.WriteAllText(Path.Combine(dir, "types.txt"), string.Join('\n', BuildTypes()) + "\n", new UTF8Encoding(false));
-    }
-
-    internal static string RepoRoot()
-    {
-        string? d = AppContext.BaseDirectory;
-        while (d is not null && !File.Exists(Path.Combine(d, "Vorn.slnx"))) d = Path.GetDirectoryName(d);
-        return d ?? throw new InvalidOperationException("repository root not found");
-    }
-
-    private static List<string> BuildNames()
+    public static List<string> BuildNames()
     {
         var used = new HashSet<string>(StringComparer.Ordinal);
         foreach (string h in Head) used.Add(h);
@@ -97,7 +74,7 @@ public class TableGenerator
         return names.ToList();
     }
 
-    private static List<string> BuildTypes()
+    public static List<string> BuildTypes()
     {
         Assembly engine = typeof(Vorn.Engine.GameObject).Assembly;
         string engineQual = Qualification(engine);

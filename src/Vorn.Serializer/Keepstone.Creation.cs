@@ -1,6 +1,5 @@
 using Vorn.Core;
 using Vorn.Engine;
-using Vorn.Saving;
 
 namespace Vorn.Serializer;
 
@@ -58,11 +57,11 @@ public static partial class Keepstone
                 _componentHelper.SetActive(false);
             }
             GameObject helper = _componentHelper!;
-            if (typeof(DontStoreObjectInRoom).IsAssignableFrom(type)) return helper.AddComponent(type);
+            if (typeof(IUnsharedComponent).IsAssignableFrom(type)) return helper.AddComponent(type);
             foreach (Component c in helper.GetComponentsInChildren<Component>(true))
                 if (type.IsInstanceOfType(c)) return c;
             var child = new GameObject(type.Name) { hideFlags = HideFlags.HideAndDontSave };
-            Tovic.SetParent(child, helper);
+            child.transform.SetParent(helper.transform, false);
             foreach (Type t in Enumerable.Reverse(ComponentDependencies.Gather(type)))
                 if (child.GetComponent(t) is null && t.IsClass && !t.IsAbstract) child.AddComponent(t);
             return child.GetComponent(type);

@@ -64,7 +64,7 @@ public static partial class Keepstone
         }
         catch (Exception e)
         {
-            Tovic.LogError("Serialization error: " + e);
+            SerializerLog.Error("Serialization error: " + e);
         }
     }
 
@@ -94,7 +94,7 @@ public static partial class Keepstone
         }
         catch (Exception e)
         {
-            Tovic.LogError("Serialization error: " + e);
+            SerializerLog.Error("Serialization error: " + e);
         }
     }
 }

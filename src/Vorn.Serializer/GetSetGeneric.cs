@@ -38,7 +38,7 @@ public sealed class GetSetGeneric : GetSet
             }
             catch (Exception e)
             {
-                Tovic.LogWarning(string.Format(CultureInfo.InvariantCulture, "When setting {0} to {1} found {2}:",
+                SerializerLog.Warning(string.Format(CultureInfo.InvariantCulture, "When setting {0} to {1} found {2}:",
                     o?.ToString() ?? "null", v?.ToString() ?? "null", e));
             }
         };

@@ -19,7 +19,7 @@ public static class Storage
         }
         catch (FormatException e)
         {
-            Tovic.LogError("Serialization error: " + e.Message);
+            SerializerLog.Error("Serialization error: " + e.Message);
             return null;
         }
         return Keepstone.Deserialize(raw);

@@ -45,7 +45,7 @@ internal abstract class TypedMember
         }
         catch (Exception e)
         {
-            Tovic.LogWarning(string.Format(CultureInfo.InvariantCulture, "When setting {0} to {1} found {2}:", owner.ToString() ?? "null", value?.ToString() ?? "null", e));
+            SerializerLog.Warning(string.Format(CultureInfo.InvariantCulture, "When setting {0} to {1} found {2}:", owner.ToString() ?? "null", value?.ToString() ?? "null", e));
         }
     }
 }

@@ -122,7 +122,7 @@ public static partial class Keepstone
     private static void Fail(Exception e)
     {
         LastError = "Serialization error: " + e.Message;
-        Tovic.LogError("Serialization error: " + e);
+        SerializerLog.Error("Serialization error: " + e);
     }
 
     internal static object? DeserializeObject(Entry entry, IStorage storage)
@@ -223,7 +223,7 @@ public static partial class Keepstone
 
     private static void UpdateEntryWithName(Entry entry)
     {
-        if (entry.Name is null) Tovic.Log("Invalid Entry");
+        if (entry.Name is null) SerializerLog.Info("Invalid Entry");
         EntryConfiguration config = entry.NameId >= 0 && entry.OwningType is { } owner
             ? ConfigurationById(owner, entry.NameId, entry.Name!)
             : Configuration(entry.OwningType, entry.Name ?? "");
@@ -368,7 +368,7 @@ public static partial class Keepstone
         }
         catch (Exception e)
         {
-            Tovic.LogError("Serialization error: " + e);
+            SerializerLog.Error("Serialization error: " + e);
         }
     }
 

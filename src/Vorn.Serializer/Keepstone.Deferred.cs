@@ -98,7 +98,7 @@ public static partial class Keepstone
                 }
                 catch (Exception e)
                 {
-                    Tovic.LogError("Failed deferred deserialization with error " + e.GetType().FullName + "'" + e.Message + "' @ " + e.StackTrace);
+                    SerializerLog.Error("Failed deferred deserialization with error " + e.GetType().FullName + "'" + e.Message + "' @ " + e.StackTrace);
                 }
             }
             for (int i = 0; i < finals.Count; i++) finals[i]();

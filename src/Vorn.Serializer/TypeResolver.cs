@@ -1,15 +1,22 @@
 using System.Reflection;
 using System.Text.RegularExpressions;
+using Vorn.Engine.Content;
 
 namespace Vorn.Serializer;
 
 /// <summary>
 /// Turns a stored type name into a type among the assemblies already loaded. It never loads an assembly
-/// because a stream names it, and it ignores version numbers, so a save survives a rebuild.
+/// because a stream names it, and it ignores version numbers, so a save survives a rebuild. Types move: a
+/// name's library part only says where to look first, and a name no type has any more is looked up among
+/// the former names types declare with <see cref="FormerNameAttribute"/>.
 /// </summary>
 internal static partial class TypeResolver
 {
     private static readonly Dictionary<string, Type> Cache = new(StringComparer.Ordinal);
+
+    // Former full names of the types of the assemblies scanned so far; an assembly is scanned once.
+    private static readonly Dictionary<string, Type> FormerNames = new(StringComparer.Ordinal);
+    private static readonly HashSet<Assembly> ScannedForFormerNames = new();
 
     // "Version=1.2.3.4, " inside a qualified name; only a real version part is cut, never a word in a type name.
     [GeneratedRegex(@"Version=[0-9.]*,\s?")]
@@ -24,7 +31,7 @@ internal static partial class TypeResolver
         Type? t = null;
         try
         {
-            t = Type.GetType(name, LoadedAssembly, FindType, false);
+            t = Type.GetType(name, an => LoadedAssembly(an) ?? OwnAssembly, FindType, false);
         }
         catch (Exception e) when (e is ArgumentException or TypeLoadException or FileLoadException or BadImageFormatException)
         {
@@ -56,6 +63,9 @@ internal static partial class TypeResolver
         catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { return null; }
     }
 
+    // Stands in for a library that is not loaded: the search starts here and goes on through the loaded ones.
+    private static Assembly OwnAssembly => typeof(TypeResolver).Assembly;
+
     private static Assembly? LoadedAssembly(AssemblyName wanted)
     {
         foreach (Assembly a in AppDomain.CurrentDomain.GetAssemblies())
@@ -63,11 +73,13 @@ internal static partial class TypeResolver
         return null;
     }
 
-    // Without a library name: this library, the core library, then every loaded assembly in load order.
+    // The named library first. Then, as for a name without one (or when the named library no longer holds the
+    // type, as after a move to another project): this library, the core library, every loaded assembly in
+    // load order, and last the former names.
     private static Type? FindType(Assembly? assembly, string name, bool ignoreCase)
     {
-        if (assembly is not null) return assembly.GetType(name, false, ignoreCase);
-        Type? t = typeof(TypeResolver).Assembly.GetType(name, false, ignoreCase) ?? typeof(object).Assembly.GetType(name, false, ignoreCase);
+        Type? t = assembly?.GetType(name, false, ignoreCase)
+            ?? OwnAssembly.GetType(name, false, ignoreCase) ?? typeof(object).Assembly.GetType(name, false, ignoreCase);
         if (t is not null) return t;
         foreach (Assembly a in AppDomain.CurrentDomain.GetAssemblies())
         {
@@ -75,6 +87,36 @@ internal static partial class TypeResolver
             t = a.GetType(name, false, ignoreCase);
             if (t is not null) return t;
         }
-        return null;
+        return FormerlyNamed(name);
+    }
+
+    private static Type? FormerlyNamed(string name)
+    {
+        lock (FormerNames)
+        {
+            foreach (Assembly a in AppDomain.CurrentDomain.GetAssemblies())
+                if (ScannedForFormerNames.Add(a) && CanDeclareFormerNames(a)) AddFormerNames(a);
+            return FormerNames.GetValueOrDefault(name);
+        }
+    }
+
+    // Only the engine and the assemblies built on it can carry the engine's attribute.
+    private static bool CanDeclareFormerNames(Assembly a)
+    {
+        Assembly engine = typeof(FormerNameAttribute).Assembly;
+        if (a == engine) return true;
+        if (a.IsDynamic) return false;
+        string? engineName = engine.GetName().Name;
+        return a.GetReferencedAssemblies().Any(n => n.Name == engineName);
+    }
+
+    private static void AddFormerNames(Assembly a)
+    {
+        Type[] types;
+        try { types = a.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { types = e.Types.OfType<Type>().ToArray(); }
+        foreach (Type t in types)
+            foreach (FormerNameAttribute former in t.GetCustomAttributes<FormerNameAttribute>(inherit: false))
+                FormerNames.TryAdd(former.FullName, t);
     }
 }

@@ -1,13 +1,14 @@
 using Vorn.Engine;
-using Vorn.Saving;
+using Vorn.Engine.Content;
 using StoredEntry = Vorn.Saving.SaveGameManager.StoredEntry;
 
-namespace Vorn.Serializer;
+namespace Vorn.Saving;
 
 /// <summary>
 /// The scene's id table: scene objects paired with their ids, in order of addition, indexed both ways. Only
 /// the list is saved; the indexes are rebuilt from it on the next read after a compaction.
 /// </summary>
+[FormerName("Vorn.Serializer.StoredReferences")]
 public sealed class StoredReferences
 {
     public List<StoredEntry> entries = new();
