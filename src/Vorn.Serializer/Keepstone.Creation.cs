@@ -1,4 +1,3 @@
-using Vorn.Core;
 using Vorn.Engine;
 
 namespace Vorn.Serializer;

@@ -1,4 +1,3 @@
-using Vorn.Core;
 
 namespace Vorn.Serializer;
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Runtime.Serialization;
-using Vorn.Core;
 
 namespace Vorn.Serializer;
 

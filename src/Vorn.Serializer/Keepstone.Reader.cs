@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using System.Reflection;
 using System.Runtime.Serialization;
-using Vorn.Core;
 
 namespace Vorn.Serializer;
 
