@@ -80,10 +80,10 @@ public sealed partial class VornCommon
     {
         ShortcutsInDialogs.RemoveAll(n => !n.o_value);
         bool found = false;
-        foreach (EvNode n in ShortcutsInDialogs)
+        foreach (EvNode entry in ShortcutsInDialogs)
         {
-            if (n.varname != shortcut) continue;
-            n.o_value = obj;
+            if (entry.varname != shortcut) continue;
+            entry.o_value = obj;
             found = true;
         }
         if (!found) ShortcutsInDialogs.Add(new EvNode { varname = shortcut, type = (int)EvType.EvVORN1, o_value = obj });

@@ -50,11 +50,11 @@ public sealed partial class VornEvent
         return standIn;
     }
 
-    internal void EnterConversation(string e)
+    internal void EnterConversation(string eventName)
     {
         if (!LeadsConversation()) return;
         VornDialog talk = VornCommon.Instance!.Curr_Dialog!;
-        bool synchronous = !gameObject.activeSelf || e == "OnEndUse";
+        bool synchronous = !gameObject.activeSelf || eventName == "OnEndUse";
         VornEvent? owner = talk.aeparent is { } talker && talker ? talker : null;
         Action? giveBack = null;
         if (owner is not null)
@@ -66,7 +66,7 @@ public sealed partial class VornEvent
         }
         foreach (DialogElement node in talk.elements.ToArray())
         {
-            if (node.u_node.Name != e) continue;
+            if (node.u_node.Name != eventName) continue;
             talk.o_element = node;
             if (owner is not null)
             {
