@@ -1,5 +1,6 @@
 using Vorn.Engine;
 using Vorn.Engine.UI;
+using Vorn.Scripting.Walk;
 
 namespace Vorn.Core;
 
@@ -11,28 +12,23 @@ public sealed partial class VornCommon
     {
         if (step < 0 || step >= step2but.Length) return;
         int alternative = step2but[step];
-        foreach (GameObject? b in AlternativeObjects)
-            if (b) b!.SetActive(false);
+        foreach (GameObject? button in AlternativeObjects)
+            if (button) button!.SetActive(false);
         ChoiceAlternative(alternative);
     }
 
     /// <summary>The current conversation node follows exit <paramref name="alternative"/>; the conversation then runs on at once on its owner.</summary>
-    public void ChoiceAlternative(int alternative)
-    {
-        if (Curr_Dialog?.o_element is not { } node) return;
-        Curr_Dialog.o_element = Curr_Dialog.GetNodeOut(node, alternative);
-        if (Curr_Dialog.aeparent) Curr_Dialog.aeparent!.AnalyseNOC(Curr_Dialog, 0);
-    }
+    public void ChoiceAlternative(int alternative) => GraphWalker.ChooseAndWalkOn(Curr_Dialog, alternative);
 
     public void EndConversation(string txt)
     {
         Log.Info("[end]");
         if (TextObject && FindGetTextObj(TextObject) is { } label)
         {
-            if (label.GetComponent<TextLabel>() is { } t) t.text = "";
+            if (label.GetComponent<TextLabel>() is { } shown) shown.text = "";
         }
-        foreach (GameObject? b in AlternativeObjects)
-            if (b) b!.SetActive(false);
+        foreach (GameObject? button in AlternativeObjects)
+            if (button) button!.SetActive(false);
     }
 
     public void RemoveShortcutInDialog(string name) => ShortcutsInDialogs.RemoveAll(n => n.varname == name);

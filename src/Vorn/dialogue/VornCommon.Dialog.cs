@@ -11,7 +11,7 @@ public sealed partial class VornCommon
     /// <summary>The graph whose symbol or name is <paramref name="name"/>, among the player's quests first, then the manager's graphs.</summary>
     public void Dialog(string name)
     {
-        bool Named(VornDialog d) => d.dialog_symbol == name || d.dialog_name == name;
+        bool Named(VornDialog candidate) => candidate.dialog_symbol == name || candidate.dialog_name == name;
         VornDialog? graph = GetPlayer()?.Quests.Find(Named) ?? Dialogs.Find(Named);
         if (graph is null) return;
         Curr_Dialog = graph;

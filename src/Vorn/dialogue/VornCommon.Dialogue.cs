@@ -1,4 +1,6 @@
 using Vorn.Core.Model;
+using Vorn.Core.Seams;
+using Vorn.Dialogue;
 using Vorn.Engine;
 using Vorn.Engine.Audio;
 using Vorn.Engine.Rendering;
@@ -7,7 +9,7 @@ namespace Vorn.Core;
 
 /// <summary>
 /// The manager's conversation state. The performer, choices and translation come with conversations and quests;
-/// here are the fields the core reads and the speaker shortcuts.
+/// here are the fields the core reads, the speaker shortcuts and the seams the script runner hands over to.
 /// </summary>
 public sealed partial class VornCommon
 {
@@ -63,6 +65,12 @@ public sealed partial class VornCommon
     public int lastbiezacyclip = -1;
     public GameObject? txt4dialog;
 
+    /// <summary>The conversation performer that graph walks hand texts, choices and choice conditions to.</summary>
+    internal IConversations Conversations { get; set; } = new ConversationStandIn();
+
+    /// <summary>The voice that graph walks hand spoken texts and the end of a conversation's sound to.</summary>
+    internal IVoice Voice { get; set; } = new VoiceStandIn();
+
     /// <summary>
     /// Binds a speaker shortcut to <paramref name="obj"/>: every entry of that name gets it, a new entry is added
     /// when none exists, entries whose object is gone are dropped; every shortcut but "player" is also written
@@ -72,10 +80,10 @@ public sealed partial class VornCommon
     {
         ShortcutsInDialogs.RemoveAll(n => !n.o_value);
         bool found = false;
-        foreach (EvNode n in ShortcutsInDialogs)
+        foreach (EvNode entry in ShortcutsInDialogs)
         {
-            if (n.varname != shortcut) continue;
-            n.o_value = obj;
+            if (entry.varname != shortcut) continue;
+            entry.o_value = obj;
             found = true;
         }
         if (!found) ShortcutsInDialogs.Add(new EvNode { varname = shortcut, type = (int)EvType.EvVORN1, o_value = obj });

@@ -6,7 +6,7 @@ namespace Vorn.Scripting;
 
 /// <summary>
 /// Runs a raised event's script: its lines wrapped in a one-node graph, then its visual-script graph, at once or
-/// as a frame-stepped run. A graph with spoken text or choices goes to the conversation performer instead.
+/// as a frame-stepped run. A graph with spoken text or choices goes to the conversation performer first.
 /// </summary>
 internal sealed class ScriptEventRunner : IEventRunner
 {
@@ -19,7 +19,7 @@ internal sealed class ScriptEventRunner : IEventRunner
 
     public void Run(VornEvent owner, UINode entry, string addinst, bool synchronous, bool forced)
     {
-        string e = entry.Name;
+        string eventName = entry.Name;
         string text = addinst + entry.Instructions;
         if (text.Length > 0)
         {
@@ -28,24 +28,21 @@ internal sealed class ScriptEventRunner : IEventRunner
                 var wrapper = RentWrapper(owner, text, entry);
                 owner.AnalyseNOC(wrapper.Graph, forced ? 1 : 0);
                 ReturnWrapper(wrapper);
-                if (VornCommon.Instance is { } vc && vc) vc.blockNr1 = false;
+                if (VornCommon.Instance is { } manager && manager) manager.blockNr1 = false;
             }
             else owner.StartFrameRun(Wrapper(owner, text, entry));
         }
         if (entry.VisInstruID.Length == 0) return;
         VornDialog? graph = owner.VisInstru.Find(g => g.dialog_symbol == entry.VisInstruID);
         if (graph is null) return;
-        owner.lastevent = e;
+        owner.lastevent = eventName;
         graph.aeparent = owner;
         graph.o_element = null;
         foreach (EvNode value in graph.LocalValues) owner.CheckAddDialogLocalValue(value);
-        graph.o_element = graph.elements.FindLast(n => n.StartNode) ?? graph.GetDialogElement(0);
-        if (graph.elements.Exists(n => n.podrodzaj is 0 or 2) && VornCommon.Instance is { } manager && manager &&
-            ScriptCommands.Common.TryGet("DialogCall", out var dialogCall) && dialogCall.Refusal is null)
-        {
-            dialogCall.Call(manager, [graph, owner]);
+        graph.o_element = graph.LastStartNode();
+        if (graph.elements.Exists(static n => n.podrodzaj is NodeKinds.Text or NodeKinds.Choice) && VornCommon.Instance is { } performer && performer &&
+            performer.Conversations.Perform(graph, owner))
             return;
-        }
         if (synchronous) owner.AnalyseNOC(graph, forced ? 1 : 0);
         else owner.StartFrameRun(graph);
     }
@@ -69,26 +66,26 @@ internal sealed class ScriptEventRunner : IEventRunner
             VornDialog fresh = Wrapper(owner, text, parent);
             return (fresh, fresh.o_element!);
         }
-        (VornDialog w, DialogElement node) = spare.Pop();
-        w.aeparent = owner;
-        w.parentEvent = parent;
-        w.o_element = node;
+        (VornDialog graph, DialogElement node) = spare.Pop();
+        graph.aeparent = owner;
+        graph.parentEvent = parent;
+        graph.o_element = node;
         node.u_node.Instructions = text;
-        return (w, node);
+        return (graph, node);
     }
 
-    private static void ReturnWrapper((VornDialog Graph, DialogElement Node) w)
+    private static void ReturnWrapper((VornDialog Graph, DialogElement Node) wrapper)
     {
-        if (w.Graph.HandedOver) return;
-        w.Graph.o_element = null;
-        w.Graph.aeparent = null;
-        w.Graph.parentEvent = null;
-        w.Node.u_node.Instructions = "";
+        if (wrapper.Graph.HandedOver) return;
+        wrapper.Graph.o_element = null;
+        wrapper.Graph.aeparent = null;
+        wrapper.Graph.parentEvent = null;
+        wrapper.Node.u_node.Instructions = "";
         Stack<(VornDialog, DialogElement)> spare = _spareWrappers ??= new();
-        if (spare.Count < 16) spare.Push(w);
+        if (spare.Count < 16) spare.Push(wrapper);
     }
 
-    private static DialogElement WrapperNode(string text) => new() { podrodzaj = 1, u_node = new UINode { Instructions = text } };
+    private static DialogElement WrapperNode(string text) => new() { podrodzaj = NodeKinds.Lines, u_node = new UINode { Instructions = text } };
 
     /// <summary>The one-node graph that an event's lines (or an ad-hoc text) run in.</summary>
     public static VornDialog Wrapper(VornEvent owner, string text, UINode? parent) => new()

@@ -15,7 +15,7 @@ public sealed partial class VornEvent
 
     /// <summary>The manager's own scripted object while the manager has a current conversation.</summary>
     private bool LeadsConversation() =>
-        VornCommon.Instance is { } vc && vc && vc.Curr_Dialog is not null && vc.GetVornGlobalValue("VornCommonEvent") == this;
+        VornCommon.Instance is { } manager && manager && manager.Curr_Dialog is not null && manager.GetVornGlobalValue("VornCommonEvent") == this;
 
     internal void EnterQuests(bool forcenow)
     {
@@ -43,30 +43,30 @@ public sealed partial class VornEvent
     /// </summary>
     private VornEvent QuestStandIn()
     {
-        var o = new GameObject("tmpvorn") { layer = gameObject.layer };
-        if (VornCommon.Instance is { } vc && vc) o.transform.SetParent(vc.transform, false);
-        VornEvent stand = o.AddComponent<VornEvent>();
-        World.Current?.Destroy(o, QuestOwnerLife);
-        return stand;
+        var holder = new GameObject("tmpvorn") { layer = gameObject.layer };
+        if (VornCommon.Instance is { } manager && manager) holder.transform.SetParent(manager.transform, false);
+        VornEvent standIn = holder.AddComponent<VornEvent>();
+        World.Current?.Destroy(holder, QuestOwnerLife);
+        return standIn;
     }
 
-    internal void EnterConversation(string e)
+    internal void EnterConversation(string eventName)
     {
         if (!LeadsConversation()) return;
         VornDialog talk = VornCommon.Instance!.Curr_Dialog!;
-        bool synchronous = !gameObject.activeSelf || e == "OnEndUse";
-        VornEvent? owner = talk.aeparent is { } o && o ? o : null;
+        bool synchronous = !gameObject.activeSelf || eventName == "OnEndUse";
+        VornEvent? owner = talk.aeparent is { } talker && talker ? talker : null;
         Action? giveBack = null;
         if (owner is not null)
         {
             // The conversation's owner lends its value lists for the run and gets its own back afterwards (a
             // stopped frame-stepped run leaves ours with it).
-            (List<EvNode> l, List<EvNode> iv, List<EvNode> d) = (owner.LocalValues, owner.InternalValues, owner.DialogLocalValues);
-            giveBack = () => (owner.LocalValues, owner.InternalValues, owner.DialogLocalValues) = (l, iv, d);
+            (List<EvNode> locals, List<EvNode> internals, List<EvNode> dialogLocals) = (owner.LocalValues, owner.InternalValues, owner.DialogLocalValues);
+            giveBack = () => (owner.LocalValues, owner.InternalValues, owner.DialogLocalValues) = (locals, internals, dialogLocals);
         }
         foreach (DialogElement node in talk.elements.ToArray())
         {
-            if (node.u_node.Name != e) continue;
+            if (node.u_node.Name != eventName) continue;
             talk.o_element = node;
             if (owner is not null)
             {

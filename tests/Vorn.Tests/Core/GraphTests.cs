@@ -121,4 +121,24 @@ public class GraphTests
         g.SetDoneQuestValue("b", true);
         Assert.True(g.GetDoneQuestValue("b"));
     }
+
+    [Theory]
+    [InlineData(true, NodeKinds.Lines)]
+    [InlineData(false, NodeKinds.Text)]
+    public void A_new_node_holds_lines_in_a_scripted_objects_graph_and_text_in_a_conversation(bool owned, int kind)
+    {
+        using var w = new CoreWorld();
+        var g = new VornDialog { aeparent = owned ? CoreWorld.MakeObject("Owner") : null };
+        Assert.Equal(kind, g.CreateDialogElement(Vector2.Zero).podrodzaj);
+    }
+
+    [Fact]
+    public void Starting_a_conversation_silences_the_manager()
+    {
+        using var w = new CoreWorld();
+        VornCommon manager = CoreWorld.BuildGameRoot();
+        manager.talking = TalkStates.Speaking;
+        ThreeNodes().StartDialog();
+        Assert.Equal(TalkStates.Silent, manager.talking);
+    }
 }

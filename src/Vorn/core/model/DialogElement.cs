@@ -5,12 +5,15 @@ using Vorn.Engine.Content;
 namespace Vorn.Core.Model;
 
 /// <summary>
-/// A node of a graph. <see cref="podrodzaj"/> is the node kind: 0 spoken text, 1 instruction lines, 2 player
-/// choice, 3 condition. Exits are told apart by their number; the first link with a number counts.
+/// A node of a graph. <see cref="podrodzaj"/> is the node kind (<see cref="NodeKinds"/>: spoken text, script
+/// lines, player choice, condition) and <see cref="indexFn"/> how a condition decides (<see cref="ConditionForms"/>).
+/// Exits are told apart by their number; the first link with a number counts.
 /// </summary>
 [FormerName("Vorn.Scripting.DialogElement")]
 public sealed class DialogElement : ICloneable
 {
+    private const int OptionSlots = 4;
+
     public int podrodzaj;
     public string conversationtxt = "";
     public string[] m_options = ["", "", "", ""];
@@ -19,7 +22,7 @@ public sealed class DialogElement : ICloneable
     public List<string> alternatives = new();
     public List<string> conditions = new();
     public int element_id;
-    public int indexFn = -1;
+    public int indexFn = ConditionForms.List;
     public bool StartNode;
     public RectangleF ed_pos;
     public int jumpToCommandIndex = -1;
@@ -28,14 +31,14 @@ public sealed class DialogElement : ICloneable
     /// <summary>A copy with its own event record, links, option slots and text lists; the object array is shared.</summary>
     public DialogElement Clone()
     {
-        var c = (DialogElement)MemberwiseClone();
-        c.u_node = u_node.Clone();
-        c.l_inout = l_inout.ConvertAll(l => l.Clone());
-        c.m_options = new string[4];
-        for (int i = 0; i < c.m_options.Length && i < m_options.Length; i++) c.m_options[i] = m_options[i];
-        c.alternatives = new List<string>(alternatives);
-        c.conditions = new List<string>(conditions);
-        return c;
+        var copy = (DialogElement)MemberwiseClone();
+        copy.u_node = u_node.Clone();
+        copy.l_inout = l_inout.ConvertAll(link => link.Clone());
+        copy.m_options = new string[OptionSlots];
+        for (int i = 0; i < copy.m_options.Length && i < m_options.Length; i++) copy.m_options[i] = m_options[i];
+        copy.alternatives = new List<string>(alternatives);
+        copy.conditions = new List<string>(conditions);
+        return copy;
     }
 
     object ICloneable.Clone() => Clone();

@@ -17,10 +17,10 @@ public sealed class UINode : ICloneable
 
     public UINode() { }
 
-    public UINode(string varn, string val)
+    public UINode(string name, string instructions)
     {
-        Name = varn;
-        Instructions = val;
+        Name = name;
+        Instructions = instructions;
     }
 
     public UINode Clone() => (UINode)MemberwiseClone();

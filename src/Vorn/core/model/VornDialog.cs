@@ -16,6 +16,9 @@ namespace Vorn.Core.Model;
 [FormerName("Vorn.Scripting.VornDialog")]
 public sealed class VornDialog : ICloneable
 {
+    /// <summary>The size of a new node's box in the graph editor.</summary>
+    private const float NewNodeWidth = 190, NewNodeHeight = 70;
+
     public string menu = "";
     public DialogElement? o_element;
     public string dialog_name = "";
@@ -44,13 +47,13 @@ public sealed class VornDialog : ICloneable
     /// </summary>
     public VornDialog Clone(int option)
     {
-        var c = (VornDialog)MemberwiseClone();
-        c.LocalValues = LocalValues.ConvertAll(v => v.Clone());
-        c.elements = elements.ConvertAll(e => e.Clone());
-        c.clone = "";
-        if (option == 0) c.dialog_symbol = NewSymbol();
-        else if (option == 1) c.clone = dialog_symbol;
-        return c;
+        var copy = (VornDialog)MemberwiseClone();
+        copy.LocalValues = LocalValues.ConvertAll(v => v.Clone());
+        copy.elements = elements.ConvertAll(e => e.Clone());
+        copy.clone = "";
+        if (option == 0) copy.dialog_symbol = NewSymbol();
+        else if (option == 1) copy.clone = dialog_symbol;
+        return copy;
     }
 
     object ICloneable.Clone() => Clone(0);
@@ -99,13 +102,13 @@ public sealed class VornDialog : ICloneable
     /// <summary>Replaces the same-named entry by a copy named <paramref name="varname"/>; when none, appends the cell itself, name unchanged.</summary>
     public int SetLocalValue(string varname, EvNode value)
     {
-        int i = LocalValues.FindIndex(v => v.varname == varname);
-        if (i >= 0)
+        int index = LocalValues.FindIndex(v => v.varname == varname);
+        if (index >= 0)
         {
             EvNode copy = value.Clone();
             copy.varname = varname;
-            LocalValues[i] = copy;
-            return i;
+            LocalValues[index] = copy;
+            return index;
         }
         LocalValues.Add(value);
         return LocalValues.Count - 1;
@@ -115,8 +118,8 @@ public sealed class VornDialog : ICloneable
 
     public void SetDoneQuestValue(string varname, bool v)
     {
-        foreach (EvNode n in LocalValues)
-            if (n.varname == varname) n.last_bool = v;
+        foreach (EvNode cell in LocalValues)
+            if (cell.varname == varname) cell.last_bool = v;
     }
 
     // ---- nodes ----
@@ -127,7 +130,7 @@ public sealed class VornDialog : ICloneable
     public DialogElement? GetNodeOut(DialogElement? element, int exit)
     {
         if (element is null || element.l_inout.Count == 0) return null;
-        NodeInOut? link = element.l_inout.Find(l => l.node_out == exit);
+        NodeInOut? link = element.l_inout.Find(candidate => candidate.node_out == exit);
         return link is null ? null : GetDialogElement(link.node_in);
     }
 
@@ -139,41 +142,42 @@ public sealed class VornDialog : ICloneable
 
     public void StartDialog()
     {
-        if (VornCommon.Instance is { } vc) vc.talking = 0;
+        if (VornCommon.Instance is { } manager) manager.talking = TalkStates.Silent;
         o_element = FirstStartNode();
     }
 
     public DialogElement CreateDialogElement(Vector2 p)
     {
-        var e = new DialogElement
+        // Graphs of scripted objects are scripts, so their new nodes hold lines; others are conversations.
+        var node = new DialogElement
         {
             element_id = last_id++,
-            podrodzaj = aeparent ? 1 : 0,
-            StartNode = !elements.Exists(x => x.StartNode),
-            ed_pos = new RectangleF(p.X - centerx, p.Y - centery, 190, 70),
+            podrodzaj = aeparent ? NodeKinds.Lines : NodeKinds.Text,
+            StartNode = !elements.Exists(e => e.StartNode),
+            ed_pos = new RectangleF(p.X - centerx, p.Y - centery, NewNodeWidth, NewNodeHeight),
         };
-        elements.Add(e);
-        return e;
+        elements.Add(node);
+        return node;
     }
 
     private EvNode? Find(string varname, EvType kind)
     {
-        foreach (EvNode v in LocalValues)
-            if (v.type == (int)kind && v.varname == varname) return v;
+        foreach (EvNode cell in LocalValues)
+            if (cell.type == (int)kind && cell.varname == varname) return cell;
         return null;
     }
 
     private int SetTyped(string varname, EvType kind, Action<EvNode> store)
     {
-        int i = LocalValues.FindIndex(v => v.varname == varname);
-        if (i < 0)
+        int index = LocalValues.FindIndex(v => v.varname == varname);
+        if (index < 0)
         {
             LocalValues.Add(new EvNode { varname = varname });
-            i = LocalValues.Count - 1;
+            index = LocalValues.Count - 1;
         }
-        EvNode n = LocalValues[i];
-        n.type = (int)kind;
-        store(n);
-        return i;
+        EvNode cell = LocalValues[index];
+        cell.type = (int)kind;
+        store(cell);
+        return index;
     }
 }

@@ -1,0 +1,27 @@
+using Vorn.Core.Model;
+
+namespace Vorn.Core.Seams;
+
+/// <summary>
+/// The conversation performer as the script runner sees it: it takes over graphs that speak or offer choices,
+/// puts choices up and may judge the conditions of choices. The runner finds it on the manager
+/// (<see cref="VornCommon.Conversations"/>); until conversations come, a stand-in declines everything and the
+/// runner walks such graphs as scripts.
+/// </summary>
+internal interface IConversations
+{
+    /// <summary>
+    /// Takes over an event's graph that holds texts or choices, started on <paramref name="owner"/> with its
+    /// start node current. False leaves the graph to the script runner, which then walks it itself.
+    /// </summary>
+    bool Perform(VornDialog graph, VornEvent owner);
+
+    /// <summary>Puts up the choices of <paramref name="node"/>, where the walk of <paramref name="graph"/> stopped.</summary>
+    void ShowChoices(DialogElement node, VornDialog graph);
+
+    /// <summary>
+    /// Whether the condition of a choice holds in <paramref name="graph"/>. Null leaves it to the script runner,
+    /// which reads "true", "false" and "once" as words and any other text as a condition line.
+    /// </summary>
+    bool? ConditionHolds(string condition, VornDialog graph);
+}
