@@ -1,10 +1,12 @@
-using Vorn.Engine;
+using Vorn.Core;
 using Vorn.Engine.Content;
+using Vorn.Engine;
 
 namespace Vorn.Effects;
 
 /// <summary>The lip-sync helper of a speaking character; its head and eye targets can be kept across scene loads.</summary>
 [SceneComponent]
+[StandIn("effects")]
 public sealed class VornLipSync : Behaviour
 {
     public GameObject? headTarget;

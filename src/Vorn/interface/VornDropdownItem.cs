@@ -1,12 +1,13 @@
-using Vorn.Core;
 using Vorn.Core.Model;
-using Vorn.Engine;
+using Vorn.Core;
 using Vorn.Engine.Content;
+using Vorn.Engine;
 
 namespace Vorn.Interface;
 
 /// <summary>Quick-select dropdown of the owner's items; the options themselves come with the interface controls.</summary>
 [SceneComponent]
+[StandIn("interface")]
 public sealed class VornDropdownItem : Behaviour
 {
     public VornEvent? Owner;
