@@ -18,7 +18,7 @@ public sealed partial class VornCommon
     public void SendEventToAll(string eventName)
     {
         sendEventToAll.Add(eventName ?? "");
-        sendEventToAllMode = 1;
+        sendEventToAllMode = BroadcastModes.Armed;
     }
 
     protected override void LateUpdate() => RunAfterUpdateDuties();
@@ -38,12 +38,12 @@ public sealed partial class VornCommon
 
     private void AdvanceBroadcastQueue()
     {
-        if (sendEventToAllMode == 2)
+        if (sendEventToAllMode == BroadcastModes.Delivering)
         {
             sendEventToAll.Clear();
-            sendEventToAllMode = 0;
+            sendEventToAllMode = BroadcastModes.Idle;
         }
-        else if (sendEventToAllMode == 1) sendEventToAllMode = 2;
+        else if (sendEventToAllMode == BroadcastModes.Armed) sendEventToAllMode = BroadcastModes.Delivering;
     }
 
     /// <summary>One queued text at a time, while no HUD text is fading; a text whose label is missing is used up all the same.</summary>

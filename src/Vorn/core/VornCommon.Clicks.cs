@@ -53,12 +53,12 @@ public sealed partial class VornCommon
                 }
             }
         }
-        if (_doubleClickPhaseStart > -1 && Now - _doubleClickPhaseStart > DoubleClickTime) Publish(1, pendingCleared: true);
-        if (clicktype > 0 && Now > inertiaInfo + PublishTime) clicktype = 0;
+        if (_doubleClickPhaseStart > -1 && Now - _doubleClickPhaseStart > DoubleClickTime) Publish(ClickKinds.Single, pendingCleared: true);
+        if (clicktype > ClickKinds.None && Now > inertiaInfo + PublishTime) clicktype = ClickKinds.None;
         if (Input.GetMouseButtonUp(0))
         {
-            if (Now - _buttonDownPhaseStart > LongPressTime) Publish(100, pendingCleared: true);
-            else if (Now - _doubleClickPhaseStart < DoubleClickTime) Publish(2, pendingCleared: true);
+            if (Now - _buttonDownPhaseStart > LongPressTime) Publish(ClickKinds.LongPress, pendingCleared: true);
+            else if (Now - _doubleClickPhaseStart < DoubleClickTime) Publish(ClickKinds.Double, pendingCleared: true);
             else _doubleClickPhaseStart = Now;
         }
         if (talking == 1 && Input.GetKeyDown(KeyCode.Return)) SkipLine();

@@ -70,7 +70,7 @@ public sealed class VornCamera : Behaviour
     protected override void LateUpdate()
     {
         VornCommon? manager = VornCommon.Instance;
-        if (manager is null || manager.clicktype is not (2 or 100) || manager.inertiaInfo == _handledClick) return;
+        if (manager is null || manager.clicktype is not (ClickKinds.Double or ClickKinds.LongPress) || manager.inertiaInfo == _handledClick) return;
         _handledClick = manager.inertiaInfo;
         Camera? camera = GetComponent<Camera>();
         if (camera is null) return;
