@@ -21,7 +21,6 @@ public sealed partial class VornCommon
     private const float DoubleClickTime = 0.2f;
     private const float PublishTime = 0.1f;
     private const float LongPressTime = 1.0f;
-    private const float ClickRayLength = 10f;
     private const float GroundRayLength = 100f;
 
     /// <summary>The conversation line performer; a press or Return advances it one step.</summary>
@@ -85,9 +84,9 @@ public sealed partial class VornCommon
         if (!GameCamera || !GameCamera!.gameObject.activeInHierarchy || talkingDialog != 0 || CheckActiveWindows("")) return;
         Ray ray = GameCamera.ScreenPointToRay(Input.mousePosition);
         if (!PointerMayClickWorld()) return;
-        if (Physics.Raycast(ray, out RaycastHit hit, ClickRayLength, ExcludeMask))
+        if (PointerTargets.Cast(ray, ExcludeMask, out PointerTarget target))
         {
-            ClickObject(hit);
+            ClickObject(target);
             return;
         }
         if (Vorn_camera && Vorn_camera!.CameraType == VornCamera.CameraEnum.RTSCamera && setting_SetDestinationByDoubleClick
@@ -113,26 +112,16 @@ public sealed partial class VornCommon
         return true;
     }
 
-    /// <summary>The scripted object of the hit collider, else of its parent; in third person only within the player's reach.</summary>
-    private void ClickObject(RaycastHit hit)
+    /// <summary>In third person only a scripted object within the player's reach is clicked.</summary>
+    private void ClickObject(PointerTarget target)
     {
-        GameObject? hitObject = hit.collider?.gameObject;
-        if (hitObject is null) return;
-        VornEvent? targetObject = hitObject.GetComponent<VornEvent>();
-        Vector3 reference = hitObject.transform.position;
-        if (!targetObject)
-        {
-            Transform? parent = hitObject.transform.parent;
-            targetObject = parent?.GetComponent<VornEvent>();
-            if (!targetObject) return;
-            reference = parent!.position;
-        }
+        if (target.Object is not { } clicked) return;
         if (Vorn_camera && Vorn_camera!.CameraType == VornCamera.CameraEnum.TPPCamera && player)
         {
             float reach = player!.GetFloatInternalValues("MinDistanceInteract");
-            if (Vector3.Distance(reference, player.transform.position) > reach) return;
+            if (Vector3.Distance(target.Owner!.position, player.transform.position) > reach) return;
         }
-        targetObject!.CallEvent("OnClick");
+        clicked.CallEvent("OnClick");
     }
 
     /// <summary>Button 1 belongs to a weapon's alternative operation, when it has one, until it is released.</summary>
