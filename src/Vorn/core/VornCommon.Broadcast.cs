@@ -1,13 +1,8 @@
 using Vorn.Engine;
-using Vorn.Saving;
 
 namespace Vorn.Core;
 
 /// <summary>
-/// The manager's duties after every frame's updates, in this order: the broadcast step (skipped with all the
-/// rest while the time scale is 0), then, unless a save is being restored, the HUD text queue, the speech
-/// bubble, the phones' aiming aid, the right button's shoot mode, the cursor rules and the glow rebuild.
-///
 /// Broadcast protocol: <see cref="SendEventToAll"/> arms the queue (mode 1); the next after-update step makes
 /// it deliver (mode 2), so during the following frame every active scripted object raises every queued name in
 /// its frame pass; the step after that empties the list (mode 0). A name queued while delivering re-arms it,
@@ -19,21 +14,6 @@ public sealed partial class VornCommon
     {
         sendEventToAll.Add(eventName ?? "");
         sendEventToAllMode = BroadcastModes.Armed;
-    }
-
-    protected override void LateUpdate() => RunAfterUpdateDuties();
-
-    internal void RunAfterUpdateDuties()
-    {
-        if (Time.timeScale == 0) return;
-        AdvanceBroadcastQueue();
-        if (LevelSerializer.IsDeserializing) return;
-        ShowQueuedHudText();
-        PlaceSpeechBubble();
-        RunAimingAid();
-        RightButtonShootMode();
-        ApplyCursorRules();
-        if (ShowImhere == 1) RebuildGlow();
     }
 
     private void AdvanceBroadcastQueue()

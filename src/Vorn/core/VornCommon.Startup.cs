@@ -13,10 +13,6 @@ namespace Vorn.Core;
 /// <summary>What the manager does when it is created and when it starts, and the small settings accessors.</summary>
 public sealed partial class VornCommon
 {
-    protected override void Awake() => RunCreationSteps();
-
-    protected override void Start() => RunStartSteps();
-
     /// <summary>The creation steps, in order; a save-game restore runs them again.</summary>
     internal void RunCreationSteps()
     {
@@ -189,10 +185,5 @@ public sealed partial class VornCommon
                 }
             }
         }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this)) Instance = null;
     }
 }

@@ -9,6 +9,7 @@ using Vorn.Engine.Rendering;
 using Vorn.Engine.UI;
 using Vorn.Interface;
 using Vorn.Inventory;
+using Vorn.Saving;
 using Vorn.Worldgen;
 
 namespace Vorn.Core;
@@ -17,11 +18,25 @@ namespace Vorn.Core;
 /// The manager of a game scene, on "/Vorn/VornCommon": it owns the global values, the player and the selection,
 /// the camera links, the conversation state and the settings flags. Its public operations are script commands
 /// found by name alone, so each name is declared once across all the partial files (a test checks it); helpers
-/// stay non-public. Fields named by scene data and saves keep their stored names.
+/// stay non-public. Fields named by scene data and saves keep their stored names. The hub is a front: behaviour
+/// with state of its own, or more than a few lines, lives in the subsystems' internal classes, which get the hub
+/// and read and write its public fields.
 ///
-/// Life cycle: creation steps run in Awake (culture, instance, database, global links, container, layer pairs,
-/// language), start steps in Start (memory, minimap, equipment camera, player, HUD root, mobile controls, frame
-/// rate). Each subsystem adds its commands in its own partial file.
+/// The partial files, by folder and concern:
+/// - core/: this file (fields, life cycle, the frame duties in order); Clicks and Pointer (pointer commands and
+///   input state); Broadcast (events to every scripted object); Spawning; Startup (creation and start steps,
+///   settings accessors); Globals, GlobalArrays, Variables and Assets (global values and cells); Objects, Layers,
+///   Player, Scenes, Audio, Messages, Timing, Options, DebugScreen.
+/// - characters/: AimAid (the phones' aiming aid and the crosshair), ShootMode (right-button shoot mode, cursor rules).
+/// - interface/: Hud, SpeechBubble, Glow, Camera (the game-camera bridge), Windows, LogLabel.
+/// - dialogue/: Dialogue, Dialog, ConversationBridge, dTtranslate (conversation state and commands), ConversationShot.
+/// - inventory/: Items (handing and buying).  saving/: Saving.  online/: Online.
+/// - scripting/: Controls, SceneActions, Transforms, Words (general script commands).
+///
+/// Life cycle: Awake runs the creation steps (culture, instance, database, global links, container, layer
+/// pairs, language), Start the start steps (memory, minimap, equipment camera, player, HUD root, mobile
+/// controls, frame rate); a restore runs both again. Update classifies the pointer into clicks; LateUpdate runs
+/// the after-update duties in their fixed order (see <see cref="RunAfterUpdateDuties"/>).
 /// </summary>
 [SceneComponent]
 public sealed partial class VornCommon : Behaviour
@@ -138,4 +153,45 @@ public sealed partial class VornCommon : Behaviour
     public ParticleSystem? ImHere;
     public Animator? animator;
     public Camera? minimap;
+
+    // ---- the subsystems' parts behind the front; private state, so copies and saves never carry it ----
+    private readonly ClickDispatcher _clicks;
+    private readonly RightButtonGate _rightButton;
+
+    public VornCommon()
+    {
+        _clicks = new ClickDispatcher(this);
+        _rightButton = new RightButtonGate(this);
+    }
+
+    protected override void Awake() => RunCreationSteps();
+
+    protected override void Start() => RunStartSteps();
+
+    protected override void Update() => _clicks.ClassifyPointer();
+
+    protected override void LateUpdate() => RunAfterUpdateDuties();
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    /// <summary>
+    /// The manager's duties after every frame's updates, in this order: the broadcast step (skipped with all the
+    /// rest while the time scale is 0), then, unless a save is being restored, the HUD text queue, the speech
+    /// bubble, the phones' aiming aid, the right button's shoot mode, the cursor rules and the glow rebuild.
+    /// </summary>
+    internal void RunAfterUpdateDuties()
+    {
+        if (Time.timeScale == 0) return;
+        AdvanceBroadcastQueue();
+        if (LevelSerializer.IsDeserializing) return;
+        ShowQueuedHudText();
+        PlaceSpeechBubble();
+        RunAimingAid();
+        RightButtonShootMode();
+        ApplyCursorRules();
+        if (ShowImhere == 1) RebuildGlow();
+    }
 }

@@ -56,6 +56,12 @@ public sealed partial class VornCommon
         if (time != -1) Vorn_camera.startAutoRotationSpeed = time;
     }
 
+    /// <summary>The strategy camera is on: a press on empty ground sets the selected object's destination.</summary>
+    internal bool InStrategyCamera => Vorn_camera && Vorn_camera!.CameraType == VornCamera.CameraEnum.RTSCamera;
+
+    /// <summary>The third-person camera is on: only objects within the player's reach are clicked.</summary>
+    internal bool InThirdPersonCamera => Vorn_camera && Vorn_camera!.CameraType == VornCamera.CameraEnum.TPPCamera;
+
     public Camera? GetActiveCamera() => worldMapCamera && worldMapCamera!.gameObject.activeSelf ? worldMapCamera : GameCamera;
 
     /// <summary>
