@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vorn.Characters;
 using Vorn.Core.Database;
 using Vorn.Core.Model;
 using Vorn.Engine;
@@ -157,11 +158,15 @@ public sealed partial class VornCommon : Behaviour
     // ---- the subsystems' parts behind the front; private state, so copies and saves never carry it ----
     private readonly ClickDispatcher _clicks;
     private readonly RightButtonGate _rightButton;
+    private readonly AimingAid _aimingAid;
+    private readonly ShootModeSwitch _shootMode;
 
     public VornCommon()
     {
         _clicks = new ClickDispatcher(this);
         _rightButton = new RightButtonGate(this);
+        _aimingAid = new AimingAid(this);
+        _shootMode = new ShootModeSwitch(this);
     }
 
     protected override void Awake() => RunCreationSteps();
@@ -189,9 +194,9 @@ public sealed partial class VornCommon : Behaviour
         if (LevelSerializer.IsDeserializing) return;
         ShowQueuedHudText();
         PlaceSpeechBubble();
-        RunAimingAid();
-        RightButtonShootMode();
-        ApplyCursorRules();
+        _aimingAid.Run();
+        _shootMode.Run();
+        CursorRules.Apply(this);
         if (ShowImhere == 1) RebuildGlow();
     }
 }

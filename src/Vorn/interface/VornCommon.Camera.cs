@@ -26,7 +26,7 @@ public sealed partial class VornCommon
         Vorn_camera!.aim = false;
         string e = "On" + GetCameraType() + "Mode";
         sel.CallEventForce(e, true);
-        RaiseOnEquipment(sel, e);
+        EquipmentEvents.Raise(sel, e);
     }
 
     /// <summary>Makes <paramref name="cam"/> the game camera and the global value "App/Camera".</summary>
