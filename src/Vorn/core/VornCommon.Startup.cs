@@ -41,7 +41,7 @@ public sealed partial class VornCommon
         {
             Vorn_camera = GameCamera!.GetComponent<VornCamera>();
             SetGOGlobalValue("App/Camera", GameCamera.gameObject);
-            SetUpGlow();
+            _glow.SetUp();
         }
         SetStringGlobalValue("ProjectSymbol", Info("appSymbol"));
         showCursorOrg = showCursor;

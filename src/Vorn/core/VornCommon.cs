@@ -29,7 +29,7 @@ namespace Vorn.Core;
 ///   settings accessors); Globals, GlobalArrays, Variables and Assets (global values and cells); Objects, Layers,
 ///   Player, Scenes, Audio, Messages, Timing, Options, DebugScreen.
 /// - characters/: AimAid (the phones' aiming aid and the crosshair), ShootMode (right-button shoot mode, cursor rules).
-/// - interface/: Hud, SpeechBubble, Glow, Camera (the game-camera bridge), Windows, LogLabel.
+/// - interface/: Hud (HUD texts), Glow, Camera (the game-camera bridge), Windows, LogLabel.
 /// - dialogue/: Dialogue, Dialog, ConversationBridge, dTtranslate (conversation state and commands), ConversationShot.
 /// - inventory/: Items (handing and buying).  saving/: Saving.  online/: Online.
 /// - scripting/: Controls, SceneActions, Transforms, Words (general script commands).
@@ -160,6 +160,11 @@ public sealed partial class VornCommon : Behaviour
     private readonly RightButtonGate _rightButton;
     private readonly AimingAid _aimingAid;
     private readonly ShootModeSwitch _shootMode;
+    private readonly BroadcastQueue _broadcast;
+    private readonly HudText _hud;
+    private readonly SpeechBubble _speechBubble;
+    private readonly GlowPass _glow;
+    private readonly CameraBridge _camera;
 
     public VornCommon()
     {
@@ -167,6 +172,11 @@ public sealed partial class VornCommon : Behaviour
         _rightButton = new RightButtonGate(this);
         _aimingAid = new AimingAid(this);
         _shootMode = new ShootModeSwitch(this);
+        _broadcast = new BroadcastQueue(this);
+        _hud = new HudText(this);
+        _speechBubble = new SpeechBubble(this);
+        _glow = new GlowPass(this);
+        _camera = new CameraBridge(this);
     }
 
     protected override void Awake() => RunCreationSteps();
@@ -190,13 +200,13 @@ public sealed partial class VornCommon : Behaviour
     internal void RunAfterUpdateDuties()
     {
         if (Time.timeScale == 0) return;
-        AdvanceBroadcastQueue();
+        _broadcast.Advance();
         if (LevelSerializer.IsDeserializing) return;
-        ShowQueuedHudText();
-        PlaceSpeechBubble();
+        _hud.ShowNextQueued();
+        _speechBubble.Place();
         _aimingAid.Run();
         _shootMode.Run();
         CursorRules.Apply(this);
-        if (ShowImhere == 1) RebuildGlow();
+        if (ShowImhere == 1) _glow.Rebuild();
     }
 }
