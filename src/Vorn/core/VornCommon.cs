@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorn.Characters;
 using Vorn.Core.Database;
 using Vorn.Core.Model;
+using Vorn.Dialogue;
 using Vorn.Engine;
 using Vorn.Engine.Animation;
 using Vorn.Engine.Content;
@@ -165,6 +166,7 @@ public sealed partial class VornCommon : Behaviour
     private readonly SpeechBubble _speechBubble;
     private readonly GlowPass _glow;
     private readonly CameraBridge _camera;
+    private readonly ConversationShots _conversationShots;
 
     public VornCommon()
     {
@@ -177,6 +179,7 @@ public sealed partial class VornCommon : Behaviour
         _speechBubble = new SpeechBubble(this);
         _glow = new GlowPass(this);
         _camera = new CameraBridge(this);
+        _conversationShots = new ConversationShots(this);
     }
 
     protected override void Awake() => RunCreationSteps();

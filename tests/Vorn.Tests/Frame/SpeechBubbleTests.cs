@@ -26,7 +26,7 @@ public class SpeechBubbleTests
             bubble.AddComponent<RectTransform>().sizeDelta = new Vector2(200, 80);
             speaker.TextObject = bubble;
         });
-        bubble!.SetActive(true); // a speaker hides its bubble when it starts; the performer shows it for a line
+        bubble!.SetActive(true); // a speaker hides its bubble when it is set up; the performer shows it for a line
         w.Manager.lineParam.Add(new VornCommon.LineParameters { speaklist = speaker });
         w.Manager.biezacyclip = 0;
         w.Step();
