@@ -157,6 +157,7 @@ public sealed partial class VornCommon : Behaviour
     public Camera? minimap;
 
     // ---- the subsystems' parts behind the front; private state, so copies and saves never carry it ----
+    private readonly ManagerStartup _startup;
     private readonly ClickDispatcher _clicks;
     private readonly RightButtonGate _rightButton;
     private readonly AimingAid _aimingAid;
@@ -170,6 +171,7 @@ public sealed partial class VornCommon : Behaviour
 
     public VornCommon()
     {
+        _startup = new ManagerStartup(this);
         _clicks = new ClickDispatcher(this);
         _rightButton = new RightButtonGate(this);
         _aimingAid = new AimingAid(this);
