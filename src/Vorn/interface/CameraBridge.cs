@@ -7,7 +7,7 @@ namespace Vorn.Interface;
 
 /// <summary>
 /// The manager's side of the game camera: switching its mode by name (and telling the selected object),
-/// replacing the camera, starting its turn to the player, and the timed highlight of interactive objects.
+/// replacing the camera, starting its turn to the player, fields of view, and the timed highlight of interactive objects.
 /// The links are the manager's public <see cref="VornCommon.GameCamera"/> and <see cref="VornCommon.Vorn_camera"/>.
 /// </summary>
 internal sealed class CameraBridge
@@ -48,6 +48,27 @@ internal sealed class CameraBridge
         camera!.startScript = Time.time;
         camera.startAutoRotateToPlayer = true;
         if (time != -1) camera.startAutoRotationSpeed = time;
+    }
+
+    /// <summary>
+    /// Field of view <paramref name="d"/> of the game camera, or of the weapon camera for "WC" (found once among
+    /// the camera controller's children); 0 or less restores the default of the current mode.
+    /// </summary>
+    public void SetFieldOfView(float d, string cameraname)
+    {
+        VornCommon hub = _hub;
+        VornCamera? controller = hub.Vorn_camera;
+        if (cameraname == "WC")
+        {
+            if (!hub.weaponCamera && controller)
+                hub.weaponCamera = controller!.transform.Children.FirstOrDefault(c => c.name == "WeaponCamera")?.gameObject;
+            if (!hub.weaponCamera || hub.weaponCamera!.GetComponent<Camera>() is not { } wc) return;
+            wc.fieldOfView = d > 0 ? d : controller ? controller!.defaultWeaponCameraFOV : wc.fieldOfView;
+            return;
+        }
+        if (!controller || !controller!.cameraC) return;
+        controller.cameraC!.fieldOfView = d > 0 ? d
+            : controller.CameraType == VornCamera.CameraEnum.FPPCamera ? controller.defaultFppFOV : controller.defaultTppFOV;
     }
 
     /// <summary>
