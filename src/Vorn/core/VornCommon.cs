@@ -157,6 +157,7 @@ public sealed partial class VornCommon : Behaviour
     public Camera? minimap;
 
     // ---- the subsystems' parts behind the front; private state, so copies and saves never carry it ----
+    private readonly GlobalValueStore _globals;
     private readonly ManagerStartup _startup;
     private readonly ClickDispatcher _clicks;
     private readonly RightButtonGate _rightButton;
@@ -171,6 +172,7 @@ public sealed partial class VornCommon : Behaviour
 
     public VornCommon()
     {
+        _globals = new GlobalValueStore(this);
         _startup = new ManagerStartup(this);
         _clicks = new ClickDispatcher(this);
         _rightButton = new RightButtonGate(this);
