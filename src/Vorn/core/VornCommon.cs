@@ -159,6 +159,7 @@ public sealed partial class VornCommon : Behaviour
     // ---- the subsystems' parts behind the front; private state, so copies and saves never carry it ----
     private readonly GlobalValueStore _globals;
     private readonly ManagerStartup _startup;
+    private readonly PlayerInstaller _playerInstaller;
     private readonly ClickDispatcher _clicks;
     private readonly RightButtonGate _rightButton;
     private readonly AimingAid _aimingAid;
@@ -174,6 +175,7 @@ public sealed partial class VornCommon : Behaviour
     {
         _globals = new GlobalValueStore(this);
         _startup = new ManagerStartup(this);
+        _playerInstaller = new PlayerInstaller(this);
         _clicks = new ClickDispatcher(this);
         _rightButton = new RightButtonGate(this);
         _aimingAid = new AimingAid(this);
