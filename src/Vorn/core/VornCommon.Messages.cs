@@ -10,20 +10,7 @@ public sealed partial class VornCommon
     /// Shows <paramref name="txt"/>: a panel with its own scripted object gets it as its local "text" and raises
     /// "OnInit"; otherwise the panel's standard box shows it with a cancel button only.
     /// </summary>
-    public void MsgBox(string txt)
-    {
-        ModalPanel? panel = ModalPanel.Instance();
-        if (!panel) return;
-        GameObject panelObject = panel!.modalPanelObject ?? panel.gameObject;
-        if (panelObject.GetComponent<VornEvent>() is { } ve)
-        {
-            panelObject.SetActive(true);
-            ve.SetStringLocalValue("text", txt ?? "");
-            ve.CallEvent("OnInit");
-            return;
-        }
-        panel.Choice(txt ?? "", null, null, MsgBoxCancelFunction);
-    }
+    public void MsgBox(string txt) => MessageBox.Show(txt, MsgBoxCancelFunction);
 
     public void MsgBoxYesFunction() { }
 

@@ -51,6 +51,23 @@ internal sealed class CameraBridge
     }
 
     /// <summary>
+    /// Switches the layer on or off in the object's camera (through the camera controller when it has one) and
+    /// returns that camera's culling mask afterwards; an object without a camera fails the command.
+    /// </summary>
+    public static int ShowLayer(GameObject go, string layerName, bool enable)
+    {
+        Camera cam = go.GetComponent<Camera>() ?? throw new InvalidOperationException($"'{go.name}' has no camera");
+        if (go.GetComponent<VornCamera>() is { } controller)
+        {
+            if (enable) controller.CullingMaskOn(layerName);
+            else controller.CullingMaskOff(layerName);
+        }
+        else if (enable) VornCommon.LayerCullingShow(cam, layerName);
+        else VornCommon.LayerCullingHide(cam, layerName);
+        return cam.cullingMask;
+    }
+
+    /// <summary>
     /// Field of view <paramref name="d"/> of the game camera, or of the weapon camera for "WC" (found once among
     /// the camera controller's children); 0 or less restores the default of the current mode.
     /// </summary>

@@ -136,21 +136,9 @@ public sealed partial class VornCommon
         if (t > 0) StartRoutine(FreeCursorAfter(t));
     }
 
-    public static string ToPascalCase(string str) => Words(str, " ", true);
+    public static string ToPascalCase(string str) => WordCommands.PascalCase(str, " ", true);
 
-    public static string ToPascalCaseNoSpace(string str) => Words(str, "_", false);
-
-    private static string Words(string str, string joint, bool teamNr)
-    {
-        str ??= "";
-        string lower = str.ToLowerInvariant();
-        if (lower == "startleveltile") return "StartLevelTile";
-        if (teamNr && lower == "teamnr") return "Team Nr";
-        var chars = lower.Select(ch => char.IsLetterOrDigit(ch) ? ch : '_').ToArray();
-        IEnumerable<string> parts = new string(chars).Split('_', StringSplitOptions.RemoveEmptyEntries)
-            .Select(p => char.ToUpperInvariant(p[0]) + p[1..]);
-        return string.Join(joint, parts);
-    }
+    public static string ToPascalCaseNoSpace(string str) => WordCommands.PascalCase(str, "_", false);
 
     private static void FreeCursor()
     {

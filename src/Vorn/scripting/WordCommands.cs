@@ -3,7 +3,7 @@ using Vorn.Engine.Services;
 
 namespace Vorn.Scripting;
 
-/// <summary>The manager's puzzle-code and arithmetic commands. Number operands arrive as text.</summary>
+/// <summary>The manager's puzzle-code, date, arithmetic and word-case commands. Number operands arrive as text.</summary>
 internal static class WordCommands
 {
     /// <summary>Letter codes count from "A" for the value 1.</summary>
@@ -82,6 +82,22 @@ internal static class WordCommands
         "|" => Whole(a) | Whole(b),
         _ => 0,
     };
+
+    /// <summary>
+    /// The words of <paramref name="str"/> (runs of letters and digits) capitalised and joined by
+    /// <paramref name="joint"/>; "startleveltile" and, with <paramref name="teamNr"/>, "teamnr" keep their stored forms.
+    /// </summary>
+    public static string PascalCase(string str, string joint, bool teamNr)
+    {
+        str ??= "";
+        string lower = str.ToLowerInvariant();
+        if (lower == "startleveltile") return "StartLevelTile";
+        if (teamNr && lower == "teamnr") return "Team Nr";
+        var chars = lower.Select(ch => char.IsLetterOrDigit(ch) ? ch : '_').ToArray();
+        IEnumerable<string> parts = new string(chars).Split('_', StringSplitOptions.RemoveEmptyEntries)
+            .Select(p => char.ToUpperInvariant(p[0]) + p[1..]);
+        return string.Join(joint, parts);
+    }
 
     private static int ReadWhole(string? text, int fallback) =>
         string.IsNullOrEmpty(text) ? fallback : int.Parse(text, NumberStyles.Integer, CultureInfo.InvariantCulture);
