@@ -24,16 +24,22 @@ namespace Vorn.Core;
 /// with state of its own, or more than a few lines, lives in the subsystems' internal classes, which get the hub
 /// and read and write its public fields.
 ///
-/// The partial files, by folder and concern:
-/// - core/: this file (fields, life cycle, the frame duties in order); Clicks and Pointer (pointer commands and
-///   input state); Broadcast (events to every scripted object); Spawning; Startup (creation and start steps,
-///   settings accessors); Globals, GlobalArrays, Variables and Assets (global values and cells); Objects, Layers,
-///   Player, Scenes, Audio, Messages, Timing, Options, DebugScreen.
-/// - characters/: AimAid (the phones' aiming aid and the crosshair), ShootMode (right-button shoot mode, cursor rules).
-/// - interface/: Hud (HUD texts), Glow, Camera (the game-camera bridge), Windows, LogLabel.
-/// - dialogue/: Dialogue, Dialog, ConversationBridge, dTtranslate (conversation state and commands), ConversationShot.
-/// - inventory/: Items (handing and buying).  saving/: Saving.  online/: Online.
-/// - scripting/: Controls, SceneActions, Transforms, Words (general script commands).
+/// The partial files, by folder and concern (the classes they hand over to in brackets):
+/// - core/: this file (fields, life cycle, the after-update duties in order); Clicks and Pointer (pointer commands
+///   and input state [ClickDispatcher, PointerTargets, RightButtonGate]); Broadcast [BroadcastQueue]; Spawning
+///   [Spawner]; Startup (creation and start steps, settings accessors [ManagerStartup]); Globals, GlobalArrays,
+///   Variables and Assets (global values and cells [GlobalValueStore, CellConversion, AssetLookup]); Objects,
+///   Layers, Player [PlayerInstaller], Scenes, Audio [Sounds], Messages [MessageBox, HudText], Timing, Options,
+///   DebugScreen.
+/// - characters/: AimAid (aim fields, crosshair [AimingAid]), ShootMode (right-button shoot mode [ShootModeSwitch]).
+/// - interface/: Hud [HudText], Glow [GlowPass], Camera (the game-camera bridge [CameraBridge]), Windows
+///   [EquipmentPreview, ObjectMenus, GameWindows], LogLabel; the speech bubble [SpeechBubble] and the cursor
+///   rules [CursorRules] have no commands.
+/// - dialogue/: Dialogue, Dialog, ConversationBridge, dTtranslate (conversation state and commands),
+///   ConversationShot [ConversationShots].
+/// - inventory/: Items (handing and buying [Trade]).  saving/: Saving.  online/: Online.
+/// - scripting/: Controls [ControlCommands], SceneActions [SceneCommands], Transforms [ObjectCommands],
+///   Words [WordCommands] (general script commands).
 ///
 /// Life cycle: Awake runs the creation steps (culture, instance, database, global links, container, layer
 /// pairs, language), Start the start steps (memory, minimap, equipment camera, player, HUD root, mobile
