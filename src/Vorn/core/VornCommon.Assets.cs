@@ -1,5 +1,4 @@
 using Vorn.Core.Model;
-using Vorn.Engine.Audio;
 
 namespace Vorn.Core;
 
@@ -10,32 +9,5 @@ namespace Vorn.Core;
 /// </summary>
 public sealed partial class VornCommon
 {
-    public EvNode? GetAssetValue(string varname)
-    {
-        varname ??= "";
-        if (GetGlobalValue(varname) is { } cached && cached.GetValueAsString() != "") return cached;
-        var cell = new EvNode { varname = varname };
-        string[] parts = varname.Split('/');
-        if (parts.Length >= 2)
-        {
-            EvNode? list = vornCommonEvent ? vornCommonEvent!.GetLocalValue(parts[1]) : null;
-            if (list is null) return null;
-            string last = parts[^1];
-            int cut = last.IndexOf('_');
-            string wanted = cut < 0 ? "" : last[(cut + 1)..];
-            if (cut >= 0 && parts[1].StartsWith("Sd", StringComparison.Ordinal) && CatalogueOf(list) is { } catalogue)
-            {
-                EvAssetInfo? entry = catalogue.Find(e => (e.varname != "" && e.varname == wanted) || e.name == wanted);
-                if (entry is not null)
-                {
-                    cell.type = (int)EvType.EvAUDIOCLIP7;
-                    cell.audio_value = entry.uobj_value as AudioClip;
-                }
-            }
-        }
-        SetGlobalValue(varname, cell);
-        return GetGlobalValue(varname);
-    }
-
-    private static List<EvAssetInfo>? CatalogueOf(EvNode list) => list.uobj_value is VornAssetInfo info ? info.AssetsInfo : null;
+    public EvNode? GetAssetValue(string varname) => AssetLookup.Find(this, varname);
 }

@@ -1,57 +1,7 @@
-using Vorn.Engine;
-using Vorn.Saving;
-
 namespace Vorn.Core;
 
-/// <summary>
-/// The manager's duties after every frame's updates, in this order: the broadcast step (skipped with all the
-/// rest while the time scale is 0), then, unless a save is being restored, the HUD text queue, the speech
-/// bubble, the phones' aiming aid, the right button's shoot mode, the cursor rules and the glow rebuild.
-///
-/// Broadcast protocol: <see cref="SendEventToAll"/> arms the queue (mode 1); the next after-update step makes
-/// it deliver (mode 2), so during the following frame every active scripted object raises every queued name in
-/// its frame pass; the step after that empties the list (mode 0). A name queued while delivering re-arms it,
-/// and the whole list is delivered again next frame.
-/// </summary>
+/// <summary>Events to every scripted object, through the <see cref="BroadcastQueue"/>.</summary>
 public sealed partial class VornCommon
 {
-    public void SendEventToAll(string eventName)
-    {
-        sendEventToAll.Add(eventName ?? "");
-        sendEventToAllMode = 1;
-    }
-
-    protected override void LateUpdate() => RunAfterUpdateDuties();
-
-    internal void RunAfterUpdateDuties()
-    {
-        if (Time.timeScale == 0) return;
-        AdvanceBroadcastQueue();
-        if (LevelSerializer.IsDeserializing) return;
-        ShowQueuedHudText();
-        PlaceSpeechBubble();
-        RunAimingAid();
-        RightButtonShootMode();
-        ApplyCursorRules();
-        if (ShowImhere == 1) RebuildGlow();
-    }
-
-    private void AdvanceBroadcastQueue()
-    {
-        if (sendEventToAllMode == 2)
-        {
-            sendEventToAll.Clear();
-            sendEventToAllMode = 0;
-        }
-        else if (sendEventToAllMode == 1) sendEventToAllMode = 2;
-    }
-
-    /// <summary>One queued text at a time, while no HUD text is fading; a text whose label is missing is used up all the same.</summary>
-    private void ShowQueuedHudText()
-    {
-        if (queueText.Count == 0 || queueTextStatus != 0) return;
-        string text = queueText[0];
-        queueText.RemoveAt(0);
-        TextHUDFadeOut("BigInfo", text, 0.1f);
-    }
+    public void SendEventToAll(string eventName) => _broadcast.Queue(eventName);
 }

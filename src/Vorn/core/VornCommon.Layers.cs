@@ -52,18 +52,7 @@ public sealed partial class VornCommon
     /// Switches the layer on or off in the object's camera (through the camera controller when it has one) and
     /// returns that camera's culling mask afterwards.
     /// </summary>
-    public int EnableLayerInCamera(GameObject go, string layerName, bool enable)
-    {
-        Camera cam = go.GetComponent<Camera>() ?? throw new InvalidOperationException($"'{go.name}' has no camera");
-        if (go.GetComponent<VornCamera>() is { } controller)
-        {
-            if (enable) controller.CullingMaskOn(layerName);
-            else controller.CullingMaskOff(layerName);
-        }
-        else if (enable) LayerCullingShow(cam, layerName);
-        else LayerCullingHide(cam, layerName);
-        return cam.cullingMask;
-    }
+    public int EnableLayerInCamera(GameObject go, string layerName, bool enable) => CameraBridge.ShowLayer(go, layerName, enable);
 
     /// <summary>
     /// Gives the object's image (or its first child's) the sprite, keeping its aspect setting. An object named
@@ -71,17 +60,7 @@ public sealed partial class VornCommon
     /// </summary>
     public void SetImage(GameObject? image, Sprite? sprite)
     {
-        if (!image || sprite is null) return;
-        Image? found = image!.GetComponent<Image>() ?? image.GetComponentInChildren<Image>(true);
-        bool preserve = found ? found!.preserveAspect : true;
-        if (image.name.Contains("Reset", StringComparison.Ordinal))
-        {
-            if (found && World.Current is { } w) w.DestroyImmediate(found);
-            found = image.AddComponent<Image>();
-        }
-        if (!found) return;
-        found!.sprite = sprite;
-        found.preserveAspect = preserve;
+        if (image && sprite is not null) ControlCommands.SetImage(image!, sprite);
     }
 
     /// <summary>The image's sprite; else the picture of the object's scripted object; none for none.</summary>

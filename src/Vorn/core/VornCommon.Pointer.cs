@@ -6,7 +6,7 @@ namespace Vorn.Core;
 /// <summary>Pointer input state and restrictions, classified once per frame into clicks, double clicks and long presses.</summary>
 public sealed partial class VornCommon
 {
-    /// <summary>0 none, 1 single click, 2 double click, 100 long press.</summary>
+    /// <summary>The published click kind, one of <see cref="ClickKinds"/>: 0 none, 1 single, 2 double, 100 long press.</summary>
     public int clicktype;
     public float _buttonDownPhaseStart;
     public float _doubleClickPhaseStart;

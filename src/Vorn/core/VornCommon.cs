@@ -1,6 +1,8 @@
 using System.Numerics;
+using Vorn.Characters;
 using Vorn.Core.Database;
 using Vorn.Core.Model;
+using Vorn.Dialogue;
 using Vorn.Engine;
 using Vorn.Engine.Animation;
 using Vorn.Engine.Content;
@@ -9,6 +11,7 @@ using Vorn.Engine.Rendering;
 using Vorn.Engine.UI;
 using Vorn.Interface;
 using Vorn.Inventory;
+using Vorn.Saving;
 using Vorn.Worldgen;
 
 namespace Vorn.Core;
@@ -17,11 +20,31 @@ namespace Vorn.Core;
 /// The manager of a game scene, on "/Vorn/VornCommon": it owns the global values, the player and the selection,
 /// the camera links, the conversation state and the settings flags. Its public operations are script commands
 /// found by name alone, so each name is declared once across all the partial files (a test checks it); helpers
-/// stay non-public. Fields named by scene data and saves keep their stored names.
+/// stay non-public. Fields named by scene data and saves keep their stored names. The hub is a front: behaviour
+/// with state of its own, or more than a few lines, lives in the subsystems' internal classes, which get the hub
+/// and read and write its public fields.
 ///
-/// Life cycle: creation steps run in Awake (culture, instance, database, global links, container, layer pairs,
-/// language), start steps in Start (memory, minimap, equipment camera, player, HUD root, mobile controls, frame
-/// rate). Each subsystem adds its commands in its own partial file.
+/// The partial files, by folder and concern (the classes they hand over to in brackets):
+/// - core/: this file (fields, life cycle, the after-update duties in order); Clicks and Pointer (pointer commands
+///   and input state [ClickDispatcher, PointerTargets, RightButtonGate]); Broadcast [BroadcastQueue]; Spawning
+///   [Spawner]; Startup (creation and start steps, settings accessors [ManagerStartup]); Globals, GlobalArrays,
+///   Variables and Assets (global values and cells [GlobalValueStore, CellConversion, AssetLookup]); Objects,
+///   Layers, Player [PlayerInstaller], Scenes, Audio [Sounds], Messages [MessageBox, HudText], Timing, Options,
+///   DebugScreen.
+/// - characters/: AimAid (aim fields, crosshair [AimingAid]), ShootMode (right-button shoot mode [ShootModeSwitch]).
+/// - interface/: Hud [HudText], Glow [GlowPass], Camera (the game-camera bridge [CameraBridge]), Windows
+///   [EquipmentPreview, ObjectMenus, GameWindows], LogLabel; the speech bubble [SpeechBubble] and the cursor
+///   rules [CursorRules] have no commands.
+/// - dialogue/: Dialogue, Dialog, ConversationBridge, dTtranslate (conversation state and commands),
+///   ConversationShot [ConversationShots].
+/// - inventory/: Items (handing and buying [Trade]).  saving/: Saving.  online/: Online.
+/// - scripting/: Controls [ControlCommands], SceneActions [SceneCommands], Transforms [ObjectCommands],
+///   Words [WordCommands] (general script commands).
+///
+/// Life cycle: Awake runs the creation steps (culture, instance, database, global links, container, layer
+/// pairs, language), Start the start steps (memory, minimap, equipment camera, player, HUD root, mobile
+/// controls, frame rate); a restore runs both again. Update classifies the pointer into clicks; LateUpdate runs
+/// the after-update duties in their fixed order (see <see cref="RunAfterUpdateDuties"/>).
 /// </summary>
 [SceneComponent]
 public sealed partial class VornCommon : Behaviour
@@ -138,4 +161,67 @@ public sealed partial class VornCommon : Behaviour
     public ParticleSystem? ImHere;
     public Animator? animator;
     public Camera? minimap;
+
+    // ---- the subsystems' parts behind the front; private state, so copies and saves never carry it ----
+    private readonly GlobalValueStore _globals;
+    private readonly ManagerStartup _startup;
+    private readonly PlayerInstaller _playerInstaller;
+    private readonly ClickDispatcher _clicks;
+    private readonly RightButtonGate _rightButton;
+    private readonly AimingAid _aimingAid;
+    private readonly ShootModeSwitch _shootMode;
+    private readonly BroadcastQueue _broadcast;
+    private readonly HudText _hud;
+    private readonly SpeechBubble _speechBubble;
+    private readonly GlowPass _glow;
+    private readonly CameraBridge _camera;
+    private readonly ConversationShots _conversationShots;
+
+    public VornCommon()
+    {
+        _globals = new GlobalValueStore(this);
+        _startup = new ManagerStartup(this);
+        _playerInstaller = new PlayerInstaller(this);
+        _clicks = new ClickDispatcher(this);
+        _rightButton = new RightButtonGate(this);
+        _aimingAid = new AimingAid(this);
+        _shootMode = new ShootModeSwitch(this);
+        _broadcast = new BroadcastQueue(this);
+        _hud = new HudText(this);
+        _speechBubble = new SpeechBubble(this);
+        _glow = new GlowPass(this);
+        _camera = new CameraBridge(this);
+        _conversationShots = new ConversationShots(this);
+    }
+
+    protected override void Awake() => RunCreationSteps();
+
+    protected override void Start() => RunStartSteps();
+
+    protected override void Update() => _clicks.ClassifyPointer();
+
+    protected override void LateUpdate() => RunAfterUpdateDuties();
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    /// <summary>
+    /// The manager's duties after every frame's updates, in this order: the broadcast step (skipped with all the
+    /// rest while the time scale is 0), then, unless a save is being restored, the HUD text queue, the speech
+    /// bubble, the phones' aiming aid, the right button's shoot mode, the cursor rules and the glow rebuild.
+    /// </summary>
+    internal void RunAfterUpdateDuties()
+    {
+        if (Time.timeScale == 0) return;
+        _broadcast.Advance();
+        if (LevelSerializer.IsDeserializing) return;
+        _hud.ShowNextQueued();
+        _speechBubble.Place();
+        _aimingAid.Run();
+        _shootMode.Run();
+        CursorRules.Apply(this);
+        if (ShowImhere == 1) _glow.Rebuild();
+    }
 }

@@ -64,20 +64,18 @@ public sealed class VornCamera : Behaviour
 
     /// <summary>
     /// Each newly published double click or long press goes to the scripted object (or its parent's) under the
-    /// point where the press began, through its click handler. Single clicks are left out: the press itself
-    /// already raised "OnClick" through the manager's world click. The camera modes come with the camera subsystem.
+    /// point where the press began, through its click handler; <see cref="PointerTargets"/> picks it, as it does
+    /// for the manager's press. Single clicks are left out: the press itself already raised "OnClick" through the
+    /// manager's world click. The camera modes come with the camera subsystem.
     /// </summary>
     protected override void LateUpdate()
     {
         VornCommon? manager = VornCommon.Instance;
-        if (manager is null || manager.clicktype is not (2 or 100) || manager.inertiaInfo == _handledClick) return;
+        if (manager is null || manager.clicktype is not (ClickKinds.Double or ClickKinds.LongPress) || manager.inertiaInfo == _handledClick) return;
         _handledClick = manager.inertiaInfo;
         Camera? camera = GetComponent<Camera>();
         if (camera is null) return;
         Vorn.Engine.Rendering.Ray ray = camera.ScreenPointToRay(manager.input_hit_position);
-        if (!Vorn.Engine.Physics.Physics.Raycast(ray, out Vorn.Engine.Physics.RaycastHit hit, 10f, manager.ExcludeMask)) return;
-        Transform? t = hit.collider?.transform;
-        VornEvent? target = t?.GetComponent<VornEvent>() ?? t?.parent?.GetComponent<VornEvent>();
-        if (target) target!.OnClick(t!);
+        if (PointerTargets.Cast(ray, manager.ExcludeMask, out PointerTarget target) && target.Object is { } clicked) clicked.OnClick(target.Hit!);
     }
 }

@@ -1,6 +1,6 @@
 using Vorn.Engine;
-using Vorn.Engine.Rendering;
 using Vorn.Engine.UI;
+using Vorn.Interface;
 
 namespace Vorn.Core;
 
@@ -8,38 +8,10 @@ namespace Vorn.Core;
 public sealed partial class VornCommon
 {
     /// <summary>
-    /// Shows <paramref name="text"/> on the HUD label <paramref name="go"/>: a path when it begins with "/", else a
-    /// direct child of the HUD root (inactive ones too), then "/Vorn/VornGUI/Canvas Top/" + go, then any active
-    /// object of that name. With a fade time the label fades out and hides after the reading time.
+    /// Shows <paramref name="text"/> on the HUD label <paramref name="go"/>; with a fade time the label fades out and
+    /// hides after the reading time. See <see cref="HudText.ShowFading"/> for where the label is looked for.
     /// </summary>
-    public void TextHUDFadeOut(string go, string text, float fadetime)
-    {
-        GameObject? label = FindHudLabel(go ?? "");
-        if (label is null) return;
-        label.SetActive(true);
-        if (label.GetComponent<Text>() is not { } t) return;
-        t.text = dTtranslate(text ?? "");
-        t.color = new Color(t.color.r, t.color.g, t.color.b, 1);
-        if (fadetime > 0) StartHudFade(t, fadetime, text ?? "");
-    }
-
-    private GameObject? FindHudLabel(string go)
-    {
-        if (go.StartsWith('/')) return GameObject.Find(go);
-        GameObject? label = null;
-        if (VornHUDPOIUI)
-        {
-            foreach (Transform child in VornHUDPOIUI!.transform.Children)
-            {
-                if (child.name != go) continue;
-                label = child.gameObject;
-                break;
-            }
-        }
-        label ??= GameObject.Find("/Vorn/VornGUI/Canvas Top/" + go);
-        label ??= GameObject.Find(go);
-        return label;
-    }
+    public void TextHUDFadeOut(string go, string text, float fadetime) => _hud.ShowFading(go, text, fadetime);
 
     /// <summary>The object of the first rich text in <paramref name="to"/> or below, else of the first plain text; none without either.</summary>
     public GameObject? FindGetTextObj(GameObject? to)
@@ -48,6 +20,4 @@ public sealed partial class VornCommon
         if (to.GetComponentInChildren<RichText>(true) is { } rich) return rich.gameObject;
         return to.GetComponentInChildren<Text>(true)?.gameObject;
     }
-
-    /// <summary>Texts go through the translation tables once conversations bring them; until then they show as written.</summary>
 }

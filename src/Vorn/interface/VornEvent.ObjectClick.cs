@@ -13,9 +13,9 @@ public sealed partial class VornEvent
         manager.AddClicked(gameObject, 0);
         string? e = manager.clicktype switch
         {
-            1 => "OnClick",
-            2 => "OnDoubleClick",
-            100 => "OnLongClick",
+            ClickKinds.Single => "OnClick",
+            ClickKinds.Double => "OnDoubleClick",
+            ClickKinds.LongPress => "OnLongClick",
             _ => null,
         };
         if (e is not null) CallEvent(e);

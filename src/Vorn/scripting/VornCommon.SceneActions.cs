@@ -1,11 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using System.Reflection;
 using Vorn.Core.Model;
 using Vorn.Engine;
 using Vorn.Engine.Physics;
 using Vorn.Engine.Rendering;
-using Vorn.Engine.UI;
 using Vorn.Scripting;
 
 namespace Vorn.Core;
@@ -17,8 +15,6 @@ namespace Vorn.Core;
 /// </summary>
 public sealed partial class VornCommon
 {
-    private const string FadePath = "/Vorn/VornGUI/Canvas Top/Fade";
-
     public void RigidbodySetUseGravity(GameObject? o, bool value)
     {
         if (o && o!.GetComponent<Rigidbody>() is { } rb) rb.useGravity = value;
@@ -65,18 +61,10 @@ public sealed partial class VornCommon
     }
 
     /// <summary>Fades the screen to black over <paramref name="seconds"/> of game time.</summary>
-    public void FadeOut(float seconds)
-    {
-        if (FadeImage() is { } img) StartRoutine(FadeAlpha(img, 0, 1, seconds));
-    }
+    public void FadeOut(float seconds) => SceneCommands.FadeOut(this, seconds);
 
     /// <summary>Fades the black screen away over <paramref name="seconds"/>, then switches the fade object off.</summary>
-    public void FadeIn(float seconds)
-    {
-        if (FadeImage() is not { } img) return;
-        StartRoutine(FadeAlpha(img, 1, 0, seconds));
-        StartRoutine(ActiveGameObject(img.gameObject, false, seconds));
-    }
+    public void FadeIn(float seconds) => SceneCommands.FadeIn(this, seconds);
 
     /// <summary>Switches the object on or off after <paramref name="seconds"/> of game time.</summary>
     public IEnumerator ActiveGameObject(GameObject? o, bool value, float seconds)
@@ -122,13 +110,7 @@ public sealed partial class VornCommon
     /// </summary>
     public void ComponentActive(GameObject? o, string typePart, int index, bool value)
     {
-        if (!o) return;
-        Component? c = o!.GetComponents().Where(x => (x.GetType().FullName ?? "").Contains(typePart ?? "", StringComparison.Ordinal)).ElementAtOrDefault(index);
-        if (c is null) return;
-        const BindingFlags flags = BindingFlags.Public | BindingFlags.Instance;
-        if (c.GetType().GetField("enabled", flags) is { } f) f.SetValue(c, Convert.ChangeType(value, f.FieldType, System.Globalization.CultureInfo.InvariantCulture));
-        else if (c.GetType().GetProperty("enabled", flags) is { CanWrite: true } p) p.SetValue(c, Convert.ChangeType(value, p.PropertyType, System.Globalization.CultureInfo.InvariantCulture));
-        else throw new MissingMemberException(c.GetType().Name, "enabled");
+        if (o) SceneCommands.SwitchComponent(o!, typePart, index, value);
     }
 
     /// <summary>The world centre of the box collider's bounds, or their size when <paramref name="world"/> is false.</summary>
@@ -140,55 +122,11 @@ public sealed partial class VornCommon
     }
 
     /// <summary>True when the box touches the camera's view frustum.</summary>
-    public bool CheckVisibleInCamera(Camera cam, Bounds box)
-    {
-        Matrix4x4 m = cam.worldToCameraMatrix * cam.projectionMatrix;
-        Vector4 c1 = new(m.M11, m.M21, m.M31, m.M41), c2 = new(m.M12, m.M22, m.M32, m.M42);
-        Vector4 c3 = new(m.M13, m.M23, m.M33, m.M43), c4 = new(m.M14, m.M24, m.M34, m.M44);
-        foreach (Vector4 plane in (ReadOnlySpan<Vector4>)[c4 + c1, c4 - c1, c4 + c2, c4 - c2, c4 + c3, c4 - c3])
-        {
-            var n = new Vector3(plane.X, plane.Y, plane.Z);
-            // The corner furthest along the plane's inside direction: when even it is outside, the box is.
-            var far = new Vector3(n.X >= 0 ? box.max.X : box.min.X, n.Y >= 0 ? box.max.Y : box.min.Y, n.Z >= 0 ? box.max.Z : box.min.Z);
-            if (Vector3.Dot(n, far) + plane.W < 0) return false;
-        }
-        return true;
-    }
+    public bool CheckVisibleInCamera(Camera cam, Bounds box) => SceneCommands.Visible(cam, box);
 
     /// <summary>True when the layer's bit (the number modulo 32) is set in the mask.</summary>
     public static bool IsInLayerMask(int layer, int layerMask) => (layerMask & LayerBitOf(layer)) != 0;
 
-    /// <summary>
-    /// Hands a web address to the system. Scripts come from shared levels, so only http and https addresses
-    /// are opened; anything else (files, other programs' schemes) is logged and refused.
-    /// </summary>
-    public void OpenUrl(string url)
-    {
-        if (!Uri.TryCreate(url ?? "", UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-        {
-            Log.Error($"OpenUrl refused '{url}': only http and https addresses are opened", this);
-            return;
-        }
-        VornPlatform.OpenAddress?.Invoke(uri.AbsoluteUri);
-    }
-
-    private static Image? FadeImage()
-    {
-        GameObject? fade = FindInAnyScene(FadePath);
-        if (!fade) return null;
-        fade!.SetActive(true);
-        Image? img = fade.GetComponent<Image>();
-        if (img) img!.color = new Color(0, 0, 0, 1);
-        return img;
-    }
-
-    private static IEnumerator FadeAlpha(Image img, float from, float to, float seconds)
-    {
-        for (float t = 0; t < seconds && img; t += Time.deltaTime)
-        {
-            img.CrossFadeAlpha(from + (to - from) * (t / seconds), 0, false);
-            yield return null;
-        }
-        if (img) img.CrossFadeAlpha(to, 0, false);
-    }
+    /// <summary>Hands an http or https address to the system; anything else is logged and refused.</summary>
+    public void OpenUrl(string url) => SceneCommands.OpenAddress(this, url);
 }

@@ -3,7 +3,7 @@ using System.Numerics;
 using Vorn.Engine;
 using Vorn.Engine.Rendering;
 using Vorn.Engine.UI;
-using Vorn.Interface;
+using Vorn.Scripting;
 
 namespace Vorn.Core;
 
@@ -15,12 +15,6 @@ public sealed partial class VornCommon
 {
     /// <summary>The distance scripts get when either object is missing.</summary>
     internal const float NoDistance = 9999999;
-
-    /// <summary>Seconds a stepped turn that lands on a right angle holds before the next step.</summary>
-    internal const float RightAngleHold = 0.4f;
-
-    /// <summary>Layer of minimap markers: a layer change leaves such a child and its subtree alone.</summary>
-    internal const int MinimapLayer = 20;
 
     public float GetDistance(GameObject? a, GameObject? b) => a && b ? Vector3.Distance(a!.transform.position, b!.transform.position) : NoDistance;
 
@@ -43,14 +37,7 @@ public sealed partial class VornCommon
     /// Turns by <paramref name="v"/>; a turn that lands on a multiple of 90 degrees about the vertical axis holds
     /// for 0.4 s of game time, so a held key stops at each right angle in the level creator.
     /// </summary>
-    public Vector3 ChangeLocalRotationSteps(GameObject a, Vector3 v)
-    {
-        if (Time.time < timeRotateBlockadeCreator) return a.transform.localEulerAngles;
-        a.transform.localEulerAngles += v;
-        float y = MathF.Round(a.transform.localEulerAngles.Y, MidpointRounding.ToEven);
-        if (y % 90 == 0) timeRotateBlockadeCreator = Time.time + RightAngleHold;
-        return a.transform.localEulerAngles;
-    }
+    public Vector3 ChangeLocalRotationSteps(GameObject a, Vector3 v) => ObjectCommands.RotateInSteps(this, a, v);
 
     public Vector3 ChangeLocalRotationMinMax(GameObject a, Vector3 v, Vector3 min, Vector3 max)
     {
@@ -69,19 +56,7 @@ public sealed partial class VornCommon
     public bool isExist(string o) => GameObject.Find(o ?? "");
 
     /// <summary>Depth first: the target itself when its name contains <paramref name="name"/>, else the first such descendant.</summary>
-    public Transform? SearchChild(Transform? target, string name)
-    {
-        if (target is null || !target) return null;
-        var stack = new Stack<Transform>();
-        stack.Push(target);
-        while (stack.Count > 0)
-        {
-            Transform t = stack.Pop();
-            if (t.name.Contains(name ?? "", StringComparison.Ordinal)) return t;
-            for (int k = t.childCount - 1; k >= 0; k--) stack.Push(t.GetChild(k));
-        }
-        return null;
-    }
+    public Transform? SearchChild(Transform? target, string name) => target is null || !target ? null : ObjectCommands.SearchChild(target, name);
 
     public GameObject? GetActiveChild(GameObject? target)
     {
@@ -101,17 +76,7 @@ public sealed partial class VornCommon
     /// </summary>
     public void SetMaterial(GameObject? go, Material? m, int nr)
     {
-        if (!go || (nr < 0 && m is null)) return;
-        foreach (MeshRenderer r in go!.GetComponents<MeshRenderer>())
-        {
-            Material?[] list = r.sharedMaterials.ToArray();
-            for (int k = 0; k < list.Length; k++)
-            {
-                bool take = nr >= 0 ? k == nr : nr == -1 || (nr == -2 && list[k] is { } old && BareName(old.name) == m!.name);
-                if (take) list[k] = m;
-            }
-            r.sharedMaterials = list;
-        }
+        if (go) ObjectCommands.SetMaterial(go!, m, nr);
     }
 
     public void SetMaterialColor(GameObject? go, Color c, int nr) => SetMaterialColorEx(go, c, nr, "_Color");
@@ -119,24 +84,12 @@ public sealed partial class VornCommon
     /// <summary>As <see cref="SetMaterialColor"/> for the colour property <paramref name="type"/>; materials here carry one colour, the main one.</summary>
     public void SetMaterialColorEx(GameObject? go, Color c, int nr, string type)
     {
-        if (!go) return;
-        if (type is not ("_Color" or "_BaseColor" or "color")) throw new ArgumentException($"materials have no colour property '{type}'");
-        // The renderer's own copies change (as reading a renderer's materials gives), so other objects that
-        // share the material asset, in this scene or a later one, keep their colour.
-        foreach (MeshRenderer r in go!.GetComponents<MeshRenderer>())
-            for (int k = 0; k < r.sharedMaterials.Length; k++)
-                if ((nr < 0 || k == nr) && r.sharedMaterials[k] is not null) r.materials[k].color = c;
+        if (go) ObjectCommands.SetMaterialColor(go!, c, nr, type);
     }
 
     public void SetMaterialNameColor(GameObject? go, Color c, string materialName)
     {
-        if (!go) return;
-        foreach (MeshRenderer r in go!.GetComponents<MeshRenderer>())
-        {
-            foreach (Material? mat in r.sharedMaterials)
-                if (mat is not null && BareName(mat.name) == materialName) mat.color = c;
-            r.sharedMaterials = r.sharedMaterials.ToArray();
-        }
+        if (go) ObjectCommands.SetNamedMaterialColor(go!, c, materialName);
     }
 
     public void SetColor(GameObject? go, Color c)
@@ -147,17 +100,7 @@ public sealed partial class VornCommon
     /// <summary>Sets the layer of the object and, recursively, of its children, except a child on the minimap layer and its subtree.</summary>
     public void ChangeLayers(GameObject? go, int layer)
     {
-        if (!go) return;
-        if (layer is < 0 or >= LayerTable.Count) throw new ArgumentOutOfRangeException(nameof(layer), layer, "a layer is 0 to 31; the layer name is unknown");
-        var stack = new Stack<Transform>();
-        stack.Push(go!.transform);
-        while (stack.Count > 0)
-        {
-            Transform t = stack.Pop();
-            t.gameObject.layer = layer;
-            foreach (Transform c in t.Children)
-                if (c.gameObject.layer != MinimapLayer) stack.Push(c);
-        }
+        if (go) ObjectCommands.SetLayerOfTree(go!, layer);
     }
 
     public void Hide(GameObject? go)
@@ -182,20 +125,7 @@ public sealed partial class VornCommon
     /// Field of view <paramref name="d"/> of the game camera, or of the weapon camera for "WC"; 0 or less restores
     /// the default of the current mode.
     /// </summary>
-    public void SetCameraFOV(float d, string cameraname = "")
-    {
-        if (cameraname == "WC")
-        {
-            if (!weaponCamera && Vorn_camera)
-                weaponCamera = Vorn_camera!.transform.Children.FirstOrDefault(c => c.name == "WeaponCamera")?.gameObject;
-            if (!weaponCamera || weaponCamera!.GetComponent<Camera>() is not { } wc) return;
-            wc.fieldOfView = d > 0 ? d : Vorn_camera ? Vorn_camera!.defaultWeaponCameraFOV : wc.fieldOfView;
-            return;
-        }
-        if (!Vorn_camera || !Vorn_camera!.cameraC) return;
-        Vorn_camera.cameraC!.fieldOfView = d > 0 ? d
-            : Vorn_camera.CameraType == VornCamera.CameraEnum.FPPCamera ? Vorn_camera.defaultFppFOV : Vorn_camera.defaultTppFOV;
-    }
+    public void SetCameraFOV(float d, string cameraname = "") => _camera.SetFieldOfView(d, cameraname);
 
     public void QuitGame() => VornPlatform.Quit?.Invoke();
 
@@ -206,21 +136,9 @@ public sealed partial class VornCommon
         if (t > 0) StartRoutine(FreeCursorAfter(t));
     }
 
-    public static string ToPascalCase(string str) => Words(str, " ", true);
+    public static string ToPascalCase(string str) => WordCommands.PascalCase(str, " ", true);
 
-    public static string ToPascalCaseNoSpace(string str) => Words(str, "_", false);
-
-    private static string Words(string str, string joint, bool teamNr)
-    {
-        str ??= "";
-        string lower = str.ToLowerInvariant();
-        if (lower == "startleveltile") return "StartLevelTile";
-        if (teamNr && lower == "teamnr") return "Team Nr";
-        var chars = lower.Select(ch => char.IsLetterOrDigit(ch) ? ch : '_').ToArray();
-        IEnumerable<string> parts = new string(chars).Split('_', StringSplitOptions.RemoveEmptyEntries)
-            .Select(p => char.ToUpperInvariant(p[0]) + p[1..]);
-        return string.Join(joint, parts);
-    }
+    public static string ToPascalCaseNoSpace(string str) => WordCommands.PascalCase(str, "_", false);
 
     private static void FreeCursor()
     {
@@ -233,6 +151,4 @@ public sealed partial class VornCommon
         FreeCursor();
     }
 
-    /// <summary>A material's name without the copy mark " (Instance)" and the type suffix " (Material)".</summary>
-    private static string BareName(string name) => name.Replace(" (Instance)", "", StringComparison.Ordinal).Replace(" (Material)", "", StringComparison.Ordinal);
 }

@@ -47,7 +47,7 @@ public class MessageAndTimingCommandTests : IDisposable
         Text text = label.AddComponent<Text>();
         string forty = new('x', 40);
         text.text = forty;
-        _w.Vc.StartRoutine(_w.Vc.HudFade(text, 0.1f, forty));
+        _w.Vc.StartRoutine(new Vorn.Interface.HudText(_w.Vc).Fade(text, 0.1f, forty));
         Assert.Equal(1, _w.Vc.queueTextStatus);
         _w.Core.Step(220); // 4.4 s
         Assert.True(label.activeSelf);
