@@ -3,7 +3,6 @@ using Vorn.Core;
 using Vorn.Engine;
 using Vorn.Engine.Physics;
 using Vorn.Engine.Rendering;
-using Vorn.Interface;
 
 namespace Vorn.Characters;
 
@@ -33,7 +32,7 @@ internal sealed class AimingAid
     public void Run()
     {
         VornCommon hub = _hub;
-        if (!hub.IsMobileMode() || !hub.Vorn_camera || !hub.Vorn_camera!.drawCrosshair) return;
+        if (!hub.IsMobileMode() || !hub.CrosshairDrawn) return;
         VornWeapon? weapon = hub.player ? hub.player!.GetItem("Right Hand")?.currWeapon : null;
         bool autoTarget = weapon is { currAutoMode: VornWeapon.AutoMode.AutoTarget, enableAutoTargetMobile: true };
         bool autoFire = weapon is { currAutoMode: VornWeapon.AutoMode.AutoFire, enableAutoFireMobile: true };
@@ -67,29 +66,6 @@ internal sealed class AimingAid
         hub.shootTarget = Vector3.Zero;
     }
 
-    /// <summary>Switches the game camera's crosshair: on for a selected object aiming at the screen's middle; off, except in first person with a crosshair weapon.</summary>
-    public void SetCrosshair(int type)
-    {
-        VornCommon hub = _hub;
-        VornCamera? camera = hub.Vorn_camera;
-        if (hub.worldMapCamera && hub.worldMapCamera!.gameObject.activeSelf)
-        {
-            if (camera) camera!.drawCrosshair = false;
-            return;
-        }
-        if (!hub.GameCamera || !camera) return;
-        if (type != 0)
-        {
-            VornEvent? sel = hub.Selected.Count > 0 && hub.Selected[0] ? hub.Selected[0]!.GetComponent<VornEvent>() : null;
-            if (sel is not null && sel.setting_TargetInTheMiddleOfTheScreen) camera!.drawCrosshair = true;
-            return;
-        }
-        camera!.drawCrosshair = false;
-        VornEvent? player = hub.player;
-        if (camera.CameraType != VornCamera.CameraEnum.FPPCamera || !player || !player!.setting_TargetInTheMiddleOfTheScreen) return;
-        if (player.GetUseItem("Weapon")?.currWeapon is { weaponCrossHair: true }) camera.drawCrosshair = true;
-    }
-
     private bool Probe(Vector2 screen, bool autoTarget)
     {
         VornCommon hub = _hub;
@@ -112,7 +88,7 @@ internal sealed class AimingAid
         if (hub.shootTargetTimeAutoFire < hub.shootTargetTime)
         {
             hub.shootTargetTimeAutoFire = hub.shootTargetTime;
-            if (hub.ai) hub.ai!.PressSkill(AutoFireSkillSlot);
+            hub.PressSkillSlot(AutoFireSkillSlot);
         }
         return true;
     }

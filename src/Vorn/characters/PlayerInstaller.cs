@@ -1,7 +1,6 @@
 using System.Numerics;
 using Vorn.Core;
 using Vorn.Engine;
-using Vorn.Interface;
 
 namespace Vorn.Characters;
 
@@ -51,13 +50,7 @@ internal sealed class PlayerInstaller
         hub.SetShortcutInDialog("player", candidate);
         hub.SetShortcutInDialog("Player", candidate);
 
-        GameObject? dropdown = GameObject.Find("/Vorn/VornGUI/Canvas Mobile Button/DropdownItems1");
-        if (dropdown && dropdown!.GetComponent<VornDropdownItem>() is { } items)
-        {
-            items.Owner = candidate;
-            candidate.GetItem("current item")?.SetWeaponType(-1);
-            items.DropdownItems();
-        }
+        VornCommon.ShowItemsInQuickSelect(candidate);
         if (!candidate.Detectors.Exists(d => d.varname == "Interact")) candidate.SetDetector("Interact", null, true);
         candidate.DisableInput = false;
         if (hub.vornCommonEvent) hub.vornCommonEvent!.CallEvent("OnSetPlayer");

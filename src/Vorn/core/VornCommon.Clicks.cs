@@ -1,6 +1,7 @@
 using Vorn.Engine;
 using Vorn.Engine.Input;
 using Vorn.Interface;
+using Vorn.Inventory;
 
 namespace Vorn.Core;
 
@@ -21,7 +22,7 @@ public sealed partial class VornCommon
     public bool InputGetMouseButtonUp(int nr) => Input.GetMouseButtonUp(nr);
 
     /// <summary>True while a game window, the message box or the first choice button is shown; only for the schema "".</summary>
-    public bool CheckActiveWindows(string schemat) => schemat == "" && GameWindows.AnyShown(this);
+    public bool CheckActiveWindows(string schemat) => schemat == "" && AnyGameWindowShown();
 
     /// <summary>Remembers the clicked object; the selected object learns it as its last clicked (and person or item) object.</summary>
     public void AddClicked(GameObject obj, int options) => _clicks.Remember(obj, options);
@@ -36,5 +37,18 @@ public sealed partial class VornCommon
     {
         ShowCursor(enable);
         if (enable || Time.timeScale > 0) Vorn.Engine.Input.Cursor.Set(visible: enable, locked: !enable);
+    }
+
+    /// <summary>True while a game window, the message box or the first choice button is shown, so a press belongs to the window.</summary>
+    private bool AnyGameWindowShown()
+    {
+        if (!ai) ai = GetComponent<VornInventory>();
+        if (!ai) return false;
+        VornInventory windows = ai!;
+        foreach (GameObject? w in (GameObject?[])[windows.InventoryWindow, windows.CraftingWindow, windows.SkillsTree, windows.JournalWindow, windows.PauseWindow, windows.PreviewMenuInventory, windows.Window])
+            if (w && w!.activeInHierarchy) return true;
+        if (modalPanel && modalPanel!.modalPanelObject && modalPanel.modalPanelObject!.activeInHierarchy) return true;
+        List<GameObject?> choices = AlternativeObjects;
+        return choices.Count > 0 && choices[0] && choices[0]!.activeInHierarchy;
     }
 }

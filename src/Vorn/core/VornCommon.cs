@@ -33,7 +33,7 @@ namespace Vorn.Core;
 ///   DebugScreen.
 /// - characters/: AimAid (aim fields, crosshair [AimingAid]), ShootMode (right-button shoot mode [ShootModeSwitch]).
 /// - interface/: Hud [HudText], Glow [GlowPass], Camera (the game-camera bridge [CameraBridge]), Windows
-///   [EquipmentPreview, ObjectMenus, GameWindows], LogLabel; the speech bubble [SpeechBubble] and the cursor
+///   [EquipmentPreview, ObjectMenus], LogLabel; the speech bubble [SpeechBubble] and the cursor
 ///   rules [CursorRules] have no commands.
 /// - dialogue/: Dialogue, Dialog, ConversationBridge, dTtranslate (conversation state and commands),
 ///   ConversationShot [ConversationShots].

@@ -5,7 +5,6 @@ using Vorn.Engine;
 using Vorn.Engine.Audio;
 using Vorn.Engine.Physics;
 using Vorn.Engine.Rendering;
-using Vorn.Interface;
 
 namespace Vorn.Dialogue;
 
@@ -47,7 +46,6 @@ internal sealed class ConversationShots
         }
         if (speaker is null || !speaker) return;
         Camera shot = _hub.CameraObject!;
-        VornCameraSettings? settings = shot.GetComponent<VornCameraSettings>();
         bool ownCamera = false;
         foreach (Transform child in speaker.transform.Children)
         {
@@ -55,15 +53,15 @@ internal sealed class ConversationShots
             ownCamera = true;
             _hub.lastCamera = c;
             c.gameObject.SetActive(true);
-            if (settings) settings!.TempCam = c;
+            VornCommon.KeepSpeakerCamera(shot, c);
         }
         if (ownCamera) return;
         _hub.lastCamera = shot;
         shot.gameObject.SetActive(true);
-        if (settings && settings!.TempCam)
+        if (VornCommon.KeptSpeakerCamera(shot) is { } kept)
         {
             shot.GetComponent<VornEvent>()?.CallEvent("OnDisable");
-            settings.TempCam!.gameObject.SetActive(false);
+            kept.gameObject.SetActive(false);
         }
         MoveShotTo(shot, speaker.transform.position);
         shot.transform.rotation = speaker.transform.rotation;

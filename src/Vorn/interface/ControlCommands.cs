@@ -1,7 +1,6 @@
 using System.Reflection;
 using Vorn.Core;
 using Vorn.Core.Model;
-using Vorn.Editor;
 using Vorn.Engine;
 using Vorn.Engine.Rendering;
 using Vorn.Engine.UI;
@@ -83,7 +82,7 @@ internal static class ControlCommands
     /// <summary>Selects <paramref name="ve"/>'s position in the editor's item and character list (one less for the creator's element list).</summary>
     public static bool SelectEditorEntry(GameObject obj, Dropdown d, VornEvent? ve)
     {
-        int p = LConstructor.VeAllItemsCharacters.FindIndex(x => x == ve);
+        int p = VornCommon.EditorObjectList(false).FindIndex(x => x == ve);
         if (p < 0) return false;
         if (obj.name == "DropdownCreatorElements")
         {
@@ -97,7 +96,7 @@ internal static class ControlCommands
     /// <summary>Selects <paramref name="ve"/>'s position in the editor's list, or with "NoSelect" in the list without the empty entry.</summary>
     public static bool SelectEditorEntry(Dropdown d, VornEvent? ve, string type)
     {
-        List<VornEvent?> list = type == "NoSelect" ? LConstructor.VeAllItemsCharactersNoSelect : LConstructor.VeAllItemsCharacters;
+        List<VornEvent?> list = VornCommon.EditorObjectList(type == "NoSelect");
         int p = list.FindIndex(x => x == ve);
         if (p < 0) return false;
         d.value = p;

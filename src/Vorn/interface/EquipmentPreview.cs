@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vorn.Characters;
 using Vorn.Core;
 using Vorn.Engine;
 using Vorn.Engine.Physics;
@@ -27,7 +26,7 @@ internal static class EquipmentPreview
         GameObject copy = w.Instantiate(obj.gameObject, new Vector3(0, -1.5f, 0), Quaternion.Identity);
         hub.inequipment = copy;
         obj.CallEventForce("On" + hub.GetCameraType() + "Mode", true);
-        Tovic.RemoveComponent(copy, typeof(VornPersonCharacter));
+        VornCommon.RemovePersonController(copy);
         Tovic.RemoveComponent(copy, typeof(VornEvent));
         if (hub.CameraEquipment) copy.transform.SetParent(hub.CameraEquipment!.transform, true);
         copy.tag = GameObject.Untagged;
