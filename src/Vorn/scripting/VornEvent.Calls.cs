@@ -94,11 +94,11 @@ public sealed partial class VornEvent
         object? result = EventCommand(la).Call(target, arguments);
         if (result is null)
         {
-            if (la.schemedescfunc.StartsWith("[go", StringComparison.Ordinal)) StoreResult(saveVarname, (GameObject?)null, ResultKind.GameObject);
-            else StoreResult(saveVarname, (VornEvent?)null, ResultKind.Vorn);
+            if (la.schemedescfunc.StartsWith("[go", StringComparison.Ordinal)) ResultWriter.Write(this, saveVarname, (GameObject?)null, ResultKind.GameObject);
+            else ResultWriter.Write(this, saveVarname, (VornEvent?)null, ResultKind.Vorn);
             return;
         }
-        StoreResult(saveVarname, result);
+        ResultWriter.Write(this, saveVarname, result);
     }
 
     /// <summary>Calls the line's operation on the manager; slot 0 naming an array calls it once per element's scene object.</summary>
@@ -157,7 +157,7 @@ public sealed partial class VornEvent
         object? result = CommonCommand(la).Call(vc, arguments);
         if (result is not null)
         {
-            StoreResult(saveVarname, result);
+            ResultWriter.Write(this, saveVarname, result);
             return;
         }
         if (ExistLocalValue(saveVarname) || ExistInternalValue(saveVarname))

@@ -55,7 +55,7 @@ public sealed partial class VornEvent
             if (value is null) continue;
             var cell = new EvNode();
             cell.SetValue(value);
-            StoreResult(target, cell, ResultKind.Cell);
+            ResultWriter.Write(this, target, cell, ResultKind.Cell);
         }
     }
 
@@ -83,7 +83,7 @@ public sealed partial class VornEvent
             object? result = m.Invoke(c, args);
             if (!storeResult || result is null) continue;
             EvNode cell = result as EvNode ?? CellOf(result);
-            StoreResult(la.v_objectsArg[3] ?? "", cell, ResultKind.Cell);
+            ResultWriter.Write(this, la.v_objectsArg[3] ?? "", cell, ResultKind.Cell);
         }
     }
 

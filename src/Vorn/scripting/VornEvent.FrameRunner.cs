@@ -232,7 +232,7 @@ public sealed partial class VornEvent
                 return true;
             }
             if (VornCommon.Instance is { } vc && vc && ScriptCommands.Common.TryGet("SQLGetResultJson", out var get) && get.Call(vc, []) is string reply)
-                _runner.StoreResult(_target, reply, ResultKind.Text);
+                ResultWriter.Write(_runner, _target, reply, ResultKind.Text);
             return false;
         }
 

@@ -98,7 +98,7 @@ public sealed partial class VornEvent
                 {
                     active = false;
                 }
-                StoreResult(la.v_objectsArg[1] ?? "", active, ResultKind.Bool);
+                ResultWriter.Write(this, la.v_objectsArg[1] ?? "", active, ResultKind.Bool);
                 return;
             case LineRow.Toggle:
                 GameObject? toggled = GetGameObjectFromObject(v[0], la.v_objectsTyp[0]);
@@ -151,7 +151,7 @@ public sealed partial class VornEvent
         VornEvent? target = GetVornEventFromObject(la.v_objects[0]);
         if (!target) return;
         object? result = EventCommand(la).Call(target, [GetStringFromObject(la.v_objects[1]), (string)la.v_objects[2]!]);
-        StoreResult(la.v_objectsArg[4] ?? "", Convert.ToSingle(result, CultureInfo.InvariantCulture), ResultKind.Float);
+        ResultWriter.Write(this, la.v_objectsArg[4] ?? "", Convert.ToSingle(result, CultureInfo.InvariantCulture), ResultKind.Float);
     }
 
     private void WriteLogLine(object? slot)
