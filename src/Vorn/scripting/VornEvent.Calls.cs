@@ -35,7 +35,7 @@ public sealed partial class VornEvent
     private void RunLine(CallShape shape, object?[] arguments, LineAnalise la, int corType, string? ret)
     {
         for (int i = 0; i < arguments.Length; i++)
-            arguments[i] = ValueForTag(shape.Kinds[i], shape.Tags[i], la.v_objects[corType + i], la.v_objectsTyp[corType + i]);
+            arguments[i] = OperandReader.ForTag(shape.Kinds[i], shape.Tags[i], la.v_objects[corType + i], la.v_objectsTyp[corType + i], this);
 
         if (string.IsNullOrEmpty(ret))
         {
