@@ -18,12 +18,10 @@ namespace Vorn.Core;
 /// </summary>
 public sealed partial class VornEvent
 {
-    private const int NoKind = -1;
-
     private void Assign(VornDialog? anad, LineAnalise la)
     {
         (ItemValue v1, int wk, OperandKind scope, string name) = ReadPair(anad, la, 2, out _);
-        VornEvent owner = OwnerOf(anad);
+        VornEvent owner = ItemOperands.OwnerOf(anad, this);
         if (wk == (int)EvType.EvOBJECT)
         {
             object? o = v1.Obj ?? v1.Engine;
@@ -32,7 +30,7 @@ public sealed partial class VornEvent
             if (VornCommon.Instance is { } g && g.ExistGlobalValue(name)) g.SetObjectGlobalValue(name, o);
             return;
         }
-        if (wk == NoKind) return;
+        if (wk == ItemOperands.NoKind) return;
         if (scope == OperandKind.Unresolved)
         {
             if (owner.ExistLocalValue(name)) Write(owner, OperandKind.Local, name, wk, v1);
@@ -40,7 +38,7 @@ public sealed partial class VornEvent
             if (VornCommon.Instance is { } g && g.ExistGlobalValue(name)) Write(owner, OperandKind.Global, name, wk, v1);
             return;
         }
-        Write(owner, scope, name, wk, v1, FoundCell(la, 2));
+        Write(owner, scope, name, wk, v1, ItemOperands.FoundCell(la, 2));
     }
 
     private void CompareInstruction(VornDialog? anad, LineAnalise la, string schema)
@@ -79,23 +77,23 @@ public sealed partial class VornEvent
     /// <summary>Reads operands 0 and 1 from items <paramref name="first"/> on; returns value 1, the working kind, operand 0's scope and name.</summary>
     private (ItemValue V1, int Kind, OperandKind Scope, string Name) ReadPair(VornDialog? anad, LineAnalise la, int first, out ItemValue v0)
     {
-        VornEvent owner = OwnerOf(anad);
-        string? k0 = Kind(la, first), k1 = Kind(la, first + 2);
-        string s0 = Item(la, first + 1), s1 = Item(la, first + 3);
+        VornEvent owner = ItemOperands.OwnerOf(anad, this);
+        string? k0 = ItemOperands.KindAt(la, first), k1 = ItemOperands.KindAt(la, first + 2);
+        string s0 = ItemOperands.ValueAt(la, first + 1), s1 = ItemOperands.ValueAt(la, first + 3);
         v0 = default;
         var v1 = default(ItemValue);
-        int wk = NoKind;
+        int wk = ItemOperands.NoKind;
         OperandKind scope0 = LineParser.VariableKind(k0);
         if (scope0 != OperandKind.Unresolved)
         {
-            EvNode c0 = FoundCell(la, first) ?? VariableCell(owner, scope0, k0!, s0);
+            EvNode c0 = ItemOperands.FoundCell(la, first) ?? ItemOperands.VariableCell(owner, scope0, k0!, s0);
             v0 = ItemValue.Of(c0);
-            wk = c0.type == (int)EvType.EvMATERIAL8 ? NoKind : c0.type;
+            wk = c0.type == (int)EvType.EvMATERIAL8 ? ItemOperands.NoKind : c0.type;
         }
         OperandKind scope1 = LineParser.VariableKind(k1);
         if (scope1 != OperandKind.Unresolved)
         {
-            EvNode c1 = FoundCell(la, first + 2) ?? VariableCell(owner, scope1, k1!, s1);
+            EvNode c1 = ItemOperands.FoundCell(la, first + 2) ?? ItemOperands.VariableCell(owner, scope1, k1!, s1);
             v1 = ItemValue.Of(c1);
             if (c1.type is >= 0 and <= (int)EvType.EvOBJECT and not (int)EvType.EvMATERIAL8) wk = c1.type;
         }
@@ -112,12 +110,12 @@ public sealed partial class VornEvent
         {
             case "st": v.Text = value; wk = (int)EvType.EvSTRING0; break;
             case "th": v.Obj = owner.GetVornInternalValue(value); wk = (int)EvType.EvVORN1; break;
-            case "se": v.Obj = SelectedOrFail(); wk = (int)EvType.EvVORN1; break;
+            case "se": v.Obj = ItemOperands.SelectedOrFail(); wk = (int)EvType.EvVORN1; break;
             case "bo": v.Bool = bool.Parse(value); wk = (int)EvType.EvBOOL6; break;
-            case "Sh": v.Obj = ShortcutObject(value); break;
+            case "Sh": v.Obj = ItemOperands.ShortcutObject(value); break;
             case "Ve": v.V3 = VornCommon.StringToVector3(value); wk = (int)EvType.EvVECTOR34; break;
             case "ni": v.Obj = null; break;
-            case "nu" or "in": v.Number = ItemNumber(la, item, value); wk = (int)EvType.EvNUMBER2; break;
+            case "nu" or "in": v.Number = ItemOperands.NumberAt(la, item, value); wk = (int)EvType.EvNUMBER2; break;
         }
     }
 
@@ -163,15 +161,15 @@ public sealed partial class VornEvent
 
     private void Arithmetic(VornDialog? anad, LineAnalise la, char op)
     {
-        VornEvent owner = OwnerOf(anad);
-        string? k0 = Kind(la, 3), k1 = Kind(la, 5), k2 = Kind(la, 7);
-        string s0 = Item(la, 4), s1 = Item(la, 6), s2 = Item(la, 8);
+        VornEvent owner = ItemOperands.OwnerOf(anad, this);
+        string? k0 = ItemOperands.KindAt(la, 3), k1 = ItemOperands.KindAt(la, 5), k2 = ItemOperands.KindAt(la, 7);
+        string s0 = ItemOperands.ValueAt(la, 4), s1 = ItemOperands.ValueAt(la, 6), s2 = ItemOperands.ValueAt(la, 8);
         OperandKind scope = LineParser.VariableKind(k0);
-        int tk = scope == OperandKind.Unresolved ? NoKind : (FoundCell(la, 3) ?? VariableCell(owner, scope, k0!, s0)).type;
+        int tk = scope == OperandKind.Unresolved ? ItemOperands.NoKind : (ItemOperands.FoundCell(la, 3) ?? ItemOperands.VariableCell(owner, scope, k0!, s0)).type;
         var a = new ItemValue();
         var b = new ItemValue();
-        FromVariable(owner, FoundCell(la, 5), k1, s1, tk, ref a);
-        FromVariable(owner, FoundCell(la, 7), k2, s2, tk, ref b);
+        FromVariable(owner, ItemOperands.FoundCell(la, 5), k1, s1, tk, ref a);
+        FromVariable(owner, ItemOperands.FoundCell(la, 7), k2, s2, tk, ref b);
         ArithmeticLiteral(la, 1, 6, k1, s1, ref a, ref tk, first: true);
         ArithmeticLiteral(la, 2, 8, k2, s2, ref b, ref tk, first: false);
 
@@ -184,7 +182,7 @@ public sealed partial class VornEvent
                 {
                     float f => f.ToString(CultureInfo.InvariantCulture),
                     bool x => x ? "True" : "False",
-                    GameObject or VornEvent => NameOf(la.v_objects[2]) ?? "",
+                    GameObject or VornEvent => ItemOperands.NameOf(la.v_objects[2]) ?? "",
                     _ => b.Text ?? "",
                 };
                 result.Text = op == '!' && t1.Contains(t2, StringComparison.Ordinal) ? t1 : t1 + t2;
@@ -201,7 +199,7 @@ public sealed partial class VornEvent
         }
         switch (scope)
         {
-            case OperandKind.Local: Write(owner, OperandKind.Local, k0!, tk, result, FoundCell(la, 3)); break;
+            case OperandKind.Local: Write(owner, OperandKind.Local, k0!, tk, result, ItemOperands.FoundCell(la, 3)); break;
             case OperandKind.Internal: Write(owner, OperandKind.Internal, s0, tk, result); break;
             case OperandKind.Global: Write(owner, OperandKind.Global, k0!, tk, result); break;
             default:
@@ -216,12 +214,12 @@ public sealed partial class VornEvent
     {
         OperandKind scope = LineParser.VariableKind(kind);
         if (scope == OperandKind.Unresolved) return;
-        EvNode cell = found ?? VariableCell(owner, scope, kind!, value);
+        EvNode cell = found ?? ItemOperands.VariableCell(owner, scope, kind!, value);
         switch (cell.type)
         {
             case (int)EvType.EvSTRING0:
                 v.Text = cell.s_value;
-                if (tk == (int)EvType.EvNUMBER2) v.Number = NumberOrZero(cell.s_value);
+                if (tk == (int)EvType.EvNUMBER2) v.Number = ItemOperands.NumberOrZero(cell.s_value);
                 break;
             case (int)EvType.EvNUMBER2:
                 v.Number = cell.f_value;
@@ -249,10 +247,10 @@ public sealed partial class VornEvent
             case "st":
                 v.Text = value;
                 if (first) tk = (int)EvType.EvSTRING0;
-                else if (tk == (int)EvType.EvNUMBER2) v.Number = NumberOrZero(value);
+                else if (tk == (int)EvType.EvNUMBER2) v.Number = ItemOperands.NumberOrZero(value);
                 break;
             case "nu" or "in":
-                v.Number = ItemNumber(la, item, value);
+                v.Number = ItemOperands.NumberAt(la, item, value);
                 if (tk == (int)EvType.EvSTRING0) v.Text = v.Number.ToString(CultureInfo.InvariantCulture);
                 break;
             case "Ve" when !first:

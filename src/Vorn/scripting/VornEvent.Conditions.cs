@@ -39,8 +39,8 @@ public sealed partial class VornEvent
                 return CompareCondition(anad, la, schema, onlyCondition);
             case "[0]>=[1]" or "[0]<=[1]" or "[0]>[1]" or "[0]<[1]":
             {
-                float a = OrderedOperand(anad, Kind(la, 3), Item(la, 4));
-                float b = OrderedOperand(anad, Kind(la, 5), Item(la, 6));
+                float a = OrderedOperand(anad, ItemOperands.KindAt(la, 3), ItemOperands.ValueAt(la, 4));
+                float b = OrderedOperand(anad, ItemOperands.KindAt(la, 5), ItemOperands.ValueAt(la, 6));
                 bool holds = schema switch
                 {
                     "[0]>=[1]" => a >= b,
@@ -131,27 +131,27 @@ public sealed partial class VornEvent
         OperandKind scope = LineParser.VariableKind(kind);
         if (scope != OperandKind.Unresolved)
         {
-            EvNode cell = VariableCell(OwnerOf(anad), scope, kind!, value);
+            EvNode cell = ItemOperands.VariableCell(ItemOperands.OwnerOf(anad, this), scope, kind!, value);
             return cell.type == (int)EvType.EvNUMBER2 ? cell.f_value : 0f;
         }
-        return kind is "nu" or "in" ? ParseNumber(value) : 0f;
+        return kind is "nu" or "in" ? ItemOperands.ParseNumber(value) : 0f;
     }
 
     private int CompareCondition(VornDialog? anad, LineAnalise la, string schema, bool onlyCondition)
     {
         int first = schema == "[0]~=[1]" ? 3 : 2;
-        string? k0 = Kind(la, first), k1 = Kind(la, first + 2);
-        string s0 = Item(la, first + 1), s1 = Item(la, first + 3);
-        VornEvent owner = OwnerOf(anad);
+        string? k0 = ItemOperands.KindAt(la, first), k1 = ItemOperands.KindAt(la, first + 2);
+        string s0 = ItemOperands.ValueAt(la, first + 1), s1 = ItemOperands.ValueAt(la, first + 3);
+        VornEvent owner = ItemOperands.OwnerOf(anad, this);
         var a = new ItemValue();
         var b = new ItemValue();
-        int wk = NoKind;
+        int wk = ItemOperands.NoKind;
         bool comparable = true;
         bool objectsOnly = false;
         OperandKind scope0 = LineParser.VariableKind(k0);
         if (scope0 != OperandKind.Unresolved)
         {
-            EvNode c = VariableCell(owner, scope0, k0!, s0);
+            EvNode c = ItemOperands.VariableCell(owner, scope0, k0!, s0);
             a = ItemValue.Of(c);
             if (c.type == (int)EvType.EvOBJECT) wk = (int)EvType.EvVORN1;
             else if (c.type is (int)EvType.EvMATERIAL8 or < 0 or > (int)EvType.EvOBJECT) comparable = false;
@@ -160,7 +160,7 @@ public sealed partial class VornEvent
         OperandKind scope1 = LineParser.VariableKind(k1);
         if (scope1 != OperandKind.Unresolved)
         {
-            EvNode c = VariableCell(owner, scope1, k1!, s1);
+            EvNode c = ItemOperands.VariableCell(owner, scope1, k1!, s1);
             if (c.type is >= 0 and <= (int)EvType.EvAUDIOCLIP7 or (int)EvType.EvCOLOR9)
             {
                 b = ItemValue.Of(c);
@@ -170,7 +170,7 @@ public sealed partial class VornEvent
         ConditionLiteral(ref a, ref wk, k0, s0, first: true, ref objectsOnly);
         ConditionLiteral(ref b, ref wk, k1, s1, first: false, ref objectsOnly);
         if (objectsOnly) wk = (int)EvType.EvVORN1;
-        if (!comparable || wk == NoKind)
+        if (!comparable || wk == ItemOperands.NoKind)
         {
             Log.Info(ScriptErrors.UnrecognisedType, this);
             return -1;
@@ -179,8 +179,8 @@ public sealed partial class VornEvent
         switch (wk)
         {
             case (int)EvType.EvSTRING0:
-                string t0 = string.IsNullOrEmpty(a.Text) ? NameOf(a.Obj) ?? a.Text ?? "" : a.Text;
-                string t1 = NameOf(b.Obj) ?? b.Text ?? "";
+                string t0 = string.IsNullOrEmpty(a.Text) ? ItemOperands.NameOf(a.Obj) ?? a.Text ?? "" : a.Text;
+                string t1 = ItemOperands.NameOf(b.Obj) ?? b.Text ?? "";
                 eq = string.Equals(t0, t1, StringComparison.Ordinal);
                 bool holds = schema == "[0]==[1]" ? eq : !eq;
                 if (anad?.o_element is { } node && node.indexFn != 0) return holds ? -2 : -3;
@@ -208,10 +208,10 @@ public sealed partial class VornEvent
                 break;
             case "bo": v.Bool = bool.Parse(value); wk = (int)EvType.EvBOOL6; break;
             case "Ve": v.V3 = VornCommon.StringToVector3(value); wk = (int)EvType.EvVECTOR34; break;
-            case "nu" or "in": v.Number = ParseNumber(value); wk = (int)EvType.EvNUMBER2; break;
+            case "nu" or "in": v.Number = ItemOperands.ParseNumber(value); wk = (int)EvType.EvNUMBER2; break;
             case "th": v.Obj = this; wk = (int)EvType.EvVORN1; break;
             case "se":
-                VornEvent? selected = SelectedOrFail();
+                VornEvent? selected = ItemOperands.SelectedOrFail();
                 v.Obj = first ? selected!.gameObject : selected;
                 wk = (int)EvType.EvVORN1;
                 if (!first) objectsOnly = true;

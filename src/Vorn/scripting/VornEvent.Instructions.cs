@@ -216,7 +216,7 @@ public sealed partial class VornEvent
         {
             case "st": cell.type = (int)EvType.EvSTRING0; cell.s_value = value; break;
             case "th": cell.type = (int)EvType.EvVORN1; cell.o_value = this; break;
-            case "se": cell.type = (int)EvType.EvVORN1; cell.o_value = FirstSelected(); break;
+            case "se": cell.type = (int)EvType.EvVORN1; cell.o_value = ItemOperands.FirstSelected(); break;
             case "ni": cell.type = (int)EvType.EvVORN1; cell.o_value = null; break;
             case "bo": cell.type = (int)EvType.EvBOOL6; cell.b_value = bool.Parse(value); break;
         }
@@ -240,12 +240,6 @@ public sealed partial class VornEvent
             _ => VornCommon.Instance?.GetGlobalValue(kind),
         };
         return cell ?? throw new ScriptLineException("No variable '" + kind + "' (" + value + ")");
-    }
-
-    private static VornEvent? FirstSelected()
-    {
-        GameObject? first = VornCommon.Instance is { } vc && vc.Selected.Count > 0 ? vc.Selected[0] : null;
-        return first ? first!.GetComponent<VornEvent>() : null;
     }
 
     private void VectorCall(LineAnalise la)
