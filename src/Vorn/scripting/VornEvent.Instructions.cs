@@ -68,10 +68,10 @@ public sealed partial class VornEvent
                 Arithmetic(anad, la, schema[7]);
                 return;
             case LineRow.SetMember:
-                SetComponentMember(la);
+                ComponentMembers.SetMember(la);
                 return;
             case LineRow.CallMethod:
-                CallComponentMethod(la, schema.StartsWith("[Ev5]=", StringComparison.Ordinal));
+                ComponentMembers.CallMethod(this, la, schema.StartsWith("[Ev5]=", StringComparison.Ordinal));
                 return;
             case LineRow.CommonNumber:
                 if (fn != "Delay") InvokeVornCommon(la, [GetFloatFromObject(v[0])]);
@@ -121,7 +121,7 @@ public sealed partial class VornEvent
                 CellCallOnManager(la);
                 return;
             case LineRow.ReadMember:
-                ReadComponentMember(la);
+                ComponentMembers.ReadMember(this, la);
                 return;
             case LineRow.Vector:
                 VectorCall(la);
