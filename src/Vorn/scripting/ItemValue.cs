@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vorn.Core.Model;
 using Vorn.Core.Stores;
+using Vorn.Engine;
 using Vorn.Engine.Rendering;
 
 namespace Vorn.Scripting;
@@ -47,4 +48,10 @@ internal struct ItemValue
     public const float Closeness = 9.9999994e-11f;
 
     public static bool Near(Color a, Color b) => ValueText.DistanceSquared(a, b) < Closeness;
+
+    /// <summary>Engine objects by the engine's equality (a destroyed one equals none); anything else by reference.</summary>
+    public static bool SameObject(object? a, object? b) => a is EngineObject ea && b is EngineObject eb ? ea == eb
+        : a is EngineObject x ? !x && b is null
+        : b is EngineObject y ? !y && a is null
+        : ReferenceEquals(a, b);
 }

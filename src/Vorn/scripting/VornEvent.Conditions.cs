@@ -188,11 +188,11 @@ public sealed partial class VornEvent
                 return holds ? 0 : 1;
             case (int)EvType.EvNUMBER2: eq = a.Number == b.Number; break;
             case (int)EvType.EvBOOL6: eq = a.Bool == b.Bool; break;
-            case (int)EvType.EvAUDIOCLIP7: eq = SameObject(a.Obj, b.Obj); break;
+            case (int)EvType.EvAUDIOCLIP7: eq = ItemValue.SameObject(a.Obj, b.Obj); break;
             case (int)EvType.EvVECTOR34: eq = (a.V3 - b.V3).LengthSquared() < ItemValue.Closeness; break;
             case (int)EvType.EvVECTOR25: eq = (a.V2 - b.V2).LengthSquared() < ItemValue.Closeness; break;
             case (int)EvType.EvCOLOR9: eq = ItemValue.Near(a.Color, b.Color); break;
-            default: eq = SameObject(SceneObjectOf(a.Obj), SceneObjectOf(b.Obj)); break;
+            default: eq = ItemValue.SameObject(SceneObjectOf(a.Obj), SceneObjectOf(b.Obj)); break;
         }
         return Decide(anad, (schema == "[0]==[1]" ? eq : !eq) ? 0 : 1, onlyCondition);
     }

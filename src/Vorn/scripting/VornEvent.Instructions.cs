@@ -59,13 +59,13 @@ public sealed partial class VornEvent
                 ReadClassAttribute(la);
                 return;
             case LineRow.Compare:
-                CompareInstruction(anad, la, schema);
+                Assignments.Compare(this, anad, la, schema);
                 return;
             case LineRow.Assign:
-                Assign(anad, la);
+                Assignments.Assign(this, anad, la);
                 return;
             case LineRow.Arithmetic:
-                Arithmetic(anad, la, schema[7]);
+                Assignments.Arithmetic(this, anad, la, schema[7]);
                 return;
             case LineRow.SetMember:
                 ComponentMembers.SetMember(la);
