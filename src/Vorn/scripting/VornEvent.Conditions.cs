@@ -22,7 +22,7 @@ public sealed partial class VornEvent
         {
             case "c":
             {
-                bool r = AsBool(CommonCommand(la).Call(Manager(vc), []));
+                bool r = AsBool(NamedCalls.CommonCommand(la).Call(Manager(vc), []));
                 if (onlyCondition) return r ? 0 : 1;
                 Move(anad, r ? 0 : 1);
                 return -1;
@@ -76,7 +76,7 @@ public sealed partial class VornEvent
                 return Decide(anad, active ? 0 : 1, onlyCondition);
             }
             case "[bo0]=c":
-                return Decide(anad, AsBool(CommonCommand(la).Call(Manager(vc), [])) ? 0 : 1, onlyCondition);
+                return Decide(anad, AsBool(NamedCalls.CommonCommand(la).Call(Manager(vc), [])) ? 0 : 1, onlyCondition);
             case "c[st0]" or "c[go0]" or "c[st0][st1]" or "c[st0][Ev1]":
             {
                 object?[] args = schema switch
@@ -86,7 +86,7 @@ public sealed partial class VornEvent
                     "c[st0][st1]" => [GetStringFromObject(v[0]), GetStringFromObject(v[1])],
                     _ => [GetStringFromObject(v[0]), GetEvNodeFromObject(v[1], la.v_objectsTyp[1])],
                 };
-                return Decide(anad, AsBool(CommonCommand(la).Call(Manager(vc), args)) ? 0 : 1, onlyCondition);
+                return Decide(anad, AsBool(NamedCalls.CommonCommand(la).Call(Manager(vc), args)) ? 0 : 1, onlyCondition);
             }
             case "[bo3]=[In0]c[st1][st2]" or "[bo3]=[In0]ff[st1][st2]" or "[In0]c[st1][st2]":
             {

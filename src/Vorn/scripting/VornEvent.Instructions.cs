@@ -150,7 +150,7 @@ public sealed partial class VornEvent
         if (la.v_objects[0] is null) return;
         VornEvent? target = GetVornEventFromObject(la.v_objects[0]);
         if (!target) return;
-        object? result = EventCommand(la).Call(target, [GetStringFromObject(la.v_objects[1]), (string)la.v_objects[2]!]);
+        object? result = NamedCalls.EventCommand(la).Call(target, [GetStringFromObject(la.v_objects[1]), (string)la.v_objects[2]!]);
         ResultWriter.Write(this, la.v_objectsArg[4] ?? "", Convert.ToSingle(result, CultureInfo.InvariantCulture), ResultKind.Float);
     }
 
@@ -189,7 +189,7 @@ public sealed partial class VornEvent
             target!.SetValue(name, cell);
             return;
         }
-        EventCommand(la).Call(target, [name, cell]);
+        NamedCalls.EventCommand(la).Call(target, [name, cell]);
     }
 
     private void CellCallOnManager(LineAnalise la)
@@ -197,7 +197,7 @@ public sealed partial class VornEvent
         if (!GetVornEventFromObject(la.v_objects[0])) return;
         if (VornCommon.Instance is not { } vc || !vc) return;
         EvNode cell = CellFromItems(la, 4, 5, (string)la.v_objects[1]!);
-        CommonCommand(la).Call(vc, [GetGameObjectFromObject(la.v_objects[0], la.v_objectsTyp[0]), cell]);
+        NamedCalls.CommonCommand(la).Call(vc, [GetGameObjectFromObject(la.v_objects[0], la.v_objectsTyp[0]), cell]);
     }
 
     /// <summary>A new cell named <paramref name="name"/> whose value comes from an operand read by item position.</summary>
@@ -290,7 +290,7 @@ public sealed partial class VornEvent
         if (route.Error is not null) throw new ScriptLineException(route.Error);
         if (route.Shape is { } shape)
         {
-            RunLine(shape, la, route.CorType, route.Result);
+            NamedCalls.Run(this, shape, la, route.CallOn, route.Result);
             return;
         }
         if (route.Unroutable == CallUnroutable.NoCallAfterResult) Log.Info(ScriptErrors.Other2(schema), this);
