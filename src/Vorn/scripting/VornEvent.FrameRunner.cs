@@ -128,23 +128,23 @@ public sealed partial class VornEvent
                     return FrameRun.EndRun;
                 case "cc[nu0]":
                     float seconds = float.Parse(la.v_objectsArg[0] ?? "", NumberStyles.Float, CultureInfo.InvariantCulture);
-                    return ScriptCommands.Common.Get(fn).Call(Manager(vc), [seconds]) ?? FrameRun.OneFrame;
+                    return ScriptCommands.Common.Get(fn).Call(NamedCalls.Manager(vc), [seconds]) ?? FrameRun.OneFrame;
                 case "[st1]=cc[st0]" when fn == "SQLQueryReturn":
-                    object? query = ScriptCommands.Common.Get(fn).Call(Manager(vc), [la.v_objectsArg[0] ?? ""]);
+                    object? query = ScriptCommands.Common.Get(fn).Call(NamedCalls.Manager(vc), [la.v_objectsArg[0] ?? ""]);
                     return new WebQueryWait(this, query, la.v_objectsArg[1] ?? "");
                 case "[st1]=cc[st0]":
-                    ScriptCommands.Common.Get(fn).Call(Manager(vc), [la.v_objectsArg[0] ?? ""]);
+                    ScriptCommands.Common.Get(fn).Call(NamedCalls.Manager(vc), [la.v_objectsArg[0] ?? ""]);
                     return FrameRun.NoWait;
                 case "cc[In0]" when fn == "WaitForEndAction":
                     VornEvent busy = la.v_objects[0] as VornEvent ?? throw new ScriptLineException("WaitForEndAction needs a scripted object");
                     return WaitForAction(busy);
                 case "cc[In0]":
                     VornEvent who = GetVornEventFromObject(la.v_objects[0]) ?? throw new ScriptLineException("The command needs a scripted object");
-                    return ScriptCommands.Common.Get(fn).Call(Manager(vc), [who]) ?? FrameRun.OneFrame;
+                    return ScriptCommands.Common.Get(fn).Call(NamedCalls.Manager(vc), [who]) ?? FrameRun.OneFrame;
                 case "cc[st0]":
-                    return ScriptCommands.Common.Get(fn).Call(Manager(vc), [GetStringFromObject(la.v_objects[0])]) ?? FrameRun.OneFrame;
+                    return ScriptCommands.Common.Get(fn).Call(NamedCalls.Manager(vc), [GetStringFromObject(la.v_objects[0])]) ?? FrameRun.OneFrame;
                 case "cc":
-                    return ScriptCommands.Common.Get(fn).Call(Manager(vc), []) ?? FrameRun.OneFrame;
+                    return ScriptCommands.Common.Get(fn).Call(NamedCalls.Manager(vc), []) ?? FrameRun.OneFrame;
             }
         }
         catch (Exception e)
