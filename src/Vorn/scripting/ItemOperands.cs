@@ -13,16 +13,16 @@ internal static class ItemOperands
     public const int NoKind = -1;
 
     /// <summary>The cell of a variable operand: local and global by the kind text, internal by the value text; a missing cell fails the line.</summary>
-    public static EvNode VariableCell(VornEvent owner, OperandKind scope, string kind, string value)
+    public static EvNode VariableCell(VornEvent owner, OperandKind scope, string kind, string value) =>
+        FindVariable(owner, scope, kind, value) ?? throw new ScriptLineException("No variable \"" + (scope == OperandKind.Internal ? value : kind) + "\"");
+
+    /// <summary>As <see cref="VariableCell"/>, with none for a missing cell.</summary>
+    public static EvNode? FindVariable(VornEvent owner, OperandKind scope, string kind, string value) => scope switch
     {
-        EvNode? cell = scope switch
-        {
-            OperandKind.Local => owner.GetLocalValue(kind),
-            OperandKind.Internal => owner.GetInternalValue(value),
-            _ => VornCommon.Instance is { } manager ? manager.GetGlobalValue(kind) : null,
-        };
-        return cell ?? throw new ScriptLineException("No variable \"" + (scope == OperandKind.Internal ? value : kind) + "\"");
-    }
+        OperandKind.Local => owner.GetLocalValue(kind),
+        OperandKind.Internal => owner.GetInternalValue(value),
+        _ => VornCommon.Instance is { } manager ? manager.GetGlobalValue(kind) : null,
+    };
 
     /// <summary>
     /// The cell that this line's analysis found for the kind item <paramref name="item"/>, while the record still
