@@ -185,7 +185,7 @@ public sealed partial class VornEvent
         la.ClearAnalysed();
         try
         {
-            Analise(line, lines?.Plan(k) ?? LinePlanCache.Get(line), anad, la);
+            LineAnalyser.Analyse(this, line, lines?.Plan(k) ?? LinePlanCache.Get(line), anad, la);
             return true;
         }
         catch (Exception e)
