@@ -40,39 +40,39 @@ internal static class ResultWriter
         if (store == Store.None) return;
         VornCommon? manager = VornCommon.Instance;
         const VariableOptions none = VariableOptions.None;
-        object? o = value;
+        object? boxed = value;
         switch (kind, store)
         {
-            case (ResultKind.Float, Store.Local): self.SetFloatLocalValue(name, (float)o!, none); break;
-            case (ResultKind.Float, Store.Internal): self.SetFloatInternalValue(name, (float)o!, none); break;
-            case (ResultKind.Float, _): manager!.SetFloatGlobalValue(name, (float)o!, none); break;
-            case (ResultKind.Text, Store.Local): self.SetStringLocalValue(name, (string)o!, none); break;
-            case (ResultKind.Text, Store.Internal): self.SetStringInternalValue(name, (string)o!, none); break;
-            case (ResultKind.Text, _): manager!.SetStringGlobalValue(name, (string)o!, none); break;
-            case (ResultKind.Vorn, Store.Local): self.SetVornLocalValue(name, o as VornEvent, none); break;
-            case (ResultKind.Vorn, Store.Internal): self.SetVornInternalValue(name, o as VornEvent, none); break;
-            case (ResultKind.Vorn, _): manager!.SetVornGlobalValue(name, o as VornEvent, none); break;
-            case (ResultKind.GameObject, Store.Local): self.SetGOLocalValue(name, o as GameObject, none); break;
-            case (ResultKind.GameObject, Store.Internal): self.SetGOInternalValue(name, o as GameObject, none); break;
-            case (ResultKind.GameObject, _): manager!.SetGOGlobalValue(name, o as GameObject, none); break;
-            case (ResultKind.Vector3, Store.Local): { var v = (Vector3)o!; self.SetVector3LocalValue(name, v.X, v.Y, v.Z, none); break; }
-            case (ResultKind.Vector3, Store.Internal): { var v = (Vector3)o!; self.SetVector3InternalValue(name, v.X, v.Y, v.Z, none); break; }
-            case (ResultKind.Vector3, _): manager!.SetVector3GlobalValue(name, (Vector3)o!, none); break;
-            case (ResultKind.Vector2, Store.Local): { var v = (Vector2)o!; self.SetVector2LocalValue(name, v.X, v.Y, none); break; }
-            case (ResultKind.Vector2, Store.Internal): { var v = (Vector2)o!; self.SetVector2InternalValue(name, v.X, v.Y, none); break; }
-            case (ResultKind.Vector2, _): manager!.SetVector2GlobalValue(name, (Vector2)o!, none); break;
-            case (ResultKind.Bool, Store.Local): self.SetBoolLocalValue(name, (bool)o!, none); break;
-            case (ResultKind.Bool, Store.Internal): self.SetBoolInternalValue(name, (bool)o!, none); break;
-            case (ResultKind.Bool, _): manager!.SetBoolGlobalValue(name, (bool)o!, none); break;
-            case (ResultKind.Audio, Store.Local): self.SetAudioClipLocalValue(name, o as AudioClip, none); break;
-            case (ResultKind.Audio, Store.Internal): self.SetAudioClipInternalValue(name, o as AudioClip, none); break;
-            case (ResultKind.Audio, _): manager!.SetAudioClipGlobalValue(name, o as AudioClip, none); break;
-            case (ResultKind.Cell, Store.Local): self.SetLocalValue(name, (EvNode)o!); break;
-            case (ResultKind.Cell, Store.Internal): self.SetInternalValue(name, (EvNode)o!); break;
-            case (ResultKind.Cell, _): manager!.SetGlobalValue(name, (EvNode)o!); break;
-            case (ResultKind.Object, Store.Local): self.SetObjectLocalValue(name, o, none); break;
-            case (ResultKind.Object, Store.Internal): self.SetObjectInternalValue(name, o, none); break;
-            case (ResultKind.Object, _): manager!.SetObjectGlobalValue(name, o, none); break;
+            case (ResultKind.Float, Store.Local): self.SetFloatLocalValue(name, (float)boxed!, none); break;
+            case (ResultKind.Float, Store.Internal): self.SetFloatInternalValue(name, (float)boxed!, none); break;
+            case (ResultKind.Float, _): manager!.SetFloatGlobalValue(name, (float)boxed!, none); break;
+            case (ResultKind.Text, Store.Local): self.SetStringLocalValue(name, (string)boxed!, none); break;
+            case (ResultKind.Text, Store.Internal): self.SetStringInternalValue(name, (string)boxed!, none); break;
+            case (ResultKind.Text, _): manager!.SetStringGlobalValue(name, (string)boxed!, none); break;
+            case (ResultKind.Vorn, Store.Local): self.SetVornLocalValue(name, boxed as VornEvent, none); break;
+            case (ResultKind.Vorn, Store.Internal): self.SetVornInternalValue(name, boxed as VornEvent, none); break;
+            case (ResultKind.Vorn, _): manager!.SetVornGlobalValue(name, boxed as VornEvent, none); break;
+            case (ResultKind.GameObject, Store.Local): self.SetGOLocalValue(name, boxed as GameObject, none); break;
+            case (ResultKind.GameObject, Store.Internal): self.SetGOInternalValue(name, boxed as GameObject, none); break;
+            case (ResultKind.GameObject, _): manager!.SetGOGlobalValue(name, boxed as GameObject, none); break;
+            case (ResultKind.Vector3, Store.Local): { var vector = (Vector3)boxed!; self.SetVector3LocalValue(name, vector.X, vector.Y, vector.Z, none); break; }
+            case (ResultKind.Vector3, Store.Internal): { var vector = (Vector3)boxed!; self.SetVector3InternalValue(name, vector.X, vector.Y, vector.Z, none); break; }
+            case (ResultKind.Vector3, _): manager!.SetVector3GlobalValue(name, (Vector3)boxed!, none); break;
+            case (ResultKind.Vector2, Store.Local): { var vector = (Vector2)boxed!; self.SetVector2LocalValue(name, vector.X, vector.Y, none); break; }
+            case (ResultKind.Vector2, Store.Internal): { var vector = (Vector2)boxed!; self.SetVector2InternalValue(name, vector.X, vector.Y, none); break; }
+            case (ResultKind.Vector2, _): manager!.SetVector2GlobalValue(name, (Vector2)boxed!, none); break;
+            case (ResultKind.Bool, Store.Local): self.SetBoolLocalValue(name, (bool)boxed!, none); break;
+            case (ResultKind.Bool, Store.Internal): self.SetBoolInternalValue(name, (bool)boxed!, none); break;
+            case (ResultKind.Bool, _): manager!.SetBoolGlobalValue(name, (bool)boxed!, none); break;
+            case (ResultKind.Audio, Store.Local): self.SetAudioClipLocalValue(name, boxed as AudioClip, none); break;
+            case (ResultKind.Audio, Store.Internal): self.SetAudioClipInternalValue(name, boxed as AudioClip, none); break;
+            case (ResultKind.Audio, _): manager!.SetAudioClipGlobalValue(name, boxed as AudioClip, none); break;
+            case (ResultKind.Cell, Store.Local): self.SetLocalValue(name, (EvNode)boxed!); break;
+            case (ResultKind.Cell, Store.Internal): self.SetInternalValue(name, (EvNode)boxed!); break;
+            case (ResultKind.Cell, _): manager!.SetGlobalValue(name, (EvNode)boxed!); break;
+            case (ResultKind.Object, Store.Local): self.SetObjectLocalValue(name, boxed, none); break;
+            case (ResultKind.Object, Store.Internal): self.SetObjectInternalValue(name, boxed, none); break;
+            case (ResultKind.Object, _): manager!.SetObjectGlobalValue(name, boxed, none); break;
         }
     }
 
