@@ -132,7 +132,7 @@ public sealed partial class VornEvent
     /// a name of the same last part with no store change since: such a cell in the local store is the one the
     /// setter would find, so it is written without the name look-up. Any other cell, or none, takes the setter.
     /// </summary>
-    private void SetLocal<T, TSlot>(EvNode? found, string varname, T value) where TSlot : IValueSlot<T>
+    internal void SetLocal<T, TSlot>(EvNode? found, string varname, T value) where TSlot : IValueSlot<T>
     {
         int k = found is null ? -1 : LocalIndexOf(found, varname);
         if (k < 0)

@@ -31,14 +31,14 @@ public sealed class LineAnalise
     /// <summary>Spare records for synchronous walks, which nest but never outlive their call.</summary>
     [ThreadStatic] private static Stack<LineAnalise>? _spare;
 
-    internal static LineAnalise Rent() => _spare is { Count: > 0 } s ? s.Pop() : new LineAnalise();
+    internal static LineAnalise Rent() => _spare is { Count: > 0 } spare ? spare.Pop() : new LineAnalise();
 
     /// <summary>Takes back a record that only analysis wrote into, as the interpreter's own are.</summary>
-    internal static void Return(LineAnalise la)
+    internal static void Return(LineAnalise record)
     {
-        la.ClearAnalysed();
-        Stack<LineAnalise> s = _spare ??= new();
-        if (s.Count < 16) s.Push(la);
+        record.ClearAnalysed();
+        Stack<LineAnalise> spare = _spare ??= new();
+        if (spare.Count < 16) spare.Push(record);
     }
 
     /// <summary>How many leading entries analysis may have written since the record was last cleared: of the arrays by item, and of those by operand slot.</summary>

@@ -40,8 +40,8 @@ internal static class ScriptErrors
 
     public static string NoSchema(string objectName, string line) => "No function Schemat in line:[" + objectName + "]" + line;
 
-    public static string LineFailed(string lastEvent, string objectName, string line, Exception e) =>
-        "[" + lastEvent + "][" + objectName + "]" + line + FullText(e);
+    public static string LineFailed(string lastEvent, string objectName, string line, Exception error) =>
+        "[" + lastEvent + "][" + objectName + "]" + line + FullText(error);
 
     public static string NullInLine(string objectName, string lastEvent, string? function, string line) =>
         "[" + objectName + "][" + lastEvent + "][" + function + "] NULL in line:" + line;
@@ -56,8 +56,8 @@ internal static class ScriptErrors
 
     // ---- calls by name ----
 
-    public static string CallFailed(string lastEvent, string objectName, string? function, string line, Exception e) =>
-        "[" + lastEvent + "][" + objectName + "][" + function + "]" + line + FullText(e);
+    public static string CallFailed(string lastEvent, string objectName, string? function, string line, Exception error) =>
+        "[" + lastEvent + "][" + objectName + "][" + function + "]" + line + FullText(error);
 
     public static string NoOperation(string? function, string typeName) => "No operation '" + function + "' on " + typeName;
 
@@ -96,14 +96,14 @@ internal static class ScriptErrors
         "Graph walk on " + objectName + " not started: walks nested deeper than " + depth.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The error as a log line shows it: type, message and the errors it wraps, without the stack.</summary>
-    public static string FullText(Exception e)
+    public static string FullText(Exception error)
     {
-        var sb = new StringBuilder();
-        for (Exception? x = e; x is not null; x = x.InnerException)
+        var text = new StringBuilder();
+        for (Exception? part = error; part is not null; part = part.InnerException)
         {
-            if (sb.Length > 0) sb.Append(" ---> ");
-            sb.Append(x.GetType().FullName).Append(": ").Append(x.Message);
+            if (text.Length > 0) text.Append(" ---> ");
+            text.Append(part.GetType().FullName).Append(": ").Append(part.Message);
         }
-        return sb.ToString();
+        return text.ToString();
     }
 }

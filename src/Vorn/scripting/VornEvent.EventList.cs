@@ -1,5 +1,4 @@
 using Vorn.Core.Model;
-using Vorn.Engine.Physics;
 using Vorn.Engine.Rendering;
 using Vorn.Scripting;
 using static Vorn.Core.VornCommon;
@@ -34,86 +33,13 @@ public sealed partial class VornEvent
     public void RemoveEvent(string eventname) => Events.RemoveAll(e => e.Name == eventname);
 
     /// <summary>A new event with a new, empty graph of its own, which is returned for the creator and editor to fill.</summary>
-    public VornDialog AddNewEvent(string ename)
-    {
-        var entry = new UINode { Name = ename };
-        Events.Add(entry);
-        var graph = new VornDialog { dialog_name = ename, dialog_symbol = Guid.NewGuid().ToString() };
-        VisInstru.Add(graph);
-        entry.VisInstruID = graph.dialog_symbol;
-        return graph;
-    }
+    public VornDialog AddNewEvent(string ename) => EventGraphs.AddNew(this, ename);
 
     /// <summary>True when a graph of that symbol has a start node with content: an exit, instruction lines or spoken text.</summary>
-    public bool CheckVisInstru(string VisInstruID)
-    {
-        foreach (VornDialog g in VisInstru)
-        {
-            if (g.dialog_symbol != VisInstruID) continue;
-            DialogElement? start = g.elements.Find(n => n.StartNode);
-            if (start is null) continue;
-            if (start.l_inout.Count > 0) return true;
-            return start.podrodzaj switch
-            {
-                1 => !string.IsNullOrEmpty(start.u_node?.Instructions),
-                0 => !string.IsNullOrEmpty(start.conversationtxt),
-                _ => false,
-            };
-        }
-        return false;
-    }
+    public bool CheckVisInstru(string VisInstruID) => EventGraphs.HasContent(this, VisInstruID);
 
     /// <summary>Copies variables ("Variables" or "All"), one event ("Update"), every event ("All") from <paramref name="source"/>, or removes one ("Remove").</summary>
-    public bool ChangeEvents(string eventName, string operation, VornEvent? source)
-    {
-        operation ??= "";
-        if (operation.Contains("Variables", StringComparison.Ordinal) || operation == "All")
-        {
-            if (!source) throw new ScriptLineException("ChangeEvents needs a source object to copy variables from");
-            foreach (EvNode cell in source!.LocalValues.ToArray())
-                if (cell is not null) SetLocalValue(cell.varname, cell.Clone());
-        }
-        if (operation is "Update" or "Remove")
-        {
-            RemoveEventAndGraphs(eventName);
-            if (operation == "Remove" || !source) return false;
-            UINode? theirs = source!.GetEvent(eventName);
-            if (theirs is null) return false;
-            CopyEvent(source, theirs);
-            return true;
-        }
-        if (operation == "All")
-        {
-            if (GetEvent(eventName) is { } first) Events.Remove(first);
-            if (!source) return false;
-            foreach (UINode theirs in source!.Events.ToArray())
-            {
-                if (theirs is null) continue;
-                RemoveEventAndGraphs(eventName);
-                CopyEvent(source, theirs);
-            }
-            return true;
-        }
-        return false;
-    }
-
-    private void RemoveEventAndGraphs(string eventName)
-    {
-        if (GetEvent(eventName) is not { } own) return;
-        VisInstru.RemoveAll(g => g.dialog_symbol == own.VisInstruID);
-        Events.RemoveAll(e => e.Name == eventName);
-    }
-
-    private void CopyEvent(VornEvent source, UINode theirs)
-    {
-        UINode copy = theirs.Clone();
-        Events.Add(copy);
-        VornDialog? graph = source.VisInstru.Find(g => g.dialog_symbol == copy.VisInstruID);
-        if (graph is null) return;
-        VornDialog mine = graph.Clone(0);
-        VisInstru.Add(mine);
-        copy.VisInstruID = mine.dialog_symbol;
-    }
+    public bool ChangeEvents(string eventName, string operation, VornEvent? source) => EventGraphs.Change(this, eventName, operation, source);
 
     // ---- keywords, name and highlight ----
 
@@ -173,23 +99,10 @@ public sealed partial class VornEvent
     public bool ExistInInteract(VornEvent ve) => InteractObjects.Contains(ve);
 
     /// <summary>The first rigid body's mass in the object or its children; a mass too small to matter reads as 0.</summary>
-    public float GetMass() => Weighable(gameObject.GetComponentInChildren<Rigidbody>()?.mass ?? 0f);
+    public float GetMass() => InteractMass.Of(this);
 
     /// <summary>What the objects in reach weigh, with the items they carry.</summary>
-    public float GetInteractObjectsMass()
-    {
-        float sum = 0f;
-        foreach (VornEvent o in InteractObjects)
-        {
-            if (!o || !o.gameObject.activeInHierarchy || o.GetComponent<Rigidbody>() is not { } body) continue;
-            sum += body.mass;
-            foreach (EvNode item in o.Items)
-                if (item.o_value && item.o_value!.GetComponent<Rigidbody>() is { } carried) sum += carried.mass;
-        }
-        return Weighable(sum);
-    }
-
-    private static float Weighable(float mass) => mass > -0.1f && mass < 0.1f ? 0f : mass;
+    public float GetInteractObjectsMass() => InteractMass.InReach(this);
 
     /// <summary>Each receiver learns who broadcast before its event runs.</summary>
     public void BroadcastEventToInteract(string varname)

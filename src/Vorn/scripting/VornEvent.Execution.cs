@@ -33,7 +33,7 @@ public sealed partial class VornEvent
         lineRecord.ClearAnalysed();
         try
         {
-            Analise(line, lines?.Plan(index) ?? LinePlanCache.Get(line), graph, lineRecord);
+            LineAnalyser.Analyse(this, line, lines?.Plan(index) ?? LinePlanCache.Get(line), graph, lineRecord);
             return true;
         }
         catch (Exception e)

@@ -67,23 +67,23 @@ public sealed partial class VornEvent
                     return FrameRun.EndRun;
                 case "cc[nu0]":
                     float seconds = float.Parse(lineRecord.v_objectsArg[0] ?? "", NumberStyles.Float, CultureInfo.InvariantCulture);
-                    return ScriptCommands.Common.Get(function).Call(Manager(manager), [seconds]) ?? FrameRun.OneFrame;
+                    return ScriptCommands.Common.Get(function).Call(NamedCalls.Manager(manager), [seconds]) ?? FrameRun.OneFrame;
                 case "[st1]=cc[st0]" when function == "SQLQueryReturn":
-                    object? query = ScriptCommands.Common.Get(function).Call(Manager(manager), [lineRecord.v_objectsArg[0] ?? ""]);
+                    object? query = ScriptCommands.Common.Get(function).Call(NamedCalls.Manager(manager), [lineRecord.v_objectsArg[0] ?? ""]);
                     return new WebQueryWait(this, query, lineRecord.v_objectsArg[1] ?? "");
                 case "[st1]=cc[st0]":
-                    ScriptCommands.Common.Get(function).Call(Manager(manager), [lineRecord.v_objectsArg[0] ?? ""]);
+                    ScriptCommands.Common.Get(function).Call(NamedCalls.Manager(manager), [lineRecord.v_objectsArg[0] ?? ""]);
                     return FrameRun.NoWait;
                 case "cc[In0]" when function == "WaitForEndAction":
                     VornEvent busy = lineRecord.v_objects[0] as VornEvent ?? throw new ScriptLineException("WaitForEndAction needs a scripted object");
                     return WaitForAction(busy);
                 case "cc[In0]":
                     VornEvent who = GetVornEventFromObject(lineRecord.v_objects[0]) ?? throw new ScriptLineException("The command needs a scripted object");
-                    return ScriptCommands.Common.Get(function).Call(Manager(manager), [who]) ?? FrameRun.OneFrame;
+                    return ScriptCommands.Common.Get(function).Call(NamedCalls.Manager(manager), [who]) ?? FrameRun.OneFrame;
                 case "cc[st0]":
-                    return ScriptCommands.Common.Get(function).Call(Manager(manager), [GetStringFromObject(lineRecord.v_objects[0])]) ?? FrameRun.OneFrame;
+                    return ScriptCommands.Common.Get(function).Call(NamedCalls.Manager(manager), [GetStringFromObject(lineRecord.v_objects[0])]) ?? FrameRun.OneFrame;
                 case "cc":
-                    return ScriptCommands.Common.Get(function).Call(Manager(manager), []) ?? FrameRun.OneFrame;
+                    return ScriptCommands.Common.Get(function).Call(NamedCalls.Manager(manager), []) ?? FrameRun.OneFrame;
             }
         }
         catch (Exception e)
@@ -125,7 +125,7 @@ public sealed partial class VornEvent
                 return true;
             }
             if (VornCommon.Instance is { } manager && manager && ScriptCommands.Common.TryGet("SQLGetResultJson", out var get) && get.Call(manager, []) is string reply)
-                _runner.StoreResult(_target, reply, ResultKind.Text);
+                ResultWriter.Write(_runner, _target, reply);
             return false;
         }
 

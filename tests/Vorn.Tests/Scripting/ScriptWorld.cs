@@ -17,12 +17,13 @@ internal sealed class ScriptWorld : IDisposable
     public VornCommon Manager = null!;
     public VornEvent Hero = null!;
 
-    public ScriptWorld()
+    /// <summary>A world without the manager's root when <paramref name="withManager"/> is false (<see cref="Manager"/> is then none).</summary>
+    public ScriptWorld(bool withManager = true)
     {
         VornEvent.Runner = ScriptEventRunner.Instance;
         Core.Load("ScriptTest", _ =>
         {
-            Manager = CoreWorld.BuildGameRoot();
+            if (withManager) Manager = CoreWorld.BuildGameRoot();
             Hero = CoreWorld.MakeObject("Hero");
         });
     }

@@ -35,19 +35,19 @@ internal static class ArgConvert
 
     private static bool IsWidening(Type from, Type to)
     {
-        TypeCode f = Type.GetTypeCode(from);
-        TypeCode t = Type.GetTypeCode(to);
-        return f switch
+        TypeCode fromCode = Type.GetTypeCode(from);
+        TypeCode toCode = Type.GetTypeCode(to);
+        return fromCode switch
         {
-            TypeCode.Byte => t is TypeCode.Int16 or TypeCode.UInt16 or TypeCode.Int32 or TypeCode.UInt32 or TypeCode.Int64 or TypeCode.UInt64 or TypeCode.Single or TypeCode.Double,
-            TypeCode.SByte => t is TypeCode.Int16 or TypeCode.Int32 or TypeCode.Int64 or TypeCode.Single or TypeCode.Double,
-            TypeCode.Int16 => t is TypeCode.Int32 or TypeCode.Int64 or TypeCode.Single or TypeCode.Double,
-            TypeCode.UInt16 => t is TypeCode.Int32 or TypeCode.UInt32 or TypeCode.Int64 or TypeCode.UInt64 or TypeCode.Single or TypeCode.Double,
-            TypeCode.Int32 => t is TypeCode.Int64 or TypeCode.Single or TypeCode.Double,
-            TypeCode.UInt32 => t is TypeCode.Int64 or TypeCode.UInt64 or TypeCode.Single or TypeCode.Double,
-            TypeCode.Int64 or TypeCode.UInt64 => t is TypeCode.Single or TypeCode.Double,
-            TypeCode.Single => t is TypeCode.Double,
-            TypeCode.Char => t is TypeCode.UInt16 or TypeCode.Int32 or TypeCode.UInt32 or TypeCode.Int64 or TypeCode.UInt64 or TypeCode.Single or TypeCode.Double,
+            TypeCode.Byte => toCode is TypeCode.Int16 or TypeCode.UInt16 or TypeCode.Int32 or TypeCode.UInt32 or TypeCode.Int64 or TypeCode.UInt64 or TypeCode.Single or TypeCode.Double,
+            TypeCode.SByte => toCode is TypeCode.Int16 or TypeCode.Int32 or TypeCode.Int64 or TypeCode.Single or TypeCode.Double,
+            TypeCode.Int16 => toCode is TypeCode.Int32 or TypeCode.Int64 or TypeCode.Single or TypeCode.Double,
+            TypeCode.UInt16 => toCode is TypeCode.Int32 or TypeCode.UInt32 or TypeCode.Int64 or TypeCode.UInt64 or TypeCode.Single or TypeCode.Double,
+            TypeCode.Int32 => toCode is TypeCode.Int64 or TypeCode.Single or TypeCode.Double,
+            TypeCode.UInt32 => toCode is TypeCode.Int64 or TypeCode.UInt64 or TypeCode.Single or TypeCode.Double,
+            TypeCode.Int64 or TypeCode.UInt64 => toCode is TypeCode.Single or TypeCode.Double,
+            TypeCode.Single => toCode is TypeCode.Double,
+            TypeCode.Char => toCode is TypeCode.UInt16 or TypeCode.Int32 or TypeCode.UInt32 or TypeCode.Int64 or TypeCode.UInt64 or TypeCode.Single or TypeCode.Double,
             _ => false,
         };
     }

@@ -64,17 +64,17 @@ internal sealed class CallShape
         _spare = arguments;
     }
 
-    public static CallShape Of(string func, int corType)
+    public static CallShape Of(string func, int callOn)
     {
         Dictionary<(string, int), CallShape> shapes = _shapes ??= new();
-        if (shapes.TryGetValue((func, corType), out CallShape? shape)) return shape;
+        if (shapes.TryGetValue((func, callOn), out CallShape? shape)) return shape;
         string[] pieces = func.Split('[');
-        int count = Math.Max(0, pieces.Length - 1 - corType);
+        int count = Math.Max(0, pieces.Length - 1 - callOn);
         var tags = new string[count];
         string? error = null;
         for (int i = 0; i < count; i++)
         {
-            string piece = pieces[corType + 1 + i];
+            string piece = pieces[callOn + 1 + i];
             if (piece.Length < 2)
             {
                 error = "The schema \"" + func + "\" has an argument tag \"" + piece + "\" too short to read";
@@ -84,7 +84,7 @@ internal sealed class CallShape
         }
         shape = new CallShape(tags, pieces.Length - 1, error);
         if (shapes.Count > 4096) shapes.Clear();
-        shapes[(func, corType)] = shape;
+        shapes[(func, callOn)] = shape;
         return shape;
     }
 }

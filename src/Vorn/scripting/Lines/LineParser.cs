@@ -24,11 +24,11 @@ internal static class LineParser
         string block = end < 0 ? line[start..] : line[start..end];
 
         string[] pieces = block.Split([';', '}'], StringSplitOptions.RemoveEmptyEntries);
-        int n = Math.Min(pieces.Length, LineAnalise.MaxItems);
-        var items = new string[n];
-        var keys = new string?[n];
-        var values = new string?[n];
-        for (int k = 0; k < n; k++)
+        int count = Math.Min(pieces.Length, LineAnalise.MaxItems);
+        var items = new string[count];
+        var keys = new string?[count];
+        var values = new string?[count];
+        for (int k = 0; k < count; k++)
         {
             string piece = pieces[k];
             items[k] = piece;
@@ -44,13 +44,13 @@ internal static class LineParser
 
     private static LinePlan Walk(string[] items, string?[] keys, string?[] values)
     {
-        int n = items.Length;
-        string? function = n > 0 ? values[0] : "";
+        int count = items.Length;
+        string? function = count > 0 ? values[0] : "";
         string schema = "";
         int shift = 0;
         var steps = new List<OperandStep>();
         string? error = null;
-        for (int i = 1; i < n && error is null; i++)
+        for (int i = 1; i < count && error is null; i++)
         {
             string? key = keys[i];
             if (key == "ff")
@@ -67,7 +67,7 @@ internal static class LineParser
 
             int slot = key[1] - '0' + shift;
             string kind = values[i] ?? "";
-            bool hasNext = i + 1 < n;
+            bool hasNext = i + 1 < count;
             string? next = hasNext ? values[i + 1] : null;
             if (slot >= LineAnalise.MaxItems)
             {
