@@ -1,3 +1,4 @@
+using Vorn.Core.Seams;
 using Vorn.Online;
 
 namespace Vorn.Core;
@@ -16,4 +17,7 @@ public sealed partial class VornCommon
     public VornSql? aSql;
     public string asqlurl = "";
     public CloudStat cloudCommunications = CloudStat.CloudOFF;
+
+    /// <summary>Where the replies of script queries come from; a stand-in until the web client comes.</summary>
+    internal IWebQueries WebQueries { get; set; } = new WebQueryStandIn();
 }

@@ -124,7 +124,7 @@ public sealed partial class VornEvent
                 Current = _query is IEnumerator routine ? _runner.StartRoutine(routine) : null;
                 return true;
             }
-            if (VornCommon.Instance is { } manager && manager && ScriptCommands.Common.TryGet("SQLGetResultJson", out var get) && get.Call(manager, []) is string reply)
+            if (VornCommon.Instance is { } manager && manager && manager.WebQueries.LastReply() is { } reply)
                 ResultWriter.Write(_runner, _target, reply);
             return false;
         }

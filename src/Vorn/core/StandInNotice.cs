@@ -1,9 +1,7 @@
-using Vorn.Core;
-
-namespace Vorn.Dialogue;
+namespace Vorn.Core;
 
 /// <summary>
-/// Says once, in development builds only, that a stand-in answered for conversations. Info and never Warning:
+/// Says once, in development builds only, that a stand-in answered for a subsystem that is not there yet. Info and never Warning:
 /// the shipped scenes run with the stand-ins, and their tests fail on warnings.
 /// </summary>
 internal sealed class StandInNotice(string text)
