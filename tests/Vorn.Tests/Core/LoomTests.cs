@@ -30,6 +30,43 @@ public class LoomTests : IDisposable
     }
 
     [Fact]
+    public void Work_handed_to_the_thread_pool_from_the_main_thread_queues_onto_its_worlds_dispatcher()
+    {
+        var ran = new List<string>();
+        using var queued = new ManualResetEventSlim();
+        ThreadPool.QueueUserWorkItem(_ =>
+        {
+            Loom.QueueOnMainThread(() => ran.Add("from the pool"));
+            queued.Set();
+        });
+        Assert.True(queued.Wait(TimeSpan.FromSeconds(5)));
+        Assert.Empty(ran);
+        _w.Step();
+        Assert.Equal(["from the pool"], ran);
+    }
+
+    [Fact]
+    public void A_thread_that_comes_from_no_world_cannot_queue()
+    {
+        var ran = new List<string>();
+        Loom? seen = Loom.Current;
+        Thread t;
+        using (ExecutionContext.SuppressFlow())
+        {
+            t = new Thread(() =>
+            {
+                seen = Loom.Current;
+                Loom.QueueOnMainThread(() => ran.Add("lost")); // dropped with an error, not a crash
+            });
+            t.Start();
+        }
+        t.Join();
+        _w.Step();
+        Assert.Null(seen);
+        Assert.Empty(ran);
+    }
+
+    [Fact]
     public void DelayedActionsWaitForGameTimeAndHoldDuringAPause()
     {
         var ran = new List<string>();

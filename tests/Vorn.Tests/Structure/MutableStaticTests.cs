@@ -31,8 +31,6 @@ public class MutableStaticTests
         ["Vorn.Engine.Physics.PhysicsWorld._lastPhysics"] = "thread-static lookup cache",
         // The immediate-mode pass being run on this thread, set only for the length of the pass.
         ["Vorn.Engine.UI.GuiPass.Current"] = "thread-static: the pass in progress",
-        // A worker started by Loom.RunAsync remembers the context it queues onto; it has no world of its own.
-        ["Vorn.Core.Routines.Loom._home"] = "thread-static: a worker's dispatcher",
         // Scratch space and caches of parsed text, reused within one thread; they hold no game state.
         ["Vorn.Engine.UI.ExecuteEvents._scratch"] = "thread-static scratch list",
         ["Vorn.Scripting.ScriptText._lines"] = "thread-static text cache",

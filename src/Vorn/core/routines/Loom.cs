@@ -15,9 +15,11 @@ namespace Vorn.Core.Routines;
 [ExecutionOrder(int.MaxValue)]
 public sealed class Loom : Behaviour
 {
-    // A worker started by RunAsync has no world of its own: it queues onto the dispatcher of the context it
-    // was started from.
-    [ThreadStatic] private static GameContext? _home;
+    // A worker thread has no world of its own. Threads and tasks started from a world's main thread once it has
+    // used the dispatcher inherit that world's context, and the thread it came from, with the rest of their
+    // execution context, and queue onto its dispatcher. The flowed context wins on any other thread than the
+    // one that set it: a pooled thread may still name, as its current world, one that another job left there.
+    private static readonly AsyncLocal<Origin?> StartedFrom = new();
 
     private readonly List<Action> _actions = new();
     private readonly List<DelayedQueueItem> _delayed = new();
@@ -45,6 +47,7 @@ public sealed class Loom : Behaviour
         World? world = World.Current;
         if (world is null) return; // no running world on this thread: nothing could ever run the queue
         GameContext context = GameContext.For(world);
+        if (!ReferenceEquals(Home(), context)) return; // a worker's work belongs to the world it came from
         if (context.Dispatcher) return;
         int thread = Environment.CurrentManagedThreadId;
         if (context.DispatcherThread != -1 && context.DispatcherThread != thread) return;
@@ -57,7 +60,16 @@ public sealed class Loom : Behaviour
         context.Dispatcher = made;
     }
 
-    private static GameContext? Home() => World.Current is { } w ? GameContext.For(w) : _home;
+    private static GameContext? Home()
+    {
+        Origin? origin = StartedFrom.Value;
+        int thread = Environment.CurrentManagedThreadId;
+        if (origin is not null && origin.Thread != thread) return origin.Context;
+        if (World.Current is not { } world) return null;
+        GameContext context = GameContext.For(world);
+        if (origin is null || !ReferenceEquals(origin.Context, context)) StartedFrom.Value = new Origin(context, thread);
+        return context;
+    }
 
     public static void QueueOnMainThread(Action action) => QueueOnMainThread(action, 0f);
 
@@ -85,12 +97,8 @@ public sealed class Loom : Behaviour
     /// <summary>Runs <paramref name="action"/> on a new background thread that queues onto this thread's dispatcher.</summary>
     public static Thread RunAsync(Action action)
     {
-        GameContext? home = Home();
-        var t = new Thread(() =>
-        {
-            _home = home;
-            action();
-        }) { IsBackground = true, Priority = ThreadPriority.Normal };
+        Home(); // the new thread inherits the context from here
+        var t = new Thread(() => action()) { IsBackground = true, Priority = ThreadPriority.Normal };
         t.Start();
         return t;
     }
@@ -131,4 +139,7 @@ public sealed class Loom : Behaviour
     {
         if (_context is not null && ReferenceEquals(_context.Dispatcher, this)) _context.Dispatcher = null;
     }
+
+    /// <summary>The context a thread's work came from, and the thread that handed it on.</summary>
+    private sealed record Origin(GameContext Context, int Thread);
 }
