@@ -52,6 +52,7 @@ internal sealed partial class GameContext
         if (world.Extension is not null) throw new InvalidOperationException("The world's extension slot holds something other than a game context");
         var made = new GameContext();
         world.Extension = made;
+        Loom.Adopt(made); // work this thread hands to others from now on belongs to this world
         return made;
     }
 

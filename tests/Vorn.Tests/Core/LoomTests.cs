@@ -46,6 +46,25 @@ public class LoomTests : IDisposable
     }
 
     [Fact]
+    public void A_thread_started_before_the_dispatcher_was_first_used_still_reaches_it()
+    {
+        var w = new CoreWorld(); // no dispatcher yet in this world
+        var ran = new List<string>();
+        using var go = new ManualResetEventSlim();
+        var t = new Thread(() =>
+        {
+            go.Wait();
+            Loom.QueueOnMainThread(() => ran.Add("late"));
+        });
+        t.Start();
+        Assert.NotNull(Loom.Current); // the main thread makes it after the thread has started
+        go.Set();
+        t.Join();
+        w.Step();
+        Assert.Equal(["late"], ran);
+    }
+
+    [Fact]
     public void A_thread_that_comes_from_no_world_cannot_queue()
     {
         var ran = new List<string>();

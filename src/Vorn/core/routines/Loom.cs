@@ -67,9 +67,15 @@ public sealed class Loom : Behaviour
         if (origin is not null && origin.Thread != thread) return origin.Context;
         if (World.Current is not { } world) return null;
         GameContext context = GameContext.For(world);
-        if (origin is null || !ReferenceEquals(origin.Context, context)) StartedFrom.Value = new Origin(context, thread);
+        if (origin is null || !ReferenceEquals(origin.Context, context)) Adopt(context);
         return context;
     }
+
+    /// <summary>
+    /// Marks this thread's flow as <paramref name="context"/>'s, so that threads and tasks it starts from now on
+    /// queue onto that world; a world's context does so on its thread when it is made.
+    /// </summary>
+    internal static void Adopt(GameContext context) => StartedFrom.Value = new Origin(context, Environment.CurrentManagedThreadId);
 
     public static void QueueOnMainThread(Action action) => QueueOnMainThread(action, 0f);
 
