@@ -64,6 +64,12 @@ public sealed class World
 
     public IRenderer? Renderer { get; set; }
 
+    /// <summary>
+    /// What the layer above the engine keeps for this world (the game keeps its game context here), found as
+    /// fast as the world itself. The engine never reads it.
+    /// </summary>
+    public object? Extension { get; set; }
+
     internal Lifecycle Lifecycle { get; }
 
     internal RoutineRunner Routines { get; }

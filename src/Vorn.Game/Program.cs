@@ -29,12 +29,11 @@ try
         Console.Error.WriteLine($"Vorn: {error}");
         return 66;
     }
-    RunMode.contentPath = content;
-    RunMode.isHeadless = options.Headless;
-    Vorn.Core.VornPlatform.Configure(options);
     Vorn.Core.GameComponents.Register();
 
     var world = new World();
+    // The game's platform settings belong to this world's game context, so they are set once it exists.
+    Vorn.Core.VornPlatform.Configure(options);
     world.UseContent(content);
     world.Services.ContentFolder = content;
     string first = options.Scene ?? "Boot";

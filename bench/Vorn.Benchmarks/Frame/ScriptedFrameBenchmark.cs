@@ -26,16 +26,18 @@ public class ScriptedFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        VornPlatform.Assets = new NoFrameAssets();
         _world = Build(Objects, due: false);
         _dueWorld = Build(1000, due: true);
         _plain = new PlainObject[Objects];
         for (int k = 0; k < Objects; k++) _plain[k] = new PlainObject();
     }
 
-    private static World Build(int count, bool due)
+    // Each world keeps its own game context: its assets and its runner are set once, here.
+    private World Build(int count, bool due)
     {
         var world = new World(new Logger());
+        VornPlatform.Assets = new NoFrameAssets();
+        VornEvent.Runner = due ? _rearm : null;
         var vc = new GameObject("VornCommon");
         vc.AddComponent<VornCommon>();
         vc.AddComponent<VornEvent>();
@@ -46,7 +48,6 @@ public class ScriptedFrameBenchmark
             o.Events.Add(new UINode { Name = "OnTick", Instructions = "tick" });
             o.CallEventAfterTime("OnTick", -1);
         }
-        VornEvent.Runner = due ? new RearmRunner() : null;
         for (int k = 0; k < 3; k++) world.Step(1f / 60f);
         return world;
     }
@@ -71,7 +72,6 @@ public class ScriptedFrameBenchmark
     public void Idle()
     {
         _world.MakeCurrent();
-        VornEvent.Runner = null;
         _world.Step(1f / 60f);
     }
 
@@ -79,7 +79,6 @@ public class ScriptedFrameBenchmark
     public void DueTimedEvent()
     {
         _dueWorld.MakeCurrent();
-        VornEvent.Runner = _rearm;
         _dueWorld.Step(1f / 60f);
     }
 

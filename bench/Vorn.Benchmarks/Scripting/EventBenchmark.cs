@@ -4,7 +4,6 @@ using MoonSharp.Interpreter;
 using Vorn.Core;
 using Vorn.Core.Model;
 using Vorn.Engine;
-using Vorn.Scripting;
 
 namespace Vorn.Benchmarks.Scripting;
 
@@ -42,7 +41,6 @@ public class EventBenchmark
     {
         _world = new World(global::Vorn.Engine.Logging.Logger.InMemory(out _));
         _world.MakeCurrent();
-        VornEvent.Runner = ScriptEventRunner.Instance;
         var root = new GameObject("Vorn");
         root.AddComponent<VornCommon>();
         _hero = new GameObject("Hero").AddComponent<VornEvent>();

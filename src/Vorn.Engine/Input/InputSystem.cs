@@ -26,6 +26,11 @@ public sealed class InputSystem : IEngineSystem
 
     public IInputDevice? Device { get; set; }
 
+    /// <summary>The cursor this world asks the window for (see <see cref="Cursor"/>).</summary>
+    public bool CursorVisible { get; set; } = true;
+
+    public bool CursorLocked { get; set; }
+
     /// <summary>The named axes and buttons. Setting it starts every axis again from 0.</summary>
     public InputTable Table
     {

@@ -61,6 +61,9 @@ public sealed class UISystem : IEngineSystem
 
     internal GuiPass Gui { get; }
 
+    /// <summary>The styles this world's immediate-mode calls draw with (see <see cref="GUI.skin"/>).</summary>
+    public GUISkin GuiSkin { get; set; } = new();
+
     /// <summary>Root canvases in drawing order.</summary>
     public IReadOnlyList<Canvas> RootCanvases
     {

@@ -13,7 +13,12 @@ public sealed class AppLoader : Behaviour
     /// <summary>The scene the game opens after the first one.</summary>
     public const string MenuScene = "ZorvMenu";
 
-    public static AppLoader? Instance;
+    /// <summary>The current world's loader.</summary>
+    public static AppLoader? Instance
+    {
+        get => GameContext.Current.Loader;
+        set => GameContext.Current.Loader = value;
+    }
 
     private World? _world;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Vorn.Engine;
-using Vorn.Saving;
 
 namespace Vorn.Core;
 
@@ -13,16 +12,21 @@ public static class Tovic
     /// <summary>The deferred log keeps at most this many lines; the oldest is dropped once one more arrives.</summary>
     internal const int MaxLogEntries = 50000;
 
-    private static int _indent;
-    private static int _deferredLoggingEnabled;
-    public static bool AllowDeferredLogging;
-    public static readonly bool DebugBuild = VornPlatform.IsDevelopmentBuild;
-    internal static readonly List<string> logEntries = new();
+    /// <summary>Whether the deferred log gathers lines at all (inside a logging scope, in a development build).</summary>
+    public static bool AllowDeferredLogging
+    {
+        get => Deferred.Allowed;
+        set => Deferred.Allowed = value;
+    }
 
-    /// <summary>Development-build switch for tests; the field itself is fixed when the class is first used.</summary>
-    internal static bool? DebugOverride;
+    /// <summary>A development build of the current world (see <see cref="VornPlatform.IsDevelopmentBuild"/>).</summary>
+    public static bool DebugBuild => VornPlatform.IsDevelopmentBuild;
 
-    private static bool Debug => DebugOverride ?? DebugBuild;
+    internal static List<string> logEntries => Deferred.Entries;
+
+    private static DeferredLog Deferred => GameContext.Current.Log;
+
+    private static bool Debug => DebugBuild;
 
     /// <summary>
     /// The first of <paramref name="t"/> and its descendants, inactive ones included, named <paramref name="name"/>,
@@ -42,7 +46,7 @@ public static class Tovic
     }
 
     /// <summary>The saved identity of the object, or its full path when it has none.</summary>
-    public static string GetId(GameObject go) => go.GetComponent<UniqueIdentifier>()?.Id is { Length: > 0 } id ? id : GetFullName(go);
+    public static string GetId(GameObject go) => GameContext.Current.Saves.SavedId(go) is { Length: > 0 } id ? id : GetFullName(go);
 
     /// <summary>"/" and the name of every object from the root down to <paramref name="go"/>.</summary>
     public static string GetFullName(GameObject go)
@@ -101,17 +105,18 @@ public static class Tovic
     public static T? FindInterface<T>(GameObject sceneObject) where T : class =>
         sceneObject.GetComponents().OfType<T>().FirstOrDefault();
 
-    public static void IndentLog() => _indent++;
+    public static void IndentLog() => Deferred.Indent++;
 
-    public static void OutdentLog() => _indent--;
+    public static void OutdentLog() => Deferred.Indent--;
 
-    public static bool IsLogging() => Debug && _deferredLoggingEnabled > 0;
+    public static bool IsLogging() => Debug && Deferred.Scopes > 0;
 
     public static void Log(string message, params object[] parms)
     {
-        if (!Debug || _deferredLoggingEnabled <= 0 || !AllowDeferredLogging) return;
-        logEntries.Add(new string(' ', 4 * Math.Max(0, _indent)) + Format(message, parms));
-        if (logEntries.Count > MaxLogEntries) logEntries.RemoveAt(0);
+        DeferredLog log = Deferred;
+        if (!Debug || log.Scopes <= 0 || !log.Allowed) return;
+        log.Entries.Add(new string(' ', 4 * Math.Max(0, log.Indent)) + Format(message, parms));
+        if (log.Entries.Count > MaxLogEntries) log.Entries.RemoveAt(0);
     }
 
     public static void LogNow(string message, params object[] parms)
@@ -134,12 +139,7 @@ public static class Tovic
     }
 
     /// <summary>Writes the gathered deferred lines now as one message and empties the list.</summary>
-    public static void CommitLog()
-    {
-        if (logEntries.Count == 0) return;
-        Engine.Log.Info(string.Join("\n", logEntries));
-        logEntries.Clear();
-    }
+    public static void CommitLog() => Deferred.Commit();
 
     private static string Format(string message, object[] parms) =>
         parms is { Length: > 0 } ? string.Format(CultureInfo.InvariantCulture, message, parms) : message;
@@ -147,25 +147,35 @@ public static class Tovic
     /// <summary>A deferred-logging scope; scopes nest, and only the outermost one's end writes the gathered log.</summary>
     public sealed class Logging : IDisposable
     {
+        // The log of the world the scope was opened in, so that its end closes that one.
+        private readonly DeferredLog _log = Deferred;
         private bool _closed;
 
-        public Logging() => _deferredLoggingEnabled++;
+        public Logging() => _log.Scopes++;
 
         public void Dispose()
         {
             // A second Dispose must not close an outer scope.
             if (_closed) return;
             _closed = true;
-            _deferredLoggingEnabled--;
-            if (_deferredLoggingEnabled == 0) CommitLog();
+            _log.Scopes--;
+            if (_log.Scopes == 0) _log.Commit();
         }
     }
 
-    /// <summary>Resets the static state between tests.</summary>
-    internal static void ResetForTests()
+    /// <summary>One world's deferred log: its open scopes, indentation and gathered lines.</summary>
+    internal sealed class DeferredLog
     {
-        _indent = 0;
-        _deferredLoggingEnabled = 0;
-        logEntries.Clear();
+        public readonly List<string> Entries = new();
+        public int Indent;
+        public int Scopes;
+        public bool Allowed;
+
+        public void Commit()
+        {
+            if (Entries.Count == 0) return;
+            Engine.Log.Info(string.Join("\n", Entries));
+            Entries.Clear();
+        }
     }
 }

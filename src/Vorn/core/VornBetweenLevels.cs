@@ -10,7 +10,12 @@ namespace Vorn.Core;
 [SceneComponent]
 public sealed class VornBetweenLevels : Behaviour
 {
-    public static VornBetweenLevels? Instance;
+    /// <summary>The current world's keeper.</summary>
+    public static VornBetweenLevels? Instance
+    {
+        get => GameContext.Current.BetweenLevels;
+        set => GameContext.Current.BetweenLevels = value;
+    }
 
     public List<dontDL> dontDestroyList = new();
 

@@ -50,11 +50,23 @@ namespace Vorn.Core;
 public sealed partial class VornCommon : Behaviour
 {
     /// <summary>The manager of the current scene; every other part of the game reaches it through this.</summary>
-    public static VornCommon? Instance;
+    public static VornCommon? Instance
+    {
+        get => GameContext.Current.Manager;
+        set => GameContext.Current.Manager = value;
+    }
 
-    public static List<GameObject> childsOfGameobject = new();
+    public static List<GameObject> childsOfGameobject
+    {
+        get => GameContext.Current.ChildsOfGameobject;
+        set => GameContext.Current.ChildsOfGameobject = value;
+    }
 
-    public static string debugScreenText = "";
+    public static string debugScreenText
+    {
+        get => GameContext.Current.DebugScreenText;
+        set => GameContext.Current.DebugScreenText = value;
+    }
 
     // ---- links to other components and data ----
     public VornEvent? vornCommonEvent;

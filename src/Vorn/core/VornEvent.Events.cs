@@ -16,11 +16,22 @@ public sealed partial class VornEvent
 
     [ThreadStatic] private static int _eventDepth;
 
-    /// <summary>Runs the scripts of raised events; none until the interpreter is wired.</summary>
-    public static IEventRunner? Runner { get; set; }
+    /// <summary>Runs the scripts of raised events in the current world; the interpreter unless set otherwise.</summary>
+    public static IEventRunner? Runner
+    {
+        get => GameContext.Current.Runner;
+        set => GameContext.Current.Runner = value;
+    }
 
-    /// <summary>Every raise, for tools and tests: (object, event name).</summary>
-    internal static event Action<VornEvent, string>? Raised;
+    /// <summary>The runner every new game context starts with: the interpreter.</summary>
+    internal static readonly IEventRunner DefaultRunner = Scripting.ScriptEventRunner.Instance;
+
+    /// <summary>Every raise in the current world, for tools and tests: (object, event name).</summary>
+    internal static event Action<VornEvent, string>? Raised
+    {
+        add => GameContext.Current.Raised += value;
+        remove => GameContext.Current.Raised -= value;
+    }
 
     public void CallEvent(string e) => CallEventF(e, "", false);
 
@@ -65,7 +76,7 @@ public sealed partial class VornEvent
             ReleaseFromHands();
         }
 
-        Raised?.Invoke(this, e);
+        GameContext.Current.NotifyRaised(this, e);
         if (e.Length == 0) return;
         bool synchronous = !gameObject.activeInHierarchy || e is "OnEndUse" or "OnDisable" || forcenow;
         bool forced = e == "OnDisable" || forcenow;

@@ -170,7 +170,7 @@ public sealed partial class VornEvent
     private void RaiseChange(string storedName)
     {
         ReadOnlySpan<char> last = VarNames.LastPart(storedName);
-        if (Raised is null && !HasEvent("OnChange_", last) && !LeadsConversation()) return;
+        if (!GameContext.Current.RaisesWatched && !HasEvent("OnChange_", last) && !LeadsConversation()) return;
         CallEvent(string.Concat("OnChange_", last));
     }
 

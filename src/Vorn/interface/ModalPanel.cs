@@ -1,3 +1,4 @@
+using Vorn.Core;
 using Vorn.Engine;
 using Vorn.Engine.Content;
 
@@ -7,8 +8,6 @@ namespace Vorn.Interface;
 [SceneComponent]
 public sealed class ModalPanel : Behaviour
 {
-    private static ModalPanel? _cached;
-
     public GameObject? modalPanelObject;
 
     /// <summary>The question last shown and the handlers of the buttons it offers (none for a hidden button).</summary>
@@ -24,12 +23,19 @@ public sealed class ModalPanel : Behaviour
         (modalPanelObject ?? gameObject).SetActive(true);
     }
 
-    /// <summary>The cached panel or the first in the scene; logs and gives none when the scene has none.</summary>
+    /// <summary>The world's cached panel or the first in the scene; logs and gives none when the scene has none.</summary>
     public static ModalPanel? Instance()
     {
-        if (_cached) return _cached;
-        _cached = World.Current?.FindObjectOfType<ModalPanel>();
-        if (!_cached) Log.Error("There needs to be one active ModalPanel script on a GameObject in your scene.");
-        return _cached;
+        Found found = GameContext.Current.Part<Found>();
+        if (found.Panel) return found.Panel;
+        found.Panel = World.Current?.FindObjectOfType<ModalPanel>();
+        if (!found.Panel) Log.Error("There needs to be one active ModalPanel script on a GameObject in your scene.");
+        return found.Panel;
+    }
+
+    /// <summary>The panel one world found last.</summary>
+    internal sealed class Found
+    {
+        public ModalPanel? Panel;
     }
 }

@@ -1,3 +1,4 @@
+using Vorn.Core;
 using Vorn.Engine;
 using Vorn.Engine.Content;
 using StoredEntry = Vorn.Saving.SaveGameManager.StoredEntry;
@@ -15,8 +16,12 @@ public sealed class StoredReferences
     public Dictionary<string, int> ById = new();
     public Dictionary<GameObject, int> ByObject = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>Entries carried from a closing scene's table to the next one that opens.</summary>
-    public static List<StoredEntry> betweenSceneReferences = new();
+    /// <summary>Entries carried from a closing scene's table to the next one that opens, in this world.</summary>
+    public static List<StoredEntry> betweenSceneReferences
+    {
+        get => GameContext.Current.Part<Carried>().Entries;
+        set => GameContext.Current.Part<Carried>().Entries = value;
+    }
 
     private static bool Exists(StoredEntry e) => EngineObject.Alive(e.sceneObject);
 
@@ -137,5 +142,11 @@ public sealed class StoredReferences
         entries = entries.Where(Exists).Concat(betweenSceneReferences.Where(Exists)).ToList();
         Compact();
         betweenSceneReferences = entries.Where(Exists).ToList();
+    }
+
+    /// <summary>One world's entries between two scenes.</summary>
+    internal sealed class Carried
+    {
+        public List<StoredEntry> Entries = new();
     }
 }

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Vorn.Core;
 using Vorn.Engine;
 using Vorn.Engine.Content;
 
@@ -16,18 +17,23 @@ internal static class ComponentAccess
 
     [ThreadStatic] private static Dictionary<(Type, string), MemberInfo?>? _members;
 
-    /// <summary>Registry used for the type check; tests may hand in their own.</summary>
-    public static ComponentRegistry Registry { get; set; } = ComponentRegistry.Default;
+    /// <summary>Registry used for the type check, the current world's; tests may hand in their own.</summary>
+    public static ComponentRegistry Registry
+    {
+        get => GameContext.Current.Components;
+        set => GameContext.Current.Components = value;
+    }
 
     /// <summary>The live components of <paramref name="go"/> whose registered type has the full name (or registered name) <paramref name="typeName"/>.</summary>
     public static IEnumerable<Component> Matching(GameObject? go, string typeName)
     {
         if (!go) yield break;
+        ComponentRegistry registry = Registry;
         foreach (Component c in go!.GetComponents())
         {
             if (!c) continue;
             Type t = c.GetType();
-            if ((t.FullName == typeName || Registry.NameOf(t) == typeName) && Registry.Contains(t)) yield return c;
+            if ((t.FullName == typeName || registry.NameOf(t) == typeName) && registry.Contains(t)) yield return c;
         }
     }
 

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Vorn.Core;
 using Vorn.Core.Model;
 
@@ -10,12 +9,8 @@ namespace Vorn.Scripting;
 /// </summary>
 internal sealed class ScriptEventRunner : IEventRunner
 {
+    /// <summary>The one runner; every game context starts with it (<see cref="VornEvent.DefaultRunner"/>).</summary>
     public static readonly ScriptEventRunner Instance = new();
-
-#pragma warning disable CA2255 // the interpreter must be in place before any scene raises an event
-    [ModuleInitializer]
-    internal static void Install() => VornEvent.Runner ??= Instance;
-#pragma warning restore CA2255
 
     public void Run(VornEvent owner, UINode entry, string addinst, bool synchronous, bool forced)
     {

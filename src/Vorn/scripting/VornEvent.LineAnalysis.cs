@@ -7,7 +7,11 @@ namespace Vorn.Core;
 public sealed partial class VornEvent
 {
     /// <summary>Outside play (the editor's tools) a missing variable is only reported, never created.</summary>
-    internal static bool ScriptPlayMode { get; set; } = true;
+    internal static bool ScriptPlayMode
+    {
+        get => GameContext.Current.ScriptPlayMode;
+        set => GameContext.Current.ScriptPlayMode = value;
+    }
 
     /// <summary>Fills <paramref name="la"/> from the line <paramref name="TxtToAdd"/> of the graph <paramref name="anad"/> (see <see cref="LineAnalyser"/>); failures are thrown to the runner.</summary>
     public void AnaliseLineGetType(string TxtToAdd, VornDialog? anad, ref LineAnalise la)

@@ -64,7 +64,6 @@ public class ControlCommandTests : IDisposable
         Assert.Equal(2, _w.Vc.UIGetDropdownValue(o));
 
         VornEvent hero = CoreWorld.MakeObject("Hero");
-        LConstructor.VeAllItemsCharacters.Clear();
         LConstructor.VeAllItemsCharacters.AddRange([null, CoreWorld.MakeObject("Orc"), hero]);
         Assert.True(_w.Vc.UISetDropdownValueVE(o, hero));
         Assert.Equal(2, _w.Vc.UIGetDropdownValue(o));
@@ -73,7 +72,6 @@ public class ControlCommandTests : IDisposable
         Assert.Equal(1, _w.Vc.UIGetDropdownValue(o));
         Assert.False(_w.Vc.UISetDropdownValueEx(o, CoreWorld.MakeObject("Stranger"), ""));
         Assert.False(_w.Vc.UISetDropdownValueText(null, "a"));
-        LConstructor.VeAllItemsCharacters.Clear();
     }
 
     [Theory]

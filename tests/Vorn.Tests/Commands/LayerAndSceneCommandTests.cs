@@ -145,7 +145,7 @@ public class LayerAndSceneCommandTests : IDisposable
         weapon.transform.SetParent(camObj.transform, false);
         weapon.SetActive(false);
         bool activeDuringSave = false;
-        LevelSerializer.PlayerName = "p-" + Guid.NewGuid();
+        LevelSerializer.PlayerName = "player";
         weapon.AddComponent<SaveSpy>().Seen = () => activeDuringSave = true;
 
         _w.Vc.SaveGame("slot");
@@ -153,7 +153,7 @@ public class LayerAndSceneCommandTests : IDisposable
         Assert.False(weapon.activeSelf);
         Assert.Equal("Game", LevelSerializer.SavedGames[LevelSerializer.PlayerName][0].Data);
 
-        LevelSerializer.PlayerName = "nobody-" + Guid.NewGuid();
+        LevelSerializer.PlayerName = "nobody";
         _w.Vc.LoadLastGame(); // no saves: nothing
         _w.Core.Step();
         Assert.True(_w.World.SceneManager.IsLoaded("Game"));

@@ -14,11 +14,7 @@ public class ObjectCommandTests : IDisposable
 {
     private readonly CommandWorld _w = new();
 
-    public void Dispose()
-    {
-        VornPlatform.OpenAddress = null;
-        _w.Dispose();
-    }
+    public void Dispose() => _w.Dispose();
 
     [Fact]
     public void BroadcastReachesEachSubtreeBeforeItsRootAndSkipsTheObject()

@@ -8,11 +8,7 @@ public class SmallBehaviourTests : IDisposable
 {
     private readonly CommandWorld _w = new();
 
-    public void Dispose()
-    {
-        QualitySettings.Level = 1;
-        _w.Dispose();
-    }
+    public void Dispose() => _w.Dispose();
 
     [Fact]
     public void SelfDestructRunsDownInGameTimeOnly()

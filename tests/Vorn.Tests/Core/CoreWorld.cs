@@ -1,7 +1,6 @@
 using System.Numerics;
 using Vorn.Core;
 using Vorn.Core.Database;
-using Vorn.Core.Routines;
 using Vorn.Core.Stores;
 using Vorn.Engine;
 using Vorn.Engine.Logging;
@@ -9,8 +8,8 @@ using Vorn.Engine.Logging;
 namespace Vorn.Tests.Core;
 
 /// <summary>
-/// A fresh headless world per test with the game's static state reset, in-memory assets and preferences, and
-/// helpers to build the standard game scene: "/Vorn" with "/Vorn/VornCommon", "/Vorn/VornGUI" and "/Vorn/SpawnPlayer".
+/// A fresh headless world per test, with a fresh game context (so nothing carries over from other tests, and
+/// tests run side by side), in-memory assets and preferences, and helpers to build the standard game scene: "/Vorn" with "/Vorn/VornCommon", "/Vorn/VornGUI" and "/Vorn/SpawnPlayer".
 /// </summary>
 internal sealed class CoreWorld : IDisposable
 {
@@ -22,20 +21,15 @@ internal sealed class CoreWorld : IDisposable
 
     public CoreWorld()
     {
-        VornCommon.Instance = null;
-        VornBetweenLevels.Instance = null;
-        AppLoader.Instance = null;
-        Loom.ResetForTests();
-        TovicRoutineHelper.ResetForTests();
-        Tovic.ResetForTests();
-        VornEvent.Runner = null;
-        VornPlatform.Assets = Assets;
-        VornPlatform.Preferences = Prefs;
-        VornPlatform.IsEditor = true;
-        VornPlatform.Version = "1.0";
         World = new World(Logger.InMemory(out Log));
-        VornEvent.Raised += Record;
+        Context = GameContext.For(World);
+        Context.Platform.Assets = Assets;
+        Context.Platform.Preferences = Prefs;
+        Context.Raised += Record;
     }
+
+    /// <summary>The game state of this world: its manager, runner, save state and platform settings.</summary>
+    public GameContext Context { get; }
 
     private void Record(VornEvent o, string e) => Raised.Add((o, e));
 
@@ -78,11 +72,8 @@ internal sealed class CoreWorld : IDisposable
         return o.AddComponent<VornEvent>();
     }
 
-    public void Dispose()
-    {
-        VornEvent.Raised -= Record;
-        VornEvent.Runner = null;
-    }
+    // Nothing to undo: the game context goes with the world.
+    public void Dispose() { }
 }
 
 /// <summary>Preferences held in memory.</summary>

@@ -30,6 +30,62 @@ public class LoomTests : IDisposable
     }
 
     [Fact]
+    public void Work_handed_to_the_thread_pool_from_the_main_thread_queues_onto_its_worlds_dispatcher()
+    {
+        var ran = new List<string>();
+        using var queued = new ManualResetEventSlim();
+        ThreadPool.QueueUserWorkItem(_ =>
+        {
+            Loom.QueueOnMainThread(() => ran.Add("from the pool"));
+            queued.Set();
+        });
+        Assert.True(queued.Wait(TimeSpan.FromSeconds(5)));
+        Assert.Empty(ran);
+        _w.Step();
+        Assert.Equal(["from the pool"], ran);
+    }
+
+    [Fact]
+    public void A_thread_started_before_the_dispatcher_was_first_used_still_reaches_it()
+    {
+        var w = new CoreWorld(); // no dispatcher yet in this world
+        var ran = new List<string>();
+        using var go = new ManualResetEventSlim();
+        var t = new Thread(() =>
+        {
+            go.Wait();
+            Loom.QueueOnMainThread(() => ran.Add("late"));
+        });
+        t.Start();
+        Assert.NotNull(Loom.Current); // the main thread makes it after the thread has started
+        go.Set();
+        t.Join();
+        w.Step();
+        Assert.Equal(["late"], ran);
+    }
+
+    [Fact]
+    public void A_thread_that_comes_from_no_world_cannot_queue()
+    {
+        var ran = new List<string>();
+        Loom? seen = Loom.Current;
+        Thread t;
+        using (ExecutionContext.SuppressFlow())
+        {
+            t = new Thread(() =>
+            {
+                seen = Loom.Current;
+                Loom.QueueOnMainThread(() => ran.Add("lost")); // dropped with an error, not a crash
+            });
+            t.Start();
+        }
+        t.Join();
+        _w.Step();
+        Assert.Null(seen);
+        Assert.Empty(ran);
+    }
+
+    [Fact]
     public void DelayedActionsWaitForGameTimeAndHoldDuringAPause()
     {
         var ran = new List<string>();

@@ -10,11 +10,7 @@ public class TovicTests : IDisposable
 {
     private readonly CoreWorld _w = new();
 
-    public void Dispose()
-    {
-        Tovic.DebugOverride = null;
-        _w.Dispose();
-    }
+    public void Dispose() => _w.Dispose();
 
     private static GameObject Tree(out GameObject child, out GameObject grandchild)
     {
@@ -74,7 +70,7 @@ public class TovicTests : IDisposable
     [Fact]
     public void NestedLoggingScopesWriteOnceAtTheOuterEnd()
     {
-        Tovic.DebugOverride = true;
+        VornPlatform.IsDevelopmentBuild = true;
         Tovic.AllowDeferredLogging = true;
         using (new Tovic.Logging())
         {
@@ -90,25 +86,23 @@ public class TovicTests : IDisposable
         }
         Assert.Equal("one 1\n    two", Assert.Single(_w.Log.Entries).Message);
         Assert.False(Tovic.IsLogging());
-        Tovic.AllowDeferredLogging = false;
     }
 
     [Fact]
     public void ReleaseBuildsGatherNothing()
     {
-        Tovic.DebugOverride = false;
+        VornPlatform.IsDevelopmentBuild = false;
         Tovic.AllowDeferredLogging = true;
         using (new Tovic.Logging()) Tovic.Log("hidden");
         Tovic.LogNow("hidden too");
         Tovic.LogError("hidden as well");
         Assert.Empty(_w.Log.Entries);
-        Tovic.AllowDeferredLogging = false;
     }
 
     [Fact]
     public void TheDeferredLogDropsTheOldestBeyondItsLimit()
     {
-        Tovic.DebugOverride = true;
+        VornPlatform.IsDevelopmentBuild = true;
         Tovic.AllowDeferredLogging = true;
         var scope = new Tovic.Logging();
         for (int k = 0; k <= Tovic.MaxLogEntries; k++) Tovic.Log("line" + k);
@@ -118,6 +112,5 @@ public class TovicTests : IDisposable
         scope.Dispose();
         Assert.Empty(Tovic.logEntries);
         Assert.False(Tovic.IsLogging());
-        Tovic.AllowDeferredLogging = false;
     }
 }

@@ -10,7 +10,7 @@ using Vorn.Engine.UI;
 namespace Vorn.Tests.Demo;
 
 /// <summary>The Clicks demo played headless with the mouse: the same clicks a person makes in the window.</summary>
-public class ClicksDemoTests : IDisposable
+public class ClicksDemoTests
 {
     private const float Dt = 1f / 60f;
     private readonly World _world;
@@ -20,20 +20,12 @@ public class ClicksDemoTests : IDisposable
 
     public ClicksDemoTests()
     {
-        VornCommon.Instance = null;
-        VornEvent.Runner = Vorn.Scripting.ScriptEventRunner.Instance;
         _world = new World(Logger.InMemory(out _log));
         _world.UseContent(ContentFolder());
         _world.Input.Device = _mouse;
         VornEvent.Raised += Record;
         Assert.True(_world.SceneManager.LoadScene("Clicks"));
         Step(30);
-    }
-
-    public void Dispose()
-    {
-        VornEvent.Raised -= Record;
-        VornEvent.Runner = null;
     }
 
     private void Record(VornEvent o, string e) => _raised.Add((o.name, e));

@@ -6,14 +6,11 @@ using Vorn.Engine.UI;
 namespace Vorn.Tests.Demo;
 
 /// <summary>The shipped commands demo, played headless: the code is typed into the field and the door opens.</summary>
-public class CommandsDemoTests : IDisposable
+public class CommandsDemoTests
 {
-    public void Dispose() => VornEvent.Runner = null;
-
     private static (UIDemoPlayer P, PuzzleDoor Door) Open(bool scripts = true)
     {
-        VornEvent.Runner = scripts ? Vorn.Scripting.ScriptEventRunner.Instance : null;
-        var p = new UIDemoPlayer("Commands");
+        var p = new UIDemoPlayer("Commands", scripts);
         PuzzleDoor door = p.World.FindObjectOfType<PuzzleDoor>()!;
         return (p, door);
     }

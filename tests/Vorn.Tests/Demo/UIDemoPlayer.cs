@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vorn.Core;
 using Vorn.Engine;
 using Vorn.Engine.Content;
 using Vorn.Engine.Input;
@@ -19,9 +20,11 @@ internal sealed class UIDemoPlayer
     public readonly MemoryLogSink Log;
     public readonly ScriptedInputDevice Device = new();
 
-    public UIDemoPlayer(string scene = "UI")
+    /// <param name="scripts">False plays the scene with no script runner: raised events find their entries and stop.</param>
+    public UIDemoPlayer(string scene = "UI", bool scripts = true)
     {
         World = new World(Logger.InMemory(out Log));
+        if (!scripts) GameContext.For(World).Runner = null;
         World.Input.Device = Device;
         World.UseContent(ShippedContent.Folder);
         Assert.True(World.SceneManager.LoadScene(scene));

@@ -19,15 +19,7 @@ public class DebugScreenTests
         label.text = "old";
         FrameRateCounter.info = label;
         VornCommon.debugScreenText = debugText;
-        try
-        {
-            VornCommon.DebugScreen();
-            Assert.Equal(expected, label.text);
-        }
-        finally
-        {
-            FrameRateCounter.info = null;
-            VornCommon.debugScreenText = "";
-        }
+        VornCommon.DebugScreen();
+        Assert.Equal(expected, label.text);
     }
 }

@@ -19,7 +19,6 @@ internal sealed class FrameWorld : IDisposable
 
     public FrameWorld(Action<Scene>? build = null, Action<VornCommon>? configure = null)
     {
-        Vorn.Engine.Input.Cursor.Set(visible: true, locked: false);
         Core.World.Input.Device = Input;
         Core.Load("Game", scene =>
         {

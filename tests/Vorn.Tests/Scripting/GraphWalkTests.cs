@@ -394,36 +394,29 @@ public class GraphWalkTests
     public void The_dialogue_stand_ins_decline_and_tell_once_at_info_in_development_builds_only(bool development)
     {
         using var w = new ScriptWorld();
-        Tovic.DebugOverride = development;
-        try
-        {
-            w.Hero.SetFloatLocalValue("ran", 0);
-            VornDialog graph = NewGraph(w);
-            DialogElement hello = Node(graph, NodeKinds.Text, text: "Hi");
-            hello.StartNode = true;
-            DialogElement list = ConditionList(graph, "true");
-            Link(hello, 0, list);
-            Link(list, 0, Node(graph, NodeKinds.Choice));
-            w.Hero.VisInstru.Add(graph);
-            w.Hero.Events.Add(new UINode { Name = "OnTalk", VisInstruID = "g" });
+        VornPlatform.IsDevelopmentBuild = development;
+        w.Hero.SetFloatLocalValue("ran", 0);
+        VornDialog graph = NewGraph(w);
+        DialogElement hello = Node(graph, NodeKinds.Text, text: "Hi");
+        hello.StartNode = true;
+        DialogElement list = ConditionList(graph, "true");
+        Link(hello, 0, list);
+        Link(list, 0, Node(graph, NodeKinds.Choice));
+        w.Hero.VisInstru.Add(graph);
+        w.Hero.Events.Add(new UINode { Name = "OnTalk", VisInstruID = "g" });
 
-            w.Hero.CallEventForce("OnTalk", true);
-            w.Hero.CallEvent("OnTalk");
-            w.Step(2);
+        w.Hero.CallEventForce("OnTalk", true);
+        w.Hero.CallEvent("OnTalk");
+        w.Step(2);
 
-            Assert.IsType<ConversationStandIn>(w.Manager.Conversations);
-            Assert.IsType<VoiceStandIn>(w.Manager.Voice);
-            // Declined by the stand-in, the graph was walked to its choice.
-            Assert.Same(graph.elements[^1], graph.o_element);
-            int told = development ? 1 : 0;
-            Assert.Equal(told, w.Log.Entries.Count(e => e.Level == LogLevel.Info && e.Message == ConversationStandIn.NoticeText));
-            Assert.Equal(told, w.Log.Entries.Count(e => e.Level == LogLevel.Info && e.Message == VoiceStandIn.NoticeText));
-            Assert.Empty(w.Log.Warnings);
-        }
-        finally
-        {
-            Tovic.DebugOverride = null;
-        }
+        Assert.IsType<ConversationStandIn>(w.Manager.Conversations);
+        Assert.IsType<VoiceStandIn>(w.Manager.Voice);
+        // Declined by the stand-in, the graph was walked to its choice.
+        Assert.Same(graph.elements[^1], graph.o_element);
+        int told = development ? 1 : 0;
+        Assert.Equal(told, w.Log.Entries.Count(e => e.Level == LogLevel.Info && e.Message == ConversationStandIn.NoticeText));
+        Assert.Equal(told, w.Log.Entries.Count(e => e.Level == LogLevel.Info && e.Message == VoiceStandIn.NoticeText));
+        Assert.Empty(w.Log.Warnings);
     }
 
     private sealed class RecordingConversations : IConversations

@@ -2,13 +2,12 @@ using System.Globalization;
 using System.Text;
 using Vorn.Core;
 using Vorn.Core.Model;
-using Vorn.Scripting;
 using Vorn.Tests.Core;
 
 namespace Vorn.Tests.Scripting;
 
 /// <summary>
-/// A fresh headless game scene with the interpreter wired: the manager under "/Vorn" and one scripted object
+/// A fresh headless game scene with the interpreter (every world's default runner): the manager under "/Vorn" and one scripted object
 /// "Hero" whose events tests fill with script text. Lines are written the way the script editor writes them.
 /// </summary>
 internal sealed class ScriptWorld : IDisposable
@@ -20,7 +19,6 @@ internal sealed class ScriptWorld : IDisposable
     /// <summary>A world without the manager's root when <paramref name="withManager"/> is false (<see cref="Manager"/> is then none).</summary>
     public ScriptWorld(bool withManager = true)
     {
-        VornEvent.Runner = ScriptEventRunner.Instance;
         Core.Load("ScriptTest", _ =>
         {
             if (withManager) Manager = CoreWorld.BuildGameRoot();

@@ -26,9 +26,8 @@ public class BadInputTests
     public void A_bad_stream_is_logged_in_development_builds_only(bool development)
     {
         using var log = new LogCapture();
-        Tovic.DebugOverride = development;
-        try { Assert.Null(Keepstone.Deserialize(StreamParts.Build("SerVx", []))); }
-        finally { Tovic.DebugOverride = null; }
+        VornPlatform.IsDevelopmentBuild = development;
+        Assert.Null(Keepstone.Deserialize(StreamParts.Build("SerVx", [])));
 
         Assert.Equal(development, log.Errors.Any(e => e.StartsWith("Serialization error: ", StringComparison.Ordinal)));
         Assert.Contains("version text", Keepstone.LastError!, StringComparison.Ordinal);

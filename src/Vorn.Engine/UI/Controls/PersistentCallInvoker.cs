@@ -12,7 +12,7 @@ namespace Vorn.Engine.UI;
 internal static class PersistentCallInvoker
 {
     private static readonly ConcurrentDictionary<(Type, string, Type?), MethodInfo?> Cache = new();
-    private static readonly HashSet<Type> BaseTypes = [typeof(object), typeof(EngineObject), typeof(Component), typeof(Behaviour)];
+    private static readonly IReadOnlySet<Type> BaseTypes = new HashSet<Type> { typeof(object), typeof(EngineObject), typeof(Component), typeof(Behaviour) };
 
     public static void Invoke(PersistentCall call, object? dynamicValue, Type? dynamicType)
     {

@@ -9,7 +9,14 @@ public sealed class Font
     /// <summary>Where Debian's fonts-dejavu-core puts the default family.</summary>
     public const string DefaultDirectory = "/usr/share/fonts/truetype/dejavu";
 
-    private static Font? _default;
+    // One default font for the process, as its files are: the window fills in its measures once it loads them.
+    private static readonly Font DefaultFont = new("DejaVu Sans")
+    {
+        regularFile = Path.Combine(DefaultDirectory, "DejaVuSans.ttf"),
+        boldFile = Path.Combine(DefaultDirectory, "DejaVuSans-Bold.ttf"),
+        italicFile = Path.Combine(DefaultDirectory, "DejaVuSans-Oblique.ttf"),
+        boldItalicFile = Path.Combine(DefaultDirectory, "DejaVuSans-BoldOblique.ttf"),
+    };
 
     public string name { get; }
 
@@ -21,13 +28,7 @@ public sealed class Font
 
     public Font(string name) => this.name = name;
 
-    public static Font Default => _default ??= new Font("DejaVu Sans")
-    {
-        regularFile = Path.Combine(DefaultDirectory, "DejaVuSans.ttf"),
-        boldFile = Path.Combine(DefaultDirectory, "DejaVuSans-Bold.ttf"),
-        italicFile = Path.Combine(DefaultDirectory, "DejaVuSans-Oblique.ttf"),
-        boldItalicFile = Path.Combine(DefaultDirectory, "DejaVuSans-BoldOblique.ttf"),
-    };
+    public static Font Default => DefaultFont;
 
     public string? FileFor(FontStyle style) => style switch
     {

@@ -10,13 +10,20 @@ namespace Vorn.Engine.UI;
 /// </summary>
 public static class GUI
 {
-    private static GUISkin? _skin;
+    // Styles asked for with no world current go nowhere the window draws.
+    private static readonly GUISkin IdleSkin = new();
 
+    /// <summary>The current world's styles.</summary>
     public static GUISkin skin
     {
-        get => _skin ??= new GUISkin();
-        set => _skin = value;
+        get => Ui?.GuiSkin ?? IdleSkin;
+        set
+        {
+            if (Ui is { } ui) ui.GuiSkin = value;
+        }
     }
+
+    private static UISystem? Ui => GuiPass.Current?.System ?? (World.Current is { } w ? UISystem.For(w) : null);
 
     public static Matrix4x4 matrix
     {

@@ -39,6 +39,8 @@ internal sealed class GuiPass(UISystem ui)
 
     [ThreadStatic] internal static GuiPass? Current;
 
+    internal UISystem System => ui;
+
     public void Run()
     {
         DrawList.Clear();

@@ -12,7 +12,11 @@ public sealed class FrameRateCounter : Behaviour
     private int _frames;
 
     /// <summary>The on-screen info label the counter writes to, when a scene gives it one.</summary>
-    public static Vorn.Engine.UI.TextLabel? info;
+    public static Vorn.Engine.UI.TextLabel? info
+    {
+        get => GameContext.Current.FrameRateLabel;
+        set => GameContext.Current.FrameRateLabel = value;
+    }
 
     /// <summary>The last measured rate; tests and tools may set it.</summary>
     public float FPS { get; set; } = 60;

@@ -1,6 +1,5 @@
 using System.Collections;
 using Vorn.Engine;
-using Vorn.Saving;
 
 namespace Vorn.Core.Routines;
 
@@ -75,7 +74,7 @@ public sealed class TovicRoutine
                 current = stack.Count > 0 ? stack.Pop() : null;
                 continue;
             }
-            if (!LevelSerializer.IsDeserializing)
+            if (!GameContext.Current.Saves.IsDeserializing)
             {
                 if (!current.MoveNext())
                 {

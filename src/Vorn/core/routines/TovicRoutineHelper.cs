@@ -6,17 +6,23 @@ namespace Vorn.Core.Routines;
 /// <summary>Hosts extended routines: on the tracked behaviour's object, or the shared helper for untracked ones.</summary>
 public sealed class TovicRoutineHelper : Behaviour
 {
-    private static TovicRoutineHelper? _current;
-
     public List<TovicRoutine> Running = new();
 
-    /// <summary>The shared helper; made on first use as "Tovic Routine Helper (AUTO)".</summary>
+    private GameContext? _context;
+
+    /// <summary>The current world's shared helper; made on first use as "Tovic Routine Helper (AUTO)".</summary>
     public static TovicRoutineHelper Current
     {
         get
         {
-            if (!_current) _current = new GameObject("Tovic Routine Helper (AUTO)").AddComponent<TovicRoutineHelper>();
-            return _current!;
+            GameContext context = GameContext.Current;
+            if (!context.RoutineHelper)
+            {
+                TovicRoutineHelper made = new GameObject("Tovic Routine Helper (AUTO)").AddComponent<TovicRoutineHelper>();
+                made._context = context;
+                context.RoutineHelper = made;
+            }
+            return context.RoutineHelper!;
         }
     }
 
@@ -69,8 +75,6 @@ public sealed class TovicRoutineHelper : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_current, this)) _current = null;
+        if (_context is not null && ReferenceEquals(_context.RoutineHelper, this)) _context.RoutineHelper = null;
     }
-
-    internal static void ResetForTests() => _current = null;
 }

@@ -1,6 +1,5 @@
 using Vorn.Engine;
 using Vorn.Engine.Animation;
-using Vorn.Saving;
 
 namespace Vorn.Core.Routines;
 
@@ -37,7 +36,7 @@ public sealed class WaitForAnimation : CustomYieldInstruction
     {
         get
         {
-            if (LevelSerializer.IsDeserializing || Time.frameCount <= startFrame + 4) return false;
+            if (GameContext.Current.Saves.IsDeserializing || Time.frameCount <= startFrame + 4) return false;
             Animation? anim = _go ? _go.GetComponent<Animation>() : null;
             AnimationState? state = anim?[_name];
             if (state is null) return true;

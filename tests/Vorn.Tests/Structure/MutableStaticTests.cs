@@ -1,0 +1,118 @@
+using System.CodeDom.Compiler;
+using System.Collections.Concurrent;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Vorn.Core;
+using Vorn.Engine;
+
+namespace Vorn.Tests.Structure;
+
+/// <summary>
+/// Game state lives in the world: the engine's in the <see cref="World"/> and its systems, the game's in the
+/// world's game context. A static that holds state makes two worlds share it, so tests that run side by side
+/// see each other's game. This test fails on any mutable static of the game or the engine that the list below
+/// does not name: a static field that is not read-only (an auto-implemented static property with a setter is
+/// one, through its hidden backing field), or a read-only one that holds a plain list, dictionary or set.
+/// Static properties that forward to the current world (<c>VornCommon.Instance</c>, <c>Time.timeScale</c>)
+/// keep no storage of their own and pass. Thread-safe caches (the concurrent dictionaries and weak tables) are
+/// not state and pass too.
+/// </summary>
+public class MutableStaticTests
+{
+    private static readonly Assembly[] Checked = [typeof(VornCommon).Assembly, typeof(World).Assembly];
+
+    /// <summary>The statics that stay, by "Type.member", each with the reason.</summary>
+    private static readonly Dictionary<string, string> Allowed = new(StringComparer.Ordinal)
+    {
+        // The world that last stepped or was made on this thread: the way everything finds its world.
+        ["Vorn.Engine.World._current"] = "thread-static: the current world",
+        // Fast path for "this world's simulation": the last lookup per thread.
+        ["Vorn.Engine.Physics.PhysicsWorld._lastWorld"] = "thread-static lookup cache",
+        ["Vorn.Engine.Physics.PhysicsWorld._lastPhysics"] = "thread-static lookup cache",
+        // The immediate-mode pass being run on this thread, set only for the length of the pass.
+        ["Vorn.Engine.UI.GuiPass.Current"] = "thread-static: the pass in progress",
+        // Scratch space and caches of parsed text, reused within one thread; they hold no game state.
+        ["Vorn.Engine.UI.ExecuteEvents._scratch"] = "thread-static scratch list",
+        ["Vorn.Scripting.ScriptText._lines"] = "thread-static text cache",
+        ["Vorn.Scripting.Lines.LinePlanCache._plans"] = "thread-static line-plan cache",
+        ["Vorn.Scripting.LineAnalise._spare"] = "thread-static pool of line records",
+        ["Vorn.Scripting.ScriptEventRunner._spareWrappers"] = "thread-static pool of run wrappers",
+        ["Vorn.Scripting.ComponentAccess._members"] = "thread-static member lookup cache",
+        ["Vorn.Scripting.Calls.CallShape._shapes"] = "thread-static cache of call shapes",
+        // Nesting depths of the walk on this thread's stack: they guard recursion, which is per thread.
+        ["Vorn.Core.VornEvent._eventDepth"] = "thread-static nesting bound",
+        ["Vorn.Scripting.Walk.GraphWalker._depth"] = "thread-static nesting bound",
+        ["Vorn.Scripting.Walk.GraphWalker._spare"] = "thread-static pool of walkers",
+        // Ids handed out in creation order, with Interlocked: only their order within one world matters.
+        ["Vorn.Engine.Physics.Collider._nextId"] = "process-wide id counter",
+        ["Vorn.Engine.Physics2D.Collider2D._nextId"] = "process-wide id counter",
+        ["Vorn.Engine.Rendering.Shader._next"] = "process-wide id counter of interned property names",
+        // Which classes scripts may call by name, registered once at start-up, and their tables; under a lock.
+        ["Vorn.Scripting.Calls.CommandTables.Tables"] = "process-wide command tables",
+        ["Vorn.Scripting.Calls.CommandTables.Callable"] = "process-wide allow-list of callable classes",
+        // Capsule meshes by size, under a lock and bounded: shared geometry, not state.
+        ["Vorn.Engine.Physics.ColliderMeshes.Capsules"] = "mesh cache",
+    };
+
+    // Plain collections: a read-only field holding one can still be filled and emptied.
+    private static readonly Type[] PlainCollections =
+    [
+        typeof(List<>), typeof(Dictionary<,>), typeof(HashSet<>), typeof(Queue<>), typeof(Stack<>),
+        typeof(SortedDictionary<,>), typeof(SortedList<,>), typeof(SortedSet<>), typeof(LinkedList<>),
+    ];
+
+    [Fact]
+    public void No_mutable_static_outside_the_allowed_list()
+    {
+        string[] found = MutableStatics().Where(m => !Allowed.ContainsKey(m.Key)).Select(m => m.Shown).Order(StringComparer.Ordinal).ToArray();
+        Assert.True(found.Length == 0,
+            "Mutable statics share state between worlds; keep it in the world's game context (or the world), or add it " +
+            "with its reason to the allowed list:\n  " + string.Join("\n  ", found));
+    }
+
+    [Fact]
+    public void Every_allowed_static_still_exists()
+    {
+        HashSet<string> present = MutableStatics().Select(m => m.Key).ToHashSet(StringComparer.Ordinal);
+        string[] gone = Allowed.Keys.Where(k => !present.Contains(k)).ToArray();
+        Assert.True(gone.Length == 0, "Allowed but no longer there (take them off the list):\n  " + string.Join("\n  ", gone));
+    }
+
+    /// <summary>(Type.member as allowed, the same as shown in a failure).</summary>
+    private static IEnumerable<(string Key, string Shown)> MutableStatics()
+    {
+        const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        foreach (Type t in Checked.SelectMany(a => a.GetTypes()).Where(IsOwnCode))
+        {
+            foreach (FieldInfo f in t.GetFields(Statics))
+            {
+                if (f.IsLiteral || (f.IsInitOnly && !IsPlainCollection(f.FieldType))) continue;
+                string member = BackingFieldOwner(f.Name) is { } property ? property : f.Name;
+                string kind = f.IsDefined(typeof(ThreadStaticAttribute)) ? "thread-static " : "";
+                string what = BackingFieldOwner(f.Name) is not null ? "property" : f.IsInitOnly ? "read-only collection" : "field";
+                string key = $"{t.FullName!.Replace('+', '.')}.{member}";
+                yield return (key, $"{key} ({kind}{what})");
+            }
+        }
+    }
+
+    // The serializer keeps one set of tables for the process and is tested apart, in a collection of its own;
+    // compiler-made types (lambda caches, generated regular expressions) hold no state of ours.
+    private static bool IsOwnCode(Type t) =>
+        t.Namespace is { } ns && ns.StartsWith("Vorn", StringComparison.Ordinal) && !ns.StartsWith("Vorn.Serializer", StringComparison.Ordinal) &&
+        !IsGenerated(t);
+
+    private static bool IsGenerated(Type? t)
+    {
+        for (; t is not null; t = t.DeclaringType)
+            if (t.IsDefined(typeof(CompilerGeneratedAttribute)) || t.IsDefined(typeof(GeneratedCodeAttribute))) return true;
+        return false;
+    }
+
+    private static bool IsPlainCollection(Type t) =>
+        t.IsGenericType && PlainCollections.Contains(t.GetGenericTypeDefinition()) && !typeof(ConcurrentDictionary<,>).IsAssignableFrom(t);
+
+    // "<Name>k__BackingField" is the storage of the auto-implemented property Name.
+    private static string? BackingFieldOwner(string field) =>
+        field.StartsWith('<') && field.EndsWith(">k__BackingField", StringComparison.Ordinal) ? field[1..field.IndexOf('>')] : null;
+}
