@@ -3,6 +3,7 @@ using Vorn.Core;
 namespace Vorn.Editor;
 
 /// <summary>The instruction editor; here only the lists of items and characters its dropdowns offer, per world.</summary>
+[StandIn("editor")]
 public static class LConstructor
 {
     /// <summary>Every item and character, after the leading select entry (a none entry).</summary>

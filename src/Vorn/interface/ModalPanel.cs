@@ -1,11 +1,12 @@
 using Vorn.Core;
-using Vorn.Engine;
 using Vorn.Engine.Content;
+using Vorn.Engine;
 
 namespace Vorn.Interface;
 
 /// <summary>The scene's message box. The panel itself comes with the interface; here only its finding.</summary>
 [SceneComponent]
+[StandIn("interface")]
 public sealed class ModalPanel : Behaviour
 {
     public GameObject? modalPanelObject;

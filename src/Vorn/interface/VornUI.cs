@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Text.Json;
-using Vorn.Core;
 using Vorn.Core.Model;
-using Vorn.Engine;
+using Vorn.Core;
 using Vorn.Engine.Content;
 using Vorn.Engine.UI;
+using Vorn.Engine;
 
 namespace Vorn.Interface;
 
@@ -14,6 +14,7 @@ namespace Vorn.Interface;
 /// script commands drive.
 /// </summary>
 [SceneComponent]
+[StandIn("interface")]
 public sealed class VornUI : Behaviour
 {
     public enum UiComponentEnum { None = 0, Button = 1, Dropdown = 2, Grid = 3, InputField = 4, Slider = 5, Toggle = 6, ToggleGroup = 7, ScrollRect = 8 }

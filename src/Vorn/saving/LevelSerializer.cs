@@ -9,6 +9,7 @@ namespace Vorn.Saving;
 /// <see cref="SaveState"/>). Until the level serializer comes, a save entry records the scene it was made in and
 /// loading it reloads that scene.
 /// </summary>
+[StandIn("saving")]
 public static class LevelSerializer
 {
     /// <summary>Save entries kept per player; the oldest beyond this are dropped.</summary>

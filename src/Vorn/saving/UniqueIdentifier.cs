@@ -1,5 +1,6 @@
-using Vorn.Engine;
+using Vorn.Core;
 using Vorn.Engine.Content;
+using Vorn.Engine;
 
 namespace Vorn.Saving;
 
@@ -8,6 +9,7 @@ namespace Vorn.Saving;
 /// here; waking, configuration and the id property come with the scene save.
 /// </summary>
 [SceneComponent]
+[StandIn("saving")]
 public class UniqueIdentifier : Behaviour
 {
     /// <summary>Set on objects a restore creates, so their components can skip set-up while they wake.</summary>
