@@ -79,6 +79,8 @@ internal static class ContentErrors
 
     public static string Unreadable(Exception e) => $"cannot be read: {e.Message}";
 
+    public static string LeadsOutside() => "is a link to a place outside the content folder; it is not read";
+
     public static string BadRoot(string expected) => $"expected {expected} at the top of the file; nothing in it was loaded";
 
     public static string NewerFormat(int format, int supported) => $"is written in format {format}, newer than {supported}; some values may be missed";
