@@ -87,6 +87,12 @@ internal static class ContentErrors
 
     public static string BuildFailed(Exception e) => $"stopped loading: {e.GetType().Name}: {e.Message}";
 
+    public static string NestedTooDeep(string file, int most) =>
+        $"places templates (or reads assets) more than {most} deep, down to {file}; nothing in it was loaded";
+
+    public static string TooManyObjects(int most) =>
+        $"makes more than {most.ToString("N0", System.Globalization.CultureInfo.InvariantCulture)} objects, counting the copies of the templates it places; nothing in it was loaded";
+
     private static string Show(JsonElement e)
     {
         string raw = e.GetRawText();
