@@ -6,8 +6,9 @@ using Vorn.Engine.Logging;
 using Vorn.Engine.Raylib;
 
 // Exit codes: 0 done; 1 stopped on an error (or the screenshot could not be saved, or is blank, or a run of
-// --frames logged errors while loading scenes); 2 no display for the window; 64 a bad command line; 66 the
-// content folder is missing, or the first scene is missing or cannot be loaded.
+// --frames logged errors while loading scenes); 2 no display for the window; 64 a bad command line (a
+// --screenshot file that cannot be written, or is not .png or .jpg, included); 66 the content folder is
+// missing, or the first scene is missing or cannot be loaded.
 try
 {
     ProgramOptions? options = ProgramOptions.Parse(args, out string? error);
@@ -23,6 +24,7 @@ try
         return 0;
     }
     if (options.CheckScreenshot is { } picture) return CheckScreenshot(picture);
+    if (!ScreenshotWritable(options)) return 64;
 
     string? content = ContentFolder.Resolve(options.Content, AppContext.BaseDirectory, out error);
     if (content is null)
@@ -90,6 +92,14 @@ static int RunEnded(int code, LoadWatch loads, ProgramOptions options)
     if (code != 0 || options.Frames is null || loads.Summary() is not { } summary) return code;
     Console.Error.WriteLine($"Vorn: {summary}");
     return 1;
+}
+
+// Only a window run saves a picture (a headless one warns that it is ignored), so only its file is checked.
+static bool ScreenshotWritable(ProgramOptions options)
+{
+    if (options.Headless || options.Screenshot is not { } shot || ScreenshotTarget.Problem(shot) is not { } problem) return true;
+    Console.Error.WriteLine($"Vorn: {problem}");
+    return false;
 }
 
 static int CheckScreenshot(string path)
