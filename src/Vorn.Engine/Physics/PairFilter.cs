@@ -39,7 +39,7 @@ internal sealed class PairFilter(PhysicsWorld owner) : IBroadPhaseFilter
     /// <summary>True in a step whose broad phase held more than <see cref="UnboundedPairs"/> candidates.</summary>
     public bool Bounded { get; private set; }
 
-    /// <summary>A collider entered the simulation; it has no count from a step before, so it is counted before the next.</summary>
+    /// <summary>A collider joined a dynamic body; it has no count from a step before, so it is counted before the next.</summary>
     public void Joined(ColliderBinding b) => _joined.Add(b);
 
     /// <summary>Starts a step's counts. A collider's crowd is the number of its dynamic candidates in the step before.</summary>

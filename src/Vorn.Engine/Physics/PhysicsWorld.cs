@@ -189,7 +189,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem
             body.Restitution = Math.Clamp(m.bounciness, 0f, 1f);
         }
         c.Binding = binding;
-        Pairs.Joined(binding);
+        if (body.MotionType == MotionType.Dynamic) Pairs.Joined(binding);
         InsertById(c);
         if (rb is not null) ApplyMass(rb);
     }
