@@ -12,11 +12,11 @@ internal sealed class AudioDevice : IDisposable
 
     public bool Ready { get; }
 
-    public static AudioDevice Open()
+    public static AudioDevice Open() => AlsaErrors.Silenced(() =>
     {
         Rl.Raylib.InitAudioDevice();
         return new AudioDevice(Rl.Raylib.IsAudioDeviceReady());
-    }
+    });
 
     public void Dispose()
     {

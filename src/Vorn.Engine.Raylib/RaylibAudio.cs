@@ -12,6 +12,7 @@ namespace Vorn.Engine.Raylib;
 /// </summary>
 internal sealed class RaylibAudio : IAudioBackend, IDisposable
 {
+    private readonly string _content;
     private readonly string _folder;
     private readonly Logger _log;
     private readonly Dictionary<string, Rl.Wave?> _waves = new(StringComparer.Ordinal);
@@ -21,6 +22,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public RaylibAudio(string contentFolder, Logger log)
     {
+        _content = contentFolder;
         _folder = Path.Combine(contentFolder, SoundFiles.Folder);
         _log = log;
     }
@@ -82,7 +84,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         string name = string.IsNullOrEmpty(clip.path) ? clip.name : clip.path;
         if (_waves.TryGetValue(name, out Rl.Wave? known)) return known;
         _waves[name] = null;
-        if (SoundFiles.Find(_folder, name) is not { } file)
+        if (SoundFiles.Find(_content, name) is not { } file)
         {
             _log.Write(LogLevel.Warning, $"Sound '{name}' was not found in {_folder} (a sound is named by its file name there)");
             return null;

@@ -86,7 +86,16 @@ public static class WindowHost
     private static bool SaveScreenshot(string path, Logger log)
     {
         string full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        try
+        {
+            // The program checked the folder before the first frame; it may have gone since.
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Write(LogLevel.Error, $"The screenshot could not be written to {full}: {e.Message}");
+            return false;
+        }
         Rl.Image image = Rl.Raylib.LoadImageFromScreen();
         bool saved = Rl.Raylib.ExportImage(image, full);
         Rl.Raylib.UnloadImage(image);

@@ -12,7 +12,7 @@ public sealed record WindowOptions
     /// <summary>Quit after this many frames; null runs until the window is closed.</summary>
     public int? Frames { get; init; }
 
-    /// <summary>Save the last frame as a PNG here (folders are made); null for none.</summary>
+    /// <summary>Save the last frame here, as PNG or JPEG by the extension (folders are made); null for none.</summary>
     public string? Screenshot { get; init; }
 
     public required string ContentFolder { get; init; }

@@ -2,8 +2,11 @@ namespace Vorn.Engine;
 
 /// <summary>
 /// Loaded scenes and scene switches. A load requested during a frame takes effect at the end of that frame:
-/// the old scenes' objects are destroyed (except those kept across loads), the new scene's objects are created
-/// and woken in file order, then <see cref="sceneLoaded"/> fires; their start calls come next frame.
+/// the new scene's objects are built, the old scenes' objects are destroyed (except those kept across loads),
+/// the new ones are woken in file order, then <see cref="sceneLoaded"/> fires; their start calls come next frame.
+/// A scene that cannot load (missing, unreadable, broken, past a bound of its load) leaves the loaded scenes as
+/// they are: its file is read and checked when the load is asked for, and built before anything is unloaded.
+/// The failure is logged, <see cref="LoadFailed"/> fires, and a short <see cref="UI.ScreenNotice"/> says so.
 /// </summary>
 public sealed class SceneManager
 {
@@ -32,6 +35,12 @@ public sealed class SceneManager
 
     public event Action<Scene>? sceneUnloaded;
 
+    /// <summary>A scene that was asked for could not be loaded (its name); the loaded scenes stayed as they were.</summary>
+    public event Action<string>? LoadFailed;
+
+    /// <summary>How many loads asked for have failed so far.</summary>
+    public int FailedLoads { get; private set; }
+
     public int sceneCount => _loaded.Count;
 
     public IReadOnlyList<Scene> LoadedScenes => _loaded;
@@ -54,12 +63,22 @@ public sealed class SceneManager
         return true;
     }
 
-    /// <summary>Asks for a load at the end of this frame; false (logged) for an unknown scene.</summary>
+    /// <summary>
+    /// Asks for a load at the end of this frame; false, with the failure reported, for an unknown scene or a file
+    /// that cannot be read or is broken.
+    /// </summary>
     public bool LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single)
     {
         if (!Exists(name))
         {
             _world.Logger.Write(Logging.LogLevel.Error, $"Scene '{name}' cannot be loaded: no such scene");
+            Failed(name);
+            return false;
+        }
+        if (!_coded.ContainsKey(name) && Source?.Check(name, _world) == false)
+        {
+            _world.Logger.Write(Logging.LogLevel.Error, $"Scene '{name}' cannot be loaded: its file is broken (see above); the current scene stays");
+            Failed(name);
             return false;
         }
         _pendingLoads.Add((name, mode));
@@ -100,6 +119,56 @@ public sealed class SceneManager
 
     private void LoadNow(string name, LoadSceneMode mode)
     {
+        if (_coded.TryGetValue(name, out Action<Scene>? build))
+        {
+            LoadCoded(name, mode, build);
+            return;
+        }
+        var scene = new Scene(_world, name);
+        Scene previous = ActiveScene;
+        bool built;
+        // Build the whole scene first, then wake it in file order, so references between its objects resolve;
+        // the old scenes go between the two, so a scene that fails to build leaves them as they are.
+        using (_world.Lifecycle.HoldWakes())
+        {
+            ActiveScene = scene; // what its objects' own code makes goes into it too
+            try
+            {
+                built = Source?.Populate(name, scene) ?? false;
+            }
+            catch (Exception e)
+            {
+                _world.Logger.Write(Logging.LogLevel.Error, $"Scene '{name}' failed to load: {e.Message}");
+                built = false;
+            }
+            finally
+            {
+                ActiveScene = previous;
+            }
+            if (built)
+            {
+                if (mode == LoadSceneMode.Single)
+                    foreach (Scene s in _loaded.ToArray()) Unload(s);
+                _loaded.Add(scene);
+                if (mode == LoadSceneMode.Single || !ActiveScene.IsLoaded) ActiveScene = scene;
+            }
+            else
+            {
+                foreach (GameObject root in scene.Roots.ToArray()) _world.Lifecycle.DestroyNow(root);
+            }
+        }
+        if (!built)
+        {
+            _world.Logger.Write(Logging.LogLevel.Error, $"Scene '{name}' was not loaded (see above); the current scene stays");
+            Failed(name);
+            return;
+        }
+        sceneLoaded?.Invoke(scene, mode);
+    }
+
+    /// <summary>A scene built by code (tests, tools) replaces the old ones first, so its code can find its own objects by path.</summary>
+    private void LoadCoded(string name, LoadSceneMode mode, Action<Scene> build)
+    {
         if (mode == LoadSceneMode.Single)
             foreach (Scene s in _loaded.ToArray()) Unload(s);
 
@@ -107,15 +176,13 @@ public sealed class SceneManager
         _loaded.Add(scene);
         if (mode == LoadSceneMode.Single || ActiveScene is null || !ActiveScene.IsLoaded) ActiveScene = scene;
 
-        // Build the whole scene first, then wake it in file order, so references between its objects resolve.
         using (_world.Lifecycle.HoldWakes())
         {
             Scene previous = ActiveScene;
             ActiveScene = scene;
             try
             {
-                if (_coded.TryGetValue(name, out Action<Scene>? build)) build(scene);
-                else Source?.Populate(name, scene);
+                build(scene);
             }
             catch (Exception e)
             {
@@ -127,6 +194,13 @@ public sealed class SceneManager
             }
         }
         sceneLoaded?.Invoke(scene, mode);
+    }
+
+    private void Failed(string name)
+    {
+        FailedLoads++;
+        UI.ScreenNotice.For(_world).Show($"{name} could not be loaded: see the log");
+        LoadFailed?.Invoke(name);
     }
 
     private void Unload(Scene s)

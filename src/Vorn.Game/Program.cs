@@ -5,8 +5,10 @@ using Vorn.Engine.Hosting;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Raylib;
 
-// Exit codes: 0 done; 1 stopped on an error (or the screenshot could not be saved, or is blank);
-// 2 no display for the window; 64 a bad command line; 66 the content folder or the scene is missing.
+// Exit codes: 0 done; 1 stopped on an error (or the screenshot could not be saved, or is blank, or a run of
+// --frames logged errors while loading scenes); 2 no display for the window; 64 a bad command line (a
+// --screenshot file that cannot be written, or is not .png or .jpg, included); 66 the content folder is
+// missing, or the first scene is missing or cannot be loaded.
 try
 {
     ProgramOptions? options = ProgramOptions.Parse(args, out string? error);
@@ -22,6 +24,7 @@ try
         return 0;
     }
     if (options.CheckScreenshot is { } picture) return CheckScreenshot(picture);
+    if (!ScreenshotWritable(options)) return 64;
 
     string? content = ContentFolder.Resolve(options.Content, AppContext.BaseDirectory, out error);
     if (content is null)
@@ -34,13 +37,14 @@ try
     var world = new World();
     // The game's platform settings belong to this world's game context, so they are set once it exists.
     Vorn.Core.VornPlatform.Configure(options);
-    world.UseContent(content);
+    ContentLoader loader = world.UseContent(content);
     world.Services.ContentFolder = content;
     string first = options.Scene ?? "Boot";
-    if (!world.SceneManager.LoadScene(first)) return 66;
+    using var stop = new CancellationTokenSource();
+    LoadWatch loads = WatchLoads(world, loader, first, stop);
+    if (!world.SceneManager.LoadScene(first)) return FirstSceneFailed(first);
 
     // The game's own quit ends the run after the frame; web addresses open in the user's browser.
-    using var stop = new CancellationTokenSource();
     Vorn.Core.VornPlatform.Quit = stop.Cancel;
     Vorn.Core.VornPlatform.OpenAddress = Vorn.Game.SystemBrowser.Open;
 
@@ -57,15 +61,44 @@ try
         }
         world.Logger.Write(LogLevel.Info, $"Headless run of scene '{first}' with content from {content}");
         HeadlessLoop.Run(world, options.Frames, stop.Token);
-        return 0;
+        return RunEnded(0, loads, options);
     }
 
-    return WindowHost.Run(world, new WindowOptions { Frames = options.Frames, Screenshot = options.Screenshot, ContentFolder = content, Stop = stop.Token });
+    int code = WindowHost.Run(world, new WindowOptions { Frames = options.Frames, Screenshot = options.Screenshot, ContentFolder = content, Stop = stop.Token });
+    return RunEnded(code, loads, options);
 }
 catch (Exception e)
 {
     Console.Error.WriteLine($"Vorn stopped on an unexpected error: {e}");
     return 1;
+}
+
+// A first scene whose build fails is known at the end of the first frame: nothing will be shown, so the run ends.
+static LoadWatch WatchLoads(World world, ContentLoader loader, string first, CancellationTokenSource stop) =>
+    new(world, loader, first) { OnFirstSceneFailed = stop.Cancel };
+
+static int FirstSceneFailed(string first)
+{
+    Console.Error.WriteLine($"Vorn: the first scene '{first}' could not be loaded (see the log above)");
+    return 66;
+}
+
+// A bounded run is for CI and scripts: errors while loading scenes end it with 1, so a black screen or a
+// half-loaded level does not pass for a good run.
+static int RunEnded(int code, LoadWatch loads, ProgramOptions options)
+{
+    if (loads.FirstSceneFailed) return FirstSceneFailed(loads.FirstScene);
+    if (code != 0 || options.Frames is null || loads.Summary() is not { } summary) return code;
+    Console.Error.WriteLine($"Vorn: {summary}");
+    return 1;
+}
+
+// Only a window run saves a picture (a headless one warns that it is ignored), so only its file is checked.
+static bool ScreenshotWritable(ProgramOptions options)
+{
+    if (options.Headless || options.Screenshot is not { } shot || ScreenshotTarget.Problem(shot) is not { } problem) return true;
+    Console.Error.WriteLine($"Vorn: {problem}");
+    return false;
 }
 
 static int CheckScreenshot(string path)

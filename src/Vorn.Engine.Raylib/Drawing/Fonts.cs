@@ -19,7 +19,9 @@ internal sealed class Fonts : IDisposable
     public Fonts(string contentFolder, Logger log)
     {
         string[] candidates = [Path.Combine(contentFolder, "fonts", "default.ttf"), SystemFont];
-        foreach (string path in candidates.Where(File.Exists))
+        // The content's own font is read only where it really lies inside the content folder (no link out of it).
+        string? own = Content.ContentFolder.FindFile(contentFolder, "fonts", "default.ttf", [".ttf"]);
+        foreach (string path in new[] { own, SystemFont }.OfType<string>().Where(File.Exists))
         {
             // Latin-1 and Latin Extended-A cover the game's texts (Polish letters included).
             int[] codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 384 - 160)).ToArray();

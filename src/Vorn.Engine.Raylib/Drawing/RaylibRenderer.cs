@@ -7,7 +7,8 @@ namespace Vorn.Engine.Raylib.Drawing;
 
 /// <summary>
 /// Draws the world at the drawing step of each frame: cameras with a target texture first, then the screen's
-/// cameras, each in depth order, then the screen labels over everything. Within a camera: opaque meshes, see-through ones, then particles.
+/// cameras, each in depth order, then the screen labels and the UI, and over everything the world's
+/// <see cref="ScreenNotice"/> while it shows. Within a camera: opaque meshes, see-through ones, then particles.
 /// </summary>
 internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
@@ -56,6 +57,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         foreach (Camera cam in onScreen) DrawCamera(cam);
         DrawLabels(world);
         _ui.Draw(world);
+        DrawNotice(world);
         Rl.Raylib.EndDrawing();
 
         if (++_frames % SweepEveryFrames == 0)
@@ -124,6 +126,18 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 top.Y += size * 1.25f;
             }
         }
+    }
+
+    /// <summary>The notice on a dark band near the bottom of the screen, centred, its size following the window's.</summary>
+    private void DrawNotice(World world)
+    {
+        if (UI.ScreenNotice.For(world).Showing is not { } text) return;
+        int width = Rl.Raylib.GetScreenWidth(), height = Rl.Raylib.GetScreenHeight();
+        float size = Math.Max(16f, height / 30f), spacing = size * 0.02f, pad = size * 0.5f;
+        Vector2 extent = Rl.Raylib.MeasureTextEx(_fonts.Font, text, size, spacing);
+        var at = new Vector2(MathF.Round((width - extent.X) / 2f), MathF.Round(height - extent.Y - 3f * pad));
+        Rl.Raylib.DrawRectangleRec(new Rl.Rectangle(at.X - pad, at.Y - pad, extent.X + 2f * pad, extent.Y + 2f * pad), new Rl.Color(0, 0, 0, 200));
+        Rl.Raylib.DrawTextEx(_fonts.Font, text, at, size, spacing, new Rl.Color(255, 236, 160, 255));
     }
 
     private static Rl.Color ToRaylib(Engine.Rendering.Color c) =>

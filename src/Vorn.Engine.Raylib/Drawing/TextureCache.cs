@@ -10,7 +10,8 @@ namespace Vorn.Engine.Raylib.Drawing;
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
-    private static readonly string[] Extensions = ["", ".png", ".jpg", ".jpeg"];
+    private static readonly string[] Extensions = [".png", ".jpg", ".jpeg"];
+    private readonly string _content;
     private readonly string _folder;
     private readonly Logger _log;
     private readonly Dictionary<string, Rl.Texture2D?> _byName = new(StringComparer.Ordinal);
@@ -18,7 +19,8 @@ internal sealed class TextureCache : IDisposable
 
     public TextureCache(string contentFolder, Logger log)
     {
-        _folder = Path.Combine(contentFolder, "textures");
+        _content = contentFolder;
+        _folder = Path.Combine(contentFolder, UI.UIAssets.TexturesFolder);
         _log = log;
     }
 
@@ -33,7 +35,8 @@ internal sealed class TextureCache : IDisposable
             _log.Write(LogLevel.Error, $"Texture name '{name}' is refused: a texture is named by its file name in content/textures");
             return null;
         }
-        string? file = Extensions.Select(e => Path.Combine(_folder, name + e)).FirstOrDefault(File.Exists);
+        // The content folder's rule for file names, which also refuses a link that leads out of the folder.
+        string? file = Content.ContentFolder.FindFile(_content, UI.UIAssets.TexturesFolder, name, Extensions);
         if (file is null)
         {
             _log.Write(LogLevel.Warning, $"Texture '{name}' was not found in {_folder}");

@@ -10,7 +10,6 @@ namespace Vorn.Engine.Audio;
 /// </summary>
 public sealed class SoundAssets(string contentFolder, Logger log) : IAssetSource
 {
-    private readonly string _folder = Path.Combine(contentFolder, SoundFiles.Folder);
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
 
     public bool TryLoad(Type type, string name, out object? asset)
@@ -21,7 +20,7 @@ public sealed class SoundAssets(string contentFolder, Logger log) : IAssetSource
         {
             if (!_clips.TryGetValue(name, out AudioClip? clip))
             {
-                if (SoundFiles.Find(_folder, name) is not { } file) return false;
+                if (SoundFiles.Find(contentFolder, name) is not { } file) return false;
                 float? length = SoundFiles.Length(file);
                 if (length is null) log.Write(LogLevel.Error, $"Sound '{name}' could not be read from {file}: it is not a WAV or Ogg Vorbis file");
                 _clips[name] = clip = new AudioClip { name = name, length = length ?? 0f, path = Path.GetFileName(file) };

@@ -14,8 +14,8 @@ internal static class SoundFiles
 
     private static readonly string[] Extensions = [".wav", ".ogg"];
 
-    /// <summary>The file a clip name (with or without its extension) names in <paramref name="soundsFolder"/>, or null.</summary>
-    public static string? Find(string soundsFolder, string name) => ContentFolder.FindFile(soundsFolder, name, Extensions);
+    /// <summary>The file a clip name (with or without its extension) names in the sounds folder of <paramref name="contentFolder"/>, or null.</summary>
+    public static string? Find(string contentFolder, string name) => ContentFolder.FindFile(contentFolder, Folder, name, Extensions);
 
     /// <summary>The length in seconds, or null when the file is not a sound this reader knows.</summary>
     public static float? Length(string file)

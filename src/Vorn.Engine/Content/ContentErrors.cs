@@ -79,11 +79,19 @@ internal static class ContentErrors
 
     public static string Unreadable(Exception e) => $"cannot be read: {e.Message}";
 
+    public static string LeadsOutside() => "is a link to a place outside the content folder; it is not read";
+
     public static string BadRoot(string expected) => $"expected {expected} at the top of the file; nothing in it was loaded";
 
     public static string NewerFormat(int format, int supported) => $"is written in format {format}, newer than {supported}; some values may be missed";
 
     public static string BuildFailed(Exception e) => $"stopped loading: {e.GetType().Name}: {e.Message}";
+
+    public static string NestedTooDeep(string file, int most) =>
+        $"places templates (or reads assets) more than {most} deep, down to {file}; nothing in it was loaded";
+
+    public static string TooManyObjects(int most) =>
+        $"makes more than {most.ToString("N0", System.Globalization.CultureInfo.InvariantCulture)} objects, counting the copies of the templates it places; nothing in it was loaded";
 
     private static string Show(JsonElement e)
     {

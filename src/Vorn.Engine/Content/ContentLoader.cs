@@ -8,7 +8,7 @@ namespace Vorn.Engine.Content;
 /// content/templates/NAME.json and content/data/NAME.json (FORMAT.md describes the files). As a scene source it
 /// fills scenes while the scene manager loads them; templates load as objects that belong to no scene, once
 /// each, and data assets once per name and type. Problems are logged with file, object and field, never thrown.
-/// Use it from the game's thread.
+/// One load, with all it reads on the way, keeps within <see cref="LoadLimits"/>. Use it from the game's thread.
 /// </summary>
 public sealed class ContentLoader : ISceneSource
 {
@@ -26,6 +26,8 @@ public sealed class ContentLoader : ISceneSource
     private readonly HashSet<string> _placing = new(StringComparer.Ordinal);
     private readonly Dictionary<(string, Type), object?> _data = new();
     private readonly HashSet<(string, Type)> _reading = new();
+    private readonly Dictionary<GameObject, int> _templateSizes = new(ReferenceEqualityComparer.Instance);
+    private LoadLimits? _load;
 
     /// <param name="folder">The content folder (the one holding scenes/, templates/ and data/).</param>
     /// <param name="logger">Where problems go; by default the logger of the world being loaded, else the current one.</param>
@@ -47,6 +49,9 @@ public sealed class ContentLoader : ISceneSource
 
     public ComponentRegistry Registry { get; }
 
+    /// <summary>Errors logged so far while reading this folder's files: broken files, faults in objects and fields.</summary>
+    public int ErrorCount { get; private set; }
+
     public IReadOnlyList<string> SceneNames => _folder.Names(ScenesFolder);
 
     public IReadOnlyList<string> TemplateNames => _folder.Names(TemplatesFolder);
@@ -62,16 +67,35 @@ public sealed class ContentLoader : ISceneSource
     public void ClearCache()
     {
         _templates.Clear();
+        _templateSizes.Clear();
         _data.Clear();
     }
 
     /// <summary>
-    /// Builds the scene's objects into <paramref name="scene"/>. Wakes are held until the whole file is built,
-    /// so references between its objects are set before any Awake runs.
+    /// Reads the scene's file and checks its outline (valid JSON, an object with an "objects" array), so that a
+    /// scene that cannot load is known before anything loaded is touched; false after logging why.
+    /// </summary>
+    public bool Check(string sceneName, World world)
+    {
+        ContentReport report = Report(LoggerFor(world), ScenesFolder, sceneName);
+        using JsonDocument? doc = _folder.Open(ScenesFolder, sceneName, report);
+        return doc is not null && TryRoot(doc, "objects", JsonValueKind.Array, report, out _, warn: false);
+    }
+
+    /// <summary>
+    /// Builds the scene's objects into <paramref name="scene"/>, all of them or, when the file cannot be read or a
+    /// bound of the load is passed, none. Wakes are held until the whole file is built, so references between its
+    /// objects are set before any Awake runs.
     /// </summary>
     public bool Populate(string sceneName, Scene scene)
     {
-        var report = new ContentReport(LoggerFor(scene.World), ContentFolder.Label(ScenesFolder, sceneName));
+        Logger logger = LoggerFor(scene.World);
+        return Within(ContentFolder.Label(ScenesFolder, sceneName), logger, () => Build(sceneName, scene, logger), out _);
+    }
+
+    private bool Build(string sceneName, Scene scene, Logger logger)
+    {
+        ContentReport report = Report(logger, ScenesFolder, sceneName);
         using JsonDocument? doc = _folder.Open(ScenesFolder, sceneName, report);
         if (doc is null || !TryRoot(doc, "objects", JsonValueKind.Array, report, out JsonElement objects)) return false;
         using (scene.World.Lifecycle.HoldWakes())
@@ -119,6 +143,16 @@ public sealed class ContentLoader : ISceneSource
 
     internal GameObject? TemplateForReference(string name, Logger logger) => Template(name, logger, reportMissing: false);
 
+    /// <summary>Counts objects a file is about to make against the load's bound (one, or a whole template's copy).</summary>
+    internal void CountObjects(int objects) => _load?.Count(objects);
+
+    /// <summary>How many objects a copy of <paramref name="template"/> makes.</summary>
+    internal int SizeOf(GameObject template)
+    {
+        if (!_templateSizes.TryGetValue(template, out int size)) _templateSizes[template] = size = Hierarchy.Collect(template).Count;
+        return size;
+    }
+
     internal object? AssetForReference(Type type, string name, Logger logger)
     {
         foreach (IAssetSource source in _assetSources)
@@ -130,7 +164,16 @@ public sealed class ContentLoader : ISceneSource
     {
         if (_templates.TryGetValue(name, out GameObject? known)) return known;
         if (_placing.Contains(name)) return null;
-        var report = new ContentReport(logger, ContentFolder.Label(TemplatesFolder, name));
+        bool alone = _load is null;
+        GameObject? t = Within(ContentFolder.Label(TemplatesFolder, name), logger, () => BuildTemplate(name, logger, reportMissing), out bool exceeded);
+        // Too big on its own, it is reported once, like a broken file; inside a larger load, the bound may be the load's.
+        if (exceeded && alone) _templates[name] = null;
+        return t;
+    }
+
+    private GameObject? BuildTemplate(string name, Logger logger, bool reportMissing)
+    {
+        ContentReport report = Report(logger, TemplatesFolder, name);
         using JsonDocument? doc = _folder.Open(TemplatesFolder, name, report, reportMissing);
         if (doc is null || !TryRoot(doc, "root", JsonValueKind.Object, report, out JsonElement rootEntry))
         {
@@ -139,12 +182,27 @@ public sealed class ContentLoader : ISceneSource
         }
         GameObject? root = null;
         var builder = new FileBuilder(this, report, World.Current?.Layers ?? new LayerTable());
+        bool built;
         _placing.Add(name);
-        bool built = Guarded(report, () => root = builder.BuildObject(rootEntry, null));
-        _placing.Remove(name);
+        try
+        {
+            built = Guarded(report, () => root = builder.BuildObject(rootEntry, null));
+        }
+        finally
+        {
+            _placing.Remove(name);
+        }
         // Known before its fields are set, so the template's own fields may refer to it (a spawner of copies of itself).
         _templates[name] = built ? root : null;
-        if (built && !Guarded(report, builder.Finish)) _templates[name] = null;
+        try
+        {
+            if (built && !Guarded(report, builder.Finish)) _templates[name] = null;
+        }
+        catch (LoadLimits.Exceeded)
+        {
+            _templates.Remove(name); // half set: read again when asked for again
+            throw;
+        }
         return _templates[name];
     }
 
@@ -152,20 +210,15 @@ public sealed class ContentLoader : ISceneSource
     {
         var key = (name, type);
         if (_data.TryGetValue(key, out object? known)) return known;
-        var report = new ContentReport(logger, ContentFolder.Label(DataFolder, name));
+        string file = ContentFolder.Label(DataFolder, name);
         if (!_reading.Add(key))
         {
-            report.FileError(ContentErrors.AssetRefersToItself(type));
+            Report(logger, DataFolder, name).FileError(ContentErrors.AssetRefersToItself(type));
             return null;
         }
         try
         {
-            using JsonDocument? doc = _folder.Open(DataFolder, name, report, reportMissing);
-            if (doc is null) return null;
-            object? value = null;
-            var builder = new FileBuilder(this, report, World.Current?.Layers ?? new LayerTable());
-            Guarded(report, () => builder.Values.TryRead(doc.RootElement, type, null, new Where("", ""), out value));
-            return _data[key] = value;
+            return Within(file, logger, () => ReadData(type, name, logger, reportMissing), out _);
         }
         finally
         {
@@ -173,7 +226,59 @@ public sealed class ContentLoader : ISceneSource
         }
     }
 
-    private static bool TryRoot(JsonDocument doc, string key, JsonValueKind kind, ContentReport report, out JsonElement value)
+    private object? ReadData(Type type, string name, Logger logger, bool reportMissing)
+    {
+        ContentReport report = Report(logger, DataFolder, name);
+        using JsonDocument? doc = _folder.Open(DataFolder, name, report, reportMissing);
+        if (doc is null) return null;
+        object? value = null;
+        var builder = new FileBuilder(this, report, World.Current?.Layers ?? new LayerTable());
+        Guarded(report, () => builder.Values.TryRead(doc.RootElement, type, null, new Where("", ""), out value));
+        return _data[(name, type)] = value;
+    }
+
+    /// <summary>
+    /// Reads one file inside the load under way, or begins a load with it. Passing a bound anywhere inside fails
+    /// the whole load: the nested reads let the failure through, and the one that began the load reports it
+    /// against its own file, sets <paramref name="exceeded"/> and gives the default.
+    /// </summary>
+    private T? Within<T>(string file, Logger logger, Func<T?> read, out bool exceeded)
+    {
+        exceeded = false;
+        if (_load is { } running)
+        {
+            running.Enter(file);
+            try
+            {
+                return read();
+            }
+            finally
+            {
+                running.Leave();
+            }
+        }
+        _load = new LoadLimits();
+        _load.Enter(file);
+        try
+        {
+            return read();
+        }
+        catch (LoadLimits.Exceeded e)
+        {
+            ErrorCount++;
+            logger.Write(LogLevel.Error, $"{file}: {e.Message}");
+            exceeded = true;
+            return default;
+        }
+        finally
+        {
+            _load = null;
+        }
+    }
+
+    private ContentReport Report(Logger logger, string sub, string name) => new(logger, ContentFolder.Label(sub, name), () => ErrorCount++);
+
+    private static bool TryRoot(JsonDocument doc, string key, JsonValueKind kind, ContentReport report, out JsonElement value, bool warn = true)
     {
         value = default;
         JsonElement top = doc.RootElement;
@@ -183,6 +288,7 @@ public sealed class ContentLoader : ISceneSource
             report.FileError(ContentErrors.BadRoot(expected));
             return false;
         }
+        if (!warn) return true;
         foreach (JsonProperty p in top.EnumerateObject())
         {
             if (p.Name == "format")
@@ -198,7 +304,10 @@ public sealed class ContentLoader : ISceneSource
         return true;
     }
 
-    /// <summary>Runs a build step; a fault in game code it calls (a component's constructor or setter) is logged, not thrown.</summary>
+    /// <summary>
+    /// Runs a build step; a fault in game code it calls (a component's constructor or setter) is logged, not
+    /// thrown. A passed bound goes on up to where the load began.
+    /// </summary>
     private static bool Guarded(ContentReport report, Action step)
     {
         try
@@ -206,7 +315,7 @@ public sealed class ContentLoader : ISceneSource
             step();
             return true;
         }
-        catch (Exception e)
+        catch (Exception e) when (e is not LoadLimits.Exceeded)
         {
             report.FileError(ContentErrors.BuildFailed(e));
             return false;

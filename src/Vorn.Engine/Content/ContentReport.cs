@@ -6,7 +6,7 @@ namespace Vorn.Engine.Content;
 /// Collects what went wrong while one file loads. Every message starts with the file and, where there is one,
 /// the object and field, so a content maker can go straight to the line; the texts come from <see cref="ContentErrors"/>.
 /// </summary>
-internal sealed class ContentReport(Logger logger, string file)
+internal sealed class ContentReport(Logger logger, string file, Action? onError = null)
 {
     public string File { get; } = file;
 
@@ -19,6 +19,7 @@ internal sealed class ContentReport(Logger logger, string file)
     public void FileError(string what)
     {
         Errors++;
+        onError?.Invoke();
         Logger.Write(LogLevel.Error, $"{File}: {what}");
     }
 
@@ -31,6 +32,7 @@ internal sealed class ContentReport(Logger logger, string file)
     public void Error(Where where, string what, object? context = null)
     {
         Errors++;
+        onError?.Invoke();
         Logger.Write(LogLevel.Error, Format(where, what), context);
     }
 

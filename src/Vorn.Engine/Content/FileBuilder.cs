@@ -81,8 +81,9 @@ internal sealed class FileBuilder
         _later.Clear();
     }
 
-    private static GameObject NewObject(string name, Transform? parent)
+    private GameObject NewObject(string name, Transform? parent)
     {
+        _loader.CountObjects(1);
         var go = new GameObject(name, scene: null);
         parent?.AddChildRaw(go.transform);
         return go;
@@ -92,6 +93,7 @@ internal sealed class FileBuilder
     {
         GameObject? original = _loader.TemplateForPlacement(template, _report, where);
         if (original is null) return NewObject(name ?? template, parent);
+        _loader.CountObjects(_loader.SizeOf(original));
         GameObject copy = Copier.Copy(original, null, parent, null, null, false);
         copy.name = name ?? original.name;
         return copy;

@@ -22,4 +22,13 @@ internal sealed class ColliderBinding(RigidBody body, bool ownsBody, Rigidbody? 
 
     /// <summary>The parent when bound; a new parent may mean a new carrying body.</summary>
     public Transform? SyncedParent;
+
+    /// <summary>
+    /// The step the crowd counts belong to (<see cref="PairFilter"/>): dynamic candidates in the step before and in
+    /// this one, and how many of this step's were tested.
+    /// </summary>
+    public int CrowdStep;
+    public int CrowdBefore;
+    public int CrowdCandidates;
+    public int CrowdTested;
 }

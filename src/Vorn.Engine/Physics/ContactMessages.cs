@@ -20,7 +20,18 @@ internal static class ContactMessages
     {
         if (go is null || !go.IsAlive || !go.activeInHierarchy) return false;
         foreach (Component c in go.ComponentList)
-            if (Handles.GetOrAdd((c.GetType(), message), static k => k.Item1.GetMethod(k.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic) is not null)) return true;
+            if (Handles.GetOrAdd((c.GetType(), message), static k => HasReceiver(k.Item1, k.Item2))) return true;
+        return false;
+    }
+
+    // The methods the message dispatch would call: of that name, on the type or a base, private ones included,
+    // taking the message's argument or nothing.
+    private static bool HasReceiver(Type type, string message)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (Type? t = type; t is not null && t != typeof(object); t = t.BaseType)
+            foreach (MethodInfo m in t.GetMethods(flags))
+                if (m.Name == message && !m.IsGenericMethodDefinition && m.GetParameters().Length <= 1) return true;
         return false;
     }
 

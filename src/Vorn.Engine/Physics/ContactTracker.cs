@@ -81,25 +81,41 @@ internal sealed class ContactTracker(PhysicsWorld physics)
         foreach (Collider t in physics.Colliders)
         {
             if (!t.isTrigger || t.Binding is not { } tb) continue;
+            bool staticTrigger = tb.Body.MotionType == MotionType.Static;
             foreach (RigidBodyShape shape in tb.Shapes)
             {
                 _candidates.Clear();
                 JBoundingBox box = shape.WorldBoundingBox;
                 physics.Sim.DynamicTree.Query(_candidates, in box);
+                // A moving trigger in a crowd of moving colliders tests only a few of them a step, as solid pairs do.
+                int budget = !staticTrigger && physics.Pairs.Bounded && CountMoving(tb) > PairFilter.CrowdSize ? PairFilter.CrowdBudget : int.MaxValue;
                 foreach (IDynamicTreeProxy proxy in _candidates)
                 {
-                    if (proxy is not IColliderShape os || proxy is not RigidBodyShape other) continue;
+                    if (proxy is not RigidBodyShape other || proxy is not IColliderShape os) continue;
+                    bool staticOther = other.RigidBody.MotionType == MotionType.Static;
+                    if (staticTrigger && staticOther) continue;
+                    if (!staticOther && budget <= 0) continue;
                     Collider o = os.Owner;
                     if (ReferenceEquals(o, t) || o.Binding is not { } ob || ReferenceEquals(ob.Body, tb.Body)) continue;
-                    if (tb.Body.MotionType == MotionType.Static && ob.Body.MotionType == MotionType.Static) continue;
                     if (!physics.Settings.Collides(t.gameObject.layer, o.gameObject.layer)) continue;
                     long key = Key(t, o);
-                    if (_current.ContainsKey(key) || !Overlaps(shape, other)) continue;
+                    if (_current.ContainsKey(key)) continue;
+                    if (!staticOther) budget--;
+                    if (!Overlaps(shape, other)) continue;
                     (Collider a, Collider b) = t.Id < o.Id ? (t, o) : (o, t);
                     _current[key] = new Pair(a, a.Binding!.Attached, b, b.Binding!.Attached, true, null, Vector3.Zero);
                 }
             }
         }
+    }
+
+    /// <summary>How many of the candidates found for a trigger are moving colliders on other bodies.</summary>
+    private int CountMoving(ColliderBinding tb)
+    {
+        int n = 0;
+        foreach (IDynamicTreeProxy proxy in _candidates)
+            if (proxy is RigidBodyShape other && other.RigidBody.MotionType != MotionType.Static && !ReferenceEquals(other.RigidBody, tb.Body)) n++;
+        return n;
     }
 
     private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
@@ -135,8 +151,8 @@ internal sealed class ContactTracker(PhysicsWorld physics)
         if (p.Trigger)
         {
             string message = TriggerNames[phase];
-            if (p.A.IsAlive) ContactMessages.Send(world, p.A, p.BodyA, message, p.B);
-            if (p.B.IsAlive) ContactMessages.Send(world, p.B, p.BodyB, message, p.A);
+            if (p.A.IsAlive && ContactMessages.Heard(p.A, p.BodyA, message)) ContactMessages.Send(world, p.A, p.BodyA, message, p.B);
+            if (p.B.IsAlive && ContactMessages.Heard(p.B, p.BodyB, message)) ContactMessages.Send(world, p.B, p.BodyB, message, p.A);
             return;
         }
         string name = CollisionNames[phase];

@@ -28,11 +28,14 @@ internal sealed partial class PhysicsWorld : IEngineSystem
     {
         _world = world;
         Sim = new JWorld();
-        Sim.BroadPhaseFilter = new PairFilter(this);
+        Pairs = new PairFilter(this);
+        Sim.BroadPhaseFilter = Pairs;
         _contacts = new ContactTracker(this);
     }
 
     internal JWorld Sim { get; }
+
+    internal PairFilter Pairs { get; }
 
     public PhysicsSettings Settings { get; } = new();
 
@@ -77,6 +80,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem
     {
         if (dt <= 0) return;
         SyncTransforms();
+        Pairs.BeginStep();
         Sim.Gravity = Settings.gravity.J();
         Sim.Step(dt, multiThread: false);
         WriteBack();
@@ -185,6 +189,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem
             body.Restitution = Math.Clamp(m.bounciness, 0f, 1f);
         }
         c.Binding = binding;
+        if (body.MotionType == MotionType.Dynamic) Pairs.Joined(binding);
         InsertById(c);
         if (rb is not null) ApplyMass(rb);
     }
@@ -306,18 +311,5 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         if ((c & RigidbodyConstraints.FreezeRotationY) != 0) a &= ~MotionAxes.AngularY;
         if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) a &= ~MotionAxes.AngularZ;
         return a;
-    }
-
-    /// <summary>Solid contacts only between colliders whose layers collide; triggers are found by overlap instead.</summary>
-    private sealed class PairFilter(PhysicsWorld owner) : IBroadPhaseFilter
-    {
-        public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
-        {
-            if (a is not IColliderShape sa || b is not IColliderShape sb) return true;
-            Collider ca = sa.Owner, cb = sb.Owner;
-            if (ca.isTrigger || cb.isTrigger) return false;
-            if (ca.Binding?.Attached is { detectCollisions: false } || cb.Binding?.Attached is { detectCollisions: false }) return false;
-            return owner.Settings.Collides(ca.gameObject.layer, cb.gameObject.layer);
-        }
     }
 }

@@ -10,6 +10,9 @@ namespace Vorn.Engine.Services;
 /// </summary>
 public static class AtomicFile
 {
+    // A temporary file is the target's name, this mark and 32 hex digits.
+    private const string TemporaryMark = ".tmp-";
+
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, Utf8.GetBytes(text));
@@ -21,7 +24,7 @@ public static class AtomicFile
     {
         string full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        string temp = $"{full}.tmp-{Guid.NewGuid():N}";
+        string temp = full + TemporaryMark + Guid.NewGuid().ToString("N");
         try
         {
             using (var s = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -52,11 +55,39 @@ public static class AtomicFile
         return aside;
     }
 
-    private static void TryDelete(string path)
+    /// <summary>
+    /// Deletes the temporary files a rewrite of <paramref name="path"/> left behind when it was killed before its
+    /// rename, and returns how many went. Call it when opening the file, before the owner writes it again.
+    /// </summary>
+    public static int RemoveStaleTemporaries(string path)
+    {
+        string full = Path.GetFullPath(path);
+        string? folder = Path.GetDirectoryName(full);
+        if (folder is null || !Directory.Exists(folder)) return 0;
+        string prefix = Path.GetFileName(full) + TemporaryMark;
+        int removed = 0;
+        try
+        {
+            foreach (string file in Directory.EnumerateFiles(folder, prefix + "*"))
+            {
+                string rest = Path.GetFileName(file)[prefix.Length..];
+                if (rest.Length != 32 || !rest.All(char.IsAsciiHexDigitLower)) continue;
+                if (TryDelete(file)) removed++;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder that cannot be listed keeps its leftovers; the next write does not depend on them.
+        }
+        return removed;
+    }
+
+    private static bool TryDelete(string path)
     {
         try
         {
             File.Delete(path);
+            return true;
         }
         catch (IOException)
         {
@@ -64,5 +95,6 @@ public static class AtomicFile
         catch (UnauthorizedAccessException)
         {
         }
+        return false;
     }
 }

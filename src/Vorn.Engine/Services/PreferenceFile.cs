@@ -65,7 +65,8 @@ internal static class PreferenceFile
             using JsonDocument doc = JsonDocument.Parse(data);
             JsonElement root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the file is not a JSON object");
-            if (!root.TryGetProperty("format", out JsonElement format) || !format.TryGetInt32(out int f) || f != Format)
+            if (!root.TryGetProperty("format", out JsonElement format) || format.ValueKind != JsonValueKind.Number
+                || !format.TryGetInt32(out int f) || f != Format)
                 throw new FormatException($"expected \"format\": {Format}");
             if (!root.TryGetProperty("values", out JsonElement values) || values.ValueKind != JsonValueKind.Object)
                 throw new FormatException("no \"values\" object");
@@ -80,6 +81,12 @@ internal static class PreferenceFile
         catch (DecoderFallbackException e)
         {
             throw new FormatException("not valid UTF-8", e);
+        }
+        catch (InvalidOperationException e)
+        {
+            // The reader's own complaint about a value it cannot give as asked, such as a key or text holding half
+            // of a UTF-16 surrogate pair ("\ud800").
+            throw new FormatException($"a key or text is not valid text ({e.Message})", e);
         }
     }
 

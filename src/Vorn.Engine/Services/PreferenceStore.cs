@@ -7,7 +7,8 @@ namespace Vorn.Engine.Services;
 /// (<see cref="FileName"/> in <see cref="Folder"/>). The file is read at first use and written only by
 /// <see cref="Save"/>, atomically. A key holds one kind at a time; reading it as another kind gives the default.
 /// A file that cannot be understood is kept aside under a ".damaged-" name and reported; the store starts empty.
-/// A file that cannot even be read is left alone, and nothing is saved over it.
+/// A file that cannot even be read is left alone, and nothing is saved over it. Temporary files of saves that
+/// were killed half way are removed when the store opens.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -117,6 +118,10 @@ public sealed class PreferenceStore
 
     private Dictionary<string, PreferenceValue> Load()
     {
+        // Saves killed before their rename leave their temporary files behind, of no use since each save writes
+        // the whole file. (A second copy of the game saving at this very moment would lose that save, and say so.)
+        int stale = AtomicFile.RemoveStaleTemporaries(FilePath);
+        if (stale > 0) _log.Write(LogLevel.Info, $"Removed {stale} unfinished preference save(s) beside \"{FilePath}\".");
         byte[] data;
         try
         {

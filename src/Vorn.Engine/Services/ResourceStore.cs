@@ -7,7 +7,8 @@ namespace Vorn.Engine.Services;
 /// ("Animations/Hero", "VornDB"); it is looked up first below the content folder itself and then below its
 /// data/ folder, where data assets live. A name may also give the extension. Loaded assets are kept, so the same
 /// name and type give the same object until <see cref="UnloadUnusedAssets"/>. A missing resource gives null;
-/// a name that reaches outside the content folder is refused with a logged error.
+/// a name that reaches outside the content folder is refused with a logged error, and a file reached through a
+/// link that leads out of it is not found.
 /// Types other than <see cref="TextAsset"/> load through loaders that their owners register.
 /// </summary>
 public sealed class ResourceStore
@@ -85,6 +86,7 @@ public sealed class ResourceStore
             if (!Directory.Exists(dir) || !Inside(dir)) continue;
             foreach (string path in Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
             {
+                if (!Inside(path)) continue; // a link in the folder that leads out of it
                 string name = NameOf(path, Path.Combine(ContentFolder, search));
                 if (!seen.Add(name)) continue; // an earlier search folder already gave this name
                 if (LoadFile<T>(new ResourceFile(name, path)) is T asset) found.Add(asset);
@@ -124,7 +126,7 @@ public sealed class ResourceStore
             string? match = Directory.EnumerateFiles(dir)
                 .Where(f => Path.GetFileNameWithoutExtension(f) == stem)
                 .Order(StringComparer.Ordinal).FirstOrDefault();
-            if (match is not null) return new ResourceFile(name, match);
+            if (match is not null && Inside(match)) return new ResourceFile(name, match);
         }
         return null;
     }
@@ -177,13 +179,11 @@ public sealed class ResourceStore
         return false;
     }
 
-    /// <summary>A second guard behind the name rules: the path must lie below the content folder.</summary>
-    private bool Inside(string path)
-    {
-        string full = Path.GetFullPath(path);
-        string root = Path.TrimEndingDirectorySeparator(ContentFolder) + Path.DirectorySeparatorChar;
-        return full.StartsWith(root, StringComparison.Ordinal) || full + Path.DirectorySeparatorChar == root;
-    }
+    /// <summary>
+    /// A second guard behind the name rules: the path must lie in the content folder, and so must the place a
+    /// symbolic link on the way leads to, since content packs come from other players.
+    /// </summary>
+    private bool Inside(string path) => Content.ContentFolder.IsWithin(ContentFolder, path);
 
     private static string NameOf(string path, string root)
     {

@@ -166,3 +166,12 @@ public sealed class Unlisted : Behaviour
 {
     public int value;
 }
+
+/// <summary>Asks for a scene when it starts, as a menu button does.</summary>
+[SceneComponent]
+public sealed class ScenePicker : Behaviour
+{
+    public string scene = "";
+
+    protected internal override void Start() => World.Current!.SceneManager.LoadScene(scene);
+}

@@ -102,16 +102,26 @@ public sealed class SceneErrorTests
     [InlineData("", "scenes/S.json: is not valid JSON")]
     [InlineData("[]", "scenes/S.json: expected {\"format\": 1, \"objects\": […]} at the top of the file")]
     [InlineData("""{"objects": {}}""", "scenes/S.json: expected {\"format\": 1, \"objects\": […]}")]
-    [InlineData("""{"objects": [1]}""", "scenes/S.json: expected an object entry, found 1")]
-    public void A_broken_scene_file_is_reported_and_the_game_goes_on(string text, string expected)
+    public void A_broken_scene_file_is_reported_and_the_current_scene_stays(string text, string expected)
     {
-        using var h = ContentHarness.WithFiles(("scenes/S.json", text));
-        Scene scene = h.Load("S");
+        using var h = ContentHarness.WithFiles(("scenes/Here.json", """{"objects": [{"id": "h", "name": "Here"}]}"""), ("scenes/S.json", text));
+        Scene here = h.Load("Here");
+
+        Assert.False(h.World.SceneManager.LoadScene("S"));
         h.World.Step(0.1f);
 
         Assert.Contains(h.Log.Errors, m => m.StartsWith(expected, StringComparison.Ordinal));
-        Assert.Equal("S", scene.name);
-        Assert.Empty(scene.GetRootGameObjects());
+        Assert.Same(here, h.World.SceneManager.ActiveScene);
+        Assert.NotNull(h.World.Find("Here"));
+    }
+
+    [Fact]
+    public void An_entry_that_is_no_object_is_left_out_and_the_scene_loads()
+    {
+        using var h = ContentHarness.WithFiles(("scenes/S.json", """{"objects": [1, {"id": "b", "name": "B"}]}"""));
+        Scene scene = h.Load("S");
+        Assert.Contains(h.Log.Errors, m => m.StartsWith("scenes/S.json: expected an object entry, found 1", StringComparison.Ordinal));
+        Assert.Equal(["B"], scene.GetRootGameObjects().Select(o => o.name));
     }
 
     [Fact]

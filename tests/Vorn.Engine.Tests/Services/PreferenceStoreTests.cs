@@ -121,6 +121,10 @@ public class PreferenceStoreTests
     [InlineData("{ \"format\": 1, \"values\": { \"a\": { \"int\": \"x\" } } }")]
     [InlineData("{ \"format\": 1, \"values\": { \"a\": { \"int\": 1, \"string\": \"b\" } } }")]
     [InlineData("\u00ff\u00fe")]
+    [InlineData("{\"format\":[],\"\":1}")]                                 // a format that is no number
+    [InlineData("{ \"format\": \"1\", \"values\": {} }")]
+    [InlineData("{ \"format\": 1, \"values\": { \"\\ud800\": { \"int\": 1 } } }")]  // a key that is half a character
+    [InlineData("{ \"format\": 1, \"values\": { \"a\": { \"string\": \"\\udc00x\" } } }")]
     public void A_damaged_file_is_kept_aside_reported_and_never_wiped(string content)
     {
         using var dir = new TempFolder();
@@ -139,6 +143,24 @@ public class PreferenceStoreTests
         Assert.True(store.Save());
         Assert.Equal(original, File.ReadAllBytes(dir.File(aside))); // still there after the new save
         Assert.Equal(1, Open(dir, out _).GetInt("fresh"));
+    }
+
+    [Fact]
+    public void Temporary_files_of_killed_saves_are_removed_when_the_store_opens_and_nothing_else()
+    {
+        using var dir = new TempFolder();
+        var store = Open(dir, out _);
+        store.SetInt("kept", 7);
+        store.Save();
+        string[] leftovers = Enumerable.Range(0, 34).Select(_ => dir.Write($"preferences.json.tmp-{Guid.NewGuid():N}", "{ half a sa")).ToArray();
+        string others = dir.Write($"save1.json.tmp-{Guid.NewGuid():N}", "another file's");
+        string notes = dir.Write("preferences.json.tmp-notes", "a player's own file");
+
+        var reopened = Open(dir, out MemoryLogSink log);
+        Assert.Equal(7, reopened.GetInt("kept"));
+        Assert.All(leftovers, f => Assert.False(File.Exists(f)));
+        Assert.True(File.Exists(others) && File.Exists(notes));
+        Assert.Contains(log.Entries, e => e.Message.Contains("Removed 34 unfinished"));
     }
 
     [Fact]

@@ -44,7 +44,7 @@ public sealed class UIAssets(ContentLoader content, RenderAssets renders) : IAss
         if (_pictures.TryGetValue(name, out Texture2D? known)) return known;
         _pictures[name] = null;
         // A name is a plain file name, so content cannot reach outside its folder.
-        if (ContentFolder.FindFile(Path.Combine(content.Folder, TexturesFolder), name, Extensions) is not { } file) return null;
+        if (ContentFolder.FindFile(content.Folder, TexturesFolder, name, Extensions) is not { } file) return null;
         try
         {
             using FileStream s = File.OpenRead(file);
