@@ -44,13 +44,13 @@ public sealed class PuzzleDoor : Behaviour
     /// <summary>The button's handler: checks the typed code.</summary>
     public void Try()
     {
-        VornCommon? vc = VornCommon.Instance;
-        if (!vc || opened) return;
-        string entered = vc!.UIGetInputFieldValue(input);
+        VornCommon? manager = VornCommon.Instance;
+        if (!manager || opened) return;
+        string entered = manager!.UIGetInputFieldValue(input);
         bool right;
         try
         {
-            right = entered.Length > 0 && vc.QuestSecretCodeCheck("", entered, code, "-1");
+            right = entered.Length > 0 && manager.QuestSecretCodeCheck("", entered, code, "-1");
         }
         catch (FormatException)
         {
@@ -66,26 +66,26 @@ public sealed class PuzzleDoor : Behaviour
             return;
         }
         opened = true;
-        vc.ChangeLocalRotation(door!, new Vector3(0, -90, 0));
+        manager.ChangeLocalRotation(door!, new Vector3(0, -90, 0));
         if (_timer) _timer!.coolingDown = false;
-        vc.UISetText(countdown, "open");
+        manager.UISetText(countdown, "open");
         // The door's own script switches the lamp off and says so; without a script runner the demo does it here.
         if (VornEvent.Runner is not null && door!.GetComponentInChildren<VornEvent>() is { } scripted) scripted.CallEventForce("OnOpen", true);
         else
         {
-            vc.SetActive(lamp, false);
+            manager.SetActive(lamp, false);
             Say("The door opens");
         }
     }
 
     private void NewCode()
     {
-        VornCommon? vc = VornCommon.Instance;
-        if (!vc) return;
-        code = vc!.QuestSecretCodeGen("", "0", "10", "4");
-        vc.UISetText(hint, "The code is " + code);
-        vc.UISetInputFieldValue(input, "");
-        vc.UISetCountTime(countdown, seconds);
+        VornCommon? manager = VornCommon.Instance;
+        if (!manager) return;
+        code = manager!.QuestSecretCodeGen("", "0", "10", "4");
+        manager.UISetText(hint, "The code is " + code);
+        manager.UISetInputFieldValue(input, "");
+        manager.UISetCountTime(countdown, seconds);
     }
 
     private void Say(string text)
