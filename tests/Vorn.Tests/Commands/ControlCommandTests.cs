@@ -24,7 +24,7 @@ public class ControlCommandTests : IDisposable
     }
 
     [Fact]
-    public void TextGoesToTheInputFieldAndTheLabelOrToTheFirstChildWithText()
+    public void Text_goes_to_the_input_field_and_the_label_or_to_the_first_child_with_text()
     {
         GameObject both = With<InputField>("Both");
         both.AddComponent<Text>();
@@ -47,7 +47,7 @@ public class ControlCommandTests : IDisposable
     [InlineData(new[] { "Axe", "Sword", "Bow" }, "Sword(Clone)", 1, true)]
     [InlineData(new[] { "Axe", "Sword(Clone)" }, "Sword", 1, true)]
     [InlineData(new[] { "Axe", "Sword" }, "Shield", 0, false)]
-    public void DropdownByText(string[] options, string want, int index, bool found)
+    public void A_dropdown_option_is_found_by_its_text(string[] options, string want, int index, bool found)
     {
         GameObject o = With<Dropdown>("Dd");
         o.GetComponent<Dropdown>()!.AddOptions(options);
@@ -56,7 +56,7 @@ public class ControlCommandTests : IDisposable
     }
 
     [Fact]
-    public void DropdownByNumberAndByObject()
+    public void Dropdown_by_number_and_by_object()
     {
         GameObject o = With<Dropdown>("Dd");
         o.GetComponent<Dropdown>()!.AddOptions(["a", "b", "c", "d"]);
@@ -79,7 +79,7 @@ public class ControlCommandTests : IDisposable
     [InlineData(2)]
     [InlineData(4)]
     [InlineData(7)]
-    public void ButtonColours(int nr)
+    public void Button_colours(int nr)
     {
         GameObject o = With<Button>("B");
         ColorBlock before = o.GetComponent<Button>()!.colors;
@@ -92,7 +92,7 @@ public class ControlCommandTests : IDisposable
     }
 
     [Fact]
-    public void SlidersAndInputFieldsUseTheControlsOwnSetters()
+    public void Sliders_and_input_fields_use_the_controls_own_setters()
     {
         GameObject s = With<Slider>("S");
         int changes = 0;
@@ -111,7 +111,7 @@ public class ControlCommandTests : IDisposable
     }
 
     [Fact]
-    public void AToggleGroupSwitchesOnTheChildWithItsValueAndOnlyChangedChildrenRaise()
+    public void A_toggle_group_switches_on_the_child_with_its_value_and_only_changed_children_raise()
     {
         VornEvent group = CoreWorld.MakeObject("Group");
         group.gameObject.AddComponent<VornUI>().uiComponentType = VornUI.UiComponentEnum.ToggleGroup;
@@ -138,7 +138,7 @@ public class ControlCommandTests : IDisposable
     }
 
     [Fact]
-    public void ToggleOnStateMirrorsIntoTheScriptedObject()
+    public void Toggle_on_state_mirrors_into_the_scripted_object()
     {
         VornEvent t = CoreWorld.MakeObject("T");
         t.gameObject.AddComponent<Toggle>();
@@ -149,7 +149,7 @@ public class ControlCommandTests : IDisposable
     }
 
     [Fact]
-    public void GridsSortOnlyAtTheNextRebuildAndOtherBridgesIgnoreGridCommands()
+    public void Grids_sort_only_at_the_next_rebuild_and_other_bridges_ignore_grid_commands()
     {
         GameObject g = With<VornUI>("Grid");
         VornUI ui = g.GetComponent<VornUI>()!;
@@ -167,7 +167,7 @@ public class ControlCommandTests : IDisposable
     }
 
     [Fact]
-    public void ACountDownShowsTheSecondsLeftAndStops()
+    public void A_count_down_shows_the_seconds_left_and_stops()
     {
         GameObject label = With<Text>("Count");
         VornUI ui = label.AddComponent<VornUI>();

@@ -17,7 +17,7 @@ public class ImageAndCatalogueCommandTests : IDisposable
     private static Sprite Picture(string name) => Sprite.FromTexture(new Texture2D(4, 4), name);
 
     [Fact]
-    public void SetImageKeepsTheAspectSettingAndAResetObjectGetsAFreshImage()
+    public void Set_image_keeps_the_aspect_setting_and_a_reset_object_gets_a_fresh_image()
     {
         var plain = new GameObject("Icon");
         var child = new GameObject("Inner");
@@ -45,7 +45,7 @@ public class ImageAndCatalogueCommandTests : IDisposable
     }
 
     [Fact]
-    public void CataloguePicksByVariableNameOrPictureNameAndByEntryName()
+    public void Catalogue_picks_by_variable_name_or_picture_name_and_by_entry_name()
     {
         var chest = new GameObject("ChestTemplate");
         var cat = new VornAssetInfo();
@@ -65,7 +65,7 @@ public class ImageAndCatalogueCommandTests : IDisposable
     }
 
     [Fact]
-    public void PhysicsFlagsLeaveObjectsWithoutABodyAlone()
+    public void Physics_flags_leave_objects_without_a_body_alone()
     {
         var crate = new GameObject("Crate");
         crate.AddComponent<BoxCollider>();
@@ -80,7 +80,7 @@ public class ImageAndCatalogueCommandTests : IDisposable
     }
 
     [Fact]
-    public void DelayedSwitchingAmbientLightAndOrientation()
+    public void Delayed_switching_ambient_light_and_orientation()
     {
         var lamp = new GameObject("Lamp");
         _w.Vc.StartRoutine(_w.Vc.ActiveGameObject(lamp, false, 0.5f));

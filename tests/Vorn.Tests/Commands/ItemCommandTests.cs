@@ -40,7 +40,7 @@ public class ItemCommandTests : IDisposable
     [InlineData(new[] { 12f }, new[] { 1f, 1f }, 1, 1, 0, 1, 0f, 14f)]
     [InlineData(new[] { 100f }, new[] { 0f }, 1, 0, 0, 0, 100f, 0f)]
     [InlineData(new[] { 100f }, new[] { 0f }, 1, 2, 0, 1, 88f, 12f)]
-    public void BuyingMovesItemsAndMoneyWithoutMakingOrLosingAny(float[] buyerGold, float[] sellerGold, int onSale, int count,
+    public void Buying_moves_items_and_money_without_making_or_losing_any(float[] buyerGold, float[] sellerGold, int onSale, int count,
         int result, int moved, float buyerAfter, float sellerAfter)
     {
         VornEvent buyer = Holder("Buyer", buyerGold.Select(g => ("gold", g)).ToArray());
@@ -58,7 +58,7 @@ public class ItemCommandTests : IDisposable
     }
 
     [Fact]
-    public void ASellerWithoutTheSupplyGetsANewEntryAndThePriceStays()
+    public void A_seller_without_the_supply_gets_a_new_entry_and_the_price_stays()
     {
         VornEvent buyer = Holder("Buyer", ("gold", 12));
         VornEvent seller = Holder("Seller");
@@ -73,7 +73,7 @@ public class ItemCommandTests : IDisposable
     }
 
     [Fact]
-    public void AFreeItemNeedsNoMoneyAndMissingSidesSkipUnits()
+    public void A_free_item_needs_no_money_and_missing_sides_skip_units()
     {
         VornEvent buyer = Holder("Buyer");
         VornEvent seller = Holder("Seller");
@@ -85,7 +85,7 @@ public class ItemCommandTests : IDisposable
     }
 
     [Fact]
-    public void GivingAnItemMovesItWithoutASlot()
+    public void Giving_an_item_moves_it_without_a_slot()
     {
         VornEvent from = Holder("From"), to = Holder("To");
         VornEvent sword = Sword(from);
@@ -105,10 +105,10 @@ public class ItemCommandTests : IDisposable
     [InlineData(7, "AsAudioClip")]
     [InlineData(9, "As")]
     [InlineData(-1, "As")]
-    public void TypeNames(int type, string name) => Assert.Equal(name, _w.Vc.TypeToName(type));
+    public void Type_names(int type, string name) => Assert.Equal(name, _w.Vc.TypeToName(type));
 
     [Fact]
-    public void SetActiveRaisesTheMatchingEventAndDestroyWaits()
+    public void Set_active_raises_the_matching_event_and_destroy_waits()
     {
         VornEvent o = CoreWorld.MakeObject("Door");
         _w.Vc.SetActive(o.gameObject, false);

@@ -32,7 +32,7 @@ public class LayerAndSceneCommandTests : IDisposable
     [InlineData(0, "show", "NoSuchLayer", false, int.MinValue)]
     [InlineData(-1, "hide", "NoSuchLayer", false, int.MaxValue)]
     [InlineData(int.MinValue, "includes", "NoSuchLayer", false, 0)]
-    public void CullingByName(int start, string op, string layer, bool isOn, int expected)
+    public void Culling_by_name(int start, string op, string layer, bool isOn, int expected)
     {
         Camera cam = Cam(start);
         int included = -1;
@@ -48,7 +48,7 @@ public class LayerAndSceneCommandTests : IDisposable
     }
 
     [Fact]
-    public void EnableLayerInCameraOnAPlainCameraReturnsTheNewMask()
+    public void Enable_layer_in_camera_on_a_plain_camera_returns_the_new_mask()
     {
         Camera cam = Cam(0);
         Assert.Equal(512, _w.Vc.EnableLayerInCamera(cam.gameObject, "Hidden", true));
@@ -60,10 +60,10 @@ public class LayerAndSceneCommandTests : IDisposable
     [InlineData(33, 2, true)]
     [InlineData(-1, int.MinValue, true)]
     [InlineData(3, 4, false)]
-    public void LayerMaskTestsTakeTheLayerModulo32(int layer, int mask, bool inside) => Assert.Equal(inside, VornCommon.IsInLayerMask(layer, mask));
+    public void Layer_mask_tests_take_the_layer_modulo_32(int layer, int mask, bool inside) => Assert.Equal(inside, VornCommon.IsInLayerMask(layer, mask));
 
     [Fact]
-    public void MissingObjectsGiveNeutralAnswers()
+    public void Missing_objects_give_neutral_answers()
     {
         Assert.Equal(-1, _w.Vc.GetLayer(null));
         Assert.Equal("", _w.Vc.GetTag(null));
@@ -73,7 +73,7 @@ public class LayerAndSceneCommandTests : IDisposable
     }
 
     [Fact]
-    public void ChangeLayersLeavesMinimapSubtreesAndHideShowFollowTheInvisibleLayer()
+    public void Change_layers_leaves_minimap_subtrees_and_hide_show_follow_the_invisible_layer()
     {
         VornEvent root = CoreWorld.MakeObject("Root");
         var marker = new GameObject("Marker") { layer = 20 };
@@ -94,7 +94,7 @@ public class LayerAndSceneCommandTests : IDisposable
     }
 
     [Fact]
-    public void TheManagerNamesTheGameLayersSoHideAndShowWorkWithoutProjectSettings()
+    public void The_manager_names_the_game_layers_so_hide_and_show_work_without_project_settings()
     {
         using var w = new CommandWorld();
         LayerTable layers = w.World.Layers;
@@ -107,7 +107,7 @@ public class LayerAndSceneCommandTests : IDisposable
     }
 
     [Fact]
-    public void SceneLoadsKeepKeptObjectsAndLoadSceneSkipsALoadedScene()
+    public void Scene_loads_keep_kept_objects_and_load_scene_skips_a_loaded_scene()
     {
         _w.World.SceneManager.Register("Other", _ => CoreWorld.BuildGameRoot());
         var kept = new GameObject("Kept");
@@ -137,7 +137,7 @@ public class LayerAndSceneCommandTests : IDisposable
     }
 
     [Fact]
-    public void SavingSwitchesAnInactiveWeaponCameraOnOnlyForTheSave()
+    public void Saving_switches_an_inactive_weapon_camera_on_only_for_the_save()
     {
         var camObj = new GameObject("GameCam");
         _w.Vc.Vorn_camera = camObj.AddComponent<Vorn.Interface.VornCamera>();

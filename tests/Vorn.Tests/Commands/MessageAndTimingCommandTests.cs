@@ -28,7 +28,7 @@ public class MessageAndTimingCommandTests : IDisposable
     [InlineData("Score", "/Vorn/VornHUDPOIUI")]
     [InlineData("Score", "/Vorn/VornGUI/Canvas Top")]
     [InlineData("/Vorn/VornGUI/Score", "/Vorn/VornGUI")]
-    public void HudLabelsAreFoundAlongTheirPaths(string go, string parentPath)
+    public void Hud_labels_are_found_along_their_paths(string go, string parentPath)
     {
         Under("/Vorn", "VornHUDPOIUI");
         Under("/Vorn/VornGUI", "Canvas Top");
@@ -41,7 +41,7 @@ public class MessageAndTimingCommandTests : IDisposable
     }
 
     [Fact]
-    public void AHudTextOf40CharactersStaysAbout4Point4SecondsAfterItsFadeStart()
+    public void A_hud_text_of_40_characters_stays_about_4_point_4_seconds_after_its_fade_start()
     {
         GameObject label = Under("/Vorn/VornGUI", "BigInfo");
         Text text = label.AddComponent<Text>();
@@ -58,7 +58,7 @@ public class MessageAndTimingCommandTests : IDisposable
     }
 
     [Fact]
-    public void AutoTextQueuesInOrder()
+    public void Auto_text_queues_in_order()
     {
         _w.Vc.AutoText("first");
         _w.Vc.AutoText("second");
@@ -66,7 +66,7 @@ public class MessageAndTimingCommandTests : IDisposable
     }
 
     [Fact]
-    public void AMessageBoxWithAScriptedPanelSetsItsTextAndRaisesInit()
+    public void A_message_box_with_a_scripted_panel_sets_its_text_and_raises_init()
     {
         var holder = new GameObject("Panel");
         ModalPanel panel = holder.AddComponent<ModalPanel>();
@@ -104,7 +104,7 @@ public class MessageAndTimingCommandTests : IDisposable
     }
 
     [Fact]
-    public void RoutinesWaitInGameTimeAndEndAtOnceWhenThereIsNothingToWaitFor()
+    public void Routines_wait_in_game_time_and_end_at_once_when_there_is_nothing_to_wait_for()
     {
         Assert.InRange(RunUntilDone(_w.Vc.Delay(1)), 50, 52);
         Time.timeScale = 0.5f;
@@ -139,14 +139,14 @@ public class MessageAndTimingCommandTests : IDisposable
     }
 
     [Fact]
-    public void OnScreenButtonsCountOnlyWhileHeld()
+    public void On_screen_buttons_count_only_while_held()
     {
         Assert.False(_w.Vc.InputGetButton("Jump"));
         Assert.False(_w.Vc.IsAimMode());
     }
 
     [Fact]
-    public void TheEquipmentPreviewIsABareTurnedCopyUnderTheEquipmentCamera()
+    public void The_equipment_preview_is_a_bare_turned_copy_under_the_equipment_camera()
     {
         _w.World.Layers.SetName(0, "Default");
         var camera = new GameObject("Camera Equipment");
@@ -178,7 +178,7 @@ public class MessageAndTimingCommandTests : IDisposable
     }
 
     [Fact]
-    public void AClickActionGoesToTheClosestFreeObject()
+    public void A_click_action_goes_to_the_closest_free_object()
     {
         VornEvent hero = CoreWorld.MakeObject("Hero", "Player");
         VornEvent chest = CoreWorld.MakeObject("Chest");

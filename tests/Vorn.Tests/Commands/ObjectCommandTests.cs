@@ -17,7 +17,7 @@ public class ObjectCommandTests : IDisposable
     public void Dispose() => _w.Dispose();
 
     [Fact]
-    public void BroadcastReachesEachSubtreeBeforeItsRootAndSkipsTheObject()
+    public void Broadcast_reaches_each_subtree_before_its_root_and_skips_the_object()
     {
         VornEvent root = CoreWorld.MakeObject("Root");
         VornEvent a = CoreWorld.MakeObject("A", parent: root.transform), b = CoreWorld.MakeObject("B", parent: root.transform);
@@ -29,7 +29,7 @@ public class ObjectCommandTests : IDisposable
     }
 
     [Fact]
-    public void FindInAnySceneFindsInactiveObjectsByPathInEveryLoadedScene()
+    public void Find_in_any_scene_finds_inactive_objects_by_path_in_every_loaded_scene()
     {
         _w.World.SceneManager.Register("Second", _ => new GameObject("Elsewhere"));
         _w.World.SceneManager.LoadScene("Second", LoadSceneMode.Additive);
@@ -47,7 +47,7 @@ public class ObjectCommandTests : IDisposable
     }
 
     [Fact]
-    public void ComponentActiveSwitchesTheIndexedMatch()
+    public void Component_active_switches_the_indexed_match()
     {
         var o = new GameObject("Lamp");
         MeshRenderer first = o.AddComponent<MeshRenderer>(), second = o.AddComponent<MeshRenderer>();
@@ -58,7 +58,7 @@ public class ObjectCommandTests : IDisposable
     }
 
     [Fact]
-    public void FadeInEndsWithTheFadeObjectSwitchedOff()
+    public void Fade_in_ends_with_the_fade_object_switched_off()
     {
         var top = new GameObject("Canvas Top");
         top.transform.SetParent(GameObject.Find("/Vorn/VornGUI")!.transform, false);
@@ -79,7 +79,7 @@ public class ObjectCommandTests : IDisposable
     [InlineData("javascript:alert(1)", false)]
     [InlineData("/usr/bin/xterm", false)]
     [InlineData("", false)]
-    public void OnlyWebAddressesAreOpened(string url, bool opened)
+    public void Only_web_addresses_are_opened(string url, bool opened)
     {
         var got = new List<string>();
         VornPlatform.OpenAddress = got.Add;
@@ -89,7 +89,7 @@ public class ObjectCommandTests : IDisposable
     }
 
     [Fact]
-    public void AddedInstructionsGoToTheFirstEventOfThatName()
+    public void Added_instructions_go_to_the_first_event_of_that_name()
     {
         VornEvent o = CoreWorld.MakeObject("O");
         o.Events.Add(new UINode { Name = "OnUse", Instructions = "a\n" });
@@ -99,7 +99,7 @@ public class ObjectCommandTests : IDisposable
     }
 
     [Fact]
-    public void CameraVisibilityAndBoxCentres()
+    public void Camera_visibility_and_box_centres()
     {
         Camera cam = new GameObject("Cam").AddComponent<Camera>();
         Vector3 ahead = cam.transform.forward * 10;
@@ -116,7 +116,7 @@ public class ObjectCommandTests : IDisposable
     }
 
     [Fact]
-    public void RotationsClampAndStepsHoldAtRightAngles()
+    public void Rotations_clamp_and_steps_hold_at_right_angles()
     {
         var o = new GameObject("Door");
         o.transform.localEulerAngles = new Vector3(0, 40, 0);
@@ -135,7 +135,7 @@ public class ObjectCommandTests : IDisposable
     [InlineData(-2, new[] { "New", "Wood", "New" })]
     [InlineData(-3, new[] { "Stone", "Wood", "Stone" })]
     [InlineData(5, new[] { "Stone", "Wood", "Stone" })]
-    public void MaterialSlots(int nr, string[] after)
+    public void Material_slots_take_the_material_by_number(int nr, string[] after)
     {
         var o = new GameObject("Wall");
         MeshRenderer r = o.AddComponent<MeshRenderer>();
@@ -147,7 +147,7 @@ public class ObjectCommandTests : IDisposable
     }
 
     [Fact]
-    public void SearchChildAndFieldOfView()
+    public void Search_child_and_field_of_view()
     {
         var root = new GameObject("Chest");
         var lid = new GameObject("Lid");
@@ -172,7 +172,7 @@ public class ObjectCommandTests : IDisposable
     }
 
     [Fact]
-    public void PausingFreesTheCursorAtOnceAndAgainAfterTheWait()
+    public void Pausing_frees_the_cursor_at_once_and_again_after_the_wait()
     {
         Vorn.Engine.Input.Cursor.Set(visible: false, locked: true);
         _w.Vc.PauseGameInEditor(0.5f);

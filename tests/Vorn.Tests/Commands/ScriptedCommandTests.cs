@@ -16,7 +16,7 @@ public class ScriptedCommandTests : IDisposable
     public void Dispose() => _w.Dispose();
 
     [Fact]
-    public void ADoorOpensWhenTheTypedCodeIsRight()
+    public void A_door_opens_when_the_typed_code_is_right()
     {
         var field = new GameObject("Code");
         field.AddComponent<InputField>();
@@ -38,7 +38,7 @@ public class ScriptedCommandTests : IDisposable
     }
 
     [Fact]
-    public void BuyingFromAScriptStoresTheResult()
+    public void Buying_from_a_script_stores_the_result()
     {
         VornEvent seller = Make("Seller");
         VornEvent sword = Make("Sword");
@@ -56,7 +56,7 @@ public class ScriptedCommandTests : IDisposable
 
     /// <summary>The culling overloads share one name, so a line naming it is dropped like a missing manager command.</summary>
     [Fact]
-    public void ANameOfTwoOperationsIsNotCalledARefusedAddressIsLoggedAndTheScriptGoesOn()
+    public void A_name_of_two_operations_is_not_called_a_refused_address_is_logged_and_the_script_goes_on()
     {
         _w.Hero.SetFloatLocalValue("after", 0);
         _w.Run(Script(
@@ -68,7 +68,7 @@ public class ScriptedCommandTests : IDisposable
     }
 
     [Fact]
-    public void AScriptWaitsForDelayInAFrameRun()
+    public void A_script_waits_for_delay_in_a_frame_run()
     {
         _w.Hero.SetFloatLocalValue("done", 0);
         _w.Hero.Events.Add(new UINode("OnWait", Script(

@@ -11,7 +11,7 @@ public class SmallBehaviourTests : IDisposable
     public void Dispose() => _w.Dispose();
 
     [Fact]
-    public void SelfDestructRunsDownInGameTimeOnly()
+    public void Self_destruct_runs_down_in_game_time_only()
     {
         var o = new GameObject("Spark");
         o.AddComponent<VornActions>().AutodestructTime = 0.2f;
@@ -29,7 +29,7 @@ public class SmallBehaviourTests : IDisposable
     }
 
     [Fact]
-    public void AutoDeleteWithoutATargetRemovesItsOwnObject()
+    public void Auto_delete_without_a_target_removes_its_own_object()
     {
         var o = new GameObject("Smoke");
         o.AddComponent<AutoDelete>().time = 0.5f;
@@ -44,7 +44,7 @@ public class SmallBehaviourTests : IDisposable
     [InlineData(22f, 1, 0)]
     [InlineData(19f, 0, 0)]
     [InlineData(26f, 1, 1)]
-    public void QualityFollowsTheFrameRateEvery5Point5Seconds(float fps, int fromOne, int fromZero)
+    public void Quality_follows_the_frame_rate_every_5_point_5_seconds(float fps, int fromOne, int fromZero)
     {
         foreach ((int start, int expected) in new[] { (1, fromOne), (0, fromZero) })
         {
@@ -62,7 +62,7 @@ public class SmallBehaviourTests : IDisposable
     }
 
     [Fact]
-    public void AFollowerOfAllPhasesClosesInAndTeleports()
+    public void A_follower_of_all_phases_closes_in_and_teleports()
     {
         var target = new GameObject("Target");
         target.transform.position = new Vector3(10, 0, 0);
@@ -78,7 +78,7 @@ public class SmallBehaviourTests : IDisposable
     }
 
     [Fact]
-    public void TheHorizonLockKeepsYaw()
+    public void The_horizon_lock_keeps_yaw()
     {
         var o = new GameObject("Cam");
         o.AddComponent<VornObjUtl>().toolHorizontalCam = true;

@@ -14,10 +14,10 @@ public class WordAndCodeCommandTests : IDisposable
     [InlineData("ABC", "1", "2", "4", "AAAA")]
     [InlineData("ABC", "5", "5", "3", "EEE")]
     [InlineData("XYZ", "0", "10", "4", "")]
-    public void FixedCodes(string type, string p1, string p2, string p3, string code) => Assert.Equal(code, _w.Vc.QuestSecretCodeGen(type, p1, p2, p3));
+    public void Fixed_codes(string type, string p1, string p2, string p3, string code) => Assert.Equal(code, _w.Vc.QuestSecretCodeGen(type, p1, p2, p3));
 
     [Fact]
-    public void LetterCodesAreNeverOneLetterRepeated()
+    public void Letter_codes_are_never_one_letter_repeated()
     {
         for (int k = 0; k < 200; k++)
         {
@@ -28,7 +28,7 @@ public class WordAndCodeCommandTests : IDisposable
     }
 
     [Fact]
-    public void NumberCodesRepeatWithinOneSecondAndLeaveTheSharedGeneratorAlone()
+    public void Number_codes_repeat_within_one_second_and_leave_the_shared_generator_alone()
     {
         GameRandom.InitState(42);
         int expected = new RandomGenerator(42).Range(0, 1000);
@@ -47,10 +47,10 @@ public class WordAndCodeCommandTests : IDisposable
     [InlineData("4711", "4711", "", true)]
     [InlineData("4711", "7", "-2", false)]
     [InlineData("", "", "", true)]
-    public void CodeChecks(string entered, string code, string index, bool ok) => Assert.Equal(ok, _w.Vc.QuestSecretCodeCheck("", entered, code, index));
+    public void Code_checks(string entered, string code, string index, bool ok) => Assert.Equal(ok, _w.Vc.QuestSecretCodeCheck("", entered, code, index));
 
     [Fact]
-    public void ACheckOfAnUnknownTypeIsFalseAndANonNumberFails()
+    public void A_check_of_an_unknown_type_is_false_and_a_non_number_fails()
     {
         Assert.False(_w.Vc.QuestSecretCodeCheck("ABC", "1", "1", ""));
         Assert.Throws<FormatException>(() => _w.Vc.QuestSecretCodeCheck("", "12a", "12a", ""));
@@ -62,7 +62,7 @@ public class WordAndCodeCommandTests : IDisposable
     [InlineData("hello", 3, 3, "")]
     [InlineData("hello", -1, 2, "")]
     [InlineData("", 0, 0, "")]
-    public void SubStrings(string s, int start, int len, string part) => Assert.Equal(part, _w.Vc.SubString(s, start, len));
+    public void Sub_strings(string s, int start, int len, string part) => Assert.Equal(part, _w.Vc.SubString(s, start, len));
 
     [Theory]
     [InlineData(7f, "mod ", 3f, 1f)]
@@ -74,10 +74,10 @@ public class WordAndCodeCommandTests : IDisposable
     [InlineData(4f, "|", 1f, 5f)]
     [InlineData(float.PositiveInfinity, "|", 0f, int.MinValue)]
     [InlineData(1f, "", 1f, 0f)]
-    public void MathOperations(float a, string op, float b, float result) => Assert.Equal(result, _w.Vc.MathOperation(a, op, b), 4);
+    public void Math_operations(float a, string op, float b, float result) => Assert.Equal(result, _w.Vc.MathOperation(a, op, b), 4);
 
     [Fact]
-    public void DivisionByZeroIsInfinite() => Assert.True(float.IsInfinity(_w.Vc.MathOperation(1, "/", 0)));
+    public void Division_by_zero_is_infinite() => Assert.True(float.IsInfinity(_w.Vc.MathOperation(1, "/", 0)));
 
     [Theory]
     [InlineData("hello_world-2", "Hello World 2", "Hello_World_2")]
@@ -91,7 +91,7 @@ public class WordAndCodeCommandTests : IDisposable
     }
 
     [Fact]
-    public void DatesReplacingAndTextTests()
+    public void Dates_replacing_and_text_tests()
     {
         Assert.Matches("^[0-9]{10}$", _w.Vc.GetDate("file"));
         Assert.Matches("^[0-9]{4}/[0-9]{2}/[0-9]{2} [0-9]{2}:[0-9]{2}:[0-9]{2}$", _w.Vc.GetDate(""));
@@ -102,7 +102,7 @@ public class WordAndCodeCommandTests : IDisposable
     }
 
     [Fact]
-    public void FastGlobalComparesLookOnlyAtTheDatabaseGlobals()
+    public void Fast_global_compares_look_only_at_the_database_globals()
     {
         _w.Vc.DBGlobalValues.Add(new EvNode { varname = "level/Mode", s_value = "Creator" });
         _w.Vc.SetStringGlobalValue("Runtime", "x");
@@ -112,7 +112,7 @@ public class WordAndCodeCommandTests : IDisposable
     }
 
     [Fact]
-    public void RandomNumbersAreWholeAndInRange()
+    public void Random_numbers_are_whole_and_in_range()
     {
         for (int k = 0; k < 100; k++)
         {

@@ -23,7 +23,7 @@ public class CommandNameTests
     [Theory]
     [InlineData(typeof(VornCommon))]
     [InlineData(typeof(VornEvent))]
-    public void EveryCommandNameHasOneOperation(Type type)
+    public void Every_command_name_has_one_operation(Type type)
     {
         string[] twice = Operations(type).GroupBy(n => n).Where(g => g.Count() > 1).Select(g => g.Key).Order().ToArray();
         Assert.Equal(Allowed[type].Order(), twice);
@@ -34,10 +34,10 @@ public class CommandNameTests
     [InlineData(typeof(VornCommon), "SetFloatGlobalValue")]
     [InlineData(typeof(VornEvent), "SetStringLocalValue")]
     [InlineData(typeof(VornEvent), "DontDestroy")]
-    public void TheCommandsAreDeclaredOnTheClassesThemselves(Type type, string name) => Assert.Contains(name, Operations(type));
+    public void The_commands_are_declared_on_the_classes_themselves(Type type, string name) => Assert.Contains(name, Operations(type));
 
     [Fact]
-    public void LifeCycleCallsAreNoCommands()
+    public void Life_cycle_calls_are_no_commands()
     {
         foreach (Type t in (Type[])[typeof(VornCommon), typeof(VornEvent)])
         {

@@ -21,7 +21,7 @@ public class ContentTests : IDisposable
     public void Dispose() => _w.Dispose();
 
     [Fact]
-    public void TheDatabaseReadsThroughTheContentLoader()
+    public void The_database_reads_through_the_content_loader()
     {
         VornDB db = VornPlatform.Assets.Load<VornDB>("VornDB")!;
         Assert.Equal(["gold", "arrows"], db.supplySO.supply.Select(s => s.symbol));
@@ -34,7 +34,7 @@ public class ContentTests : IDisposable
     }
 
     [Fact]
-    public void TheFirstGameSceneStartsWithItsPlayerInstalledFromTheTemplate()
+    public void The_first_game_scene_starts_with_its_player_installed_from_the_template()
     {
         _w.World.SceneManager.LoadScene("DemoAdventure");
         _w.Step(3);
@@ -76,7 +76,7 @@ public class ContentTests : IDisposable
     }
 
     [Fact]
-    public void TheGameBootsThroughTheLoaderIntoTheMenuAndOnIntoTheAdventure()
+    public void The_game_boots_through_the_loader_into_the_menu_and_on_into_the_adventure()
     {
         OpenOnKey? menu = null;
         _w.World.SceneManager.Register("Boot", _ => new GameObject("Boot").AddComponent<AppLoader>());
@@ -97,7 +97,7 @@ public class ContentTests : IDisposable
     }
 
     [Fact]
-    public void ASecondLoaderRemovesItsOwnObject()
+    public void A_second_loader_removes_its_own_object()
     {
         AppLoader first = new GameObject("Boot").AddComponent<AppLoader>();
         AppLoader second = new GameObject("Boot 2").AddComponent<AppLoader>();

@@ -19,7 +19,7 @@ public class DatabaseTests
         new(new ContentLoader(Path.Combine(AppContext.BaseDirectory, "fixtures", "core"), w.World.Logger));
 
     [Fact]
-    public void ClassCopiesGetNewIdsAndShareTheirGraphs()
+    public void Class_copies_get_new_ids_and_share_their_graphs()
     {
         var c = new VornClasses { id = "x", LocalValues = { new EvNode { varname = "hp" } }, Events = { new UINode("OnX", "") } };
         VornClasses a = c.Clone(), b = c.Clone();
@@ -31,7 +31,7 @@ public class DatabaseTests
     }
 
     [Fact]
-    public void SkillCopiesShareInternalValuesButNotLocalValues()
+    public void Skill_copies_share_internal_values_but_not_local_values()
     {
         var s = new VornSkill { LocalValues = { new EvNode { varname = "dmg" } }, classTemplates = { "Hero" } };
         VornSkill c = s.Clone();
@@ -44,7 +44,7 @@ public class DatabaseTests
     }
 
     [Fact]
-    public void TemplateAndRecipeCopies()
+    public void Template_and_recipe_copies()
     {
         var t = new VornCTemplate { values = { new VornClasses { id = "c" } } };
         VornCTemplate tc = t.Clone();
@@ -58,7 +58,7 @@ public class DatabaseTests
     }
 
     [Fact]
-    public void NewRecordDefaults()
+    public void New_record_defaults()
     {
         var s = new VornSkill();
         Assert.Equal((4, 1.5f, 2f, 200f, true), (s.skill_attitude, s.max_distance, s.time_uptime, s.launch_speed, s.skill_enable));
@@ -71,17 +71,17 @@ public class DatabaseTests
     [InlineData(3, "")]
     [InlineData(32, "Item")]
     [InlineData(4095, "All")]
-    public void AttitudeNames(int code, string name) => Assert.Equal(name, VornDB.AttitudeToName(code));
+    public void Attitude_names(int code, string name) => Assert.Equal(name, VornDB.AttitudeToName(code));
 
     [Fact]
-    public void AttitudeListsLeaveOutAll()
+    public void Attitude_lists_leave_out_all()
     {
         Assert.Equal(["Neutral", "Friend", "Enemy", "Objects", "Unknow", "Item"], VornDB.AttitudeToNames());
         Assert.Equal([1, 2, 4, 8, 16, 32], VornDB.AttitudeToInt());
     }
 
     [Fact]
-    public void TheShippedDatabaseLoadsWithEveryList()
+    public void The_shipped_database_loads_with_every_list()
     {
         using var w = new CoreWorld();
         var assets = new ContentDataAssets(new ContentLoader(Path.Combine(RepoRoot(), "content"), w.World.Logger));
@@ -100,7 +100,7 @@ public class DatabaseTests
     }
 
     [Fact]
-    public void UnknownFieldsAreWarnedWithFileAndPath()
+    public void Unknown_fields_are_warned_with_file_and_path()
     {
         using var w = new CoreWorld();
         VornData data = Fixtures(w).Load<VornData>("BadField")!;
@@ -114,7 +114,7 @@ public class DatabaseTests
     [InlineData("Missing")]
     [InlineData("../data/VornDB")]
     [InlineData("/etc/passwd")]
-    public void BadMissingOrEscapingAssetsGiveNothing(string name)
+    public void Bad_missing_or_escaping_assets_give_nothing(string name)
     {
         using var w = new CoreWorld();
         Assert.Null(Fixtures(w).Load<VornData>(name));

@@ -25,7 +25,7 @@ public class EvNodeTests
 
     [Theory]
     [MemberData(nameof(TextForms))]
-    public void SetValueChoosesTheKindAndTheTextForm(object value, int kind, string text)
+    public void Set_value_chooses_the_kind_and_the_text_form(object value, int kind, string text)
     {
         var n = new EvNode();
         n.SetValue(value);
@@ -34,7 +34,7 @@ public class EvNodeTests
     }
 
     [Fact]
-    public void ANewCellIsAnEmptyWhiteTextWithItsOwnArray()
+    public void A_new_cell_is_an_empty_white_text_with_its_own_array()
     {
         var a = new EvNode();
         var b = new EvNode();
@@ -45,7 +45,7 @@ public class EvNodeTests
     }
 
     [Fact]
-    public void NoneClearsOnlyTheReferenceSlots()
+    public void None_clears_only_the_reference_slots()
     {
         var n = new EvNode { s_value = "kept" };
         n.SetValue(null);
@@ -53,7 +53,7 @@ public class EvNodeTests
     }
 
     [Fact]
-    public void ComponentsAndOtherObjectsGoToTheObjectSlotAndPrintWithoutTheirTypeSuffix()
+    public void Components_and_other_objects_go_to_the_object_slot_and_print_without_their_type_suffix()
     {
         using var w = new CoreWorld();
         var go = new GameObject("Crate");
@@ -69,7 +69,7 @@ public class EvNodeTests
     }
 
     [Fact]
-    public void ScriptedObjectsPrintTheirNameOrWithOption1TheirIdentity()
+    public void Scripted_objects_print_their_name_or_with_option_1_their_identity()
     {
         using var w = new CoreWorld();
         VornEvent ve = CoreWorld.MakeObject("Hero");
@@ -94,7 +94,7 @@ public class EvNodeTests
 
     [Theory]
     [MemberData(nameof(Equalities))]
-    public void EqualityIsByKindThenValue(object a, object b, bool equal)
+    public void Equality_is_by_kind_then_value(object a, object b, bool equal)
     {
         var x = new EvNode();
         var y = new EvNode();
@@ -105,7 +105,7 @@ public class EvNodeTests
     }
 
     [Fact]
-    public void ACloneSharesItsArraysAndReferences()
+    public void A_clone_shares_its_arrays_and_references()
     {
         var n = new EvNode { varname = "a" };
         EvNode c = n.Clone();
@@ -121,5 +121,5 @@ public class EvNodeTests
     [InlineData(10, "Object")]
     [InlineData(11, "other")]
     [InlineData(-1, "other")]
-    public void TypeNames(int type, string name) => Assert.Equal(name, new EvNode { type = type }.GetTypeName());
+    public void Type_names(int type, string name) => Assert.Equal(name, new EvNode { type = type }.GetTypeName());
 }

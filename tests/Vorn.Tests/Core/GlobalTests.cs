@@ -25,7 +25,7 @@ public class GlobalTests : IDisposable
     private static EvNode Num(string name, float f) => new() { varname = name, type = 2, f_value = f };
 
     [Fact]
-    public void SingleLookUpsReadTheDatabaseFirstAndArraysTheRuntimeListFirst()
+    public void Single_look_ups_read_the_database_first_and_arrays_the_runtime_list_first()
     {
         _vc.DBGlobalValues.Add(Num("Score", 5));
         _vc.GlobalValues.Add(Num("Score", 7));
@@ -38,7 +38,7 @@ public class GlobalTests : IDisposable
     }
 
     [Fact]
-    public void TypedGettersSkipOtherKinds()
+    public void Typed_getters_skip_other_kinds()
     {
         _vc.GlobalValues.Add(new EvNode { varname = "Name", s_value = "Ann" });
         Assert.Equal(0f, _vc.GetFloatGlobalValue("Name"));
@@ -47,7 +47,7 @@ public class GlobalTests : IDisposable
     }
 
     [Fact]
-    public void TypedSettersUpdateKeepingTheNameOrAppendTheFullName()
+    public void Typed_setters_update_keeping_the_name_or_append_the_full_name()
     {
         _vc.SetFloatGlobalValue("a/b/Score", 3);
         Assert.Equal("a/b/Score", _vc.GlobalValues[0].varname);
@@ -61,7 +61,7 @@ public class GlobalTests : IDisposable
     }
 
     [Fact]
-    public void SetGlobalValueKeepsColourKindsAndAppendsArrayElements()
+    public void Set_global_value_keeps_colour_kinds_and_appends_array_elements()
     {
         _vc.SetColorGlobalValue("Tint", new Color(1, 0, 0, 1));
         Assert.Equal(0, _vc.SetGlobalValue("Tint", new EvNode { s_value = "x" }));
@@ -74,7 +74,7 @@ public class GlobalTests : IDisposable
     }
 
     [Fact]
-    public void CreateAndAddNeverReplace()
+    public void Create_and_add_never_replace()
     {
         _vc.GlobalValues.Add(Num("n", 1));
         Assert.Equal(1f, _vc.CreateGlobalValue("n")!.f_value);
@@ -86,7 +86,7 @@ public class GlobalTests : IDisposable
     }
 
     [Fact]
-    public void TrimmingRemovesTheOldestRuntimeCellsOnly()
+    public void Trimming_removes_the_oldest_runtime_cells_only()
     {
         for (int k = 0; k < 5; k++) _vc.GlobalValues.Add(Num("h", k));
         _vc.RemoveToMaxGlobalArray("h", 2);
@@ -98,7 +98,7 @@ public class GlobalTests : IDisposable
     }
 
     [Fact]
-    public void ArraySeekCheckAndTypeInfo()
+    public void Array_seek_check_and_type_info()
     {
         for (int k = 0; k < 3; k++) _vc.GlobalValues.Add(Num("a", k));
         Assert.Equal(1, _vc.GetGlobalArraySeek("a", 2, 2));
@@ -112,7 +112,7 @@ public class GlobalTests : IDisposable
     }
 
     [Fact]
-    public void DatabaseGlobalsAreWrittenBackPositionByPosition()
+    public void Database_globals_are_written_back_position_by_position()
     {
         var db = new VornDB();
         db.GlobalValuesSO.GlobalValues.Add(Num("Score", 0));
@@ -143,7 +143,7 @@ public class GlobalTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Conversions))]
-    public void ChangeVariableTypeTakesTheFirstKeyword(EvNode cell, string type, int kind, string text)
+    public void Change_variable_type_takes_the_first_keyword(EvNode cell, string type, int kind, string text)
     {
         EvNode c = _vc.ChangeVariableType(cell, type);
         Assert.Equal((kind, text), (c.type, c.GetValueAsString()));
@@ -151,7 +151,7 @@ public class GlobalTests : IDisposable
     }
 
     [Fact]
-    public void ConversionsBetweenScriptedObjectsAndSceneObjects()
+    public void Conversions_between_scripted_objects_and_scene_objects()
     {
         VornEvent ve = CoreWorld.MakeObject("Guard");
         EvNode toVorn = _vc.ChangeVariableType(new EvNode { type = 3, go_value = ve.gameObject }, "VornEvent");
@@ -164,17 +164,17 @@ public class GlobalTests : IDisposable
     [InlineData("a=1,bb=2", "b", "")]
     [InlineData("a=1,bb=2", "bb", "2")]
     [InlineData("a=,x=3", "a", "")]
-    public void PseudoJson(string text, string element, string value) => Assert.Equal(value, VornCommon.PseudoJsonElement(text, element));
+    public void Pseudo_json(string text, string element, string value) => Assert.Equal(value, VornCommon.PseudoJsonElement(text, element));
 
     [Theory]
     [InlineData(1, "")]
     [InlineData(2, "b")]
     [InlineData(3, "")]
     [InlineData(-1, "")]
-    public void SplitStrings(int element, string part) => Assert.Equal(part, VornCommon.GetSplitString("a,,b", element));
+    public void Split_strings(int element, string part) => Assert.Equal(part, VornCommon.GetSplitString("a,,b", element));
 
     [Fact]
-    public void VectorsAndPaths()
+    public void Vectors_and_paths()
     {
         Assert.Equal(new Vector3(1, 2.5f, -3), VornCommon.StringToVector3("(1, 2.5, -3)"));
         Assert.Throws<FormatException>(() => VornCommon.StringToVector3("(1, 2)"));
@@ -188,7 +188,7 @@ public class GlobalTests : IDisposable
     }
 
     [Fact]
-    public void NameMatchingComparesLastParts()
+    public void Name_matching_compares_last_parts()
     {
         Assert.True(_vc.CompareVarname("Player/Score", "g/Score"));
         Assert.False(_vc.CompareVarname("Player/Score", "score"));
@@ -207,7 +207,7 @@ public class SaveRecordTests
     [InlineData(6, "True", "True", "")]
     [InlineData(9, "#FF0000", "#FF0000", "")]
     [InlineData(3, "whatever", "", "")]
-    public void RecordsBecomeCells(int kind, string text, string value, string typeInfo)
+    public void Records_become_cells(int kind, string text, string value, string typeInfo)
     {
         using var w = new CoreWorld();
         var vc = new Vorn.Engine.GameObject("M").AddComponent<Vorn.Core.VornCommon>();
@@ -219,7 +219,7 @@ public class SaveRecordTests
     [InlineData(2, "abc")]
     [InlineData(4, "(1.00, 2.00)")]
     [InlineData(6, "yes")]
-    public void BadRecordTextsFailTheCommand(int kind, string text)
+    public void Bad_record_texts_fail_the_command(int kind, string text)
     {
         using var w = new CoreWorld();
         var vc = new Vorn.Engine.GameObject("M").AddComponent<Vorn.Core.VornCommon>();
@@ -239,5 +239,5 @@ public class NameMatchTests
     [InlineData("", "x/", true)]
     [InlineData("score", "Score", false)]
     [InlineData("List[2]", "a/List[]", false)]
-    public void LastPartsMatchExactly(string stored, string wanted, bool match) => Assert.Equal(match, VarNames.Match(stored, wanted));
+    public void Last_parts_match_exactly(string stored, string wanted, bool match) => Assert.Equal(match, VarNames.Match(stored, wanted));
 }

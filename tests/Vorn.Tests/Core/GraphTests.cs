@@ -19,7 +19,7 @@ public class GraphTests
     }
 
     [Fact]
-    public void CloneOption0GivesNewSymbolsAndOption1KeepsAndRecordsIt()
+    public void Clone_option_0_gives_new_symbols_and_option_1_keeps_and_records_it()
     {
         VornDialog g = ThreeNodes();
         VornDialog a = g.Clone(0), b = g.Clone(0), c = g.Clone(1), d = g.Clone(5);
@@ -30,7 +30,7 @@ public class GraphTests
     }
 
     [Fact]
-    public void CloneCopiesNodesAndVariablesButSharesTheRest()
+    public void Clone_copies_nodes_and_variables_but_shares_the_rest()
     {
         VornDialog g = ThreeNodes();
         g.elements[0].alternatives.Add("yes");
@@ -48,7 +48,7 @@ public class GraphTests
     }
 
     [Fact]
-    public void ExitsFollowTheFirstLinkOfTheirNumberAndMissingNodesEndTheWalk()
+    public void Exits_follow_the_first_link_of_their_number_and_missing_nodes_end_the_walk()
     {
         VornDialog g = ThreeNodes();
         Assert.Same(g.elements[1], g.GetNodeOut(g.elements[0], 0));
@@ -59,7 +59,7 @@ public class GraphTests
     }
 
     [Fact]
-    public void StartNodeIsTheMarkedOneElseNodeZeroElseNone()
+    public void Start_node_is_the_marked_one_else_node_zero_else_none()
     {
         VornDialog g = ThreeNodes();
         g.StartDialog();
@@ -76,7 +76,7 @@ public class GraphTests
     }
 
     [Fact]
-    public void CreatingNodesNumbersThemAndMarksOnlyTheFirst()
+    public void Creating_nodes_numbers_them_and_marks_only_the_first()
     {
         var g = new VornDialog { centerx = 10, centery = 20 };
         DialogElement a = g.CreateDialogElement(new Vector2(15, 25));
@@ -88,7 +88,7 @@ public class GraphTests
     }
 
     [Fact]
-    public void SetLocalValueAppendsTheCellItselfUnderItsOwnName()
+    public void Set_local_value_appends_the_cell_itself_under_its_own_name()
     {
         var g = new VornDialog();
         var cell = new EvNode { varname = "other", s_value = "x" };
@@ -100,7 +100,7 @@ public class GraphTests
     }
 
     [Fact]
-    public void ExistMatchesTheLastPartWhileGettersNeedTheExactName()
+    public void Exist_matches_the_last_part_while_getters_need_the_exact_name()
     {
         VornDialog g = ThreeNodes();
         Assert.True(g.ExistLocalValue("Other/Status"));
@@ -110,7 +110,7 @@ public class GraphTests
     }
 
     [Fact]
-    public void TypedSettersWriteKindAndSlotWithoutTouchingOptions()
+    public void Typed_setters_write_kind_and_slot_without_touching_options()
     {
         var g = new VornDialog();
         g.LocalValues.Add(new EvNode { varname = "n", options = VornCommon.VariableOptions.SaveCloud });

@@ -12,7 +12,7 @@ public class KeepAcrossLoadsTests : IDisposable
     public void Dispose() => _w.Dispose();
 
     [Fact]
-    public void AKeptPlayerArrivesAtTheNextSpawnPointAndReplacesTheScenesOwnPlayer()
+    public void A_kept_player_arrives_at_the_next_spawn_point_and_replaces_the_scenes_own_player()
     {
         VornEvent? hero = null;
         _w.Load("A", _ =>
@@ -43,7 +43,7 @@ public class KeepAcrossLoadsTests : IDisposable
     }
 
     [Fact]
-    public void AKeptTemplatePlayerSurvivesTheNextLoadOnce()
+    public void A_kept_template_player_survives_the_next_load_once()
     {
         VornCommon? vc = null;
         _w.Load("A", _ => vc = CoreWorld.BuildGameRoot());
@@ -69,7 +69,7 @@ public class KeepAcrossLoadsTests : IDisposable
     }
 
     [Fact]
-    public void HandSlotsWithTooFewAttachPointsAreLeftAloneOnArrival()
+    public void Hand_slots_with_too_few_attach_points_are_left_alone_on_arrival()
     {
         VornEvent? hero = null;
         _w.Load("A", _ =>
@@ -99,7 +99,7 @@ public class KeepAcrossLoadsTests : IDisposable
     }
 
     [Fact]
-    public void MorePlayerTagsKeepTheScenesOwnPlayer()
+    public void More_player_tags_keep_the_scenes_own_player()
     {
         VornEvent? hero = null;
         _w.Load("A", _ =>
@@ -119,7 +119,7 @@ public class KeepAcrossLoadsTests : IDisposable
     }
 
     [Fact]
-    public void KeepingTwiceListsTheObjectOnce()
+    public void Keeping_twice_lists_the_object_once()
     {
         _w.Load("A", _ => CoreWorld.BuildGameRoot());
         VornEvent o = CoreWorld.MakeObject("Lantern");
@@ -132,7 +132,7 @@ public class KeepAcrossLoadsTests : IDisposable
     }
 
     [Fact]
-    public void NameChecksIgnoreGoneObjectsWhileTagChecksRemember()
+    public void Name_checks_ignore_gone_objects_while_tag_checks_remember()
     {
         _w.Load("A", _ => CoreWorld.BuildGameRoot());
         VornEvent o = CoreWorld.MakeObject("Torch", "ItemVorn");
@@ -145,7 +145,7 @@ public class KeepAcrossLoadsTests : IDisposable
     }
 
     [Fact]
-    public void ASecondKeeperRemovesItsOwnObject()
+    public void A_second_keeper_removes_its_own_object()
     {
         var first = new GameObject("VornBetweenLevels").AddComponent<VornBetweenLevels>();
         var second = new GameObject("Other").AddComponent<VornBetweenLevels>();
@@ -156,7 +156,7 @@ public class KeepAcrossLoadsTests : IDisposable
     }
 
     [Fact]
-    public void StoppingToKeepReusesOneHolderInTheScene()
+    public void Stopping_to_keep_reuses_one_holder_in_the_scene()
     {
         _w.Load("A", _ => CoreWorld.BuildGameRoot());
         VornEvent a = CoreWorld.MakeObject("A");
@@ -171,7 +171,7 @@ public class KeepAcrossLoadsTests : IDisposable
     }
 
     [Fact]
-    public void TemplatesAreNotKept()
+    public void Templates_are_not_kept()
     {
         _w.Load("A", _ => CoreWorld.BuildGameRoot());
         VornEvent t = World.CopyAsTemplate(CoreWorld.MakeObject("Ghost").gameObject).GetComponent<VornEvent>()!;

@@ -12,7 +12,7 @@ public class LoomTests : IDisposable
     public void Dispose() => _w.Dispose();
 
     [Fact]
-    public void ActionsFromAnotherThreadRunInQueueingOrderNextRun()
+    public void Actions_from_another_thread_run_in_queueing_order_next_run()
     {
         var ran = new List<int>();
         Thread t = Loom.RunAsync(() =>
@@ -86,7 +86,7 @@ public class LoomTests : IDisposable
     }
 
     [Fact]
-    public void DelayedActionsWaitForGameTimeAndHoldDuringAPause()
+    public void Delayed_actions_wait_for_game_time_and_hold_during_a_pause()
     {
         var ran = new List<string>();
         Loom.QueueOnMainThread(() => ran.Add("late"), 0.05f);
@@ -102,7 +102,7 @@ public class LoomTests : IDisposable
     }
 
     [Fact]
-    public void AnActionQueuedByARunningActionRunsOneFrameLater()
+    public void An_action_queued_by_a_running_action_runs_one_frame_later()
     {
         int frames = 0;
         var ran = new List<string>();
@@ -120,7 +120,7 @@ public class LoomTests : IDisposable
     }
 
     [Fact]
-    public void AFailingActionIsLoggedAndTheOthersTakenWithItStillRun()
+    public void A_failing_action_is_logged_and_the_others_taken_with_it_still_run()
     {
         var ran = new List<string>();
         Loom.QueueOnMainThread(() => ran.Add("a"));
@@ -133,7 +133,7 @@ public class LoomTests : IDisposable
     }
 
     [Fact]
-    public void AThreadCanQueueWhileActionsRun()
+    public void A_thread_can_queue_while_actions_run()
     {
         var gate = new ManualResetEventSlim();
         var ran = new List<string>();
@@ -153,7 +153,7 @@ public class LoomTests : IDisposable
     }
 
     [Fact]
-    public void TheDispatcherLivesOnAHiddenKeptObjectAndComesBackAfterDestruction()
+    public void The_dispatcher_lives_on_a_hidden_kept_object_and_comes_back_after_destruction()
     {
         Loom loom = Loom.Current!;
         Assert.Equal(("Loom", HideFlags.HideAndDontSave, SceneManager.KeepSceneName), (loom.gameObject.name, loom.gameObject.hideFlags, loom.gameObject.scene!.name));
@@ -164,7 +164,7 @@ public class LoomTests : IDisposable
     }
 
     [Fact]
-    public void InitializeFromAnotherThreadDoesNothing()
+    public void Initialize_from_another_thread_does_nothing()
     {
         Loom first = Loom.Current!;
         _w.World.DestroyImmediate(first.gameObject);

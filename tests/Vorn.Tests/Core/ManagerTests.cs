@@ -26,7 +26,7 @@ public class ManagerTests : IDisposable
     }
 
     [Fact]
-    public void CreationSetsUpTheManagerAndItsGlobalLinks()
+    public void Creation_sets_up_the_manager_and_its_global_links()
     {
         var db = new VornDB();
         db.GlobalValuesSO.GlobalValues.Add(new EvNode { varname = "Start", s_value = "yes" });
@@ -46,7 +46,7 @@ public class ManagerTests : IDisposable
     }
 
     [Fact]
-    public void AMissingDatabaseLeavesEmptyDatabaseGlobals()
+    public void A_missing_database_leaves_empty_database_globals()
     {
         VornCommon vc = LoadGame();
         Assert.Null(vc.vornDB);
@@ -54,7 +54,7 @@ public class ManagerTests : IDisposable
     }
 
     [Fact]
-    public void AnEmptyFirstSelectionInstallsTheTaggedPlayerOnce()
+    public void An_empty_first_selection_installs_the_tagged_player_once()
     {
         VornEvent? hero = null;
         VornCommon vc = LoadGame(m => m.Selected.Add(null), _ => hero = CoreWorld.MakeObject("Hero", "Player"));
@@ -68,7 +68,7 @@ public class ManagerTests : IDisposable
     }
 
     [Fact]
-    public void AnEmptySelectionListInstallsNoPlayer()
+    public void An_empty_selection_list_installs_no_player()
     {
         VornCommon vc = LoadGame(more: _ => CoreWorld.MakeObject("Hero", "Player"));
         Assert.Null(vc.player);
@@ -76,7 +76,7 @@ public class ManagerTests : IDisposable
     }
 
     [Fact]
-    public void ATemplatePlayerIsMadeOnceAtTheSpawnPointWithTheTemplatesIdentity()
+    public void A_template_player_is_made_once_at_the_spawn_point_with_the_templates_identity()
     {
         VornCommon vc = LoadGame();
         VornEvent t = World.CopyAsTemplate(CoreWorld.MakeObject("Hero", "Player").gameObject).GetComponent<VornEvent>()!;
@@ -97,7 +97,7 @@ public class ManagerTests : IDisposable
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, true)]
-    public void TheOldPlayerStaysActiveOnlyWhenMorePlayersAreAllowed(bool allowed, bool oldActive)
+    public void The_old_player_stays_active_only_when_more_players_are_allowed(bool allowed, bool oldActive)
     {
         VornEvent? a = null, b = null;
         VornCommon vc = LoadGame(m => m.game_allowedMorePlayerTag = allowed, _ =>
@@ -113,7 +113,7 @@ public class ManagerTests : IDisposable
     }
 
     [Fact]
-    public void ANetworkBotIsRefused()
+    public void A_network_bot_is_refused()
     {
         VornCommon vc = LoadGame();
         VornEvent bot = CoreWorld.MakeObject("Bot");
@@ -131,7 +131,7 @@ public class ManagerTests : IDisposable
     [InlineData("3.9.1", "build", "9")]
     [InlineData("3.9.1", "Version", "3.9.1")]
     [InlineData("3.9.1", "other", "")]
-    public void InfoReadsTheVersionText(string version, string parameter, string expected)
+    public void Info_reads_the_version_text(string version, string parameter, string expected)
     {
         VornPlatform.Version = version;
         Assert.Equal(expected, VornCommon.Info(parameter));
@@ -157,7 +157,7 @@ public class ManagerTests : IDisposable
     }
 
     [Fact]
-    public void SetMobileOnTheDesktopHidesTheTouchControls()
+    public void Set_mobile_on_the_desktop_hides_the_touch_controls()
     {
         Pads? c = null;
         VornCommon vc = LoadGame(more: s => c = MobileControls(s));
@@ -167,7 +167,7 @@ public class ManagerTests : IDisposable
     }
 
     [Fact]
-    public void SetMobileNeverSwitchesAnInactiveLookPadOn()
+    public void Set_mobile_never_switches_an_inactive_look_pad_on()
     {
         Pads? c = null;
         VornCommon vc = LoadGame(m => m.ismobileInEditor = true, s => c = MobileControls(s));
@@ -178,7 +178,7 @@ public class ManagerTests : IDisposable
     }
 
     [Fact]
-    public void ResolutionCommandsRecordThePreviousSize()
+    public void Resolution_commands_record_the_previous_size()
     {
         VornCommon vc = LoadGame();
         vc.ChangeResolution(800, 600);
@@ -193,7 +193,7 @@ public class ManagerTests : IDisposable
     [Theory]
     [InlineData(new[] { "--mobile" }, false)]
     [InlineData(new string[0], true)]
-    public void TheMobileOptionDecidesTheEditorFlag(string[] args, bool editor)
+    public void The_mobile_option_decides_the_editor_flag(string[] args, bool editor)
     {
         VornPlatform.Configure(Vorn.Engine.Hosting.ProgramOptions.Parse(args, out _)!);
         Assert.Equal(editor, VornPlatform.IsEditor);
@@ -203,7 +203,7 @@ public class ManagerTests : IDisposable
     }
 
     [Fact]
-    public void CreatorModeAndMenus()
+    public void Creator_mode_and_menus()
     {
         VornCommon vc = LoadGame();
         Assert.Equal(0, vc.GetCreatorMode());
@@ -216,7 +216,7 @@ public class ManagerTests : IDisposable
     }
 
     [Fact]
-    public void StartHidesTheEquipmentCameraAndFindsTheHud()
+    public void Start_hides_the_equipment_camera_and_finds_the_hud()
     {
         VornCommon vc = LoadGame(more: _ =>
         {

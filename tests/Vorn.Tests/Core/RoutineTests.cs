@@ -28,7 +28,7 @@ public class RoutineTests : IDisposable
     }
 
     [Fact]
-    public void ANestedSequenceRunsToItsEndFirstAndBothHandlersRunInOrder()
+    public void A_nested_sequence_runs_to_its_end_first_and_both_handlers_run_in_order()
     {
         var host = new GameObject("Host").AddComponent<SceneIndex>();
         TovicRoutine r = TovicRoutine.Create(Outer());
@@ -52,7 +52,7 @@ public class RoutineTests : IDisposable
     }
 
     [Fact]
-    public void ACancelledRoutineUnwindsWithoutFurtherSteps()
+    public void A_cancelled_routine_unwinds_without_further_steps()
     {
         var host = new GameObject("Host");
         TovicRoutine r = host.StartExtendedRoutine(Forever());
@@ -66,7 +66,7 @@ public class RoutineTests : IDisposable
     }
 
     [Fact]
-    public void AnUntrackedRoutineRunsOnTheSharedHelperAndCallsItsMethod()
+    public void An_untracked_routine_runs_on_the_shared_helper_and_calls_its_method()
     {
         TovicRoutine r = TovicRoutine.Create(Inner());
         r.Run(nameof(Done), this);
@@ -84,7 +84,7 @@ public class RoutineTests : IDisposable
     }
 
     [Fact]
-    public void AFlagHoldsTheRoutineUntilFinished()
+    public void A_flag_holds_the_routine_until_finished()
     {
         var flag = new RoutineReturn();
         new GameObject("H").AddComponent<SceneIndex>().StartExtendedRoutine(WaitsOnFlag(flag));
@@ -96,7 +96,7 @@ public class RoutineTests : IDisposable
     }
 
     [Fact]
-    public void AnimationWaitsHoldForFourFramesEvenWhenTheClipHasStopped()
+    public void Animation_waits_hold_for_four_frames_even_when_the_clip_has_stopped()
     {
         var go = new GameObject("Anim");
         Animation anim = go.AddComponent<Animation>();
@@ -113,7 +113,7 @@ public class RoutineTests : IDisposable
     }
 
     [Fact]
-    public void AWaitForMoreThanTheWholeClipEndsAtItsEnd()
+    public void A_wait_for_more_than_the_whole_clip_ends_at_its_end()
     {
         var go = new GameObject("Anim");
         Animation anim = go.AddComponent<Animation>();
@@ -129,7 +129,7 @@ public class RoutineTests : IDisposable
     }
 
     [Fact]
-    public void AWaitByWeightEndsOnceTheWeightIsReached()
+    public void A_wait_by_weight_ends_once_the_weight_is_reached()
     {
         var go = new GameObject("Anim");
         Animation anim = go.AddComponent<Animation>();
@@ -159,7 +159,7 @@ public class RoutineTests : IDisposable
     }
 
     [Fact]
-    public void StartRoutineByNameOnlyStartsSequences()
+    public void Start_routine_by_name_only_starts_sequences()
     {
         Starter s = new GameObject("S").AddComponent<Starter>();
         Assert.Null(s.StartRoutine("NotASequence"));

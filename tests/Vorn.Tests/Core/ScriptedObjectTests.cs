@@ -19,7 +19,7 @@ public class ScriptedObjectTests : IDisposable
     }
 
     [Fact]
-    public void AnObjectMadeBeforeTheManagerIsSetUpLaterAndAwakesOnce()
+    public void An_object_made_before_the_manager_is_set_up_later_and_awakes_once()
     {
         VornEvent early = CoreWorld.MakeObject("Early");
         Assert.False(early.wasAwake);
@@ -33,7 +33,7 @@ public class ScriptedObjectTests : IDisposable
     }
 
     [Fact]
-    public void ASecondSetUpResetsBuiltInValuesAndTheIdentity()
+    public void A_second_set_up_resets_built_in_values_and_the_identity()
     {
         Manager();
         VornEvent p = CoreWorld.MakeObject("Hero", "PersonVorn");
@@ -48,7 +48,7 @@ public class ScriptedObjectTests : IDisposable
     }
 
     [Fact]
-    public void AfterTheFirstAfterUpdatePassSetUpNoLongerAwakes()
+    public void After_the_first_after_update_pass_set_up_no_longer_awakes()
     {
         Manager();
         VornEvent o = CoreWorld.MakeObject("Thing");
@@ -61,7 +61,7 @@ public class ScriptedObjectTests : IDisposable
     }
 
     [Fact]
-    public void BuiltInValuesFollowTheTagAndAreSorted()
+    public void Built_in_values_follow_the_tag_and_are_sorted()
     {
         Manager();
         VornEvent item = CoreWorld.MakeObject("Coin");
@@ -82,14 +82,14 @@ public class ScriptedObjectTests : IDisposable
     [Theory]
     [InlineData("Player", "Hero")]
     [InlineData("Untagged", "")]
-    public void OnlyPlayersTakeTheirNameAsId(string tag, string id)
+    public void Only_players_take_their_name_as_id(string tag, string id)
     {
         Manager();
         Assert.Equal(id, CoreWorld.MakeObject("Hero", tag).ID);
     }
 
     [Fact]
-    public void IdentitiesAreNewAndSafeInPaths()
+    public void Identities_are_new_and_safe_in_paths()
     {
         var seen = new HashSet<string>();
         for (int k = 0; k < 200; k++)
@@ -102,7 +102,7 @@ public class ScriptedObjectTests : IDisposable
     }
 
     [Fact]
-    public void StartBuildsEachMissingSensorOnce()
+    public void Start_builds_each_missing_sensor_once()
     {
         Manager();
         var o = new GameObject("Guard") { tag = "PersonVorn" };
@@ -120,7 +120,7 @@ public class ScriptedObjectTests : IDisposable
     }
 
     [Fact]
-    public void StartBindsSkillsAndOwnsItemsAndRaisesOnStart()
+    public void Start_binds_skills_and_owns_items_and_raises_on_start()
     {
         var db = new VornDB();
         var skill = new VornSkill { id = "s1", skill_symbol = "slash" };
@@ -143,7 +143,7 @@ public class ScriptedObjectTests : IDisposable
     }
 
     [Fact]
-    public void EnablingAndDisablingRaiseTheirEvents()
+    public void Enabling_and_disabling_raise_their_events()
     {
         Manager();
         VornEvent o = CoreWorld.MakeObject("Lamp");
@@ -154,7 +154,7 @@ public class ScriptedObjectTests : IDisposable
     }
 
     [Fact]
-    public void DeathMarksTheObjectAndRetagsNonPlayers()
+    public void Death_marks_the_object_and_retags_non_players()
     {
         Manager();
         VornEvent p = CoreWorld.MakeObject("Orc", "PersonVorn");
@@ -168,7 +168,7 @@ public class ScriptedObjectTests : IDisposable
     }
 
     [Fact]
-    public void SmallQueries()
+    public void Small_queries()
     {
         Manager();
         VornEvent o = CoreWorld.MakeObject("Box");
@@ -186,7 +186,7 @@ public class ScriptedObjectTests : IDisposable
     }
 
     [Fact]
-    public void EventsRunLastToFirstAndADisabledEntryStopsTheCall()
+    public void Events_run_last_to_first_and_a_disabled_entry_stops_the_call()
     {
         Manager();
         var ran = new List<string>();
@@ -204,7 +204,7 @@ public class ScriptedObjectTests : IDisposable
     }
 
     [Fact]
-    public void ChangeEventsThatFeedThemselvesStopAtTheDepthBound()
+    public void Change_events_that_feed_themselves_stop_at_the_depth_bound()
     {
         Manager();
         VornEvent o = CoreWorld.MakeObject("Counter");
@@ -217,7 +217,7 @@ public class ScriptedObjectTests : IDisposable
     }
 
     [Fact]
-    public void ClicksAreDebouncedAfterTheFirstTwoSeconds()
+    public void Clicks_are_debounced_after_the_first_two_seconds()
     {
         Manager();
         VornEvent o = CoreWorld.MakeObject("Button");
@@ -260,7 +260,7 @@ public class ScriptedObjectPhysicsTests : IDisposable
     }
 
     [Fact]
-    public void SensorsAreKinematicTriggerSpheresAtHalfTheAimHeight()
+    public void Sensors_are_kinematic_trigger_spheres_at_half_the_aim_height()
     {
         CoreWorld.BuildGameRoot();
         GameObject o = Person("Guard");
@@ -282,7 +282,7 @@ public class ScriptedObjectPhysicsTests : IDisposable
     }
 
     [Fact]
-    public void DeathSwitchesTriggersAndShrinksTheBody()
+    public void Death_switches_triggers_and_shrinks_the_body()
     {
         CoreWorld.BuildGameRoot();
         GameObject o = Person("Orc");
@@ -303,7 +303,7 @@ public class ScriptedObjectPhysicsTests : IDisposable
     }
 
     [Fact]
-    public void TheNavigationAgentWaitsForTheFirstPassOutsideTheCreator()
+    public void The_navigation_agent_waits_for_the_first_pass_outside_the_creator()
     {
         CoreWorld.BuildGameRoot();
         GameObject o = Person("Walker", active: false);
@@ -319,7 +319,7 @@ public class ScriptedObjectPhysicsTests : IDisposable
     }
 
     [Fact]
-    public void LayerPairsSetThe2DCollisionMatrix()
+    public void Layer_pairs_set_the_2_d_collision_matrix()
     {
         _w.Load("Game", _ => CoreWorld.BuildGameRoot(m => m.LayerValues.AddRange(
         [
@@ -345,7 +345,7 @@ public class ScriptedObjectRestoreTests : IDisposable
     }
 
     [Fact]
-    public void APlayerCopyOwnedElsewhereBecomesAPerson()
+    public void A_player_copy_owned_elsewhere_becomes_a_person()
     {
         _w.Load("Game", _ => CoreWorld.BuildGameRoot());
         var o = new GameObject("Remote") { tag = "Player" };
@@ -360,7 +360,7 @@ public class ScriptedObjectRestoreTests : IDisposable
     }
 
     [Fact]
-    public void APlayerCopyOwnedHereBecomesThePlayer()
+    public void A_player_copy_owned_here_becomes_the_player()
     {
         _w.Load("Game", _ => CoreWorld.BuildGameRoot());
         var o = new GameObject("Local") { tag = "Player" };
@@ -372,7 +372,7 @@ public class ScriptedObjectRestoreTests : IDisposable
     }
 
     [Fact]
-    public void LoadCompleteStartsAgainReattachesAndRaisesItsEvent()
+    public void Load_complete_starts_again_reattaches_and_raises_its_event()
     {
         _w.Load("Game", _ => CoreWorld.BuildGameRoot());
         VornEvent hero = CoreWorld.MakeObject("Hero", "Player");

@@ -47,7 +47,7 @@ public class StoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(SameValueRaises))]
-    public void CreatingRaisesNothingAndSameValueRaisesOnlyForSomeKinds(string kind, bool raisesAgain)
+    public void Creating_raises_nothing_and_same_value_raises_only_for_some_kinds(string kind, bool raisesAgain)
     {
         SetLocal(kind, "Stats/val");
         Assert.Equal(0, Changes("val"));
@@ -58,7 +58,7 @@ public class StoreTests : IDisposable
     }
 
     [Fact]
-    public void AnUnchangedTextStillTakesTheTextKind()
+    public void An_unchanged_text_still_takes_the_text_kind()
     {
         _o.LocalValues.Add(new EvNode { varname = "a", type = (int)EvType.EvNUMBER2, s_value = "x" });
         _o.SetStringLocalValue("a", "x");
@@ -68,7 +68,7 @@ public class StoreTests : IDisposable
     }
 
     [Fact]
-    public void SetLocalValueRaisesAlsoWhenItCreates()
+    public void Set_local_value_raises_also_when_it_creates()
     {
         _o.SetLocalValue("P/made", new EvNode { s_value = "v" });
         Assert.Equal(1, Changes("made"));
@@ -76,7 +76,7 @@ public class StoreTests : IDisposable
     }
 
     [Fact]
-    public void SettersFallBackToTheDialogStoreWithoutEvents()
+    public void Setters_fall_back_to_the_dialog_store_without_events()
     {
         _o.DialogLocalValues.Add(new EvNode { varname = "line" });
         _o.SetFloatLocalValue("x/line", 5);
@@ -85,7 +85,7 @@ public class StoreTests : IDisposable
     }
 
     [Fact]
-    public void LocalAndDialogPriorityDiffersBetweenTheCellAndTheTypedGetter()
+    public void Local_and_dialog_priority_differs_between_the_cell_and_the_typed_getter()
     {
         _o.LocalValues.Add(new EvNode { varname = "name", s_value = "local" });
         _o.DialogLocalValues.Add(new EvNode { varname = "name", s_value = "dialog" });
@@ -97,7 +97,7 @@ public class StoreTests : IDisposable
     }
 
     [Fact]
-    public void TypedGettersSkipCellsOfAnotherKind()
+    public void Typed_getters_skip_cells_of_another_kind()
     {
         _o.LocalValues.Add(new EvNode { varname = "hp", s_value = "text" });
         Assert.Equal(0f, _o.GetFloatLocalValue("hp"));
@@ -107,7 +107,7 @@ public class StoreTests : IDisposable
     }
 
     [Fact]
-    public void InternalGettersUseTheExactNameWhileTheCellGetterUsesTheLastPart()
+    public void Internal_getters_use_the_exact_name_while_the_cell_getter_uses_the_last_part()
     {
         _o.SetBoolInternalValue("Flag", true);
         Assert.False(_o.GetBoolInternalValues("Path/Flag"));
@@ -118,7 +118,7 @@ public class StoreTests : IDisposable
     }
 
     [Fact]
-    public void OnlyTheColourInternalSetterRaisesAChange()
+    public void Only_the_colour_internal_setter_raises_a_change()
     {
         _o.SetColorInternalValue("tint", 1, 1, 1, 1);
         _o.SetFloatInternalValue("n", 1);
@@ -128,7 +128,7 @@ public class StoreTests : IDisposable
     }
 
     [Fact]
-    public void AudioSettersReplaceTheClip()
+    public void Audio_setters_replace_the_clip()
     {
         var other = new AudioClip { name = "boom" };
         _o.SetAudioClipLocalValue("s", Clip);
@@ -140,7 +140,7 @@ public class StoreTests : IDisposable
     }
 
     [Fact]
-    public void OwnerIsCachedAndRefusedOnTemplates()
+    public void Owner_is_cached_and_refused_on_templates()
     {
         VornEvent carrier = CoreWorld.MakeObject("Carrier");
         _o.SetVornInternalValue("Owner", carrier);
@@ -156,7 +156,7 @@ public class StoreTests : IDisposable
     }
 
     [Fact]
-    public void RemovalRules()
+    public void Removal_rules()
     {
         _o.InternalValues.Add(new EvNode { varname = "a/t" });
         _o.InternalValues.Add(new EvNode { varname = "b/t" });
@@ -178,7 +178,7 @@ public class StoreTests : IDisposable
     }
 
     [Fact]
-    public void ArraysWrapAndPreferIndexedNames()
+    public void Arrays_wrap_and_prefer_indexed_names()
     {
         foreach (string s in (string[])["a", "b", "c"]) _o.AddValue("Bag[]", new EvNode { s_value = s });
         Assert.Equal("b", _o.GetArray("Bag[]", 1)!.s_value);
@@ -191,7 +191,7 @@ public class StoreTests : IDisposable
     }
 
     [Fact]
-    public void ArraySeekAndFindFollowTheirCountRules()
+    public void Array_seek_and_find_follow_their_count_rules()
     {
         foreach (string s in (string[])["a", "b", "c"]) _o.AddValue("Bag[]", new EvNode { s_value = s });
         Assert.Equal(1, _o.GetArraySeek("Bag[]", 2, 2));
@@ -204,7 +204,7 @@ public class StoreTests : IDisposable
     }
 
     [Fact]
-    public void UniqueAddsAndRemoves()
+    public void Unique_adds_and_removes()
     {
         var v = new EvNode { type = 2, f_value = 3 };
         _o.AddValueUnique("n", v);
@@ -220,7 +220,7 @@ public class StoreTests : IDisposable
     }
 
     [Fact]
-    public void WholeCellWritersKeepNamesAndColourKinds()
+    public void Whole_cell_writers_keep_names_and_colour_kinds()
     {
         _o.SetColorLocalValue("c", 1, 1, 1, 1);
         _o.SetLocalValue("c", new EvNode { type = 0, s_value = "text", color_value = new Color(0, 1, 0, 1) });
@@ -242,7 +242,7 @@ public class StoreTests : IDisposable
     }
 
     [Fact]
-    public void ExistLocalValueIsExactForPaths()
+    public void Exist_local_value_is_exact_for_paths()
     {
         _o.SetStringLocalValue("A/name", "");
         Assert.True(_o.ExistLocalValue("name"));
@@ -251,7 +251,7 @@ public class StoreTests : IDisposable
     }
 
     [Fact]
-    public void LoadingFromAMissingSceneObjectStillRaisesTheEvent()
+    public void Loading_from_a_missing_scene_object_still_raises_the_event()
     {
         _o.LoadVornDataFromScene("/Nowhere/", "Thing");
         Assert.Equal(1, _w.Count(_o, "OnLoadVornData"));
@@ -260,7 +260,7 @@ public class StoreTests : IDisposable
     }
 
     [Fact]
-    public void LoadingCopiesValuesThroughSetValue()
+    public void Loading_copies_values_through_set_value()
     {
         _w.Assets.Add("Chest", new VornData { LocalValues = { new EvNode { varname = "gold", type = 2, f_value = 12 } } });
         _o.SetFloatLocalValue("gold", 1);

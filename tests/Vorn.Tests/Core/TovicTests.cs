@@ -24,7 +24,7 @@ public class TovicTests : IDisposable
     }
 
     [Fact]
-    public void FindsInactiveDescendantsAndItself()
+    public void Finds_inactive_descendants_and_itself()
     {
         GameObject a = Tree(out _, out GameObject c);
         Assert.Same(c.transform, Tovic.FindChildIncludingDeactivated(a.transform, "C"));
@@ -33,7 +33,7 @@ public class TovicTests : IDisposable
     }
 
     [Fact]
-    public void FullNamesAndIds()
+    public void Full_names_and_ids()
     {
         GameObject a = Tree(out GameObject b, out _);
         Assert.Equal(("/A", "/A/B"), (Tovic.GetFullName(a), Tovic.GetFullName(b)));
@@ -43,7 +43,7 @@ public class TovicTests : IDisposable
     }
 
     [Fact]
-    public void ReparentingKeepsLocalValuesUnlessAsked()
+    public void Reparenting_keeps_local_values_unless_asked()
     {
         var p = new GameObject("P");
         p.transform.position = new(10, 0, 0);
@@ -58,7 +58,7 @@ public class TovicTests : IDisposable
     }
 
     [Fact]
-    public void RemoveComponentRemovesEveryOneAtOnce()
+    public void Remove_component_removes_every_one_at_once()
     {
         var o = new GameObject("O");
         o.AddComponent<SceneIndex>();
@@ -68,7 +68,7 @@ public class TovicTests : IDisposable
     }
 
     [Fact]
-    public void NestedLoggingScopesWriteOnceAtTheOuterEnd()
+    public void Nested_logging_scopes_write_once_at_the_outer_end()
     {
         VornPlatform.IsDevelopmentBuild = true;
         Tovic.AllowDeferredLogging = true;
@@ -89,7 +89,7 @@ public class TovicTests : IDisposable
     }
 
     [Fact]
-    public void ReleaseBuildsGatherNothing()
+    public void Release_builds_gather_nothing()
     {
         VornPlatform.IsDevelopmentBuild = false;
         Tovic.AllowDeferredLogging = true;
@@ -100,7 +100,7 @@ public class TovicTests : IDisposable
     }
 
     [Fact]
-    public void TheDeferredLogDropsTheOldestBeyondItsLimit()
+    public void The_deferred_log_drops_the_oldest_beyond_its_limit()
     {
         VornPlatform.IsDevelopmentBuild = true;
         Tovic.AllowDeferredLogging = true;

@@ -59,7 +59,7 @@ public class ClicksDemoTests
     }
 
     [Fact]
-    public void SingleDoubleAndLongClicksReachTheirObjects()
+    public void Single_double_and_long_clicks_reach_their_objects()
     {
         VornCommon vc = VornCommon.Instance!;
         Text big = GameObject.Find("/Vorn/VornHUDPOIUI")!.transform.Find("BigInfo")!.GetComponent<Text>()!;
@@ -99,7 +99,7 @@ public class ClicksDemoTests
     }
 
     [Fact]
-    public void TheBellsBroadcastReachesEveryObjectOnceAndEachAnswersBySliding()
+    public void The_bells_broadcast_reaches_every_object_once_and_each_answers_by_sliding()
     {
         float lampY = GameObject.Find("Lamp")!.transform.position.Y;
         PointAt("Bell");
@@ -115,7 +115,7 @@ public class ClicksDemoTests
     }
 
     [Fact]
-    public void TheWalkerPatrolsItsPathOnceToldTo()
+    public void The_walker_patrols_its_path_once_told_to()
     {
         VornEvent walker = GameObject.Find("Walker")!.GetComponent<VornEvent>()!;
         Vector3 start = walker.transform.position;

@@ -16,7 +16,7 @@ public class CommandsDemoTests
     }
 
     [Fact]
-    public void TheHintShowsTheCodeAndTheLabelCountsDown()
+    public void The_hint_shows_the_code_and_the_label_counts_down()
     {
         var (p, door) = Open();
         Assert.Matches("^[0-9]{4}$", door.code);
@@ -29,7 +29,7 @@ public class CommandsDemoTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void TheRightCodeTypedIntoTheFieldOpensTheDoor(bool scripts)
+    public void The_right_code_typed_into_the_field_opens_the_door(bool scripts)
     {
         var (p, door) = Open(scripts);
         GameObject hinge = p.World.Find("/Hinge")!;
@@ -51,7 +51,7 @@ public class CommandsDemoTests
     }
 
     [Fact]
-    public void WhenTheTimeRunsOutANewCodeIsMade()
+    public void When_the_time_runs_out_a_new_code_is_made()
     {
         var (p, door) = Open();
         p.Step(31 * 60);
@@ -61,6 +61,6 @@ public class CommandsDemoTests
     }
 
     [Fact]
-    public void TheHubListsTheDemo() =>
+    public void The_hub_lists_the_demo() =>
         Assert.Contains("\"Commands\"", File.ReadAllText(Path.Combine(ShippedContent.Folder, "data", "DemoScenes.json")));
 }

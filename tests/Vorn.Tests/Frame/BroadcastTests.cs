@@ -34,7 +34,7 @@ public class BroadcastTests
     }
 
     [Fact]
-    public void ANameQueuedInFrameNIsRaisedOnceByEveryObjectInFrameNPlusOne()
+    public void A_name_queued_in_frame_n_is_raised_once_by_every_object_in_frame_n_plus_one()
     {
         (FrameWorld w, VornEvent a, VornEvent b, BroadcastProbe p) = Scene();
         using (w)
@@ -53,7 +53,7 @@ public class BroadcastTests
     }
 
     [Fact]
-    public void TwoCallsOfOneNameDeliverItTwiceAndAnInactiveObjectGetsNothing()
+    public void Two_calls_of_one_name_deliver_it_twice_and_an_inactive_object_gets_nothing()
     {
         (FrameWorld w, VornEvent a, VornEvent b, _) = Scene();
         using (w)
@@ -69,7 +69,7 @@ public class BroadcastTests
     }
 
     [Fact]
-    public void ANameQueuedWhileDeliveringReArmsTheQueueAndTheWholeListComesAgain()
+    public void A_name_queued_while_delivering_re_arms_the_queue_and_the_whole_list_comes_again()
     {
         (FrameWorld w, VornEvent a, VornEvent b, BroadcastProbe p) = Scene();
         using (w)
@@ -90,7 +90,7 @@ public class BroadcastTests
     }
 
     [Fact]
-    public void WhilePausedArmedNamesWait()
+    public void While_paused_armed_names_wait()
     {
         (FrameWorld w, VornEvent a, _, _) = Scene();
         using (w)
@@ -113,7 +113,7 @@ public class BroadcastTests
     }
 
     [Fact]
-    public void AQueuedHudTextShowsOnBigInfoOneAtATime()
+    public void A_queued_hud_text_shows_on_big_info_one_at_a_time()
     {
         (FrameWorld w, _, _, _) = Scene();
         using (w)

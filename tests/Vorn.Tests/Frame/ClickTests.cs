@@ -43,7 +43,7 @@ public class ClickTests
     }
 
     [Fact]
-    public void TheFirstFramesPublishOneSingleClickForATenthOfASecond()
+    public void The_first_frames_publish_one_single_click_for_a_tenth_of_a_second()
     {
         using var w = new FrameWorld();
         var kinds = new List<int>();
@@ -58,7 +58,7 @@ public class ClickTests
     }
 
     [Fact]
-    public void ClassificationRunsWhilePaused()
+    public void Classification_runs_while_paused()
     {
         using var w = new FrameWorld();
         w.Step(30);
@@ -78,7 +78,7 @@ public class ClickTests
     }
 
     [Fact]
-    public void APressRaisesOnClickOnTheObjectUnderThePointerOrItsParent()
+    public void A_press_raises_on_click_on_the_object_under_the_pointer_or_its_parent()
     {
         VornEvent? box = null, parent = null;
         using var w = new FrameWorld(_ =>
@@ -105,7 +105,7 @@ public class ClickTests
     [Theory]
     [InlineData(2.1f, 1)]
     [InlineData(2.3f, 0)]
-    public void InThirdPersonOnlyObjectsWithinThePlayersReachAreClicked(float distance, int clicks)
+    public void In_third_person_only_objects_within_the_players_reach_are_clicked(float distance, int clicks)
     {
         VornEvent? box = null, hero = null;
         using var w = new FrameWorld(_ =>
@@ -124,7 +124,7 @@ public class ClickTests
     }
 
     [Fact]
-    public void AnOpenWindowOrAHiddenCursorKeepsThePressOutOfTheWorld()
+    public void An_open_window_or_a_hidden_cursor_keeps_the_press_out_of_the_world()
     {
         VornEvent? box = null;
         using var w = new FrameWorld(_ => box = FrameWorld.ClickableBox("Box", new Vector3(0, 1, 0)));
@@ -137,7 +137,7 @@ public class ClickTests
     }
 
     [Fact]
-    public void TheAlternativeOperationTakesTheRightButtonUntilItIsReleased()
+    public void The_alternative_operation_takes_the_right_button_until_it_is_released()
     {
         VornEvent? hero = null, gun = null;
         using var w = new FrameWorld(_ =>

@@ -22,7 +22,7 @@ public class FramePassTests
     }
 
     [Fact]
-    public void TwoTimedEventsDueInOneFrameFireInTwoFramesInListOrder()
+    public void Two_timed_events_due_in_one_frame_fire_in_two_frames_in_list_order()
     {
         (FrameWorld w, VornEvent o) = Scene();
         using (w)
@@ -42,7 +42,7 @@ public class FramePassTests
     }
 
     [Fact]
-    public void OnceAddsNothingWhileAnEntryIsPending()
+    public void Once_adds_nothing_while_an_entry_is_pending()
     {
         (FrameWorld w, VornEvent o) = Scene();
         using (w)
@@ -56,7 +56,7 @@ public class FramePassTests
     }
 
     [Fact]
-    public void EventRepeatingTwiceKeepsOnlyTheSecondNameWhichBothCallsRaise()
+    public void Event_repeating_twice_keeps_only_the_second_name_which_both_calls_raise()
     {
         (FrameWorld w, VornEvent o) = Scene();
         using (w)
@@ -70,7 +70,7 @@ public class FramePassTests
     }
 
     [Fact]
-    public void ASlideToABlockedPointStopsAndASlideByAVectorGoesOn()
+    public void A_slide_to_a_blocked_point_stops_and_a_slide_by_a_vector_goes_on()
     {
         (FrameWorld w, VornEvent o) = Scene();
         using (w)
@@ -100,7 +100,7 @@ public class FramePassTests
     }
 
     [Fact]
-    public void APatrollingPersonWalksTheWaypointsInOrderAndWraps()
+    public void A_patrolling_person_walks_the_waypoints_in_order_and_wraps()
     {
         VornPath? path = null;
         (FrameWorld w, VornEvent o) = Scene(o =>
@@ -131,7 +131,7 @@ public class FramePassTests
     [Theory]
     [InlineData(-1)]
     [InlineData(2)]
-    public void AnIndexOutOfTheKeyframesAnswersThePathObject(int index)
+    public void An_index_out_of_the_keyframes_answers_the_path_object(int index)
     {
         using var w = new FrameWorld();
         var p = new GameObject("Path");
@@ -146,7 +146,7 @@ public class FramePassTests
     }
 
     [Fact]
-    public void MovementInputOfThePlayerClearsAScriptedTargetAndShiftHalvesIt()
+    public void Movement_input_of_the_player_clears_a_scripted_target_and_shift_halves_it()
     {
         VornEvent? hero = null;
         using var w = new FrameWorld(_ =>
@@ -173,7 +173,7 @@ public class FramePassTests
     }
 
     [Fact]
-    public void TheHighlightColourEasesToItsTargetAndFadesOutFarFromThePlayer()
+    public void The_highlight_colour_eases_to_its_target_and_fades_out_far_from_the_player()
     {
         VornEvent? hero = null, lamp = null;
         using var w = new FrameWorld(_ =>
@@ -197,7 +197,7 @@ public class FramePassTests
     }
 
     [Fact]
-    public void AnObjectWithoutShowGloveNeverGlows()
+    public void An_object_without_show_glove_never_glows()
     {
         VornEvent? hero = null, box = null;
         using var w = new FrameWorld(_ =>
@@ -213,7 +213,7 @@ public class FramePassTests
     }
 
     [Fact]
-    public void InputEventsGoToThePlayerAndWhatItCarriesButNotOverTheInterface()
+    public void Input_events_go_to_the_player_and_what_it_carries_but_not_over_the_interface()
     {
         VornEvent? hero = null, sword = null, stranger = null;
         using var w = new FrameWorld(_ =>

@@ -18,7 +18,7 @@ public class ManagerCommandTests
     }
 
     [Fact]
-    public void SpawningCopiesTemplatesAndReusesSceneObjects()
+    public void Spawning_copies_templates_and_reuses_scene_objects()
     {
         using var w = new FrameWorld();
         var source = new GameObject("Crate");
@@ -41,7 +41,7 @@ public class ManagerCommandTests
     }
 
     [Fact]
-    public void SpawnToParentLeavesAReusedRootObjectAtTheOriginUnderTheTarget()
+    public void Spawn_to_parent_leaves_a_reused_root_object_at_the_origin_under_the_target()
     {
         using var w = new FrameWorld();
         var loose = new GameObject("Loose");
@@ -57,7 +57,7 @@ public class ManagerCommandTests
     }
 
     [Fact]
-    public void ALaunchStartsOneUnitAheadAndAtTheCapsulesAimHeight()
+    public void A_launch_starts_one_unit_ahead_and_at_the_capsules_aim_height()
     {
         using var w = new FrameWorld();
         var caster = new GameObject("Caster");
@@ -69,7 +69,7 @@ public class ManagerCommandTests
     }
 
     [Fact]
-    public void SetRotationStartsFromNoRotationAndSetPositionKeepsTheAgentSwitch()
+    public void Set_rotation_starts_from_no_rotation_and_set_position_keeps_the_agent_switch()
     {
         using var w = new FrameWorld();
         var o = new GameObject("O");
@@ -88,7 +88,7 @@ public class ManagerCommandTests
     [InlineData(0, 0, 1, 0)]
     [InlineData(1, 0, 0, -90)]
     [InlineData(-1, 0, 0, 90)]
-    public void AngleAboutYIsSignedByTheForwardsSide(float x, float y, float z, float angle)
+    public void Angle_about_y_is_signed_by_the_forwards_side(float x, float y, float z, float angle)
     {
         using var w = new FrameWorld();
         var o = new GameObject("O");
@@ -97,7 +97,7 @@ public class ManagerCommandTests
     }
 
     [Fact]
-    public void SequenceNumbersAndChildWalks()
+    public void Sequence_numbers_and_child_walks()
     {
         using var w = new FrameWorld();
         var a = new GameObject("A");
@@ -115,7 +115,7 @@ public class ManagerCommandTests
     }
 
     [Fact]
-    public void TheCameraModeByNameTellsTheSelectedObjectAndItsEquipmentAtOnce()
+    public void The_camera_mode_by_name_tells_the_selected_object_and_its_equipment_at_once()
     {
         VornEvent? hero = null, hat = null, boots = null;
         using var w = new FrameWorld(_ =>
@@ -141,7 +141,7 @@ public class ManagerCommandTests
     }
 
     [Fact]
-    public void WithoutACameraControllerTheModeNamesAreNull()
+    public void Without_a_camera_controller_the_mode_names_are_null()
     {
         using var w = new FrameWorld();
         Assert.Equal("null", w.Manager.GetCameraType());
@@ -149,7 +149,7 @@ public class ManagerCommandTests
     }
 
     [Fact]
-    public void ABuiltInShotFramesTheSpeakerFromBehindTheTurnedCamera()
+    public void A_built_in_shot_frames_the_speaker_from_behind_the_turned_camera()
     {
         VornEvent? speaker = null;
         using var w = new FrameWorld(_ =>
@@ -176,7 +176,7 @@ public class ManagerCommandTests
     }
 
     [Fact]
-    public void TheGlowPassRecordsItsCommandsWhileTheHighlightIsOn()
+    public void The_glow_pass_records_its_commands_while_the_highlight_is_on()
     {
         VornEvent? hero = null, lamp = null;
         using var w = new FrameWorld(_ =>
@@ -204,7 +204,7 @@ public class ManagerCommandTests
     }
 
     [Fact]
-    public void ASoundAssetIsFoundInItsCatalogueOnceAndThenServedFromTheGlobals()
+    public void A_sound_asset_is_found_in_its_catalogue_once_and_then_served_from_the_globals()
     {
         using var w = new FrameWorld();
         var theme = new AudioClip { name = "theme" };

@@ -23,7 +23,7 @@ public class ComponentRowTests
         Line("CallComponent", "FC[go0][st1][st2][fv3][fv4]", ("th", "this"), ("st", type), ("st", method), ("x", null), ("st", argument));
 
     [Fact]
-    public void MembersOfARegisteredComponentAreSetAndRead()
+    public void Members_of_a_registered_component_are_set_and_read()
     {
         using var w = new ScriptWorld();
         var light = w.Hero.gameObject.AddComponent<Light>();
@@ -35,7 +35,7 @@ public class ComponentRowTests
     }
 
     [Fact]
-    public void AMethodOfARegisteredComponentIsCalledWithConvertedArguments()
+    public void A_method_of_a_registered_component_is_called_with_converted_arguments()
     {
         using var w = new ScriptWorld();
         var first = new GameObject("First");
@@ -48,7 +48,7 @@ public class ComponentRowTests
     }
 
     [Fact]
-    public void ComponentsOutsideTheRegistryAndTheEnginesMessagingAreOutOfReach()
+    public void Components_outside_the_registry_and_the_engines_messaging_are_out_of_reach()
     {
         using var w = new ScriptWorld();
         var vault = w.Hero.gameObject.AddComponent<Vault>();
@@ -69,7 +69,7 @@ public class ComponentRowTests
     [InlineData("QuestMarkerAdd", "st", "Gate", "QuestMarkerByNameAdd")]
     [InlineData("QuestMarkerRemove", "th", "this", "QuestMarkerByObjectRemove")]
     [InlineData("QuestMarker", "st", "Gate", "QuestMarkerByName")]
-    public void QuestMarkerLinesPickTheirOperationByTheKindOfTheTarget(string function, string kind, string target, string called)
+    public void Quest_marker_lines_pick_their_operation_by_the_kind_of_the_target(string function, string kind, string target, string called)
     {
         using var w = new ScriptWorld();
         w.Run(Line(function, "[In0]c[st1][st2]", ("th", "this"), ("st", "Find the gate"), (kind, target)));

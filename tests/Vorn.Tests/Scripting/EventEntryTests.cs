@@ -34,7 +34,7 @@ public class EventEntryTests
     }
 
     [Fact]
-    public void AnEventScriptHandedToAFrameRunKeepsItsLinesWhileOtherEventsRun()
+    public void An_event_script_handed_to_a_frame_run_keeps_its_lines_while_other_events_run()
     {
         using var w = new ScriptWorld();
         VornEvent walker = Make("Walker");
@@ -56,7 +56,7 @@ public class EventEntryTests
     }
 
     [Fact]
-    public void AHandItemInUsePointsItsCarriersHandsAtItsGripsAndEndingTheUseClearsThem()
+    public void A_hand_item_in_use_points_its_carriers_hands_at_its_grips_and_ending_the_use_clears_them()
     {
         using var w = new ScriptWorld();
         VornEvent sword = Make("Sword");
@@ -89,7 +89,7 @@ public class EventEntryTests
     }
 
     [Fact]
-    public void AnItemNotHeldInAHandLeavesItsCarrierAlone()
+    public void An_item_not_held_in_a_hand_leaves_its_carrier_alone()
     {
         using var w = new ScriptWorld();
         VornEvent ring = Make("Ring");
@@ -113,7 +113,7 @@ public class EventEntryTests
     }
 
     [Fact]
-    public void UpdatingQuestsRunsTheFirstUpdateNodeOfEachOpenQuestWithAStandInOwner()
+    public void Updating_quests_runs_the_first_update_node_of_each_open_quest_with_a_stand_in_owner()
     {
         using var w = new ScriptWorld();
         w.Hero.gameObject.layer = 9;
@@ -139,7 +139,7 @@ public class EventEntryTests
     }
 
     [Fact]
-    public void AForcedQuestUpdateRunsAtOnceOnTheObjectItself()
+    public void A_forced_quest_update_runs_at_once_on_the_object_itself()
     {
         using var w = new ScriptWorld();
         w.Hero.SetFloatLocalValue("seen", 0);
@@ -151,7 +151,7 @@ public class EventEntryTests
     }
 
     [Fact]
-    public void TheManagersObjectEntersNamedNodesOfTheCurrentConversationWithItsOwnValues()
+    public void The_managers_object_enters_named_nodes_of_the_current_conversation_with_its_own_values()
     {
         using var w = new ScriptWorld();
         w.Step();

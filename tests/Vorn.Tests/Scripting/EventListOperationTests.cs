@@ -14,7 +14,7 @@ public class EventListOperationTests
     [InlineData(0.05f, 0f)]
     [InlineData(-0.05f, 0f)]
     [InlineData(2.5f, 2.5f)]
-    public void MassComesFromTheFirstBodyOfTheObjectOrItsChildren(float mass, float expected)
+    public void Mass_comes_from_the_first_body_of_the_object_or_its_children(float mass, float expected)
     {
         using var w = new ScriptWorld();
         Assert.Equal(0f, w.Hero.GetMass());
@@ -25,7 +25,7 @@ public class EventListOperationTests
     }
 
     [Fact]
-    public void ObjectsInReachWeighWithTheirCarriedItemsButNotWhenInactiveOrBodiless()
+    public void Objects_in_reach_weigh_with_their_carried_items_but_not_when_inactive_or_bodiless()
     {
         using var w = new ScriptWorld();
         VornEvent crate = Make("Crate"), sack = Make("Sack"), ghost = Make("Ghost"), coin = Make("Coin");
@@ -39,7 +39,7 @@ public class EventListOperationTests
     }
 
     [Fact]
-    public void TheHighlightGathersRenderersAndRegistersOnce()
+    public void The_highlight_gathers_renderers_and_registers_once()
     {
         using var w = new ScriptWorld();
         w.Hero.gameObject.AddComponent<MeshRenderer>();

@@ -15,14 +15,14 @@ public class InterpreterTests
     [InlineData("x                 --{c:Fn;ff:Full;d:cc}", 3, "Full")]
     [InlineData("x                 --{oops;d:cc}", 2, null)]
     [InlineData("x --{c:A;d:s}tail;more", 4, "A")]
-    public void BlockItemsAndFunctionName(string line, int items, string? function)
+    public void Block_items_and_function_name(string line, int items, string? function)
     {
         LinePlan plan = LineParser.Parse(line);
         Assert.Equal((items, function), (plan.Items.Length, plan.Items.Length == 0 ? "" : plan.Function));
     }
 
     [Fact]
-    public void KindItemsFillTheirSlotsAndTextsKeepLineBreaks()
+    public void Kind_items_fill_their_slots_and_texts_keep_line_breaks()
     {
         using var w = new ScriptWorld();
         var la = new LineAnalise();
@@ -37,7 +37,7 @@ public class InterpreterTests
     }
 
     [Fact]
-    public void VectorsReadTheSameInAnyCulture()
+    public void Vectors_read_the_same_in_any_culture()
     {
         CultureInfo before = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = new CultureInfo("de-DE");
@@ -52,14 +52,14 @@ public class InterpreterTests
     }
 
     [Fact]
-    public void ClassOperandTakesTwoSlotsInClassValueCommands()
+    public void Class_operand_takes_two_slots_in_class_value_commands()
     {
         LinePlan plan = LineParser.Parse("x --{c:GetClassValueAsFloat;d:[nu3]=[In0]class[st1][st2];n0:th;v0:this;n1:rc/Health/hp[Float];n2:l/out;v2:out}");
         Assert.Equal([(0, OperandKind.Owner), (1, OperandKind.ClassNames), (3, OperandKind.Local)], plan.Steps.Select(s => (s.Slot, s.Kind)).ToArray());
     }
 
     [Fact]
-    public void MissingVariableIsCreatedAsGlobalOnEveryAnalysis()
+    public void Missing_variable_is_created_as_global_on_every_analysis()
     {
         using var w = new ScriptWorld();
         var graph = ScriptEventRunner.Wrapper(w.Hero, "", null);
@@ -72,7 +72,7 @@ public class InterpreterTests
     }
 
     [Fact]
-    public void RepeatedRaisesResolveTheirVariablesAfresh()
+    public void Repeated_raises_resolve_their_variables_afresh()
     {
         // One event raised again and again hits every per-text cache; what its lines read must still be what the
         // stores hold at each raise, and a variable that went away is missing again, not remembered.
@@ -99,7 +99,7 @@ public class InterpreterTests
     }
 
     [Fact]
-    public void EvSchemaPassesTheLiveCell()
+    public void Ev_schema_passes_the_live_cell()
     {
         using var w = new ScriptWorld();
         w.Hero.SetFloatLocalValue("hp", 4);
@@ -112,14 +112,14 @@ public class InterpreterTests
     [InlineData("in", 2.9f, 2)]
     [InlineData("in", -2.9f, -2)]
     [InlineData("st", 0.5f, "0.5")]
-    public void OperandConversions(string tag, object value, object expected)
+    public void Operand_conversions(string tag, object value, object expected)
     {
         using var w = new ScriptWorld();
         Assert.Equal(expected, w.Hero.GetValueFromObject(tag, value, ""));
     }
 
     [Fact]
-    public void EvOnTextTakesTheValuesOwnKind()
+    public void Ev_on_text_takes_the_values_own_kind()
     {
         using var w = new ScriptWorld();
         EvNode n = w.Hero.GetEvNodeFromObject("abc", "bo");
@@ -128,7 +128,7 @@ public class InterpreterTests
     }
 
     [Fact]
-    public void ArrayOperandCallsOncePerElement()
+    public void Array_operand_calls_once_per_element()
     {
         using var w = new ScriptWorld();
         VornEvent[] targets = [Make("A"), Make("B"), Make("C")];
@@ -139,7 +139,7 @@ public class InterpreterTests
     }
 
     [Fact]
-    public void ResultsGoOnlyIntoExistingVariables()
+    public void Results_go_only_into_existing_variables()
     {
         using var w = new ScriptWorld();
         w.Hero.AddKeyword("k");
@@ -151,7 +151,7 @@ public class InterpreterTests
     }
 
     [Fact]
-    public void FailingObjectCallIsLoggedButFailingManagerCallIsNot()
+    public void Failing_object_call_is_logged_but_failing_manager_call_is_not()
     {
         using var w = new ScriptWorld();
         w.Run(Script(
@@ -164,7 +164,7 @@ public class InterpreterTests
     }
 
     [Fact]
-    public void CommandTableRefusesOverloadsAndReachesOnlyDeclaredOperations()
+    public void Command_table_refuses_overloads_and_reaches_only_declared_operations()
     {
         CommandTable t = CommandTable.Build(typeof(VornEvent));
         Assert.NotNull(t.Get("SetLocalValue").Refusal);
@@ -175,7 +175,7 @@ public class InterpreterTests
     }
 
     [Fact]
-    public void ACallWithTooFewArgumentsFailsEvenWhereTheOperationHasDefaults()
+    public void A_call_with_too_few_arguments_fails_even_where_the_operation_has_defaults()
     {
         using var w = new ScriptWorld();
         w.Hero.SetFloatLocalValue("hp", 1);
@@ -185,7 +185,7 @@ public class InterpreterTests
     }
 
     [Fact]
-    public void ComparisonsChooseTheExitOfAConditionNode()
+    public void Comparisons_choose_the_exit_of_a_condition_node()
     {
         using var w = new ScriptWorld();
         w.Hero.SetFloatLocalValue("n", 3);
@@ -208,7 +208,7 @@ public class InterpreterTests
     }
 
     [Fact]
-    public void AGraphThatLoopsForeverIsStoppedAndLogged()
+    public void A_graph_that_loops_forever_is_stopped_and_logged()
     {
         using var w = new ScriptWorld();
         var g = new VornDialog { dialog_symbol = "loop", aeparent = w.Hero };
@@ -222,7 +222,7 @@ public class InterpreterTests
     }
 
     [Fact]
-    public void SameNamedEventsRunLastFirstAndADisabledOneStopsTheCall()
+    public void Same_named_events_run_last_first_and_a_disabled_one_stops_the_call()
     {
         using var w = new ScriptWorld();
         w.Hero.SetStringLocalValue("order", "");
@@ -237,7 +237,7 @@ public class InterpreterTests
     }
 
     [Fact]
-    public void StopEventAndRemoveCommandsCutsTheScriptOfAFrameRun()
+    public void Stop_event_and_remove_commands_cuts_the_script_of_a_frame_run()
     {
         using var w = new ScriptWorld();
         w.Hero.SetFloatLocalValue("a", 0);
@@ -256,7 +256,7 @@ public class InterpreterTests
     }
 
     [Fact]
-    public void WaitForEndActionWaitsWhileTheObjectIsBusy()
+    public void Wait_for_end_action_waits_while_the_object_is_busy()
     {
         using var w = new ScriptWorld();
         VornEvent walker = Make("Walker");
@@ -275,7 +275,7 @@ public class InterpreterTests
     }
 
     [Fact]
-    public void RandomAndTruncatedLinesNeverThrowOutOfTheInterpreter()
+    public void Random_and_truncated_lines_never_throw_out_of_the_interpreter()
     {
         using var w = new ScriptWorld();
         var rng = new Random(1234);
@@ -333,7 +333,7 @@ public class InterpreterTests
     [InlineData(true, "=")]
     [InlineData(false, "+")]
     [InlineData(true, "+")]
-    public void AssignmentsWriteTheEntryTheSetterWouldAndRaiseChangesOnce(bool dialog, string op)
+    public void Assignments_write_the_entry_the_setter_would_and_raise_changes_once(bool dialog, string op)
     {
         using var w = new ScriptWorld();
         w.Hero.LocalValues.Add(new EvNode { varname = "bag/x", type = (int)EvType.EvNUMBER2, f_value = 1 });

@@ -19,7 +19,7 @@ public class ScriptFixtureTests
 
     [Theory]
     [MemberData(nameof(Fixtures))]
-    public void FixtureRunsAsExpected(string file)
+    public void Fixture_runs_as_expected(string file)
     {
         string text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "fixtures", "scripts", file)).Replace("\r\n", "\n");
         using var w = new ScriptWorld();
