@@ -1,3 +1,4 @@
+using Vorn.Characters;
 using Vorn.Engine.Input;
 
 namespace Vorn.Core;
@@ -40,7 +41,7 @@ public sealed partial class VornEvent
         }
         if (character) MoveWithController(manager);
         else FollowTarget();
-        if (gameObject.layer == WeaponCameraLayer) PoseFirstPersonWeapon();
+        if (gameObject.layer == WeaponCameraLayer) FirstPersonWeaponPose.Update(this);
     }
 
     /// <summary>
