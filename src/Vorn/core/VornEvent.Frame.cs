@@ -30,7 +30,7 @@ public sealed partial class VornEvent
         if (InteractObjects.Count > 0) CleanInteractObjects(manager);
         if (eventAfterTime is { Count: > 0 }) FireOneTimedEvent();
         if (localDrag) CreatorDrag();
-        if (translate_speed != 0) Slide();
+        if (translate_speed != 0) Sliding.Step(this);
         UpdateGun();
         UpdateGlow();
         UpdateClassTemplates();
@@ -39,8 +39,8 @@ public sealed partial class VornEvent
             if (!CompareTag("Player")) return;
             a.enabled = true;
         }
-        if (character) MoveWithController(manager);
-        else FollowTarget();
+        if (character) ObjectMovement.WithController(this, manager);
+        else if (target is not null || path is not null) ObjectMovement.FollowTarget(this);
         if (gameObject.layer == WeaponCameraLayer) FirstPersonWeaponPose.Update(this);
     }
 
