@@ -107,12 +107,4 @@ public sealed partial class VornEvent
         foreach (Collider2D c in o.GetComponents<Collider2D>())
             if (!c.isTrigger) c.enabled = on;
     }
-
-    /// <summary>The object's minimap marker, a child on the minimap layer; once per object.</summary>
-    public void CreateMiniMapMarker()
-    {
-        if (!ShowOnMiniMap || minimapobject) return;
-        minimapobject = new GameObject("MiniMapMarker") { layer = 20 };
-        minimapobject.transform.SetParent(transform, false);
-    }
 }

@@ -12,53 +12,10 @@ using Vorn.Saving;
 
 namespace Vorn.Core;
 
-/// <summary>The scripted object's set-up, start, enabling, disabling, scene-loaded hook, restore hooks and death.</summary>
+/// <summary>The scripted object's set-up, start, scene-loaded hook, restore hooks and death; the life-cycle calls that run them are in VornEvent.cs.</summary>
 public sealed partial class VornEvent
 {
     private World? _subscribedWorld;
-
-    protected override void Awake() => SetUp();
-
-    protected override void OnEnable()
-    {
-        if (!wasAwake) SetUp();
-        if (CompareTag("Player") || CompareTag("TriggerVorn")) SubscribeLevelLoad();
-        CallEvent("OnEnable");
-        if (CompareTag("Player")) CheckOwnership();
-        camTransform ??= transform;
-    }
-
-    protected override void Start() => StartUp();
-
-    /// <summary>
-    /// The after-update pass: nothing while paused or restoring; the first pass outside the level creator ends
-    /// the "OnAwake" phase; then the per-frame after-update work (VornEvent.AfterUpdate.cs).
-    /// </summary>
-    protected override void LateUpdate()
-    {
-        if (!wasAwake) SetUp();
-        if (Time.timeScale == 0 || LevelSerializer.IsDeserializing) return;
-        if (startoptions == 0 && !(pv && pv!.GetCreatorMode() != 0))
-        {
-            // The navigation agent stays off until the object's first pass outside the level creator.
-            if (agent) agent!.enabled = true;
-            startoptions = 100;
-        }
-        if (!pv)
-        {
-            pv = VornCommon.Instance;
-            if (pv) SetUp();
-        }
-        AfterUpdateWork();
-    }
-
-    protected override void OnDisable()
-    {
-        if (wasAwake) CallEventForce("OnDisable", true);
-        UnsubscribeLevelLoad();
-    }
-
-    protected override void OnDestroy() => UnsubscribeLevelLoad();
 
     /// <summary>
     /// Creation set-up; deferred while there is no manager. Each run gives the object a new identity and resets

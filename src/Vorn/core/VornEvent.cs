@@ -11,6 +11,8 @@ using Vorn.Engine.Physics;
 using Vorn.Engine.Physics2D;
 using Vorn.Engine.Rendering;
 using Vorn.Engine.UI;
+using Vorn.Interface;
+using Vorn.Saving;
 
 namespace Vorn.Core;
 
@@ -154,4 +156,110 @@ public sealed partial class VornEvent : Behaviour
     public bool DisableInput { get; set; }
 
     public Color CurrentColor => _currentColor;
+
+    /// <summary>The layer of the weapon camera; objects on it take the first-person weapon pose.</summary>
+    internal const int WeaponCameraLayer = GameLayers.WeaponCamera;
+
+    // ---- life cycle: the engine's calls, each running the object's duties in their order ----
+
+    protected override void Awake() => SetUp();
+
+    protected override void OnEnable()
+    {
+        if (!wasAwake) SetUp();
+        if (CompareTag("Player") || CompareTag("TriggerVorn")) SubscribeLevelLoad();
+        CallEvent("OnEnable");
+        if (CompareTag("Player")) CheckOwnership();
+        camTransform ??= transform;
+    }
+
+    protected override void Start() => StartUp();
+
+    /// <summary>
+    /// The frame pass, in order:
+    /// <list type="number">
+    /// <item>broadcast delivery, while the manager's queue is delivering;</item>
+    /// <item>the interaction list drops gone and inactive objects (inactive ones with their exit events);</item>
+    /// <item>at most one due timed event;</item>
+    /// <item>the level creator's drag;</item>
+    /// <item>sliding;</item>
+    /// <item>weapons, the highlight colour and class attributes;</item>
+    /// <item>an object whose navigation agent is still off stops here (the player's agent is switched on);</item>
+    /// <item>movement with the person controller, else the simple target follow;</item>
+    /// <item>the first-person weapon pose, for objects on the weapon-camera layer.</item>
+    /// </list>
+    /// Idle objects take the cheap path through every step: each test is one field read here, no list is walked
+    /// and nothing is allocated. Keep the tests in this method when a step moves (bench/README.md has the figures).
+    /// </summary>
+    protected override void Update()
+    {
+        VornCommon? manager = pv ? pv : VornCommon.Instance;
+        if (manager is not null && manager.sendEventToAllMode == 2) FramePass.DeliverBroadcasts(this, manager);
+        if (InteractObjects.Count > 0) FramePass.CleanInteractObjects(this, manager);
+        if (eventAfterTime is { Count: > 0 }) TimedEvents.FireOneDue(this);
+        if (localDrag) CreatorDrag();
+        if (translate_speed != 0) Sliding.Step(this);
+        UpdateGun();
+        UpdateGlow();
+        UpdateClassTemplates();
+        if (agent is { } a && a.IsAlive && !a.enabled)
+        {
+            if (!CompareTag("Player")) return;
+            a.enabled = true;
+        }
+        if (character) ObjectMovement.WithController(this, manager);
+        else if (target is not null || path is not null) ObjectMovement.FollowTarget(this);
+        if (gameObject.layer == WeaponCameraLayer) FirstPersonWeaponPose.Update(this);
+    }
+
+    /// <summary>
+    /// The after-update pass: nothing while paused or restoring; the first pass outside the level creator ends
+    /// the "OnAwake" phase. Then the player and what it carries do their after-update duties, every other object
+    /// switches its proximity highlight; a clicked object's action menu and the minimap marker follow the object.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (!wasAwake) SetUp();
+        if (Time.timeScale == 0 || LevelSerializer.IsDeserializing) return;
+        if (startoptions == 0 && !(pv && pv!.GetCreatorMode() != 0))
+        {
+            // The navigation agent stays off until the object's first pass outside the level creator.
+            if (agent) agent!.enabled = true;
+            startoptions = 100;
+        }
+        if (!pv)
+        {
+            pv = VornCommon.Instance;
+            if (pv) SetUp();
+        }
+        VornCommon? manager = pv;
+        if (manager is null) return;
+        VornEvent? player = manager.player;
+        bool carriedByPlayer = player && ReferenceEquals(GetVornInternalValue("Owner"), player);
+        if (player && (CompareTag("Player") || carriedByPlayer)) PlayerAfterUpdate(manager, player!, carriedByPlayer);
+        else ProximityHighlight.Update(this, manager);
+        if (manager.Clicked.Count > 0 && manager.Clicked.Contains(gameObject)) ActionMenuPlacement.Follow(this, manager);
+        if (manager.setting_ShowMiniMap) MiniMapMarkers.Update(this);
+    }
+
+    /// <summary>The player's and its carried objects' after-update duties: input events, equipment, first-person aim, the enemy state.</summary>
+    private void PlayerAfterUpdate(VornCommon manager, VornEvent player, bool carriedByPlayer)
+    {
+        if (!manager.IsMobileMode() && !player.DisableInput && !manager.inputRestriction_Move) InputEvents.Raise(this, manager, carriedByPlayer);
+        UpdateEquipment(false, 0);
+        if (manager.Vorn_camera) manager.Vorn_camera!.stopMove = false;
+        if (manager.IsAimMode() && manager.Vorn_camera!.CameraType == VornCamera.CameraEnum.FPPCamera) FirstPersonAim.TurnHandItem(this, manager);
+        firstEnemy = FindFirstEnemy();
+        int state = GetState();
+        if (firstEnemy && state != (int)StateTypes.I_SEE_ENEMY) SetState("I SEE ENEMY");
+        else if (!firstEnemy && state != (int)StateTypes.IDLE) SetState("IDLE");
+    }
+
+    protected override void OnDisable()
+    {
+        if (wasAwake) CallEventForce("OnDisable", true);
+        UnsubscribeLevelLoad();
+    }
+
+    protected override void OnDestroy() => UnsubscribeLevelLoad();
 }
