@@ -40,7 +40,7 @@ public sealed partial class VornEvent
     }
 
     /// <summary>Builds the sensor object of every detector entry that has none yet.</summary>
-    private void BuildDetectors()
+    internal void BuildDetectors()
     {
         foreach (EvNode entry in Detectors.ToArray())
         {

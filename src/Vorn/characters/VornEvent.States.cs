@@ -1,3 +1,4 @@
+using Vorn.Characters;
 using Vorn.Core.Model;
 
 namespace Vorn.Core;
@@ -42,4 +43,7 @@ public sealed partial class VornEvent
 
     /// <summary>The enemy search is not built yet: the object keeps the enemy its internal value names.</summary>
     public VornEvent? FindFirstEnemy() => GetVornInternalValue("FirstEnemy");
+
+    /// <summary>Death: flags, triggers off, the tag "ItemVorn" for non-players, then "RPGOnKillBy".</summary>
+    public void Death() => ObjectDeath.Die(this);
 }

@@ -167,9 +167,9 @@ public sealed partial class VornEvent : Behaviour
     protected override void OnEnable()
     {
         if (!wasAwake) SetUp();
-        if (CompareTag("Player") || CompareTag("TriggerVorn")) SubscribeLevelLoad();
+        if (CompareTag("Player") || CompareTag("TriggerVorn")) SceneLoad.Subscribe();
         CallEvent("OnEnable");
-        if (CompareTag("Player")) CheckOwnership();
+        if (CompareTag("Player")) ObjectSetUp.CheckOwnership(this);
         camTransform ??= transform;
     }
 
@@ -258,8 +258,8 @@ public sealed partial class VornEvent : Behaviour
     protected override void OnDisable()
     {
         if (wasAwake) CallEventForce("OnDisable", true);
-        UnsubscribeLevelLoad();
+        _sceneLoad?.Unsubscribe();
     }
 
-    protected override void OnDestroy() => UnsubscribeLevelLoad();
+    protected override void OnDestroy() => _sceneLoad?.Unsubscribe();
 }
