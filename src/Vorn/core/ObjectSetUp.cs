@@ -59,7 +59,7 @@ internal static class ObjectSetUp
             if (t is not null) obj.UpdateTemplates(t);
         if (obj.pv && obj.pv!.setting_ShowMiniMap) obj.CreateMiniMapMarker();
         obj.character = obj.GetComponent<VornPersonCharacter>();
-        obj.BuildDetectors();
+        Sensors.BuildMissing(obj);
         BindSkills(obj);
         obj.Items.RemoveAll(entry => !entry.o_value);
         foreach (EvNode entry in obj.Items)

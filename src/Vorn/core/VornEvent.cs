@@ -249,10 +249,7 @@ public sealed partial class VornEvent : Behaviour
         UpdateEquipment(false, 0);
         if (manager.Vorn_camera) manager.Vorn_camera!.stopMove = false;
         if (manager.IsAimMode() && manager.Vorn_camera!.CameraType == VornCamera.CameraEnum.FPPCamera) FirstPersonAim.TurnHandItem(this, manager);
-        firstEnemy = FindFirstEnemy();
-        int state = GetState();
-        if (firstEnemy && state != (int)StateTypes.I_SEE_ENEMY) SetState("I SEE ENEMY");
-        else if (!firstEnemy && state != (int)StateTypes.IDLE) SetState("IDLE");
+        MovementState.WatchEnemy(this);
     }
 
     protected override void OnDisable()
