@@ -14,16 +14,16 @@ internal static class ClassTemplates
     internal static void Merge(VornEvent obj, VornCTemplate template)
     {
         if (obj.pv?.vornDB is not { } db) return;
-        foreach (VornCTemplate dbt in db.ctemplateSO.ctemplate)
+        foreach (VornCTemplate known in db.ctemplateSO.ctemplate)
         {
-            if (dbt.template_symbol != template.template_symbol) continue;
-            foreach (VornClasses c in template.values)
+            if (known.template_symbol != template.template_symbol) continue;
+            foreach (VornClasses own in template.values)
             {
-                foreach (VornClasses d in dbt.values)
+                foreach (VornClasses source in known.values)
                 {
-                    if (d.class_symbol != c.class_symbol) continue;
-                    foreach (EvNode v in d.LocalValues)
-                        if (!c.LocalValues.Exists(x => x.varname == v.varname)) c.LocalValues.Add(v.Clone());
+                    if (source.class_symbol != own.class_symbol) continue;
+                    foreach (EvNode value in source.LocalValues)
+                        if (!own.LocalValues.Exists(x => x.varname == value.varname)) own.LocalValues.Add(value.Clone());
                 }
             }
         }

@@ -63,14 +63,14 @@ internal static class FirstPersonWeaponPose
         if (weapon.stateciosFP == 0 && weapon.animeetapstart == 0) weapon.animeetapstart = now;
         float shootTime = weapon.GetFloatLocalValue("FppShootTime");
         float duration = shootTime == 0 ? DefaultRecoilTime : shootTime * 2;
-        float f = (now - weapon.animeetapstart) / duration;
-        if (f <= 1)
+        float progress = (now - weapon.animeetapstart) / duration;
+        if (progress <= 1)
         {
-            if (f < 0.5f) t.localRotation = Quaternion.Slerp(t.localRotation, EulerMath.FromEuler(kick), Math.Clamp(2 * f, 0, 1));
-            else if (f > 0.5f)
+            if (progress < 0.5f) t.localRotation = Quaternion.Slerp(t.localRotation, EulerMath.FromEuler(kick), Math.Clamp(2 * progress, 0, 1));
+            else if (progress > 0.5f)
             {
                 weapon.stateciosFP = 1;
-                t.localRotation = Quaternion.Slerp(t.localRotation, weapon.rotzero, Math.Clamp((f - 0.5f) * 2, 0, 1));
+                t.localRotation = Quaternion.Slerp(t.localRotation, weapon.rotzero, Math.Clamp((progress - 0.5f) * 2, 0, 1));
             }
             return;
         }

@@ -59,18 +59,18 @@ internal static class ProceduralShot
         // The step towards a key takes that key's own time; the return phase takes the last key's.
         float length = keys[Math.Clamp(weapon.animetap, 0, count - 1)].time;
         float start = Math.Min(now, end - length);
-        float f = end - start > 0 ? Math.Clamp((now - start) / (end - start), 0, 1) : 1;
+        float step = end - start > 0 ? Math.Clamp((now - start) / (end - start), 0, 1) : 1;
         // Only a shot that has run out ends: a key of time 0 or a long frame leaves the phase end behind the clock,
         // and the remaining keys still play, one frame each at least.
         if (weapon.statecios == RanOut)
         {
-            f = 1;
+            step = 1;
             weapon.shootcios = false;
             weapon.playWeaponProceduralAnim = 0;
             weapon.animeetapstart = 0;
             weapon.animetap = 0;
         }
-        return FirstPersonWeaponPose.SlerpVector(from, target, f);
+        return FirstPersonWeaponPose.SlerpVector(from, target, step);
     }
 
     /// <summary>Moves on to the next key, then to the return phase, then marks the shot as run out.</summary>

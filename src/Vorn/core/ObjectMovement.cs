@@ -55,9 +55,9 @@ internal static class ObjectMovement
         if (now > mover.sectime + FollowCheckInterval)
         {
             mover.sectime = now;
-            float d = Vector3.Distance(mover.transform.position, mover.target!.position);
-            bool arrived = d < mover.closeMeters && d > mover.secmag - mover.closeMeters;
-            mover.secmag = d;
+            float distance = Vector3.Distance(mover.transform.position, mover.target!.position);
+            bool arrived = distance < mover.closeMeters && distance > mover.secmag - mover.closeMeters;
+            mover.secmag = distance;
             if (arrived)
             {
                 mover.secmag = 0;
@@ -84,9 +84,9 @@ internal static class ObjectMovement
         Vector3 pos = mover.transform.position;
         Vector3 targetPosition = mover.target!.position;
         mover.lec = 1;
-        float d = Vector3.Distance(pos, targetPosition);
-        if (d < mover.closeMeters && d > mover.secmag - mover.closeMeters) mover.lec = 0;
-        mover.secmag = d;
+        float distance = Vector3.Distance(pos, targetPosition);
+        if (distance < mover.closeMeters && distance > mover.secmag - mover.closeMeters) mover.lec = 0;
+        mover.secmag = distance;
         float now = Time.time;
         if (now > mover.nextCheckWay)
         {

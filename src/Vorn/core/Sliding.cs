@@ -48,9 +48,9 @@ internal static class Sliding
         float now = Time.time;
         if (now > obj.nextCheckWay)
         {
-            float d = Vector3.Distance(t.position, obj.translate_slide);
-            if (obj.lastsecmagv >= d - StallDistance && obj.lastsecmagv <= d + StallDistance) obj.translate_speed = 0;
-            obj.lastsecmagv = d;
+            float distance = Vector3.Distance(t.position, obj.translate_slide);
+            if (obj.lastsecmagv >= distance - StallDistance && obj.lastsecmagv <= distance + StallDistance) obj.translate_speed = 0;
+            obj.lastsecmagv = distance;
             obj.nextCheckWay = now + CheckInterval;
             if (obj.translate_speed == 0) return;
         }
@@ -59,9 +59,9 @@ internal static class Sliding
 
     private static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
     {
-        Vector3 d = to - from;
-        float length = d.Length();
+        Vector3 way = to - from;
+        float length = way.Length();
         if (length <= maxStep || length == 0) return to;
-        return from + d / length * maxStep;
+        return from + way / length * maxStep;
     }
 }
