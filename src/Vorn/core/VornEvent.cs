@@ -17,20 +17,47 @@ using Vorn.Saving;
 namespace Vorn.Core;
 
 /// <summary>
-/// The scripted-object component every object taking part in play carries. It holds the object's identity, its
-/// value stores (local, dialog, internal), its named events and graphs, and per-object state of the other
-/// subsystems. Its public operations are script commands found by name alone, so each name is declared once
-/// across all partial files (a test checks it), and helpers stay non-public. Field names are stored data.
+/// The scripted-object component every object taking part in play carries, and a front: scripts, scene files and
+/// saves see its public fields and its public operations. The operations are the script commands, found by name
+/// alone, so each name is declared once across all partial files (a test checks it); field names are stored data.
+/// Behaviour that owns state or takes more than a few lines lives in internal classes of the subsystems, which
+/// read and write the object's fields through the object they are given; the hub's operation hands over to them.
 ///
-/// Life cycle (see VornEvent.Lifecycle.cs):
+/// The partial files, by folder (file: concern; the classes doing the work in brackets):
+/// <list type="bullet">
+/// <item>core/: VornEvent.cs (this file) nested types, identity, engine parts, stores, events and the life-cycle
+/// calls; .Fields.cs stored state of movement, weapon pose, presentation, targeting and the level creator;
+/// .SetUp.cs set-up, start, scene-load and save-load hooks (ObjectSetUp, SceneLoadHook, LoadCompletion);
+/// .Identity.cs identity, keeping across loads, parameters (KeepAcrossLoads, ObjectParameters); .Events.cs
+/// raising events by name; .Timed.cs timed and repeating events (TimedEvents); .Sliding.cs sliding (Sliding);
+/// the frame pass's movement and lists (ObjectMovement, FramePass) and input events (InputEvents);</item>
+/// <item>core/ value stores: .Stores.cs local and dialog, .InternalStore.cs internal, .Cells.cs whole cells,
+/// .Arrays.cs arrays and imports (Stores.LocalStore, InternalStore, StoreCells, LocalArrays, StoreImport);</item>
+/// <item>characters/: .Sensors.cs sensors and colliders (Sensors, ColliderSwitch); .States.cs movement state,
+/// enemy watch and death (MovementState, ObjectDeath); .Targets.cs move targets (MoveTargets); .Classes.cs class
+/// templates (ClassTemplates); .Contacts.cs the trigger and interaction lists; the first-person weapon
+/// (FirstPersonWeaponPose, ProceduralShot, FirstPersonAim) and the hand grip of items in use (HandGrip);</item>
+/// <item>inventory/: .Items.cs items, equipment and supplies (ItemLookup, ItemUse, SupplyStock);
+/// .ItemTransfer.cs into and out of the item list (ItemTransfer);</item>
+/// <item>interface/: .Glow.cs the highlight colour; .MiniMap.cs the minimap marker (MiniMapMarkers);
+/// .ObjectClick.cs click events; the proximity highlight and the action menu (ProximityHighlight,
+/// ActionMenuPlacement);</item>
+/// <item>dialogue/: .Quests.cs carried quests; creator/: .CreatorDrag.cs the level creator's drag;</item>
+/// <item>scripting/: VornEvent.*.cs the interpreter's side of the object: its event list, lines, operands,
+/// conditions, calls and results, and the graph walker.</item>
+/// </list>
+///
+/// Life cycle (the engine's calls, below; each runs the object's duties in their order):
 /// <list type="number">
 /// <item>creation: set-up (built-in internal values, a new identity, "OnAwake" until the first after-update
 /// pass); deferred while no manager exists, then repeated at start, enabling or the after-update pass;</item>
 /// <item>enable: scene-loaded hook for players and triggers, "OnEnable";</item>
 /// <item>start: templates, minimap marker, sensors, skills, items, equipment, picture, speaker shortcut,
 /// ownership, quests, "OnStart";</item>
-/// <item>after-update: the first pass outside the level creator ends the "OnAwake" phase;</item>
-/// <item>disable: "OnDisable" run at once.</item>
+/// <item>frame update: the frame pass (see <see cref="Update"/>);</item>
+/// <item>after-update: the first pass outside the level creator ends the "OnAwake" phase, then the after-update
+/// duties (see <see cref="LateUpdate"/>);</item>
+/// <item>disable: "OnDisable" run at once; disable and destruction end the scene-loaded hook.</item>
 /// </list>
 /// </summary>
 [SceneComponent]
