@@ -229,10 +229,10 @@ public sealed partial class VornEvent : Behaviour
         UpdateGun();
         UpdateGlow();
         UpdateClassTemplates();
-        if (agent is { } a && a.IsAlive && !a.enabled)
+        if (agent is { } waitingAgent && waitingAgent.IsAlive && !waitingAgent.enabled)
         {
             if (!CompareTag("Player")) return;
-            a.enabled = true;
+            waitingAgent.enabled = true;
         }
         if (character) ObjectMovement.WithController(this, manager);
         else if (target is not null || path is not null) ObjectMovement.FollowTarget(this);
