@@ -1,3 +1,4 @@
+using Vorn.Characters;
 using Vorn.Core.Model;
 using Vorn.Engine;
 
@@ -68,12 +69,12 @@ public sealed partial class VornEvent
         else if (e == "OnStartUse")
         {
             objInUse = true;
-            TakeInHands();
+            HandGrip.Take(this);
         }
         else if (e == "OnEndUse")
         {
             objInUse = false;
-            ReleaseFromHands();
+            HandGrip.Release(this);
         }
 
         GameContext.Current.NotifyRaised(this, e);

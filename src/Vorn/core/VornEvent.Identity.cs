@@ -1,8 +1,5 @@
 using System.Numerics;
-using System.Reflection;
 using Vorn.Core.Model;
-using Vorn.Core.Stores;
-using Vorn.Effects;
 using Vorn.Engine;
 
 namespace Vorn.Core;
@@ -35,32 +32,7 @@ public sealed partial class VornEvent
     /// True: the object moves under the keeper "VornBetweenLevels" and survives scene loads, listed once by its
     /// identity. False: it moves under a root "DontDestroyOnLoadOff" of the current scene and leaves with it.
     /// </summary>
-    public void DontDestroy(bool act)
-    {
-        if (VornCommon.SIsPrefab(gameObject))
-        {
-            Log.Info(gameObject.name + " is prefab [DontDestroy]", this);
-            return;
-        }
-        dontDestroyOnLoad = act;
-        VornBetweenLevels keeper = VornBetweenLevels.FindOrCreate();
-        if (!act)
-        {
-            // One holder per scene is enough; making a new root on every call only piled up empty objects.
-            GameObject holder = FindSceneRoot("DontDestroyOnLoadOff") ?? new GameObject("DontDestroyOnLoadOff");
-            transform.SetParent(holder.transform, true);
-            return;
-        }
-        transform.SetParent(keeper.transform, true);
-        string guid = MyGUID;
-        if (keeper.CheckList(guid)) return;
-        keeper.AddToList(gameObject, guid);
-        World.Current?.DontDestroyOnLoad(gameObject);
-        GetComponent<VornLipSync>()?.DontDestroy();
-    }
-
-    private static GameObject? FindSceneRoot(string name) =>
-        World.Current?.SceneManager.ActiveScene.GetRootGameObjects().FirstOrDefault(o => o.name == name);
+    public void DontDestroy(bool act) => KeepAcrossLoads.Set(this, act);
 
     public bool isPlayer() => CompareTag("Player");
 
@@ -76,31 +48,10 @@ public sealed partial class VornEvent
     public string GetStateMachine(string varname) => SM_States.Find(n => n.varname == varname)?.s_value ?? "";
 
     /// <summary>"showOnModel", or a bool property of the component (only <see cref="DisableInput"/>); anything else fails the command.</summary>
-    public void SetParameter(string param, string val)
-    {
-        bool b = ValueText.ParseBool(val);
-        if (param == "showOnModel")
-        {
-            showOnModel = b;
-            return;
-        }
-        BoolProperty(param).SetValue(this, b);
-    }
+    public void SetParameter(string param, string val) => ObjectParameters.Set(this, param, val);
 
-    public bool GetParameter(string param) => param switch
-    {
-        "ShowRotate" => creatorShowRotate,
-        "SnapToGrid" => creatorSnapToGrid,
-        "ShowDelete" => creatorShowDelete,
-        "EventOnClickVS" => creatorEventOnClickVS,
-        _ => (bool)BoolProperty(param).GetValue(this)!,
-    };
-
-    // Only the component's own bool properties: a script must not reach engine members by name.
-    private static PropertyInfo BoolProperty(string name) =>
-        typeof(VornEvent).GetProperty(name ?? "", BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly) is { PropertyType: var t } p && t == typeof(bool) && p.CanWrite
-            ? p
-            : throw new ArgumentException($"'{name}' is no parameter of a scripted object");
+    /// <summary>A level-creator setting by its short name ("ShowRotate", "SnapToGrid", …), or a bool property of the component.</summary>
+    public bool GetParameter(string param) => ObjectParameters.Get(this, param);
 
     public void SetLocalPosition(Vector3 v)
     {

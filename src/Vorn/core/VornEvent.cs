@@ -11,24 +11,53 @@ using Vorn.Engine.Physics;
 using Vorn.Engine.Physics2D;
 using Vorn.Engine.Rendering;
 using Vorn.Engine.UI;
+using Vorn.Interface;
+using Vorn.Saving;
 
 namespace Vorn.Core;
 
 /// <summary>
-/// The scripted-object component every object taking part in play carries. It holds the object's identity, its
-/// value stores (local, dialog, internal), its named events and graphs, and per-object state of the other
-/// subsystems. Its public operations are script commands found by name alone, so each name is declared once
-/// across all partial files (a test checks it), and helpers stay non-public. Field names are stored data.
+/// The scripted-object component every object taking part in play carries, and a front: scripts, scene files and
+/// saves see its public fields and its public operations. The operations are the script commands, found by name
+/// alone, so each name is declared once across all partial files (a test checks it); field names are stored data.
+/// Behaviour that owns state or takes more than a few lines lives in internal classes of the subsystems, which
+/// read and write the object's fields through the object they are given; the hub's operation hands over to them.
 ///
-/// Life cycle (see VornEvent.Lifecycle.cs):
+/// The partial files, by folder (file: concern; the classes doing the work in brackets):
+/// <list type="bullet">
+/// <item>core/: VornEvent.cs (this file) nested types, identity, engine parts, stores, events and the life-cycle
+/// calls; .Fields.cs stored state of movement, weapon pose, presentation, targeting and the level creator;
+/// .SetUp.cs set-up, start, scene-load and save-load hooks (ObjectSetUp, SceneLoadHook, LoadCompletion);
+/// .Identity.cs identity, keeping across loads, parameters (KeepAcrossLoads, ObjectParameters); .Events.cs
+/// raising events by name; .Timed.cs timed and repeating events (TimedEvents); .Sliding.cs sliding (Sliding);
+/// the frame pass's movement and lists (ObjectMovement, FramePass) and input events (InputEvents);</item>
+/// <item>core/ value stores: .Stores.cs local and dialog, .InternalStore.cs internal, .Cells.cs whole cells,
+/// .Arrays.cs arrays and imports (Stores.LocalStore, InternalStore, StoreCells, LocalArrays, StoreImport);</item>
+/// <item>characters/: .Sensors.cs sensors and colliders (Sensors, ColliderSwitch); .States.cs movement state,
+/// enemy watch and death (MovementState, ObjectDeath); .Targets.cs move targets (MoveTargets); .Classes.cs class
+/// templates (ClassTemplates); .Contacts.cs the trigger and interaction lists; the first-person weapon
+/// (FirstPersonWeaponPose, ProceduralShot, FirstPersonAim) and the hand grip of items in use (HandGrip);</item>
+/// <item>inventory/: .Items.cs items, equipment and supplies (ItemLookup, ItemUse, SupplyStock);
+/// .ItemTransfer.cs into and out of the item list (ItemTransfer);</item>
+/// <item>interface/: .Glow.cs the highlight colour; .MiniMap.cs the minimap marker (MiniMapMarkers);
+/// .ObjectClick.cs click events; the proximity highlight and the action menu (ProximityHighlight,
+/// ActionMenuPlacement);</item>
+/// <item>dialogue/: .Quests.cs carried quests; creator/: .CreatorDrag.cs the level creator's drag;</item>
+/// <item>scripting/: VornEvent.*.cs the interpreter's side of the object: its event list, lines, operands,
+/// conditions, calls and results, and the graph walker.</item>
+/// </list>
+///
+/// Life cycle (the engine's calls, below; each runs the object's duties in their order):
 /// <list type="number">
 /// <item>creation: set-up (built-in internal values, a new identity, "OnAwake" until the first after-update
 /// pass); deferred while no manager exists, then repeated at start, enabling or the after-update pass;</item>
 /// <item>enable: scene-loaded hook for players and triggers, "OnEnable";</item>
 /// <item>start: templates, minimap marker, sensors, skills, items, equipment, picture, speaker shortcut,
 /// ownership, quests, "OnStart";</item>
-/// <item>after-update: the first pass outside the level creator ends the "OnAwake" phase;</item>
-/// <item>disable: "OnDisable" run at once.</item>
+/// <item>frame update: the frame pass (see <see cref="Update"/>);</item>
+/// <item>after-update: the first pass outside the level creator ends the "OnAwake" phase, then the after-update
+/// duties (see <see cref="LateUpdate"/>);</item>
+/// <item>disable: "OnDisable" run at once; disable and destruction end the scene-loaded hook.</item>
 /// </list>
 /// </summary>
 [SceneComponent]
@@ -154,4 +183,107 @@ public sealed partial class VornEvent : Behaviour
     public bool DisableInput { get; set; }
 
     public Color CurrentColor => _currentColor;
+
+    /// <summary>The layer of the weapon camera; objects on it take the first-person weapon pose.</summary>
+    internal const int WeaponCameraLayer = GameLayers.WeaponCamera;
+
+    // ---- life cycle: the engine's calls, each running the object's duties in their order ----
+
+    protected override void Awake() => SetUp();
+
+    protected override void OnEnable()
+    {
+        if (!wasAwake) SetUp();
+        if (CompareTag("Player") || CompareTag("TriggerVorn")) SceneLoad.Subscribe();
+        CallEvent("OnEnable");
+        if (CompareTag("Player")) ObjectSetUp.CheckOwnership(this);
+        camTransform ??= transform;
+    }
+
+    protected override void Start() => StartUp();
+
+    /// <summary>
+    /// The frame pass, in order:
+    /// <list type="number">
+    /// <item>broadcast delivery, while the manager's queue is delivering;</item>
+    /// <item>the interaction list drops gone and inactive objects (inactive ones with their exit events);</item>
+    /// <item>at most one due timed event;</item>
+    /// <item>the level creator's drag;</item>
+    /// <item>sliding;</item>
+    /// <item>weapons, the highlight colour and class attributes;</item>
+    /// <item>an object whose navigation agent is still off stops here (the player's agent is switched on);</item>
+    /// <item>movement with the person controller, else the simple target follow;</item>
+    /// <item>the first-person weapon pose, for objects on the weapon-camera layer.</item>
+    /// </list>
+    /// Idle objects take the cheap path through every step: each test is one field read here, no list is walked
+    /// and nothing is allocated. Keep the tests in this method when a step moves (bench/README.md has the figures).
+    /// </summary>
+    protected override void Update()
+    {
+        VornCommon? manager = pv ? pv : VornCommon.Instance;
+        if (manager is not null && manager.sendEventToAllMode == 2) FramePass.DeliverBroadcasts(this, manager);
+        if (InteractObjects.Count > 0) FramePass.CleanInteractObjects(this, manager);
+        if (eventAfterTime is { Count: > 0 }) TimedEvents.FireOneDue(this);
+        if (localDrag) CreatorDrag();
+        if (translate_speed != 0) Sliding.Step(this);
+        UpdateGun();
+        UpdateGlow();
+        UpdateClassTemplates();
+        if (agent is { } waitingAgent && waitingAgent.IsAlive && !waitingAgent.enabled)
+        {
+            if (!CompareTag("Player")) return;
+            waitingAgent.enabled = true;
+        }
+        if (character) ObjectMovement.WithController(this, manager);
+        else if (target is not null || path is not null) ObjectMovement.FollowTarget(this);
+        if (gameObject.layer == WeaponCameraLayer) FirstPersonWeaponPose.Update(this);
+    }
+
+    /// <summary>
+    /// The after-update pass: nothing while paused or restoring; the first pass outside the level creator ends
+    /// the "OnAwake" phase. Then the player and what it carries do their after-update duties, every other object
+    /// switches its proximity highlight; a clicked object's action menu and the minimap marker follow the object.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (!wasAwake) SetUp();
+        if (Time.timeScale == 0 || LevelSerializer.IsDeserializing) return;
+        if (startoptions == 0 && !(pv && pv!.GetCreatorMode() != 0))
+        {
+            // The navigation agent stays off until the object's first pass outside the level creator.
+            if (agent) agent!.enabled = true;
+            startoptions = 100;
+        }
+        if (!pv)
+        {
+            pv = VornCommon.Instance;
+            if (pv) SetUp();
+        }
+        VornCommon? manager = pv;
+        if (manager is null) return;
+        VornEvent? player = manager.player;
+        bool carriedByPlayer = player && ReferenceEquals(GetVornInternalValue("Owner"), player);
+        if (player && (CompareTag("Player") || carriedByPlayer)) PlayerAfterUpdate(manager, player!, carriedByPlayer);
+        else ProximityHighlight.Update(this, manager);
+        if (manager.Clicked.Count > 0 && manager.Clicked.Contains(gameObject)) ActionMenuPlacement.Follow(this, manager);
+        if (manager.setting_ShowMiniMap) MiniMapMarkers.Update(this);
+    }
+
+    /// <summary>The player's and its carried objects' after-update duties: input events, equipment, first-person aim, the enemy state.</summary>
+    private void PlayerAfterUpdate(VornCommon manager, VornEvent player, bool carriedByPlayer)
+    {
+        if (!manager.IsMobileMode() && !player.DisableInput && !manager.inputRestriction_Move) InputEvents.Raise(this, manager, carriedByPlayer);
+        UpdateEquipment(false, 0);
+        if (manager.Vorn_camera) manager.Vorn_camera!.stopMove = false;
+        if (manager.IsAimMode() && manager.Vorn_camera!.CameraType == VornCamera.CameraEnum.FPPCamera) FirstPersonAim.TurnHandItem(this, manager);
+        MovementState.WatchEnemy(this);
+    }
+
+    protected override void OnDisable()
+    {
+        if (wasAwake) CallEventForce("OnDisable", true);
+        _sceneLoad?.Unsubscribe();
+    }
+
+    protected override void OnDestroy() => _sceneLoad?.Unsubscribe();
 }

@@ -10,6 +10,18 @@ namespace Vorn.Core;
 /// </summary>
 public sealed partial class VornCommon
 {
+    /// <summary>Whether the game camera looks straight down (the top-down mode).</summary>
+    internal bool InTopCamera => Vorn_camera && Vorn_camera!.CameraType == VornCamera.CameraEnum.TOPCamera;
+
+    /// <summary>Whether the top-down camera moves the player along the world's axes rather than the player's own.</summary>
+    internal bool TopCameraMovesByWorld => Vorn_camera && Vorn_camera!.TopMove == VornCamera.TOPMoveMode.MoveByWorld;
+
+    /// <summary>Holds the game camera still (while a hand item is being turned with the mouse).</summary>
+    internal void StopCameraMove()
+    {
+        if (Vorn_camera) Vorn_camera!.stopMove = true;
+    }
+
     /// <summary>Whether the game camera draws its crosshair.</summary>
     internal bool CrosshairDrawn => Vorn_camera && Vorn_camera!.drawCrosshair;
 

@@ -1,3 +1,4 @@
+using Vorn.Core.Database;
 using Vorn.Engine;
 using Vorn.Inventory;
 
@@ -9,6 +10,12 @@ namespace Vorn.Core;
 /// </summary>
 public sealed partial class VornCommon
 {
+    /// <summary>Puts <paramref name="skill"/> into skill slot <paramref name="slot"/> of the inventory window, when there is one.</summary>
+    internal void SetSkillInInventorySlot(int slot, VornElementNode skill)
+    {
+        if (ai) ai!.SetSkillInSlot(slot, skill);
+    }
+
     /// <summary>Presses skill slot <paramref name="slot"/> of the inventory window, when there is one.</summary>
     internal void PressSkillSlot(int slot)
     {
