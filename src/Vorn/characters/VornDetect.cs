@@ -1,7 +1,7 @@
-using Vorn.Core;
 using Vorn.Core.Database;
-using Vorn.Engine;
+using Vorn.Core;
 using Vorn.Engine.Content;
+using Vorn.Engine;
 
 namespace Vorn.Characters;
 
@@ -10,6 +10,7 @@ namespace Vorn.Characters;
 /// the sensors; here the owner, the kind and the radius it was built with.
 /// </summary>
 [SceneComponent]
+[StandIn("characters")]
 public sealed class VornDetect : Behaviour
 {
     public VornEvent? ve;

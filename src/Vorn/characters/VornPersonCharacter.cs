@@ -1,6 +1,7 @@
 using System.Numerics;
-using Vorn.Engine;
+using Vorn.Core;
 using Vorn.Engine.Content;
+using Vorn.Engine;
 
 namespace Vorn.Characters;
 
@@ -10,6 +11,7 @@ namespace Vorn.Characters;
 /// characters subsystem.
 /// </summary>
 [SceneComponent]
+[StandIn("characters")]
 public sealed class VornPersonCharacter : Behaviour
 {
     public GameObject? cursorObject;

@@ -1,8 +1,10 @@
+using Vorn.Core;
 using Vorn.Engine;
 
 namespace Vorn.Characters;
 
 /// <summary>One weapon type of an item. The fields the core runtime and item selection read; the rest comes with weapons.</summary>
+[StandIn("characters")]
 public sealed class VornWeapon
 {
     public enum AutoMode

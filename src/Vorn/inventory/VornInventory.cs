@@ -1,7 +1,7 @@
-using Vorn.Core;
 using Vorn.Core.Database;
-using Vorn.Engine;
+using Vorn.Core;
 using Vorn.Engine.Content;
+using Vorn.Engine;
 
 namespace Vorn.Inventory;
 
@@ -10,6 +10,7 @@ namespace Vorn.Inventory;
 /// here are the fields the manager reads and the skill-slot entry point the scripted objects call.
 /// </summary>
 [SceneComponent]
+[StandIn("inventory")]
 public sealed class VornInventory : Behaviour
 {
     public GameObject? InventoryWindow;
