@@ -38,6 +38,40 @@ public class ValueControlTests
         Assert.Equal("", d.captionText.text);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.625f)]
+    public void Dropdown_list_opens_under_its_own_dropdown_at_its_width(float scale)
+    {
+        // Off centre inside a panel beside a wide field, on a canvas that may be scaled: the list must still
+        // hang from the dropdown, not stretch over the canvas.
+        var s = new UIScene(1280, 720, scale);
+        Image panel = UIFactory.CreatePanel(s.Root, "Panel", new Vector2(-100, 50), new Vector2(760, 400));
+        UIFactory.CreateInputField(panel.transform, "Name", "", new Vector2(-210, 85), new Vector2(300, 32));
+        Dropdown d = UIFactory.CreateDropdown(panel.transform, "Weapons", new Vector2(150, 85), new Vector2(200, 32), "Sword", "Bow", "Staff");
+        s.Step();
+
+        s.Click(UIScene.Centre(d));
+        Assert.True(d.IsExpanded);
+        Rect own = ScreenRect(d.GetComponent<RectTransform>()!), list = ScreenRect(d.list!.GetComponent<RectTransform>()!);
+        Assert.Equal(own.xMin, list.xMin, 0.01f);
+        Assert.Equal(own.width, list.width, 0.01f);
+        Assert.Equal(own.yMin + 2 * scale, list.yMax, 0.01f); // the template stands 2 units up into the dropdown
+        Assert.Equal(32 * 4 * scale, list.height, 0.01f);
+        // Its entries sit inside it, one under another, and the first one answers a click.
+        Toggle[] items = d.list!.GetComponentsInChildren<Toggle>();
+        Rect first = ScreenRect(items[0].GetComponent<RectTransform>()!);
+        Assert.Equal((list.xMin, list.xMax, list.yMax), (first.xMin, first.xMax, first.yMax));
+        Assert.Same(items[1].gameObject, s.TopHit(UIScene.Centre(items[1])));
+    }
+
+    private static Rect ScreenRect(RectTransform rt)
+    {
+        var c = new Vector3[4];
+        rt.GetWorldCorners(c);
+        return Rect.MinMaxRect(c[0].X, c[0].Y, c[2].X, c[2].Y);
+    }
+
     [Fact]
     public void Clicking_beside_an_open_dropdown_list_closes_it_without_a_change()
     {

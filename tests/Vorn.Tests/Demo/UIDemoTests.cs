@@ -66,6 +66,11 @@ public class UIDemoTests
         Dropdown d = p.Get<Dropdown>("Dropdown");
         p.Click(d);
         Assert.True(d.IsExpanded);
+        // The list hangs from the dropdown at its width, not across the screen under the text field.
+        RectTransform own = d.GetComponent<RectTransform>()!, shown = d.list!.GetComponent<RectTransform>()!;
+        Assert.Equal(UIDemoPlayer.At(own, 0, 0).X, UIDemoPlayer.At(shown, 0, 1).X, 0.01f);
+        Assert.Equal(UIDemoPlayer.At(own, 1, 0).X, UIDemoPlayer.At(shown, 1, 1).X, 0.01f);
+        Assert.InRange(UIDemoPlayer.At(own, 0, 0).Y - UIDemoPlayer.At(shown, 0, 1).Y, -3f, 0f);
         Toggle bow = d.list!.GetComponentsInChildren<Toggle>()[1];
         p.Click(bow);
         Assert.Equal(1, d.value);
