@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vorn.Engine.Rendering;
 using Vorn.Engine.UI;
 
 namespace Vorn.Engine.Tests.UI;
@@ -142,6 +143,80 @@ public class ValueControlTests
         Assert.Equal(["Zxo"], ended);
         Assert.False(f.isFocused);
         Assert.False(f.placeholder!.enabled);
+    }
+
+    [Fact]
+    public void Input_field_text_is_cut_off_at_the_field_and_scrolls_to_keep_the_caret_in_view()
+    {
+        var s = new UIScene();
+        InputField f = UIFactory.CreateInputField(s.Root, "Name", "", Vector2.Zero, new Vector2(200, 30));
+        f.caretBlinkRate = 0; // always shown, so every frame has a caret to look at
+        Text label = (Text)f.textComponent!;
+        s.Step();
+        s.Click(UIScene.Centre(f));
+        // The label runs 188 px, from 306 to 494 on screen.
+        const float left = 306, right = 494;
+
+        s.Input.Type("Short");
+        s.Step();
+        (UIDrawCommand[] runs, Rect caret) = Drawn(s, f);
+        Assert.Equal(0f, f.TextScroll);
+        Assert.Equal(left, runs[0].TextOrigin.X, 0.01f);
+        Assert.True(runs[0].Clipped);
+        Assert.Equal((left, right), (runs[0].Clip.xMin, runs[0].Clip.xMax));
+
+        s.Input.Type(" and then a name much too long for the field");
+        s.Step();
+        (runs, caret) = Drawn(s, f);
+        IFontMetrics m = label.font.metrics;
+        float width = f.text.Sum(c => m.Advance(c, label.fontSize, FontStyle.Normal));
+        Assert.Equal(width - (right - left), f.TextScroll, 0.01f); // the end of the text meets the right edge
+        Assert.Equal(right, caret.xMin, 0.01f);
+        Assert.Equal(left - f.TextScroll, runs[0].TextOrigin.X, 0.01f);
+        Assert.Equal((left, right), (runs[0].Clip.xMin, runs[0].Clip.xMax));
+
+        // Going left the text stays put until the caret reaches the left edge, then follows it; Home shows the start.
+        void Left(int times)
+        {
+            for (int i = 0; i < times; i++)
+            {
+                s.Input.PressKey(UIKey.Left);
+                s.Step();
+                Drawn(s, f);
+            }
+        }
+        Left(10);
+        float kept = f.TextScroll;
+        Assert.Equal(width - (right - left), kept, 0.01f);
+        Assert.InRange(Drawn(s, f).Caret.xMin, left, right);
+        Left(30); // the caret stands after "Short and", left of where the text has scrolled to
+        float before = f.text[..9].Sum(c => m.Advance(c, label.fontSize, FontStyle.Normal));
+        Assert.Equal(before, f.TextScroll, 0.01f);
+        Assert.Equal(left, Drawn(s, f).Caret.xMin, 0.01f);
+        s.Input.PressKey(UIKey.Home);
+        s.Step();
+        (runs, caret) = Drawn(s, f);
+        Assert.Equal(0f, f.TextScroll);
+        Assert.Equal(left, caret.xMin, 0.01f);
+        s.Input.PressKey(UIKey.End);
+        s.Step();
+        Assert.Equal(right, Drawn(s, f).Caret.xMin, 0.01f);
+        Assert.Equal(kept, f.TextScroll, 0.01f);
+
+        // Once the edit ends, the field shows the text from its start.
+        s.Input.PressKey(UIKey.Return);
+        s.Step();
+        Drawn(s, f);
+        Assert.Equal(0f, f.TextScroll);
+    }
+
+    /// <summary>What the window would draw of a field: its text's runs and its caret.</summary>
+    private static (UIDrawCommand[] Runs, Rect Caret) Drawn(UIScene s, InputField f)
+    {
+        UIDrawCommand[] all = s.UI.BuildDrawList().Commands.ToArray();
+        UIDrawCommand[] runs = all.Where(c => c.Kind == UIDrawKind.Text && c.Source == f.textComponent!.gameObject).ToArray();
+        UIDrawCommand? caret = all.LastOrDefault(c => c.Kind == UIDrawKind.Quad && c.Source == f.gameObject && c.C2.X - c.C0.X < 2);
+        return (runs, caret is null ? default : Rect.MinMaxRect(caret.C0.X, caret.C0.Y, caret.C2.X, caret.C2.Y));
     }
 
     [Fact]

@@ -60,6 +60,28 @@ public class UIDemoTests
     }
 
     [Fact]
+    public void A_long_name_stays_inside_the_field_and_the_status_line_ends_in_an_ellipsis_before_the_back_button()
+    {
+        var p = new UIDemoPlayer();
+        InputField field = p.Get<InputField>("Input");
+        p.Click(field);
+        p.Type("Bartholomew Quincy Fitzgerald-Montgomery of the Western Marches");
+        UIDrawCommand[] typed = Texts(p, field.textComponent!.gameObject);
+        Vector2 fieldLeft = UIDemoPlayer.At(field, 0, 0), fieldRight = UIDemoPlayer.At(field, 1, 0);
+        Assert.All(typed, c => Assert.True(c.Clipped && c.Clip.xMin >= fieldLeft.X && c.Clip.xMax <= fieldRight.X));
+
+        p.Press(KeyCode.Return);
+        UIDrawCommand[] status = Texts(p, p.World.Find("Status")!);
+        Assert.Equal("…", status[^1].Chars.ToString());
+        Assert.StartsWith("Name: Bartholomew", string.Concat(status.Select(c => c.Chars.ToString())));
+        float backLeft = UIDemoPlayer.At(p.Get<Button>("Back to menu"), 0, 0).X;
+        Assert.True(status[^1].Clip.xMax <= backLeft, $"the status line reaches {status[^1].Clip.xMax}, the button starts at {backLeft}");
+    }
+
+    private static UIDrawCommand[] Texts(UIDemoPlayer p, GameObject source) =>
+        p.UI.BuildDrawList().Commands.Where(c => c.Kind == UIDrawKind.Text && c.Source == source).ToArray();
+
+    [Fact]
     public void Choosing_a_dropdown_option_and_switching_tabs_and_sound()
     {
         var p = new UIDemoPlayer();
