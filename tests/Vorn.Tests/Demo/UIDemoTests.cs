@@ -78,6 +78,23 @@ public class UIDemoTests
         Assert.True(status[^1].Clip.xMax <= backLeft, $"the status line reaches {status[^1].Clip.xMax}, the button starts at {backLeft}");
     }
 
+    [Fact]
+    public void Holding_backspace_for_a_second_deletes_as_a_desktop_field_does()
+    {
+        var p = new UIDemoPlayer();
+        InputField field = p.Get<InputField>("Input");
+        p.Click(field);
+        p.Type("twenty characters!!!");
+        Assert.Equal(20, field.text.Length);
+
+        p.Device.Hold(KeyCode.Backspace);
+        p.Step(60);
+        p.Device.Release(KeyCode.Backspace);
+        p.Step(10);
+        // The press, then after half a second about 30 a second: 16 in all, not 1, and not one a frame.
+        Assert.Equal("twen", field.text);
+    }
+
     private static UIDrawCommand[] Texts(UIDemoPlayer p, GameObject source) =>
         p.UI.BuildDrawList().Commands.Where(c => c.Kind == UIDrawKind.Text && c.Source == source).ToArray();
 

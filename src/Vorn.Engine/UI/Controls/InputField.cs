@@ -6,9 +6,9 @@ namespace Vorn.Engine.UI;
 
 /// <summary>
 /// Text typed by the player. Selecting it (click, or keys) starts an edit: typed characters go in at the
-/// caret, Backspace, Delete, arrows, Home and End edit and move it, Return ends a single-line edit and Escape
-/// ends it with the text put back as it was. Every change runs <see cref="onValueChanged"/>; the end of an
-/// edit runs <see cref="onEndEdit"/>. <see cref="text"/> is always the real text, also for passwords, whose
+/// caret, Backspace, Delete, arrows, Home and End edit and move it (held, they repeat as in desktop fields),
+/// Return ends a single-line edit and Escape ends it with the text put back as it was. Every change runs
+/// <see cref="onValueChanged"/>; the end of an edit runs <see cref="onEndEdit"/>. <see cref="text"/> is always the real text, also for passwords, whose
 /// label shows only stars. The text is cut off at the label's sides and scrolls sideways so the caret stays in
 /// view; out of an edit it shows from its start.
 /// </summary>
@@ -123,18 +123,23 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerCli
             DeactivateInputField();
             return;
         }
-        if (input.KeyPressed(UIKey.Left)) caretPosition--;
-        if (input.KeyPressed(UIKey.Right)) caretPosition++;
+        // Held editing keys repeat: a key may act more than once in a frame.
+        caretPosition -= input.KeyPresses(UIKey.Left);
+        caretPosition += input.KeyPresses(UIKey.Right);
         if (input.KeyPressed(UIKey.Home)) caretPosition = 0;
         if (input.KeyPressed(UIKey.End)) caretPosition = _text.Length;
         if (readOnly) return;
-        if (input.KeyPressed(UIKey.Backspace) && _caret > 0)
+        int back = Math.Min(input.KeyPresses(UIKey.Backspace), _caret);
+        if (back > 0)
         {
-            _caret--;
-            SetText(_text.Remove(_caret, 1), true);
+            _caret -= back;
+            SetText(_text.Remove(_caret, back), true);
         }
-        if (input.KeyPressed(UIKey.Delete) && _caret < _text.Length) SetText(_text.Remove(_caret, 1), true);
+        int forward = Math.Min(input.KeyPresses(UIKey.Delete), _text.Length - _caret);
+        if (forward > 0) SetText(_text.Remove(_caret, forward), true);
         if (input.KeyPressed(UIKey.Return) && lineType == LineType.MultiLine) Insert("\n");
+        // The typed stream's '\b' (the window's own Backspace repeats) is left out with the other control
+        // characters: Backspace is read as a key above, so it repeats once, at the engine's rate.
         if (input.TypedText.Length > 0) Insert(input.TypedText);
     }
 
