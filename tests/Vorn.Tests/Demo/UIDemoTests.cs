@@ -62,9 +62,7 @@ public class UIDemoTests
     [Fact]
     public void A_long_name_stays_inside_the_field_and_the_status_line_ends_in_an_ellipsis_before_the_back_button()
     {
-        var p = new UIDemoPlayer();
-        InputField field = p.Get<InputField>("Input");
-        p.Click(field);
+        var (p, field) = EditingTheName();
         p.Type("Bartholomew Quincy Fitzgerald-Montgomery of the Western Marches");
         UIDrawCommand[] typed = Texts(p, field.textComponent!.gameObject);
         Vector2 fieldLeft = UIDemoPlayer.At(field, 0, 0), fieldRight = UIDemoPlayer.At(field, 1, 0);
@@ -81,9 +79,7 @@ public class UIDemoTests
     [Fact]
     public void Holding_backspace_for_a_second_deletes_as_a_desktop_field_does()
     {
-        var p = new UIDemoPlayer();
-        InputField field = p.Get<InputField>("Input");
-        p.Click(field);
+        var (p, field) = EditingTheName();
         p.Type("twenty characters!!!");
         Assert.Equal(20, field.text.Length);
 
@@ -93,6 +89,16 @@ public class UIDemoTests
         p.Step(10);
         // The press, then after half a second about 30 a second: 16 in all, not 1, and not one a frame.
         Assert.Equal("twen", field.text);
+    }
+
+    /// <summary>The scene with its name field clicked into.</summary>
+    private static (UIDemoPlayer, InputField) EditingTheName()
+    {
+        var p = new UIDemoPlayer();
+        InputField field = p.Get<InputField>("Input");
+        p.Click(field);
+        Assert.True(field.isFocused);
+        return (p, field);
     }
 
     private static UIDrawCommand[] Texts(UIDemoPlayer p, GameObject source) =>
