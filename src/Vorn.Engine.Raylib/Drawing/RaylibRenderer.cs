@@ -28,7 +28,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         _textures = new TextureCache(contentFolder, log);
         _fonts = new Fonts(contentFolder, log);
-        _ui = new UIDrawer(_textures, _fonts.Font);
+        _ui = new UIDrawer(_textures, _fonts);
         _material = Rl.Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
         _white = _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture;
@@ -106,10 +106,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private void DrawLabels(World world)
     {
         int height = RenderState.Of(world).ScreenHeight;
-        Rl.Font font = _fonts.Font;
         foreach (ScreenLabel label in _view.Labels)
         {
             float size = Math.Max(1f, label.fontSize), spacing = size * 0.02f;
+            Rl.Font font = _fonts.ForLabels(size);
             Vector2 top = Conventions.ScreenToRaylib(label.position, height);
             foreach (string line in label.text.Split('\n'))
             {
