@@ -33,6 +33,9 @@ public static class WindowHost
         Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.Msaa4xHint);
         Rl.Raylib.InitWindow(options.Width, options.Height, options.Title);
+        // The window fills the display it opens on (the UI scales with it); the set size stands when none is known.
+        int monitor = Rl.Raylib.GetCurrentMonitor(), mw = Rl.Raylib.GetMonitorWidth(monitor), mh = Rl.Raylib.GetMonitorHeight(monitor);
+        if (mw > 0 && mh > 0) Rl.Raylib.SetWindowSize(mw, mh);
         // Square minimum, so that a small window can still turn to portrait.
         Rl.Raylib.SetWindowMinSize(180, 180);
         int code = 0;

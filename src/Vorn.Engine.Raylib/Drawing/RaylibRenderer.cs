@@ -29,7 +29,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         _textures = new TextureCache(contentFolder, log);
         _fonts = new Fonts(contentFolder, log);
-        _ui = new UIDrawer(_textures, _fonts.Font);
+        _ui = new UIDrawer(_textures, _fonts);
         _material = Rl.Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
         _white = _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture;
@@ -108,10 +108,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private void DrawLabels(World world)
     {
         int height = RenderState.Of(world).ScreenHeight;
-        Rl.Font font = _fonts.Font;
         foreach (ScreenLabel label in _view.Labels)
         {
             float size = Math.Max(1f, label.fontSize), spacing = size * 0.02f;
+            Rl.Font font = _fonts.ForLabels(size);
             Vector2 top = Conventions.ScreenToRaylib(label.position, height);
             foreach (string line in label.text.Split('\n'))
             {
@@ -134,10 +134,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (UI.ScreenNotice.For(world).Showing is not { } text) return;
         int width = Rl.Raylib.GetScreenWidth(), height = Rl.Raylib.GetScreenHeight();
         float size = Math.Max(16f, height / 30f), spacing = size * 0.02f, pad = size * 0.5f;
-        Vector2 extent = Rl.Raylib.MeasureTextEx(_fonts.Font, text, size, spacing);
+        Rl.Font font = _fonts.ForLabels(size);
+        Vector2 extent = Rl.Raylib.MeasureTextEx(font, text, size, spacing);
         var at = new Vector2(MathF.Round((width - extent.X) / 2f), MathF.Round(height - extent.Y - 3f * pad));
         Rl.Raylib.DrawRectangleRec(new Rl.Rectangle(at.X - pad, at.Y - pad, extent.X + 2f * pad, extent.Y + 2f * pad), new Rl.Color(0, 0, 0, 200));
-        Rl.Raylib.DrawTextEx(_fonts.Font, text, at, size, spacing, new Rl.Color(255, 236, 160, 255));
+        Rl.Raylib.DrawTextEx(font, text, at, size, spacing, new Rl.Color(255, 236, 160, 255));
     }
 
     private static Rl.Color ToRaylib(Engine.Rendering.Color c) =>

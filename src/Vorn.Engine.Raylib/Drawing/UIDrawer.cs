@@ -7,27 +7,33 @@ namespace Vorn.Engine.Raylib.Drawing;
 
 /// <summary>
 /// Draws what the UI computed: the canvases' draw list, then the immediate-mode list, command by command,
-/// with each command's clip. It works nothing out itself beyond the screen's y flip.
+/// with each command's clip. It works nothing out itself beyond the screen's y flip, and the choice of a font
+/// atlas of the size each text run shows at.
 /// </summary>
 internal sealed class UIDrawer : IDisposable
 {
     private readonly TextureCache _textures;
+    private readonly Fonts _atlases;
     private readonly UIFonts _fonts;
     private readonly Dictionary<Texture2D, (int Version, Rl.Texture2D Gpu)> _uploads = new(ReferenceEqualityComparer.Instance);
     private int _height;
 
-    public UIDrawer(TextureCache textures, Rl.Font fallback)
+    /// <param name="atlases">The window's font atlases, shared with the screen labels; the drawer ends their frame.</param>
+    public UIDrawer(TextureCache textures, Fonts atlases)
     {
         _textures = textures;
-        _fonts = new UIFonts(fallback);
+        _atlases = atlases;
+        _fonts = new UIFonts(atlases);
     }
 
+    /// <summary>Draws the UI over the frame: the last drawing of a frame, so it also ends the fonts' frame.</summary>
     public void Draw(World world)
     {
         UISystem ui = UISystem.For(world);
         _height = ui.Screen.Height;
         Draw(ui.BuildDrawList());
         Draw(ui.GuiDrawList);
+        _atlases.EndFrame();
     }
 
     private void Draw(UIDrawList list)
@@ -94,7 +100,7 @@ internal sealed class UIDrawer : IDisposable
 
     private void Text(UIDrawCommand c)
     {
-        Rl.Font font = _fonts.For(c.Style);
+        Rl.Font font = _fonts.For(c.Style, c.FontSize);
         Rl.Color tint = new(B(c.Color.r), B(c.Color.g), B(c.Color.b), B(c.Color.a));
         Vector2 at = Flip(c.TextOrigin);
         if (Math.Abs(c.Rotation) > 0.01f)
@@ -103,10 +109,11 @@ internal sealed class UIDrawer : IDisposable
             return;
         }
         ReadOnlySpan<char> chars = c.Chars.Span;
-        float x = MathF.Round(at.X), y = MathF.Round(at.Y);
+        float x = at.X, y = MathF.Round(at.Y);
         foreach (char ch in chars)
         {
-            if (ch != ' ') Rl.Raylib.DrawTextCodepoint(font, ch, new Vector2(x, y), c.FontSize, tint);
+            // Each glyph on whole pixels, where the layout puts it: an atlas near the text's size then draws it sharp.
+            if (ch != ' ') Rl.Raylib.DrawTextCodepoint(font, ch, new Vector2(MathF.Round(x), y), c.FontSize, tint);
             x += _fonts.Advance(ch, c.FontSize, c.Style);
         }
     }

@@ -187,6 +187,8 @@ public sealed class UISystem : IEngineSystem
             }
             _depth++;
         }
+        InputField? field = _rayResults is null && o.GetComponent<InputField>() is { isActiveAndEnabled: true } f ? f : null;
+        field?.KeepCaretInView(); // before its text draws, below
         if (maskOn || o.GetComponent<RectMask2D>() is { isActiveAndEnabled: true })
         {
             Rect own = ScreenBounds(rect, m);
@@ -203,7 +205,7 @@ public sealed class UISystem : IEngineSystem
             Vector2 at = child.Place(rect, out Rect childRect);
             Visit(child, canvas, childRect, child.LocalMatrix(at) * m, alpha, blocks, clip, clipped);
         }
-        if (_rayResults is null && o.GetComponent<InputField>() is { isActiveAndEnabled: true } field) field.PopulateCaret(DrawList);
+        field?.PopulateCaret(DrawList);
     }
 
     private bool Hit(Rect rect, Matrix3x2 m, Rect clip, bool clipped)

@@ -83,6 +83,44 @@ public class TextTests
         Assert.Equal(3, t.lineCount);
     }
 
+    [Theory]
+    [InlineData(HorizontalWrapMode.Wrap, "Quest entry|number|twelve", false)]
+    [InlineData(HorizontalWrapMode.Overflow, "Quest entry number twelve", false)]
+    [InlineData(HorizontalWrapMode.Truncate, "Quest entry number twelve", true)]
+    [InlineData(HorizontalWrapMode.Ellipsis, "Quest entry…", true)]
+    public void A_line_too_wide_for_its_label_wraps_runs_on_is_cut_off_or_ends_in_an_ellipsis(HorizontalWrapMode mode, string lines, bool clipped)
+    {
+        var s = new UIScene(800, 600, 2f);
+        Text t = UIFactory.CreateText(s.Root, "T", "Quest entry number twelve", new Vector2(-100, 0), new Vector2(100, 60), 16, TextAnchor.UpperLeft);
+        t.horizontalOverflow = mode;
+        UIDrawCommand[] runs = s.UI.BuildDrawList().Commands.Where(c => c.Kind == UIDrawKind.Text && c.Source == t.gameObject).ToArray();
+
+        Assert.Equal(lines, string.Join("|", runs.GroupBy(r => r.TextOrigin.Y).Select(line => string.Concat(line.Select(r => r.Chars.ToString())))));
+        Assert.Equal(clipped, runs[0].Clipped);
+        // The label stands from 100 to 300 px across on the doubled canvas; a cut-off text keeps to that.
+        if (clipped) Assert.Equal((100f, 300f), (runs[0].Clip.xMin, runs[0].Clip.xMax));
+        if (mode == HorizontalWrapMode.Ellipsis)
+        {
+            UIDrawCommand dots = runs[^1];
+            Assert.True(dots.TextOrigin.X + Font.Default.metrics.Advance('…', dots.FontSize, FontStyle.Normal) <= 300f);
+        }
+    }
+
+    [Fact]
+    public void An_ellipsis_label_whose_text_fits_shows_it_whole_and_a_text_change_lays_it_out_again()
+    {
+        var s = new UIScene();
+        Text t = UIFactory.CreateText(s.Root, "T", "Short", Vector2.Zero, new Vector2(100, 30));
+        t.horizontalOverflow = HorizontalWrapMode.Ellipsis;
+        string Shown() => string.Concat(s.UI.BuildDrawList().Commands.Where(c => c.Source == t.gameObject && c.Kind == UIDrawKind.Text).Select(c => c.Chars.ToString()));
+        Assert.Equal("Short", Shown());
+        t.text = "Short words, then some more";
+        Assert.EndsWith("…", Shown());
+        Assert.DoesNotContain(" …", Shown());
+        t.text = "Short";
+        Assert.Equal("Short", Shown());
+    }
+
     [Fact]
     public void Lines_that_do_not_fit_the_height_are_dropped_unless_overflow_is_allowed()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vorn.Engine.Rendering;
 using Vorn.Engine.UI;
 
 namespace Vorn.Engine.Tests.UI;
@@ -36,6 +37,40 @@ public class ValueControlTests
         d.value = -1; // nothing chosen
         Assert.Equal([2, -1], changes);
         Assert.Equal("", d.captionText.text);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.625f)]
+    public void Dropdown_list_opens_under_its_own_dropdown_at_its_width(float scale)
+    {
+        // Off centre inside a panel beside a wide field, on a canvas that may be scaled: the list must still
+        // hang from the dropdown, not stretch over the canvas.
+        var s = new UIScene(1280, 720, scale);
+        Image panel = UIFactory.CreatePanel(s.Root, "Panel", new Vector2(-100, 50), new Vector2(760, 400));
+        UIFactory.CreateInputField(panel.transform, "Name", "", new Vector2(-210, 85), new Vector2(300, 32));
+        Dropdown d = UIFactory.CreateDropdown(panel.transform, "Weapons", new Vector2(150, 85), new Vector2(200, 32), "Sword", "Bow", "Staff");
+        s.Step();
+
+        s.Click(UIScene.Centre(d));
+        Assert.True(d.IsExpanded);
+        Rect own = ScreenRect(d.GetComponent<RectTransform>()!), list = ScreenRect(d.list!.GetComponent<RectTransform>()!);
+        Assert.Equal(own.xMin, list.xMin, 0.01f);
+        Assert.Equal(own.width, list.width, 0.01f);
+        Assert.Equal(own.yMin + 2 * scale, list.yMax, 0.01f); // the template stands 2 units up into the dropdown
+        Assert.Equal(32 * 4 * scale, list.height, 0.01f);
+        // Its entries sit inside it, one under another, and the first one answers a click.
+        Toggle[] items = d.list!.GetComponentsInChildren<Toggle>();
+        Rect first = ScreenRect(items[0].GetComponent<RectTransform>()!);
+        Assert.Equal((list.xMin, list.xMax, list.yMax), (first.xMin, first.xMax, first.yMax));
+        Assert.Same(items[1].gameObject, s.TopHit(UIScene.Centre(items[1])));
+    }
+
+    private static Rect ScreenRect(RectTransform rt)
+    {
+        var c = new Vector3[4];
+        rt.GetWorldCorners(c);
+        return Rect.MinMaxRect(c[0].X, c[0].Y, c[2].X, c[2].Y);
     }
 
     [Fact]
@@ -108,6 +143,80 @@ public class ValueControlTests
         Assert.Equal(["Zxo"], ended);
         Assert.False(f.isFocused);
         Assert.False(f.placeholder!.enabled);
+    }
+
+    [Fact]
+    public void Input_field_text_is_cut_off_at_the_field_and_scrolls_to_keep_the_caret_in_view()
+    {
+        var s = new UIScene();
+        InputField f = UIFactory.CreateInputField(s.Root, "Name", "", Vector2.Zero, new Vector2(200, 30));
+        f.caretBlinkRate = 0; // always shown, so every frame has a caret to look at
+        Text label = (Text)f.textComponent!;
+        s.Step();
+        s.Click(UIScene.Centre(f));
+        // The label runs 188 px, from 306 to 494 on screen.
+        const float left = 306, right = 494;
+
+        s.Input.Type("Short");
+        s.Step();
+        (UIDrawCommand[] runs, Rect caret) = Drawn(s, f);
+        Assert.Equal(0f, f.TextScroll);
+        Assert.Equal(left, runs[0].TextOrigin.X, 0.01f);
+        Assert.True(runs[0].Clipped);
+        Assert.Equal((left, right), (runs[0].Clip.xMin, runs[0].Clip.xMax));
+
+        s.Input.Type(" and then a name much too long for the field");
+        s.Step();
+        (runs, caret) = Drawn(s, f);
+        IFontMetrics m = label.font.metrics;
+        float width = f.text.Sum(c => m.Advance(c, label.fontSize, FontStyle.Normal));
+        Assert.Equal(width - (right - left), f.TextScroll, 0.01f); // the end of the text meets the right edge
+        Assert.Equal(right, caret.xMin, 0.01f);
+        Assert.Equal(left - f.TextScroll, runs[0].TextOrigin.X, 0.01f);
+        Assert.Equal((left, right), (runs[0].Clip.xMin, runs[0].Clip.xMax));
+
+        // Going left the text stays put until the caret reaches the left edge, then follows it; Home shows the start.
+        void Left(int times)
+        {
+            for (int i = 0; i < times; i++)
+            {
+                s.Input.PressKey(UIKey.Left);
+                s.Step();
+                Drawn(s, f);
+            }
+        }
+        Left(10);
+        float kept = f.TextScroll;
+        Assert.Equal(width - (right - left), kept, 0.01f);
+        Assert.InRange(Drawn(s, f).Caret.xMin, left, right);
+        Left(30); // the caret stands after "Short and", left of where the text has scrolled to
+        float before = f.text[..9].Sum(c => m.Advance(c, label.fontSize, FontStyle.Normal));
+        Assert.Equal(before, f.TextScroll, 0.01f);
+        Assert.Equal(left, Drawn(s, f).Caret.xMin, 0.01f);
+        s.Input.PressKey(UIKey.Home);
+        s.Step();
+        (runs, caret) = Drawn(s, f);
+        Assert.Equal(0f, f.TextScroll);
+        Assert.Equal(left, caret.xMin, 0.01f);
+        s.Input.PressKey(UIKey.End);
+        s.Step();
+        Assert.Equal(right, Drawn(s, f).Caret.xMin, 0.01f);
+        Assert.Equal(kept, f.TextScroll, 0.01f);
+
+        // Once the edit ends, the field shows the text from its start.
+        s.Input.PressKey(UIKey.Return);
+        s.Step();
+        Drawn(s, f);
+        Assert.Equal(0f, f.TextScroll);
+    }
+
+    /// <summary>What the window would draw of a field: its text's runs and its caret.</summary>
+    private static (UIDrawCommand[] Runs, Rect Caret) Drawn(UIScene s, InputField f)
+    {
+        UIDrawCommand[] all = s.UI.BuildDrawList().Commands.ToArray();
+        UIDrawCommand[] runs = all.Where(c => c.Kind == UIDrawKind.Text && c.Source == f.textComponent!.gameObject).ToArray();
+        UIDrawCommand? caret = all.LastOrDefault(c => c.Kind == UIDrawKind.Quad && c.Source == f.gameObject && c.C2.X - c.C0.X < 2);
+        return (runs, caret is null ? default : Rect.MinMaxRect(caret.C0.X, caret.C0.Y, caret.C2.X, caret.C2.Y));
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Vorn.Engine;
 using Vorn.Engine.Content;
 using Vorn.Engine.Input;
 using Vorn.Engine.Logging;
+using Vorn.Engine.UI;
 
 namespace Vorn.Tests.Demo;
 
@@ -35,6 +36,19 @@ public class ShippedContentTests
         (World world, MemoryLogSink log) = Open(scene);
         for (int i = 0; i < 10; i++) world.Step(1f / 60f);
         Assert.True(!log.Errors.Concat(log.Warnings).Any(), string.Join("\n", log.Errors.Concat(log.Warnings)));
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Every_shipped_screen_text_sits_on_a_canvas_that_scales_with_the_window(string scene)
+    {
+        (World world, _) = Open(scene);
+        Assert.Empty(world.FindObjectsOfType<Vorn.Engine.Rendering.ScreenLabel>());
+        foreach (Canvas c in UISystem.For(world).RootCanvases)
+        {
+            CanvasScaler? scaler = c.GetComponent<CanvasScaler>();
+            Assert.True(scaler is { uiScaleMode: ScaleMode.ScaleWithScreenSize }, $"{scene}: canvas {c.name} does not scale with the window");
+        }
     }
 
     [Fact]

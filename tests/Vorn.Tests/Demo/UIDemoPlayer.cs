@@ -9,8 +9,8 @@ using Vorn.Engine.UI;
 namespace Vorn.Tests.Demo;
 
 /// <summary>
-/// The shipped UI demo scene, loaded from the content folder and played through the engine's input as a person
-/// would in the window: the pointer moves, the button goes down in one frame and up in the next.
+/// A shipped scene (the UI demo unless named), loaded from the content folder and played through the engine's
+/// input as a person would in the window: the pointer moves, the button goes down in one frame and up in the next.
 /// </summary>
 internal sealed class UIDemoPlayer
 {
@@ -21,12 +21,13 @@ internal sealed class UIDemoPlayer
     public readonly ScriptedInputDevice Device = new();
 
     /// <param name="scripts">False plays the scene with no script runner: raised events find their entries and stop.</param>
-    public UIDemoPlayer(string scene = "UI", bool scripts = true)
+    /// <param name="content">Another content folder than the shipped one.</param>
+    public UIDemoPlayer(string scene = "UI", bool scripts = true, string? content = null)
     {
         World = new World(Logger.InMemory(out Log));
         if (!scripts) GameContext.For(World).Runner = null;
         World.Input.Device = Device;
-        World.UseContent(ShippedContent.Folder);
+        World.UseContent(content ?? ShippedContent.Folder);
         Assert.True(World.SceneManager.LoadScene(scene));
         Step(2);
     }

@@ -60,12 +60,62 @@ public class UIDemoTests
     }
 
     [Fact]
+    public void A_long_name_stays_inside_the_field_and_the_status_line_ends_in_an_ellipsis_before_the_back_button()
+    {
+        var (p, field) = EditingTheName();
+        p.Type("Bartholomew Quincy Fitzgerald-Montgomery of the Western Marches");
+        UIDrawCommand[] typed = Texts(p, field.textComponent!.gameObject);
+        Vector2 fieldLeft = UIDemoPlayer.At(field, 0, 0), fieldRight = UIDemoPlayer.At(field, 1, 0);
+        Assert.All(typed, c => Assert.True(c.Clipped && c.Clip.xMin >= fieldLeft.X && c.Clip.xMax <= fieldRight.X));
+
+        p.Press(KeyCode.Return);
+        UIDrawCommand[] status = Texts(p, p.World.Find("Status")!);
+        Assert.Equal("…", status[^1].Chars.ToString());
+        Assert.StartsWith("Name: Bartholomew", string.Concat(status.Select(c => c.Chars.ToString())));
+        float backLeft = UIDemoPlayer.At(p.Get<Button>("Back to menu"), 0, 0).X;
+        Assert.True(status[^1].Clip.xMax <= backLeft, $"the status line reaches {status[^1].Clip.xMax}, the button starts at {backLeft}");
+    }
+
+    [Fact]
+    public void Holding_backspace_for_a_second_deletes_as_a_desktop_field_does()
+    {
+        var (p, field) = EditingTheName();
+        p.Type("twenty characters!!!");
+        Assert.Equal(20, field.text.Length);
+
+        p.Device.Hold(KeyCode.Backspace);
+        p.Step(60);
+        p.Device.Release(KeyCode.Backspace);
+        p.Step(10);
+        // The press, then after half a second about 30 a second: 16 in all, not 1, and not one a frame.
+        Assert.Equal("twen", field.text);
+    }
+
+    /// <summary>The scene with its name field clicked into.</summary>
+    private static (UIDemoPlayer, InputField) EditingTheName()
+    {
+        var p = new UIDemoPlayer();
+        InputField field = p.Get<InputField>("Input");
+        p.Click(field);
+        Assert.True(field.isFocused);
+        return (p, field);
+    }
+
+    private static UIDrawCommand[] Texts(UIDemoPlayer p, GameObject source) =>
+        p.UI.BuildDrawList().Commands.Where(c => c.Kind == UIDrawKind.Text && c.Source == source).ToArray();
+
+    [Fact]
     public void Choosing_a_dropdown_option_and_switching_tabs_and_sound()
     {
         var p = new UIDemoPlayer();
         Dropdown d = p.Get<Dropdown>("Dropdown");
         p.Click(d);
         Assert.True(d.IsExpanded);
+        // The list hangs from the dropdown at its width, not across the screen under the text field.
+        RectTransform own = d.GetComponent<RectTransform>()!, shown = d.list!.GetComponent<RectTransform>()!;
+        Assert.Equal(UIDemoPlayer.At(own, 0, 0).X, UIDemoPlayer.At(shown, 0, 1).X, 0.01f);
+        Assert.Equal(UIDemoPlayer.At(own, 1, 0).X, UIDemoPlayer.At(shown, 1, 1).X, 0.01f);
+        Assert.InRange(UIDemoPlayer.At(own, 0, 0).Y - UIDemoPlayer.At(shown, 0, 1).Y, -3f, 0f);
         Toggle bow = d.list!.GetComponentsInChildren<Toggle>()[1];
         p.Click(bow);
         Assert.Equal(1, d.value);

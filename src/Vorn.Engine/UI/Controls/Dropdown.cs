@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vorn.Engine.Content;
 using Vorn.Engine.Rendering;
 
@@ -6,8 +7,9 @@ namespace Vorn.Engine.UI;
 /// <summary>
 /// A choice among <see cref="options"/>. The caption shows the chosen one; a click opens a list built from
 /// <see cref="template"/> (an inactive child holding a toggle "Item" with a label), one toggle per option,
-/// over the rest of the canvas with a screen-wide blocker behind it that closes it. Choosing an entry sets
-/// <see cref="value"/>; a new value runs <see cref="onValueChanged"/>. A value of -1 means nothing is chosen.
+/// under the dropdown at its width (where the template stands), drawn over the rest of the canvas with a
+/// screen-wide blocker behind it that closes it. Choosing an entry sets <see cref="value"/>; a new value runs
+/// <see cref="onValueChanged"/>. A value of -1 means nothing is chosen.
 /// </summary>
 [SceneComponent]
 public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICancelHandler
@@ -119,11 +121,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
         template.gameObject.SetActive(false);
         _list.name = "Dropdown List";
         Fill(world, _list, item);
-        _ = _list.GetComponent<RectTransform>()!.rect; // brings its transform in line before reading it
-        // Moved under the root canvas so it draws over everything, kept where the template stands on screen.
-        var placed = _list.transform.position;
-        _list.transform.SetParent(root.transform, true);
-        _list.transform.position = placed;
+        MoveOnTop(_list.GetComponent<RectTransform>()!, root.GetComponent<RectTransform>()!);
     }
 
     public void Hide()
@@ -158,7 +156,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
                 pic.enabled = options[i].image is not null;
             }
             RectTransform rrt = row.GetComponent<RectTransform>()!;
-            rrt.anchoredPosition = itemRt.anchoredPosition - new System.Numerics.Vector2(0, height * i);
+            rrt.anchoredPosition = itemRt.anchoredPosition - new Vector2(0, height * i);
             Toggle t = row.GetComponent<Toggle>()!;
             t.SetIsOnWithoutNotify(i == _value);
             int index = i;
@@ -168,8 +166,22 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
         if (holder.gameObject.GetComponent<RectTransform>() is { } content)
         {
             var sd = content.sizeDelta;
-            content.sizeDelta = new System.Numerics.Vector2(sd.X, height * options.Count + 4);
+            content.sizeDelta = new Vector2(sd.X, height * options.Count + 4);
         }
+    }
+
+    /// <summary>
+    /// Moves the list under the root canvas, so it draws over everything, and pins it where and as large as
+    /// the template placed it: anchors that spanned the dropdown would span the whole canvas once moved.
+    /// </summary>
+    private static void MoveOnTop(RectTransform list, RectTransform root)
+    {
+        Vector2 size = list.rect.size;
+        Vector2 pivotOnScreen = list.LocalToScreen(Vector2.Zero);
+        list.transform.SetParent(root.transform, true);
+        list.anchorMin = list.anchorMax = new Vector2(0.5f);
+        list.sizeDelta = size;
+        if (root.ScreenToLocal(pivotOnScreen, out Vector2 at)) list.anchoredPosition = at;
     }
 
     private void Choose(int index)

@@ -6,10 +6,11 @@ namespace Vorn.Engine.UI;
 
 /// <summary>
 /// Text typed by the player. Selecting it (click, or keys) starts an edit: typed characters go in at the
-/// caret, Backspace, Delete, arrows, Home and End edit and move it, Return ends a single-line edit and Escape
-/// ends it with the text put back as it was. Every change runs <see cref="onValueChanged"/>; the end of an
-/// edit runs <see cref="onEndEdit"/>. <see cref="text"/> is always the real text, also for passwords, whose
-/// label shows only stars.
+/// caret, Backspace, Delete, arrows, Home and End edit and move it (held, they repeat as in desktop fields),
+/// Return ends a single-line edit and Escape ends it with the text put back as it was. Every change runs
+/// <see cref="onValueChanged"/>; the end of an edit runs <see cref="onEndEdit"/>. <see cref="text"/> is always the real text, also for passwords, whose
+/// label shows only stars. The text is cut off at the label's sides and scrolls sideways so the caret stays in
+/// view; out of an edit it shows from its start.
 /// </summary>
 [SceneComponent]
 public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandler, ISubmitHandler
@@ -35,6 +36,7 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerCli
     private int _caret;
     private bool _focused;
     private float _focusTime;
+    private float _scroll;
 
     public string text
     {
@@ -121,18 +123,23 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerCli
             DeactivateInputField();
             return;
         }
-        if (input.KeyPressed(UIKey.Left)) caretPosition--;
-        if (input.KeyPressed(UIKey.Right)) caretPosition++;
+        // Held editing keys repeat: a key may act more than once in a frame.
+        caretPosition -= input.KeyPresses(UIKey.Left);
+        caretPosition += input.KeyPresses(UIKey.Right);
         if (input.KeyPressed(UIKey.Home)) caretPosition = 0;
         if (input.KeyPressed(UIKey.End)) caretPosition = _text.Length;
         if (readOnly) return;
-        if (input.KeyPressed(UIKey.Backspace) && _caret > 0)
+        int back = Math.Min(input.KeyPresses(UIKey.Backspace), _caret);
+        if (back > 0)
         {
-            _caret--;
-            SetText(_text.Remove(_caret, 1), true);
+            _caret -= back;
+            SetText(_text.Remove(_caret, back), true);
         }
-        if (input.KeyPressed(UIKey.Delete) && _caret < _text.Length) SetText(_text.Remove(_caret, 1), true);
+        int forward = Math.Min(input.KeyPresses(UIKey.Delete), _text.Length - _caret);
+        if (forward > 0) SetText(_text.Remove(_caret, forward), true);
         if (input.KeyPressed(UIKey.Return) && lineType == LineType.MultiLine) Insert("\n");
+        // The typed stream's '\b' (the window's own Backspace repeats) is left out with the other control
+        // characters: Backspace is read as a key above, so it repeats once, at the engine's rate.
         if (input.TypedText.Length > 0) Insert(input.TypedText);
     }
 
@@ -208,6 +215,42 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerCli
         if (placeholder is not null && placeholder.IsAlive) placeholder.enabled = _text.Length == 0;
     }
 
+    /// <summary>How far the text is scrolled left, in the label's units; 0 while it fits.</summary>
+    internal float TextScroll => _scroll;
+
+    /// <summary>
+    /// Scrolls the label's text so the caret stands inside the label, moving no further than it must and never
+    /// leaving empty room beside text that is wider than the label. The UI system calls it before the label draws.
+    /// </summary>
+    internal void KeepCaretInView()
+    {
+        if (textComponent is null || !textComponent.IsAlive) return;
+        Rect r = textComponent.rectTransform.rect;
+        TextLayout layout = textComponent.Layout(r.size);
+        float start = float.PositiveInfinity;
+        foreach (TextRunLayout run in layout.Runs) start = Math.Min(start, run.X);
+        if (layout.Runs.Count == 0 || layout.Size.X <= r.width + 0.01f)
+        {
+            _scroll = 0;
+        }
+        else
+        {
+            float lo = start, hi = start + layout.Size.X - r.width;
+            if (!_focused)
+            {
+                _scroll = lo;
+            }
+            else
+            {
+                float caret = CaretInLabel(layout, r).X;
+                _scroll = Math.Clamp(_scroll, caret - Math.Max(r.width, 0f), caret); // just far enough for the caret
+                _scroll = Math.Clamp(_scroll, lo, hi);
+            }
+        }
+        textComponent.ScrollX = _scroll;
+        textComponent.ClipsToRect = true;
+    }
+
     /// <summary>The caret's line, while editing and in the visible half of its blink.</summary>
     internal void PopulateCaret(UIDrawList list)
     {
@@ -215,16 +258,22 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerCli
         if (caretBlinkRate > 0 && ((Time.unscaledTime - _focusTime) * caretBlinkRate % 1f) >= 0.5f) return;
         RectTransform rt = textComponent.rectTransform;
         Rect r = rt.rect;
-        TextLayout layout = textComponent.Layout(r.size);
-        var (x, top, h) = layout.CaretAt(_caret, textComponent.Styled(), textComponent.fontSize, textComponent.font);
+        var (x, top, h) = CaretInLabel(textComponent.Layout(r.size), r);
+        rt.Resolve(out _, out var m);
+        var ctx = new UIDrawContext(list, r, m, 1f, default, false, gameObject);
+        ctx.Quad(new Rect(r.xMin + x - _scroll, r.yMax - top - h, caretWidth, h), new Rect(0, 0, 1, 1), null, caretColor);
+    }
+
+    /// <summary>Where the caret stands in the laid-out text, before scrolling: X from the left, Top, height.</summary>
+    private (float X, float Top, float Height) CaretInLabel(TextLayout layout, Rect r)
+    {
+        var (x, top, h) = layout.CaretAt(_caret, textComponent!.Styled(), textComponent.fontSize, textComponent.font);
         if (layout.Runs.Count == 0)
         {
             int col = (int)textComponent.alignment % 3, row = (int)textComponent.alignment / 3;
             x = col * r.width / 2f;
             top = row * (r.height - h) / 2f;
         }
-        rt.Resolve(out _, out var m);
-        var ctx = new UIDrawContext(list, r, m, 1f, default, false, gameObject);
-        ctx.Quad(new Rect(r.xMin + x, r.yMax - top - h, caretWidth, h), new Rect(0, 0, 1, 1), null, caretColor);
+        return (x, top, h);
     }
 }

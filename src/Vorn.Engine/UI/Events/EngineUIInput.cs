@@ -6,11 +6,14 @@ namespace Vorn.Engine.UI;
 /// <summary>
 /// The UI's view of the engine's own input for one world: the mouse (its three buttons share its position),
 /// every touch as its own pointer, typed text and the editing and navigation keys. While fingers are down the
-/// mouse is left out, because the input also simulates the mouse from touches.
+/// mouse is left out, because the input also simulates the mouse from touches. The editing and arrow keys
+/// repeat while held, from the engine's own <see cref="KeyRepeat"/>; the window's repeats are not used.
 /// </summary>
 internal sealed class EngineUIInput(World world) : IUIInput
 {
     private readonly List<PointerSample> _pointers = new();
+    private readonly KeyRepeat _repeat = new(world,
+        KeyCode.Backspace, KeyCode.Delete, KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.Home, KeyCode.End);
     private int _frame = -1;
 
     private InputSystem Source => world.Input;
@@ -34,7 +37,20 @@ internal sealed class EngineUIInput(World world) : IUIInput
 
     public Vector2 ScrollDelta => Source.mouseScrollDelta;
 
-    public bool KeyPressed(UIKey key) => Keys(key, Source.GetKeyDown);
+    public bool KeyPressed(UIKey key) => KeyPresses(key) > 0;
+
+    public int KeyPresses(UIKey key) => key switch
+    {
+        UIKey.Backspace => _repeat.Presses(KeyCode.Backspace),
+        UIKey.Delete => _repeat.Presses(KeyCode.Delete),
+        UIKey.Left => _repeat.Presses(KeyCode.LeftArrow),
+        UIKey.Right => _repeat.Presses(KeyCode.RightArrow),
+        UIKey.Up => _repeat.Presses(KeyCode.UpArrow),
+        UIKey.Down => _repeat.Presses(KeyCode.DownArrow),
+        UIKey.Home => _repeat.Presses(KeyCode.Home),
+        UIKey.End => _repeat.Presses(KeyCode.End),
+        _ => Keys(key, Source.GetKeyDown) ? 1 : 0,
+    };
 
     public bool KeyHeld(UIKey key) => Keys(key, Source.GetKey);
 

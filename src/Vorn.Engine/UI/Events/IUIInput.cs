@@ -15,8 +15,14 @@ public interface IUIInput
     /// <summary>Characters typed this frame, in order.</summary>
     string TypedText { get; }
 
-    /// <summary>True in the frame the key went down (and on the repeats while held, where the device gives them).</summary>
+    /// <summary>True in the frame the key went down, and on its repeats while held (see <see cref="KeyPresses"/>).</summary>
     bool KeyPressed(UIKey key);
+
+    /// <summary>
+    /// How many times the key acts this frame: 1 when it went down, then its repeats while held (editing and
+    /// arrow keys), which can be more than one in a slow frame. Input without repeats counts presses only.
+    /// </summary>
+    int KeyPresses(UIKey key) => KeyPressed(key) ? 1 : 0;
 
     bool KeyHeld(UIKey key);
 

@@ -7,7 +7,8 @@ namespace Vorn.Engine.UI;
 /// <summary>
 /// What both label kinds share: the text, font, size, style, alignment, wrapping and colour, a layout cached
 /// until one of them or the rectangle changes, and ways to set the text from a span or a string builder
-/// without making a string each frame.
+/// without making a string each frame. A line too wide for the rectangle wraps, runs past its edges, is cut
+/// off at them or ends in "…", as <see cref="horizontalOverflow"/> says.
 /// </summary>
 public abstract class TextLabel : Graphic
 {
@@ -122,6 +123,12 @@ public abstract class TextLabel : Graphic
     /// <summary>Number of lines shown in the current rectangle.</summary>
     public int lineCount => Layout(rectTransform.rect.size).LineCount;
 
+    /// <summary>How far the text is moved left, in its own units: an input field scrolls its text to keep the caret in view.</summary>
+    internal float ScrollX { get; set; }
+
+    /// <summary>Cut the text off at the rectangle's sides whatever the overflow mode (an input field's text).</summary>
+    internal bool ClipsToRect { get; set; }
+
     /// <summary>Changes whenever anything that shapes the text's layout changes.</summary>
     internal int ContentVersion => _version;
 
@@ -142,7 +149,8 @@ public abstract class TextLabel : Graphic
         StyledText st = Styled();
         if (_laidOutVersion != _version || box != _laidOutBox)
         {
-            _layout.Build(st, font, _fontSize, _alignment, _horizontalOverflow == HorizontalWrapMode.Wrap, _verticalOverflow == VerticalWrapMode.Truncate, _lineSpacing, box);
+            _layout.Build(st, font, _fontSize, _alignment, _horizontalOverflow == HorizontalWrapMode.Wrap, _verticalOverflow == VerticalWrapMode.Truncate, _lineSpacing, box,
+                ellipsis: _horizontalOverflow == HorizontalWrapMode.Ellipsis);
             _laidOutVersion = _version;
             _laidOutBox = box;
         }
@@ -156,17 +164,34 @@ public abstract class TextLabel : Graphic
         StyledText st = Styled();
         Color baseColor = FinalColor(ctx.Alpha);
         float scale = ctx.Scale, rot = ctx.RotationDegrees;
+        (Rect clip, bool clipped) = SideClip(ctx, layout);
         foreach (TextRunLayout run in layout.Runs)
         {
             Color c = run.HasColor ? new Color(run.Color.r, run.Color.g, run.Color.b, run.Color.a * baseColor.a) : baseColor;
             UIDrawCommand cmd = ctx.Add(UIDrawKind.Text, c);
-            cmd.Chars = new ReadOnlyMemory<char>(st.Chars, run.Start, run.Length);
-            cmd.TextOrigin = Vector2.Transform(new Vector2(r.xMin + run.X, r.yMax - run.Top), ctx.ToScreen);
+            cmd.Clip = clip;
+            cmd.Clipped = clipped;
+            cmd.Chars = run.IsEllipsis ? TextLayout.EllipsisChars : new ReadOnlyMemory<char>(st.Chars, run.Start, run.Length);
+            cmd.TextOrigin = Vector2.Transform(new Vector2(r.xMin + run.X - ScrollX, r.yMax - run.Top), ctx.ToScreen);
             cmd.FontSize = run.Size * scale;
             cmd.Style = run.Style;
             cmd.Font = font;
             cmd.Rotation = rot;
         }
+    }
+
+    /// <summary>
+    /// The clip of the text's runs: the masks' above, narrowed to the rectangle's sides when the text is cut off
+    /// there. Above and below it reaches as far as the text does, so the first line of a label a little shorter
+    /// than its font keeps its tops and tails.
+    /// </summary>
+    private (Rect Clip, bool Clipped) SideClip(in UIDrawContext ctx, TextLayout layout)
+    {
+        if (!ClipsToRect && _horizontalOverflow is not (HorizontalWrapMode.Truncate or HorizontalWrapMode.Ellipsis)) return (ctx.Clip, ctx.Clipped);
+        Rect r = ctx.Rect;
+        float reach = layout.Size.Y + r.height;
+        Rect own = UISystem.ScreenBounds(new Rect(r.x, r.y - reach, r.width, r.height + 2 * reach), ctx.ToScreen);
+        return (ctx.Clipped ? Rect.Intersect(ctx.Clip, own) : own, true);
     }
 
     /// <summary>A copy takes the text as it reads now, even when it was set from a span.</summary>

@@ -3,31 +3,46 @@ using Vorn.Engine.Rendering;
 
 namespace Vorn.Engine.UI;
 
-/// <summary>One piece of a laid-out line in one style; X from the rectangle's left, Top down from its top.</summary>
-internal readonly record struct TextRunLayout(int Start, int Length, float X, float Top, float Width, float Size, FontStyle Style, Color Color, bool HasColor);
+/// <summary>
+/// One piece of a laid-out line in one style; X from the rectangle's left, Top down from its top. A run with
+/// no start stands for the ellipsis that ends a cut line: its one character is not in the text.
+/// </summary>
+internal readonly record struct TextRunLayout(int Start, int Length, float X, float Top, float Width, float Size, FontStyle Style, Color Color, bool HasColor)
+{
+    public bool IsEllipsis => Start < 0;
+}
 
 /// <summary>
 /// Lines and runs of a styled text in a rectangle: word wrap (a word longer than the line breaks inside),
-/// explicit line breaks, alignment, and truncation of lines below the rectangle. Lists are reused between
-/// builds.
+/// explicit line breaks, alignment, truncation of lines below the rectangle, and lines too wide cut short
+/// with an ellipsis. Lists are reused between builds.
 /// </summary>
 internal sealed class TextLayout
 {
-    private readonly List<(int Start, int End, float Width, float Height, float Size)> _lines = new();
+    public const char Ellipsis = '…';
+
+    /// <summary>The characters an ellipsis run draws.</summary>
+    public static readonly ReadOnlyMemory<char> EllipsisChars = new[] { Ellipsis };
+
+    private readonly List<(int Start, int End, float Width, float Height, float Size, bool Cut)> _lines = new();
 
     public readonly List<TextRunLayout> Runs = new();
+
+    private float _cutWidth = float.PositiveInfinity;
 
     /// <summary>Width of the widest line and height of all lines shown.</summary>
     public Vector2 Size { get; private set; }
 
     public int LineCount => _lines.Count;
 
-    public void Build(StyledText text, Font font, float baseSize, TextAnchor align, bool wrap, bool truncate, float lineSpacing, Vector2 box)
+    /// <param name="ellipsis">Cut a line wider than the box (when not wrapping) and end it with "…".</param>
+    public void Build(StyledText text, Font font, float baseSize, TextAnchor align, bool wrap, bool truncate, float lineSpacing, Vector2 box, bool ellipsis = false)
     {
         _lines.Clear();
         Runs.Clear();
         IFontMetrics m = font.metrics;
         float maxWidth = wrap ? Math.Max(box.X, 0f) : float.PositiveInfinity;
+        _cutWidth = ellipsis && !wrap ? Math.Max(box.X, 0f) : float.PositiveInfinity;
         ReadOnlySpan<char> chars = text.Visible;
         int span = 0;
         int lineStart = 0, lastBreak = -1;
@@ -79,7 +94,41 @@ internal sealed class TextLayout
             w += Measure(text, a, b, sz, s.Style, m);
         }
         if (size == 0) size = baseSize;
-        _lines.Add((start, visibleEnd, w, m.LineHeight(size), size));
+        bool cut = w > _cutWidth + 0.01f;
+        if (cut) (visibleEnd, w) = Cut(text, start, visibleEnd, baseSize, m);
+        _lines.Add((start, visibleEnd, w, m.LineHeight(size), size, cut));
+    }
+
+    /// <summary>Where a line must end so that it and an ellipsis fit the cut width, and their width.</summary>
+    private (int End, float Width) Cut(StyledText text, int start, int end, float baseSize, IFontMetrics m)
+    {
+        float w = 0;
+        int keep = start;
+        for (int i = start; i < end; i++)
+        {
+            StyleSpan s = SpanAt(text, i);
+            float size = SizeOf(s, baseSize);
+            float adv = m.Advance(text.Chars[i], size, s.Style);
+            if (w + adv + m.Advance(Ellipsis, size, s.Style) > _cutWidth) break;
+            w += adv;
+            keep = i + 1;
+        }
+        // The ellipsis follows the last word shown, not the space after it.
+        while (keep > start && text.Chars[keep - 1] == ' ')
+        {
+            keep--;
+            StyleSpan s = SpanAt(text, keep);
+            w -= m.Advance(' ', SizeOf(s, baseSize), s.Style);
+        }
+        StyleSpan last = SpanAt(text, Math.Max(start, keep - 1));
+        return (keep, w + m.Advance(Ellipsis, SizeOf(last, baseSize), last.Style));
+    }
+
+    private static StyleSpan SpanAt(StyledText text, int index)
+    {
+        foreach (StyleSpan s in text.Spans)
+            if (index < s.Start + s.Length) return s;
+        return text.Spans[^1];
     }
 
     private void Place(StyledText text, float baseSize, TextAnchor align, bool truncate, float lineSpacing, Vector2 box, IFontMetrics m)
@@ -115,6 +164,13 @@ internal sealed class TextLayout
                 Runs.Add(new TextRunLayout(a, b - a, x, runTop, w, sz, s.Style, s.Color, s.HasColor));
                 x += w;
             }
+            if (line.Cut)
+            {
+                StyleSpan s = SpanAt(text, Math.Max(line.Start, line.End - 1));
+                float sz = SizeOf(s, baseSize);
+                float runTop = top + (line.Height - m.LineHeight(sz)) + (lh - line.Height) / 2f;
+                Runs.Add(new TextRunLayout(-1, 1, x, runTop, m.Advance(Ellipsis, sz, s.Style), sz, s.Style, s.Color, s.HasColor));
+            }
             top += lh;
         }
     }
@@ -126,6 +182,7 @@ internal sealed class TextLayout
         TextRunLayout? last = null;
         foreach (TextRunLayout r in Runs)
         {
+            if (r.IsEllipsis) continue;
             if (index >= r.Start && index <= r.Start + r.Length)
                 return (r.X + Measure(text, r.Start, index, r.Size, r.Style, m), r.Top, m.LineHeight(r.Size));
             last = r;
