@@ -14,6 +14,9 @@ public static partial class Keepstone
         return count;
     }
 
+    private static SerializationException NotAnItem(object? item, Type container) =>
+        new($"A stored {item?.GetType().FullName ?? "null"} cannot be an item of a {container.FullName}");
+
     private static bool IsDeferred(object? v, out DeferredSetter? setter)
     {
         setter = v as DeferredSetter;
@@ -66,7 +69,11 @@ public static partial class Keepstone
             object? v = ReadItem(storage, element, Item.ArrayElement, i);
             int at = i;
             if (IsDeferred(v, out DeferredSetter? d)) Defer(d!, x => result.SetValue(x, at));
-            else result.SetValue(v, i);
+            else
+            {
+                try { result.SetValue(v, i); }
+                catch (InvalidCastException) { throw NotAnItem(v, arrayType); }
+            }
             storage.EndReadObjectArrayItem();
         }
         storage.EndReadObjectArray();
@@ -129,7 +136,11 @@ public static partial class Keepstone
             object? v = ReadItem(storage, itemType, Item.ListItem, i);
             // A deferred item is appended when its setter runs, after every item read now.
             if (IsDeferred(v, out DeferredSetter? d)) Defer(d!, x => list.Add(x));
-            else list.Add(v);
+            else
+            {
+                try { list.Add(v); }
+                catch (ArgumentException) { throw NotAnItem(v, type); }
+            }
             storage.EndReadListItem();
         }
         if (currentVersion is 7 or 8) DeserializeObjectAndProperties(list, type, storage);
@@ -163,7 +174,16 @@ public static partial class Keepstone
             int at = i;
             if (IsDeferred(v, out DeferredSetter? d))
                 Defer(d!, x => dictionary[keys[at] ?? throw new SerializationException("A stored dictionary key is null")] = x);
-            else dictionary[keys[i] ?? throw new SerializationException("A stored dictionary key is null")] = v;
+            else
+            {
+                object key = keys[i] ?? throw new SerializationException("A stored dictionary key is null");
+                // A key or value of another type, or keys that cannot be compared, are the stream's fault.
+                try { dictionary[key] = v; }
+                catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+                {
+                    throw new SerializationException($"A stored pair cannot be an entry of a {type.FullName}: {e.Message}");
+                }
+            }
             storage.EndReadDictionaryValueItem();
         }
         storage.EndReadDictionaryValues();

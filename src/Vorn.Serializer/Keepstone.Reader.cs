@@ -78,6 +78,7 @@ public static partial class Keepstone
     {
         ok = false;
         LastError = null;
+        LastFailure = null;
         bool verbose = Verbose;
         try
         {
@@ -118,8 +119,12 @@ public static partial class Keepstone
         }
     }
 
+    /// <summary>What ended the last failed read, for the tests that tell the reader's own refusals from faults.</summary>
+    internal static Exception? LastFailure { get; private set; }
+
     private static void Fail(Exception e)
     {
+        LastFailure = e;
         LastError = "Serialization error: " + e.Message;
         SerializerLog.Error("Serialization error: " + e);
     }

@@ -62,14 +62,36 @@ internal static class ValueCodec
             TypeCode.Single => r.Single(),
             TypeCode.Double => r.Double(),
             TypeCode.String => ReadText(r),
-            TypeCode.DateTime => new DateTime(r.Int64()),
-            TypeCode.Decimal => new decimal([r.Int32(), r.Int32(), r.Int32(), r.Int32()]),
+            TypeCode.DateTime => Date(r.Int64()),
+            TypeCode.Decimal => Decimal(r),
             _ when t == typeof(TimeSpan) => new TimeSpan(r.Int64()),
-            _ when t == typeof(Guid) => version < 10 ? Guid.Parse(r.Text()) : new Guid(r.Bytes(16)),
+            _ when t == typeof(Guid) => version < 10 ? GuidText(r) : new Guid(r.Bytes(16)),
             _ => throw new SerializationException($"{type.FullName} has no stored form"),
         };
         // Numbers that name no member of the enumeration come back as those numbers.
         return type.IsEnum ? Enum.ToObject(type, v!) : v;
+    }
+
+    // Stored numbers that make no value are the stream's fault, told as such rather than as the type's own error.
+    private static DateTime Date(long ticks) => (ulong)ticks <= (ulong)DateTime.MaxValue.Ticks
+        ? new DateTime(ticks)
+        : throw new SerializationException($"A stored date-time of {ticks} ticks is out of range");
+
+    private static decimal Decimal(ByteReader r)
+    {
+        int at = r.Position;
+        ReadOnlySpan<int> bits = [r.Int32(), r.Int32(), r.Int32(), r.Int32()];
+        // Bits 0-15 and 24-30 of the last word are always 0; the scale (16-23) is at most 28.
+        int flags = bits[3];
+        if ((flags & 0x7F00FFFF) != 0 || ((flags >> 16) & 0xFF) > 28)
+            throw new SerializationException($"The decimal at offset {at} is not a valid one");
+        return new decimal(bits);
+    }
+
+    private static Guid GuidText(ByteReader r)
+    {
+        string s = r.Text();
+        return Guid.TryParse(s, out Guid g) ? g : throw new SerializationException($"The stored GUID \"{(s.Length > 40 ? s[..40] + "…" : s)}\" is not one");
     }
 
     private static string? ReadText(ByteReader r)

@@ -14,6 +14,7 @@ public class BadInputTests
         Assert.Null(Keepstone.Deserialize(data));
         Assert.NotNull(Keepstone.LastError);
         Assert.Contains(cause, Keepstone.LastError!, StringComparison.Ordinal);
+        Assert.True(ReadFailures.IsRefusal(Keepstone.LastFailure), $"not refused by the reader: {Keepstone.LastFailure}");
         Assert.Contains(log.Errors, e => e.StartsWith("Serialization error: ", StringComparison.Ordinal));
         Assert.False(Keepstone.DeserializeInto(data, new Holder()));
     }
@@ -70,6 +71,17 @@ public class BadInputTests
             { "multi-dimensional sizes that overflow", Body("0000 4F FFFFFFFF 02000000 FFFFFF7F FFFFFF7F FFFFFF7F", [typeof(int[,]).FullName!]), "array" },
             { "member without type that cannot be skipped", Body("0000 4F 01 0000 FFFF 07000000 00", HolderType, ["gone"]), "has no type to read it by" },
             { "null dictionary key", Body("0000 4F 01000000 0100 4F 00 00 FFFF 01000000 00 00", [typeof(Dictionary<string, int>).FullName!, typeof(Keepstone.Nuller).FullName!]), "key is null" },
+
+            // Values whose stored numbers make none.
+            { "decimal with invalid bits", Body("0000 00000000 00000000 00000000 FFFFFFFF", [typeof(decimal).FullName!]), "is not a valid one" },
+            { "date-time out of range", Body("0000 FFFFFFFFFFFFFF7F", [typeof(DateTime).FullName!]), "out of range" },
+            { "GUID text that is none", StreamParts.Build("SerV9", StreamParts.Hex("0000 03 78797A"), [typeof(Guid).FullName!]), "is not one" },
+
+            // Items that do not fit their container.
+            { "null item of a list of numbers", Body("0000 4F 01000000 FEFF 00 00 00000000", [typeof(List<int>).FullName!]), "A stored null cannot be an item" },
+            { "text item of a list of nodes", Body("0000 4F 01000000 0100 01 61 00 00", [typeof(List<Node>).FullName!, typeof(string).FullName!]), "System.String cannot be an item" },
+            { "text element of an array of nodes", Body("0000 4F 01000000 0100 01 61", [typeof(Node[]).FullName!, typeof(string).FullName!]), "System.String cannot be an item" },
+            { "text value of a dictionary of numbers", Body("0000 4F 01000000 FFFF 01 61 0100 01 62 00 00", [typeof(Dictionary<string, int>).FullName!, typeof(string).FullName!]), "cannot be an entry" },
         };
     }
 
