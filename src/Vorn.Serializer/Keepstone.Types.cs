@@ -66,14 +66,14 @@ public static partial class Keepstone
     public static Type? GetTypeEx(object fullTypeName) => fullTypeName switch
     {
         string s => TypeResolver.Resolve(s),
-        ushort id when id < BinarySerializer.FirstBuiltInType => _knownTypesList[id],
-        ushort id => _prewarmLookup[id - BinarySerializer.FirstBuiltInType],
+        ushort id => BinarySerializer.DecodeType(id),
         _ => null,
     };
 
     /// <summary>A type table entry of a stream being read: resolved, mapped by listeners, and allowed.</summary>
     internal static Type ResolveStoredType(string name)
     {
+        if (TypeNameLimits.Check(name) is { } tooBig) throw new System.Runtime.Serialization.SerializationException(tooBig);
         Type? t = GetTypeEx(name);
         if (t is null)
         {

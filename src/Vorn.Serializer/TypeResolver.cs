@@ -24,9 +24,11 @@ internal static partial class TypeResolver
 
     public static string StripVersions(string name) => VersionPart().Replace(name, "");
 
+    /// <summary>The type a stored name names, or null; names over the bounds of <see cref="TypeNameLimits"/> name none.</summary>
     public static Type? Resolve(string storedName)
     {
         if (Cache.TryGetValue(storedName, out Type? hit)) return hit;
+        if (TypeNameLimits.Check(storedName) is not null) return null;
         string name = StripVersions(storedName);
         Type? t = null;
         try

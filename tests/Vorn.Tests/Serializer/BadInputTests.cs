@@ -72,6 +72,14 @@ public class BadInputTests
             { "member without type that cannot be skipped", Body("0000 4F 01 0000 FFFF 07000000 00", HolderType, ["gone"]), "has no type to read it by" },
             { "null dictionary key", Body("0000 4F 01000000 0100 4F 00 00 FFFF 01000000 00 00", [typeof(Dictionary<string, int>).FullName!, typeof(Keepstone.Nuller).FullName!]), "key is null" },
 
+            // Type names the runtime's parser would recurse on once per level, building each level's name.
+            { "type name of a jagged array 5,000 deep", TypeTable(Jagged(5000)), "longer than the 1024" },
+            { "type name of generic arguments 10,000 deep", TypeTable(Generic(10_000, "System.Int32")), "longer than the 1024" },
+            { "type name of 3 KB", TypeTable(Jagged(1500)), "longer than the 1024" },
+            { "type name of 33 array levels", TypeTable(Jagged(33)), "nests deeper than 32" },
+            { "type name of 33 levels of arrays and generic arguments", TypeTable(Generic(16, Jagged(17))), "nests deeper than 32" },
+            { "type name of 33 levels of qualified generic arguments", TypeTable(Qualified(33)), "nests deeper than 32" },
+
             // Values whose stored numbers make none.
             { "decimal with invalid bits", Body("0000 00000000 00000000 00000000 FFFFFFFF", [typeof(decimal).FullName!]), "is not a valid one" },
             { "date-time out of range", Body("0000 FFFFFFFFFFFFFF7F", [typeof(DateTime).FullName!]), "out of range" },
@@ -84,6 +92,19 @@ public class BadInputTests
             { "text value of a dictionary of numbers", Body("0000 4F 01000000 FFFF 01 61 0100 01 62 00 00", [typeof(Dictionary<string, int>).FullName!, typeof(string).FullName!]), "cannot be an entry" },
         };
     }
+
+    private static byte[] TypeTable(string name) => StreamParts.Build("SerV10", StreamParts.Hex("0000 4F 00 00"), [name]);
+
+    internal static string Jagged(int levels) => "System.Int32" + string.Concat(Enumerable.Repeat("[]", levels));
+
+    // A list of lists of ... of the innermost name, without library parts.
+    internal static string Generic(int levels, string innermost) =>
+        string.Concat(Enumerable.Repeat("System.Collections.Generic.List`1[", levels)) + innermost + new string(']', levels);
+
+    // Short names with every argument in brackets with its library, as the writer names generic types.
+    private static string Qualified(int levels) =>
+        string.Concat(Enumerable.Repeat("N`1[[", levels)) + "T" + string.Concat(Enumerable.Repeat(", L]]", levels));
+
 
     // The stream with its last bytes cut off and its body length told to match.
     private static byte[] Truncated(byte[] data, int cut)

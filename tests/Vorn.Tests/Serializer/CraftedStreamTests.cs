@@ -1,0 +1,88 @@
+using System.Numerics;
+using Vorn.Serializer;
+
+namespace Vorn.Tests.Serializer;
+
+/// <summary>
+/// Streams made to reach past what the writer stores: type names deep enough to exhaust the runtime.
+/// The plain failures are in <see cref="BadInputTests"/>; these check what a failure or a read leaves behind.
+/// </summary>
+[Collection("Keepstone")]
+public class CraftedStreamTests
+{
+    private static readonly (Type Type, int Depth)[] Leaves =
+        [(typeof(int), 0), (typeof(string), 0), (typeof(Node), 0), (typeof(Vector3), 0), (typeof(Dictionary<string, int>.KeyCollection), 1)];
+
+    // A type built by reflection, with the nesting it has: one for an array, one more than the deepest argument.
+    private static (Type Type, int Depth) RandomType(Random r, int levels)
+    {
+        if (levels == 0 || r.Next(5) == 0) return Leaves[r.Next(Leaves.Length)];
+        (Type t, int d) = RandomType(r, levels - 1);
+        switch (r.Next(5))
+        {
+            case 0: return (t.MakeArrayType(), d + 1);
+            case 1: return (t.MakeArrayType(1 + r.Next(3)), d + 1);
+            case 2: return (typeof(List<>).MakeGenericType(t), d + 1);
+            case 3:
+                (Type v, int dv) = RandomType(r, levels - 1);
+                return (typeof(Dictionary<,>).MakeGenericType(t, v), 1 + Math.Max(d, dv));
+            default:
+                (Type second, int ds) = RandomType(r, levels - 1);
+                return (typeof(ValueTuple<,,>).MakeGenericType(second, t, typeof(int)), 1 + Math.Max(d, ds));
+        }
+    }
+
+    [Fact]
+    public void A_type_name_nests_as_deep_as_the_type_it_names_in_every_spelling()
+    {
+        var r = new Random(20261228);
+        for (int i = 0; i < 400; i++)
+        {
+            (Type t, int depth) = RandomType(r, 1 + r.Next(9));
+            foreach (string name in new[] { t.FullName!, t.AssemblyQualifiedName!, t.ToString(), TypeResolver.StripVersions(t.AssemblyQualifiedName!) })
+                Assert.True(TypeNameLimits.Nesting(name, 64) == depth, $"{name} nests {TypeNameLimits.Nesting(name, 64)} levels, not {depth}");
+        }
+        Assert.Equal(0, TypeNameLimits.Nesting("System.Int32, System.Private.CoreLib", 32));
+        Assert.Equal(2, TypeNameLimits.Nesting("System.Int32*[]", 32));
+        Assert.Equal(33, TypeNameLimits.Nesting(BadInputTests.Jagged(40), 32));
+    }
+
+    public static TheoryData<string, Type> DeepestStored => new()
+    {
+        { "32 array levels", Nest(typeof(int), 32, t => t.MakeArrayType()) },
+        { "4 levels of lists around 28 array levels", Nest(Nest(typeof(int), 28, t => t.MakeArrayType()), 4, t => typeof(List<>).MakeGenericType(t)) },
+    };
+
+    private static Type Nest(Type t, int levels, Func<Type, Type> wrap)
+    {
+        for (int i = 0; i < levels; i++) t = wrap(t);
+        return t;
+    }
+
+    [Theory]
+    [MemberData(nameof(DeepestStored))]
+    public void A_type_nested_32_levels_is_stored_and_read_and_one_level_more_is_refused_by_the_writer(string what, Type type)
+    {
+        _ = what;
+        object value = type.IsArray ? Array.CreateInstance(type.GetElementType()!, 0) : Activator.CreateInstance(type)!;
+        Assert.IsType(type, Keepstone.Deserialize(Keepstone.Serialize(value)));
+        Assert.Null(Keepstone.LastError);
+
+        Array deeper = Array.CreateInstance(type, 0);
+        Assert.Contains("nests deeper than 32", Assert.Throws<InvalidOperationException>(() => Keepstone.Serialize(deeper)).Message);
+    }
+
+    [Fact]
+    public void Type_names_over_the_bounds_are_refused_before_anything_is_built()
+    {
+        using var log = new LogCapture();
+        foreach (string name in new[] { BadInputTests.Jagged(5000), BadInputTests.Jagged(1500), BadInputTests.Generic(10_000, "System.Int32"), BadInputTests.Jagged(33) })
+        {
+            byte[] data = StreamParts.Build("SerV10", StreamParts.Hex("0000 4F 00 00"), [name]);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Assert.Null(Keepstone.Deserialize(data));
+            Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 256 * 1024);
+            Assert.Null(Keepstone.GetTypeEx(name));
+        }
+    }
+}
