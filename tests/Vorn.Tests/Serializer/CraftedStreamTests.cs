@@ -4,12 +4,20 @@ using Vorn.Serializer;
 namespace Vorn.Tests.Serializer;
 
 /// <summary>
-/// Streams made to reach past what the writer stores: type names deep enough to exhaust the runtime.
+/// Streams made to reach past what the writer stores: type names deep enough to exhaust the runtime, and
+/// spellings that fill the name cache.
 /// The plain failures are in <see cref="BadInputTests"/>; these check what a failure or a read leaves behind.
 /// </summary>
 [Collection("Keepstone")]
 public class CraftedStreamTests
 {
+    [Storable]
+    public struct Cell
+    {
+        public int x;
+        public float y;
+    }
+
     private static readonly (Type Type, int Depth)[] Leaves =
         [(typeof(int), 0), (typeof(string), 0), (typeof(Node), 0), (typeof(Vector3), 0), (typeof(Dictionary<string, int>.KeyCollection), 1)];
 
@@ -84,5 +92,35 @@ public class CraftedStreamTests
             Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 256 * 1024);
             Assert.Null(Keepstone.GetTypeEx(name));
         }
+    }
+
+    [Fact]
+    public void Spellings_of_a_type_are_not_kept_one_by_one_in_the_name_cache()
+    {
+        Assert.Equal(typeof(int), Keepstone.GetTypeEx("System.Int32"));
+        int before = TypeResolver.CachedNames;
+        for (int i = 0; i < 20_000; i++)
+            Assert.Equal(typeof(int), Keepstone.GetTypeEx($"System.Int32, Spelling{i}, Version=1.0.{i}.0"));
+        Assert.InRange(TypeResolver.CachedNames - before, 0, 4);
+
+        // The writer's own spelling of a generic type, versions and all, is one of the names kept.
+        byte[] data = Keepstone.Serialize(new Dictionary<string, List<Cell>> { ["c"] = [new Cell { x = 1 }] });
+        Assert.NotNull(Keepstone.Deserialize(data));
+        int after = TypeResolver.CachedNames;
+        Assert.NotNull(Keepstone.Deserialize(data));
+        Assert.Equal(after, TypeResolver.CachedNames);
+    }
+
+    [Fact]
+    public void The_name_cache_stops_growing_at_its_bound()
+    {
+        List<string> names = typeof(object).Assembly.GetExportedTypes()
+            .Where(t => !t.IsGenericTypeDefinition && !t.IsByRefLike && t != typeof(void))
+            .SelectMany(t => new[] { "[]", "[,]", "[,,]", "[,,,]", "[][]" }.Select(rank => t.FullName + rank)).ToList();
+        Assert.True(names.Count > TypeResolver.MaxCached, $"{names.Count} names");
+        foreach (string name in names) Keepstone.GetTypeEx(name);
+        Assert.InRange(TypeResolver.CachedNames, 0, TypeResolver.MaxCached);
+        // Names still resolve beyond it, without being kept.
+        Assert.Equal(typeof(Cell[,,]), Keepstone.GetTypeEx(typeof(Cell[,,]).FullName!));
     }
 }
