@@ -272,6 +272,10 @@ public static partial class Keepstone
     {
         PropertyInfo? p = owner.GetProperties(Public).FirstOrDefault(x => x.Name == name && x.GetIndexParameters().Length == 0);
         bool capacity = name == "Capacity" && typeof(ICollection).IsAssignableFrom(owner);
+        // The runtime's own types are read through their public face only, as the writer stores them: what
+        // they keep to themselves holds their invariants (a list's size, a dictionary's count), and a stream
+        // that sets it would leave them broken. A member so hidden is one the type does not have.
+        if (p is not null && p.GetSetMethod() is null && IsRuntimeLibrary(p.DeclaringType!)) return Unknown;
         if (p is not null)
         {
             bool isStatic = (p.GetGetMethod(true) ?? p.GetSetMethod(true))!.IsStatic;
@@ -285,7 +289,8 @@ public static partial class Keepstone
         }
         for (Type? c = owner; c is not null; c = c.BaseType)
         {
-            FieldInfo? f = c.GetField(name, Public | NonPublic);
+            // Each class answers for its own fields, so a library base class hides its internal ones too.
+            FieldInfo? f = c.GetField(name, (IsRuntimeLibrary(c) ? Public : Public | NonPublic) | BindingFlags.DeclaredOnly);
             if (f is null) continue;
             var setter = new GetSetGeneric(f);
             // A collection's capacity is never taken from a stream (see Assign), nor is a static.

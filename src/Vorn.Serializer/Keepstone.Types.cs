@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 
 namespace Vorn.Serializer;
 
@@ -57,6 +58,20 @@ public static partial class Keepstone
         foreach (Type key in SubTypeSerializers.Keys)
             if (key.IsAssignableFrom(t)) return true;
         return Component.IsAssignableFrom(t) && !t.IsAbstract && t.Assembly == Component.Assembly;
+    }
+
+    private static readonly Dictionary<Assembly, bool> RuntimeLibraries = new();
+
+    /// <summary>Whether a type belongs to the runtime's libraries (or another of Microsoft's), not to a game or mod.</summary>
+    internal static bool IsRuntimeLibrary(Type type)
+    {
+        Assembly a = type.Assembly;
+        if (RuntimeLibraries.TryGetValue(a, out bool known)) return known;
+        string name = a.GetName().Name ?? "";
+        known = a == typeof(object).Assembly || name is "mscorlib" or "netstandard" or "System"
+            || name.StartsWith("System.", StringComparison.Ordinal) || name.StartsWith("Microsoft.", StringComparison.Ordinal);
+        RuntimeLibraries[a] = known;
+        return known;
     }
 
     /// <summary>

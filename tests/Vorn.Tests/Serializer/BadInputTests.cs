@@ -90,6 +90,9 @@ public class BadInputTests
             { "text item of a list of nodes", Body("0000 4F 01000000 0100 01 61 00 00", [typeof(List<Node>).FullName!, typeof(string).FullName!]), "System.String cannot be an item" },
             { "text element of an array of nodes", Body("0000 4F 01000000 0100 01 61", [typeof(Node[]).FullName!, typeof(string).FullName!]), "System.String cannot be an item" },
             { "text value of a dictionary of numbers", Body("0000 4F 01000000 FFFF 01 61 0100 01 62 00 00", [typeof(Dictionary<string, int>).FullName!, typeof(string).FullName!]), "cannot be an entry" },
+
+            // A list's private size, stored without its type: the list has no such member, so it cannot be read past.
+            { "private size of a list", Body("0000 4F 03000000 FFFF01000000 FFFF02000000 FFFF03000000 01 0000 FFFF 40420F00 00", [typeof(List<int>).FullName!], ["_size"]), "has no type to read it by" },
         };
     }
 

@@ -1,16 +1,23 @@
+using System.Collections;
 using System.Numerics;
 using Vorn.Serializer;
 
 namespace Vorn.Tests.Serializer;
 
 /// <summary>
-/// Streams made to reach past what the writer stores: type names deep enough to exhaust the runtime, and
-/// spellings that fill the name cache.
+/// Streams made to reach past what the writer stores: type names deep enough to exhaust the runtime, private
+/// members of library collections, and spellings that fill the name cache.
 /// The plain failures are in <see cref="BadInputTests"/>; these check what a failure or a read leaves behind.
 /// </summary>
 [Collection("Keepstone")]
 public class CraftedStreamTests
 {
+    [Storable]
+    public class Tally : List<int>
+    {
+        public int extra;
+    }
+
     [Storable]
     public struct Cell
     {
@@ -122,5 +129,66 @@ public class CraftedStreamTests
         Assert.InRange(TypeResolver.CachedNames, 0, TypeResolver.MaxCached);
         // Names still resolve beyond it, without being kept.
         Assert.Equal(typeof(Cell[,,]), Keepstone.GetTypeEx(typeof(Cell[,,]).FullName!));
+    }
+
+    private static string IntId()
+    {
+        ushort id = Keepstone.GetTypeId(typeof(int));
+        Assert.True(id >= BinarySerializer.FirstBuiltInType, "System.Int32 has a built-in id");
+        return $"{id & 0xFF:X2}{id >> 8:X2}";
+    }
+
+    public static TheoryData<string, byte[], object> PrivateMembers()
+    {
+        // Each stream gives a private member of a library collection a value of 1,000,000, with its type.
+        string million = IntId() + " 40420F00";
+        return new TheoryData<string, byte[], object>
+        {
+            {
+                "a list's size",
+                StreamParts.Build("SerV10", StreamParts.Hex("0000 4F 03000000 FFFF01000000 FFFF02000000 FFFF03000000 01 0000 " + million + " 00"),
+                    [typeof(List<int>).FullName!], ["_size"]),
+                new List<int> { 1, 2, 3 }
+            },
+            {
+                "a dictionary's count",
+                StreamParts.Build("SerV10", StreamParts.Hex("0000 4F 01000000 FFFF 01 61 FFFF 01000000 01 0000 " + million + " 00"),
+                    [typeof(Dictionary<string, int>).FullName!], ["_count"]),
+                new Dictionary<string, int> { ["a"] = 1 }
+            },
+            { "the size of a list a game type derives from, beside its own field", TallyWithSize(million), TallyOf(7, 5, 6) },
+        };
+    }
+
+    // The writer's stream of a Tally with the list's size added in front of the Tally's own field.
+    private static byte[] TallyWithSize(string value)
+    {
+        StreamParts p = StreamParts.Of(Keepstone.Serialize(TallyOf(7, 5, 6)));
+        // Tail: one field ("extra", int), one property (Capacity, int), each a name id, a marker and four bytes.
+        int at = p.Body.Length - 18;
+        Assert.Equal(1, p.Body[at]);
+        string size = $"02 {p.Names.Count:X2}00 {value}";
+        byte[] body = [.. p.Body[..at], .. StreamParts.Hex(size), .. p.Body[(at + 1)..]];
+        return StreamParts.Build(p.Version, body, p.Types.ToArray(), [.. p.Names, "_size"]);
+    }
+
+    private static Tally TallyOf(int extra, params int[] items)
+    {
+        var t = new Tally { extra = extra };
+        t.AddRange(items);
+        return t;
+    }
+
+    [Theory]
+    [MemberData(nameof(PrivateMembers))]
+    public void Private_members_of_library_collections_are_read_past_and_the_collection_stays_sound(string what, byte[] data, object expected)
+    {
+        _ = what;
+        object? back = Keepstone.Deserialize(data);
+        Assert.Null(Keepstone.LastError);
+        Assert.Equal(((ICollection)expected).Count, ((ICollection)back!).Count);
+        Assert.Equivalent(expected, back, strict: true);
+        Assert.Equal(((IEnumerable)expected).Cast<object>(), ((IEnumerable)back).Cast<object>());
+        if (expected is Tally tally) Assert.Equal(tally.extra, ((Tally)back).extra);
     }
 }
