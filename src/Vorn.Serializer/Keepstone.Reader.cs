@@ -180,6 +180,10 @@ public static partial class Keepstone
             throw new SerializationException("Error when trying to link to a previously seen object. The stream gave an object id of " + refId +
                 " but that was not found.  It is possible that anerror has caused the data stream to become corrupt and that this id is wildly out of range.  Ids should be sequential numbers starting at 1 for the first object or value seen and then incrementing thereafter.");
         if (seen is Nuller) return null;
+        // The writer stores structures in place and links only to objects: a link to a structure would share
+        // one box between slots, and would let a structure take fewer bytes than its members.
+        if (type.IsValueType || seen is ValueType)
+            throw new SerializationException($"The stream links a {type.FullName} to object {refId}; structures are never linked");
         if (seen is not null && !type.IsInstanceOfType(seen))
             throw new SerializationException($"The stream links a {type.FullName} to object {refId}, which is a {seen.GetType().FullName}");
         return seen;

@@ -122,10 +122,40 @@ internal static class ValueCodec
         }
     }
 
+    /// <summary>The fewest bytes <see cref="Read"/> takes for a value of this type in any version.</summary>
+    public static int LeastSize(Type type)
+    {
+        Type t = type.IsEnum ? Enum.GetUnderlyingType(type) : type;
+        return Type.GetTypeCode(t) switch
+        {
+            TypeCode.Int16 or TypeCode.UInt16 => 2,
+            TypeCode.Int32 or TypeCode.UInt32 or TypeCode.Single => 4,
+            TypeCode.Int64 or TypeCode.UInt64 or TypeCode.Double or TypeCode.DateTime => 8,
+            TypeCode.Decimal => 16,
+            _ when t == typeof(TimeSpan) => 8,
+            // Booleans, characters, bytes, texts, and GUIDs of older versions (a text).
+            _ => 1,
+        };
+    }
+
+    /// <summary>Whether an array of this type is stored as one raw block of its elements' bytes.</summary>
+    public static bool IsBlock(Type element, int version) => element.IsPrimitive && (element == typeof(byte) || version >= 6);
+
+    /// <summary>The fewest bytes an element of a simple array of this type takes, not counting the array's own counts.</summary>
+    public static int LeastElementSize(Type element, int version)
+    {
+        if (IsBlock(element, version)) return PrimitiveSize(element);
+        // Enumerations are stored as int32 there; other values of structure types carry a presence byte
+        // that is never 0 (they cannot be null); texts may be null, a presence byte alone.
+        int value = element.IsEnum ? 4 : LeastSize(element);
+        if (element.IsPrimitive || version < 8) return value;
+        return element.IsValueType ? 1 + value : 1;
+    }
+
     public static Array ReadSimpleArray(ByteReader r, Type element, int count, int version)
     {
         if (count == -1) count = r.Int32();
-        if (element.IsPrimitive && (element == typeof(byte) || version >= 6))
+        if (IsBlock(element, version))
         {
             int size = PrimitiveSize(element);
             int bytes = r.Int32();
@@ -136,12 +166,16 @@ internal static class ValueCodec
             r.Bytes(bytes).CopyTo(MemoryMarshal.CreateSpan(ref MemoryMarshal.GetArrayDataReference(a), bytes));
             return a;
         }
-        r.CheckCount(count, 1, "array elements");
+        r.CheckCount(count, LeastElementSize(element, version), "array elements");
         Array result = Array.CreateInstance(element, count);
         bool presence = !element.IsPrimitive && version >= 8;
         for (int i = 0; i < count; i++)
         {
-            if (presence && r.Byte() == 0) continue;
+            if (presence && r.Byte() == 0)
+            {
+                if (element.IsValueType) throw new SerializationException($"A stored {element.Name}[] marks element {i} as null");
+                continue;
+            }
             object? v = element.IsEnum ? Enum.ToObject(element, r.Int32()) : Read(r, element, version);
             result.SetValue(v, i);
         }

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Numerics;
 using Vorn.Core;
 using Vorn.Serializer;
 
@@ -90,6 +91,17 @@ public class BadInputTests
             { "text item of a list of nodes", Body("0000 4F 01000000 0100 01 61 00 00", [typeof(List<Node>).FullName!, typeof(string).FullName!]), "System.String cannot be an item" },
             { "text element of an array of nodes", Body("0000 4F 01000000 0100 01 61", [typeof(Node[]).FullName!, typeof(string).FullName!]), "System.String cannot be an item" },
             { "text value of a dictionary of numbers", Body("0000 4F 01000000 FFFF 01 61 0100 01 62 00 00", [typeof(Dictionary<string, int>).FullName!, typeof(string).FullName!]), "cannot be an entry" },
+            { "null element of an array of vectors", Body("0000 4F 01000000 FEFF" + Zeros(30), [typeof(Vector3[]).FullName!]), "A stored null cannot be an item" },
+            { "null element of a simple array of date-times", Body("0000 4F 01000000 00" + Zeros(8), [typeof(DateTime[]).FullName!]), "marks element 0 as null" },
+            { "link to a structure", Body("0000 4F 02000000 0100 4F 00 00 0100 53 01000000", [typeof(object[]).FullName!, typeof(Vector3).FullName!]), "structures are never linked" },
+            { "one-dimensional array stored as a multi-dimensional one", Body("0000 4F FFFFFFFF 01000000 01000000 01000000 01000000 04000000 07000000", IntArray), "multi-dimensional" },
+
+            // Counts the bytes left could hold at two bytes an item, but not at the least their items take.
+            { "matrices over the bytes left", Body("0000 4F FFFFFFFF 02000000 00000000 E8030000 E8030000" + Zeros(1 << 20), [typeof(Matrix4x4[,]).FullName!]), "the array's rows and elements" },
+            { "vectors over the bytes left", Body("0000 4F E8030000" + Zeros(4000), [typeof(Vector3[]).FullName!]), "gives 1000 for array elements" },
+            { "list of matrices over the bytes left", Body("0000 4F 10270000" + Zeros(20_000), [typeof(List<Matrix4x4>).FullName!]), "gives 10000 for list items" },
+            { "list of numbers over the bytes left", Body("0000 4F 10270000" + Zeros(20_000), [typeof(List<long>).FullName!]), "gives 10000 for list items" },
+            { "dictionary of vectors over the bytes left", Body("0000 4F E8030000" + Zeros(4000), [typeof(Dictionary<string, Vector3>).FullName!]), "gives 1000 for dictionary pairs" },
 
             // A list's private size, stored without its type: the list has no such member, so it cannot be read past.
             { "private size of a list", Body("0000 4F 03000000 FFFF01000000 FFFF02000000 FFFF03000000 01 0000 FFFF 40420F00 00", [typeof(List<int>).FullName!], ["_size"]), "has no type to read it by" },
@@ -108,6 +120,7 @@ public class BadInputTests
     private static string Qualified(int levels) =>
         string.Concat(Enumerable.Repeat("N`1[[", levels)) + "T" + string.Concat(Enumerable.Repeat(", L]]", levels));
 
+    private static string Zeros(int count) => " " + new string('0', 2 * count);
 
     // The stream with its last bytes cut off and its body length told to match.
     private static byte[] Truncated(byte[] data, int cut)

@@ -6,7 +6,7 @@ namespace Vorn.Tests.Serializer;
 
 /// <summary>
 /// Streams made to reach past what the writer stores: type names deep enough to exhaust the runtime, private
-/// members of library collections, and spellings that fill the name cache.
+/// members of library collections, counts sized for the smallest items, and spellings that fill the name cache.
 /// The plain failures are in <see cref="BadInputTests"/>; these check what a failure or a read leaves behind.
 /// </summary>
 [Collection("Keepstone")]
@@ -191,4 +191,73 @@ public class CraftedStreamTests
         Assert.Equal(((IEnumerable)expected).Cast<object>(), ((IEnumerable)back).Cast<object>());
         if (expected is Tally tally) Assert.Equal(tally.extra, ((Tally)back).extra);
     }
+
+    [Fact]
+    public void A_16_MB_stream_of_matrices_is_refused_before_its_array_is_made()
+    {
+        byte[] body = new byte[16 << 20];
+        // 4,000 × 4,000 matrices: one byte an element would fit, 64 bytes each in memory.
+        StreamParts.Hex("0000 4F FFFFFFFF 02000000 00000000 A00F0000 A00F0000").CopyTo(body, 0);
+        byte[] data = StreamParts.Build("SerV10", body, [typeof(Matrix4x4[,]).FullName!]);
+        using var log = new LogCapture();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Null(Keepstone.Deserialize(data));
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1 << 20);
+        Assert.Contains("the array's rows and elements", Keepstone.LastError!, StringComparison.Ordinal);
+    }
+
+    // The smallest value of each kind: counts are bounded by the least bytes an item takes, so the writer's
+    // items must never take fewer, or a stream that ends in them would be refused.
+    public static TheoryData<Type, object?> Smallest => new()
+    {
+        { typeof(bool), false }, { typeof(char), 'a' }, { typeof(byte), (byte)0 }, { typeof(short), (short)0 }, { typeof(int), 0 },
+        { typeof(long), 0L }, { typeof(float), 0f }, { typeof(double), 0d }, { typeof(decimal), 0m }, { typeof(DateTime), default(DateTime) },
+        { typeof(TimeSpan), TimeSpan.Zero }, { typeof(Guid), Guid.Empty }, { typeof(Small), Small.A }, { typeof(DayOfWeek), DayOfWeek.Sunday },
+        { typeof(string), null }, { typeof(string), "" }, { typeof(int?), null }, { typeof(Vector3?), null }, { typeof(object), null },
+        { typeof(Node), null }, { typeof(Vector2), default(Vector2) }, { typeof(Vector3), default(Vector3) }, { typeof(Vector4), default(Vector4) },
+        { typeof(Quaternion), default(Quaternion) }, { typeof(Plane), default(Plane) }, { typeof(Matrix4x4), default(Matrix4x4) },
+        { typeof(Cell), default(Cell) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Smallest))]
+    public void Items_the_writer_stores_take_at_least_the_bytes_their_counts_are_bounded_by(Type type, object? item)
+    {
+        int least = Keepstone.FactsOf(type).LeastItemBytes;
+        int element = Keepstone.IsSimpleType(type) ? ValueCodec.LeastElementSize(type, 10) : least;
+        IList Array(int n) => Fill(System.Array.CreateInstance(type, n), n, item);
+        IList List(int n) => Fill((IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(type))!, n, item);
+        IDictionary Map(int n)
+        {
+            var d = (IDictionary)Activator.CreateInstance(typeof(Dictionary<,>).MakeGenericType(typeof(int), type))!;
+            for (int i = 0; i < n; i++) d[i] = item;
+            return d;
+        }
+        foreach (bool verbose in new[] { false, true })
+        {
+            if (!type.IsEnum || Enum.GetUnderlyingType(type) == typeof(int)) Assert.InRange(ItemBytes(Array, verbose), element, int.MaxValue);
+            Assert.InRange(ItemBytes(List, verbose), least, int.MaxValue);
+            Assert.InRange(ItemBytes(Map, verbose), Keepstone.FactsOf(typeof(int)).LeastItemBytes + least, int.MaxValue);
+        }
+        // An array ends the stream with its last element: a bound any tighter would refuse it.
+        object?[] values = [Array(1), Array(3), List(2), Map(2)];
+        // Simple arrays store enumerations as 32-bit numbers, so other widths are never in arrays.
+        if (type.IsEnum && Enum.GetUnderlyingType(type) != typeof(int)) values = [List(2), Map(2)];
+        foreach (object? value in values)
+            Assert.Equivalent(value, Keepstone.Deserialize(Keepstone.Serialize(value)), strict: true);
+    }
+
+    private static IList Fill(IList list, int n, object? item)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            if (list.IsFixedSize) list[i] = item;
+            else list.Add(item);
+        }
+        return list;
+    }
+
+    // What one more item adds to a stream.
+    private static int ItemBytes(Func<int, object> make, bool verbose) =>
+        StreamParts.Of(Keepstone.Serialize(make(2), verbose)).Body.Length - StreamParts.Of(Keepstone.Serialize(make(1), verbose)).Body.Length;
 }
