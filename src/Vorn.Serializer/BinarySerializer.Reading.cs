@@ -16,13 +16,23 @@ public sealed partial class BinarySerializer
         if (Version >= 3) Keepstone.Verbose = r.Byte() != 0;
         int typeCount = r.CheckCount(r.Int32(), 1, "stored types");
         for (int i = 0; i < typeCount; i++)
-            Keepstone.AddStreamType(Keepstone.ResolveStoredType(r.Text()));
+            Keepstone.AddStreamType(Keepstone.ResolveStoredType(TypeName(r)));
         int nameCount = r.CheckCount(r.Int32(), 1, "stored names");
         for (int i = 0; i < nameCount; i++) Keepstone._propertyList.Add(r.Text());
         int length = r.Int32();
         if (length < 0 || length > r.Remaining)
             throw new SerializationException($"The stream's body claims {length} bytes but {r.Remaining} follow");
         _reader = new ByteReader(Data, r.Position, length);
+    }
+
+    // A name's length is checked before its text is made: no character takes more than three bytes.
+    private static string TypeName(ByteReader r)
+    {
+        int start = r.Position;
+        int bytes = r.VarLen();
+        if (bytes > 3 * TypeNameLimits.MaxLength) throw new SerializationException(TypeNameLimits.TooLong($"{bytes} bytes"));
+        r.Rewind(start);
+        return r.Text();
     }
 
     public void FinishedDeserializing()

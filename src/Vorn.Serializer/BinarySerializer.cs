@@ -119,7 +119,7 @@ public sealed partial class BinarySerializer : IStorage
             output.Byte(Keepstone.Verbose ? (byte)1 : (byte)0);
             List<Type> types = Keepstone._knownTypesList;
             output.Int32(types.Count);
-            foreach (Type t in types) output.Text(t.FullName ?? t.Name);
+            foreach (Type t in types) output.Text(StoredName(t));
             List<string> names = Keepstone._propertyList;
             output.Int32(names.Count);
             foreach (string n in names) output.Text(n);
@@ -136,6 +136,14 @@ public sealed partial class BinarySerializer : IStorage
             _body = null;
             Keepstone.PopTables();
         }
+    }
+
+    // A name the reader would refuse is refused here already, so no stream is written that cannot be read.
+    private static string StoredName(Type t)
+    {
+        string name = t.FullName ?? t.Name;
+        if (TypeNameLimits.Check(name) is { } why) throw new InvalidOperationException($"A {t.Name} cannot be stored: {why}");
+        return name;
     }
 
     public void WriteSimpleValue(object value) => ValueCodec.Write(Body, value);

@@ -14,6 +14,16 @@ public static partial class Keepstone
         return count;
     }
 
+    // Counts bounded together: the bytes that several counts need, checked before anything is allocated by them.
+    private static void BoundBytes(IStorage storage, long bytes, string what)
+    {
+        if (storage is BinarySerializer b && bytes > b.Reader.Remaining)
+            throw new SerializationException($"The stream gives sizes for {what} that need {bytes} bytes, more than its {b.Reader.Remaining} remaining bytes");
+    }
+
+    private static SerializationException NotAnItem(object? item, Type container) =>
+        new($"A stored {item?.GetType().FullName ?? "null"} cannot be an item of a {container.FullName}");
+
     private static bool IsDeferred(object? v, out DeferredSetter? setter)
     {
         setter = v as DeferredSetter;
@@ -58,15 +68,23 @@ public static partial class Keepstone
             Tables.Loaded[itemId] = simple;
             return simple;
         }
-        count = count == -1 ? storage.BeginReadObjectArray(arrayType) : Bound(storage, count, 2, "array elements");
+        TypeFacts facts = FactsOf(element);
+        if (count == -1) count = storage.BeginReadObjectArray(arrayType);
+        count = Bound(storage, count, facts.LeastItemBytes, "array elements");
         Array result = Array.CreateInstance(element, count);
         Tables.Loaded[itemId] = result;
+        bool structures = facts.IsStructure;
         for (int i = 0; i < count; i++)
         {
             object? v = ReadItem(storage, element, Item.ArrayElement, i);
             int at = i;
             if (IsDeferred(v, out DeferredSetter? d)) Defer(d!, x => result.SetValue(x, at));
-            else result.SetValue(v, i);
+            else if (v is null && structures) throw NotAnItem(null, arrayType);
+            else
+            {
+                try { result.SetValue(v, i); }
+                catch (InvalidCastException) { throw NotAnItem(v, arrayType); }
+            }
             storage.EndReadObjectArrayItem();
         }
         storage.EndReadObjectArray();
@@ -78,6 +96,8 @@ public static partial class Keepstone
         storage.BeginReadMultiDimensionalArray(out int dimensions, out _);
         if (dimensions != arrayType.GetArrayRank())
             throw new SerializationException($"A {arrayType.Name} is stored with {dimensions} dimensions");
+        if (dimensions < 2)
+            throw new SerializationException($"A {arrayType.Name} of one dimension is stored as a multi-dimensional array");
         var lengths = new int[dimensions];
         long rows = 1;
         for (int i = 0; i < dimensions; i++)
@@ -86,14 +106,26 @@ public static partial class Keepstone
             if (i < dimensions - 1) rows *= lengths[i];
             if (rows > int.MaxValue) throw new SerializationException("The stored array has more rows than any array can");
         }
-        // Every row holds at least its four-byte count, and every element at least one byte.
-        Bound(storage, (int)rows, 4, "array rows");
-        Bound(storage, (int)Math.Min(int.MaxValue, rows * lengths[^1]), 1, "array elements");
+        // Every row is stored as an array of its own, with its count in front, so the whole cannot take fewer
+        // bytes than its rows' counts and its elements at their least.
         Type element = arrayType.GetElementType()!;
+        long elements = rows * lengths[^1];
+        if (elements > Array.MaxLength) throw new SerializationException($"The stored array has {elements} elements, more than any array can");
+        (int row, int item) = storage is BinarySerializer b ? RowAndItemBytes(element, b.Version) : (0, 0);
+        BoundBytes(storage, rows * row + elements * item, "the array's rows and elements");
         Array result = Array.CreateInstance(element, lengths);
         DeserializeArrayPart(result, 0, new int[dimensions], storage, itemId);
         storage.EndReadMultiDimensionalArray();
         return result;
+    }
+
+    // The fewest bytes a row of a multi-dimensional array takes before its elements, and each element.
+    private static (int Row, int Item) RowAndItemBytes(Type element, int version)
+    {
+        if (!IsSimpleType(element)) return (4, FactsOf(element).LeastItemBytes);
+        int item = ValueCodec.LeastElementSize(element, version);
+        // A block of primitives carries its byte count after its element count.
+        return (ValueCodec.IsBlock(element, version) ? 8 : 4, item);
     }
 
     private static void DeserializeArrayPart(Array result, int dimension, int[] indices, IStorage storage, int itemId)
@@ -120,16 +152,23 @@ public static partial class Keepstone
 
     private static void DeserializeList(IList list, Type type, IStorage storage)
     {
-        Type? itemType = FactsOf(type).GenericArguments?[0];
+        TypeFacts facts = FactsOf(type);
+        Type? itemType = facts.GenericArguments?[0];
         int count = storage.BeginReadList(itemType);
-        // The count is already bounded by the bytes left, so it may size the list before its items are read.
-        if (count > 0) FactsOf(type).ListReserve?.Invoke(list, count);
+        // The storage bounds the count by the bytes every item needs; items that need more are bounded here,
+        // so the count may size the list before its items are read.
+        if (facts.ItemLeastBytes > 2) Bound(storage, count, facts.ItemLeastBytes, "list items");
+        if (count > 0) facts.ListReserve?.Invoke(list, count);
         for (int i = 0; i < count; i++)
         {
             object? v = ReadItem(storage, itemType, Item.ListItem, i);
             // A deferred item is appended when its setter runs, after every item read now.
             if (IsDeferred(v, out DeferredSetter? d)) Defer(d!, x => list.Add(x));
-            else list.Add(v);
+            else
+            {
+                try { list.Add(v); }
+                catch (ArgumentException) { throw NotAnItem(v, type); }
+            }
             storage.EndReadListItem();
         }
         if (currentVersion is 7 or 8) DeserializeObjectAndProperties(list, type, storage);
@@ -139,12 +178,14 @@ public static partial class Keepstone
     private static void DeserializeDictionary(IDictionary dictionary, Type type, IStorage storage)
     {
         Type? keyType = null, valueType = null;
-        if (FactsOf(type).GenericArguments is { Length: >= 2 } args)
+        TypeFacts facts = FactsOf(type);
+        if (facts.GenericArguments is { Length: >= 2 } args)
         {
             keyType = args[0];
             valueType = args[1];
         }
         int count = storage.BeginReadDictionary(keyType, valueType);
+        if (facts.PairLeastBytes > 4) Bound(storage, count, facts.PairLeastBytes, "dictionary pairs");
         storage.BeginReadDictionaryKeys();
         var keys = new object?[count];
         for (int i = 0; i < count; i++)
@@ -163,7 +204,16 @@ public static partial class Keepstone
             int at = i;
             if (IsDeferred(v, out DeferredSetter? d))
                 Defer(d!, x => dictionary[keys[at] ?? throw new SerializationException("A stored dictionary key is null")] = x);
-            else dictionary[keys[i] ?? throw new SerializationException("A stored dictionary key is null")] = v;
+            else
+            {
+                object key = keys[i] ?? throw new SerializationException("A stored dictionary key is null");
+                // A key or value of another type, or keys that cannot be compared, are the stream's fault.
+                try { dictionary[key] = v; }
+                catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+                {
+                    throw new SerializationException($"A stored pair cannot be an entry of a {type.FullName}: {e.Message}");
+                }
+            }
             storage.EndReadDictionaryValueItem();
         }
         storage.EndReadDictionaryValues();

@@ -78,6 +78,7 @@ public static partial class Keepstone
     {
         ok = false;
         LastError = null;
+        LastFailure = null;
         bool verbose = Verbose;
         try
         {
@@ -118,8 +119,12 @@ public static partial class Keepstone
         }
     }
 
+    /// <summary>What ended the last failed read, for the tests that tell the reader's own refusals from faults.</summary>
+    internal static Exception? LastFailure { get; private set; }
+
     private static void Fail(Exception e)
     {
+        LastFailure = e;
         LastError = "Serialization error: " + e.Message;
         SerializerLog.Error("Serialization error: " + e);
     }
@@ -175,6 +180,10 @@ public static partial class Keepstone
             throw new SerializationException("Error when trying to link to a previously seen object. The stream gave an object id of " + refId +
                 " but that was not found.  It is possible that anerror has caused the data stream to become corrupt and that this id is wildly out of range.  Ids should be sequential numbers starting at 1 for the first object or value seen and then incrementing thereafter.");
         if (seen is Nuller) return null;
+        // The writer stores structures in place and links only to objects: a link to a structure would share
+        // one box between slots, and would let a structure take fewer bytes than its members.
+        if (type.IsValueType || seen is ValueType)
+            throw new SerializationException($"The stream links a {type.FullName} to object {refId}; structures are never linked");
         if (seen is not null && !type.IsInstanceOfType(seen))
             throw new SerializationException($"The stream links a {type.FullName} to object {refId}, which is a {seen.GetType().FullName}");
         return seen;
@@ -267,6 +276,10 @@ public static partial class Keepstone
     {
         PropertyInfo? p = owner.GetProperties(Public).FirstOrDefault(x => x.Name == name && x.GetIndexParameters().Length == 0);
         bool capacity = name == "Capacity" && typeof(ICollection).IsAssignableFrom(owner);
+        // The runtime's own types are read through their public face only, as the writer stores them: what
+        // they keep to themselves holds their invariants (a list's size, a dictionary's count), and a stream
+        // that sets it would leave them broken. A member so hidden is one the type does not have.
+        if (p is not null && p.GetSetMethod() is null && IsRuntimeLibrary(p.DeclaringType!)) return Unknown;
         if (p is not null)
         {
             bool isStatic = (p.GetGetMethod(true) ?? p.GetSetMethod(true))!.IsStatic;
@@ -280,7 +293,8 @@ public static partial class Keepstone
         }
         for (Type? c = owner; c is not null; c = c.BaseType)
         {
-            FieldInfo? f = c.GetField(name, Public | NonPublic);
+            // Each class answers for its own fields, so a library base class hides its internal ones too.
+            FieldInfo? f = c.GetField(name, (IsRuntimeLibrary(c) ? Public : Public | NonPublic) | BindingFlags.DeclaredOnly);
             if (f is null) continue;
             var setter = new GetSetGeneric(f);
             // A collection's capacity is never taken from a stream (see Assign), nor is a static.

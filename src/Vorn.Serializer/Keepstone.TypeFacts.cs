@@ -11,12 +11,24 @@ public static partial class Keepstone
         public bool IsComponent;
         public bool IsArray;
 
+        /// <summary>A structure that is not a simple value: stored in place, so never null and never linked to.</summary>
+        public bool IsStructure;
+
+        /// <summary>
+        /// The fewest bytes an item of this declared type takes in a container: its type mark and the least
+        /// value the reader accepts for it. Counts are bounded by it before anything is allocated for them.
+        /// </summary>
+        public int LeastItemBytes;
+
         /// <summary>Per stream being read: how each member name id resolves on this type (see ConfigurationById).</summary>
         public EntryConfiguration?[]? ReadConfigs;
         public int ReadStamp = -1;
 
         /// <summary>The first two generic arguments (item, or key and value), or null for a non-generic type.</summary>
         public Type[]? GenericArguments;
+
+        /// <summary>For a generic container: the least bytes of one item (its first argument), and of one pair (its first two).</summary>
+        public int ItemLeastBytes, PairLeastBytes;
 
         /// <summary>For a <see cref="List{T}"/>: makes room for that many more items; else null.</summary>
         public Action<object, int>? ListReserve;
@@ -50,13 +62,47 @@ public static partial class Keepstone
             CreateUsingEvent = t.IsDefined(typeof(CreateUsingEvent), false),
             IsComponent = Component.IsAssignableFrom(t),
             IsArray = t.IsArray,
+            IsStructure = t.IsValueType && !IsSimpleType(t) && Nullable.GetUnderlyingType(t) is null,
+            LeastItemBytes = LeastItemBytesOf(t),
             GenericArguments = t.IsGenericType ? t.GetGenericArguments() : null,
         };
+        if (f.GenericArguments is { Length: > 0 } args)
+        {
+            f.ItemLeastBytes = LeastItemBytesOf(args[0]);
+            f.PairLeastBytes = args.Length > 1 ? f.ItemLeastBytes + LeastItemBytesOf(args[1]) : 0;
+        }
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
             f.ListReserve = typeof(Keepstone).GetMethod(nameof(Reserve), System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
                 .MakeGenericMethod(f.GenericArguments![0]).CreateDelegate<Action<object, int>>();
         Facts[t] = f;
         return f;
+    }
+
+    // A reference (or nullable) item can be a null: its mark alone. A simple value is its mark and its
+    // bytes, in any version; a structure is its mark and its body.
+    private static int LeastItemBytesOf(Type t)
+    {
+        if (!t.IsValueType || Nullable.GetUnderlyingType(t) is not null) return 2;
+        return 2 + (IsSimpleType(t) ? ValueCodec.LeastSize(t) : LeastStructureBytes(t, 0));
+    }
+
+    // A structure's body is its object mark and two member counts, and the members a stream cannot leave
+    // out. A game's own structure may have gained members since the stream was written, so none of its
+    // members count; the public fields of the runtime's own structures (vectors, matrices, planes) are fixed
+    // for good and every writer stores them (unless told by a CanSerialize filter to leave their types out).
+    private static int LeastStructureBytes(Type t, int depth)
+    {
+        int bytes = 3;
+        if (!IsRuntimeLibrary(t) || depth > 2) return bytes;
+        foreach (System.Reflection.FieldInfo f in t.GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+        {
+            Type ft = f.FieldType;
+            // Each field is its name id and type mark, then its value (nothing more for a null).
+            if (ft.IsValueType && Nullable.GetUnderlyingType(ft) is null)
+                bytes += 4 + (IsSimpleType(ft) ? ValueCodec.LeastSize(ft) : LeastStructureBytes(ft, depth + 1));
+            else bytes += 4;
+        }
+        return bytes;
     }
 
     private static void Reserve<T>(object list, int more)

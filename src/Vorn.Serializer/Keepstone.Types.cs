@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 
 namespace Vorn.Serializer;
 
@@ -59,6 +60,20 @@ public static partial class Keepstone
         return Component.IsAssignableFrom(t) && !t.IsAbstract && t.Assembly == Component.Assembly;
     }
 
+    private static readonly Dictionary<Assembly, bool> RuntimeLibraries = new();
+
+    /// <summary>Whether a type belongs to the runtime's libraries (or another of Microsoft's), not to a game or mod.</summary>
+    internal static bool IsRuntimeLibrary(Type type)
+    {
+        Assembly a = type.Assembly;
+        if (RuntimeLibraries.TryGetValue(a, out bool known)) return known;
+        string name = a.GetName().Name ?? "";
+        known = a == typeof(object).Assembly || name is "mscorlib" or "netstandard" or "System"
+            || name.StartsWith("System.", StringComparison.Ordinal) || name.StartsWith("Microsoft.", StringComparison.Ordinal);
+        RuntimeLibraries[a] = known;
+        return known;
+    }
+
     /// <summary>
     /// A stored type name (text) or type id (16-bit number) as a type; null when nothing matches. Names are
     /// looked up only among loaded assemblies and without their version parts.
@@ -66,14 +81,14 @@ public static partial class Keepstone
     public static Type? GetTypeEx(object fullTypeName) => fullTypeName switch
     {
         string s => TypeResolver.Resolve(s),
-        ushort id when id < BinarySerializer.FirstBuiltInType => _knownTypesList[id],
-        ushort id => _prewarmLookup[id - BinarySerializer.FirstBuiltInType],
+        ushort id => BinarySerializer.DecodeType(id),
         _ => null,
     };
 
     /// <summary>A type table entry of a stream being read: resolved, mapped by listeners, and allowed.</summary>
     internal static Type ResolveStoredType(string name)
     {
+        if (TypeNameLimits.Check(name) is { } tooBig) throw new System.Runtime.Serialization.SerializationException(tooBig);
         Type? t = GetTypeEx(name);
         if (t is null)
         {

@@ -12,7 +12,13 @@ namespace Vorn.Serializer;
 /// </summary>
 internal static partial class TypeResolver
 {
+    // Types by their own names only (full and qualified, with and without versions), never by the spelling
+    // that found them: a stream full of spellings of one type adds nothing. The bound is a last guard against
+    // streams naming ever more types.
     private static readonly Dictionary<string, Type> Cache = new(StringComparer.Ordinal);
+    internal const int MaxCached = 4096;
+
+    internal static int CachedNames => Cache.Count;
 
     // Former full names of the types of the assemblies scanned so far; an assembly is scanned once.
     private static readonly Dictionary<string, Type> FormerNames = new(StringComparer.Ordinal);
@@ -24,10 +30,13 @@ internal static partial class TypeResolver
 
     public static string StripVersions(string name) => VersionPart().Replace(name, "");
 
+    /// <summary>The type a stored name names, or null; names over the bounds of <see cref="TypeNameLimits"/> name none.</summary>
     public static Type? Resolve(string storedName)
     {
         if (Cache.TryGetValue(storedName, out Type? hit)) return hit;
+        if (TypeNameLimits.Check(storedName) is not null) return null;
         string name = StripVersions(storedName);
+        if (Cache.TryGetValue(name, out hit)) return hit;
         Type? t = null;
         try
         {
@@ -36,8 +45,19 @@ internal static partial class TypeResolver
         catch (Exception e) when (e is ArgumentException or TypeLoadException or FileLoadException or BadImageFormatException)
         {
         }
-        if (t is not null) Cache[storedName] = t;
+        if (t is not null) Remember(t);
         return t;
+    }
+
+    private static void Remember(Type t)
+    {
+        if (Cache.Count > MaxCached - 4) return;
+        foreach (string? own in (ReadOnlySpan<string?>)[t.FullName, t.AssemblyQualifiedName])
+        {
+            if (own is null) continue;
+            Cache.TryAdd(own, t);
+            Cache.TryAdd(StripVersions(own), t);
+        }
     }
 
     /// <summary>

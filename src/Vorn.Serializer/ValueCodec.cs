@@ -62,14 +62,36 @@ internal static class ValueCodec
             TypeCode.Single => r.Single(),
             TypeCode.Double => r.Double(),
             TypeCode.String => ReadText(r),
-            TypeCode.DateTime => new DateTime(r.Int64()),
-            TypeCode.Decimal => new decimal([r.Int32(), r.Int32(), r.Int32(), r.Int32()]),
+            TypeCode.DateTime => Date(r.Int64()),
+            TypeCode.Decimal => Decimal(r),
             _ when t == typeof(TimeSpan) => new TimeSpan(r.Int64()),
-            _ when t == typeof(Guid) => version < 10 ? Guid.Parse(r.Text()) : new Guid(r.Bytes(16)),
+            _ when t == typeof(Guid) => version < 10 ? GuidText(r) : new Guid(r.Bytes(16)),
             _ => throw new SerializationException($"{type.FullName} has no stored form"),
         };
         // Numbers that name no member of the enumeration come back as those numbers.
         return type.IsEnum ? Enum.ToObject(type, v!) : v;
+    }
+
+    // Stored numbers that make no value are the stream's fault, told as such rather than as the type's own error.
+    private static DateTime Date(long ticks) => (ulong)ticks <= (ulong)DateTime.MaxValue.Ticks
+        ? new DateTime(ticks)
+        : throw new SerializationException($"A stored date-time of {ticks} ticks is out of range");
+
+    private static decimal Decimal(ByteReader r)
+    {
+        int at = r.Position;
+        ReadOnlySpan<int> bits = [r.Int32(), r.Int32(), r.Int32(), r.Int32()];
+        // Bits 0-15 and 24-30 of the last word are always 0; the scale (16-23) is at most 28.
+        int flags = bits[3];
+        if ((flags & 0x7F00FFFF) != 0 || ((flags >> 16) & 0xFF) > 28)
+            throw new SerializationException($"The decimal at offset {at} is not a valid one");
+        return new decimal(bits);
+    }
+
+    private static Guid GuidText(ByteReader r)
+    {
+        string s = r.Text();
+        return Guid.TryParse(s, out Guid g) ? g : throw new SerializationException($"The stored GUID \"{(s.Length > 40 ? s[..40] + "…" : s)}\" is not one");
     }
 
     private static string? ReadText(ByteReader r)
@@ -100,10 +122,40 @@ internal static class ValueCodec
         }
     }
 
+    /// <summary>The fewest bytes <see cref="Read"/> takes for a value of this type in any version.</summary>
+    public static int LeastSize(Type type)
+    {
+        Type t = type.IsEnum ? Enum.GetUnderlyingType(type) : type;
+        return Type.GetTypeCode(t) switch
+        {
+            TypeCode.Int16 or TypeCode.UInt16 => 2,
+            TypeCode.Int32 or TypeCode.UInt32 or TypeCode.Single => 4,
+            TypeCode.Int64 or TypeCode.UInt64 or TypeCode.Double or TypeCode.DateTime => 8,
+            TypeCode.Decimal => 16,
+            _ when t == typeof(TimeSpan) => 8,
+            // Booleans, characters, bytes, texts, and GUIDs of older versions (a text).
+            _ => 1,
+        };
+    }
+
+    /// <summary>Whether an array of this type is stored as one raw block of its elements' bytes.</summary>
+    public static bool IsBlock(Type element, int version) => element.IsPrimitive && (element == typeof(byte) || version >= 6);
+
+    /// <summary>The fewest bytes an element of a simple array of this type takes, not counting the array's own counts.</summary>
+    public static int LeastElementSize(Type element, int version)
+    {
+        if (IsBlock(element, version)) return PrimitiveSize(element);
+        // Enumerations are stored as int32 there; other values of structure types carry a presence byte
+        // that is never 0 (they cannot be null); texts may be null, a presence byte alone.
+        int value = element.IsEnum ? 4 : LeastSize(element);
+        if (element.IsPrimitive || version < 8) return value;
+        return element.IsValueType ? 1 + value : 1;
+    }
+
     public static Array ReadSimpleArray(ByteReader r, Type element, int count, int version)
     {
         if (count == -1) count = r.Int32();
-        if (element.IsPrimitive && (element == typeof(byte) || version >= 6))
+        if (IsBlock(element, version))
         {
             int size = PrimitiveSize(element);
             int bytes = r.Int32();
@@ -114,12 +166,16 @@ internal static class ValueCodec
             r.Bytes(bytes).CopyTo(MemoryMarshal.CreateSpan(ref MemoryMarshal.GetArrayDataReference(a), bytes));
             return a;
         }
-        r.CheckCount(count, 1, "array elements");
+        r.CheckCount(count, LeastElementSize(element, version), "array elements");
         Array result = Array.CreateInstance(element, count);
         bool presence = !element.IsPrimitive && version >= 8;
         for (int i = 0; i < count; i++)
         {
-            if (presence && r.Byte() == 0) continue;
+            if (presence && r.Byte() == 0)
+            {
+                if (element.IsValueType) throw new SerializationException($"A stored {element.Name}[] marks element {i} as null");
+                continue;
+            }
             object? v = element.IsEnum ? Enum.ToObject(element, r.Int32()) : Read(r, element, version);
             result.SetValue(v, i);
         }

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Numerics;
 using Vorn.Core;
 using Vorn.Serializer;
 
@@ -14,6 +15,7 @@ public class BadInputTests
         Assert.Null(Keepstone.Deserialize(data));
         Assert.NotNull(Keepstone.LastError);
         Assert.Contains(cause, Keepstone.LastError!, StringComparison.Ordinal);
+        Assert.True(ReadFailures.IsRefusal(Keepstone.LastFailure), $"not refused by the reader: {Keepstone.LastFailure}");
         Assert.Contains(log.Errors, e => e.StartsWith("Serialization error: ", StringComparison.Ordinal));
         Assert.False(Keepstone.DeserializeInto(data, new Holder()));
     }
@@ -69,8 +71,55 @@ public class BadInputTests
             { "multi-dimensional sizes that overflow", Body("0000 4F FFFFFFFF 02000000 FFFFFF7F FFFFFF7F FFFFFF7F", [typeof(int[,]).FullName!]), "array" },
             { "member without type that cannot be skipped", Body("0000 4F 01 0000 FFFF 07000000 00", HolderType, ["gone"]), "has no type to read it by" },
             { "null dictionary key", Body("0000 4F 01000000 0100 4F 00 00 FFFF 01000000 00 00", [typeof(Dictionary<string, int>).FullName!, typeof(Keepstone.Nuller).FullName!]), "key is null" },
+
+            // Type names the runtime's parser would recurse on once per level, building each level's name.
+            { "type name of a jagged array 5,000 deep", TypeTable(Jagged(5000)), "longer than the 1024" },
+            { "type name of generic arguments 10,000 deep", TypeTable(Generic(10_000, "System.Int32")), "longer than the 1024" },
+            { "type name of 3 KB", TypeTable(Jagged(1500)), "longer than the 1024" },
+            { "type name of 33 array levels", TypeTable(Jagged(33)), "nests deeper than 32" },
+            { "type name of 33 levels of arrays and generic arguments", TypeTable(Generic(16, Jagged(17))), "nests deeper than 32" },
+            { "type name of 33 levels of qualified generic arguments", TypeTable(Qualified(33)), "nests deeper than 32" },
+
+            // Values whose stored numbers make none.
+            { "decimal with invalid bits", Body("0000 00000000 00000000 00000000 FFFFFFFF", [typeof(decimal).FullName!]), "is not a valid one" },
+            { "date-time out of range", Body("0000 FFFFFFFFFFFFFF7F", [typeof(DateTime).FullName!]), "out of range" },
+            { "GUID text that is none", StreamParts.Build("SerV9", StreamParts.Hex("0000 03 78797A"), [typeof(Guid).FullName!]), "is not one" },
+
+            // Items that do not fit their container.
+            { "null item of a list of numbers", Body("0000 4F 01000000 FEFF 00 00 00000000", [typeof(List<int>).FullName!]), "A stored null cannot be an item" },
+            { "text item of a list of nodes", Body("0000 4F 01000000 0100 01 61 00 00", [typeof(List<Node>).FullName!, typeof(string).FullName!]), "System.String cannot be an item" },
+            { "text element of an array of nodes", Body("0000 4F 01000000 0100 01 61", [typeof(Node[]).FullName!, typeof(string).FullName!]), "System.String cannot be an item" },
+            { "text value of a dictionary of numbers", Body("0000 4F 01000000 FFFF 01 61 0100 01 62 00 00", [typeof(Dictionary<string, int>).FullName!, typeof(string).FullName!]), "cannot be an entry" },
+            { "null element of an array of vectors", Body("0000 4F 01000000 FEFF" + Zeros(30), [typeof(Vector3[]).FullName!]), "A stored null cannot be an item" },
+            { "null element of a simple array of date-times", Body("0000 4F 01000000 00" + Zeros(8), [typeof(DateTime[]).FullName!]), "marks element 0 as null" },
+            { "link to a structure", Body("0000 4F 02000000 0100 4F 00 00 0100 53 01000000", [typeof(object[]).FullName!, typeof(Vector3).FullName!]), "structures are never linked" },
+            { "one-dimensional array stored as a multi-dimensional one", Body("0000 4F FFFFFFFF 01000000 01000000 01000000 01000000 04000000 07000000", IntArray), "multi-dimensional" },
+
+            // Counts the bytes left could hold at two bytes an item, but not at the least their items take.
+            { "matrices over the bytes left", Body("0000 4F FFFFFFFF 02000000 00000000 E8030000 E8030000" + Zeros(1 << 20), [typeof(Matrix4x4[,]).FullName!]), "the array's rows and elements" },
+            { "vectors over the bytes left", Body("0000 4F E8030000" + Zeros(4000), [typeof(Vector3[]).FullName!]), "gives 1000 for array elements" },
+            { "list of matrices over the bytes left", Body("0000 4F 10270000" + Zeros(20_000), [typeof(List<Matrix4x4>).FullName!]), "gives 10000 for list items" },
+            { "list of numbers over the bytes left", Body("0000 4F 10270000" + Zeros(20_000), [typeof(List<long>).FullName!]), "gives 10000 for list items" },
+            { "dictionary of vectors over the bytes left", Body("0000 4F E8030000" + Zeros(4000), [typeof(Dictionary<string, Vector3>).FullName!]), "gives 1000 for dictionary pairs" },
+
+            // A list's private size, stored without its type: the list has no such member, so it cannot be read past.
+            { "private size of a list", Body("0000 4F 03000000 FFFF01000000 FFFF02000000 FFFF03000000 01 0000 FFFF 40420F00 00", [typeof(List<int>).FullName!], ["_size"]), "has no type to read it by" },
         };
     }
+
+    private static byte[] TypeTable(string name) => StreamParts.Build("SerV10", StreamParts.Hex("0000 4F 00 00"), [name]);
+
+    internal static string Jagged(int levels) => "System.Int32" + string.Concat(Enumerable.Repeat("[]", levels));
+
+    // A list of lists of ... of the innermost name, without library parts.
+    internal static string Generic(int levels, string innermost) =>
+        string.Concat(Enumerable.Repeat("System.Collections.Generic.List`1[", levels)) + innermost + new string(']', levels);
+
+    // Short names with every argument in brackets with its library, as the writer names generic types.
+    private static string Qualified(int levels) =>
+        string.Concat(Enumerable.Repeat("N`1[[", levels)) + "T" + string.Concat(Enumerable.Repeat(", L]]", levels));
+
+    private static string Zeros(int count) => " " + new string('0', 2 * count);
 
     // The stream with its last bytes cut off and its body length told to match.
     private static byte[] Truncated(byte[] data, int cut)
