@@ -39,10 +39,11 @@ public static class WindowHost
         using (AudioDevice audio = AudioDevice.Open())
         using (RaylibAudio? sound = audio.Ready ? new RaylibAudio(options.ContentFolder, world.Logger) : null)
         using (var renderer = new RaylibRenderer(options.ContentFolder, world.Logger))
+        using (var input = new RaylibInputDevice())
         {
             if (!audio.Ready) world.Logger.Write(LogLevel.Info, "No audio device: the game runs silent");
             world.Renderer = renderer;
-            world.Input.Device = new RaylibInputDevice();
+            world.Input.Device = input;
             AudioSystem.For(world).Backend = sound;
             try
             {
