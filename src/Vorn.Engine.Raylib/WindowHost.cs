@@ -31,8 +31,9 @@ public static class WindowHost
         }
 
         Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
-        Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.Msaa4xHint);
+        Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow | WindowQuality.Choose(world));
         Rl.Raylib.InitWindow(options.Width, options.Height, options.Title);
+        WindowQuality.Reveal();
         // Square minimum, so that a small window can still turn to portrait.
         Rl.Raylib.SetWindowMinSize(180, 180);
         int code = 0;
