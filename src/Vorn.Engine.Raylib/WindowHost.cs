@@ -31,8 +31,9 @@ public static class WindowHost
         }
 
         Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
-        Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.Msaa4xHint);
+        Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow | WindowQuality.Choose(world));
         Rl.Raylib.InitWindow(options.Width, options.Height, options.Title);
+        WindowQuality.Reveal();
         // The window fills the display it opens on (the UI scales with it); the set size stands when none is known.
         int monitor = Rl.Raylib.GetCurrentMonitor(), mw = Rl.Raylib.GetMonitorWidth(monitor), mh = Rl.Raylib.GetMonitorHeight(monitor);
         if (mw > 0 && mh > 0) Rl.Raylib.SetWindowSize(mw, mh);
@@ -42,10 +43,11 @@ public static class WindowHost
         using (AudioDevice audio = AudioDevice.Open())
         using (RaylibAudio? sound = audio.Ready ? new RaylibAudio(options.ContentFolder, world.Logger) : null)
         using (var renderer = new RaylibRenderer(options.ContentFolder, world.Logger))
+        using (var input = new RaylibInputDevice())
         {
             if (!audio.Ready) world.Logger.Write(LogLevel.Info, "No audio device: the game runs silent");
             world.Renderer = renderer;
-            world.Input.Device = new RaylibInputDevice();
+            world.Input.Device = input;
             AudioSystem.For(world).Backend = sound;
             try
             {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Rendering;
+using Vorn.Engine.Services;
 using Rl = Raylib_cs;
 
 namespace Vorn.Engine.Raylib.Drawing;
@@ -8,7 +9,8 @@ namespace Vorn.Engine.Raylib.Drawing;
 /// <summary>
 /// Draws the world at the drawing step of each frame: cameras with a target texture first, then the screen's
 /// cameras, each in depth order, then the screen labels and the UI, and over everything the world's
-/// <see cref="ScreenNotice"/> while it shows. Within a camera: opaque meshes, see-through ones, then particles.
+/// <see cref="ScreenNotice"/> while it shows. Within a camera: opaque meshes, see-through ones, particles, then
+/// the camera's glow over its picture.
 /// </summary>
 internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
@@ -20,9 +22,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly Fonts _fonts;
     private readonly UIDrawer _ui;
     private readonly SceneView _view = new();
+    private readonly GlowEffect _glow = new();
     private readonly Rl.Texture2D _white;
     private Rl.Material _material;
-    private Rl.Material _unlit;
     private int _frames;
 
     public RaylibRenderer(string contentFolder, Logger log)
@@ -33,7 +35,6 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _material = Rl.Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
         _white = _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture;
-        _unlit = Rl.Raylib.LoadMaterialDefault();
     }
 
     public TextureCache Textures => _textures;
@@ -41,20 +42,27 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void Draw(World world)
     {
         _view.Collect(world);
+        QualityLevel quality = DisplaySettings.For(world).ActiveQuality;
         Camera[] cameras = RenderState.Of(world).Cameras.Where(c => c.isActiveAndEnabled).OrderBy(c => c.depth).ToArray();
 
         foreach (Camera cam in cameras.Where(c => c.targetTexture is { IsAlive: true }))
         {
-            Rl.Raylib.BeginTextureMode(_textures.Target(cam.targetTexture!));
+            Rl.RenderTexture2D target = _textures.Target(cam.targetTexture!);
+            Rl.Raylib.BeginTextureMode(target);
             DrawCamera(cam);
             Rl.Raylib.EndTextureMode();
+            _glow.Apply(cam, _view, _meshes, quality, target, target.Texture.Width, target.Texture.Height);
             cam.targetTexture!.drawCount++;
         }
 
         Rl.Raylib.BeginDrawing();
         Camera[] onScreen = cameras.Where(c => c.targetTexture is null).ToArray();
         if (onScreen.Length == 0) Rl.Raylib.ClearBackground(Rl.Color.Black);
-        foreach (Camera cam in onScreen) DrawCamera(cam);
+        foreach (Camera cam in onScreen)
+        {
+            DrawCamera(cam);
+            _glow.Apply(cam, _view, _meshes, quality, null, Rl.Raylib.GetRenderWidth(), Rl.Raylib.GetRenderHeight());
+        }
         DrawLabels(world);
         _ui.Draw(world);
         DrawNotice(world);
@@ -86,14 +94,13 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Vector3 eye = cam.transform.position;
         foreach (var (r, mesh, world) in seen.Where(m => !IsSeeThrough(m.Renderer)))
             DrawMesh(r, mesh, world);
-        GlowOutline.Draw(cam, _view, _meshes, _unlit);
         foreach (var (r, mesh, world) in seen.Where(m => IsSeeThrough(m.Renderer)).OrderByDescending(m => Vector3.DistanceSquared(m.World.Translation, eye)))
             DrawMesh(r, mesh, world);
         Billboards.Draw(_view.Particles, cam);
         Conventions.EndWorld();
     }
 
-    private static bool IsSeeThrough(MeshRenderer r) => (r.sharedMaterial?.color.a ?? 1f) < 0.999f;
+    internal static bool IsSeeThrough(MeshRenderer r) => (r.sharedMaterial?.color.a ?? 1f) < 0.999f;
 
     private void DrawMesh(MeshRenderer r, Mesh mesh, Matrix4x4 world)
     {
@@ -146,6 +153,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        _glow.Dispose();
         _ui.Dispose();
         _meshes.Dispose();
         _textures.Dispose();

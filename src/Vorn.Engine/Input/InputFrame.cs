@@ -4,8 +4,10 @@ using System.Text;
 namespace Vorn.Engine.Input;
 
 /// <summary>
-/// One frame's snapshot of the device: levels, not events. The input system turns the difference between two
-/// snapshots into "went down" / "went up" and touch phases, so a device only reports what is true now.
+/// One frame's snapshot of the device: mostly levels, not events. The input system turns the difference between
+/// two snapshots into "went down" / "went up" and touch phases, so a device only reports what is true now. Only a
+/// key or button that went down or up since the last poll without the level showing it (a click quicker than a
+/// frame) needs its edges reported too, with <see cref="AddPress"/> and <see cref="AddRelease"/>.
 /// </summary>
 public sealed class InputFrame
 {
@@ -13,6 +15,7 @@ public sealed class InputFrame
     private readonly List<int> _heldList = new(); // the keys set this frame, so readers skip the hundreds that are not
     private readonly float[] _gamepad = new float[Enum.GetValues<GamepadAxis>().Length];
     private readonly StringBuilder _text = new();
+    private readonly List<(int Key, bool Down)> _edges = new();
     private bool _padsSet;
 
     /// <summary>Pointer position in screen pixels, origin bottom-left, y up; kept from the last frame unless set.</summary>
@@ -39,6 +42,26 @@ public sealed class InputFrame
     /// <summary>Mouse button 0 left, 1 right, 2 middle, 3–6 extra.</summary>
     public void SetMouseButton(int button, bool held) => SetKey(KeyCodes.MouseButton(button), held);
 
+    /// <summary>
+    /// The key went down once since the last poll, whatever its level is now: a press and release between two
+    /// polls is a press plus a release with the key not held. Reporting the press of a key that is held now, and
+    /// was not at the last poll, is allowed and changes nothing.
+    /// </summary>
+    public void AddPress(KeyCode key)
+    {
+        if (KeyCodes.InRange(key)) _edges.Add(((int)key, true));
+    }
+
+    /// <summary>The key went up once since the last poll (see <see cref="AddPress"/>).</summary>
+    public void AddRelease(KeyCode key)
+    {
+        if (KeyCodes.InRange(key)) _edges.Add(((int)key, false));
+    }
+
+    public void AddMousePress(int button) => AddPress(KeyCodes.MouseButton(button));
+
+    public void AddMouseRelease(int button) => AddRelease(KeyCodes.MouseButton(button));
+
     public void SetGamepadAxis(GamepadAxis axis, float value)
     {
         if ((uint)axis >= (uint)_gamepad.Length) return;
@@ -59,6 +82,9 @@ public sealed class InputFrame
     /// <summary>Keys set held this frame; one may have been set back to not held since (check <see cref="HeldAt"/>).</summary>
     internal List<int> HeldList => _heldList;
 
+    /// <summary>The presses and releases reported this poll, in the order they came.</summary>
+    internal List<(int Key, bool Down)> Edges => _edges;
+
     internal void Clear()
     {
         // Called every frame, device or not: touch only what was set.
@@ -73,6 +99,7 @@ public sealed class InputFrame
             _padsSet = false;
         }
         if (_text.Length > 0) _text.Clear();
+        if (_edges.Count > 0) _edges.Clear();
         if (Touches.Count > 0) Touches.Clear();
         MouseScroll = Vector2.Zero;
     }

@@ -2,7 +2,8 @@ namespace Vorn.Engine.Input;
 
 /// <summary>
 /// Held keys of this frame and the last one; "went down" and "went up" are the difference. Besides the tables,
-/// the held keys are kept as lists, so a frame costs what is held rather than the size of the key range.
+/// the held keys are kept as lists, so a frame costs what is held rather than the size of the key range. Presses
+/// quicker than a frame are spread over the frames that follow first (<see cref="QuickPresses"/>).
 /// </summary>
 internal sealed class KeyStates
 {
@@ -10,16 +11,18 @@ internal sealed class KeyStates
     private bool[] _before = new bool[KeyCodes.Count];
     private List<int> _nowList = new();
     private List<int> _beforeList = new();
+    private readonly QuickPresses _quick = new();
 
     public bool AnyHeld => _nowList.Count > 0;
 
     public bool AnyDown { get; private set; }
 
     /// <summary>Nothing held now or last frame: no key can go down or up until the device reports one.</summary>
-    public bool Settled => _nowList.Count == 0 && _beforeList.Count == 0;
+    public bool Settled => _nowList.Count == 0 && _beforeList.Count == 0 && _quick.Idle;
 
     public void Update(InputFrame frame)
     {
+        _quick.Apply(frame);
         List<int> held = frame.HeldList;
         AnyDown = false;
         if (_nowList.Count == 0 && _beforeList.Count == 0 && held.Count == 0) return; // nothing then, now or before

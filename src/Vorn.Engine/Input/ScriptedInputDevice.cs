@@ -4,7 +4,7 @@ namespace Vorn.Engine.Input;
 
 /// <summary>
 /// A device for tests. It keeps state like real hardware: a key held stays held until released, the pointer
-/// stays where it was moved. Wheel movement and typed text count for the next frame only. Steps queued with
+/// stays where it was moved. Wheel movement, typed text and taps count for the next frame only. Steps queued with
 /// <see cref="Then"/> run one per frame, just before that frame's input is read, so a test can write a whole
 /// timeline up front:
 /// <code>
@@ -16,6 +16,7 @@ public sealed class ScriptedInputDevice : IInputDevice
 {
     private readonly HashSet<KeyCode> _held = new();
     private readonly HashSet<KeyCode> _releaseAfterPoll = new();
+    private readonly List<KeyCode> _taps = new();
     private readonly List<TouchContact> _contacts = new();
     private readonly HashSet<int> _cancelAfterPoll = new();
     private readonly Queue<Action<ScriptedInputDevice>> _steps = new();
@@ -63,6 +64,18 @@ public sealed class ScriptedInputDevice : IInputDevice
         _releaseAfterPoll.Add(key);
         return this;
     }
+
+    /// <summary>
+    /// Pressed and released again before the next poll, as a click quicker than a frame: that poll reports the
+    /// press and the release, and the key's level stays as it was.
+    /// </summary>
+    public ScriptedInputDevice Tap(KeyCode key)
+    {
+        _taps.Add(key);
+        return this;
+    }
+
+    public ScriptedInputDevice TapMouse(int button) => Tap(KeyCodes.MouseButton(button));
 
     public ScriptedInputDevice HoldMouse(int button) => Hold(KeyCodes.MouseButton(button));
 
@@ -123,6 +136,11 @@ public sealed class ScriptedInputDevice : IInputDevice
         if (_steps.TryDequeue(out Action<ScriptedInputDevice>? step)) step(this);
         Polls++;
         foreach (KeyCode k in _held) frame.SetKey(k, true);
+        foreach (KeyCode k in _taps)
+        {
+            frame.AddPress(k);
+            frame.AddRelease(k);
+        }
         frame.MousePosition = _mouse;
         frame.MouseScroll = _scroll;
         frame.AddText(_text);
@@ -131,6 +149,7 @@ public sealed class ScriptedInputDevice : IInputDevice
 
         foreach (KeyCode k in _releaseAfterPoll) _held.Remove(k);
         _releaseAfterPoll.Clear();
+        _taps.Clear();
         _contacts.RemoveAll(c => _cancelAfterPoll.Contains(c.Id));
         _cancelAfterPoll.Clear();
         _scroll = Vector2.Zero;

@@ -3,9 +3,9 @@ using System.Runtime.CompilerServices;
 namespace Vorn.Engine.Services;
 
 /// <summary>
-/// What the game wants of the display it runs on: portrait or landscape, a window size and full screen, and a
-/// frame-rate cap. One per world. The window reads it after each frame and applies what changed; headless runs
-/// keep the wishes and nothing acts on them.
+/// What the game wants of the display it runs on: portrait or landscape, a window size and full screen, a
+/// frame-rate cap and a quality level. One per world. The window reads it after each frame and applies what
+/// changed (the quality level only as it opens); headless runs keep the wishes and nothing acts on them.
 /// </summary>
 public sealed class DisplaySettings
 {
@@ -21,6 +21,12 @@ public sealed class DisplaySettings
 
     /// <summary>Frames per second the window aims at; 0 or less runs as fast as it can.</summary>
     public int TargetFrameRate { get; set; } = DefaultFrameRate;
+
+    /// <summary>The quality wished for; Auto leaves it to the player's preference, then to the renderer (see <see cref="RenderQuality"/>).</summary>
+    public QualityLevel Quality { get; set; } = QualityLevel.Auto;
+
+    /// <summary>The level the window opened with, High or Low, for the features that follow it; High until a window opens.</summary>
+    public QualityLevel ActiveQuality { get; set; } = QualityLevel.High;
 
     public static DisplaySettings For(World world) => ByWorld.GetValue(world, _ => new DisplaySettings());
 

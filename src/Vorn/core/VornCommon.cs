@@ -234,6 +234,6 @@ public sealed partial class VornCommon : Behaviour
         _aimingAid.Run();
         _shootMode.Run();
         CursorRules.Apply(this);
-        if (ShowImhere == 1) _glow.Rebuild();
+        if (ShowImhere == 1 || _glowableObjects.Exists(o => o && o.glowEnabled)) _glow.Rebuild();
     }
 }

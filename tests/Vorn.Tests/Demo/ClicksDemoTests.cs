@@ -98,6 +98,47 @@ public class ClicksDemoTests
         Assert.Empty(_log.Errors);
     }
 
+    /// <summary>The lamp's strength in the game camera's glow each frame: its colour's brightest channel, 0 when it is not drawn.</summary>
+    private List<float> LampGlow(int frames)
+    {
+        Camera cam = VornCommon.Instance!.GameCamera!;
+        var seen = new List<float>();
+        for (int k = 0; k < frames; k++)
+        {
+            Step(1);
+            Color? c = GlowLayer.Read(cam).Shapes.Where(s => s.Renderer.gameObject.name == "Lamp").Select(s => (Color?)s.Color).FirstOrDefault();
+            seen.Add(c is { } lamp ? Math.Max(lamp.r, Math.Max(lamp.g, lamp.b)) : 0f);
+        }
+        return seen;
+    }
+
+    [Fact]
+    public void A_quick_click_on_the_lamp_is_one_click_and_its_glow_fades_in_holds_fades_out_and_is_gone()
+    {
+        Camera cam = VornCommon.Instance!.GameCamera!;
+        Assert.True(GlowLayer.Read(cam).IsEmpty);
+        PointAt("Lamp");
+        _mouse.TapMouse(0); // pressed and released between two frames
+        List<float> strength = LampGlow(240); // the highlight lasts 2 s, then fades
+
+        Assert.Equal(1, Count("Lamp", "OnClick"));
+        Assert.Equal(0, Count("Lamp", "OnDoubleClick"));
+        int peak = strength.IndexOf(strength.Max());
+        Assert.Equal(1f, strength[peak], 2); // the lamp's glow colour #FFD24A at full strength
+        // Fading in and out: never dimmer on the way up, never brighter on the way down.
+        int lit = strength.FindIndex(v => v > 0f);
+        Assert.InRange(lit, 0, 3);
+        for (int k = lit + 1; k <= peak; k++) Assert.True(strength[k] >= strength[k - 1], $"frame {k} dims while the glow comes up");
+        int fading = strength.FindLastIndex(v => v >= 0.999f) + 1;
+        Assert.InRange(fading, 110, 135);
+        for (int k = fading + 1; k < strength.Count; k++) Assert.True(strength[k] <= strength[k - 1], $"frame {k} brightens while the glow fades");
+        Assert.True(strength[fading + 5] is > 0f and < 0.5f, "the fade takes a few frames");
+        // Gone at the end: nothing at all is left to draw.
+        Assert.Equal(0f, strength[^1]);
+        Assert.True(GlowLayer.Read(cam).IsEmpty);
+        Assert.Empty(_log.Errors);
+    }
+
     [Fact]
     public void The_bells_broadcast_reaches_every_object_once_and_each_answers_by_sliding()
     {
