@@ -115,6 +115,26 @@ public class ClicksDemoTests
     }
 
     [Fact]
+    public void After_a_long_press_copies_the_crate_the_bell_slides_the_original_and_the_copy()
+    {
+        PointAt("Crate");
+        Click(75);
+        Step(10);
+        GameObject original = GameObject.Find("Crate")!;
+        GameObject copy = GameObject.Find("Crate(Clone)")!;
+        float originalY = original.transform.position.Y, copyY = copy.transform.position.Y;
+        PointAt("Bell");
+        Click(2);
+        Step(13);
+        Assert.Equal(1, Count("Crate", "OnBell"));
+        Assert.Equal(1, Count("Crate(Clone)", "OnBell"));
+        // Each slides half a unit over 0.25 s: its own, not the other's.
+        Assert.Equal(originalY + 0.5f, original.transform.position.Y, 1);
+        Assert.Equal(copyY + 0.5f, copy.transform.position.Y, 1);
+        Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
     public void TheWalkerPatrolsItsPathOnceToldTo()
     {
         VornEvent walker = GameObject.Find("Walker")!.GetComponent<VornEvent>()!;
