@@ -8,7 +8,7 @@ namespace Vorn.Core;
 /// Raising events by name. The object's event list is walked from the last entry to the first; a disabled entry
 /// stops the whole call; each entry's script goes to the script runner. Nesting is bounded: change events run
 /// inside the setter that raised them, so a handler that sets its own variable would otherwise recurse until the
-/// process dies.
+/// process dies. And the world's raise budget bounds all that one raise sets off (GameContext.RaiseBudget.cs).
 /// </summary>
 public sealed partial class VornEvent
 {
@@ -41,23 +41,26 @@ public sealed partial class VornEvent
     /// <summary>Raises <paramref name="e"/> with <paramref name="addinst"/> in front of each script; <paramref name="forcenow"/> runs it at once.</summary>
     public void CallEventF(string e, string addinst, bool forcenow)
     {
+        GameContext context = GameContext.Current;
         if (_eventDepth >= MaxEventDepth)
         {
-            Log.Error($"Event '{e}' on {gameObject.name} not raised: events nested deeper than {MaxEventDepth}", this);
+            if (context.ReportNesting()) Log.Error($"Event '{e}' on {gameObject.name} not raised: events nested deeper than {MaxEventDepth}", this);
             return;
         }
+        if (!context.BeginRaise(this, e ?? "")) return;
         _eventDepth++;
         try
         {
-            RaiseNow(e ?? "", addinst ?? "", forcenow);
+            RaiseNow(context, e ?? "", addinst ?? "", forcenow);
         }
         finally
         {
             _eventDepth--;
+            context.EndRaise();
         }
     }
 
-    private void RaiseNow(string e, string addinst, bool forcenow)
+    private void RaiseNow(GameContext context, string e, string addinst, bool forcenow)
     {
         if (e == "OnClick")
         {
@@ -77,7 +80,7 @@ public sealed partial class VornEvent
             HandGrip.Release(this);
         }
 
-        GameContext.Current.NotifyRaised(this, e);
+        context.NotifyRaised(this, e);
         if (e.Length == 0) return;
         bool synchronous = !gameObject.activeInHierarchy || e is "OnEndUse" or "OnDisable" || forcenow;
         bool forced = e == "OnDisable" || forcenow;
@@ -88,9 +91,10 @@ public sealed partial class VornEvent
             if (entry.Name != e) continue;
             if (!entry.enable) return;
             if (addinst.Length + entry.Instructions.Length == 0 && entry.VisInstruID.Length == 0) continue;
+            if (!context.TakeRaise()) return;
             lastevent = e;
-            Runner?.Run(this, entry, addinst, synchronous, forced);
+            context.Runner?.Run(this, entry, addinst, synchronous, forced);
         }
-        Runner?.RunNamedNodes(this, e, forcenow);
+        context.Runner?.RunNamedNodes(this, e, forcenow);
     }
 }

@@ -9,7 +9,8 @@ namespace Vorn.Scripting;
 /// What the component-member rows of a script may touch. Components are matched by type name only among the
 /// registered component types (the same allow-list content files use), and only their public instance members
 /// are reachable: fields and properties of the type and its bases, methods declared below the engine's base
-/// types (so a script cannot reach the message and routine machinery, which call further methods by name).
+/// types (so a script cannot reach the message and routine machinery, which call further methods by name)
+/// and never the calls the engine makes itself.
 /// </summary>
 internal static class ComponentAccess
 {
@@ -41,16 +42,17 @@ internal static class ComponentAccess
     public static MemberInfo? FieldOrProperty(Type type, string name) => Cached(type, "m:" + name, () =>
         (MemberInfo?)type.GetField(name, Members) ?? type.GetProperty(name, Members));
 
-    /// <summary>The public method of that name declared by a game or component type (not the engine's base types); two of one name fail.</summary>
+    /// <summary>
+    /// The public method of that name that data may call (<see cref="MessageDispatcher.ReachableFromData"/>, the
+    /// rule of script messages and scene listeners: not the engine's base types' members, not the engine's own
+    /// calls); two of one name fail.
+    /// </summary>
     public static MethodInfo? Method(Type type, string name) => (MethodInfo?)Cached(type, "f:" + name, () =>
     {
-        MethodInfo[] found = type.GetMethods(Members).Where(m => m.Name == name && !m.IsSpecialName && Allowed(m.DeclaringType)).ToArray();
+        MethodInfo[] found = type.GetMethods(Members).Where(m => m.Name == name && !m.IsSpecialName && MessageDispatcher.ReachableFromData(m)).ToArray();
         if (found.Length > 1) throw new AmbiguousMatchException(ScriptErrors.Ambiguous(name, type.Name));
         return found.Length == 1 ? found[0] : null;
     });
-
-    private static bool Allowed(Type? declaring) =>
-        declaring is not null && declaring != typeof(object) && declaring != typeof(EngineObject) && declaring != typeof(Component) && declaring != typeof(Behaviour);
 
     private static MemberInfo? Cached(Type type, string key, Func<MemberInfo?> find)
     {

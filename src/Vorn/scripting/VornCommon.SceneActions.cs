@@ -46,10 +46,13 @@ public sealed partial class VornCommon
         return false;
     }
 
-    /// <summary>The engine message with its argument to every component of the object; no receiver is needed.</summary>
+    /// <summary>
+    /// The message with its argument to every component of the object, reaching only what a script may call
+    /// (<see cref="MessageDispatcher.SendFromData"/>); no receiver is needed.
+    /// </summary>
     public void SendMessageToObject(GameObject? o, string message, object? arg)
     {
-        if (o) o!.SendMessage(message, arg);
+        if (o) MessageDispatcher.SendFromData(o!, message, arg);
     }
 
     /// <summary>Appends the line and a line feed to the first event of that name.</summary>

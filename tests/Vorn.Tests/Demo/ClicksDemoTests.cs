@@ -156,6 +156,80 @@ public class ClicksDemoTests
     }
 
     [Fact]
+    public void After_a_long_press_copies_the_crate_the_bell_slides_the_original_and_the_copy()
+    {
+        PointAt("Crate");
+        Click(75);
+        Step(10);
+        GameObject original = GameObject.Find("Crate")!;
+        GameObject copy = GameObject.Find("Crate(Clone)")!;
+        float originalY = original.transform.position.Y, copyY = copy.transform.position.Y;
+        PointAt("Bell");
+        Click(2);
+        Step(13);
+        Assert.Equal(1, Count("Crate", "OnBell"));
+        Assert.Equal(1, Count("Crate(Clone)", "OnBell"));
+        // Each slides half a unit over 0.25 s: its own, not the other's.
+        Assert.Equal(originalY + 0.5f, original.transform.position.Y, 1);
+        Assert.Equal(copyY + 0.5f, copy.transform.position.Y, 1);
+        Assert.Empty(_log.Errors);
+    }
+
+    /// <summary>Hue bands (degrees) of the colour words the hint uses, as a person names what they see.</summary>
+    private static readonly Dictionary<string, (float From, float To)> HueOfWord = new()
+    {
+        ["red"] = (345, 375),
+        ["orange"] = (15, 40),
+        ["yellow"] = (40, 70),
+        ["green"] = (90, 160),
+        ["blue"] = (200, 250),
+    };
+
+    [Theory]
+    [InlineData("Lamp")]
+    [InlineData("Walker")]
+    [InlineData("Crate")]
+    [InlineData("Bell")]
+    [InlineData("Speaker")]
+    public void The_hint_names_each_object_by_the_colour_it_is_drawn_in(string name)
+    {
+        string hint = GameObject.Find("/Vorn/VornHUDPOIUI")!.transform.Find("Help")!.GetComponent<Text>()!.text;
+        System.Text.RegularExpressions.Match m = System.Text.RegularExpressions.Regex.Match(hint, @"the (\w+) " + name.ToLowerInvariant() + @"\b");
+        Assert.True(m.Success, $"the hint names no {name}: {hint}");
+        Color c = GameObject.Find(name)!.GetComponent<MeshRenderer>()!.sharedMaterial!.color;
+        float hue = Hue(c);
+        (float from, float to) = HueOfWord[m.Groups[1].Value];
+        Assert.True((hue >= from && hue < to) || (hue + 360 >= from && hue + 360 < to),
+            $"the hint says {m.Groups[1].Value} {name}, drawn in {c.ToHex()} (hue {hue:0})");
+    }
+
+    private static float Hue(Color c)
+    {
+        float max = MathF.Max(c.r, MathF.Max(c.g, c.b)), min = MathF.Min(c.r, MathF.Min(c.g, c.b)), d = max - min;
+        if (d <= 0) return 0;
+        float h = max == c.r ? (c.g - c.b) / d : max == c.g ? 2 + (c.b - c.r) / d : 4 + (c.r - c.g) / d;
+        return (h * 60 + 360) % 360;
+    }
+
+    [Fact]
+    public void The_speakers_click_leaves_the_view_as_it_is_so_neither_it_nor_the_menu_promises_a_camera_change()
+    {
+        Camera before = Camera.main!;
+        Vector3 where = before.transform.position;
+        PointAt("Speaker");
+        Click(2);
+        Step(5);
+        Assert.Equal(1, Count("Speaker", "OnClick"));
+        Assert.Same(before, Camera.main);
+        Assert.Equal([before], Camera.allCameras);
+        Assert.Equal(where, before.transform.position);
+        string shown = GameObject.Find("/Vorn/VornHUDPOIUI")!.transform.Find("BigInfo")!.GetComponent<Text>()!.text;
+        Assert.DoesNotContain("shot", shown);
+        string about = ((ContentLoader)_world.SceneManager.Source!).LoadData<Vorn.Demo.DemoCatalog>("DemoScenes")!.scenes.Single(e => e.scene == "Clicks").about;
+        Assert.DoesNotContain("camera", about);
+    }
+
+    [Fact]
     public void The_walker_patrols_its_path_once_told_to()
     {
         VornEvent walker = GameObject.Find("Walker")!.GetComponent<VornEvent>()!;

@@ -5,14 +5,13 @@ namespace Vorn.Engine.UI;
 
 /// <summary>
 /// Runs persistent calls. Scene data can come from other players, so a call reaches only a public method (or
-/// property setter) that a component type of the game or the engine's UI declares itself, never the members
-/// every component inherits from the engine base types; on an object, only SetActive. Anything else is
-/// refused with a logged error.
+/// property setter) that <see cref="MessageDispatcher.ReachableFromData"/> allows, the rule script messages
+/// keep too: never the members every component inherits from the engine base types, nor the calls the engine
+/// makes itself; on an object, only SetActive. Anything else is refused with a logged error.
 /// </summary>
 internal static class PersistentCallInvoker
 {
     private static readonly ConcurrentDictionary<(Type, string, Type?), MethodInfo?> Cache = new();
-    private static readonly IReadOnlySet<Type> BaseTypes = new HashSet<Type> { typeof(object), typeof(EngineObject), typeof(Component), typeof(Behaviour) };
 
     public static void Invoke(PersistentCall call, object? dynamicValue, Type? dynamicType)
     {
@@ -57,7 +56,7 @@ internal static class PersistentCallInvoker
     {
         foreach (MethodInfo m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
         {
-            if (BaseTypes.Contains(m.DeclaringType!) || m.IsGenericMethodDefinition) continue;
+            if (!MessageDispatcher.ReachableFromData(m)) continue;
             if (m.Name != name && m.Name != "set_" + name) continue;
             ParameterInfo[] ps = m.GetParameters();
             if (argType is null ? ps.Length == 0 : ps.Length == 1 && ps[0].ParameterType.IsAssignableFrom(argType)) return m;

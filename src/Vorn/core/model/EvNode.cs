@@ -14,6 +14,7 @@ namespace Vorn.Core.Model;
 /// A colour is four floats red, green, blue, alpha (X, Y, Z, W) in 0..1.
 /// </summary>
 [FormerName("Vorn.Core.EvNode")]
+[Serializable] // a copied object gets its own cells: the engine copies only marked data deeply
 public sealed class EvNode : ICloneable
 {
     public string varname = "";

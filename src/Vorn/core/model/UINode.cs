@@ -7,6 +7,7 @@ namespace Vorn.Core.Model;
 /// feeds), the symbol of its visual-script graph and its switch. A disabled event stops the whole event call.
 /// </summary>
 [FormerName("Vorn.Scripting.UINode")]
+[Serializable] // a copied object gets its own event switches: the engine copies only marked data deeply
 public sealed class UINode : ICloneable
 {
     public string Name = "";

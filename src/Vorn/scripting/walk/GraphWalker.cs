@@ -10,7 +10,8 @@ namespace Vorn.Scripting.Walk;
 /// Walks a graph node by node, in both run modes: one step function (a node in; the walk goes on, waits or
 /// ends) and the loop around it, with <see cref="WalkOptions"/> holding every way the modes differ. The walk is
 /// a loop over the graph's current node, never recursion, so a graph that loops cannot overflow the stack; it
-/// is bounded in steps, and synchronous walks started from inside walks are bounded in depth.
+/// is bounded in steps, and synchronous walks started from inside walks are bounded in depth. Inside an event
+/// raise, every node and line step also counts against the world's raise budget, which stops the walk once spent.
 /// </summary>
 internal sealed class GraphWalker
 {
@@ -29,6 +30,7 @@ internal sealed class GraphWalker
 
     private VornEvent _runner = null!;
     private VornDialog _graph = null!;
+    private GameContext _context = null!;
     private WalkOptions _options = null!;
     private LineAnalise _lineRecord = null!;
     private bool _forced;
@@ -98,6 +100,7 @@ internal sealed class GraphWalker
     {
         _runner = runner;
         _graph = graph;
+        _context = GameContext.Current;
         _options = options;
         _lineRecord = lineRecord;
         _forced = forced;
@@ -111,6 +114,7 @@ internal sealed class GraphWalker
         LineAnalise.Return(_lineRecord);
         _runner = null!;
         _graph = null!;
+        _context = null!;
         _lineRecord = null!;
         Stack<GraphWalker> spare = _spare ??= new();
         if (spare.Count < 16) spare.Push(this);
@@ -134,6 +138,7 @@ internal sealed class GraphWalker
                 Log.Error(ScriptErrors.WalkTooLong(_runner.gameObject.name, _graph.dialog_name, _step), _runner);
                 return false;
             }
+            if (!_context.TakeStep()) return false;
             VornCommon? manager = VornCommon.Instance;
             if (_options.TracksTalk && manager) ClearShown(manager!);
             DialogElement? node = _graph.o_element;
@@ -282,6 +287,7 @@ internal sealed class GraphWalker
         {
             int index = next++;
             if (ScriptText.IsComment(text[index])) continue;
+            if (!_context.TakeStep()) return FrameRun.EndRun;
             object wait = RunLine(node, lines, index);
             if (!ReferenceEquals(wait, FrameRun.NoWait)) return wait;
         }
