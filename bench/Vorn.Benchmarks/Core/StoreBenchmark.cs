@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Vorn.Core;
 using Vorn.Core.Database;
 using Vorn.Engine;
@@ -9,9 +10,12 @@ namespace Vorn.Benchmarks.Core;
 /// <summary>
 /// Typed get and set on a scripted object's local store and on the manager's globals, with the wanted variable
 /// last in a store of N cells (the stores are lists matched on the last name part, so this is the worst case),
-/// against the peer a programmer would pick: a Dictionary keyed by name.
+/// against the peer a programmer would pick: a Dictionary keyed by name. Gets and sets are categories of their
+/// own, each against the dictionary doing the same.
 /// </summary>
 [MemoryDiagnoser]
+[CategoriesColumn]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 public class StoreBenchmark
 {
     [Params(10, 100, 1000)]
@@ -44,25 +48,25 @@ public class StoreBenchmark
         _key = "Stats/" + _name;
     }
 
-    [Benchmark(Baseline = true, Description = "peer: Dictionary get")]
+    [Benchmark(Baseline = true, Description = "peer: Dictionary get"), BenchmarkCategory("get")]
     public float PeerGet() => _peer[_key];
 
-    [Benchmark(Description = "peer: Dictionary set")]
+    [Benchmark(Baseline = true, Description = "peer: Dictionary set"), BenchmarkCategory("set")]
     public void PeerSet() => _peer[_key] = _v++;
 
-    [Benchmark(Description = "GetFloatLocalValue (last cell)")]
+    [Benchmark(Description = "GetFloatLocalValue (last cell)"), BenchmarkCategory("get")]
     public float LocalGet() => _o.GetFloatLocalValue(_name);
 
-    [Benchmark(Description = "SetFloatLocalValue, changed value (last cell)")]
+    [Benchmark(Description = "SetFloatLocalValue, changed value (last cell)"), BenchmarkCategory("set")]
     public void LocalSetChanged() => _o.SetFloatLocalValue(_name, _v++);
 
-    [Benchmark(Description = "SetStringLocalValue, same value (first cell)")]
+    [Benchmark(Description = "SetStringLocalValue, same value (first cell)"), BenchmarkCategory("set")]
     public void LocalSetSame() => _o.SetStringLocalValue("value0", "");
 
-    [Benchmark(Description = "GetFloatGlobalValue (last cell)")]
+    [Benchmark(Description = "GetFloatGlobalValue (last cell)"), BenchmarkCategory("get")]
     public float GlobalGet() => _vc.GetFloatGlobalValue(_name);
 
-    [Benchmark(Description = "SetFloatGlobalValue (last cell)")]
+    [Benchmark(Description = "SetFloatGlobalValue (last cell)"), BenchmarkCategory("set")]
     public void GlobalSet() => _vc.SetFloatGlobalValue(_name, _v++);
 
     private sealed class NoAssets : IDataAssets

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Vorn.Engine;
 using Vorn.Engine.Logging;
 
@@ -6,9 +7,12 @@ namespace Vorn.Benchmarks.Engine;
 
 /// <summary>
 /// One frame of 1,000 behaviours that each do a small fixed piece of work, against the floor: a plain loop
-/// calling the same work through an interface.
+/// calling the same work through an interface. The empty frame is a category of its own: it has no floor to be
+/// divided by.
 /// </summary>
 [MemoryDiagnoser]
+[CategoriesColumn]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 public class FrameBenchmark
 {
     private const int Count = 1000;
@@ -45,20 +49,20 @@ public class FrameBenchmark
         for (int i = 0; i < Count; i++) _plain[i] = new PlainWorker();
     }
 
-    [Benchmark(Baseline = true)]
+    [Benchmark(Baseline = true), BenchmarkCategory("1,000 behaviours")]
     public void PlainInterfaceLoop()
     {
         IWork[] items = _plain;
         for (int i = 0; i < items.Length; i++) items[i].Work();
     }
 
-    [Benchmark]
+    [Benchmark, BenchmarkCategory("1,000 behaviours")]
     public void EngineFrame() => _world.Step(1f / 60f);
 
     [GlobalSetup(Target = nameof(EmptyFrame))]
     public void SetupEmpty() => _empty = new World(new Logger());
 
     /// <summary>The frame's fixed cost with nothing in it, to read the per-behaviour cost off the others.</summary>
-    [Benchmark]
+    [Benchmark, BenchmarkCategory("empty world")]
     public void EmptyFrame() => _empty.Step(1f / 60f);
 }

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Vorn.Core;
 using Vorn.Core.Database;
 using Vorn.Core.Model;
@@ -10,9 +11,12 @@ namespace Vorn.Benchmarks.Frame;
 /// <summary>
 /// One frame (World.Step) of N scripted objects doing their frame pass and after-update pass, idle (no due
 /// event) or with a timed event due every frame, against a plain C# loop over plain objects making the same
-/// checks (the floor). The timed event's handler arms the next one, the way a ticking script would.
+/// checks (the floor). The timed event's handler arms the next one, the way a ticking script would. The timed
+/// event is a category of its own: the floor makes no such call, so it has no ratio.
 /// </summary>
 [MemoryDiagnoser]
+[CategoriesColumn]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 public class ScriptedFrameBenchmark
 {
     [Params(100, 1000, 5000)]
@@ -52,7 +56,7 @@ public class ScriptedFrameBenchmark
         return world;
     }
 
-    [Benchmark(Baseline = true, Description = "plain loop, same checks (floor)")]
+    [Benchmark(Baseline = true, Description = "plain loop, same checks (floor)"), BenchmarkCategory("idle")]
     public int Plain()
     {
         int mode = _sink & 1;
@@ -68,14 +72,14 @@ public class ScriptedFrameBenchmark
         return _sink;
     }
 
-    [Benchmark(Description = "frame of idle scripted objects")]
+    [Benchmark(Description = "frame of idle scripted objects"), BenchmarkCategory("idle")]
     public void Idle()
     {
         _world.MakeCurrent();
         _world.Step(1f / 60f);
     }
 
-    [Benchmark(Description = "frame of 1,000 objects with a due timed event")]
+    [Benchmark(Description = "frame of 1,000 objects with a due timed event"), BenchmarkCategory("due timed event")]
     public void DueTimedEvent()
     {
         _dueWorld.MakeCurrent();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -13,9 +14,12 @@ namespace Vorn.Benchmarks.Physics;
 
 /// <summary>
 /// Ray and sphere casts against 1,000 static boxes: through the engine layer (mask and trigger filtering, hit
-/// records) and straight on Jitter2 with the same layer test in its filter. 256 casts per operation.
+/// records) and straight on Jitter2 with the same layer test in its filter. 256 casts per operation. Rays and
+/// spheres are categories of their own, each against its Jitter2 baseline.
 /// </summary>
 [MemoryDiagnoser]
+[CategoriesColumn]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 public class QueryBenchmarks
 {
     private const int Casts = 256;
@@ -59,7 +63,7 @@ public class QueryBenchmarks
         _world.MakeCurrent();
     }
 
-    [Benchmark(Baseline = true)]
+    [Benchmark(Baseline = true), BenchmarkCategory("ray")]
     public int RaycastJitter()
     {
         int hits = 0;
@@ -68,7 +72,7 @@ public class QueryBenchmarks
         return hits;
     }
 
-    [Benchmark]
+    [Benchmark, BenchmarkCategory("ray")]
     public int RaycastEngine()
     {
         int hits = 0;
@@ -77,7 +81,7 @@ public class QueryBenchmarks
         return hits;
     }
 
-    [Benchmark]
+    [Benchmark(Baseline = true), BenchmarkCategory("sphere")]
     public int SphereCastJitter()
     {
         int hits = 0;
@@ -89,7 +93,7 @@ public class QueryBenchmarks
         return hits;
     }
 
-    [Benchmark]
+    [Benchmark, BenchmarkCategory("sphere")]
     public int SphereCastEngine()
     {
         int hits = 0;

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Lua;
+using Lua.Runtime;
 using MoonSharp.Interpreter;
 using Vorn.Core;
 using Vorn.Core.Model;
@@ -10,7 +11,8 @@ namespace Vorn.Benchmarks.Scripting;
 /// <summary>
 /// One raise of a 10-line event (assignments, arithmetic, a condition stored into a variable, three calls by
 /// name) against the same work as a Lua chunk (MoonSharp, Lua-CSharp) calling the same C# operations, and as
-/// direct C# calls. Divide by 10 for the cost per line.
+/// direct C# calls. Every peer is set up its fastest way: the chunks are compiled once in the set-up, and the
+/// C# operations are plain callbacks. Divide by 10 for the cost per line.
 /// </summary>
 [MemoryDiagnoser]
 public class EventBenchmark
@@ -35,6 +37,7 @@ public class EventBenchmark
     private MoonSharp.Interpreter.Script _moon = null!;
     private DynValue _moonChunk = null!;
     private LuaState _lua = null!;
+    private LuaClosure _luaChunk = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -50,10 +53,20 @@ public class EventBenchmark
 
         _moon = new MoonSharp.Interpreter.Script();
         VornEvent hero = _hero;
-        _moon.Globals["ExistKeyword"] = (Func<string, bool>)hero.ExistKeyword;
-        _moon.Globals["AddKeyword"] = (Action<string>)hero.AddKeyword;
-        _moon.Globals["SetFloatLocalValue"] = (Action<string, double>)((n, v) => hero.SetFloatLocalValue(n, (float)v));
-        _moon.Globals["GetFloatLocalValue"] = (Func<string, double>)(n => hero.GetFloatLocalValue(n));
+        // Callback functions read their arguments straight off the call, the fast way MoonSharp's interop
+        // offers; delegates set as globals would go through its reflection-based descriptors on every call.
+        _moon.Globals["ExistKeyword"] = DynValue.NewCallback((c, a) => DynValue.NewBoolean(hero.ExistKeyword(a[0].String)));
+        _moon.Globals["AddKeyword"] = DynValue.NewCallback((c, a) =>
+        {
+            hero.AddKeyword(a[0].String);
+            return DynValue.Void;
+        });
+        _moon.Globals["SetFloatLocalValue"] = DynValue.NewCallback((c, a) =>
+        {
+            hero.SetFloatLocalValue(a[0].String, (float)a[1].Number);
+            return DynValue.Void;
+        });
+        _moon.Globals["GetFloatLocalValue"] = DynValue.NewCallback((c, a) => DynValue.NewNumber(hero.GetFloatLocalValue(a[0].String)));
         _moonChunk = _moon.LoadString(Chunk);
 
         _lua = LuaState.Create();
@@ -69,6 +82,8 @@ public class EventBenchmark
             return new(c.Return());
         });
         _lua.Environment["GetFloatLocalValue"] = new LuaFunction((c, ct) => new(c.Return(hero.GetFloatLocalValue(c.GetArgument<string>(0)))));
+        // Compiled once, like MoonSharp's chunk and our event's line plans: each run only executes it.
+        _luaChunk = _lua.Load(Chunk.AsSpan(), "bench");
     }
 
     [Benchmark(Description = "Vorn event, 10 lines")]
@@ -77,8 +92,18 @@ public class EventBenchmark
     [Benchmark(Description = "MoonSharp 2.0 chunk")]
     public void MoonSharpChunk() => _moon.Call(_moonChunk);
 
+    // The call through the state's stack is the library's allocation-free way to run a loaded function; running
+    // the closure into a results buffer (ExecuteAsync) or through RunAsync measured the same within the noise.
     [Benchmark(Description = "Lua-CSharp 0.5.8 chunk")]
-    public void LuaCSharpChunk() => _lua.DoStringAsync(Chunk).AsTask().GetAwaiter().GetResult();
+    public int LuaCSharpChunk()
+    {
+        int bottom = _lua.Stack.Count;
+        _lua.Push(_luaChunk);
+        ValueTask<int> run = _lua.CallAsync(bottom, bottom);
+        int results = run.IsCompletedSuccessfully ? run.Result : run.AsTask().GetAwaiter().GetResult();
+        _lua.Pop(results);
+        return results;
+    }
 
     [Benchmark(Baseline = true, Description = "direct C# calls")]
     public void Direct()

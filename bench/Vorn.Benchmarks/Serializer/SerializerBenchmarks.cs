@@ -1,26 +1,38 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using MemoryPack;
 using MessagePack;
+using MessagePack.Resolvers;
 using Vorn.Serializer;
 
 namespace Vorn.Benchmarks.Serializer;
 
-/// <summary>Write and read of each workload by the binary serializer and its peers; see bench/README.md.</summary>
+/// <summary>
+/// Write and read of each workload by the binary serializer and its peers; see bench/README.md. Writes and reads
+/// are categories of their own, so each ratio is against our serializer doing the same operation.
+/// </summary>
 [MemoryDiagnoser]
+[CategoriesColumn]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 public class SerializerBenchmarks
 {
     public enum Workload { Arrays1MB, Tree100k, SharedGraph100k, EvRecords10k, Transforms50k }
 
-    private static readonly JsonSerializerOptions Json = new() { ReferenceHandler = ReferenceHandler.Preserve, IncludeFields = true, MaxDepth = 4096 };
+    private const string Write = "write", Read = "read";
+
+    private static readonly JsonSerializerOptions JsonRefs = new() { ReferenceHandler = ReferenceHandler.Preserve, IncludeFields = true, MaxDepth = 4096 };
+    private static readonly JsonSerializerOptions JsonPlain = new() { IncludeFields = true, MaxDepth = 4096 };
+    private static readonly MessagePackSerializerOptions Contractless = ContractlessStandardResolver.Options;
 
     [Params(Workload.Arrays1MB, Workload.Tree100k, Workload.SharedGraph100k, Workload.EvRecords10k, Workload.Transforms50k)]
     public Workload Data;
 
     private object _value = null!;
     private Type _type = null!;
-    private byte[] _keepstone = [], _json = [], _msgpack = [], _memorypack = [];
+    private bool _shared;
+    private byte[] _keepstone = [], _json = [], _jsonPlain = [], _typeless = [], _contractless = [], _memorypack = [];
 
     [GlobalSetup]
     public void Setup()
@@ -34,36 +46,56 @@ public class SerializerBenchmarks
             _ => BenchData.Transforms(),
         };
         _type = _value.GetType();
+        _shared = Data == Workload.SharedGraph100k;
         Keepstone.MaxDepth = 1000;
         _keepstone = Keepstone.Serialize(_value);
-        _json = JsonSerializer.SerializeToUtf8Bytes(_value, _type, Json);
+        _json = JsonSerializer.SerializeToUtf8Bytes(_value, _type, JsonRefs);
         _memorypack = MemoryPackSerializer.Serialize(_type, _value);
-        // MessagePack carries no shared references or cycles: it has no result on the shared graph.
-        if (Data != Workload.SharedGraph100k) _msgpack = MessagePackSerializer.Typeless.Serialize(_value);
-        Console.WriteLine($"// sizes {Data}: Keepstone {_keepstone.Length}, STJ {_json.Length}, MessagePack {_msgpack.Length}, MemoryPack {_memorypack.Length}");
+        // Plain System.Text.Json and MessagePack carry no shared references or cycles: they have no result on the
+        // shared graph, and their methods return at once there.
+        if (!_shared)
+        {
+            _jsonPlain = JsonSerializer.SerializeToUtf8Bytes(_value, _type, JsonPlain);
+            _typeless = MessagePackSerializer.Typeless.Serialize(_value);
+            _contractless = MessagePackSerializer.Serialize(_type, _value, Contractless);
+        }
+        Console.WriteLine($"// sizes {Data}: Keepstone {_keepstone.Length}, STJ refs {_json.Length}, STJ plain {_jsonPlain.Length}, "
+            + $"MessagePack typeless {_typeless.Length}, contractless {_contractless.Length}, MemoryPack {_memorypack.Length}");
     }
 
-    [Benchmark(Baseline = true)]
+    [Benchmark(Baseline = true), BenchmarkCategory(Write)]
     public byte[] Keepstone_Write() => Keepstone.Serialize(_value);
 
-    [Benchmark]
+    [Benchmark(Baseline = true), BenchmarkCategory(Read)]
     public object? Keepstone_Read() => Keepstone.Deserialize(_keepstone);
 
-    [Benchmark]
-    public byte[] Json_Write() => JsonSerializer.SerializeToUtf8Bytes(_value, _type, Json);
+    [Benchmark, BenchmarkCategory(Write)]
+    public byte[] JsonRefs_Write() => JsonSerializer.SerializeToUtf8Bytes(_value, _type, JsonRefs);
 
-    [Benchmark]
-    public object? Json_Read() => JsonSerializer.Deserialize(_json, _type, Json);
+    [Benchmark, BenchmarkCategory(Read)]
+    public object? JsonRefs_Read() => JsonSerializer.Deserialize(_json, _type, JsonRefs);
 
-    [Benchmark]
-    public byte[] MessagePack_Write() => Data == Workload.SharedGraph100k ? [] : MessagePackSerializer.Typeless.Serialize(_value);
+    [Benchmark, BenchmarkCategory(Write)]
+    public byte[] JsonPlain_Write() => _shared ? [] : JsonSerializer.SerializeToUtf8Bytes(_value, _type, JsonPlain);
 
-    [Benchmark]
-    public object? MessagePack_Read() => Data == Workload.SharedGraph100k ? null : MessagePackSerializer.Typeless.Deserialize(_msgpack);
+    [Benchmark, BenchmarkCategory(Read)]
+    public object? JsonPlain_Read() => _shared ? null : JsonSerializer.Deserialize(_jsonPlain, _type, JsonPlain);
 
-    [Benchmark]
+    [Benchmark, BenchmarkCategory(Write)]
+    public byte[] MessagePackTypeless_Write() => _shared ? [] : MessagePackSerializer.Typeless.Serialize(_value);
+
+    [Benchmark, BenchmarkCategory(Read)]
+    public object? MessagePackTypeless_Read() => _shared ? null : MessagePackSerializer.Typeless.Deserialize(_typeless);
+
+    [Benchmark, BenchmarkCategory(Write)]
+    public byte[] MessagePackContractless_Write() => _shared ? [] : MessagePackSerializer.Serialize(_type, _value, Contractless);
+
+    [Benchmark, BenchmarkCategory(Read)]
+    public object? MessagePackContractless_Read() => _shared ? null : MessagePackSerializer.Deserialize(_type, _contractless, Contractless);
+
+    [Benchmark, BenchmarkCategory(Write)]
     public byte[] MemoryPack_Write() => MemoryPackSerializer.Serialize(_type, _value);
 
-    [Benchmark]
+    [Benchmark, BenchmarkCategory(Read)]
     public object? MemoryPack_Read() => MemoryPackSerializer.Deserialize(_type, _memorypack);
 }
