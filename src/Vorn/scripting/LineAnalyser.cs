@@ -98,17 +98,19 @@ internal static class LineAnalyser
     {
         int slot = step.Slot;
         string value = step.Value!;
-        VornCommon? manager = VornCommon.Instance;
+        // The manager is looked up only where it is needed (a global, or a variable to create): this runs for
+        // every operand of every line, and local operands are the common case.
         EvNode? cell = step.Kind switch
         {
             OperandKind.Local => owner ? owner!.GetLocalValue(step.LookupName ?? step.KindText) : null,
             OperandKind.Internal => owner ? owner!.GetInternalValue(value) : null,
-            _ => manager ? manager!.GetGlobalValue(step.KindText) : null,
+            _ => VornCommon.Instance is { } global && global ? global.GetGlobalValue(step.KindText) : null,
         };
         record.v_objectsArg[slot] = value;
         if (cell is null)
         {
             string dialog = graph?.dialog_name ?? "";
+            VornCommon? manager = VornCommon.Instance;
             if (VornEvent.ScriptPlayMode && manager)
             {
                 cell = manager!.CreateGlobalValue(value);
