@@ -33,6 +33,7 @@ public sealed partial class LConstructor
     {
         int s = curr_svalue;
         label ??= "";
+        bool opened = pd.sindexsv[s].Length > 0;
         if (s == 0 && (pdvs.HasFlag(Scheme.Objects) || pdvs.HasFlag(Scheme.InteractiveObjects)) && pd.sindexsv[0].Length == 0) pd.sindexsv[0] = K.This;
         Row row = RowOf(varTypenr == -1 ? s : varTypenr);
 
@@ -80,7 +81,7 @@ public sealed partial class LConstructor
             if (selector) selector!.CallEvent("UIUpdate");
             return;
         }
-        Read(k, s, pd, row, control);
+        Read(k, s, pd, row, control, opened);
         if (control) control!.CallEvent("UIUpdate");
         if (selector) selector!.CallEvent("UIUpdate");
     }
@@ -106,7 +107,7 @@ public sealed partial class LConstructor
     // ---- private helpers ----
 
     /// <summary>Reads the row's value control into the slot (generating), or sets the control from the slot.</summary>
-    private static void Read(int k, int s, PropDialog pd, Row row, VornEvent? control)
+    private static void Read(int k, int s, PropDialog pd, Row row, VornEvent? control, bool opened)
     {
         pd.curr_svalue = s;
         string kind = pd.sindexsv[s];
@@ -137,7 +138,11 @@ public sealed partial class LConstructor
                     pd.svalue[s] = Panel.InputText(control);
                     pd.indexsv[s] = pd.FindTypes(pd.sindexsv[s], k == KindText ? Scheme.Strings : Scheme.Numbers);
                 }
-                else Panel.SetInputText(control, pd.svalue[s]);
+                else
+                {
+                    Panel.SetInputText(control, pd.svalue[s]);
+                    KeepOpened(pd, s, opened);
+                }
                 break;
             case KindObject:
                 ReadChoice(s, pd, control, "Object:", lAllItemsCharacters, vAllItemsCharacters);
@@ -153,7 +158,11 @@ public sealed partial class LConstructor
                     pd.svalue[s] = K.This;
                     pd.indexsv[s] = pd.FindTypes(K.This, Scheme.Full);
                 }
-                else Panel.SetDropdownText(control, K.This);
+                else
+                {
+                    Panel.SetDropdownText(control, K.This);
+                    KeepOpened(pd, s, opened);
+                }
                 break;
         }
     }
@@ -178,6 +187,15 @@ public sealed partial class LConstructor
         pd.svalue[s] = labels[p];
         pd.sindexsv[s] = values[p];
         pd.indexsv[s] = pd.FindTypes(values[p], Scheme.Full);
+    }
+
+    /// <summary>
+    /// An opened line's text, number or "this" operand keeps its place: its kind was read under slot 0's list,
+    /// which lacks these kinds, and opening writes the line back, so without a position the operand would be lost.
+    /// </summary>
+    private static void KeepOpened(PropDialog pd, int s, bool opened)
+    {
+        if (opened) pd.indexsv[s] = pd.FindTypes(pd.sindexsv[s], Scheme.Full);
     }
 
     private static string ShowPicker(Row row, string label, string marker, string type)

@@ -69,6 +69,22 @@ public class DescriberTableTests
         Assert.Empty(w.Log.Errors);
     }
 
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Opening_a_describers_line_writes_the_same_line_back(string group, string key, string rows, string extras, string line)
+    {
+        using EditorWorld w = Workbench(group);
+        Set(w, rows, extras);
+        Assert.Equal(line, w.Generate(key));
+        // The panel forgets what made the line: opening must show it from the line alone.
+        w.Clear();
+        var target = new UINode("OnClick", "first\n" + line + "\nlast");
+        w.Open(line, target, 1);
+        Assert.Equal("first\n" + line + "\nlast", target.Instructions);
+        Assert.True(LConstructor.SimpleFuncId > 0);
+        Assert.Empty(w.Log.Errors);
+    }
+
     [Fact]
     public void Every_describer_is_in_the_table()
     {

@@ -103,6 +103,16 @@ internal sealed class EditorWorld : IDisposable
         return lc;
     }
 
+    /// <summary>Every chooser back to its first entry and every input emptied.</summary>
+    public void Clear()
+    {
+        foreach (VornEvent c in Controls.Values)
+        {
+            if (c.GetComponent<Dropdown>() is { } d) d.value = 0;
+            if (c.GetComponent<InputField>() is { } f) f.text = "";
+        }
+    }
+
     public PropDialog Describer(string key)
     {
         int i = Array.FindIndex(LConstructor.SimplePropFuncNamesList, n => n.Contains("[" + key + "]", StringComparison.Ordinal));
