@@ -146,6 +146,8 @@ public class DescriberTableTests
         w.Offer(LConstructor.lResources, LConstructor.vResources, ["veResources"], ("Gold", "global variable/VS/Resources/ReGold"));
         if (group == "Condition") VvsRuntime.o_element = new DialogElement { podrodzaj = NodeKinds.Condition };
         else LConstructor.funcType = group;
+        LConstructor.Init();
+        w.Dropdown("veFuncList").AddOptions(LConstructor.SimplePropFuncNamesList);
         return w;
     }
 
