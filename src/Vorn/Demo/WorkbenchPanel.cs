@@ -30,6 +30,9 @@ public sealed class WorkbenchPanel : Behaviour
     public VornEvent? chest;
     public string eventName = "OnClick";
 
+    /// <summary>The function-list entry chosen when the panel opens (none when empty).</summary>
+    public string firstFunction = "";
+
     private LConstructor? _lc;
     private DialogElement _node = new();
     private bool _constructorBusy;
@@ -63,6 +66,8 @@ public sealed class WorkbenchPanel : Behaviour
         _functions!.AddOptions(LConstructor.SimplePropFuncNamesList);
         LConstructor.OffUIElements();
         ShowScript();
+        int first = Array.IndexOf(LConstructor.SimplePropFuncNamesList, firstFunction);
+        if (first > 0) _functions.value = first;
         Say("Choose a function, fill its rows and write the line");
     }
 
