@@ -1,5 +1,6 @@
 using Vorn.Core.Model;
 using Vorn.Editor;
+using Vorn.Scripting.Lines;
 
 namespace Vorn.Tests.Editor;
 
@@ -67,6 +68,10 @@ public class DescriberTableTests
         Set(w, rows, extras);
         Assert.Equal(line, w.Generate(key));
         Assert.Empty(w.Log.Errors);
+        // The interpreter reads the same function and schema back, with no error.
+        LinePlan plan = LineParser.Parse(line);
+        Assert.Equal((w.Describer(key).fullfuncname is { Length: > 0 } full ? full : w.Describer(key).funcname, w.Describer(key).schemedescfunc, null),
+            (plan.Function, plan.Schema, plan.Error));
     }
 
     [Theory]

@@ -31,6 +31,25 @@ public class RegistrationTests
         Assert.Empty(w.Log.Errors);
     }
 
+    [Fact]
+    public void A_module_whose_types_cannot_be_listed_is_logged_and_the_others_are_still_searched()
+    {
+        using var w = new EditorWorld(withPanel: false);
+        LConstructor.PlugFunc([new BrokenModule(), typeof(PropDialog).Assembly]);
+        Assert.Equal(30, LConstructor.SimplePropFuncNamesList.Length);
+        Assert.Contains("GetExportedTypes FileNotFoundException:Broken gone", w.Log.Errors);
+    }
+
+    /// <summary>A module that names the game as a reference but cannot list its types.</summary>
+    private sealed class BrokenModule : Assembly
+    {
+        public override AssemblyName GetName() => new("Broken");
+
+        public override AssemblyName[] GetReferencedAssemblies() => [typeof(PropDialog).Assembly.GetName()];
+
+        public override Type[] GetExportedTypes() => throw new FileNotFoundException("gone");
+    }
+
     [PropInfo("Simple/Named[Named]")]
     private sealed class NamedDescriber : PropDialog;
 
