@@ -61,7 +61,7 @@ public sealed partial class LConstructor
         var records = new List<PropFuncEditor>();
         foreach (DescriptorScan.Candidate c in candidates)
         {
-            // The node is read anew for every class, as the editor may change it between two of them.
+            // Read for every class, not once: making a describer may change the node under edit.
             DialogElement? node = VvsRuntime.o_element;
             bool inCondition = node is not null && node.podrodzaj == NodeKinds.Condition;
             bool conditionClass = c.Type.Name.Contains("Condition", StringComparison.Ordinal);
