@@ -74,7 +74,11 @@ public sealed class WorkbenchPanel : Behaviour
     protected override void Update()
     {
         for (int r = 0; r < Rows; r++)
-            if (_captions[r] is { } caption && Kind(r) is { } selector) caption.text = selector.GetStringLocalValue("textval");
+        {
+            if (Kind(r) is not { } selector) continue;
+            if (_captions[r] is { } caption) caption.text = selector.GetStringLocalValue("textval");
+            OfferKinds(selector);
+        }
         if (_count is not null && lamp) _count.text = "Lamp clicks: " + lamp!.GetFloatLocalValue(CountName).ToString("G7", CultureInfo.InvariantCulture);
     }
 
@@ -161,6 +165,21 @@ public sealed class WorkbenchPanel : Behaviour
         VornEvent?[] controls = ValueControls(row);
         for (int k = 0; k < controls.Length; k++)
             if (controls[k]) controls[k]!.gameObject.SetActive(k == code);
+    }
+
+    /// <summary>
+    /// An open kind list greys out the kinds the operand does not take ("show0" to "show4"; "this" goes with
+    /// the objects). The options stay, so a kind's position is its code.
+    /// </summary>
+    private static void OfferKinds(VornEvent selector)
+    {
+        if (selector.GetComponent<Dropdown>() is not { IsExpanded: true } d) return;
+        Toggle[] items = d.list!.GetComponentsInChildren<Toggle>();
+        for (int i = 0; i < items.Length && i < KindNames.Length; i++)
+        {
+            int flag = i == LConstructor.KindThis ? LConstructor.KindObject : i;
+            items[i].interactable = selector.GetLocalValue("show" + flag.ToString(CultureInfo.InvariantCulture))?.b_value ?? true;
+        }
     }
 
     private void Quietly(Action act)

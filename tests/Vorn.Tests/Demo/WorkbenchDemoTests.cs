@@ -76,6 +76,16 @@ public class WorkbenchDemoTests
     }
 
     [Fact]
+    public void A_kind_list_greys_out_the_kinds_its_operand_does_not_take()
+    {
+        ChooseFunction("Set Variable [Set Variable]");
+        Dropdown target = Kind(0);
+        _p.Click(target);
+        Assert.Equal([true, false, false, false, false, false], target.list!.GetComponentsInChildren<Toggle>().Select(t => t.interactable));
+        Assert.Equal(6, target.options.Count);
+    }
+
+    [Fact]
     public void The_light_button_lights_the_lamp_again()
     {
         _lamp.gameObject.SetActive(false);
