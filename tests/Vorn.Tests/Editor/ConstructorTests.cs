@@ -115,6 +115,21 @@ public class ConstructorTests
         Assert.Equal("kept", target.Instructions);
     }
 
+    [Theory]
+    [InlineData("no tail at all")]
+    [InlineData("x  --{")]
+    [InlineData("x  --{c}")]
+    [InlineData("x  --{;;;}")]
+    [InlineData("x  --{c:NoSuchFunction;n0:th;v0:this;}")]
+    public void A_line_that_names_no_describer_opens_nothing_and_leaves_the_script(string line)
+    {
+        using EditorWorld w = Workbench("Simple");
+        var target = new UINode("", "kept");
+        w.Open(line, target, 0);
+        Assert.Equal(-1, LConstructor.SimpleFuncId);
+        Assert.Equal("kept", target.Instructions);
+    }
+
     [Fact]
     public void Reopening_a_Compare_Variable_line_keeps_its_operator()
     {
