@@ -16,14 +16,7 @@ internal static class LineParser
 
     public static LinePlan Parse(string? line)
     {
-        if (string.IsNullOrEmpty(line)) return LinePlan.Empty;
-        int start = line.IndexOf(BlockStart, StringComparison.Ordinal);
-        if (start < 0) return LinePlan.Empty;
-        start += BlockStart.Length;
-        int end = line.IndexOf(BlockStart, start, StringComparison.Ordinal);
-        string block = end < 0 ? line[start..] : line[start..end];
-
-        string[] pieces = block.Split([';', '}'], StringSplitOptions.RemoveEmptyEntries);
+        if (MetadataItems(line) is not { } pieces) return LinePlan.Empty;
         int count = Math.Min(pieces.Length, LineAnalise.MaxItems);
         var items = new string[count];
         var keys = new string?[count];
@@ -40,6 +33,22 @@ internal static class LineParser
         if (pieces.Length > LineAnalise.MaxItems)
             return new LinePlan(items, keys, values, "", values.Length > 0 ? values[0] : null, [], ScriptErrors.TooManyItems(pieces.Length));
         return Walk(items, keys, values);
+    }
+
+    /// <summary>
+    /// The items of a line's metadata block: the text after the first "--{" (up to a second one) cut at every ";"
+    /// and "}", empty items dropped; none when the line has no block. Values stay as typed: the script editor
+    /// reads lines back through this too.
+    /// </summary>
+    internal static string[]? MetadataItems(string? line)
+    {
+        if (string.IsNullOrEmpty(line)) return null;
+        int start = line.IndexOf(BlockStart, StringComparison.Ordinal);
+        if (start < 0) return null;
+        start += BlockStart.Length;
+        int end = line.IndexOf(BlockStart, start, StringComparison.Ordinal);
+        string block = end < 0 ? line[start..] : line[start..end];
+        return block.Split([';', '}'], StringSplitOptions.RemoveEmptyEntries);
     }
 
     private static LinePlan Walk(string[] items, string?[] keys, string?[] values)
