@@ -161,10 +161,10 @@ public class DescriberTableTests
         string[] r = rows.Split('|');
         for (int row = 0; row < r.Length; row++)
         {
-            string spec = r[row];
-            if (spec == "-") continue;
-            string kind = spec.Length >= 2 ? spec[..Math.Min(2, spec.Length)].TrimEnd(':') : spec;
-            string arg = spec.Contains(':') ? spec[(spec.IndexOf(':') + 1)..] : "";
+            string cell = r[row];
+            if (cell == "-") continue;
+            string kind = cell.Length >= 2 ? cell[..Math.Min(2, cell.Length)].TrimEnd(':') : cell;
+            string arg = cell.Contains(':') ? cell[(cell.IndexOf(':') + 1)..] : "";
             int code = kind switch { "v" => 0, "t" => 1, "n" => 2, "o" => 3, "b" => 4, _ => 5 };
             w.Choose(EditorWorld.KindSelector(row), code);
             switch (code)
