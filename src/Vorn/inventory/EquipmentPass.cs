@@ -26,23 +26,30 @@ internal static class EquipmentPass
             EvNode slot = slots[k];
             if (force && holder.CompareTag("Player")) RebindSkills(holder);
             if (slot.b_value || ItemNames.Live(slot) is not { } item || !slot.go_value) continue;
-            GameObject attach = slot.go_value!;
-            // A template attach point lends a copy for this pass; the slot keeps the template.
-            if (attach.IsTemplate && World.Current is { } w) attach = w.Instantiate(attach, attach.transform.position, attach.transform.rotation);
             if (slot.varname.Length > 0 && Slots.Fits(item, slot.varname))
             {
-                if (!AttachWhole(holder, slot, item, attach, options)) continue;
+                // A slot whose item the holder does not hold stays unattached and is tried again next pass.
+                if (ItemLookup.LastEntryOf(holder, item) is not { } entry) continue;
+                AttachWhole(holder, slot, entry, item, AttachPoint(slot), options);
             }
-            else AttachParts(item, slot.varname, attach, options);
+            else AttachParts(item, slot.varname, AttachPoint(slot), options);
             slot.b_value = true;
         }
     }
 
-    /// <summary>Attaches the slot's own item; false (slot left unattached, tried again next pass) when the holder does not hold it.</summary>
-    private static bool AttachWhole(VornEvent holder, EvNode slot, VornEvent item, GameObject attach, int options)
+    /// <summary>
+    /// The slot's attach point; a template lends a copy for this pass and the slot keeps the template. The copy
+    /// is made only once the slot will be attached, or a slot waiting for its item would make one every frame.
+    /// </summary>
+    private static GameObject AttachPoint(EvNode slot)
     {
-        EvNode? entry = ItemLookup.LastEntryOf(holder, item);
-        if (entry is null) return false;
+        GameObject attach = slot.go_value!;
+        return attach.IsTemplate && World.Current is { } w ? w.Instantiate(attach, attach.transform.position, attach.transform.rotation) : attach;
+    }
+
+    /// <summary>Attaches the slot's own item, held in <paramref name="entry"/>.</summary>
+    private static void AttachWhole(VornEvent holder, EvNode slot, EvNode entry, VornEvent item, GameObject attach, int options)
+    {
         if (!ReferenceEquals(item.transform.parent, attach.transform) && item.gameObject.IsTemplate)
         {
             item = ItemTransfer.Instance(item, attach.transform);
@@ -70,7 +77,7 @@ internal static class EquipmentPass
                 Slots.HideOnModel(item);
                 item.CallEventForce("OnUpdateEquipment", true);
             }
-            return true;
+            return;
         }
         PositiveScale(holder.transform, item.transform);
         if (item.showOnModel)
@@ -78,7 +85,6 @@ internal static class EquipmentPass
             if (!slot.last_bool) item.gameObject.SetActive(true);
         }
         else Slots.HideOnModel(item);
-        return true;
     }
 
     /// <summary>A composite item's parts that list the slot go to its attach point (centred with options 0).</summary>

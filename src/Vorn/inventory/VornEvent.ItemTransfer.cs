@@ -40,10 +40,14 @@ public sealed partial class VornEvent
     /// <summary>
     /// Two forms under one name, chosen by what the script passes, since a name with two operations cannot be
     /// called: a scripted object destroys the held item with that object's name; a text, the item named so
-    /// (its "Owner" removed first). True when one was held.
+    /// (its "Owner" removed first). True when one was held; anything else destroys nothing.
     /// </summary>
-    public bool DestroyItem(object? item) =>
-        item is VornEvent like ? ItemRemoval.DestroyLike(this, like) : ItemRemoval.DestroyNamed(this, item as string ?? "");
+    public bool DestroyItem(object? item) => item switch
+    {
+        VornEvent like => ItemRemoval.DestroyLike(this, like),
+        string name => ItemRemoval.DestroyNamed(this, name),
+        _ => false,
+    };
 
     /// <summary>Empties the item list: uses ended, owners removed, items switched off but not destroyed.</summary>
     public bool DestroyInventoryItems() => ItemRemoval.DestroyAll(this);

@@ -161,6 +161,27 @@ public sealed class EquipmentTests : IDisposable
     }
 
     [Fact]
+    public void A_template_attach_point_lends_a_copy_only_once_the_slot_attaches()
+    {
+        GameObject mount = World.CopyAsTemplate(new GameObject("Mount"));
+        Slot("Back").go_value = mount;
+        VornEvent banner = CoreWorld.MakeObject("Banner");
+        banner.EquipmentSlot = "Back";
+        Slot("Back").o_value = banner;
+        int objects = _w.World.RootObjects().Count();
+
+        for (int k = 0; k < 5; k++) _holder.UpdateEquipment(false, 0); // not held yet: waits, making nothing
+        Assert.Equal(objects, _w.World.RootObjects().Count());
+
+        _holder.AddItem(banner);
+        _holder.UpdateEquipment(false, 0);
+        Assert.Same(mount, Slot("Back").go_value);
+        Assert.NotNull(banner.transform.parent);
+        Assert.False(banner.transform.parent!.gameObject.IsTemplate);
+        Assert.Equal(objects, _w.World.RootObjects().Count()); // one copy at the root, and the banner went under it
+    }
+
+    [Fact]
     public void An_item_with_its_own_equipment_event_is_hidden_and_asked_to_place_itself_after_use()
     {
         VornEvent bow = Held("Bow", "Right Hand");

@@ -257,6 +257,9 @@ public sealed class TakingTests : IDisposable
     {
         VornEvent sword = Item("Sword"), copy = Item("Sword(Clone)"), other = Item("Sword");
         foreach (VornEvent v in new[] { copy, sword }) _holder.AddItem(v, 1);
+        copy.MyGUID = "";
+        Assert.False(_holder.DestroyItem(3f)); // neither an object nor a text: not the item of an empty identity
+        Assert.Equal(2, _holder.Items.Count);
 
         Assert.True(_holder.DestroyItem(other)); // same object name: the second entry
         Assert.Same(copy, Assert.Single(_holder.Items).o_value);
