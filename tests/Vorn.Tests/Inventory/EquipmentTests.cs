@@ -126,6 +126,26 @@ public sealed class EquipmentTests : IDisposable
     }
 
     [Fact]
+    public void A_forced_pass_rebinds_the_players_skills_to_the_database_and_a_holder_without_slots_does_not()
+    {
+        var record = new Vorn.Core.Database.VornSkill { id = "s1", skill_symbol = "slash" };
+        _w.Vc.vornDB = new Vorn.Core.Database.VornDB();
+        _w.Vc.vornDB.skillsSO.skills.Add(record);
+        VornEvent bare = CoreWorld.MakeObject("Bare", "Player");
+        foreach (VornEvent h in new[] { _holder, bare })
+        {
+            h.gameObject.tag = "Player";
+            h.Skills.Add(new Vorn.Core.Database.VornElementNode { skill = new Vorn.Core.Database.VornSkill { id = "s1" }, slot = 3 });
+            h.UpdateEquipment(true, 0);
+        }
+        Assert.Same(record, _holder.Skills[0].skill);
+        Assert.NotSame(record, bare.Skills[0].skill);
+        _holder.Skills[0].skill = new Vorn.Core.Database.VornSkill { id = "s1" };
+        _holder.UpdateEquipment(false, 0);
+        Assert.NotSame(record, _holder.Skills[0].skill); // only a forced pass rebinds
+    }
+
+    [Fact]
     public void A_slot_whose_item_is_not_held_stays_unattached_and_is_tried_again()
     {
         VornEvent stray = CoreWorld.MakeObject("Stray");
