@@ -37,7 +37,7 @@ namespace Vorn.Core;
 ///   rules [CursorRules] have no commands.
 /// - dialogue/: Dialogue, Dialog, ConversationBridge, dTtranslate (conversation state and commands),
 ///   ConversationShot [ConversationShots].
-/// - inventory/: Items (handing and buying [Trade]).  saving/: Saving.  online/: Online.
+/// - inventory/: Items (handing and buying [Trade]), EquipmentPlans (plans in variables [EquipmentPlans]).  saving/: Saving.  online/: Online.
 /// - scripting/: Controls [ControlCommands], SceneActions [SceneCommands], Transforms [ObjectCommands],
 ///   Words [WordCommands] (general script commands).
 ///

@@ -37,8 +37,9 @@ namespace Vorn.Core;
 /// enemy watch and death (MovementState, ObjectDeath); .Targets.cs move targets (MoveTargets); .Classes.cs class
 /// templates (ClassTemplates); .Contacts.cs the trigger and interaction lists; the first-person weapon
 /// (FirstPersonWeaponPose, ProceduralShot, FirstPersonAim) and the hand grip of items in use (HandGrip);</item>
-/// <item>inventory/: .Items.cs items, equipment and supplies (ItemLookup, ItemUse, SupplyStock);
-/// .ItemTransfer.cs into and out of the item list (ItemTransfer);</item>
+/// <item>inventory/: .Items.cs item fields, finding and counting (ItemLookup); .ItemTransfer.cs into and out of the
+/// list (ItemTransfer, ItemRemoval); .Supplies.cs (SupplyStock); .Equipment.cs slots and attaching (Slots,
+/// EquipmentPass); .ItemUse.cs use and weapon types (ItemUse); .Hits.cs hits; characters/.SwitchEquipment.cs;</item>
 /// <item>interface/: .Glow.cs the highlight colour; .MiniMap.cs the minimap marker (MiniMapMarkers);
 /// .ObjectClick.cs click events; the proximity highlight and the action menu (ProximityHighlight,
 /// ActionMenuPlacement);</item>

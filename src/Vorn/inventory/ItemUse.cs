@@ -4,29 +4,124 @@ using Vorn.Core.Model;
 namespace Vorn.Inventory;
 
 /// <summary>
-/// Putting a held item into use, choosing its weapon type, and binding equipped items to their carrier. Slot
-/// handling and the full equipping come with the inventory windows.
+/// Putting items into use. Using an item first stops what is in its way: the items sharing one of its slot
+/// names (two items without slots share the empty one) or, with no item, every switched-on item holding the
+/// keywords; then it starts the item, or the part of a composite that it is, with "OnStartUse". A weapon
+/// switches weapon type with an "OnEndUse" and an "OnStartUse". The order of the events is what scripts see.
 /// </summary>
 internal static class ItemUse
 {
-    /// <summary>The item's entries are marked, "OnStartUse" raised on the item and its weapon type chosen.</summary>
-    internal static void Use(VornEvent holder, VornEvent? item, int weaponType)
+    internal static void Use(VornEvent holder, VornEvent? item, string keywords, int weaponType)
     {
-        if (!item) return;
-        foreach (EvNode e in holder.Items)
-            if (e.o_value == item) e.select = true;
-        item!.CallEvent("OnStartUse");
-        item.SetWeaponType(weaponType);
+        keywords ??= "";
+        StopOthers(holder, item, keywords, weaponType);
+        if (item) Start(holder, item!, keywords, weaponType);
     }
 
-    /// <summary>Marks every slot holding an item and an attach point as attached (again, with <paramref name="force"/>) and gives the item its carrier.</summary>
-    internal static void BindEquipment(VornEvent carrier, bool force)
+    private static void StopOthers(VornEvent holder, VornEvent? item, string keywords, int weaponType)
     {
-        foreach (EvNode slot in carrier.EquipmentSlots)
+        bool given = item;
+        List<EvNode> entries = holder.Items;
+        for (int k = 0; k < entries.Count; k++)
         {
-            if (!slot.o_value || !slot.go_value || (slot.b_value && !force)) continue;
-            if (!slot.o_value!.IsTemplateAsset) slot.o_value.SetVornInternalValue("Owner", carrier);
-            slot.b_value = true;
+            EvNode entry = entries[k];
+            if (ItemNames.Live(entry) is not { } e) continue;
+            if (given && !Slots.Compare(e.EquipmentSlot ?? "", item!.EquipmentSlot ?? "", ',')) continue;
+            foreach (EvNode partEntry in e.ItemComponents.ToArray())
+            {
+                if (ItemNames.Live(partEntry) is not { } part || ReferenceEquals(part, item) || !ItemNames.HasKeywords(part, keywords) || !part.gameObject.activeSelf) continue;
+                partEntry.select = false;
+                part.CallEvent("OnEndUse");
+                holder.SetOffInItemEquipment(part);
+                holder.UpdateEquipment(true, 1);
+            }
+            bool active = e.gameObject.activeSelf, holds = ItemNames.HasKeywords(e, keywords);
+            if (active && ReferenceEquals(e, item) && e.WeaponTypeCount > 0 && holds)
+            {
+                // Leaving the current weapon type for another one ends its use; the entry stays marked.
+                int current = e.currWeaponId;
+                if (current != weaponType && current >= 0 && current < e.WeaponTypeCount)
+                {
+                    e.CallEvent("OnEndUse");
+                    holder.SetOffInItemEquipment(e);
+                    holder.UpdateEquipment(true, 1);
+                }
+            }
+            else if (!ReferenceEquals(e, item) && active && holds)
+            {
+                entry.select = false;
+                VornCommon.Instance?.SetCameraCrossHair(0);
+                e.CallEvent("OnEndUse");
+                holder.SetOffInItemEquipment(e);
+                holder.UpdateEquipment(true, 1);
+            }
         }
+    }
+
+    private static void Start(VornEvent holder, VornEvent item, string keywords, int weaponType)
+    {
+        List<EvNode> entries = holder.Items;
+        for (int k = 0; k < entries.Count; k++)
+        {
+            EvNode entry = entries[k];
+            if (ItemNames.Live(entry) is not { } e) continue;
+            foreach (EvNode partEntry in e.ItemComponents)
+            {
+                if (!ReferenceEquals(partEntry.o_value, item) || !ItemNames.HasKeywords(item, keywords) || partEntry.select) continue;
+                holder.SetOnInItemEquipment(item);
+                partEntry.select = true;
+                holder.UpdateEquipment(false, 2);
+                item.CallEvent("OnStartUse");
+                return;
+            }
+            if (!ReferenceEquals(e, item) || !ItemNames.HasKeywords(e, keywords)) continue;
+            if (e.WeaponTypeCount > 0)
+            {
+                // A type beyond the list starts nothing.
+                if (weaponType < 0 || weaponType >= e.WeaponTypeCount || (weaponType == e.currWeaponId && entry.select)) continue;
+                holder.SetOffInItemEquipment(e);
+                e.SetWeaponType(weaponType);
+                StartEntry(holder, entry, e);
+            }
+            else if (!entry.select)
+            {
+                holder.SetOffInItemEquipment(e);
+                StartEntry(holder, entry, e);
+            }
+        }
+    }
+
+    /// <summary>Uses every weapon item, applying each of its types in turn, and every item in use, again.</summary>
+    internal static void Refresh(VornEvent holder)
+    {
+        List<EvNode> entries = holder.Items;
+        for (int k = 0; k < entries.Count; k++)
+        {
+            EvNode entry = entries[k];
+            if (ItemNames.Live(entry) is not { } item) continue;
+            if (item.WeaponTypeCount > 0)
+            {
+                for (int i = 0; i < item.WeaponTypeCount; i++)
+                {
+                    if (i == item.currWeaponId && !entry.select) continue;
+                    holder.SetOffInItemEquipment(item);
+                    item.SetWeaponType(i);
+                    StartEntry(holder, entry, item);
+                }
+            }
+            else if (entry.select)
+            {
+                holder.SetOffInItemEquipment(item);
+                StartEntry(holder, entry, item);
+            }
+        }
+    }
+
+    private static void StartEntry(VornEvent holder, EvNode entry, VornEvent item)
+    {
+        holder.SetOnInItemEquipment(item);
+        entry.select = true;
+        holder.UpdateEquipment(false, 2);
+        item.CallEvent("OnStartUse");
     }
 }

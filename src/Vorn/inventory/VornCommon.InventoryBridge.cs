@@ -1,12 +1,13 @@
 using Vorn.Core.Database;
 using Vorn.Engine;
+using Vorn.Interface;
 using Vorn.Inventory;
 
 namespace Vorn.Core;
 
 /// <summary>
-/// What other subsystems' classes ask of the inventory window. They reach it through the hub, so that no
-/// subsystem names another's types.
+/// What subsystems' classes ask of the inventory window, and what the inventory's classes ask of the camera.
+/// They reach them through the hub, so that no subsystem names another's types.
 /// </summary>
 public sealed partial class VornCommon
 {
@@ -20,5 +21,34 @@ public sealed partial class VornCommon
     internal void PressSkillSlot(int slot)
     {
         if (ai) ai!.PressSkill(slot);
+    }
+
+    /// <summary>Whether the manager has the inventory window controller.</summary>
+    internal bool HasItemWindows => ai;
+
+    /// <summary>The inventory window moves the item to slot number <paramref name="slot"/>, when there is a window.</summary>
+    internal void SetItemInInventorySlot(int slot, VornEvent? item, int oldslot)
+    {
+        if (ai) ai!.SetItemInSlot(slot, item, oldslot);
+    }
+
+    /// <summary>The equipment window shows the item in the slot of that name; the number of the slot it used, -1 when none.</summary>
+    internal int ShowInEquipmentWindow(string slotName, VornEvent item) => ai ? ai!.SetItemInSlotEq(slotName, item) : -1;
+
+    /// <summary>The inventory and the equipment windows redraw for <paramref name="holder"/> a moment later.</summary>
+    internal void RedrawItemWindows(VornEvent holder)
+    {
+        if (!ai || !holder.isActiveAndEnabled) return;
+        holder.StartRoutine(ai!.ShowInventory_C(holder.gameObject));
+        holder.StartRoutine(ai.ShowEquipment_C(holder.gameObject));
+    }
+
+    /// <summary>Whether the game camera is in its first-person mode.</summary>
+    internal bool InFirstPersonCamera => Vorn_camera && Vorn_camera!.CameraType == VornCamera.CameraEnum.FPPCamera;
+
+    /// <summary>The game camera stops drawing its crosshair.</summary>
+    internal void HideCrosshair()
+    {
+        if (Vorn_camera) Vorn_camera!.drawCrosshair = false;
     }
 }

@@ -8,9 +8,10 @@ using Vorn.Inventory;
 namespace Vorn.Core;
 
 /// <summary>
-/// Items, equipment and supplies of a scripted object: their stored fields and the operations, which hand over
-/// to <see cref="ItemLookup"/>, <see cref="ItemUse"/> and <see cref="SupplyStock"/>. The windows, dragging and
-/// the full equipping come with the inventory subsystem.
+/// Items of a scripted object: the stored fields of holders and items, and finding and counting held items
+/// (<see cref="ItemLookup"/>). An entry of <c>Items</c> holds the item in <c>o_value</c>, its slot number in
+/// <c>last_int</c> and its use mark in <c>select</c>. Taking and removing are in .ItemTransfer.cs, supplies in
+/// .Supplies.cs, equipment slots in .Equipment.cs, use and weapon types in .ItemUse.cs, hits in .Hits.cs.
 /// </summary>
 public sealed partial class VornEvent
 {
@@ -58,28 +59,46 @@ public sealed partial class VornEvent
     public float timeIK;
     public float timeCount;
 
-    /// <summary>An item by object name (also with "(Clone)"), keyword, or one of the pseudo names ("current item", "item nr 2", "Right Hand", …).</summary>
-    public VornEvent? GetItem(string name) => ItemLookup.Find(this, name);
+    /// <summary>
+    /// The first item whose object name is <paramref name="name"/> or its copy's name, or whose keywords hold it;
+    /// else a pseudo name: "first item", "next item", "prev item", "current item", "last item", "item nr N" (the
+    /// cursor over the entries), "Left Hand", "Right Hand", "current defence". None when nothing matches.
+    /// </summary>
+    public VornEvent? GetItem(string name) => ItemLookup.Find(this, name ?? "");
 
-    /// <summary>Selects weapon type <paramref name="type"/> when it exists and is enabled; otherwise none (-1). Returns the selection.</summary>
-    public int SetWeaponType(int type) => WeaponChoice.Select(this, type);
+    public VornEvent? GetLastItem() => Items.Count > 0 ? ItemNames.Live(Items[^1]) : null;
 
-    /// <summary>Puts <paramref name="item"/> into use: its entry is marked, "OnStartUse" raised, its weapon type chosen. Slot handling comes with the inventory.</summary>
-    public void UseItem(VornEvent? item, string keywords, int weapontype) => ItemUse.Use(this, item, weapontype);
+    public string GetLastItemName() => GetLastItem() is { } item ? item.gameObject.name : "";
 
-    /// <summary>Marks every slot holding an item and an attach point as attached and gives the item its carrier.</summary>
-    public void UpdateEquipment(bool force, int options) => ItemUse.BindEquipment(this, force);
+    /// <summary>How many entries hold an item named <paramref name="name"/> (its name, its copy's name or its identity text).</summary>
+    public int CountItem(string name) => ItemLookup.CountNamed(this, name ?? "");
 
-    public float GetResource(string symbol) => SupplyStock.Get(this, symbol);
+    public int CountItemInPocket(string name) => ItemLookup.CountNamed(this, name ?? "");
 
-    public void SetResource(string symbol, float q) => SupplyStock.Set(this, symbol, q);
+    public bool CheckItemInPocket(string name) => ItemLookup.CountNamed(this, name ?? "") > 0;
 
-    public float ChangeResource(string symbol, float q) => SupplyStock.Change(this, symbol, q);
+    /// <summary>Whether some held item has the same object name as <paramref name="item"/>.</summary>
+    public bool CheckItemInPocketObj(VornEvent? item) =>
+        item && Items.Exists(e => ItemNames.Live(e) is { } it && it.gameObject.name == item!.gameObject.name);
+
+    /// <summary>The slot number of the first entry holding exactly <paramref name="item"/>; -101 when not held.</summary>
+    public int GetSlotInInventory(VornEvent? item) => ItemLookup.EntryOf(this, item)?.last_int ?? InventorySlots.NotHeld;
+
+    /// <summary>Called on an item: its slot number in its owner's list; -100 when it has no owner.</summary>
+    public int GetSlotInOwnerInventory() => GetOwner() is { } owner && owner ? owner.GetSlotInInventory(this) : InventorySlots.NoOwner;
+
+    /// <summary>The pocket object, the direct child "playertarget", remembered once found.</summary>
+    public GameObject? GetPocketHide() => ItemLookup.Pocket(this);
 
     /// <summary>
-    /// The item used in a role ("Weapon", "Shoot", "Gun", "Shield"): per item in order, its active components
-    /// whose keywords hold the role, then the item itself when active and not a template. An empty role matches
-    /// every such item.
+    /// The item or part in use for a role ("Weapon", "Shoot", "Shield"; the empty text matches all): per entry,
+    /// its switched-on parts holding the role, then the item itself when switched on and not a template.
     /// </summary>
     public VornEvent? GetUseItem(string keywords) => ItemLookup.ForRole(this, keywords ?? "");
+
+    /// <summary>The object name of <see cref="GetUseItem"/> without "(Clone)"; "" when none.</summary>
+    public string GetUseItemName(string keywords) => GetUseItem(keywords) is { } item ? ItemNames.WithoutClone(item.gameObject.name) : "";
+
+    /// <summary>The index of the first entry whose item holds the keywords, is switched on and is not a template; -1 when none.</summary>
+    public int GetUseItemId(string keywords) => ItemLookup.IndexForRole(this, keywords ?? "");
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using Vorn.Core.Database;
 using Vorn.Core;
 using Vorn.Engine.Content;
@@ -66,4 +67,24 @@ public sealed class VornInventory : Behaviour
 
     /// <summary>Uses the skill of interface slot <paramref name="nr"/>; the skill slots come with the inventory windows.</summary>
     public void PressSkill(int nr) { }
+
+    /// <summary>Moves the item to inventory slot number <paramref name="slotnr"/>; the slot views come with the inventory windows.</summary>
+    public void SetItemInSlot(int slotnr, VornEvent? obj, int oldslot) { }
+
+    /// <summary>Shows the item in the equipment slot views accepting <paramref name="slotname"/>; none here yet, so -1.</summary>
+    public int SetItemInSlotEq(string slotname, VornEvent? obj) => -1;
+
+    /// <summary>Redraws the inventory for <paramref name="go"/> after 0.5 s of game time.</summary>
+    public IEnumerator ShowInventory_C(GameObject go)
+    {
+        yield return new WaitForSeconds(0.5f);
+        ShowInventory(go);
+    }
+
+    /// <summary>Redraws the equipment view for <paramref name="g"/> after 0.1 s of game time.</summary>
+    public IEnumerator ShowEquipment_C(GameObject g)
+    {
+        yield return new WaitForSeconds(0.1f);
+        ShowEquipment(g);
+    }
 }

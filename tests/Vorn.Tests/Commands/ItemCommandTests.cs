@@ -93,7 +93,7 @@ public class ItemCommandTests : IDisposable
         Assert.Empty(from.Items);
         EvNode entry = Assert.Single(to.Items);
         Assert.Same(sword, entry.o_value);
-        Assert.Equal(-1, entry.last_int);
+        Assert.Equal(0, entry.last_int); // no slot yet
         _w.Vc.GiveItem("Axe", to, from);
         _w.Vc.GiveItem("Sword", to, null);
         Assert.Single(to.Items);

@@ -379,6 +379,7 @@ public class ScriptedObjectRestoreTests : IDisposable
         VornEvent sword = CoreWorld.MakeObject("Sword");
         hero.transform.position = new System.Numerics.Vector3(1, 2, 3);
         hero.EquipmentSlots.Add(new EvNode { varname = "Right Hand", o_value = sword, go_value = hero.gameObject, b_value = true });
+        hero.Items.Add(new EvNode { o_value = sword }); // only a held item is attached
         hero.weaponsTypes.Add(new Characters.VornWeapon { lastShootTime = 9 });
         hero.isdeath = true;
         _w.Step();

@@ -24,31 +24,48 @@ public sealed class HeldItemTests : IDisposable
     }
 
     [Fact]
-    public void Pseudo_names_walk_the_item_pointer_and_wrap()
+    public void Pseudo_names_walk_the_cursor_and_give_none_outside_the_list_without_wrapping()
     {
         VornEvent a = Held("Apple"), b = Held("Bread(Clone)", "food"), c = Held("Cheese");
-        (string Name, VornEvent? Expected)[] steps =
+        (string Name, VornEvent? Expected, int Cursor)[] steps =
         [
-            ("first item", a), ("next item", b), ("current item", b), ("next item", c), ("next item", a),
-            ("prev item", c), ("current item", c), ("last item", c), ("item nr 1", b), ("item nr 3", null),
-            ("Bread", b), ("food", b), ("Cheese", c), ("Milk", null),
+            ("first item", a, 0), ("next item", b, 1), ("current item", b, 1), ("next item", c, 2), ("next item", null, 3),
+            ("current item", null, 3), ("prev item", c, 2), ("last item", c, 2), ("item nr 1", b, 1), ("item nr 3", null, 3),
+            ("item nr -1", null, -1), ("prev item", null, -2), ("Bread", b, -2), ("food", b, -2), ("Cheese", c, -2), ("Milk", null, -2),
+            ("item", null, -2), ("Left Hand", null, -2),
         ];
-        foreach ((string name, VornEvent? expected) in steps)
+        foreach ((string name, VornEvent? expected, int cursor) in steps)
+        {
             Assert.True(ReferenceEquals(expected, _holder.GetItem(name)), $"'{name}'");
-        Assert.Equal(2, _holder.pointer_in_items);
+            Assert.Equal(cursor, _holder.pointer_in_items);
+        }
     }
 
     [Fact]
-    public void Hand_names_answer_the_equipment_slots_even_with_no_items()
+    public void A_name_is_tried_before_the_pseudo_names_and_a_bad_number_fails_the_command()
+    {
+        VornEvent named = Held("next item");
+        Held("Other");
+        Assert.Same(named, _holder.GetItem("next item"));
+        Assert.Equal(0, _holder.pointer_in_items);
+        Assert.Throws<FormatException>(() => _holder.GetItem("item nr two"));
+    }
+
+    [Fact]
+    public void Hand_names_read_the_slots_only_when_something_is_held()
     {
         VornEvent shield = CoreWorld.MakeObject("Shield"), sword = CoreWorld.MakeObject("Sword");
-        Assert.Null(_holder.GetItem("current defence"));
         _holder.EquipmentSlots.Add(new EvNode { varname = "Right Hand", o_value = sword });
+        Assert.Null(_holder.GetItem("Right Hand")); // no entries: none, whatever the slots hold
+        Assert.Null(_holder.GetItem("current defence"));
+        Held("Apple");
         Assert.Same(sword, _holder.GetItem("Right Hand"));
-        Assert.Same(sword, _holder.GetItem("current defence"));
-        Assert.Null(_holder.GetItem("first item"));
-        _holder.EquipmentSlots.Add(new EvNode { varname = "Left Hand", o_value = shield });
+        Assert.Same(sword, _holder.GetItem("current defence")); // no left hand at all: the right one defends
+        _holder.EquipmentSlots.Add(new EvNode { varname = "Left Hand" });
+        Assert.Null(_holder.GetItem("current defence")); // an empty left hand still answers
+        _holder.EquipmentSlots[1].o_value = shield;
         Assert.Same(shield, _holder.GetItem("current defence"));
+        Assert.Same(shield, _holder.GetItem("Left Hand"));
     }
 
     [Fact]
