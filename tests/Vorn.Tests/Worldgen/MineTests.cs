@@ -259,13 +259,13 @@ public class MineTests
         for (int i = 0; i < 6; i++) t.List[i].AddComponent<VornNote>().note = notes[i];
         t.Post.dungeon = t.W.Dungeon;
         GameObject potion = DungeonWorld.Template("Potion");
-        var entry = new PostDungeonBuild.sRandomItems { item = potion, count = 30, mazeTypeCell = ["000001000", "000001000", "010000000"], rangeStart = 0.5f, correctPoz = Vector3.Zero };
+        var entry = new PostDungeonBuild.sRandomItems { item = potion, count = 400, mazeTypeCell = ["000001000", "000001000", "010000000"], rangeStart = 0.5f, correctPoz = Vector3.Zero };
         t.Post.SetRandomItemsMaze(t.List, [entry]);
         var placed = t.W.World.ActiveObjects().Where(o => o.name.StartsWith("Potion", StringComparison.Ordinal)).Select(o => t.List.FindIndex(l => l.transform.position == o.transform.position)).ToList();
-        Assert.Equal(30, placed.Count);
+        Assert.Equal(400, placed.Count);
         Assert.All(placed, i => Assert.InRange(i, 3, 5));
         // Tile 4 stands twice in the cell list, tiles 3 and 5 once each.
-        Assert.True(placed.Count(i => i == 4) > placed.Count(i => i == 3), string.Join(",", placed));
+        Assert.True(placed.Count(i => i == 4) > 1.4 * placed.Count(i => i == 3), string.Join(",", placed));
 
         var single = new PostDungeonBuild.sRandomItems { item = potion, count = 5, mazeTypeCell = ["000001000", "000001000"], rangeStart = 0.7f, rangeStop = 0.84f, correctPoz = Vector3.Zero };
         int AtFour() => t.W.World.ActiveObjects().Count(o => o.name.StartsWith("Potion", StringComparison.Ordinal) && o.transform.position == t.List[4].transform.position);

@@ -19,7 +19,7 @@ public abstract class DungeonBuilder : Behaviour
 
     private readonly List<DungeonMarker> _markers = new();
 
-    public DungeonModel? Model { get; private set; }
+    public DungeonModel? Model { get; internal set; }
 
     public Dictionary<string, float> Blackboard { get; } = new(StringComparer.Ordinal);
 
