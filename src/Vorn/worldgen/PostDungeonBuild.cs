@@ -160,22 +160,8 @@ public sealed partial class PostDungeonBuild : DungeonEventListener
         if (isActiveAndEnabled) StartRoutine(RebuildDungeon());
     }
 
-    private IEnumerator RebuildDungeon()
-    {
-        yield return new WaitForEndOfFrame();
-        if (!dungeon) yield break;
-        if (performCleanRebuild)
-        {
-            dungeon!.DestroyDungeon();
-            performCleanRebuild = false;
-            yield return null;
-        }
-        if (dungeon!.Config is { } config)
-        {
-            config.Seed = unchecked((uint)seed);
-            dungeon.Build();
-        }
-    }
+    private IEnumerator RebuildDungeon() =>
+        DungeonRebuild.Run(() => dungeon, () => performCleanRebuild, () => performCleanRebuild = false, () => unchecked((uint)seed));
 
     private void Remove(Dungeon dungeon, DungeonSceneProviderData[] collection)
     {
