@@ -66,11 +66,11 @@ public sealed partial class PostDungeonBuild
     /// <summary>
     /// Draws tiles until one has an acceptable child. Once the budget has run past what <paramref name="acceptAny"/>
     /// allows, any first child will do; tiles without children could still loop for ever, so after that point
-    /// the loop gives up within as many more tries as there are tiles in the range (the object stays where it is).
+    /// the loop gives up within as many more tries as there are candidates (the object stays where it is).
     /// </summary>
     internal static void Place(GameObject what, List<GameObject> candidates, int from, int to, ref int budget, Func<int, bool> acceptAny, Vector3 correction)
     {
-        int spareTries = Math.Max(1, to - from) + TryBudget;
+        int spareTries = Math.Max(1, candidates.Count);
         while (true)
         {
             int i = GameRandom.Range(from, to);
