@@ -67,7 +67,7 @@ public sealed partial class PostDungeonBuild : DungeonEventListener
         if (collection.Length == 0) return;
         if (TypeDungeon == DungeonType.UsuwanieZbędnychScian && DelElementList.Length > 0)
         {
-            if (GetComponent<DungeonBuilder>() is { asyncBuild: true })
+            if (GetComponent<GridDungeonBuilder>() is { asyncBuild: true })
             {
                 // The pieces may still be arriving, so removal cannot run; the rest of the processing is skipped
                 // with it. Say so: scripts waiting for the after-build event would otherwise wait for ever.

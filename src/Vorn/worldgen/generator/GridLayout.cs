@@ -114,8 +114,6 @@ internal static class GridLayout
 
     private sealed class Carver(GridDungeonModel model, List<GridCell> rooms)
     {
-        private readonly Dictionary<(int, int), GridCell> _steps = new();
-
         public HashSet<int> Used { get; } = new();
 
         public void Carve(GridCell from, GridCell to)
@@ -168,7 +166,6 @@ internal static class GridLayout
             }
             var step = new GridCell(model.Cells.Count, GridCellType.CorridorPadding, new GridRect(new GridPoint(x, 0, z), new GridPoint(1, 1, 1)));
             model.AddCell(step);
-            _steps[(x, z)] = step;
             model.SetSquare(x, z, new GridCellInfo(step.Id, GridCellType.CorridorPadding, false, 0));
         }
     }
