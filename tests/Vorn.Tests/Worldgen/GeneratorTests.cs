@@ -124,6 +124,16 @@ public class GeneratorTests
     }
 
     [Fact]
+    public void A_builder_of_the_other_mode_is_reported_and_nothing_is_built()
+    {
+        var w = new DungeonWorld(configure: root => root.AddComponent<MazeDungeonBuilder>());
+        w.Dungeon.Build();
+        Assert.Null(w.Dungeon.ActiveModel);
+        Assert.Empty(w.Dungeon.Pieces);
+        Assert.Single(w.Core.Log.Errors, e => e.Contains("'DungeonRoot'") && e.Contains(nameof(MazeDungeonConfig)));
+    }
+
+    [Fact]
     public void Themes_are_appended_replaced_and_removed_by_index()
     {
         var w = new DungeonWorld();

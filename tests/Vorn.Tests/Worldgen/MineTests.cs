@@ -262,6 +262,7 @@ public class MineTests
     public void A_mask_listed_twice_doubles_the_weight_and_the_range_keeps_to_its_part_of_the_list()
     {
         var t = new Tiles(6);
+        GameRandom.InitState(5);
         string[] notes = ["000001000", "010000000", "000001000", "010000000", "000001000", "010000000"];
         for (int i = 0; i < 6; i++) t.List[i].AddComponent<VornNote>().note = notes[i];
         t.Post.dungeon = t.W.Dungeon;

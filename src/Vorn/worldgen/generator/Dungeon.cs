@@ -67,7 +67,17 @@ public sealed class Dungeon : Behaviour
         GameRandom.InitState(unchecked((int)config.Seed));
         DungeonEventListener[] listeners = GetComponents<DungeonEventListener>();
         foreach (DungeonEventListener l in listeners) l.OnPreDungeonBuild(this, ActiveModel);
-        DungeonModel model = builder.Layout(config);
+        DungeonModel model;
+        try
+        {
+            model = builder.Layout(config);
+        }
+        catch (InvalidOperationException e)
+        {
+            // A scene pairing a builder with the other mode's settings: say which, and build nothing.
+            Log.Error($"Dungeon '{name}' cannot be built: {e.Message}");
+            return;
+        }
         ActiveModel = model;
         foreach (DungeonEventListener l in listeners) l.OnDungeonLayoutBuilt(this, model);
         builder.EmitOwn(model);
