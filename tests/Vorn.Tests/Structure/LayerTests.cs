@@ -27,6 +27,8 @@ public class LayerTests
         ("Vorn.Interface", Subsystem),
         ("Vorn.Traversal", Subsystem),
         ("Vorn.Worldgen", Subsystem),
+        // Our dungeon generator is an engine-level service: it knows nothing of the game.
+        ("Vorn.Worldgen.Generator", Engine),
         ("Vorn.Saving", Subsystem),
         ("Vorn.Creator", Subsystem),
         ("Vorn.Editor", Subsystem),

@@ -1,0 +1,102 @@
+using Vorn.Core;
+using Vorn.Core.Behaviours;
+using Vorn.Demo;
+using Vorn.Engine;
+using Vorn.Engine.Input;
+using Vorn.Engine.Logging;
+using Vorn.Engine.UI;
+using Vorn.Worldgen;
+using Vorn.Worldgen.Generator;
+
+namespace Vorn.Tests.Demo;
+
+/// <summary>The shipped Dungeon scene, played headless: built from its mission text, rebuilt by R, S and M.</summary>
+public class DungeonDemoTests
+{
+    private sealed class Play
+    {
+        public readonly UIDemoPlayer P = new("Dungeon");
+        public readonly DungeonDemo Demo;
+        public readonly VornEvent Manager;
+        public int After;
+
+        public Play()
+        {
+            Demo = P.World.FindObjectOfType<DungeonDemo>()!;
+            Manager = VornCommon.Instance!.vornCommonEvent!;
+            GameContext.For(P.World).Raised += (o, e) =>
+            {
+                if (ReferenceEquals(o, Manager) && e == "OnAfterPostDungeonBuild") After++;
+            };
+            P.Step(3);
+        }
+
+        public void Press(KeyCode key)
+        {
+            P.Device.Tap(key);
+            P.Step(4);
+        }
+    }
+
+    [Fact]
+    public void The_mission_builds_seed_1234_the_same_way_twice_and_R_builds_a_new_seed()
+    {
+        var a = new Play();
+        Assert.Equal(1234u, a.Demo.Seed);
+        Assert.True(a.Demo.Builds >= 1);
+        uint first = a.Demo.LayoutHash;
+        Assert.NotEqual(0u, first);
+        Assert.StartsWith("Seed 1234   Environment Snow", a.P.Get<Text>("/HUD/Info").text);
+
+        // A second world built from the same mission lays out the same pieces.
+        var b = new Play();
+        Assert.Equal(first, b.Demo.LayoutHash);
+
+        int builds = a.Demo.Builds;
+        a.Press(KeyCode.S);
+        Assert.Equal(builds + 1, a.Demo.Builds);
+        Assert.Equal(1234u, a.Demo.Seed);
+        Assert.Equal(first, a.Demo.LayoutHash);
+
+        a.Press(KeyCode.R);
+        Assert.Equal(builds + 2, a.Demo.Builds);
+        Assert.NotEqual(1234u, a.Demo.Seed);
+        Assert.NotEqual(first, a.Demo.LayoutHash);
+        Assert.Equal(a.Demo.Builds, a.After);
+        Assert.DoesNotContain(a.P.Log.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void The_snow_root_is_chosen_the_exits_follow_their_statuses_and_the_start_and_end_lie_on_floor_tiles()
+    {
+        var p = new Play();
+        Assert.Null(p.P.World.Find("/DungeonCave"));
+        Assert.Null(p.P.World.Find("/DungeonSnow/ExitStatusN"));
+        Assert.NotNull(p.P.World.Find("/DungeonSnow/ExitStatusE/portal"));
+        Assert.Null(p.P.World.Find("/DungeonSnow/ExitStatusE/fountain"));
+        Assert.NotNull(p.P.World.Find("/DungeonSnow/ExitStatusS/fountain"));
+        Dungeon d = p.P.World.Find("/DungeonSnow")!.GetComponent<Dungeon>()!;
+        var tiles = d.Pieces.Where(t => t.name.Contains("Tiles")).Select(t => t.transform.position).ToList();
+        Assert.Contains(p.P.World.Find("/Start")!.transform.position - new System.Numerics.Vector3(0, 0.05f, 0), tiles);
+        Assert.Contains(p.P.World.Find("/End")!.transform.position - new System.Numerics.Vector3(0, 0.05f, 0), tiles);
+        Assert.Equal(8, p.P.World.ActiveObjects().Count(o => o.name == "DungeonCrate(Clone)"));
+        Assert.Equal(6, p.P.World.ActiveObjects().Count(o => o.name == "DungeonPotion(Clone)"));
+    }
+
+    [Fact]
+    public void M_swaps_to_the_mine_maze_with_shaped_tiles_and_back()
+    {
+        var p = new Play();
+        uint grid = p.Demo.LayoutHash;
+        p.Press(KeyCode.M);
+        Assert.Same(p.P.World.Find("/DungeonMine")!.GetComponent<PostDungeonBuild>(), p.Demo.Active);
+        Dungeon mine = p.Demo.Active!.GetComponent<Dungeon>()!;
+        Assert.Equal(1234u, mine.Config!.Seed);
+        Assert.True(mine.Pieces.Count > 50);
+        Assert.All(mine.Pieces, t => Assert.Equal(9, t.GetComponent<VornNote>()!.note.Length));
+        Assert.Equal(2, p.After);
+        p.Press(KeyCode.M);
+        Assert.Equal(grid, p.Demo.LayoutHash);
+        Assert.Equal(3, p.After);
+    }
+}
