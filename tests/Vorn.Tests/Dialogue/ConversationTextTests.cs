@@ -53,6 +53,7 @@ public class ConversationTextTests
     [InlineData("vmute", 5, "vmute/0.7")]
     [InlineData("vmute", 12, "vmute/1.3")]
     [InlineData("vmute", 0, "[null]")]
+    [InlineData("mute", 2, "mute/060")]
     public void A_spoken_line_gets_its_voice_clip_by_its_length(string voice, int characters, string clip)
     {
         using var w = new DialogueWorld();

@@ -209,6 +209,96 @@ public class PerformerTests
         w.StepUntil(() => w.Manager.talking == 0);
     }
 
+    [Fact]
+    public void Voice_clips_time_their_lines_even_when_muted_a_missing_clip_keeps_the_wait_before_and_audio_blocks_always_sound()
+    {
+        using var w = new DialogueWorld();
+        string content = w.Core.World.Services.DataFolder;
+        w.Core.World.Services.ContentFolder = content;
+        WavFiles.Write(Path.Combine(content, "vwoman", "060.wav"), 0.25f);
+        WavFiles.Write(Path.Combine(content, "audio", "Bell.wav"), 0.5f);
+        w.Speaker("Mira", "mira", "vwoman");
+        w.Speaker("Tom", "tom", "mute");
+        w.Manager.mute = true;
+        w.Manager.playvoicetxt("[tom]Hm\n[mira]Hi\n[tom]Ho\n[audio:Bell]\n[mira]Ding\n[audio:end]");
+        var waits = new List<(int Line, float Wait, bool Sounding)>();
+        int line = -1;
+        w.StepUntil(() =>
+        {
+            if (w.Manager.biezacyclip != line)
+            {
+                line = w.Manager.biezacyclip;
+                waits.Add((line, w.Manager.czastrwania, w.Manager.audioSource!.isPlaying));
+            }
+            return w.Manager.talking == 0;
+        });
+        // "mute/060" does not exist: the first line keeps the opening wait; "vwoman/060" lasts its 0.25 s, unheard.
+        Assert.Equal((0, 0.01f, false), waits[0]);
+        Assert.Equal((1, 0.25f, false), waits[1]);
+        Assert.Equal((2, 0.25f, false), waits[2]);
+        Assert.Equal((3, 0f, true), waits[3]);
+        Assert.True(w.Manager.ForceMute);
+        Assert.True(w.Manager.mute); // the flag the performance started with is back after its exit
+    }
+
+    [Fact]
+    public void A_camera_line_puts_the_conversation_camera_behind_the_speaker_and_autocamera_off_gives_the_picture_back()
+    {
+        using var w = new DialogueWorld();
+        VornEvent mira = w.Speaker("Mira", "mira");
+        mira.transform.position = new System.Numerics.Vector3(4, 0, 2);
+        Camera game = new GameObject("Game Camera").AddComponent<Camera>();
+        Camera talk = new GameObject("Conversation Camera").AddComponent<Camera>();
+        talk.gameObject.SetActive(false);
+        w.Manager.GameCamera = game;
+        w.Manager.CameraObject = talk;
+        w.Manager.Curr_Dialog = new VornDialog { autocamera = 1 };
+        w.Manager.playvoicetxt("[mira]Look\n[camera:mira]\n[mira]Here");
+        w.StepUntil(() => DialogueWorld.Shown(mira.TextObject) == "Here");
+        Assert.True(talk.gameObject.activeSelf);
+        Assert.False(game.enabled);
+        Assert.Same(game, w.Manager.lastCamera);
+        Assert.Equal(1.3f, talk.transform.position.Y, 3);
+        Assert.InRange(System.Numerics.Vector3.Distance(talk.transform.position, mira.transform.position), 1.3f, 2.6f);
+
+        w.Manager.playvoicetxt("[autocamera:off]\n[mira]Done");
+        w.StepUntil(() => w.Manager.talking == 0);
+        Assert.Equal(0, w.Manager.Curr_Dialog.autocamera);
+        Assert.True(game.enabled);
+        Assert.False(talk.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void The_performers_step_and_extra_wait_answer_to_both_of_their_names()
+    {
+        using var w = new DialogueWorld();
+        w.Speaker("Mira", "mira");
+        w.Manager.playvoicetxt("[mira]Hello");
+        Assert.NotNull(w.Manager.dialogcoroutine);
+        Assert.Same(w.Manager.dialogcoroutine, w.Manager.dialogRoutine);
+        Assert.Equal(0.002f, w.Manager.wait_);
+        w.Manager.wait = 0.5f;
+        Assert.Equal(0.5f, w.Manager.wait_);
+    }
+
+    [Fact]
+    public void A_think_line_raises_OnThink_on_the_narration_labels_object_and_a_scripted_object_starts_a_conversation_by_name()
+    {
+        using var w = new DialogueWorld();
+        VornEvent narrator = w.Narration.AddComponent<VornEvent>();
+        narrator.Events.Add(new UINode { Name = "OnThink" });
+        w.Speaker("Mira", "mira");
+        w.Manager.playvoicetxt("[mira]Hmm\n[think]\n[mira]Yes");
+        w.StepUntil(() => w.Manager.talking == 0);
+        Assert.Equal(1, w.Core.Count(narrator, "OnThink"));
+
+        w.Manager.Dialogs.Add(DialogueWorld.Graph("Talk", "[mira]Hello again"));
+        VornEvent caller = CoreWorld.MakeObject("Caller");
+        caller.Dialog("Talk");
+        Assert.Equal("Talk", w.Manager.Curr_Dialog!.dialog_name);
+        Assert.Equal(1, w.Manager.talking);
+    }
+
     [Theory]
     [InlineData("X", 1f)]
     [InlineData("y", 2f)]
