@@ -42,7 +42,7 @@ internal sealed class PerformerDisplay
             Write(hub.TextObject, words);
             Show(hub.TextObject, true);
         }
-        else if (speaker.ShowTextOnScreen && hasWords) ShowFor(speaker, before, words, showBubble: true);
+        else if (speaker.ShowTextOnScreen && hasWords) ShowFor(speaker, before, words);
         else if (!hasWords) Log.Info($"Conversation line without words: \"{r.Playlist}\" \"{r.Textlist}\" \"{r.Commands}\"", hub);
         hub.lastbiezacyclip = current;
     }
@@ -108,7 +108,7 @@ internal sealed class PerformerDisplay
         }
     }
 
-    private void ShowFor(VornEvent speaker, VornEvent? before, string words, bool showBubble)
+    private void ShowFor(VornEvent speaker, VornEvent? before, string words)
     {
         VornCommon hub = _hub;
         if (speaker.TextObject)
@@ -122,7 +122,7 @@ internal sealed class PerformerDisplay
             }
             Paint(speaker.TextObject, speaker.TextColorInDialogs);
             Write(speaker.TextObject, words);
-            Show(speaker.TextObject, showBubble);
+            Show(speaker.TextObject, true);
         }
         else
         {
