@@ -11,9 +11,6 @@ namespace Vorn.Core;
 /// </summary>
 public sealed partial class VornCommon
 {
-    /// <summary>The conversation line performer; a press or Return advances it one step.</summary>
-    public System.Collections.IEnumerator? dialogRoutine;
-
     /// <summary>Button 1 belongs to a weapon's alternative operation, when it has one, until it is released.</summary>
     public bool InputGetMouseButtonDown(int nr) => _rightButton.Down(nr);
 

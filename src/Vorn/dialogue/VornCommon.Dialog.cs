@@ -1,20 +1,71 @@
 using Vorn.Core.Model;
+using Vorn.Dialogue;
 
 namespace Vorn.Core;
 
 /// <summary>
-/// Starting a conversation by name. The performer comes with conversations and quests; until then the graph is
-/// found and made current, and nothing is spoken.
+/// Starting conversations (by name, by graph, or waited for in <see cref="DialogAndWait"/>), answers and their
+/// conditions, and graphs fetched into and stored from variables. <see cref="ConversationEntry"/> does the work.
 /// </summary>
 public sealed partial class VornCommon
 {
-    /// <summary>The graph whose symbol or name is <paramref name="name"/>, among the player's quests first, then the manager's graphs.</summary>
+    /// <summary>
+    /// Starts the conversation whose symbol or name is <paramref name="name"/>: the player's quests first, then the
+    /// scene's conversations. The player's own shortcut is bound first, so its lines name the player.
+    /// </summary>
     public void Dialog(string name)
     {
         bool Named(VornDialog candidate) => candidate.dialog_symbol == name || candidate.dialog_name == name;
-        VornDialog? graph = GetPlayer()?.Quests.Find(Named) ?? Dialogs.Find(Named);
-        if (graph is null) return;
-        Curr_Dialog = graph;
-        talking = 0;
+        if (GetPlayer() is { } who && who)
+        {
+            SetShortcutInDialog(who.ShortcutInDialogs, who);
+            if (who.Quests.Find(Named) is { } quest)
+            {
+                DialogCall(quest, null);
+                return;
+            }
+        }
+        if (Dialogs.Find(Named) is { } graph) DialogCall(graph, null);
+    }
+
+    /// <summary>Makes <paramref name="d"/> the current conversation and runs it from its start node on its owner (by default <see cref="ObjectsForAE"/>).</summary>
+    public void DialogCall(VornDialog d, VornEvent? aeowner)
+    {
+        if (d is null) return;
+        ConversationStarts.Start(d, aeowner);
+    }
+
+    /// <summary>Puts the answers of the choice node <paramref name="cn"/> on the answer buttons.</summary>
+    public void Alternatives(DialogElement cn, VornDialog ad)
+    {
+        if (cn is null) return;
+        ConversationStarts.ShowChoices(cn, ad);
+    }
+
+    /// <summary>Whether an answer's condition holds: words, globals compared by "==" or " Contains ", or a condition line on the graph's owner.</summary>
+    public bool implif(string txt, VornDialog? ad) => ConversationStarts.Holds(txt, ad);
+
+    /// <summary>A new value cell holding the graph named <paramref name="name"/>: the object's quests, the scene's conversations, then the database's.</summary>
+    public EvNode GetDialogVS(VornEvent? ae, string name)
+    {
+        if (string.IsNullOrEmpty(name)) return new EvNode();
+        bool Named(VornDialog candidate) => candidate.dialog_symbol == name || candidate.dialog_name == name;
+        VornDialog? found = (ae ? ae!.Quests.Find(Named) : null) ?? Dialogs.Find(Named) ?? vornDB?.dialogsSO?.dialogs.Find(Named);
+        return found is null ? new EvNode() : new EvNode { obj_value = found };
+    }
+
+    /// <summary>
+    /// Stores the graph held in <paramref name="ev"/> in the object's quests, replacing the quests it matches:
+    /// those bearing <paramref name="changeSymbol"/> when one is given, else the uncopied ones with the graph's symbol.
+    /// </summary>
+    public void SetDialogVS(VornEvent ae, EvNode ev, bool clone, string changeSymbol)
+    {
+        if (ev?.obj_value is not VornDialog graph || ae is null || !ae) return;
+        changeSymbol ??= "";
+        ae.Quests.RemoveAll(q => changeSymbol.Length > 0 ? q.dialog_symbol == changeSymbol : q.dialog_symbol == graph.dialog_symbol && q.clone == "");
+        // The quest list's own bookkeeping comes with quests; here the graph, or a copy of it, is listed.
+        VornDialog added = clone ? graph.Clone(1) : graph;
+        ae.Quests.Add(added);
+        if (clone && changeSymbol.Length > 0) added.dialog_symbol = changeSymbol;
     }
 }

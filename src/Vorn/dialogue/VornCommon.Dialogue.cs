@@ -1,3 +1,4 @@
+using System.Collections;
 using Vorn.Core.Model;
 using Vorn.Core.Seams;
 using Vorn.Dialogue;
@@ -8,17 +9,17 @@ using Vorn.Engine.Rendering;
 namespace Vorn.Core;
 
 /// <summary>
-/// The manager's conversation state. The performer, choices and translation come with conversations and quests;
-/// here are the fields the core reads, the speaker shortcuts and the seams the script runner hands over to.
+/// The manager's conversation state: the fields the performer, the parser and the graph walker share, the
+/// speaker shortcut registry, and the seams the script runner hands texts and choices to.
 /// </summary>
 public sealed partial class VornCommon
 {
-    /// <summary>One performed line: clips, texts, commands and the speaker.</summary>
+    /// <summary>One performed line: what it plays (or its kind), its speaker shortcut and words, its command, its speaker.</summary>
     public sealed class LineParameters
     {
-        public List<string> Playlist = new();
-        public List<string> Textlist = new();
-        public List<string> Commands = new();
+        public string Playlist = "";
+        public string Textlist = "";
+        public string Commands = "";
         public VornEvent? speaklist;
     }
 
@@ -56,7 +57,8 @@ public sealed partial class VornCommon
     public int ilosclipow;
     public int biezacyclip;
     public float czastrwania;
-    public float wait;
+    public float wait_;
+    public IEnumerator? dialogcoroutine;
     public VornEvent? speakobj;
     public float audiolen;
     public int audioindex;
@@ -64,21 +66,62 @@ public sealed partial class VornCommon
     public float speedtext = 0.91f;
     public int lastbiezacyclip = -1;
     public GameObject? txt4dialog;
+    public string[] v_man = new string[VoiceTables.Size];
+    public string[] m_ko = new string[VoiceTables.Size];
+    public string[] k_kh = new string[VoiceTables.Size];
 
-    /// <summary>The conversation performer that graph walks hand texts, choices and choice conditions to.</summary>
-    internal IConversations Conversations { get; set; } = new ConversationStandIn();
+    /// <summary>Another name of <see cref="wait_"/>; it stores nothing of its own.</summary>
+    public float wait
+    {
+        get => wait_;
+        set => wait_ = value;
+    }
+
+    /// <summary>Another name of <see cref="dialogcoroutine"/>, the step that waits now; advancing it once moves to the next line.</summary>
+    public IEnumerator? dialogRoutine
+    {
+        get => dialogcoroutine;
+        set => dialogcoroutine = value;
+    }
+
+    private ConversationEntry? _conversationStarts;
+    private Performer? _performer;
+
+    internal ConversationEntry ConversationStarts => _conversationStarts ??= new ConversationEntry(this);
+
+    internal Performer Performer => _performer ??= new Performer(this);
+
+    /// <summary>The conversation performer that graph walks hand graphs, choices and choice conditions to.</summary>
+    internal IConversations Conversations
+    {
+        get => _conversations ?? ConversationStarts;
+        set => _conversations = value;
+    }
 
     /// <summary>The voice that graph walks hand spoken texts and the end of a conversation's sound to.</summary>
-    internal IVoice Voice { get; set; } = new VoiceStandIn();
+    internal IVoice Voice
+    {
+        get => _voice ?? Performer;
+        set => _voice = value;
+    }
+
+    private IConversations? _conversations;
+    private IVoice? _voice;
 
     /// <summary>
-    /// Binds a speaker shortcut to <paramref name="obj"/>: every entry of that name gets it, a new entry is added
-    /// when none exists, entries whose object is gone are dropped; every shortcut but "player" is also written
-    /// to the object.
+    /// Binds a speaker shortcut to <paramref name="obj"/>: every entry of that name gets it, and a new entry is
+    /// added when none exists. Every shortcut but "player" is also written to the object, and entries whose
+    /// object is gone are dropped then.
     /// </summary>
     public void SetShortcutInDialog(string shortcut, VornEvent obj)
     {
-        ShortcutsInDialogs.RemoveAll(n => !n.o_value);
+        shortcut ??= "";
+        if (shortcut != "player")
+        {
+            if (obj) obj.ShortcutInDialogs = shortcut;
+            for (int i = ShortcutsInDialogs.Count - 1; i >= 0; i--)
+                if (!ShortcutsInDialogs[i].o_value) ShortcutsInDialogs.RemoveAt(i);
+        }
         bool found = false;
         foreach (EvNode entry in ShortcutsInDialogs)
         {
@@ -87,6 +130,5 @@ public sealed partial class VornCommon
             found = true;
         }
         if (!found) ShortcutsInDialogs.Add(new EvNode { varname = shortcut, type = (int)EvType.EvVORN1, o_value = obj });
-        if (shortcut != "player") obj.ShortcutInDialogs = shortcut;
     }
 }

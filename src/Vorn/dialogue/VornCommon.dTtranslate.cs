@@ -1,12 +1,20 @@
+using Vorn.Dialogue;
+using Vorn.Engine.Services;
+
 namespace Vorn.Core;
 
-/// <summary>Translation of shown texts. The translation tables come with conversations and quests.</summary>
+/// <summary>Translation of shown texts into the chosen language, and the commands that choose it.</summary>
 public sealed partial class VornCommon
 {
-    /// <summary>The text in the chosen language; without translation tables, the text without one trailing line feed.</summary>
-    public string dTtranslate(string text)
+    /// <summary>The text in the chosen language, segment by segment (see <see cref="Translation"/>).</summary>
+    public string dTtranslate(string text) => Translation.Translate(this, text);
+
+    /// <summary>Chooses the language and remembers it in the preference "ChoiceLanguage"; labels follow after this frame's updates.</summary>
+    public void dChangeLang(int lang)
     {
-        text ??= "";
-        return text.EndsWith('\n') ? text[..^1] : text;
+        ChoiceLanguage = lang;
+        SetPlayerPrefsInt("ChoiceLanguage", lang);
     }
+
+    public void SetPlayerPrefsInt(string name, int value) => PlayerPrefs.SetInt(name, value);
 }

@@ -388,14 +388,11 @@ public class GraphWalkTests
         Assert.Null(graph.o_element);
     }
 
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void The_dialogue_stand_ins_decline_and_tell_once_at_info_in_development_builds_only(bool development)
+    [Fact]
+    public void An_event_graph_with_texts_is_performed_and_walked_on_to_its_choice_once_the_text_is_spoken()
     {
         using var w = new ScriptWorld();
-        VornPlatform.IsDevelopmentBuild = development;
-        w.Hero.SetFloatLocalValue("ran", 0);
+        w.Core.Assets.Add(VoiceTables.AssetName, Tests.Dialogue.DialogueWorld.ShippedTables);
         VornDialog graph = NewGraph(w);
         DialogElement hello = Node(graph, NodeKinds.Text, text: "Hi");
         hello.StartNode = true;
@@ -406,17 +403,16 @@ public class GraphWalkTests
         w.Hero.Events.Add(new UINode { Name = "OnTalk", VisInstruID = "g" });
 
         w.Hero.CallEventForce("OnTalk", true);
-        w.Hero.CallEvent("OnTalk");
-        w.Step(2);
+        Assert.Same(graph, w.Manager.Curr_Dialog);
+        Assert.Equal(TalkStates.Speaking, w.Manager.talking);
+        Assert.Same(list, graph.o_element);
+        w.Step(5);
 
-        Assert.IsType<ConversationStandIn>(w.Manager.Conversations);
-        Assert.IsType<VoiceStandIn>(w.Manager.Voice);
-        // Declined by the stand-in, the graph was walked to its choice.
+        Assert.Equal(TalkStates.Silent, w.Manager.talking);
         Assert.Same(graph.elements[^1], graph.o_element);
-        int told = development ? 1 : 0;
-        Assert.Equal(told, w.Log.Entries.Count(e => e.Level == LogLevel.Info && e.Message == ConversationStandIn.NoticeText));
-        Assert.Equal(told, w.Log.Entries.Count(e => e.Level == LogLevel.Info && e.Message == VoiceStandIn.NoticeText));
+        Assert.Equal(TalkStates.ChoiceShown, w.Manager.talkingDialog);
         Assert.Empty(w.Log.Warnings);
+        Assert.Empty(w.Log.Errors);
     }
 
     private sealed class RecordingConversations : IConversations
