@@ -5,7 +5,12 @@ public sealed class Material : EngineObject
 {
     public const string DefaultShader = "Standard";
 
-    public Material(string name = "New Material")
+    // Readers that make objects before filling them (the binary serializer) need a constructor with no parameters.
+    public Material() : this("New Material")
+    {
+    }
+
+    public Material(string name)
     {
         this.name = name;
     }
