@@ -5,7 +5,7 @@ using Rl = Raylib_cs;
 namespace Vorn.Engine.Raylib.Drawing;
 
 /// <summary>
-/// The shader every mesh is drawn with: the material colour times its texture, lit per pixel by an ambient term
+/// The shader every mesh is drawn with: the material colour times its texture and the vertex colours, lit per pixel by an ambient term
 /// and up to <see cref="Light.MaxLights"/> directional or point lights, all in the game's world space. Raylib
 /// binds the model, normal and MVP matrices and the diffuse colour itself, by these attribute and uniform names.
 /// </summary>
@@ -16,14 +16,17 @@ internal sealed class LitShader : IDisposable
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec2 vertexTexCoord;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 worldPos;
         out vec3 worldNormal;
         out vec2 uv;
+        out vec4 tint;
         void main()
         {
+            tint = vertexColor;
             worldPos = vec3(matModel * vec4(vertexPosition, 1.0));
             worldNormal = normalize(mat3(matNormal) * vertexNormal);
             uv = vertexTexCoord;
@@ -37,6 +40,7 @@ internal sealed class LitShader : IDisposable
         in vec3 worldPos;
         in vec3 worldNormal;
         in vec2 uv;
+        in vec4 tint;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 ambient;
@@ -49,7 +53,7 @@ internal sealed class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, uv) * colDiffuse;
+            vec4 base = texture(texture0, uv) * colDiffuse * tint;
             vec3 n = normalize(worldNormal);
             vec3 toEye = normalize(viewPos - worldPos);
             vec3 light = ambient;

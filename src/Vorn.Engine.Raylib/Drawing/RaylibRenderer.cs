@@ -23,6 +23,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly UIDrawer _ui;
     private readonly SceneView _view = new();
     private readonly GlowEffect _glow = new();
+    private readonly StripMeshes _strips = new();
     private readonly Rl.Texture2D _white;
     private Rl.Material _material;
     private int _frames;
@@ -70,6 +71,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         if (++_frames % SweepEveryFrames == 0)
         {
+            _strips.Sweep();
             _meshes.Sweep();
             _textures.Sweep();
         }
@@ -90,27 +92,38 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         Conventions.BeginWorld(cam.worldToCameraMatrix, cam.projectionMatrix);
         // Opaque surfaces first; see-through ones after, farthest first, so they blend over what is behind them.
-        var seen = _view.Meshes.Where(m => (cam.cullingMask & (1 << m.Renderer.gameObject.layer)) != 0).ToList();
+        var seen = _view.Meshes.Select(m => new DrawItem(m.Renderer, m.Mesh, m.World, Engine.Rendering.Color.white, null))
+            .Concat(_view.Models).Concat(_strips.For(cam, _view.Strips))
+            .Where(m => (cam.cullingMask & (1 << m.Renderer.gameObject.layer)) != 0).ToList();
         Vector3 eye = cam.transform.position;
-        foreach (var (r, mesh, world) in seen.Where(m => !IsSeeThrough(m.Renderer)))
-            DrawMesh(r, mesh, world);
-        foreach (var (r, mesh, world) in seen.Where(m => IsSeeThrough(m.Renderer)).OrderByDescending(m => Vector3.DistanceSquared(m.World.Translation, eye)))
-            DrawMesh(r, mesh, world);
+        foreach (DrawItem item in seen.Where(m => !IsSeeThrough(m)))
+            DrawMesh(item);
+        foreach (DrawItem item in seen.Where(IsSeeThrough).OrderByDescending(m => Vector3.DistanceSquared(m.Renderer.bounds.center, eye)))
+            DrawMesh(item);
         Billboards.Draw(_view.Particles, cam);
         Conventions.EndWorld();
     }
 
     internal static bool IsSeeThrough(MeshRenderer r) => (r.sharedMaterial?.color.a ?? 1f) < 0.999f;
 
-    private void DrawMesh(MeshRenderer r, Mesh mesh, Matrix4x4 world)
+    // Sprites and ribbons fade out by their own colours, so they count as see-through.
+    private static bool IsSeeThrough(DrawItem d) => d.Renderer is SpriteRenderer or LineRenderer or TrailRenderer || (d.Renderer.sharedMaterial?.color.a ?? 1f) * d.Tint.a < 0.999f;
+
+    private void DrawMesh(DrawItem d)
     {
-        if (_meshes.Get(mesh) is not { } gpu) return;
-        Material? m = r.sharedMaterial;
+        if (_meshes.Get(d.Mesh) is not { } gpu) return;
+        Material? m = d.Renderer.sharedMaterial;
         Rl.MaterialMap* albedo = &_material.Maps[(int)Rl.MaterialMapIndex.Albedo];
-        albedo->Color = ToRaylib(m?.color ?? Engine.Rendering.Color.white);
-        albedo->Texture = (m is null ? null : _textures.Named(m.mainTexture)) ?? _white;
-        Rl.Raylib.DrawMesh(gpu, _material, Conventions.ToRaylib(world));
+        albedo->Color = ToRaylib(Tinted(m?.color ?? Engine.Rendering.Color.white, d.Tint));
+        albedo->Texture = Picture(d.Picture ?? m?.texture) ?? (m is null ? null : _textures.Named(m.mainTexture)) ?? _white;
+        // Flat things are seen from both sides: a sprite's quad has both faces, a ribbon turns to the camera.
+        Rl.Raylib.DrawMesh(gpu, _material, Conventions.ToRaylib(d.World));
     }
+
+    private static Engine.Rendering.Color Tinted(Engine.Rendering.Color a, Engine.Rendering.Color b) => new(a.r * b.r, a.g * b.g, a.b * b.b, a.a * b.a);
+
+    private Rl.Texture2D? Picture(UI.Texture? t) =>
+        t is not null && _ui.TextureId(t) is var id and not 0 ? new Rl.Texture2D { Id = id, Width = t.width, Height = t.height, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 } : null;
 
     private void DrawLabels(World world)
     {

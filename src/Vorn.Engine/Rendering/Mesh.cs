@@ -197,14 +197,17 @@ public sealed partial class Mesh : EngineObject
         _vertices = positions;
         _normals = normals;
         RecalculateBounds();
-        Changed();
-        positionsOnlyVersion = version;
+        version++;
     }
 
-    /// <summary>The version at which only positions and normals last changed (the GPU buffers can be updated in place).</summary>
-    internal int positionsOnlyVersion { get; private set; } = -1;
+    /// <summary>Bumped by every change but new skinned positions: while it stays, the GPU buffers can be updated in place.</summary>
+    internal int topologyVersion { get; private set; }
 
-    private void Changed() => version++;
+    private void Changed()
+    {
+        version++;
+        topologyVersion++;
+    }
 
     protected override string Describe() => string.IsNullOrEmpty(name) ? "Mesh" : name;
 }

@@ -107,6 +107,9 @@ public sealed class SkinnedMeshRenderer : Renderer
         for (int i = 0; i < source.subMeshCount; i++) target.SetTriangles(source.GetTriangles(i), i);
     }
 
+    // The skinned mesh is this renderer's alone: it goes with it, so the window lets go of its GPU copy.
+    internal override void EngineDestroy() => _skinned?.MarkDestroyed();
+
     protected internal override void CopyFrom(Component source, CopyContext context)
     {
         base.CopyFrom(source, context);
