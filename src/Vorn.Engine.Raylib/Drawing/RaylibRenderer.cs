@@ -24,6 +24,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly SceneView _view = new();
     private readonly GlowEffect _glow = new();
     private readonly StripMeshes _strips = new();
+    private ShadowMap? _shadows;
     private readonly Rl.Texture2D _white;
     private Rl.Material _material;
     private int _frames;
@@ -45,12 +46,13 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _view.Collect(world);
         QualityLevel quality = DisplaySettings.For(world).ActiveQuality;
         Camera[] cameras = RenderState.Of(world).Cameras.Where(c => c.isActiveAndEnabled).OrderBy(c => c.depth).ToArray();
+        ShadowMap? shadows = Shadows(cameras.Where(c => c.targetTexture is null).LastOrDefault(), quality);
 
         foreach (Camera cam in cameras.Where(c => c.targetTexture is { IsAlive: true }))
         {
             Rl.RenderTexture2D target = _textures.Target(cam.targetTexture!);
             Rl.Raylib.BeginTextureMode(target);
-            DrawCamera(cam);
+            DrawCamera(cam, shadows);
             Rl.Raylib.EndTextureMode();
             _glow.Apply(cam, _view, _meshes, quality, target, target.Texture.Width, target.Texture.Height);
             cam.targetTexture!.drawCount++;
@@ -61,7 +63,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (onScreen.Length == 0) Rl.Raylib.ClearBackground(Rl.Color.Black);
         foreach (Camera cam in onScreen)
         {
-            DrawCamera(cam);
+            DrawCamera(cam, shadows);
             _glow.Apply(cam, _view, _meshes, quality, null, Rl.Raylib.GetRenderWidth(), Rl.Raylib.GetRenderHeight());
         }
         DrawLabels(world);
@@ -77,7 +79,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    private void DrawCamera(Camera cam)
+    private void DrawCamera(Camera cam, ShadowMap? shadows)
     {
         switch (cam.clearFlags)
         {
@@ -88,13 +90,14 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 Conventions.ClearDepthOnly();
                 break;
         }
+        var seen = _view.Meshes.Select(m => new DrawItem(m.Renderer, m.Mesh, m.World, Engine.Rendering.Color.white, null))
+            .Concat(_view.Models).Concat(_strips.For(cam, _view.Strips))
+            .Where(m => (cam.cullingMask & (1 << m.Renderer.gameObject.layer)) != 0).ToList();
+        _shader.SetShadows(shadows);
         _shader.SetLights(_view.Lights, RenderState.Of(cam.gameObject.scene?.World).AmbientLight, cam.transform.position);
 
         Conventions.BeginWorld(cam.worldToCameraMatrix, cam.projectionMatrix);
         // Opaque surfaces first; see-through ones after, farthest first, so they blend over what is behind them.
-        var seen = _view.Meshes.Select(m => new DrawItem(m.Renderer, m.Mesh, m.World, Engine.Rendering.Color.white, null))
-            .Concat(_view.Models).Concat(_strips.For(cam, _view.Strips))
-            .Where(m => (cam.cullingMask & (1 << m.Renderer.gameObject.layer)) != 0).ToList();
         Vector3 eye = cam.transform.position;
         foreach (DrawItem item in seen.Where(m => !IsSeeThrough(m)))
             DrawMesh(item);
@@ -109,9 +112,24 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     // Sprites and ribbons fade out by their own colours, so they count as see-through.
     private static bool IsSeeThrough(DrawItem d) => d.Renderer is SpriteRenderer or LineRenderer or TrailRenderer || (d.Renderer.sharedMaterial?.color.a ?? 1f) * d.Tint.a < 0.999f;
 
+    /// <summary>
+    /// The frame's shadow map, drawn around what <paramref name="cam"/> sees, before any camera draws (a depth
+    /// pass of its own cannot run inside another target); null at Low quality or with no directional light.
+    /// </summary>
+    private ShadowMap? Shadows(Camera? cam, QualityLevel quality)
+    {
+        if (quality != QualityLevel.High || cam is null || ShadowMap.Sun(_view.Lights) is not { } sun) return null;
+        _shadows ??= new ShadowMap();
+        if (!_shadows.Ready) return null;
+        var casters = _view.Meshes.Select(m => new DrawItem(m.Renderer, m.Mesh, m.World, Engine.Rendering.Color.white, null)).Concat(_view.Models);
+        _shadows.Render(sun, cam, casters.Where(d => !IsSeeThrough(d)), _meshes);
+        return _shadows;
+    }
+
     private void DrawMesh(DrawItem d)
     {
-        if (_meshes.Get(d.Mesh) is not { } gpu) return;
+        if (d.Renderer.shadowCastingMode == ShadowCastingMode.ShadowsOnly || _meshes.Get(d.Mesh) is not { } gpu) return;
+        _shader.SetReceiver(d.Renderer.receiveShadows);
         Material? m = d.Renderer.sharedMaterial;
         Rl.MaterialMap* albedo = &_material.Maps[(int)Rl.MaterialMapIndex.Albedo];
         albedo->Color = ToRaylib(Tinted(m?.color ?? Engine.Rendering.Color.white, d.Tint));
@@ -166,6 +184,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        _shadows?.Dispose();
         _glow.Dispose();
         _ui.Dispose();
         _meshes.Dispose();
