@@ -72,11 +72,12 @@ public sealed class SkinnedMeshRenderer : Renderer
     /// This renderer's skinned mesh, brought up to date once a frame (and whenever a shape weight changed): what
     /// the window draws. Its topology stays that of the shared mesh, so its GPU buffers can be updated in place.
     /// </summary>
-    internal Mesh? SkinnedMesh()
+    /// <param name="again">Skin again even when this frame's result is there (benchmarks, and bones moved since).</param>
+    internal Mesh? SkinnedMesh(bool again = false)
     {
         if (sharedMesh is not { } source) return null;
         int frame = Time.frameCount;
-        if (_skinned is not null && _skinned.vertexCount == source.vertexCount && frame == _skinnedFrame && !_weightsChanged) return _skinned;
+        if (!again && _skinned is not null && _skinned.vertexCount == source.vertexCount && frame == _skinnedFrame && !_weightsChanged) return _skinned;
         _skinnedFrame = frame;
         _weightsChanged = false;
         bool fresh = _skinned is null || _skinned.vertexCount != source.vertexCount;
