@@ -97,11 +97,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _shader.SetLights(_view.Lights, RenderState.Of(cam.gameObject.scene?.World).AmbientLight, cam.transform.position);
 
         Conventions.BeginWorld(cam.worldToCameraMatrix, cam.projectionMatrix);
-        // Opaque surfaces first; see-through ones after, farthest first, so they blend over what is behind them.
+        // Opaque surfaces first; see-through ones after, by sorting order, then farthest first, so they blend over what is behind them.
         Vector3 eye = cam.transform.position;
         foreach (DrawItem item in seen.Where(m => !IsSeeThrough(m)))
             DrawMesh(item);
-        foreach (DrawItem item in seen.Where(IsSeeThrough).OrderByDescending(m => Vector3.DistanceSquared(m.Renderer.bounds.center, eye)))
+        foreach (DrawItem item in seen.Where(IsSeeThrough).OrderBy(m => m.Renderer.sortingOrder).ThenByDescending(m => Vector3.DistanceSquared(m.Renderer.bounds.center, eye)))
             DrawMesh(item);
         Billboards.Draw(_view.Particles, cam);
         Conventions.EndWorld();

@@ -145,4 +145,18 @@ public sealed class ClipTests
         Assert.Equal(45f, YawOf(copiedArm.localRotation), 1);
         Assert.Equal(45f, YawOf(arm.localRotation), 1);
     }
+
+    [Fact]
+    public void A_parent_that_takes_over_its_childs_avatar_plays_the_clips_on_the_bones_below_the_child()
+    {
+        var (world, child, arm, _) = Rig();
+        var parent = new GameObject("Person");
+        child.transform.SetParent(parent.transform, false);
+        var a = parent.AddComponent<Animator>();
+        a.avatar = child.avatar;
+        a.runtimeAnimatorController = child.runtimeAnimatorController;
+        world.DestroyImmediate(child);
+        world.Step(0.5f);
+        Assert.Equal(45f, YawOf(arm.localRotation), 1);
+    }
 }

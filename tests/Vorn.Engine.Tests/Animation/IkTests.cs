@@ -30,6 +30,8 @@ public sealed class IkTests
         Bone("Head", Bone("Neck", chest, new(0, 0.3f, 0)), new(0, 0.1f, 0));
         Transform upper = Bone("RightUpperArm", Bone("RightShoulder", chest, new(0.1f, 0.25f, 0)), new(0.1f, 0, 0));
         Bone("RightHand", Bone("RightLowerArm", upper, new(0, -0.3f, 0)), new(0, -0.25f, 0));
+        Transform thigh = Bone("LeftUpperLeg", hips, new(-0.1f, -0.05f, 0));
+        Bone("LeftFoot", Bone("LeftLowerLeg", thigh, new(0, -0.42f, 0)), new(0, -0.41f, 0));
         var c = new AnimatorController();
         c.AddLayer("Base Layer").ikPass = true;
         c.layers[0].AddState("Idle", 1f);
@@ -124,6 +126,21 @@ public sealed class IkTests
         for (int i = 0; i < 5; i++) world.Step(0.02f);
         float turned = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Transform(Vector3.UnitZ, head.rotation), Vector3.UnitZ), -1, 1)) * 180 / MathF.PI;
         Assert.Equal(90f, turned, 0);
+    }
+
+    [Fact]
+    public void A_foot_goal_lifts_the_foot_onto_a_step_bending_the_knee()
+    {
+        var (world, a, g) = Body();
+        Transform foot = a.GetBoneTransform(HumanBodyBones.LeftFoot)!;
+        Vector3 goal = foot.position + new Vector3(0, 0.3f, 0.1f);
+        g.OnIk = an =>
+        {
+            an.SetIKPositionWeight(AvatarIKGoal.LeftFoot, 1f);
+            an.SetIKPosition(AvatarIKGoal.LeftFoot, goal);
+        };
+        world.Step(0.02f);
+        Assert.True(Vector3.Distance(foot.position, goal) < 0.01f, $"foot at {foot.position}, goal {goal}");
     }
 
     [Fact]
