@@ -5,32 +5,38 @@ using Rl = Raylib_cs;
 namespace Vorn.Engine.Raylib.Drawing;
 
 /// <summary>
-/// The GPU copies of the game's meshes, sent again when a mesh's version changes. A skinned mesh, whose
-/// triangles stay while its positions and normals change every frame, has those two buffers updated in place.
+/// The GPU copies of the game's meshes, sent again when a mesh's version changes: the whole mesh, or one
+/// sub-mesh's triangles (drawn with that sub-mesh's material). A skinned mesh, whose triangles stay while its
+/// positions and normals change every frame, has those two buffers updated in place.
 /// </summary>
 internal sealed unsafe class MeshCache : IDisposable
 {
-    private readonly Dictionary<Mesh, (int Version, int Topology, bool Indexed, Rl.Mesh Gpu)> _meshes = new(ReferenceEqualityComparer.Instance);
+    private const int Whole = -1;
 
-    /// <summary>The uploaded mesh, or null for one with no triangles.</summary>
-    public Rl.Mesh? Get(Mesh mesh)
+    private readonly Dictionary<(Mesh Mesh, int Sub), (int Version, int Topology, bool Indexed, Rl.Mesh Gpu)> _meshes = new(ReferencePair<Mesh, int>.Instance);
+
+    /// <summary>The uploaded mesh (all its triangles, or those of sub-mesh <paramref name="submesh"/>), or null for one with no triangles.</summary>
+    public Rl.Mesh? Get(Mesh mesh, int submesh = Whole)
     {
-        if (_meshes.TryGetValue(mesh, out var entry))
+        var key = (mesh, submesh < 0 || mesh.subMeshCount == 1 ? Whole : submesh);
+        if (_meshes.TryGetValue(key, out var entry))
         {
             if (entry.Version == mesh.version) return entry.Gpu;
             if (entry.Topology == mesh.topologyVersion && entry.Indexed)
             {
                 UpdatePositions(entry.Gpu, mesh);
-                _meshes[mesh] = entry with { Version = mesh.version };
+                _meshes[key] = entry with { Version = mesh.version };
                 return entry.Gpu;
             }
             Rl.Raylib.UnloadMesh(entry.Gpu);
-            _meshes.Remove(mesh);
+            _meshes.Remove(key);
         }
+        if (key.Item2 >= mesh.subMeshCount) return null;
+        int[] tris = key.Item2 == Whole ? mesh.triangles : mesh.GetTriangles(key.Item2);
         // Vertices may have been cut down after the triangles were set; such a mesh is not drawn.
-        if (mesh.triangles.Length == 0 || mesh.triangles.Any(i => i >= mesh.vertexCount)) return null;
-        Rl.Mesh gpu = Upload(mesh, out bool indexed);
-        _meshes[mesh] = (mesh.version, mesh.topologyVersion, indexed, gpu);
+        if (tris.Length == 0 || tris.Any(i => i >= mesh.vertexCount)) return null;
+        Rl.Mesh gpu = Upload(mesh, tris, out bool indexed);
+        _meshes[key] = (mesh.version, mesh.topologyVersion, indexed, gpu);
         return gpu;
     }
 
@@ -52,16 +58,15 @@ internal sealed unsafe class MeshCache : IDisposable
     /// <summary>Frees the GPU copies of meshes the game has destroyed.</summary>
     public void Sweep()
     {
-        foreach (Mesh m in _meshes.Keys.Where(m => !m.IsAlive).ToArray())
+        foreach (var key in _meshes.Keys.Where(k => !k.Mesh.IsAlive).ToArray())
         {
-            Rl.Raylib.UnloadMesh(_meshes[m].Gpu);
-            _meshes.Remove(m);
+            Rl.Raylib.UnloadMesh(_meshes[key].Gpu);
+            _meshes.Remove(key);
         }
     }
 
-    private static Rl.Mesh Upload(Mesh mesh, out bool indexed)
+    private static Rl.Mesh Upload(Mesh mesh, int[] tris, out bool indexed)
     {
-        int[] tris = mesh.triangles;
         // Raylib indexes with 16 bits; bigger meshes are sent as plain triangle lists.
         indexed = mesh.vertexCount <= ushort.MaxValue;
         int count = indexed ? mesh.vertexCount : tris.Length;

@@ -128,14 +128,20 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private void DrawMesh(DrawItem d)
     {
-        if (d.Renderer.shadowCastingMode == ShadowCastingMode.ShadowsOnly || _meshes.Get(d.Mesh) is not { } gpu) return;
+        if (d.Renderer.shadowCastingMode == ShadowCastingMode.ShadowsOnly) return;
         _shader.SetReceiver(d.Renderer.receiveShadows);
-        Material? m = d.Renderer.sharedMaterial;
-        Rl.MaterialMap* albedo = &_material.Maps[(int)Rl.MaterialMapIndex.Albedo];
-        albedo->Color = ToRaylib(Tinted(m?.color ?? Engine.Rendering.Color.white, d.Tint));
-        albedo->Texture = Picture(d.Picture ?? m?.texture) ?? (m is null ? null : _textures.Named(m.mainTexture)) ?? _white;
-        // Flat things are seen from both sides: a sprite's quad has both faces, a ribbon turns to the camera.
-        Rl.Raylib.DrawMesh(gpu, _material, Conventions.ToRaylib(d.World));
+        // One draw a sub-mesh, each with the material of its index (the last one where there are fewer).
+        int subs = d.Mesh.subMeshCount;
+        for (int i = 0; i < subs; i++)
+        {
+            if (_meshes.Get(d.Mesh, i) is not { } gpu) continue;
+            Material?[] all = d.Renderer.sharedMaterials;
+            Material? m = all.Length == 0 ? null : all[Math.Min(i, all.Length - 1)];
+            Rl.MaterialMap* albedo = &_material.Maps[(int)Rl.MaterialMapIndex.Albedo];
+            albedo->Color = ToRaylib(Tinted(m?.color ?? Engine.Rendering.Color.white, d.Tint));
+            albedo->Texture = Picture(d.Picture ?? m?.texture) ?? (m is null ? null : _textures.Named(m.mainTexture)) ?? _white;
+            Rl.Raylib.DrawMesh(gpu, _material, Conventions.ToRaylib(d.World));
+        }
     }
 
     private static Engine.Rendering.Color Tinted(Engine.Rendering.Color a, Engine.Rendering.Color b) => new(a.r * b.r, a.g * b.g, a.b * b.b, a.a * b.a);

@@ -8,7 +8,7 @@ namespace Vorn.Engine.Raylib.Drawing;
 /// </summary>
 internal sealed class StripMeshes
 {
-    private readonly Dictionary<(Renderer, Camera), Mesh> _meshes = new();
+    private readonly Dictionary<(Renderer, Camera), Mesh> _meshes = new(new PairOfObjects());
 
     public IEnumerable<DrawItem> For(Camera cam, IEnumerable<Renderer> strips)
     {
@@ -26,6 +26,14 @@ internal sealed class StripMeshes
             _meshes[(r, cam)] = m;
             yield return new DrawItem(r, m, System.Numerics.Matrix4x4.Identity, Engine.Rendering.Color.white, null);
         }
+    }
+
+    // Both items by identity: a destroyed renderer or camera must not stand for another.
+    private sealed class PairOfObjects : IEqualityComparer<(Renderer, Camera)>
+    {
+        public bool Equals((Renderer, Camera) x, (Renderer, Camera) y) => ReferenceEquals(x.Item1, y.Item1) && ReferenceEquals(x.Item2, y.Item2);
+
+        public int GetHashCode((Renderer, Camera) p) => HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(p.Item1), System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(p.Item2));
     }
 
     /// <summary>Forgets the ribbons of renderers or cameras that are gone.</summary>
