@@ -1,7 +1,7 @@
 namespace Vorn.Engine.Rendering;
 
 /// <summary>How a surface looks: a colour, an optional main texture (by asset name) and the shader by name.</summary>
-public sealed class Material : EngineObject
+public sealed partial class Material : EngineObject
 {
     public const string DefaultShader = "Standard";
 
@@ -25,6 +25,7 @@ public sealed class Material : EngineObject
         texture = source.texture;
         renderQueue = source.renderQueue;
         shaderKeywords = source.shaderKeywords.ToArray();
+        _properties = new Dictionary<string, object>(source._properties, StringComparer.Ordinal);
     }
 
     public string name { get; set; }

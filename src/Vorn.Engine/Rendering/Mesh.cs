@@ -113,6 +113,21 @@ public sealed partial class Mesh : EngineObject
 
     public int version { get; private set; }
 
+    /// <summary>A copy with every channel, sub-mesh, bind pose and blend shape, named <paramref name="copyName"/>.</summary>
+    public Mesh Copy(string copyName)
+    {
+        var m = new Mesh
+        {
+            name = copyName,
+            _vertices = _vertices.ToArray(), _normals = _normals.ToArray(), _tangents = _tangents.ToArray(), _colors = _colors.ToArray(),
+            _uv = _uv.ToArray(), _uv2 = _uv2.ToArray(), _boneWeights = _boneWeights.ToArray(), _bindposes = _bindposes.ToArray(),
+            _subMeshes = _subMeshes.Select(s => s.ToArray()).ToArray(),
+            bounds = bounds,
+        };
+        m._shapes.AddRange(_shapes);
+        return m;
+    }
+
     public void RecalculateBounds()
     {
         if (_vertices.Length == 0) { bounds = default; return; }

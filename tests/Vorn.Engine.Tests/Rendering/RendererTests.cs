@@ -147,4 +147,46 @@ public sealed class RendererTests
         }
         Assert.Equal(0.5f, Vector3.Distance(strip.vertices[0], strip.vertices[1]), 3);
     }
+
+    [Fact]
+    public void Reading_a_filters_mesh_gives_the_object_its_own_copy_and_leaves_the_shared_one_alone()
+    {
+        World w = NewWorld();
+        Mesh shared = Primitives.GetMesh(PrimitiveType.Cube);
+        var a = new GameObject("a").AddComponent<MeshFilter>();
+        a.sharedMesh = shared;
+        Mesh own = a.mesh!;
+        Assert.NotSame(shared, own);
+        Assert.Same(own, a.mesh);
+        Assert.Same(own, a.sharedMesh);
+        Assert.Equal("Cube Instance", own.name);
+        own.vertices = [.. own.vertices.Select(v => v * 2)];
+        Assert.Equal(0.5f, shared.bounds.max.X, 4);
+        Assert.Equal(shared.GetTriangles(0), own.GetTriangles(0));
+        Assert.Equal(shared.tangents, own.tangents);
+        GameObject b = w.Instantiate(a.gameObject);
+        Assert.NotSame(own, b.GetComponent<MeshFilter>()!.mesh);
+    }
+
+    [Fact]
+    public void Materials_keep_values_by_property_name_and_their_copies_take_them_along()
+    {
+        var m = new Material("Glass");
+        Assert.True(m.HasProperty("_Color"));
+        Assert.False(m.HasProperty("_Glossiness"));
+        m.SetFloat("_Glossiness", 0.7f);
+        m.SetColor("_Color", Color.green);
+        m.SetVector("_Tint", new Vector4(1, 2, 3, 4));
+        m.mainTextureScale = new Vector2(2, 2);
+        Material copy = new(m);
+        Assert.Equal(Color.green, copy.color);
+        Assert.Equal(0.7f, copy.GetFloat("_Glossiness"));
+        Assert.Equal(new Vector4(1, 2, 3, 4), copy.GetVector("_Tint"));
+        Assert.Equal(new Vector2(2, 2), copy.mainTextureScale);
+        copy.SetFloat("_Glossiness", 0.1f);
+        Assert.Equal(0.7f, m.GetFloat("_Glossiness"));
+        m.EnableKeyword("_EMISSION");
+        Assert.True(m.IsKeywordEnabled("_EMISSION"));
+        Assert.False(copy.IsKeywordEnabled("_EMISSION"));
+    }
 }
