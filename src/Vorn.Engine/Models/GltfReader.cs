@@ -43,7 +43,15 @@ internal sealed class GltfReader
         {
             throw new ModelException($"not a readable GLB file ({e.GetType().Name}: {FirstLine(e.Message)})");
         }
-        return new GltfReader(model).Build(name);
+        try
+        {
+            return new GltfReader(model).Build(name);
+        }
+        catch (Exception e) when (e is not (ModelException or OutOfMemoryException))
+        {
+            // The library checks the file as a whole; what it leaves (an accessor of the wrong kind) shows here.
+            throw new ModelException($"the file's content does not fit together ({e.GetType().Name}: {FirstLine(e.Message)})");
+        }
     }
 
     private GameObject Build(string name)
@@ -243,14 +251,20 @@ internal sealed class GltfReader
         return m;
     }
 
+    // The largest picture side a model may carry; a bigger one is refused before it is decoded.
+    private const int MostPixelsASide = 8192;
+
     private static Texture2D Decode(byte[] bytes, string materialName)
     {
         ImageResult img;
         try
         {
+            ImageInfo? info = ImageInfo.FromStream(new MemoryStream(bytes));
+            if (info is not { } i || i.Width <= 0 || i.Height <= 0 || i.Width > MostPixelsASide || i.Height > MostPixelsASide)
+                throw new ModelException($"the picture of material '{materialName}' is not a picture of at most {MostPixelsASide} pixels a side");
             img = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
+        catch (Exception e) when (e is not (ModelException or OutOfMemoryException))
         {
             throw new ModelException($"the picture of material '{materialName}' cannot be read ({FirstLine(e.Message)})");
         }

@@ -9,7 +9,7 @@ namespace Vorn.Engine.Tests.Models;
 /// <summary>content/models/NAME.glb as a template: placed by scenes, overridden by path, refused when bad.</summary>
 public sealed class ModelTemplateTests
 {
-    private static byte[] Tiny()
+    private static byte[] Tiny(Func<Vorn.Engine.UI.Texture2D, byte[]>? png = null)
     {
         var root = new GameObject("Tiny", scene: null);
         var arm = new GameObject("Arm", scene: null);
@@ -19,13 +19,13 @@ public sealed class ModelTemplateTests
         var box = new GameObject("Box", scene: null);
         box.transform.SetParent(arm.transform, false);
         box.AddComponent<MeshFilter>().sharedMesh = Primitives.GetMesh(PrimitiveType.Cube);
-        box.AddComponent<MeshRenderer>().sharedMaterial = new Material("Red") { color = Color.red };
+        box.AddComponent<MeshRenderer>().sharedMaterial = new Material("Red") { color = Color.red, texture = png is null ? null : Vorn.Engine.UI.Texture2D.Solid(2, 2, Color.red) };
         var spin = new AnimationClip
         {
             name = "Spin", length = 2f, wrapMode = WrapMode.Loop,
             curves = [new BoneCurve { bone = "Arm", rotationTimes = [0, 2], rotations = [Quaternion.Identity, Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f)] }],
         };
-        return GltfWriter.Write(root, [spin], _ => []);
+        return GltfWriter.Write(root, [spin], png ?? (_ => []));
     }
 
     private static ContentHarness With(byte[] model, params (string, string)[] files)
@@ -91,5 +91,15 @@ public sealed class ModelTemplateTests
         Assert.Null(h.Loader.LoadTemplate("Tiny"));
         Assert.Contains(h.Log.Errors, e => e.Contains("models/Tiny.glb"));
         Assert.Null(h.Loader.LoadTemplate("Tiny"));
+    }
+
+    [Fact]
+    public void A_picture_too_large_to_take_is_refused_before_it_is_decoded()
+    {
+        // A PNG header that claims 100,000 pixels a side, and nothing behind it.
+        byte[] huge = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, 0x49, 0x48, 0x44, 0x52, 0, 1, 0x86, 0xA0, 0, 1, 0x86, 0xA0, 8, 6, 0, 0, 0, 0, 0, 0, 0];
+        using ContentHarness h = With(Tiny(_ => huge));
+        Assert.Null(h.Loader.LoadTemplate("Tiny"));
+        Assert.Contains(h.Log.Errors, e => e.Contains("models/Tiny.glb") && e.Contains("8192"));
     }
 }
