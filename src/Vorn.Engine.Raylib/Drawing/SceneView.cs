@@ -43,7 +43,8 @@ internal sealed class SceneView
                     case MeshRenderer r when r.enabled && ColliderMeshes.TryGet(o, out Mesh shape, out Matrix4x4 placed):
                         Meshes.Add((r, shape, placed));
                         break;
-                    case SkinnedMeshRenderer r when r.enabled && r.SkinnedMesh() is { } skinned:
+                    // Skinned again here, after the frame's updates and IK, whatever an earlier read this frame saw.
+                    case SkinnedMeshRenderer r when r.enabled && r.SkinnedMesh(again: true) is { } skinned:
                         Models.Add(new DrawItem(r, skinned, r.transform.localToWorldMatrix, Rendering.Color.white, null));
                         break;
                     case SpriteRenderer r when r.enabled && r.Quad() is { } quad:

@@ -69,10 +69,11 @@ public sealed class SkinnedMeshRenderer : Renderer
     private protected override bool HasSomethingToDraw => sharedMesh is not null;
 
     /// <summary>
-    /// This renderer's skinned mesh, brought up to date once a frame (and whenever a shape weight changed): what
-    /// the window draws. Its topology stays that of the shared mesh, so its GPU buffers can be updated in place.
+    /// This renderer's skinned mesh, brought up to date once a frame (and whenever a shape weight changed) for
+    /// reads such as <see cref="bounds"/>; the window asks for it <paramref name="again"/> after the frame's
+    /// updates. Its topology stays that of the shared mesh, so its GPU buffers can be updated in place.
     /// </summary>
-    /// <param name="again">Skin again even when this frame's result is there (benchmarks, and bones moved since).</param>
+    /// <param name="again">Skin again even when this frame's result is there (bones may have moved since).</param>
     internal Mesh? SkinnedMesh(bool again = false)
     {
         if (sharedMesh is not { } source) return null;
