@@ -23,18 +23,31 @@ public sealed partial class Animator
     public void Rebind()
     {
         _bones = null;
+        _missesSince = Time.frameCount;
         _ikForward.Clear();
     }
 
     internal Transform? FindBone(string boneName)
     {
         _bones ??= new Dictionary<string, Transform?>(StringComparer.Ordinal);
-        if (_bones.TryGetValue(boneName, out Transform? known) && (known is null ? false : known.IsAlive && (known == transform || known.IsChildOf(transform))))
-            return known;
+        // A name not found is looked for again only now and then, not by every curve every frame.
+        if (Time.frameCount - _missesSince >= MissRetryFrames)
+        {
+            foreach (string missing in _bones.Where(b => b.Value is null).Select(b => b.Key).ToArray()) _bones.Remove(missing);
+            _missesSince = Time.frameCount;
+        }
+        if (_bones.TryGetValue(boneName, out Transform? known))
+        {
+            if (known is null) return null;
+            if (known.IsAlive && (known == transform || known.IsChildOf(transform))) return known;
+        }
         Transform? found = Search(transform, boneName);
         _bones[boneName] = found;
         return found;
     }
+
+    private const int MissRetryFrames = 30;
+    [NonSerialized] private int _missesSince;
 
     private static Transform? Search(Transform root, string boneName)
     {
