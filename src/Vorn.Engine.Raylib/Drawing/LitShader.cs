@@ -5,8 +5,9 @@ using Rl = Raylib_cs;
 namespace Vorn.Engine.Raylib.Drawing;
 
 /// <summary>
-/// The shader every mesh is drawn with: the material colour times its texture, lit per pixel by an ambient term
-/// and up to <see cref="Light.MaxLights"/> directional or point lights, all in the game's world space. Raylib
+/// The shader every mesh is drawn with: the material colour times its texture and the vertex colours, lit per pixel by an ambient term
+/// and up to <see cref="Light.MaxLights"/> directional or point lights, all in the game's world space; the first
+/// (main) directional light is held back by the shadow map where one is drawn. Raylib
 /// binds the model, normal and MVP matrices and the diffuse colour itself, by these attribute and uniform names.
 /// </summary>
 internal sealed class LitShader : IDisposable
@@ -16,14 +17,17 @@ internal sealed class LitShader : IDisposable
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec2 vertexTexCoord;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 worldPos;
         out vec3 worldNormal;
         out vec2 uv;
+        out vec4 tint;
         void main()
         {
+            tint = vertexColor;
             worldPos = vec3(matModel * vec4(vertexPosition, 1.0));
             worldNormal = normalize(mat3(matNormal) * vertexNormal);
             uv = vertexTexCoord;
@@ -37,6 +41,7 @@ internal sealed class LitShader : IDisposable
         in vec3 worldPos;
         in vec3 worldNormal;
         in vec2 uv;
+        in vec4 tint;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 ambient;
@@ -46,10 +51,29 @@ internal sealed class LitShader : IDisposable
         uniform vec3 lightVector[MAX_LIGHTS];
         uniform vec3 lightColor[MAX_LIGHTS];
         uniform float lightRange[MAX_LIGHTS];
+        uniform int shadowOn;
+        uniform int receiveShadows;
+        uniform mat4 lightVP;
+        uniform sampler2D shadowMap;
         out vec4 finalColor;
+        // 1 where the first (main directional) light reaches the point, 0 in its shadow; 3x3 samples soften the edge.
+        float sunlit(vec3 n, vec3 l)
+        {
+            if (shadowOn == 0 || receiveShadows == 0) return 1.0;
+            vec4 p = lightVP * vec4(worldPos, 1.0);
+            vec3 q = p.xyz / p.w * 0.5 + 0.5;
+            if (q.x <= 0.0 || q.x >= 1.0 || q.y <= 0.0 || q.y >= 1.0 || q.z >= 1.0) return 1.0;
+            float bias = max(0.0025 * (1.0 - dot(n, l)), 0.0006);
+            vec2 texel = 1.0 / vec2(textureSize(shadowMap, 0));
+            float lit = 0.0;
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
+                    lit += q.z - bias > texture(shadowMap, q.xy + vec2(x, y) * texel).r ? 0.0 : 1.0;
+            return lit / 9.0;
+        }
         void main()
         {
-            vec4 base = texture(texture0, uv) * colDiffuse;
+            vec4 base = texture(texture0, uv) * colDiffuse * tint;
             vec3 n = normalize(worldNormal);
             vec3 toEye = normalize(viewPos - worldPos);
             vec3 light = ambient;
@@ -67,6 +91,7 @@ internal sealed class LitShader : IDisposable
                     float k = clamp(1.0 - dist / max(lightRange[i], 0.0001), 0.0, 1.0);
                     fade = k * k;
                 }
+                if (i == 0 && lightType[0] == 1) fade *= sunlit(n, l);
                 float diffuse = max(dot(n, l), 0.0);
                 float shine = diffuse > 0.0 ? pow(max(dot(n, normalize(l + toEye)), 0.0), 32.0) * 0.2 : 0.0;
                 light += lightColor[i] * (diffuse + shine) * fade;
@@ -75,7 +100,10 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly int _ambient, _viewPos, _count, _type, _vector, _color, _range;
+    // A texture unit the material maps never use, so the shadow map stays bound while meshes draw.
+    private const int ShadowSlot = 10;
+
+    private readonly int _ambient, _viewPos, _count, _type, _vector, _color, _range, _shadowOn, _receive, _lightVP, _shadowMap;
 
     public LitShader()
     {
@@ -87,7 +115,26 @@ internal sealed class LitShader : IDisposable
         _vector = Rl.Raylib.GetShaderLocation(Shader, "lightVector");
         _color = Rl.Raylib.GetShaderLocation(Shader, "lightColor");
         _range = Rl.Raylib.GetShaderLocation(Shader, "lightRange");
+        _shadowOn = Rl.Raylib.GetShaderLocation(Shader, "shadowOn");
+        _receive = Rl.Raylib.GetShaderLocation(Shader, "receiveShadows");
+        _lightVP = Rl.Raylib.GetShaderLocation(Shader, "lightVP");
+        _shadowMap = Rl.Raylib.GetShaderLocation(Shader, "shadowMap");
     }
+
+    /// <summary>Shadows from the main directional light through <paramref name="map"/>, or none when it is null.</summary>
+    public void SetShadows(ShadowMap? map)
+    {
+        Rl.Raylib.SetShaderValue(Shader, _shadowOn, map is null ? 0 : 1, Rl.ShaderUniformDataType.Int);
+        if (map is null) return;
+        Rl.Raylib.SetShaderValueMatrix(Shader, _lightVP, Conventions.ToRaylib(map.LightViewProjection));
+        Rl.Rlgl.ActiveTextureSlot(ShadowSlot);
+        Rl.Rlgl.EnableTexture(map.DepthTexture);
+        Rl.Rlgl.ActiveTextureSlot(0);
+        Rl.Raylib.SetShaderValue(Shader, _shadowMap, ShadowSlot, Rl.ShaderUniformDataType.Int);
+    }
+
+    /// <summary>Whether the mesh drawn next takes shadows.</summary>
+    public void SetReceiver(bool receives) => Rl.Raylib.SetShaderValue(Shader, _receive, receives ? 1 : 0, Rl.ShaderUniformDataType.Int);
 
     public Rl.Shader Shader { get; }
 

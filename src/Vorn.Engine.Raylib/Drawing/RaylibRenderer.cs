@@ -23,6 +23,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly UIDrawer _ui;
     private readonly SceneView _view = new();
     private readonly GlowEffect _glow = new();
+    private readonly StripMeshes _strips = new();
+    private ShadowMap? _shadows;
     private readonly Rl.Texture2D _white;
     private Rl.Material _material;
     private int _frames;
@@ -44,12 +46,13 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _view.Collect(world);
         QualityLevel quality = DisplaySettings.For(world).ActiveQuality;
         Camera[] cameras = RenderState.Of(world).Cameras.Where(c => c.isActiveAndEnabled).OrderBy(c => c.depth).ToArray();
+        ShadowMap? shadows = Shadows(cameras.Where(c => c.targetTexture is null).LastOrDefault(), quality);
 
         foreach (Camera cam in cameras.Where(c => c.targetTexture is { IsAlive: true }))
         {
             Rl.RenderTexture2D target = _textures.Target(cam.targetTexture!);
             Rl.Raylib.BeginTextureMode(target);
-            DrawCamera(cam);
+            DrawCamera(cam, shadows);
             Rl.Raylib.EndTextureMode();
             _glow.Apply(cam, _view, _meshes, quality, target, target.Texture.Width, target.Texture.Height);
             cam.targetTexture!.drawCount++;
@@ -60,7 +63,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (onScreen.Length == 0) Rl.Raylib.ClearBackground(Rl.Color.Black);
         foreach (Camera cam in onScreen)
         {
-            DrawCamera(cam);
+            DrawCamera(cam, shadows);
             _glow.Apply(cam, _view, _meshes, quality, null, Rl.Raylib.GetRenderWidth(), Rl.Raylib.GetRenderHeight());
         }
         DrawLabels(world);
@@ -70,12 +73,13 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         if (++_frames % SweepEveryFrames == 0)
         {
+            _strips.Sweep();
             _meshes.Sweep();
             _textures.Sweep();
         }
     }
 
-    private void DrawCamera(Camera cam)
+    private void DrawCamera(Camera cam, ShadowMap? shadows)
     {
         switch (cam.clearFlags)
         {
@@ -86,31 +90,64 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 Conventions.ClearDepthOnly();
                 break;
         }
+        var seen = _view.Meshes.Select(m => new DrawItem(m.Renderer, m.Mesh, m.World, Engine.Rendering.Color.white, null))
+            .Concat(_view.Models).Concat(_strips.For(cam, _view.Strips))
+            .Where(m => (cam.cullingMask & (1 << m.Renderer.gameObject.layer)) != 0).ToList();
+        _shader.SetShadows(shadows);
         _shader.SetLights(_view.Lights, RenderState.Of(cam.gameObject.scene?.World).AmbientLight, cam.transform.position);
 
         Conventions.BeginWorld(cam.worldToCameraMatrix, cam.projectionMatrix);
-        // Opaque surfaces first; see-through ones after, farthest first, so they blend over what is behind them.
-        var seen = _view.Meshes.Where(m => (cam.cullingMask & (1 << m.Renderer.gameObject.layer)) != 0).ToList();
+        // Opaque surfaces first; see-through ones after, by sorting order, then farthest first, so they blend over what is behind them.
         Vector3 eye = cam.transform.position;
-        foreach (var (r, mesh, world) in seen.Where(m => !IsSeeThrough(m.Renderer)))
-            DrawMesh(r, mesh, world);
-        foreach (var (r, mesh, world) in seen.Where(m => IsSeeThrough(m.Renderer)).OrderByDescending(m => Vector3.DistanceSquared(m.World.Translation, eye)))
-            DrawMesh(r, mesh, world);
+        foreach (DrawItem item in seen.Where(m => !IsSeeThrough(m)))
+            DrawMesh(item);
+        foreach (DrawItem item in seen.Where(IsSeeThrough).OrderBy(m => m.Renderer.sortingOrder).ThenByDescending(m => Vector3.DistanceSquared(m.Renderer.bounds.center, eye)))
+            DrawMesh(item);
         Billboards.Draw(_view.Particles, cam);
         Conventions.EndWorld();
     }
 
     internal static bool IsSeeThrough(MeshRenderer r) => (r.sharedMaterial?.color.a ?? 1f) < 0.999f;
 
-    private void DrawMesh(MeshRenderer r, Mesh mesh, Matrix4x4 world)
+    // Sprites and ribbons fade out by their own colours, so they count as see-through.
+    private static bool IsSeeThrough(DrawItem d) => d.Renderer is SpriteRenderer or LineRenderer or TrailRenderer || (d.Renderer.sharedMaterial?.color.a ?? 1f) * d.Tint.a < 0.999f;
+
+    /// <summary>
+    /// The frame's shadow map, drawn around what <paramref name="cam"/> sees, before any camera draws (a depth
+    /// pass of its own cannot run inside another target); null at Low quality or with no directional light.
+    /// </summary>
+    private ShadowMap? Shadows(Camera? cam, QualityLevel quality)
     {
-        if (_meshes.Get(mesh) is not { } gpu) return;
-        Material? m = r.sharedMaterial;
-        Rl.MaterialMap* albedo = &_material.Maps[(int)Rl.MaterialMapIndex.Albedo];
-        albedo->Color = ToRaylib(m?.color ?? Engine.Rendering.Color.white);
-        albedo->Texture = (m is null ? null : _textures.Named(m.mainTexture)) ?? _white;
-        Rl.Raylib.DrawMesh(gpu, _material, Conventions.ToRaylib(world));
+        if (quality != QualityLevel.High || cam is null || ShadowMap.Sun(_view.Lights) is not { } sun) return null;
+        _shadows ??= new ShadowMap();
+        if (!_shadows.Ready) return null;
+        var casters = _view.Meshes.Select(m => new DrawItem(m.Renderer, m.Mesh, m.World, Engine.Rendering.Color.white, null)).Concat(_view.Models);
+        _shadows.Render(sun, cam, casters.Where(d => !IsSeeThrough(d)), _meshes);
+        return _shadows;
     }
+
+    private void DrawMesh(DrawItem d)
+    {
+        if (d.Renderer.shadowCastingMode == ShadowCastingMode.ShadowsOnly) return;
+        _shader.SetReceiver(d.Renderer.receiveShadows);
+        // One draw a sub-mesh, each with the material of its index (the last one where there are fewer).
+        int subs = d.Mesh.subMeshCount;
+        for (int i = 0; i < subs; i++)
+        {
+            if (_meshes.Get(d.Mesh, i) is not { } gpu) continue;
+            Material?[] all = d.Renderer.sharedMaterials;
+            Material? m = all.Length == 0 ? null : all[Math.Min(i, all.Length - 1)];
+            Rl.MaterialMap* albedo = &_material.Maps[(int)Rl.MaterialMapIndex.Albedo];
+            albedo->Color = ToRaylib(Tinted(m?.color ?? Engine.Rendering.Color.white, d.Tint));
+            albedo->Texture = Picture(d.Picture ?? m?.texture) ?? (m is null ? null : _textures.Named(m.mainTexture)) ?? _white;
+            Rl.Raylib.DrawMesh(gpu, _material, Conventions.ToRaylib(d.World));
+        }
+    }
+
+    private static Engine.Rendering.Color Tinted(Engine.Rendering.Color a, Engine.Rendering.Color b) => new(a.r * b.r, a.g * b.g, a.b * b.b, a.a * b.a);
+
+    private Rl.Texture2D? Picture(UI.Texture? t) =>
+        t is not null && _ui.TextureId(t) is var id and not 0 ? new Rl.Texture2D { Id = id, Width = t.width, Height = t.height, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 } : null;
 
     private void DrawLabels(World world)
     {
@@ -153,6 +190,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        _shadows?.Dispose();
         _glow.Dispose();
         _ui.Dispose();
         _meshes.Dispose();

@@ -11,6 +11,12 @@ internal sealed class SceneView
     /// <summary>Meshes with where they are drawn: a renderer with no mesh filter shows its object's collider.</summary>
     public List<(MeshRenderer Renderer, Mesh Mesh, Matrix4x4 World)> Meshes { get; } = new();
 
+    /// <summary>Skinned meshes (skinned now, for this frame) and sprite quads, with the tint and picture they are drawn with.</summary>
+    public List<DrawItem> Models { get; } = new();
+
+    /// <summary>Lines and trails: their ribbons are built per camera, facing it.</summary>
+    public List<Renderer> Strips { get; } = new();
+
     public List<ParticleSystem> Particles { get; } = new();
 
     public List<Light> Lights { get; } = new();
@@ -20,6 +26,8 @@ internal sealed class SceneView
     public void Collect(World world)
     {
         Meshes.Clear();
+        Models.Clear();
+        Strips.Clear();
         Lights.Clear();
         Labels.Clear();
         Particles.Clear();
@@ -34,6 +42,16 @@ internal sealed class SceneView
                         break;
                     case MeshRenderer r when r.enabled && ColliderMeshes.TryGet(o, out Mesh shape, out Matrix4x4 placed):
                         Meshes.Add((r, shape, placed));
+                        break;
+                    // Skinned again here, after the frame's updates and IK, whatever an earlier read this frame saw.
+                    case SkinnedMeshRenderer r when r.enabled && r.SkinnedMesh(again: true) is { } skinned:
+                        Models.Add(new DrawItem(r, skinned, r.transform.localToWorldMatrix, Rendering.Color.white, null));
+                        break;
+                    case SpriteRenderer r when r.enabled && r.Quad() is { } quad:
+                        Models.Add(new DrawItem(r, quad, r.transform.localToWorldMatrix, r.color, r.sprite!.texture));
+                        break;
+                    case LineRenderer or TrailRenderer when ((Renderer)c).enabled:
+                        Strips.Add((Renderer)c);
                         break;
                     case ParticleSystem p when p.enabled && p.particleCount > 0:
                         Particles.Add(p);

@@ -128,6 +128,9 @@ internal sealed class UIDrawer : IDisposable
 
     private Vector2 Flip(Vector2 p) => Conventions.ScreenToRaylib(p, _height);
 
+    /// <summary>The GPU texture id of a picture (uploaded on first use), for drawing it outside the UI; 0 when it has none.</summary>
+    internal uint TextureId(Texture t) => Gpu(t).Id;
+
     /// <summary>The GPU texture id, and whether its rows run top first (pictures) or bottom first (render targets).</summary>
     private (uint Id, bool FlipV) Gpu(Texture? t)
     {

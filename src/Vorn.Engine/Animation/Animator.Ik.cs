@@ -2,8 +2,8 @@ using System.Numerics;
 
 namespace Vorn.Engine.Animation;
 
-// IK goals and look-at, set during "OnAnimatorIK". With no skeleton to bend they are kept for the game to
-// read back and for the drawing to use.
+// IK goals and look-at, set during "OnAnimatorIK"; a humanoid's bones follow them in the IK pass
+// (Animator.IkSolve.cs), and the game can read them back.
 public sealed partial class Animator
 {
     private readonly Vector3[] _ikPosition = new Vector3[4];

@@ -97,12 +97,15 @@ public sealed partial class Animator : Behaviour
         LayerPlayback[] layers = Layers;
         float step = dt * speed;
         FlushEnters();
+        UndoIk();
         foreach (LayerPlayback l in layers) Advance(l, step);
+        SamplePoses();
         RootMotion(step);
         StepMatching();
         DeliverMove();
         for (int i = 0; i < layers.Length; i++)
             if (layers[i].Data.ikPass) Notify("OnAnimatorIK", i);
+        SolveIk();
     }
 
     private void FlushEnters()
@@ -312,5 +315,8 @@ public sealed partial class Animator : Behaviour
         base.CopyFrom(source, context);
         _layers = null;
         _params = null;
+        _bones = null;
+        _ikForward.Clear();
+        _ikUndo.Clear();
     }
 }

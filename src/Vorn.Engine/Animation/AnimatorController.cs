@@ -12,6 +12,11 @@ public sealed class AnimatorController
     public List<AnimatorLayer> layers = new();
     public List<AnimatorTransition> transitions = new();
 
+    /// <summary>The clips its states name.</summary>
+    public List<AnimationClip> clips = new();
+
+    public AnimationClip? FindClip(string clipName) => clipName.Length == 0 ? null : clips.Find(c => c.name == clipName);
+
     public AnimatorLayer AddLayer(string layerName, float weight = 1f)
     {
         var l = new AnimatorLayer { name = layerName, defaultWeight = weight };

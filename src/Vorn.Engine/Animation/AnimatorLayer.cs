@@ -7,6 +7,9 @@ public sealed class AnimatorLayer
     public string name = "Base Layer";
     public float defaultWeight = 1f;
     public bool ikPass;
+
+    /// <summary>Bones whose subtrees this layer moves; empty moves every bone its clips name.</summary>
+    public List<string> mask = new();
     public string defaultState = "";
     public List<AnimatorState> states = new();
 

@@ -10,6 +10,10 @@ namespace Vorn.Engine.Animation;
 public sealed class AnimatorState
 {
     public string name = "";
+
+    /// <summary>The name of the clip it plays from its controller's clips; empty plays nothing and keeps only its timing.</summary>
+    public string clip = "";
+
     public float length = 1f;
     public bool loop = true;
     public float speed = 1f;

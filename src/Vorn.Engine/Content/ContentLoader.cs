@@ -173,6 +173,9 @@ public sealed class ContentLoader : ISceneSource
 
     private GameObject? BuildTemplate(string name, Logger logger, bool reportMissing)
     {
+        // With no template file of that name, a model file of that name serves as the template.
+        if (ContentFolder.IsPlainName(name) && !_folder.Has(TemplatesFolder, name) && Models.ModelTemplates.Has(_folder.Root, name))
+            return _templates[name] = Models.ModelTemplates.Load(_folder.Root, name, new ContentReport(logger, Models.ModelTemplates.Label(name), () => ErrorCount++));
         ContentReport report = Report(logger, TemplatesFolder, name);
         using JsonDocument? doc = _folder.Open(TemplatesFolder, name, report, reportMissing);
         if (doc is null || !TryRoot(doc, "root", JsonValueKind.Object, report, out JsonElement rootEntry))

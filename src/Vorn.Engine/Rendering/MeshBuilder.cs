@@ -43,6 +43,7 @@ internal sealed class MeshBuilder
         m.normals = _normals.ToArray();
         m.uv = _uv.ToArray();
         m.triangles = _triangles.ToArray();
+        m.RecalculateTangents();
         return m;
     }
 }

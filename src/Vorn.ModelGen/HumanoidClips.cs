@@ -1,0 +1,114 @@
+using System.Numerics;
+using Vorn.Engine.Animation;
+
+namespace Vorn.ModelGen;
+
+/// <summary>
+/// The humanoid's clips, made in place (no root travel: the game moves the body). Turns are given in degrees
+/// about the bone's own axes: +X pitches the bone's down-pointing length backwards, so a leg or an arm swings
+/// forward with a negative X; +Z swings a right arm out to the side.
+/// </summary>
+internal static class HumanoidClips
+{
+    public static List<AnimationClip> All() => [Idle(), Walk(), Run(), Crouch(), Wave(), Aim(), Fall(), StandUp()];
+
+    private static AnimationClip Idle() => Clip("Idle", 2f, true,
+        Rot("Chest", [0, 1, 2], [new(2, 0, 0), new(-1, 0, 0), new(2, 0, 0)]),
+        Rot("Head", [0, 1, 2], [new(-2, 0, 0), new(1, 0, 0), new(-2, 0, 0)]),
+        Rot("LeftUpperArm", [0, 1, 2], [new(0, 0, -4), new(-2, 0, -6), new(0, 0, -4)]),
+        Rot("RightUpperArm", [0, 1, 2], [new(0, 0, 4), new(-2, 0, 6), new(0, 0, 4)]));
+
+    private static AnimationClip Walk() => Gait("Walk", 1f, 28f, 35f, 22f, 0.03f);
+
+    private static AnimationClip Run() => Gait("Run", 0.6f, 45f, 80f, 50f, 0.06f, lean: 10f);
+
+    /// <summary>A walk cycle: legs swing opposite each other, knees bend as the leg comes forward, arms swing against the legs.</summary>
+    private static AnimationClip Gait(string name, float length, float legSwing, float knee, float armSwing, float bob, float lean = 0f)
+    {
+        float[] t = [0, length / 4, length / 2, length * 3 / 4, length];
+        float[] s = [1, 0, -1, 0, 1];
+        Vector3[] Swing(float amount, float sign) => s.Select(x => new Vector3(-amount * x * sign, 0, 0)).ToArray();
+        // A knee bends most while its leg passes from behind to the front.
+        Vector3[] Knee(int bentAt) => t.Select((_, i) => new Vector3(i == bentAt ? knee : knee * 0.15f, 0, 0)).ToArray();
+        return Clip(name, length, true,
+            Rot("LeftUpperLeg", t, Swing(legSwing, 1)),
+            Rot("RightUpperLeg", t, Swing(legSwing, -1)),
+            Rot("LeftLowerLeg", t, Knee(3)),
+            Rot("RightLowerLeg", t, Knee(1)),
+            Rot("LeftUpperArm", t, Swing(armSwing, -1).Select(v => v + new Vector3(0, 0, -5)).ToArray()),
+            Rot("RightUpperArm", t, Swing(armSwing, 1).Select(v => v + new Vector3(0, 0, 5)).ToArray()),
+            Rot("LeftLowerArm", t, t.Select(_ => new Vector3(-15, 0, 0)).ToArray()),
+            Rot("RightLowerArm", t, t.Select(_ => new Vector3(-15, 0, 0)).ToArray()),
+            Rot("Spine", t, t.Select(_ => new Vector3(lean, 0, 0)).ToArray()),
+            Pos("Hips", t, s.Select(x => new Vector3(0, 0.95f - bob * MathF.Abs(x), 0)).ToArray()));
+    }
+
+    private static AnimationClip Crouch() => Clip("Crouch", 1f, true,
+        Pos("Hips", [0, 1], [new(0, 0.62f, -0.1f), new(0, 0.62f, -0.1f)]),
+        Rot("LeftUpperLeg", [0, 1], [new(-75, 0, 0), new(-75, 0, 0)]),
+        Rot("RightUpperLeg", [0, 1], [new(-75, 0, 0), new(-75, 0, 0)]),
+        Rot("LeftLowerLeg", [0, 1], [new(110, 0, 0), new(110, 0, 0)]),
+        Rot("RightLowerLeg", [0, 1], [new(110, 0, 0), new(110, 0, 0)]),
+        Rot("LeftFoot", [0, 1], [new(-35, 0, 0), new(-35, 0, 0)]),
+        Rot("RightFoot", [0, 1], [new(-35, 0, 0), new(-35, 0, 0)]),
+        Rot("Spine", [0, 1], [new(20, 0, 0), new(20, 0, 0)]));
+
+    private static AnimationClip Wave() => Clip("Wave", 1.2f, true,
+        Rot("RightUpperArm", [0, 1.2f], [new(0, 0, 150), new(0, 0, 150)]),
+        Rot("RightLowerArm", [0, 0.3f, 0.6f, 0.9f, 1.2f], [new(0, 0, 10), new(0, 0, 40), new(0, 0, 10), new(0, 0, 40), new(0, 0, 10)]),
+        Rot("Head", [0, 1.2f], [new(0, 0, -4), new(0, 0, -4)]));
+
+    private static AnimationClip Aim() => Clip("Aim", 1f, true,
+        Rot("RightUpperArm", [0, 1], [new(-85, 0, 0), new(-85, 0, 0)]),
+        Rot("LeftUpperArm", [0, 1], [new(-80, 30, 0), new(-80, 30, 0)]),
+        Rot("LeftLowerArm", [0, 1], [new(-10, 20, 0), new(-10, 20, 0)]),
+        Rot("Head", [0, 1], [new(5, 0, 0), new(5, 0, 0)]));
+
+    private static AnimationClip Fall() => Clip("Fall", 0.8f, true,
+        Rot("LeftUpperArm", [0, 0.4f, 0.8f], [new(0, 0, -120), new(-20, 0, -140), new(0, 0, -120)]),
+        Rot("RightUpperArm", [0, 0.4f, 0.8f], [new(0, 0, 120), new(-20, 0, 140), new(0, 0, 120)]),
+        Rot("LeftUpperLeg", [0, 0.4f, 0.8f], [new(-20, 0, 0), new(10, 0, 0), new(-20, 0, 0)]),
+        Rot("RightUpperLeg", [0, 0.4f, 0.8f], [new(10, 0, 0), new(-20, 0, 0), new(10, 0, 0)]),
+        Rot("LeftLowerLeg", [0, 0.8f], [new(30, 0, 0), new(30, 0, 0)]),
+        Rot("RightLowerLeg", [0, 0.8f], [new(30, 0, 0), new(30, 0, 0)]));
+
+    /// <summary>From lying on the back to standing, once.</summary>
+    private static AnimationClip StandUp() => Clip("StandUp", 1.6f, false,
+        Pos("Hips", [0, 0.6f, 1.2f, 1.6f], [new(0, 0.15f, -0.4f), new(0, 0.45f, -0.2f), new(0, 0.7f, -0.05f), new(0, 0.95f, 0)]),
+        Rot("Hips", [0, 0.6f, 1.2f, 1.6f], [new(-85, 0, 0), new(-30, 0, 0), new(-5, 0, 0), new(0, 0, 0)]),
+        Rot("Spine", [0, 0.6f, 1.2f, 1.6f], [new(0, 0, 0), new(35, 0, 0), new(20, 0, 0), new(0, 0, 0)]),
+        Rot("LeftUpperLeg", [0, 0.6f, 1.2f, 1.6f], [new(0, 0, 0), new(-80, 0, 0), new(-40, 0, 0), new(0, 0, 0)]),
+        Rot("RightUpperLeg", [0, 0.6f, 1.2f, 1.6f], [new(0, 0, 0), new(-60, 0, 0), new(-30, 0, 0), new(0, 0, 0)]),
+        Rot("LeftLowerLeg", [0, 0.6f, 1.2f, 1.6f], [new(0, 0, 0), new(110, 0, 0), new(60, 0, 0), new(0, 0, 0)]),
+        Rot("RightLowerLeg", [0, 0.6f, 1.2f, 1.6f], [new(0, 0, 0), new(90, 0, 0), new(40, 0, 0), new(0, 0, 0)]));
+
+    private static AnimationClip Clip(string name, float length, bool loop, params BoneCurve[] curves)
+    {
+        // One curve a bone: a bone keyed for both position and rotation comes as two curves and is merged here.
+        var merged = new List<BoneCurve>();
+        foreach (BoneCurve c in curves)
+        {
+            BoneCurve? had = merged.Find(m => m.bone == c.bone);
+            if (had is null) { merged.Add(c); continue; }
+            if (c.positionTimes.Length > 0) { had.positionTimes = c.positionTimes; had.positions = c.positions; }
+            if (c.rotationTimes.Length > 0) { had.rotationTimes = c.rotationTimes; had.rotations = c.rotations; }
+        }
+        return new AnimationClip { name = name, length = length, wrapMode = loop ? WrapMode.Loop : WrapMode.Once, legacy = false, curves = merged };
+    }
+
+    private static BoneCurve Rot(string bone, float[] times, Vector3[] degrees) => new()
+    {
+        bone = bone,
+        rotationTimes = times,
+        rotations = degrees.Select(Turn).ToArray(),
+    };
+
+    private static BoneCurve Pos(string bone, float[] times, Vector3[] positions) => new() { bone = bone, positionTimes = times, positions = positions };
+
+    /// <summary>Turns about X, then Y, then Z of the bone's own axes, in degrees.</summary>
+    private static Quaternion Turn(Vector3 d)
+    {
+        const float R = MathF.PI / 180f;
+        return Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.UnitZ, d.Z * R) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, d.Y * R) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, d.X * R));
+    }
+}
