@@ -6,7 +6,7 @@ namespace Vorn.Engine.Raylib;
 
 /// <summary>
 /// Makes the sources' sounds heard on the window's audio device. A clip's samples are read once from the
-/// content folder's sounds/ by the clip's file (or name); each voice is a sound of its own made from them, so
+/// content folder's sounds/ by the clip's file (or name), or from the file a loaded clip names; each voice is a sound of its own made from them, so
 /// one clip can sound several times at once and each voice stops on its own. Only made when the device is
 /// ready: without one the game keeps the same timing, silently.
 /// </summary>
@@ -84,7 +84,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         string name = string.IsNullOrEmpty(clip.path) ? clip.name : clip.path;
         if (_waves.TryGetValue(name, out Rl.Wave? known)) return known;
         _waves[name] = null;
-        if (SoundFiles.Find(_content, name) is not { } file)
+        if ((InContent(name) ?? SoundFiles.Find(_content, name)) is not { } file)
         {
             _log.Write(LogLevel.Warning, $"Sound '{name}' was not found in {_folder} (a sound is named by its file name there)");
             return null;
@@ -96,6 +96,18 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
             return null;
         }
         return _waves[name] = wave;
+    }
+
+    /// <summary>
+    /// A clip the resource store loaded carries the full path of its file inside the content folder (content/audio/
+    /// for conversation sounds); such a path is used as it is, anything else is looked up in sounds/.
+    /// </summary>
+    private string? InContent(string name)
+    {
+        if (!Path.IsPathRooted(name)) return null;
+        string root = Path.GetFullPath(_content) + Path.DirectorySeparatorChar;
+        string full = Path.GetFullPath(name);
+        return full.StartsWith(root, StringComparison.Ordinal) && File.Exists(full) ? full : null;
     }
 
     public void Dispose()
