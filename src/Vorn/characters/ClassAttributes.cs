@@ -115,9 +115,16 @@ internal static class ClassAttributes
     /// <summary>
     /// Once per frame: every attribute "A_regeneration" that is not 0 moves A by its value per second, through
     /// the limited change, so "OnChange_A" comes in each frame the value still moves and stops at a limit.
+    /// Merged objects follow their worked-out plan (<see cref="Regeneration"/>); this walk is for an object whose
+    /// templates still wait for their merge, which the first change runs.
     /// </summary>
     internal static void Regenerate(VornEvent obj, float dt)
     {
+        if (obj.wasUpdateTemplates)
+        {
+            Regeneration.For(obj).Run(obj, dt);
+            return;
+        }
         List<VornCTemplate> templates = obj.classTemplates;
         for (int t = 0; t < templates.Count; t++)
         {
@@ -201,16 +208,18 @@ internal static class ClassAttributes
 
     private static string Plain(string s) => s.Replace(" ", "", StringComparison.Ordinal).ToLowerInvariant();
 
-    /// <summary>The event runs only when the class declares it and the object's own list holds one of that name; forced and synchronous.</summary>
-    private static void RaiseClassEvent(VornEvent obj, VornClasses holder, string e)
+    /// <summary>The event runs only when the class declares it and the object's own list holds one of that name; forced and synchronous. True when it ran.</summary>
+    internal static bool RaiseClassEvent(VornEvent obj, VornClasses holder, string e)
     {
         List<UINode> events = holder.Events;
         for (int k = 0; k < events.Count; k++)
         {
             if (events[k].Name != e) continue;
-            if (obj.ExistEvent(e)) obj.CallEventF(e, "", true);
-            return;
+            if (!obj.ExistEvent(e)) return false;
+            obj.CallEventF(e, "", true);
+            return true;
         }
+        return false;
     }
 
     /// <summary>

@@ -28,6 +28,7 @@ internal static class ClassTemplates
             }
         }
         obj.wasUpdateTemplates = true;
+        obj.RegenerationPlan = null; // a merge may replace cells in place
     }
 
     private static void MergeClass(VornEvent obj, VornClasses own, VornClasses source)

@@ -16,6 +16,9 @@ public sealed partial class VornEvent
     /// <summary>True while a setter runs the start routine to merge waiting template copies.</summary>
     internal bool StartingForMerge { get; set; }
 
+    /// <summary>Which cells regenerate, worked out once for the object's current class lists.</summary>
+    internal Regeneration? RegenerationPlan { get; set; }
+
     // ---- any template, the first class matching the symbol ("" = every class) ----
 
     public bool ExistClass(string class_symbol) => ClassAttributes.ExistClass(this, class_symbol ?? "");
