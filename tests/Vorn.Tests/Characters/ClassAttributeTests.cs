@@ -43,6 +43,24 @@ public sealed class ClassAttributeTests : IDisposable
         Assert.Equal(lastRaised, _w.Count(hero, "OnChange_health"));
     }
 
+    [Fact]
+    public void Regeneration_follows_attributes_added_later_and_cells_a_merge_replaces()
+    {
+        (VornEvent hero, VornClasses basic) = Hero(50, 0);
+        _w.Step(2);
+        basic.LocalValues.Add(Number("mana", 0));
+        basic.LocalValues.Add(Number("mana_regeneration", 10));
+        _w.Step(5);
+        Assert.Equal(1, hero.GetClassValueAsFloat("basic", "mana"), 3);
+
+        basic.LocalValues[3].updateParent = true; // the merge replaces this rate cell with the database's
+        _w.Db.ctemplateSO.ctemplate.Add(new VornCTemplate { template_symbol = "adventurer", values = [Class("basic", Number("health", 0), Number("health_min", 0), Number("health_max", 100), Number("health_regeneration", 50), Number("mana", 0), Number("mana_regeneration", 0))] });
+        hero.UpdateTemplates(hero.classTemplates[0]);
+        _w.Step(5);
+        Assert.Equal(55, hero.GetClassValueAsFloat("basic", "health"), 3);
+        Assert.Equal(2, hero.GetClassValueAsFloat("basic", "mana"), 3); // its own rate kept
+    }
+
     [Theory]
     [InlineData(-200f, 0f, 0f)]   // the minimum holds
     [InlineData(30f, 100f, 100f)] // the maximum holds
