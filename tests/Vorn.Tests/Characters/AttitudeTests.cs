@@ -102,6 +102,22 @@ public sealed class AttitudeTests : IDisposable
     }
 
     [Fact]
+    public void With_caps_lock_held_the_player_has_no_enemy()
+    {
+        var keys = new Vorn.Engine.Input.ScriptedInputDevice();
+        _w.World.Input.Device = keys;
+        VornEvent hero = Member("Hero", 1, tag: "Player");
+        VornEvent foe = Member("Foe", 2, new Vector3(0, 0, 3));
+        hero.Attitudes.Add(TeamRule(-1));
+        hero.InteractObjects.Add(foe);
+        Assert.Same(foe, hero.FindFirstEnemy());
+        keys.Hold(Vorn.Engine.Input.KeyCode.CapsLock);
+        _w.Step();
+        Assert.Null(hero.FindFirstEnemy());
+        Assert.Null(hero.GetVornInternalValue("FirstEnemy"));
+    }
+
+    [Fact]
     public void An_enemy_straight_ahead_is_in_front_and_one_facing_me_sees_me_in_front()
     {
         VornEvent me = Member("Me", 1);

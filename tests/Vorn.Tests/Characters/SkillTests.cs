@@ -146,4 +146,29 @@ public sealed class SkillTests : IDisposable
         hero.DelDetector("Ears");
         Assert.Equal(["HitObject"], hero.Detectors.Select(d => d.varname));
     }
+
+    [Fact]
+    public void A_skill_slot_shows_its_skills_picture_and_name_when_it_starts_and_a_missing_slot_shows_no_cool_down()
+    {
+        var picture = Engine.UI.Sprite.FromTexture(new Engine.UI.Texture2D(4, 4), "slash");
+        var slot = new GameObject("Slot3");
+        Engine.UI.Image image = slot.AddComponent<Engine.UI.Image>();
+        var name = new GameObject("SkillName");
+        name.transform.SetParent(slot.transform, false);
+        Engine.UI.Text label = name.AddComponent<Engine.UI.Text>();
+        slot.AddComponent<Vorn.Characters.VornSetSkill>().Skill = new VornSkill { skill_name = "Slash", picture = picture };
+        _w.Step();
+        Assert.Same(picture, image.sprite);
+        Assert.Equal("Slash", label.text);
+
+        VornEvent hero = Caster();
+        hero.CountSkill(1, 7); // no "Slot7": nothing happens
+        var image3 = new GameObject("ItemImage");
+        image3.transform.SetParent(slot.transform, false);
+        image3.AddComponent<Animator>();
+        image3.SetActive(false);
+        hero.CountSkill(2, 3);
+        Assert.True(image3.activeSelf);
+        Assert.Equal(0.5f, image3.GetComponent<Animator>()!.speed);
+    }
 }
