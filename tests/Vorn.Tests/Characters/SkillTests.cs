@@ -171,4 +171,41 @@ public sealed class SkillTests : IDisposable
         Assert.True(image3.activeSelf);
         Assert.Equal(0.5f, image3.GetComponent<Animator>()!.speed);
     }
+
+    [Fact]
+    public void A_magic_skill_launches_a_copy_of_its_projectile_value_owned_by_the_caster_and_its_end_shows_the_end_effect_there()
+    {
+        var source = new GameObject("Fireball");
+        source.AddComponent<VornEvent>();
+        source.AddComponent<Vorn.Characters.VornMovement>();
+        source.AddComponent<Vorn.Characters.VornAmmo>();
+        GameObject fireball = World.CopyAsTemplate(source);
+        var puffSource = new GameObject("Puff");
+        GameObject puff = World.CopyAsTemplate(puffSource);
+        _w.World.Destroy(source);
+        _w.World.Destroy(puffSource);
+        VornSkill skill = Skill("fire", uptime: 1);
+        skill.skill_type = SKILLTYPE.Magic;
+        skill.launch_speed = 30;
+        skill.LocalValues.Add(new EvNode { varname = "skillprefab", type = (int)EvType.EvGAMEOBJECT3, go_value = fireball });
+        skill.LocalValues.Add(new EvNode { varname = "endskillprefab", type = (int)EvType.EvGAMEOBJECT3, go_value = puff });
+        VornEvent mage = Caster();
+        mage.AddSkill("fire");
+        mage.RunSkill("fire");
+        GameObject copy = _w.World.FindObjectOfType<Vorn.Characters.VornMovement>()!.gameObject;
+        Assert.Same(mage, copy.GetComponent<VornEvent>()!.GetOwner());
+        Assert.Same(skill, copy.GetComponent<VornEvent>()!.Skills[0].skill);
+        Vorn.Characters.VornMovement movement = copy.GetComponent<Vorn.Characters.VornMovement>()!;
+        Assert.Equal((mage, skill, 30f), (movement.owner, movement.skill, movement.LaunchSpeed));
+        Assert.Same(mage, copy.GetComponent<Vorn.Characters.VornAmmo>()!.owner);
+        Assert.Equal(0, Sensors(mage)); // a magic start makes no sensor
+
+        copy.transform.position = new Vector3(4, 1, 4);
+        mage.StartRoutine(mage.DestroySkillAfter("HitObject", skill, "", copy, 0.1f));
+        Wait(0.2f);
+        Assert.False(copy.activeSelf);
+        Assert.Contains(_w.World.FindObjectsOfType<Transform>(), t => t.name.StartsWith("Puff", StringComparison.Ordinal) && t.position == new Vector3(4, 1, 4));
+        Wait(0.2f);
+        Assert.False(copy); // destroyed 0.1 s later
+    }
 }
