@@ -30,6 +30,26 @@ internal static class MovementState
         obj.CallEvent("OnStateMove");
     }
 
+    internal static void SetCode(VornEvent obj, int code)
+    {
+        if (obj.SM_States.Count == 0) obj.SM_States.Add(new EvNode());
+        SetCode(obj.SM_States[0], code);
+    }
+
+    /// <summary>The first machine of that name takes the state (entry 0 also as the movement state), then "OnState" + name; a new name is appended without an event.</summary>
+    internal static void SetMachine(VornEvent obj, string name, string state)
+    {
+        int k = obj.SM_States.FindIndex(n => n.varname == name);
+        if (k < 0)
+        {
+            obj.SM_States.Add(new EvNode { varname = name, s_value = state });
+            return;
+        }
+        obj.SM_States[k].s_value = state;
+        if (k == 0) Set(obj, state);
+        obj.CallEvent("OnState" + name);
+    }
+
     /// <summary>The after-update's enemy watch: the first enemy found switches the state to "I SEE ENEMY", none back to "IDLE".</summary>
     internal static void WatchEnemy(VornEvent obj)
     {

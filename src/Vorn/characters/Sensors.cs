@@ -10,7 +10,7 @@ namespace Vorn.Characters;
 /// <summary>
 /// Sensor children of a scripted object ("Detector_" + kind), one per entry of its <c>Detectors</c> list: a
 /// kinematic body, a trigger sphere of the entry's radius and the sensor component with its owner, kind and
-/// skill. What the sensor does with its contacts comes with <see cref="VornDetect"/>.
+/// skill. What the sensor does with its contacts is <see cref="VornDetect"/>'s.
 /// </summary>
 internal static class Sensors
 {
@@ -40,6 +40,15 @@ internal static class Sensors
         if (skill is null && entry.f_value == 0) entry.f_value = DefaultRadius;
         entry.go_value = Make(obj, name, entry.f_value, obj.transform.position + new Vector3(0, AimHeight(obj) / 2f, 0), skill);
         obj.Detectors.Add(entry);
+    }
+
+    /// <summary>The first sensor of that kind is destroyed and its entry removed.</summary>
+    internal static void Delete(VornEvent obj, string name)
+    {
+        int k = obj.Detectors.FindIndex(d => d.varname == name);
+        if (k < 0) return;
+        VornCommon.GameObjectDestroy(obj.Detectors[k].go_value);
+        obj.Detectors.RemoveAt(k);
     }
 
     /// <summary>Builds the sensor object of every entry that has none yet, at the entry's offset and unscaled by the object.</summary>
@@ -77,8 +86,7 @@ internal static class Sensors
         sphere.radius = radius;
         VornDetect d = o.AddComponent<VornDetect>();
         d.ve = obj;
-        d.detectorType = kind;
-        d.radius = radius;
+        d.detector = kind;
         d.skill = skill;
         return o;
     }

@@ -12,6 +12,9 @@ public sealed partial class VornEvent
     /// </summary>
     public void SetDetector(string name, VornSkill? skill, bool addNew) => Sensors.Set(this, name, skill, addNew);
 
+    /// <summary>The first sensor named <paramref name="name"/> is destroyed and its entry removed.</summary>
+    public void DelDetector(string name) => Sensors.Delete(this, name);
+
     /// <summary>Every trigger collider of the object and of its direct children on or off.</summary>
     public void TriggerOnOff(bool on) => ColliderSwitch.Triggers(gameObject, on);
 

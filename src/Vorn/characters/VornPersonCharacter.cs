@@ -16,6 +16,9 @@ public sealed class VornPersonCharacter : Behaviour
 {
     public GameObject? cursorObject;
     public bool ignoreAnimator;
+    public bool canRun = true;
+    public bool canWalk = true;
+    public bool canRotate = true;
     /// <summary>Units per second at a move of length 1.</summary>
     public float walkSpeed = 2f;
 

@@ -33,9 +33,11 @@ namespace Vorn.Core;
 /// the frame pass's movement and lists (ObjectMovement, FramePass) and input events (InputEvents);</item>
 /// <item>core/ value stores: .Stores.cs local and dialog, .InternalStore.cs internal, .Cells.cs whole cells,
 /// .Arrays.cs arrays and imports (Stores.LocalStore, InternalStore, StoreCells, LocalArrays, StoreImport);</item>
-/// <item>characters/: .Sensors.cs sensors and colliders (Sensors, ColliderSwitch); .States.cs movement state,
-/// enemy watch and death (MovementState, ObjectDeath); .Targets.cs move targets (MoveTargets); .Classes.cs class
-/// templates (ClassTemplates); .Contacts.cs the trigger and interaction lists; the first-person weapon
+/// <item>characters/: .Sensors.cs sensors and colliders (Sensors, ColliderSwitch, VornDetect); .States.cs
+/// attitudes, the first enemy, movement state and death (AttitudeRules, EnemySearch, MovementState, ObjectDeath);
+/// .Targets.cs move targets, go-to actions and looking (MoveTargets, Looking); .Classes.cs class attributes and
+/// templates (ClassAttributes, ClassTemplates, Regeneration); .Skills.cs skill runs (SkillRuns); .Animation.cs
+/// animator parameters and layers; .Contacts.cs trigger contacts (TriggerContacts); the first-person weapon
 /// (FirstPersonWeaponPose, ProceduralShot, FirstPersonAim) and the hand grip of items in use (HandGrip);</item>
 /// <item>inventory/: .Items.cs item fields, finding and counting (ItemLookup); .ItemTransfer.cs into and out of the
 /// list (ItemTransfer, ItemRemoval); .Supplies.cs (SupplyStock); .Equipment.cs slots and attaching (Slots,

@@ -126,26 +126,18 @@ internal static class LineAnalyser
         record.v_objects[slot] = step.PassCell ? cell : ScriptValues.CellValue(cell!, boxes, stepIndex);
     }
 
-    /// <summary>
-    /// A class attribute's value through the getter of its type, called by name through the command table: the
-    /// scripted object has no class getters of its own yet, so such an operand fails the line naming the getter
-    /// it wants (a direct call could not be written before they exist).
-    /// </summary>
-    private static object? ClassValue(VornEvent self, in OperandStep step)
+    /// <summary>A class attribute's value through the class getter of its type.</summary>
+    private static object? ClassValue(VornEvent self, in OperandStep step) => step.Getter switch
     {
-        string getter = step.Getter switch
-        {
-            ClassGetter.GameObject => "GetClassValueAsGameObject",
-            ClassGetter.String => "GetClassValueAsString",
-            ClassGetter.Float => "GetClassValueAsFloat",
-            ClassGetter.Vector2 => "GetClassValueAsVector2",
-            ClassGetter.Vector3 => "GetClassValueAsVector3",
-            ClassGetter.AudioClip => "GetClassValueAsAudioClip",
-            ClassGetter.Bool => "GetClassValueAsBool",
-            _ => "GetClassValueAsObject",
-        };
-        return ScriptCommands.Events.Get(getter).Call(self, [step.ClassName, step.Attribute]);
-    }
+        ClassGetter.GameObject => self.GetClassValueAsGameObject(step.ClassName ?? "", step.Attribute ?? ""),
+        ClassGetter.String => self.GetClassValueAsString(step.ClassName ?? "", step.Attribute ?? ""),
+        ClassGetter.Float => self.GetClassValueAsFloat(step.ClassName ?? "", step.Attribute ?? ""),
+        ClassGetter.Vector2 => self.GetClassValueAsVector2(step.ClassName ?? "", step.Attribute ?? ""),
+        ClassGetter.Vector3 => self.GetClassValueAsVector3(step.ClassName ?? "", step.Attribute ?? ""),
+        ClassGetter.AudioClip => self.GetClassValueAsAudioClip(step.ClassName ?? "", step.Attribute ?? ""),
+        ClassGetter.Bool => self.GetClassValueAsBool(step.ClassName ?? "", step.Attribute ?? ""),
+        _ => self.GetClassValueAsObject(step.ClassName ?? "", step.Attribute ?? ""),
+    };
 
     private static object? FreeValue(string value, VornEvent? owner)
     {

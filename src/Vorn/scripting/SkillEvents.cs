@@ -79,7 +79,7 @@ internal static class SkillEvents
         }
     }
 
-    private static void CopySkillValues(VornEvent self, VornSkill skill)
+    internal static void CopySkillValues(VornEvent self, VornSkill skill)
     {
         const VornCommon.VariableOptions temporary = VornCommon.VariableOptions.Temporary;
         foreach (EvNode? value in skill.LocalValues.ToArray())

@@ -12,7 +12,7 @@ public class CommandNameTests
     private static readonly Dictionary<Type, string[]> Allowed = new()
     {
         [typeof(VornCommon)] = ["LayerCullingHide", "LayerCullingIncludes", "LayerCullingShow", "LayerCullingToggle"],
-        [typeof(VornEvent)] = ["AnalyseEvent", "SetLocalValue"],
+        [typeof(VornEvent)] = ["AnalyseEvent", "SetLocalValue", "SetState"],
     };
 
     private static IEnumerable<string> Operations(Type t) =>
