@@ -1,7 +1,7 @@
 namespace Vorn.Engine.Rendering;
 
 /// <summary>How a surface looks: a colour, an optional main texture (by asset name) and the shader by name.</summary>
-public sealed class Material : EngineObject
+public sealed partial class Material : EngineObject
 {
     public const string DefaultShader = "Standard";
 
