@@ -12,7 +12,8 @@ public static class VectorMath
     public static Vector3 Slerp(Vector3 from, Vector3 to, float t)
     {
         t = Math.Clamp(t, 0f, 1f);
-        if (from == to) return to;
+        if (t >= 1f || from == to) return to;
+        if (t <= 0f) return from;
         float la = from.Length(), lb = to.Length();
         float length = la + (lb - la) * t;
         if (la < 1e-6f || lb < 1e-6f) return Vector3.Lerp(from, to, t);
