@@ -23,6 +23,11 @@ internal sealed class RaylibInputDevice : IInputDevice, IDisposable
     private readonly RawButtonFeed? _feed = RawButtonFeed.Open();
     private readonly MissedPresses[] _missed = [new(), new(), new()];
     private readonly bool _mouseAsTouch;
+    private int _pointerSettling = PointerSettlingPolls;
+    private bool _cursorWasOnScreen;
+
+    // The window's pointer reads (0, 0) until the system first reports where it is, a few polls after opening.
+    private const int PointerSettlingPolls = 5;
 
     /// <param name="mouseAsTouch">The left button reports finger 0 at the pointer; otherwise the mouse reports no touches.</param>
     public RaylibInputDevice(bool mouseAsTouch = false) => _mouseAsTouch = mouseAsTouch;
@@ -41,6 +46,11 @@ internal sealed class RaylibInputDevice : IInputDevice, IDisposable
         }
         PollButtons(frame);
         frame.MousePosition = Conventions.ScreenFromRaylib(Rl.Raylib.GetMousePosition(), height);
+        // Entering the window, or the first report of where the pointer is, is a jump and not a movement.
+        bool onScreen = Rl.Raylib.IsCursorOnScreen();
+        frame.PointerJumped = _pointerSettling > 0 || (onScreen && !_cursorWasOnScreen);
+        if (_pointerSettling > 0) _pointerSettling--;
+        _cursorWasOnScreen = onScreen;
         frame.MouseScroll = Rl.Raylib.GetMouseWheelMoveV();
 
         // On the desktop Raylib reports the held left button as a touch too: that is a touch only when asked for.

@@ -24,18 +24,13 @@ internal static class Crosshair
         c.wsph = Math.Max(MathF.Abs(CrossPlatformInputManager.GetAxis("Horizontal")), c.wspv);
         c.spread = (int)((c.wsph * 20f + 10f) * c.mnoz);
         Vector2 centre = Centre(c, hub, w, h);
-        foreach (Rect box in Boxes(centre, c.lineLength * c.mnoz, c.lineWidth * c.mnoz, c.spread))
-            GUI.Box(box, GUIContent.none, c.lineStyle);
+        float l = c.lineLength * c.mnoz, lw = c.lineWidth * c.mnoz, s = c.spread;
+        // Above, below, right, left of the centre, in top-left screen coordinates.
+        GUI.Box(new Rect(centre.X, centre.Y - l - s, lw, l), GUIContent.none, c.lineStyle);
+        GUI.Box(new Rect(centre.X, centre.Y + s, lw, l), GUIContent.none, c.lineStyle);
+        GUI.Box(new Rect(centre.X + s, centre.Y, l, lw), GUIContent.none, c.lineStyle);
+        GUI.Box(new Rect(centre.X - s - l, centre.Y, l, lw), GUIContent.none, c.lineStyle);
     }
-
-    /// <summary>Above, below, right, left of <paramref name="c"/>, in top-left screen coordinates.</summary>
-    internal static Rect[] Boxes(Vector2 c, float l, float w, float s) =>
-    [
-        new Rect(c.X, c.Y - l - s, w, l),
-        new Rect(c.X, c.Y + s, w, l),
-        new Rect(c.X + s, c.Y, l, w),
-        new Rect(c.X - s - l, c.Y, l, w),
-    ];
 
     private static Vector2 Centre(VornCamera c, VornCommon? hub, int w, int h)
     {
