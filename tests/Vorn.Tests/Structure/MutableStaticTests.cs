@@ -29,7 +29,7 @@ public class MutableStaticTests
         // Fast path for "this world's simulation": the last lookup per thread.
         ["Vorn.Engine.Physics.PhysicsWorld._lastWorld"] = "thread-static lookup cache",
         ["Vorn.Engine.Physics.PhysicsWorld._lastPhysics"] = "thread-static lookup cache",
-        ["Vorn.Interface.Inputs.CrossPlatformInputManager._lastContext"] = "thread-static lookup cache",
+        ["Vorn.Interface.Inputs.CrossPlatformInputManager._lastWorld"] = "thread-static lookup cache",
         ["Vorn.Interface.Inputs.CrossPlatformInputManager._lastInput"] = "thread-static lookup cache",
         // The immediate-mode pass being run on this thread, set only for the length of the pass.
         ["Vorn.Engine.UI.GuiPass.Current"] = "thread-static: the pass in progress",

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorn.Core;
+using Vorn.Engine;
 
 namespace Vorn.Interface.Inputs;
 
@@ -11,7 +12,7 @@ namespace Vorn.Interface.Inputs;
 public static class CrossPlatformInputManager
 {
     // The last world's store per thread: a read is a few field loads, not a lookup, in the usual case.
-    [ThreadStatic] private static GameContext? _lastContext;
+    [ThreadStatic] private static World? _lastWorld;
     [ThreadStatic] private static FullInput? _lastInput;
 
     /// <summary>The current world's one source of virtual input, made on first use.</summary>
@@ -21,13 +22,13 @@ public static class CrossPlatformInputManager
     {
         get
         {
-            GameContext context = GameContext.Current;
-            if (!ReferenceEquals(context, _lastContext) || _lastInput is null)
-            {
-                _lastInput = context.Part<FullInput>();
-                _lastContext = context;
-            }
-            return _lastInput;
+            World? world = World.Current;
+            if (ReferenceEquals(world, _lastWorld) && _lastInput is not null) return _lastInput;
+            FullInput input = GameContext.Current.Part<FullInput>();
+            input.Device = world?.Input;
+            _lastInput = input;
+            _lastWorld = world;
+            return input;
         }
     }
 

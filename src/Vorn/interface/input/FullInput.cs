@@ -6,13 +6,18 @@ namespace Vorn.Interface.Inputs;
 /// <summary>The virtual input of every platform: virtual entries first (by the read switch), the device after.</summary>
 public sealed class FullInput : VirtualInput
 {
+    /// <summary>The device input of the store's world; the current world's when not known.</summary>
+    internal InputSystem? Device { get; set; }
+
+    private InputSystem DeviceInput => Device ?? Input.Current;
+
     public override float GetAxis(string name, bool raw)
     {
         float v = 0f;
         if (VirtualOrInput <= VirtualThenDevice && virtualAxes.TryGetValue(name, out CrossPlatformInputManager.VirtualAxis? axis))
             v = raw ? axis.GetValueRaw : axis.GetValue;
         if (v != 0f || VirtualOrInput < VirtualThenDevice || IsVirtualName(name)) return v;
-        return raw ? Input.GetAxisRaw(name) : Input.GetAxis(name);
+        return raw ? DeviceInput.GetAxisRaw(name) : DeviceInput.GetAxis(name);
     }
 
     public override bool GetButton(string name)
@@ -22,7 +27,7 @@ public sealed class FullInput : VirtualInput
             if (virtualButtons.TryGetValue(name, out CrossPlatformInputManager.VirtualButton? button) && button.GetButton) return true;
             if (VirtualOrInput < VirtualThenDevice) return false;
         }
-        return !IsVirtualName(name) && Input.GetButton(name);
+        return !IsVirtualName(name) && DeviceInput.GetButton(name);
     }
 
     public override bool GetButtonDown(string name)
@@ -35,14 +40,14 @@ public sealed class FullInput : VirtualInput
         {
             AddButton(name);
         }
-        return !IsVirtualName(name) && Input.GetButtonDown(name);
+        return !IsVirtualName(name) && DeviceInput.GetButtonDown(name);
     }
 
     public override bool GetButtonUp(string name)
     {
         if (virtualButtons.TryGetValue(name, out CrossPlatformInputManager.VirtualButton? button)) return button.GetButtonUp;
         AddButton(name);
-        return !IsVirtualName(name) && Input.GetButtonUp(name);
+        return !IsVirtualName(name) && DeviceInput.GetButtonUp(name);
     }
 
     public override void SetButtonDown(string name)
@@ -65,7 +70,7 @@ public sealed class FullInput : VirtualInput
 
     public override void SetAxis(string name, float value) => Axis(name).Update(value);
 
-    public override Vector3 MousePosition() => virtualMousePosition.LengthSquared() < 1e-10f ? Input.mousePosition : virtualMousePosition;
+    public override Vector3 MousePosition() => virtualMousePosition.LengthSquared() < 1e-10f ? DeviceInput.mousePosition : virtualMousePosition;
 
     private CrossPlatformInputManager.VirtualButton AddButton(string name)
     {
