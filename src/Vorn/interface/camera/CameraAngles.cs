@@ -24,12 +24,7 @@ internal static class CameraAngles
     }
 
     /// <summary>The shortest signed turn from <paramref name="from"/> to <paramref name="to"/>, as the orbit's turn to the player measures it.</summary>
-    public static float Toward(float from, float to)
-    {
-        float d = (to - from) % 360f;
-        if (d < 0f) d += 360f;
-        return d > 180f ? d - 360f : d;
-    }
+    public static float Toward(float from, float to) => VectorMath.DeltaAngle(from, to);
 
     /// <summary>clamp(rate × frame time, 0, 1): the blend factor of the smoothed steps.</summary>
     public static float Step(float rate) => Math.Clamp(rate * Time.deltaTime, 0f, 1f);
