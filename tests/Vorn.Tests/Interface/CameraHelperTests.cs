@@ -144,10 +144,13 @@ public class CameraHelperTests
         GameObject? gem = null;
         var rig = new CameraRig(build: _ =>
         {
-            gem = Primitives.Create(PrimitiveType.Cube); // 1 unit
+            // A unit cube under a stage of scale 2: bounds of 2 at a local scale of 1.
+            var stage = new GameObject("Stage");
+            stage.transform.localScale = new Vector3(2, 2, 2);
+            gem = Primitives.Create(PrimitiveType.Cube);
             gem.name = "Gem";
+            gem.transform.SetParent(stage.transform, false);
             gem.transform.position = gemAt;
-            gem.transform.localScale = new Vector3(2, 2, 2);
             var previewCamera = new GameObject("Camera Inventory");
             previewCamera.SetActive(false);
             orbit = previewCamera.AddComponent<MouseOrbit>();
@@ -158,16 +161,23 @@ public class CameraHelperTests
     }
 
     [Fact]
-    public void The_preview_scales_a_two_unit_copy_to_five_once_per_enable()
+    public void The_preview_scales_a_two_unit_copy_of_scale_one_to_five_once_per_enable()
     {
         (CameraRig rig, MouseOrbit orbit, GameObject gem) = Preview(new Vector3(0, 500, 0));
         using (rig)
         {
             orbit.gameObject.SetActive(true);
             rig.Step();
-            Assert.Equal(new Vector3(10, 10, 10), gem.transform.localScale); // 2 x 10 / 2
+            Assert.Equal(new Vector3(5, 5, 5), gem.transform.localScale); // 1 x 10 / 2
             rig.Step(3);
-            Assert.Equal(new Vector3(10, 10, 10), gem.transform.localScale);
+            Assert.Equal(new Vector3(5, 5, 5), gem.transform.localScale);
+            orbit.targetSize = 20f;
+            rig.Step();
+            Assert.Equal(new Vector3(5, 5, 5), gem.transform.localScale); // not measured again while enabled
+            orbit.gameObject.SetActive(false);
+            orbit.gameObject.SetActive(true); // the next inspection measures again: bounds of 10 now
+            rig.Step();
+            Assert.Equal(10f, gem.transform.localScale.X, 3);
             Assert.Same(orbit.Target, orbit.scene);
         }
     }

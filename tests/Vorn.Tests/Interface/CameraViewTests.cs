@@ -229,12 +229,8 @@ public class CameraViewTests
     [InlineData(30f, false, -0.2f)]
     public void The_first_person_camera_is_pushed_forward_looking_down_and_back_looking_up(float angleV, bool mobile, float push)
     {
-        Assert.Equal(push, FirstPersonViewPush(angleV, mobile));
+        Assert.Equal(push, FirstPersonView.Push(angleV, mobile));
     }
-
-    private static float FirstPersonViewPush(float angleV, bool mobile) =>
-        (float)typeof(VornCamera).Assembly.GetType("Vorn.Interface.Cameras.FirstPersonView")!
-            .GetMethod("Push", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!.Invoke(null, [angleV, mobile])!;
 
     [Fact]
     public void Looking_down_in_first_person_on_a_phone_pushes_the_camera_forward_along_the_yaw()
