@@ -43,7 +43,7 @@ public static class WindowHost
         using (AudioDevice audio = AudioDevice.Open())
         using (RaylibAudio? sound = audio.Ready ? new RaylibAudio(options.ContentFolder, world.Logger) : null)
         using (var renderer = new RaylibRenderer(options.ContentFolder, world.Logger))
-        using (var input = new RaylibInputDevice())
+        using (var input = new RaylibInputDevice(options.MouseAsTouch))
         {
             if (!audio.Ready) world.Logger.Write(LogLevel.Info, "No audio device: the game runs silent");
             world.Renderer = renderer;
@@ -79,6 +79,7 @@ public static class WindowHost
         for (int f = 0; (frames is null || f < frames) && !stop.IsCancellationRequested && !Rl.Raylib.WindowShouldClose(); f++)
         {
             Screen.SetSize(world, Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
+            Screen.SetDpi(world, Density.DotsPerInch());
             float dt = f == 0 ? 1f / 60f : Math.Min(Rl.Raylib.GetFrameTime(), LongestStep);
             world.Step(dt);
             sound?.Update(audio.pause);

@@ -64,7 +64,7 @@ try
         return RunEnded(0, loads, options);
     }
 
-    int code = WindowHost.Run(world, new WindowOptions { Frames = options.Frames, Screenshot = options.Screenshot, ContentFolder = content, Stop = stop.Token });
+    int code = WindowHost.Run(world, new WindowOptions { MouseAsTouch = options.Mobile, Frames = options.Frames, Screenshot = options.Screenshot, ContentFolder = content, Stop = stop.Token });
     return RunEnded(code, loads, options);
 }
 catch (Exception e)

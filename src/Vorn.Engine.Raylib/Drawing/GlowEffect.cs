@@ -21,6 +21,9 @@ internal sealed unsafe class GlowEffect : IDisposable
     // The blur's outer fetch, in steps: how far one pass spreads the glow (see GlowShaders).
     private const float PassReach = 3.2307692308f;
 
+    // The shader of the game's composite material.
+    private const string CompositeShader = "Hidden/GlowComposite";
+
     private readonly GlowShaders _shaders = new();
     // Not unloaded: that would unload its shader a second time; the glow lives as long as the window anyway.
     private Rl.Material _flat;
@@ -39,6 +42,8 @@ internal sealed unsafe class GlowEffect : IDisposable
     /// </summary>
     public void Apply(Camera cam, SceneView view, MeshCache meshes, QualityLevel quality, Rl.RenderTexture2D? target, int width, int height)
     {
+        // The game lays the glow over the picture only in frames whose image effect went through the composite.
+        if (ImageEffects.LastFrame(cam)?.Used(CompositeShader) != true) return;
         GlowLayer layer = GlowLayer.Read(cam, quality);
         if (layer.IsEmpty || width <= 0 || height <= 0) return;
         // The shapes keep the picture's size so that the composite's cut-out matches the object's own edge.

@@ -83,6 +83,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         switch (cam.clearFlags)
         {
+            case CameraClearFlags.Skybox when SkyClear.Sky(cam) is { } sky:
+                SkyClear.Clear(sky);
+                break;
             case CameraClearFlags.Skybox or CameraClearFlags.SolidColor:
                 Rl.Raylib.ClearBackground(ToRaylib(cam.backgroundColor));
                 break;
@@ -185,7 +188,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rl.Raylib.DrawTextEx(font, text, at, size, spacing, new Rl.Color(255, 236, 160, 255));
     }
 
-    private static Rl.Color ToRaylib(Engine.Rendering.Color c) =>
+    internal static Rl.Color ToRaylib(Engine.Rendering.Color c) =>
         new(Engine.Rendering.Color.ToByte(c.r), Engine.Rendering.Color.ToByte(c.g), Engine.Rendering.Color.ToByte(c.b), Engine.Rendering.Color.ToByte(c.a));
 
     public void Dispose()

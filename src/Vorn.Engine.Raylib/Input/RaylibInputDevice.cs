@@ -22,6 +22,15 @@ internal sealed class RaylibInputDevice : IInputDevice, IDisposable
 
     private readonly RawButtonFeed? _feed = RawButtonFeed.Open();
     private readonly MissedPresses[] _missed = [new(), new(), new()];
+    private readonly bool _mouseAsTouch;
+    private int _pointerSettling = PointerSettlingPolls;
+    private bool _cursorWasOnScreen;
+
+    // The window's pointer reads (0, 0) until the system first reports where it is, a few polls after opening.
+    private const int PointerSettlingPolls = 5;
+
+    /// <param name="mouseAsTouch">The left button reports finger 0 at the pointer; otherwise the mouse reports no touches.</param>
+    public RaylibInputDevice(bool mouseAsTouch = false) => _mouseAsTouch = mouseAsTouch;
 
     public void Poll(InputFrame frame)
     {
@@ -37,10 +46,16 @@ internal sealed class RaylibInputDevice : IInputDevice, IDisposable
         }
         PollButtons(frame);
         frame.MousePosition = Conventions.ScreenFromRaylib(Rl.Raylib.GetMousePosition(), height);
+        // Entering the window, or the first report of where the pointer is, is a jump and not a movement.
+        bool onScreen = Rl.Raylib.IsCursorOnScreen();
+        frame.PointerJumped = _pointerSettling > 0 || (onScreen && !_cursorWasOnScreen);
+        if (_pointerSettling > 0) _pointerSettling--;
+        _cursorWasOnScreen = onScreen;
         frame.MouseScroll = Rl.Raylib.GetMouseWheelMoveV();
 
-        for (int i = 0, n = Rl.Raylib.GetTouchPointCount(); i < n; i++)
-            frame.Touches.Add(new TouchContact(Rl.Raylib.GetTouchPointId(i), Conventions.ScreenFromRaylib(Rl.Raylib.GetTouchPosition(i), height)));
+        // On the desktop Raylib reports the held left button as a touch too: that is a touch only when asked for.
+        if (_mouseAsTouch && Rl.Raylib.IsMouseButtonDown(Rl.MouseButton.Left))
+            frame.Touches.Add(new TouchContact(0, frame.MousePosition));
 
         for (int c = Rl.Raylib.GetCharPressed(); c != 0; c = Rl.Raylib.GetCharPressed())
             if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) frame.AddText(char.ConvertFromUtf32(c));

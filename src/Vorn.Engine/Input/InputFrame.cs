@@ -21,6 +21,12 @@ public sealed class InputFrame
     /// <summary>Pointer position in screen pixels, origin bottom-left, y up; kept from the last frame unless set.</summary>
     public Vector2 MousePosition { get; set; }
 
+    /// <summary>
+    /// The pointer arrived where it is without moving there (the cursor entered the window): no movement is
+    /// derived from it this frame, so it cannot swing a camera.
+    /// </summary>
+    public bool PointerJumped { get; set; }
+
     /// <summary>Wheel movement during this frame; y positive when turned away from the player.</summary>
     public Vector2 MouseScroll { get; set; }
 
@@ -102,5 +108,6 @@ public sealed class InputFrame
         if (_edges.Count > 0) _edges.Clear();
         if (Touches.Count > 0) Touches.Clear();
         MouseScroll = Vector2.Zero;
+        PointerJumped = false;
     }
 }

@@ -222,7 +222,7 @@ public sealed class InputSystem : IEngineSystem
             fresh = primary.phase == TouchPhase.Began;
         }
         // A finger landing elsewhere is a jump, not a movement: it must not swing a camera.
-        _mouseDelta = _mouseKnown && !fresh ? position - _mouse : Vector2.Zero;
+        _mouseDelta = _mouseKnown && !fresh && !_frame.PointerJumped ? position - _mouse : Vector2.Zero;
         _mouse = position;
         _mouseKnown = true;
     }

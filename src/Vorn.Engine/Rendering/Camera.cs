@@ -104,7 +104,11 @@ public sealed class Camera : Behaviour
         }
     }
 
-    protected internal override void OnEnable() => RenderState.Of(World).AddCamera(this);
+    protected internal override void OnEnable()
+    {
+        RenderState.Of(World).AddCamera(this);
+        if (World is { } world) ImageEffects.For(world);
+    }
 
     protected internal override void OnDisable() => RenderState.Of(World).RemoveCamera(this);
 

@@ -4,7 +4,7 @@ namespace Vorn.Engine.Rendering;
 /// The size of the game's screen in pixels. Screen coordinates start at the bottom-left corner with y up; the
 /// window sets the size each frame, and headless runs keep 1280x720.
 /// </summary>
-public static class Screen
+public static partial class Screen
 {
     public static int width => RenderState.Current.ScreenWidth;
 

@@ -5,7 +5,8 @@ namespace Vorn.Engine.UI;
 
 /// <summary>
 /// Sets its canvas's scale factor each frame: a constant one, or one that fits a reference resolution,
-/// blending the width and height ratios logarithmically by <see cref="matchWidthOrHeight"/>.
+/// blending the width and height ratios logarithmically by <see cref="matchWidthOrHeight"/>. Fitting, the
+/// scale factor multiplies the fitted one, so a canvas that follows the window can still be zoomed.
 /// </summary>
 [SceneComponent]
 public sealed class CanvasScaler : Behaviour
@@ -29,6 +30,6 @@ public sealed class CanvasScaler : Behaviour
         float logW = MathF.Log2(screen.X / referenceResolution.X);
         float logH = MathF.Log2(screen.Y / referenceResolution.Y);
         float t = Math.Clamp(matchWidthOrHeight, 0f, 1f);
-        canvas.scaleFactor = MathF.Pow(2f, logW + (logH - logW) * t);
+        canvas.scaleFactor = MathF.Pow(2f, logW + (logH - logW) * t) * scaleFactor;
     }
 }

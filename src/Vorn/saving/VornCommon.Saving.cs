@@ -34,6 +34,7 @@ public sealed partial class VornCommon
     {
         if (!wasdes) return;
         RunStartSteps();
+        _camera.CompleteRestore();
     }
 
     /// <summary>Adds the object to the glow pass of the current manager; nothing without one.</summary>

@@ -94,7 +94,7 @@ public class ClicksDemoTests
 
         PointAt("Speaker");
         Click(2);
-        Assert.Equal("TOPCamera", vc.GetCameraType());
+        Assert.Equal("RTSCamera", vc.GetCameraType());
         Assert.Empty(_log.Errors);
     }
 

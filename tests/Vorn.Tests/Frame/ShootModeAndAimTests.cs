@@ -34,6 +34,7 @@ public class ShootModeAndAimTests
                 if (livingTarget) Target.classTemplates.Add(new VornCTemplate());
             });
             W.Manager.Vorn_camera = W.Camera.gameObject.AddComponent<VornCamera>();
+            W.Manager.Vorn_camera.enabled = false; // held where it is: the aid's rays start from the camera as placed
             W.Manager.SetPlayer(Hero);
             W.Step(2);
         }

@@ -179,6 +179,7 @@ public class LayerTests
     [InlineData(typeof(Vorn.Core.Model.EvNode), "Vorn.Core", Core)]
     [InlineData(typeof(Vorn.Scripting.ScriptCommands), "Vorn.Scripting", Scripting)]
     [InlineData(typeof(Vorn.Saving.SaveMinPref), "Vorn.Saving", Subsystem)]
+    [InlineData(typeof(Vorn.Interface.Inputs.FullInput), "Vorn.Interface", Subsystem)]
     [InlineData(typeof(Vorn.Demo.Spin), "Vorn.Demo", Demo)]
     public void Namespaces_map_to_their_layer(Type t, string group, int layer) => Assert.Equal((group, layer), LayerOf(t));
 

@@ -29,8 +29,11 @@ public class MutableStaticTests
         // Fast path for "this world's simulation": the last lookup per thread.
         ["Vorn.Engine.Physics.PhysicsWorld._lastWorld"] = "thread-static lookup cache",
         ["Vorn.Engine.Physics.PhysicsWorld._lastPhysics"] = "thread-static lookup cache",
+        ["Vorn.Interface.Inputs.CrossPlatformInputManager._lastWorld"] = "thread-static lookup cache",
+        ["Vorn.Interface.Inputs.CrossPlatformInputManager._lastInput"] = "thread-static lookup cache",
         // The immediate-mode pass being run on this thread, set only for the length of the pass.
         ["Vorn.Engine.UI.GuiPass.Current"] = "thread-static: the pass in progress",
+        ["Vorn.Engine.Rendering.ImageEffects._recording"] = "thread-static: the effect call in progress",
         // Scratch space and caches of parsed text, reused within one thread; they hold no game state.
         ["Vorn.Engine.UI.ExecuteEvents._scratch"] = "thread-static scratch list",
         ["Vorn.Scripting.ScriptText._lines"] = "thread-static text cache",

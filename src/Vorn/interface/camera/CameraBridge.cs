@@ -12,8 +12,6 @@ namespace Vorn.Interface;
 /// </summary>
 internal sealed class CameraBridge
 {
-    private static readonly string[] ModeNames = Enum.GetNames<VornCamera.CameraEnum>();
-
     private readonly VornCommon _hub;
 
     public CameraBridge(VornCommon hub) => _hub = hub;
@@ -23,12 +21,31 @@ internal sealed class CameraBridge
     {
         VornCommon hub = _hub;
         if (!hub.GameCamera || !hub.Vorn_camera) return;
-        if (Enum.TryParse(type, ignoreCase: false, out VornCamera.CameraEnum mode) && ModeNames.Contains(type)) hub.Vorn_camera!.SetCameraType((int)mode);
+        if (Cameras.ModeNames.TryParse(type, out VornCamera.CameraEnum mode)) hub.Vorn_camera!.SetCameraType((int)mode);
         if (hub.Selected.Count == 0 || !hub.Selected[0] || hub.Selected[0]!.GetComponent<VornEvent>() is not { } sel) return;
         hub.Vorn_camera!.aim = false;
         string e = "On" + hub.GetCameraType() + "Mode";
         sel.CallEventForce(e, true);
         EquipmentEvents.Raise(sel, e);
+    }
+
+    /// <summary>
+    /// The manager's own restore completes: the camera's load-complete handling runs, and only then, so the
+    /// camera takes back the mode it had when it was saved.
+    /// </summary>
+    public void CompleteRestore()
+    {
+        if (!_hub.Vorn_camera) return;
+        VornCamera camera = _hub.Vorn_camera!;
+        camera.wasdes = true;
+        try
+        {
+            camera.OnLoadComplete();
+        }
+        finally
+        {
+            camera.wasdes = false;
+        }
     }
 
     /// <summary>Makes <paramref name="cam"/> the game camera and the global value "App/Camera".</summary>
