@@ -28,7 +28,9 @@ public class WebClientTests(WebService service) : IClassFixture<WebService>
     }
 
     [Fact]
-    public void Every_key_of_the_data_endpoint_answers_into_the_named_local_and_event()
+    public void Every_key_of_the_data_endpoint_answers_into_the_named_local_and_event() => Every_key_of_the_data_endpoint_answers_into_the_named_local_and_event_on(service);
+
+    internal static void Every_key_of_the_data_endpoint_answers_into_the_named_local_and_event_on(WebService service)
     {
         using var w = new OnlineWorld(service.Client);
         string owner = "P" + Guid.NewGuid().ToString("N")[..8];
@@ -138,7 +140,9 @@ public class WebClientTests(WebService service) : IClassFixture<WebService>
     }
 
     [Fact]
-    public void A_plus_in_the_enciphered_payload_survives_the_form_and_names_keep_their_accents()
+    public void A_plus_in_the_enciphered_payload_survives_the_form_and_names_keep_their_accents() => A_plus_in_the_enciphered_payload_survives_the_form_and_names_keep_their_accents_on(service);
+
+    internal static void A_plus_in_the_enciphered_payload_survives_the_form_and_names_keep_their_accents_on(WebService service)
     {
         using var w = new OnlineWorld(service.Client);
         string owner = "P" + Guid.NewGuid().ToString("N")[..8];
@@ -178,7 +182,9 @@ public class WebClientTests(WebService service) : IClassFixture<WebService>
     }
 
     [Fact]
-    public void Deletes_need_the_right_hash_and_the_stored_owner()
+    public void Deletes_need_the_right_hash_and_the_stored_owner() => Deletes_need_the_right_hash_and_the_stored_owner_on(service);
+
+    internal static void Deletes_need_the_right_hash_and_the_stored_owner_on(WebService service)
     {
         using var w = new OnlineWorld(service.Client);
         string owner = "P" + Guid.NewGuid().ToString("N")[..8];
@@ -200,7 +206,9 @@ public class WebClientTests(WebService service) : IClassFixture<WebService>
     }
 
     [Fact]
-    public void A_stored_level_changes_only_for_its_owner()
+    public void A_stored_level_changes_only_for_its_owner() => A_stored_level_changes_only_for_its_owner_on(service);
+
+    internal static void A_stored_level_changes_only_for_its_owner_on(WebService service)
     {
         using var w = new OnlineWorld(service.Client);
         string owner = "P" + Guid.NewGuid().ToString("N")[..8];
@@ -216,7 +224,9 @@ public class WebClientTests(WebService service) : IClassFixture<WebService>
     [InlineData("a_b")]
     [InlineData("x' OR '1'='1")]
     [InlineData("back\\slash")]
-    public void Search_text_is_taken_literally(string text)
+    public void Search_text_is_taken_literally(string text) => Search_text_is_taken_literally_on(service, text);
+
+    internal static void Search_text_is_taken_literally_on(WebService service, string text)
     {
         using var w = new OnlineWorld(service.Client);
         string owner = "P" + Guid.NewGuid().ToString("N")[..8];
@@ -232,7 +242,9 @@ public class WebClientTests(WebService service) : IClassFixture<WebService>
     [InlineData("?show=users", "users")]
     [InlineData("?getstat=Maxfield", "name; DROP TABLE levels|x|*")]
     [InlineData("?nosuchkey=1", "x")]
-    public void Schemas_fields_and_keys_outside_the_lists_are_refused(string key, string payload)
+    public void Schemas_fields_and_keys_outside_the_lists_are_refused(string key, string payload) => Schemas_fields_and_keys_outside_the_lists_are_refused_on(service, key, payload);
+
+    internal static void Schemas_fields_and_keys_outside_the_lists_are_refused_on(WebService service, string key, string payload)
     {
         using var w = new OnlineWorld(service.Client);
         Assert.Equal("", Ask(w, key, payload, "R"));

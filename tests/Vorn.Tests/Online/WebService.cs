@@ -15,7 +15,7 @@ public class WebService : IAsyncLifetime
 
     public virtual string Database => "sqlite";
 
-    public async Task InitializeAsync()
+    public virtual async Task InitializeAsync()
     {
         Directory.CreateDirectory(Folder);
         Settings = WebServiceSettings.CreateNew();
@@ -23,7 +23,7 @@ public class WebService : IAsyncLifetime
         Host = await WebServiceHost.StartAsync(Settings, Folder, "http://127.0.0.1:0");
     }
 
-    public async Task DisposeAsync()
+    public virtual async Task DisposeAsync()
     {
         await Host.DisposeAsync();
         try
