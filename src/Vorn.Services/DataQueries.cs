@@ -113,8 +113,13 @@ internal sealed class DataQueries(GameStore store)
         }
     }
 
+    // A list the store hands out again (it keeps lists until the next write) is written out only once.
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<List<Dictionary<string, object?>>, string> _written = new();
+
+    private string Rows(List<Dictionary<string, object?>> rows) => _written.GetValue(rows, WriteRows);
+
     /// <summary>List rows always carry "LvName" and "LvId"; counts are integers, a thumbnail its download id.</summary>
-    private static string Rows(List<Dictionary<string, object?>> rows) => ReplyRows.Write(rows.Select(r => (IEnumerable<(string, object?)>)
+    private static string WriteRows(List<Dictionary<string, object?>> rows) => ReplyRows.Write(rows.Select(r => (IEnumerable<(string, object?)>)
     [
         ("LvName", r["LvName"]), ("LvId", Int(r["LvId"])), ("LvUId", r["LvUId"]), ("LvDesc", r["LvDesc"]),
         ("LvPlay", Int(r["LvPlay"])), ("LvScoreNr", Int(r["LvScoreNr"])), ("LvScoreVal", Int(r["LvScoreVal"])), ("LvGPL", Int(r["LvGPL"])),

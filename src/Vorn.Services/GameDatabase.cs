@@ -66,11 +66,16 @@ internal sealed class GameDatabase : IAsyncDisposable
         return cmd;
     }
 
+    /// <summary>Raised after each statement that may have changed rows, once it is done.</summary>
+    public event Action? Written;
+
     public async Task<int> ExecuteAsync(string sql, params (string, object?)[] parameters)
     {
         await using DbConnection c = await OpenConnectionAsync();
         await using DbCommand cmd = await CommandAsync(c, sql, parameters);
-        return await cmd.ExecuteNonQueryAsync();
+        int n = await cmd.ExecuteNonQueryAsync();
+        Written?.Invoke();
+        return n;
     }
 
     public async Task<object?> ScalarAsync(string sql, params (string, object?)[] parameters)
@@ -78,6 +83,7 @@ internal sealed class GameDatabase : IAsyncDisposable
         await using DbConnection c = await OpenConnectionAsync();
         await using DbCommand cmd = await CommandAsync(c, sql, parameters);
         object? v = await cmd.ExecuteScalarAsync();
+        if (!sql.StartsWith("SELECT", StringComparison.Ordinal)) Written?.Invoke();
         return v is DBNull ? null : v;
     }
 

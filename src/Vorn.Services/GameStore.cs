@@ -8,8 +8,18 @@ namespace Vorn.Services;
 /// images and the thumbnails of scenes. Ids in requests are the clients' own word, so a stored level, mod or
 /// meta row changes only for the owner stored with it, and a delete needs the right hash and that owner.
 /// </summary>
-internal sealed class GameStore(GameDatabase db)
+internal sealed class GameStore
 {
+    private readonly GameDatabase db;
+
+    public GameStore(GameDatabase database)
+    {
+        db = database;
+        // A write moves the generation on when it starts (below) and again once it is done, so a list read
+        // while it runs is never kept as the new state.
+        db.Written += Changed;
+    }
+
     public const int SearchLimit = 50;
 
     /// <summary>Fields a "Maxfield" read may name, and the expression each stands for.</summary>
@@ -29,13 +39,31 @@ internal sealed class GameStore(GameDatabase db)
         ["adventures"] = "Adv",
     };
 
+    // Lists are read far more often than content changes: each list is kept until the next write of any
+    // level, counter, review or thumbnail (the generation moves on), and the cache is emptied when it grows large.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, (long Generation, List<Dictionary<string, object?>> Rows)> _lists = new();
+    private long _generation;
+
     public GameDatabase Database => db;
+
+    private void Changed() => Interlocked.Increment(ref _generation);
+
+    private async Task<List<Dictionary<string, object?>>> ListAsync(string key, string sql, params (string, object?)[] parameters)
+    {
+        long generation = Interlocked.Read(ref _generation);
+        if (_lists.TryGetValue(key, out var kept) && kept.Generation == generation) return kept.Rows;
+        List<Dictionary<string, object?>> rows = await db.RowsAsync(sql, parameters);
+        if (_lists.Count > 1000) _lists.Clear();
+        _lists[key] = (generation, rows);
+        return rows;
+    }
 
     // ---- levels, adventures, mods ----
 
     /// <summary>Stores a new piece of content, or changes the one named by "LvId" when the owner matches; returns its id.</summary>
     public async Task<long> SaveContentAsync(string kind, Dictionary<string, string> values, string json)
     {
+        Changed();
         string owner = First(values, "LvUId", "LvUID", "AppUsrId");
         if (owner.Length == 0) throw Refusal.Bad("the content names no owner (LvUId)");
         string name = First(values, "LvName");
@@ -66,6 +94,7 @@ internal sealed class GameStore(GameDatabase db)
     /// <summary>Deletes when the stored owner is the asker; false when there is no such content.</summary>
     public async Task<bool> DeleteContentAsync(string kind, long id, string player)
     {
+        Changed();
         string? owner = await OwnerOfAsync(id, kind);
         if (owner is null) return false;
         if (owner != player) throw Refusal.Forbidden("the content belongs to another player");
@@ -74,30 +103,36 @@ internal sealed class GameStore(GameDatabase db)
         return true;
     }
 
-    private const string ListColumns =
-        "SELECT l.name AS \"LvName\", l.id AS \"LvId\", l.owner AS \"LvUId\", l.descr AS \"LvDesc\", l.kind AS \"LvKind\", COALESCE(c.value, 0) AS \"LvPlay\", " +
-        "COALESCE(r.n, 0) AS \"LvScoreNr\", COALESCE(r.s, 0) AS \"LvScoreVal\", 0 AS \"LvGPL\", l.thumb AS \"thumbId\" FROM levels l " +
-        "LEFT JOIN counters c ON c.target = CAST(l.id AS TEXT) AND c.name = 'LvPlay' " +
-        "LEFT JOIN (SELECT target, COUNT(*) AS n, SUM(stars) AS s FROM reviews GROUP BY target) r ON r.target = CAST(l.id AS TEXT) ";
+    // The rows are chosen first and only the few chosen get their counts: each count is one index lookup.
+    private const string ListHead = "WITH hit AS (SELECT id, name, owner, descr, kind, thumb FROM levels l ";
+
+    private const string ListTail =
+        ") SELECT h.name AS \"LvName\", h.id AS \"LvId\", h.owner AS \"LvUId\", h.descr AS \"LvDesc\", h.kind AS \"LvKind\", " +
+        "COALESCE((SELECT c.value FROM counters c WHERE c.target = CAST(h.id AS TEXT) AND c.name = 'LvPlay'), 0) AS \"LvPlay\", " +
+        "(SELECT COUNT(*) FROM reviews r WHERE r.target = CAST(h.id AS TEXT)) AS \"LvScoreNr\", " +
+        "COALESCE((SELECT SUM(r.stars) FROM reviews r WHERE r.target = CAST(h.id AS TEXT)), 0) AS \"LvScoreVal\", 0 AS \"LvGPL\", h.thumb AS \"thumbId\" " +
+        "FROM hit h ORDER BY h.id DESC";
+
+    private static string List(string where, int limit = SearchLimit) => ListHead + where + " ORDER BY l.id DESC LIMIT " + limit + ListTail;
 
     /// <summary>A player's own levels ("userid:" + id), or levels whose name holds the text, any letter case, taken literally.</summary>
     public Task<List<Dictionary<string, object?>>> SearchAsync(string query, string kind = "Lv")
     {
         if (query.StartsWith("userid:", StringComparison.Ordinal))
-            return db.RowsAsync(ListColumns + "WHERE l.kind = @kind AND l.owner = @owner ORDER BY l.id DESC LIMIT " + SearchLimit,
+            return ListAsync("u|" + kind + "|" + query, List("WHERE l.kind = @kind AND l.owner = @owner"),
                 ("@kind", kind), ("@owner", query["userid:".Length..]));
-        return db.RowsAsync(ListColumns + "WHERE l.kind = @kind AND l.name_lower LIKE @pattern ESCAPE '\\' ORDER BY l.id DESC LIMIT " + SearchLimit,
+        return ListAsync("s|" + kind + "|" + query.ToLowerInvariant(), List("WHERE l.kind = @kind AND l.name_lower LIKE @pattern ESCAPE '\\'"),
             ("@kind", kind), ("@pattern", "%" + EscapeLike(query.ToLowerInvariant()) + "%"));
     }
 
     public Task<List<Dictionary<string, object?>>> ListSchemaAsync(string schema)
     {
         if (!Schemas.TryGetValue(schema, out string? kind)) throw Refusal.Bad($"no such list: '{schema}'");
-        return db.RowsAsync(ListColumns + "WHERE l.kind = @kind ORDER BY l.id DESC LIMIT " + SearchLimit, ("@kind", kind));
+        return ListAsync("k|" + kind, List("WHERE l.kind = @kind"), ("@kind", kind));
     }
 
     public Task<List<Dictionary<string, object?>>> LatestAsync(int count) =>
-        db.RowsAsync(ListColumns + "WHERE l.kind = 'Lv' ORDER BY l.id DESC LIMIT " + Math.Clamp(count, 1, SearchLimit));
+        db.RowsAsync(List("WHERE l.kind = 'Lv'", Math.Clamp(count, 1, SearchLimit)));
 
     /// <summary>One piece of content with its body, by id.</summary>
     public async Task<Dictionary<string, object?>?> SceneAsync(long id) =>
@@ -123,6 +158,7 @@ internal sealed class GameStore(GameDatabase db)
 
     public async Task<long> IncreaseAsync(string target, string name)
     {
+        Changed();
         object? v = await db.ScalarAsync(
             "INSERT INTO counters (target, name, value) VALUES (@t, @n, 1) ON CONFLICT (target, name) DO UPDATE SET value = counters.value + 1 RETURNING value",
             ("@t", target), ("@n", name));
@@ -136,6 +172,7 @@ internal sealed class GameStore(GameDatabase db)
     /// <summary>Stores one player's stars for a target (their earlier stars replaced); returns the number of reviews.</summary>
     public async Task<long> ReviewAsync(string target, string player, int stars)
     {
+        Changed();
         await db.ExecuteAsync("INSERT INTO reviews (target, player, stars) VALUES (@t, @p, @s) ON CONFLICT (target, player) DO UPDATE SET stars = @s",
             ("@t", target), ("@p", player), ("@s", Math.Clamp(stars, 0, 5)));
         return Convert.ToInt64(await db.ScalarAsync("SELECT COUNT(*) FROM reviews WHERE target = @t", ("@t", target)), CultureInfo.InvariantCulture);
@@ -159,6 +196,7 @@ internal sealed class GameStore(GameDatabase db)
 
     public async Task<long> AddImageAsync(string kind, string scene, string uploader, int type, byte[] data)
     {
+        Changed();
         object? id = await db.ScalarAsync("INSERT INTO images (kind, scene, uploader, type, link_for, data) VALUES (@k, @s, @u, @t, '', @d) RETURNING id",
             ("@k", kind), ("@s", scene), ("@u", uploader), ("@t", type), ("@d", data));
         long made = Convert.ToInt64(id, CultureInfo.InvariantCulture);
@@ -172,11 +210,20 @@ internal sealed class GameStore(GameDatabase db)
         return made;
     }
 
+    /// <summary>A stored picture; pictures never change once stored, so the most asked-for are kept in memory.</summary>
     public async Task<(string Kind, byte[] Data)?> ImageAsync(long id)
     {
+        if (_images.TryGetValue(id, out var kept)) return kept;
         var rows = await db.RowsAsync("SELECT kind, data FROM images WHERE id = @i", ("@i", id));
-        return rows.Count == 0 ? null : ((string)rows[0]["kind"]!, (byte[])rows[0]["data"]!);
+        if (rows.Count == 0) return null;
+        (string, byte[]) image = ((string)rows[0]["kind"]!, (byte[])rows[0]["data"]!);
+        if (_images.Count >= KeptImages) _images.Clear();
+        _images[id] = image;
+        return image;
     }
+
+    private const int KeptImages = 512;
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<long, (string Kind, byte[] Data)> _images = new();
 
     public Task<List<Dictionary<string, object?>>> ImagesOfAsync(string scene) =>
         db.RowsAsync("SELECT id AS \"thumbId\", type AS \"type\", link_for AS \"LinkFor\" FROM images WHERE scene = @s ORDER BY id", ("@s", scene));
@@ -184,6 +231,7 @@ internal sealed class GameStore(GameDatabase db)
     /// <summary>Puts an image in a slot of a scene; only the scene's owner's own uploads may go there.</summary>
     public async Task AssignThumbAsync(string slot, long scene, long image)
     {
+        Changed();
         string? owner = await OwnerOfAsync(scene, "Lv") ?? throw Refusal.Missing("no such scene");
         if (await db.ScalarAsync("SELECT uploader FROM images WHERE id = @i", ("@i", image)) is not string uploader) throw Refusal.Missing("no such image");
         if (uploader != owner) throw Refusal.Forbidden("the image was not sent by the scene's owner");

@@ -219,6 +219,20 @@ public class WebClientTests(WebService service) : IClassFixture<WebService>
         Assert.Contains("Mine again", Ask(w, "?show=getscene", id, "Scene"));
     }
 
+    [Fact]
+    public void A_list_read_again_after_a_write_shows_the_write()
+    {
+        using var w = new OnlineWorld(service.Client);
+        string owner = "P" + Guid.NewGuid().ToString("N")[..8], tag = Guid.NewGuid().ToString("N")[..6];
+        string id = Ask(w, "", Level(tag + " one", owner), "SendResultSaveScene");
+        w.Sql.ParseJson(Ask(w, "?show=search", tag, "OnSearchLoaded"));
+        Assert.Equal((1, "0"), (w.Sql.GetRowsCount(), w.Sql.GetValueAsString(0, "LvPlay")));
+        Ask(w, "?stat=LvPlay", id + "|x|LvPlay|", "LvPlay");
+        Ask(w, "", Level(tag + " two", owner), "SendResultSaveScene");
+        w.Sql.ParseJson(Ask(w, "?show=search", tag, "OnSearchLoaded"));
+        Assert.Equal((2, "1"), (w.Sql.GetRowsCount(), w.Sql.GetValueAsString(1, "LvPlay")));
+    }
+
     [Theory]
     [InlineData("100%")]
     [InlineData("a_b")]
