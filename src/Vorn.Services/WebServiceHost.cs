@@ -103,13 +103,11 @@ public sealed class WebServiceHost : IAsyncDisposable
                     string idText = techdata[(techdata.IndexOf("i|", StringComparison.Ordinal) + 2)..];
                     if (!long.TryParse(idText, NumberStyles.Integer, CultureInfo.InvariantCulture, out long id)) throw Refusal.Bad("the image id is not a number");
                     if (await store.ImageAsync(id) is not { } image) throw Refusal.Missing("no such image");
-                    byte[] reply = new byte[3 + image.Data.Length];
-                    reply[0] = 2;
-                    reply[1] = (byte)image.Kind[0];
-                    reply[2] = (byte)image.Kind[1];
-                    image.Data.CopyTo(reply, 3);
+                    // The header (its length less one, then the kind), and the kept bytes as they are.
                     ctx.Response.ContentType = "application/octet-stream";
-                    await ctx.Response.Body.WriteAsync(reply);
+                    ctx.Response.ContentLength = 3 + image.Data.Length;
+                    await ctx.Response.Body.WriteAsync(new byte[] { 2, (byte)image.Kind[0], (byte)image.Kind[1] });
+                    await ctx.Response.Body.WriteAsync(image.Data);
                     return;
                 }
                 IFormFile file = form.Files.GetFile("querybin") ?? throw Refusal.Bad("an upload needs the file part querybin");
