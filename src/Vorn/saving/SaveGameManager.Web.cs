@@ -52,7 +52,7 @@ public partial class SaveGameManager
         foreach (System.Text.Json.Nodes.JsonNode? row in rows)
         {
             if (row is not System.Text.Json.Nodes.JsonObject o) continue;
-            owner.SetStringLocalValue(Text(o, "Type") + Text(o, "MetaObject"), Text(o, "MetaValue"));
+            owner.SetStringLocalValue(JsonText.Of(o, "Type") + JsonText.Of(o, "MetaObject"), JsonText.Of(o, "MetaValue"));
         }
     }
 
@@ -69,11 +69,6 @@ public partial class SaveGameManager
     private string PlayerId => VornCommon.BackendIdOn(gameObject);
 
     private static string Key(string name) => Uri.EscapeDataString(name ?? "");
-
-    private static string Text(System.Text.Json.Nodes.JsonObject o, string field) =>
-        o.TryGetPropertyValue(field, out System.Text.Json.Nodes.JsonNode? v) && v is not null
-            ? (v is System.Text.Json.Nodes.JsonValue jv && jv.TryGetValue(out string? s) ? s : v.ToJsonString())
-            : "";
 
     private static void Send(string key, string[] fields, string returnEvent, VornEvent? owner) =>
         VornCommon.SendToDataEndpoint(key, string.Join('|', fields), returnEvent, owner);

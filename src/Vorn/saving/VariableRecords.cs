@@ -33,6 +33,19 @@ internal static class VariableRecords
         }
     }
 
+    /// <summary>The objects of a reply that is a JSON array of rows, or null when it is not one.</summary>
+    public static List<System.Text.Json.Nodes.JsonObject>? ReadRows(string json)
+    {
+        try
+        {
+            return System.Text.Json.Nodes.JsonNode.Parse(json) is System.Text.Json.Nodes.JsonArray a ? a.OfType<System.Text.Json.Nodes.JsonObject>().ToList() : null;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>A one-row value of the web service with its "[" and "]" taken away, or null.</summary>
     public static SqlValueJson? ReadValue(string json)
     {

@@ -25,6 +25,21 @@ public sealed partial class VornCommon
         }
     }
 
+    /// <summary>
+    /// From a scene's image rows, the link of each animation to its thumbnail: the icons object's text local
+    /// "ThumbsAnim" + the thumbnail's id holds the animation's id (both without "i|").
+    /// </summary>
+    public void JsonToDataThumbs(VornEvent icons, string json)
+    {
+        if (VariableRecords.ReadRows(json ?? "") is not { } rows) return;
+        foreach (System.Text.Json.Nodes.JsonObject row in rows)
+        {
+            string type = JsonText.Of(row, "type"), link = JsonText.Of(row, "LinkFor").Replace("i|", "");
+            if (link.Length == 0 || !int.TryParse(type, out int kind) || kind < 100) continue;
+            icons.SetStringLocalValue("ThumbsAnim" + link, JsonText.Of(row, "thumbId").Replace("i|", ""));
+        }
+    }
+
     /// <summary>Removes every run-time global whose name holds <paramref name="varname"/>; database globals stay.</summary>
     public void RemoveGlobalValues(string varname) => GlobalValues.RemoveAll(g => g.varname.Contains(varname ?? "", StringComparison.Ordinal));
 

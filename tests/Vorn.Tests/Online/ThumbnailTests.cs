@@ -126,3 +126,39 @@ public class ThumbnailTests(WebService service) : IClassFixture<WebService>
         Assert.Contains(w.Lines, l => l.StartsWith("Error downloading: HTTP/1.1 400"));
     }
 }
+
+/// <summary>An animation sent for a scene links to its thumbnail, and the link leads the download to the animation.</summary>
+public class AnimationLinkTests(WebService service) : IClassFixture<WebService>
+{
+    [Fact]
+    public void The_image_rows_of_a_scene_link_its_animation_to_its_thumbnail_and_the_link_downloads_the_animation()
+    {
+        using var w = new OnlineWorld(service.Client);
+        string owner = "P" + Guid.NewGuid().ToString("N")[..8];
+        w.Sql.url = w.Sql.urlPrefix + w.Sql.urlInsertUpdate;
+        w.Sql.SendSql(WebClientTests.Level("Linked", owner), "SendResultSaveScene", null);
+        w.Settle();
+        string scene = w.Owner.GetStringLocalValue("SendResultSaveScene");
+        VornEvent ve = w.Owner;
+        byte[] jpg = ImageCodec.EncodeJpg(Texture2D.Solid(256, 256, new Color(1, 0.5f, 0, 1)));
+        w.Vc.SQLQueryBin(jpg, $"techdata:99;256;256|LvSceneId:{scene}|AppUsrId:{owner}|typeImg:0", "ScreenshotId", ve);
+        w.Settle();
+        byte[] gif = [.. "GIF89a"u8, 1, 2, 3];
+        w.Vc.SQLQueryBin(gif, $"techdata:90;256;256|LvSceneId:{scene}|AppUsrId:{owner}|typeImg:100", "AnimScreenId", ve);
+        w.Settle();
+        string thumb = ve.GetStringLocalValue("ScreenshotId"), anim = ve.GetStringLocalValue("AnimScreenId");
+
+        w.Sql.url = w.Sql.urlPrefix + w.Sql.urlInsertUpdate + "?show=getimages";
+        w.Sql.SendSql(scene, "Images", null);
+        w.Settle();
+        VornEvent icons = CoreWorld.MakeObject("Icons");
+        w.Vc.JsonToDataThumbs(icons, w.Owner.GetStringLocalValue("Images"));
+        Assert.Equal(anim, icons.GetStringLocalValue("ThumbsAnim" + thumb));
+
+        ve.AddNewEvent("DownloadAnimTexture");
+        w.Vc.TakeAnimFromLinkTo("i|" + thumb, icons, ve);
+        w.Settle();
+        Assert.Equal(gif, ve.LocalValues.Find(c => c.varname == "DownloadAnimTexture")!.obj_value);
+        Assert.Contains("\"thumbId\":\"i|" + thumb + "\"", w.Owner.GetStringLocalValue("Images"));
+    }
+}
