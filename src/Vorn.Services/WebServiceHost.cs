@@ -47,7 +47,12 @@ public sealed class WebServiceHost : IAsyncDisposable
         builder.Logging.AddSimpleConsole().SetMinimumLevel(LogLevel.Warning);
         builder.WebHost.UseUrls(listen);
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = MaxBodyBytes);
-        builder.Services.Configure<FormOptions>(f => f.MultipartBodyLengthLimit = MaxBodyBytes);
+        builder.Services.Configure<FormOptions>(f =>
+        {
+            f.MultipartBodyLengthLimit = MaxBodyBytes;
+            // A level's creator data travels in one field.
+            f.ValueLengthLimit = MaxBodyBytes;
+        });
         WebApplication app = builder.Build();
         var store = new GameStore(db);
         var endpoints = new Endpoints(settings, store);

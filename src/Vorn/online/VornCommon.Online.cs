@@ -36,7 +36,7 @@ public sealed partial class VornCommon
     /// </summary>
     public void SQLConnect(string val, bool encryption, string password)
     {
-        string prefix = WebServiceLink.Current.Settings.urlPrefix;
+        string prefix = WebServiceLink.Current.Known?.urlPrefix ?? "";
         if (!WebAddresses.IsUnder(val, prefix))
         {
             Log.Error($"SQLConnect refused: '{val}' is not an address of the game's web service", this);
