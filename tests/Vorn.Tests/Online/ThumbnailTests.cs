@@ -162,3 +162,21 @@ public class AnimationLinkTests(WebService service) : IClassFixture<WebService>
         Assert.Contains("\"thumbId\":\"i|" + thumb + "\"", w.Owner.GetStringLocalValue("Images"));
     }
 }
+
+/// <summary>Thumbnails keep their alpha channel only in the presentation scene.</summary>
+public class PresentationThumbnailTests
+{
+    [Theory]
+    [InlineData("Presentation", Vorn.Engine.UI.TextureFormat.RGBA32)]
+    [InlineData("Level", Vorn.Engine.UI.TextureFormat.RGB24)]
+    public void The_thumbnail_keeps_alpha_only_in_the_presentation(string scene, Vorn.Engine.UI.TextureFormat format)
+    {
+        var w = new CoreWorld();
+        w.Load(scene, _ => CoreWorld.BuildGameRoot());
+        ScreenCapture.SetSource(w.World, () => Texture2D.Solid(640, 360, new Color(0.2f, 0.4f, 0.6f, 1)));
+        VornEvent ve = CoreWorld.MakeObject("Shot");
+        VornCommon.Instance!.ScreenshotTexture(ve);
+        w.Step();
+        Assert.Equal(format, ((Texture2D)ve.LocalValues.Find(c => c.varname == "ScreenshotTexture")!.uobj_value!).format);
+    }
+}
