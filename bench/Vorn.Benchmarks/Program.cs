@@ -2,7 +2,9 @@ using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Running;
 using Vorn.Core;
 
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+// The web service's load run is bounded and stops itself; everything else is BenchmarkDotNet.
+if (args.Contains("--web-load")) await Vorn.Benchmarks.Web.WebLoad.RunAsync(args);
+else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 
 /// <summary>
 /// The game's components are registered as soon as this assembly loads: benchmarks run in processes that

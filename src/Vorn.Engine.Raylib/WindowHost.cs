@@ -47,6 +47,7 @@ public static class WindowHost
         {
             if (!audio.Ready) world.Logger.Write(LogLevel.Info, "No audio device: the game runs silent");
             world.Renderer = renderer;
+            ScreenCapture.SetSource(world, ScreenReader.Read);
             world.Input.Device = input;
             AudioSystem.For(world).Backend = sound;
             try
@@ -62,6 +63,7 @@ public static class WindowHost
             finally
             {
                 world.Renderer = null;
+                ScreenCapture.SetSource(world, null);
                 AudioSystem.For(world).Backend = null;
             }
         }

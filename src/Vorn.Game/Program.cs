@@ -39,6 +39,8 @@ try
     Vorn.Core.VornPlatform.Configure(options);
     ContentLoader loader = world.UseContent(content);
     world.Services.ContentFolder = content;
+    Vorn.Services.WebServiceHost? service = Vorn.Game.EmbeddedService.Start(world);
+    using var stopService = new Vorn.Game.ServiceStop(service);
     string first = options.Scene ?? "Boot";
     using var stop = new CancellationTokenSource();
     LoadWatch loads = WatchLoads(world, loader, first, stop);

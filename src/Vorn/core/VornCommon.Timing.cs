@@ -45,11 +45,5 @@ public sealed partial class VornCommon
         if (TextObject) TextObject!.SetActive(false);
     }
 
-    /// <summary>Waits, in steps of 0.3 s, while the web-service client is sending.</summary>
-    public IEnumerator WaitForWWW()
-    {
-        while (aSql && aSql!.sending) yield return new WaitForSeconds(WaitStep);
-    }
-
     public float GetTime() => Time.time;
 }

@@ -1,9 +1,11 @@
+using System.Collections;
 using Vorn.Core.Seams;
+using Vorn.Engine;
 using Vorn.Online;
 
 namespace Vorn.Core;
 
-/// <summary>The manager's links to the web service and the hosted backend.</summary>
+/// <summary>The manager's links to the web service and the hosted backend, and its web-service script commands.</summary>
 public sealed partial class VornCommon
 {
     public enum CloudStat
@@ -18,6 +20,89 @@ public sealed partial class VornCommon
     public string asqlurl = "";
     public CloudStat cloudCommunications = CloudStat.CloudOFF;
 
-    /// <summary>Where the replies of script queries come from; a stand-in until the web client comes.</summary>
-    internal IWebQueries WebQueries { get; set; } = new WebQueryStandIn();
+    private IWebQueries? _webQueries;
+
+    /// <summary>Where the frame-stepped runner reads the reply of a query it waited for.</summary>
+    internal IWebQueries WebQueries
+    {
+        get => _webQueries ??= new WebQueryReplies(this);
+        set => _webQueries = value;
+    }
+
+    /// <summary>
+    /// Keeps the address for <see cref="SQLQueryReturn"/>. Only addresses under the service's base address are
+    /// taken, since scripts come with downloaded levels; the cipher flag and password are not used: requests are
+    /// always enciphered with the client's own pass phrases.
+    /// </summary>
+    public void SQLConnect(string val, bool encryption, string password)
+    {
+        string prefix = WebServiceLink.Current.Known?.urlPrefix ?? "";
+        if (!WebAddresses.IsUnder(val, prefix))
+        {
+            Log.Error($"SQLConnect refused: '{val}' is not an address of the game's web service", this);
+            return;
+        }
+        asqlurl = val;
+        aSql = VornSql.Detached();
+        aSql.url = val;
+    }
+
+    /// <summary>Sends the text through the manager's live client, or the scene client; no reply is kept in a variable.</summary>
+    public void SQLQuery(string val)
+    {
+        if (LiveClient() is { } client) StartRoutine(client.WWWSendSql(val, "", null));
+    }
+
+    /// <summary>Starts a binary transfer through the manager's live client, or the scene client.</summary>
+    public void SQLQueryBin(byte[]? val, string techdata, string returnEvent, VornEvent? forowner)
+    {
+        if (LiveClient() is { } client) StartRoutine(client.WWWSendSqlBin(val, techdata, returnEvent, forowner));
+    }
+
+    /// <summary>A request to the connected address through a new client of the manager; ends when the reply is handled.</summary>
+    public IEnumerator SQLQueryReturn(string val)
+    {
+        VornSql client = VornSql.Detached();
+        client.url = asqlurl;
+        aSql = client;
+        yield return client.WWWSendSql(val, "", null);
+    }
+
+    /// <summary>The text of the last reply of the manager's client; empty after a failure and without a client.</summary>
+    public string SQLGetResultJson() => aSql is { } c ? c.response : "";
+
+    /// <summary>Waits, in steps of 0.3 s, while the manager's client (detached ones too) has a request under way.</summary>
+    public IEnumerator WaitForWWW()
+    {
+        while (aSql is { } c && c.sending) yield return new WaitForSeconds(WaitStep);
+    }
+
+    /// <summary>True when the pointer is over an interface object, or an interface ray at the pointer hits one.</summary>
+    public static bool IsPointerOverGameObject() => PointerOverInterface.Any();
+
+    /// <summary>The <paramref name="nr"/>-th interface object under the pointer (front-most first) while it is over the interface.</summary>
+    public static GameObject? GetUIPointerOverGameObject(int nr) => PointerOverInterface.Hit(nr);
+
+    private VornSql? LiveClient()
+    {
+        if (aSql is { IsLive: true }) return aSql;
+        aSql = VornSql.Instance;
+        return aSql is { IsLive: true } ? aSql : null;
+    }
+
+    // ---- bridges for the save manager's web operations (saving/ may not name the client) ----
+
+    /// <summary>Sends a payload to the data endpoint with a query key through the scene client.</summary>
+    internal static void SendToDataEndpoint(string key, string payload, string returnEvent, VornEvent? owner)
+    {
+        if (VornSql.Instance is not { } scene) return;
+        scene.url = scene.Endpoint(scene.urlInsertUpdate) + key;
+        scene.SendSql(payload, returnEvent, owner);
+    }
+
+    /// <summary>The reply parsed by the scene client (which keeps it as its rows), or null.</summary>
+    internal static System.Text.Json.Nodes.JsonNode? ParseOnSceneClient(string json) => VornSql.Instance?.ParseJson(json);
+
+    /// <summary>The logged-in backend identity of the login component on the object; empty without one.</summary>
+    internal static string BackendIdOn(GameObject sceneObject) => sceneObject.GetComponent<PlayFabLogin>()?.PlayFabId ?? "";
 }

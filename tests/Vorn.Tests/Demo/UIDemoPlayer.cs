@@ -22,9 +22,11 @@ internal sealed class UIDemoPlayer
 
     /// <param name="scripts">False plays the scene with no script runner: raised events find their entries and stop.</param>
     /// <param name="content">Another content folder than the shipped one.</param>
-    public UIDemoPlayer(string scene = "UI", bool scripts = true, string? content = null)
+    /// <param name="prepare">Runs on the new world before the scene loads (to point it at a service, say).</param>
+    public UIDemoPlayer(string scene = "UI", bool scripts = true, string? content = null, Action<World>? prepare = null)
     {
         World = new World(Logger.InMemory(out Log));
+        prepare?.Invoke(World);
         if (!scripts) GameContext.For(World).Runner = null;
         World.Input.Device = Device;
         World.UseContent(content ?? ShippedContent.Folder);

@@ -5,7 +5,7 @@ namespace Vorn.Engine.UI;
 /// <summary>
 /// A picture held as 8-bit RGBA pixels, rows bottom first, or named by a content file that the window loads.
 /// </summary>
-public sealed class Texture2D : Texture
+public sealed partial class Texture2D : Texture
 {
     private readonly int _width, _height;
     private byte[]? _pixels;

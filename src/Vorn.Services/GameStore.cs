@@ -1,0 +1,261 @@
+using System.Globalization;
+using System.Text;
+
+namespace Vorn.Services;
+
+/// <summary>
+/// What the service keeps: levels, adventures and mods, counters, review stars, meta values, device records,
+/// images and the thumbnails of scenes. Ids in requests are the clients' own word, so a stored level, mod or
+/// meta row changes only for the owner stored with it, and a delete needs the right hash and that owner.
+/// </summary>
+internal sealed class GameStore
+{
+    private readonly GameDatabase db;
+
+    public GameStore(GameDatabase database)
+    {
+        db = database;
+        // A write moves the generation on when it starts (below) and again once it is done, so a list read
+        // while it runs is never kept as the new state.
+        db.Written += Changed;
+    }
+
+    public const int SearchLimit = 50;
+
+    /// <summary>Fields a "Maxfield" read may name, and the expression each stands for.</summary>
+    private static readonly Dictionary<string, string> MaxFields = new(StringComparer.Ordinal)
+    {
+        ["LvId"] = "l.id",
+        ["LvPlay"] = "COALESCE(c.value, 0)",
+        ["LvScoreNr"] = "COALESCE(r.n, 0)",
+        ["LvScoreVal"] = "COALESCE(r.s, 0)",
+    };
+
+    /// <summary>Kinds of content a "?show=" + schema read may list.</summary>
+    private static readonly Dictionary<string, string> Schemas = new(StringComparer.Ordinal)
+    {
+        ["levels"] = "Lv",
+        ["mods"] = "Mo",
+        ["adventures"] = "Adv",
+    };
+
+    // Lists are read far more often than content changes: each list is kept until the next write of any
+    // level, counter, review or thumbnail (the generation moves on), and the cache is emptied when it grows large.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, (long Generation, List<Dictionary<string, object?>> Rows)> _lists = new();
+    private long _generation;
+
+    public GameDatabase Database => db;
+
+    private void Changed() => Interlocked.Increment(ref _generation);
+
+    private async Task<List<Dictionary<string, object?>>> ListAsync(string key, string sql, params (string, object?)[] parameters)
+    {
+        long generation = Interlocked.Read(ref _generation);
+        if (_lists.TryGetValue(key, out var kept) && kept.Generation == generation) return kept.Rows;
+        List<Dictionary<string, object?>> rows = await db.RowsAsync(sql, parameters);
+        if (_lists.Count > 1000) _lists.Clear();
+        _lists[key] = (generation, rows);
+        return rows;
+    }
+
+    // ---- levels, adventures, mods ----
+
+    /// <summary>Stores a new piece of content, or changes the one named by "LvId" when the owner matches; returns its id.</summary>
+    public async Task<long> SaveContentAsync(string kind, Dictionary<string, string> values, string json)
+    {
+        Changed();
+        string owner = First(values, "LvUId", "LvUID", "AppUsrId");
+        if (owner.Length == 0) throw Refusal.Bad("the content names no owner (LvUId)");
+        string name = First(values, "LvName");
+        string descr = First(values, "LvDesc");
+        string tags = First(values, "LvTags", "MoTags");
+        string idText = First(values, "LvId");
+        if (long.TryParse(idText, NumberStyles.Integer, CultureInfo.InvariantCulture, out long id) && id > 0)
+        {
+            string? stored = await OwnerOfAsync(id, kind);
+            if (stored is not null)
+            {
+                if (stored != owner) throw Refusal.Forbidden("the content belongs to another player");
+                await db.ExecuteAsync("UPDATE levels SET name = @name, name_lower = @lower, descr = @descr, tags = @tags, data = @data WHERE id = @id",
+                    ("@name", name), ("@lower", name.ToLowerInvariant()), ("@descr", descr), ("@tags", tags), ("@data", json), ("@id", id));
+                return id;
+            }
+        }
+        object? made = await db.ScalarAsync(
+            "INSERT INTO levels (kind, owner, name, name_lower, descr, tags, data, thumb, created) VALUES (@kind, @owner, @name, @lower, @descr, @tags, @data, NULL, @created) RETURNING id",
+            ("@kind", kind), ("@owner", owner), ("@name", name), ("@lower", name.ToLowerInvariant()), ("@descr", descr), ("@tags", tags), ("@data", json),
+            ("@created", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
+        return Convert.ToInt64(made, CultureInfo.InvariantCulture);
+    }
+
+    public async Task<string?> OwnerOfAsync(long id, string kind) =>
+        await db.ScalarAsync("SELECT owner FROM levels WHERE id = @id AND kind = @kind", ("@id", id), ("@kind", kind)) as string;
+
+    /// <summary>Deletes when the stored owner is the asker; false when there is no such content.</summary>
+    public async Task<bool> DeleteContentAsync(string kind, long id, string player)
+    {
+        Changed();
+        string? owner = await OwnerOfAsync(id, kind);
+        if (owner is null) return false;
+        if (owner != player) throw Refusal.Forbidden("the content belongs to another player");
+        await db.ExecuteAsync("DELETE FROM levels WHERE id = @id", ("@id", id));
+        await db.ExecuteAsync("DELETE FROM scene_thumbs WHERE scene = @s", ("@s", id.ToString(CultureInfo.InvariantCulture)));
+        return true;
+    }
+
+    // The rows are chosen first and only the few chosen get their counts: each count is one index lookup.
+    private const string ListHead = "WITH hit AS (SELECT id, name, owner, descr, kind, thumb FROM levels l ";
+
+    private const string ListTail =
+        ") SELECT h.name AS \"LvName\", h.id AS \"LvId\", h.owner AS \"LvUId\", h.descr AS \"LvDesc\", h.kind AS \"LvKind\", " +
+        "COALESCE((SELECT c.value FROM counters c WHERE c.target = CAST(h.id AS TEXT) AND c.name = 'LvPlay'), 0) AS \"LvPlay\", " +
+        "(SELECT COUNT(*) FROM reviews r WHERE r.target = CAST(h.id AS TEXT)) AS \"LvScoreNr\", " +
+        "COALESCE((SELECT SUM(r.stars) FROM reviews r WHERE r.target = CAST(h.id AS TEXT)), 0) AS \"LvScoreVal\", 0 AS \"LvGPL\", h.thumb AS \"thumbId\" " +
+        "FROM hit h ORDER BY h.id DESC";
+
+    private static string List(string where, int limit = SearchLimit) => ListHead + where + " ORDER BY l.id DESC LIMIT " + limit + ListTail;
+
+    /// <summary>A player's own levels ("userid:" + id), or levels whose name holds the text, any letter case, taken literally.</summary>
+    public Task<List<Dictionary<string, object?>>> SearchAsync(string query, string kind = "Lv")
+    {
+        if (query.StartsWith("userid:", StringComparison.Ordinal))
+            return ListAsync("u|" + kind + "|" + query, List("WHERE l.kind = @kind AND l.owner = @owner"),
+                ("@kind", kind), ("@owner", query["userid:".Length..]));
+        return ListAsync("s|" + kind + "|" + query.ToLowerInvariant(), List("WHERE l.kind = @kind AND l.name_lower LIKE @pattern ESCAPE '\\'"),
+            ("@kind", kind), ("@pattern", "%" + EscapeLike(query.ToLowerInvariant()) + "%"));
+    }
+
+    public Task<List<Dictionary<string, object?>>> ListSchemaAsync(string schema)
+    {
+        if (!Schemas.TryGetValue(schema, out string? kind)) throw Refusal.Bad($"no such list: '{schema}'");
+        return ListAsync("k|" + kind, List("WHERE l.kind = @kind"), ("@kind", kind));
+    }
+
+    public Task<List<Dictionary<string, object?>>> LatestAsync(int count) =>
+        db.RowsAsync(List("WHERE l.kind = 'Lv'", Math.Clamp(count, 1, SearchLimit)));
+
+    /// <summary>One piece of content with its body, by id.</summary>
+    public async Task<Dictionary<string, object?>?> SceneAsync(long id) =>
+        (await db.RowsAsync("SELECT id, kind, owner, name, data FROM levels WHERE id = @id", ("@id", id))).FirstOrDefault();
+
+    /// <summary>A player's level of that name, newest first.</summary>
+    public async Task<Dictionary<string, object?>?> SceneByNameAsync(string name, string owner) =>
+        (await db.RowsAsync("SELECT id, kind, owner, name, data FROM levels WHERE kind = 'Lv' AND name = @name AND owner = @owner ORDER BY id DESC LIMIT 1",
+            ("@name", name), ("@owner", owner))).FirstOrDefault();
+
+    /// <summary>The largest value of an allowed field over a player's levels.</summary>
+    public async Task<long> MaxFieldAsync(string field, string owner)
+    {
+        if (!MaxFields.TryGetValue(field, out string? expression)) throw Refusal.Bad($"'{field}' is not a field that can be read");
+        object? v = await db.ScalarAsync($"SELECT MAX({expression}) FROM levels l " +
+            "LEFT JOIN counters c ON c.target = CAST(l.id AS TEXT) AND c.name = 'LvPlay' " +
+            "LEFT JOIN (SELECT target, COUNT(*) AS n, SUM(stars) AS s FROM reviews GROUP BY target) r ON r.target = CAST(l.id AS TEXT) " +
+            "WHERE l.kind = 'Lv' AND l.owner = @owner", ("@owner", owner));
+        return v is null ? 0 : Convert.ToInt64(v, CultureInfo.InvariantCulture);
+    }
+
+    // ---- statistics ----
+
+    public async Task<long> IncreaseAsync(string target, string name)
+    {
+        Changed();
+        object? v = await db.ScalarAsync(
+            "INSERT INTO counters (target, name, value) VALUES (@t, @n, 1) ON CONFLICT (target, name) DO UPDATE SET value = counters.value + 1 RETURNING value",
+            ("@t", target), ("@n", name));
+        return Convert.ToInt64(v, CultureInfo.InvariantCulture);
+    }
+
+    public async Task<long> CounterAsync(string target, string name) =>
+        await db.ScalarAsync("SELECT value FROM counters WHERE target = @t AND name = @n", ("@t", target), ("@n", name)) is { } v
+            ? Convert.ToInt64(v, CultureInfo.InvariantCulture) : 0;
+
+    /// <summary>Stores one player's stars for a target (their earlier stars replaced); returns the number of reviews.</summary>
+    public async Task<long> ReviewAsync(string target, string player, int stars)
+    {
+        Changed();
+        await db.ExecuteAsync("INSERT INTO reviews (target, player, stars) VALUES (@t, @p, @s) ON CONFLICT (target, player) DO UPDATE SET stars = @s",
+            ("@t", target), ("@p", player), ("@s", Math.Clamp(stars, 0, 5)));
+        return Convert.ToInt64(await db.ScalarAsync("SELECT COUNT(*) FROM reviews WHERE target = @t", ("@t", target)), CultureInfo.InvariantCulture);
+    }
+
+    public Task PutMetaAsync(string player, string obj, string variable, string value, string type) => db.ExecuteAsync(
+        "INSERT INTO meta (uid, object, var, value, type, udate) VALUES (@u, @o, @v, @val, @t, @d) ON CONFLICT (uid, object, var, type) DO UPDATE SET value = @val, udate = @d",
+        ("@u", player), ("@o", obj), ("@v", variable), ("@val", value), ("@t", type), ("@d", DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture)));
+
+    public Task<List<Dictionary<string, object?>>> MetaOfAsync(string player) => db.RowsAsync(
+        "SELECT id AS \"MataId\", uid AS \"UId\", object AS \"MetaObject\", var AS \"MetaVar\", value AS \"MetaValue\", type AS \"Type\", udate AS \"UDate\" FROM meta WHERE uid = @u ORDER BY id",
+        ("@u", player));
+
+    public Task PutRecordAsync(string name, string uid, string json) => db.ExecuteAsync(
+        "INSERT INTO records (name, uid, data) VALUES (@n, @u, @d) ON CONFLICT (name, uid) DO UPDATE SET data = @d", ("@n", name), ("@u", uid), ("@d", json));
+
+    public async Task<string?> RecordAsync(string name, string uid) =>
+        await db.ScalarAsync("SELECT data FROM records WHERE name = @n AND uid = @u", ("@n", name), ("@u", uid)) as string;
+
+    // ---- images ----
+
+    public async Task<long> AddImageAsync(string kind, string scene, string uploader, int type, byte[] data)
+    {
+        Changed();
+        object? id = await db.ScalarAsync("INSERT INTO images (kind, scene, uploader, type, link_for, data) VALUES (@k, @s, @u, @t, '', @d) RETURNING id",
+            ("@k", kind), ("@s", scene), ("@u", uploader), ("@t", type), ("@d", data));
+        long made = Convert.ToInt64(id, CultureInfo.InvariantCulture);
+        // The first picture of a scene, sent by the scene's owner, becomes its thumbnail; an animation links to it.
+        if (long.TryParse(scene, NumberStyles.Integer, CultureInfo.InvariantCulture, out long sceneId) && await OwnerOfAsync(sceneId, "Lv") is { } owner && owner == uploader)
+        {
+            if (type < 100) await db.ExecuteAsync("UPDATE levels SET thumb = @i WHERE id = @s AND thumb IS NULL", ("@i", made), ("@s", sceneId));
+            else if (await db.ScalarAsync("SELECT thumb FROM levels WHERE id = @s", ("@s", sceneId)) is { } thumb)
+                await db.ExecuteAsync("UPDATE images SET link_for = @l WHERE id = @i", ("@l", Convert.ToString(thumb, CultureInfo.InvariantCulture)), ("@i", made));
+        }
+        return made;
+    }
+
+    /// <summary>A stored picture; pictures never change once stored, so the most asked-for are kept in memory.</summary>
+    public async Task<(string Kind, byte[] Data)?> ImageAsync(long id)
+    {
+        if (_images.TryGetValue(id, out var kept)) return kept;
+        var rows = await db.RowsAsync("SELECT kind, data FROM images WHERE id = @i", ("@i", id));
+        if (rows.Count == 0) return null;
+        (string, byte[]) image = ((string)rows[0]["kind"]!, (byte[])rows[0]["data"]!);
+        if (_images.Count >= KeptImages) _images.Clear();
+        _images[id] = image;
+        return image;
+    }
+
+    private const int KeptImages = 512;
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<long, (string Kind, byte[] Data)> _images = new();
+
+    public Task<List<Dictionary<string, object?>>> ImagesOfAsync(string scene) =>
+        db.RowsAsync("SELECT id AS \"thumbId\", type AS \"type\", link_for AS \"LinkFor\" FROM images WHERE scene = @s ORDER BY id", ("@s", scene));
+
+    /// <summary>Puts an image in a slot of a scene; only the scene's owner's own uploads may go there.</summary>
+    public async Task AssignThumbAsync(string slot, long scene, long image)
+    {
+        Changed();
+        string? owner = await OwnerOfAsync(scene, "Lv") ?? throw Refusal.Missing("no such scene");
+        if (await db.ScalarAsync("SELECT uploader FROM images WHERE id = @i", ("@i", image)) is not string uploader) throw Refusal.Missing("no such image");
+        if (uploader != owner) throw Refusal.Forbidden("the image was not sent by the scene's owner");
+        await db.ExecuteAsync("INSERT INTO scene_thumbs (scene, slot, image) VALUES (@s, @o, @i) ON CONFLICT (scene, slot) DO UPDATE SET image = @i",
+            ("@s", scene.ToString(CultureInfo.InvariantCulture)), ("@o", slot), ("@i", image));
+        if (slot == "0") await db.ExecuteAsync("UPDATE levels SET thumb = @i WHERE id = @s", ("@i", image), ("@s", scene));
+    }
+
+    /// <summary>The text matched literally by LIKE: its own "\", "%" and "_" escaped.</summary>
+    internal static string EscapeLike(string text)
+    {
+        var sb = new StringBuilder(text.Length + 8);
+        foreach (char c in text)
+        {
+            if (c is '\\' or '%' or '_') sb.Append('\\');
+            sb.Append(c);
+        }
+        return sb.ToString();
+    }
+
+    private static string First(Dictionary<string, string> values, params string[] names)
+    {
+        foreach (string n in names)
+            if (values.TryGetValue(n, out string? v) && v.Length > 0) return v;
+        return "";
+    }
+}

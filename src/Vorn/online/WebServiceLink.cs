@@ -1,0 +1,33 @@
+using Vorn.Core;
+using Vorn.Engine;
+
+namespace Vorn.Online;
+
+/// <summary>
+/// Which web service a world talks to and with which secrets: the settings file of the world's data folder
+/// unless the program (or a test) says otherwise, for instance with the address of the service it started.
+/// </summary>
+public sealed class WebServiceLink
+{
+    private WebServiceSettings? _settings;
+
+    /// <summary>The world's scene client (the <see cref="VornSql"/> made last on a scene object).</summary>
+    internal VornSql? SceneClient { get; set; }
+
+    /// <summary>The settings; the first read makes the settings file when the data folder has none.</summary>
+    public WebServiceSettings Settings
+    {
+        get => _settings ??= WebServiceSettings.LoadOrCreate(DataFolder);
+        set => _settings = value;
+    }
+
+    /// <summary>The settings when they are set or a settings file exists; null without touching the disk otherwise.</summary>
+    internal WebServiceSettings? Known =>
+        _settings ?? (File.Exists(Path.Combine(DataFolder, WebServiceSettings.FileName)) ? Settings : null);
+
+    private static string DataFolder => World.Current?.Services.DataFolder ?? Engine.Services.DataFolders.DefaultUserData();
+
+    public static WebServiceLink Current => GameContext.Current.Part<WebServiceLink>();
+
+    public static WebServiceLink For(World world) => GameContext.For(world).Part<WebServiceLink>();
+}

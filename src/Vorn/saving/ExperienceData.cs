@@ -1,0 +1,36 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Vorn.Core;
+
+namespace Vorn.Saving;
+
+/// <summary>
+/// The experience record of an object: "level", the five kinds of experience and "experience", each its class
+/// parameter as number text. Class parameters are not readable yet, so each reads 0 until they are.
+/// </summary>
+[StandIn("characters")]
+internal static class ExperienceData
+{
+    private static readonly string[] Keys = ["level", "expFight", "expShoot", "expCraft", "expExploration", "expTalk", "experience"];
+
+    public static string Of(VornEvent ve)
+    {
+        var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteStartArray("list");
+            foreach (string key in Keys)
+            {
+                w.WriteStartObject();
+                w.WriteString("key", key);
+                w.WriteString("value", 0f.ToString(CultureInfo.InvariantCulture));
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+}

@@ -1,0 +1,77 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Vorn.Core;
+using Vorn.Core.Model;
+
+namespace Vorn.Saving;
+
+/// <summary>
+/// Variables as JSON records {n, t, v, o} in a "MinPref" list: the compact form the web service and the
+/// preference store take. This part writes an object's locals under a path and reads such records back.
+/// </summary>
+internal static class VariableRecords
+{
+    public static string Write(VornEvent ve, string path, bool compact)
+    {
+        string under = path + "/";
+        var list = ve.LocalValues.Where(c => c.varname.Contains(under, StringComparison.Ordinal))
+            .Select(c => new SaveMinPref { n = c.varname, t = c.type, v = c.GetValueAsString(0), o = (int)c.options }).ToList();
+        var record = new Records { MinPref = list };
+        return compact ? JsonSerializer.Serialize(record, RecordJson.Default.Records) : JsonSerializer.Serialize(record, RecordJson.Indented.Records);
+    }
+
+    /// <summary>The records of a text, or null when it holds none.</summary>
+    public static List<SaveMinPref>? Read(string json)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize(json, RecordJson.Default.Records)?.MinPref is { Count: > 0 } l ? l : null;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The objects of a reply that is a JSON array of rows, or null when it is not one.</summary>
+    public static List<System.Text.Json.Nodes.JsonObject>? ReadRows(string json)
+    {
+        try
+        {
+            return System.Text.Json.Nodes.JsonNode.Parse(json) is System.Text.Json.Nodes.JsonArray a ? a.OfType<System.Text.Json.Nodes.JsonObject>().ToList() : null;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>A one-row value of the web service with its "[" and "]" taken away, or null.</summary>
+    public static SqlValueJson? ReadValue(string json)
+    {
+        string s = json.Trim();
+        if (s.StartsWith('[')) s = s[1..];
+        if (s.EndsWith(']')) s = s[..^1];
+        try
+        {
+            return JsonSerializer.Deserialize(s, RecordJson.Default.SqlValueJson);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    internal sealed class Records
+    {
+        public List<SaveMinPref> MinPref { get; set; } = new();
+    }
+}
+
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(VariableRecords.Records))]
+[JsonSerializable(typeof(SqlValueJson))]
+internal sealed partial class RecordJson : JsonSerializerContext
+{
+    public static RecordJson Indented { get; } = new(new JsonSerializerOptions { IncludeFields = true, WriteIndented = true });
+}

@@ -1,0 +1,32 @@
+namespace Vorn.Tests.Online;
+
+/// <summary>The service's storage on PostgreSQL: the same requests and checks as on SQLite.</summary>
+public class PostgresStorageTests(PostgresService service) : IClassFixture<PostgresService>
+{
+    [PostgresFact]
+    public void Every_key_answers_on_PostgreSQL() => WebClientTests.Every_key_of_the_data_endpoint_answers_into_the_named_local_and_event_on(service);
+
+    [PostgresFact]
+    public void Deletes_and_changes_check_the_owner_on_PostgreSQL()
+    {
+        WebClientTests.Deletes_need_the_right_hash_and_the_stored_owner_on(service);
+        WebClientTests.A_stored_level_changes_only_for_its_owner_on(service);
+    }
+
+    [PostgresFact]
+    public void Text_outside_ASCII_and_plus_signs_survive_on_PostgreSQL() =>
+        WebClientTests.A_plus_in_the_enciphered_payload_survives_the_form_and_names_keep_their_accents_on(service);
+
+    [PostgresTheory]
+    [InlineData("100%")]
+    [InlineData("a_b")]
+    [InlineData("x' OR '1'='1")]
+    [InlineData("back\\slash")]
+    public void Search_text_is_taken_literally_on_PostgreSQL(string text) => WebClientTests.Search_text_is_taken_literally_on(service, text);
+
+    [PostgresTheory]
+    [InlineData("?show=users", "users")]
+    [InlineData("?getstat=Maxfield", "name; DROP TABLE levels|x|*")]
+    public void Names_outside_the_lists_are_refused_on_PostgreSQL(string key, string payload) =>
+        WebClientTests.Schemas_fields_and_keys_outside_the_lists_are_refused_on(service, key, payload);
+}
