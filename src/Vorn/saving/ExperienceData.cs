@@ -7,9 +7,8 @@ namespace Vorn.Saving;
 
 /// <summary>
 /// The experience record of an object: "level", the five kinds of experience and "experience", each its class
-/// parameter as number text. Class parameters are not readable yet, so each reads 0 until they are.
+/// parameter (found by its loose name in any class) as number text; a missing one reads 0.
 /// </summary>
-[StandIn("characters")]
 internal static class ExperienceData
 {
     private static readonly string[] Keys = ["level", "expFight", "expShoot", "expCraft", "expExploration", "expTalk", "experience"];
@@ -25,7 +24,7 @@ internal static class ExperienceData
             {
                 w.WriteStartObject();
                 w.WriteString("key", key);
-                w.WriteString("value", 0f.ToString(CultureInfo.InvariantCulture));
+                w.WriteString("value", ve.GetClassParameter(key).ToString(CultureInfo.InvariantCulture));
                 w.WriteEndObject();
             }
             w.WriteEndArray();

@@ -1,4 +1,5 @@
 using Vorn.Core;
+using Vorn.Core.Database;
 using Vorn.Core.Model;
 using Vorn.Engine.Services;
 
@@ -28,6 +29,25 @@ public partial class SaveGameManager
         string last = mataVar.Contains('/') ? mataVar[(mataVar.LastIndexOf('/') + 1)..] : mataVar;
         PlayerPrefs.SetString(type + last, value ?? "");
         Send("?umeta=s", [PlayerId, label, mataVar, value ?? "", type], gameObject.name, null);
+    }
+
+    /// <summary>
+    /// Copies every number attribute of pozobj's class templates into copyTo, in any class and widening its limits,
+    /// logging each copy with the value read back; the save manager's own object then hears "OnChange_level" once.
+    /// </summary>
+    public void CopyClassElements(VornEvent pozobj, VornEvent copyTo)
+    {
+        if (pozobj == null || copyTo == null) return;
+        foreach (VornCTemplate template in pozobj.classTemplates)
+            foreach (VornClasses cls in template.values)
+                foreach (EvNode cell in cls.LocalValues)
+                {
+                    if (cell.type != (int)EvType.EvNUMBER2) continue;
+                    copyTo.SetClassValueAsFloatForce("", cell.varname, cell.f_value);
+                    Tovic.Log(cell.varname + ":" + cell.f_value.ToString(System.Globalization.CultureInfo.InvariantCulture) + ":" +
+                              copyTo.GetClassValueAsFloat("", cell.varname).ToString(System.Globalization.CultureInfo.InvariantCulture));
+                }
+        if (copyTo.gameObject.name == "Save Game Manager") copyTo.CallEvent("OnChange_level");
     }
 
     public void UpdateThumb2Scene(string orderNr, string sceneId, string thumbId) =>

@@ -1,10 +1,12 @@
 using Vorn.Core;
+using Vorn.Core.Database;
 using Vorn.Core.Model;
 using Vorn.Creator;
 using Vorn.Engine;
 using Vorn.Engine.Services;
 using Vorn.Online;
 using Vorn.Saving;
+using Vorn.Tests.Characters;
 using Vorn.Tests.Core;
 
 namespace Vorn.Tests.Online;
@@ -74,6 +76,32 @@ public class StatisticsTests(PayloadRecorder service) : IClassFixture<PayloadRec
         Assert.StartsWith("PF1|HeroType|Stats/Exp|{\"list\":[{\"key\":\"level\"", payload);
         Assert.EndsWith("|ExpData", payload);
         Assert.Equal(payload.Split('|')[3], PlayerPrefs.GetString("ExpDataExp"));
+    }
+
+    [Fact]
+    public void The_experience_record_reads_the_class_parameters_and_class_numbers_copy_into_the_save_manager()
+    {
+        using var s = new Saves(service);
+        VornEvent hero = CoreWorld.MakeObject("Hero");
+        VornClasses stats = CharacterWorld.Class("stats", CharacterWorld.Number("level", 3), CharacterWorld.Number("expFight", 12.5f),
+            new EvNode { varname = "title", type = (int)EvType.EvSTRING0, s_value = "Knight" });
+        CharacterWorld.GiveClasses(hero, "hero", stats);
+        string record = s.W.Vc.TakeExpData(hero);
+        Assert.Contains("{\"key\":\"level\",\"value\":\"3\"}", record);
+        Assert.Contains("{\"key\":\"expFight\",\"value\":\"12.5\"}", record);
+        Assert.Contains("{\"key\":\"expTalk\",\"value\":\"0\"}", record);
+
+        CharacterWorld.GiveClasses(s.ManagerObject, "saves", CharacterWorld.Class("stats", CharacterWorld.Number("level", 0), CharacterWorld.Number("level_max", 1)));
+        s.ManagerObject.Events.Add(new UINode("OnChange_level", "--nothing"));
+        int heard = s.W.Core.Count(s.ManagerObject, "OnChange_level");
+        s.Manager.CopyClassElements(hero, s.ManagerObject);
+        Assert.Equal(3, s.ManagerObject.GetClassValueAsFloat("", "level"));
+        Assert.Equal(3, s.ManagerObject.GetClassValueAsFloat("", "level_max")); // widened to hold the copy
+        Assert.Equal(0, s.ManagerObject.GetClassValueAsFloat("", "expFight")); // an attribute it lacks is not added
+        Assert.Equal(heard + 1, s.W.Core.Count(s.ManagerObject, "OnChange_level"));
+
+        s.Manager.CopyClassElements(CoreWorld.MakeObject("Nobody"), s.ManagerObject);
+        Assert.Equal(heard + 2, s.W.Core.Count(s.ManagerObject, "OnChange_level"));
     }
 
     [Fact]
