@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Vorn.Core;
 using Vorn.Core.Behaviours;
@@ -65,7 +64,7 @@ public class MineTests
     private static string Edges(string mask) => $"{mask[1]}{mask[3]}{mask[5]}{mask[7]}";
 
     /// <summary>A maze dungeon processed in the mine mode, its tiles named "MineTile".</summary>
-    private static DungeonWorld Maze(int size = 11, uint seed = 7, Action<PostDungeonBuild>? configure = null) =>
+    internal static DungeonWorld Maze(int size = 11, uint seed = 7, Action<PostDungeonBuild>? configure = null) =>
         new(maze: true, seed: seed, configure: root =>
         {
             MazeDungeonConfig c = root.GetComponent<MazeDungeonConfig>()!;
@@ -163,26 +162,6 @@ public class MineTests
                 Assert.Equal(counter % divide == 1, lit);
             }
         Assert.True(counter > 40);
-    }
-
-    [Fact]
-    public void A_64_by_64_maze_is_processed_well_under_a_second()
-    {
-        DungeonWorld w = Maze(size: 65);
-        w.Dungeon.Build();
-        PostDungeonBuild post = w.Root.GetComponent<PostDungeonBuild>()!;
-        Assert.True(w.Dungeon.Pieces.Count > 2000);
-        // The best of three passes, so a machine busy with other work does not decide; a scan of every piece per
-        // neighbour would take seconds here.
-        TimeSpan best = TimeSpan.MaxValue;
-        for (int i = 0; i < 3; i++)
-        {
-            var clock = Stopwatch.StartNew();
-            post.OnPostDungeonBuild(w.Dungeon, w.Dungeon.ActiveModel!);
-            clock.Stop();
-            if (clock.Elapsed < best) best = clock.Elapsed;
-        }
-        Assert.True(best < TimeSpan.FromSeconds(1), $"{best.TotalMilliseconds} ms");
     }
 
     /// <summary>Tiles laid by hand far apart (no neighbours), each with the given children.</summary>
