@@ -11,7 +11,8 @@ namespace Vorn.Tests.Demo;
 /// <summary>
 /// The shipped Inventory scene played through the pointer and keys: the bag open at start with the stacked
 /// arrows, the sword dragged onto the right hand and refused by the left, gifts to the chest with its message
-/// box, the helmet equipped from the menu, the bow inspected and back, and a weapon type chosen in the dropdown.
+/// box, the helmet equipped from the menu and taken off by a click on its slot, the bow inspected and back, and a
+/// weapon type chosen in the dropdown.
 /// </summary>
 public class InventoryDemoTests
 {
@@ -103,6 +104,11 @@ public class InventoryDemoTests
         VornEvent bow = quick.ddlist[2].o_value!;
         Assert.True(c.Player.Items.Single(e => e.o_value == bow).select);
         Assert.Equal(1, bow.currWeaponId);
+
+        // A click on a filled equipment slot takes the item out of it.
+        c.P.Click(c.Slot(162).transform);
+        Assert.Null(c.Player.EquipmentSlots[2].o_value);
+        Assert.Null(c.Shown(162));
         Assert.Empty(c.P.Log.Errors);
     }
 }
