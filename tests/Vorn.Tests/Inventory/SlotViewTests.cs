@@ -186,4 +186,37 @@ public sealed class SlotViewTests
         Assert.Equal(1, w.Player.Items[1].last_int);
         Assert.NotNull(sword);
     }
+
+    [Fact]
+    public void An_item_shot_by_the_fire_button_is_shown_in_the_right_hand_slot_whatever_slot_was_asked()
+    {
+        var w = new WindowWorld();
+        VornEvent gun = w.Item("Gun", "Left Hand");
+        Assert.Equal(161, w.Windows.SetItemInSlotEq("Left Hand", gun));
+        gun.SetBoolLocalValue("ShootByFireButton", true);
+        Assert.Equal(160, w.Windows.SetItemInSlotEq("Left Hand", gun));
+        Assert.Same(gun, w.Shown(160));
+        Assert.Equal(-1, w.Windows.SetItemInSlotEq("", gun));
+    }
+
+    [Fact]
+    public void A_drag_from_a_filled_slot_makes_a_100_by_100_icon_on_the_top_canvas_until_it_ends_and_an_empty_slot_makes_none()
+    {
+        var w = new WindowWorld();
+        Transform top = WindowWorld.Child(w.Vc.transform.parent!.Find("VornGUI")!, "Canvas Top");
+        w.Item("Sword");
+        w.Windows.ShowInventory(w.Player.gameObject);
+        var data = new PointerEventData(null) { position = new System.Numerics.Vector2(300, 200) };
+        DragInventory empty = w.Slot(2).GetComponent<DragInventory>()!, full = w.Slot(1).GetComponent<DragInventory>()!;
+        empty.OnBeginDrag(data);
+        Assert.Null(empty.m_DraggingIcon);
+        full.OnBeginDrag(data);
+        GameObject icon = full.m_DraggingIcon!;
+        Assert.Equal(("icon", top), (icon.name, icon.transform.parent));
+        Assert.Equal(new System.Numerics.Vector2(100, 100), icon.GetComponent<RectTransform>()!.sizeDelta);
+        Assert.False(icon.GetComponent<CanvasGroup>()!.blocksRaycasts);
+        full.OnEndDrag(data);
+        w.Step();
+        Assert.False(icon);
+    }
 }
