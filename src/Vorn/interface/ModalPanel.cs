@@ -1,28 +1,55 @@
 using Vorn.Core;
 using Vorn.Engine.Content;
+using Vorn.Engine.UI;
 using Vorn.Engine;
 
 namespace Vorn.Interface;
 
-/// <summary>The scene's message box. The panel itself comes with the interface; here only its finding.</summary>
+/// <summary>The scene's message box: a question, an icon and up to three buttons, each running its action and then closing.</summary>
 [SceneComponent]
-[StandIn("interface")]
 public sealed class ModalPanel : Behaviour
 {
+    public TextLabel? question;
+    public Image? iconImage;
+    public Button? yesButton;
+    public Button? noButton;
+    public Button? cancelButton;
     public GameObject? modalPanelObject;
 
-    /// <summary>The question last shown and the handlers of the buttons it offers (none for a hidden button).</summary>
+    /// <summary>The question last shown and the actions of the buttons it offers (none for a hidden button).</summary>
     internal string Question { get; private set; } = "";
 
     internal (Action? Yes, Action? No, Action? Cancel) Handlers { get; private set; }
 
-    /// <summary>Shows the panel with <paramref name="question"/>; only the buttons with a handler are offered. The panel's controls come with the interface.</summary>
+    protected override void Awake() => GameContext.Current.Part<Found>().Panel = this;
+
     public void Choice(string question, Action? yesEvent, Action? noEvent, Action? cancelEvent)
     {
-        Question = question;
-        Handlers = (yesEvent, noEvent, cancelEvent);
         (modalPanelObject ?? gameObject).SetActive(true);
+        Offer(yesButton, yesEvent);
+        Offer(noButton, noEvent);
+        Offer(cancelButton, cancelEvent);
+        Question = question ?? "";
+        Handlers = (yesEvent, noEvent, cancelEvent);
+        if (this.question is not null) this.question.text = Question;
+        if (iconImage is not null) iconImage.gameObject.SetActive(false);
     }
+
+    private void Offer(Button? button, Action? action)
+    {
+        if (button is null) return;
+        if (action is null)
+        {
+            button.gameObject.SetActive(false);
+            return;
+        }
+        button.onClick.RemoveAllListeners();
+        button.onClick.AddListener(action);
+        button.onClick.AddListener(ClosePanel);
+        button.gameObject.SetActive(true);
+    }
+
+    public void ClosePanel() => (modalPanelObject ?? gameObject).SetActive(false);
 
     /// <summary>The world's cached panel or the first in the scene; logs and gives none when the scene has none.</summary>
     public static ModalPanel? Instance()

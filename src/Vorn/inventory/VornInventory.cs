@@ -1,78 +1,174 @@
 using System.Collections;
 using Vorn.Core.Database;
+using Vorn.Core.Model;
 using Vorn.Core;
 using Vorn.Engine.Content;
+using Vorn.Engine.Rendering;
 using Vorn.Engine;
 
 namespace Vorn.Inventory;
 
 /// <summary>
-/// The inventory-window controller on the manager's object. The windows come with the inventory subsystem;
-/// here are the fields the manager reads and the skill-slot entry point the scripted objects call.
+/// The one controller of every item window, on the manager's object: it finds the windows under the interface
+/// root when it starts, opens and closes them, lays out slots (VornInventory.Slots.cs) and runs the item menu's
+/// actions (VornInventory.Actions.cs). The vendor, skills and crafting windows are still least forms.
 /// </summary>
 [SceneComponent]
 [StandIn("inventory")]
-public sealed class VornInventory : Behaviour
+public sealed partial class VornInventory : Behaviour
 {
-    public GameObject? InventoryWindow;
-    public GameObject? CraftingWindow;
+    public GameObject? UiInventory;
+    public GameObject? MenuInventory;
+    public VornEvent? CloseButton;
+    public GameObject? SkillsPanel;
     public GameObject? SkillsTree;
+    public GameObject? EquipmentPanel;
+    public GameObject? MobileEquipmentPanel;
+    public GameObject? PreviewMenuInventory;
+    public GameObject? SellUiInventory;
+    public GameObject? SellUiInventoryContent;
+    public GameObject? SellUiInventorySlotTemplate;
+    public GameObject? BuyUiInventory;
+    public GameObject? BuyUiInventoryContent;
+    public GameObject? BuyUiInventorySlotTemplate;
+    public GameObject? TransactionUiInventory;
+    public GameObject? DropdownItems1;
+    private VornEvent? Owner;
+    public VornEvent? Vendor;
+    public Camera? PreviewCameraInventory;
+    private VornCommon? pv;
+    private Transform? agui;
+    private int[] step2but = new int[300];
+    public int ActiveItem;
+    public int BuyActiveItem;
+    public int SellActiveItem;
+    public bool ShoopMode;
+    // The fields of the trade, crafting, journal and pause windows, which come with those windows.
+#pragma warning disable CS0169, CS0414
+    private VornEvent? TransactionItemForBuy;
+    private VornEvent? TransactionVendor;
+    private VornEvent? TransactionBuyer;
+    public VornEvent? previewItem;
+    private int replaceSlot = -1;
+    public List<GameObject?> EquipmentSlots = new();
+    private int[] countitem = new int[200];
+    public GameObject? InventoryWindow;
+    public GameObject? Window;
+    private float curTimeScale = 1;
+    private bool cursorBeforePause;
+    public VornDialog? SelectedQuest;
+    public GameObject? CraftingWindow;
     public GameObject? JournalWindow;
     public GameObject? PauseWindow;
-    public GameObject? PreviewMenuInventory;
-    public GameObject? Window;
+    private GameObject? CraftingprefabButtonType;
+    private GameObject? CraftingprefabButtonItem;
+    private GameObject? JournalprefabButtonType;
+    private GameObject? JournalprefabButtonItem;
+    private Transform? CraftingparentType;
+    private Transform? CraftingparentItem;
+    private Transform? JournalparentItem;
+    public VornCraftingItem? ItemForCrafting;
+    public VornEvent? ItemForBuy;
+    public VornEvent? ItemForSell;
+    private string lastprparecrafting = "";
+#pragma warning restore CS0169, CS0414
 
-    protected override void OnEnable() => BlockManagerTarget();
+    public VornEvent? GetOwner() => Owner;
 
-    protected override void OnDisable() => BlockManagerTarget();
+    public void SetOwner(VornEvent? o) => Owner = o;
 
-    private static void BlockManagerTarget()
+    // The manager counts on the field staying set; nothing reads BlockTarget, it is kept for scripts.
+    protected override void OnEnable() => TakeManager();
+
+    protected override void OnDisable() => TakeManager();
+
+    private void TakeManager()
     {
-        if (VornCommon.Instance) VornCommon.Instance!.BlockTarget = true;
+        pv = VornCommon.Instance;
+        if (pv) pv!.BlockTarget = true;
     }
 
-    /// <summary>The object whose window is open; the windows themselves come with the inventory subsystem.</summary>
-    public GameObject? WindowTarget { get; private set; }
-
-    public void ShowInventory(GameObject gobj) => Open(gobj, "Canvas Inventory");
-
-    public void ShowCrafting(GameObject gobj) => Open(gobj, "Canvas Crafting");
-
-    public void ShowVendor(GameObject gobj) => Open(gobj, "Canvas Vendor-Buy");
-
-    /// <summary>The equipment window shows its preview through the manager.</summary>
-    public void ShowEquipment(GameObject gobj)
+    protected override void Start()
     {
-        Open(gobj, "Canvas Equipment");
-        if (VornCommon.Instance && gobj.GetComponent<VornEvent>() is { } ve) VornCommon.Instance!.ShowInCameraEquipment(ve);
+        pv = VornCommon.Instance;
+        if (pv)
+        {
+            Transform root = pv!.transform.parent ?? pv.transform;
+            agui = Tovic.FindChildIncludingDeactivated(root, "VornGUI");
+        }
+        WindowLookup.Run(this);
+        if (Player() is { } player) Owner = player;
+        OffInventory();
     }
 
-    public void ShowJournal(GameObject gobj, string type = "")
+    /// <summary>The interface root the windows live under, when the scene has one.</summary>
+    internal Transform? Gui => agui;
+
+    /// <summary>The player of the item windows: the manager's first selected object's scripted object.</summary>
+    private VornEvent? Player() =>
+        pv && pv!.Selected.Count > 0 && pv.Selected[0] ? pv.Selected[0]!.GetComponent<VornEvent>() : null;
+
+    public void OnInventory() => UiInventory?.SetActive(true);
+
+    public void OffInventory()
     {
-        Open(gobj, "Canvas Journal");
-        JournalType = type;
+        ToggleInventoryPlayer();
+        if (PreviewCameraInventory) PreviewCameraInventory!.gameObject.SetActive(false);
+        PreviewMenuInventory?.SetActive(false);
+        OffMenu();
     }
 
-    /// <summary>The journal type the journal window was last opened with.</summary>
-    public string JournalType { get; private set; } = "";
-
-    private void Open(GameObject gobj, string canvas)
+    public void OffMenu()
     {
-        WindowTarget = gobj;
-        GameObject.Find("/Vorn/VornGUI/" + canvas)?.SetActive(true);
+        if (CloseButton && CloseButton!.gameObject.activeInHierarchy) CloseButton.CallEvent("OnClick");
+        if (!UiInventory) return;
+        UiInventory!.SetActive(false);
+        MenuInventory?.SetActive(false);
     }
 
-    /// <summary>Puts the skill into skill slot <paramref name="slotnr"/> (its picture is shown by the window).</summary>
-    public void SetSkillInSlot(int slotnr, VornElementNode skill) => skill.slot = slotnr;
+    public void ToggleInventoryPlayer()
+    {
+        pv = VornCommon.Instance;
+        if (!pv || pv!.Selected.Count == 0 || !pv.Selected[0]) return;
+        Owner = pv.Selected[0]!.GetComponent<VornEvent>();
+        if (Owner) ToggleInventory(Owner!.gameObject);
+    }
 
-    /// <summary>Uses the skill of interface slot <paramref name="nr"/>; the skill slots come with the inventory windows.</summary>
-    public void PressSkill(int nr) { }
+    public void ToggleInventory(GameObject? gobj)
+    {
+        if (FirstCanvas("Canvas Inventory") is not { } canvas) return;
+        canvas.gameObject.SetActive(true);
+        InventoryWindow = LastChild(canvas, "Inventory");
+        if (!InventoryWindow) return;
+        if (InventoryWindow!.activeSelf)
+        {
+            ResumeTime();
+            InventoryWindow.SetActive(false);
+            return;
+        }
+        InventoryWindow.SetActive(true);
+        ShowInventory(gobj);
+    }
 
-    /// <summary>Moves the item to inventory slot number <paramref name="slotnr"/>; the slot views come with the inventory windows.</summary>
-    public void SetItemInSlot(int slotnr, VornEvent? obj, int oldslot) { }
+    public void ToggleEquipmentPlayer()
+    {
+        pv = VornCommon.Instance;
+        if (!pv || pv!.Selected.Count == 0 || !pv.Selected[0]) return;
+        Owner = pv.Selected[0]!.GetComponent<VornEvent>();
+        ToggleEquipment(pv.Selected[0]);
+    }
 
-    /// <summary>Shows the item in the equipment slot views accepting <paramref name="slotname"/>; none here yet, so -1.</summary>
-    public int SetItemInSlotEq(string slotname, VornEvent? obj) => -1;
+    public void ToggleEquipment(GameObject? gobj)
+    {
+        if (FirstCanvas("Canvas Equipment") is not { } canvas) return;
+        if (canvas.gameObject.activeSelf)
+        {
+            canvas.gameObject.SetActive(false);
+            return;
+        }
+        canvas.gameObject.SetActive(true);
+        ShowEquipment(gobj);
+    }
 
     /// <summary>Redraws the inventory for <paramref name="go"/> after 0.5 s of game time.</summary>
     public IEnumerator ShowInventory_C(GameObject go)
@@ -86,5 +182,110 @@ public sealed class VornInventory : Behaviour
     {
         yield return new WaitForSeconds(0.1f);
         ShowEquipment(g);
+    }
+
+    /// <summary>After a restore the action menu of the old state must not stay referenced.</summary>
+    public void OnDeserialized()
+    {
+        if (VornCommon.Instance) VornCommon.Instance!.MenuForAction = null;
+    }
+
+    /// <summary>
+    /// Back to normal speed after a window closes or an item is used, except under the pause menu, which keeps
+    /// the game stopped until it is closed itself.
+    /// </summary>
+    private void ResumeTime()
+    {
+        if (PauseWindow && PauseWindow!.activeInHierarchy) return;
+        if (VornCommon.Instance) VornCommon.Instance!.TimeScale(1);
+        else Time.timeScale = 1;
+    }
+
+    /// <summary>The first child of the interface root with that name.</summary>
+    private Transform? FirstCanvas(string name)
+    {
+        if (!agui) return null;
+        foreach (Transform c in agui!.Children)
+            if (c.name == name) return c;
+        return null;
+    }
+
+    private static GameObject? LastChild(Transform parent, string name)
+    {
+        GameObject? found = null;
+        foreach (Transform c in parent.Children)
+            if (c.name == name) found = c.gameObject;
+        return found;
+    }
+
+    /// <summary>The start-up search of the window objects by name, each run only while its field is unset.</summary>
+    private static class WindowLookup
+    {
+        internal static void Run(VornInventory w)
+        {
+            if (!w.agui) return;
+            Transform gui = w.agui!;
+            if (!w.UiInventory || !w.SellUiInventory || !w.BuyUiInventory || !w.CraftingWindow)
+                foreach (Transform c in gui.Children) Canvas(w, c);
+            if (!w.MenuInventory)
+                foreach (Transform c in Named(gui, "Canvas Inventory"))
+                    foreach (Transform m in Named(c, "MenuInventory")) w.MenuInventory = m.gameObject;
+            if (!w.SkillsPanel) w.SkillsPanel = ThreeDeep(gui, "Canvas Skills", "Skills Drag Area", "SkillsPanel") ?? w.SkillsPanel;
+            if (!w.EquipmentPanel) w.EquipmentPanel = ThreeDeep(gui, "Canvas Equipment", "Equipment Drag Area", "EquipmentPanel 3D") ?? w.EquipmentPanel;
+            if (!w.DropdownItems1) w.DropdownItems1 = ThreeDeep(gui, "Canvas Mobile Button", "Panel", "DropdownItems1") ?? w.DropdownItems1;
+            if (!w.PreviewMenuInventory) w.PreviewMenuInventory = Named(gui, "Canvas View Item").FirstOrDefault()?.gameObject;
+            if (!w.PreviewCameraInventory && GameObject.Find("/Vorn/PreviewItem") is { } preview && preview)
+                w.PreviewCameraInventory = Named(preview.transform, "Camera Inventory").FirstOrDefault()?.GetComponent<Camera>();
+        }
+
+        private static void Canvas(VornInventory w, Transform c)
+        {
+            switch (c.name)
+            {
+                case "Canvas Inventory":
+                    foreach (Transform i in Named(c, "Inventory"))
+                        if (!w.UiInventory) w.UiInventory = i.gameObject;
+                    break;
+                case "Canvas Vendor Transaction":
+                    c.gameObject.SetActive(false);
+                    w.TransactionUiInventory = c.gameObject;
+                    break;
+                case "Canvas Vendor-Buy" when !w.BuyUiInventory:
+                    w.BuyUiInventory = Off(c);
+                    break;
+                case "Canvas Vendor-Sell" when !w.SellUiInventory:
+                    w.SellUiInventory = Off(c);
+                    break;
+                case "Canvas Crafting" when !w.CraftingWindow:
+                    w.CraftingWindow = Off(c);
+                    break;
+                case "Canvas Journal" when !w.JournalWindow:
+                    w.JournalWindow = Off(c);
+                    break;
+                case "Canvas Skills Tree":
+                    c.gameObject.SetActive(true);
+                    foreach (Transform t in Named(c, "SkillsTree"))
+                        if (!w.SkillsTree) w.SkillsTree = Off(t);
+                    break;
+            }
+        }
+
+        private static GameObject Off(Transform t)
+        {
+            t.gameObject.SetActive(false);
+            return t.gameObject;
+        }
+
+        private static IEnumerable<Transform> Named(Transform parent, string name) => parent.Children.Where(c => c.name == name);
+
+        /// <summary>The first <paramref name="c"/> in each <paramref name="b"/> in each <paramref name="a"/>; the last found wins.</summary>
+        private static GameObject? ThreeDeep(Transform gui, string a, string b, string c)
+        {
+            GameObject? found = null;
+            foreach (Transform x in Named(gui, a))
+                foreach (Transform y in Named(x, b))
+                    if (Named(y, c).FirstOrDefault() is { } z) found = z.gameObject;
+            return found;
+        }
     }
 }
