@@ -12,6 +12,7 @@ namespace Vorn.ModelGen;
 /// binds to a humanoid by bone names. The hat has a bone the humanoid lacks ("HatTip" under "Head"); the long
 /// jacket's collar bone ("CollarBack") hangs under a node that is not a bone of its skin ("Collar", at the
 /// chest), so binding has to make both. Jackets carry "Belly" like the body, hair "HairVolume", the hat "HatTall".
+/// Parts are coloured by their material alone (no picture), so a colour given to a jacket shows as it is.
 /// </summary>
 internal static class Parts
 {
@@ -48,7 +49,7 @@ internal static class Parts
 
         public Vector3 P(string bone) => Nodes[bone].position;
 
-        public void Skin(BodyBuilder b, string[] bones, List<(string Shape, List<(int, Vector3)> Deltas)> shapes)
+        public void Skin(BodyBuilder b, string[] bones, List<(string Shape, List<(int, Vector3)> Deltas)> shapes, Color colour)
         {
             Mesh mesh = b.Build(Root.name + "Mesh");
             foreach (var (shape, deltas) in shapes)
@@ -67,7 +68,7 @@ internal static class Parts
             r.sharedMesh = mesh;
             r.bones = skin;
             r.rootBone = Nodes[bones[0]];
-            r.sharedMaterials = [new Material(Root.name) { color = Color.white, texture = Palette.Texture() }];
+            r.sharedMaterials = [new Material(Root.name) { color = colour }];
         }
     }
 
@@ -80,7 +81,7 @@ internal static class Parts
         var volume = b.Last.Select(p => (p.Vertex, new Vector3(p.Side * 0.02f, 0.03f * p.Along, p.Depth * 0.02f))).ToList();
         b.Box(0, head + new Vector3(0, 0.22f, -0.1f), head + new Vector3(0, 0.2f - length, -0.12f), new(0.2f, 0.05f), new(0.16f, 0.04f), Palette.Cell.Hair, 3);
         volume.AddRange(b.Last.Select(p => (p.Vertex, new Vector3(p.Side * 0.02f, 0, -0.02f))));
-        m.Skin(b, [nameof(HumanBodyBones.Head)], [("HairVolume", volume)]);
+        m.Skin(b, [nameof(HumanBodyBones.Head)], [("HairVolume", volume)], new Color(0.36f, 0.22f, 0.12f, 1f));
         return m.Root;
     }
 
@@ -113,7 +114,7 @@ internal static class Parts
             Vector3 at = m.P("CollarBack");
             b.Box(I("CollarBack"), at, at + new Vector3(0, 0.1f, -0.01f), new(0.3f, 0.05f), new(0.32f, 0.04f), Palette.Cell.Belt, 2);
         }
-        m.Skin(b, [.. bones], [("Belly", belly)]);
+        m.Skin(b, [.. bones], [("Belly", belly)], new Color(0.9f, 0.9f, 0.88f, 1f));
         return m.Root;
     }
 
@@ -125,7 +126,7 @@ internal static class Parts
         b.Box(0, head + new Vector3(0, 0.24f, 0), head + new Vector3(0, 0.27f, 0), new(0.36f, 0.38f), new(0.36f, 0.38f), Palette.Cell.Shoes, 2);
         b.Box(1, head + new Vector3(0, 0.27f, 0), tip, new(0.22f, 0.24f), new(0.06f, 0.06f), Palette.Cell.Shoes, 3);
         var tall = b.Last.Select(p => (p.Vertex, new Vector3(0, 0.12f * p.Along, 0))).ToList();
-        m.Skin(b, [nameof(HumanBodyBones.Head), "HatTip"], [("HatTall", tall)]);
+        m.Skin(b, [nameof(HumanBodyBones.Head), "HatTip"], [("HatTall", tall)], new Color(0.22f, 0.16f, 0.12f, 1f));
         return m.Root;
     }
 }
