@@ -13,15 +13,19 @@ internal static class CustomizerBones
     public static void Bind(SkinnedMeshRenderer part, SkinnedMeshRenderer body)
     {
         var baseBones = body.bones.ToList();
-        var names = baseBones.Select(b => b is { IsAlive: true } ? b.gameObject.name : null).ToList();
+        // Names to their first place in the list; a look-up counts the comparisons a scan from the start would make.
+        var first = new Dictionary<string, int>(baseBones.Count * 2, StringComparer.Ordinal);
+        for (int i = 0; i < baseBones.Count; i++)
+            if (baseBones[i] is { IsAlive: true } b) first.TryAdd(b.gameObject.name, i);
         int comparisons = 0;
         int Find(string name)
         {
-            for (int i = 0; i < names.Count; i++)
+            if (first.TryGetValue(name, out int i))
             {
-                comparisons++;
-                if (names[i] == name && baseBones[i] is { IsAlive: true }) return i;
+                comparisons += i + 1;
+                return i;
             }
+            comparisons += baseBones.Count;
             return -1;
         }
         Transform Add(string name, Transform under, Transform? like, bool listed)
@@ -35,8 +39,8 @@ internal static class CustomizerBones
             go.transform.SetParent(under, false);
             if (listed)
             {
+                first.TryAdd(name, baseBones.Count);
                 baseBones.Add(go.transform);
-                names.Add(name);
             }
             return go.transform;
         }
