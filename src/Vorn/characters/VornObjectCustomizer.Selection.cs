@@ -219,7 +219,15 @@ public sealed partial class VornObjectCustomizer
     private SkinnedMeshRenderer? LoadPart(CustomizeGroup group, EvDictionary entry)
     {
         string key = entry.key ?? "", svalue = entry.svalue ?? "";
-        ShapesWithParam? source = key.Length > 0 ? fileRepo.Find(f => f.name == key) : null;
+        ShapesWithParam? source = null;
+        if (key.Length > 0)
+            foreach (ShapesWithParam f in fileRepo)
+            {
+                lastPart = f.name;
+                if (f.name != key) continue;
+                source = f;
+                break;
+            }
         GameObject? template = null;
         if (source is not null)
         {
