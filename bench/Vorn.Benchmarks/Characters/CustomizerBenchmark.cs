@@ -17,7 +17,8 @@ namespace Vorn.Benchmarks.Characters;
 /// skinned here to 40 bones: the humanoid's 21, its collar bone and 18 more under the head and chest) is copied
 /// beside the shipped humanoid, its bones bound by name to the body's (which by then hold the made ones too), its
 /// material recoloured through the manager and a blend correction set. The floor is a plain copy of the same
-/// part. Each run destroys the copy it made, in both.
+/// part. Each run destroys the copy it made. The group's own selection, and the customizer's, which also
+/// records the selection in the owner's and the manager's values and raises "OnSetVOC" on both.
 /// </summary>
 [MemoryDiagnoser]
 [CategoriesColumn]
@@ -103,7 +104,19 @@ public class CustomizerBenchmark
     [Benchmark, BenchmarkCategory("select a loaded part")]
     public int Select()
     {
+        _voc.customizeGroup[0].SetElement(0);
+        return Made();
+    }
+
+    [Benchmark, BenchmarkCategory("select a loaded part")]
+    public int SelectAndRecord()
+    {
         _voc.SetElement("Suit", 0);
+        return Made();
+    }
+
+    private int Made()
+    {
         GameObject made = _voc.lastGameObject[^1].shapeObj!;
         int n = made.GetComponent<SkinnedMeshRenderer>()!.bones.Length;
         _world.DestroyImmediate(made);

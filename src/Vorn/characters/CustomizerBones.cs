@@ -10,13 +10,46 @@ namespace Vorn.Characters;
 /// </summary>
 internal static class CustomizerBones
 {
-    public static void Bind(SkinnedMeshRenderer part, SkinnedMeshRenderer body)
+    /// <summary>
+    /// The body's bone names to their first place in its list, kept between bindings while the list is the same
+    /// array with the same live, same-named bones.
+    /// </summary>
+    internal sealed class NameTable
     {
-        var baseBones = body.bones.ToList();
-        // Names to their first place in the list; a look-up counts the comparisons a scan from the start would make.
-        var first = new Dictionary<string, int>(baseBones.Count * 2, StringComparer.Ordinal);
-        for (int i = 0; i < baseBones.Count; i++)
-            if (baseBones[i] is { IsAlive: true } b) first.TryAdd(b.gameObject.name, i);
+        private Transform?[]? _of;
+        internal readonly Dictionary<string, int> First = new(StringComparer.Ordinal);
+
+        internal void Use(Transform?[] bones)
+        {
+            if (ReferenceEquals(_of, bones) && Current(bones)) return;
+            First.Clear();
+            for (int i = 0; i < bones.Length; i++)
+                if (bones[i] is { IsAlive: true } b) First.TryAdd(b.gameObject.name, i);
+            _of = bones;
+        }
+
+        internal void Now(Transform?[] bones) => _of = bones;
+
+        private bool Current(Transform?[] bones)
+        {
+            int live = 0;
+            foreach (Transform? b in bones)
+                if (b is { IsAlive: true }) live++;
+            if (live != bones.Length) return false;
+            foreach (var (name, i) in First)
+                if (bones[i]!.gameObject.name != name) return false;
+            return true;
+        }
+    }
+
+    public static void Bind(SkinnedMeshRenderer part, SkinnedMeshRenderer body, NameTable? table = null)
+    {
+        table ??= new NameTable();
+        Transform?[] bodyBones = body.bones;
+        table.Use(bodyBones);
+        var baseBones = new List<Transform?>(bodyBones);
+        // A look-up counts the comparisons a scan of the names from the start would make.
+        Dictionary<string, int> first = table.First;
         int comparisons = 0;
         int Find(string name)
         {
@@ -77,6 +110,8 @@ internal static class CustomizerBones
             Log.Info(comparisons + "Nie znaleziono kości Poziom3:" + g.gameObject.name + " ", part);
         }
         part.bones = bound;
-        body.bones = [.. baseBones];
+        // The same array while nothing was added, so the next binding finds its table current.
+        if (baseBones.Count != bodyBones.Length) body.bones = [.. baseBones];
+        table.Now(body.bones);
     }
 }

@@ -21,6 +21,7 @@ public sealed partial class VornObjectCustomizer
     internal const float RemovedPartDelay = 0.5f;
 
     [NonSerialized] private int _selectionDepth;
+    [NonSerialized] private readonly CustomizerBones.NameTable _boneNames = new();
 
     public void SetElement(string group, int value)
     {
@@ -258,7 +259,7 @@ public sealed partial class VornObjectCustomizer
         SkinnedMeshRenderer? r = part.GetComponent<SkinnedMeshRenderer>() ?? part.GetComponentInChildren<SkinnedMeshRenderer>(true);
         if (r is null) return null;
         r.rootBone = root;
-        if (smr) CustomizerBones.Bind(r, smr!);
+        if (smr) CustomizerBones.Bind(r, smr!, _boneNames);
         return r;
     }
 }
