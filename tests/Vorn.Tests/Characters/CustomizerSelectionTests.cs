@@ -75,6 +75,23 @@ public class CustomizerSelectionTests
     }
 
     [Fact]
+    public void A_bone_made_once_serves_later_parts_and_a_renamed_body_bone_is_seen()
+    {
+        using var c = new CustomizerWorld();
+        int before = c.Body.bones.Length;
+        c.Voc.SetElement("Hat", 1);
+        Transform tip = c.Body.bones[^1]!;
+        c.Voc.SetElement("Hat", 0);
+        c.Voc.SetElement("Hat", 1);
+        Assert.Equal(before + 1, c.Body.bones.Length);
+        Assert.All(c.Voc.lastGameObject, s => Assert.Contains(tip, s.shapeObj!.GetComponent<SkinnedMeshRenderer>()!.bones));
+        tip.gameObject.name = "OldTip";
+        c.Voc.SetElement("Hat", 1);
+        Assert.Equal(before + 2, c.Body.bones.Length);
+        Assert.Equal("HatTip", c.Body.bones[^1]!.gameObject.name);
+    }
+
+    [Fact]
     public void A_second_selection_removes_the_recorded_parts_and_destroys_them_half_a_second_later()
     {
         using var c = new CustomizerWorld();
