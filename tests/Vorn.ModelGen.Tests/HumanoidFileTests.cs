@@ -10,7 +10,7 @@ namespace Vorn.ModelGen.Tests;
 /// <summary>The generator, the file it writes and the loader that reads it, checked against each other.</summary>
 public sealed class HumanoidFileTests
 {
-    private static string RepoRoot()
+    internal static string RepoRoot()
     {
         string? d = AppContext.BaseDirectory;
         while (d is not null && !File.Exists(Path.Combine(d, "Vorn.slnx"))) d = Path.GetDirectoryName(d);

@@ -130,7 +130,7 @@ public class SkinningBenchmark
         return f;
     }
 
-    private static string ContentFolder()
+    internal static string ContentFolder()
     {
         string? d = AppContext.BaseDirectory;
         while (d is not null && !File.Exists(Path.Combine(d, "Vorn.slnx"))) d = Path.GetDirectoryName(d);

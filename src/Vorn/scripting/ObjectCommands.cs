@@ -63,7 +63,7 @@ internal static class ObjectCommands
     public static void SetMaterial(GameObject go, Material? m, int nr)
     {
         if (nr < 0 && m is null) return;
-        foreach (MeshRenderer r in go.GetComponents<MeshRenderer>())
+        foreach (Renderer r in go.GetComponents<Renderer>())
         {
             Material?[] list = r.sharedMaterials.ToArray();
             for (int k = 0; k < list.Length; k++)
@@ -81,7 +81,7 @@ internal static class ObjectCommands
         if (type is not ("_Color" or "_BaseColor" or "color")) throw new ArgumentException($"materials have no colour property '{type}'");
         // The renderer's own copies change (as reading a renderer's materials gives), so other objects that
         // share the material asset, in this scene or a later one, keep their colour.
-        foreach (MeshRenderer r in go.GetComponents<MeshRenderer>())
+        foreach (Renderer r in go.GetComponents<Renderer>())
             for (int k = 0; k < r.sharedMaterials.Length; k++)
                 if ((nr < 0 || k == nr) && r.sharedMaterials[k] is not null) r.materials[k].color = c;
     }
@@ -89,7 +89,7 @@ internal static class ObjectCommands
     /// <summary>Recolours the shared materials of that name on the object's renderers.</summary>
     public static void SetNamedMaterialColor(GameObject go, Color c, string materialName)
     {
-        foreach (MeshRenderer r in go.GetComponents<MeshRenderer>())
+        foreach (Renderer r in go.GetComponents<Renderer>())
         {
             foreach (Material? mat in r.sharedMaterials)
                 if (mat is not null && BareName(mat.name) == materialName) mat.color = c;
