@@ -308,7 +308,8 @@ public sealed partial class VornPersonCharacter : Behaviour
         var ray = new Ray(transform.position + Vector3.UnitY * r, Vector3.UnitY);
         foreach (RaycastHit hit in Physics.SphereCastAll(ray, r, originalHeight - r, crouchCheckMask))
         {
-            if (hit.collider is not { } c || c.isTrigger || c.transform == transform || c.transform.IsChildOf(transform)) continue;
+            // A cast starts touching the ground it stands on: only what it meets on the way up counts.
+            if (hit.collider is not { } c || c.isTrigger || hit.distance <= 1e-4f || c.transform == transform || c.transform.IsChildOf(transform)) continue;
             crouchInput = true;
             return;
         }

@@ -94,6 +94,28 @@ public sealed class PersonControllerTests : IDisposable
         Assert.Equal(tested, p.onGround);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_low_beam_overhead_forces_a_crouch_and_the_floor_underfoot_does_not(bool beam, bool crouched)
+    {
+        var floor = new GameObject("Floor");
+        floor.AddComponent<BoxCollider>().size = new Vector3(20, 1, 20);
+        floor.transform.position = new Vector3(0, -0.5f, 0);
+        if (beam)
+        {
+            var b = new GameObject("Beam");
+            b.AddComponent<BoxCollider>().size = new Vector3(3, 0.3f, 0.4f);
+            b.transform.position = new Vector3(0, 1.45f, 0);
+        }
+        (VornEvent o, VornPersonCharacter p) = Person();
+        o.gameObject.AddComponent<CapsuleCollider>().height = 1.8f;
+        p.RestartController();
+        _w.Step();
+        Once(p, Vector3.Zero);
+        Assert.Equal(crouched, p.crouchInput);
+    }
+
     [Fact]
     public void Aiming_player_walking_back_keeps_facing_forward()
     {
