@@ -203,4 +203,52 @@ public sealed class AnimationActionTests : IDisposable
         Assert.Equal("sideways", o.equipment_mode);
         Assert.Same(fpp, o.EquipmentSlots[0].go_value);
     }
+
+    [Fact]
+    public void The_minimap_marker_lies_flat_above_with_the_tag_sprite_and_an_own_child_marker_is_kept()
+    {
+        var sprite = Vorn.Engine.UI.Sprite.FromTexture(new Vorn.Engine.UI.Texture2D(2, 2));
+        _w.Vc.minimap_defaultPersonSprite = sprite;
+        VornEvent guard = CoreWorld.MakeObject("Guard", "PersonVorn");
+        guard.ShowOnMiniMap = true;
+        guard.CreateMiniMapMarker();
+        GameObject marker = guard.minimapobject!;
+        Assert.Equal((new Vector3(0, 1.8f, 0), new Vector3(2.5f, 2.5f, 2.5f), 20), (marker.transform.localPosition, marker.transform.localScale, marker.layer));
+        Assert.Equal(90f, marker.transform.localEulerAngles.X, 1);
+        Assert.Same(sprite, marker.GetComponent<Vorn.Engine.Rendering.SpriteRenderer>()!.sprite);
+
+        VornEvent chest = CoreWorld.MakeObject("Chest", "ItemVorn");
+        chest.ShowOnMiniMap = true;
+        var own = new GameObject("MiniMapMarker");
+        own.transform.SetParent(chest.transform, false);
+        chest.CreateMiniMapMarker();
+        Assert.Same(own, chest.minimapobject);
+        Assert.Null(own.GetComponent<Vorn.Engine.Rendering.SpriteRenderer>());
+
+        VornEvent hidden = CoreWorld.MakeObject("Hidden", "PersonVorn");
+        hidden.ShowOnMiniMap = true;
+        _w.Vc.setting_ShowMiniMap = false;
+        hidden.CreateMiniMapMarker();
+        Assert.Null(hidden.minimapobject);
+    }
+
+    [Theory]
+    [InlineData(1, "TPPCamera", true)]
+    [InlineData(0, "TPPCamera", false)]
+    [InlineData(1, "TOPCamera", false)]
+    public void Hand_targets_are_placed_on_layer_one_in_third_and_first_person_only(int layer, string mode, bool placed)
+    {
+        VornEvent hero = Animated("Player");
+        var camObject = new GameObject("Cam");
+        var cam = camObject.AddComponent<Vorn.Interface.VornCamera>();
+        cam.enabled = false;
+        cam.CameraType = Enum.Parse<Vorn.Interface.VornCamera.CameraEnum>(mode);
+        _w.Vc.Vorn_camera = cam;
+        var grip = new GameObject("Grip");
+        grip.transform.position = new Vector3(1, 2, 3);
+        hero.SetBoolInternalValue("IKEnableRightHand", true);
+        hero.SetGOLocalValue("RightHandIK", grip);
+        BodyCommands.HandTargets(hero, layer);
+        Assert.Equal(placed ? 0.381f : 0f, hero.animator!.GetIKPositionWeight(AvatarIKGoal.RightHand), 3);
+    }
 }
