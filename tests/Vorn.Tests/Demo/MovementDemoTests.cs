@@ -84,6 +84,18 @@ public sealed class MovementDemoTests
     }
 
     [Fact]
+    public void Running_forward_the_humanoid_climbs_onto_the_step()
+    {
+        var y = new Yard();
+        y.Run(0.3f);
+        y.Keys.Hold(KeyCode.W);
+        float highest = 0;
+        y.Run(2.2f, () => highest = MathF.Max(highest, y.Player.transform.position.Y));
+        Assert.InRange(y.Player.transform.position.Z, 3f, 5f);
+        Assert.True(highest >= 0.18f, $"highest {highest}");
+    }
+
+    [Fact]
     public void The_wave_shows_the_speech_at_half_time_and_the_views_switch_on_F_keys()
     {
         var y = new Yard();
