@@ -33,9 +33,13 @@ public sealed partial class Animator
 
     public bool isMatchingTarget => _matching;
 
-    /// <summary>Applies this evaluation's root motion to the transform.</summary>
+    /// <summary>
+    /// Applies this evaluation's root motion to the transform. An object moved by a non-kinematic rigid body is
+    /// left alone: its mover sets the body's velocity from the same motion, and writing both would move it twice.
+    /// </summary>
     public void ApplyBuiltinRootMotion()
     {
+        if (GetComponent<Physics.Rigidbody>() is { isKinematic: false }) return;
         transform.position += _deltaPosition;
         transform.rotation = Quaternion.Normalize(_deltaRotation * transform.rotation);
     }
@@ -48,15 +52,40 @@ public sealed partial class Animator
         LayerPlayback l = Layers[0];
         if (l.Current is null) return;
         float w = l.Blend;
-        Vector3 v = l.Current.rootVelocity * (1 - w) * l.Current.speed;
-        float turn = l.Current.rootTurnSpeed * (1 - w) * l.Current.speed;
+        (Vector3 cv, float ct) = RootOf(l.Current);
+        Vector3 v = cv * (1 - w) * l.Current.speed;
+        float turn = ct * (1 - w) * l.Current.speed;
         if (l.Next is { } n)
         {
-            v += n.rootVelocity * w * n.speed;
-            turn += n.rootTurnSpeed * w * n.speed;
+            (Vector3 nv, float nt) = RootOf(n);
+            v += nv * w * n.speed;
+            turn += nt * w * n.speed;
         }
         _deltaPosition = Vector3.Transform(v * step, transform.rotation);
         _deltaRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * step * EulerMath.Deg2Rad);
+    }
+
+    /// <summary>A state's root travel and turn per second; a blend mixes its two nearest motions by its parameter.</summary>
+    private (Vector3 Velocity, float Turn) RootOf(AnimatorState s)
+    {
+        if (!s.IsBlend) return (s.rootVelocity, s.rootTurnSpeed);
+        (BlendMotion a, BlendMotion b, float t) = BlendPair(s);
+        return (Vector3.Lerp(a.rootVelocity, b.rootVelocity, t), a.rootTurnSpeed + (b.rootTurnSpeed - a.rootTurnSpeed) * t);
+    }
+
+    /// <summary>The two motions around the blend parameter's value and the share of the second (values past the ends hold the end motion).</summary>
+    internal (BlendMotion A, BlendMotion B, float T) BlendPair(AnimatorState s)
+    {
+        List<BlendMotion> m = s.motions;
+        float x = GetFloat(s.blendParameter);
+        if (x <= m[0].threshold) return (m[0], m[0], 0f);
+        for (int i = 1; i < m.Count; i++)
+        {
+            if (x > m[i].threshold) continue;
+            float span = m[i].threshold - m[i - 1].threshold;
+            return (m[i - 1], m[i], span > 1e-6f ? (x - m[i - 1].threshold) / span : 1f);
+        }
+        return (m[^1], m[^1], 0f);
     }
 
     private void DeliverMove()

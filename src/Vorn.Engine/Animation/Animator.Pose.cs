@@ -71,12 +71,10 @@ public sealed partial class Animator
             LayerPlayback l = layers[i];
             float weight = i == 0 ? 1f : l.Weight;
             if (weight <= 0f || l.Current is null) continue;
-            AnimationClip? a = controller.FindClip(l.Current.clip);
-            AnimationClip? b = l.Next is { } next ? controller.FindClip(next.clip) : null;
-            if (a is null && b is null) continue;
+            if (!HasClip(controller, l.Current) && (l.Next is null || !HasClip(controller, l.Next))) continue;
             _pose.Clear();
-            Sample(a, l.Current, l.CurrentTime, _pose);
-            if (l.Next is { } n) BlendIn(b, n, l.NextTime, l.Blend);
+            SampleState(controller, l.Current, l.CurrentTime, _pose);
+            if (l.Next is { } n) BlendIn(controller, n, l.NextTime, l.Blend);
             foreach (var (bone, p) in _pose)
             {
                 if (l.Data.mask.Count > 0 && !InMask(bone, l.Data.mask)) continue;
@@ -84,6 +82,38 @@ public sealed partial class Animator
                 bone.localRotation = ClipMath.ShortSlerp(bone.localRotation, p.R, weight);
                 bone.localScale = Vector3.Lerp(bone.localScale, p.S, weight);
             }
+        }
+    }
+
+    private bool HasClip(AnimatorController c, AnimatorState s) =>
+        s.IsBlend ? s.motions.Exists(m => c.FindClip(m.clip) is not null) : c.FindClip(s.clip) is not null;
+
+    /// <summary>A plain state samples its clip; a blend samples its two motions around the parameter and mixes them.</summary>
+    private void SampleState(AnimatorController c, AnimatorState state, float time, Dictionary<Transform, (Vector3 P, Quaternion R, Vector3 S)> into)
+    {
+        if (!state.IsBlend)
+        {
+            Sample(c.FindClip(state.clip), state, time, into);
+            return;
+        }
+        (BlendMotion a, BlendMotion b, float t) = BlendPair(state);
+        Sample(c.FindClip(a.clip), state, time, into);
+        if (ReferenceEquals(a, b) || t <= 0f) return;
+        _mix.Clear();
+        Sample(c.FindClip(b.clip), state, time, _mix);
+        Mix(into, _mix, t);
+    }
+
+    [NonSerialized] private readonly Dictionary<Transform, (Vector3 P, Quaternion R, Vector3 S)> _mix = new(ReferenceEqualityComparer.Instance);
+
+    private static void Mix(Dictionary<Transform, (Vector3 P, Quaternion R, Vector3 S)> into, Dictionary<Transform, (Vector3 P, Quaternion R, Vector3 S)> other, float share)
+    {
+        foreach (Transform bone in into.Keys.Union(other.Keys, ReferenceEqualityComparer.Instance).Cast<Transform>().ToArray())
+        {
+            var here = (bone.localPosition, bone.localRotation, bone.localScale);
+            var a = into.TryGetValue(bone, out var pa) ? pa : here;
+            var b = other.TryGetValue(bone, out var pb) ? pb : here;
+            into[bone] = (Vector3.Lerp(a.Item1, b.Item1, share), ClipMath.ShortSlerp(a.Item2, b.Item2, share), Vector3.Lerp(a.Item3, b.Item3, share));
         }
     }
 
@@ -102,17 +132,11 @@ public sealed partial class Animator
     }
 
     /// <summary>Blends the next state's sample into the pose by the cross-fade's progress; a bone only one side moves blends against where it stands.</summary>
-    private void BlendIn(AnimationClip? clip, AnimatorState state, float time, float share)
+    private void BlendIn(AnimatorController c, AnimatorState state, float time, float share)
     {
         _next.Clear();
-        Sample(clip, state, time, _next);
-        foreach (Transform bone in _pose.Keys.Union(_next.Keys, ReferenceEqualityComparer.Instance).Cast<Transform>().ToArray())
-        {
-            var here = (bone.localPosition, bone.localRotation, bone.localScale);
-            var a = _pose.TryGetValue(bone, out var pa) ? pa : here;
-            var b = _next.TryGetValue(bone, out var pb) ? pb : here;
-            _pose[bone] = (Vector3.Lerp(a.Item1, b.Item1, share), ClipMath.ShortSlerp(a.Item2, b.Item2, share), Vector3.Lerp(a.Item3, b.Item3, share));
-        }
+        SampleState(c, state, time, _next);
+        Mix(_pose, _next, share);
     }
 
     private bool InMask(Transform bone, List<string> mask)

@@ -20,7 +20,7 @@ public sealed partial class Animator : Behaviour
     public bool applyRootMotion;
 
     private LayerPlayback[]? _layers;
-    private readonly Dictionary<(AnimatorState, Type), StateMachineBehaviour> _behaviours = new();
+    private readonly Dictionary<AnimatorState, StateMachineBehaviour[]> _behaviours = new(ReferenceEqualityComparer.Instance);
 
     public AnimatorController? runtimeAnimatorController
     {
@@ -273,14 +273,17 @@ public sealed partial class Animator : Behaviour
         }
     }
 
-    private IEnumerable<StateMachineBehaviour> BehavioursOf(AnimatorState s)
+    private StateMachineBehaviour[] BehavioursOf(AnimatorState s)
     {
-        foreach (Type t in StateBehaviourTypes.Of(s))
+        if (_behaviours.TryGetValue(s, out StateMachineBehaviour[]? made)) return made;
+        var list = new List<StateMachineBehaviour>();
+        foreach (Type t in StateBehaviourTypes.Of(s)) list.Add((StateMachineBehaviour)Activator.CreateInstance(t)!);
+        foreach (StateBehaviourEntry e in s.behaviourEntries)
         {
-            if (!_behaviours.TryGetValue((s, t), out StateMachineBehaviour? b))
-                _behaviours[(s, t)] = b = (StateMachineBehaviour)Activator.CreateInstance(t)!;
-            yield return b;
+            if (e.Create(out string? error) is { } b) list.Add(b);
+            else World?.Logger.Write(LogLevel.Error, $"Animator on {name}, state {s.name}: {error}", this);
         }
+        return _behaviours[s] = list.ToArray();
     }
 
     /// <summary>The first state behaviour of that type this animator has made (made now if needed).</summary>
@@ -316,6 +319,7 @@ public sealed partial class Animator : Behaviour
         _layers = null;
         _params = null;
         _bones = null;
+        _behaviours.Clear();
         _ikForward.Clear();
         _ikUndo.Clear();
     }

@@ -27,13 +27,38 @@ public sealed class AnimatorState
     /// <summary>Full names of behaviour types (subclasses of StateMachineBehaviour) made for each animator.</summary>
     public List<string> behaviours = new();
 
+    /// <summary>Behaviours with this state's own field values; each animator makes its own copies.</summary>
+    public List<StateBehaviourEntry> behaviourEntries = new();
+
+    /// <summary>With a name, the state blends its motions by that float parameter (a one-parameter blend).</summary>
+    public string blendParameter = "";
+
+    /// <summary>The motions of a blend, by rising threshold.</summary>
+    public List<BlendMotion> motions = new();
+
     [NonSerialized] internal List<Type>? BehaviourTypes;
+
+    public bool IsBlend => blendParameter.Length > 0 && motions.Count > 0;
 
     public int nameHash => Animator.StringToHash(name);
 
     public AnimatorState AddBehaviour<T>() where T : StateMachineBehaviour, new()
     {
         (BehaviourTypes ??= new()).Add(typeof(T));
+        return this;
+    }
+
+    /// <summary>Adds a behaviour made by <paramref name="make"/>, called once per animator, so each gets its own values.</summary>
+    public AnimatorState AddBehaviour(Func<StateMachineBehaviour> make)
+    {
+        behaviourEntries.Add(new StateBehaviourEntry { Make = make });
+        return this;
+    }
+
+    public AnimatorState AddMotion(float threshold, string motionClip, Vector3 motionRootVelocity)
+    {
+        motions.Add(new BlendMotion { threshold = threshold, clip = motionClip, rootVelocity = motionRootVelocity });
+        motions.Sort((a, b) => a.threshold.CompareTo(b.threshold));
         return this;
     }
 }

@@ -15,10 +15,12 @@ internal static class StateBehaviourTypes
         if (s.BehaviourTypes is { } code)
             foreach (Type t in code) yield return t;
         foreach (string n in s.behaviours)
-            if (ByName.GetOrAdd(n, Find) is { } t) yield return t;
+            if (Find(n) is { } t) yield return t;
     }
 
-    private static Type? Find(string fullName)
+    public static Type? Find(string fullName) => ByName.GetOrAdd(fullName, Search);
+
+    private static Type? Search(string fullName)
     {
         foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
         {

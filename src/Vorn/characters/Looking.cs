@@ -142,17 +142,9 @@ internal static class Looking
             gun.transform.LookAt(self.transform.position + FrontDistance * self.transform.forward);
         if (!type.Contains("Gun", StringComparison.Ordinal)) return;
         self.gor = self.GetGOLocalValue("RightHandIK");
-        if (self.gor && self.animator) Goal(self.animator!, AvatarIKGoal.RightHand, 0.381f, 0.581f, self.gor!.transform);
+        if (self.gor && self.animator) BodyCommands.Goal(self.animator!, AvatarIKGoal.RightHand, 0.381f, 0.581f, self.gor!.transform);
         self.gol = self.GetGOLocalValue("LeftHandIK");
-        if (self.gol && self.animator) Goal(self.animator!, AvatarIKGoal.LeftHand, 0.581f, 0.581f, self.gol!.transform);
-    }
-
-    private static void Goal(Animator animator, AvatarIKGoal goal, float positionWeight, float rotationWeight, Transform to)
-    {
-        animator.SetIKPositionWeight(goal, positionWeight);
-        animator.SetIKRotationWeight(goal, rotationWeight);
-        animator.SetIKPosition(goal, to.position);
-        animator.SetIKRotation(goal, to.rotation);
+        if (self.gol && self.animator) BodyCommands.Goal(self.animator!, AvatarIKGoal.LeftHand, 0.581f, 0.581f, self.gol!.transform);
     }
 
     private static void SwitchFreeMotor(VornEvent self, bool on)

@@ -1,10 +1,12 @@
-using Vorn.Core;
+using System.Numerics;
 using Vorn.Engine;
 
 namespace Vorn.Characters;
 
-/// <summary>A movement motor of the top-down controller. This is its least form: a switch; the motors come with the top-down controller.</summary>
-[StandIn("characters")]
+/// <summary>A movement motor of the top-down controller: where to go and where to face.</summary>
 public abstract class MovementMotor : Behaviour
 {
+    public Vector3 movementDirection;
+    public Vector3 movementTarget;
+    public Vector3 facingDirection;
 }

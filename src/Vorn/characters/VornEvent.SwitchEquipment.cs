@@ -1,4 +1,5 @@
 using Vorn.Core.Model;
+using Vorn.Engine;
 
 namespace Vorn.Core;
 
@@ -19,6 +20,7 @@ public sealed partial class VornEvent
         {
             if (slot.varname is not ("Right Hand" or "Left Hand")) continue;
             if (slot.go_valueSwitch is { } points && view < points.Length) slot.go_value = points[view];
+            else Log.Warning($"{name}: the slot {slot.varname} has no attach point for {mode}; it keeps its own", this);
             slot.b_value = false;
             slot.last_bool = false;
             UpdateEquipment(false, 2);
