@@ -1,6 +1,7 @@
 using System.Collections;
 using Vorn.Core.Database;
 using Vorn.Core;
+using Vorn.Core.Model;
 using Vorn.Engine.Content;
 using Vorn.Engine;
 
@@ -12,7 +13,7 @@ namespace Vorn.Inventory;
 /// </summary>
 [SceneComponent]
 [StandIn("inventory")]
-public sealed class VornInventory : Behaviour
+public sealed partial class VornInventory : Behaviour
 {
     public GameObject? InventoryWindow;
     public GameObject? CraftingWindow;
@@ -21,6 +22,15 @@ public sealed class VornInventory : Behaviour
     public GameObject? PauseWindow;
     public GameObject? PreviewMenuInventory;
     public GameObject? Window;
+    public Transform? agui;
+    public VornEvent? Owner;
+    public VornCommon? pv;
+    public VornDialog? SelectedQuest;
+    public GameObject? JournalprefabButtonType;
+    public GameObject? JournalprefabButtonItem;
+    public Transform? JournalparentItem;
+    public float curTimeScale = 1f;
+    public bool cursorBeforePause;
 
     protected override void OnEnable() => BlockManagerTarget();
 
@@ -46,15 +56,6 @@ public sealed class VornInventory : Behaviour
         Open(gobj, "Canvas Equipment");
         if (VornCommon.Instance && gobj.GetComponent<VornEvent>() is { } ve) VornCommon.Instance!.ShowInCameraEquipment(ve);
     }
-
-    public void ShowJournal(GameObject gobj, string type = "")
-    {
-        Open(gobj, "Canvas Journal");
-        JournalType = type;
-    }
-
-    /// <summary>The journal type the journal window was last opened with.</summary>
-    public string JournalType { get; private set; } = "";
 
     private void Open(GameObject gobj, string canvas)
     {
