@@ -35,6 +35,7 @@ internal sealed class QuestWorld
             var cam = new GameObject("Main Camera");
             Camera = cam.AddComponent<Camera>();
         });
+        Core.Step();
         Manager.vornDB = new VornDB();
         Manager.GameCamera = Camera;
         Manager.player = Hero;
@@ -47,8 +48,8 @@ internal sealed class QuestWorld
         Hud.AddComponent<RectTransform>().sizeDelta = new Vector2(1000, 500);
         var markers = Child(Hud, "QuestMarkers");
         Template = Child(markers, "PointsOfInterestMarker");
-        Template.AddComponent<RectTransform>();
-        Template.AddComponent<Image>();
+        Template.AddComponent<RectTransform>().sizeDelta = new Vector2(32, 32);
+        Template.AddComponent<Image>().sprite = Symbol;
         var poi = Template.AddComponent<PointOfInterestMarker>();
         poi.ArrowSprite = Arrow;
         poi.OnScreenSprite = Symbol;
