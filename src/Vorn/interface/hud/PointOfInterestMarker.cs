@@ -89,13 +89,13 @@ public sealed class PointOfInterestMarker : Behaviour
 
         Vector3 target = TargetMarker.position;
         Vector3 v = cam.WorldToViewportPoint(target);
-        float angle = HorizontalAngle(cam.transform.forward, target - cam.transform.position);
+        bool toTheRight = PositiveAngle(cam.transform.forward, target - cam.transform.position);
         Rect r = BoundaryRect;
         float x, y = Math.Clamp(v.Y, r.yMin, r.yMax);
         if (v.Z < 0)
         {
-            SetSprite(angle > 0 ? SpriteTypes.OffscreenRight : SpriteTypes.OffscreenLeft);
-            x = angle > 0 ? r.xMax : r.xMin;
+            SetSprite(toTheRight ? SpriteTypes.OffscreenRight : SpriteTypes.OffscreenLeft);
+            x = toTheRight ? r.xMax : r.xMin;
         }
         else
         {
@@ -173,12 +173,16 @@ public sealed class PointOfInterestMarker : Behaviour
         if (distance < 0) distance = 0;
         int n = (int)distance;
         int rest = n;
+        // The digits come least significant first; they are gathered from the back so the buffer is only appended to.
+        Span<char> digits = stackalloc char[MaxDistanceChars];
+        int at = digits.Length;
         do
         {
-            b.Insert(0, (char)('0' + rest % 10));
+            digits[--at] = (char)('0' + rest % 10);
             rest /= 10;
         }
         while (rest > 0);
+        b.Append(digits[at..]);
         b.Append('.');
         b.Append((char)('0' + Math.Clamp((int)((distance - n) * 10f), 0, 9)));
     }
@@ -213,13 +217,16 @@ public sealed class PointOfInterestMarker : Behaviour
         if (deactivateWhenFinished) gameObject.SetActive(false);
     }
 
-    /// <summary>The angle in degrees between the two directions seen from above, negative for a target to the left.</summary>
-    internal static float HorizontalAngle(Vector3 forward, Vector3 toTarget)
+    /// <summary>
+    /// Whether the angle between the two directions seen from above is positive: it is 0 when either has no
+    /// horizontal part or they point the same way, and negative for a target to the left. Exactly behind counts
+    /// as positive (180 degrees). The angle itself is never needed, so no arc cosine is taken.
+    /// </summary>
+    internal static bool PositiveAngle(Vector3 forward, Vector3 toTarget)
     {
         Vector3 f = Flat(forward), d = Flat(toTarget);
-        if (f == Vector3.Zero || d == Vector3.Zero) return 0f;
-        float a = MathF.Acos(Math.Clamp(Vector3.Dot(f, d), -1f, 1f)) * 180f / MathF.PI;
-        return f.Z * d.X - f.X * d.Z < 0 ? -a : a;
+        if (f == Vector3.Zero || d == Vector3.Zero || Vector3.Dot(f, d) >= 1f) return false;
+        return f.Z * d.X - f.X * d.Z >= 0;
     }
 
     private static Vector3 Flat(Vector3 v)
