@@ -111,6 +111,19 @@ public class QuestsDemoTests
     }
 
     [Fact]
+    public void A_click_on_the_elder_gives_the_quest_as_E_does()
+    {
+        var p = new UIDemoPlayer("Quests");
+        VornEvent hero = p.World.Find("/Player")!.GetComponent<VornEvent>()!;
+        // The elder's own "OnClick" script, as a click on him runs it in the window.
+        p.World.Find("/Elder")!.GetComponent<VornEvent>()!.CallEventForce("OnClick", true);
+        p.Step(2);
+        Assert.True(hero.IsQuestAccepted("lamb"));
+        Assert.Single(Markers(hero));
+        Assert.Empty(p.Log.Errors);
+    }
+
+    [Fact]
     public void The_notice_board_gives_its_explore_and_open_missions_to_the_camps_persons()
     {
         var p = new UIDemoPlayer("Quests");

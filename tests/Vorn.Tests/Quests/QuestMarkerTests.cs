@@ -166,4 +166,21 @@ public class QuestMarkerTests
         // "2" names "Mission2"; the scene's quest of that name is found, so its tip is set there.
         Assert.Equal("Second mission", w.Manager.Dialogs[0].GetStringLocalValues("QuestTip"));
     }
+
+    [Fact]
+    public void After_a_load_the_players_open_tracked_quests_show_their_markers_again()
+    {
+        var w = new QuestWorld();
+        GameObject a = Thing("A", new Vector3(0, 0, 5)).gameObject;
+        foreach ((string symbol, string status, int active) in new[] { ("open", "", 1), ("done", "completed", 1), ("paid", "rewarded", 1), ("later", "", 0) })
+        {
+            VornDialog q = Quest(symbol, status: status);
+            q.active = active;
+            q.SetLocalValueAsGameObject("TargetMarker", a);
+            w.Hero.Quests.Add(q);
+        }
+        w.Hero.OnLoadComplete();
+        Assert.Equal(["open"], w.Markers().Select(m => m.quest!.dialog_symbol));
+        Assert.Equal("openA", w.Markers()[0].idname);
+    }
 }
