@@ -34,6 +34,8 @@ public static class WindowHost
         Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow | WindowQuality.Choose(world));
         Rl.Raylib.InitWindow(options.Width, options.Height, options.Title);
         WindowQuality.Reveal();
+        // Escape belongs to the game (the pause menu); the window closes by its own button only.
+        Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
         // The window fills the display it opens on (the UI scales with it); the set size stands when none is known.
         int monitor = Rl.Raylib.GetCurrentMonitor(), mw = Rl.Raylib.GetMonitorWidth(monitor), mh = Rl.Raylib.GetMonitorHeight(monitor);
         if (mw > 0 && mh > 0) Rl.Raylib.SetWindowSize(mw, mh);

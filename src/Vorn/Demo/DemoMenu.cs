@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Vorn.Core;
 using Vorn.Engine;
 using Vorn.Engine.Content;
 using Vorn.Engine.Input;
@@ -87,6 +88,12 @@ public sealed class DemoMenu : Behaviour
 
     protected override void Update()
     {
+        // The window leaves Escape to the game (a demo may pause on it); in the hub it ends the game.
+        if (Input.GetKeyDown(KeyCode.Escape))
+        {
+            VornPlatform.Quit?.Invoke();
+            return;
+        }
         if (_keys is null || _scenes.Count == 0) return;
         int step = _keys.Presses(KeyCode.DownArrow) - _keys.Presses(KeyCode.UpArrow);
         if (step != 0) Choose(_chosen + step);

@@ -36,7 +36,7 @@ internal static class LoadCompletion
             string status = q.GetStringLocalValues("QuestStatus");
             if (status is "completed" or "rewarded") continue;
             player.SelectQuest(q.dialog_symbol, true);
-            player.QuestMarkerGO(q.dialog_symbol, q.GetGOLocalValues("TargetMarker"), 1, 0, "");
+            player.QuestMarkerGO(q.dialog_symbol, q.GetGOLocalValues("TargetMarker"), true);
         }
     }
 }

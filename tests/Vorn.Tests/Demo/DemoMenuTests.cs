@@ -24,6 +24,17 @@ public class DemoMenuTests
         Assert.Equal("UI", p.World.SceneManager.ActiveScene.name);
     }
 
+    [Fact]
+    public void Escape_in_the_hub_ends_the_game()
+    {
+        var p = new UIDemoPlayer("ZorvMenu");
+        bool ended = false;
+        Vorn.Core.VornPlatform.Quit = () => ended = true;
+        p.Press(KeyCode.Escape);
+        Assert.True(ended);
+        Assert.Equal("ZorvMenu", p.World.SceneManager.ActiveScene.name);
+    }
+
     [Theory]
     [InlineData("Row 1", "Shapes")]
     [InlineData("Row 3", "Clicks")]

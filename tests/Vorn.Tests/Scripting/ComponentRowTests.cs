@@ -1,3 +1,5 @@
+using Vorn.Core;
+using Vorn.Core.Model;
 using Vorn.Engine;
 using Vorn.Engine.Rendering;
 using static Vorn.Tests.Scripting.ScriptWorld;
@@ -66,14 +68,27 @@ public class ComponentRowTests
     }
 
     [Theory]
-    [InlineData("QuestMarkerAdd", "st", "Gate", "QuestMarkerByNameAdd")]
-    [InlineData("QuestMarkerRemove", "th", "this", "QuestMarkerByObjectRemove")]
-    [InlineData("QuestMarker", "st", "Gate", "QuestMarkerByName")]
-    public void Quest_marker_lines_pick_their_operation_by_the_kind_of_the_target(string function, string kind, string target, string called)
+    [InlineData("QuestMarkerAdd")]
+    [InlineData("QuestMarker")]
+    public void Quest_marker_lines_with_a_text_target_take_the_by_name_operation(string function)
+    {
+        // No object is named "Gate": only the by-name operations look a name up, and they fail saying so.
+        using var w = new ScriptWorld();
+        w.Run(Line(function, "[In0]c[st1][st2]", ("th", "this"), ("st", "Find the gate"), ("st", "Gate")));
+        Assert.Contains(w.Log.Errors, e => e.Contains(function + " ", StringComparison.Ordinal) && e.Contains("no object is named \"Gate\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_quest_marker_line_with_an_object_target_takes_the_by_object_operation()
     {
         using var w = new ScriptWorld();
-        w.Run(Line(function, "[In0]c[st1][st2]", ("th", "this"), ("st", "Find the gate"), (kind, target)));
-        Assert.Contains(w.Log.Entries, e => e.ToString().Contains(called, StringComparison.Ordinal));
+        VornEvent gate = Make("Gate");
+        w.Hero.SetVornInternalValue("Gate", gate);
+        w.Hero.Quests.Add(new VornDialog { dialog_symbol = "Find the gate" });
+        // A by-name operation would be handed the object where it wants a name, and fail.
+        w.Run(Line("QuestMarker", "[In0]c[st1][st2]", ("th", "this"), ("st", "Find the gate"), ("th", "Gate")));
+        w.Run(Line("QuestMarkerRemove", "[In0]c[st1][st2]", ("th", "this"), ("st", "Find the gate"), ("th", "Gate")), name: "OnAgain");
+        Assert.Empty(w.Log.Errors);
     }
 }
 

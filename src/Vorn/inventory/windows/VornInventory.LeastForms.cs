@@ -4,24 +4,15 @@ using Vorn.Engine;
 
 namespace Vorn.Inventory;
 
-/// <summary>The vendor, crafting, journal and skill windows, opened by name until their own layouts come.</summary>
+/// <summary>The vendor, crafting and skill windows, opened by name until their own layouts come.</summary>
 public sealed partial class VornInventory
 {
-    /// <summary>The object whose vendor, crafting or journal window was opened last.</summary>
+    /// <summary>The object whose vendor or crafting window was opened last.</summary>
     public GameObject? WindowTarget { get; private set; }
-
-    /// <summary>The journal type the journal window was last opened with.</summary>
-    public string JournalType { get; private set; } = "";
 
     public void ShowCrafting(GameObject gobj) => Open(gobj, "Canvas Crafting");
 
     public void ShowVendor(GameObject gobj) => Open(gobj, "Canvas Vendor-Buy");
-
-    public void ShowJournal(GameObject gobj, string type = "")
-    {
-        Open(gobj, "Canvas Journal");
-        JournalType = type;
-    }
 
     private void Open(GameObject gobj, string canvas)
     {
