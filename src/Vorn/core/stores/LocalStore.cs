@@ -57,6 +57,16 @@ internal static class LocalStore
         Store<T, TSlot>(obj, found!, value);
     }
 
+    /// <summary>
+    /// The typed local setter's write into entry <paramref name="k"/> of the local store, <paramref name="cell"/>,
+    /// for a caller that knows the setter would pick that entry (it found it with the store unchanged since).
+    /// </summary>
+    internal static void StoreAt<T, TSlot>(VornEvent obj, int k, EvNode cell, T value) where TSlot : IValueSlot<T>
+    {
+        obj.i = k;
+        Store<T, TSlot>(obj, cell, value);
+    }
+
     /// <summary>The dialog store's entry first, then the local store's, by last part.</summary>
     internal static EvNode? Find(VornEvent obj, string varname)
     {

@@ -72,6 +72,21 @@ internal sealed class LinePlan
     /// </summary>
     public object?[] Boxes { get; }
 
+    private CompiledLine? _compiled;
+    private bool _compiledKnown;
+
+    /// <summary>The line's compiled step, worked out on first use; none for a line that always takes the interpreter's way.</summary>
+    public CompiledLine? Compiled
+    {
+        get
+        {
+            if (_compiledKnown) return _compiled;
+            _compiled = CompiledLine.Of(this);
+            _compiledKnown = true;
+            return _compiled;
+        }
+    }
+
     private float[]? _numbers;
     private bool[]? _parsed;
 

@@ -298,6 +298,11 @@ internal sealed class GraphWalker
     {
         string line = lines.Lines[index];
         if (_options.RestoresClearedNode && _graph.o_element is null) _graph.o_element = node;
+        if (!_options.LinesWait && ScriptLineRunner.TryRunCompiled(_runner, lines, index, _graph))
+        {
+            if (!_options.RestoresClearedNode && _graph.o_element is null) Log.Info(ScriptErrors.NodeCleared(lines.Plan(index).Function, line), _runner);
+            return FrameRun.NoWait;
+        }
         if (!_runner.TryAnalise(line, lines, index, _graph, _lineRecord)) return FrameRun.NoWait;
         if (_options.LinesWait)
         {

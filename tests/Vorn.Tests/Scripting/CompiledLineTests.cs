@@ -1,0 +1,162 @@
+using System.Globalization;
+using Vorn.Core;
+using Vorn.Core.Model;
+using Vorn.Scripting;
+using static Vorn.Tests.Scripting.ScriptWorld;
+
+namespace Vorn.Tests.Scripting;
+
+/// <summary>
+/// Events run their plain number lines by compiled steps on cells found once per object. These tests run the same
+/// text both ways, raised as an event and line by line through analysis and the line runner, and hold the two
+/// to the same stores and the same log, including where the compiled way must step aside: a missing variable, a
+/// cell of another kind, a store changed between raises, one line text run by two objects and in two worlds.
+/// </summary>
+public class CompiledLineTests
+{
+    private static string Set(string name, string value) => Line("SetVariable", "[0]=[1]", ("l/" + name, name), ("nu", value));
+
+    private static string Copy(string name, string from) => Line("SetVariable", "[0]=[1]", ("l/" + name, name), ("l/" + from, from));
+
+    private static string Op(string name, char op, string left, string right) =>
+        LineS("SetVariable", "[0]=[1]" + op + "[2]", ("l/" + name, name), Operand(left), Operand(right));
+
+    private static (string, string?) Operand(string text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out _) ? ("nu", text) : ("l/" + text, text);
+
+    /// <summary>The interpreter's own way: each line analysed into a fresh record and run, on a one-node graph of the object.</summary>
+    private static void RunLineByLine(VornEvent o, string script)
+    {
+        var graph = new VornDialog { aeparent = o };
+        o.lastevent = "OnTest";
+        foreach (string line in script.Split('\n'))
+        {
+            LineAnalise record = new();
+            try
+            {
+                o.AnaliseLineGetType(line, graph, ref record);
+            }
+            catch (Exception)
+            {
+                continue;
+            }
+            o.AnaliseLineInvoke(line, graph, record);
+        }
+    }
+
+    private static string Stores(ScriptWorld w, VornEvent o) =>
+        string.Join(";", o.LocalValues.Select(n => n.varname + ":" + n.type + ":" + n.GetValueAsString(0))) + " | " +
+        string.Join(";", w.Manager.GlobalValues.Select(n => n.varname + ":" + n.type + ":" + n.GetValueAsString(0)));
+
+    private static string[] Logged(ScriptWorld w) => w.Log.Entries.Select(e => e.Level + " " + e.Message).ToArray();
+
+    /// <summary>Sets the hero up by <paramref name="prepare"/>, runs <paramref name="script"/> <paramref name="raises"/> times, and gives its stores and log.</summary>
+    private static (string Stores, string[] Log) Outcome(bool asEvent, string script, Action<VornEvent> prepare, int raises = 2, Action<VornEvent>? between = null)
+    {
+        using var w = new ScriptWorld();
+        prepare(w.Hero);
+        w.Hero.Events.Add(new UINode("OnTest", script));
+        int before = w.Log.Entries.Count;
+        for (int r = 0; r < raises; r++)
+        {
+            if (r > 0) between?.Invoke(w.Hero);
+            if (asEvent) w.Hero.CallEventForce("OnTest", true);
+            else RunLineByLine(w.Hero, script);
+        }
+        return (Stores(w, w.Hero), Logged(w).Skip(before).ToArray());
+    }
+
+    private static void SameBothWays(string script, Action<VornEvent> prepare, int raises = 2, Action<VornEvent>? between = null)
+    {
+        (string stores, string[] log) compiled = Outcome(true, script, prepare, raises, between);
+        (string stores, string[] log) interpreted = Outcome(false, script, prepare, raises, between);
+        Assert.Equal(interpreted.stores, compiled.stores);
+        Assert.Equal(interpreted.log, compiled.log);
+    }
+
+    private static void Numbers(VornEvent o)
+    {
+        foreach (string n in new[] { "x", "y", "z" }) o.SetFloatLocalValue(n, 3);
+    }
+
+    public static TheoryData<string> Scripts => new()
+    {
+        Script(Set("x", "1"), Op("x", '+', "x", "2"), Op("x", '*', "x", "3"), Op("x", '-', "x", "1"), Copy("y", "x")),
+        Script(Op("z", '/', "z", "0"), Op("y", '/', "x", "y"), Op("y", '!', "y", "2.5")),
+        Script(Op("x", '+', "2", "5"), Op("y", '*', "x", "x"), Set("z", "1e3")),
+        Script(Set("x", "nonumber"), Op("x", '+', "x", "nonumber"), Set("y", "4")),
+    };
+
+    [Theory]
+    [MemberData(nameof(Scripts))]
+    public void Number_lines_leave_the_same_stores_and_log_both_ways(string script) => SameBothWays(script, Numbers);
+
+    [Fact]
+    public void A_missing_variable_is_created_and_logged_on_every_raise_as_the_interpreter_does()
+    {
+        string script = Script(Set("x", "1"), Op("y", '+', "missing", "x"), Copy("x", "missing"), Set("missing", "2"));
+        SameBothWays(script, o => o.SetFloatLocalValue("x", 0));
+        SameBothWays(script, o => o.SetFloatLocalValue("x", 0), between: o => o.SetFloatLocalValue("missing", 7));
+    }
+
+    [Fact]
+    public void Cells_of_another_kind_take_the_interpreters_way()
+    {
+        string script = Script(Op("x", '+', "x", "1"), Op("y", '+', "y", "x"), Copy("z", "y"));
+        SameBothWays(script, o =>
+        {
+            o.SetStringLocalValue("x", "4");
+            o.SetFloatLocalValue("y", 1);
+            o.SetBoolLocalValue("z", true);
+        });
+        SameBothWays(script, Numbers, between: o => o.SetStringLocalValue("y", "text"));
+    }
+
+    [Fact]
+    public void A_store_changed_between_raises_is_searched_again()
+    {
+        string script = Script(Op("x", '+', "x", "1"), Copy("y", "x"));
+        SameBothWays(script, Numbers, between: o => o.LocalValues.Insert(0, new EvNode { varname = "Stats/x", type = (int)EvType.EvNUMBER2, f_value = 40 }));
+        SameBothWays(script, Numbers, between: o => o.RemoveLocalValues("y"));
+        SameBothWays(script, Numbers, between: o => o.LocalValues = o.LocalValues.Select(n => n.Clone()).ToList());
+        SameBothWays(script, Numbers, between: o => o.DialogLocalValues.Add(new EvNode { varname = "x", type = (int)EvType.EvNUMBER2, f_value = 9 }));
+    }
+
+    [Fact]
+    public void A_change_handler_that_changes_the_store_is_seen_by_the_next_line()
+    {
+        string script = Script(Op("x", '+', "x", "1"), Op("y", '+', "y", "1"), Copy("z", "y"));
+        SameBothWays(script, o =>
+        {
+            Numbers(o);
+            o.Events.Add(new UINode("OnChange_x", Line("RemoveLocalValues", "[In0]c[st1]", ("th", "this"), ("st", "y"))));
+            o.Events.Add(new UINode("OnChange_z", Set("x", "100")));
+        }, raises: 3);
+    }
+
+    [Fact]
+    public void One_line_text_run_by_two_objects_and_in_two_worlds_keeps_each_objects_own_cells()
+    {
+        string script = Script(Op("x", '+', "x", "1"), Op("y", '*', "x", "2"));
+        for (int world = 0; world < 2; world++)
+        {
+            using var w = new ScriptWorld();
+            VornEvent other = Make("Other");
+            w.Hero.SetFloatLocalValue("x", 10);
+            w.Hero.SetFloatLocalValue("y", 0);
+            other.SetFloatLocalValue("y", 0);
+            other.SetFloatLocalValue("x", 100 * (world + 1));
+            w.Hero.Events.Add(new UINode("OnTest", script));
+            other.Events.Add(new UINode("OnTest", script));
+            for (int r = 0; r < 2; r++)
+            {
+                w.Hero.CallEventForce("OnTest", true);
+                other.CallEventForce("OnTest", true);
+            }
+            Assert.Equal(12f, w.Hero.GetFloatLocalValue("x"));
+            Assert.Equal(24f, w.Hero.GetFloatLocalValue("y"));
+            Assert.Equal(100f * (world + 1) + 2, other.GetFloatLocalValue("x"));
+            Assert.Equal((100f * (world + 1) + 2) * 2, other.GetFloatLocalValue("y"));
+        }
+    }
+}
