@@ -64,7 +64,7 @@ internal static class ScriptLineRunner
         Enter(self, lines.Lines[index], graph);
         try
         {
-            compiled.Run(owner, binding);
+            compiled.Run(self, owner, binding);
         }
         catch (Exception error)
         {

@@ -91,6 +91,32 @@ public class CompiledLineTests
     [MemberData(nameof(Scripts))]
     public void Number_lines_leave_the_same_stores_and_log_both_ways(string script) => SameBothWays(script, Numbers);
 
+    private static string Call(string function, string schema, params (string Kind, string? Value)[] operands) =>
+        Line(function, schema, [("th", "this"), .. operands]);
+
+    public static TheoryData<string> CallScripts => new()
+    {
+        Script(Call("ExistKeyword", "[bo2]=[In0]c[st1]", ("st", "k"), ("l/found", "found")), Call("AddKeyword", "[In0]c[st1]", ("st", "k")),
+            Call("ExistKeyword", "[bo2]=[In0]c[st1]", ("st", "k"), ("l/found", "found"))),
+        Script(Call("SetFloatLocalValue", "[In0]c[st1][nu2][in3]", ("st", "z"), ("l/x", "x"), ("in", "0")), Op("x", '+', "z", "1"),
+            Call("SetStringLocalValue", "[In0]c[st1][st2][in3]", ("st", "y"), ("l/x", "x"), ("in", "0"))),
+        Script(Call("NoSuchOperation", "[In0]c[st1]", ("st", "k")), Call("NoSuchOperation", "[bo2]=[In0]c[st1]", ("st", "k"), ("l/found", "found")),
+            Call("ExistKeyword", "[bo2]=[In0]c[st1]", ("st", "k"), ("l/nothere", "nothere")), Call("SetFloatLocalValue", "[In0]c[st1][nu2][in3]", ("st", "z"), ("l/gone", "gone"), ("in", "0"))),
+        Script(Call("GetFloatLocalValue", "[nu2]=[In0]c[st1]", ("st", "x"), ("l/y", "y")), Call("ExistKeyword", "[bo2]=[In0]c[st1]", ("st", "k"), ("l/x", "x"))),
+    };
+
+    [Theory]
+    [MemberData(nameof(CallScripts))]
+    public void Calls_on_the_lines_own_object_leave_the_same_stores_and_log_both_ways(string script)
+    {
+        SameBothWays(script, o =>
+        {
+            Numbers(o);
+            o.SetBoolLocalValue("found", false);
+        });
+        SameBothWays(script, Numbers, between: o => o.SetFloatLocalValue("gone", 2));
+    }
+
     [Fact]
     public void A_missing_variable_is_created_and_logged_on_every_raise_as_the_interpreter_does()
     {

@@ -43,9 +43,9 @@ internal sealed class LineBindings
                 }
             _slots[free & (Size - 1)] = binding;
         }
-        else if (binding.Holds(owner)) return binding.Cell0 is null ? null : binding;
+        else if (binding.Holds(owner)) return binding.Found ? binding : null;
         binding.Find(line, owner);
-        return binding.Cell0 is null ? null : binding;
+        return binding.Found ? binding : null;
     }
 }
 
@@ -57,11 +57,13 @@ internal sealed class LineBinding(LinePlan plan)
     private List<EvNode>? _local, _dialog;
     private int _localVersion, _dialogVersion;
 
-    /// <summary>The target cell and the source cells (none at all when the last search missed one).</summary>
-    public EvNode? Cell0, Cell1, Cell2;
+    /// <summary>The cells, in the order the compiled line names them; <see cref="Found"/> is false when the last search missed one.</summary>
+    public EvNode?[] Cells { get; private set; } = [];
 
-    /// <summary>The target cell's index in the local store.</summary>
-    public int TargetIndex;
+    public bool Found { get; private set; }
+
+    /// <summary>The first cell's index in the local store.</summary>
+    public int TargetIndex { get; private set; }
 
     public bool Holds(VornEvent owner) =>
         ReferenceEquals(owner.LocalValues, _local) && StoreVersion.Of(_local!) == _localVersion &&
@@ -77,27 +79,21 @@ internal sealed class LineBinding(LinePlan plan)
         _dialog = owner.DialogLocalValues;
         _localVersion = StoreVersion.Of(_local);
         _dialogVersion = StoreVersion.Of(_dialog);
-        Cell0 = Cell1 = Cell2 = null;
+        Found = false;
         int count = line.CellCount;
-        EvNode? c0 = null, c1 = null, c2 = null;
-        int targetIndex = -1;
+        if (Cells.Length != count) Cells = new EvNode?[count];
         for (int k = 0; k < count; k++)
         {
             ReadOnlySpan<char> last = line.CellName(k);
-            if (StoreSearch.IndexOfLastPart(_dialog, last) >= 0) return;
-            int index = StoreSearch.IndexOfLastPart(_local, last);
-            if (index < 0) return;
-            EvNode cell = _local[index];
-            switch (k)
+            int index = StoreSearch.IndexOfLastPart(_dialog, last) >= 0 ? -1 : StoreSearch.IndexOfLastPart(_local, last);
+            if (index < 0)
             {
-                case 0: c0 = cell; targetIndex = index; break;
-                case 1: c1 = cell; break;
-                default: c2 = cell; break;
+                Array.Clear(Cells);
+                return;
             }
+            Cells[k] = _local[index];
+            if (k == 0) TargetIndex = index;
         }
-        Cell0 = c0;
-        Cell1 = c1;
-        Cell2 = c2;
-        TargetIndex = targetIndex;
+        Found = true;
     }
 }
