@@ -185,4 +185,41 @@ public class CompiledLineTests
             Assert.Equal((100f * (world + 1) + 2) * 2, other.GetFloatLocalValue("y"));
         }
     }
+
+    [Fact]
+    public void A_warm_raise_of_number_lines_calls_and_a_condition_node_allocates_nothing()
+    {
+        // A plain world: the test scene's own raise recorders would allocate as they grow.
+        var world = new Engine.World(Engine.Logging.Logger.InMemory(out _));
+        world.MakeCurrent();
+        new Engine.GameObject("Vorn").AddComponent<VornCommon>();
+        VornEvent hero = new Engine.GameObject("Hero").AddComponent<VornEvent>();
+        Numbers(hero);
+        hero.SetBoolLocalValue("found", false);
+        string lines = Script(Set("x", "1"), Op("x", '+', "x", "2"), Copy("y", "x"),
+            Call("ExistKeyword", "[bo2]=[In0]c[st1]", ("st", "k"), ("l/found", "found")), Call("AddKeyword", "[In0]c[st1]", ("st", "k")),
+            Call("SetFloatLocalValue", "[In0]c[st1][nu2][in3]", ("st", "z"), ("l/x", "x"), ("in", "0")));
+        var graph = new VornDialog { dialog_symbol = "g", dialog_name = "G" };
+        graph.elements.Add(new DialogElement { element_id = 0, podrodzaj = NodeKinds.Lines, StartNode = true, u_node = new UINode { Instructions = lines } });
+        graph.elements.Add(new DialogElement
+        {
+            element_id = 1, podrodzaj = NodeKinds.Condition, indexFn = ConditionForms.ByLines,
+            u_node = new UINode { Instructions = LineS("Compare", "[0]>[1]", ("l/x", "x"), ("nu", "2")) },
+        });
+        graph.elements.Add(new DialogElement { element_id = 2, podrodzaj = NodeKinds.Lines, u_node = new UINode { Instructions = Op("y", '+', "y", "1") } });
+        graph.elements[0].l_inout.Add(new NodeInOut { node_in = 1, node_out = 0 });
+        graph.elements[1].l_inout.Add(new NodeInOut { node_in = 2, node_out = 0 });
+        hero.VisInstru.Add(graph);
+        hero.Events.Add(new UINode("OnTest", lines));
+        hero.Events.Add(new UINode("OnGraph", "") { VisInstruID = "g" });
+        foreach (string e in new[] { "OnTest", "OnGraph" })
+        {
+            for (int i = 0; i < 50; i++) hero.CallEventForce(e, true);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 200; i++) hero.CallEventForce(e, true);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        // The graph's last raise took the condition's exit: y is x (3), plus one.
+        Assert.Equal(4f, hero.GetFloatLocalValue("y"));
+    }
 }
