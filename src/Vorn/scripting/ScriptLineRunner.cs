@@ -73,6 +73,23 @@ internal static class ScriptLineRunner
         return true;
     }
 
+    /// <summary>
+    /// The exit that condition line <paramref name="index"/> of <paramref name="lines"/> picks by its compiled
+    /// comparison on its owner's cells, as analysis and the condition would; false, having done nothing, when the
+    /// line must be analysed and decided the interpreter's way.
+    /// </summary>
+    public static bool TryDecideCompiled(VornEvent self, ScriptLines lines, int index, VornDialog graph, out int exit)
+    {
+        exit = Conditions.Undecided;
+        LinePlan plan = lines.Plan(index);
+        if (plan.Condition is not { } condition) return false;
+        if (!self.wasAwake) self.SetUp();
+        if (graph.aeparent is not { } owner || !owner) return false;
+        if ((owner.lineBindings ??= new LineBindings()).For(plan, condition, owner) is not { } binding) return false;
+        exit = condition.Exit(binding);
+        return true;
+    }
+
     private static void RunRow(VornEvent self, string schema, LineRow row, VornDialog? graph, LineAnalise record)
     {
         object?[] slots = record.v_objects;

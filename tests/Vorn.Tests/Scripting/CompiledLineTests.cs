@@ -222,4 +222,76 @@ public class CompiledLineTests
         // The graph's last raise took the condition's exit: y is x (3), plus one.
         Assert.Equal(4f, hero.GetFloatLocalValue("y"));
     }
+
+    /// <summary>A graph: a condition node deciding by <paramref name="condition"/>, exit 0 setting "path" to 1, exit 1 to 2.</summary>
+    private static void RaiseConditionGraph(VornEvent hero, string condition)
+    {
+        var graph = new VornDialog { dialog_symbol = "c", dialog_name = "C" };
+        graph.elements.Add(new DialogElement
+        {
+            element_id = 0, podrodzaj = NodeKinds.Condition, indexFn = ConditionForms.ByLines, StartNode = true,
+            u_node = new UINode { Instructions = condition },
+        });
+        graph.elements.Add(new DialogElement { element_id = 1, podrodzaj = NodeKinds.Lines, u_node = new UINode { Instructions = Set("path", "1") } });
+        graph.elements.Add(new DialogElement { element_id = 2, podrodzaj = NodeKinds.Lines, u_node = new UINode { Instructions = Set("path", "2") } });
+        graph.elements[0].l_inout.Add(new NodeInOut { node_in = 1, node_out = 0 });
+        graph.elements[0].l_inout.Add(new NodeInOut { node_in = 2, node_out = 1 });
+        hero.VisInstru.Add(graph);
+        hero.Events.Add(new UINode("OnCondition", "") { VisInstruID = "c" });
+        hero.SetFloatLocalValue("path", 0);
+        hero.CallEventForce("OnCondition", true);
+    }
+
+    [Theory]
+    [InlineData("[0]>[1]", "x", "2", 1)]
+    [InlineData("[0]>[1]", "x", "3", 2)]
+    [InlineData("[0]>=[1]", "x", "3", 1)]
+    [InlineData("[0]<[1]", "2", "x", 1)]
+    [InlineData("[0]<=[1]", "y", "x", 1)]
+    [InlineData("[0]<[1]", "x", "y", 2)]
+    [InlineData("[0]>[1]", "text", "-1", 1)]
+    public void An_ordering_condition_picks_the_exit_the_interpreter_picks(string schema, string left, string right, int path)
+    {
+        string condition = LineS("Compare", schema, Operand(left), Operand(right));
+        using var w = new ScriptWorld();
+        Numbers(w.Hero);
+        w.Hero.SetStringLocalValue("text", "5");
+        var graph = new VornDialog { aeparent = w.Hero };
+        LineAnalise record = new();
+        w.Hero.AnaliseLineGetType(condition, graph, ref record);
+        Assert.Equal(path - 1, w.Hero.AnaliseLineBool(graph, record, true));
+        RaiseConditionGraph(w.Hero, condition);
+        Assert.Equal(path, w.Hero.GetFloatLocalValue("path"));
+    }
+
+    [Fact]
+    public void A_condition_on_a_missing_variable_creates_and_fails_as_the_interpreter_does()
+    {
+        string condition = LineS("Compare", "[0]>[1]", ("l/missing", "missing"), ("nu", "1"));
+        string[] Logged(bool compiled)
+        {
+            using var w = new ScriptWorld();
+            int before = w.Log.Entries.Count;
+            if (compiled) RaiseConditionGraph(w.Hero, condition);
+            else
+            {
+                var graph = new VornDialog { aeparent = w.Hero, dialog_name = "C" };
+                LineAnalise record = new();
+                try
+                {
+                    w.Hero.AnaliseLineGetType(condition, graph, ref record);
+                    w.Hero.AnaliseLineBool(graph, record, false);
+                }
+                catch (Exception e)
+                {
+                    return [.. w.Log.Entries.Skip(before).Select(x => x.Message), e.Message];
+                }
+            }
+            return w.Log.Entries.Skip(before).Select(x => x.Message).ToArray();
+        }
+        string[] compiled = Logged(true), interpreted = Logged(false);
+        Assert.StartsWith("create variable missing[Hero]", interpreted[0], StringComparison.Ordinal);
+        Assert.Equal(interpreted[0], compiled[0]);
+        Assert.Contains(compiled, m => m.Contains(interpreted[^1], StringComparison.Ordinal));
+    }
 }

@@ -13,12 +13,10 @@ namespace Vorn.Scripting.Lines;
 /// changed since the cells were found and a variable then gone, a cell of another kind) says so, and the line
 /// goes the interpreter's way, which does everything, creating and logging included, as the text says.
 /// </summary>
-internal abstract class CompiledLine
+internal abstract class CompiledLine : ILineCells
 {
-    /// <summary>How many cells the step reads and writes.</summary>
     public abstract int CellCount { get; }
 
-    /// <summary>The name cell <paramref name="k"/> is looked up by (its last part).</summary>
     public abstract string CellName(int k);
 
     /// <summary>True when the cells are of the kinds the step works in; else the line must go the interpreter's way.</summary>
@@ -38,6 +36,16 @@ internal abstract class CompiledLine
             _ => null,
         };
     }
+}
+
+/// <summary>The variables a compiled line reads and writes, by the names they are looked up by.</summary>
+internal interface ILineCells
+{
+    /// <summary>How many cells the line reads and writes.</summary>
+    int CellCount { get; }
+
+    /// <summary>The name cell <paramref name="k"/> is looked up by (its last part).</summary>
+    string CellName(int k);
 }
 
 /// <summary>A local number set from a local number or a number, or from two of them with + - * /.</summary>
@@ -98,14 +106,14 @@ internal sealed class NumberLine : CompiledLine
     }
 
     /// <summary>The last name part of the local variable that kind item <paramref name="item"/> names ("l/x").</summary>
-    private static string? LocalName(LinePlan plan, int item) =>
+    internal static string? LocalName(LinePlan plan, int item) =>
         item < plan.Values.Length && plan.Values[item] is { } kind && LineParser.VariableKind(kind) == OperandKind.Local && item + 1 < plan.Values.Length &&
         !string.IsNullOrEmpty(plan.Values[item + 1])
             ? VarNames.LastPartString(kind)
             : null;
 
     /// <summary>A source operand: a local variable (its name), or a number ("nu", "in") read as the interpreter reads it.</summary>
-    private static bool Source(LinePlan plan, int item, out string? name, out float number)
+    internal static bool Source(LinePlan plan, int item, out string? name, out float number)
     {
         name = LocalName(plan, item);
         number = 0;

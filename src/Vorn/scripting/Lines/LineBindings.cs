@@ -20,7 +20,7 @@ internal sealed class LineBindings
     /// The cells of <paramref name="line"/> (the compiled step of <paramref name="plan"/>) on <paramref name="owner"/>,
     /// found now if the stores changed since; none while a variable of the line is missing from the local store.
     /// </summary>
-    public LineBinding? For(LinePlan plan, CompiledLine line, VornEvent owner)
+    public LineBinding? For(LinePlan plan, ILineCells line, VornEvent owner)
     {
         int start = RuntimeHelpers.GetHashCode(plan) & (Size - 1);
         LineBinding? binding = null;
@@ -73,7 +73,7 @@ internal sealed class LineBinding(LinePlan plan)
     /// Finds the cells as the interpreter does (the dialog store first, then the local store, by last name part);
     /// only cells of the local store are kept, since the interpreter's writes go there by name.
     /// </summary>
-    public void Find(CompiledLine line, VornEvent owner)
+    public void Find(ILineCells line, VornEvent owner)
     {
         _local = owner.LocalValues;
         _dialog = owner.DialogLocalValues;

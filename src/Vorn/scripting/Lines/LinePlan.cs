@@ -73,18 +73,21 @@ internal sealed class LinePlan
     public object?[] Boxes { get; }
 
     private CompiledLine? _compiled;
-    private bool _compiledKnown;
+    private ConditionLine? _condition;
+    private bool _compiledKnown, _conditionKnown;
 
     /// <summary>The line's compiled step, worked out on first use; none for a line that always takes the interpreter's way.</summary>
-    public CompiledLine? Compiled
+    public CompiledLine? Compiled => Once(ref _compiled, ref _compiledKnown, CompiledLine.Of);
+
+    /// <summary>The line's compiled comparison when it decides a condition node, worked out on first use.</summary>
+    public ConditionLine? Condition => Once(ref _condition, ref _conditionKnown, ConditionLine.Of);
+
+    private T? Once<T>(ref T? value, ref bool known, Func<LinePlan, T?> make) where T : class
     {
-        get
-        {
-            if (_compiledKnown) return _compiled;
-            _compiled = CompiledLine.Of(this);
-            _compiledKnown = true;
-            return _compiled;
-        }
+        if (known) return value;
+        value = make(this);
+        known = true;
+        return value;
     }
 
     private float[]? _numbers;
