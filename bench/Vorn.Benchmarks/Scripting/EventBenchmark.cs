@@ -30,6 +30,27 @@ public class EventBenchmark
         "y = y + x" + B + "SetVariable;s:1;d:[0]=[1]+[2];n0:l/y;v0:y;n1:l/y;v1:y;n2:l/x;v2:x;}",
         "z = z / 2" + B + "SetVariable;s:1;d:[0]=[1]/[2];n0:l/z;v0:z;n1:l/z;v1:z;n2:nu;v2:2;}");
 
+    /// <summary>The same lines, then a condition node deciding by a line (x above 3) and one line on either exit.</summary>
+    private static VornDialog Graph()
+    {
+        var graph = new VornDialog { dialog_symbol = "bench", dialog_name = "Bench" };
+        DialogElement Node(int kind, string lines)
+        {
+            var node = new DialogElement { element_id = graph.elements.Count, podrodzaj = kind, u_node = new UINode { Instructions = lines } };
+            graph.elements.Add(node);
+            return node;
+        }
+        void Link(DialogElement from, int exit, DialogElement to) => from.l_inout.Add(new NodeInOut { node_in = to.element_id, node_out = exit });
+        DialogElement lines = Node(NodeKinds.Lines, Script);
+        lines.StartNode = true;
+        DialogElement condition = Node(NodeKinds.Condition, "x > 3" + B + "Compare;s:1;d:[0]>[1];n0:l/x;v0:x;n1:nu;v1:3;}");
+        condition.indexFn = ConditionForms.ByLines;
+        Link(lines, 0, condition);
+        Link(condition, 0, Node(NodeKinds.Lines, "y = y + 1" + B + "SetVariable;s:1;d:[0]=[1]+[2];n0:l/y;v0:y;n1:l/y;v1:y;n2:nu;v2:1;}"));
+        Link(condition, 1, Node(NodeKinds.Lines, "y = y - 1" + B + "SetVariable;s:1;d:[0]=[1]-[2];n0:l/y;v0:y;n1:l/y;v1:y;n2:nu;v2:1;}"));
+        return graph;
+    }
+
     private const string Chunk = "x = 1 x = x + 2 x = x * 3 x = x - 1 y = x found = ExistKeyword('k') AddKeyword('k') SetFloatLocalValue('z', x) y = y + x z = GetFloatLocalValue('z') / 2";
 
     private World _world = null!;
@@ -50,6 +71,8 @@ public class EventBenchmark
         foreach (string n in new[] { "x", "y", "z" }) _hero.SetFloatLocalValue(n, 0);
         _hero.SetBoolLocalValue("found", false);
         _hero.Events.Add(new UINode("OnBench", Script));
+        _hero.VisInstru.Add(Graph());
+        _hero.Events.Add(new UINode("OnBenchGraph", "") { VisInstruID = "bench" });
 
         _moon = new MoonSharp.Interpreter.Script();
         VornEvent hero = _hero;
@@ -88,6 +111,40 @@ public class EventBenchmark
 
     [Benchmark(Description = "Vorn event, 10 lines")]
     public void VornEventRaise() => _hero.CallEventForce("OnBench", true);
+
+    [Benchmark(Description = "Vorn event as a graph with a condition node")]
+    public void VornGraphRaise() => _hero.CallEventForce("OnBenchGraph", true);
+
+    private int _fresh;
+
+    /// <summary>A new object with the event's lines in a text never run before: what the first raise adds is reading and compiling the lines.</summary>
+    private VornEvent FreshHero(out string text)
+    {
+        VornEvent hero = new GameObject("Fresh").AddComponent<VornEvent>();
+        foreach (string n in new[] { "x", "y", "z" }) hero.SetFloatLocalValue(n, 0);
+        hero.SetBoolLocalValue("found", false);
+        // Each line's readable part made new, so no plan of it is known yet.
+        string mark = " " + (++_fresh).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        text = Script.Replace(B, mark + B, StringComparison.Ordinal);
+        return hero;
+    }
+
+    [Benchmark(Description = "new object and text only (floor of the first raise)")]
+    public void FreshObjectOnly()
+    {
+        VornEvent hero = FreshHero(out string text);
+        hero.Events.Add(new UINode("OnBench", text));
+        _world.DestroyImmediate(hero.gameObject);
+    }
+
+    [Benchmark(Description = "Vorn event, first raise of a new text on a new object")]
+    public void VornFirstRaise()
+    {
+        VornEvent hero = FreshHero(out string text);
+        hero.Events.Add(new UINode("OnBench", text));
+        hero.CallEventForce("OnBench", true);
+        _world.DestroyImmediate(hero.gameObject);
+    }
 
     [Benchmark(Description = "MoonSharp 2.0 chunk")]
     public void MoonSharpChunk() => _moon.Call(_moonChunk);

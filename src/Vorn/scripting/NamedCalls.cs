@@ -90,10 +90,15 @@ internal static class NamedCalls
     {
         VornEvent? target = OperandReader.VornEventOf(record.v_objects[0], self);
         if (!target) return;
-        object? result = EventCommand(record).Call(target, arguments);
+        StoreResult(self, record.schemedescfunc, resultName, EventCommand(record).Call(target, arguments));
+    }
+
+    /// <summary>An object call's result into the variable <paramref name="resultName"/>; none stores an empty object of the kind the schema names.</summary>
+    public static void StoreResult(VornEvent self, string schema, string resultName, object? result)
+    {
         if (result is null)
         {
-            if (record.schemedescfunc.StartsWith("[go", StringComparison.Ordinal)) ResultWriter.Write(self, resultName, (GameObject?)null, ResultKind.GameObject);
+            if (schema.StartsWith("[go", StringComparison.Ordinal)) ResultWriter.Write(self, resultName, (GameObject?)null, ResultKind.GameObject);
             else ResultWriter.Write(self, resultName, (VornEvent?)null, ResultKind.Vorn);
             return;
         }

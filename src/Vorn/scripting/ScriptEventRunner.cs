@@ -28,7 +28,15 @@ internal sealed class ScriptEventRunner : IEventRunner
             else owner.StartFrameRun(Wrapper(owner, text, entry));
         }
         if (entry.VisInstruID.Length == 0) return;
-        VornDialog? graph = owner.VisInstru.Find(g => g.dialog_symbol == entry.VisInstruID);
+        // The first graph of the event's symbol, by a plain loop: a search by lambda would capture the entry, and
+        // make that capture on every raise.
+        VornDialog? graph = null;
+        foreach (VornDialog g in owner.VisInstru)
+        {
+            if (g.dialog_symbol != entry.VisInstruID) continue;
+            graph = g;
+            break;
+        }
         if (graph is null) return;
         owner.lastevent = eventName;
         graph.aeparent = owner;

@@ -20,8 +20,7 @@ internal static class ScriptLineRunner
 {
     public static void Run(VornEvent self, string line, VornDialog? graph, LineAnalise record)
     {
-        self.lastTxtToAdd = line ?? "";
-        if (graph is not null && !string.IsNullOrEmpty(graph.dialog_name) && !ReferenceEquals(self.lastevent, graph.dialog_name)) self.lastevent = graph.dialog_name;
+        Enter(self, line, graph);
         if (record is null || record.parameters.Length == 0) return;
         if (string.IsNullOrEmpty(record.schemedescfunc))
         {
@@ -39,6 +38,56 @@ internal static class ScriptLineRunner
         {
             Log.Error(ScriptErrors.LineFailed(self.lastevent, self.gameObject.name, self.lastTxtToAdd, error), self);
         }
+    }
+
+    /// <summary>What every line run notes first: its text, and the graph's name as the event that runs.</summary>
+    private static void Enter(VornEvent self, string line, VornDialog? graph)
+    {
+        self.lastTxtToAdd = line ?? "";
+        if (graph is not null && !string.IsNullOrEmpty(graph.dialog_name) && !ReferenceEquals(self.lastevent, graph.dialog_name)) self.lastevent = graph.dialog_name;
+    }
+
+    /// <summary>
+    /// Runs line <paramref name="index"/> of <paramref name="lines"/> by its compiled step on the cells its owner's
+    /// stores hold, doing what analysis and <see cref="Run"/> would; false, having done nothing, when the line must
+    /// be analysed and run the interpreter's way (no compiled step, a variable missing, a cell of another kind).
+    /// </summary>
+    public static bool TryRunCompiled(VornEvent self, ScriptLines lines, int index, VornDialog graph)
+    {
+        LinePlan plan = lines.Plan(index);
+        if (plan.Compiled is not { } compiled) return false;
+        // Analysis would set the object up first, which may change its stores.
+        if (!self.wasAwake) self.SetUp();
+        if (graph.aeparent is not { } owner || !owner) return false;
+        LineBinding? binding = (owner.lineBindings ??= new LineBindings()).For(plan, compiled, owner);
+        if (binding is null || !compiled.Fits(binding)) return false;
+        Enter(self, lines.Lines[index], graph);
+        try
+        {
+            compiled.Run(self, owner, binding);
+        }
+        catch (Exception error)
+        {
+            Log.Error(ScriptErrors.LineFailed(self.lastevent, self.gameObject.name, self.lastTxtToAdd, error), self);
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The exit that condition line <paramref name="index"/> of <paramref name="lines"/> picks by its compiled
+    /// comparison on its owner's cells, as analysis and the condition would; false, having done nothing, when the
+    /// line must be analysed and decided the interpreter's way.
+    /// </summary>
+    public static bool TryDecideCompiled(VornEvent self, ScriptLines lines, int index, VornDialog graph, out int exit)
+    {
+        exit = Conditions.Undecided;
+        LinePlan plan = lines.Plan(index);
+        if (plan.Condition is not { } condition) return false;
+        if (!self.wasAwake) self.SetUp();
+        if (graph.aeparent is not { } owner || !owner) return false;
+        if ((owner.lineBindings ??= new LineBindings()).For(plan, condition, owner) is not { } binding) return false;
+        exit = condition.Exit(binding);
+        return true;
     }
 
     private static void RunRow(VornEvent self, string schema, LineRow row, VornDialog? graph, LineAnalise record)

@@ -6,6 +6,9 @@ namespace Vorn.Core;
 
 public sealed partial class VornEvent
 {
+    /// <summary>The cells this object's compiled lines found in its stores; made by the first compiled line it runs.</summary>
+    internal LineBindings? lineBindings;
+
     /// <summary>Outside play (the editor's tools) a missing variable is only reported, never created.</summary>
     internal static bool ScriptPlayMode
     {

@@ -52,7 +52,13 @@ public sealed partial class VornEvent
 
     internal void EnterConversation(string eventName)
     {
-        if (!LeadsConversation()) return;
+        // Every raise asks, and most objects lead no conversation: the run below is kept apart so that asking
+        // allocates nothing (the hand-back closure's captures would otherwise be made on entry).
+        if (LeadsConversation()) RunConversationNodes(eventName);
+    }
+
+    private void RunConversationNodes(string eventName)
+    {
         VornDialog talk = VornCommon.Instance!.Curr_Dialog!;
         bool synchronous = !gameObject.activeSelf || eventName == "OnEndUse";
         VornEvent? owner = talk.aeparent is { } talker && talker ? talker : null;

@@ -124,14 +124,21 @@ public sealed class VornDialog : ICloneable
 
     // ---- nodes ----
 
-    public DialogElement? GetDialogElement(int ind) => elements.Find(e => e.element_id == ind);
+    public DialogElement? GetDialogElement(int ind)
+    {
+        foreach (DialogElement e in elements)
+            if (e.element_id == ind) return e;
+        return null;
+    }
 
     /// <summary>The node behind exit <paramref name="exit"/>; none when the exit has no link or names a missing node, which ends a walk.</summary>
     public DialogElement? GetNodeOut(DialogElement? element, int exit)
     {
-        if (element is null || element.l_inout.Count == 0) return null;
-        NodeInOut? link = element.l_inout.Find(candidate => candidate.node_out == exit);
-        return link is null ? null : GetDialogElement(link.node_in);
+        if (element is null) return null;
+        // A plain loop: every walked node asks, and a search by lambda would allocate its capture each time.
+        foreach (NodeInOut link in element.l_inout)
+            if (link.node_out == exit) return GetDialogElement(link.node_in);
+        return null;
     }
 
     /// <summary>The first marked start node, else node 0; none when neither exists.</summary>

@@ -57,11 +57,25 @@ internal static class LocalStore
         Store<T, TSlot>(obj, found!, value);
     }
 
+    /// <summary>
+    /// The typed local setter's write into entry <paramref name="k"/> of the local store, <paramref name="cell"/>,
+    /// for a caller that knows the setter would pick that entry (it found it with the store unchanged since).
+    /// </summary>
+    internal static void StoreAt<T, TSlot>(VornEvent obj, int k, EvNode cell, T value) where TSlot : IValueSlot<T>
+    {
+        obj.i = k;
+        Store<T, TSlot>(obj, cell, value);
+    }
+
     /// <summary>The dialog store's entry first, then the local store's, by last part.</summary>
     internal static EvNode? Find(VornEvent obj, string varname)
     {
-        string last = VarNames.LastPartString(varname ?? "");
-        return StoreSearch.FirstByLastPart(obj.DialogLocalValues, last, -1) ?? StoreSearch.FirstByLastPart(obj.LocalValues, last, -1);
+        // The last part as a span: cutting it as a string would allocate on every look-up of a name with a path.
+        ReadOnlySpan<char> last = VarNames.LastPart((varname ?? "").AsSpan());
+        int k = StoreSearch.IndexOfLastPart(obj.DialogLocalValues, last);
+        if (k >= 0) return obj.DialogLocalValues[k];
+        k = StoreSearch.IndexOfLastPart(obj.LocalValues, last);
+        return k >= 0 ? obj.LocalValues[k] : null;
     }
 
     /// <summary>The first local entry of that kind and last part, else the dialog entry of that kind and exact name.</summary>
@@ -82,7 +96,10 @@ internal static class LocalStore
         bool exact = varname.Contains('/');
         foreach (EvNode n in obj.LocalValues)
             if (exact ? n.varname == varname : VarNames.Match(n.varname, varname)) return true;
-        return obj.DialogLocalValues.Exists(n => n.varname == varname);
+        // Loops, not a search by lambda: the capture of the name would be made on every call, found or not.
+        foreach (EvNode n in obj.DialogLocalValues)
+            if (n.varname == varname) return true;
+        return false;
     }
 
     /// <summary>Removes every local entry matching by last part and every dialog entry of exactly that name.</summary>

@@ -26,4 +26,12 @@ internal static class StoreSearch
         }
         return -1;
     }
+
+    /// <summary>As <see cref="IndexByLastPart"/> for an already cut last part, noting nothing.</summary>
+    internal static int IndexOfLastPart(List<EvNode> store, ReadOnlySpan<char> last)
+    {
+        for (int k = 0; k < store.Count; k++)
+            if (VarNames.MatchLast(store[k].varname, last)) return k;
+        return -1;
+    }
 }

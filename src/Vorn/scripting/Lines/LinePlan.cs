@@ -72,6 +72,24 @@ internal sealed class LinePlan
     /// </summary>
     public object?[] Boxes { get; }
 
+    private CompiledLine? _compiled;
+    private ConditionLine? _condition;
+    private bool _compiledKnown, _conditionKnown;
+
+    /// <summary>The line's compiled step, worked out on first use; none for a line that always takes the interpreter's way.</summary>
+    public CompiledLine? Compiled => Once(ref _compiled, ref _compiledKnown, CompiledLine.Of);
+
+    /// <summary>The line's compiled comparison when it decides a condition node, worked out on first use.</summary>
+    public ConditionLine? Condition => Once(ref _condition, ref _conditionKnown, ConditionLine.Of);
+
+    private T? Once<T>(ref T? value, ref bool known, Func<LinePlan, T?> make) where T : class
+    {
+        if (known) return value;
+        value = make(this);
+        known = true;
+        return value;
+    }
+
     private float[]? _numbers;
     private bool[]? _parsed;
 

@@ -298,6 +298,11 @@ internal sealed class GraphWalker
     {
         string line = lines.Lines[index];
         if (_options.RestoresClearedNode && _graph.o_element is null) _graph.o_element = node;
+        if (!_options.LinesWait && ScriptLineRunner.TryRunCompiled(_runner, lines, index, _graph))
+        {
+            if (!_options.RestoresClearedNode && _graph.o_element is null) Log.Info(ScriptErrors.NodeCleared(lines.Plan(index).Function, line), _runner);
+            return FrameRun.NoWait;
+        }
         if (!_runner.TryAnalise(line, lines, index, _graph, _lineRecord)) return FrameRun.NoWait;
         if (_options.LinesWait)
         {
@@ -347,6 +352,11 @@ internal sealed class GraphWalker
         {
             string line = lines.Lines[index];
             if (ScriptText.IsComment(line)) continue;
+            if (ScriptLineRunner.TryDecideCompiled(_runner, lines, index, _graph, out int exit))
+            {
+                _graph.o_element = _graph.GetNodeOut(_graph.o_element, exit);
+                return _graph.o_element != node;
+            }
             if (!_runner.TryAnalise(line, lines, index, _graph, _lineRecord)) return false;
             int result = _runner.AnaliseLineBool(_graph, _lineRecord, false);
             if (result == ConditionResults.ListTextFails) continue;
