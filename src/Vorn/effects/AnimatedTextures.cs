@@ -157,12 +157,16 @@ public sealed class AnimatedTextures : Behaviour, IAnimatedPicture
             Log.Error($"The GIF is {width}x{height}; pictures up to {MaxSide} pixels a side are played", context);
             return;
         }
+        // The decoder fills a cut-off picture with whatever it has; only whole pictures are played.
+        int whole = WholePictures(data, out bool cut);
+        if (cut) Log.Error($"The GIF is cut off after {whole} whole frames; those are played", context);
         long pixels = 0;
         try
         {
             using var stream = new MemoryStream(data, writable: false);
             foreach (AnimatedFrameResult f in ImageResult.AnimatedGifFramesFromStream(stream, ColorComponents.RedGreenBlueAlpha))
             {
+                if (frames.Count >= whole) return;
                 pixels += (long)f.Width * f.Height;
                 if (f.Width > MaxSide || f.Height > MaxSide || pixels > MaxDecodedPixels)
                 {
@@ -180,6 +184,51 @@ public sealed class AnimatedTextures : Behaviour, IAnimatedPicture
         {
             Log.Error($"The GIF does not decode after {frames.Count} frames: {e.Message}", context);
         }
+    }
+
+    /// <summary>
+    /// How many pictures the file holds whole, walking its blocks; <paramref name="cut"/> tells that the bytes end
+    /// inside a block. Like the decoder it stops at a byte that starts neither an extension nor a picture.
+    /// </summary>
+    internal static int WholePictures(byte[] d, out bool cut)
+    {
+        cut = true;
+        int at = 13, count = 0;
+        if (d.Length < at) return 0;
+        if ((d[10] & 0x80) != 0) at += 3 << ((d[10] & 7) + 1);
+        while (at < d.Length)
+        {
+            byte kind = d[at];
+            if (kind == 0x21)
+            {
+                at += 2;
+                if (!SkipSubBlocks(d, ref at)) return count;
+            }
+            else if (kind == 0x2C)
+            {
+                if (at + 10 > d.Length) return count;
+                byte packed = d[at + 9];
+                at += 10;
+                if ((packed & 0x80) != 0) at += 3 << ((packed & 7) + 1);
+                at++; // the code size
+                if (at > d.Length || !SkipSubBlocks(d, ref at)) return count;
+                count++;
+            }
+            else break;
+        }
+        cut = at > d.Length;
+        return count;
+    }
+
+    private static bool SkipSubBlocks(byte[] d, ref int at)
+    {
+        while (at < d.Length)
+        {
+            int n = d[at];
+            at += 1 + n;
+            if (n == 0) return at <= d.Length;
+        }
+        return false;
     }
 
     private static VornCommon? Manager() => VornCommon.GetVornCommon();
