@@ -1,6 +1,6 @@
 namespace Vorn.Engine;
 
-/// <summary>Names the components a component needs on its own object; the scene reader adds them when missing.</summary>
+/// <summary>Names a component that a component needs on its own object; the serializer adds it when a restored object lacks it.</summary>
 [AttributeUsage(AttributeTargets.Class, AllowMultiple = true)]
 public sealed class RequireComponent(Type requiredComponent) : Attribute
 {

@@ -195,6 +195,25 @@ public class RecorderTests
     }
 
     [Fact]
+    public void Starting_again_restarts_the_clock_keeps_the_frames_and_only_the_latest_button_hears()
+    {
+        using var w = new RecorderWorld();
+        VornEvent other = CoreWorld.MakeObject("Other");
+        w.Front.StartRecord(other);
+        w.Run(1f, 1 / 60f);
+        int frames = w.Recorder.gFrames.Count;
+        float first = w.Recorder.startTime;
+        w.Front.StartRecord(w.Button);
+        Assert.True(w.Recorder.startTime > first);
+        Assert.Equal(frames, w.Recorder.gFrames.Count);
+        for (int i = 0; i < 400 && w.Recorder.State == RecorderState.Recording; i++) w.Frame.World.Step(1 / 60f);
+        w.FinishSave();
+        Assert.Equal((1, 1), (w.Frame.Count(other, "OnStartRecording"), w.Raised("OnStartRecording")));
+        Assert.Equal((0, 1), (w.Frame.Count(other, "OnAnimCreate"), w.Raised("OnAnimCreate")));
+        Assert.InRange(GifPictures.Decode(w.Manager.tmpBytes!).Count, frames + 44, frames + 46);
+    }
+
+    [Fact]
     public void With_the_game_clock_stopped_captures_end_at_the_buffers_frame_count_and_the_recording_waits()
     {
         using var w = new RecorderWorld();

@@ -61,8 +61,8 @@ public sealed class Recorder : Behaviour, IImageEffect
     internal GifEncoder? encoder;
 
     private Worker? _job;
-    private int _pendingCaptures;
-    private int _renderFrames;
+    // Captures since the last Record: with the game clock stopped the recording never ends, and this bounds it.
+    private int _captures;
     private byte[]? _cropBuffer;
     private RenderTexture? _renderTarget;
     private Texture2D? _renderPicture;
@@ -128,6 +128,7 @@ public sealed class Recorder : Behaviour, IImageEffect
         }
         ApplyPendingClear();
         startTime = Time.time;
+        _captures = 0;
         Log.Info("start nagrywania:" + startTime.ToString(System.Globalization.CultureInfo.InvariantCulture), this);
         State = RecorderState.Recording;
         if (saveButton) saveButton!.CallEvent("OnStartRecording");
@@ -241,23 +242,15 @@ public sealed class Recorder : Behaviour, IImageEffect
         if (m_Time < m_TimePerFrame) return;
         m_Time -= m_TimePerFrame;
         // With the game clock stopped the recording never ends; the buffer's length in frames bounds it.
-        if (fromScreenShot)
-        {
-            if (gFrames.Count + _pendingCaptures >= m_MaxFrameCount) return;
-            _pendingCaptures++;
-            StartRoutine(CaptureScreen());
-        }
-        else
-        {
-            if (_renderFrames >= m_MaxFrameCount) return;
-            CaptureRender(source);
-        }
+        if (_captures >= m_MaxFrameCount) return;
+        _captures++;
+        if (fromScreenShot) StartRoutine(CaptureScreen());
+        else CaptureRender(source);
     }
 
     private IEnumerator CaptureScreen()
     {
         yield return new WaitForEndOfFrame();
-        _pendingCaptures--;
         if (ScreenCapture.CaptureScreenshotAsTexture() is { } shot) AddScreenFrame(shot);
     }
 
@@ -309,10 +302,8 @@ public sealed class Recorder : Behaviour, IImageEffect
             encoder.SetDelay(FrameDelayMs());
             Log.Info(Path.Combine(PersistentFolder(), "gifName.gif"), this);
             encoder.Start(new MemoryStream());
-            _renderFrames = 0;
         }
         encoder.AddFrame(frame);
-        _renderFrames++;
     }
 
     private string PersistentFolder() => Vorn.Engine.World.Current?.Services.DataFolder ?? Vorn.Engine.Services.DataFolders.DefaultUserData();
