@@ -13,6 +13,9 @@ public sealed class ImageEffectFrame
 
     public IReadOnlyList<Blit> Blits => _blits;
 
+    /// <summary>The camera whose picture these copies start from.</summary>
+    internal Camera? Camera { get; set; }
+
     /// <summary>Whether a copy went through a material of the shader named <paramref name="shader"/>.</summary>
     public bool Used(string shader)
     {

@@ -15,6 +15,9 @@ public sealed class ImageEffects : IEngineSystem
     // The frame of the effect being run on this thread, set only for the length of its call.
     [ThreadStatic] private static ImageEffectFrame? _recording;
 
+    /// <summary>The camera whose effects are being run on this thread, or null outside their calls.</summary>
+    internal static Camera? RunningCamera => _recording?.Camera;
+
     /// <summary>The system of <paramref name="world"/>, added on first use.</summary>
     public static ImageEffects For(World world)
     {
@@ -48,6 +51,7 @@ public sealed class ImageEffects : IEngineSystem
             ImageEffectFrame frame = _frames.GetValue(camera, _ => new ImageEffectFrame());
             frame.Start(world.Time.frameCount);
             ImageEffectFrame? outer = _recording;
+            frame.Camera = camera;
             _recording = frame;
             try
             {

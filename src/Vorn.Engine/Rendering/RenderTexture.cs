@@ -4,7 +4,7 @@ namespace Vorn.Engine.Rendering;
 /// An off-screen image a camera can draw into. This is only its description; the window keeps the pixels on
 /// the GPU and makes them when a camera first draws into it.
 /// </summary>
-public sealed class RenderTexture : EngineObject
+public sealed partial class RenderTexture : EngineObject
 {
     public RenderTexture(int width, int height, int depth = 24)
     {

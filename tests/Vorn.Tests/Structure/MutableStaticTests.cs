@@ -34,6 +34,7 @@ public class MutableStaticTests
         // The immediate-mode pass being run on this thread, set only for the length of the pass.
         ["Vorn.Engine.UI.GuiPass.Current"] = "thread-static: the pass in progress",
         ["Vorn.Engine.Rendering.ImageEffects._recording"] = "thread-static: the effect call in progress",
+        ["Vorn.Engine.Rendering.RenderTexture._active"] = "thread-static: the target pixel reads come from, set around a read",
         // Scratch space and caches of parsed text, reused within one thread; they hold no game state.
         ["Vorn.Engine.UI.ExecuteEvents._scratch"] = "thread-static scratch list",
         ["Vorn.Scripting.ScriptText._lines"] = "thread-static text cache",

@@ -1,0 +1,339 @@
+using System.Collections;
+using Snapreel.Encoder;
+using Vorn.Core;
+using Vorn.Engine;
+using Vorn.Engine.Content;
+using Vorn.Engine.Rendering;
+using Vorn.Engine.UI;
+
+namespace Snapreel;
+
+/// <summary>
+/// Films a few seconds of the game as a looping GIF. In screenshot mode (the default) every capture is the
+/// screen cut to a centred square and scaled to the GIF's size, and a save job encodes the frames on its own
+/// thread; in render mode each capture comes from the camera's picture and is encoded at once. Capture pacing
+/// runs on real time, the end of a recording on game time. The finished file lands in the manager's
+/// <c>tmpBytes</c>, announced as "OnAnimCreate" on <see cref="saveButton"/> from the main thread.
+/// </summary>
+[SceneComponent]
+[RequireComponent(typeof(Camera))]
+[DisallowMultipleComponent]
+public sealed class Recorder : Behaviour, IImageEffect
+{
+    [SerializeField, Min(8)] internal int m_Width = 320;
+    [SerializeField, Min(8)] internal int m_Height = 200;
+    [SerializeField, Min(8)] internal int Img_Width = 256;
+    [SerializeField, Min(8)] internal int Img_Height = 256;
+    [SerializeField] internal bool m_AutoAspect = true;
+    [SerializeField, Vorn.Engine.Range(1, 30)] internal int m_FramePerSecond = 15;
+    [SerializeField, Min(-1)] internal int m_Repeat = 0;
+    [SerializeField, Vorn.Engine.Range(1, 100)] internal int m_Quality = 15;
+    [SerializeField, Min(0.1f)] internal float m_BufferSize = 3f;
+
+    internal float startTime = -1f;
+
+    // Written by the save job's completion on its thread (release), read on the main thread (acquire).
+    private int _state = (int)RecorderState.Paused;
+
+    public RecorderState State
+    {
+        get => (RecorderState)Volatile.Read(ref _state);
+        set => Volatile.Write(ref _state, (int)value);
+    }
+
+    public string SaveFolder { get; set; } = "";
+
+    public ThreadPriority WorkerPriority = ThreadPriority.BelowNormal;
+
+    public Action? OnPreProcessingDone;
+    public Action<int, float>? OnFileSaveProgress;
+    public Action? OnFileSaved;
+
+    internal int m_MaxFrameCount;
+    internal float m_Time;
+    internal float m_TimePerFrame;
+    internal ReflectionUtils<Recorder>? m_ReflectionUtils;
+    public VornEvent? saveButton;
+    internal bool fromScreenShot = true;
+    internal Texture2D? tCrop;
+    internal float camaspect = 1f;
+    internal List<GifFrame> gFrames = new();
+    internal GifEncoder? encoder;
+
+    private Worker? _job;
+    // Captures since the last Record: with the game clock stopped the recording never ends, and this bounds it.
+    private int _captures;
+    private byte[]? _cropBuffer;
+    private RenderTexture? _renderTarget;
+    private Texture2D? _renderPicture;
+    private float _progress;
+    // The completion asked for the frames to be cleared; the main thread does it, so only one thread writes the list.
+    private volatile bool _clearPending;
+
+    /// <summary>The running save job's last reported fraction (0 to 1), kept for the main thread to show.</summary>
+    public float SaveProgress => Volatile.Read(ref _progress);
+
+    /// <summary>A save job has been started and has not ended yet.</summary>
+    public bool IsSaving => _job is { } j && j.Thread.IsAlive;
+
+    internal Worker? LastJob => _job;
+
+    protected override void Awake()
+    {
+        if (GetComponent<Camera>() is { } cam) camaspect = cam.aspect;
+        m_ReflectionUtils = new ReflectionUtils<Recorder>(this);
+        Init();
+    }
+
+    internal void Init()
+    {
+        State = RecorderState.Paused;
+        ComputeWidth();
+        m_TimePerFrame = 1f / m_FramePerSecond;
+        m_Time = 0f;
+        m_MaxFrameCount = (int)Math.Round(m_BufferSize * m_FramePerSecond, MidpointRounding.ToEven);
+        if (string.IsNullOrEmpty(SaveFolder)) SaveFolder = PersistentFolder();
+    }
+
+    public void Setup(bool autoAspect, int width, int height, int fps, float bufferSize, int repeat, int quality)
+    {
+        if (State == RecorderState.PreProcessing)
+        {
+            Log.Warning("Attempting to setup the component during the pre-processing step.", this);
+            return;
+        }
+        ReflectionUtils<Recorder> r = m_ReflectionUtils ??= new ReflectionUtils<Recorder>(this);
+        m_AutoAspect = autoAspect;
+        r.ConstrainMin(x => x.m_Width, width);
+        if (!autoAspect) r.ConstrainMin(x => x.m_Height, height);
+        r.ConstrainRange(x => x.m_FramePerSecond, fps);
+        r.ConstrainMin(x => x.m_BufferSize, bufferSize);
+        r.ConstrainMin(x => x.m_Repeat, repeat);
+        r.ConstrainRange(x => x.m_Quality, quality);
+        Init();
+    }
+
+    public void Record()
+    {
+        if (State == RecorderState.PreProcessing)
+        {
+            Log.Warning("Attempting to resume recording during the pre-processing step.", this);
+            return;
+        }
+        // The job reads the frame list and clears it when done: new frames now would be read half-way or lost.
+        if (JobOwnsFrames())
+        {
+            Log.Warning("Attempting to resume recording while the save job runs.", this);
+            return;
+        }
+        ApplyPendingClear();
+        startTime = Time.time;
+        _captures = 0;
+        Log.Info("start nagrywania:" + startTime.ToString(System.Globalization.CultureInfo.InvariantCulture), this);
+        State = RecorderState.Recording;
+        if (saveButton) saveButton!.CallEvent("OnStartRecording");
+    }
+
+    public void Save()
+    {
+        if (saveButton) saveButton!.CallEvent("OnStartSave");
+        Save("gifName.gif");
+    }
+
+    public void Save(string fileName)
+    {
+        _ = fileName;
+        if (State == RecorderState.PreProcessing)
+        {
+            Log.Warning("Attempting to save during the pre-processing step.", this);
+            return;
+        }
+        State = RecorderState.PreProcessing;
+        StartRoutine(PreProcess());
+    }
+
+    public void FlushMemory()
+    {
+        if (State == RecorderState.PreProcessing)
+        {
+            Log.Warning("Attempting to flush memory during the pre-processing step.", this);
+            return;
+        }
+        if (JobOwnsFrames())
+        {
+            Log.Warning("Attempting to flush memory while the save job runs.", this);
+            return;
+        }
+        Init();
+        _clearPending = false;
+        gFrames.Clear();
+    }
+
+    public void FlushFrames()
+    {
+        if (_job is { } j && Thread.CurrentThread == j.Thread)
+        {
+            _clearPending = true;
+            return;
+        }
+        if (JobOwnsFrames())
+        {
+            Log.Warning("Attempting to flush the frames while the save job runs.", this);
+            return;
+        }
+        _clearPending = false;
+        gFrames.Clear();
+    }
+
+    private void ApplyPendingClear()
+    {
+        if (!_clearPending) return;
+        _clearPending = false;
+        gFrames.Clear();
+    }
+
+    public void SetMode(string opt) => fromScreenShot = opt == "";
+
+    public float EstimatedMemoryUse() => m_BufferSize * m_FramePerSecond * (m_Width * m_Height * 4) / (1024f * 1024f);
+
+    public void ComputeWidth()
+    {
+        if (m_AutoAspect) m_Width = (int)Math.Round(camaspect * m_Height, MidpointRounding.ToEven);
+    }
+
+    public void ComputeHeight()
+    {
+        if (m_AutoAspect) m_Height = (int)Math.Round(m_Width / camaspect, MidpointRounding.ToEven);
+    }
+
+    // From its start until it reports, the job reads the list; after that it never touches it again.
+    private bool JobOwnsFrames() => _job is { } j && j.Thread.IsAlive && !j.Reported;
+
+    protected override void LateUpdate()
+    {
+        if (!JobOwnsFrames()) ApplyPendingClear();
+        if (State != RecorderState.Finish) return;
+        State = RecorderState.Ready;
+        if (saveButton) saveButton!.CallEvent("OnAnimCreate");
+    }
+
+    public void OnRenderImage(RenderTexture? source, RenderTexture? destination)
+    {
+        if (State != RecorderState.Recording)
+        {
+            Graphics.Blit(source, destination);
+            return;
+        }
+        if (Time.time > startTime + m_BufferSize)
+        {
+            Log.Info("koniec zapisu", this);
+            Graphics.Blit(source, destination);
+            if (encoder is { IsOpen: true } open)
+            {
+                MemoryStream? stream = open.Stream;
+                open.Finish();
+                if (!fromScreenShot && stream is not null && VornCommon.GetVornCommon() is { } manager) manager.tmpBytes = stream.ToArray();
+            }
+            Save();
+            return;
+        }
+        Graphics.Blit(source, destination);
+        m_Time += Time.unscaledDeltaTime;
+        if (m_Time < m_TimePerFrame) return;
+        m_Time -= m_TimePerFrame;
+        // With the game clock stopped the recording never ends; the buffer's length in frames bounds it.
+        if (_captures >= m_MaxFrameCount) return;
+        _captures++;
+        if (fromScreenShot) StartRoutine(CaptureScreen());
+        else CaptureRender(source);
+    }
+
+    private IEnumerator CaptureScreen()
+    {
+        yield return new WaitForEndOfFrame();
+        if (ScreenCapture.CaptureScreenshotAsTexture() is { } shot) AddScreenFrame(shot);
+    }
+
+    /// <summary>The centred square of a screen picture, scaled to the GIF's size, as the next frame.</summary>
+    internal void AddScreenFrame(Texture2D shot)
+    {
+        if (JobOwnsFrames()) return;
+        ApplyPendingClear();
+        if (VornCommon.GetVornCommon() is not { } manager)
+        {
+            Log.Warning("The GIF recorder needs the manager to scale its captures; the frame is dropped.", this);
+            return;
+        }
+        int w = shot.width, h = shot.height;
+        int side = Math.Min((int)(0.8f * h), w);
+        int x = Math.Max(0, (int)(w / 2 - 0.5f * side)), y = (int)(0.1f * h);
+        int rowBytes = side * 4;
+        byte[] crop = _cropBuffer is { } b && b.Length == side * side * 4 ? b : _cropBuffer = new byte[side * side * 4];
+        ReadOnlySpan<byte> src = shot.pixels;
+        if (src.Length < w * h * 4) return;
+        for (int row = 0; row < side; row++)
+            src.Slice(((y + row) * w + x) * 4, rowBytes).CopyTo(crop.AsSpan(row * rowBytes, rowBytes));
+        if (tCrop is null || tCrop.width != side) tCrop = new Texture2D(side, side) { name = "GifCrop" };
+        tCrop.SetPixels(crop);
+        byte[] data = manager.ResampleAndCropData(tCrop, Img_Width, Img_Height);
+        gFrames.Add(new GifFrame { Width = Img_Width, Height = Img_Height, Data = data });
+    }
+
+    private void CaptureRender(RenderTexture? source)
+    {
+        if (_renderTarget is null || _renderTarget.width != m_Width || _renderTarget.height != m_Height)
+        {
+            _renderTarget?.Release();
+            _renderTarget = new RenderTexture(m_Width, m_Height, 0) { name = "GifTarget" };
+        }
+        Graphics.Blit(source, _renderTarget);
+        if (_renderPicture is null || _renderPicture.width != Img_Width || _renderPicture.height != Img_Height)
+            _renderPicture = Texture2D.Create(Img_Width, Img_Height, TextureFormat.RGB24);
+        RenderTexture? previous = RenderTexture.active;
+        RenderTexture.active = _renderTarget;
+        _renderPicture.ReadPixels(new Rect(_renderTarget.width / 2 - 0.5f * _renderTarget.height, 0, _renderTarget.height, _renderTarget.height), 0, 0);
+        RenderTexture.active = previous;
+        var frame = new GifFrame { Width = Img_Width, Height = Img_Height, Data = _renderPicture.GetPixels32() };
+
+        // A save leaves the job's encoder here, finished or never started: a new recording needs its own.
+        if (encoder is not { IsOpen: true })
+        {
+            encoder = new GifEncoder(m_Repeat, m_Quality);
+            encoder.SetDelay(FrameDelayMs());
+            Log.Info(Path.Combine(PersistentFolder(), "gifName.gif"), this);
+            encoder.Start(new MemoryStream());
+        }
+        encoder.AddFrame(frame);
+    }
+
+    private string PersistentFolder() => Vorn.Engine.World.Current?.Services.DataFolder ?? Vorn.Engine.Services.DataFolders.DefaultUserData();
+
+    private int FrameDelayMs() => (int)Math.Round(m_TimePerFrame * 1000f, MidpointRounding.ToEven);
+
+    private IEnumerator PreProcess()
+    {
+        yield return null;
+        State = RecorderState.Paused;
+        OnPreProcessingDone?.Invoke();
+        encoder = new GifEncoder(m_Repeat, m_Quality);
+        encoder.SetDelay(FrameDelayMs());
+        VornCommon? manager = VornCommon.GetVornCommon();
+        Volatile.Write(ref _progress, 0f);
+        Action<int, float>? progress = OnFileSaveProgress;
+        _job = new Worker(WorkerPriority)
+        {
+            m_Frames = gFrames,
+            m_Encoder = encoder,
+            m_OnFileSaved = OnFileSaved,
+            m_OnFileSaveProgress = (id, f) =>
+            {
+                Volatile.Write(ref _progress, f);
+                progress?.Invoke(id, f);
+            },
+            m_Store = manager is null ? null : bytes => manager.tmpBytes = bytes,
+            m_Logger = Vorn.Engine.Log.Current,
+        };
+        _job.Start();
+        Log.Info("Worker Start" + Time.time.ToString(System.Globalization.CultureInfo.InvariantCulture), this);
+    }
+}

@@ -1,0 +1,72 @@
+using Snapreel.Encoder;
+using Vorn.Engine.Logging;
+
+namespace Snapreel;
+
+/// <summary>
+/// One save job: encodes a recording's frames on a thread of its own and leaves the file in the manager's
+/// <c>tmpBytes</c>, then reports completion on that thread. A failure is logged and reports nothing, so the
+/// previous recording stays where it was.
+/// </summary>
+public sealed class Worker
+{
+    private static int workerId = 1;
+
+    private readonly Thread m_Thread;
+    internal readonly int m_Id;
+    internal List<GifFrame> m_Frames = new();
+    internal GifEncoder m_Encoder = new();
+    internal Action? m_OnFileSaved;
+    internal Action<int, float>? m_OnFileSaveProgress;
+
+    // Where the finished file goes and where the job's lines are written, both taken on the main thread.
+    internal Action<byte[]>? m_Store;
+    internal Logger m_Logger = Logger.Global;
+    private volatile bool _reported;
+
+    /// <summary>The job is done with its frame list (finished or failed); set on its thread.</summary>
+    internal bool Reported => _reported;
+
+    internal Worker(ThreadPriority priority)
+    {
+        m_Id = workerId++;
+        m_Thread = new Thread(Run) { Priority = priority, IsBackground = true, Name = "GIF save " + m_Id };
+    }
+
+    /// <summary>The job's thread, for whoever has to wait for it.</summary>
+    internal Thread Thread => m_Thread;
+
+    internal void Start() => m_Thread.Start();
+
+    public void Run()
+    {
+        try
+        {
+            int count = m_Frames.Count;
+            if (count > 0)
+            {
+                m_Encoder.Start("");
+                for (int i = 0; i < count; i++)
+                {
+                    m_Encoder.AddFrame(m_Frames[i]);
+                    m_OnFileSaveProgress?.Invoke(m_Id, i / (float)count);
+                }
+            }
+            m_Logger.Write(LogLevel.Info, "prawie m_Encoder.Finish()");
+            if (count > 0)
+            {
+                MemoryStream stream = m_Encoder.Stream!;
+                m_Encoder.Finish();
+                m_Store?.Invoke(stream.ToArray());
+            }
+            _reported = true;
+            m_OnFileSaved?.Invoke();
+        }
+        catch (Exception e)
+        {
+            _reported = true;
+            // An exception on this thread would end the process; the recording is lost, the game goes on.
+            m_Logger.Write(LogLevel.Error, $"The GIF save job {m_Id} failed: {e.Message}");
+        }
+    }
+}

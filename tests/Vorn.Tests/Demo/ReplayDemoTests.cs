@@ -1,0 +1,97 @@
+using Snapreel;
+using Vorn.Core;
+using Vorn.Demo;
+using Vorn.Effects;
+using Vorn.Engine;
+using Vorn.Engine.Content;
+using Vorn.Engine.Input;
+using Vorn.Engine.Logging;
+using Vorn.Engine.Rendering;
+using Vorn.Engine.UI;
+using Vorn.Tests.Effects;
+
+namespace Vorn.Tests.Demo;
+
+/// <summary>
+/// The shipped Replay scene, headless: the screen is a fed picture that changes every frame, R is pressed by the
+/// scripted device, and the clip has to reach the monitor and the TV.
+/// </summary>
+public class ReplayDemoTests
+{
+    private const float Dt = 1 / 60f;
+
+    [Fact]
+    public void The_scene_records_on_load_then_R_records_three_seconds_that_play_on_the_monitor_and_the_tv()
+    {
+        var world = new World(Logger.InMemory(out MemoryLogSink log));
+        world.UseContent(ShippedContentTests.ContentFolder);
+        var keys = new ScriptedInputDevice();
+        world.Input.Device = keys;
+        int shots = 0;
+        ScreenCapture.SetSource(world, () =>
+        {
+            var t = new Texture2D(640, 360);
+            t.SetPixels(GifPictures.Gradient(640, 360, ++shots * 9).Data);
+            return t;
+        });
+        Screen.SetSize(world, 640, 360);
+        Assert.True(world.SceneManager.LoadScene("Replay"));
+        var announced = new List<int>();
+        int mainThread = Environment.CurrentManagedThreadId;
+        world.Step(Dt);
+        GameContext.For(world).Raised += (_, e) => { if (e == "OnAnimCreate") announced.Add(Environment.CurrentManagedThreadId); };
+        ReplayDemo demo = world.FindObjectOfType<ReplayDemo>()!;
+        Recorder recorder = demo.recorder!;
+        AnimatedTextures monitor = demo.monitor!, tv = demo.tv!;
+
+        // The half second recorded on load plays on both screens.
+        StepUntil(world, () => demo.clips == 1, 200);
+        Assert.NotNull(monitor.findImage!.sprite);
+        Assert.InRange(monitor.mFrames.Count, 6, 9);
+        Assert.Same(tv.mFrames[tv.mCurFrame], tv.findRenderer!.material.texture);
+        Assert.Equal("R: record 3 s", demo.status!.text);
+
+        keys.Press(KeyCode.R);
+        world.Step(Dt);
+        keys.Release(KeyCode.R);
+        world.Step(Dt);
+        Assert.Equal(RecorderState.Recording, recorder.State);
+        Assert.StartsWith("● REC ", demo.status.text);
+        var texts = new HashSet<string>();
+        StepUntil(world, () => { texts.Add(demo.status.text); return demo.clips == 2; }, 600);
+
+        Assert.Contains(texts, t => t.StartsWith("Saving ", StringComparison.Ordinal));
+        Assert.Contains("● REC 2.1 s", texts);
+        Assert.Equal([mainThread, mainThread], announced);
+        var decoded = GifPictures.Decode(VornCommon.GetVornCommon()!.tmpBytes!);
+        Assert.InRange(decoded.Count, 44, 46);
+        Assert.All(decoded, f => Assert.Equal((256, 256, 70), (f.Width, f.Height, f.DelayMs)));
+        Assert.Equal(decoded.Count, monitor.mFrames.Count);
+
+        // Playback: the monitor's sprite moves on to later pictures.
+        var sprites = new HashSet<Texture>();
+        for (int i = 0; i < 30; i++)
+        {
+            world.Step(Dt);
+            sprites.Add(monitor.findImage.sprite!.texture);
+        }
+        Assert.True(sprites.Count >= 5, $"{sprites.Count} pictures shown");
+        Assert.Empty(log.Errors);
+    }
+
+    private static void StepUntil(World world, Func<bool> done, int most)
+    {
+        for (int i = 0; i < most && !done(); i++)
+        {
+            world.Step(Dt);
+            // The save job runs on its own thread; a loaded test machine may take a while over it.
+            if (world.FindObjectOfType<ReplayDemo>()!.recorder!.LastJob is { } job && job.Thread.IsAlive)
+            {
+                Thread.Sleep(5);
+                if (i % 20 == 19) job.Thread.Join(TimeSpan.FromSeconds(30));
+            }
+        }
+        Recorder r = world.FindObjectOfType<ReplayDemo>()!.recorder!;
+        Assert.True(done(), $"the demo did not get there in time: {r.State}, {r.gFrames.Count} frames, clips {world.FindObjectOfType<ReplayDemo>()!.clips}");
+    }
+}

@@ -1,0 +1,283 @@
+using Snapreel;
+using Vorn.Core;
+using Vorn.Engine;
+using Vorn.Engine.Rendering;
+using Vorn.Engine.UI;
+using Vorn.Tests.Core;
+using Vorn.Tests.Frame;
+
+namespace Vorn.Tests.Effects;
+
+/// <summary>A game scene whose main camera carries the recorder, with a fed screen of 1280 x 720.</summary>
+internal sealed class RecorderWorld : IDisposable
+{
+    public readonly FrameWorld Frame;
+    public readonly Recorder Recorder;
+    public readonly Snapreel.Record Front;
+    public readonly VornEvent Button;
+    public int Shots;
+
+    public RecorderWorld(bool screen = true)
+    {
+        Frame = new FrameWorld(configure: _ => { });
+        Screen.SetSize(Frame.World, 1280, 720);
+        Recorder = Frame.Camera.gameObject.AddComponent<Recorder>();
+        Front = Frame.Camera.gameObject.AddComponent<Snapreel.Record>();
+        Button = CoreWorld.MakeObject("RecButton");
+        if (screen) ScreenCapture.SetSource(Frame.World, () => { Shots++; return Picture(1280, 720, Shots); });
+    }
+
+    public VornCommon Manager => Frame.Manager;
+
+    public Vorn.Engine.Logging.MemoryLogSink Log => Frame.Core.Log;
+
+    public int Raised(string e) => Frame.Count(Button, e);
+
+    public static Texture2D Picture(int w, int h, int seed)
+    {
+        Snapreel.Encoder.GifFrame f = GifPictures.Gradient(w, h, seed * 7);
+        var t = new Texture2D(w, h);
+        t.SetPixels(f.Data);
+        return t;
+    }
+
+    public void Run(float seconds, float dt)
+    {
+        for (float t = 0; t < seconds - dt / 2; t += dt) Frame.World.Step(dt);
+    }
+
+    /// <summary>Steps until the save job has ended and its completion was announced (or a few frames pass).</summary>
+    public void FinishSave(float dt = 1 / 60f)
+    {
+        for (int i = 0; i < 5 && (Recorder.LastJob is null || Recorder.State == RecorderState.PreProcessing); i++) Frame.World.Step(dt);
+        Assert.True(Recorder.LastJob!.Thread.Join(TimeSpan.FromSeconds(30)));
+        Frame.World.Step(dt);
+    }
+
+    public void Dispose() => Frame.Dispose();
+}
+
+public class RecorderTests
+{
+    [Fact]
+    public void Three_seconds_at_15_fps_give_about_45_frames_announced_on_the_main_thread_and_decoding_at_70_ms()
+    {
+        using var w = new RecorderWorld();
+        int announcedOn = -1;
+        w.Frame.Core.Context.Raised += (_, e) => { if (e == "OnAnimCreate") announcedOn = Environment.CurrentManagedThreadId; };
+        int mainThread = Environment.CurrentManagedThreadId;
+        w.Front.StartRecord(w.Button);
+        Assert.Equal(RecorderState.Recording, w.Recorder.State);
+        Assert.Equal(1, w.Raised("OnStartRecording"));
+
+        int framesAtEnd = -1;
+        for (int i = 0; i < 400 && w.Recorder.State == RecorderState.Recording; i++)
+        {
+            framesAtEnd = w.Recorder.gFrames.Count;
+            w.Frame.World.Step(1 / 60f);
+        }
+        Assert.InRange(framesAtEnd, 44, 46);
+        Assert.Equal(RecorderState.PreProcessing, w.Recorder.State);
+        Assert.Equal(1, w.Raised("OnStartSave"));
+        Assert.Equal(0, w.Raised("OnAnimCreate"));
+
+        w.FinishSave();
+
+        Assert.Equal(RecorderState.Ready, w.Recorder.State);
+        Assert.Equal(1, w.Raised("OnAnimCreate"));
+        Assert.Equal(mainThread, announcedOn);
+        Assert.Empty(w.Recorder.gFrames);
+        var decoded = GifPictures.Decode(w.Manager.tmpBytes!);
+        Assert.Equal(framesAtEnd, decoded.Count);
+        Assert.All(decoded, f => Assert.Equal((256, 256, 70), (f.Width, f.Height, f.DelayMs)));
+        Assert.True(w.Log.Contains("Worker Start"));
+        Assert.True(w.Log.Contains("koniec zapisu"));
+    }
+
+    [Fact]
+    public void A_game_at_10_fps_captures_at_most_one_frame_a_rendered_frame()
+    {
+        using var w = new RecorderWorld();
+        w.Front.StartRecord(w.Button);
+        int most = 0;
+        for (int i = 0; i < 40 && w.Recorder.State == RecorderState.Recording; i++)
+        {
+            int before = w.Recorder.gFrames.Count;
+            w.Frame.World.Step(0.1f);
+            most = Math.Max(most, w.Recorder.gFrames.Count - before);
+            if (w.Recorder.State == RecorderState.Recording) Assert.True(w.Recorder.gFrames.Count <= w.Shots);
+        }
+        Assert.Equal(1, most);
+        Assert.InRange(w.Recorder.gFrames.Count, 28, 31);
+    }
+
+    [Fact]
+    public void Setup_keeps_every_setting_within_its_bounds_and_a_16_by_9_camera_gives_width_356()
+    {
+        using var w = new RecorderWorld();
+        Assert.Equal(356, w.Recorder.m_Width);
+
+        w.Recorder.Setup(false, 4, 4, 0, 0, -5, 500);
+        Assert.Equal((8, 8, 1, 0.1f, -1, 100), (w.Recorder.m_Width, w.Recorder.m_Height, w.Recorder.m_FramePerSecond, w.Recorder.m_BufferSize, w.Recorder.m_Repeat, w.Recorder.m_Quality));
+        Assert.Equal(RecorderState.Paused, w.Recorder.State);
+        Assert.Equal(0, w.Recorder.m_MaxFrameCount);
+
+        w.Recorder.Setup(true, 10, 999, 45, 2.5f, 3, 15);
+        Assert.Equal(8, w.Recorder.m_Height); // the given height is ignored with the aspect on
+        Assert.Equal(14, w.Recorder.m_Width); // 8 x 16 / 9 = 14.2
+        Assert.Equal((30, 2.5f, 3, 75), (w.Recorder.m_FramePerSecond, w.Recorder.m_BufferSize, w.Recorder.m_Repeat, w.Recorder.m_MaxFrameCount));
+        Assert.Equal("Member expression expected", Assert.Throws<ArgumentException>(() => w.Recorder.m_ReflectionUtils!.GetFieldName(r => r.m_Width + 1)).Message);
+
+        w.Recorder.SetMode(" ");
+        Assert.False(w.Recorder.fromScreenShot);
+        w.Recorder.SetMode("");
+        Assert.True(w.Recorder.fromScreenShot);
+    }
+
+    [Fact]
+    public void During_pre_processing_every_operation_is_refused_with_its_warning_and_save_still_announces()
+    {
+        using var w = new RecorderWorld();
+        w.Recorder.saveButton = w.Button;
+        w.Recorder.Save();
+        Assert.Equal(RecorderState.PreProcessing, w.Recorder.State);
+        w.Recorder.Record();
+        w.Recorder.Setup(false, 50, 50, 5, 1, 0, 10);
+        w.Recorder.Save();
+        w.Recorder.FlushMemory();
+        Assert.Equal(
+            ["Attempting to resume recording during the pre-processing step.", "Attempting to setup the component during the pre-processing step.",
+             "Attempting to save during the pre-processing step.", "Attempting to flush memory during the pre-processing step."],
+            w.Log.Warnings.Where(m => m.StartsWith("Attempting", StringComparison.Ordinal)));
+        Assert.Equal(2, w.Raised("OnStartSave"));
+        Assert.Equal(0, w.Raised("OnStartRecording"));
+        Assert.Equal(15, w.Recorder.m_FramePerSecond);
+
+        // A job without frames stores nothing, and its completion is still announced.
+        w.Manager.tmpBytes = [1, 2, 3];
+        w.Recorder.OnFileSaved = w.Front.OnFileSaved;
+        w.Front.m_Recorder = w.Recorder;
+        w.FinishSave();
+        Assert.Equal([1, 2, 3], w.Manager.tmpBytes);
+        Assert.Equal(1, w.Raised("OnAnimCreate"));
+    }
+
+    [Fact]
+    public void While_a_job_reads_the_frames_record_and_both_flushes_are_refused_and_the_frames_stay_whole()
+    {
+        using var w = new RecorderWorld();
+        using var gate = new ManualResetEventSlim();
+        w.Recorder.OnFileSaveProgress = (_, _) => gate.Wait(TimeSpan.FromSeconds(20));
+        w.Recorder.Setup(false, 8, 8, 15, 0.5f, 0, 15);
+        w.Front.StartRecord(w.Button);
+        for (int i = 0; i < 5 && w.Recorder.LastJob is null; i++) w.Run(0.6f, 1 / 30f);
+        Assert.NotNull(w.Recorder.LastJob);
+        int frames = w.Recorder.gFrames.Count;
+        Assert.True(w.Recorder.IsSaving);
+
+        w.Front.StartRecord(w.Button);
+        w.Recorder.FlushMemory();
+        w.Recorder.FlushFrames();
+        w.Run(0.2f, 1 / 30f);
+        Assert.Equal(frames, w.Recorder.gFrames.Count);
+        Assert.Contains("Attempting to resume recording while the save job runs.", w.Log.Warnings);
+        Assert.Contains("Attempting to flush memory while the save job runs.", w.Log.Warnings);
+        Assert.Contains("Attempting to flush the frames while the save job runs.", w.Log.Warnings);
+
+        gate.Set();
+        w.FinishSave();
+        Assert.Equal(frames, GifPictures.Decode(w.Manager.tmpBytes!).Count);
+        Assert.Empty(w.Recorder.gFrames);
+
+        // Once the job is over a new recording starts at once.
+        w.Front.StartRecord(w.Button);
+        Assert.Equal(RecorderState.Recording, w.Recorder.State);
+    }
+
+    [Fact]
+    public void Starting_again_restarts_the_clock_keeps_the_frames_and_only_the_latest_button_hears()
+    {
+        using var w = new RecorderWorld();
+        VornEvent other = CoreWorld.MakeObject("Other");
+        w.Front.StartRecord(other);
+        w.Run(1f, 1 / 60f);
+        int frames = w.Recorder.gFrames.Count;
+        float first = w.Recorder.startTime;
+        w.Front.StartRecord(w.Button);
+        Assert.True(w.Recorder.startTime > first);
+        Assert.Equal(frames, w.Recorder.gFrames.Count);
+        for (int i = 0; i < 400 && w.Recorder.State == RecorderState.Recording; i++) w.Frame.World.Step(1 / 60f);
+        w.FinishSave();
+        Assert.Equal((1, 1), (w.Frame.Count(other, "OnStartRecording"), w.Raised("OnStartRecording")));
+        Assert.Equal((0, 1), (w.Frame.Count(other, "OnAnimCreate"), w.Raised("OnAnimCreate")));
+        Assert.InRange(GifPictures.Decode(w.Manager.tmpBytes!).Count, frames + 44, frames + 46);
+    }
+
+    [Fact]
+    public void With_the_game_clock_stopped_captures_end_at_the_buffers_frame_count_and_the_recording_waits()
+    {
+        using var w = new RecorderWorld();
+        w.Front.StartRecord(w.Button);
+        Time.timeScale = 0f;
+        try
+        {
+            w.Run(6f, 1 / 60f);
+        }
+        finally
+        {
+            Time.timeScale = 1f;
+        }
+        Assert.Equal(RecorderState.Recording, w.Recorder.State);
+        Assert.Equal(45, w.Recorder.gFrames.Count);
+    }
+
+    [Fact]
+    public void Screenshot_frames_carry_pixels_of_the_size_they_claim()
+    {
+        using var w = new RecorderWorld();
+        w.Recorder.Img_Width = 96;
+        w.Recorder.Img_Height = 64;
+        w.Front.StartRecord(w.Button);
+        w.Run(0.3f, 1 / 60f);
+        Snapreel.Encoder.GifFrame f = w.Recorder.gFrames[0];
+        Assert.Equal((96, 64, 96 * 64 * 4), (f.Width, f.Height, f.Data.Length));
+    }
+
+    [Fact]
+    public void A_failing_job_logs_keeps_the_last_recording_and_announces_nothing()
+    {
+        using var w = new RecorderWorld();
+        w.Manager.tmpBytes = [7];
+        w.Front.StartRecord(w.Button);
+        w.Run(0.2f, 1 / 60f);
+        w.Recorder.gFrames.Add(new Snapreel.Encoder.GifFrame { Width = 9, Height = 9, Data = new byte[9 * 9 * 4] });
+        w.Front.SaveRecord();
+        w.FinishSave();
+        w.Run(0.1f, 1 / 60f);
+        Assert.Equal([7], w.Manager.tmpBytes);
+        Assert.Equal(RecorderState.Paused, w.Recorder.State);
+        Assert.Equal(0, w.Raised("OnAnimCreate"));
+        Assert.Contains(w.Log.Errors, m => m.Contains("9x9"));
+    }
+
+    [Fact]
+    public void Render_mode_encodes_the_cameras_picture_as_it_goes_and_a_second_recording_gets_a_new_encoder()
+    {
+        using var w = new RecorderWorld(screen: false);
+        int fed = 0;
+        CameraPictures.SetSource(w.Frame.World, _ => RecorderWorld.Picture(640, 360, ++fed));
+        w.Recorder.SetMode("render");
+        w.Recorder.Setup(true, 0, 0, 10, 0.5f, 0, 15);
+        for (int round = 0; round < 2; round++)
+        {
+            w.Front.StartRecord(w.Button);
+            for (int i = 0; i < 100 && w.Recorder.State == RecorderState.Recording; i++) w.Frame.World.Step(1 / 60f);
+            w.FinishSave();
+            Assert.Equal(round + 1, w.Raised("OnAnimCreate"));
+            var decoded = GifPictures.Decode(w.Manager.tmpBytes!);
+            Assert.InRange(decoded.Count, 4, 6);
+            Assert.All(decoded, f => Assert.Equal((256, 256, 100), (f.Width, f.Height, f.DelayMs)));
+        }
+        Assert.DoesNotContain(w.Log.Errors, m => m.Contains("Call Start()"));
+    }
+}
