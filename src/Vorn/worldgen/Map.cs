@@ -84,12 +84,22 @@ public sealed class Node
 
     public Point Point { get; set; } = new();
     public List<Edge> Connections = new();
-    public double? MinCostToStart { get; set; }
+    public double? MinCostToStart
+    {
+        get => hasCost ? cost : null;
+        set
+        {
+            hasCost = value.HasValue;
+            cost = value.GetValueOrDefault();
+        }
+    }
     public Node? NearestToStart { get; set; }
     public bool Visited { get; set; }
     public double StraightLineDistanceToEnd { get; set; }
 
     // Open-list bookkeeping, valid while searchToken is the running search's token.
+    [DoNotSerialize] internal double cost;
+    [DoNotSerialize] internal bool hasCost;
     [DoNotSerialize] internal object? searchToken;
     [DoNotSerialize] internal bool inOpen;
     [DoNotSerialize] internal long stamp;

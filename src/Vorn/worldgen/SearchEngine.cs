@@ -88,22 +88,24 @@ public sealed class SearchEngine
             n.inOpen = false;
             open--;
 
-            int count = SortedEdges(n, ref edges);
+            ReadOnlySpan<Edge> walk = SortedEdges(n, ref edges);
             int step = NodeVisits;
             touched.Clear();
-            for (int i = 0; i < count; i++)
+            bool nHas = n.hasCost;
+            double nCost = n.cost;
+            foreach (Edge e in walk)
             {
-                Edge e = edges[i];
                 Node t = e.ConnectedNode;
                 if (t.Visited) continue;
-                if (t.MinCostToStart is { } tc && !(n.MinCostToStart is { } nc0 && nc0 + e.Cost < tc)) continue;
+                if (t.hasCost && !(nHas && nCost + e.Cost < t.cost)) continue;
                 Own(t, token);
                 if (t.touchedStep != step)
                 {
                     t.touchedStep = step;
-                    touched.Add(new Touch(t, t.inOpen, t.MinCostToStart ?? 0, t.stamp));
+                    touched.Add(new Touch(t, t.inOpen, t.cost, t.stamp));
                 }
-                t.MinCostToStart = n.MinCostToStart + e.Cost;
+                t.hasCost = nHas;
+                t.cost = nHas ? nCost + e.Cost : 0;
                 t.NearestToStart = n;
                 if (!t.inOpen)
                 {
@@ -111,7 +113,8 @@ public sealed class SearchEngine
                     open++;
                 }
             }
-            if (touched.Count > 0)
+            if (touched.Count == 1) Restamp(heap, touched[0].Node, ref stamps);
+            else if (touched.Count > 1)
             {
                 lowered.Clear();
                 foreach (Touch t in touched)
@@ -138,16 +141,18 @@ public sealed class SearchEngine
     private static void Restamp(OpenHeap heap, Node node, ref long stamps)
     {
         node.stamp = stamps++;
-        heap.Push(node.MinCostToStart ?? 0, node.stamp, node);
+        heap.Push(node.cost, node.stamp, node);
     }
 
-    /// <summary>The node's edges by cost, ascending; equal costs keep their order.</summary>
-    private static int SortedEdges(Node n, ref Edge[] buffer)
+    /// <summary>The node's edges by cost, ascending; equal costs keep their order (the list itself when already so).</summary>
+    private static ReadOnlySpan<Edge> SortedEdges(Node n, ref Edge[] buffer)
     {
-        List<Edge> list = n.Connections;
-        int count = list.Count;
-        if (buffer.Length < count) buffer = new Edge[Math.Max(count, buffer.Length * 2)];
-        for (int i = 0; i < count; i++)
+        ReadOnlySpan<Edge> list = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(n.Connections);
+        int k = 1;
+        while (k < list.Length && list[k - 1].Cost <= list[k].Cost) k++;
+        if (k >= list.Length) return list;
+        if (buffer.Length < list.Length) buffer = new Edge[Math.Max(list.Length, buffer.Length * 2)];
+        for (int i = 0; i < list.Length; i++)
         {
             Edge e = list[i];
             int j = i - 1;
@@ -158,7 +163,7 @@ public sealed class SearchEngine
             }
             buffer[j + 1] = e;
         }
-        return count;
+        return buffer.AsSpan(0, list.Length);
     }
 
     /// <summary>The A* variant: a plain open list sorted by cost plus the straight-line estimate (no cost first).</summary>

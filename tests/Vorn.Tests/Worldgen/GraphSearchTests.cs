@@ -163,8 +163,12 @@ public class GraphSearchTests
             int count = rnd.Next(2, 40), edges = rnd.Next(count, count * 4);
             (Map a, Map b) = (Pair(count, edges, lowCost, highCost, round), Pair(count, edges, lowCost, highCost, round));
             int start = rnd.Next(count), end = rnd.Next(count);
-            Reset(a);
-            Reset(b);
+            // Half the rounds start from fresh nodes (no cost at all), half from the commands' reset.
+            if (round % 2 == 0)
+            {
+                Reset(a);
+                Reset(b);
+            }
             a.StartNode = a.Nodes[start];
             a.EndNode = a.Nodes[end];
             var engine = new SearchEngine(a);
