@@ -394,8 +394,18 @@ public sealed partial class DungeonMapInfo : Behaviour
     public int QuestType(string type, VornEvent? obj, VornEvent? task4Element, int i)
     {
         if (Owner is null || obj is null || task4Element is null) return i;
-        obj.SetBoolInternalValue("TmpBool", false);
-        obj.SetVornInternalValue("TmpInteract", task4Element);
+        foreach (VornDialog quest in Owner.Quests.ToArray())
+        {
+            if (quest.GetStringLocalValues("QuestType") != type) continue;
+            DialogElement? node = quest.elements.Find(n => n.u_node.Name == "OnCheckTask");
+            if (node is null) continue;
+            obj.SetBoolInternalValue("TmpBool", false);
+            obj.SetVornInternalValue("TmpInteract", task4Element);
+            quest.aeparent = obj;
+            quest.o_element = node;
+            obj.DialogLocalValues = quest.LocalValues;
+            obj.AnalyseNOC(quest, 0);
+        }
         return i;
     }
 }

@@ -133,3 +133,31 @@ public class MetaGameTests
         Assert.False(w.Info.CheckOnMap("NoHidden", "Other", "MI"));
     }
 }
+
+public class QuestTypeTests
+{
+    [Fact]
+    public void A_quest_of_the_type_checks_the_task_on_the_object_and_others_are_left_alone()
+    {
+        var w = new MetaMapWorld();
+        Vorn.Core.VornEvent obj = Vorn.Tests.Core.CoreWorld.MakeObject("Obj"), task = Vorn.Tests.Core.CoreWorld.MakeObject("Task");
+        Assert.Equal(7, w.Info.QuestType("Mine", obj, task, 7));
+        Assert.Null(obj.GetInternalValue("TmpInteract")?.o_value);
+
+        var player = Vorn.Tests.Core.CoreWorld.MakeObject("Player");
+        w.Info.Owner = player;
+        var other = new Vorn.Core.Model.VornDialog();
+        other.SetLocalValueAsString("QuestType", "Hunt");
+        var quest = new Vorn.Core.Model.VornDialog();
+        quest.SetLocalValueAsString("QuestType", "Mine");
+        var check = new Vorn.Core.Model.DialogElement();
+        check.u_node.Name = "OnCheckTask";
+        quest.elements.Add(check);
+        player.Quests.AddRange([other, quest]);
+        Assert.Equal(3, w.Info.QuestType("Mine", obj, task, 3));
+        Assert.Same(obj, quest.aeparent);
+        Assert.Null(other.aeparent);
+        Assert.Same(task, obj.GetInternalValue("TmpInteract")!.o_value);
+        Assert.Same(quest.LocalValues, obj.DialogLocalValues);
+    }
+}
