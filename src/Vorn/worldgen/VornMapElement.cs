@@ -239,7 +239,7 @@ public sealed class VornMapElementInfinity : VornMapElement
 {
     internal override void Register()
     {
-        Log.Info((chunkConfig?.ChunkPosition ?? data_chunkPosition).ToString());
+        Log.Info(Vorn.Core.Stores.ValueText.Vector(chunkConfig?.ChunkPosition ?? data_chunkPosition));
         base.Register();
     }
 }
