@@ -70,7 +70,9 @@ public class MapSaveTests
         Assert.Equal("Discovery", fresh.Text("Dun/DE6|0IdStatus"));
         Assert.Same(again, fresh.Store.GetVornLocalValue("Dob/DE6|0Am"));
         Assert.Same(fresh.Info.gameObject, fresh.Store.GetGOLocalValue("Root"));
-        Assert.Null(fresh.Store.GetVornLocalValue("Dob/DE3|0Am") is { } gone && gone != fresh.Store ? gone : null);
+        // The old store is not in the new world: its reference reads as none, not as a dead object.
+        Assert.Null(fresh.Store.GetVornLocalValue("Dob/DE3|0Am"));
+        Assert.Contains(fresh.Store.LocalValues, v => v.varname == "Dob/DE3|0Am");
     }
 
     [Fact]
