@@ -11,13 +11,13 @@ namespace Vorn.Saving;
 /// </summary>
 internal static class VariableRecords
 {
-    public static string Write(VornEvent ve, string path, bool compact)
+    public static string Write(VornEvent ve, string path, bool compact, Func<EvNode, bool>? leaveOut = null)
     {
         string under = path + "/";
-        var list = ve.LocalValues.Where(c => c.varname.Contains(under, StringComparison.Ordinal))
+        var list = ve.LocalValues.Where(c => c.varname.Contains(under, StringComparison.Ordinal) && leaveOut?.Invoke(c) != true)
             .Select(c => new SaveMinPref { n = c.varname, t = c.type, v = c.GetValueAsString(0), o = (int)c.options }).ToList();
-        var record = new Records { MinPref = list };
-        return compact ? JsonSerializer.Serialize(record, RecordJson.Default.Records) : JsonSerializer.Serialize(record, RecordJson.Indented.Records);
+        var record = new ValuesToJsonMin { MinPref = list };
+        return compact ? JsonSerializer.Serialize(record, RecordJson.Default.ValuesToJsonMin) : JsonSerializer.Serialize(record, RecordJson.Indented.ValuesToJsonMin);
     }
 
     /// <summary>The records of a text, or null when it holds none.</summary>
@@ -25,7 +25,7 @@ internal static class VariableRecords
     {
         try
         {
-            return JsonSerializer.Deserialize(json, RecordJson.Default.Records)?.MinPref is { Count: > 0 } l ? l : null;
+            return JsonSerializer.Deserialize(json, RecordJson.Default.ValuesToJsonMin)?.MinPref is { Count: > 0 } l ? l : null;
         }
         catch (JsonException)
         {
@@ -61,15 +61,16 @@ internal static class VariableRecords
             return null;
         }
     }
+}
 
-    internal sealed class Records
-    {
-        public List<SaveMinPref> MinPref { get; set; } = new();
-    }
+/// <summary>A list of variable records under the key "MinPref".</summary>
+public sealed class ValuesToJsonMin
+{
+    public List<SaveMinPref> MinPref { get; set; } = new();
 }
 
 [JsonSourceGenerationOptions(IncludeFields = true)]
-[JsonSerializable(typeof(VariableRecords.Records))]
+[JsonSerializable(typeof(ValuesToJsonMin))]
 [JsonSerializable(typeof(SqlValueJson))]
 internal sealed partial class RecordJson : JsonSerializerContext
 {

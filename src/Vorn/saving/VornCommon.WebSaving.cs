@@ -48,6 +48,12 @@ public sealed partial class VornCommon
 
     public void SetPlayerPrefsString(string name, string value) => PlayerPrefs.SetString(name, value ?? "");
 
+    /// <summary>The text kept under the name in the preference store; a missing key reads as empty text.</summary>
+    public string GetPlayerPrefsString(string name) => PlayerPrefs.GetString(name, "");
+
+    /// <summary>The indented records of <paramref name="ve"/>'s locals under <paramref name="path"/>, less those <paramref name="leaveOut"/> names.</summary>
+    internal static string DataToJsonExcept(VornEvent ve, string path, Func<EvNode, bool> leaveOut) => VariableRecords.Write(ve, path, false, leaveOut);
+
     /// <summary>The experience class parameters of the object as compact JSON of a key list.</summary>
     public string TakeExpData(VornEvent ve) => ExperienceData.Of(ve);
 }
