@@ -34,7 +34,7 @@ internal sealed class OnlineWorld : IDisposable
     public CoreWorld Core => W.Core;
 
     /// <summary>Steps frames (with real time between them, as the replies come over the network) until the condition holds.</summary>
-    public void StepUntil(Func<bool> done, double seconds = 10)
+    public void StepUntil(Func<bool> done, double seconds = 60)
     {
         var clock = Stopwatch.StartNew();
         while (!done())
