@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections;
 using System.Globalization;
 using System.Runtime.InteropServices;
@@ -36,6 +37,20 @@ public static partial class Keepstone
         return storage.Data;
     }
 
+    /// <summary>
+    /// Writes the same stream as <see cref="Serialize(object?)"/> into <paramref name="output"/>, with no array
+    /// of its own for the finished stream: a caller that reuses its buffer allocates little beyond the walk.
+    /// </summary>
+    public static void Serialize(object? item, IBufferWriter<byte> output) => Serialize(item, output, false);
+
+    public static void Serialize(object? item, IBufferWriter<byte> output, bool forDeserializeInto)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        using var scope = new SerializationScope();
+        var storage = new BinarySerializer { Output = output };
+        Write(item, storage, forDeserializeInto);
+    }
+
     public static void Serialize(object? item, Stream outputStream) => Serialize(item, outputStream, false);
 
     public static void Serialize(object? item, Stream outputStream, bool forDeserializeInto)
@@ -65,6 +80,7 @@ public static partial class Keepstone
         try
         {
             SerializeObject(new Entry { Name = "root", Value = item }, storage, forDeserializeInto);
+            if (storage is BinarySerializer binary) binary.WalkFinished = true;
         }
         finally
         {
