@@ -113,7 +113,7 @@ public sealed partial class BinarySerializer : IStorage
 
     internal void EncodeType(Type runtime, Type? declared)
     {
-        if (declared is null || runtime != declared || Keepstone.Verbose) Body.UInt16(Keepstone.GetTypeId(runtime));
+        if (declared is null || runtime != declared || Keepstone.Verbose) Body.UInt16(Keepstone.TypeIdOf(runtime));
         else Body.UInt16(DeclaredTypeMarker);
     }
 

@@ -150,6 +150,20 @@ public static partial class Keepstone
         }
     }
 
+    /// <summary>One list item by the general walk, as the item loop reads it.</summary>
+    internal static void ReadListItem(IList list, Type type, Type? itemType, IStorage storage, int index)
+    {
+        object? v = ReadItem(storage, itemType, Item.ListItem, index);
+        // A deferred item is appended when its setter runs, after every item read now.
+        if (IsDeferred(v, out DeferredSetter? d)) Defer(d!, x => list.Add(x));
+        else
+        {
+            try { list.Add(v); }
+            catch (ArgumentException) { throw NotAnItem(v, type); }
+        }
+        storage.EndReadListItem();
+    }
+
     private static void DeserializeList(IList list, Type type, IStorage storage)
     {
         TypeFacts facts = FactsOf(type);
@@ -159,18 +173,14 @@ public static partial class Keepstone
         // so the count may size the list before its items are read.
         if (facts.ItemLeastBytes > 2) Bound(storage, count, facts.ItemLeastBytes, "list items");
         if (count > 0) facts.ListReserve?.Invoke(list, count);
-        for (int i = 0; i < count; i++)
+        if (facts.SimpleItems is { } items && storage is BinarySerializer binary && TypedMembers)
         {
-            object? v = ReadItem(storage, itemType, Item.ListItem, i);
-            // A deferred item is appended when its setter runs, after every item read now.
-            if (IsDeferred(v, out DeferredSetter? d)) Defer(d!, x => list.Add(x));
-            else
-            {
-                try { list.Add(v); }
-                catch (ArgumentException) { throw NotAnItem(v, type); }
-            }
-            storage.EndReadListItem();
+            items.Read(list, type, count, binary, itemType!);
+            if (currentVersion is 7 or 8) DeserializeObjectAndProperties(list, type, storage);
+            storage.EndReadList();
+            return;
         }
+        for (int i = 0; i < count; i++) ReadListItem(list, type, itemType, storage, i);
         if (currentVersion is 7 or 8) DeserializeObjectAndProperties(list, type, storage);
         storage.EndReadList();
     }

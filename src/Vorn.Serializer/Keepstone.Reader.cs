@@ -204,7 +204,7 @@ public static partial class Keepstone
             storage.FinishDeserializing(entry);
             return array;
         }
-        if (entry.Value is null && FindSerializer(type, null) is { } serializer)
+        if (entry.Value is null && SerializerOf(type, FactsOf(type), null) is { } serializer)
         {
             var data = new Entry { Name = "data", StoredType = typeof(object[]) };
             storage.BeginReadProperty(data);

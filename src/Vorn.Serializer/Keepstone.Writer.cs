@@ -148,17 +148,26 @@ public static partial class Keepstone
             return;
         }
         Type type = value.GetType();
-        if (FactsOf(type).Simple)
+        TypeFacts facts = FactsOf(type);
+        if (facts.Simple)
         {
             storage.WriteSimpleValue(value);
             return;
         }
-        bool reference = !type.IsValueType && value is not Nuller;
-        if (reference && !first && Tables.Seen.TryGetValue(value, out int seenId))
+        bool reference = !facts.IsValueType && value is not Nuller;
+        bool remembered = false;
+        if (reference && !first)
         {
-            storage.BeginWriteObject(seenId, type, true);
-            storage.EndWriteObject();
-            return;
+            // One look-up finds an object already written or keeps its place for it.
+            ref int seenId = ref CollectionsMarshal.GetValueRefOrAddDefault(Tables.Seen, value, out bool seen);
+            if (seen)
+            {
+                storage.BeginWriteObject(seenId, type, true);
+                storage.EndWriteObject();
+                return;
+            }
+            seenId = id;
+            remembered = true;
         }
         if (++_depth > MaxDepth)
         {
@@ -168,14 +177,15 @@ public static partial class Keepstone
         currentTypes.Push(type);
         try
         {
-            if (!first && FindSerializer(type, value) is { } serializer)
+            if (!first && SerializerOf(type, facts, value) is { } serializer)
             {
+                // An object written by its own serializer is linked to only once that serializer is done.
+                if (remembered) Tables.Seen.Remove(value);
                 WriteCustom(serializer, value, type, id, storage);
                 return;
             }
-            if (reference && !first) Tables.Seen[value] = id;
             storage.BeginWriteObject(id, type, false);
-            WriteBody(value, type, storage);
+            WriteBody(value, facts, type, storage);
             storage.EndWriteObject();
         }
         finally
@@ -185,21 +195,50 @@ public static partial class Keepstone
         }
     }
 
-    private static void WriteBody(object value, Type type, IStorage storage)
+    private static void WriteBody(object value, TypeFacts facts, Type type, IStorage storage)
     {
-        if (value is Array array)
+        if (facts.IsArray)
         {
+            var array = (Array)value;
             if (array.Rank == 1) SerializeArray(array, type, storage);
             else SerializeMultiDimensionArray(array, type, storage);
             return;
         }
-        if (value is IDictionary dictionary) SerializeDictionary(dictionary, type, storage);
-        else if (value is IList list) SerializeList(list, type, storage);
+        if (facts.IsDictionary) SerializeDictionary((IDictionary)value, type, storage);
+        else if (facts.IsList) SerializeList((IList)value, facts, type, storage);
         SerializeObjectAndProperties(value, type, storage);
     }
 
-    /// <summary>True when a registered serializer would write the stored form of null.</summary>
-    internal static bool NullHasSerializer() => FindSerializer(typeof(Nuller), NullValue) is not null;
+    private static int _nullSerializerStamp = -1;
+    private static bool _nullHasSerializer;
+
+    /// <summary>True when a registered serializer would write the stored form of null (asked once per stream).</summary>
+    internal static bool NullHasSerializer()
+    {
+        if (_nullSerializerStamp == _tableStamp) return _nullHasSerializer;
+        _nullHasSerializer = FindSerializer(typeof(Nuller), NullValue) is not null;
+        // A serializer that decides by the value is asked every time.
+        if (cachedSerializers.GetValueOrDefault(typeof(Nuller)) is not ISerializeObjectEx) _nullSerializerStamp = _tableStamp;
+        return _nullHasSerializer;
+    }
+
+    /// <summary>
+    /// <see cref="FindSerializer"/>, its answer kept on the type's facts for the rest of the stream: the
+    /// registry is read once per type and stream rather than once per value.
+    /// </summary>
+    internal static ISerializeObject? SerializerOf(Type type, TypeFacts facts, object? value)
+    {
+        if (facts.SerializerStamp == _tableStamp) return facts.Serializer;
+        ISerializeObject? found = FindSerializer(type, value);
+        bool byValue = (!Serializers.TryGetValue(type, out ISerializeObject? exact) || exact is null)
+            && cachedSerializers.GetValueOrDefault(type) is ISerializeObjectEx;
+        if (!byValue)
+        {
+            facts.Serializer = found;
+            facts.SerializerStamp = _tableStamp;
+        }
+        return found;
+    }
 
     /// <summary>The serializer for exactly this type, else the first sub-type serializer that takes it.</summary>
     internal static ISerializeObject? FindSerializer(Type type, object? value)
@@ -396,28 +435,36 @@ public static partial class Keepstone
         }
     }
 
-    private static void SerializeList(IList item, Type type, IStorage storage)
+    private static void SerializeList(IList item, TypeFacts facts, Type type, IStorage storage)
     {
-        Type? itemType = FactsOf(type).GenericArguments?[0];
+        Type? itemType = facts.GenericArguments?[0];
         int count = item.Count;
         storage.BeginWriteList(count, type);
+        if (facts.SimpleItems is { } items && storage is BinarySerializer binary && TypedMembers && !Verbose)
+        {
+            items.Write(item, binary, itemType!);
+            storage.EndWriteList();
+            return;
+        }
         Entry e = RentEntry();
         try
         {
-            for (int index = 0; index < count; index++)
-            {
-                object? v = item[index];
-                e.Reset(null, false, itemType);
-                e.Value = v;
-                if (!storage.BeginWriteListItem(index, v)) SerializeObject(e, storage);
-                storage.EndWriteListItem();
-            }
+            for (int index = 0; index < count; index++) WriteListItem(e, item[index], itemType, storage, index);
         }
         finally
         {
             ReturnEntry(e);
         }
         storage.EndWriteList();
+    }
+
+    /// <summary>One list item by the general walk, through an entry of the caller's.</summary>
+    internal static void WriteListItem(Entry e, object? value, Type? itemType, IStorage storage, int index)
+    {
+        e.Reset(null, false, itemType);
+        e.Value = value;
+        if (!storage.BeginWriteListItem(index, value)) SerializeObject(e, storage);
+        storage.EndWriteListItem();
     }
 
     private static void SerializeDictionary(IDictionary item, Type type, IStorage storage)
