@@ -18,6 +18,21 @@ public static partial class Keepstone
         public ISerializeObject? Serializer;
         public int SerializerStamp = -1;
 
+        /// <summary>
+        /// The object tables in which the type was last marked met (its statics written), until they are
+        /// emptied: a short cut past their look-up. Other tables answer through their own look-up.
+        /// </summary>
+        public ObjectTables? MetIn;
+        public int MetGeneration;
+
+        public bool MetInCurrentTables => ReferenceEquals(MetIn, Tables) && MetGeneration == Tables.Generation;
+
+        public void MarkMet()
+        {
+            MetIn = Tables;
+            MetGeneration = Tables.Generation;
+        }
+
         /// <summary>Per stream: the id the type is written with (see TypeIdOf).</summary>
         public ushort TypeId;
         public int TypeIdStamp = -1;

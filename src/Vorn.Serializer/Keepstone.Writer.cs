@@ -279,9 +279,16 @@ public static partial class Keepstone
         currentlySerializingObject = item;
         try
         {
+            GetSetGeneric[][] accessors = GetWritableAttributes.GetAccessors(type);
+            // A type whose statics these tables have written has nothing more to find out.
+            if (storage is BinarySerializer && FactsOf(type).MetInCurrentTables)
+            {
+                WriteMembers(storage, item, accessors[1], true);
+                WriteMembers(storage, item, accessors[0], false);
+                return;
+            }
             // Statics are written the first time a type is met; a nested write of the same type may meet it meanwhile.
             CollectionsMarshal.GetValueRefOrAddDefault(Tables.SeenTypes, type, out bool seen);
-            GetSetGeneric[][] accessors = GetWritableAttributes.GetAccessors(type);
             if (storage is BinarySerializer)
             {
                 // The binary storage neither filters nor keeps entries: write straight from the accessors.
@@ -289,6 +296,7 @@ public static partial class Keepstone
                 ref bool met = ref CollectionsMarshal.GetValueRefOrAddDefault(Tables.SeenTypes, type, out _);
                 seen = met;
                 met = true;
+                FactsOf(type).MarkMet();
                 WriteMembers(storage, item, accessors[seen ? 0 : 2], false);
                 return;
             }
