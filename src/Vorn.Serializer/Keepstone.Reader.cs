@@ -180,6 +180,8 @@ public static partial class Keepstone
             throw new SerializationException("Error when trying to link to a previously seen object. The stream gave an object id of " + refId +
                 " but that was not found.  It is possible that anerror has caused the data stream to become corrupt and that this id is wildly out of range.  Ids should be sequential numbers starting at 1 for the first object or value seen and then incrementing thereafter.");
         if (seen is Nuller) return null;
+        // The common case, an object of exactly the stored type, needs no further test.
+        if (seen is not null && ReferenceEquals(seen.GetType(), type) && !FactsOf(type).IsValueType) return seen;
         // The writer stores structures in place and links only to objects: a link to a structure would share
         // one box between slots, and would let a structure take fewer bytes than its members.
         if (type.IsValueType || seen is ValueType)
@@ -220,12 +222,19 @@ public static partial class Keepstone
         }
         object? instance = entry.Value ?? CreateObject(type);
         Tables.Loaded[itemId] = instance;
+        // What the instance is, from the stored type's facts when it is of exactly that type.
+        TypeFacts? facts = instance is not null && ReferenceEquals(instance.GetType(), type) ? FactsOf(type) : null;
         // Read the same body the writer wrote: a dictionary, else a list.
-        if (instance is IDictionary dictionary) DeserializeDictionary(dictionary, type, storage);
+        if (facts is not null)
+        {
+            if (facts.IsDictionary) DeserializeDictionary((IDictionary)instance!, type, storage);
+            else if (facts.IsList) DeserializeList((IList)instance!, type, storage);
+        }
+        else if (instance is IDictionary dictionary) DeserializeDictionary(dictionary, type, storage);
         else if (instance is IList list) DeserializeList(list, type, storage);
         DeserializeObjectAndProperties(instance, type, storage);
         storage.EndReadObject();
-        if (instance is IDeserialized d) DeserializedObject.Add(d);
+        if ((facts is null || facts.IsDeserialized) && instance is IDeserialized d) DeserializedObject.Add(d);
         return instance is Nuller ? null : instance;
     }
 

@@ -13,6 +13,7 @@ public static partial class Keepstone
         public bool IsValueType;
         public bool IsDictionary;
         public bool IsList;
+        public bool IsDeserialized;
 
         /// <summary>Per stream: the serializer of the type's own values, found once (see SerializerOf).</summary>
         public ISerializeObject? Serializer;
@@ -111,6 +112,7 @@ public static partial class Keepstone
             IsValueType = t.IsValueType,
             IsDictionary = typeof(System.Collections.IDictionary).IsAssignableFrom(t),
             IsList = typeof(System.Collections.IList).IsAssignableFrom(t),
+            IsDeserialized = typeof(IDeserialized).IsAssignableFrom(t),
             IsStructure = t.IsValueType && !IsSimpleType(t) && Nullable.GetUnderlyingType(t) is null,
             LeastItemBytes = LeastItemBytesOf(t),
             GenericArguments = t.IsGenericType ? t.GetGenericArguments() : null,
