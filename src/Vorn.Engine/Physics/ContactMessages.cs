@@ -28,8 +28,24 @@ internal static class ContactMessages
         if (go is null || !go.IsAlive || !go.activeInHierarchy) return false;
         int bit = 1 << message;
         foreach (Component c in go.ComponentList)
-            if ((Receivers.GetOrAdd(c.GetType(), static t => ReceiverBits(t)) & bit) != 0) return true;
+            if ((BitsOf(c.GetType()) & bit) != 0) return true;
         return false;
+    }
+
+    // The few component types of a scene's colliders are asked about over and over: the last answers sit in a
+    // small table by identity hash, each slot one immutable record, so worlds on other threads read it safely.
+    private sealed record KnownBits(Type Type, int Bits);
+
+    private const int RecentSlots = 64;
+    private static readonly KnownBits?[] Recent = new KnownBits?[RecentSlots];
+
+    private static int BitsOf(Type type)
+    {
+        int slot = System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(type) & (RecentSlots - 1);
+        if (Recent[slot] is { } known && ReferenceEquals(known.Type, type)) return known.Bits;
+        int bits = Receivers.GetOrAdd(type, static t => ReceiverBits(t));
+        Recent[slot] = new KnownBits(type, bits);
+        return bits;
     }
 
     private static int ReceiverBits(Type type)

@@ -16,8 +16,8 @@ namespace Vorn.Engine.Physics;
 /// </summary>
 internal sealed class ContactTracker(PhysicsWorld physics)
 {
-    private Dictionary<long, Pair> _previous = new();
-    private Dictionary<long, Pair> _current = new();
+    private Dictionary<long, Pair> _previous = new(PairKeys.Instance);
+    private Dictionary<long, Pair> _current = new(PairKeys.Instance);
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private readonly List<long> _keys = new();
     private readonly List<long> _stayKeys = new();
@@ -33,6 +33,18 @@ internal sealed class ContactTracker(PhysicsWorld physics)
         CollectTriggers();
         Deliver();
         (_previous, _current) = (_current, _previous);
+    }
+
+    // A key holds two collider ids, which are close together in one scene: the default hash of a long folds
+    // its halves into one by exclusive or, which gives neighbours a few buckets between them and turns every
+    // look-up into a walk of a long chain. Mixing the bits spreads them.
+    private sealed class PairKeys : IEqualityComparer<long>
+    {
+        public static readonly PairKeys Instance = new();
+
+        public bool Equals(long x, long y) => x == y;
+
+        public int GetHashCode(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> 32);
     }
 
     private static long Key(Collider a, Collider b) => ((long)Math.Min(a.Id, b.Id) << 32) | (uint)Math.Max(a.Id, b.Id);
