@@ -340,13 +340,15 @@ public static partial class Keepstone
     {
         int count = fields ? storage.BeginReadFields() : storage.BeginReadProperties();
         var binary = TypedMembers ? storage as BinarySerializer : null;
-        // One entry serves every member in turn: nothing keeps it once its member is assigned.
-        Entry reused = RentEntry();
+        // One entry serves every member in turn: nothing keeps it once its member is assigned. Members read
+        // straight into the object need none.
+        Entry? reused = null;
         try
         {
             for (int i = count == -1 ? int.MinValue : 0; count == -1 ? storage.HasMore() : i < count; i++)
             {
                 if (binary is not null && instance is not null && TryReadDirect(binary, type, instance, fields)) continue;
+                reused ??= RentEntry();
                 reused.Reset(type, true);
                 Entry entry = fields ? storage.BeginReadField(reused) : storage.BeginReadProperty(reused);
                 object? value = DeserializeObject(entry, storage);
@@ -357,7 +359,7 @@ public static partial class Keepstone
         }
         finally
         {
-            ReturnEntry(reused);
+            if (reused is not null) ReturnEntry(reused);
         }
         if (fields) storage.EndReadFields();
         else storage.EndReadProperties();

@@ -323,7 +323,8 @@ public static partial class Keepstone
         // A verbose stream names every type: the general walk writes it.
         bool direct = TypedMembers && !Verbose;
         int at = ReserveValues(n);
-        Entry e = RentEntry();
+        // Taken when the first member needs the general walk: objects of typed members only need none.
+        Entry? e = null;
         try
         {
             for (int i = 0; i < n; i++)
@@ -351,6 +352,7 @@ public static partial class Keepstone
                     // A null text, as it was read.
                 }
                 if (binary.TryWriteNull(a, value)) continue;
+                e ??= RentEntry();
                 e.Reset(null, true, a.MemberType);
                 e.Name = a.Name;
                 e.Member = a;
@@ -361,7 +363,7 @@ public static partial class Keepstone
         }
         finally
         {
-            ReturnEntry(e);
+            if (e is not null) ReturnEntry(e);
             ReleaseValues(at, n);
         }
     }
