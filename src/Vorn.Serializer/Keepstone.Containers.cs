@@ -161,7 +161,7 @@ public static partial class Keepstone
     {
         object? v = ReadItem(storage, itemType, Item.ListItem, index, e);
         // A deferred item is appended when its setter runs, after every item read now.
-        if (IsDeferred(v, out DeferredSetter? d)) Defer(d!, x => list.Add(x));
+        if (IsDeferred(v, out DeferredSetter? d)) DeferAdd(list, d!);
         else
         {
             try { list.Add(v); }
@@ -169,6 +169,9 @@ public static partial class Keepstone
         }
         storage.EndReadListItem();
     }
+
+    // Apart from the item loop: the closure is made only for an item that is deferred, not for every item.
+    private static void DeferAdd(IList list, DeferredSetter d) => Defer(d, x => list.Add(x));
 
     private static void DeserializeList(IList list, Type type, IStorage storage)
     {

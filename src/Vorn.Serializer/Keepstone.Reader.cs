@@ -265,20 +265,25 @@ public static partial class Keepstone
 
     /// <summary>
     /// <see cref="Configuration"/> by the name's id in the stream being read: one array slot per name and
-    /// owner, dropped when the stream's tables change.
+    /// owner. The stream's own names are dropped when its tables change; a built-in id names the same member
+    /// in every stream, so those slots are kept (one table per owner, the size of the frozen table).
     /// </summary>
     internal static EntryConfiguration ConfigurationById(Type owner, int id, string name)
     {
         TypeFacts facts = FactsOf(owner);
-        int names = _propertyList.Count;
-        int slot = id < BinarySerializer.FirstBuiltInName ? id : names + id - BinarySerializer.FirstBuiltInName;
-        EntryConfiguration?[]? table = facts.ReadConfigs;
-        if (facts.ReadStamp != _tableStamp || table is null || table.Length != names + PreWarm.PrewarmNames.Length)
+        if (id >= BinarySerializer.FirstBuiltInName)
         {
-            facts.ReadConfigs = table = new EntryConfiguration?[names + PreWarm.PrewarmNames.Length];
+            EntryConfiguration?[] builtIn = facts.BuiltInConfigs ??= new EntryConfiguration?[PreWarm.PrewarmNames.Length];
+            return builtIn[id - BinarySerializer.FirstBuiltInName] ??= Configuration(owner, name);
+        }
+        int names = _propertyList.Count;
+        EntryConfiguration?[]? table = facts.ReadConfigs;
+        if (facts.ReadStamp != _tableStamp || table is null || table.Length != names)
+        {
+            facts.ReadConfigs = table = new EntryConfiguration?[names];
             facts.ReadStamp = _tableStamp;
         }
-        return table[slot] ??= Configuration(owner, name);
+        return table[id] ??= Configuration(owner, name);
     }
 
     private static EntryConfiguration Resolve(Type owner, string name)

@@ -63,6 +63,9 @@ public static partial class Keepstone
         public EntryConfiguration?[]? ReadConfigs;
         public int ReadStamp = -1;
 
+        /// <summary>How each built-in member name id resolves on this type, in any stream.</summary>
+        public EntryConfiguration?[]? BuiltInConfigs;
+
         /// <summary>The first two generic arguments (item, or key and value), or null for a non-generic type.</summary>
         public Type[]? GenericArguments;
 
