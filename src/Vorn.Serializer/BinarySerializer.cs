@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Runtime.Serialization;
 
@@ -25,6 +26,12 @@ public sealed partial class BinarySerializer : IStorage
     /// <summary>The finished stream after writing; the stream to read before reading.</summary>
     public byte[] Data { get; set; } = [];
 
+    /// <summary>Where the finished stream goes in place of <see cref="Data"/>, when set before writing.</summary>
+    internal IBufferWriter<byte>? Output { get; init; }
+
+    /// <summary>Set once the whole graph is written: a walk that failed puts nothing into <see cref="Output"/>.</summary>
+    internal bool WalkFinished { get; set; }
+
     /// <summary>The version number of the stream being read.</summary>
     public int Version { get; private set; } = 10;
 
@@ -35,6 +42,7 @@ public sealed partial class BinarySerializer : IStorage
     public void StartSerializing()
     {
         Keepstone.PushTables();
+        WalkFinished = false;
         _body = new ByteWriter(1024);
     }
 
@@ -105,7 +113,7 @@ public sealed partial class BinarySerializer : IStorage
 
     internal void EncodeType(Type runtime, Type? declared)
     {
-        if (declared is null || runtime != declared || Keepstone.Verbose) Body.UInt16(Keepstone.GetTypeId(runtime));
+        if (declared is null || runtime != declared || Keepstone.Verbose) Body.UInt16(Keepstone.TypeIdOf(runtime));
         else Body.UInt16(DeclaredTypeMarker);
     }
 
@@ -124,6 +132,13 @@ public sealed partial class BinarySerializer : IStorage
             output.Int32(names.Count);
             foreach (string n in names) output.Text(n);
             output.Int32(body.Length);
+            if (Output is { } target)
+            {
+                if (!WalkFinished) return;
+                target.Write(output.Written);
+                target.Write(body.Written);
+                return;
+            }
             // One exact copy of header and body: the finished stream.
             var data = new byte[output.Length + body.Length];
             output.Written.CopyTo(data);

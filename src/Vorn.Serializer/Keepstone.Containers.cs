@@ -40,13 +40,19 @@ public static partial class Keepstone
 
     [ThreadStatic] private static Entry?[]? _itemEntries;
 
-    private static object? ReadItem(IStorage storage, Type? declared, Item kind, int index)
+    // One entry per nesting depth: an item's entry is finished with before the next item at that depth, so a
+    // container's loop may take it once for all its items.
+    private static Entry ItemEntry()
     {
-        // One entry per nesting depth: an item's entry is finished with before the next item at that depth.
         Entry?[] pool = _itemEntries ??= new Entry?[MaxDepth + 2];
         if (pool.Length < MaxDepth + 2) Array.Resize(ref pool, MaxDepth + 2);
         _itemEntries = pool;
-        Entry e = pool[_depth] ??= new Entry();
+        return pool[_depth] ??= new Entry();
+    }
+
+    private static object? ReadItem(IStorage storage, Type? declared, Item kind, int index, Entry? e = null)
+    {
+        e ??= ItemEntry();
         e.Reset(null, false, declared);
         object? given = kind switch
         {
@@ -150,6 +156,23 @@ public static partial class Keepstone
         }
     }
 
+    /// <summary>One list item by the general walk, as the item loop reads it.</summary>
+    internal static void ReadListItem(IList list, Type type, Type? itemType, IStorage storage, int index, Entry? e = null)
+    {
+        object? v = ReadItem(storage, itemType, Item.ListItem, index, e);
+        // A deferred item is appended when its setter runs, after every item read now.
+        if (IsDeferred(v, out DeferredSetter? d)) DeferAdd(list, d!);
+        else
+        {
+            try { list.Add(v); }
+            catch (ArgumentException) { throw NotAnItem(v, type); }
+        }
+        storage.EndReadListItem();
+    }
+
+    // Apart from the item loop: the closure is made only for an item that is deferred, not for every item.
+    private static void DeferAdd(IList list, DeferredSetter d) => Defer(d, x => list.Add(x));
+
     private static void DeserializeList(IList list, Type type, IStorage storage)
     {
         TypeFacts facts = FactsOf(type);
@@ -159,18 +182,15 @@ public static partial class Keepstone
         // so the count may size the list before its items are read.
         if (facts.ItemLeastBytes > 2) Bound(storage, count, facts.ItemLeastBytes, "list items");
         if (count > 0) facts.ListReserve?.Invoke(list, count);
-        for (int i = 0; i < count; i++)
+        if (facts.SimpleItems is { } items && storage is BinarySerializer binary && TypedMembers)
         {
-            object? v = ReadItem(storage, itemType, Item.ListItem, i);
-            // A deferred item is appended when its setter runs, after every item read now.
-            if (IsDeferred(v, out DeferredSetter? d)) Defer(d!, x => list.Add(x));
-            else
-            {
-                try { list.Add(v); }
-                catch (ArgumentException) { throw NotAnItem(v, type); }
-            }
-            storage.EndReadListItem();
+            items.Read(list, type, count, binary, itemType!);
+            if (currentVersion is 7 or 8) DeserializeObjectAndProperties(list, type, storage);
+            storage.EndReadList();
+            return;
         }
+        Entry e = ItemEntry();
+        for (int i = 0; i < count; i++) ReadListItem(list, type, itemType, storage, i, e);
         if (currentVersion is 7 or 8) DeserializeObjectAndProperties(list, type, storage);
         storage.EndReadList();
     }

@@ -13,14 +13,25 @@ public static partial class Keepstone
     {
         try
         {
-            if (Creators.TryGetValue(type, out ICreateObject? creator) && creator is not null) return creator.Create(type);
             TypeFacts facts = FactsOf(type);
+            // The registry is read once per type and stream.
+            if (facts.CreatorStamp != _tableStamp)
+            {
+                facts.Creator = Creators.TryGetValue(type, out ICreateObject? registered) ? registered : null;
+                facts.CreatorStamp = _tableStamp;
+            }
+            if (facts.Creator is { } creator) return creator.Create(type);
             if (facts.IsComponent) return CreateComponent(type);
             if (facts.CreateUsingEvent) return CreateInstance(type);
-            if (type.IsValueType) return System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(type);
-            if (!Constructors.TryGetValue(type, out Func<object>? make))
-                Constructors[type] = make = AccessorCompiler.Constructor(type);
-            return make is not null ? make() : CreateInstance(type);
+            if (facts.IsValueType) return System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(type);
+            if (!facts.ConstructorBuilt)
+            {
+                if (!Constructors.TryGetValue(type, out Func<object>? built))
+                    Constructors[type] = built = AccessorCompiler.Constructor(type);
+                facts.Constructor = built;
+                facts.ConstructorBuilt = true;
+            }
+            return facts.Constructor is { } make ? make() : CreateInstance(type);
         }
         catch (MissingConstructorException)
         {

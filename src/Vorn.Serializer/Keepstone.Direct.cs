@@ -28,7 +28,9 @@ public static partial class Keepstone
             }
             if (config.NeverAssigned)
             {
-                ValueCodec.Read(r, config.Type!, binary.Version);
+                // Read past, without a box for the common case (a list's capacity).
+                if (config.Type == typeof(int)) r.Int32();
+                else ValueCodec.Read(r, config.Type!, binary.Version);
                 _nextId++;
                 return true;
             }

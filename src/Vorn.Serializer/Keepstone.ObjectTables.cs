@@ -15,7 +15,14 @@ public static partial class Keepstone
             Seen.Clear();
             SeenTypes.Clear();
             Loaded.Clear();
+            // Types marked met in these tables are met no longer.
+            Generation = ++_generations;
         }
+
+        /// <summary>Changes whenever the tables are emptied (see TypeFacts.MetIn).</summary>
+        public int Generation = ++_generations;
+
+        private static int _generations;
     }
 
     internal sealed class LoadedObjects

@@ -180,6 +180,8 @@ public static partial class Keepstone
             throw new SerializationException("Error when trying to link to a previously seen object. The stream gave an object id of " + refId +
                 " but that was not found.  It is possible that anerror has caused the data stream to become corrupt and that this id is wildly out of range.  Ids should be sequential numbers starting at 1 for the first object or value seen and then incrementing thereafter.");
         if (seen is Nuller) return null;
+        // The common case, an object of exactly the stored type, needs no further test.
+        if (seen is not null && ReferenceEquals(seen.GetType(), type) && !FactsOf(type).IsValueType) return seen;
         // The writer stores structures in place and links only to objects: a link to a structure would share
         // one box between slots, and would let a structure take fewer bytes than its members.
         if (type.IsValueType || seen is ValueType)
@@ -204,7 +206,7 @@ public static partial class Keepstone
             storage.FinishDeserializing(entry);
             return array;
         }
-        if (entry.Value is null && FindSerializer(type, null) is { } serializer)
+        if (entry.Value is null && SerializerOf(type, FactsOf(type), null) is { } serializer)
         {
             var data = new Entry { Name = "data", StoredType = typeof(object[]) };
             storage.BeginReadProperty(data);
@@ -220,12 +222,19 @@ public static partial class Keepstone
         }
         object? instance = entry.Value ?? CreateObject(type);
         Tables.Loaded[itemId] = instance;
+        // What the instance is, from the stored type's facts when it is of exactly that type.
+        TypeFacts? facts = instance is not null && ReferenceEquals(instance.GetType(), type) ? FactsOf(type) : null;
         // Read the same body the writer wrote: a dictionary, else a list.
-        if (instance is IDictionary dictionary) DeserializeDictionary(dictionary, type, storage);
+        if (facts is not null)
+        {
+            if (facts.IsDictionary) DeserializeDictionary((IDictionary)instance!, type, storage);
+            else if (facts.IsList) DeserializeList((IList)instance!, type, storage);
+        }
+        else if (instance is IDictionary dictionary) DeserializeDictionary(dictionary, type, storage);
         else if (instance is IList list) DeserializeList(list, type, storage);
         DeserializeObjectAndProperties(instance, type, storage);
         storage.EndReadObject();
-        if (instance is IDeserialized d) DeserializedObject.Add(d);
+        if ((facts is null || facts.IsDeserialized) && instance is IDeserialized d) DeserializedObject.Add(d);
         return instance is Nuller ? null : instance;
     }
 
@@ -256,20 +265,25 @@ public static partial class Keepstone
 
     /// <summary>
     /// <see cref="Configuration"/> by the name's id in the stream being read: one array slot per name and
-    /// owner, dropped when the stream's tables change.
+    /// owner. The stream's own names are dropped when its tables change; a built-in id names the same member
+    /// in every stream, so those slots are kept (one table per owner, the size of the frozen table).
     /// </summary>
     internal static EntryConfiguration ConfigurationById(Type owner, int id, string name)
     {
         TypeFacts facts = FactsOf(owner);
-        int names = _propertyList.Count;
-        int slot = id < BinarySerializer.FirstBuiltInName ? id : names + id - BinarySerializer.FirstBuiltInName;
-        EntryConfiguration?[]? table = facts.ReadConfigs;
-        if (facts.ReadStamp != _tableStamp || table is null || table.Length != names + PreWarm.PrewarmNames.Length)
+        if (id >= BinarySerializer.FirstBuiltInName)
         {
-            facts.ReadConfigs = table = new EntryConfiguration?[names + PreWarm.PrewarmNames.Length];
+            EntryConfiguration?[] builtIn = facts.BuiltInConfigs ??= new EntryConfiguration?[PreWarm.PrewarmNames.Length];
+            return builtIn[id - BinarySerializer.FirstBuiltInName] ??= Configuration(owner, name);
+        }
+        int names = _propertyList.Count;
+        EntryConfiguration?[]? table = facts.ReadConfigs;
+        if (facts.ReadStamp != _tableStamp || table is null || table.Length != names)
+        {
+            facts.ReadConfigs = table = new EntryConfiguration?[names];
             facts.ReadStamp = _tableStamp;
         }
-        return table[slot] ??= Configuration(owner, name);
+        return table[id] ??= Configuration(owner, name);
     }
 
     private static EntryConfiguration Resolve(Type owner, string name)
@@ -331,13 +345,15 @@ public static partial class Keepstone
     {
         int count = fields ? storage.BeginReadFields() : storage.BeginReadProperties();
         var binary = TypedMembers ? storage as BinarySerializer : null;
-        // One entry serves every member in turn: nothing keeps it once its member is assigned.
-        Entry reused = RentEntry();
+        // One entry serves every member in turn: nothing keeps it once its member is assigned. Members read
+        // straight into the object need none.
+        Entry? reused = null;
         try
         {
             for (int i = count == -1 ? int.MinValue : 0; count == -1 ? storage.HasMore() : i < count; i++)
             {
                 if (binary is not null && instance is not null && TryReadDirect(binary, type, instance, fields)) continue;
+                reused ??= RentEntry();
                 reused.Reset(type, true);
                 Entry entry = fields ? storage.BeginReadField(reused) : storage.BeginReadProperty(reused);
                 object? value = DeserializeObject(entry, storage);
@@ -348,7 +364,7 @@ public static partial class Keepstone
         }
         finally
         {
-            ReturnEntry(reused);
+            if (reused is not null) ReturnEntry(reused);
         }
         if (fields) storage.EndReadFields();
         else storage.EndReadProperties();

@@ -56,7 +56,7 @@ public static partial class Keepstone
         ScanAllTypesForAttribute((t, a) => SubTypeSerializers[((SubTypeSerializerAttribute)a!).SerializesType] = Make<ISerializeObject>(t), assembly, typeof(SubTypeSerializerAttribute));
         ScanAllTypesForAttribute((t, _) => Specialists[t] = Make<ISpecialist>(t), assembly, typeof(SpecialistProvider));
         ScanAllTypesForAttribute((t, a) => Creators[((CreatorFor)a!).CreatesType] = Make<ICreateObject>(t), assembly, typeof(CreatorFor));
-        _allowedCache.Clear();
+        ForgetAllowed();
     }
 
     private static T? Make<T>(Type t) where T : class => Activator.CreateInstance(t) as T;

@@ -10,6 +10,45 @@ public static partial class Keepstone
         public bool CreateUsingEvent;
         public bool IsComponent;
         public bool IsArray;
+        public bool IsValueType;
+        public bool IsDictionary;
+        public bool IsList;
+        public bool IsDeserialized;
+
+        /// <summary>Per stream: the serializer of the type's own values, found once (see SerializerOf).</summary>
+        public ISerializeObject? Serializer;
+        public int SerializerStamp = -1;
+
+        /// <summary>
+        /// The object tables in which the type was last marked met (its statics written), until they are
+        /// emptied: a short cut past their look-up. Other tables answer through their own look-up.
+        /// </summary>
+        public ObjectTables? MetIn;
+        public int MetGeneration;
+
+        public bool MetInCurrentTables => ReferenceEquals(MetIn, Tables) && MetGeneration == Tables.Generation;
+
+        public void MarkMet()
+        {
+            MetIn = Tables;
+            MetGeneration = Tables.Generation;
+        }
+
+        /// <summary>Per stream: the id the type is written with (see TypeIdOf).</summary>
+        public ushort TypeId;
+        public int TypeIdStamp = -1;
+
+        /// <summary>Whether a stream may make values of the type, as last decided (see IsAllowed).</summary>
+        public bool Allowed;
+        public int AllowedStamp = -1;
+
+        /// <summary>Per stream: the registered creator of the type, found once.</summary>
+        public ICreateObject? Creator;
+        public int CreatorStamp = -1;
+
+        /// <summary>The compiled parameterless constructor, or null; built when first asked.</summary>
+        public Func<object>? Constructor;
+        public bool ConstructorBuilt;
 
         /// <summary>A structure that is not a simple value: stored in place, so never null and never linked to.</summary>
         public bool IsStructure;
@@ -24,11 +63,17 @@ public static partial class Keepstone
         public EntryConfiguration?[]? ReadConfigs;
         public int ReadStamp = -1;
 
+        /// <summary>How each built-in member name id resolves on this type, in any stream.</summary>
+        public EntryConfiguration?[]? BuiltInConfigs;
+
         /// <summary>The first two generic arguments (item, or key and value), or null for a non-generic type.</summary>
         public Type[]? GenericArguments;
 
         /// <summary>For a generic container: the least bytes of one item (its first argument), and of one pair (its first two).</summary>
         public int ItemLeastBytes, PairLeastBytes;
+
+        /// <summary>For a <see cref="List{T}"/> of primitives or texts: its unboxed item loops; else null.</summary>
+        public SimpleListItems? SimpleItems;
 
         /// <summary>For a <see cref="List{T}"/>: makes room for that many more items; else null.</summary>
         public Action<object, int>? ListReserve;
@@ -40,15 +85,20 @@ public static partial class Keepstone
     private static readonly Dictionary<Type, TypeFacts> Facts = new();
 
     // The type asked about last: the walk asks about one type several times in a row.
-    private static Type? _lastFactsType;
-    private static TypeFacts? _lastFacts;
+    // The types asked about lately, by their identity hash: a walk moves between a few types (an object, its
+    // lists, the null), and the dictionary's look-up costs more than the rest of a small value's write.
+    private const int RecentSlots = 64;
+    private static readonly Type?[] _recentTypes = new Type?[RecentSlots];
+    private static readonly TypeFacts?[] _recentFacts = new TypeFacts?[RecentSlots];
 
     internal static TypeFacts FactsOf(Type t)
     {
-        if (ReferenceEquals(t, _lastFactsType)) return _lastFacts!;
+        int slot = System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(t) & (RecentSlots - 1);
+        if (ReferenceEquals(_recentTypes[slot], t)) return _recentFacts[slot]!;
         if (!Facts.TryGetValue(t, out TypeFacts? f)) f = MakeFacts(t);
-        _lastFacts = f;
-        _lastFactsType = t;
+        // Facts first: a reader that sees the type sees its facts.
+        _recentFacts[slot] = f;
+        _recentTypes[slot] = t;
         return f;
     }
 
@@ -62,6 +112,10 @@ public static partial class Keepstone
             CreateUsingEvent = t.IsDefined(typeof(CreateUsingEvent), false),
             IsComponent = Component.IsAssignableFrom(t),
             IsArray = t.IsArray,
+            IsValueType = t.IsValueType,
+            IsDictionary = typeof(System.Collections.IDictionary).IsAssignableFrom(t),
+            IsList = typeof(System.Collections.IList).IsAssignableFrom(t),
+            IsDeserialized = typeof(IDeserialized).IsAssignableFrom(t),
             IsStructure = t.IsValueType && !IsSimpleType(t) && Nullable.GetUnderlyingType(t) is null,
             LeastItemBytes = LeastItemBytesOf(t),
             GenericArguments = t.IsGenericType ? t.GetGenericArguments() : null,
@@ -74,6 +128,7 @@ public static partial class Keepstone
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
             f.ListReserve = typeof(Keepstone).GetMethod(nameof(Reserve), System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
                 .MakeGenericMethod(f.GenericArguments![0]).CreateDelegate<Action<object, int>>();
+        if (f.ListReserve is not null) f.SimpleItems = SimpleListItems.For(f.GenericArguments![0]);
         Facts[t] = f;
         return f;
     }

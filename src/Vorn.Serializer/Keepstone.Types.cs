@@ -26,7 +26,7 @@ public static partial class Keepstone
     public static void AllowType(Type type)
     {
         _allowedTypes.Add(type);
-        _allowedCache.Clear();
+        ForgetAllowed();
     }
 
     /// <summary>
@@ -36,10 +36,25 @@ public static partial class Keepstone
     /// </summary>
     public static bool IsAllowed(Type type)
     {
-        if (_allowedCache.TryGetValue(type, out bool ok)) return ok;
-        ok = Decide(type);
-        _allowedCache[type] = ok;
+        TypeFacts facts = FactsOf(type);
+        if (facts.AllowedStamp == _allowedStamp) return facts.Allowed;
+        if (!_allowedCache.TryGetValue(type, out bool ok))
+        {
+            ok = Decide(type);
+            _allowedCache[type] = ok;
+        }
+        facts.Allowed = ok;
+        facts.AllowedStamp = _allowedStamp;
         return ok;
+    }
+
+    // Changes whenever the allowed types may have changed, so the answers kept on type facts are asked again.
+    private static int _allowedStamp;
+
+    private static void ForgetAllowed()
+    {
+        _allowedCache.Clear();
+        _allowedStamp++;
     }
 
     private static bool Decide(Type t)

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections;
 using System.Globalization;
 using System.Runtime.InteropServices;
@@ -36,6 +37,20 @@ public static partial class Keepstone
         return storage.Data;
     }
 
+    /// <summary>
+    /// Writes the same stream as <see cref="Serialize(object?)"/> into <paramref name="output"/>, with no array
+    /// of its own for the finished stream: a caller that reuses its buffer allocates little beyond the walk.
+    /// </summary>
+    public static void Serialize(object? item, IBufferWriter<byte> output) => Serialize(item, output, false);
+
+    public static void Serialize(object? item, IBufferWriter<byte> output, bool forDeserializeInto)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        using var scope = new SerializationScope();
+        var storage = new BinarySerializer { Output = output };
+        Write(item, storage, forDeserializeInto);
+    }
+
     public static void Serialize(object? item, Stream outputStream) => Serialize(item, outputStream, false);
 
     public static void Serialize(object? item, Stream outputStream, bool forDeserializeInto)
@@ -65,6 +80,7 @@ public static partial class Keepstone
         try
         {
             SerializeObject(new Entry { Name = "root", Value = item }, storage, forDeserializeInto);
+            if (storage is BinarySerializer binary) binary.WalkFinished = true;
         }
         finally
         {
@@ -132,17 +148,26 @@ public static partial class Keepstone
             return;
         }
         Type type = value.GetType();
-        if (FactsOf(type).Simple)
+        TypeFacts facts = FactsOf(type);
+        if (facts.Simple)
         {
             storage.WriteSimpleValue(value);
             return;
         }
-        bool reference = !type.IsValueType && value is not Nuller;
-        if (reference && !first && Tables.Seen.TryGetValue(value, out int seenId))
+        bool reference = !facts.IsValueType && value is not Nuller;
+        bool remembered = false;
+        if (reference && !first)
         {
-            storage.BeginWriteObject(seenId, type, true);
-            storage.EndWriteObject();
-            return;
+            // One look-up finds an object already written or keeps its place for it.
+            ref int seenId = ref CollectionsMarshal.GetValueRefOrAddDefault(Tables.Seen, value, out bool seen);
+            if (seen)
+            {
+                storage.BeginWriteObject(seenId, type, true);
+                storage.EndWriteObject();
+                return;
+            }
+            seenId = id;
+            remembered = true;
         }
         if (++_depth > MaxDepth)
         {
@@ -152,14 +177,15 @@ public static partial class Keepstone
         currentTypes.Push(type);
         try
         {
-            if (!first && FindSerializer(type, value) is { } serializer)
+            if (!first && SerializerOf(type, facts, value) is { } serializer)
             {
+                // An object written by its own serializer is linked to only once that serializer is done.
+                if (remembered) Tables.Seen.Remove(value);
                 WriteCustom(serializer, value, type, id, storage);
                 return;
             }
-            if (reference && !first) Tables.Seen[value] = id;
             storage.BeginWriteObject(id, type, false);
-            WriteBody(value, type, storage);
+            WriteBody(value, facts, type, storage);
             storage.EndWriteObject();
         }
         finally
@@ -169,21 +195,50 @@ public static partial class Keepstone
         }
     }
 
-    private static void WriteBody(object value, Type type, IStorage storage)
+    private static void WriteBody(object value, TypeFacts facts, Type type, IStorage storage)
     {
-        if (value is Array array)
+        if (facts.IsArray)
         {
+            var array = (Array)value;
             if (array.Rank == 1) SerializeArray(array, type, storage);
             else SerializeMultiDimensionArray(array, type, storage);
             return;
         }
-        if (value is IDictionary dictionary) SerializeDictionary(dictionary, type, storage);
-        else if (value is IList list) SerializeList(list, type, storage);
+        if (facts.IsDictionary) SerializeDictionary((IDictionary)value, type, storage);
+        else if (facts.IsList) SerializeList((IList)value, facts, type, storage);
         SerializeObjectAndProperties(value, type, storage);
     }
 
-    /// <summary>True when a registered serializer would write the stored form of null.</summary>
-    internal static bool NullHasSerializer() => FindSerializer(typeof(Nuller), NullValue) is not null;
+    private static int _nullSerializerStamp = -1;
+    private static bool _nullHasSerializer;
+
+    /// <summary>True when a registered serializer would write the stored form of null (asked once per stream).</summary>
+    internal static bool NullHasSerializer()
+    {
+        if (_nullSerializerStamp == _tableStamp) return _nullHasSerializer;
+        _nullHasSerializer = FindSerializer(typeof(Nuller), NullValue) is not null;
+        // A serializer that decides by the value is asked every time.
+        if (cachedSerializers.GetValueOrDefault(typeof(Nuller)) is not ISerializeObjectEx) _nullSerializerStamp = _tableStamp;
+        return _nullHasSerializer;
+    }
+
+    /// <summary>
+    /// <see cref="FindSerializer"/>, its answer kept on the type's facts for the rest of the stream: the
+    /// registry is read once per type and stream rather than once per value.
+    /// </summary>
+    internal static ISerializeObject? SerializerOf(Type type, TypeFacts facts, object? value)
+    {
+        if (facts.SerializerStamp == _tableStamp) return facts.Serializer;
+        ISerializeObject? found = FindSerializer(type, value);
+        bool byValue = (!Serializers.TryGetValue(type, out ISerializeObject? exact) || exact is null)
+            && cachedSerializers.GetValueOrDefault(type) is ISerializeObjectEx;
+        if (!byValue)
+        {
+            facts.Serializer = found;
+            facts.SerializerStamp = _tableStamp;
+        }
+        return found;
+    }
 
     /// <summary>The serializer for exactly this type, else the first sub-type serializer that takes it.</summary>
     internal static ISerializeObject? FindSerializer(Type type, object? value)
@@ -224,9 +279,16 @@ public static partial class Keepstone
         currentlySerializingObject = item;
         try
         {
+            GetSetGeneric[][] accessors = GetWritableAttributes.GetAccessors(type);
+            // A type whose statics these tables have written has nothing more to find out.
+            if (storage is BinarySerializer && FactsOf(type).MetInCurrentTables)
+            {
+                WriteMembers(storage, item, accessors[1], true);
+                WriteMembers(storage, item, accessors[0], false);
+                return;
+            }
             // Statics are written the first time a type is met; a nested write of the same type may meet it meanwhile.
             CollectionsMarshal.GetValueRefOrAddDefault(Tables.SeenTypes, type, out bool seen);
-            GetSetGeneric[][] accessors = GetWritableAttributes.GetAccessors(type);
             if (storage is BinarySerializer)
             {
                 // The binary storage neither filters nor keeps entries: write straight from the accessors.
@@ -234,6 +296,7 @@ public static partial class Keepstone
                 ref bool met = ref CollectionsMarshal.GetValueRefOrAddDefault(Tables.SeenTypes, type, out _);
                 seen = met;
                 met = true;
+                FactsOf(type).MarkMet();
                 WriteMembers(storage, item, accessors[seen ? 0 : 2], false);
                 return;
             }
@@ -260,7 +323,8 @@ public static partial class Keepstone
         // A verbose stream names every type: the general walk writes it.
         bool direct = TypedMembers && !Verbose;
         int at = ReserveValues(n);
-        Entry e = RentEntry();
+        // Taken when the first member needs the general walk: objects of typed members only need none.
+        Entry? e = null;
         try
         {
             for (int i = 0; i < n; i++)
@@ -288,6 +352,7 @@ public static partial class Keepstone
                     // A null text, as it was read.
                 }
                 if (binary.TryWriteNull(a, value)) continue;
+                e ??= RentEntry();
                 e.Reset(null, true, a.MemberType);
                 e.Name = a.Name;
                 e.Member = a;
@@ -298,7 +363,7 @@ public static partial class Keepstone
         }
         finally
         {
-            ReturnEntry(e);
+            if (e is not null) ReturnEntry(e);
             ReleaseValues(at, n);
         }
     }
@@ -380,28 +445,36 @@ public static partial class Keepstone
         }
     }
 
-    private static void SerializeList(IList item, Type type, IStorage storage)
+    private static void SerializeList(IList item, TypeFacts facts, Type type, IStorage storage)
     {
-        Type? itemType = FactsOf(type).GenericArguments?[0];
+        Type? itemType = facts.GenericArguments?[0];
         int count = item.Count;
         storage.BeginWriteList(count, type);
+        if (facts.SimpleItems is { } items && storage is BinarySerializer binary && TypedMembers && !Verbose)
+        {
+            items.Write(item, binary, itemType!);
+            storage.EndWriteList();
+            return;
+        }
         Entry e = RentEntry();
         try
         {
-            for (int index = 0; index < count; index++)
-            {
-                object? v = item[index];
-                e.Reset(null, false, itemType);
-                e.Value = v;
-                if (!storage.BeginWriteListItem(index, v)) SerializeObject(e, storage);
-                storage.EndWriteListItem();
-            }
+            for (int index = 0; index < count; index++) WriteListItem(e, item[index], itemType, storage, index);
         }
         finally
         {
             ReturnEntry(e);
         }
         storage.EndWriteList();
+    }
+
+    /// <summary>One list item by the general walk, through an entry of the caller's.</summary>
+    internal static void WriteListItem(Entry e, object? value, Type? itemType, IStorage storage, int index)
+    {
+        e.Reset(null, false, itemType);
+        e.Value = value;
+        if (!storage.BeginWriteListItem(index, value)) SerializeObject(e, storage);
+        storage.EndWriteListItem();
     }
 
     private static void SerializeDictionary(IDictionary item, Type type, IStorage storage)

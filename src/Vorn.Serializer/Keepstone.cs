@@ -115,6 +115,17 @@ public static partial class Keepstone
     public static ushort GetTypeId(Type type) =>
         IdOf(type, PrewarmedTypes, _knownTypesLookup, _knownTypesList, BinarySerializer.FirstBuiltInType, "types");
 
+    /// <summary><see cref="GetTypeId"/>, kept on the type's facts while the same table is in use.</summary>
+    internal static ushort TypeIdOf(Type type)
+    {
+        TypeFacts facts = FactsOf(type);
+        if (facts.TypeIdStamp == _tableStamp) return facts.TypeId;
+        ushort id = GetTypeId(type);
+        facts.TypeId = id;
+        facts.TypeIdStamp = _tableStamp;
+        return id;
+    }
+
     /// <summary>The id a member name is written with: built-in first, else the stream's table (added when new).</summary>
     public static ushort GetPropertyDefinitionId(string name) =>
         IdOf(name, PrewarmedNames, _propertyLookup, _propertyList, BinarySerializer.FirstBuiltInName, "members");

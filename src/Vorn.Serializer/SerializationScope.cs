@@ -27,6 +27,8 @@ public sealed class SerializationScope : IDisposable
             Keepstone.FixupFunctions = new List<Keepstone.DeferredSetter>();
             Keepstone.FinalDeserialization = new List<Action>();
             Keepstone.ClearObjectTables();
+            // What was found once per stream (serializers, name ids) is found afresh: the registry may have changed.
+            Keepstone._tableStamp++;
             Keepstone._nextId = 0;
             // A scope opened inside a split scope is outermost again while the outer walk is still under way.
             _outerDepth = Keepstone._depth;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Serialization;
 
@@ -43,6 +44,47 @@ internal static class ValueCodec
         }
         throw new InvalidCastException($"{t.FullName} has no stored form");
     }
+
+    /// <summary>
+    /// <see cref="Write"/> without a box for the primitives; the type tests fold away when the method is
+    /// compiled for each value type, and any other type takes the boxed writer.
+    /// </summary>
+    public static void WriteUnboxed<T>(ByteWriter w, T v) where T : struct
+    {
+        if (typeof(T) == typeof(int)) w.Int32(Unsafe.As<T, int>(ref v));
+        else if (typeof(T) == typeof(float)) w.Single(Unsafe.As<T, float>(ref v));
+        else if (typeof(T) == typeof(bool)) w.Byte(Unsafe.As<T, bool>(ref v) ? (byte)'Y' : (byte)'N');
+        else if (typeof(T) == typeof(double)) w.Double(Unsafe.As<T, double>(ref v));
+        else if (typeof(T) == typeof(long)) w.Int64(Unsafe.As<T, long>(ref v));
+        else if (typeof(T) == typeof(uint)) w.UInt32(Unsafe.As<T, uint>(ref v));
+        else if (typeof(T) == typeof(ulong)) w.UInt64(Unsafe.As<T, ulong>(ref v));
+        else if (typeof(T) == typeof(short)) w.Int16(Unsafe.As<T, short>(ref v));
+        else if (typeof(T) == typeof(ushort)) w.UInt16(Unsafe.As<T, ushort>(ref v));
+        else if (typeof(T) == typeof(byte)) w.Byte(Unsafe.As<T, byte>(ref v));
+        else if (typeof(T) == typeof(sbyte)) w.Byte((byte)Unsafe.As<T, sbyte>(ref v));
+        else if (typeof(T) == typeof(char)) w.Char1(Unsafe.As<T, char>(ref v));
+        else Write(w, v);
+    }
+
+    /// <summary><see cref="Read"/> without a box for the primitives (see <see cref="WriteUnboxed"/>).</summary>
+    public static T ReadUnboxed<T>(ByteReader r, int version) where T : struct
+    {
+        if (typeof(T) == typeof(int)) return As<int, T>(r.Int32());
+        if (typeof(T) == typeof(float)) return As<float, T>(r.Single());
+        if (typeof(T) == typeof(bool)) return As<bool, T>(r.Char1() == 'Y');
+        if (typeof(T) == typeof(double)) return As<double, T>(r.Double());
+        if (typeof(T) == typeof(long)) return As<long, T>(r.Int64());
+        if (typeof(T) == typeof(uint)) return As<uint, T>(r.UInt32());
+        if (typeof(T) == typeof(ulong)) return As<ulong, T>(r.UInt64());
+        if (typeof(T) == typeof(short)) return As<short, T>(r.Int16());
+        if (typeof(T) == typeof(ushort)) return As<ushort, T>(r.UInt16());
+        if (typeof(T) == typeof(byte)) return As<byte, T>(r.Byte());
+        if (typeof(T) == typeof(sbyte)) return As<sbyte, T>((sbyte)r.Byte());
+        if (typeof(T) == typeof(char)) return As<char, T>(r.Char1());
+        return Read(r, typeof(T), version) is T t ? t : throw new SerializationException($"A stored {typeof(T).Name} could not be read");
+    }
+
+    private static TTo As<TFrom, TTo>(TFrom value) where TFrom : struct => Unsafe.As<TFrom, TTo>(ref value);
 
     public static object? Read(ByteReader r, Type type, int version)
     {

@@ -89,8 +89,13 @@ internal static class BenchData
         return Make(0);
     }
 
-    /// <summary>The same tree where 30% of the nodes also link to an earlier node: shared references and cycles.</summary>
-    public static GraphNode Graph()
+    /// <summary>The same tree where 30% of the nodes also link to a random node: shared references and cycles.</summary>
+    public static GraphNode Graph() => Graph(5);
+
+    /// <summary>The shared graph four levels deep: 11,111 nodes, the same 30% of links.</summary>
+    public static GraphNode Graph10k() => Graph(4);
+
+    private static GraphNode Graph(int levels)
     {
         var all = new List<GraphNode>();
         var r = new Random(2);
@@ -98,7 +103,7 @@ internal static class BenchData
         {
             var n = new GraphNode { id = all.Count, value = all.Count * 0.5f, name = "n" + all.Count };
             all.Add(n);
-            if (depth < 5)
+            if (depth < levels)
                 for (int i = 0; i < 10; i++) n.children.Add(Make(depth + 1));
             return n;
         }

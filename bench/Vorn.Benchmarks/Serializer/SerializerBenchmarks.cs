@@ -18,7 +18,7 @@ namespace Vorn.Benchmarks.Serializer;
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 public class SerializerBenchmarks
 {
-    public enum Workload { Arrays1MB, Tree100k, SharedGraph100k, EvRecords10k, Transforms50k }
+    public enum Workload { Arrays1MB, Tree100k, SharedGraph100k, SharedGraph10k, EvRecords10k, Transforms50k }
 
     private const string Write = "write", Read = "read";
 
@@ -26,7 +26,7 @@ public class SerializerBenchmarks
     private static readonly JsonSerializerOptions JsonPlain = new() { IncludeFields = true, MaxDepth = 4096 };
     private static readonly MessagePackSerializerOptions Contractless = ContractlessStandardResolver.Options;
 
-    [Params(Workload.Arrays1MB, Workload.Tree100k, Workload.SharedGraph100k, Workload.EvRecords10k, Workload.Transforms50k)]
+    [Params(Workload.Arrays1MB, Workload.Tree100k, Workload.SharedGraph100k, Workload.SharedGraph10k, Workload.EvRecords10k, Workload.Transforms50k)]
     public Workload Data;
 
     private object _value = null!;
@@ -42,11 +42,12 @@ public class SerializerBenchmarks
             Workload.Arrays1MB => BenchData.Arrays(),
             Workload.Tree100k => BenchData.Tree(),
             Workload.SharedGraph100k => BenchData.Graph(),
+            Workload.SharedGraph10k => BenchData.Graph10k(),
             Workload.EvRecords10k => BenchData.EvRecords(),
             _ => BenchData.Transforms(),
         };
         _type = _value.GetType();
-        _shared = Data == Workload.SharedGraph100k;
+        _shared = Data is Workload.SharedGraph100k or Workload.SharedGraph10k;
         Keepstone.MaxDepth = 1000;
         _keepstone = Keepstone.Serialize(_value);
         _json = JsonSerializer.SerializeToUtf8Bytes(_value, _type, JsonRefs);

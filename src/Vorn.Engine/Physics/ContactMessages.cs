@@ -10,18 +10,50 @@ namespace Vorn.Engine.Physics;
 /// </summary>
 internal static class ContactMessages
 {
-    private static readonly ConcurrentDictionary<(Type, string), bool> Handles = new();
+    /// <summary>The contact callbacks, by the index <see cref="Heard"/> takes: trigger enter, stay, exit, then collision enter, stay, exit.</summary>
+    public static readonly string[] Names = ["OnTriggerEnter", "OnTriggerStay", "OnTriggerExit", "OnCollisionEnter", "OnCollisionStay", "OnCollisionExit"];
 
-    /// <summary>True when some component of the collider's object (or of its body's) has a method of that name.</summary>
-    public static bool Heard(Collider receiver, Rigidbody? body, string message) =>
+    public const int FirstCollision = 3;
+
+    // Per component type, one bit per callback it has a receiver for: asked for every touching pair every step,
+    // so one look-up by type answers all six names.
+    private static readonly ConcurrentDictionary<Type, int> Receivers = new();
+
+    /// <summary>True when some component of the collider's object (or of its body's) has a method for callback <paramref name="message"/>.</summary>
+    public static bool Heard(Collider receiver, Rigidbody? body, int message) =>
         Listens(receiver._owner, message) || (body?._owner is { } bo && !ReferenceEquals(bo, receiver._owner) && Listens(bo, message));
 
-    private static bool Listens(GameObject? go, string message)
+    private static bool Listens(GameObject? go, int message)
     {
         if (go is null || !go.IsAlive || !go.activeInHierarchy) return false;
+        int bit = 1 << message;
         foreach (Component c in go.ComponentList)
-            if (Handles.GetOrAdd((c.GetType(), message), static k => HasReceiver(k.Item1, k.Item2))) return true;
+            if ((BitsOf(c.GetType()) & bit) != 0) return true;
         return false;
+    }
+
+    // The few component types of a scene's colliders are asked about over and over: the last answers sit in a
+    // small table by identity hash, each slot one immutable record, so worlds on other threads read it safely.
+    private sealed record KnownBits(Type Type, int Bits);
+
+    private const int RecentSlots = 64;
+    private static readonly KnownBits?[] Recent = new KnownBits?[RecentSlots];
+
+    private static int BitsOf(Type type)
+    {
+        int slot = System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(type) & (RecentSlots - 1);
+        if (Recent[slot] is { } known && ReferenceEquals(known.Type, type)) return known.Bits;
+        int bits = Receivers.GetOrAdd(type, static t => ReceiverBits(t));
+        Recent[slot] = new KnownBits(type, bits);
+        return bits;
+    }
+
+    private static int ReceiverBits(Type type)
+    {
+        int bits = 0;
+        for (int i = 0; i < Names.Length; i++)
+            if (HasReceiver(type, Names[i])) bits |= 1 << i;
+        return bits;
     }
 
     // The methods the message dispatch would call: of that name, on the type or a base, private ones included,

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -15,16 +16,15 @@ namespace Vorn.Engine.Physics;
 /// </summary>
 internal sealed class ContactTracker(PhysicsWorld physics)
 {
-    private Dictionary<long, Pair> _previous = new();
-    private Dictionary<long, Pair> _current = new();
+    private Dictionary<long, Pair> _previous = new(PairKeys.Instance);
+    private Dictionary<long, Pair> _current = new(PairKeys.Instance);
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private readonly List<long> _keys = new();
+    private readonly List<long> _stayKeys = new();
 
     // Solid pairs keep their arbiter, read for contact points only when someone listens, in the step that found it.
-    private sealed record Pair(Collider A, Rigidbody? BodyA, Collider B, Rigidbody? BodyB, bool Trigger, Arbiter? Contact, Vector3 RelativeVelocity);
-
-    private static readonly string[] TriggerNames = ["OnTriggerEnter", "OnTriggerStay", "OnTriggerExit"];
-    private static readonly string[] CollisionNames = ["OnCollisionEnter", "OnCollisionStay", "OnCollisionExit"];
+    // A structure kept in the sets: every touching pair is recorded every step.
+    private readonly record struct Pair(Collider A, Rigidbody? BodyA, Collider B, Rigidbody? BodyB, bool Trigger, Arbiter? Contact, Vector3 RelativeVelocity);
 
     public void Update()
     {
@@ -33,6 +33,18 @@ internal sealed class ContactTracker(PhysicsWorld physics)
         CollectTriggers();
         Deliver();
         (_previous, _current) = (_current, _previous);
+    }
+
+    // A key holds two collider ids, which are close together in one scene: the default hash of a long folds
+    // its halves into one by exclusive or, which gives neighbours a few buckets between them and turns every
+    // look-up into a walk of a long chain. Mixing the bits spreads them.
+    private sealed class PairKeys : IEqualityComparer<long>
+    {
+        public static readonly PairKeys Instance = new();
+
+        public bool Equals(long x, long y) => x == y;
+
+        public int GetHashCode(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> 32);
     }
 
     private static long Key(Collider a, Collider b) => ((long)Math.Min(a.Id, b.Id) << 32) | (uint)Math.Max(a.Id, b.Id);
@@ -47,11 +59,11 @@ internal sealed class ContactTracker(PhysicsWorld physics)
                 ref ContactData d = ref arb.Handle.Data;
                 if ((d.UsageMask & ContactData.MaskContactAll) == 0) continue;
                 if (!physics.TryOwner(d.Key.Key1, out Collider a) || !physics.TryOwner(d.Key.Key2, out Collider b)) continue;
-                long key = Key(a, b);
-                if (_current.ContainsKey(key)) continue;
+                ref Pair slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_current, Key(a, b), out bool known);
+                if (known) continue;
                 if (a.Id > b.Id) (a, b) = (b, a);
                 Vector3 rel = a.Binding!.Body.Velocity.N() - b.Binding!.Body.Velocity.N();
-                _current[key] = new Pair(a, a.Binding.Attached, b, b.Binding.Attached, false, arb, rel);
+                slot = new Pair(a, a.Binding.Attached, b, b.Binding.Attached, false, arb, rel);
             }
         }
     }
@@ -128,21 +140,19 @@ internal sealed class ContactTracker(PhysicsWorld physics)
     private void Deliver()
     {
         World world = physics.World;
-        Ordered(_previous, _current, present: false);
-        foreach (long k in _keys) Send(world, _previous[k], 2);
-        Ordered(_current, _previous, present: false);
-        foreach (long k in _keys) Send(world, _current[k], 0);
-        Ordered(_current, _previous, present: true);
-        foreach (long k in _keys) Send(world, _current[k], 1);
-    }
-
-    /// <summary>Keys of <paramref name="from"/> that are (or are not) in <paramref name="other"/>, sorted.</summary>
-    private void Ordered(Dictionary<long, Pair> from, Dictionary<long, Pair> other, bool present)
-    {
         _keys.Clear();
-        foreach (long k in from.Keys)
-            if (other.ContainsKey(k) == present) _keys.Add(k);
+        foreach (long k in _previous.Keys)
+            if (!_current.ContainsKey(k)) _keys.Add(k);
         _keys.Sort();
+        foreach (long k in _keys) Send(world, _previous[k], 2);
+        // Both sets stay as they are while callbacks run, so this step's enters and stays are told apart in one pass.
+        _keys.Clear();
+        _stayKeys.Clear();
+        foreach (long k in _current.Keys) (_previous.ContainsKey(k) ? _stayKeys : _keys).Add(k);
+        _keys.Sort();
+        _stayKeys.Sort();
+        foreach (long k in _keys) Send(world, _current[k], 0);
+        foreach (long k in _stayKeys) Send(world, _current[k], 1);
     }
 
     /// <summary>Sends phase 0 (enter), 1 (stay) or 2 (exit) of a pair to both sides.</summary>
@@ -150,13 +160,14 @@ internal sealed class ContactTracker(PhysicsWorld physics)
     {
         if (p.Trigger)
         {
-            string message = TriggerNames[phase];
-            if (p.A.IsAlive && ContactMessages.Heard(p.A, p.BodyA, message)) ContactMessages.Send(world, p.A, p.BodyA, message, p.B);
-            if (p.B.IsAlive && ContactMessages.Heard(p.B, p.BodyB, message)) ContactMessages.Send(world, p.B, p.BodyB, message, p.A);
+            string message = ContactMessages.Names[phase];
+            if (p.A.IsAlive && ContactMessages.Heard(p.A, p.BodyA, phase)) ContactMessages.Send(world, p.A, p.BodyA, message, p.B);
+            if (p.B.IsAlive && ContactMessages.Heard(p.B, p.BodyB, phase)) ContactMessages.Send(world, p.B, p.BodyB, message, p.A);
             return;
         }
-        string name = CollisionNames[phase];
-        bool heardA = p.A.IsAlive && ContactMessages.Heard(p.A, p.BodyA, name), heardB = p.B.IsAlive && ContactMessages.Heard(p.B, p.BodyB, name);
+        int callback = ContactMessages.FirstCollision + phase;
+        string name = ContactMessages.Names[callback];
+        bool heardA = p.A.IsAlive && ContactMessages.Heard(p.A, p.BodyA, callback), heardB = p.B.IsAlive && ContactMessages.Heard(p.B, p.BodyB, callback);
         if (!heardA && !heardB) return;
         ContactPoint[] points = phase == 2 || p.Contact is null ? [] : Points(p.Contact, p.A, p.B);
         if (heardA) ContactMessages.Send(world, p.A, p.BodyA, name, new Collision(p.B, points, p.RelativeVelocity));

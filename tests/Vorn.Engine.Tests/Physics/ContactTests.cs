@@ -138,6 +138,30 @@ public sealed class ContactTests
         Assert.Contains(s.Log.Entries, e => e.Message.Contains("OnTriggerEnter") && e.Message.Contains("boom"));
     }
 
+    [Fact]
+    public void One_step_tells_exits_then_enters_then_stays_and_each_receiver_hears_only_its_own_callbacks()
+    {
+        var (s, zone, _, _) = Zone();
+        var exits = zone.gameObject.AddComponent<ExitsOnly>();
+        GameObject a = s.Sphere("a", Vector3.Zero, 0.25f, kinematic: true);
+        GameObject b = s.Sphere("b", new Vector3(-5, 0, 0), 0.25f, kinematic: true);
+        GameObject c = s.Sphere("c", new Vector3(0, 0.5f, 0), 0.25f, kinematic: true);
+        s.Frame();
+        Assert.Equal(["TriggerEnter:a", "TriggerEnter:c"], zone.Events);
+        zone.Events.Clear();
+        c.transform.position = new Vector3(50, 0, 0);
+        b.transform.position = new Vector3(0, -0.5f, 0);
+        s.Frame();
+        Assert.Equal(["TriggerExit:c", "TriggerEnter:b", "TriggerStay:a"], zone.Events);
+        Assert.Equal(["c"], exits.Names);
+    }
+
+    private sealed class ExitsOnly : Behaviour
+    {
+        public readonly List<string> Names = new();
+        private void OnTriggerExit(Collider other) => Names.Add(other.gameObject.name);
+    }
+
     private sealed class Thrower : Behaviour
     {
         private void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");

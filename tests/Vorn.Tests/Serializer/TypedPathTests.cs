@@ -38,6 +38,10 @@ public class TypedRecord
     public int? maybe;
     public TypedRecord? next;
     public List<TypedRecord> more = new();
+    public List<int> counts = new();
+    public List<string?> tags = new();
+    public List<char> marks = new();
+    public List<Small> kinds = new();
     public static int shared = 4;
     public int Counted { get; set; }
 }
@@ -67,7 +71,11 @@ public class TypedPathTests
             name = "a", position = new Vector3(1, 2, 3), rotation = Quaternion.CreateFromYawPitchRoll(1, 2, 3), small = Small.B,
             day = DayOfWeek.Friday, level = 200, mark = 'ż', on = true, cost = 1.25m, id = Guid.NewGuid(), boxed = 5, maybe = 7, Counted = 3,
         };
-        var b = new TypedRecord { name = ValueCodec.NullText, missing = "", boxed = "text", next = a };
+        a.counts.AddRange([3, -1, int.MaxValue]);
+        a.tags.AddRange(["x", null, "", ValueCodec.NullText, "żółw"]);
+        a.marks.AddRange(['a', 'ł']);
+        a.kinds.AddRange([Small.A, Small.B]);
+        var b = new TypedRecord { name = ValueCodec.NullText, missing = "", boxed = "text", next = a, tags = [null] };
         a.more.Add(b);
         a.more.Add(new TypedRecord { next = b, mark = 'x' });
         a.next = a;
@@ -118,6 +126,11 @@ public class TypedPathTests
         Assert.Equal((a.labelled, a.placed, a.flat), (back.labelled, back.placed, back.flat));
         Assert.Equal((a.name, a.position, a.rotation, a.small, a.day, a.level, a.mark, a.on, a.cost, a.id),
             (back.name, back.position, back.rotation, back.small, back.day, back.level, back.mark, back.on, back.cost, back.id));
+        Assert.Equal(a.counts, back.counts);
+        Assert.Equal(["x", null, "", null, "żółw"], back.tags);
+        Assert.Equal(a.marks, back.marks);
+        Assert.Equal(a.kinds, back.kinds);
+        Assert.Equal([null], back.more[0].tags);
         Assert.Null(back.more[0].name);
         Assert.Equal("", back.more[0].missing);
         Assert.Same(back, back.next);
