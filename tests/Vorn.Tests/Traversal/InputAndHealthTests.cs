@@ -162,3 +162,20 @@ public sealed class InputAndHealthTests
         Assert.False(menu.activeSelf);
     }
 }
+
+public sealed class FootstepTests
+{
+    [Theory]
+    [InlineData(0.5f, false)]
+    [InlineData(0.51f, true)]
+    public void Only_the_dominant_clip_of_a_blend_steps(float weight, bool plays)
+    {
+        var r = new TraversalRig();
+        var source = r.Player.AddComponent<Vorn.Engine.Audio.AudioSource>();
+        source.clip = new Vorn.Engine.Audio.AudioClip { name = "step", length = 0.3f };
+        var step = r.Player.AddComponent<SimpleFootstep>();
+        step.footstepAudioSource = source;
+        step.Footstep(new Vorn.Engine.Animation.AnimationEvent { functionName = "Footstep" }.Firing("Walk", weight));
+        Assert.Equal(plays, source.isPlaying);
+    }
+}
