@@ -179,3 +179,26 @@ public sealed class FootstepTests
         Assert.Equal(plays, source.isPlaying);
     }
 }
+
+public sealed class MobileWalkTests
+{
+    [Theory]
+    [InlineData(0.59f, true)]
+    [InlineData(0.6f, false)]
+    public void On_mobile_a_stick_pushed_less_than_six_tenths_walks(float length, bool walk)
+    {
+        VornCommon? hub = null;
+        var r = new TraversalRig(60f, null, _ =>
+        {
+            var vc = new GameObject("VornCommon");
+            hub = vc.AddComponent<VornCommon>();
+            vc.AddComponent<VornEvent>();
+            hub.ismobileInEditor = true;
+        });
+        Assert.True(hub!.IsMobileMode());
+        r.Input.Walk = !walk;
+        r.Input.Move = new Vector2(0, length);
+        r.Step();
+        Assert.Equal(walk, r.Scheduler.characterActions.walk);
+    }
+}

@@ -135,3 +135,45 @@ public sealed class MoverTests
     public void Relative_input_without_a_camera_is_in_world_axes() =>
         Assert.Equal(new Vector3(0.5f, 0, 1), Mover.RelativeInput(new Vector2(0.5f, 1), null));
 }
+
+public sealed class RigidbodyMoverTests
+{
+    private static (World, RigidbodyMover, Rigidbody) Rig()
+    {
+        var w = new World(Vorn.Engine.Logging.Logger.InMemory(out _));
+        RigidbodyMover m = null!;
+        Rigidbody b = null!;
+        w.SceneManager.Register("S", _ =>
+        {
+            var o = new GameObject("Body");
+            b = o.AddComponent<Rigidbody>();
+            b.useGravity = false;
+            o.AddComponent<CapsuleCollider>();
+            m = o.AddComponent<RigidbodyMover>();
+        });
+        w.SceneManager.LoadScene("S");
+        w.Step(0.02f);
+        return (w, m, b);
+    }
+
+    [Fact]
+    public void Near_the_target_a_small_input_keeps_the_full_target_speed()
+    {
+        var (_, m, b) = Rig();
+        m._VornuseRootMotion = false;
+        m.StopRootMotion();
+        b.velocity = new Vector3(0, 0, 6);
+        m.Move(new Vector2(0.3f, 0), 6f, Quaternion.Identity, true);
+        Assert.Equal(6f, m._speed);
+        Assert.Equal(6f, b.velocity.Length(), 3);
+    }
+
+    [Fact]
+    public void The_capsule_radius_is_held_to_half_the_height()
+    {
+        var (_, m, _) = Rig();
+        m.SetCapsuleSize(1f, 0.6f);
+        Assert.Equal(0.5f, m.GetCapsuleRadius());
+        Assert.Equal(1f, m.GetCapsuleHeight());
+    }
+}

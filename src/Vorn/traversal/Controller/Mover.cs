@@ -11,7 +11,7 @@ namespace Talvane.Controller;
 /// the ground probe with a push off steep slopes, and root motion, switched on whenever the character is grounded.
 /// </summary>
 [SceneComponent]
-public sealed class Mover : Behaviour, IMover, ICapsule
+public sealed class Mover : Behaviour, IMover, ICapsule, Walking.IWalker
 {
     public float RotationSmoothTime = 0.12f;
     public float SpeedChangeRate = 10f;
@@ -35,6 +35,10 @@ public sealed class Mover : Behaviour, IMover, ICapsule
     private readonly int _animIDSpeed = Animator.StringToHash("Speed");
     private readonly int _animIDMotionSpeed = Animator.StringToHash("Motion Speed");
     private Animator? _animator;
+
+    Walking.State Walking.IWalker.Walk => new(_speed, _animationBlend, _targetRotation, _rotationVelocity, RotationSmoothTime, SpeedChangeRate, _hasAnimator ? _animator : null);
+
+    void Walking.IWalker.Keep(Walking.State s) => (_speed, _animationBlend, _targetRotation, _rotationVelocity) = (s.Speed, s.Blend, s.TargetRotation, s.RotationVelocity);
     private CharacterController _controller = null!;
     public GameObject? _mainCamera;
     private bool _hasAnimator;
@@ -66,30 +70,7 @@ public sealed class Mover : Behaviour, IMover, ICapsule
 
     public void Move(Vector2 moveInput, float targetSpeed, Quaternion cameraRotation, bool rotateCharacter = true)
     {
-        Vector3 actual = _controller.velocity;
-        float current = new Vector2(actual.X, actual.Z).Length();
-        bool none = moveInput.LengthSquared() < 1e-10f;
-        if (none) targetSpeed = 0f;
-        float m = MathF.Min(moveInput.Length(), 1f);
-        float t = Math.Clamp(SpeedChangeRate * Time.deltaTime, 0f, 1f);
-        if (current < targetSpeed - 0.1f || current > targetSpeed + 0.1f)
-            _speed = VectorMath.RoundHalfEven((current + (targetSpeed * m - current) * t) * 1000f) / 1000f;
-        else
-            _speed = targetSpeed * m;
-        _animationBlend += (targetSpeed * m - _animationBlend) * t;
-        if (!none)
-        {
-            _targetRotation = MathF.Atan2(moveInput.X, moveInput.Y) * EulerMath.Rad2Deg + (_useCameraOrientation ? VectorMath.Yaw(cameraRotation) : 0f);
-            float yaw = VectorMath.Yaw(transform.rotation);
-            float turned = VectorMath.SmoothDampAngle(yaw, _targetRotation, ref _rotationVelocity, RotationSmoothTime, float.PositiveInfinity, Time.deltaTime);
-            if (rotateCharacter) transform.rotation = VectorMath.YawRotation(turned);
-        }
-        if (_hasAnimator)
-        {
-            _animator!.SetFloat(_animIDSpeed, _animationBlend);
-            _animator.SetFloat(_animIDMotionSpeed, m);
-        }
-        Vector3 direction = Vector3.Transform(Vector3.UnitZ, VectorMath.YawRotation(_targetRotation));
+        Vector3 direction = Walking.Step(this, _controller.velocity, moveInput, targetSpeed, cameraRotation, rotateCharacter, _useCameraOrientation, speedByInput: true);
         _velocity.X = direction.X * _speed;
         _velocity.Z = direction.Z * _speed;
         _timeoutToResetVars = 0.5f;
