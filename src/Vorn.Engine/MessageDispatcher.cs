@@ -13,7 +13,7 @@ namespace Vorn.Engine;
 public static class MessageDispatcher
 {
     private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.FlattenHierarchy;
-    private static readonly ConcurrentDictionary<(Type, string, bool), MethodInfo?> Cache = new();
+    private static readonly ConcurrentDictionary<(Type, string, bool, Type?), MethodInfo?> Cache = new();
     private static readonly ConcurrentDictionary<(Type, string), DataReceiver> DataCache = new();
 
     /// <summary>The engine's base types: what every component inherits from them is the engine's, not the component's.</summary>
@@ -41,7 +41,7 @@ public static class MessageDispatcher
     internal static void Invoke(Component c, string method, object? arg, bool hasArg)
     {
         if (!c.IsAlive) return;
-        MethodInfo? m = Cache.GetOrAdd((c.GetType(), method, hasArg), static key => Lookup(key.Item1, key.Item2, key.Item3));
+        MethodInfo? m = Cache.GetOrAdd((c.GetType(), method, hasArg, hasArg ? arg?.GetType() : null), static key => Lookup(key.Item1, key.Item2, key.Item3, key.Item4));
         if (m is null) return;
         m.Invoke(c, m.GetParameters().Length == 0 ? null : [arg]);
     }
@@ -78,11 +78,11 @@ public static class MessageDispatcher
         && !EngineBaseTypes.Contains(m.GetBaseDefinition().DeclaringType!)
         && !EngineCallbacks.Contains(m.Name);
 
-    private static MethodInfo? Lookup(Type type, string name, bool hasArg)
+    private static MethodInfo? Lookup(Type type, string name, bool hasArg, Type? argType = null)
     {
         var declared = new List<MethodInfo>();
         for (Type? t = type; t is not null && t != typeof(object); t = t.BaseType) declared.AddRange(t.GetMethods(Flags | BindingFlags.DeclaredOnly));
-        return Pick(declared, name, hasArg);
+        return Pick(declared, name, hasArg, argType);
     }
 
     // As the engine's lookup for a message with an argument, among the methods the rule allows; a name the
@@ -94,19 +94,27 @@ public static class MessageDispatcher
         return new DataReceiver(allowed, Refused: allowed is null);
     }
 
-    /// <summary>The first method of the name taking one argument (for a message with one), else the first taking none.</summary>
-    private static MethodInfo? Pick(IEnumerable<MethodInfo> methods, string name, bool hasArg)
+    /// <summary>
+    /// For a message with an argument, the first method of the name whose one parameter takes the argument's type
+    /// (so <c>OnMove(Vector2)</c> and <c>OnMove(InputValue)</c> each get their own), else the first taking one
+    /// argument; for a message without, or when none takes one, the first taking none.
+    /// </summary>
+    private static MethodInfo? Pick(IEnumerable<MethodInfo> methods, string name, bool hasArg, Type? argType = null)
     {
-        MethodInfo? none = null, one = null;
+        MethodInfo? none = null, one = null, fits = null;
         foreach (MethodInfo m in methods)
         {
             if (m.Name != name || m.IsGenericMethodDefinition) continue;
-            int n = m.GetParameters().Length;
-            if (n == 0) none ??= m;
-            else if (n == 1) one ??= m;
+            ParameterInfo[] p = m.GetParameters();
+            if (p.Length == 0) none ??= m;
+            else if (p.Length == 1)
+            {
+                one ??= m;
+                if (argType is not null && p[0].ParameterType.IsAssignableFrom(argType)) fits ??= m;
+            }
         }
         // A message with an argument may reach a method that takes none, as a receiver may ignore it.
-        return hasArg ? one ?? none : none;
+        return hasArg ? fits ?? one ?? none : none;
     }
 
     /// <summary>What a component answers to a data message: the method it may run, or that it has one the rule refuses.</summary>

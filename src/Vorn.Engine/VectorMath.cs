@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Vorn.Engine;
 
 /// <summary>Vector and angle helpers the game's cameras and movers share.</summary>
-public static class VectorMath
+public static partial class VectorMath
 {
     /// <summary>
     /// Turns <paramref name="from"/> toward <paramref name="to"/> by <paramref name="t"/> (limited to 0..1), the

@@ -44,13 +44,38 @@ public sealed partial class Animator
         transform.rotation = Quaternion.Normalize(_deltaRotation * transform.rotation);
     }
 
+    /// <summary>The layers whose states move the root besides the base: the ability layers of traversal characters.</summary>
+    private static readonly int[] MovingLayers = [1, 4];
+
     private void RootMotion(float step)
     {
         _deltaPosition = Vector3.Zero;
         _deltaRotation = Quaternion.Identity;
         if (Layers.Length == 0 || _owner is null) return;
-        LayerPlayback l = Layers[0];
-        if (l.Current is null) return;
+        (Vector3 v, float turn) = LayerRoot(Layers[0]);
+        // An upper layer that plays a moving state overrides the base by its weight; one whose state stands
+        // still leaves the base's motion alone, as a layer of gestures does.
+        foreach (int i in MovingLayers)
+        {
+            if (i >= Layers.Length || Layers[i].Current is null) continue;
+            (Vector3 lv, float lt) = LayerRoot(Layers[i]);
+            if (lv == Vector3.Zero && lt == 0f && !Moves(Layers[i].Current!) && (Layers[i].Next is not { } n || !Moves(n))) continue;
+            float w = Math.Clamp(Layers[i].Weight, 0f, 1f);
+            v = Vector3.Lerp(v, lv, w);
+            turn += (lt - turn) * w;
+        }
+        _deltaPosition = Vector3.Transform(v * step, transform.rotation);
+        _deltaRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * step * EulerMath.Deg2Rad);
+    }
+
+    /// <summary>Whether a state can move the root at all (a blend with a moving motion counts even while its parameter rests).</summary>
+    private static bool Moves(AnimatorState s) =>
+        s.rootVelocity != Vector3.Zero || s.rootTurnSpeed != 0f || s.motions.Any(m => m.rootVelocity != Vector3.Zero || m.rootTurnSpeed != 0f);
+
+    /// <summary>A layer's root travel and turn per second, mixing its current and next state by the transition.</summary>
+    private (Vector3 Velocity, float Turn) LayerRoot(LayerPlayback l)
+    {
+        if (l.Current is null) return (Vector3.Zero, 0f);
         float w = l.Blend;
         (Vector3 cv, float ct) = RootOf(l.Current);
         Vector3 v = cv * (1 - w) * l.Current.speed;
@@ -61,8 +86,7 @@ public sealed partial class Animator
             v += nv * w * n.speed;
             turn += nt * w * n.speed;
         }
-        _deltaPosition = Vector3.Transform(v * step, transform.rotation);
-        _deltaRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * step * EulerMath.Deg2Rad);
+        return (v, turn);
     }
 
     /// <summary>A state's root travel and turn per second; a blend mixes its two nearest motions by its parameter.</summary>

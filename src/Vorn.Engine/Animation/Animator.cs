@@ -98,7 +98,9 @@ public sealed partial class Animator : Behaviour
         float step = dt * speed;
         FlushEnters();
         UndoIk();
+        (AnimatorState?, float)[] clock = EventClock(layers);
         foreach (LayerPlayback l in layers) Advance(l, step);
+        FireClipEvents(layers, clock);
         SamplePoses();
         RootMotion(step);
         StepMatching();

@@ -33,6 +33,9 @@ public sealed class AnimatorState
     /// <summary>With a name, the state blends its motions by that float parameter (a one-parameter blend).</summary>
     public string blendParameter = "";
 
+    /// <summary>Marks in the state's clip that call a method on the object as playback passes them.</summary>
+    public List<AnimationEvent> events = new();
+
     /// <summary>The motions of a blend, by rising threshold.</summary>
     public List<BlendMotion> motions = new();
 

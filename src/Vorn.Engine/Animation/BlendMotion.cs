@@ -10,4 +10,6 @@ public sealed class BlendMotion
     public string clip = "";
     public Vector3 rootVelocity;
     public float rootTurnSpeed;
+    /// <summary>Marks in this motion's clip (footsteps), fired with the motion's share of the blend.</summary>
+    public List<AnimationEvent> events = new();
 }
