@@ -90,7 +90,7 @@ public sealed partial class VornInventory
     }
 
     /// <summary>A skill routine stops as soon as the person or the item it acts for is gone.</summary>
-    private static IEnumerator WhileBothLive(IEnumerator steps, VornEvent owner, VornEvent item)
+    internal static IEnumerator WhileBothLive(IEnumerator steps, VornEvent owner, VornEvent item)
     {
         while (owner && item)
         {
