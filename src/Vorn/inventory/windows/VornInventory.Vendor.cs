@@ -79,21 +79,21 @@ public sealed partial class VornInventory
 
     /// <summary>
     /// Gives every listed entry its stack number in <c>a_int[0]</c>: items whose names match once "(Clone)" is
-    /// removed share the number of the first of them; the result is the number of stacks.
+    /// removed share the number of the first of them; the result is the number of stacks. Each name is stripped
+    /// once and the stacks are found by name, so a long list costs one pass.
     /// </summary>
     internal static int GroupStacks(VornEvent holder)
     {
         foreach (EvNode e in holder.Items) StackOf(e) = 0;
-        int stacks = 0;
-        for (int i = 0; i < holder.Items.Count; i++)
+        var stackByName = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (EvNode e in holder.Items)
         {
-            EvNode e = holder.Items[i];
-            if (StackOf(e) >= 1 || !Listed(e, out VornEvent? item)) continue;
+            if (!Listed(e, out VornEvent? item)) continue;
             string name = ItemNames.WithoutClone(item!.name);
-            EvNode? first = holder.Items.Find(f => StackOf(f) >= 1 && ItemNames.Live(f) is { } other && ItemNames.WithoutClone(other.name) == name);
-            StackOf(e) = first is not null ? StackOf(first) : ++stacks;
+            if (!stackByName.TryGetValue(name, out int stack)) stackByName[name] = stack = stackByName.Count + 1;
+            StackOf(e) = stack;
         }
-        return stacks;
+        return stackByName.Count;
     }
 
     private static ref int StackOf(EvNode e)
