@@ -47,6 +47,38 @@ internal static class Trade
         return 0;
     }
 
+    /// <summary>
+    /// How many units of <paramref name="item"/>, at most <paramref name="limit"/>, <see cref="Buy"/> would let
+    /// <paramref name="buyer"/> pay one after the other: its own test and its single-precision charge, unit by unit.
+    /// </summary>
+    public static int PayableUnits(VornEvent buyer, VornEvent item, int limit)
+    {
+        var held = new Dictionary<VornIngredient, float>(ReferenceEqualityComparer.Instance);
+        foreach (VornIngredient b in buyer.Supplies) held[b] = b.quantity;
+        int units = 0;
+        while (units < limit)
+        {
+            foreach (VornIngredient p in item.Price)
+            {
+                bool any = false;
+                foreach (VornIngredient b in buyer.Supplies)
+                {
+                    if (b.symbol != p.symbol) continue;
+                    any = true;
+                    if (held[b] < PriceMarkup * p.quantity) return units;
+                }
+                if (!any) return units;
+            }
+            foreach (VornIngredient p in item.Price)
+            {
+                VornIngredient first = buyer.Supplies.Find(b => b.symbol == p.symbol)!;
+                held[first] -= PriceMarkup * p.quantity;
+            }
+            units++;
+        }
+        return units;
+    }
+
     private static bool CanPay(VornEvent buyer, List<VornIngredient> price)
     {
         foreach (VornIngredient p in price)

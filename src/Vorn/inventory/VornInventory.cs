@@ -11,10 +11,10 @@ namespace Vorn.Inventory;
 /// <summary>
 /// The one controller of every item window, on the manager's object: it finds the windows under the interface
 /// root when it starts, opens and closes them, lays out slots (VornInventory.Slots.cs) and runs the item menu's
-/// actions (VornInventory.Actions.cs). The vendor, skills and crafting windows are still least forms.
+/// actions (VornInventory.Actions.cs), and drives the trade, skill, skills-tree and crafting windows beside
+/// them in windows/; the journal, pause menu and task list are its quest partial (dialogue/VornInventory.Journal.cs).
 /// </summary>
 [SceneComponent]
-[StandIn("inventory")]
 public sealed partial class VornInventory : Behaviour
 {
     public GameObject? UiInventory;
@@ -43,7 +43,7 @@ public sealed partial class VornInventory : Behaviour
     public int BuyActiveItem;
     public int SellActiveItem;
     public bool ShoopMode;
-    // The fields of the trade, crafting, journal and pause windows, which come with those windows.
+    // The fields of the journal and pause windows, which come with those windows.
 #pragma warning disable CS0169, CS0414
     private VornEvent? TransactionItemForBuy;
     private VornEvent? TransactionVendor;
