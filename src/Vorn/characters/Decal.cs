@@ -151,6 +151,8 @@ public sealed class Decal : Behaviour
             {
                 Vector3 normal = n[tri[k]];
                 if (-Vector3.Dot(normal, decalNormal) <= angleCosine) continue;
+                // A triangle wholly outside one plane would be clipped away: skip it before making its polygon.
+                if (OutsideOnePlane(v[tri[k]], v[tri[k + 1]], v[tri[k + 2]])) continue;
                 var p = new DecalPolygon { verticeCount = 3 };
                 for (int j = 0; j < 3; j++)
                 {
@@ -165,6 +167,16 @@ public sealed class Decal : Behaviour
         if (CreateMesh(total, t) is { } made) instancesList?.Add(new MeshInstance(made, 0, t.localToWorldMatrix * cTransform));
         startPolygons = null;
         clippedPolygons = null;
+    }
+
+    private bool OutsideOnePlane(Vector3 a, Vector3 b, Vector3 c)
+    {
+        foreach (Vector4 p in (ReadOnlySpan<Vector4>)[frontPlane, backPlane, rightPlane, leftPlane, bottomPlane, topPlane])
+        {
+            var n = new Vector3(p.X, p.Y, p.Z);
+            if (Vector3.Dot(n, a) + p.W < 0 && Vector3.Dot(n, b) + p.W < 0 && Vector3.Dot(n, c) + p.W < 0) return true;
+        }
+        return false;
     }
 
     public int ClipMesh()
