@@ -126,6 +126,19 @@ public sealed class CombatExplosiveTests : IDisposable
     }
 
     [Fact]
+    public void A_grenade_with_no_sounds_is_removed_half_a_second_after_it_detonates()
+    {
+        Grenade g = Round<Grenade>(new Vector3(0, 5, 0), 1);
+        g.timeToArm = 0;
+        g.SetActive();
+        g.Detonate();
+        _w.Step(20);
+        Assert.True(g.gameObject.IsAlive);
+        _w.Step(10);
+        Assert.False(g.gameObject.IsAlive);
+    }
+
+    [Fact]
     public void The_explosion_text_joins_every_class_events_with_line_feeds()
     {
         VornEvent t = Target("T", 1);

@@ -199,4 +199,14 @@ public sealed class CombatFiringTests : IDisposable
         _r.Gun.currWeaponId = -1;
         Assert.Equal(-1, _r.Gun.SetPrevWeaponType());
     }
+
+    [Fact]
+    public void The_mouse_mode_without_a_cursor_keeps_the_earlier_aim()
+    {
+        VornEvent dummy = CharacterWorld.Person("Dummy", new Vector3(0, 0, 10));
+        _r.Shooter.setting_TargetInTheMousePosition = true;
+        _r.W.Step();
+        _r.Gun.CheckRaycastHit();
+        Assert.Equal(1, _r.W.Count(dummy, "OnHit"));
+    }
 }
