@@ -21,9 +21,6 @@ public sealed partial class VornEvent
 
     public void RemoveInteractObjects(VornEvent r) => InteractObjects.RemoveAll(o => ReferenceEquals(o, r));
 
-    /// <summary>Weapons advance with firing and hits; nothing to do until they exist.</summary>
-    public void UpdateGun() { }
-
     /// <summary>The start of a contact with one of the object's trigger colliders, or reported by one of its sensors.</summary>
     internal void ContactStart(Collider other) => TriggerContacts.Enter(this, other);
 
