@@ -150,8 +150,10 @@ public sealed class VornDropdownItem : Behaviour, IPointerEnterHandler
                 if (item.WeaponTypeCount == 0 && Matches(item.Keywords)) Add(ref used, item, 0, item.picture);
                 for (int k = 0; k < item.WeaponTypeCount; k++)
                 {
-                    (string keywords, bool enabled) = item.WeaponTypeChoice(k);
-                    if (item.picture is not null && Matches(keywords) && (eachFrame || enabled)) Add(ref used, item, k, item.picture);
+                    (string keywords, bool enabled, Sprite? typePicture) = item.WeaponTypeChoice(k);
+                    // The weapon type's own picture, the item's when it has none.
+                    Sprite? picture = typePicture ?? item.picture;
+                    if (picture is not null && Matches(keywords) && (eachFrame || enabled)) Add(ref used, item, k, picture);
                 }
             }
         OptionData last = Option(used);

@@ -57,6 +57,22 @@ public sealed class QuickSelectTests
     }
 
     [Fact]
+    public void A_weapon_type_shows_its_own_picture_and_the_items_when_it_has_none()
+    {
+        var q = new Quick();
+        Sprite arrows = WindowWorld.Picture("arrows");
+        q.Bow.weaponsTypes[0].picture = arrows;
+        q.Items.DropdownItems();
+        Assert.Equal([("Sword", 0), ("Bow", 0)], q.Entries());
+        Assert.Same(q.Sword.picture, q.Dd.options[0].image);
+        Assert.Same(arrows, q.Dd.options[1].image);
+
+        q.Bow.picture = null; // the type's own picture still offers it
+        q.Items.DropdownItems();
+        Assert.Equal([("Sword", 0), ("Bow", 0)], q.Entries());
+    }
+
+    [Fact]
     public void The_bow_in_use_with_its_second_type_is_preselected_and_the_empty_option_uses_nothing()
     {
         var q = new Quick();
