@@ -67,7 +67,7 @@ public sealed class AnimatedTextures : Behaviour, IAnimatedPicture
         else if (manager is not null && !string.IsNullOrWhiteSpace(manager.fileTmpBytes))
         {
             // Scripts come with downloaded levels: the name must be a plain file in the player's data folder.
-            if (Path.GetFileName(manager.fileTmpBytes) != manager.fileTmpBytes || manager.fileTmpBytes is "." or "..")
+            if (!VornCommon.IsPlainFileName(manager.fileTmpBytes))
                 Log.Error($"The animation file name '{manager.fileTmpBytes}' is not a plain file name", this);
             else if (ReadInside(DataFolder(), manager.fileTmpBytes) is { } file) LoadFrom(file);
         }
