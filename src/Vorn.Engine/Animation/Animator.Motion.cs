@@ -234,4 +234,16 @@ public sealed partial class Animator
         };
         return bone is { } b ? GetBoneTransform(b) : null;
     }
+
+    // ---- IK goals ----
+
+    /// <summary>
+    /// Goal weights last one evaluation: the IK pass sets them again each frame, so a limb nobody pins any more
+    /// goes back to its animation instead of holding the last pull. Targets and look-at stay as they were set.
+    /// </summary>
+    private void ClearIkGoalWeights()
+    {
+        Array.Clear(_ikPositionWeight);
+        Array.Clear(_ikRotationWeight);
+    }
 }

@@ -106,6 +106,7 @@ public sealed partial class Animator : Behaviour
         DeliverMove();
         // After the root motion is applied, so the part lands on the target whether or not someone applies it.
         StepMatching();
+        if (Array.Exists(layers, static l => l.Data.ikPass)) ClearIkGoalWeights();
         for (int i = 0; i < layers.Length; i++)
             if (layers[i].Data.ikPass) Notify("OnAnimatorIK", i);
         SolveIk();
