@@ -168,6 +168,11 @@ public sealed class PushTests
         y.Body.velocity = new Vector3(3, -2, 1);
         y.Handle.Move(Vector3.Zero);
         Assert.Equal(new Vector3(0, -2, 0), y.Body.velocity);
+        // The same through a pushing frame with the stick at rest.
+        y.Body.velocity = new Vector3(3, 0, 1);
+        y.Rig.Step();
+        Assert.Equal(0f, y.Body.velocity.X);
+        Assert.Equal(0f, y.Body.velocity.Z);
     }
 
     [Theory]

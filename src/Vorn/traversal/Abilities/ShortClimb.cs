@@ -55,11 +55,8 @@ public sealed class ShortClimb : AbstractAbility
 
     public override void UpdateAbility()
     {
-        if (_animator is null || _animator.IsInTransition(layerInVorn)) return;
-        AnimatorStateInfo info = _animator.GetCurrentAnimatorStateInfo(layerInVorn);
-        if (!info.IsName(shortClimbAnimState)) return;
-        float t = Math.Clamp(info.normalizedTime - MathF.Floor(info.normalizedTime), 0f, 1f);
-        if (!_animator.isMatchingTarget && !_hasMatchTarget)
+        if (!PlaysAbilityState(shortClimbAnimState, out float t)) return;
+        if (!_animator!.isMatchingTarget && !_hasMatchTarget)
         {
             _animator.MatchTarget(MatchPoint, Quaternion.Identity, AvatarTarget.Root, new MatchTargetWeightMask(Vector3.One, 0f), MatchStart, MatchEnd);
             _hasMatchTarget = true;

@@ -64,11 +64,7 @@ public sealed class Vault : AbstractAbility
     {
         _mover.StopRootMotion();
         UpdateTween();
-        if (_animator is null || _animator.IsInTransition(layerInVorn)) return;
-        AnimatorStateInfo info = _animator.GetCurrentAnimatorStateInfo(layerInVorn);
-        if (!info.IsName(vaultAnimationState)) return;
-        float t = info.normalizedTime;
-        if (Math.Clamp(t - MathF.Floor(t), 0f, 1f) > 0.95f) StopAbility();
+        if (PlaysAbilityState(vaultAnimationState, out float t) && t > 0.95f) StopAbility();
     }
 
     public override void OnStopAbility()
