@@ -112,6 +112,25 @@ public sealed class PushTests
     }
 
     [Fact]
+    public void A_trigger_whose_handle_sits_on_a_parent_object_is_not_a_handle()
+    {
+        var y = new Yard();
+        // The trigger moves to a child object of the handle: the handle is no longer on the touched collider's object.
+        GameObject handle = y.Handle.gameObject;
+        var child = new GameObject("Grip");
+        child.transform.SetParent(handle.transform, false);
+        var box = child.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = handle.GetComponent<BoxCollider>()!.size;
+        handle.GetComponent<BoxCollider>()!.enabled = false;
+        y.Rig.Step(3);
+        Assert.Equal(["Grip"], y.Push.Touched.Select(c => c.name).Distinct());
+        y.Interact();
+        Assert.IsNotType<PushAbility>(y.Rig.Scheduler.CurrentAbility);
+        Assert.Null(y.Push.Draggable);
+    }
+
+    [Fact]
     public void Interact_while_walking_on_keeps_hold_and_once_pushing_lets_go_and_a_quick_regrab_is_refused()
     {
         var y = new Yard(start: 0.9f, reach: 0.8f);
@@ -184,8 +203,15 @@ public sealed class PushTests
         y.Grab();
         // The stand point itself slides back at a steady speed, as a crate slowed by the ground would.
         y.Handle.targetCharacterTransform.gameObject.AddComponent<Slide>().Speed = -handleSpeed;
-        y.Rig.Seconds(1f);
+        // The first pushing frame measures from the stand point, so the speed never leaps on the way.
+        float most = 0f;
+        for (int i = 0; i < 60; i++)
+        {
+            y.Rig.Step();
+            most = MathF.Max(most, y.Rig.Animator.GetFloat("Motion Speed"));
+        }
         Assert.Equal(motionSpeed, y.Rig.Animator.GetFloat("Motion Speed"), 2);
+        Assert.InRange(most, 0f, 1.01f);
     }
 
     [Fact]
