@@ -249,6 +249,17 @@ public class ControlBridgeTests : IDisposable
         Assert.Equal((int)EvType.EvCOLOR9, r.GetLocalValue("ChangeColor")!.type);
     }
 
+    [Theory]
+    [InlineData("ButtonObjectAction", false, false)]
+    [InlineData("ButtonObjectAction", true, true)]
+    [InlineData("Other", false, true)]
+    public void The_object_action_button_takes_pointer_hits_only_in_mobile_mode(string name, bool mobile, bool hits)
+    {
+        _w.Manager.ismobileInEditor = mobile;
+        (VornUI ui, _) = Control(name, add: o => o.AddComponent<Image>());
+        Assert.Equal(hits, ui.mainImageUI!.raycastTarget);
+    }
+
     [Fact]
     public void A_control_without_a_receiving_object_raises_nothing_and_still_presses_its_button()
     {
