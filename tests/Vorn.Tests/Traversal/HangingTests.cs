@@ -138,6 +138,21 @@ public sealed class HangingTests
         Assert.True(rig.Player.GetComponent<Vorn.Engine.Physics.CharacterController>()!.enabled);
     }
 
+    [Fact]
+    public void After_a_move_along_the_same_ledge_and_a_reset_the_player_hangs_where_it_was_moved_not_where_it_was()
+    {
+        // What a hop along one long wall does: a tween to another place on the held ledge, then the record forgotten.
+        var rig = Falling(_ => ClimbRig.Front(left: -4f, right: 4f));
+        rig.Seconds(0.5f);
+        Vector3 from = rig.Position;
+        rig.Climb.DoTween(from + new Vector3(1.5f, 0, 0), rig.Player.transform.rotation, 0.2f, rig.Climb.CurrentCollider);
+        rig.Climb.ResetClimbVars();
+        rig.Seconds(0.6f);
+        Assert.Same(rig.Climb, rig.Scheduler!.CurrentAbility);
+        Assert.Equal(from.X + 1.5f, rig.Position.X, 1);
+        AssertHanging(rig);
+    }
+
     // ---- the side casts, on a ledge that ends 0.04 right of the grab reference ----
 
     private static ClimbRig OnShortLedge()
