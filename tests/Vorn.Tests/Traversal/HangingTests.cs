@@ -2,8 +2,11 @@ using System.Numerics;
 using Talvane.Abilities;
 using Talvane.Climbing;
 using Talvane.Controller;
+using Vorn.Core;
+using Vorn.Core.Model;
 using Vorn.Engine;
 using Vorn.Engine.Animation;
+using Vorn.Tests.Core;
 
 namespace Vorn.Tests.Traversal;
 
@@ -151,6 +154,55 @@ public sealed class HangingTests
         Assert.Same(rig.Climb, rig.Scheduler!.CurrentAbility);
         Assert.Equal(from.X + 1.5f, rig.Position.X, 1);
         AssertHanging(rig);
+    }
+
+    [Fact]
+    public void Items_in_use_in_both_hands_are_put_away_for_the_climb_and_back_after_it_left_hand_first()
+    {
+        VornCommon manager = null!;
+        VornEvent hero = null!, sword = null!, lamp = null!;
+        var rig = new ClimbRig(new Vector3(0, 0.1f, -3f), _ =>
+        {
+            manager = CoreWorld.BuildGameRoot();
+            ClimbRig.Front();
+        }, abilities: true, setUp: climb =>
+        {
+            hero = climb.gameObject.AddComponent<VornEvent>();
+            hero.EquipmentSlots.Add(new EvNode { varname = "Right Hand", go_value = new GameObject("RightHandAttach") });
+            hero.EquipmentSlots.Add(new EvNode { varname = "Left Hand", go_value = new GameObject("LeftHandAttach") });
+        });
+        manager.player = hero;
+        VornEvent Held(string name, string slot)
+        {
+            VornEvent item = CoreWorld.MakeObject(name);
+            item.EquipmentSlot = slot;
+            item.Keywords = slot;
+            hero.TakeItem(item);
+            hero.UseItem(item, "", 0);
+            return item;
+        }
+        sword = Held("Sword", "Right Hand");
+        lamp = Held("Lamp", "Left Hand");
+        rig.Step();
+        Assert.Same(sword, hero.GetUseItem("Right Hand"));
+
+        rig.GrabAt(new Vector3(0, 2.92f, 0.25f));
+        rig.Seconds(0.5f);
+        Assert.Same(rig.Climb, rig.Scheduler!.CurrentAbility);
+        Assert.Null(hero.GetUseItem("Right Hand"));
+        Assert.Null(hero.GetUseItem("Left Hand"));
+        Assert.Same(sword, rig.Climb.rightHandItem);
+        Assert.Same(lamp, rig.Climb.leftHandItem);
+
+        var started = new List<string>();
+        GameContext.For(rig.World).Raised += (o, e) =>
+        {
+            if (e == "OnStartUse") started.Add(o.gameObject.name);
+        };
+        rig.Climb.StopAbility();
+        Assert.Equal(["Lamp", "Sword"], started);
+        Assert.Same(sword, hero.GetUseItem("Right Hand"));
+        Assert.Same(lamp, hero.GetUseItem("Left Hand"));
     }
 
     // ---- the side casts, on a ledge that ends 0.04 right of the grab reference ----
