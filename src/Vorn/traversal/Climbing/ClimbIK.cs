@@ -51,6 +51,9 @@ public sealed class ClimbIK : Behaviour
     private float _rightFootDelta, _leftFootDelta;
     private readonly RaycastHit[] _topHits = new RaycastHit[16];
 
+    // The final targets' world positions, kept as values: transforms here work their world poses out on every read.
+    private Vector3 _leftFinal, _rightFinal;
+
     /// <summary>Which target a hand follows.</summary>
     public enum TargetHandIK
     {
@@ -167,13 +170,13 @@ public sealed class ClimbIK : Behaviour
         StepWeight(ref _rightHandIKWeight, _rhTargetWeight, _rhStep, deltaTime);
         if (!faded)
         {
-            Blend(_leftHandFinalIK, _leftHandOnLedgeEffector, _leftHandJumpEffector, _leftHandIKWeight);
-            Blend(_rightHandFinalIK, _rightHandOnLedgeEffector, _rightHandJumpEffector, _rightHandIKWeight);
+            _leftFinal = Blend(_leftHandFinalIK, _leftHandOnLedgeEffector, _leftHandJumpEffector, _leftHandIKWeight);
+            _rightFinal = Blend(_rightHandFinalIK, _rightHandOnLedgeEffector, _rightHandJumpEffector, _rightHandIKWeight);
         }
         animator.SetIKPositionWeight(AvatarIKGoal.RightHand, _weightIK);
         animator.SetIKPositionWeight(AvatarIKGoal.LeftHand, _weightIK);
-        animator.SetIKPosition(AvatarIKGoal.RightHand, _rightHandFinalIK.position);
-        animator.SetIKPosition(AvatarIKGoal.LeftHand, _leftHandFinalIK.position);
+        animator.SetIKPosition(AvatarIKGoal.RightHand, _rightFinal);
+        animator.SetIKPosition(AvatarIKGoal.LeftHand, _leftFinal);
     }
 
     /// <summary>The on-ledge targets (the animated hands moved inwards and onto the held ledge) and the jump targets.</summary>
@@ -229,11 +232,14 @@ public sealed class ClimbIK : Behaviour
         if (z >= MinHandDepth) target.localPosition = new Vector3(local.X, local.Y, z);
     }
 
-    private static void Blend(Transform final, Transform onLedge, Transform onJump, float weight)
+    /// <summary>Places a final target between the on-ledge and the jump target and returns its world position.</summary>
+    private static Vector3 Blend(Transform final, Transform onLedge, Transform onJump, float weight)
     {
         float w = Math.Clamp(weight, 0f, 1f);
-        final.position = Vector3.Lerp(onLedge.position, onJump.position, w);
+        Vector3 p = Vector3.Lerp(onLedge.position, onJump.position, w);
+        final.position = p;
         final.rotation = Quaternion.Lerp(onLedge.rotation, onJump.rotation, w);
+        return p;
     }
 
     private void FootPass(Animator animator)
