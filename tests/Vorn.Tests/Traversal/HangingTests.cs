@@ -90,6 +90,26 @@ public sealed class HangingTests
     }
 
     [Fact]
+    public void A_destroyed_ledge_takes_the_grip_and_pose_objects_with_it_and_the_player_lets_go_cleanly()
+    {
+        GameObject wall = null!;
+        var rig = Falling(_ => wall = ClimbRig.Front());
+        rig.Seconds(0.5f);
+        Assert.True(rig.Climb.IsAbilityRunning);
+        rig.World.Destroy(wall);
+        rig.Seconds(0.3f);
+        Assert.False(rig.Climb.IsAbilityRunning);
+        Assert.Empty(rig.Log.Errors);
+        // The next grab makes the objects again.
+        var wall2 = ClimbRig.Front(name: "Second");
+        rig.GrabAt(new Vector3(0, 2.92f, 0.25f));
+        rig.Seconds(0.5f);
+        Assert.Same(rig.Climb, rig.Scheduler!.CurrentAbility);
+        Assert.Same(wall2.transform, rig.Climb.TargetClimbCharPos!.parent);
+        AssertHanging(rig);
+    }
+
+    [Fact]
     public void A_ledge_moving_slowly_carries_the_hanging_player()
     {
         GameObject wall = null!;

@@ -211,7 +211,7 @@ public sealed partial class ClimbAbility : MoverAbility
 
     private void HangingFrame()
     {
-        if (_climbTargetHit is null || !_climbTargetHit.IsAlive) CreateTransforms();
+        if (Missing(_climbTargetHit) || Missing(_targetClimbCharPos)) CreateTransforms();
         Vector3 pose = _targetClimbCharPos!.position;
         if (_updateTransform && Vector3.Distance(_lastHitPoint, pose) < LedgeFollowLimit)
             MoveTo(transform.position + pose - _lastHitPoint);
