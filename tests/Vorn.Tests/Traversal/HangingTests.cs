@@ -225,14 +225,32 @@ public sealed class HangingTests
         Assert.Same(lamp, hero.GetUseItem("Left Hand"));
     }
 
-    // ---- the side casts, on a ledge that ends 0.04 right of the grab reference ----
+    // ---- the side casts ----
 
-    private static ClimbRig OnShortLedge()
+    private static ClimbRig OnLedgeEnding(float right)
     {
-        var rig = new ClimbRig(new Vector3(0, 0.1f, -3f), _ => ClimbRig.Front(left: -2f, right: 0.04f));
+        var rig = new ClimbRig(new Vector3(0, 0.1f, -3f), _ => ClimbRig.Front(left: -2f, right: right));
         rig.GrabAt(new Vector3(0, 2.9f, 0.25f));
         Assert.True(rig.Climb.HasLedge());
         return rig;
+    }
+
+    [Theory]
+    // The samples run 0.5, 0.45 … 0.05 out. A sample counts when its capsule (radius 0.1) meets the face flat
+    // enough (normal within about 45 degrees of the held face's), so a sample whose capsule only catches the
+    // wall's end on its rim does not: an end 0.04 out is first missed by the sample at 0.15, one 0.1 out by 0.2.
+    [InlineData(0.04f, 0.15f)]
+    [InlineData(0.1f, 0.2f)]
+    [InlineData(0.6f, 0.5f)]
+    [InlineData(2f, 0.5f)]
+    public void The_side_cast_reports_the_nearest_sample_that_misses_the_ledge(float end, float reported)
+    {
+        ClimbRig rig = OnLedgeEnding(end);
+        float right = 0f, left = 0f;
+        rig.Climb.CastShimmy(ref right, 1);
+        rig.Climb.CastShimmy(ref left, -1);
+        Assert.Equal(reported, right, 4);
+        Assert.Equal(0.5f, left, 4);
     }
 
     [Theory]
@@ -243,12 +261,10 @@ public sealed class HangingTests
     [InlineData(-1f, -1, "")]
     public void A_short_side_with_the_stick_pushed_that_way_by_a_fifth_or_more_is_an_outer_corner(float x, int side, string sent)
     {
-        ClimbRig rig = OnShortLedge();
+        ClimbRig rig = OnLedgeEnding(0.04f);
         rig.Climb.LocalCoordMove = new Vector2(x, 0);
         float distance = 0f;
         rig.Climb.CastShimmy(ref distance, side);
-        // The samples run 0.5, 0.45 … 0.05 out; the nearest one whose capsule (radius 0.1) misses the wall is 0.15.
-        Assert.Equal(side > 0 ? 0.15f : 0.5f, distance, 4);
         Assert.Equal(sent, string.Join(",", rig.Commands.Select(c => $"{c.Command} {c.Side}")));
     }
 
