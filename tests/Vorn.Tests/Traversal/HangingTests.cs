@@ -110,6 +110,29 @@ public sealed class HangingTests
     }
 
     [Fact]
+    public void Holding_the_stick_sideways_shimmies_along_the_ledge_by_root_motion_until_its_end_holds_it_back()
+    {
+        // A wall from x -4 to 1: room to go right for a while, then its end.
+        var rig = Falling(_ => ClimbRig.Front(left: -4f, right: 1f));
+        rig.Seconds(0.5f);
+        float x0 = rig.Position.X;
+        rig.Input.Move = new Vector2(1, 0);
+        rig.Seconds(0.5f);
+        Assert.True(rig.Animator.GetFloat("Horizontal") > 0.9f);
+        float moved = rig.Position.X - x0;
+        Assert.True(moved > 0.15f, $"moved {moved}");
+        AssertHanging(rig);
+        rig.Seconds(3f);
+        // Held back at the end: the grab reference stops within the side casts' half range of the end.
+        Assert.Same(rig.Climb, rig.Scheduler!.CurrentAbility);
+        Assert.True(rig.Climb.StopRightShimmy);
+        Assert.Equal(0f, rig.Animator.GetFloat("Horizontal"));
+        Assert.InRange(rig.Position.X, 0.5f, 1f);
+        AssertHanging(rig);
+        Assert.Contains(rig.Commands, c => c.Command == ClimbCommand.CornerOut && c.Side == CornerSide.Right);
+    }
+
+    [Fact]
     public void A_ledge_moving_slowly_carries_the_hanging_player()
     {
         GameObject wall = null!;
