@@ -8,7 +8,7 @@ namespace Vorn.Engine.Physics;
 /// and a trigger mode. First-hit casts pass over colliders they start inside; all-hits casts report those with
 /// distance 0 and a zero point, nearest first otherwise (ties in creation order). Overlaps come in creation order.
 /// </summary>
-public static class Physics
+public static partial class Physics
 {
     public const int IgnoreRaycastLayer = 1 << 2;
     public const int DefaultRaycastLayers = ~IgnoreRaycastLayer;
@@ -72,7 +72,7 @@ public static class Physics
 
     /// <summary>Fills <paramref name="results"/> with the nearest hits and returns how many it holds.</summary>
     public static int RaycastNonAlloc(Ray ray, RaycastHit[] results, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
-        Fill(RaycastAll(ray, maxDistance, layerMask, queryTriggerInteraction), results);
+        RaycastNonAlloc(ray.origin, ray.direction, results, maxDistance, layerMask, queryTriggerInteraction);
 
     // ---- shape casts ----
 
@@ -107,7 +107,7 @@ public static class Physics
         Sim?.OverlapSphere(position, radius, layerMask, queryTriggerInteraction) ?? [];
 
     public static int OverlapSphereNonAlloc(Vector3 position, float radius, Collider[] results, int layerMask = AllLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
-        Fill(OverlapSphere(position, radius, layerMask, queryTriggerInteraction), results);
+        Sim?.OverlapSphere(position, radius, layerMask, queryTriggerInteraction, results) ?? 0;
 
     public static Collider[] OverlapCapsule(Vector3 point0, Vector3 point1, float radius, int layerMask = AllLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         Sim?.OverlapCapsule(point0, point1, radius, layerMask, queryTriggerInteraction) ?? [];
@@ -125,11 +125,4 @@ public static class Physics
 
     public static bool CheckBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         Sim?.OverlapBox(center, halfExtents, orientation, layerMask, queryTriggerInteraction, any: true).Length > 0;
-
-    private static int Fill<T>(T[] found, T[] results)
-    {
-        int n = Math.Min(found.Length, results.Length);
-        Array.Copy(found, results, n);
-        return n;
-    }
 }

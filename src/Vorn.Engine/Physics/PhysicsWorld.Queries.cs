@@ -55,16 +55,8 @@ internal sealed partial class PhysicsWorld
         return found;
     }
 
-    public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int mask, QueryTriggerInteraction q)
-    {
-        if (!Prepare(ref direction, ref maxDistance)) return [];
-        _hits.Clear();
-        _filter.Reset(mask, HitTriggers(q), null, _hits);
-        _filter.Origin = origin;
-        _filter.Direction = direction;
-        Sim.DynamicTree.RayCast(origin.J(), direction.J(), maxDistance, _filter.RayPre, _filter.RayPost, out _, out _, out _);
-        return Sorted(_hits);
-    }
+    public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int mask, QueryTriggerInteraction q) =>
+        CollectRay(origin, direction, maxDistance, mask, q) ? Sorted(_hits) : [];
 
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int mask, QueryTriggerInteraction q, out RaycastHit hit, Collider? exclude = null) =>
         SweepFirst(SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-5f)), Quaternion.Identity, origin, direction, maxDistance, mask, q, exclude, out hit);
@@ -110,29 +102,14 @@ internal sealed partial class PhysicsWorld
     }
 
     private RaycastHit[] SweepAll<T>(T shape, Quaternion rotation, Vector3 origin, Vector3 direction, float maxDistance, int mask, QueryTriggerInteraction q)
-        where T : struct, ISupportMappable
-    {
-        if (!Prepare(ref direction, ref maxDistance)) return [];
-        _hits.Clear();
-        _filter.Reset(mask, HitTriggers(q), null, _hits);
-        _filter.Origin = origin;
-        _filter.Direction = direction;
-        JQuaternion o = rotation.J();
-        JVector p = origin.J(), d = direction.J();
-        Sim.DynamicTree.SweepCast(in shape, in o, in p, in d, maxDistance, _filter.SweepPre, _filter.SweepPost, out _, out _, out _, out _, out _);
-        return Sorted(_hits);
-    }
+        where T : struct, ISupportMappable =>
+        CollectSweep(shape, rotation, origin, direction, maxDistance, mask, q) ? Sorted(_hits) : [];
 
     /// <summary>Nearest first (ties by creation order), one hit per collider (a mesh gives one per triangle).</summary>
-    private static RaycastHit[] Sorted(List<RaycastHit> hits)
+    private RaycastHit[] Sorted(List<RaycastHit> hits)
     {
-        if (hits.Count == 0) return [];
-        hits.Sort(static (a, b) => a.distance != b.distance ? a.distance.CompareTo(b.distance) : a.collider!.Id.CompareTo(b.collider!.Id));
-        var seen = new HashSet<Collider>(ReferenceEqualityComparer.Instance);
-        var result = new List<RaycastHit>(hits.Count);
-        foreach (RaycastHit h in hits)
-            if (seen.Add(h.collider!)) result.Add(h);
-        return result.ToArray();
+        SortAndMerge(hits);
+        return hits.Count == 0 ? [] : hits.ToArray();
     }
 
     // ---- overlaps ----
@@ -166,27 +143,7 @@ internal sealed partial class PhysicsWorld
     private Collider[] Overlap<T>(T shape, Quaternion rotation, Vector3 center, Vector3 reach, int mask, QueryTriggerInteraction q, bool any)
         where T : struct, ISupportMappable
     {
-        _overlapCandidates.Clear();
-        var box = new JBoundingBox((center - reach).J(), (center + reach).J());
-        Sim.DynamicTree.Query(_overlapCandidates, in box);
-        if (_overlapCandidates.Count == 0) return [];
-        _filter.Reset(mask, HitTriggers(q), null, null);
-        JQuaternion qo = rotation.J();
-        JVector qp = center.J();
-        List<Collider>? found = null;
-        foreach (IDynamicTreeProxy proxy in _overlapCandidates)
-        {
-            if (!_filter.Accept(proxy) || proxy is not RigidBodyShape rs) continue;
-            Collider c = ((IColliderShape)proxy).Owner;
-            if (found is not null && found.Contains(c)) continue;
-            JQuaternion so = rs.RigidBody.Orientation;
-            JVector sp = rs.RigidBody.Position;
-            if (!NarrowPhase.Overlap(in shape, in rs, in qo, in so, in qp, in sp)) continue;
-            (found ??= new()).Add(c);
-            if (any) break;
-        }
-        if (found is null) return [];
-        found.Sort(static (a, b) => a.Id.CompareTo(b.Id));
-        return found.ToArray();
+        CollectOverlaps(shape, rotation, center, reach, mask, q, any);
+        return _overlapFound.Count == 0 ? [] : _overlapFound.ToArray();
     }
 }
