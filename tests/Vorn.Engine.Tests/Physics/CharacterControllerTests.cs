@@ -204,17 +204,18 @@ public sealed class CharacterControllerTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_step_under_a_ceiling_lower_than_the_lift_is_climbed_with_the_room_there_is(bool ceilingStartsAtTheStep)
+    [InlineData(0.1f, 1.3f, true)]
+    [InlineData(0.18f, 1.36f, true)]
+    [InlineData(0.18f, 1.36f, false)]
+    public void A_step_under_a_ceiling_lower_than_the_lift_is_climbed_with_the_room_there_is(float rise, float underside, bool ceilingStartsAtTheStep)
     {
-        // A 0.18 step from x = 2.5 to 3.5, too high for the round of the capsule's foot to roll over unlifted; over
-        // it a ceiling 0.28 above the crouched top, so the lift has 0.2 of room: less than the step offset, more than
-        // enough. The ceiling either covers the whole walk or starts right over the step's face, like an arch over a sill.
+        // A step from x = 2.5 to 3.5 under a ceiling that leaves the crouched capsule less room than the step offset
+        // but enough for the step (0.18 is too high for the round of the foot to roll over unlifted). The ceiling
+        // either covers the whole walk or starts right over the step's face, like an arch over a sill.
         var (s, cc) = Crouched();
-        s.Box("step", new Vector3(3, 0.09f, 0), new Vector3(1, 0.18f, 4));
-        if (ceilingStartsAtTheStep) Arch(s, 1.36f);
-        else s.Box("ceiling", new Vector3(1, 1.86f, 0), new Vector3(12, 1, 6));
+        s.Box("step", new Vector3(3, rise / 2, 0), new Vector3(1, rise, 4));
+        if (ceilingStartsAtTheStep) Arch(s, underside);
+        else s.Box("ceiling", new Vector3(1, underside + 0.5f, 0), new Vector3(12, 1, 6));
         float x = 0, feet = 0;
         for (int i = 0; i < 150 && x < 3.2f; i++)
         {
@@ -223,7 +224,7 @@ public sealed class CharacterControllerTests
             feet = cc.transform.position.Y - 0.5f;
         }
         Assert.True(x >= 3.2f, $"x {x}");
-        Assert.InRange(feet, 0.18f, 0.28f);
+        Assert.InRange(feet, rise, rise + 0.1f);
         Assert.True(cc.isGrounded);
     }
 
