@@ -29,6 +29,17 @@ public sealed partial class CharacterController
             _touched.Clear();
             end = Pass(physics, start, motion, false, out flags, out _, out _);
         }
+        else if (step && Across(end - start) < Across(side) - 1e-4f)
+        {
+            // The lift can be what blocks the way: a crouched capsule lifted by the step offset meets the face of
+            // a low arch it fits under standing on the ground. Walk on unlifted when that gets further.
+            Vector3 flat = Pass(physics, start, motion, false, out CollisionFlags flatFlags, out _, out _);
+            if (Across(flat - start) > Across(end - start) + 1e-4f)
+            {
+                end = flat;
+                flags = flatFlags;
+            }
+        }
 
         transform.position = end;
         physics.PlaceKinematic(this);
@@ -119,6 +130,8 @@ public sealed partial class CharacterController
         int mask = physics.Settings.CollisionMask(gameObject.layer);
         return physics.Raycast(from, -Vector3.UnitY, 0.1f, mask, QueryTriggerInteraction.Ignore, out RaycastHit under, exclude: this) ? under.normal : hit.normal;
     }
+
+    private static float Across(Vector3 d) => new Vector2(d.X, d.Z).Length();
 
     private static float SlopeOf(Vector3 normal) => MathF.Acos(Math.Clamp(normal.Y, -1f, 1f)) * EulerMath.Rad2Deg;
 

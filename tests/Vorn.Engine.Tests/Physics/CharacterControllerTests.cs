@@ -131,6 +131,103 @@ public sealed class CharacterControllerTests
         Assert.DoesNotContain("zone", hits.Names);
     }
 
+    /// <summary>A controller crouched to height 1 (radius 0.3) on a flat ground: its top sits at 1.08.</summary>
+    private static (PhysicsScene, CharacterController) Crouched()
+    {
+        var (s, cc) = Ground();
+        cc.radius = 0.3f;
+        cc.height = 1f;
+        cc.transform.position = new Vector3(0, 0.5f + 0.08f, 0);
+        return (s, cc);
+    }
+
+    /// <summary>A low arch across the way from x = 2.5 to 3.5, its underside at <paramref name="underside"/>.</summary>
+    private static void Arch(PhysicsScene s, float underside) => s.Box("arch", new Vector3(3, underside + 0.5f, 0), new Vector3(1, 1, 6));
+
+    [Theory]
+    [InlineData(30f, 1.2f, true)]
+    [InlineData(60f, 1.2f, true)]
+    [InlineData(144f, 1.2f, true)]
+    [InlineData(60f, 1.14f, true)]
+    [InlineData(60f, 1.05f, false)]
+    public void A_crouched_controller_walks_in_under_a_low_arch_and_out_the_other_side(float fps, float underside, bool fits)
+    {
+        var (s, cc) = Crouched();
+        Arch(s, underside);
+        var hits = cc.gameObject.AddComponent<HitLog>();
+        float deepest = 0;
+        for (int i = 0; i < 30; i++)
+        {
+            Walk(s, cc, fps, 0.1f, new Vector3(2, 0, 0));
+            if (cc.transform.position.X is > 2.6f and < 3.4f) deepest = MathF.Max(deepest, cc.transform.position.Y - 0.5f);
+        }
+        float x = cc.transform.position.X;
+        if (fits)
+        {
+            Assert.True(x > 5.5f, $"x {x}");
+            Assert.InRange(deepest, 0f, 0.1f);
+        }
+        else
+        {
+            // Too low to fit: it stops at the face, never climbs onto or into the arch.
+            Assert.InRange(x, 2.5f - 0.3f - 0.09f, 2.5f - 0.1f);
+            Assert.Contains("arch", hits.Names);
+        }
+        Assert.True(cc.isGrounded);
+        Assert.InRange(cc.transform.position.Y - 0.5f, 0f, 0.1f);
+    }
+
+    [Theory]
+    [InlineData(0.3f, true)]
+    [InlineData(0.55f, false)]
+    public void Crouched_or_standing_a_step_of_the_step_offset_is_climbed_and_a_higher_one_is_not(float rise, bool climbed)
+    {
+        foreach (bool crouched in new[] { false, true })
+        {
+            var (s, cc) = crouched ? Crouched() : Ground();
+            float half = cc.height / 2;
+            s.Box("step", new Vector3(3.5f, rise / 2, 0), new Vector3(3, rise, 4));
+            Walk(s, cc, 60, 2f, new Vector3(2, 0, 0));
+            float x = cc.transform.position.X, feet = cc.transform.position.Y - half;
+            if (climbed)
+            {
+                Assert.True(x > 3f, $"crouched {crouched}: x {x}");
+                Assert.InRange(feet, rise, rise + 0.1f);
+            }
+            else
+            {
+                Assert.InRange(x, 2f - cc.radius - 0.09f, 2f - cc.radius);
+                Assert.InRange(feet, 0f, 0.1f);
+            }
+            Assert.True(cc.isGrounded, $"crouched {crouched}");
+        }
+    }
+
+    [Theory]
+    [InlineData(0.1f, 1.3f, true)]
+    [InlineData(0.18f, 1.36f, true)]
+    [InlineData(0.18f, 1.36f, false)]
+    public void A_step_under_a_ceiling_lower_than_the_lift_is_climbed_with_the_room_there_is(float rise, float underside, bool ceilingStartsAtTheStep)
+    {
+        // A step from x = 2.5 to 3.5 under a ceiling that leaves the crouched capsule less room than the step offset
+        // but enough for the step (0.18 is too high for the round of the foot to roll over unlifted). The ceiling
+        // either covers the whole walk or starts right over the step's face, like an arch over a sill.
+        var (s, cc) = Crouched();
+        s.Box("step", new Vector3(3, rise / 2, 0), new Vector3(1, rise, 4));
+        if (ceilingStartsAtTheStep) Arch(s, underside);
+        else s.Box("ceiling", new Vector3(1, underside + 0.5f, 0), new Vector3(12, 1, 6));
+        float x = 0, feet = 0;
+        for (int i = 0; i < 150 && x < 3.2f; i++)
+        {
+            Walk(s, cc, 60, 1f / 60f, new Vector3(2, 0, 0));
+            x = cc.transform.position.X;
+            feet = cc.transform.position.Y - 0.5f;
+        }
+        Assert.True(x >= 3.2f, $"x {x}");
+        Assert.InRange(feet, rise, rise + 0.1f);
+        Assert.True(cc.isGrounded);
+    }
+
     [Fact]
     public void A_disabled_controller_does_not_move()
     {

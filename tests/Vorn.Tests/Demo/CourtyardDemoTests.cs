@@ -84,6 +84,21 @@ public sealed class CourtyardDemoTests
     }
 
     [Fact]
+    public void Crouched_the_player_walks_in_under_the_low_arch_from_the_front_and_out_the_far_side()
+    {
+        var c = new Courtyard();
+        c.Mover.SetPosition(new Vector3(-3.5f, 0.1f, 1.5f));
+        c.Keys.Hold(KeyCode.C);
+        c.Step(20);
+        Assert.IsType<Crouch>(c.Scheduler.CurrentAbility);
+        c.Hold(KeyCode.W, 2f);
+        c.Keys.Release(KeyCode.C);
+        // The arch runs from z 3.4 to 4.6; its underside is at 1.3, above the crouched 1 m.
+        Assert.True(c.Position.Z > 5f, $"z {c.Position.Z}");
+        Assert.InRange(c.Position.Y, 0f, 0.2f);
+    }
+
+    [Fact]
     public void Stepping_off_the_four_metre_tower_costs_about_half_the_hit_points()
     {
         var c = new Courtyard();
