@@ -169,12 +169,7 @@ public static partial class Keepstone
             seenId = id;
             remembered = true;
         }
-        if (++_depth > MaxDepth)
-        {
-            _depth--;
-            throw new InvalidOperationException($"The object graph is nested deeper than {MaxDepth} levels");
-        }
-        currentTypes.Push(type);
+        EnterObject(type);
         try
         {
             if (!first && SerializerOf(type, facts, value) is { } serializer)
@@ -190,9 +185,25 @@ public static partial class Keepstone
         }
         finally
         {
-            currentTypes.Pop();
-            _depth--;
+            LeaveObject();
         }
+    }
+
+    // One level deeper into the graph: refused past the greatest depth, and the type noted for the member lists.
+    private static void EnterObject(Type type)
+    {
+        if (++_depth > MaxDepth)
+        {
+            _depth--;
+            throw new InvalidOperationException($"The object graph is nested deeper than {MaxDepth} levels");
+        }
+        currentTypes.Push(type);
+    }
+
+    private static void LeaveObject()
+    {
+        currentTypes.Pop();
+        _depth--;
     }
 
     private static void WriteBody(object value, TypeFacts facts, Type type, IStorage storage)
@@ -280,6 +291,11 @@ public static partial class Keepstone
         try
         {
             GetSetGeneric[][] accessors = GetWritableAttributes.GetAccessors(type);
+            if (storage is BinarySerializer planned && TypedMembers && !Verbose && ClassPlan.For(type, accessors) is { } plan)
+            {
+                plan.Write(item, planned);
+                return;
+            }
             // A type whose statics these tables have written has nothing more to find out.
             if (storage is BinarySerializer && FactsOf(type).MetInCurrentTables)
             {
@@ -351,14 +367,7 @@ public static partial class Keepstone
                     }
                     // A null text, as it was read.
                 }
-                if (binary.TryWriteNull(a, value)) continue;
-                e ??= RentEntry();
-                e.Reset(null, true, a.MemberType);
-                e.Name = a.Name;
-                e.Member = a;
-                e.Value = value;
-                e.IsStatic = a.IsStatic;
-                SerializeObject(e, storage);
+                WriteMemberValue(binary, a, value, ref e);
             }
         }
         finally
@@ -453,6 +462,12 @@ public static partial class Keepstone
         if (facts.SimpleItems is { } items && storage is BinarySerializer binary && TypedMembers && !Verbose)
         {
             items.Write(item, binary, itemType!);
+            storage.EndWriteList();
+            return;
+        }
+        if (itemType is { IsValueType: false } && storage is BinarySerializer exact && TypedMembers && !Verbose)
+        {
+            WriteExactItems(item, exact, itemType);
             storage.EndWriteList();
             return;
         }

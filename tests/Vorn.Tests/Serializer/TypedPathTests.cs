@@ -82,7 +82,7 @@ public class TypedPathTests
         return a;
     }
 
-    private static byte[] General(Func<byte[]> run)
+    internal static byte[] General(Func<byte[]> run)
     {
         Keepstone.TypedMembers = false;
         try { return run(); }
