@@ -163,21 +163,30 @@ internal sealed class ClassPlan
             GetSetGeneric m = members[k];
             Expression general = Expression.Call(typeof(Keepstone), nameof(Keepstone.PlanReadGeneral), null, binary, Expression.Constant(type), obj, Expression.Constant(fields));
             Expression match = Expression.Call(typeof(Keepstone), nameof(Keepstone.PlanMatch), null, reader, ids, Expression.Constant(k), Expression.Constant(m.Name));
-            Expression? fast = FastRead(type, m, owner, obj, reader, version);
             // Members past the stored count are not in the stream; the caller reads any the plan does not know.
             body.Add(Expression.IfThen(Expression.LessThanOrEqual(count, Expression.Constant(k)), Expression.Return(done, Expression.Constant(k))));
-            body.Add(fast is null ? general : Expression.IfThenElse(match, fast, general));
+            Keepstone.EntryConfiguration config = Keepstone.PlanConfiguration(type, m.Name);
+            if (config.Setter?.MemberInfo is not { } resolved || !SameMember(resolved, m.MemberInfo!))
+                body.Add(general);
+            else if (FastRead(config, m, owner, obj, reader, version) is { } fast)
+                body.Add(Expression.IfThenElse(match, fast, general));
+            else if (!config.IsStatic && config.Struct is null && config.Type is { IsValueType: false } && !Keepstone.IsSimpleType(config.Type))
+            {
+                // An object (or a null) in the member: its own step, which reads nothing when it cannot take it.
+                Expression reference = Expression.Call(typeof(Keepstone), nameof(Keepstone.PlanReadObject), null,
+                    binary, ids, Expression.Constant(k), Expression.Constant(m.Name), Expression.Constant(config), Expression.Constant(type), obj, Expression.Constant(fields));
+                body.Add(Expression.IfThen(Expression.Not(reference), general));
+            }
+            else body.Add(general);
         }
         body.Add(Expression.Label(done, Expression.Constant(members.Length)));
         return Expression.Lambda<MemberReader>(Expression.Block(typeof(int), [owner, reader, version], body), obj, binary, count, ids).Compile();
     }
 
-    // The read of a member stored with its declared type, as the general loop does it for that member on
-    // this class; null when the general step must read it (the stored name may resolve to another member).
-    private static Expression? FastRead(Type type, GetSetGeneric m, ParameterExpression owner, ParameterExpression obj, ParameterExpression reader, ParameterExpression version)
+    // The read of a simple member stored with its declared type, as the general loop does it for that member
+    // on this class; null when another step must read it.
+    private static Expression? FastRead(Keepstone.EntryConfiguration config, GetSetGeneric m, ParameterExpression owner, ParameterExpression obj, ParameterExpression reader, ParameterExpression version)
     {
-        Keepstone.EntryConfiguration config = Keepstone.PlanConfiguration(type, m.Name);
-        if (config.Setter?.MemberInfo is not { } resolved || !SameMember(resolved, m.MemberInfo!)) return null;
         if (config.NeverAssigned)
             return Expression.Call(typeof(Keepstone), nameof(Keepstone.PlanSkip), null, reader, Expression.Constant(config.Type, typeof(Type)), version);
         if (config.Typed is not { } typed) return null;

@@ -50,9 +50,8 @@ public static partial class Keepstone
     }
 
     /// <summary>The plan a class's members are read by, decided from its normal member lists; null for none.</summary>
-    private static ClassPlan? PlanToRead(Type type)
+    private static ClassPlan? PlanToRead(Type type, TypeFacts facts)
     {
-        TypeFacts facts = FactsOf(type);
         if (facts.PlanBuilt) return facts.Plan;
         if (IsChecksum || InPrivateContext(type)) return null;
         return ClassPlan.For(type, GetWritableAttributes.GetAccessors(type));
@@ -66,22 +65,22 @@ public static partial class Keepstone
     /// </summary>
     internal static bool PlanMatch(ByteReader r, int[] ids, int k, string name)
     {
-        // The least a member takes: its id, its marker and one byte of value (as the direct reads ask).
-        if (r.Remaining < 5) return false;
         int start = r.Position;
-        int id = r.UInt16();
-        if (ids[k] != id)
-        {
-            if (ids[k] != ClassPlan.Unbound || !NamesMember(id, name))
-            {
-                r.Rewind(start);
-                return false;
-            }
-            ids[k] = id;
-        }
-        if (r.UInt16() == BinarySerializer.DeclaredTypeMarker) return true;
+        if (TakeMemberId(r, ids, k, name) && r.UInt16() == BinarySerializer.DeclaredTypeMarker) return true;
         r.Rewind(start);
         return false;
+    }
+
+    // The next member's name id, consumed when it names the plan's member k; false when it does not (or
+    // when the member cannot fit: its id, its marker and one byte of value, as the direct reads ask).
+    private static bool TakeMemberId(ByteReader r, int[] ids, int k, string name)
+    {
+        if (r.Remaining < 5) return false;
+        int id = r.UInt16();
+        if (ids[k] == id) return true;
+        if (ids[k] != ClassPlan.Unbound || !NamesMember(id, name)) return false;
+        ids[k] = id;
+        return true;
     }
 
     private static bool NamesMember(int id, string name)
@@ -120,6 +119,33 @@ public static partial class Keepstone
         if (type == typeof(int)) r.Int32();
         else ValueCodec.Read(r, type, version);
         _nextId++;
+    }
+
+    /// <summary>
+    /// An object member of the plan's member <paramref name="k"/>: a null, or an object stored with the member's
+    /// declared class, read as the direct reads do; false, with nothing read, for anything else.
+    /// </summary>
+    internal static bool PlanReadObject(BinarySerializer binary, int[] ids, int k, string name, EntryConfiguration config, Type ownerType, object owner, bool fields)
+    {
+        ByteReader r = binary.Reader;
+        int start = r.Position;
+        if (!TakeMemberId(r, ids, k, name))
+        {
+            r.Rewind(start);
+            return false;
+        }
+        ushort marker = r.UInt16();
+        if (marker == BinarySerializer.DeclaredTypeMarker)
+        {
+            if (TryReadExactMember(binary, config, ownerType, owner, fields)) return true;
+        }
+        else if (BinarySerializer.DecodeType(marker) == typeof(Nuller) && _depth < MaxDepth && IsEmptyObject(r))
+        {
+            ReadNull(config, owner, fields);
+            return true;
+        }
+        r.Rewind(start);
+        return false;
     }
 
     /// <summary>One member by the general loop's step: the direct reads, else an entry.</summary>

@@ -238,7 +238,7 @@ public static partial class Keepstone
         }
         else if (instance is IDictionary dictionary) DeserializeDictionary(dictionary, type, storage);
         else if (instance is IList list) DeserializeList(list, type, storage);
-        DeserializeObjectAndProperties(instance, type, storage);
+        DeserializeObjectAndProperties(instance, type, storage, facts);
         storage.EndReadObject();
         if ((facts is null || facts.IsDeserialized) && instance is IDeserialized d) DeserializedObject.Add(d);
         return instance is Nuller ? null : instance;
@@ -329,16 +329,21 @@ public static partial class Keepstone
         return Unknown;
     }
 
-    private static void DeserializeObjectAndProperties(object? instance, Type type, IStorage storage)
+    /// <param name="facts">The facts of <paramref name="type"/> when <paramref name="instance"/> is of exactly that type, else null.</param>
+    private static void DeserializeObjectAndProperties(object? instance, Type type, IStorage storage, TypeFacts? facts = null)
     {
+        // The members a class's plan knows, as far as the stream stores them in its order; the loops read the rest.
+        ClassPlan? plan = null;
+        if (TypedMembers && storage is BinarySerializer && instance is not null && ReferenceEquals(instance.GetType(), type))
+            plan = PlanToRead(type, facts ?? FactsOf(type));
         DeserializingStack.Push(DeserializingObject);
         DeserializingObject = instance;
         object? previous = currentlySerializingObject;
         currentlySerializingObject = instance;
         try
         {
-            DeserializeMembers(storage, type, instance, true);
-            DeserializeMembers(storage, type, instance, false);
+            DeserializeMembers(storage, type, instance, true, plan);
+            DeserializeMembers(storage, type, instance, false, plan);
         }
         finally
         {
@@ -347,7 +352,7 @@ public static partial class Keepstone
         }
     }
 
-    private static void DeserializeMembers(IStorage storage, Type type, object? instance, bool fields)
+    private static void DeserializeMembers(IStorage storage, Type type, object? instance, bool fields, ClassPlan? plan)
     {
         int count = fields ? storage.BeginReadFields() : storage.BeginReadProperties();
         var binary = TypedMembers ? storage as BinarySerializer : null;
@@ -357,9 +362,7 @@ public static partial class Keepstone
         try
         {
             int first = count == -1 ? int.MinValue : 0;
-            // The members a class's plan knows, as far as the stream stores them in its order; the loop reads the rest.
-            if (binary is not null && instance is not null && count > 0 && ReferenceEquals(instance.GetType(), type) && PlanToRead(type) is { } plan)
-                first = plan.Read(instance, binary, count, fields);
+            if (plan is not null && binary is not null && count > 0) first = plan.Read(instance!, binary, count, fields);
             for (int i = first; count == -1 ? storage.HasMore() : i < count; i++)
             {
                 if (binary is not null && instance is not null && TryReadDirect(binary, type, instance, fields)) continue;

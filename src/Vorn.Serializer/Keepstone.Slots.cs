@@ -18,10 +18,12 @@ public static partial class Keepstone
         facts = null!;
         if (!TypedMembers || Verbose || value is null || declared is null || !ReferenceEquals(value.GetType(), declared)) return false;
         facts = FactsOf(declared);
-        // Engine objects may be destroyed (stored as null); a type with a serializer of its own, or one not yet
-        // asked about in this stream, takes the general walk, which asks.
-        return facts.ExactSlot && facts.SerializerStamp == _tableStamp && facts.Serializer is null;
+        return TakesExactStep(facts);
     }
+
+    // Engine objects may be destroyed (stored as null); a type with a serializer of its own, or one not yet
+    // asked about in this stream, takes the general walk, which asks.
+    private static bool TakesExactStep(TypeFacts facts) => facts.ExactSlot && facts.SerializerStamp == _tableStamp && facts.Serializer is null;
 
     /// <summary>
     /// The general walk's object step after the slot's name and declared-type marker: a link to an object
@@ -79,13 +81,14 @@ public static partial class Keepstone
     private static void WriteExactItems(IList list, BinarySerializer binary, Type itemType)
     {
         Entry? e = null;
+        TypeFacts facts = FactsOf(itemType);
         try
         {
             int count = list.Count;
             for (int i = 0; i < count; i++)
             {
                 object? v = list[i];
-                if (WritesExact(v, itemType, out TypeFacts facts))
+                if (v is not null && ReferenceEquals(v.GetType(), itemType) && TakesExactStep(facts))
                 {
                     int id = _nextId++;
                     binary.Body.UInt16(BinarySerializer.DeclaredTypeMarker);
@@ -106,17 +109,22 @@ public static partial class Keepstone
         facts = null!;
         if (declared is null) return false;
         facts = FactsOf(declared);
-        return facts.ExactSlot && facts.SerializerStamp == _tableStamp && facts.Serializer is null;
+        return TakesExactStep(facts);
     }
 
     /// <summary>The general walk's object step after the declared-type marker: the allow-list, a link, else a new object and its body.</summary>
-    private static object? ReadExact(BinarySerializer binary, Type type, int itemId)
+    private static object? ReadExact(BinarySerializer binary, Type type, TypeFacts facts, int itemId)
     {
         // The same refusal as the general walk: a stream makes no object of a type it may not name.
-        if (!IsAllowed(type))
+        if (!(facts.AllowedStamp == _allowedStamp ? facts.Allowed : IsAllowed(type)))
             throw new ArgumentException(string.Format(CultureInfo.InvariantCulture, "Cannot reference type {0} in this context", type.FullName));
         int refId = binary.BeginReadObject(out bool isReference);
-        if (isReference) return BackReference(refId, type);
+        if (isReference)
+        {
+            // The common link, to an object of exactly this class, needs none of the other tests.
+            if (Tables.Loaded.TryGetValue(refId, out object? seen) && seen is not null && ReferenceEquals(seen.GetType(), type)) return seen;
+            return BackReference(refId, type);
+        }
         if (++_depth > MaxDepth)
         {
             _depth--;
@@ -124,7 +132,7 @@ public static partial class Keepstone
         }
         try
         {
-            object? instance = CreateObject(type);
+            object? instance = CreateObject(type, facts);
             Tables.Loaded[itemId] = instance;
             return FillBody(binary, type, instance);
         }
@@ -140,9 +148,9 @@ public static partial class Keepstone
     /// </summary>
     private static bool TryReadExactMember(BinarySerializer binary, EntryConfiguration config, Type ownerType, object owner, bool fields)
     {
-        if (config.Setter is null || !ReadsExact(config.Type, out _)) return false;
+        if (config.Setter is null || !ReadsExact(config.Type, out TypeFacts facts)) return false;
         int itemId = _nextId++;
-        object? value = ReadExact(binary, config.Type!, itemId);
+        object? value = ReadExact(binary, config.Type!, facts, itemId);
         Assign(config.Setter, config.IsStatic, config.Setter.Name, ownerType, config.Type, owner, value, fields);
         return true;
     }
@@ -152,12 +160,13 @@ public static partial class Keepstone
     {
         ByteReader r = binary.Reader;
         Entry e = ItemEntry();
+        TypeFacts facts = FactsOf(itemType);
         for (int i = 0; i < count; i++)
         {
             int start = r.Position;
-            if (r.Remaining >= 3 && r.UInt16() == BinarySerializer.DeclaredTypeMarker && ReadsExact(itemType, out _))
+            if (r.Remaining >= 3 && r.UInt16() == BinarySerializer.DeclaredTypeMarker && TakesExactStep(facts))
             {
-                object? v = ReadExact(binary, itemType, _nextId++);
+                object? v = ReadExact(binary, itemType, facts, _nextId++);
                 AddListItem(list, type, v);
                 continue;
             }

@@ -217,7 +217,7 @@ public static partial class Keepstone
         }
         if (facts.IsDictionary) SerializeDictionary((IDictionary)value, type, storage);
         else if (facts.IsList) SerializeList((IList)value, facts, type, storage);
-        SerializeObjectAndProperties(value, type, storage);
+        SerializeObjectAndProperties(value, type, storage, facts);
     }
 
     private static int _nullSerializerStamp = -1;
@@ -284,12 +284,19 @@ public static partial class Keepstone
         Tables.Seen[value] = id;
     }
 
-    private static void SerializeObjectAndProperties(object item, Type type, IStorage storage)
+    private static void SerializeObjectAndProperties(object item, Type type, IStorage storage, TypeFacts facts)
     {
         object? previous = currentlySerializingObject;
         currentlySerializingObject = item;
         try
         {
+            // A class with a plan in the normal mode: its member lists are the ones kept on its facts.
+            if (facts.Plan is { } known && ReferenceEquals(facts.Accessors, known.Accessors) && !IsChecksum && !InPrivateContext(type)
+                && storage is BinarySerializer binary && TypedMembers && !Verbose)
+            {
+                known.Write(item, binary);
+                return;
+            }
             GetSetGeneric[][] accessors = GetWritableAttributes.GetAccessors(type);
             if (storage is BinarySerializer planned && TypedMembers && !Verbose && ClassPlan.For(type, accessors) is { } plan)
             {
@@ -297,7 +304,7 @@ public static partial class Keepstone
                 return;
             }
             // A type whose statics these tables have written has nothing more to find out.
-            if (storage is BinarySerializer && FactsOf(type).MetInCurrentTables)
+            if (storage is BinarySerializer && facts.MetInCurrentTables)
             {
                 WriteMembers(storage, item, accessors[1], true);
                 WriteMembers(storage, item, accessors[0], false);
@@ -312,7 +319,7 @@ public static partial class Keepstone
                 ref bool met = ref CollectionsMarshal.GetValueRefOrAddDefault(Tables.SeenTypes, type, out _);
                 seen = met;
                 met = true;
-                FactsOf(type).MarkMet();
+                facts.MarkMet();
                 WriteMembers(storage, item, accessors[seen ? 0 : 2], false);
                 return;
             }
