@@ -131,7 +131,9 @@ internal sealed class ClassPlan
                 {
                     Kind.Value => Expression.Call(typeof(Keepstone), nameof(Keepstone.PlanWriteValue), [Stored(m.MemberType)], binary, member, values[i]!),
                     Kind.Text => Expression.Call(typeof(Keepstone), nameof(Keepstone.PlanWriteText), null, binary, member, values[i]!),
-                    Kind.Structure => Expression.Call(typeof(Keepstone), nameof(Keepstone.PlanWriteStruct), null, binary, member, obj),
+                    Kind.Structure => m.Struct!.Plan.Codec is { } codec
+                        ? Expression.Call(typeof(Keepstone), nameof(Keepstone.PlanWriteStructValue), [m.MemberType], binary, member, MemberAccess(owner, m), Expression.Constant(codec))
+                        : Expression.Call(typeof(Keepstone), nameof(Keepstone.PlanWriteStruct), null, binary, member, obj),
                     _ => Expression.Call(typeof(Keepstone), nameof(Keepstone.PlanWriteGeneral), null, binary, member, values[i]!),
                 });
             }
@@ -152,6 +154,7 @@ internal sealed class ClassPlan
         ParameterExpression reader = Expression.Variable(typeof(ByteReader), "r");
         ParameterExpression version = Expression.Variable(typeof(int), "version");
         LabelTarget done = Expression.Label(typeof(int), "done");
+        var locals = new List<ParameterExpression> { owner, reader, version };
         var body = new List<Expression>
         {
             Expression.Assign(owner, Expression.Convert(obj, type)),
@@ -170,6 +173,15 @@ internal sealed class ClassPlan
                 body.Add(general);
             else if (FastRead(config, m, owner, obj, reader, version) is { } fast)
                 body.Add(Expression.IfThenElse(match, fast, general));
+            else if (config.Struct is { Codec: { } structReader } && m.FieldInfo is { IsInitOnly: false } field)
+            {
+                // A structure read into a value of its own, then stored in the field whole.
+                ParameterExpression value = Expression.Variable(field.FieldType, m.Name);
+                locals.Add(value);
+                Expression read = Expression.Call(typeof(Keepstone), nameof(Keepstone.PlanReadStruct), [field.FieldType],
+                    binary, ids, Expression.Constant(k), Expression.Constant(m.Name), Expression.Constant(structReader), value);
+                body.Add(Expression.IfThenElse(read, Expression.Assign(Expression.Field(owner, field), value), general));
+            }
             else if (!config.IsStatic && config.Struct is null && config.Type is { IsValueType: false } && !Keepstone.IsSimpleType(config.Type))
             {
                 // An object (or a null) in the member: its own step, which reads nothing when it cannot take it.
@@ -180,7 +192,7 @@ internal sealed class ClassPlan
             else body.Add(general);
         }
         body.Add(Expression.Label(done, Expression.Constant(members.Length)));
-        return Expression.Lambda<MemberReader>(Expression.Block(typeof(int), [owner, reader, version], body), obj, binary, count, ids).Compile();
+        return Expression.Lambda<MemberReader>(Expression.Block(typeof(int), locals, body), obj, binary, count, ids).Compile();
     }
 
     // The read of a simple member stored with its declared type, as the general loop does it for that member
@@ -200,5 +212,5 @@ internal sealed class ClassPlan
         return Expression.Assign(Expression.Field(owner, f), value);
     }
 
-    private static bool SameMember(MemberInfo a, MemberInfo b) => a.MetadataToken == b.MetadataToken && a.Module == b.Module;
+    internal static bool SameMember(MemberInfo a, MemberInfo b) => a.MetadataToken == b.MetadataToken && a.Module == b.Module;
 }

@@ -36,6 +36,34 @@ public static partial class Keepstone
         PlanWriteGeneral(binary, member, member.Get(owner));
     }
 
+    /// <summary>A planned structure as <see cref="BinarySerializer.TryWriteStruct"/> writes it, from its value; else by the general step.</summary>
+    internal static void PlanWriteStructValue<TStruct>(BinarySerializer binary, GetSetGeneric member, TStruct value, StructCodec<TStruct> codec)
+        where TStruct : struct
+    {
+        StructPlan plan = codec.Plan;
+        if (_depth + 1 > MaxDepth || !plan.StillApplies())
+        {
+            PlanWriteGeneral(binary, member, value);
+            return;
+        }
+        ByteWriter w = binary.Body;
+        w.UInt16(NameIdOf(member));
+        w.UInt16(BinarySerializer.DeclaredTypeMarker);
+        w.Byte((byte)'O');
+        w.Byte((byte)codec.FieldCount);
+        codec.WriteFields(w, value);
+        // No properties.
+        w.Byte(0);
+        _nextId += 1 + codec.FieldCount;
+    }
+
+    internal static void PlanWriteField<T>(ByteWriter w, GetSetGeneric field, T value) where T : struct
+    {
+        w.UInt16(NameIdOf(field));
+        w.UInt16(BinarySerializer.DeclaredTypeMarker);
+        ValueCodec.WriteUnboxed(w, value);
+    }
+
     internal static void PlanWriteGeneral(BinarySerializer binary, GetSetGeneric member, object? value)
     {
         Entry? e = null;
@@ -145,6 +173,34 @@ public static partial class Keepstone
             return true;
         }
         r.Rewind(start);
+        return false;
+    }
+
+    /// <summary>
+    /// A planned structure in the plan's member <paramref name="k"/>, read into <paramref name="value"/> when it
+    /// is stored as the structure's plan writes it; false, with nothing read, for anything else.
+    /// </summary>
+    internal static bool PlanReadStruct<TStruct>(BinarySerializer binary, int[] ids, int k, string name, StructCodec<TStruct> reader, out TStruct value)
+        where TStruct : struct
+    {
+        value = default;
+        ByteReader r = binary.Reader;
+        int start = r.Position;
+        if (!PlanMatch(r, ids, k, name)) return false;
+        StructPlan plan = reader.Plan;
+        // Its object mark, its field count in one byte, the fields, and no properties; as deep as the walk allows.
+        if (r.Remaining >= 3 && r.Byte() == (byte)'O' && plan.StillApplies() && IsAllowed(plan.Type) && _depth < MaxDepth
+            && r.Byte() == reader.FieldCount && reader.ReadFields(r, binary.Version, ref value) && r.Remaining >= 1 && r.Byte() == 0)
+        {
+            // The general walk remembers the structure's box under its id, and counts an id for each field;
+            // a link to it is refused whatever the box holds.
+            int itemId = _nextId;
+            _nextId += 1 + reader.FieldCount;
+            Tables.Loaded[itemId] = plan.Box;
+            return true;
+        }
+        r.Rewind(start);
+        value = default;
         return false;
     }
 

@@ -42,6 +42,27 @@ public class PlanHolder
 }
 
 [Storable]
+public struct Tint
+{
+    public float r;
+    public float g;
+    public Small kind;
+    public bool on;
+}
+
+[Storable]
+public class Tinted
+{
+    public Tint tint;
+    public readonly Tint kept;
+    public Vector2 flat;
+
+    public Tinted() { }
+
+    public Tinted(Tint kept) => this.kept = kept;
+}
+
+[Storable]
 public class SwappedPair
 {
     public int first;
@@ -78,7 +99,10 @@ public class PlanTests
         return new List<object> { h, d, a, h };
     }
 
-    public static IEnumerable<object[]> Graphs => [[Tricky()], [new PlanDerived()], [new List<PlanBase?> { null, new PlanDerived(), new PlanBase() }]];
+    private static Tinted Tinted() => new(new Tint { r = -1, kind = Small.B }) { tint = new Tint { r = 0.5f, g = 2, kind = Small.A, on = true }, flat = new Vector2(3, 4) };
+
+    public static IEnumerable<object[]> Graphs =>
+        [[Tricky()], [new PlanDerived()], [new List<PlanBase?> { null, new PlanDerived(), new PlanBase() }], [new List<Tinted> { Tinted(), new() }]];
 
     [Theory]
     [MemberData(nameof(GoldenStreams.Names), MemberType = typeof(GoldenStreams))]
@@ -138,6 +162,26 @@ public class PlanTests
         // The plan's ids are bound per stream: the stream in its own order reads alike after the other.
         back = Keepstone.Deserialize<SwappedPair>(data)!;
         Assert.Equal((1, 2), (back.first, back.second));
+    }
+
+    [Fact]
+    public void Structures_are_read_into_their_fields_whole_in_the_plans_order_or_any_other()
+    {
+        Tinted source = Tinted();
+        byte[] data = Keepstone.Serialize(source);
+        var back = Keepstone.Deserialize<Tinted>(data)!;
+        Assert.Equal((source.tint, source.kept, source.flat), (back.tint, back.kept, back.flat));
+        // The body: the root's type id, mark and field count, then "tint": name id, marker, mark, field count,
+        // four fields of name id, marker and value (4, 4, 2 and 1 bytes), and no properties.
+        StreamParts parts = StreamParts.Of(data);
+        byte[] body = parts.Body;
+        const int r = 10, g = r + 8, kind = g + 8, on = kind + 6, end = on + 5;
+        Assert.Equal(0, body[end]);
+        // The last two fields swapped: the structure's own order no longer holds, and the field still gets every value.
+        byte[] swapped = [.. body[..kind], .. body[on..end], .. body[kind..on], .. body[end..]];
+        back = Keepstone.Deserialize<Tinted>(StreamParts.Build(parts.Version, swapped, [.. parts.Types], [.. parts.Names]))!;
+        Assert.Equal(source.tint, back.tint);
+        Assert.Equal(source.flat, back.flat);
     }
 
     [Fact]
