@@ -31,7 +31,7 @@ public static partial class Keepstone
     /// </summary>
     private static void WriteExact(BinarySerializer binary, object value, TypeFacts facts, Type type, int id)
     {
-        ref int seenId = ref CollectionsMarshal.GetValueRefOrAddDefault(Tables.Seen, value, out bool seen);
+        ref int seenId = ref Tables.Seen.GetValueRefOrAddDefault(value, out bool seen);
         ByteWriter w = binary.Body;
         if (seen)
         {

@@ -159,7 +159,7 @@ public static partial class Keepstone
         if (reference && !first)
         {
             // One look-up finds an object already written or keeps its place for it.
-            ref int seenId = ref CollectionsMarshal.GetValueRefOrAddDefault(Tables.Seen, value, out bool seen);
+            ref int seenId = ref Tables.Seen.GetValueRefOrAddDefault(value, out bool seen);
             if (seen)
             {
                 storage.BeginWriteObject(seenId, type, true);
