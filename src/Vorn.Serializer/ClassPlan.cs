@@ -27,6 +27,13 @@ internal sealed class ClassPlan
 
     internal const int Unbound = -1;
 
+    /// <summary>
+    /// How many objects of a class are written or read by the general loops before its plan is compiled:
+    /// compiling costs milliseconds a class, worth it only for classes met often, and a save of many classes
+    /// met a few times each stays as quick to start as it was.
+    /// </summary>
+    internal static int UsesBeforePlan = 1000;
+
     /// <summary>Reads the members the stream stores in the plan's order; returns how many of the <c>count</c> stored members it took.</summary>
     private delegate int MemberReader(object owner, BinarySerializer binary, int count, int[] ids);
 
@@ -50,7 +57,7 @@ internal sealed class ClassPlan
         if (!facts.PlanBuilt)
         {
             // Decided from the normal member lists only.
-            if (!ReferenceEquals(facts.Accessors, accessors)) return null;
+            if (!ReferenceEquals(facts.Accessors, accessors) || facts.PlanUses++ < UsesBeforePlan) return null;
             facts.Plan = Build(type, accessors);
             facts.PlanBuilt = true;
         }

@@ -89,6 +89,7 @@ public static partial class Keepstone
         /// <summary>The compiled member plan of a class (see ClassPlan), or null; decided once.</summary>
         public ClassPlan? Plan;
         public bool PlanBuilt;
+        public int PlanUses;
 
         /// <summary>Normal-mode accessors outside a private context: the common case, kept here to skip the lock.</summary>
         public GetSetGeneric[][]? Accessors;

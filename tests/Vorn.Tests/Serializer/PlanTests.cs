@@ -85,9 +85,22 @@ public class HoldsUnlisted
 }
 
 /// <summary>The compiled class plans and the exact-type slots must write and read what the general walk does.</summary>
-[Collection("Keepstone")]
-public class PlanTests
+[Storable]
+public class PlanLater
 {
+    public int value = 5;
+}
+
+[Collection("Keepstone")]
+public class PlanTests : IDisposable
+{
+    private readonly int _usesBeforePlan = ClassPlan.UsesBeforePlan;
+
+    // Every class here gets its plan at once, so the plans are what the tests compare with the general walk.
+    public PlanTests() => ClassPlan.UsesBeforePlan = 0;
+
+    public void Dispose() => ClassPlan.UsesBeforePlan = _usesBeforePlan;
+
     private static object Tricky()
     {
         var a = new PlanBase { shade = 7, tag = "a" };
@@ -197,6 +210,18 @@ public class PlanTests
             Assert.StartsWith("Serialization error: Cannot reference type", Keepstone.LastError);
         }
         Assert.Equal(before, Unlisted.Made);
+    }
+
+    [Fact]
+    public void A_class_gets_its_plan_only_once_it_has_been_met_often_and_its_stream_stays_the_same()
+    {
+        ClassPlan.UsesBeforePlan = 3;
+        byte[] first = Keepstone.Serialize(new PlanLater());
+        for (int i = 0; i < 2; i++) Assert.Equal(first, Keepstone.Serialize(new PlanLater()));
+        Assert.Null(Keepstone.FactsOf(typeof(PlanLater)).Plan);
+        Assert.Equal(first, Keepstone.Serialize(new PlanLater()));
+        Assert.NotNull(Keepstone.FactsOf(typeof(PlanLater)).Plan);
+        Assert.Equal(5, Keepstone.Deserialize<PlanLater>(first)!.value);
     }
 
     // Read by the plans and by the general walk, then both written by the general walk: the same bytes.
