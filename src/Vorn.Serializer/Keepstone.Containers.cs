@@ -159,7 +159,12 @@ public static partial class Keepstone
     /// <summary>One list item by the general walk, as the item loop reads it.</summary>
     internal static void ReadListItem(IList list, Type type, Type? itemType, IStorage storage, int index, Entry? e = null)
     {
-        object? v = ReadItem(storage, itemType, Item.ListItem, index, e);
+        AddListItem(list, type, ReadItem(storage, itemType, Item.ListItem, index, e));
+        storage.EndReadListItem();
+    }
+
+    private static void AddListItem(IList list, Type type, object? v)
+    {
         // A deferred item is appended when its setter runs, after every item read now.
         if (IsDeferred(v, out DeferredSetter? d)) DeferAdd(list, d!);
         else
@@ -167,7 +172,6 @@ public static partial class Keepstone
             try { list.Add(v); }
             catch (ArgumentException) { throw NotAnItem(v, type); }
         }
-        storage.EndReadListItem();
     }
 
     // Apart from the item loop: the closure is made only for an item that is deferred, not for every item.
@@ -189,8 +193,13 @@ public static partial class Keepstone
             storage.EndReadList();
             return;
         }
-        Entry e = ItemEntry();
-        for (int i = 0; i < count; i++) ReadListItem(list, type, itemType, storage, i, e);
+        if (itemType is { IsValueType: false } && storage is BinarySerializer exact && TypedMembers)
+            ReadExactItems(list, type, count, exact, itemType);
+        else
+        {
+            Entry e = ItemEntry();
+            for (int i = 0; i < count; i++) ReadListItem(list, type, itemType, storage, i, e);
+        }
         if (currentVersion is 7 or 8) DeserializeObjectAndProperties(list, type, storage);
         storage.EndReadList();
     }

@@ -9,11 +9,12 @@ public static partial class Keepstone
     /// <summary>The hidden, inactive object that holds the components the reader makes.</summary>
     internal static GameObject? _componentHelper;
 
-    internal static object? CreateObject(Type type)
+    internal static object? CreateObject(Type type) => CreateObject(type, FactsOf(type));
+
+    internal static object? CreateObject(Type type, TypeFacts facts)
     {
         try
         {
-            TypeFacts facts = FactsOf(type);
             // The registry is read once per type and stream.
             if (facts.CreatorStamp != _tableStamp)
             {

@@ -34,6 +34,7 @@ public static partial class Keepstone
                 _nextId++;
                 return true;
             }
+            if (TryReadExactMember(binary, config, ownerType, owner, fields)) return true;
             if (config.Struct is { } plan && r.Byte() == (byte)'O' && plan.StillApplies() && IsAllowed(plan.Type))
             {
                 ReadStruct(binary, plan, config.Setter!, owner);

@@ -5,7 +5,7 @@ public static partial class Keepstone
     /// <summary>The object tables of one serialization: what the writer has written and the reader has read.</summary>
     internal sealed class ObjectTables
     {
-        public readonly Dictionary<object, int> Seen = new(ReferenceEqualityComparer.Instance);
+        public readonly IdentityTable Seen = new();
         public readonly Dictionary<Type, bool> SeenTypes = new();
         /// <summary>What the reader has read, by item id; ids count every entry, so ids of simple values stay empty.</summary>
         public readonly LoadedObjects Loaded = new();

@@ -222,6 +222,12 @@ public static partial class Keepstone
         }
         object? instance = entry.Value ?? CreateObject(type);
         Tables.Loaded[itemId] = instance;
+        return FillBody(storage, type, instance);
+    }
+
+    /// <summary>The rest of an object's body once its instance is made and remembered: container items, then members.</summary>
+    private static object? FillBody(IStorage storage, Type type, object? instance)
+    {
         // What the instance is, from the stored type's facts when it is of exactly that type.
         TypeFacts? facts = instance is not null && ReferenceEquals(instance.GetType(), type) ? FactsOf(type) : null;
         // Read the same body the writer wrote: a dictionary, else a list.
@@ -232,7 +238,7 @@ public static partial class Keepstone
         }
         else if (instance is IDictionary dictionary) DeserializeDictionary(dictionary, type, storage);
         else if (instance is IList list) DeserializeList(list, type, storage);
-        DeserializeObjectAndProperties(instance, type, storage);
+        DeserializeObjectAndProperties(instance, type, storage, facts);
         storage.EndReadObject();
         if ((facts is null || facts.IsDeserialized) && instance is IDeserialized d) DeserializedObject.Add(d);
         return instance is Nuller ? null : instance;
@@ -323,16 +329,21 @@ public static partial class Keepstone
         return Unknown;
     }
 
-    private static void DeserializeObjectAndProperties(object? instance, Type type, IStorage storage)
+    /// <param name="facts">The facts of <paramref name="type"/> when <paramref name="instance"/> is of exactly that type, else null.</param>
+    private static void DeserializeObjectAndProperties(object? instance, Type type, IStorage storage, TypeFacts? facts = null)
     {
+        // The members a class's plan knows, as far as the stream stores them in its order; the loops read the rest.
+        ClassPlan? plan = null;
+        if (TypedMembers && storage is BinarySerializer && instance is not null && ReferenceEquals(instance.GetType(), type))
+            plan = PlanToRead(type, facts ?? FactsOf(type));
         DeserializingStack.Push(DeserializingObject);
         DeserializingObject = instance;
         object? previous = currentlySerializingObject;
         currentlySerializingObject = instance;
         try
         {
-            DeserializeMembers(storage, type, instance, true);
-            DeserializeMembers(storage, type, instance, false);
+            DeserializeMembers(storage, type, instance, true, plan);
+            DeserializeMembers(storage, type, instance, false, plan);
         }
         finally
         {
@@ -341,7 +352,7 @@ public static partial class Keepstone
         }
     }
 
-    private static void DeserializeMembers(IStorage storage, Type type, object? instance, bool fields)
+    private static void DeserializeMembers(IStorage storage, Type type, object? instance, bool fields, ClassPlan? plan)
     {
         int count = fields ? storage.BeginReadFields() : storage.BeginReadProperties();
         var binary = TypedMembers ? storage as BinarySerializer : null;
@@ -350,7 +361,9 @@ public static partial class Keepstone
         Entry? reused = null;
         try
         {
-            for (int i = count == -1 ? int.MinValue : 0; count == -1 ? storage.HasMore() : i < count; i++)
+            int first = count == -1 ? int.MinValue : 0;
+            if (plan is not null && binary is not null && count > 0) first = plan.Read(instance!, binary, count, fields);
+            for (int i = first; count == -1 ? storage.HasMore() : i < count; i++)
             {
                 if (binary is not null && instance is not null && TryReadDirect(binary, type, instance, fields)) continue;
                 reused ??= RentEntry();
@@ -370,13 +383,15 @@ public static partial class Keepstone
         else storage.EndReadProperties();
     }
 
-    private static void Assign(Entry entry, object? instance, object? value, bool field)
+    private static void Assign(Entry entry, object? instance, object? value, bool field) =>
+        Assign(entry.Setter, entry.IsStatic, entry.Name, entry.OwningType, entry.StoredType, instance, value, field);
+
+    private static void Assign(GetSet? setter, bool isStatic, string? name, Type? owningType, Type? storedType, object? instance, object? value, bool field)
     {
-        GetSet? setter = entry.Setter;
         if (setter is null) return;
         // Static members are never written from a stream, and a collection's capacity is not taken from one:
         // both would let stored data reach far beyond the object being read.
-        if (entry.IsStatic || (entry.Name == "Capacity" && instance is ICollection)) return;
+        if (isStatic || (name == "Capacity" && instance is ICollection)) return;
         try
         {
             if (value is not null)
@@ -388,18 +403,22 @@ public static partial class Keepstone
                 }
                 if (value is DeferredSetter deferred)
                 {
-                    Defer(deferred, v => setter.Set(instance, v), entry.OwningType?.IsValueType == true);
+                    DeferAssign(deferred, setter, instance, owningType?.IsValueType == true);
                     return;
                 }
                 SetWithConversion(setter, instance, value);
             }
-            else if (field && entry.StoredType == typeof(Nuller)) AssignNull(setter, instance);
+            else if (field && storedType == typeof(Nuller)) AssignNull(setter, instance);
         }
         catch (Exception e)
         {
             SerializerLog.Error("Serialization error: " + e);
         }
     }
+
+    // Apart from Assign: the closure is made only for a deferred value, not on every assignment.
+    private static void DeferAssign(DeferredSetter deferred, GetSet setter, object? instance, bool intoStructure) =>
+        Defer(deferred, v => setter.Set(instance, v), intoStructure);
 
     // A stored null empties a field; a structure field gets its default.
     private static void AssignNull(GetSet setter, object? instance)

@@ -1,3 +1,5 @@
+using Vorn.Engine;
+
 namespace Vorn.Serializer;
 
 public static partial class Keepstone
@@ -50,6 +52,12 @@ public static partial class Keepstone
         public Func<object>? Constructor;
         public bool ConstructorBuilt;
 
+        /// <summary>
+        /// A class whose objects, in a slot of exactly their type, take the short object step (see
+        /// Keepstone.Slots.cs): not a simple value, an array, an engine object (which may be destroyed) or the null.
+        /// </summary>
+        public bool ExactSlot;
+
         /// <summary>A structure that is not a simple value: stored in place, so never null and never linked to.</summary>
         public bool IsStructure;
 
@@ -77,6 +85,11 @@ public static partial class Keepstone
 
         /// <summary>For a <see cref="List{T}"/>: makes room for that many more items; else null.</summary>
         public Action<object, int>? ListReserve;
+
+        /// <summary>The compiled member plan of a class (see ClassPlan), or null; decided once.</summary>
+        public ClassPlan? Plan;
+        public bool PlanBuilt;
+        public int PlanUses;
 
         /// <summary>Normal-mode accessors outside a private context: the common case, kept here to skip the lock.</summary>
         public GetSetGeneric[][]? Accessors;
@@ -116,6 +129,7 @@ public static partial class Keepstone
             IsDictionary = typeof(System.Collections.IDictionary).IsAssignableFrom(t),
             IsList = typeof(System.Collections.IList).IsAssignableFrom(t),
             IsDeserialized = typeof(IDeserialized).IsAssignableFrom(t),
+            ExactSlot = !t.IsValueType && !IsSimpleType(t) && !t.IsArray && !typeof(EngineObject).IsAssignableFrom(t) && t != typeof(Nuller),
             IsStructure = t.IsValueType && !IsSimpleType(t) && Nullable.GetUnderlyingType(t) is null,
             LeastItemBytes = LeastItemBytesOf(t),
             GenericArguments = t.IsGenericType ? t.GetGenericArguments() : null,

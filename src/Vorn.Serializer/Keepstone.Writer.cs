@@ -159,7 +159,7 @@ public static partial class Keepstone
         if (reference && !first)
         {
             // One look-up finds an object already written or keeps its place for it.
-            ref int seenId = ref CollectionsMarshal.GetValueRefOrAddDefault(Tables.Seen, value, out bool seen);
+            ref int seenId = ref Tables.Seen.GetValueRefOrAddDefault(value, out bool seen);
             if (seen)
             {
                 storage.BeginWriteObject(seenId, type, true);
@@ -169,12 +169,7 @@ public static partial class Keepstone
             seenId = id;
             remembered = true;
         }
-        if (++_depth > MaxDepth)
-        {
-            _depth--;
-            throw new InvalidOperationException($"The object graph is nested deeper than {MaxDepth} levels");
-        }
-        currentTypes.Push(type);
+        EnterObject(type);
         try
         {
             if (!first && SerializerOf(type, facts, value) is { } serializer)
@@ -190,9 +185,25 @@ public static partial class Keepstone
         }
         finally
         {
-            currentTypes.Pop();
-            _depth--;
+            LeaveObject();
         }
+    }
+
+    // One level deeper into the graph: refused past the greatest depth, and the type noted for the member lists.
+    private static void EnterObject(Type type)
+    {
+        if (++_depth > MaxDepth)
+        {
+            _depth--;
+            throw new InvalidOperationException($"The object graph is nested deeper than {MaxDepth} levels");
+        }
+        currentTypes.Push(type);
+    }
+
+    private static void LeaveObject()
+    {
+        currentTypes.Pop();
+        _depth--;
     }
 
     private static void WriteBody(object value, TypeFacts facts, Type type, IStorage storage)
@@ -206,7 +217,7 @@ public static partial class Keepstone
         }
         if (facts.IsDictionary) SerializeDictionary((IDictionary)value, type, storage);
         else if (facts.IsList) SerializeList((IList)value, facts, type, storage);
-        SerializeObjectAndProperties(value, type, storage);
+        SerializeObjectAndProperties(value, type, storage, facts);
     }
 
     private static int _nullSerializerStamp = -1;
@@ -273,15 +284,27 @@ public static partial class Keepstone
         Tables.Seen[value] = id;
     }
 
-    private static void SerializeObjectAndProperties(object item, Type type, IStorage storage)
+    private static void SerializeObjectAndProperties(object item, Type type, IStorage storage, TypeFacts facts)
     {
         object? previous = currentlySerializingObject;
         currentlySerializingObject = item;
         try
         {
+            // A class with a plan in the normal mode: its member lists are the ones kept on its facts.
+            if (facts.Plan is { } known && ReferenceEquals(facts.Accessors, known.Accessors) && !IsChecksum && !InPrivateContext(type)
+                && storage is BinarySerializer binary && TypedMembers && !Verbose)
+            {
+                known.Write(item, binary);
+                return;
+            }
             GetSetGeneric[][] accessors = GetWritableAttributes.GetAccessors(type);
+            if (storage is BinarySerializer planned && TypedMembers && !Verbose && ClassPlan.For(type, accessors) is { } plan)
+            {
+                plan.Write(item, planned);
+                return;
+            }
             // A type whose statics these tables have written has nothing more to find out.
-            if (storage is BinarySerializer && FactsOf(type).MetInCurrentTables)
+            if (storage is BinarySerializer && facts.MetInCurrentTables)
             {
                 WriteMembers(storage, item, accessors[1], true);
                 WriteMembers(storage, item, accessors[0], false);
@@ -296,7 +319,7 @@ public static partial class Keepstone
                 ref bool met = ref CollectionsMarshal.GetValueRefOrAddDefault(Tables.SeenTypes, type, out _);
                 seen = met;
                 met = true;
-                FactsOf(type).MarkMet();
+                facts.MarkMet();
                 WriteMembers(storage, item, accessors[seen ? 0 : 2], false);
                 return;
             }
@@ -351,14 +374,7 @@ public static partial class Keepstone
                     }
                     // A null text, as it was read.
                 }
-                if (binary.TryWriteNull(a, value)) continue;
-                e ??= RentEntry();
-                e.Reset(null, true, a.MemberType);
-                e.Name = a.Name;
-                e.Member = a;
-                e.Value = value;
-                e.IsStatic = a.IsStatic;
-                SerializeObject(e, storage);
+                WriteMemberValue(binary, a, value, ref e);
             }
         }
         finally
@@ -453,6 +469,12 @@ public static partial class Keepstone
         if (facts.SimpleItems is { } items && storage is BinarySerializer binary && TypedMembers && !Verbose)
         {
             items.Write(item, binary, itemType!);
+            storage.EndWriteList();
+            return;
+        }
+        if (itemType is { IsValueType: false } && storage is BinarySerializer exact && TypedMembers && !Verbose)
+        {
+            WriteExactItems(item, exact, itemType);
             storage.EndWriteList();
             return;
         }

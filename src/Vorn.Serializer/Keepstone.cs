@@ -6,7 +6,8 @@ namespace Vorn.Serializer;
 /// The binary serializer: one static service with one set of tables, counters and caches for the whole
 /// program, used from one thread at a time. Writing is in Keepstone.Writer.cs, reading in Keepstone.Reader.cs,
 /// member selection in Keepstone.Members.cs, the extension registry in Keepstone.Registry.cs and postponed work
-/// in Keepstone.Deferred.cs.
+/// in Keepstone.Deferred.cs; objects in slots of their own class in Keepstone.Slots.cs, and the compiled member
+/// plans of classes often met in ClassPlan.cs with their steps in Keepstone.Plans.cs.
 /// </summary>
 public static partial class Keepstone
 {

@@ -26,11 +26,28 @@ internal sealed class StructPlan
 
     public object NewBox() => RuntimeHelpers.GetUninitializedObject(Type);
 
+    private Lazy<object?>? _codec;
+
+    /// <summary>The structure's unboxed writer and in-place reader (a <see cref="StructCodec{TStruct}"/>), or null; made when first asked.</summary>
+    public object? Codec => (_codec ??= new Lazy<object?>(MakeCodec, LazyThreadSafetyMode.None)).Value;
+
+    private object? MakeCodec() => typeof(StructCodec<>).MakeGenericType(Type).GetMethod(nameof(StructCodec<int>.For))!.Invoke(null, [this]);
+
     /// <summary>False while the general walk would take another way: other member lists, or a registered serializer or creator.</summary>
-    public bool StillApplies() =>
-        !Keepstone.IsChecksum && !Keepstone.InPrivateContext(Type) &&
-        !(Keepstone.Serializers.TryGetValue(Type, out ISerializeObject? s) && s is not null) &&
-        !(Keepstone.Creators.TryGetValue(Type, out ICreateObject? c) && c is not null);
+    public bool StillApplies() => !Keepstone.IsChecksum && !Keepstone.InPrivateContext(Type) && Unregistered();
+
+    // The registry is read once per stream, as for the other answers kept per type and stream.
+    private bool _unregistered;
+    private int _registryStamp = -1;
+
+    private bool Unregistered()
+    {
+        if (_registryStamp == Keepstone._tableStamp) return _unregistered;
+        _unregistered = !(Keepstone.Serializers.TryGetValue(Type, out ISerializeObject? s) && s is not null) &&
+            !(Keepstone.Creators.TryGetValue(Type, out ICreateObject? c) && c is not null);
+        _registryStamp = Keepstone._tableStamp;
+        return _unregistered;
+    }
 
     /// <summary>The plan of a structure type, or null when it takes the general walk.</summary>
     public static StructPlan? For(Type type)

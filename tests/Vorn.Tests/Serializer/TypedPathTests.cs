@@ -61,8 +61,15 @@ public class Refusing
 
 /// <summary>The unboxed member paths must write and read exactly what the general walk does.</summary>
 [Collection("Keepstone")]
-public class TypedPathTests
+public class TypedPathTests : IDisposable
 {
+    private readonly int _usesBeforePlan = ClassPlan.UsesBeforePlan;
+
+    // The compiled class plans are typed paths too: every class here gets its plan at once.
+    public TypedPathTests() => ClassPlan.UsesBeforePlan = 0;
+
+    public void Dispose() => ClassPlan.UsesBeforePlan = _usesBeforePlan;
+
     private static TypedRecord Sample()
     {
         var a = new TypedRecord
@@ -82,7 +89,7 @@ public class TypedPathTests
         return a;
     }
 
-    private static byte[] General(Func<byte[]> run)
+    internal static byte[] General(Func<byte[]> run)
     {
         Keepstone.TypedMembers = false;
         try { return run(); }

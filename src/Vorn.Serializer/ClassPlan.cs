@@ -1,0 +1,223 @@
+using System.Linq.Expressions;
+using System.Reflection;
+
+namespace Vorn.Serializer;
+
+/// <summary>
+/// The stored members of one class, written and read by code compiled once for the class: each member's
+/// value is fetched and stored without a delegate or a box where its type allows, and the member steps
+/// call the same writers and readers the general member loops call, in the same order, so the bytes and
+/// what a getter, setter or callback sees are the same. Made only from the normal member lists, and only
+/// for classes without stored statics (which are written the first time a type is met in a stream).
+/// </summary>
+internal sealed class ClassPlan
+{
+    /// <summary>The member lists the plan was made from: it applies only while the walk uses these.</summary>
+    public readonly GetSetGeneric[][] Accessors;
+
+    public readonly Type Type;
+
+    private readonly GetSetGeneric[] _members;
+    private readonly Action<object, BinarySerializer, GetSetGeneric[]> _write;
+    private readonly MemberReader _readFields, _readProperties;
+
+    // Per stream being read: the name id each member was found stored with, or Unbound.
+    private readonly int[] _fieldIds, _propertyIds;
+    private int _idStamp = -1;
+
+    internal const int Unbound = -1;
+
+    /// <summary>
+    /// How many objects of a class are written or read by the general loops before its plan is compiled:
+    /// compiling costs milliseconds a class, worth it only for classes met often, and a save of many classes
+    /// met a few times each stays as quick to start as it was.
+    /// </summary>
+    internal static int UsesBeforePlan = 1000;
+
+    /// <summary>Reads the members the stream stores in the plan's order; returns how many of the <c>count</c> stored members it took.</summary>
+    private delegate int MemberReader(object owner, BinarySerializer binary, int count, int[] ids);
+
+    private ClassPlan(Type type, GetSetGeneric[][] accessors)
+    {
+        Type = type;
+        Accessors = accessors;
+        GetSetGeneric[] fields = accessors[1], properties = accessors[0];
+        _members = [.. fields, .. properties];
+        _write = CompileWriter(type, fields.Length, properties.Length, _members);
+        _readFields = CompileReader(type, fields, true);
+        _readProperties = CompileReader(type, properties, false);
+        _fieldIds = new int[fields.Length];
+        _propertyIds = new int[properties.Length];
+    }
+
+    /// <summary>The plan of a class when the walk is using its normal member lists (<paramref name="accessors"/>), else null.</summary>
+    public static ClassPlan? For(Type type, GetSetGeneric[][] accessors)
+    {
+        Keepstone.TypeFacts facts = Keepstone.FactsOf(type);
+        if (!facts.PlanBuilt)
+        {
+            // Decided from the normal member lists only.
+            if (!ReferenceEquals(facts.Accessors, accessors) || facts.PlanUses++ < UsesBeforePlan) return null;
+            facts.Plan = Build(type, accessors);
+            facts.PlanBuilt = true;
+        }
+        return facts.Plan is { } plan && ReferenceEquals(plan.Accessors, accessors) ? plan : null;
+    }
+
+    private static ClassPlan? Build(Type type, GetSetGeneric[][] accessors)
+    {
+        if (type.IsValueType || type.IsAbstract || type.ContainsGenericParameters) return null;
+        // Statics are written the first time a type is met: the general loops keep that record.
+        if (accessors[2].Length != accessors[0].Length || accessors[3].Length != accessors[1].Length) return null;
+        return new ClassPlan(type, accessors);
+    }
+
+    public void Write(object owner, BinarySerializer binary) => _write(owner, binary, _members);
+
+    /// <summary>Reads the stored fields or properties the plan knows, in its order, and returns how many of <paramref name="count"/> it read.</summary>
+    public int Read(object owner, BinarySerializer binary, int count, bool fields)
+    {
+        if (_idStamp != Keepstone._tableStamp)
+        {
+            Array.Fill(_fieldIds, Unbound);
+            Array.Fill(_propertyIds, Unbound);
+            _idStamp = Keepstone._tableStamp;
+        }
+        return fields ? _readFields(owner, binary, count, _fieldIds) : _readProperties(owner, binary, count, _propertyIds);
+    }
+
+    // How one member is written and read: its value straight (a simple type), its structure plan, or the general step.
+    private enum Kind { Value, Text, Structure, General }
+
+    private static Kind KindOf(GetSetGeneric m)
+    {
+        if (m.Typed is not null) return m.MemberType == typeof(string) ? Kind.Text : Kind.Value;
+        return m.Struct is not null ? Kind.Structure : Kind.General;
+    }
+
+    private static Type Stored(Type t) => t.IsEnum ? Enum.GetUnderlyingType(t) : t;
+
+    private static Action<object, BinarySerializer, GetSetGeneric[]> CompileWriter(Type type, int fieldCount, int propertyCount, GetSetGeneric[] members)
+    {
+        ParameterExpression obj = Expression.Parameter(typeof(object), "owner");
+        ParameterExpression binary = Expression.Parameter(typeof(BinarySerializer), "binary");
+        ParameterExpression list = Expression.Parameter(typeof(GetSetGeneric[]), "members");
+        ParameterExpression owner = Expression.Variable(type, "o");
+        var locals = new List<ParameterExpression> { owner };
+        var body = new List<Expression> { Expression.Assign(owner, Expression.Convert(obj, type)) };
+        // Fields, then properties; each group's values are all fetched before the first is written, as the
+        // general loop does, so a nested write that changes the owner changes nothing already fetched.
+        foreach ((int from, int count, bool fields) in new[] { (0, fieldCount, true), (fieldCount, propertyCount, false) })
+        {
+            var values = new ParameterExpression?[count];
+            for (int i = 0; i < count; i++)
+            {
+                GetSetGeneric m = members[from + i];
+                Expression member = Expression.ArrayIndex(list, Expression.Constant(from + i));
+                switch (KindOf(m))
+                {
+                    case Kind.Value:
+                    case Kind.Text:
+                        values[i] = Expression.Variable(Stored(m.MemberType), m.Name);
+                        body.Add(Expression.Assign(values[i]!, Expression.Convert(MemberAccess(owner, m), Stored(m.MemberType))));
+                        break;
+                    case Kind.General:
+                        // Through the member's own getter: a specialist may stand between the member and the stream.
+                        values[i] = Expression.Variable(typeof(object), m.Name);
+                        body.Add(Expression.Assign(values[i]!, Expression.Invoke(Expression.Field(member, nameof(GetSet.Get)), obj)));
+                        break;
+                }
+                if (values[i] is { } v) locals.Add(v);
+            }
+            body.Add(Expression.Call(binary, fields ? nameof(BinarySerializer.BeginWriteFields) : nameof(BinarySerializer.BeginWriteProperties), null, Expression.Constant(count)));
+            for (int i = 0; i < count; i++)
+            {
+                GetSetGeneric m = members[from + i];
+                Expression member = Expression.ArrayIndex(list, Expression.Constant(from + i));
+                body.Add(KindOf(m) switch
+                {
+                    Kind.Value => Expression.Call(typeof(Keepstone), nameof(Keepstone.PlanWriteValue), [Stored(m.MemberType)], binary, member, values[i]!),
+                    Kind.Text => Expression.Call(typeof(Keepstone), nameof(Keepstone.PlanWriteText), null, binary, member, values[i]!),
+                    Kind.Structure => m.Struct!.Plan.Codec is { } codec
+                        ? Expression.Call(typeof(Keepstone), nameof(Keepstone.PlanWriteStructValue), [m.MemberType], binary, member, MemberAccess(owner, m), Expression.Constant(codec))
+                        : Expression.Call(typeof(Keepstone), nameof(Keepstone.PlanWriteStruct), null, binary, member, obj),
+                    _ => Expression.Call(typeof(Keepstone), nameof(Keepstone.PlanWriteGeneral), null, binary, member, values[i]!),
+                });
+            }
+        }
+        return Expression.Lambda<Action<object, BinarySerializer, GetSetGeneric[]>>(Expression.Block(locals, body), obj, binary, list).Compile();
+    }
+
+    private static MemberExpression MemberAccess(Expression owner, GetSetGeneric m) =>
+        m.FieldInfo is { } f ? Expression.Field(owner, f) : Expression.Property(owner, m.Info!);
+
+    private static MemberReader CompileReader(Type type, GetSetGeneric[] members, bool fields)
+    {
+        ParameterExpression obj = Expression.Parameter(typeof(object), "owner");
+        ParameterExpression binary = Expression.Parameter(typeof(BinarySerializer), "binary");
+        ParameterExpression count = Expression.Parameter(typeof(int), "count");
+        ParameterExpression ids = Expression.Parameter(typeof(int[]), "ids");
+        ParameterExpression owner = Expression.Variable(type, "o");
+        ParameterExpression reader = Expression.Variable(typeof(ByteReader), "r");
+        ParameterExpression version = Expression.Variable(typeof(int), "version");
+        LabelTarget done = Expression.Label(typeof(int), "done");
+        var locals = new List<ParameterExpression> { owner, reader, version };
+        var body = new List<Expression>
+        {
+            Expression.Assign(owner, Expression.Convert(obj, type)),
+            Expression.Assign(reader, Expression.Property(binary, nameof(BinarySerializer.Reader))),
+            Expression.Assign(version, Expression.Property(binary, nameof(BinarySerializer.Version))),
+        };
+        for (int k = 0; k < members.Length; k++)
+        {
+            GetSetGeneric m = members[k];
+            Expression general = Expression.Call(typeof(Keepstone), nameof(Keepstone.PlanReadGeneral), null, binary, Expression.Constant(type), obj, Expression.Constant(fields));
+            Expression match = Expression.Call(typeof(Keepstone), nameof(Keepstone.PlanMatch), null, reader, ids, Expression.Constant(k), Expression.Constant(m.Name));
+            // Members past the stored count are not in the stream; the caller reads any the plan does not know.
+            body.Add(Expression.IfThen(Expression.LessThanOrEqual(count, Expression.Constant(k)), Expression.Return(done, Expression.Constant(k))));
+            Keepstone.EntryConfiguration config = Keepstone.PlanConfiguration(type, m.Name);
+            if (config.Setter?.MemberInfo is not { } resolved || !SameMember(resolved, m.MemberInfo!))
+                body.Add(general);
+            else if (FastRead(config, m, owner, obj, reader, version) is { } fast)
+                body.Add(Expression.IfThenElse(match, fast, general));
+            else if (config.Struct is { Codec: { } structReader } && m.FieldInfo is { IsInitOnly: false } field)
+            {
+                // A structure read into a value of its own, then stored in the field whole.
+                ParameterExpression value = Expression.Variable(field.FieldType, m.Name);
+                locals.Add(value);
+                Expression read = Expression.Call(typeof(Keepstone), nameof(Keepstone.PlanReadStruct), [field.FieldType],
+                    binary, ids, Expression.Constant(k), Expression.Constant(m.Name), Expression.Constant(structReader), value);
+                body.Add(Expression.IfThenElse(read, Expression.Assign(Expression.Field(owner, field), value), general));
+            }
+            else if (!config.IsStatic && config.Struct is null && config.Type is { IsValueType: false } && !Keepstone.IsSimpleType(config.Type))
+            {
+                // An object (or a null) in the member: its own step, which reads nothing when it cannot take it.
+                Expression reference = Expression.Call(typeof(Keepstone), nameof(Keepstone.PlanReadObject), null,
+                    binary, ids, Expression.Constant(k), Expression.Constant(m.Name), Expression.Constant(config), Expression.Constant(type), obj, Expression.Constant(fields));
+                body.Add(Expression.IfThen(Expression.Not(reference), general));
+            }
+            else body.Add(general);
+        }
+        body.Add(Expression.Label(done, Expression.Constant(members.Length)));
+        return Expression.Lambda<MemberReader>(Expression.Block(typeof(int), locals, body), obj, binary, count, ids).Compile();
+    }
+
+    // The read of a simple member stored with its declared type, as the general loop does it for that member
+    // on this class; null when another step must read it.
+    private static Expression? FastRead(Keepstone.EntryConfiguration config, GetSetGeneric m, ParameterExpression owner, ParameterExpression obj, ParameterExpression reader, ParameterExpression version)
+    {
+        if (config.NeverAssigned)
+            return Expression.Call(typeof(Keepstone), nameof(Keepstone.PlanSkip), null, reader, Expression.Constant(config.Type, typeof(Type)), version);
+        if (config.Typed is not { } typed) return null;
+        if (m.FieldInfo is { IsInitOnly: true }) return null;
+        if (m.FieldInfo is not { } f)
+            // A property's setter may refuse the value: the typed member keeps the general loop's handling.
+            return Expression.Call(typeof(Keepstone), nameof(Keepstone.PlanReadTyped), null, Expression.Constant(typed, typeof(TypedMember)), obj, reader, version);
+        Expression value = f.FieldType == typeof(string)
+            ? Expression.Call(typeof(Keepstone), nameof(Keepstone.PlanReadText), null, reader)
+            : Expression.Convert(Expression.Call(typeof(Keepstone), nameof(Keepstone.PlanReadValue), [Stored(f.FieldType)], reader, version), f.FieldType);
+        return Expression.Assign(Expression.Field(owner, f), value);
+    }
+
+    internal static bool SameMember(MemberInfo a, MemberInfo b) => a.MetadataToken == b.MetadataToken && a.Module == b.Module;
+}
