@@ -5,7 +5,10 @@ namespace Vorn.Engine;
 /// <summary>
 /// The bookkeeping behind the life-cycle calls: who is awake, who waits for Start, who is walked each frame,
 /// and what waits to be destroyed. Walk lists change only at the start-call step (new entries) and are
-/// compacted there (dead entries), so a walk never sees its list move under it.
+/// compacted there (dead entries), so a walk never sees its list move under it. Between those points a
+/// behaviour that is switched off, deactivated or destroyed keeps its place in the walk with a stand-in that
+/// does nothing, and gets it back when switched on again, so each walk calls exactly the behaviours that can
+/// run at their own turn.
 /// </summary>
 internal sealed class Lifecycle
 {
@@ -13,9 +16,9 @@ internal sealed class Lifecycle
     private long _nextSequence;
     private List<Behaviour> _pendingStart = new();
     private List<Behaviour> _startingNow = new();
-    private readonly List<Behaviour> _updaters = new();
-    private readonly List<Behaviour> _lateUpdaters = new();
-    private readonly List<Behaviour> _fixedUpdaters = new();
+    private readonly WalkList _updaters = new();
+    private readonly WalkList _lateUpdaters = new();
+    private readonly WalkList _fixedUpdaters = new();
     private readonly List<(EngineObject Target, float Due)> _pendingDestroy = new();
     private int _dead;
     private int _holdDepth;
@@ -24,7 +27,7 @@ internal sealed class Lifecycle
     public Lifecycle(World world) => _world = world;
 
     /// <summary>Behaviours walked by the update step (for tests and tools).</summary>
-    public int UpdaterCount => _updaters.Count;
+    public int UpdaterCount => _updaters.Members.Count;
 
     // ---- creation and waking ----
 
@@ -158,6 +161,9 @@ internal sealed class Lifecycle
             Register(b);
         }
         due.Clear();
+        _updaters.Rebuild();
+        _lateUpdaters.Rebuild();
+        _fixedUpdaters.Rebuild();
     }
 
     public void RunFixedUpdates() => Walk<FixedUpdateCall>(_fixedUpdaters);
@@ -166,14 +172,23 @@ internal sealed class Lifecycle
 
     public void RunLateUpdates() => Walk<LateUpdateCall>(_lateUpdaters);
 
+    /// <summary>A walked behaviour became able or unable to run: its places in the walks follow.</summary>
+    internal void Follow(Behaviour b)
+    {
+        BehaviourHooks hooks = b._hooks!;
+        if (hooks.Update) _updaters.Follow(b);
+        if (hooks.LateUpdate) _lateUpdaters.Follow(b);
+        if (hooks.FixedUpdate) _fixedUpdaters.Follow(b);
+    }
+
     // The call is a struct type parameter so the JIT specialises each walk and calls the behaviour directly:
     // this loop runs for every behaviour every frame.
-    private void Walk<TCall>(List<Behaviour> list) where TCall : struct, IFrameCall
+    private void Walk<TCall>(WalkList list) where TCall : struct, IFrameCall
     {
-        // Entries are only added and removed in RunStarts, never while game code runs in a walk, so the
-        // list's storage can be walked directly. The handler sits outside the loop to keep the loop tight;
-        // after a failure the walk resumes with the next behaviour.
-        ReadOnlySpan<Behaviour> items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        // The array is only rebuilt in RunStarts, never while game code runs in a walk; a switch during the walk
+        // only swaps one entry in place. The handler sits outside the loop to keep the loop tight; after a
+        // failure the walk resumes with the next behaviour.
+        ReadOnlySpan<Behaviour> items = list.Run;
         int i = 0;
         while (i < items.Length)
         {
@@ -183,7 +198,9 @@ internal sealed class Lifecycle
             }
             catch (Exception e)
             {
-                Report(items[i], e);
+                // Named by the member, not the entry: a behaviour that switched itself off before failing has
+                // already left its place to the stand-in.
+                Report(list.Members[i], e);
                 i++;
             }
         }
@@ -196,8 +213,7 @@ internal sealed class Lifecycle
         for (int i = index; i < items.Length; i++)
         {
             index = i;
-            Behaviour b = items[i];
-            if (b._runnable) default(TCall).Call(b);
+            default(TCall).Call(items[i]);
         }
         index = items.Length;
     }
@@ -225,32 +241,88 @@ internal sealed class Lifecycle
     private void Register(Behaviour b)
     {
         BehaviourHooks hooks = b._hooks ??= BehaviourHooks.For(b.GetType());
-        if (hooks.Update) Insert(_updaters, b);
-        if (hooks.LateUpdate) Insert(_lateUpdaters, b);
-        if (hooks.FixedUpdate) Insert(_fixedUpdaters, b);
-    }
-
-    private static void Insert(List<Behaviour> list, Behaviour b)
-    {
-        int order = b._hooks!.Order;
-        int lo = 0, hi = list.Count;
-        while (lo < hi)
-        {
-            int mid = (lo + hi) >>> 1;
-            Behaviour m = list[mid];
-            int mo = m._hooks!.Order;
-            if (mo < order || (mo == order && m._sequence < b._sequence)) lo = mid + 1;
-            else hi = mid;
-        }
-        list.Insert(lo, b);
+        b._walks = this;
+        if (hooks.Update) _updaters.Insert(b);
+        if (hooks.LateUpdate) _lateUpdaters.Insert(b);
+        if (hooks.FixedUpdate) _fixedUpdaters.Insert(b);
     }
 
     private void Compact()
     {
-        _updaters.RemoveAll(static b => !b.IsAlive);
-        _lateUpdaters.RemoveAll(static b => !b.IsAlive);
-        _fixedUpdaters.RemoveAll(static b => !b.IsAlive);
+        _updaters.RemoveDead();
+        _lateUpdaters.RemoveDead();
+        _fixedUpdaters.RemoveDead();
         _dead = 0;
+    }
+
+    /// <summary>
+    /// The behaviours of one frame call in call order (execution order, then creation), and the array the walk
+    /// runs: the same sequence, with a do-nothing stand-in wherever a behaviour cannot run now.
+    /// </summary>
+    private sealed class WalkList
+    {
+        public readonly List<Behaviour> Members = new();
+        public Behaviour[] Run = [];
+
+        // Members changed since Run was built; switches wait for the rebuild, which reads every flag afresh.
+        private bool _stale;
+
+        public void Insert(Behaviour b)
+        {
+            Members.Insert(LowerBound(b._hooks!.Order, b._sequence), b);
+            _stale = true;
+        }
+
+        public void RemoveDead()
+        {
+            if (Members.RemoveAll(static b => !b.IsAlive) > 0) _stale = true;
+        }
+
+        public void Rebuild()
+        {
+            if (!_stale) return;
+            if (Run.Length != Members.Count) Run = new Behaviour[Members.Count];
+            for (int k = 0; k < Run.Length; k++) Run[k] = Members[k]._runnable ? Members[k] : Idle.Instance;
+            _stale = false;
+        }
+
+        public void Follow(Behaviour b)
+        {
+            if (_stale) return;
+            int order = b._hooks!.Order;
+            // Copies may share a creation number with their original, so look along the run of equal keys.
+            for (int k = LowerBound(order, b._sequence); k < Members.Count; k++)
+            {
+                Behaviour m = Members[k];
+                if (ReferenceEquals(m, b))
+                {
+                    Run[k] = b._runnable ? b : Idle.Instance;
+                    return;
+                }
+                if (m._hooks!.Order != order || m._sequence != b._sequence) return;
+            }
+        }
+
+        /// <summary>The first place whose behaviour does not come before (order, sequence).</summary>
+        private int LowerBound(int order, long sequence)
+        {
+            int lo = 0, hi = Members.Count;
+            while (lo < hi)
+            {
+                int mid = (lo + hi) >>> 1;
+                Behaviour m = Members[mid];
+                int mo = m._hooks!.Order;
+                if (mo < order || (mo == order && m._sequence < sequence)) lo = mid + 1;
+                else hi = mid;
+            }
+            return lo;
+        }
+    }
+
+    /// <summary>Holds the place of a behaviour that cannot run; its frame calls are the empty defaults.</summary>
+    private sealed class Idle : Behaviour
+    {
+        public static readonly Idle Instance = new();
     }
 
     // ---- destruction ----

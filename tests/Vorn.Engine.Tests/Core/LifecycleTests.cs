@@ -105,6 +105,37 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Switches_made_during_the_walk_decide_at_each_later_behaviours_own_turn()
+    {
+        Spy a = Make("A"), b = Make("B"), c = Make("C"), d = Make("D"), e = Make("E");
+        Spy child = Make("F");
+        child.transform.SetParent(e.transform);
+        Frame();
+        b.enabled = false;
+        e.gameObject.SetActive(false);
+        _log.Clear();
+
+        // A brings back B and E's subtree and turns D off; C turns D on again before D's turn, and turns A off
+        // after A's turn, which keeps A's LateUpdate from running.
+        a.Hooks["Update"] = _ =>
+        {
+            b.enabled = true;
+            e.gameObject.SetActive(true);
+            d.enabled = false;
+        };
+        c.Hooks["Update"] = _ =>
+        {
+            d.enabled = true;
+            a.enabled = false;
+        };
+        Frame();
+
+        Assert.Equal(["A.Update", "B.OnEnable", "E.OnEnable", "F.OnEnable", "D.OnDisable", "B.Update",
+            "C.Update", "D.OnEnable", "A.OnDisable", "D.Update", "E.Update", "F.Update",
+            "B.LateUpdate", "C.LateUpdate", "D.LateUpdate", "E.LateUpdate", "F.LateUpdate"], _log);
+    }
+
+    [Fact]
     public void A_behaviour_disabled_before_its_first_frame_starts_when_first_enabled()
     {
         Spy a = Make("A");
@@ -166,6 +197,22 @@ public class LifecycleTests
         Assert.Single(_log, "Bad.Update"); // the walk resumes after the failure, not at it
         Assert.Single(_log, "Good.Update");
         Assert.Contains(sink.Errors, e => e.Contains("boom"));
+    }
+
+    [Fact]
+    public void A_behaviour_that_switches_itself_off_and_then_fails_is_reported_under_its_own_name()
+    {
+        var world = new World(Logger.InMemory(out MemoryLogSink sink));
+        var spy = new GameObject("Quitter").AddComponent<Spy>();
+        spy.Calls = _log;
+        world.Step(0.016f);
+        spy.Hooks["Update"] = s =>
+        {
+            s.enabled = false;
+            throw new InvalidOperationException("gave up");
+        };
+        world.Step(0.016f);
+        Assert.Contains(sink.Errors, e => e.Contains("InvalidOperationException in Spy: gave up"));
     }
 
     [Fact]
