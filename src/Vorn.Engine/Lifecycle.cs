@@ -188,7 +188,7 @@ internal sealed class Lifecycle
         // The array is only rebuilt in RunStarts, never while game code runs in a walk; a switch during the walk
         // only swaps one entry in place. The handler sits outside the loop to keep the loop tight; after a
         // failure the walk resumes with the next behaviour.
-        ReadOnlySpan<Behaviour> items = list.Run;
+        ReadOnlySpan<Behaviour> items = list.Running;
         int i = 0;
         while (i < items.Length)
         {
@@ -207,7 +207,9 @@ internal sealed class Lifecycle
     }
 
     // Kept apart from the handler so the loop is compiled without exception regions; the index is shared by
-    // reference so the handler knows which behaviour failed.
+    // reference so the handler knows which behaviour failed. Not inlined: inside the method with the handler
+    // the JIT kept the span in memory and reloaded it for every behaviour (a third slower on the frame bench).
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private static void RunFrom<TCall>(ReadOnlySpan<Behaviour> items, ref int index) where TCall : struct, IFrameCall
     {
         for (int i = index; i < items.Length; i++)
@@ -262,7 +264,10 @@ internal sealed class Lifecycle
     private sealed class WalkList
     {
         public readonly List<Behaviour> Members = new();
-        public Behaviour[] Run = [];
+
+        // Grown with the member list and reused, so frames that add or remove behaviours allocate no new array.
+        private Behaviour?[] _run = [];
+        private int _count;
 
         // Members changed since Run was built; switches wait for the rebuild, which reads every flag afresh.
         private bool _stale;
@@ -278,11 +283,18 @@ internal sealed class Lifecycle
             if (Members.RemoveAll(static b => !b.IsAlive) > 0) _stale = true;
         }
 
+        /// <summary>What the walk calls, one entry per member.</summary>
+        public ReadOnlySpan<Behaviour> Running => new(_run!, 0, _count);
+
         public void Rebuild()
         {
             if (!_stale) return;
-            if (Run.Length != Members.Count) Run = new Behaviour[Members.Count];
-            for (int k = 0; k < Run.Length; k++) Run[k] = Members[k]._runnable ? Members[k] : Idle.Instance;
+            int n = Members.Count;
+            if (_run.Length < n) _run = new Behaviour[Members.Capacity];
+            for (int k = 0; k < n; k++) _run[k] = Members[k]._runnable ? Members[k] : Idle.Instance;
+            // Entries past the end would keep removed behaviours from being collected.
+            if (_count > n) Array.Clear(_run, n, _count - n);
+            _count = n;
             _stale = false;
         }
 
@@ -296,7 +308,7 @@ internal sealed class Lifecycle
                 Behaviour m = Members[k];
                 if (ReferenceEquals(m, b))
                 {
-                    Run[k] = b._runnable ? b : Idle.Instance;
+                    _run[k] = b._runnable ? b : Idle.Instance;
                     return;
                 }
                 if (m._hooks!.Order != order || m._sequence != b._sequence) return;
