@@ -26,7 +26,7 @@ public abstract class Behaviour : Component
 
     // Enabled, alive and on an object active in the hierarchy: kept up to date by every change of those three.
     // A change is handed to the frame walks of the world that walks this behaviour (set once it has started),
-    // which swap it in or out of the arrays they run, so the walks themselves test nothing per behaviour.
+    // which keep the arrays they run to the behaviours that can run, so the walks test nothing per behaviour.
     internal bool _runnable;
     internal Lifecycle? _walks;
 
