@@ -24,9 +24,11 @@ public abstract class Behaviour : Component
     internal long _sequence;
     internal BehaviourHooks? _hooks;
 
-    // Enabled, alive and on an object active in the hierarchy: kept up to date by every change of those three,
-    // so the frame walks test one flag.
+    // Enabled, alive and on an object active in the hierarchy: kept up to date by every change of those three.
+    // A change is handed to the frame walks of the world that walks this behaviour (set once it has started),
+    // which keep the arrays they run to the behaviours that can run, so the walks test nothing per behaviour.
     internal bool _runnable;
+    internal Lifecycle? _walks;
 
     public bool enabled
     {
@@ -55,7 +57,13 @@ public abstract class Behaviour : Component
         RefreshRunnable();
     }
 
-    internal override void RefreshRunnable() => _runnable = _enabled && IsAlive && _owner is not null && _owner.activeInHierarchy;
+    internal override void RefreshRunnable()
+    {
+        bool now = _enabled && IsAlive && _owner is not null && _owner.activeInHierarchy;
+        if (now == _runnable) return;
+        _runnable = now;
+        _walks?.Follow(this);
+    }
 
     public bool isActiveAndEnabled => _enabled && _owner is not null && _owner.activeInHierarchy && IsAlive;
 

@@ -5,7 +5,10 @@ namespace Vorn.Engine;
 /// <summary>
 /// The bookkeeping behind the life-cycle calls: who is awake, who waits for Start, who is walked each frame,
 /// and what waits to be destroyed. Walk lists change only at the start-call step (new entries) and are
-/// compacted there (dead entries), so a walk never sees its list move under it.
+/// compacted there (dead entries), so a walk never sees its list move under it. Each walk runs an array of the
+/// members that could run when it was last built, rebuilt before a walk after any switch; a switch during a walk
+/// is applied to the part of the array not yet walked, so each walk calls exactly the behaviours that can run
+/// at their own turn.
 /// </summary>
 internal sealed class Lifecycle
 {
@@ -13,18 +16,24 @@ internal sealed class Lifecycle
     private long _nextSequence;
     private List<Behaviour> _pendingStart = new();
     private List<Behaviour> _startingNow = new();
-    private readonly List<Behaviour> _updaters = new();
-    private readonly List<Behaviour> _lateUpdaters = new();
-    private readonly List<Behaviour> _fixedUpdaters = new();
+    private readonly WalkList _updaters;
+    private readonly WalkList _lateUpdaters;
+    private readonly WalkList _fixedUpdaters;
     private readonly List<(EngineObject Target, float Due)> _pendingDestroy = new();
     private int _dead;
     private int _holdDepth;
     private List<Component> _held = new();
 
-    public Lifecycle(World world) => _world = world;
+    public Lifecycle(World world)
+    {
+        _world = world;
+        _updaters = new WalkList(this);
+        _lateUpdaters = new WalkList(this);
+        _fixedUpdaters = new WalkList(this);
+    }
 
     /// <summary>Behaviours walked by the update step (for tests and tools).</summary>
-    public int UpdaterCount => _updaters.Count;
+    public int UpdaterCount => _updaters.Members.Count;
 
     // ---- creation and waking ----
 
@@ -166,38 +175,56 @@ internal sealed class Lifecycle
 
     public void RunLateUpdates() => Walk<LateUpdateCall>(_lateUpdaters);
 
+    /// <summary>A walked behaviour became able or unable to run: its places in the walks follow.</summary>
+    internal void Follow(Behaviour b)
+    {
+        BehaviourHooks hooks = b._hooks!;
+        if (hooks.Update) _updaters.Follow(b);
+        if (hooks.LateUpdate) _lateUpdaters.Follow(b);
+        if (hooks.FixedUpdate) _fixedUpdaters.Follow(b);
+    }
+
     // The call is a struct type parameter so the JIT specialises each walk and calls the behaviour directly:
     // this loop runs for every behaviour every frame.
-    private void Walk<TCall>(List<Behaviour> list) where TCall : struct, IFrameCall
+    private void Walk<TCall>(WalkList list) where TCall : struct, IFrameCall
     {
-        // Entries are only added and removed in RunStarts, never while game code runs in a walk, so the
-        // list's storage can be walked directly. The handler sits outside the loop to keep the loop tight;
-        // after a failure the walk resumes with the next behaviour.
-        ReadOnlySpan<Behaviour> items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
-        int i = 0;
-        while (i < items.Length)
+        // The handler sits outside the loop to keep the loop tight; after a failure the walk resumes with the
+        // next behaviour. The position lives on the list, where a switch made during the walk reads it.
+        ReadOnlySpan<Behaviour> items = list.Begin();
+        try
         {
-            try
+            while (list.Cursor < items.Length)
             {
-                RunFrom<TCall>(items, ref i);
+                try
+                {
+                    RunFrom<TCall>(items, ref list.Cursor);
+                }
+                catch (Exception e)
+                {
+                    // Named by the member, not the entry: a behaviour that switched itself off before failing
+                    // has already left its place to the stand-in.
+                    Report(list.MemberAt(list.Cursor), e);
+                    list.Cursor++;
+                }
             }
-            catch (Exception e)
-            {
-                Report(items[i], e);
-                i++;
-            }
+            list.RunRest<TCall>();
+        }
+        finally
+        {
+            list.End();
         }
     }
 
     // Kept apart from the handler so the loop is compiled without exception regions; the index is shared by
-    // reference so the handler knows which behaviour failed.
+    // reference so the handler knows which behaviour failed. Not inlined: inside the method with the handler
+    // the JIT kept the span in memory and reloaded it for every behaviour (a third slower on the frame bench).
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private static void RunFrom<TCall>(ReadOnlySpan<Behaviour> items, ref int index) where TCall : struct, IFrameCall
     {
         for (int i = index; i < items.Length; i++)
         {
             index = i;
-            Behaviour b = items[i];
-            if (b._runnable) default(TCall).Call(b);
+            default(TCall).Call(items[i]);
         }
         index = items.Length;
     }
@@ -225,32 +252,186 @@ internal sealed class Lifecycle
     private void Register(Behaviour b)
     {
         BehaviourHooks hooks = b._hooks ??= BehaviourHooks.For(b.GetType());
-        if (hooks.Update) Insert(_updaters, b);
-        if (hooks.LateUpdate) Insert(_lateUpdaters, b);
-        if (hooks.FixedUpdate) Insert(_fixedUpdaters, b);
-    }
-
-    private static void Insert(List<Behaviour> list, Behaviour b)
-    {
-        int order = b._hooks!.Order;
-        int lo = 0, hi = list.Count;
-        while (lo < hi)
-        {
-            int mid = (lo + hi) >>> 1;
-            Behaviour m = list[mid];
-            int mo = m._hooks!.Order;
-            if (mo < order || (mo == order && m._sequence < b._sequence)) lo = mid + 1;
-            else hi = mid;
-        }
-        list.Insert(lo, b);
+        b._walks = this;
+        if (hooks.Update) _updaters.Insert(b);
+        if (hooks.LateUpdate) _lateUpdaters.Insert(b);
+        if (hooks.FixedUpdate) _fixedUpdaters.Insert(b);
     }
 
     private void Compact()
     {
-        _updaters.RemoveAll(static b => !b.IsAlive);
-        _lateUpdaters.RemoveAll(static b => !b.IsAlive);
-        _fixedUpdaters.RemoveAll(static b => !b.IsAlive);
+        _updaters.RemoveDead();
+        _lateUpdaters.RemoveDead();
+        _fixedUpdaters.RemoveDead();
         _dead = 0;
+    }
+
+    /// <summary>
+    /// The behaviours of one frame call in call order (execution order, then creation), and the array the walk
+    /// runs: those that could run when it was built. A walk rebuilds it first when anything was switched since.
+    /// During a walk, a switch of an entry not yet reached swaps it with a do-nothing stand-in or back; a
+    /// behaviour not in the array that is switched on ahead of the walk's position turns the entries not yet
+    /// reached into stand-ins, and the walk then goes over the remaining members, testing each at its turn.
+    /// </summary>
+    private sealed class WalkList
+    {
+        public readonly List<Behaviour> Members = new();
+
+        /// <summary>The entry being called while a walk runs.</summary>
+        public int Cursor;
+
+        private readonly Lifecycle _owner;
+
+        // Grown with the member list and reused, so rebuilds allocate only when it outgrows them.
+        private Behaviour?[] _run = [];
+        private int[] _memberOf = [];
+        private int[] _entryOf = [];
+        private int _count;
+
+        // Rebuild before the next walk; the maps between members and entries are out of date as well.
+        private bool _stale = true;
+        private bool _mapsValid;
+        private bool _walking;
+
+        // Where the member walk starts once the rest of a walk goes that way; -1 otherwise.
+        private int _restFrom = -1;
+
+        public WalkList(Lifecycle owner) => _owner = owner;
+
+        public void Insert(Behaviour b)
+        {
+            Members.Insert(LowerBound(b._hooks!.Order, b._sequence), b);
+            _stale = true;
+            _mapsValid = false;
+        }
+
+        public void RemoveDead()
+        {
+            if (Members.RemoveAll(static b => !b.IsAlive) == 0) return;
+            _stale = true;
+            _mapsValid = false;
+        }
+
+        public ReadOnlySpan<Behaviour> Begin()
+        {
+            if (_stale) Rebuild();
+            _walking = true;
+            Cursor = 0;
+            return new ReadOnlySpan<Behaviour>(_run!, 0, _count);
+        }
+
+        public void End()
+        {
+            _walking = false;
+            _restFrom = -1;
+        }
+
+        public Behaviour MemberAt(int entry) => Members[_memberOf[entry]];
+
+        private void Rebuild()
+        {
+            int n = Members.Count;
+            if (_run.Length < n)
+            {
+                _run = new Behaviour?[Members.Capacity];
+                _memberOf = new int[_run.Length];
+                _entryOf = new int[_run.Length];
+            }
+            int d = 0;
+            for (int k = 0; k < n; k++)
+            {
+                Behaviour m = Members[k];
+                if (!m._runnable)
+                {
+                    _entryOf[k] = -1;
+                    continue;
+                }
+                _run[d] = m;
+                _memberOf[d] = k;
+                _entryOf[k] = d;
+                d++;
+            }
+            // Entries past the end would keep removed behaviours from being collected.
+            if (_count > d) Array.Clear(_run, d, _count - d);
+            _count = d;
+            _stale = false;
+            _mapsValid = true;
+        }
+
+        public void Follow(Behaviour b)
+        {
+            _stale = true;
+            if (!_walking || !_mapsValid || _restFrom >= 0 || Cursor >= _count) return;
+            int k = IndexOf(b);
+            if (k < 0) return;
+            int entry = _entryOf[k];
+            if (entry >= 0)
+            {
+                if (entry > Cursor) _run[entry] = b._runnable ? b : Idle.Instance;
+                return;
+            }
+            if (b._runnable && k > _memberOf[Cursor]) GoOverMembersFrom(_memberOf[Cursor] + 1);
+        }
+
+        /// <summary>The entries after the current one do nothing; the walk goes over the members from <paramref name="member"/> on instead.</summary>
+        private void GoOverMembersFrom(int member)
+        {
+            _restFrom = member;
+            for (int t = Cursor + 1; t < _count; t++) _run[t] = Idle.Instance;
+        }
+
+        /// <summary>The rest of a walk that had to leave the array: each member from there on, tested at its turn.</summary>
+        public void RunRest<TCall>() where TCall : struct, IFrameCall
+        {
+            if (_restFrom < 0) return;
+            for (int k = _restFrom; k < Members.Count; k++)
+            {
+                Behaviour m = Members[k];
+                if (!m._runnable) continue;
+                try
+                {
+                    default(TCall).Call(m);
+                }
+                catch (Exception e)
+                {
+                    _owner.Report(m, e);
+                }
+            }
+        }
+
+        private int IndexOf(Behaviour b)
+        {
+            int order = b._hooks!.Order;
+            // Copies may share a creation number with their original, so look along the run of equal keys.
+            for (int k = LowerBound(order, b._sequence); k < Members.Count; k++)
+            {
+                Behaviour m = Members[k];
+                if (ReferenceEquals(m, b)) return k;
+                if (m._hooks!.Order != order || m._sequence != b._sequence) return -1;
+            }
+            return -1;
+        }
+
+        /// <summary>The first place whose behaviour does not come before (order, sequence).</summary>
+        private int LowerBound(int order, long sequence)
+        {
+            int lo = 0, hi = Members.Count;
+            while (lo < hi)
+            {
+                int mid = (lo + hi) >>> 1;
+                Behaviour m = Members[mid];
+                int mo = m._hooks!.Order;
+                if (mo < order || (mo == order && m._sequence < sequence)) lo = mid + 1;
+                else hi = mid;
+            }
+            return lo;
+        }
+    }
+
+    /// <summary>Holds the place of a behaviour that cannot run; its frame calls are the empty defaults.</summary>
+    private sealed class Idle : Behaviour
+    {
+        public static readonly Idle Instance = new();
     }
 
     // ---- destruction ----

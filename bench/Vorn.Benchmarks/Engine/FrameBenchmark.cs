@@ -7,8 +7,9 @@ namespace Vorn.Benchmarks.Engine;
 
 /// <summary>
 /// One frame of 1,000 behaviours that each do a small fixed piece of work, against the floor: a plain loop
-/// calling the same work through an interface. The empty frame is a category of its own: it has no floor to be
-/// divided by.
+/// calling the same work through an interface. The same plain loop over workers made between scene objects, as
+/// behaviours are, shows what the memory layout alone costs. The empty frame is a category of its own: it has no
+/// floor to be divided by.
 /// </summary>
 [MemoryDiagnoser]
 [CategoriesColumn]
@@ -18,6 +19,7 @@ public class FrameBenchmark
     private const int Count = 1000;
     private World _world = null!;
     private IWork[] _plain = null!;
+    private IWork[] _spread = null!;
     private World _empty = null!;
 
     public interface IWork
@@ -47,12 +49,26 @@ public class FrameBenchmark
         _world.Step(1f / 60f); // start calls happen on the first frame
         _plain = new IWork[Count];
         for (int i = 0; i < Count; i++) _plain[i] = new PlainWorker();
+        // Each worker made right after a scene object, so they lie apart in memory as the behaviours do.
+        _spread = new IWork[Count];
+        for (int i = 0; i < Count; i++)
+        {
+            new GameObject("s" + i);
+            _spread[i] = new PlainWorker();
+        }
     }
 
     [Benchmark(Baseline = true), BenchmarkCategory("1,000 behaviours")]
     public void PlainInterfaceLoop()
     {
         IWork[] items = _plain;
+        for (int i = 0; i < items.Length; i++) items[i].Work();
+    }
+
+    [Benchmark, BenchmarkCategory("1,000 behaviours")]
+    public void SpreadInterfaceLoop()
+    {
+        IWork[] items = _spread;
         for (int i = 0; i < items.Length; i++) items[i].Work();
     }
 

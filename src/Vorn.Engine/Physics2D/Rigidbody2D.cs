@@ -91,6 +91,15 @@ public sealed class Rigidbody2D : Component
         else Body.ApplyForce(force.A());
     }
 
+    /// <summary>A force or impulse at a world point: off the centre of mass it also turns the body.</summary>
+    public void AddForceAtPosition(Vector2 force, Vector2 position, ForceMode2D mode = ForceMode2D.Force)
+    {
+        if (Body is null || _isKinematic) return;
+        Body.Awake = true;
+        if (mode == ForceMode2D.Impulse) Body.ApplyLinearImpulse(force.A(), position.A());
+        else Body.ApplyForce(force.A(), position.A());
+    }
+
     public void AddTorque(float torque, ForceMode2D mode = ForceMode2D.Force)
     {
         if (Body is null || _isKinematic) return;

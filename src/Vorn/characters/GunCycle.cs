@@ -111,9 +111,7 @@ internal static class GunCycle
     /// <summary>One shot of weapon record <paramref name="w"/>: sound, muzzle effects and the fan of 3D rays or launches.</summary>
     internal static void Shoot(VornEvent item, VornWeapon w)
     {
-        item.PlayShootSound();
-        if (w.shotingEmitter) w.shotingEmitter!.ChangeState(true);
-        if (w.shotLight) w.shotLight!.enabled = true;
+        MuzzleOn(item, w);
         if (w.fireType is VornEvent.FireType.RAYCAST or VornEvent.FireType.PHYSIC_PROJECTILE)
         {
             // The count is read again after every member: a hit may change the record.
@@ -125,6 +123,22 @@ internal static class GunCycle
             }
         }
         item.fire = false;
+    }
+
+    /// <summary>One shot of a 2D fire type: sound, muzzle effects and exactly one 2D ray or launch, never a fan.</summary>
+    internal static void Shoot2D(VornEvent item, VornWeapon w)
+    {
+        MuzzleOn(item, w);
+        if (w.fireType == VornEvent.FireType.PHYSIC_PROJECTILE2D) Launches.Launch2D(item, w);
+        else if (w.fireType == VornEvent.FireType.RAYCAST2D) RayShot2D.Cast(item, w);
+        item.fire = false;
+    }
+
+    private static void MuzzleOn(VornEvent item, VornWeapon w)
+    {
+        item.PlayShootSound();
+        if (w.shotingEmitter) w.shotingEmitter!.ChangeState(true);
+        if (w.shotLight) w.shotLight!.enabled = true;
     }
 
     internal static void TryToReload(VornEvent item)

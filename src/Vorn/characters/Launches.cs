@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorn.Core;
 using Vorn.Engine;
 using Vorn.Engine.Physics;
+using Vorn.Engine.Physics2D;
 using Vorn.Engine.Rendering;
 
 namespace Vorn.Characters;
@@ -10,6 +11,9 @@ namespace Vorn.Characters;
 internal static class Launches
 {
     private const float FarAim = 40f;
+
+    /// <summary>The rise of a round thrown by a sprite, per unit of its facing.</summary>
+    private const float SpriteLift = 0.1f;
 
     private enum Mode { FirstEnemy, Mouse, Front, Screen }
 
@@ -83,6 +87,39 @@ internal static class Launches
             if (katprzes != 0) v = Vector3.Transform(v, EulerMath.FromEuler(0, katprzes, 0));
             body.velocity = v;
         }
+    }
+
+    /// <summary>
+    /// One round launched in the 2D plane from the muzzle reference (the holder without one), turned and flipped as
+    /// its owner; a sprite owner throws it along its facing, slightly upward, others along the holder's aim.
+    /// </summary>
+    internal static void Launch2D(VornEvent item, VornWeapon w)
+    {
+        if (!w.projectilePrefab || World.Current is not { } world) return;
+        VornEvent? owner = item.GetOwner();
+        if (!owner) return;
+        VornEvent holder = item.soldierController ? item.soldierController! : owner!;
+        Vector3 at = w.weaponTransformReference ? w.weaponTransformReference!.position : holder.transform.position;
+        GameObject shot = world.Instantiate(w.projectilePrefab!, at, Quaternion.Identity);
+        VornCommon? hub = item.pv ? item.pv : VornCommon.Instance;
+        SetUp(shot, owner, item, hub ? hub!.GameCamera : null, ammoFirst: false);
+        shot.transform.rotation = holder.transform.rotation;
+        float facing = owner!.transform.localScale.X;
+        if (facing < 0) shot.transform.localScale = shot.transform.localScale with { X = -shot.transform.localScale.X };
+        Rigidbody2D? body = shot.GetComponentInChildren<Rigidbody2D>();
+        if (body is not null) body.gravityScale = w.useGravity ? 1 : 0;
+        Vector2 d = Vector2.Zero;
+        if (owner.GetComponent<SpriteRenderer>() is not null) d = new Vector2(facing, SpriteLift);
+        else
+        {
+            if (holder.setting_TargetAtTheFront)
+            {
+                d = RayShot2D.Flat(item.transform.right);
+                if (facing <= 0) d.X = -d.X;
+            }
+            if (holder.setting_TargetInTheMousePosition && RayShot2D.PointerWorldPoint() is { } pointer) d = pointer - RayShot2D.Flat(item.transform.position);
+        }
+        if (body is not null) body.velocity = RayShot2D.Normalised(d) * w.projectileSpeed;
     }
 
     /// <summary>Gives the round its shooter and camera and arms it; a round without either component flies unarmed.</summary>

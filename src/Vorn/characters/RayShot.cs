@@ -62,7 +62,7 @@ internal static class RayShot
         float s = owner!.GetClassValueAsFloat("basic_adventure", "accuracy") + w.angleAccuracy;
         if (s > 0) d = Vector3.Transform(d, Spread(s));
         if (katprzes != 0) d = Vector3.Transform(d, EulerMath.FromEuler(0, katprzes, 0));
-        Tracer(owner, w, p, d);
+        Tracer(owner, w, owner.setting_TargetInTheMiddleOfTheScreen && w.weaponTransformReference ? w.weaponTransformReference!.position : p, d);
         if (!Physics.Raycast(p, Normalised(d), out RaycastHit hit, w.fireRange, w.hitLayer) || hit.collider is not { } struck) return;
         bool glass = struck.CompareTag("glass");
         Vector3 glassFrom = hit.point + GlassStep * Normalised(hit.point - Muzzle(w));
@@ -90,10 +90,10 @@ internal static class RayShot
         d = aim - p;
     }
 
-    private static void Tracer(VornEvent owner, VornWeapon w, Vector3 p, Vector3 d)
+    /// <summary>A tracer round made at <paramref name="at"/> that flies along the shot; it takes no part in the hit.</summary>
+    internal static void Tracer(VornEvent owner, VornWeapon w, Vector3 at, Vector3 d)
     {
         if (!w.projectilePrefab || World.Current is not { } world) return;
-        Vector3 at = owner.setting_TargetInTheMiddleOfTheScreen && w.weaponTransformReference ? w.weaponTransformReference!.position : p;
         GameObject tracer = world.Instantiate(w.projectilePrefab!, at, owner.transform.rotation);
         if (tracer.GetComponentInChildren<Rigidbody>() is not { } body) return;
         body.useGravity = false;

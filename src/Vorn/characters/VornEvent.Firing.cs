@@ -1,6 +1,7 @@
 using Vorn.Characters;
 using Vorn.Engine;
 using Vorn.Engine.Physics;
+using Vorn.Engine.Physics2D;
 
 namespace Vorn.Core;
 
@@ -110,11 +111,9 @@ public sealed partial class VornEvent
         if (currWeapon is { } w) GunCycle.Shoot(this, w);
     }
 
-    /// <summary>The 2D fire types are not fired by this build; the request is cleared.</summary>
     public void Shoot2D()
     {
-        PlayShootSound();
-        fire = false;
+        if (currWeapon is { } w) GunCycle.Shoot2D(this, w);
     }
 
     public void ShootWeapon(VornWeapon currWeapon)
@@ -127,14 +126,29 @@ public sealed partial class VornEvent
         if (currWeapon is { } w) RayShot.Cast(this, w, katprzes);
     }
 
+    public void CheckRaycastHit2D()
+    {
+        if (currWeapon is { } w) RayShot2D.Cast(this, w);
+    }
+
     public void LaunchProjectile(float katprzes = 0)
     {
         if (currWeapon is { } w) Launches.Launch(this, w, katprzes);
     }
 
+    public void LaunchProjectile2D()
+    {
+        if (currWeapon is { } w) Launches.Launch2D(this, w);
+    }
+
     public void GenerateGraphicStuff(RaycastHit hit)
     {
         if (currWeapon is { } w) Impacts.Generate(this, w, hit);
+    }
+
+    public void GenerateGraphicStuff2D(RaycastHit2D hit)
+    {
+        if (currWeapon is { } w) Impacts.Generate2D(this, w, hit);
     }
 
     public void EnableInput(bool enable) => DisableInput = !enable;

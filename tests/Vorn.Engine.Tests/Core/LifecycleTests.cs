@@ -105,6 +105,89 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Switches_made_during_the_walk_decide_at_each_later_behaviours_own_turn()
+    {
+        Spy a = Make("A"), b = Make("B"), c = Make("C"), d = Make("D"), e = Make("E");
+        Spy child = Make("F");
+        child.transform.SetParent(e.transform);
+        Frame();
+        b.enabled = false;
+        e.gameObject.SetActive(false);
+        _log.Clear();
+
+        // A brings back B and E's subtree and turns D off; C turns D on again before D's turn, and turns A off
+        // after A's turn, which keeps A's LateUpdate from running.
+        a.Hooks["Update"] = _ =>
+        {
+            b.enabled = true;
+            e.gameObject.SetActive(true);
+            d.enabled = false;
+        };
+        c.Hooks["Update"] = _ =>
+        {
+            d.enabled = true;
+            a.enabled = false;
+        };
+        Frame();
+
+        Assert.Equal(["A.Update", "B.OnEnable", "E.OnEnable", "F.OnEnable", "D.OnDisable", "B.Update",
+            "C.Update", "D.OnEnable", "A.OnDisable", "D.Update", "E.Update", "F.Update",
+            "B.LateUpdate", "C.LateUpdate", "D.LateUpdate", "E.LateUpdate", "F.LateUpdate"], _log);
+    }
+
+    [Fact]
+    public void A_behaviour_switched_on_ahead_of_the_walk_runs_at_its_turn_and_a_later_failure_stops_nothing()
+    {
+        var world = new World(Logger.InMemory(out MemoryLogSink sink));
+        world.Time.fixedDeltaTime = 0;
+        var log = new CallLog();
+        Spy Plain(string name)
+        {
+            var spy = new GameObject(name).AddComponent<Spy>();
+            spy.Calls = log;
+            return spy;
+        }
+        Spy a = Plain("A"), b = Plain("B"), c = Plain("C"), d = Plain("D");
+        world.Step(0.016f);
+        b.enabled = false;
+        world.Step(0.016f);
+        log.Clear();
+
+        a.Hooks["Update"] = _ => b.enabled = true;
+        c.Hooks["Update"] = _ => throw new InvalidOperationException("C failed");
+        world.Step(0.016f);
+        Assert.Equal(["A.Update", "B.OnEnable", "B.Update", "C.Update", "D.Update",
+            "A.LateUpdate", "B.LateUpdate", "C.LateUpdate", "D.LateUpdate"], log);
+        Assert.Contains(sink.Errors, e => e.Contains("C failed"));
+        log.Clear();
+
+        world.Step(0.016f);
+        Assert.Equal(["A.Update", "B.Update", "C.Update", "D.Update", "A.LateUpdate", "B.LateUpdate", "C.LateUpdate", "D.LateUpdate"], log);
+    }
+
+    [Fact]
+    public void Each_fixed_step_of_a_frame_sees_the_switches_of_the_one_before()
+    {
+        _world.Time.fixedDeltaTime = 1f / 120f;
+        Spy a = Make("A"), b = Make("B");
+        Frame();
+        Frame();
+        _log.Clear();
+
+        // A turns B off in one fixed step and on in the next, ahead of B's turn each time.
+        void Toggle(Spy s)
+        {
+            b.enabled = !b.enabled;
+            s.Hooks["FixedUpdate"] = Toggle;
+        }
+        a.Hooks["FixedUpdate"] = Toggle;
+        Frame();
+
+        Assert.Equal(["A.FixedUpdate", "B.OnDisable", "A.FixedUpdate", "B.OnEnable", "B.FixedUpdate", "A.Update", "B.Update"],
+            _log.Where(c => !c.EndsWith("LateUpdate", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void A_behaviour_disabled_before_its_first_frame_starts_when_first_enabled()
     {
         Spy a = Make("A");
@@ -166,6 +249,22 @@ public class LifecycleTests
         Assert.Single(_log, "Bad.Update"); // the walk resumes after the failure, not at it
         Assert.Single(_log, "Good.Update");
         Assert.Contains(sink.Errors, e => e.Contains("boom"));
+    }
+
+    [Fact]
+    public void A_behaviour_that_switches_itself_off_and_then_fails_is_reported_under_its_own_name()
+    {
+        var world = new World(Logger.InMemory(out MemoryLogSink sink));
+        var spy = new GameObject("Quitter").AddComponent<Spy>();
+        spy.Calls = _log;
+        world.Step(0.016f);
+        spy.Hooks["Update"] = s =>
+        {
+            s.enabled = false;
+            throw new InvalidOperationException("gave up");
+        };
+        world.Step(0.016f);
+        Assert.Contains(sink.Errors, e => e.Contains("InvalidOperationException in Spy: gave up"));
     }
 
     [Fact]
