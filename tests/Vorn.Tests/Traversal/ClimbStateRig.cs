@@ -27,12 +27,15 @@ internal sealed class ClimbStateRig
     public readonly Transform Grab;
     public GameObject Wall = null!;
 
-    public ClimbStateRig(Action<Scene>? level = null, bool wall = true, Vector3? start = null)
+    /// <param name="wallDepth">how far the wall's top reaches back from its face (0 for no wall)</param>
+    /// <param name="wallRight">where the wall ends on the right (its left end is at x = -4)</param>
+    public ClimbStateRig(Action<Scene>? level = null, float wallDepth = 2f, float wallRight = 4f, Vector3? start = null)
     {
         GameObject? made = null;
         Rig = new TraversalRig(start: start ?? new Vector3(0, 1.2f, 0.65f), level: s =>
         {
-            if (wall) made = Box("Wall", new Vector3(0, WallTop / 2f, WallFace + 0.25f), new Vector3(8, WallTop, 0.5f));
+            if (wallDepth > 0f)
+                made = Box("Wall", new Vector3((wallRight - 4f) / 2f, WallTop / 2f, WallFace + wallDepth / 2f), new Vector3(wallRight + 4f, WallTop, wallDepth));
             level?.Invoke(s);
         });
         if (made is not null) Wall = made;
@@ -40,13 +43,13 @@ internal sealed class ClimbStateRig
         player.layer = PlayerLayer;
         var grab = new GameObject("Grab Reference");
         grab.transform.SetParent(player.transform, false);
-        grab.transform.localPosition = new Vector3(0, 1.7f, 0.15f);
+        grab.transform.localPosition = new Vector3(0, 1.7f, 0.05f);
         Grab = grab.transform;
         Ik = player.AddComponent<ClimbIK>();
         Climb = player.AddComponent<ClimbAbility>();
         Climb.abilityPriority = 10;
         Climb.climbMask = ClimbMask;
-        Climb.obstacleMask = ClimbMask | 1;
+        Climb.obstacleMask = ClimbMask;
         Climb.footMask = ClimbMask;
         Climb.grabReference = Grab;
         Climb.offsetOnLedge = new Vector2(0.35f, -1.7f);
@@ -79,6 +82,10 @@ internal sealed class ClimbStateRig
     public bool Plays(string state) =>
         Animator.GetNextAnimatorStateInfo(AbstractAbility.layerInVorn).IsName(state)
         || (!Animator.IsInTransition(AbstractAbility.layerInVorn) && Animator.GetCurrentAnimatorStateInfo(AbstractAbility.layerInVorn).IsName(state));
+
+    /// <summary>What the ability layer plays and blends to, to see that a call started no animation.</summary>
+    public (int Current, int Next) AbilityLayer() =>
+        (Animator.GetCurrentAnimatorStateInfo(AbstractAbility.layerInVorn).shortNameHash, Animator.GetNextAnimatorStateInfo(AbstractAbility.layerInVorn).shortNameHash);
 
     /// <summary>Sends a command as the ability would, with the given input in the character's frame.</summary>
     public void Send(Action<ClimbAbility> command, Vector2 input, float? hangWeight = null)
