@@ -28,14 +28,15 @@ internal sealed class ClimbStateRig
     public GameObject Wall = null!;
 
     /// <param name="wallDepth">how far the wall's top reaches back from its face (0 for no wall)</param>
-    /// <param name="wallRight">where the wall ends on the right (its left end is at x = -4)</param>
-    public ClimbStateRig(Action<Scene>? level = null, float wallDepth = 2f, float wallRight = 4f, Vector3? start = null)
+    /// <param name="wallLeft">where the wall ends on the left</param>
+    /// <param name="wallRight">where the wall ends on the right</param>
+    public ClimbStateRig(Action<Scene>? level = null, float wallDepth = 2f, float wallLeft = -4f, float wallRight = 4f, Vector3? start = null)
     {
         GameObject? made = null;
         Rig = new TraversalRig(start: start ?? new Vector3(0, 1.2f, 0.65f), level: s =>
         {
             if (wallDepth > 0f)
-                made = Box("Wall", new Vector3((wallRight - 4f) / 2f, WallTop / 2f, WallFace + wallDepth / 2f), new Vector3(wallRight + 4f, WallTop, wallDepth));
+                made = Box("Wall", new Vector3((wallRight + wallLeft) / 2f, WallTop / 2f, WallFace + wallDepth / 2f), new Vector3(wallRight - wallLeft, WallTop, wallDepth));
             level?.Invoke(s);
         });
         if (made is not null) Wall = made;
@@ -79,9 +80,9 @@ internal sealed class ClimbStateRig
     }
 
     /// <summary>Whether the ability layer plays the state or blends towards it.</summary>
-    public bool Plays(string state) =>
-        Animator.GetNextAnimatorStateInfo(AbstractAbility.layerInVorn).IsName(state)
-        || (!Animator.IsInTransition(AbstractAbility.layerInVorn) && Animator.GetCurrentAnimatorStateInfo(AbstractAbility.layerInVorn).IsName(state));
+    public bool Plays(string state) => Animator.IsInTransition(AbstractAbility.layerInVorn)
+        ? Animator.GetNextAnimatorStateInfo(AbstractAbility.layerInVorn).IsName(state)
+        : Animator.GetCurrentAnimatorStateInfo(AbstractAbility.layerInVorn) is { shortNameHash: not 0 } info && info.IsName(state);
 
     /// <summary>What the ability layer plays and blends to, to see that a call started no animation.</summary>
     public (int Current, int Next) AbilityLayer() =>
