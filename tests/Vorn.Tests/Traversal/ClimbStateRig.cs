@@ -28,15 +28,17 @@ internal sealed class ClimbStateRig
     public GameObject Wall = null!;
 
     /// <param name="wallDepth">how far the wall's top reaches back from its face (0 for no wall)</param>
+    /// <param name="wallBottom">the height of the wall's underside (0: it stands on the floor)</param>
     /// <param name="wallLeft">where the wall ends on the left</param>
     /// <param name="wallRight">where the wall ends on the right</param>
-    public ClimbStateRig(Action<Scene>? level = null, float wallDepth = 2f, float wallLeft = -4f, float wallRight = 4f, Vector3? start = null)
+    public ClimbStateRig(Action<Scene>? level = null, float wallDepth = 2f, float wallBottom = 0f, float wallLeft = -4f, float wallRight = 4f, Vector3? start = null)
     {
         GameObject? made = null;
         Rig = new TraversalRig(start: start ?? new Vector3(0, 1.2f, 0.65f), level: s =>
         {
             if (wallDepth > 0f)
-                made = Box("Wall", new Vector3((wallRight + wallLeft) / 2f, WallTop / 2f, WallFace + wallDepth / 2f), new Vector3(wallRight - wallLeft, WallTop, wallDepth));
+                made = Box("Wall", new Vector3((wallRight + wallLeft) / 2f, (WallTop + wallBottom) / 2f, WallFace + wallDepth / 2f),
+                    new Vector3(wallRight - wallLeft, WallTop - wallBottom, wallDepth));
             level?.Invoke(s);
         });
         if (made is not null) Wall = made;
