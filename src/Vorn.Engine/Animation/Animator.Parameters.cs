@@ -84,8 +84,6 @@ public sealed partial class Animator
 
     public void ResetTrigger(int id) => SetBool(id, false);
 
-    public bool IsParameterControlledByCurve(string name) => false;
-
     // ---- transitions ----
 
     private void TryTransitions(LayerPlayback l)

@@ -101,6 +101,7 @@ public sealed partial class Animator : Behaviour
         (AnimatorState?, float)[] clock = EventClock(layers);
         foreach (LayerPlayback l in layers) Advance(l, step);
         FireClipEvents(layers, clock);
+        DriveCurveParameters(layers);
         SamplePoses();
         RootMotion(step);
         StepMatching();

@@ -36,6 +36,9 @@ public sealed class AnimatorState
     /// <summary>Marks in the state's clip that call a method on the object as playback passes them.</summary>
     public List<AnimationEvent> events = new();
 
+    /// <summary>Float parameters this state drives while it plays, over its normalised time.</summary>
+    public List<ParameterCurve> curves = new();
+
     /// <summary>The motions of a blend, by rising threshold.</summary>
     public List<BlendMotion> motions = new();
 

@@ -89,7 +89,7 @@ public sealed partial class ClimbAbility
     // ---- the grab search ----
 
     /// <summary>Whether a ledge is within reach of the grab reference; on success it becomes the held ledge.</summary>
-    private bool HasLedge()
+    internal bool HasLedge()
     {
         Vector3 g = GrabPosition;
         if (Physics.OverlapSphereNonAlloc(g, globalRadiusDetection, _overlaps, climbMask, QueryTriggerInteraction.Collide) == 0) return false;
@@ -167,7 +167,7 @@ public sealed partial class ClimbAbility
     // ---- the current-ledge search ----
 
     /// <summary>Finds the held ledge again in front of the grab reference (or, with none held, a ledge to take over).</summary>
-    private bool HasCurrentLedge()
+    internal bool HasCurrentLedge()
     {
         Vector3 g = GrabPosition;
         Vector3 forward = transform.forward;

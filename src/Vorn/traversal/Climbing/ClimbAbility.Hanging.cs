@@ -13,7 +13,7 @@ public sealed partial class ClimbAbility
     private const float CornerInput = 0.2f;
     private const float HangSmoothing = 0.12f;
 
-    private void ProccessInput()
+    internal void ProccessInput()
     {
         float x = _localCoordMove.X, y = _localCoordMove.Y;
         if (_action.jump)
@@ -49,7 +49,7 @@ public sealed partial class ClimbAbility
     /// 1 right): the distance ends as the nearest sample without the ledge, or the full range. A short side with
     /// the stick pushed that way is an outer corner.
     /// </summary>
-    private void CastShimmy(ref float shimmyDistance, int direction)
+    internal void CastShimmy(ref float shimmyDistance, int direction)
     {
         shimmyDistance = sideCastRange;
         float step = sideCastRange / sideCastIterations;
@@ -78,14 +78,17 @@ public sealed partial class ClimbAbility
         return false;
     }
 
-    /// <summary>A side is held back below half the range and let go again only at 95 % of it.</summary>
     private void UpdateShimmyHolds()
     {
-        float hold = sideCastRange * _shimmyMinRatio, release = sideCastRange * 0.95f;
-        if (_rightDistanceToShimmy < hold) _stopRightShimmy = true;
-        else if (_rightDistanceToShimmy >= release) _stopRightShimmy = false;
-        if (_leftDistanceToShimmy < hold) _stopLeftShimmy = true;
-        else if (_leftDistanceToShimmy >= release) _stopLeftShimmy = false;
+        _stopRightShimmy = HoldsShimmy(_stopRightShimmy, _rightDistanceToShimmy);
+        _stopLeftShimmy = HoldsShimmy(_stopLeftShimmy, _leftDistanceToShimmy);
+    }
+
+    /// <summary>A side is held back below half the range and let go again only at 95 % of it; in between it stays as it was.</summary>
+    internal bool HoldsShimmy(bool held, float distance)
+    {
+        if (distance < sideCastRange * _shimmyMinRatio) return true;
+        return distance < sideCastRange * 0.95f && held;
     }
 
     /// <summary>Whether a wall is in front of the feet of the hanging pose (of the character itself while tweening or with no ledge).</summary>

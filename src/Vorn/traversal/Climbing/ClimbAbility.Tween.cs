@@ -59,7 +59,7 @@ public sealed partial class ClimbAbility
         return u * u * start + 2f * u * t * bezier + t * t * end;
     }
 
-    private void UpdateTween()
+    internal void UpdateTween()
     {
         if (!_isDoingTween) return;
         Transform target = _tweenTarget!;

@@ -99,7 +99,12 @@ public sealed partial class ClimbAbility : MoverAbility
     public bool IsWaitingAnimation => _waitingAnimation;
     public bool IsDoingTween => _isDoingTween;
     public float HangWeight => _hangWeight;
-    internal Vector2 LocalCoordMove => _localCoordMove;
+    internal Vector2 LocalCoordMove
+    {
+        get => _localCoordMove;
+        set => _localCoordMove = value;
+    }
+
     internal float LeftDistanceToShimmy => _leftDistanceToShimmy;
     internal float RightDistanceToShimmy => _rightDistanceToShimmy;
     internal bool StopRightShimmy => _stopRightShimmy;
