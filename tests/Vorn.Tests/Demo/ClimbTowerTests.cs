@@ -76,7 +76,7 @@ public sealed class ClimbTowerTests
     }
 
     [Fact]
-    public void Grab_shimmy_right_round_the_outer_corner_and_climb_onto_the_roof_with_items_and_weights_restored()
+    public void Grab_shimmy_round_the_outer_corner_climb_onto_the_roof_with_items_and_weights_back_then_walk_off_it_to_hang_again()
     {
         var t = new Tower();
         VornEvent dagger = t.Player.GetUseItem("Right Hand")!, torch = t.Player.GetUseItem("Left Hand")!;
@@ -113,5 +113,13 @@ public sealed class ClimbTowerTests
         Assert.Same(dagger, t.Player.GetUseItem("Right Hand"));
         Assert.Same(torch, t.Player.GetUseItem("Left Hand"));
         Assert.Equal(weights, (t.Weight("BottomBody"), t.Weight("UpperBody"), t.Weight("FreeHands")));
+
+        // Walk (Shift held) south over the roof's edge: the drop hangs the climber from that edge again.
+        t.Keys.Hold(KeyCode.LeftShift).Hold(KeyCode.S);
+        Assert.True(t.Until(() => t.Scheduler.CurrentAbility is DropToClimb, 1f), "the walk reaches the edge");
+        t.Keys.Release(KeyCode.S).Release(KeyCode.LeftShift);
+        Assert.True(t.Until(() => t.Climb.IsAbilityRunning && t.State is ClimbIdleState && !t.Climb.IsDoingTween, 3f), "hanging again");
+        Assert.InRange(t.Position.Z, -0.45f, -0.25f);
+        Assert.InRange(t.Position.Y, 0.85f, 0.95f);
     }
 }
