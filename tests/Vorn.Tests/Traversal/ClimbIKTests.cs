@@ -108,6 +108,7 @@ public sealed class ClimbIKTests
     {
         Rig rig = Make(Vector3.Zero);
         rig.Animator.SetFloat("HandHorOffset", handHorOffset);
+        rig.Ik.RunIK();
         rig.Passes(1);
         Assert.Equal(inwards, rig.Ik.LeftHandOnLedge.localPosition.X, 4);
         Assert.Equal(-inwards, rig.Ik.RightHandOnLedge.localPosition.X, 4);

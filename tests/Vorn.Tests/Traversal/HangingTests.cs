@@ -2,8 +2,11 @@ using System.Numerics;
 using Talvane.Abilities;
 using Talvane.Climbing;
 using Talvane.Controller;
+using Vorn.Core;
+using Vorn.Core.Model;
 using Vorn.Engine;
 using Vorn.Engine.Animation;
+using Vorn.Tests.Core;
 
 namespace Vorn.Tests.Traversal;
 
@@ -87,6 +90,26 @@ public sealed class HangingTests
     }
 
     [Fact]
+    public void A_destroyed_ledge_takes_the_grip_and_pose_objects_with_it_and_the_player_lets_go_cleanly()
+    {
+        GameObject wall = null!;
+        var rig = Falling(_ => wall = ClimbRig.Front());
+        rig.Seconds(0.5f);
+        Assert.True(rig.Climb.IsAbilityRunning);
+        rig.World.Destroy(wall);
+        rig.Seconds(0.3f);
+        Assert.False(rig.Climb.IsAbilityRunning);
+        Assert.Empty(rig.Log.Errors);
+        // The next grab makes the objects again.
+        var wall2 = ClimbRig.Front(name: "Second");
+        rig.GrabAt(new Vector3(0, 2.92f, 0.25f));
+        rig.Seconds(0.5f);
+        Assert.Same(rig.Climb, rig.Scheduler!.CurrentAbility);
+        Assert.Same(wall2.transform, rig.Climb.TargetClimbCharPos!.parent);
+        AssertHanging(rig);
+    }
+
+    [Fact]
     public void A_ledge_moving_slowly_carries_the_hanging_player()
     {
         GameObject wall = null!;
@@ -138,14 +161,96 @@ public sealed class HangingTests
         Assert.True(rig.Player.GetComponent<Vorn.Engine.Physics.CharacterController>()!.enabled);
     }
 
-    // ---- the side casts, on a ledge that ends 0.04 right of the grab reference ----
-
-    private static ClimbRig OnShortLedge()
+    [Fact]
+    public void After_a_move_along_the_same_ledge_and_a_reset_the_player_hangs_where_it_was_moved_not_where_it_was()
     {
-        var rig = new ClimbRig(new Vector3(0, 0.1f, -3f), _ => ClimbRig.Front(left: -2f, right: 0.04f));
+        // What a hop along one long wall does: a tween to another place on the held ledge, then the record forgotten.
+        var rig = Falling(_ => ClimbRig.Front(left: -4f, right: 4f));
+        rig.Seconds(0.5f);
+        Vector3 from = rig.Position;
+        rig.Climb.DoTween(from + new Vector3(1.5f, 0, 0), rig.Player.transform.rotation, 0.2f, rig.Climb.CurrentCollider);
+        rig.Climb.ResetClimbVars();
+        rig.Seconds(0.6f);
+        Assert.Same(rig.Climb, rig.Scheduler!.CurrentAbility);
+        Assert.Equal(from.X + 1.5f, rig.Position.X, 1);
+        AssertHanging(rig);
+    }
+
+    [Fact]
+    public void Items_in_use_in_both_hands_are_put_away_for_the_climb_and_back_after_it_left_hand_first()
+    {
+        VornCommon manager = null!;
+        VornEvent hero = null!, sword = null!, lamp = null!;
+        var rig = new ClimbRig(new Vector3(0, 0.1f, -3f), _ =>
+        {
+            manager = CoreWorld.BuildGameRoot();
+            ClimbRig.Front();
+        }, abilities: true, setUp: climb =>
+        {
+            hero = climb.gameObject.AddComponent<VornEvent>();
+            hero.EquipmentSlots.Add(new EvNode { varname = "Right Hand", go_value = new GameObject("RightHandAttach") });
+            hero.EquipmentSlots.Add(new EvNode { varname = "Left Hand", go_value = new GameObject("LeftHandAttach") });
+        });
+        manager.player = hero;
+        VornEvent Held(string name, string slot)
+        {
+            VornEvent item = CoreWorld.MakeObject(name);
+            item.EquipmentSlot = slot;
+            item.Keywords = slot;
+            hero.TakeItem(item);
+            hero.UseItem(item, "", 0);
+            return item;
+        }
+        sword = Held("Sword", "Right Hand");
+        lamp = Held("Lamp", "Left Hand");
+        rig.Step();
+        Assert.Same(sword, hero.GetUseItem("Right Hand"));
+
+        rig.GrabAt(new Vector3(0, 2.92f, 0.25f));
+        rig.Seconds(0.5f);
+        Assert.Same(rig.Climb, rig.Scheduler!.CurrentAbility);
+        Assert.Null(hero.GetUseItem("Right Hand"));
+        Assert.Null(hero.GetUseItem("Left Hand"));
+        Assert.Same(sword, rig.Climb.rightHandItem);
+        Assert.Same(lamp, rig.Climb.leftHandItem);
+
+        var started = new List<string>();
+        GameContext.For(rig.World).Raised += (o, e) =>
+        {
+            if (e == "OnStartUse") started.Add(o.gameObject.name);
+        };
+        rig.Climb.StopAbility();
+        Assert.Equal(["Lamp", "Sword"], started);
+        Assert.Same(sword, hero.GetUseItem("Right Hand"));
+        Assert.Same(lamp, hero.GetUseItem("Left Hand"));
+    }
+
+    // ---- the side casts ----
+
+    private static ClimbRig OnLedgeEnding(float right)
+    {
+        var rig = new ClimbRig(new Vector3(0, 0.1f, -3f), _ => ClimbRig.Front(left: -2f, right: right));
         rig.GrabAt(new Vector3(0, 2.9f, 0.25f));
         Assert.True(rig.Climb.HasLedge());
         return rig;
+    }
+
+    [Theory]
+    // The samples run 0.5, 0.45 … 0.05 out. A sample counts when its capsule (radius 0.1) meets the face flat
+    // enough (normal within about 45 degrees of the held face's), so a sample whose capsule only catches the
+    // wall's end on its rim does not: an end 0.04 out is first missed by the sample at 0.15, one 0.1 out by 0.2.
+    [InlineData(0.04f, 0.15f)]
+    [InlineData(0.1f, 0.2f)]
+    [InlineData(0.6f, 0.5f)]
+    [InlineData(2f, 0.5f)]
+    public void The_side_cast_reports_the_nearest_sample_that_misses_the_ledge(float end, float reported)
+    {
+        ClimbRig rig = OnLedgeEnding(end);
+        float right = 0f, left = 0f;
+        rig.Climb.CastShimmy(ref right, 1);
+        rig.Climb.CastShimmy(ref left, -1);
+        Assert.Equal(reported, right, 4);
+        Assert.Equal(0.5f, left, 4);
     }
 
     [Theory]
@@ -156,12 +261,10 @@ public sealed class HangingTests
     [InlineData(-1f, -1, "")]
     public void A_short_side_with_the_stick_pushed_that_way_by_a_fifth_or_more_is_an_outer_corner(float x, int side, string sent)
     {
-        ClimbRig rig = OnShortLedge();
+        ClimbRig rig = OnLedgeEnding(0.04f);
         rig.Climb.LocalCoordMove = new Vector2(x, 0);
         float distance = 0f;
         rig.Climb.CastShimmy(ref distance, side);
-        // The samples run 0.5, 0.45 … 0.05 out; the nearest one whose capsule (radius 0.1) misses the wall is 0.15.
-        Assert.Equal(side > 0 ? 0.15f : 0.5f, distance, 4);
         Assert.Equal(sent, string.Join(",", rig.Commands.Select(c => $"{c.Command} {c.Side}")));
     }
 

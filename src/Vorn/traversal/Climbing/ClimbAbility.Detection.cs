@@ -79,11 +79,17 @@ public sealed partial class ClimbAbility
         _timeBlockStarted = Time.time;
     }
 
+    /// <summary>
+    /// Forgets the held ledge, so the next current-ledge search takes over the one in front. The grip lets go of
+    /// the ledge's object too: a climb state that moved the character along the same ledge would otherwise find
+    /// the grip still on that object, left where it was, and the next frame would put the character back there.
+    /// </summary>
     public void ResetClimbVars()
     {
         _currentCollider = null;
         _currentHorizontalHit = default;
         _currentTopHit = default;
+        if (!Missing(_climbTargetHit)) _climbTargetHit!.SetParent(null, true);
     }
 
     // ---- the grab search ----

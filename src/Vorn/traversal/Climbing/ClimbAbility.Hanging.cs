@@ -40,7 +40,7 @@ public sealed partial class ClimbAbility
     private void SetCharacterPosition()
     {
         if (_isDoingTween || !_updateTransform) return;
-        _mover.SetPosition(GetCharacterPositionOnLedge());
+        MoveTo(GetCharacterPositionOnLedge());
         transform.rotation = GetCharacterRotationOnLedge();
     }
 

@@ -211,10 +211,10 @@ public sealed partial class ClimbAbility : MoverAbility
 
     private void HangingFrame()
     {
-        if (_climbTargetHit is null || !_climbTargetHit.IsAlive) CreateTransforms();
+        if (Missing(_climbTargetHit) || Missing(_targetClimbCharPos)) CreateTransforms();
         Vector3 pose = _targetClimbCharPos!.position;
         if (_updateTransform && Vector3.Distance(_lastHitPoint, pose) < LedgeFollowLimit)
-            _mover.SetPosition(transform.position + pose - _lastHitPoint);
+            MoveTo(transform.position + pose - _lastHitPoint);
         ProccessInput();
         if (HasCurrentLedge())
         {
@@ -331,6 +331,15 @@ public sealed partial class ClimbAbility : MoverAbility
     {
         CommandSent?.Invoke(command, side);
         ForwardCommand(command, side);
+    }
+
+    /// <summary>
+    /// Puts the character at a place through the mover, unless it is there already: hanging still, the pose does
+    /// not move, and the mover's collision switch, which a move turns off and on, costs an allocation each time.
+    /// </summary>
+    private void MoveTo(Vector3 position)
+    {
+        if (position != transform.position) _mover.SetPosition(position);
     }
 
     private static VornEvent? Player => VornCommon.Instance is { } hub ? hub.player : null;

@@ -51,6 +51,9 @@ public sealed class ClimbIK : Behaviour
     private float _rightFootDelta, _leftFootDelta;
     private readonly RaycastHit[] _topHits = new RaycastHit[16];
 
+    // The final targets' world positions, kept as values: transforms here work their world poses out on every read.
+    private Vector3 _leftFinal, _rightFinal;
+
     /// <summary>Which target a hand follows.</summary>
     public enum TargetHandIK
     {
@@ -160,6 +163,25 @@ public sealed class ClimbIK : Behaviour
 
     private void HandPass(Animator animator, float deltaTime)
     {
+        // Faded out and staying so, the targets cannot move a hand: their placing is skipped, the weights still step.
+        bool faded = _weightIK == 0f && _weightTarget == 0f;
+        if (!faded) PlaceHandTargets(animator);
+        StepWeight(ref _leftHandIKWeight, _lhTargetWeight, _lhStep, deltaTime);
+        StepWeight(ref _rightHandIKWeight, _rhTargetWeight, _rhStep, deltaTime);
+        if (!faded)
+        {
+            _leftFinal = Blend(_leftHandFinalIK, _leftHandOnLedgeEffector, _leftHandJumpEffector, _leftHandIKWeight);
+            _rightFinal = Blend(_rightHandFinalIK, _rightHandOnLedgeEffector, _rightHandJumpEffector, _rightHandIKWeight);
+        }
+        animator.SetIKPositionWeight(AvatarIKGoal.RightHand, _weightIK);
+        animator.SetIKPositionWeight(AvatarIKGoal.LeftHand, _weightIK);
+        animator.SetIKPosition(AvatarIKGoal.RightHand, _rightFinal);
+        animator.SetIKPosition(AvatarIKGoal.LeftHand, _leftFinal);
+    }
+
+    /// <summary>The on-ledge targets (the animated hands moved inwards and onto the held ledge) and the jump targets.</summary>
+    private void PlaceHandTargets(Animator animator)
+    {
         Vector3 leftAnimated = animator.GetAnimatedIKPosition(AvatarIKGoal.LeftHand);
         Vector3 rightAnimated = animator.GetAnimatedIKPosition(AvatarIKGoal.RightHand);
         _leftHandOnLedgeEffector.position = leftAnimated;
@@ -172,9 +194,7 @@ public sealed class ClimbIK : Behaviour
 
         float rw = Math.Clamp(animator.GetFloat(RightHandId), 0f, 1f);
         float lw = Math.Clamp(animator.GetFloat(LeftHandId), 0f, 1f);
-        // The top search only matters while some IK weight is or will be on: skipping it at 0 changes nothing.
-        bool weighted = _weightIK != 0f || _weightTarget != 0f;
-        if (_currentHorizontalHit.collider is { } held && weighted)
+        if (_currentHorizontalHit.collider is { } held)
         {
             float rightTop = TopHeight(_rightHandOnLedgeEffector.position, held);
             float leftTop = TopHeight(_leftHandOnLedgeEffector.position, held);
@@ -182,20 +202,8 @@ public sealed class ClimbIK : Behaviour
             PlaceOnLedge(_rightHandOnLedgeEffector, rightTop, ledgeDepth, rw);
             PlaceOnLedge(_leftHandOnLedgeEffector, leftTop, ledgeDepth, lw);
         }
-
         _leftHandJumpEffector.position = leftAnimated + (_targetLHJump.position - leftAnimated) * lw;
         _rightHandJumpEffector.position = rightAnimated + (_targetRHJump.position - rightAnimated) * rw;
-
-        StepWeight(ref _leftHandIKWeight, _lhTargetWeight, _lhStep, deltaTime);
-        StepWeight(ref _rightHandIKWeight, _rhTargetWeight, _rhStep, deltaTime);
-
-        Blend(_leftHandFinalIK, _leftHandOnLedgeEffector, _leftHandJumpEffector, _leftHandIKWeight);
-        Blend(_rightHandFinalIK, _rightHandOnLedgeEffector, _rightHandJumpEffector, _rightHandIKWeight);
-
-        animator.SetIKPositionWeight(AvatarIKGoal.RightHand, _weightIK);
-        animator.SetIKPositionWeight(AvatarIKGoal.LeftHand, _weightIK);
-        animator.SetIKPosition(AvatarIKGoal.RightHand, _rightHandFinalIK.position);
-        animator.SetIKPosition(AvatarIKGoal.LeftHand, _leftHandFinalIK.position);
     }
 
     /// <summary>The height of the held ledge's top above a hand: the first level hit on it of 20 casts stepping forward.</summary>
@@ -224,36 +232,46 @@ public sealed class ClimbIK : Behaviour
         if (z >= MinHandDepth) target.localPosition = new Vector3(local.X, local.Y, z);
     }
 
-    private static void Blend(Transform final, Transform onLedge, Transform onJump, float weight)
+    /// <summary>Places a final target between the on-ledge and the jump target and returns its world position.</summary>
+    private static Vector3 Blend(Transform final, Transform onLedge, Transform onJump, float weight)
     {
         float w = Math.Clamp(weight, 0f, 1f);
-        final.position = Vector3.Lerp(onLedge.position, onJump.position, w);
+        Vector3 p = Vector3.Lerp(onLedge.position, onJump.position, w);
+        final.position = p;
         final.rotation = Quaternion.Lerp(onLedge.rotation, onJump.rotation, w);
+        return p;
     }
 
     private void FootPass(Animator animator)
     {
-        FootTarget(animator, AvatarIKGoal.RightFoot, _rightFootEffector, ref _rightFootDelta);
-        FootTarget(animator, AvatarIKGoal.LeftFoot, _leftFootEffector, ref _leftFootDelta);
+        // The feet work in the character's frame; its matrices and forward are taken once for both.
+        Matrix4x4 toWorld = _container.localToWorldMatrix;
+        if (!Matrix4x4.Invert(toWorld, out Matrix4x4 toLocal)) toLocal = Matrix4x4.Identity;
+        Vector3 forward = transform.forward;
+        Vector3 right = FootTarget(animator, AvatarIKGoal.RightFoot, _rightFootEffector, ref _rightFootDelta, toWorld, toLocal, forward);
+        Vector3 left = FootTarget(animator, AvatarIKGoal.LeftFoot, _leftFootEffector, ref _leftFootDelta, toWorld, toLocal, forward);
         float w = (1f - animator.GetFloat(HangWeightId)) * animator.GetFloat(FootIKId) * _weightIK;
         animator.SetIKPositionWeight(AvatarIKGoal.RightFoot, w);
         animator.SetIKPositionWeight(AvatarIKGoal.LeftFoot, w);
-        animator.SetIKPosition(AvatarIKGoal.RightFoot, _rightFootEffector.position);
-        animator.SetIKPosition(AvatarIKGoal.LeftFoot, _leftFootEffector.position);
+        animator.SetIKPosition(AvatarIKGoal.RightFoot, right);
+        animator.SetIKPosition(AvatarIKGoal.LeftFoot, left);
     }
 
-    /// <summary>Pushes a foot forward onto the wall ahead, smoothed by a tenth per pass (not per second: the delta is state).</summary>
-    private void FootTarget(Animator animator, AvatarIKGoal goal, Transform target, ref float delta)
+    /// <summary>
+    /// Pushes a foot forward onto the wall ahead of it (cast from the foot brought into the character's plane),
+    /// smoothed by a tenth per pass, not per second: the delta is state, so these casts run even while faded out.
+    /// Returns the target's world position.
+    /// </summary>
+    private Vector3 FootTarget(Animator animator, AvatarIKGoal goal, Transform target, ref float delta, in Matrix4x4 toWorld, in Matrix4x4 toLocal, Vector3 forward)
     {
-        Vector3 animated = animator.GetAnimatedIKPosition(goal);
-        target.position = animated;
-        Vector3 local = target.localPosition;
-        target.localPosition = new Vector3(local.X, local.Y, 0f);
+        Vector3 local = Vector3.Transform(animator.GetAnimatedIKPosition(goal), toLocal);
+        Vector3 inPlane = Vector3.Transform(new Vector3(local.X, local.Y, 0f), toWorld);
         float push = 0f;
-        if (Physics.SphereCast(target.position, 0.1f, transform.forward, out RaycastHit hit, 1f, _footMask, QueryTriggerInteraction.Collide))
-            push = _container.InverseTransformPoint(hit.point).Z - footOffset;
+        if (Physics.SphereCast(inPlane, 0.1f, forward, out RaycastHit hit, 1f, _footMask, QueryTriggerInteraction.Collide))
+            push = Vector3.Transform(hit.point, toLocal).Z - footOffset;
         delta += (push - delta) * 0.1f;
-        target.position = animated;
-        target.localPosition += new Vector3(0f, 0f, delta);
+        var pushed = new Vector3(local.X, local.Y, local.Z + delta);
+        target.localPosition = pushed;
+        return Vector3.Transform(pushed, toWorld);
     }
 }
