@@ -113,4 +113,73 @@ public sealed class ClimbMoveTests
         Assert.InRange(r.Position.Y, ClimbStateRig.WallTop - 0.05f, ClimbStateRig.WallTop + 0.2f);
         Assert.InRange(r.Position.Z, ClimbStateRig.WallFace, ClimbStateRig.WallFace + 2f);
     }
+
+    [Fact]
+    public void A_hop_down_reaches_with_the_left_hand_and_puts_both_hands_back_on_the_ledge_after_0_18_seconds()
+    {
+        var r = new ClimbStateRig(wallBottom: 2.5f, level: s => ClimbStateRig.Box("Below", new Vector3(0, 1.4f, 0.975f), new Vector3(0.8f, 0.2f, 0.05f)));
+        Assert.True(r.Hang());
+        r.Seconds(0.3f);
+        r.Send(c => c.Drop(), Vector2.Zero, 0f);
+        Assert.True(r.Plays("Climb.Hop Drop"));
+        r.Seconds(0.15f);
+        Assert.Equal(1f, r.Ik.LeftHandWeight, 2);
+        Assert.Equal(0f, r.Ik.RightHandWeight, 2);
+        r.Seconds(0.15f);
+        Assert.Equal(0f, r.Ik.LeftHandWeight, 2);
+    }
+
+    [Fact]
+    public void Hopping_off_a_free_ledge_launches_the_character_sideways_and_up_and_blocks_the_ledge()
+    {
+        var r = new ClimbStateRig(wallRight: 0.1f);
+        r.Wall.AddComponent<Ledge>().canFreelyJump = true;
+        Assert.True(r.Hang());
+        Vector3 from = r.Position;
+        r.Send(c => c.Jump(), new Vector2(1, 0), 0f);
+        Assert.True(r.Plays(ClimbJumpState.HopSideState));
+        Assert.False(r.Animator.GetBool("Mirror"));
+        Assert.False(r.Climb.UpdatesTransform);
+        Assert.Same(r.Wall.GetComponent<Vorn.Engine.Physics.BoxCollider>(), r.Climb.LedgeBlocked);
+        r.Step(6);
+        Assert.True(r.Position.X > from.X + 0.4f, "thrown to the right");
+        Assert.True(r.Position.Y > from.Y + 0.2f, "and up");
+        r.Rig.StepUntil(() => !r.Climb.IsAbilityRunning, 60);
+        Assert.False(r.Climb.IsAbilityRunning);
+    }
+
+    // Two faces round the corner: the probe meets the far post first, but the nearer hanging pose wins.
+    [Fact]
+    public void Of_two_outer_corner_targets_the_one_whose_pose_is_nearer_the_character_is_taken()
+    {
+        var r = new ClimbStateRig(wallRight: 0.1f, level: s => ClimbStateRig.Box("Post", new Vector3(1.3f, 1.5f, 1.7f), new Vector3(0.2f, 3f, 0.6f)));
+        r.Context.CornerOut.castSideDistance = 2f;
+        Assert.True(r.Hang());
+        // The player pushes right through the move, so the grip follows round onto the side face.
+        r.Rig.Input.Move = new Vector2(1, 0);
+        r.Step();
+        r.Send(c => c.CornerOut(CornerSide.Right), new Vector2(1, 0), 0f);
+        CornerOutState corner = r.Context.CornerOut;
+        Assert.Same(corner, r.Context.CurrentClimbState);
+        Assert.Same(r.Wall.GetComponent<Vorn.Engine.Physics.BoxCollider>(), corner._targetCollider);
+        Assert.Equal(0.1f + 0.35f, corner._targetPosition.X, 2);
+        r.Seconds(0.35f);
+        r.Rig.Input.Move = Vector2.Zero;
+        r.Seconds(0.2f);
+        Assert.Same(r.Context.Idle, r.Context.CurrentClimbState);
+        Assert.True(Vector3.Transform(Vector3.UnitZ, r.Rig.Player.transform.rotation).X < -0.99f, "facing the side face");
+    }
+
+    [Fact]
+    public void An_outer_corner_command_without_a_corner_waits_out_the_last_corner_move_before_idle()
+    {
+        var r = new ClimbStateRig();
+        Assert.True(r.Hang());
+        r.Seconds(0.3f);
+        r.Context.CornerOut._startTime = r.Rig.World.Time.time;
+        r.Send(c => c.CornerOut(CornerSide.Right), new Vector2(1, 0), 0f);
+        Assert.Same(r.Context.CornerOut, r.Context.CurrentClimbState);
+        r.Seconds(0.4f);
+        Assert.Same(r.Context.Idle, r.Context.CurrentClimbState);
+    }
 }

@@ -23,6 +23,7 @@ public sealed class ClimbStateMachineTests
         "roofed" => new ClimbStateRig(s => ClimbStateRig.Box("Roof", new Vector3(0, ClimbStateRig.WallTop + 0.6f, 1.75f), new Vector3(3, 0.2f, 0.6f))),
         // A wall across the right, meeting the held one.
         "inner corner" => new ClimbStateRig(s => ClimbStateRig.Box("Across", new Vector3(1.4f, ClimbStateRig.WallTop / 2f, 0f), new Vector3(1f, ClimbStateRig.WallTop, 2f))),
+        "inner corner left" => new ClimbStateRig(s => ClimbStateRig.Box("Across", new Vector3(-1.4f, ClimbStateRig.WallTop / 2f, 0f), new Vector3(1f, ClimbStateRig.WallTop, 2f))),
         // The held wall ends just right of the hands, and its ledge lets the character hop off freely.
         "free ledge end" => FreeLedge(new ClimbStateRig(wallRight: 0.1f)),
         _ => throw new ArgumentException(name),
@@ -86,6 +87,8 @@ public sealed class ClimbStateMachineTests
     [InlineData("wall", "CornerOutRight", 1f, 0f, 0f, "Idle", null)]
     [InlineData("inner corner", "CornerIn", 1f, 0f, 0f, "CornerIn", "Climb.Hop Right")]
     [InlineData("inner corner", "CornerIn", 0.5f, 0f, 0f, "Idle", null)]
+    [InlineData("inner corner left", "CornerIn", -1f, 0f, 0f, "CornerIn", "Climb.Hop Left")]
+    [InlineData("inner corner", "CornerIn", -1f, 0f, 0f, "Idle", null)]
     [InlineData("wall", "CornerIn", 1f, 0f, 0f, "Idle", null)]
     public void A_command_from_idle_leads_to_the_state_and_animation_of_the_transition_table(
         string level, string command, float x, float y, float hangWeight, string next, string? animation)
