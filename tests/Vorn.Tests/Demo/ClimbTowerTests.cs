@@ -122,4 +122,45 @@ public sealed class ClimbTowerTests
         Assert.InRange(t.Position.Z, -0.45f, -0.25f);
         Assert.InRange(t.Position.Y, 0.85f, 0.95f);
     }
+
+    [Fact]
+    public void Round_both_corners_onto_the_tower_hop_up_and_jump_back_to_the_ruined_wall()
+    {
+        var t = new Tower();
+        t.Keys.Press(KeyCode.Space);
+        Assert.True(t.Until(() => t.Climb.IsAbilityRunning && t.State is ClimbIdleState && !t.Climb.IsDoingTween, 2f));
+
+        // Right (D) along the annex and round its corner; then, facing west, right is north (W): along the east face
+        // and across onto the tower's low ledge.
+        t.Keys.Hold(KeyCode.D);
+        Assert.True(t.Until(() => t.State is CornerOutState, 4f), "the outer corner");
+        Assert.True(t.Until(() => t.State is ClimbIdleState && !t.Climb.IsDoingTween, 1f));
+        t.Keys.Release(KeyCode.D).Hold(KeyCode.W);
+        Assert.True(t.Until(() => t.State is CornerInState && t.Climb.IsDoingTween, 4f), "the inner corner");
+        t.Keys.Release(KeyCode.W);
+        Assert.True(t.Until(() => t.State is ClimbIdleState && !t.Climb.IsDoingTween, 1f));
+        Assert.Equal("Ledge Low", t.Climb.CurrentCollider?.gameObject.name);
+        Assert.True(Vector3.Transform(Vector3.UnitZ, t.Scheduler.transform.rotation).Z > 0.99f, "facing the tower");
+
+        // Up (W and Space) to the high ledge.
+        float low = t.Position.Y;
+        t.Keys.Hold(KeyCode.W);
+        t.Step(3);
+        t.Keys.Press(KeyCode.Space);
+        Assert.True(t.Until(() => t.State is ClimbJumpState, 0.5f));
+        t.Keys.Release(KeyCode.W);
+        Assert.True(t.Until(() => t.State is ClimbIdleState && !t.Climb.IsDoingTween, 1.5f));
+        Assert.InRange(t.Position.Y - low, 0.55f, 0.65f);
+        Assert.Equal("Ledge High", t.Climb.CurrentCollider?.gameObject.name);
+
+        // Pull back (S and Space) and jump to the ruined wall behind.
+        t.Keys.Hold(KeyCode.S);
+        t.Step(3);
+        t.Keys.Press(KeyCode.Space);
+        Assert.True(t.Until(() => t.State is ClimbJumpState { _jumpBack: true }, 0.5f));
+        t.Keys.Release(KeyCode.S);
+        Assert.True(t.Until(() => t.State is ClimbIdleState && !t.Climb.IsDoingTween && t.Climb.UpdatesTransform, 3f), "on the ruined wall");
+        Assert.Equal("Ruined Wall", t.Climb.CurrentCollider?.gameObject.name);
+        Assert.True(Vector3.Transform(Vector3.UnitZ, t.Scheduler.transform.rotation).Z < -0.99f, "facing the ruined wall");
+    }
 }
