@@ -163,4 +163,22 @@ public sealed class ClimbTowerTests
         Assert.Equal("Ruined Wall", t.Climb.CurrentCollider?.gameObject.name);
         Assert.True(Vector3.Transform(Vector3.UnitZ, t.Scheduler.transform.rotation).Z < -0.99f, "facing the ruined wall");
     }
+
+    [Fact]
+    public void The_moving_ledge_carries_a_climber_hanging_from_it()
+    {
+        var t = new Tower();
+        Transform player = t.Scheduler.transform;
+        // Set the climber just under the blue ledge's face, facing it, and let it fall into the grab.
+        player.rotation = VectorMath.YawRotation(180f);
+        player.position = new Vector3(6.1f, 1.15f, -1.95f);
+        Vorn.Engine.Physics.Physics.SyncTransforms();
+        Assert.True(t.Until(() => t.Climb.IsAbilityRunning && t.State is ClimbIdleState && !t.Climb.IsDoingTween, 1.5f), "hangs from the blue ledge");
+        Assert.Equal("Moving Ledge", t.Climb.CurrentCollider?.gameObject.name);
+        float x = t.Position.X;
+        t.Step(120);
+        Assert.Same(t.Climb, t.Scheduler.CurrentAbility);
+        Assert.True(t.Position.X > x + 0.3f, "carried along");
+        Assert.InRange(t.Position.Y, 1.25f, 1.35f);
+    }
 }
