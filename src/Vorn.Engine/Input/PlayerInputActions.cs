@@ -14,9 +14,11 @@ public sealed class PlayerButtonAction
 /// <summary>
 /// The player's input actions: each frame sends "OnMove" and "OnLook" with their 2D value (keys and stick for
 /// moving, the mouse delta and the right stick for looking), and "On" + a button's name with whether it is
-/// pressed whenever that changes, to every component of the object.
+/// pressed whenever that changes, to every component of the object. It runs ahead of the components that read
+/// the messages in their own update (a player controller copying one-shot presses), so a press is seen that frame.
 /// </summary>
 [Content.SceneComponent]
+[ExecutionOrder(-100)]
 public sealed class PlayerInputActions : Behaviour
 {
     public List<PlayerButtonAction> buttons = DefaultButtons();

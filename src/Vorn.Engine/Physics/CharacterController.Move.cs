@@ -135,12 +135,19 @@ public sealed partial class CharacterController
 
     private static float SlopeOf(Vector3 normal) => MathF.Acos(Math.Clamp(normal.Y, -1f, 1f)) * EulerMath.Rad2Deg;
 
-    /// <summary>Sweeps the controller's capsule from <paramref name="pos"/>; colliders it already overlaps are passed.</summary>
+    /// <summary>
+    /// Sweeps the controller's capsule from <paramref name="pos"/>; colliders it already overlaps are passed. The
+    /// sweep starts a hair behind <paramref name="pos"/>, so a surface the capsule only touches (a character set
+    /// down exactly on a floor, as target matching does) still stops it instead of counting as an overlap.
+    /// </summary>
     private bool Cast(PhysicsWorld physics, Vector3 pos, Vector3 dir, float dist, out RaycastHit hit)
     {
-        (Vector3 a, Vector3 b, float r) = Segment(pos);
+        const float backOff = 1e-3f;
+        (Vector3 a, Vector3 b, float r) = Segment(pos - dir * backOff);
         int mask = physics.Settings.CollisionMask(gameObject.layer);
-        return physics.CapsuleCast(a, b, r, dir, dist, mask, QueryTriggerInteraction.Ignore, out hit, exclude: this);
+        if (!physics.CapsuleCast(a, b, r, dir, dist + backOff, mask, QueryTriggerInteraction.Ignore, out hit, exclude: this)) return false;
+        hit.distance = MathF.Max(0f, hit.distance - backOff);
+        return true;
     }
 
     /// <summary>The end-sphere centres and radius of the capsule with its object at <paramref name="pos"/>.</summary>
