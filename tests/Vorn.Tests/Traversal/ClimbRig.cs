@@ -90,8 +90,9 @@ internal sealed class ClimbRig
     }
 
     /// <summary>A wall across the player's way whose face is at z 0.5 and whose top is at <paramref name="top"/>, from x <paramref name="left"/> to <paramref name="right"/>.</summary>
-    public static GameObject Front(float top = 3f, float left = -2f, float right = 2f, string name = "Wall") =>
-        Wall(name, new Vector3((left + right) / 2f, top / 2f, 1f), new Vector3(right - left, top, 1f));
+    /// <summary>A wall whose face is at z 0.5, <paramref name="depth"/> deep behind it.</summary>
+    public static GameObject Front(float top = 3f, float left = -2f, float right = 2f, string name = "Wall", float depth = 1f) =>
+        Wall(name, new Vector3((left + right) / 2f, top / 2f, 0.5f + depth / 2f), new Vector3(right - left, top, depth));
 
     public void Step(int frames = 1)
     {

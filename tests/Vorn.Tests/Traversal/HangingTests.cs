@@ -112,8 +112,8 @@ public sealed class HangingTests
     [Fact]
     public void Holding_the_stick_sideways_shimmies_along_the_ledge_by_root_motion_until_its_end_holds_it_back()
     {
-        // A wall from x -4 to 1: room to go right for a while, then its end.
-        var rig = Falling(_ => ClimbRig.Front(left: -4f, right: 1f));
+        // A thin wall from x -4 to 1: room to go right for a while, then its end, with no side face to go round.
+        var rig = Falling(_ => ClimbRig.Front(left: -4f, right: 1f, depth: 0.3f));
         rig.Seconds(0.5f);
         float x0 = rig.Position.X;
         rig.Input.Move = new Vector2(1, 0);
