@@ -170,6 +170,39 @@ public sealed class ClimbMoveTests
         Assert.True(Vector3.Transform(Vector3.UnitZ, r.Rig.Player.transform.rotation).X < -0.99f, "facing the side face");
     }
 
+    // Round the end of a single box the side face is the collider held before. When the sideways part of the
+    // stick is under the shimmy's 0.4 as the corner tween ends (let go, or pushed mostly up and a little right),
+    // the first hanging frame after the move used to find the grip still on the front face and put the
+    // character back there.
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.3f, 0.9f)]
+    public void After_an_outer_corner_round_one_box_the_character_stays_on_the_side_face(float x, float y)
+    {
+        var r = new ClimbStateRig(wallRight: 0.1f);
+        Assert.True(r.Hang());
+        if (x > 0f)
+        {
+            // Pushed towards the ledge's end: the ability sends the corner command itself.
+            r.Rig.Input.Move = new Vector2(x, y);
+            r.Rig.StepUntil(() => ReferenceEquals(r.Context.CurrentClimbState, r.Context.CornerOut), 60);
+        }
+        else
+        {
+            r.Send(c => c.CornerOut(CornerSide.Right), new Vector2(1, 0), 0f);
+        }
+        Assert.Same(r.Context.CornerOut, r.Context.CurrentClimbState);
+        Assert.True(r.Climb.IsDoingTween);
+        r.Rig.StepUntil(() => !r.Climb.IsDoingTween, 60);
+        r.Rig.Input.Move = Vector2.Zero;
+        r.Seconds(0.5f);
+        Assert.True(r.Climb.IsAbilityRunning);
+        Assert.Same(r.Context.Idle, r.Context.CurrentClimbState);
+        Assert.True(Vector3.Transform(Vector3.UnitZ, r.Rig.Player.transform.rotation).X < -0.99f, "facing the side face");
+        Assert.Equal(0.1f + 0.35f, r.Position.X, 1);
+        Assert.InRange(r.Position.Z, 1f, 3f);
+    }
+
     [Fact]
     public void An_outer_corner_command_without_a_corner_waits_out_the_last_corner_move_before_idle()
     {
