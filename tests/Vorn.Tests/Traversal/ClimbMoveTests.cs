@@ -70,6 +70,32 @@ public sealed class ClimbMoveTests
         Assert.True(r.Position.Y < 1f);
     }
 
+    // The ability lets go once the animation it waits for has played far enough. One the controller lacks, or one
+    // the layer is no longer on its way to (a loop took the layer), used to keep it waiting on the wall for good;
+    // now the first counts as played at once, the second after a second of patience.
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("overridden")]
+    public void A_drop_lets_go_even_when_the_animation_it_waits_for_never_plays(string animation)
+    {
+        var r = new ClimbStateRig();
+        Assert.True(r.Hang());
+        if (animation == "missing") r.Context.ClimbDrop.dropToFall = "Climb.Not There";
+        r.Send(c => c.Drop(), Vector2.Zero, 0f);
+        Assert.True(r.Climb.IsWaitingAnimation);
+        if (animation == "missing")
+        {
+            r.Step(2);
+            Assert.False(r.Climb.IsAbilityRunning);
+            r.Seconds(0.5f);
+            Assert.True(r.Position.Y < 1f, "falling from the wall");
+            return;
+        }
+        r.Animator.Play("Climb.Brace Idle", 1);
+        float waited = r.Rig.StepUntil(() => !r.Climb.IsAbilityRunning, 180) * r.Rig.Dt;
+        Assert.InRange(waited, 0.95f, 1.1f);
+    }
+
     // Hops along one long wall: braced the furthest target within 2.25 wins, hanging free only those from 0.5 to
     // 1.125 away count, and an obstacle in the way rules out the targets behind it.
     [Theory]
