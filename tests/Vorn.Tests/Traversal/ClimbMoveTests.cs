@@ -70,6 +70,32 @@ public sealed class ClimbMoveTests
         Assert.True(r.Position.Y < 1f);
     }
 
+    // The ability lets go once the animation it waits for has played far enough. One the controller lacks, or one
+    // the layer is no longer on its way to (a loop took the layer), used to keep it waiting on the wall for good;
+    // now the first counts as played at once, the second after a second of patience.
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("overridden")]
+    public void A_drop_lets_go_even_when_the_animation_it_waits_for_never_plays(string animation)
+    {
+        var r = new ClimbStateRig();
+        Assert.True(r.Hang());
+        if (animation == "missing") r.Context.ClimbDrop.dropToFall = "Climb.Not There";
+        r.Send(c => c.Drop(), Vector2.Zero, 0f);
+        Assert.True(r.Climb.IsWaitingAnimation);
+        if (animation == "missing")
+        {
+            r.Step(2);
+            Assert.False(r.Climb.IsAbilityRunning);
+            r.Seconds(0.5f);
+            Assert.True(r.Position.Y < 1f, "falling from the wall");
+            return;
+        }
+        r.Animator.Play("Climb.Brace Idle", 1);
+        float waited = r.Rig.StepUntil(() => !r.Climb.IsAbilityRunning, 180) * r.Rig.Dt;
+        Assert.InRange(waited, 0.95f, 1.1f);
+    }
+
     // Hops along one long wall: braced the furthest target within 2.25 wins, hanging free only those from 0.5 to
     // 1.125 away count, and an obstacle in the way rules out the targets behind it.
     [Theory]
@@ -168,6 +194,39 @@ public sealed class ClimbMoveTests
         r.Seconds(0.2f);
         Assert.Same(r.Context.Idle, r.Context.CurrentClimbState);
         Assert.True(Vector3.Transform(Vector3.UnitZ, r.Rig.Player.transform.rotation).X < -0.99f, "facing the side face");
+    }
+
+    // Round the end of a single box the side face is the collider held before. When the sideways part of the
+    // stick is under the shimmy's 0.4 as the corner tween ends (let go, or pushed mostly up and a little right),
+    // the first hanging frame after the move used to find the grip still on the front face and put the
+    // character back there.
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.3f, 0.9f)]
+    public void After_an_outer_corner_round_one_box_the_character_stays_on_the_side_face(float x, float y)
+    {
+        var r = new ClimbStateRig(wallRight: 0.1f);
+        Assert.True(r.Hang());
+        if (x > 0f)
+        {
+            // Pushed towards the ledge's end: the ability sends the corner command itself.
+            r.Rig.Input.Move = new Vector2(x, y);
+            r.Rig.StepUntil(() => ReferenceEquals(r.Context.CurrentClimbState, r.Context.CornerOut), 60);
+        }
+        else
+        {
+            r.Send(c => c.CornerOut(CornerSide.Right), new Vector2(1, 0), 0f);
+        }
+        Assert.Same(r.Context.CornerOut, r.Context.CurrentClimbState);
+        Assert.True(r.Climb.IsDoingTween);
+        r.Rig.StepUntil(() => !r.Climb.IsDoingTween, 60);
+        r.Rig.Input.Move = Vector2.Zero;
+        r.Seconds(0.5f);
+        Assert.True(r.Climb.IsAbilityRunning);
+        Assert.Same(r.Context.Idle, r.Context.CurrentClimbState);
+        Assert.True(Vector3.Transform(Vector3.UnitZ, r.Rig.Player.transform.rotation).X < -0.99f, "facing the side face");
+        Assert.Equal(0.1f + 0.35f, r.Position.X, 1);
+        Assert.InRange(r.Position.Z, 1f, 3f);
     }
 
     [Fact]

@@ -73,6 +73,10 @@ public sealed partial class ClimbAbility
             pose.SetParent(target.parent, true);
             pose.SetPositionAndRotation(end, target.rotation);
             _lastHitPoint = end;
+            // The character now hangs somewhere else, perhaps on the same collider (round a box's corner, down a
+            // wall with two ledges): the grip lets go of its object, so the next hanging frame places it afresh
+            // and does not pull the character back to where it held before.
+            if (!Missing(_climbTargetHit)) _climbTargetHit!.SetParent(null, true);
             _isDoingTween = false;
             return;
         }

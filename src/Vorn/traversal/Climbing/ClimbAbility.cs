@@ -28,6 +28,9 @@ public sealed partial class ClimbAbility : MoverAbility
     private const float LedgeLostTime = 0.1f;
     private const float LedgeFollowLimit = 0.25f;
 
+    /// <summary>How long an animation that is waited for may stay off its layer before it counts as played.</summary>
+    internal const float AnimationPatience = 1f;
+
     private static readonly int HangWeightId = Animator.StringToHash("HangWeight");
     private static readonly int HorizontalId = Animator.StringToHash("Horizontal");
     private static readonly int VerticalId = Animator.StringToHash("Vertical");
@@ -72,6 +75,8 @@ public sealed partial class ClimbAbility : MoverAbility
     private bool _updateTransform = true;
     private bool _waitingAnimation;
     private string _animationStateToWait = "";
+    private float _animationLastSeen;
+    private bool _waitedStateExists;
     private bool _matchTarget;
     private Vector3 _matchTargetPosition;
     private Quaternion _matchTargetRotation = Quaternion.Identity;
@@ -192,12 +197,29 @@ public sealed partial class ClimbAbility : MoverAbility
         HangingFrame();
     }
 
-    /// <summary>While an animation is waited for: match the target on the way and stop at the given time.</summary>
+    /// <summary>
+    /// While an animation is waited for: match the target on the way and stop at the given time. A state the
+    /// animator lacks, or one the layer has not been on its way to for <see cref="AnimationPatience"/> seconds,
+    /// counts as played to that time: waiting for it would leave the character on the wall for good.
+    /// </summary>
     private void WaitForAnimation()
     {
-        if (_animator is null || _animator.IsInTransition(layerInVorn)) return;
+        if (_animator is not { IsAlive: true } || !_waitedStateExists)
+        {
+            StopAbility();
+            return;
+        }
+        bool inTransition = _animator.IsInTransition(layerInVorn);
         AnimatorStateInfo info = _animator.GetCurrentAnimatorStateInfo(layerInVorn);
-        if (!info.IsName(_animationStateToWait)) return;
+        bool current = !inTransition && info.IsName(_animationStateToWait);
+        if (current || LeadsOn(inTransition ? _animator.GetNextAnimatorStateInfo(layerInVorn) : info))
+            _animationLastSeen = Time.time;
+        else if (Time.time - _animationLastSeen >= AnimationPatience)
+        {
+            StopAbility();
+            return;
+        }
+        if (!current) return;
         float t = Math.Clamp(info.normalizedTime - MathF.Floor(info.normalizedTime), 0f, 1f);
         if (_matchTarget && !_animator.isMatchingTarget)
         {
@@ -208,6 +230,14 @@ public sealed partial class ClimbAbility : MoverAbility
         }
         if (t >= _targetNormalizedTime) StopAbility();
     }
+
+    /// <summary>
+    /// Whether the layer may still come to the waited state: it plays it, or a one-shot state that has not reached
+    /// its end (the state the climb faded to, which passes on to the waited one when it ends). A loop, or a one-shot
+    /// that has ended and stays, leads nowhere.
+    /// </summary>
+    private bool LeadsOn(AnimatorStateInfo state) =>
+        state.IsName(_animationStateToWait) || (state.shortNameHash != 0 && !state.loop && state.normalizedTime < 1f);
 
     private void HangingFrame()
     {
@@ -288,6 +318,8 @@ public sealed partial class ClimbAbility : MoverAbility
     {
         _animationStateToWait = animationState ?? "";
         _waitingAnimation = true;
+        _animationLastSeen = Time.time;
+        _waitedStateExists = _animator is { IsAlive: true } && HasAbilityState(_animator, _animationStateToWait);
         _capsule?.DisableCollision();
         _matchTargetPosition = targetMatchPosition;
         _matchTargetRotation = targetMatchRotation;
@@ -340,6 +372,18 @@ public sealed partial class ClimbAbility : MoverAbility
     private void MoveTo(Vector3 position)
     {
         if (position != transform.position) _mover.SetPosition(position);
+    }
+
+    /// <summary>Whether the ability layer holds a state the name can mean: its full name, or the name with leading "Layer." parts dropped, as state names are matched.</summary>
+    private static bool HasAbilityState(Animator animator, string name)
+    {
+        for (int from = 0; ;)
+        {
+            if (animator.HasState(layerInVorn, Animator.StringToHash(name[from..]))) return true;
+            int dot = name.IndexOf('.', from);
+            if (dot < 0) return false;
+            from = dot + 1;
+        }
     }
 
     private static VornEvent? Player => VornCommon.Instance is { } hub ? hub.player : null;

@@ -24,7 +24,7 @@ public partial class ClimbJumpState : ClimbStateBase
     /// without the state, or another state winning the layer, would otherwise leave the character hanging with its
     /// transform updates off for good.
     /// </summary>
-    internal const float JumpBackAnimationPatience = 1f;
+    internal const float JumpBackAnimationPatience = ClimbAbility.AnimationPatience;
 
     public int jumpObstacleMask;
     public string hopRightState = "Climb.Hop Right";
