@@ -12,6 +12,17 @@ public sealed partial class VornEvent
         if (Input.GetMouseButtonUp(0)) OnMouseUp();
     }
 
+    /// <summary>
+    /// Arms the drag of a placed element: it becomes the manager's one dragged object. The pointer's grab offset
+    /// (the mouse-down handling) comes with the level creator.
+    /// </summary>
+    public void OnMouseDragInit()
+    {
+        localDrag = true;
+        VornCommon? manager = pv ? pv : VornCommon.Instance;
+        if (manager is not null && manager) manager.currentDragObject = this;
+    }
+
     internal void OnMouseDrag() { }
 
     internal void OnMouseUp() { }

@@ -1,10 +1,10 @@
 using System.Globalization;
-using System.Text.Json;
 using Vorn.Core.Model;
 using Vorn.Core;
 using Vorn.Engine.Content;
 using Vorn.Engine.UI;
 using Vorn.Engine;
+using Vorn.Interface.Grids;
 
 namespace Vorn.Interface;
 
@@ -23,12 +23,11 @@ public sealed class VornUI : Behaviour
     public float countTime;
     public bool coolingDown;
     public string jsonData = "";
+    public GameObject? TemplateGridHeader;
+    public GameObject? TemplateGridRow;
     public string sortfield = "";
     public int sorttype;
     public bool sortasc = true;
-
-    /// <summary>The grid as last built: a header row from the first record's keys, then one row per record.</summary>
-    internal List<string[]> GridRows { get; } = new();
 
     /// <summary>A running cool-down counts down in game time and shows the whole seconds left on the control's label.</summary>
     protected override void Update()
@@ -39,27 +38,9 @@ public sealed class VornUI : Behaviour
         if (countTime <= 0) coolingDown = false;
     }
 
-    /// <summary>Rebuilds the grid from a JSON array of flat records, sorted by the stored settings (type 1 sorts as numbers).</summary>
-    public void FillGrid(string jsonstr)
-    {
-        GridRows.Clear();
-        using JsonDocument doc = JsonDocument.Parse(string.IsNullOrWhiteSpace(jsonstr) ? "[]" : jsonstr);
-        var records = doc.RootElement.EnumerateArray()
-            .Select(r => r.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() ?? "" : p.Value.GetRawText()))
-            .ToList();
-        if (records.Count == 0) return;
-        string[] keys = records[0].Keys.ToArray();
-        GridRows.Add(keys);
-        IEnumerable<Dictionary<string, string>> rows = records;
-        if (sortfield.Length > 0)
-        {
-            string Field(Dictionary<string, string> r) => r.TryGetValue(sortfield, out string? v) ? v : "";
-            rows = sorttype == 1
-                ? (sortasc ? rows.OrderBy(r => Number(Field(r))) : rows.OrderByDescending(r => Number(Field(r))))
-                : (sortasc ? rows.OrderBy(Field, StringComparer.Ordinal) : rows.OrderByDescending(Field, StringComparer.Ordinal));
-        }
-        foreach (var r in rows) GridRows.Add(keys.Select(k => r.TryGetValue(k, out string? v) ? v : "").ToArray());
-    }
+    public void FillGrid(string jsonstr) => DataGrid.Fill(this, jsonstr);
+
+    public GameObject? ChoiceCell(GameObject t, string dat, int colnr, string type) => DataGrid.ChoiceCell(t, dat, colnr, type);
 
     public void SortBy(string field, int type, bool asc)
     {
@@ -95,6 +76,4 @@ public sealed class VornUI : Behaviour
         ve.CallEvent("OnChange");
         ve.CallEvent("OnChange_UIToggle");
     }
-
-    private static double Number(string s) => double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out double d) ? d : double.NaN;
 }
