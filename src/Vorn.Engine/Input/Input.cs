@@ -33,6 +33,9 @@ public static class Input
 
     public static Vector2 mouseScrollDelta => Current.mouseScrollDelta;
 
+    /// <summary>The device's tilt as its acceleration in g; zero on the desktop.</summary>
+    public static Vector3 acceleration => Current.acceleration;
+
     public static string inputString => Current.inputString;
 
     public static int touchCount => Current.touchCount;

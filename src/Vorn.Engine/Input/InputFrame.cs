@@ -30,6 +30,12 @@ public sealed class InputFrame
     /// <summary>Wheel movement during this frame; y positive when turned away from the player.</summary>
     public Vector2 MouseScroll { get; set; }
 
+    /// <summary>
+    /// The device's tilt as its acceleration in g (x right, y up, z out of the screen); zero for a device that
+    /// has no sensor, as the desktop has none.
+    /// </summary>
+    public Vector3 Acceleration { get; set; }
+
     /// <summary>Fingers on the screen now (and canceled ones, once). Order is kept in the derived touches.</summary>
     public List<TouchContact> Touches { get; } = new();
 
@@ -108,6 +114,7 @@ public sealed class InputFrame
         if (_edges.Count > 0) _edges.Clear();
         if (Touches.Count > 0) Touches.Clear();
         MouseScroll = Vector2.Zero;
+        Acceleration = Vector3.Zero;
         PointerJumped = false;
     }
 }

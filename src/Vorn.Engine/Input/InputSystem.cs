@@ -19,6 +19,7 @@ public sealed class InputSystem : IEngineSystem
     private AxisSet _axes = new(InputTable.Default);
     private World? _world;
     private Vector2 _mouse, _deviceMouse, _mouseDelta, _scroll;
+    private Vector3 _acceleration;
     private bool _mouseKnown, _deviceFailing, _atRest;
     private string _text = "";
     private int _axesFrame = -1;
@@ -76,12 +77,13 @@ public sealed class InputSystem : IEngineSystem
         _touches.Update(_frame.Touches, world.Time.unscaledTime);
         ReadPointer();
         _scroll = _frame.MouseScroll;
+        _acceleration = _frame.Acceleration;
         _text = _frame.Text;
         _frame.CopyGamepadAxes(_pads);
         if (Actions.Count > 0)
             foreach (InputAction a in Actions.Snapshot()) a.Update(this, Logger);
         _atRest = Device is null && _keys.Settled && _touches.Touches.Count == 0 && _mouseDelta == Vector2.Zero
-            && _scroll == Vector2.Zero && _text.Length == 0 && Array.TrueForAll(_pads, p => p == 0f) && Actions.AllSettled();
+            && _scroll == Vector2.Zero && _acceleration == Vector3.Zero && _text.Length == 0 && Array.TrueForAll(_pads, p => p == 0f) && Actions.AllSettled();
     }
 
     // ---- keys and mouse ----
@@ -109,6 +111,9 @@ public sealed class InputSystem : IEngineSystem
     public Vector3 mousePosition => new(_mouse, 0f);
 
     public Vector2 mouseScrollDelta => _scroll;
+
+    /// <summary>The device's tilt as its acceleration in g; zero where there is no sensor.</summary>
+    public Vector3 acceleration => _acceleration;
 
     /// <summary>Characters typed this frame; backspace is '\b' and return '\n'.</summary>
     public string inputString => _text;

@@ -22,6 +22,7 @@ public sealed class ScriptedInputDevice : IInputDevice
     private readonly Queue<Action<ScriptedInputDevice>> _steps = new();
     private readonly float[] _pads = new float[Enum.GetValues<GamepadAxis>().Length];
     private Vector2 _mouse, _scroll;
+    private Vector3 _tilt;
     private string _text = "";
 
     /// <summary>Frames polled so far.</summary>
@@ -106,6 +107,13 @@ public sealed class ScriptedInputDevice : IInputDevice
         return this;
     }
 
+    /// <summary>Holds the device tilted: its acceleration stays this until changed.</summary>
+    public ScriptedInputDevice Tilt(float x, float y, float z)
+    {
+        _tilt = new Vector3(x, y, z);
+        return this;
+    }
+
     /// <summary>Puts finger <paramref name="id"/> down at a point, or moves it there when it is down already.</summary>
     public ScriptedInputDevice Touch(int id, float x, float y)
     {
@@ -143,6 +151,7 @@ public sealed class ScriptedInputDevice : IInputDevice
         }
         frame.MousePosition = _mouse;
         frame.MouseScroll = _scroll;
+        frame.Acceleration = _tilt;
         frame.AddText(_text);
         frame.Touches.AddRange(_contacts);
         for (int i = 0; i < _pads.Length; i++) frame.SetGamepadAxis((GamepadAxis)i, _pads[i]);

@@ -30,13 +30,19 @@ public sealed class PuzzleDoor : Behaviour
 
     protected override void Start()
     {
-        _timer = countdown ? countdown!.GetComponent<VornUI>() : null;
+        _timer = countdown ? countdown!.GetComponentInChildren<VornUI>() : null;
         NewCode();
     }
 
     protected override void Update()
     {
-        if (opened || _timer is null || _timer.coolingDown) return;
+        if (opened || _timer is null) return;
+        // The bar under the label empties with the cool-down; the label shows the whole seconds left.
+        if (_timer.coolingDown && _timer.mainImageUI is { } bar)
+        {
+            if (VornCommon.Instance is { } manager) manager.UISetText(countdown, MathF.Ceiling(bar.fillAmount * seconds).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            return;
+        }
         Say("Too late: a new code");
         NewCode();
     }
@@ -85,7 +91,8 @@ public sealed class PuzzleDoor : Behaviour
         code = manager!.QuestSecretCodeGen("", "0", "10", "4");
         manager.UISetText(hint, "The code is " + code);
         manager.UISetInputFieldValue(input, "");
-        manager.UISetCountTime(countdown, seconds);
+        if (_timer && _timer!.mainImageUI is { } bar) bar.fillAmount = 1f;
+        manager.UISetCountTime(_timer ? _timer!.gameObject : null, seconds);
     }
 
     private void Say(string text)

@@ -30,6 +30,11 @@ public sealed partial class VornCommon
     /// <summary>Whether the manager has the inventory window controller.</summary>
     internal bool HasItemWindows => ai;
 
+    internal void SetItemWindowOwner(VornEvent? owner)
+    {
+        if (ai) ai!.SetOwner(owner);
+    }
+
     /// <summary>The inventory window moves the item to slot number <paramref name="slot"/>, when there is a window.</summary>
     internal void SetItemInInventorySlot(int slot, VornEvent? item, int oldslot)
     {

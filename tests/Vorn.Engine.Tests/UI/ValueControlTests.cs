@@ -7,6 +7,26 @@ namespace Vorn.Engine.Tests.UI;
 public class ValueControlTests
 {
     [Fact]
+    public void One_object_may_carry_a_plain_and_a_rich_text_dropdown_each_found_by_its_own_type()
+    {
+        var s = new UIScene();
+        Dropdown plain = UIFactory.CreateDropdown(s.Root, "Both", new Vector2(0, 100), new Vector2(160, 30), "a", "b");
+        RichTextDropdown rich = plain.gameObject.AddComponent<RichTextDropdown>();
+        rich.AddOptions(["<b>x</b>", "y", "z"]);
+        var seen = new List<string>();
+        plain.onValueChanged.AddListener(v => seen.Add("plain " + v));
+        rich.onValueChanged.AddListener(v => seen.Add("rich " + v));
+        s.Step();
+        Assert.Same(plain, plain.gameObject.GetComponent<Dropdown>());
+        Assert.Same(rich, plain.gameObject.GetComponent<RichTextDropdown>());
+        rich.value = 2;
+        plain.value = 1;
+        rich.value = 5; // held within the options
+        Assert.Equal(["rich 2", "plain 1"], seen);
+        Assert.Equal((1, 2), (plain.value, rich.value));
+    }
+
+    [Fact]
     public void Dropdown_opens_a_list_and_choosing_an_entry_changes_the_value_once()
     {
         var s = new UIScene();

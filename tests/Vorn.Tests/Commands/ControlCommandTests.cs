@@ -114,13 +114,17 @@ public class ControlCommandTests : IDisposable
     public void A_toggle_group_switches_on_the_child_with_its_value_and_only_changed_children_raise()
     {
         VornEvent group = CoreWorld.MakeObject("Group");
-        group.gameObject.AddComponent<VornUI>().uiComponentType = VornUI.UiComponentEnum.ToggleGroup;
+        VornUI groupUI = group.gameObject.AddComponent<VornUI>();
+        groupUI.uiComponentType = VornUI.UiComponentEnum.ToggleGroup;
+        groupUI.AcAe = group;
         var kids = new List<VornEvent>();
         for (int k = 0; k < 3; k++)
         {
             VornEvent kid = CoreWorld.MakeObject("T" + k, parent: group.transform);
             kid.gameObject.AddComponent<Toggle>().SetIsOnWithoutNotify(k == 0);
-            kid.gameObject.AddComponent<VornUI>().uiComponentType = VornUI.UiComponentEnum.Toggle;
+            VornUI kidUI = kid.gameObject.AddComponent<VornUI>();
+            kidUI.uiComponentType = VornUI.UiComponentEnum.Toggle;
+            kidUI.AcAe = kid;
             kid.SetStringLocalValue("value", "v" + k);
             kids.Add(kid);
         }
@@ -129,7 +133,7 @@ public class ControlCommandTests : IDisposable
         Assert.Equal((1, 1, 0, 0), (_w.Core.Count(kids[0], "OnDeActive"), _w.Core.Count(kids[1], "OnActive"),
             _w.Core.Count(kids[2], "OnActive"), _w.Core.Count(kids[2], "OnDeActive")));
         Assert.Equal("v1", _w.Vc.UIGetToggleGroupValue(group)!.s_value);
-        Assert.Equal(1, _w.Core.Count(group, "OnChange_UIToggle"));
+        Assert.Equal(1, _w.Core.Count(group, "OnChange")); // the group itself has no toggle: only its change
 
         _w.Vc.UISetToggleGroupValueNoEvent(group, new EvNode { varname = "value", s_value = "v2" });
         Assert.True(kids[2].GetComponent<Toggle>()!.isOn);
@@ -181,16 +185,19 @@ public class ControlCommandTests : IDisposable
     }
 
     [Fact]
-    public void A_count_down_shows_the_seconds_left_and_stops()
+    public void A_cool_down_empties_the_image_in_its_time_and_stops()
     {
-        GameObject label = With<Text>("Count");
-        VornUI ui = label.AddComponent<VornUI>();
+        VornEvent button = CoreWorld.MakeObject("Skill");
+        button.gameObject.AddComponent<Image>();
+        VornUI ui = button.gameObject.AddComponent<VornUI>();
+        ui.AcAe = button;
         _w.Core.Step();
-        _w.Vc.UISetCountTime(label, 1f);
-        _w.Core.Step(10);
-        Assert.Equal("1", label.GetComponent<Text>()!.text);
-        _w.Core.Step(50);
-        Assert.Equal("0", label.GetComponent<Text>()!.text);
+        _w.Vc.UISetCountTime(button.gameObject, 1f);
+        _w.Core.Step(25);
+        Assert.Equal(0.5f, ui.mainImageUI!.fillAmount, 2);
+        Assert.True(ui.coolingDown);
+        _w.Core.Step(26);
+        Assert.Equal(0f, ui.mainImageUI.fillAmount);
         Assert.False(ui.coolingDown);
     }
 }

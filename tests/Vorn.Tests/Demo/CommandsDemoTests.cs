@@ -54,7 +54,7 @@ public class CommandsDemoTests
     public void When_the_time_runs_out_a_new_code_is_made()
     {
         var (p, door) = Open();
-        p.Step(31 * 60);
+        p.Step(30 * 60 + 30); // half a second into the new count, off the boundary of a whole second
         Assert.Equal("Too late: a new code", p.Get<Text>("/Canvas/Status").text);
         Assert.False(door.opened);
         Assert.Equal("30", p.Get<Text>("/Canvas/Countdown").text);

@@ -79,8 +79,8 @@ internal static class FirstPersonView
         moved.position = Anchor(c, c.player!) + Vector3.Transform(c.aimFPSCamOffset, yaw) + Vector3.Transform(c.corcam2, yaw);
     }
 
-    /// <summary>Plain pitch limits, the yaw limits, the look rotation; returns the yaw rotation.</summary>
-    private static Quaternion Look(VornCamera c)
+    /// <summary>Plain pitch limits, the yaw limits, the look rotation; returns the yaw rotation. The free camera looks the same way.</summary>
+    internal static Quaternion Look(VornCamera c)
     {
         c.angleV = CameraAngles.Clamp(c.angleV, c.minVAngle, c.maxVAngle);
         LookInput.LimitYaw(c);

@@ -44,7 +44,12 @@ internal static class ModeDispatch
             case CameraEnum.RTSCamera:
                 StrategyView.Run(c);
                 break;
-            // The map and free modes are not built yet: the camera holds still in them.
+            case CameraEnum.MAPCamera:
+                MapView.Run(c);
+                break;
+            case CameraEnum.FreeCamera:
+                FreeView.Run(c);
+                break;
         }
     }
 

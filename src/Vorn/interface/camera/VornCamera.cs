@@ -271,6 +271,15 @@ public sealed class VornCamera : Behaviour, IImageEffect
 
     public void StartTpp() => cam = transform;
 
+    /// <summary>The level creator's click on the world map under the pointer; option 0 also reports a tile click.</summary>
+    public void CheckMapClick(int option) => MapClick.Run(this, option);
+
+    /// <summary>The world map turns by the gathered mouse movement.</summary>
+    public void MouseRotate() => MapView.MouseRotate(this);
+
+    /// <summary>The world map follows the pointer's drag over the ground.</summary>
+    public void MouseDrag() => MapView.MouseDrag(this);
+
     /// <summary>The 2D camera slides after the player in the screen plane by <paramref name="step"/> seconds.</summary>
     public void FollowTarget(float step) => FlatView.Follow(this, step);
 

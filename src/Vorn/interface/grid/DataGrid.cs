@@ -19,7 +19,7 @@ internal static class DataGrid
         World? world = World.Current;
         if (world is null) return;
         Transform table = grid.transform;
-        for (int k = table.childCount - 1; k >= 0; k--) world.Destroy(table.GetChild(k).gameObject);
+        for (int k = table.childCount - 1; k >= 0; k--) VornUI.DestroyObjectOf(table.GetChild(k));
 
         GridRecords? records = GridRecords.Parse(jsonstr, out string? problem);
         if (records is null)
@@ -120,7 +120,7 @@ internal static class DataGrid
         copy.name = name;
         copy.transform.SetParent(parent, true);
         Transform t = copy.transform;
-        for (int k = t.childCount - 1; k >= 0; k--) world.Destroy(t.GetChild(k).gameObject);
+        for (int k = t.childCount - 1; k >= 0; k--) VornUI.DestroyObjectOf(t.GetChild(k));
         return copy;
     }
 
