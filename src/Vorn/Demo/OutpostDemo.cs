@@ -7,6 +7,7 @@ using Vorn.Engine.Content;
 using Vorn.Engine.Input;
 using Vorn.Engine.UI;
 using Vorn.Interface;
+using Vorn.Interface.Inputs;
 
 namespace Vorn.Demo;
 
@@ -21,6 +22,7 @@ namespace Vorn.Demo;
 public sealed class OutpostDemo : Behaviour
 {
     public const float HitDamage = 50;
+    private const float WalkSpeed = 2.5f, LookDegrees = 12f;
 
     public VornEvent? player, dummy, crate;
     public GameObject? mapCamera, freeCamera;
@@ -41,7 +43,9 @@ public sealed class OutpostDemo : Behaviour
         FightWidget = OutpostInterface.FightWidget(gui);
         Skill = OutpostInterface.SkillButton(gui);
         hub.menuForObject = OutpostInterface.ActionPanel(gui);
-        (Board, Grid, _) = OutpostBoard.Build(gui);
+        (Board, Grid, Transform settings) = OutpostBoard.Build(gui);
+        OutpostInterface.SettingsToggles(settings);
+        OutpostInterface.MobileControls(gui);
     }
 
     protected override void Update()
@@ -59,6 +63,20 @@ public sealed class OutpostDemo : Behaviour
             player!.ChangeResource("gold", 10);
         }
         RefillSkill();
+        if (hub.IsMobileMode()) Drive();
+    }
+
+    /// <summary>On the phone the stick walks the watchman and the look pad turns the camera about its upright axis.</summary>
+    private void Drive()
+    {
+        float dt = Time.deltaTime;
+        if (player)
+            player!.transform.position += new System.Numerics.Vector3(CrossPlatformInputManager.GetAxis("Horizontal"), 0, CrossPlatformInputManager.GetAxis("Vertical")) * WalkSpeed * dt;
+        if (VornCommon.Instance?.GameCamera is { } camera && camera)
+        {
+            float turn = CrossPlatformInputManager.GetAxis("Virtual Mouse X") * LookDegrees;
+            if (turn != 0) camera.transform.Rotate(System.Numerics.Vector3.UnitY, turn, Space.World);
+        }
     }
 
     /// <summary>The panel's buttons show the entries of the object that filled it last.</summary>

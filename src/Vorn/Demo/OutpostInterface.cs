@@ -157,6 +157,47 @@ internal static class OutpostInterface
         bar.handleRect!.gameObject.SetActive(false);
     }
 
+    /// <summary>
+    /// The phone's controls (shown by the manager only with <c>--mobile</c>): a stick for "Horizontal" and
+    /// "Vertical" at the bottom left, a look pad for "Virtual Mouse X" and "Virtual Mouse Y" over the right half.
+    /// The axes are named before the controls are enabled, which is when they make them.
+    /// </summary>
+    public static void MobileControls(Transform gui)
+    {
+        Transform canvas = Canvas(gui, "Canvas Mobile Controler", 7);
+        UIFactory.CreateImage(canvas, "JoystickBase", new Vector2(-470, -200), new Vector2(200, 200), new Color(1, 1, 1, 0.12f)).raycastTarget = false;
+        Image handle = UIFactory.CreateImage(canvas, "MobileJoystick", new Vector2(-470, -200), new Vector2(90, 90), new Color(1f, 0.85f, 0.6f, 0.55f));
+        handle.gameObject.SetActive(false);
+        handle.gameObject.AddComponent<Interface.Controls.Joystick>();
+        handle.gameObject.SetActive(true);
+        RectTransform pads = UIFactory.CreateRect(canvas, "Touchpads", Vector2.Zero, Vector2.Zero);
+        Image look = UIFactory.CreateImage(pads, "TouchpadLook", new Vector2(330, -60), new Vector2(560, 420), new Color(0.6f, 0.7f, 1f, 0.08f));
+        look.gameObject.SetActive(false);
+        Interface.Controls.TouchPad pad = look.gameObject.AddComponent<Interface.Controls.TouchPad>();
+        (pad.horizontalAxisName, pad.verticalAxisName, pad.controlStyle) = ("Virtual Mouse X", "Virtual Mouse Y", Interface.Controls.TouchPad.ControlStyle.Swipe);
+        look.gameObject.SetActive(true);
+        canvas.gameObject.SetActive(false);
+    }
+
+    /// <summary>The settings tab: each toggle writes one of the manager's flags through the settings panel.</summary>
+    public static void SettingsToggles(Transform page)
+    {
+        (string Name, string Caption, Action<Interface.Settings.VornSettings> Write)[] toggles =
+        [
+            ("SetTargetByDoubleClick", "Walk to a double-clicked spot", s => s.Setting_toggle_SetDestinationByDoubleClick()),
+            ("TurnWithMouse", "Turn with the mouse", s => s.Setting_toggle_TurnWithMouse()),
+            ("TouchpadLook", "Look pad on the phone", s => s.Setting_toggle_TouchpadLook()),
+        ];
+        for (int k = 0; k < toggles.Length; k++)
+        {
+            Toggle toggle = UIFactory.CreateToggle(page, toggles[k].Name, toggles[k].Caption, new Vector2(0, 100 - k * 56), new Vector2(360, 36));
+            toggle.GetComponentInChildren<Text>(true)!.color = Ink;
+            Interface.Settings.VornSettings settings = toggle.gameObject.AddComponent<Interface.Settings.VornSettings>();
+            Action<Interface.Settings.VornSettings> write = toggles[k].Write;
+            toggle.onValueChanged.AddListener(_ => write(settings));
+        }
+    }
+
     /// <summary>One stored script line: the readable text, 17 blanks, then the call's metadata.</summary>
     public static string Command(string readable, string function, string schema, params (string Kind, string Value)[] operands)
     {

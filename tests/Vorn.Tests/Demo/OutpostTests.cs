@@ -130,4 +130,47 @@ public sealed class OutpostTests
         _p.Press(KeyCode.M);
         Assert.False(_demo.mapCamera.activeSelf);
     }
+
+    [Fact]
+    public void The_settings_tab_writes_the_managers_flags_through_its_toggles()
+    {
+        _p.Press(KeyCode.Tab);
+        _p.Click(_p.Get<Image>("/Vorn/VornGUI/Canvas Board/Board/Tabs/SettingsTab/Background"));
+        VornCommon hub = VornCommon.Instance!;
+        bool before = hub.setting_TurnWithMouse;
+        _p.Click(_p.Get<Image>("/Vorn/VornGUI/Canvas Board/Board/SettingsPage/TurnWithMouse/Background"));
+        Assert.Equal(!before, hub.setting_TurnWithMouse);
+        Assert.Equal(hub.setting_TurnWithMouse, _p.Get<Toggle>("/Vorn/VornGUI/Canvas Board/Board/SettingsPage/TurnWithMouse").isOn);
+    }
+
+    [Fact]
+    public void On_the_phone_the_stick_walks_the_watchman_and_a_drag_on_the_look_pad_turns_the_camera()
+    {
+        var phone = new UIDemoPlayer("Outpost", prepare: _ => VornPlatform.IsEditor = false);
+        phone.Step(10);
+        Assert.True(phone.World.Find("/Vorn/VornGUI/Canvas Mobile Controler") is not null);
+        Transform camera = VornCommon.Instance!.GameCamera!.transform, watchman = VornCommon.Instance.player!.transform;
+        float yaw = camera.eulerAngles.Y;
+        Vector2 pad = UIDemoPlayer.Centre(phone.Get<Image>("/Vorn/VornGUI/Canvas Mobile Controler/Touchpads/TouchpadLook"));
+        phone.Device.Touch(0, pad.X, pad.Y);
+        phone.Step(2);
+        for (int k = 1; k <= 5; k++)
+        {
+            phone.Device.Touch(0, pad.X + 12 * k, pad.Y);
+            phone.Step();
+        }
+        phone.Device.Lift(0);
+        phone.Step();
+        Assert.True(Math.Abs(camera.eulerAngles.Y - yaw) > 1, $"the camera's yaw stayed at {camera.eulerAngles.Y}");
+
+        Vector3 start = watchman.position;
+        Vector2 stick = UIDemoPlayer.Centre(phone.Get<Image>("/Vorn/VornGUI/Canvas Mobile Controler/MobileJoystick"));
+        phone.Device.Touch(1, stick.X, stick.Y);
+        phone.Step();
+        phone.Device.Touch(1, stick.X, stick.Y + 60);
+        phone.Step(20);
+        Assert.True(watchman.position.Z > start.Z + 0.2f, $"the watchman stayed at {watchman.position}");
+        phone.Device.Lift(1);
+        phone.Step();
+    }
 }
