@@ -132,6 +132,21 @@ public sealed class OutpostTests
     }
 
     [Fact]
+    public void F_flies_the_free_camera_with_the_movement_keys_and_F_again_puts_it_away()
+    {
+        _p.Press(KeyCode.F);
+        Transform free = _demo.freeCamera!.transform;
+        Vector3 start = free.position;
+        _p.Device.Hold(KeyCode.W);
+        _p.Step(20);
+        _p.Device.Release(KeyCode.W);
+        _p.Step();
+        Assert.True(Vector3.Dot(free.position - start, free.forward) > 1, $"the free camera stayed at {free.position}");
+        _p.Press(KeyCode.F);
+        Assert.False(_demo.freeCamera.activeSelf);
+    }
+
+    [Fact]
     public void The_settings_tab_writes_the_managers_flags_through_its_toggles()
     {
         _p.Press(KeyCode.Tab);
