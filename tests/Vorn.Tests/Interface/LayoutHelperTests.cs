@@ -35,7 +35,7 @@ public sealed class ScopeProbe : Behaviour
     }
 }
 
-/// <summary>The immediate-mode scope helpers, <see cref="TextHelper.FixTo(string, float)"/> and the <see cref="VUILayout"/> stand-ins.</summary>
+/// <summary>The immediate-mode scope helpers, <see cref="TextHelper.FixTo(string, float)"/> and the <see cref="VUILayout"/> substitutes.</summary>
 public sealed class LayoutHelperTests
 {
     private static (World World, ScopeProbe Probe) Run(int screenWidth)
@@ -95,7 +95,7 @@ public sealed class LayoutHelperTests
     }
 
     [Fact]
-    public void The_layout_stand_ins_draw_nothing_and_collecting_the_canvas_twice_lists_every_child_twice()
+    public void The_layout_substitutes_draw_nothing_and_collecting_the_canvas_twice_lists_every_child_twice()
     {
         var world = new World(Logger.InMemory(out _));
         var canvas = new GameObject("CanvasReorderable");

@@ -1,7 +1,7 @@
 namespace Vorn.Engine.UI;
 
 /// <summary>
-/// Stand-ins with the names of immediate-mode layout calls that draw nothing, so code written for the
+/// Substitutes with the names of immediate-mode layout calls that draw nothing, so code written for the
 /// immediate-mode interface (the script editor's property pages) runs where the rows are scene objects instead.
 /// <see cref="InitVUILayout"/> collects the labels and text fields of a prepared canvas.
 /// </summary>
