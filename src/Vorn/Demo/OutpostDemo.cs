@@ -121,6 +121,12 @@ public sealed class OutpostDemo : Behaviour
     private string? ScoresText()
     {
         if (World.Current?.SceneManager.Source is not ContentLoader content) return null;
+        // A plain name in the data folder: nothing a scene file gives may reach outside it.
+        if (!Core.Database.ContentDataAssets.IsPlainName(scores))
+        {
+            Log.Error($"Outpost: \"{scores}\" is not a plain data file name", this);
+            return null;
+        }
         string path = Path.Combine(content.Folder, ContentLoader.DataFolder, scores + ".json");
         return File.Exists(path) ? File.ReadAllText(path) : null;
     }
