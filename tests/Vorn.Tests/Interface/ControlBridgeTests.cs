@@ -249,6 +249,17 @@ public class ControlBridgeTests : IDisposable
         Assert.Equal((int)EvType.EvCOLOR9, r.GetLocalValue("ChangeColor")!.type);
     }
 
+    [Theory]
+    [InlineData("ButtonObjectAction", false, false)]
+    [InlineData("ButtonObjectAction", true, true)]
+    [InlineData("Other", false, true)]
+    public void The_object_action_button_takes_pointer_hits_only_in_mobile_mode(string name, bool mobile, bool hits)
+    {
+        _w.Manager.ismobileInEditor = mobile;
+        (VornUI ui, _) = Control(name, add: o => o.AddComponent<Image>());
+        Assert.Equal(hits, ui.mainImageUI!.raycastTarget);
+    }
+
     [Fact]
     public void A_control_without_a_receiving_object_raises_nothing_and_still_presses_its_button()
     {
@@ -264,7 +275,7 @@ public class ControlBridgeTests : IDisposable
     }
 
     [Fact]
-    public void A_skill_runs_its_start_event_on_a_new_receiver_then_its_press_and_double_click_events()
+    public void A_skill_joins_its_values_and_events_to_a_receiver_made_on_the_control()
     {
         VornEvent container = CoreWorld.MakeObject("ObjectsForAE");
         _w.Manager.ObjectsForAE = container;
@@ -278,5 +289,41 @@ public class ControlBridgeTests : IDisposable
         Assert.Contains(ui.AcAe.Events, e => e.Name == "Begin");
         Assert.Equal(3f, ui.AcAe.GetFloatLocalValue("power"));
         Assert.Same(o, ui.psskill.InternalValues.Single(v => v.varname == "thisGameObject").go_value);
+    }
+}
+
+/// <summary>A control's skill: its start event on the receiving object, its press and double-click events.</summary>
+public class SkillControlTests
+{
+    private static string Set(string name) => Vorn.Tests.Scripting.ScriptWorld.Line("SetVariable", "[0]=[1]", ("l/" + name, name), ("nu", "1"));
+
+    [Fact]
+    public void The_start_press_and_double_click_events_of_a_skill_run_where_they_belong()
+    {
+        using var w = new Vorn.Tests.Scripting.ScriptWorld();
+        VornEvent container = Vorn.Tests.Scripting.ScriptWorld.Make("Container");
+        w.Manager.ObjectsForAE = container;
+        container.SetFloatLocalValue("twice", 0);
+
+        var button = new GameObject("SkillButton");
+        VornUI ui = button.AddComponent<VornUI>();
+        ui.psskill.Events.AddRange([new UINode("Press", Set("pressed")), new UINode("Begin", Set("started")), new UINode("Twice", Set("twice"))]);
+        ui.psskill.LocalValues.Add(new EvNode { varname = "pressed", type = (int)EvType.EvNUMBER2 });
+        ui.psskill.LocalValues.Add(new EvNode { varname = "started", type = (int)EvType.EvNUMBER2 });
+        w.Step(4);
+        VornEvent receiver = ui.AcAe!;
+        Assert.Same(button, receiver.gameObject); // made for the skill
+        Assert.Equal(1f, receiver.GetFloatLocalValue("started"));
+        Assert.Equal(0f, receiver.GetFloatLocalValue("pressed"));
+
+        ui.PressButton(false);
+        w.Step(4);
+        Assert.Equal(1f, receiver.GetFloatLocalValue("pressed"));
+
+        var data = new PointerEventData(null);
+        ui.OnPointerDown(data);
+        ui.OnPointerDown(data);
+        w.Step(4);
+        Assert.Equal(1f, container.GetFloatLocalValue("twice"));
     }
 }

@@ -133,6 +133,25 @@ public class MapCameraTests
     }
 
     [Fact]
+    public void A_right_drag_keeps_the_ground_point_of_the_press_under_the_pointer()
+    {
+        using CameraRig rig = WorldMap();
+        LookDown(rig, new Vector3(0, 10, 0));
+        rig.W.Input.MoveMouse(640, 360);
+        rig.Step();
+        Vector3 grabbed = rig.Camera.ScreenToWorldPoint(new Vector3(640, 360, 10));
+        rig.W.Input.HoldMouse(1);
+        rig.Step();
+        rig.W.Input.MoveMouse(760, 300);
+        rig.Step();
+        Vector3 under = rig.Camera.ScreenToWorldPoint(new Vector3(760, 300, 10));
+        Assert.Equal(grabbed.X, under.X, 2);
+        Assert.Equal(grabbed.Z, under.Z, 2);
+        Assert.Equal(10f, rig.CameraPosition.Y, 3);
+        Assert.Equal(rig.CameraPosition, rig.Cam.sp);
+    }
+
+    [Fact]
     public void A_minimap_hangs_over_the_player_turning_with_it()
     {
         using var rig = new CameraRig(configure: c =>

@@ -179,6 +179,25 @@ public class OnScreenControlTests : IDisposable
         Assert.DoesNotContain("Look", _w.Manager.lockaxis);
     }
 
+    // two moves of 15 pixels: the second measured from the frame before, or with inertia from the touch-down
+    [Theory]
+    [InlineData(false, 225f / 1536f)]
+    [InlineData(true, 900f / 1536f)]
+    public void A_look_stick_with_inertia_measures_from_the_touch_down(bool inertia, float second)
+    {
+        _control.AddComponent<VornUI>().lockaxiscomand = "Look";
+        CrossPlatformInputManager.RegisterVirtualButton(new CrossPlatformInputManager.VirtualButton("Look"));
+        Stick(s => s.inertia = inertia);
+        _w.Input.Touch(0, 640, 360);
+        _w.Step();
+        _w.Input.Touch(0, 655, 360);
+        _w.Step();
+        Assert.Equal(225f / 1536f, Axis("StickX"), 4);
+        _w.Input.Touch(0, 670, 360);
+        _w.Step();
+        Assert.Equal(second, Axis("StickX"), 4);
+    }
+
     [Fact]
     public void An_axis_button_drives_its_axis_every_frame_while_held_and_back_to_zero_after()
     {

@@ -18,18 +18,23 @@ internal static class ControlFrame
 
     public static void Run(VornUI ui)
     {
-        VornCommon? hub = VornCommon.Instance;
-        if (hub is not null && hub.IsMobileMode()) return;
+        // This runs for every control every frame: the world, its input and the game context are looked up once,
+        // and the manager's mobile rule (IsMobileMode) is read from that context.
+        if (World.Current is not { } world) return;
+        GameContext context = world.Extension as GameContext ?? GameContext.Current;
+        VornCommon? hub = context.Manager;
+        if (hub is not null && (context.Platform.Mobile || hub.ismobileInEditor)) return;
+        InputSystem input = world.Input;
         if (ui.AcAe)
         {
-            CoolDown(ui);
+            CoolDown(ui, world.Time.deltaTime);
             if (ui.dropdown_next && (hub is null || !hub.showCursor || !VornCommon.IsPointerOverGameObject())) ReportWheel(ui);
         }
         if (hub is not null && hub.clicktype > ClickKinds.None && VornCommon.IsPointerOverGameObject()) return;
 
         if (ui.but is { } binding)
         {
-            if (ui.holdaxis ? Input.GetKey(binding.Button1) : Input.GetKeyDown(binding.Button1)) KeyPress(ui);
+            if (ui.holdaxis ? input.GetKey(binding.Button1) : input.GetKeyDown(binding.Button1)) KeyPress(ui);
         }
         if (!ui.holdaxis || ui.lockaxiscomand.Length == 0) return;
         string command = ui.lockaxiscomand;
@@ -51,10 +56,10 @@ internal static class ControlFrame
     }
 
     /// <summary>The image empties in <see cref="VornUI.countTime"/> seconds; starting a cool-down does not refill it.</summary>
-    private static void CoolDown(VornUI ui)
+    private static void CoolDown(VornUI ui, float dt)
     {
         if (!ui.coolingDown || !ui.mainImageUI) return;
-        ui.mainImageUI!.fillAmount -= Time.deltaTime / ui.countTime;
+        ui.mainImageUI!.fillAmount -= dt / ui.countTime;
         if (ui.mainImageUI.fillAmount <= 0f) ui.coolingDown = false;
     }
 
