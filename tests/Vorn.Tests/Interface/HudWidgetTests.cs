@@ -297,6 +297,24 @@ public sealed class HudWeaponTests : IDisposable
     }
 
     [Fact]
+    public void The_ammunition_picture_goes_on_the_image_child_when_the_supply_has_one()
+    {
+        Sprite bullets = Sprite.Create(Texture2D.Solid(2, 2, Color.white), new Rect(0, 0, 2, 2), new System.Numerics.Vector2(0.5f), name: "bullets");
+        VornHud hud = Widget(false);
+        _rig.W.Db.supplySO.supply[0].picture = bullets;
+        hud.gameObject.SetActive(false);
+        var picture = new GameObject("VImage");
+        picture.transform.SetParent(hud.transform, false);
+        picture.AddComponent<Image>();
+        picture.SetActive(false);
+        hud.m_Image = picture.GetComponent<Image>();
+        hud.gameObject.SetActive(true);
+        _rig.W.Step();
+        Assert.Same(bullets, hud.m_Image!.sprite);
+        Assert.True(picture.activeSelf);
+    }
+
+    [Fact]
     public void Without_a_clip_weapon_every_part_is_hidden()
     {
         VornHud hud = Widget(false);
