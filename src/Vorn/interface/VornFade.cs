@@ -1,22 +1,52 @@
 using Vorn.Engine;
 using Vorn.Engine.Content;
-using Vorn.Core;
+using Vorn.Engine.Rendering;
+using Vorn.Engine.UI;
 
 namespace Vorn.Interface;
 
 /// <summary>
-/// The fade cycle of an interface element. This is its least form: it only records that the cycle restarted;
-/// the fading itself comes with the interface.
+/// Shows a group of images and labels at one transparency when enabled (or restarted) and drops them to another
+/// after a fixed time. The change is a step, not a gradual fade: the panel reads as "fresh" for a moment, then
+/// settles.
 /// </summary>
 [SceneComponent]
-[StandIn("interface")]
 public sealed class VornFade : Behaviour
 {
-    public float fadeOn = 1;
+    public float time = 1.5f;
+    public float starttime;
+    public float fadeOn = 0.5f;
+    public float fadeOff;
+    public bool done;
+    public GameObject?[] objects = [];
 
-    /// <summary>Game time of the last restart of the cycle.</summary>
-    internal float CycleStart { get; private set; } = -1;
+    protected override void OnEnable() => SetReady();
 
-    /// <summary>Restarts the fade cycle: the element shows at once.</summary>
-    public void SetReady() => CycleStart = Time.time;
+    /// <summary>Once past the shown time, the group steps down to <see cref="fadeOff"/> and stays there.</summary>
+    protected override void Update()
+    {
+        if (done || Time.time <= starttime + time) return;
+        done = true;
+        SetAlpha(fadeOff);
+    }
+
+    /// <summary>Restarts the cycle: the group shows at <see cref="fadeOn"/> at once and the clock starts again.</summary>
+    public void SetReady()
+    {
+        done = false;
+        SetAlpha(fadeOn);
+        starttime = Time.time;
+    }
+
+    private void SetAlpha(float alpha)
+    {
+        foreach (GameObject? o in objects)
+        {
+            if (o is null || !o) continue;
+            if (o.GetComponent<Image>() is { } image) image.color = WithAlpha(image.color, alpha);
+            if (o.GetComponent<TextLabel>() is { } label) label.color = WithAlpha(label.color, alpha);
+        }
+    }
+
+    private static Color WithAlpha(Color c, float alpha) => new(c.r, c.g, c.b, alpha);
 }

@@ -49,11 +49,17 @@ internal static class SkillEvents
         VornDialog? graph = skill.VisInstru.Find(g => g.dialog_symbol == record.VisInstruID);
         if (graph is null) return;
         // A skill's graph always runs here, never in the conversation performer.
+        PrepareGraph(self, graph);
+        RunGraph(self, graph, force);
+    }
+
+    /// <summary>Makes <paramref name="self"/> the graph's owner, with the graph's values in its dialog values, at its first start node.</summary>
+    internal static void PrepareGraph(VornEvent self, VornDialog graph)
+    {
         graph.aeparent = self;
         graph.o_element = null;
         foreach (EvNode value in graph.LocalValues) self.CheckAddDialogLocalValue(value);
-        graph.o_element = graph.elements.Find(n => n.StartNode) ?? graph.GetDialogElement(0);
-        RunGraph(self, graph, force);
+        graph.o_element = graph.FirstStartNode();
     }
 
     // At once (not forced) when asked or when the object is switched off itself; otherwise frame by frame.

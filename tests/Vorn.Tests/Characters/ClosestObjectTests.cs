@@ -34,6 +34,7 @@ public sealed class ClosestObjectTests : IDisposable
         bar.transform.SetParent(_fight.transform, false);
         VornHud hud = bar.AddComponent<VornHud>();
         (hud.class_symbol, hud.class_varname) = ("basic_adventure", "health");
+        hud.activeplayer = false; // the sensor picks this widget's owner
         _hero = Person("Hero", Vector3.Zero, "Player");
         _w.Vc.player = _hero;
         _w.Step();
@@ -80,7 +81,7 @@ public sealed class ClosestObjectTests : IDisposable
         Assert.Same(front.gameObject, _hero.GetGOInternalValues("ClosestInterativeObject"));
         Assert.Equal("Chest label", _action.transform.Find("Text")!.gameObject.GetComponent<Text>()!.text);
         Assert.Equal(1, _w.Count(front, "OnMenuForAction"));
-        Assert.True(_action.GetComponent<VornFade>()!.CycleStart >= 0);
+        Assert.True(_action.GetComponent<VornFade>()!.starttime > 0); // the fade restarted when the menu came up
 
         front.transform.position = new Vector3(0, 0, 30); // gone out of the sensor
         _w.Step(6);

@@ -158,12 +158,26 @@ public class ControlCommandTests : IDisposable
         GameObject g = With<VornUI>("Grid");
         VornUI ui = g.GetComponent<VornUI>()!;
         ui.uiComponentType = VornUI.UiComponentEnum.Grid;
+        var holder = new GameObject("Templates");
+        holder.SetActive(false);
+        ui.TemplateGridRow = new GameObject("RowTemplate");
+        ui.TemplateGridRow.transform.SetParent(holder.transform, false);
+        With<Text>("Default", ui.TemplateGridRow.transform);
+        string[] FirstColumn()
+        {
+            _w.Core.Step(); // old rows go at the end of the frame
+            return g.transform.Children.Select(r => r.GetChild(0).GetComponent<Text>()!.text).ToArray();
+        }
+
         _w.Vc.UIGridJsonData(g, """[{"n":"b","v":2},{"n":"a","v":10},{"n":"c","v":1}]""");
-        Assert.Equal(["b", "a", "c"], ui.GridRows.Skip(1).Select(r => r[0]));
-        _w.Vc.UIGridSortBy(g, "v", 1, true);
-        Assert.Equal(["b", "a", "c"], ui.GridRows.Skip(1).Select(r => r[0]));
+        Assert.Equal(["b", "a", "c"], FirstColumn());
+        _w.Vc.UIGridSortBy(g, "v", 2, true);
+        Assert.Equal(["b", "a", "c"], FirstColumn());
         _w.Vc.UIGridRefresh(g);
-        Assert.Equal(["c", "b", "a"], ui.GridRows.Skip(1).Select(r => r[0]));
+        Assert.Equal(["c", "b", "a"], FirstColumn());
+        _w.Vc.UIGridJsonData(g, """[{"n":"b","v":2},{"n":"a","v":10}]""");
+        Assert.Equal(("", true), (ui.sortfield, ui.sortasc)); // new data resets the order
+        Assert.Equal(["b", "a"], FirstColumn());
 
         GameObject other = With<VornUI>("Button");
         _w.Vc.UIGridJsonData(other, "[{\"n\":1}]");

@@ -1,3 +1,5 @@
+using Vorn.Engine.UI;
+
 namespace Vorn.Editor.Descriptors;
 
 /// <summary>Makes an object use an item.</summary>

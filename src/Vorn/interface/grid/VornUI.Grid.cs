@@ -1,41 +1,21 @@
-using System.Globalization;
-using System.Text.Json;
+using Vorn.Engine;
+using Vorn.Interface.Grids;
 
 namespace Vorn.Interface;
 
-/// <summary>The grid side of the control bridge: rows built from JSON records, sorted by the stored settings.</summary>
+/// <summary>The grid side of the control bridge: a table of copied template cells built from JSON records (<see cref="DataGrid"/>).</summary>
 public sealed partial class VornUI
 {
     public string jsonData = "";
+    public GameObject? TemplateGridHeader;
+    public GameObject? TemplateGridRow;
     public string sortfield = "";
     public bool sortasc = true;
     public int sorttype;
 
-    /// <summary>The grid as last built: a header row from the first record's keys, then one row per record.</summary>
-    internal List<string[]> GridRows { get; } = new();
+    public void FillGrid(string jsonstr) => DataGrid.Fill(this, jsonstr);
 
-    /// <summary>Rebuilds the grid from a JSON array of flat records, sorted by the stored settings (type 1 sorts as numbers).</summary>
-    public void FillGrid(string jsonstr)
-    {
-        GridRows.Clear();
-        using JsonDocument doc = JsonDocument.Parse(string.IsNullOrWhiteSpace(jsonstr) ? "[]" : jsonstr);
-        var records = doc.RootElement.EnumerateArray()
-            .Select(r => r.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() ?? "" : p.Value.GetRawText()))
-            .ToList();
-        if (records.Count == 0) return;
-        string[] keys = records[0].Keys.ToArray();
-        GridRows.Add(keys);
-        IEnumerable<Dictionary<string, string>> rows = records;
-        if (sortfield.Length > 0)
-        {
-            string Field(Dictionary<string, string> r) => r.TryGetValue(sortfield, out string? v) ? v : "";
-            rows = sorttype == 1
-                ? (sortasc ? rows.OrderBy(r => Number(Field(r))) : rows.OrderByDescending(r => Number(Field(r))))
-                : (sortasc ? rows.OrderBy(Field, StringComparer.Ordinal) : rows.OrderByDescending(Field, StringComparer.Ordinal));
-        }
-        foreach (var r in rows) GridRows.Add(keys.Select(k => r.TryGetValue(k, out string? v) ? v : "").ToArray());
-    }
-
+    /// <summary>Stores the order for the next fill; the table is not rebuilt.</summary>
     public void SortBy(string field, int type, bool asc)
     {
         sortfield = field ?? "";
@@ -43,5 +23,5 @@ public sealed partial class VornUI
         sortasc = asc;
     }
 
-    private static double Number(string s) => double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out double d) ? d : double.NaN;
+    public GameObject? ChoiceCell(GameObject t, string dat, int colnr, string type) => DataGrid.ChoiceCell(t, dat, colnr, type);
 }
