@@ -16,7 +16,9 @@ public sealed class PlayerButtonAction
 /// moving, the mouse delta and the right stick for looking), and "On" + a button's name with whether it is
 /// pressed whenever that changes, to every component of the object.
 /// </summary>
+// Ahead of the players that copy these values into their frame (they run at -50), so a press reaches this frame.
 [Content.SceneComponent]
+[ExecutionOrder(-100)]
 public sealed class PlayerInputActions : Behaviour
 {
     public List<PlayerButtonAction> buttons = DefaultButtons();
