@@ -17,6 +17,8 @@ public sealed partial class Animator
     private AvatarTarget _matchTarget;
     private MatchTargetWeightMask _matchMask;
     private float _matchStart, _matchEnd, _matchLast;
+    private int _matchLayer = -1;
+    private AnimatorState? _matchState;
     private readonly Dictionary<AvatarTarget, Transform> _targets = new();
 
     /// <summary>The root's travel in the last evaluation, in world space.</summary>
@@ -140,9 +142,12 @@ public sealed partial class Animator
     }
 
     /// <summary>
-    /// Moves the root over the base layer's current state from <paramref name="startNormalizedTime"/> to
+    /// Moves the root over the state being played from <paramref name="startNormalizedTime"/> to
     /// <paramref name="targetNormalizedTime"/> so that the body part arrives at the target position (per axis
-    /// weight) and rotation (weight) exactly at the end time.
+    /// weight) and rotation (weight) exactly at the end time. The state followed is the one-shot state of the
+    /// highest weighted layer above the base (the one being blended to, when the layer is blending), else the base
+    /// layer's; when that state is left before the end time, the match ends where it stands. A body part with no
+    /// object named by <see cref="SetTargetTransform"/> is the avatar's bone for it, and the root when there is none.
     /// </summary>
     public void MatchTarget(Vector3 matchPosition, Quaternion matchRotation, AvatarTarget targetBodyPart, MatchTargetWeightMask weightMask, float startNormalizedTime, float targetNormalizedTime = 1f)
     {
@@ -155,6 +160,19 @@ public sealed partial class Animator
         _matchStart = startNormalizedTime;
         _matchEnd = targetNormalizedTime;
         _matchLast = float.NaN;
+        (_matchLayer, _matchState) = MatchedState();
+    }
+
+    /// <summary>The layer and state a match follows: a moving ability plays one-shot states over a looping base.</summary>
+    private (int Layer, AnimatorState? State) MatchedState()
+    {
+        LayerPlayback[] layers = Layers;
+        for (int i = layers.Length - 1; i > 0; i--)
+        {
+            if (layers[i].Weight <= 0f) continue;
+            if ((layers[i].Next ?? layers[i].Current) is { loop: false } s) return (i, s);
+        }
+        return layers.Length > 0 ? (0, layers[0].Next ?? layers[0].Current) : (-1, null);
     }
 
     /// <summary>Stops matching; with <paramref name="completeMatch"/>, first puts the part on its target.</summary>
@@ -166,8 +184,14 @@ public sealed partial class Animator
 
     private void StepMatching()
     {
-        if (!_matching || Layers.Length == 0 || Layers[0].Current is not { } s) return;
-        float t = LayerPlayback.Normalized(s, Layers[0].CurrentTime);
+        if (!_matching || _matchState is not { } s) return;
+        LayerPlayback[] layers = Layers;
+        if (_matchLayer < 0 || _matchLayer >= layers.Length || !TimeOf(layers[_matchLayer], s, out float time))
+        {
+            _matching = false;
+            return;
+        }
+        float t = LayerPlayback.Normalized(s, time);
         if (t < _matchStart) return;
         float from = float.IsNaN(_matchLast) ? _matchStart : _matchLast;
         _matchLast = t;
@@ -181,10 +205,17 @@ public sealed partial class Animator
         MatchFraction(Math.Clamp((t - from) / (_matchEnd - from), 0f, 1f));
     }
 
+    private static bool TimeOf(LayerPlayback l, AnimatorState s, out float time)
+    {
+        bool current = ReferenceEquals(l.Current, s);
+        time = current ? l.CurrentTime : l.NextTime;
+        return current || ReferenceEquals(l.Next, s);
+    }
+
     private void MatchFraction(float f)
     {
         Transform root = transform;
-        Transform part = _targets.TryGetValue(_matchTarget, out Transform? p) && p.IsAlive ? p : root;
+        Transform part = MatchedPart() ?? root;
         Vector3 gap = (_matchPosition - part.position) * _matchMask.positionXYZWeight;
         root.position += gap * f;
         if (_matchMask.rotationWeight > 0)
@@ -192,5 +223,32 @@ public sealed partial class Animator
             Quaternion goal = Quaternion.Slerp(root.rotation, _matchRotation, _matchMask.rotationWeight);
             root.rotation = Quaternion.Normalize(Quaternion.Slerp(root.rotation, goal, f));
         }
+    }
+
+    private Transform? MatchedPart()
+    {
+        if (_targets.TryGetValue(_matchTarget, out Transform? named) && named.IsAlive) return named;
+        HumanBodyBones? bone = _matchTarget switch
+        {
+            AvatarTarget.Body => HumanBodyBones.Hips,
+            AvatarTarget.LeftFoot => HumanBodyBones.LeftFoot,
+            AvatarTarget.RightFoot => HumanBodyBones.RightFoot,
+            AvatarTarget.LeftHand => HumanBodyBones.LeftHand,
+            AvatarTarget.RightHand => HumanBodyBones.RightHand,
+            _ => null,
+        };
+        return bone is { } b ? GetBoneTransform(b) : null;
+    }
+
+    // ---- IK goals ----
+
+    /// <summary>
+    /// Goal weights last one evaluation: the IK pass sets them again each frame, so a limb nobody pins any more
+    /// goes back to its animation instead of holding the last pull. Targets and look-at stay as they were set.
+    /// </summary>
+    private void ClearIkGoalWeights()
+    {
+        Array.Clear(_ikPositionWeight);
+        Array.Clear(_ikRotationWeight);
     }
 }

@@ -103,8 +103,10 @@ public sealed partial class Animator : Behaviour
         FireClipEvents(layers, clock);
         SamplePoses();
         RootMotion(step);
-        StepMatching();
         DeliverMove();
+        // After the root motion is applied, so the part lands on the target whether or not someone applies it.
+        StepMatching();
+        if (Array.Exists(layers, static l => l.Data.ikPass)) ClearIkGoalWeights();
         for (int i = 0; i < layers.Length; i++)
             if (layers[i].Data.ikPass) Notify("OnAnimatorIK", i);
         SolveIk();

@@ -33,7 +33,7 @@ internal sealed class TraversalRig
     public static AnimatorController Controller() =>
         new ContentLoader(ShippedContent.Folder, Logger.InMemory(out _)).LoadData<AnimatorController>("TraversalHumanoid")!;
 
-    public TraversalRig(float fps = 60f, Vector3? start = null, Action<Scene>? level = null)
+    public TraversalRig(float fps = 60f, Vector3? start = null, Action<Scene>? level = null, Action<GameObject>? player = null)
     {
         Dt = 1f / fps;
         World = new World(Logger.InMemory(out Log));
@@ -64,6 +64,7 @@ internal sealed class TraversalRig
             Player.AddComponent<Strafe>().abilityPriority = 3;
             Player.AddComponent<Crawl>().abilityPriority = 4;
             Player.AddComponent<Roll>().abilityPriority = 5;
+            player?.Invoke(Player);
             Scheduler = Player.AddComponent<AbilityScheduler>();
         });
         World.SceneManager.LoadScene("Level");

@@ -79,12 +79,25 @@ public abstract class AbstractAbility : Behaviour
     protected bool AbilityLayerPast(float fraction)
     {
         if (_animator is null || _animator.IsInTransition(layerInVorn)) return false;
-        float t = _animator.GetCurrentAnimatorStateInfo(layerInVorn).normalizedTime;
-        return Math.Clamp(t - MathF.Floor(t), 0f, 1f) > fraction;
+        return CycleFraction(_animator.GetCurrentAnimatorStateInfo(layerInVorn).normalizedTime) > fraction;
     }
 
     /// <summary>The cycle test: the fractional part of the normalized time is at least 0.95 (1.0 itself is a new cycle).</summary>
-    internal static bool FinishedAt(float normalizedTime) => Math.Clamp(normalizedTime - MathF.Floor(normalizedTime), 0f, 1f) >= 0.95f;
+    internal static bool FinishedAt(float normalizedTime) => CycleFraction(normalizedTime) >= 0.95f;
+
+    /// <summary>How far through its current cycle a state is: the fractional part of its normalized time, within 0..1.</summary>
+    internal static float CycleFraction(float normalizedTime) => Math.Clamp(normalizedTime - MathF.Floor(normalizedTime), 0f, 1f);
+
+    /// <summary>Whether the ability layer plays <paramref name="state"/> out of any transition, and how far through its cycle.</summary>
+    protected bool PlaysAbilityState(string state, out float cycle)
+    {
+        cycle = 0f;
+        if (_animator is null || _animator.IsInTransition(layerInVorn)) return false;
+        AnimatorStateInfo info = _animator.GetCurrentAnimatorStateInfo(layerInVorn);
+        if (!info.IsName(state)) return false;
+        cycle = CycleFraction(info.normalizedTime);
+        return true;
+    }
 
     /// <summary>Cross-fades to a state on whichever layer holds it.</summary>
     protected void CrossFadeAnyLayer(string stateName, float duration)
