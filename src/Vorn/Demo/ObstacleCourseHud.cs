@@ -20,7 +20,7 @@ public sealed class ObstacleCourseHud : Behaviour
     {
         if (status is null) return;
         string ability = scheduler?.CurrentAbility?.GetType().Name ?? "none";
-        string lamp = plate is { lit: true } ? "   -   the lamp is lit!" : "";
+        string lamp = plate is { lit: true } ? "   the lamp is lit" : "";
         status.text = $"ability: {ability}   ({KeysFor(ability)}){lamp}";
     }
 

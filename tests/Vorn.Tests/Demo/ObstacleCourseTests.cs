@@ -2,6 +2,8 @@ using System.Numerics;
 using Talvane;
 using Talvane.Abilities;
 using Talvane.Controller;
+using Vorn.Engine.Animation;
+using Vorn.Engine.Physics;
 using Vorn.Demo;
 using Vorn.Engine;
 using Vorn.Engine.Content;
@@ -96,6 +98,77 @@ public sealed class ObstacleCourseTests
         Assert.IsType<AirControlAbility>(c.Scheduler.CurrentAbility);
         c.Seconds(0.25f);
         Assert.True(c.Position.Y > 0.8f, $"y {c.Position.Y}");
+    }
+
+    [Fact]
+    public void The_crate_pushed_down_the_lane_lights_the_lamp_with_both_hands_on_it_until_let_go()
+    {
+        var c = new Course();
+        var plate = c.World.FindObjectOfType<ObstacleCoursePlate>()!;
+        Transform crate = plate.crate!;
+        Animator body = c.Scheduler.GetComponent<Animator>()!;
+        float Left() => body.GetIKPositionWeight(AvatarIKGoal.LeftHand);
+        float Right() => body.GetIKPositionWeight(AvatarIKGoal.RightHand);
+        Assert.False(plate.lit);
+        c.StandAt(new Vector3(-12f, 0.05f, -4.3f));
+        c.Keys.Hold(KeyCode.E);
+        c.Step(2);
+        c.Keys.Release(KeyCode.E);
+        Assert.IsType<PushAbility>(c.Scheduler.CurrentAbility);
+        Assert.Contains("E let go", c.Hud);
+        c.Keys.Hold(KeyCode.W);
+        float least = 1f;
+        bool reached = c.Until(() =>
+        {
+            if (c.World.Time.time > 0f && crate.position.Z > -2f) least = MathF.Min(least, MathF.Min(Left(), Right()));
+            return plate.lit;
+        }, 8f);
+        c.Keys.Release(KeyCode.W);
+        Assert.True(reached, $"crate at {crate.position}");
+        Assert.True(least > 0.9f, $"hand weights fell to {least}");
+        Assert.Contains("the lamp is lit", c.Hud);
+        c.Keys.Hold(KeyCode.E);
+        c.Step(2);
+        c.Keys.Release(KeyCode.E);
+        c.Seconds(0.8f);
+        Assert.IsNotType<PushAbility>(c.Scheduler.CurrentAbility);
+        Assert.Equal(0f, Left());
+        Assert.Equal(0f, Right());
+        Assert.True(crate.GetComponent<Rigidbody>()!.isKinematic);
+        Assert.True(plate.lit);
+    }
+
+    [Fact]
+    public void Running_at_the_low_wall_vaults_it_and_lands_beyond_with_collisions_back_on()
+    {
+        var c = new Course();
+        c.StandAt(new Vector3(-6f, 0.05f, -3f));
+        c.Keys.Hold(KeyCode.W);
+        Assert.True(c.Until(() => c.Scheduler.CurrentAbility is Vault, 2f), $"{c.Position} {string.Join(",", c.Abilities)}");
+        Assert.True(c.Until(() => c.Scheduler.CurrentAbility is not Vault, 2f));
+        c.Keys.Release(KeyCode.W);
+        c.Seconds(0.3f);
+        // The wall's far face is at z 0.15.
+        Assert.True(c.Position.Z > 0.4f, $"z {c.Position.Z}");
+        Assert.InRange(c.Position.Y, -0.01f, 0.15f);
+        Assert.True(c.Scheduler.GetComponent<CharacterController>()!.enabled);
+        Assert.IsType<Locomotion>(c.Scheduler.CurrentAbility);
+    }
+
+    [Fact]
+    public void A_jump_at_the_ledge_climbs_onto_its_top()
+    {
+        var c = new Course();
+        c.StandAt(new Vector3(0f, 0.05f, 0f));
+        c.Keys.Hold(KeyCode.Space);
+        c.Step(2);
+        c.Keys.Release(KeyCode.Space);
+        Assert.True(c.Until(() => c.Scheduler.CurrentAbility is ShortClimb, 0.5f), $"{c.Position} {string.Join(",", c.Abilities)}");
+        Assert.True(c.Until(() => c.Scheduler.CurrentAbility is Locomotion, 2f), $"{c.Position}");
+        c.Seconds(0.3f);
+        Assert.InRange(c.Position.Y, 1.15f, 1.3f);
+        Assert.True(c.Position.Z > 0.6f, $"z {c.Position.Z}");
+        Assert.True(c.Scheduler.GetComponent<CharacterController>()!.enabled);
     }
 
     [Fact]
