@@ -1,8 +1,11 @@
 using System.Numerics;
 using Talvane.Abilities;
+using Talvane;
+using Talvane.Controller;
 using Vorn.Core;
 using Vorn.Core.Model;
 using Vorn.Engine;
+using Vorn.Engine.Animation;
 using Vorn.Engine.Physics;
 using static Vorn.Tests.Traversal.ObstacleFixtures;
 
@@ -291,5 +294,53 @@ public sealed class LadderTests
         Assert.True(r.Mover.UseGravity);
         // The manager's only complaint is the missing content folder of this bare test world.
         Assert.DoesNotContain(r.Log.Errors, e => !e.StartsWith("Content folder", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void On_a_rigid_body_mover_root_motion_stops_following_the_ground_for_the_climb_and_follows_it_again_after()
+    {
+        var world = new World(Vorn.Engine.Logging.Logger.InMemory(out _));
+        RigidbodyMover mover = null!;
+        AbilityScheduler scheduler = null!;
+        world.SceneManager.Register("Level", s =>
+        {
+            var floor = new GameObject("Floor");
+            floor.transform.position = new Vector3(0, -0.5f, 0);
+            floor.AddComponent<BoxCollider>().size = new Vector3(20, 1, 20);
+            Tower(climbOnTop: false)(s);
+            var p = new GameObject("Player");
+            p.transform.position = new Vector3(0, 1f, 0.7f);
+            p.AddComponent<Rigidbody>().freezeRotation = true;
+            CapsuleCollider capsule = p.AddComponent<CapsuleCollider>();
+            capsule.height = 1.8f;
+            capsule.radius = 0.28f;
+            capsule.center = new Vector3(0, 0.9f, 0);
+            p.AddComponent<Animator>().runtimeAnimatorController = TraversalRig.Controller();
+            mover = p.AddComponent<RigidbodyMover>();
+            p.AddComponent<Locomotion>().abilityPriority = 0;
+            p.AddComponent<AirControlAbility>().abilityPriority = 1;
+            ClimbLadderAbility l = p.AddComponent<ClimbLadderAbility>();
+            l.abilityPriority = 7;
+            l.ladderMask = 1 << LadderLayer;
+            scheduler = p.AddComponent<AbilityScheduler>();
+        });
+        world.SceneManager.LoadScene("Level");
+        const float dt = 1f / 60f;
+        void Step(int n) { for (int k = 0; k < n; k++) world.Step(dt); }
+        Step(3);
+        Assert.IsType<ClimbLadderAbility>(scheduler.CurrentAbility);
+        Assert.False(mover._VornuseRootMotion);
+        Step(15);
+        scheduler.characterActions.move = new Vector2(0, 1);
+        float y = mover.transform.position.Y;
+        Step(30);
+        // Moved by the body's velocity alone: 1.2 m/s.
+        Assert.InRange(mover.transform.position.Y - y, 0.55f, 0.65f);
+        Assert.False(mover._useRootMotion);
+        scheduler.characterActions.move = new Vector2(0, -1);
+        for (int k = 0; k < 180 && scheduler.CurrentAbility is ClimbLadderAbility; k++) Step(1);
+        Assert.IsNotType<ClimbLadderAbility>(scheduler.CurrentAbility);
+        Assert.True(mover._VornuseRootMotion);
+        Assert.True(mover.GetComponent<Rigidbody>()!.useGravity);
     }
 }
