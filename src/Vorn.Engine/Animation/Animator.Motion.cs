@@ -152,7 +152,6 @@ public sealed partial class Animator
     public void MatchTarget(Vector3 matchPosition, Quaternion matchRotation, AvatarTarget targetBodyPart, MatchTargetWeightMask weightMask, float startNormalizedTime, float targetNormalizedTime = 1f)
     {
         if (targetNormalizedTime <= startNormalizedTime) targetNormalizedTime = startNormalizedTime + 1e-4f;
-        _matching = true;
         _matchPosition = matchPosition;
         _matchRotation = matchRotation;
         _matchTarget = targetBodyPart;
@@ -161,6 +160,8 @@ public sealed partial class Animator
         _matchEnd = targetNormalizedTime;
         _matchLast = float.NaN;
         (_matchLayer, _matchState) = MatchedState();
+        // With no state playing there is no time to match over.
+        _matching = _matchState is not null;
     }
 
     /// <summary>The layer and state a match follows: a moving ability plays one-shot states over a looping base.</summary>
