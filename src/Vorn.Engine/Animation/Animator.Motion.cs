@@ -94,7 +94,12 @@ public sealed partial class Animator
     /// <summary>A state's root travel and turn per second; a blend mixes its two nearest motions by its parameter.</summary>
     private (Vector3 Velocity, float Turn) RootOf(AnimatorState s)
     {
-        if (!s.IsBlend) return (s.rootVelocity, s.rootTurnSpeed);
+        (Vector3 v, float turn) = s.IsBlend ? BlendRoot(s) : (s.rootVelocity, s.rootTurnSpeed);
+        return s.mirrorParameter.Length > 0 && GetBool(s.mirrorParameter) ? (v with { X = -v.X }, -turn) : (v, turn);
+    }
+
+    private (Vector3 Velocity, float Turn) BlendRoot(AnimatorState s)
+    {
         (BlendMotion a, BlendMotion b, float t) = BlendPair(s);
         return (Vector3.Lerp(a.rootVelocity, b.rootVelocity, t), a.rootTurnSpeed + (b.rootTurnSpeed - a.rootTurnSpeed) * t);
     }

@@ -33,6 +33,9 @@ public sealed class AnimatorState
     /// <summary>With a name, the state blends its motions by that float parameter (a one-parameter blend).</summary>
     public string blendParameter = "";
 
+    /// <summary>With a name, the state plays mirrored left to right while that bool parameter is set: sideways root travel and turns reverse.</summary>
+    public string mirrorParameter = "";
+
     /// <summary>Marks in the state's clip that call a method on the object as playback passes them.</summary>
     public List<AnimationEvent> events = new();
 

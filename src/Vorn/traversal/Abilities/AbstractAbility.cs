@@ -75,6 +75,13 @@ public abstract class AbstractAbility : Behaviour
         return FinishedAt(t);
     }
 
+    /// <summary>Whether the ability layer, out of any transition, has played whatever state it holds past <paramref name="fraction"/> of a cycle.</summary>
+    protected bool AbilityLayerPast(float fraction)
+    {
+        if (_animator is null || _animator.IsInTransition(layerInVorn)) return false;
+        return CycleFraction(_animator.GetCurrentAnimatorStateInfo(layerInVorn).normalizedTime) > fraction;
+    }
+
     /// <summary>The cycle test: the fractional part of the normalized time is at least 0.95 (1.0 itself is a new cycle).</summary>
     internal static bool FinishedAt(float normalizedTime) => CycleFraction(normalizedTime) >= 0.95f;
 

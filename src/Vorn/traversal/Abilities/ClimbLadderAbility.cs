@@ -1,0 +1,208 @@
+using System.Numerics;
+using Talvane.Climbing;
+using Talvane.Controller;
+using Vorn.Core;
+using Vorn.Engine;
+using Vorn.Engine.Content;
+using Vorn.Engine.Physics;
+
+namespace Talvane.Abilities;
+
+/// <summary>
+/// Climbing ladders: grabs a ladder near the character in the air, slides onto it facing it, climbs with the
+/// vertical input between its limits, climbs off at the top where the ladder allows it, and lets go on the ground
+/// or on drop. The player's hand items are put away for the climb and the free-hands layer takes over.
+/// </summary>
+[SceneComponent]
+public sealed class ClimbLadderAbility : MoverAbility
+{
+    /// <summary>Hysteresis on both limits, so standing at a limit does not flicker between stopped and climbing.</summary>
+    private const float LimitMargin = 0.15f;
+
+    /// <summary>How long a ladder let go of by drop cannot be grabbed again.</summary>
+    private const float BlockSeconds = 2f;
+
+    private const string LeftHand = "Left Hand";
+    private const string RightHand = "Right Hand";
+
+    public int ladderMask;
+    public Transform? grabReference;
+    public float overlapRange = 1f;
+    public string climbLadderAnimState = "Ladder";
+    public string climbUpAnimState = "Climb.Climb up";
+    public string ladderAnimFloat = "Vertical";
+    public float climbSpeed = 1.2f;
+    public float charOffset = 0.3f;
+    public float smoothnessTime = 0.12f;
+    private Ladder? _currentLadder;
+    private Ladder? _blockedLadder;
+    private float _blockedTime;
+    private bool _stopDown;
+    private bool _stopUp;
+    private bool _climbingUp;
+    private Vector3 _startPosition, _targetPosition;
+    private Quaternion _startRotation, _targetRotation;
+    private float _step;
+    private float _weight;
+    public float lastBottomBody, lastUpperBody, lastFreeHands;
+    public VornEvent? rightHandItem;
+    public VornEvent? leftHandItem;
+
+    public Ladder? CurrentLadder => _currentLadder;
+    public bool ClimbingUp => _climbingUp;
+
+    public override bool ReadyToRun() => !Grounded && FoundLadder();
+
+    private bool FoundLadder()
+    {
+        Vector3 centre = (grabReference ?? transform).position;
+        foreach (Collider c in Physics.OverlapSphere(centre, overlapRange, ladderMask, QueryTriggerInteraction.Collide))
+        {
+            Ladder? ladder = c.GetComponent<Ladder>();
+            if (ladder is null) continue;
+            if (ReferenceEquals(ladder, _blockedLadder) && Time.time - _blockedTime < BlockSeconds) continue;
+            if (!CanGrab(ladder)) continue;
+            _currentLadder = ladder;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Facing the ladder, and the body between its limits give or take the margin.</summary>
+    public bool CanGrab(Ladder ladder)
+    {
+        if (Vector3.Dot(transform.forward, ladder.PositionAndDirection.forward) > 0.1f) return false;
+        float h = transform.position.Y;
+        if (h < ladder.BottomLimit.position.Y - LimitMargin) return false;
+        return h + CapsuleHeight <= ladder.TopLimit.position.Y + LimitMargin;
+    }
+
+    /// <summary>The place on the current ladder's line for the character's height, kept between its limits.</summary>
+    public Vector3 GetCharPosition()
+    {
+        Ladder ladder = _currentLadder!;
+        Transform line = ladder.PositionAndDirection;
+        Vector3 p = line.position + line.forward * charOffset;
+        float h = MathF.Max(transform.position.Y, ladder.BottomLimit.position.Y);
+        float top = ladder.TopLimit.position.Y;
+        if (top < h + CapsuleHeight) h = top - CapsuleHeight;
+        return new Vector3(p.X, h, p.Z);
+    }
+
+    public Quaternion GetCharRotation() => EulerMath.LookRotation(-_currentLadder!.PositionAndDirection.forward, Vector3.UnitY);
+
+    private float CapsuleHeight => _capsule?.GetCapsuleHeight() ?? 0f;
+
+    public override void OnStartAbility()
+    {
+        CrossFadeAnyLayer(climbLadderAnimState, 0.1f);
+        _mover.DisableGravity();
+        if (BodyMover() is { } body) body._VornuseRootMotion = false;
+        lastBottomBody = LayerWeight("BottomBody");
+        lastUpperBody = LayerWeight("UpperBody");
+        lastFreeHands = LayerWeight("FreeHands");
+        // Without a manager or a player there are no hand items to put away; the climb itself goes on.
+        if (Player() is { } player)
+        {
+            rightHandItem = player.GetUseItem(RightHand);
+            leftHandItem = player.GetUseItem(LeftHand);
+            player.UseItem(null, LeftHand, 0);
+            player.UseItem(null, RightHand, 0);
+        }
+        SetLayerWeight("BottomBody", 0f);
+        SetLayerWeight("UpperBody", 0f);
+        SetLayerWeight("FreeHands", 1f);
+        _weight = 0f;
+        _step = 1f / smoothnessTime;
+        _startPosition = transform.position;
+        _startRotation = transform.rotation;
+        _targetPosition = GetCharPosition();
+        _targetRotation = GetCharRotation();
+        _stopDown = _stopUp = _climbingUp = false;
+    }
+
+    public override void UpdateAbility()
+    {
+        if (!VectorMath.Approximately(_weight, 1f))
+        {
+            UpdatePositionOnLadder();
+            return;
+        }
+        if (_climbingUp)
+        {
+            if (AbilityLayerPast(0.95f)) StopAbility();
+            return;
+        }
+        float v = _action.move.Y;
+        CheckVerticalLimits();
+        if (_stopDown && v < 0f) v = 0f;
+        if (_stopUp && v > 0f)
+        {
+            if (_currentLadder!.CanClimbTop)
+            {
+                CrossFadeAnyLayer(climbUpAnimState, 0.1f);
+                _mover.ApplyRootMotion(Vector3.One, applyRotation: false);
+                _capsule?.DisableCollision();
+                _climbingUp = true;
+                return;
+            }
+            v = 0f;
+        }
+        _animator?.SetFloat(ladderAnimFloat, v, 0.1f, Time.deltaTime);
+        _mover.Move(new Vector3(0f, climbSpeed * v, 0f));
+        if (_action.move.Y < 0f && Grounded) StopAbility();
+        if (_action.drop)
+        {
+            StopAbility();
+            // Blocked even when the stop came too soon after the start and was refused.
+            BlockLadder();
+        }
+    }
+
+    private void UpdatePositionOnLadder()
+    {
+        _weight = VectorMath.MoveTowards(_weight, 1f, _step * Time.deltaTime);
+        _mover.SetPosition(Vector3.Lerp(_startPosition, _targetPosition, Math.Clamp(_weight, 0f, 1f)));
+        transform.rotation = Quaternion.Lerp(_startRotation, _targetRotation, _weight);
+    }
+
+    private void CheckVerticalLimits()
+    {
+        float h = transform.position.Y, c = CapsuleHeight;
+        float bottom = _currentLadder!.BottomLimit.position.Y, top = _currentLadder.TopLimit.position.Y;
+        if (h < bottom) _stopDown = true;
+        else if (h > bottom + LimitMargin) _stopDown = false;
+        if (top < h + c) _stopUp = true;
+        else if (h + c < top - LimitMargin) _stopUp = false;
+    }
+
+    private void BlockLadder()
+    {
+        _blockedLadder = _currentLadder;
+        _blockedTime = Time.time;
+    }
+
+    public override void OnStopAbility()
+    {
+        if (BodyMover() is { } body) body._VornuseRootMotion = true;
+        _mover.EnableGravity();
+        _capsule?.EnableCollision();
+        _mover.StopRootMotion();
+        if (Player() is { } player)
+        {
+            player.UseItem(leftHandItem, LeftHand, 0);
+            player.UseItem(rightHandItem, RightHand, 0);
+        }
+        SetLayerWeight("BottomBody", lastBottomBody);
+        SetLayerWeight("UpperBody", lastUpperBody);
+        SetLayerWeight("FreeHands", lastFreeHands);
+    }
+
+    private RigidbodyMover? BodyMover() => _animator?.GetComponent<RigidbodyMover>();
+
+    private static VornEvent? Player() => VornCommon.Instance is { } hub ? hub.player : null;
+
+    private float LayerWeight(string layer) => _animator is null ? 0f : _animator.GetLayerWeight(_animator.GetLayerIndex(layer));
+
+    private void SetLayerWeight(string layer, float weight) => _animator?.SetLayerWeight(_animator.GetLayerIndex(layer), weight);
+}
