@@ -16,6 +16,8 @@ namespace Vorn.Tests.Demo;
 /// The shipped Replay scene, headless: the screen is a fed picture that changes every frame, R is pressed by the
 /// scripted device, and the clip has to reach the monitor and the TV.
 /// </summary>
+// Waits on the save thread, which runs below normal priority: the parallel tests' load could starve it.
+[Collection("Timed alone")]
 public class ReplayDemoTests
 {
     private const float Dt = 1 / 60f;

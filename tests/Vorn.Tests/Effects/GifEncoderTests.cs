@@ -4,6 +4,8 @@ using Snapreel.Encoder;
 
 namespace Vorn.Tests.Effects;
 
+// Waits on the save thread, which runs below normal priority: the parallel tests' load could starve it.
+[Collection("Timed alone")]
 public class GifEncoderTests
 {
     private static int U16(byte[] b, int at) => b[at] | b[at + 1] << 8;

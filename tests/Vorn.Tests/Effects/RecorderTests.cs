@@ -57,6 +57,8 @@ internal sealed class RecorderWorld : IDisposable
     public void Dispose() => Frame.Dispose();
 }
 
+// Waits on the save thread, which runs below normal priority: the parallel tests' load could starve it.
+[Collection("Timed alone")]
 public class RecorderTests
 {
     [Fact]
