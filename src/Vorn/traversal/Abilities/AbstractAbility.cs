@@ -66,14 +66,7 @@ public abstract class AbstractAbility : Behaviour
     }
 
     /// <summary>Whether the ability layer plays <paramref name="state"/> in the last 5 % of a cycle, out of any transition.</summary>
-    protected bool HasFinishedAnimation(string state)
-    {
-        if (_animator is null || _animator.IsInTransition(layerInVorn)) return false;
-        AnimatorStateInfo info = _animator.GetCurrentAnimatorStateInfo(layerInVorn);
-        if (!info.IsName(state)) return false;
-        float t = info.normalizedTime;
-        return FinishedAt(t);
-    }
+    protected bool HasFinishedAnimation(string state) => PlaysAbilityState(state, out float cycle) && cycle >= 0.95f;
 
     /// <summary>Whether the ability layer, out of any transition, has played whatever state it holds past <paramref name="fraction"/> of a cycle.</summary>
     protected bool AbilityLayerPast(float fraction)
