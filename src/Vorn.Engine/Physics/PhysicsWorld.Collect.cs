@@ -19,30 +19,45 @@ internal sealed partial class PhysicsWorld
     private static readonly Comparison<Collider> CreationOrder = static (a, b) => a.Id.CompareTo(b.Id);
 
     public int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int mask, QueryTriggerInteraction q, RaycastHit[] results) =>
-        CollectRay(origin, direction, maxDistance, mask, q) ? CopyHits(results) : 0;
+        CollectRay(origin, direction, maxDistance, mask, q) ? CopyInto(_hits, results) : 0;
 
     public int SphereCastAll(Vector3 origin, float radius, Vector3 direction, float maxDistance, int mask, QueryTriggerInteraction q, RaycastHit[] results) =>
-        CollectSweep(SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-5f)), Quaternion.Identity, origin, direction, maxDistance, mask, q) ? CopyHits(results) : 0;
+        CollectSphereSweep(origin, radius, direction, maxDistance, mask, q) ? CopyInto(_hits, results) : 0;
 
-    public int CapsuleCastAll(Vector3 p1, Vector3 p2, float radius, Vector3 direction, float maxDistance, int mask, QueryTriggerInteraction q, RaycastHit[] results)
-    {
-        (SupportPrimitives.Capsule cap, Quaternion rot, Vector3 mid) = Capsule(p1, p2, radius);
-        return CollectSweep(cap, rot, mid, direction, maxDistance, mask, q) ? CopyHits(results) : 0;
-    }
+    public int CapsuleCastAll(Vector3 p1, Vector3 p2, float radius, Vector3 direction, float maxDistance, int mask, QueryTriggerInteraction q, RaycastHit[] results) =>
+        CollectCapsuleSweep(p1, p2, radius, direction, maxDistance, mask, q) ? CopyInto(_hits, results) : 0;
 
     public int OverlapSphere(Vector3 center, float radius, int mask, QueryTriggerInteraction q, Collider[] results)
     {
-        var s = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-5f));
-        CollectOverlaps(s, Quaternion.Identity, center, new Vector3(radius), mask, q, any: false);
-        return CopyOverlaps(results);
+        CollectSphereOverlaps(center, radius, mask, q, any: false);
+        return CopyInto(_overlapFound, results);
     }
 
     public int OverlapCapsule(Vector3 p1, Vector3 p2, float radius, int mask, QueryTriggerInteraction q, Collider[] results)
     {
+        CollectCapsuleOverlaps(p1, p2, radius, mask, q, any: false);
+        return CopyInto(_overlapFound, results);
+    }
+
+    /// <summary>A query sphere; a zero radius is kept just above zero, which the collision library needs.</summary>
+    private static SupportPrimitives.Sphere Sphere(float radius) => SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-5f));
+
+    private bool CollectSphereSweep(Vector3 origin, float radius, Vector3 direction, float maxDistance, int mask, QueryTriggerInteraction q) =>
+        CollectSweep(Sphere(radius), Quaternion.Identity, origin, direction, maxDistance, mask, q);
+
+    private bool CollectCapsuleSweep(Vector3 p1, Vector3 p2, float radius, Vector3 direction, float maxDistance, int mask, QueryTriggerInteraction q)
+    {
         (SupportPrimitives.Capsule cap, Quaternion rot, Vector3 mid) = Capsule(p1, p2, radius);
-        Vector3 half = Vector3.Abs(p2 - p1) * 0.5f + new Vector3(radius);
-        CollectOverlaps(cap, rot, mid, half, mask, q, any: false);
-        return CopyOverlaps(results);
+        return CollectSweep(cap, rot, mid, direction, maxDistance, mask, q);
+    }
+
+    private void CollectSphereOverlaps(Vector3 center, float radius, int mask, QueryTriggerInteraction q, bool any) =>
+        CollectOverlaps(Sphere(radius), Quaternion.Identity, center, new Vector3(radius), mask, q, any);
+
+    private void CollectCapsuleOverlaps(Vector3 p1, Vector3 p2, float radius, int mask, QueryTriggerInteraction q, bool any)
+    {
+        (SupportPrimitives.Capsule cap, Quaternion rot, Vector3 mid) = Capsule(p1, p2, radius);
+        CollectOverlaps(cap, rot, mid, Vector3.Abs(p2 - p1) * 0.5f + new Vector3(radius), mask, q, any);
     }
 
     /// <summary>Every ray hit into <see cref="_hits"/>, nearest first, one per collider; false for a ray that cannot be cast.</summary>
@@ -86,17 +101,10 @@ internal sealed partial class PhysicsWorld
         _merged.Clear();
     }
 
-    private int CopyHits(RaycastHit[] results)
+    private static int CopyInto<T>(List<T> found, T[] results)
     {
-        int n = Math.Min(_hits.Count, results.Length);
-        _hits.CopyTo(0, results, 0, n);
-        return n;
-    }
-
-    private int CopyOverlaps(Collider[] results)
-    {
-        int n = Math.Min(_overlapFound.Count, results.Length);
-        _overlapFound.CopyTo(0, results, 0, n);
+        int n = Math.Min(found.Count, results.Length);
+        found.CopyTo(0, results, 0, n);
         return n;
     }
 

@@ -56,13 +56,13 @@ internal sealed partial class PhysicsWorld
     }
 
     public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int mask, QueryTriggerInteraction q) =>
-        CollectRay(origin, direction, maxDistance, mask, q) ? Sorted(_hits) : [];
+        CollectRay(origin, direction, maxDistance, mask, q) ? HitsFound() : [];
 
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int mask, QueryTriggerInteraction q, out RaycastHit hit, Collider? exclude = null) =>
-        SweepFirst(SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-5f)), Quaternion.Identity, origin, direction, maxDistance, mask, q, exclude, out hit);
+        SweepFirst(Sphere(radius), Quaternion.Identity, origin, direction, maxDistance, mask, q, exclude, out hit);
 
     public RaycastHit[] SphereCastAll(Vector3 origin, float radius, Vector3 direction, float maxDistance, int mask, QueryTriggerInteraction q) =>
-        SweepAll(SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-5f)), Quaternion.Identity, origin, direction, maxDistance, mask, q);
+        CollectSphereSweep(origin, radius, direction, maxDistance, mask, q) ? HitsFound() : [];
 
     public bool CapsuleCast(Vector3 p1, Vector3 p2, float radius, Vector3 direction, float maxDistance, int mask, QueryTriggerInteraction q, out RaycastHit hit, Collider? exclude = null)
     {
@@ -70,11 +70,8 @@ internal sealed partial class PhysicsWorld
         return SweepFirst(cap, rot, mid, direction, maxDistance, mask, q, exclude, out hit);
     }
 
-    public RaycastHit[] CapsuleCastAll(Vector3 p1, Vector3 p2, float radius, Vector3 direction, float maxDistance, int mask, QueryTriggerInteraction q)
-    {
-        (SupportPrimitives.Capsule cap, Quaternion rot, Vector3 mid) = Capsule(p1, p2, radius);
-        return SweepAll(cap, rot, mid, direction, maxDistance, mask, q);
-    }
+    public RaycastHit[] CapsuleCastAll(Vector3 p1, Vector3 p2, float radius, Vector3 direction, float maxDistance, int mask, QueryTriggerInteraction q) =>
+        CollectCapsuleSweep(p1, p2, radius, direction, maxDistance, mask, q) ? HitsFound() : [];
 
     /// <summary>A capsule between two end-sphere centres, as Jitter's Y-axis capsule, its turn and its middle.</summary>
     private static (SupportPrimitives.Capsule, Quaternion, Vector3) Capsule(Vector3 p1, Vector3 p2, float radius)
@@ -101,30 +98,21 @@ internal sealed partial class PhysicsWorld
         return found;
     }
 
-    private RaycastHit[] SweepAll<T>(T shape, Quaternion rotation, Vector3 origin, Vector3 direction, float maxDistance, int mask, QueryTriggerInteraction q)
-        where T : struct, ISupportMappable =>
-        CollectSweep(shape, rotation, origin, direction, maxDistance, mask, q) ? Sorted(_hits) : [];
-
-    /// <summary>Nearest first (ties by creation order), one hit per collider (a mesh gives one per triangle).</summary>
-    private RaycastHit[] Sorted(List<RaycastHit> hits)
-    {
-        SortAndMerge(hits);
-        return hits.Count == 0 ? [] : hits.ToArray();
-    }
+    /// <summary>The hits the last collect gathered, already nearest first and one per collider.</summary>
+    private RaycastHit[] HitsFound() => _hits.Count == 0 ? [] : _hits.ToArray();
 
     // ---- overlaps ----
 
     public Collider[] OverlapSphere(Vector3 center, float radius, int mask, QueryTriggerInteraction q, bool any = false)
     {
-        var s = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-5f));
-        return Overlap(s, Quaternion.Identity, center, new Vector3(radius), mask, q, any);
+        CollectSphereOverlaps(center, radius, mask, q, any);
+        return OverlapsFound();
     }
 
     public Collider[] OverlapCapsule(Vector3 p1, Vector3 p2, float radius, int mask, QueryTriggerInteraction q, bool any = false)
     {
-        (SupportPrimitives.Capsule cap, Quaternion rot, Vector3 mid) = Capsule(p1, p2, radius);
-        Vector3 half = Vector3.Abs(p2 - p1) * 0.5f + new Vector3(radius);
-        return Overlap(cap, rot, mid, half, mask, q, any);
+        CollectCapsuleOverlaps(p1, p2, radius, mask, q, any);
+        return OverlapsFound();
     }
 
     public Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int mask, QueryTriggerInteraction q, bool any = false)
@@ -136,14 +124,10 @@ internal sealed partial class PhysicsWorld
             MathF.Abs(m.M11) * h.X + MathF.Abs(m.M21) * h.Y + MathF.Abs(m.M31) * h.Z,
             MathF.Abs(m.M12) * h.X + MathF.Abs(m.M22) * h.Y + MathF.Abs(m.M32) * h.Z,
             MathF.Abs(m.M13) * h.X + MathF.Abs(m.M23) * h.Y + MathF.Abs(m.M33) * h.Z);
-        return Overlap(box, orientation, center, reach, mask, q, any);
+        CollectOverlaps(box, orientation, center, reach, mask, q, any);
+        return OverlapsFound();
     }
 
-    /// <summary>Colliders whose shapes overlap the query shape, in creation order; with <paramref name="any"/>, at most one.</summary>
-    private Collider[] Overlap<T>(T shape, Quaternion rotation, Vector3 center, Vector3 reach, int mask, QueryTriggerInteraction q, bool any)
-        where T : struct, ISupportMappable
-    {
-        CollectOverlaps(shape, rotation, center, reach, mask, q, any);
-        return _overlapFound.Count == 0 ? [] : _overlapFound.ToArray();
-    }
+    /// <summary>The colliders the last overlap collect gathered, in creation order.</summary>
+    private Collider[] OverlapsFound() => _overlapFound.Count == 0 ? [] : _overlapFound.ToArray();
 }
