@@ -74,11 +74,7 @@ public sealed class Vault : AbstractAbility
     }
 
     /// <summary>The quadratic Bezier point at <paramref name="t"/>, which is not clamped.</summary>
-    public Vector3 BezierLerp(Vector3 start, Vector3 end, Vector3 bezier, float t)
-    {
-        float u = 1f - t;
-        return start * (u * u) + bezier * (2f * u * t) + end * (t * t);
-    }
+    public Vector3 BezierLerp(Vector3 start, Vector3 end, Vector3 bezier, float t) => ClimbAbility.BezierLerp(start, end, bezier, t);
 
     private bool FoundVault()
     {

@@ -56,12 +56,7 @@ public sealed partial class ClimbAbility
     private Quaternion FacingWall(Vector3 outward) => outward == Vector3.Zero ? transform.rotation : EulerMath.LookRotation(-outward, Vector3.UnitY);
 
     /// <summary>The horizontal part of a vector, normalised; zero when it is 1e-5 long or less.</summary>
-    internal static Vector3 Flat(Vector3 v)
-    {
-        var h = new Vector3(v.X, 0f, v.Z);
-        float length = h.Length();
-        return length > 1e-5f ? h / length : Vector3.Zero;
-    }
+    internal static Vector3 Flat(Vector3 v) => VectorMath.NormalizeSafe(new Vector3(v.X, 0f, v.Z));
 
     /// <summary>Whether the character's capsule, standing in the hanging pose for the ledge, touches nothing of <see cref="obstacleMask"/> (triggers ignored).</summary>
     public bool PositionFreeToClimb(RaycastHit horHit, RaycastHit topHit)

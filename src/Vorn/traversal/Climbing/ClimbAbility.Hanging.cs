@@ -31,9 +31,7 @@ public sealed partial class ClimbAbility
         Vector3 f = Vector3.Transform(Vector3.UnitZ, cam);
         f.Y = 0f;
         Vector3 r = Vector3.Transform(Vector3.UnitX, cam);
-        Vector3 v = r * _action.move.X + f * _action.move.Y;
-        float length = v.Length();
-        v = length > 1e-5f ? v / length : Vector3.Zero;
+        Vector3 v = VectorMath.NormalizeSafe(r * _action.move.X + f * _action.move.Y);
         _localCoordMove = new Vector2(Vector3.Dot(v, transform.right), Vector3.Dot(v, transform.forward));
     }
 

@@ -220,7 +220,7 @@ public sealed partial class ClimbAbility : MoverAbility
             return;
         }
         if (!current) return;
-        float t = Math.Clamp(info.normalizedTime - MathF.Floor(info.normalizedTime), 0f, 1f);
+        float t = CycleFraction(info.normalizedTime);
         if (_matchTarget && !_animator.isMatchingTarget)
         {
             _capsule?.DisableCollision();
@@ -279,8 +279,7 @@ public sealed partial class ClimbAbility : MoverAbility
             _climbTargetHit?.SetParent(null, true);
             if (_timeWithoutLedge > LedgeLostTime)
             {
-                _ledgeBlocked = _currentCollider;
-                _timeBlockStarted = Time.time;
+                BlockCurrentLedge();
                 StopAbility();
             }
         }

@@ -108,8 +108,7 @@ public sealed class DropToClimb : AbstractAbility
 
         _mover!.ApplyRootMotion(Vector3.One, true);
         if (_animator is null || _animator.IsInTransition(layerInVorn)) return;
-        float t = _animator.GetCurrentAnimatorStateInfo(layerInVorn).normalizedTime;
-        t = Math.Clamp(t - MathF.Floor(t), 0f, 1f);
+        float t = CycleFraction(_animator.GetCurrentAnimatorStateInfo(layerInVorn).normalizedTime);
         if (!_animator.isMatchingTarget && _climb is not null)
         {
             _animator.MatchTarget(_climb.GetCharacterPositionOnLedge(_hit, _hit), _climb.GetCharacterRotationOnLedge(_hit),

@@ -222,7 +222,7 @@ public partial class ClimbJumpState : ClimbStateBase
         bool playable = animator is { IsAlive: true } && animator.HasState(layer, Animator.StringToHash(jumpBackState));
         float t = 0f;
         float lastSeen = Time.time;
-        while (playable && Math.Clamp(t - MathF.Floor(t), 0f, 1f) < targetNormalizedTime)
+        while (playable && AbstractAbility.CycleFraction(t) < targetNormalizedTime)
         {
             if (!animator!.IsAlive) break;
             AnimatorStateInfo info = animator.GetCurrentAnimatorStateInfo(layer);
