@@ -13,7 +13,7 @@ public sealed partial class VornEvent
     public bool HasParameter(string paramName)
     {
         if (!gameObject.activeInHierarchy) return false;
-        VornCommon? manager = pv ? pv : VornCommon.Instance;
+        VornCommon? manager = Manager;
         if (manager && !manager!.optimalisation_checkAnimParameters) return true;
         if (!animator || animator!.runtimeAnimatorController is not { } controller) return false;
         return controller.parameters.Exists(p => p.name == paramName);

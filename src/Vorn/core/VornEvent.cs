@@ -205,6 +205,9 @@ public sealed partial class VornEvent : Behaviour
 
     protected override void Start() => StartUp();
 
+    /// <summary>The manager this object answers to: its own, else the scene's.</summary>
+    private VornCommon? Manager => pv ? pv : VornCommon.Instance;
+
     /// <summary>
     /// The frame pass, in order:
     /// <list type="number">
@@ -223,7 +226,7 @@ public sealed partial class VornEvent : Behaviour
     /// </summary>
     protected override void Update()
     {
-        VornCommon? manager = pv ? pv : VornCommon.Instance;
+        VornCommon? manager = Manager;
         if (manager is not null && manager.sendEventToAllMode == 2) FramePass.DeliverBroadcasts(this, manager);
         if (InteractObjects.Count > 0) FramePass.CleanInteractObjects(this, manager);
         if (eventAfterTime is { Count: > 0 }) TimedEvents.FireOneDue(this);

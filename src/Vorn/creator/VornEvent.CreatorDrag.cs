@@ -19,8 +19,7 @@ public sealed partial class VornEvent
     public void OnMouseDragInit()
     {
         localDrag = true;
-        VornCommon? manager = pv ? pv : VornCommon.Instance;
-        if (manager is not null && manager) manager.currentDragObject = this;
+        if (Manager is { } manager && manager) manager.currentDragObject = this;
     }
 
     internal void OnMouseDrag() { }

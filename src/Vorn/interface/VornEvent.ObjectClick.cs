@@ -57,6 +57,4 @@ public sealed partial class VornEvent
         transform.SetParent(parent ? parent!.transform : null, worldPositionStay);
         if (setParentScale && parent) transform.localScale = parent!.transform.localScale;
     }
-
-    private VornCommon? Manager => pv ? pv : VornCommon.Instance;
 }
