@@ -63,7 +63,7 @@ internal static class SkillEvents
     }
 
     // At once (not forced) when asked or when the object is switched off itself; otherwise frame by frame.
-    private static void RunGraph(VornEvent self, VornDialog graph, bool force)
+    internal static void RunGraph(VornEvent self, VornDialog graph, bool force)
     {
         if (force || !self.gameObject.activeSelf) self.AnalyseNOC(graph, 0);
         else self.StartFrameRun(graph);

@@ -12,7 +12,13 @@ namespace Vorn.Core;
 /// </summary>
 public sealed partial class VornEvent
 {
-    public bool ExistEvent(string varname) => Events.Exists(e => e.Name == varname);
+    // A plain loop: the interface's per-frame pass asks this of every control's receiver.
+    public bool ExistEvent(string varname)
+    {
+        foreach (UINode e in Events)
+            if (e.Name == varname) return true;
+        return false;
+    }
 
     public UINode? GetEvent(string eventname) => Events.Find(e => e.Name == eventname);
 

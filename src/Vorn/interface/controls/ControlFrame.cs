@@ -74,19 +74,12 @@ internal static class ControlFrame
             ui.tmpFloat = w;
             receiver.SetFloatInternalValue("LastScrollWheel", w);
         }
-        if (ui.tmpFloat != 0f && HasEvent(receiver, WheelEvent)) receiver.CallEventF(WheelEvent, "", true);
+        if (ui.tmpFloat != 0f && receiver.ExistEvent(WheelEvent)) receiver.CallEventF(WheelEvent, "", true);
     }
 
     private static void KeyPress(VornUI ui)
     {
         if (ui.dropdown_next && ui.GetComponent<VornDropdownItem>()) ui.ScrollDropdown(1);
         ui.PressButton(true);
-    }
-
-    private static bool HasEvent(VornEvent o, string name)
-    {
-        foreach (var e in o.Events)
-            if (e.Name == name) return true;
-        return false;
     }
 }

@@ -61,18 +61,12 @@ internal static class ActionMenu
         if (panel is not null && panel) panel.SetActive(false);
         if (entry.Instructions.Length > 0)
         {
-            Start(owner, ScriptEventRunner.Wrapper(owner, entry.Instructions, null));
+            SkillEvents.RunGraph(owner, ScriptEventRunner.Wrapper(owner, entry.Instructions, null), force: false);
         }
         if (entry.VisInstruID.Length == 0) return;
         VornDialog? visual = owner.VisInstru.Find(g => g.dialog_symbol == entry.VisInstruID);
         if (visual is null) return;
         SkillEvents.PrepareGraph(owner, visual);
-        Start(owner, visual);
-    }
-
-    private static void Start(VornEvent owner, VornDialog graph)
-    {
-        if (owner.gameObject.activeSelf) owner.StartFrameRun(graph);
-        else owner.AnalyseNOC(graph, 0);
+        SkillEvents.RunGraph(owner, visual, force: false);
     }
 }
