@@ -95,7 +95,8 @@ internal sealed class ClassPlan
         return m.Struct is not null ? Kind.Structure : Kind.General;
     }
 
-    private static Type Stored(Type t) => t.IsEnum ? Enum.GetUnderlyingType(t) : t;
+    /// <summary>The type a value is written as: an enumeration as its underlying number.</summary>
+    internal static Type Stored(Type t) => t.IsEnum ? Enum.GetUnderlyingType(t) : t;
 
     private static Action<object, BinarySerializer, GetSetGeneric[]> CompileWriter(Type type, int fieldCount, int propertyCount, GetSetGeneric[] members)
     {

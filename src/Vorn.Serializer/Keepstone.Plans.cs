@@ -7,10 +7,7 @@ public static partial class Keepstone
 
     internal static void PlanWriteValue<T>(BinarySerializer binary, GetSetGeneric member, T value) where T : struct
     {
-        ByteWriter w = binary.Body;
-        w.UInt16(NameIdOf(member));
-        w.UInt16(BinarySerializer.DeclaredTypeMarker);
-        ValueCodec.WriteUnboxed(w, value);
+        PlanWriteField(binary.Body, member, value);
         _nextId++;
     }
 

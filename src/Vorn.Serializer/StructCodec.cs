@@ -68,7 +68,7 @@ internal sealed class StructCodec<TStruct> where TStruct : struct
         for (int k = 0; k < plan.Fields.Length; k++)
         {
             FieldInfo f = plan.Fields[k].FieldInfo!;
-            Type stored = f.FieldType.IsEnum ? Enum.GetUnderlyingType(f.FieldType) : f.FieldType;
+            Type stored = ClassPlan.Stored(f.FieldType);
             body.Add(Expression.Call(typeof(Keepstone), nameof(Keepstone.PlanWriteField), [stored],
                 w, Expression.ArrayIndex(fields, Expression.Constant(k)), Expression.Convert(Expression.Field(value, f), stored)));
         }
@@ -98,7 +98,7 @@ internal sealed class StructCodec<TStruct> where TStruct : struct
             il.Emit(OpCodes.Ldarg_0);
             il.Emit(OpCodes.Ldarg_1);
             // An enumeration is its underlying number on the stack.
-            Type stored = f.FieldType.IsEnum ? Enum.GetUnderlyingType(f.FieldType) : f.FieldType;
+            Type stored = ClassPlan.Stored(f.FieldType);
             il.Emit(OpCodes.Call, read.MakeGenericMethod(stored));
             il.Emit(OpCodes.Stfld, f);
         }
