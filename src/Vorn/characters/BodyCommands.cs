@@ -66,7 +66,7 @@ internal static class BodyCommands
         if (layerIndex != 1) return;
         VornEvent? owner = self.GetVornInternalValue("Owner");
         if (!self.CompareTag("Player") && self.name != "HeroArms" && !(owner && owner!.CompareTag("Player"))) return;
-        VornCommon? hub = self.pv ? self.pv : VornCommon.Instance;
+        VornCommon? hub = self.Manager;
         int mode = hub ? hub!.PersonCameraMode : VornCommon.ThirdPersonMode;
         if (mode == VornCommon.TopDownMode)
         {

@@ -86,7 +86,7 @@ internal static class Impacts
         if (Pushable(body.gameObject)) body.isKinematic = false;
         if (body.isKinematic) return;
         Vector3 along = PushDirection(w, struck) * w.pushPower;
-        body.AddForceAtPosition(new Vector2(along.X, along.Y), point, ForceMode2D.Impulse);
+        body.AddForceAtPosition(RayShot2D.Flat(along), point, ForceMode2D.Impulse);
     }
 
     /// <summary>Doors, bodies on the unpushed layer and persons that ignore bodies keep their kinematic state.</summary>

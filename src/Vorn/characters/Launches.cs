@@ -27,7 +27,7 @@ internal static class Launches
             : source.setting_TargetAtTheFront ? Mode.Front
             : source.setting_TargetInTheMiddleOfTheScreen || source.setting_TargetByClick ? Mode.Screen
             : Mode.Front;
-        VornCommon? hub = item.pv ? item.pv : VornCommon.Instance;
+        VornCommon? hub = item.Manager;
         Camera? camera = hub ? hub!.GameCamera : null;
         for (int i = 0; i < w.FiredMissiles; i++)
         {
@@ -101,7 +101,7 @@ internal static class Launches
         VornEvent holder = item.soldierController ? item.soldierController! : owner!;
         Vector3 at = w.weaponTransformReference ? w.weaponTransformReference!.position : holder.transform.position;
         GameObject shot = world.Instantiate(w.projectilePrefab!, at, Quaternion.Identity);
-        VornCommon? hub = item.pv ? item.pv : VornCommon.Instance;
+        VornCommon? hub = item.Manager;
         SetUp(shot, owner, item, hub ? hub!.GameCamera : null, ammoFirst: false);
         shot.transform.rotation = holder.transform.rotation;
         float facing = owner!.transform.localScale.X;

@@ -77,7 +77,7 @@ internal static class RayShot
 
     private static void ScreenAim(VornEvent item, ref Vector3 p, ref Vector3 d)
     {
-        VornCommon? hub = item.pv ? item.pv : VornCommon.Instance;
+        VornCommon? hub = item.Manager;
         Vector3 aim = hub ? hub!.shootTarget : Vector3.Zero;
         if (aim.LengthSquared() < 1e-10f)
         {

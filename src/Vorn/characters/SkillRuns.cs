@@ -38,7 +38,7 @@ internal static class SkillRuns
 
     internal static void RunSkill(VornEvent obj, string symbol)
     {
-        VornCommon? manager = obj.pv ? obj.pv : VornCommon.Instance;
+        VornCommon? manager = obj.Manager;
         if (manager && (manager!.talking > 0 || manager.talkingDialog > 0)) return;
         float now = Time.time;
         foreach (VornSkill running in obj.runskills.ToArray().Reverse())

@@ -56,7 +56,7 @@ internal static class TriggerContacts
 
     private static bool InCreator(VornEvent self)
     {
-        VornCommon? manager = self.pv ? self.pv : VornCommon.Instance;
+        VornCommon? manager = self.Manager;
         return manager && manager!.GetCreatorMode() != 0;
     }
 }

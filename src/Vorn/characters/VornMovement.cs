@@ -49,7 +49,7 @@ public sealed class VornMovement : Behaviour
             if (who.GetVornInternalValue("LastClickedObject") is { } target && target)
                 aim = target.transform.position + new Vector3(0, RayShot.AimHeight(target), 0);
         }
-        if (who.setting_TargetInTheMiddleOfTheScreen && (who.pv ? who.pv : VornCommon.Instance)?.GameCamera is { } camera && camera)
+        if (who.setting_TargetInTheMiddleOfTheScreen && who.Manager?.GameCamera is { } camera && camera)
         {
             ruled = true;
             Ray ray = camera.ScreenPointToRay(new Vector3(camera.pixelWidth / 2, camera.pixelHeight / 2, 0));

@@ -206,7 +206,7 @@ public sealed partial class VornEvent : Behaviour
     protected override void Start() => StartUp();
 
     /// <summary>The manager this object answers to: its own, else the scene's.</summary>
-    private VornCommon? Manager => pv ? pv : VornCommon.Instance;
+    internal VornCommon? Manager => pv ? pv : VornCommon.Instance;
 
     /// <summary>
     /// The frame pass, in order:

@@ -19,7 +19,7 @@ internal static class MiniMapMarkers
     /// </summary>
     internal static void Create(VornEvent obj)
     {
-        VornCommon? hub = obj.pv ? obj.pv : VornCommon.Instance;
+        VornCommon? hub = obj.Manager;
         if (!obj.ShowOnMiniMap || obj.minimapobject || !hub || !hub!.setting_ShowMiniMap) return;
         if (obj.transform.Find("MiniMapMarker") is { } own)
         {
