@@ -12,13 +12,7 @@ public sealed partial class Animator
     /// </summary>
     public Vector3 GetAnimatedIKPosition(AvatarIKGoal goal)
     {
-        HumanBodyBones end = goal switch
-        {
-            AvatarIKGoal.LeftFoot => HumanBodyBones.LeftFoot,
-            AvatarIKGoal.RightFoot => HumanBodyBones.RightFoot,
-            AvatarIKGoal.LeftHand => HumanBodyBones.LeftHand,
-            _ => HumanBodyBones.RightHand,
-        };
+        HumanBodyBones end = (uint)goal < (uint)Limbs.Length ? Limbs[(int)goal].End : HumanBodyBones.RightHand;
         return GetBoneTransform(end) is { } bone ? bone.position : transform.position;
     }
 }

@@ -12,6 +12,7 @@ public sealed partial class Animator
     [NonSerialized] private readonly Dictionary<Transform, Vector3> _ikForward = new(ReferenceEqualityComparer.Instance);
     [NonSerialized] private readonly List<(Transform Bone, Quaternion Rotation)> _ikUndo = new();
 
+    // In goal order, so a goal's number finds its limb.
     private static readonly (AvatarIKGoal Goal, HumanBodyBones Upper, HumanBodyBones Lower, HumanBodyBones End)[] Limbs =
     [
         (AvatarIKGoal.LeftFoot, HumanBodyBones.LeftUpperLeg, HumanBodyBones.LeftLowerLeg, HumanBodyBones.LeftFoot),
