@@ -15,9 +15,9 @@ namespace Vorn.Core;
 /// <c>VornPlatform.Assets</c>, <c>VornEvent.Runner</c>, …) read and write <see cref="Current"/>, so two worlds,
 /// one per test, never see each other's game.
 ///
-/// A context is made the first time its world asks for it, and kept in the world's extension slot, with the
-/// defaults the game runs with: the script runner and the saving subsystem's save state, which the hubs name
-/// (core itself names neither).
+/// A context is made the first time its world asks for it, and kept in the world's extension slot. The
+/// subsystems' installers then put in what they provide: the script runner, the save state and the services of
+/// GameContext.Services.cs (core itself names none of them).
 /// </summary>
 internal sealed partial class GameContext
 {
@@ -31,9 +31,9 @@ internal sealed partial class GameContext
 
     private GameContext()
     {
-        // The one place the runner and the save state are installed; a test may replace them on its world's context.
-        Runner = VornEvent.DefaultRunner;
-        Saves = VornCommon.NewSaveState();
+        // The one place the runner, the save state and the services are installed; a test may replace them on
+        // its world's context.
+        lock (_parts) InstallOnce();
     }
 
     /// <summary>The context of the world current on this thread, or the shared one when there is none.</summary>
@@ -92,7 +92,11 @@ internal sealed partial class GameContext
     public void NotifyRaised(VornEvent o, string e) => Raised?.Invoke(o, e);
 
     /// <summary>What core reads of the scene save: whether a restore is going on, and saved identities.</summary>
-    public ISaveState Saves { get; set; }
+    public ISaveState Saves
+    {
+        get => Service<ISaveState>();
+        set => Provide(value);
+    }
 
     /// <summary>Lines of script events run as in play mode (false: as the editor previews them).</summary>
     public bool ScriptPlayMode { get; set; } = true;

@@ -24,9 +24,6 @@ public sealed partial class VornEvent
         set => GameContext.Current.Runner = value;
     }
 
-    /// <summary>The runner every new game context starts with: the interpreter.</summary>
-    internal static readonly IEventRunner DefaultRunner = Scripting.ScriptEventRunner.Instance;
-
     /// <summary>Every raise in the current world, for tools and tests: (object, event name).</summary>
     internal static event Action<VornEvent, string>? Raised
     {

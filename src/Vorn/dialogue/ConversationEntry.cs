@@ -12,7 +12,7 @@ namespace Vorn.Dialogue;
 /// text may start another conversation while it is read ("[dialog"), and all of that runs at once on the stack,
 /// so starts nested inside starts are bounded.
 /// </summary>
-internal sealed class ConversationEntry : IConversations
+internal sealed class ConversationEntry
 {
     /// <summary>Conversations started from inside the start of another, before the start is refused.</summary>
     public const int MaxNesting = 16;

@@ -16,7 +16,7 @@ namespace Vorn.Dialogue;
 /// time (or for a click) before the next. At the exit line it restores the display and sound flags, clears the
 /// talking state and lets the conversation graph go on. One step routine waits at a time.
 /// </summary>
-internal sealed class Performer : IVoice
+internal sealed class Performer
 {
     /// <summary>The wait before the first line.</summary>
     public const float FirstWait = 0.01f;

@@ -91,23 +91,6 @@ public sealed partial class VornCommon
 
     internal Performer Performer => _performer ??= new Performer(this);
 
-    /// <summary>The conversation performer that graph walks hand graphs, choices and choice conditions to.</summary>
-    internal IConversations Conversations
-    {
-        get => _conversations ?? ConversationStarts;
-        set => _conversations = value;
-    }
-
-    /// <summary>The voice that graph walks hand spoken texts and the end of a conversation's sound to.</summary>
-    internal IVoice Voice
-    {
-        get => _voice ?? Performer;
-        set => _voice = value;
-    }
-
-    private IConversations? _conversations;
-    private IVoice? _voice;
-
     /// <summary>
     /// Binds a speaker shortcut to <paramref name="obj"/>: every entry of that name gets it, and a new entry is
     /// added when none exists. Every shortcut but "player" is also written to the object, and entries whose

@@ -20,15 +20,6 @@ public sealed partial class VornCommon
     public string asqlurl = "";
     public CloudStat cloudCommunications = CloudStat.CloudOFF;
 
-    private IWebQueries? _webQueries;
-
-    /// <summary>Where the frame-stepped runner reads the reply of a query it waited for.</summary>
-    internal IWebQueries WebQueries
-    {
-        get => _webQueries ??= new WebQueryReplies(this);
-        set => _webQueries = value;
-    }
-
     /// <summary>
     /// Keeps the address for <see cref="SQLQueryReturn"/>. Only addresses under the service's base address are
     /// taken, since scripts come with downloaded levels; the cipher flag and password are not used: requests are

@@ -3,8 +3,8 @@ using Vorn.Core.Seams;
 
 namespace Vorn.Online;
 
-/// <summary>The reply of the last query a script waited for: the text of the manager's client.</summary>
-internal sealed class WebQueryReplies(VornCommon manager) : IWebQueries
+/// <summary>The reply of the last query a script waited for: the text of the scene manager's client.</summary>
+internal sealed class WebQueryReplies(GameContext context) : IWebQueries
 {
-    public string? LastReply() => manager.SQLGetResultJson();
+    public string? LastReply() => context.Manager is { } manager && manager ? manager.SQLGetResultJson() : null;
 }

@@ -9,9 +9,6 @@ namespace Vorn.Core;
 /// <summary>The manager's side of the scene save and restore.</summary>
 public sealed partial class VornCommon
 {
-    /// <summary>Makes the save state every new game context starts with: the scene save's own.</summary>
-    internal static readonly Func<Seams.ISaveState> NewSaveState = static () => new SaveState();
-
     /// <summary>
     /// A cell from a variable record. A value text with "#Ti|" carries the type info after it (except
     /// "App/Player"); the value is read for text, float, vectors, bool and HTML colours, other kinds carry none.

@@ -1,5 +1,6 @@
 using Vorn.Core;
 using Vorn.Core.Model;
+using Vorn.Core.Seams;
 
 namespace Vorn.Scripting;
 
@@ -9,7 +10,7 @@ namespace Vorn.Scripting;
 /// </summary>
 internal sealed class ScriptEventRunner : IEventRunner
 {
-    /// <summary>The one runner; every game context starts with it (<see cref="VornEvent.DefaultRunner"/>).</summary>
+    /// <summary>The one runner; every game context starts with it (<see cref="ScriptingServices"/>).</summary>
     public static readonly ScriptEventRunner Instance = new();
 
     public void Run(VornEvent owner, UINode entry, string addinst, bool synchronous, bool forced)
@@ -43,8 +44,8 @@ internal sealed class ScriptEventRunner : IEventRunner
         graph.o_element = null;
         foreach (EvNode value in graph.LocalValues) owner.CheckAddDialogLocalValue(value);
         graph.o_element = graph.LastStartNode();
-        if (graph.elements.Exists(static n => n.podrodzaj is NodeKinds.Text or NodeKinds.Choice) && VornCommon.Instance is { } performer && performer &&
-            performer.Conversations.Perform(graph, owner))
+        if (graph.elements.Exists(static n => n.podrodzaj is NodeKinds.Text or NodeKinds.Choice) &&
+            GameContext.Current.Service<IConversations>().Perform(graph, owner))
             return;
         if (synchronous) owner.AnalyseNOC(graph, forced ? 1 : 0);
         else owner.StartFrameRun(graph);

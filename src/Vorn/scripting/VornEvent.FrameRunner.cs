@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Vorn.Core.Model;
+using Vorn.Core.Seams;
 using Vorn.Engine;
 using Vorn.Scripting;
 using Vorn.Scripting.Walk;
@@ -124,7 +125,7 @@ public sealed partial class VornEvent
                 Current = _query is IEnumerator routine ? _runner.StartRoutine(routine) : null;
                 return true;
             }
-            if (VornCommon.Instance is { } manager && manager && manager.WebQueries.LastReply() is { } reply)
+            if (GameContext.Current.Service<IWebQueries>().LastReply() is { } reply)
                 ResultWriter.Write(_runner, _target, reply);
             return false;
         }

@@ -80,8 +80,8 @@ public class GraphWalkTests
     {
         var conversations = new RecordingConversations();
         var voice = new RecordingVoice();
-        w.Manager.Conversations = conversations;
-        w.Manager.Voice = voice;
+        w.Core.Context.Provide<IConversations>(conversations);
+        w.Core.Context.Provide<IVoice>(voice);
         return (conversations, voice);
     }
 

@@ -14,34 +14,33 @@ public class LayerTests
 {
     private const int Engine = 0, Serializer = 1, Core = 2, Scripting = 3, Subsystem = 4, Demo = 5;
 
-    // Namespaces a type's name starts with, and their layer. The longest match wins.
-    private static readonly (string Prefix, int Layer)[] Layers =
+    // Namespaces a type's name starts with, the group (the folder of src/Vorn it lives in) and the layer. The
+    // longest match wins.
+    private static readonly (string Prefix, string Group, int Layer)[] Layers =
     [
-        ("Vorn.Engine", Engine),
-        ("Vorn.Serializer", Serializer),
-        ("Vorn.Core", Core),
-        ("Vorn.Scripting", Scripting),
-        ("Vorn.Characters", Subsystem),
-        ("Vorn.Inventory", Subsystem),
-        ("Vorn.Dialogue", Subsystem),
-        ("Vorn.Interface", Subsystem),
-        ("Vorn.Traversal", Subsystem),
-        ("Vorn.Worldgen", Subsystem),
+        ("Vorn.Engine", "engine", Engine),
+        ("Vorn.Serializer", "serializer", Serializer),
+        ("Vorn.Core", "core", Core),
+        ("Vorn.Scripting", "scripting", Scripting),
+        ("Vorn.Characters", "characters", Subsystem),
+        ("Vorn.Inventory", "inventory", Subsystem),
+        ("Vorn.Dialogue", "dialogue", Subsystem),
+        ("Vorn.Interface", "interface", Subsystem),
+        ("Vorn.Traversal", "traversal", Subsystem),
+        ("Vorn.Worldgen", "worldgen", Subsystem),
         // Our dungeon generator is an engine-level service: it knows nothing of the game.
-        ("Vorn.Worldgen.Generator", Engine),
-        ("Vorn.Saving", Subsystem),
-        ("Vorn.Creator", Subsystem),
-        ("Vorn.Editor", Subsystem),
-        ("Vorn.Online", Subsystem),
-        ("Vorn.Effects", Subsystem),
+        ("Vorn.Worldgen.Generator", "engine", Engine),
+        ("Vorn.Saving", "saving", Subsystem),
+        ("Vorn.Creator", "creator", Subsystem),
+        ("Vorn.Editor", "editor", Subsystem),
+        ("Vorn.Online", "online", Subsystem),
+        ("Vorn.Effects", "effects", Subsystem),
         // Namespaces whose names stored data gives, placed with the subsystem that owns them.
-        ("Talvane", Subsystem),
-        ("KeepstoneNG", Subsystem),
-        ("Snapreel", Subsystem),
-        ("Vorn.Demo", Demo),
+        ("Talvane", "traversal", Subsystem),
+        ("KeepstoneNG", "saving", Subsystem),
+        ("Snapreel", "effects", Subsystem),
+        ("Vorn.Demo", "demo", Demo),
     ];
-
-    private static readonly Type[] Hubs = [typeof(VornCommon), typeof(VornEvent)];
 
     private static readonly Assembly[] GameAssemblies =
         AppDomain.CurrentDomain.GetAssemblies().Where(a => a.GetName().Name is "Vorn" or "Vorn.Serializer").ToArray();
@@ -64,13 +63,12 @@ public class LayerTests
     {
         string? ns = Outermost(t).Namespace;
         if (ns is null) return null;
-        (string Prefix, int Layer)? best = null;
-        foreach ((string prefix, int layer) in Layers)
+        (string Prefix, string Group, int Layer)? best = null;
+        foreach ((string prefix, string group, int layer) in Layers)
             if ((ns == prefix || ns.StartsWith(prefix + ".", StringComparison.Ordinal)) && (best is null || prefix.Length > best.Value.Prefix.Length))
-                best = (prefix, layer);
-        if (best is null) return null;
+                best = (prefix, group, layer);
         // Sub-namespaces of a subsystem belong to it; core's sub-folders are core.
-        return (best.Value.Prefix, best.Value.Layer);
+        return best is null ? null : (best.Value.Group, best.Value.Layer);
     }
 
     private static Type Outermost(Type t)
@@ -79,25 +77,28 @@ public class LayerTests
         return t;
     }
 
-    private static bool IsHub(Type t) => Hubs.Contains(Outermost(t));
+    /// <summary>A thing code refers to: a type, or a member (with the type it is on), at an IL offset (-1: a signature).</summary>
+    private readonly record struct Reference(Type? Type, MemberInfo? Member, int Offset);
 
-    private static IEnumerable<Type> Used(Type t)
+    private const BindingFlags AllDeclared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+
+    /// <summary>What a type refers to, each with the member of the type that refers to it (null: the type itself).</summary>
+    private static IEnumerable<(MemberInfo? From, Reference Used)> Used(Type t)
     {
-        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
-        if (t.BaseType is { } b) yield return b;
-        foreach (Type i in t.GetInterfaces()) yield return i;
-        foreach (FieldInfo f in t.GetFields(all)) yield return f.FieldType;
-        foreach (PropertyInfo p in t.GetProperties(all)) yield return p.PropertyType;
-        foreach (EventInfo e in t.GetEvents(all)) if (e.EventHandlerType is { } h) yield return h;
-        foreach (MethodBase m in t.GetMethods(all).Cast<MethodBase>().Concat(t.GetConstructors(all)))
+        if (t.BaseType is { } b) yield return (null, new Reference(b, null, -1));
+        foreach (Type i in t.GetInterfaces()) yield return (null, new Reference(i, null, -1));
+        foreach (FieldInfo f in t.GetFields(AllDeclared)) yield return (f, new Reference(f.FieldType, null, -1));
+        foreach (PropertyInfo p in t.GetProperties(AllDeclared)) yield return (p, new Reference(p.PropertyType, null, -1));
+        foreach (EventInfo e in t.GetEvents(AllDeclared)) if (e.EventHandlerType is { } h) yield return (e, new Reference(h, null, -1));
+        foreach (MethodBase m in t.GetMethods(AllDeclared).Cast<MethodBase>().Concat(t.GetConstructors(AllDeclared)))
         {
-            if (m is MethodInfo mi) yield return mi.ReturnType;
-            foreach (ParameterInfo p in m.GetParameters()) yield return p.ParameterType;
-            foreach (Type u in BodyReferences(m)) yield return u;
+            if (m is MethodInfo mi) yield return (m, new Reference(mi.ReturnType, null, -1));
+            foreach (ParameterInfo p in m.GetParameters()) yield return (m, new Reference(p.ParameterType, null, -1));
+            foreach (Reference u in BodyReferences(m)) yield return (m, u);
         }
     }
 
-    private static IEnumerable<Type> BodyReferences(MethodBase m)
+    private static IEnumerable<Reference> BodyReferences(MethodBase m)
     {
         byte[]? il;
         try { il = m.GetMethodBody()?.GetILAsByteArray(); }
@@ -108,6 +109,7 @@ public class LayerTests
         int i = 0;
         while (i < il.Length)
         {
+            int at = i;
             OpCode op = il[i] == 0xfe ? TwoByte[il[++i]] : OneByte[il[i]];
             i++;
             int size = op.OperandType switch
@@ -124,14 +126,14 @@ public class LayerTests
                 MemberInfo? member = null;
                 try { member = m.Module.ResolveMember(BitConverter.ToInt32(il, i), typeArgs, methodArgs); }
                 catch (Exception e) when (e is ArgumentException or BadImageFormatException) { }
-                if (member is Type ty) yield return ty;
-                else if (member?.DeclaringType is { } owner) yield return owner;
+                if (member is Type ty) yield return new Reference(ty, null, at);
+                else if (member?.DeclaringType is { } owner) yield return new Reference(owner, member, at);
                 if (member is MethodInfo called)
                 {
-                    yield return called.ReturnType;
-                    foreach (ParameterInfo p in called.GetParameters()) yield return p.ParameterType;
+                    yield return new Reference(called.ReturnType, null, at);
+                    foreach (ParameterInfo p in called.GetParameters()) yield return new Reference(p.ParameterType, null, at);
                 }
-                if (member is FieldInfo field) yield return field.FieldType;
+                if (member is FieldInfo field) yield return new Reference(field.FieldType, null, at);
             }
             i += size;
         }
@@ -150,37 +152,156 @@ public class LayerTests
         yield return t;
     }
 
+    private static int LayerOfConcern(string concern) =>
+        Layers.FirstOrDefault(l => l.Group == concern) is { Prefix: not null } row ? row.Layer : Subsystem;
+
+    private static bool Against(string fromGroup, int fromLayer, string toGroup, int toLayer) =>
+        toLayer > fromLayer || (fromLayer == Subsystem && toLayer == Subsystem && fromGroup != toGroup);
+
+    /// <summary>
+    /// Every reference against the layer order: types of a higher layer or of another subsystem, and members of
+    /// the hubs declared for another subsystem. Code in the hubs counts for the subsystem whose folder holds the
+    /// file it is written in.
+    /// </summary>
     private static IEnumerable<string> Violations()
     {
         var found = new SortedSet<string>(StringComparer.Ordinal);
+        HubConcerns hubs = HubConcerns.Instance;
         foreach (Type t in GameAssemblies.SelectMany(a => a.GetTypes()))
         {
-            if (IsHub(t) || LayerOf(t) is not { } from) continue;
-            foreach (Type used in Used(t).SelectMany(Expand))
+            Type? hub = HubConcerns.HubOf(t);
+            (string Group, int Layer)? own = hub is null ? LayerOf(t) : null;
+            if (hub is null && own is null) continue;
+            var codeConcerns = new Dictionary<MemberInfo, Func<int, string?>>();
+            foreach ((MemberInfo? from, Reference used) in Used(t))
             {
-                if (IsHub(used) || LayerOf(used) is not { } to) continue;
-                bool upward = to.Layer > from.Layer;
-                bool sideways = from.Layer == Subsystem && to.Layer == Subsystem && from.Group != to.Group;
-                if (upward || sideways) found.Add($"{Outermost(t).FullName} ({from.Group}) uses {Outermost(used).FullName} ({to.Group})");
+                string caller;
+                (string Group, int Layer) fromPlace;
+                if (hub is null)
+                {
+                    caller = Outermost(t).FullName!;
+                    fromPlace = own!.Value;
+                }
+                else
+                {
+                    string? concern;
+                    if (used.Offset >= 0 && from is MethodBase body)
+                    {
+                        if (!codeConcerns.TryGetValue(body, out Func<int, string?>? at)) codeConcerns[body] = at = hubs.CodeConcern(body);
+                        concern = at(used.Offset);
+                    }
+                    else concern = from is null ? (t == hub ? "core" : hubs.ConcernOf(t)) : hubs.ConcernOf(from) ?? hubs.ConcernOf(t);
+                    if (concern is null)
+                    {
+                        // What the compiler made around a lambda outside its body (closure fields, caches) repeats
+                        // what the body it serves refers to.
+                        if (!IsGenerated(t)) found.Add($"{hub.Name}: cannot place {t.Name}.{from?.Name} in a concern");
+                        continue;
+                    }
+                    caller = $"{hub.Name}.{MemberName(t, from)}";
+                    fromPlace = (concern, LayerOfConcern(concern));
+                }
+                if (used.Member is { } member && HubConcerns.HubOf(member.DeclaringType) is { } usedHub && usedHub != hub)
+                {
+                    CheckHubMember(usedHub, member);
+                }
+                else if (used.Member is { } inner && HubConcerns.HubOf(inner.DeclaringType) is not null && hub is not null)
+                {
+                    CheckHubMember(hub, inner);
+                }
+                if (used.Type is null) continue;
+                foreach (Type ty in Expand(used.Type))
+                {
+                    if (HubConcerns.HubOf(ty) is { } typeHub)
+                    {
+                        if (ty != typeHub && Outermost(ty) == typeHub && !IsGenerated(ty)) CheckHubMember(typeHub, ty);
+                        continue;
+                    }
+                    if (LayerOf(ty) is not { } to) continue;
+                    if (Against(fromPlace.Group, fromPlace.Layer, to.Group, to.Layer))
+                        found.Add($"{caller} ({fromPlace.Group}) uses {Outermost(ty).FullName} ({to.Group})");
+                }
+
+                void CheckHubMember(Type usedHub, MemberInfo m)
+                {
+                    if (hub is not null && IsHandOver(from)) return;
+                    if (m is MethodBase { IsConstructor: true }) return;
+                    if (IsGenerated(m as Type ?? m.DeclaringType) && m is not Type) return;
+                    string? concern = hubs.ConcernOf(m);
+                    if (concern is null) { found.Add($"{caller} ({fromPlace.Group}) uses {usedHub.Name}.{m.Name}, which no hub partial file declares"); return; }
+                    if (Against(fromPlace.Group, fromPlace.Layer, concern, LayerOfConcern(concern)))
+                        found.Add($"{caller} ({fromPlace.Group}) uses {usedHub.Name}.{DisplayName(m)} ({concern})");
+                }
             }
         }
         return found;
+    }
+
+    // A hub's life-cycle call, or a duty list it runs, may call every subsystem's hub members (and so may the
+    // lambdas and local functions the compiler made of its body).
+    private static bool IsHandOver(MemberInfo? from)
+    {
+        if (from is not MethodBase m) return false;
+        if (m.IsDefined(typeof(HandOverAttribute), false)) return true;
+        if (!m.Name.StartsWith('<') || HubConcerns.HubOf(m.DeclaringType) is not { } hub) return false;
+        string owner = m.Name[1..m.Name.IndexOf('>')];
+        return hub.GetMember(owner, AllDeclared).Any(x => x.IsDefined(typeof(HandOverAttribute), false));
+    }
+
+    private static string MemberName(Type t, MemberInfo? from)
+    {
+        string owner = HubConcerns.HubOf(t) == t ? "" : t.Name + ".";
+        return owner + (from?.Name ?? "(type)");
+    }
+
+    private static string DisplayName(MemberInfo m) => m is MethodInfo { IsSpecialName: true } mi && mi.Name.IndexOf('_') is > 0 and var cut ? mi.Name[(cut + 1)..] : m.Name;
+
+    private static bool IsGenerated(Type? t)
+    {
+        for (; t is not null; t = t.DeclaringType)
+            if (t.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute))) return true;
+        return false;
     }
 
     [Fact]
     public void Every_game_type_uses_only_its_own_layer_and_those_below()
     {
         string[] wrong = Violations().ToArray();
-        Assert.True(wrong.Length == 0, "References against the layer order:\n  " + string.Join("\n  ", wrong));
+        Dictionary<string, string> known = KnownExceptions();
+        string[] added = wrong.Where(w => !known.ContainsKey(w)).ToArray();
+        string[] gone = known.Keys.Where(k => !wrong.Contains(k)).ToArray();
+        Assert.True(added.Length == 0 && gone.Length == 0,
+            (added.Length > 0 ? "References against the layer order:\n  " + string.Join("\n  ", added) + "\n" : "") +
+            (gone.Length > 0 ? "Listed in " + ExceptionsFile + " but no longer found (take them off):\n  " + string.Join("\n  ", gone) : ""));
+    }
+
+    [Fact]
+    public void Every_hub_member_is_declared_in_the_files_of_one_concern() => Assert.Empty(HubConcerns.Instance.Ambiguous);
+
+    private const string ExceptionsFile = "fixtures/structure/layer-exceptions.txt";
+
+    // The references still waiting for their service, each with its reason after " # ".
+    private static Dictionary<string, string> KnownExceptions()
+    {
+        var known = new Dictionary<string, string>(StringComparer.Ordinal);
+        string path = Path.Combine(AppContext.BaseDirectory, ExceptionsFile);
+        if (!File.Exists(path)) return known;
+        foreach (string line in File.ReadAllLines(path))
+        {
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            int cut = line.IndexOf(" # ", StringComparison.Ordinal);
+            known[cut < 0 ? line : line[..cut]] = cut < 0 ? "" : line[(cut + 3)..];
+        }
+        return known;
     }
 
     [Theory]
-    [InlineData(typeof(VornCommon), "Vorn.Core", Core)]
-    [InlineData(typeof(Vorn.Core.Model.EvNode), "Vorn.Core", Core)]
-    [InlineData(typeof(Vorn.Scripting.ScriptCommands), "Vorn.Scripting", Scripting)]
-    [InlineData(typeof(Vorn.Saving.SaveMinPref), "Vorn.Saving", Subsystem)]
-    [InlineData(typeof(Vorn.Interface.Inputs.FullInput), "Vorn.Interface", Subsystem)]
-    [InlineData(typeof(Vorn.Demo.Spin), "Vorn.Demo", Demo)]
+    [InlineData(typeof(VornCommon), "core", Core)]
+    [InlineData(typeof(Vorn.Core.Model.EvNode), "core", Core)]
+    [InlineData(typeof(Vorn.Scripting.ScriptCommands), "scripting", Scripting)]
+    [InlineData(typeof(Vorn.Saving.SaveMinPref), "saving", Subsystem)]
+    [InlineData(typeof(Vorn.Interface.Inputs.FullInput), "interface", Subsystem)]
+    [InlineData(typeof(Vorn.Demo.Spin), "demo", Demo)]
     public void Namespaces_map_to_their_layer(Type t, string group, int layer) => Assert.Equal((group, layer), LayerOf(t));
 
     [Fact]

@@ -51,6 +51,9 @@ public class MutableStaticTests
         ["Vorn.Engine.Physics.Collider._nextId"] = "process-wide id counter",
         ["Vorn.Engine.Physics2D.Collider2D._nextId"] = "process-wide id counter",
         ["Vorn.Engine.Rendering.Shader._next"] = "process-wide id counter of interned property names",
+        ["Vorn.Core.ServiceSlots._next"] = "process-wide id counter of service slots",
+        // The subsystems' service installers, found once when the game registers its assembly.
+        ["Vorn.Core.ServiceInstallers._published"] = "published once at start-up",
         // Which classes scripts may call by name, registered once at start-up, and their tables; under a lock.
         ["Vorn.Scripting.Calls.CommandTables.Tables"] = "process-wide command tables",
         ["Vorn.Scripting.Calls.CommandTables.Callable"] = "process-wide allow-list of callable classes",

@@ -4,11 +4,11 @@ namespace Vorn.Core.Seams;
 
 /// <summary>
 /// The conversation performer as the script runner sees it: it takes over graphs that speak or offer choices,
-/// puts choices up and may judge the conditions of choices. The runner finds it on the manager
-/// (<see cref="VornCommon.Conversations"/>); until conversations come, a stand-in declines everything and the
-/// runner walks such graphs as scripts.
+/// puts choices up and may judge the conditions of choices. Without conversations a stand-in declines
+/// everything and the runner walks such graphs as scripts.
 /// </summary>
-internal interface IConversations
+[ServiceStandIn(typeof(ConversationsStandIn))]
+internal interface IConversations : IGameService
 {
     /// <summary>
     /// Takes over an event's graph that holds texts or choices, started on <paramref name="owner"/> with its

@@ -1,10 +1,11 @@
 namespace Vorn.Core.Seams;
 
 /// <summary>
-/// The voice of conversations: it speaks their texts and plays their background sound. The script runner finds
-/// it on the manager (<see cref="VornCommon.Voice"/>); until conversations come, a stand-in stays silent.
+/// The voice of conversations: it speaks their texts and plays their background sound. Without conversations a
+/// stand-in stays silent.
 /// </summary>
-internal interface IVoice
+[ServiceStandIn(typeof(VoiceStandIn))]
+internal interface IVoice : IGameService
 {
     /// <summary>Speaks the text of a spoken-text node (its voice clip, its words on screen).</summary>
     void Speak(string text);

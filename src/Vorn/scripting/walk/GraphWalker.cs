@@ -1,6 +1,7 @@
 using System.Collections;
 using Vorn.Core;
 using Vorn.Core.Model;
+using Vorn.Core.Seams;
 using Vorn.Engine;
 using Vorn.Scripting.Lines;
 
@@ -197,7 +198,7 @@ internal sealed class GraphWalker
                 manager!.talkingDialog = TalkStates.TextShown;
                 manager.talkingAe = _runner;
             }
-            if (_options.SpeaksEmptyTexts || !string.IsNullOrEmpty(node.conversationtxt)) manager!.Voice.Speak(node.conversationtxt);
+            if (_options.SpeaksEmptyTexts || !string.IsNullOrEmpty(node.conversationtxt)) GameContext.Current.Service<IVoice>().Speak(node.conversationtxt);
         }
         _graph.o_element = _graph.GetNodeOut(node, 0);
         return _graph.o_element is null && _options.EndsOnLastText ? StepOutcome.End : StepOutcome.Continue;
@@ -216,7 +217,7 @@ internal sealed class GraphWalker
             manager.inputRestriction_Rotation = true;
         }
         if (_options.HidesActionObject) manager!.HideActionObject();
-        manager!.Conversations.ShowChoices(node, _graph);
+        GameContext.Current.Service<IConversations>().ShowChoices(node, _graph);
     }
 
     private static void ClearShown(VornCommon manager)
@@ -231,7 +232,7 @@ internal sealed class GraphWalker
 
     private static void RestoreView(VornCommon manager)
     {
-        manager.Voice.StopBackgroundSound();
+        GameContext.Current.Service<IVoice>().StopBackgroundSound();
         if (manager.CameraObject) manager.CameraObject!.gameObject.SetActive(false);
         if (manager.GameCamera)
         {
@@ -394,7 +395,7 @@ internal sealed class GraphWalker
     /// </summary>
     private bool ConditionHolds(string condition)
     {
-        if (VornCommon.Instance is { } manager && manager && manager.Conversations.ConditionHolds(condition, _graph) is { } answer) return answer;
+        if (GameContext.Current.Service<IConversations>().ConditionHolds(condition, _graph) is { } answer) return answer;
         switch (condition)
         {
             case "true" or OnceCondition: return true;

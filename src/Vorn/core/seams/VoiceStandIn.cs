@@ -1,0 +1,11 @@
+namespace Vorn.Core.Seams;
+
+/// <summary>Without conversations texts are not spoken and there is no background sound to stop.</summary>
+internal sealed class VoiceStandIn : IVoice, IServiceStandIn
+{
+    private readonly StandInNotice _notice = new("No conversation voice in this game: spoken texts are skipped");
+
+    public void Speak(string text) => _notice.Tell();
+
+    public void StopBackgroundSound() { }
+}

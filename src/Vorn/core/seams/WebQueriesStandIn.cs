@@ -1,0 +1,13 @@
+namespace Vorn.Core.Seams;
+
+/// <summary>Without the web client no query ever has a reply.</summary>
+internal sealed class WebQueriesStandIn : IWebQueries, IServiceStandIn
+{
+    private readonly StandInNotice _notice = new("No web client in this game: queries get no reply");
+
+    public string? LastReply()
+    {
+        _notice.Tell();
+        return null;
+    }
+}

@@ -1,0 +1,10 @@
+using Vorn.Core;
+using Vorn.Core.Seams;
+
+namespace Vorn.Online;
+
+/// <summary>What the web client gives the other subsystems.</summary>
+internal sealed class OnlineServices : IServiceInstaller
+{
+    public void Install(GameContext context) => context.ProvideDefault<IWebQueries>(new WebQueryReplies(context));
+}
