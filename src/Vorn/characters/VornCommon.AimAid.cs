@@ -13,6 +13,11 @@ public sealed partial class VornCommon
     public float shootTargetTime;
     public float shootTargetTimeAutoFire;
 
+    private AimingAid? _aimingAid;
+
+    /// <summary>An after-update duty: the phones' aiming aid.</summary>
+    internal void RunAimingAid() => (_aimingAid ??= new AimingAid(this)).Run();
+
     /// <summary>Switches the game camera's crosshair: on for a selected object aiming at the screen's middle; off, except in first person with a crosshair weapon.</summary>
     public void SetCameraCrossHair(int type)
     {

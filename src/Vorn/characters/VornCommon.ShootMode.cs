@@ -5,4 +5,9 @@ public sealed partial class VornCommon
 {
     /// <summary>The right button's state in the previous frame: -1 unknown, 0 released, 1 held.</summary>
     public int lasttrybe = -1;
+
+    private Vorn.Characters.ShootModeSwitch? _shootMode;
+
+    /// <summary>An after-update duty: the right button's shoot mode.</summary>
+    internal void RunShootMode() => (_shootMode ??= new Vorn.Characters.ShootModeSwitch(this)).Run();
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vorn.Core.Seams;
 using Vorn.Engine;
 using Vorn.Engine.Input;
 using Vorn.Engine.Physics;
@@ -47,7 +48,7 @@ internal sealed class ClickDispatcher
                 else
                 {
                     if (hub.VornHUDPOIUI) hub.VornHUDPOIUI!.SetActive(true);
-                    hub.TextHUDFadeOut("BigInfo", "[Enter] for skip", 0.51f);
+                    hub.Context.Service<IHud>().ShowFading(hub, "BigInfo", "[Enter] for skip", 0.51f);
                 }
             }
         }
@@ -85,11 +86,7 @@ internal sealed class ClickDispatcher
     }
 
     /// <summary>Skips the spoken line: the voice stops and the performer moves on one step.</summary>
-    private void SkipLine()
-    {
-        if (_hub.audioSource && _hub.audioSource!.isPlaying) _hub.audioSource.Stop();
-        _hub.dialogRoutine?.MoveNext();
-    }
+    private void SkipLine() => _hub.Context.Service<IVoice>().SkipLine(_hub);
 
     private void ClickIntoWorld()
     {
@@ -104,7 +101,7 @@ internal sealed class ClickDispatcher
             ClickObject(target);
             return;
         }
-        if (hub.InStrategyCamera && hub.setting_SetDestinationByDoubleClick
+        if (hub.Context.Service<IGameCamera>().ModeOf(hub) == CameraMode.Strategy && hub.setting_SetDestinationByDoubleClick
             && Physics.Raycast(ray, out RaycastHit ground, GroundRayLength, hub.ActiveOnMask))
         {
             hub.transform.position = ground.point;
@@ -132,7 +129,7 @@ internal sealed class ClickDispatcher
     {
         if (target.Object is not { } clicked) return;
         VornEvent? player = _hub.player;
-        if (_hub.InThirdPersonCamera && player)
+        if (_hub.Context.Service<IGameCamera>().ModeOf(_hub) == CameraMode.ThirdPerson && player)
         {
             float reach = player!.GetFloatInternalValues("MinDistanceInteract");
             if (Vector3.Distance(target.Owner!.position, player.transform.position) > reach) return;

@@ -6,10 +6,14 @@ namespace Vorn.Core;
 /// <summary>
 /// The services of one world: what one subsystem gives the others, each a typed interface of core/seams/.
 /// The subsystems' installers register theirs when the context is made; a service nobody registered is
-/// answered by its stand-in. Tests put their own in with <see cref="Provide{T}"/>.
+/// answered by its stand-in. Tests put their own in with <see cref="Provide{T}"/>. Where several subsystems
+/// each add a share of one answer (the windows that keep a press out of the world), they contribute to a list
+/// instead, and the asker goes through every contribution.
 /// </summary>
 internal sealed partial class GameContext
 {
+    private readonly Dictionary<Type, object> _contributions = new();
+
     // Indexed by ServiceSlot<T>.Index, so a look-up is an array read, not a dictionary probe: some services are
     // asked every frame.
     private object?[] _services = new object?[16];
@@ -50,6 +54,26 @@ internal sealed partial class GameContext
     {
         int slot = ServiceSlot<T>.Index;
         if (slot >= _services.Length || _services[slot] is null) Put(slot, service);
+    }
+
+    /// <summary>Adds <paramref name="part"/> to the contributions of type <typeparamref name="T"/>, after those there.</summary>
+    public void Contribute<T>(T part) where T : class, IGameContribution
+    {
+        lock (_parts)
+        {
+            if (!_contributions.TryGetValue(typeof(T), out object? list)) _contributions[typeof(T)] = list = new List<T>();
+            ((List<T>)list).Add(part);
+        }
+    }
+
+    /// <summary>The contributions of type <typeparamref name="T"/>, in the order they were made; empty when there are none.</summary>
+    public IReadOnlyList<T> Contributions<T>() where T : class, IGameContribution
+    {
+        lock (_parts)
+        {
+            InstallOnce();
+            return _contributions.TryGetValue(typeof(T), out object? list) ? (List<T>)list : [];
+        }
     }
 
     private T Resolve<T>(int slot) where T : class, IGameService

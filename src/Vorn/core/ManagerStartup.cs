@@ -24,7 +24,7 @@ internal sealed class ManagerStartup
         CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
     }
 
-    /// <summary>The creation steps after the culture and the manager's instance: layers, display wishes, links, container, layer pairs, language.</summary>
+    /// <summary>The creation steps after the culture and the manager's instance: layers, display wishes, the manager's scripted object, the database.</summary>
     public void Create()
     {
         VornCommon hub = _hub;
@@ -40,7 +40,12 @@ internal sealed class ManagerStartup
         if (hub.vornCommonEvent) hub.SetVornGlobalValue("VornCommonEvent", hub.vornCommonEvent);
         hub.DBInit();
         hub.LoadVornDBGlobalValues();
-        hub.LinkInventoryAndCamera();
+    }
+
+    /// <summary>The creation steps after the links: the project symbol, the cursor, the objects' container, the 2D layer pairs.</summary>
+    public void CreateContainer()
+    {
+        VornCommon hub = _hub;
         hub.SetStringGlobalValue("ProjectSymbol", Info("appSymbol"));
         hub.showCursorOrg = hub.showCursor;
 
@@ -52,12 +57,9 @@ internal sealed class ManagerStartup
             hub.ObjectsForAE = container.AddComponent<VornEvent>();
         }
         foreach (EvData pair in hub.LayerValues) Physics2D.IgnoreLayerCollision(pair.i1, pair.i2, !pair.b1);
-        if (hub.TextObject) hub.TextObject!.SetActive(false);
-        if (hub.ChoiceLanguage < 0 && VornPlatform.Preferences.HasKey("ChoiceLanguage"))
-            hub.ChoiceLanguage = VornPlatform.Preferences.GetInt("ChoiceLanguage");
     }
 
-    /// <summary>The start steps: memory, minimap, equipment camera, choice buttons, player, HUD root, mobile controls, frame rate.</summary>
+    /// <summary>The first start steps: memory, minimap, equipment camera.</summary>
     public void Start()
     {
         VornCommon hub = _hub;
@@ -66,19 +68,26 @@ internal sealed class ManagerStartup
         if (miniMap) miniMap!.SetActive(hub.setting_ShowMiniMap);
         hub.CameraEquipment = GameObject.Find("/Vorn/Camera Equipment");
         if (hub.CameraEquipment) hub.CameraEquipment!.SetActive(false);
-        foreach (GameObject? alt in hub.AlternativeObjects)
-            if (alt) alt!.SetActive(false);
+    }
 
-        List<GameObject?> selected = hub.Selected;
-        if (selected.Count > 0)
-        {
-            if (!selected[0]) selected[0] = GameObject.FindWithTag("Player");
-            if (selected[0]) hub.SetPlayer(selected[0]!.GetComponent<VornEvent>());
-        }
-        hub.VornHUDPOIUI = GameObject.Find("/Vorn/VornHUDPOIUI");
+    /// <summary>
+    /// The player the selection names: the first selected object, else the one tagged "Player" (which becomes the
+    /// selection). Found is false when nothing is selected or found; the candidate may still lack a scripted object.
+    /// </summary>
+    public (bool Found, VornEvent? Candidate) SelectedPlayer()
+    {
+        List<GameObject?> selected = _hub.Selected;
+        if (selected.Count == 0) return (false, null);
+        if (!selected[0]) selected[0] = GameObject.FindWithTag("Player");
+        return selected[0] ? (true, selected[0]!.GetComponent<VornEvent>()) : (false, null);
+    }
+
+    /// <summary>The last start steps: the HUD root, the mobile controls, the frame rate.</summary>
+    public void FinishStart()
+    {
+        _hub.VornHUDPOIUI = GameObject.Find("/Vorn/VornHUDPOIUI");
         ShowMobileControls();
         VornPlatform.TargetFrameRate = 60;
-        hub.ShowNextTextAfterClickDefault = hub.ShowNextTextAfterClick;
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using Vorn.Core.Seams;
 using Vorn.Engine;
 using Vorn.Engine.Input;
 
@@ -37,7 +38,7 @@ internal sealed class RightButtonGate
 
     private bool TakeAlternativeOperation(VornEvent? holder)
     {
-        VornEvent? weapon = holder ? holder!.GetUseItem("Weapon") : null;
+        VornEvent? weapon = holder ? _hub.Context.Service<IItems>().ItemInUse(holder!, "Weapon") : null;
         if (!weapon || !weapon!.Events.Exists(e => e.Name == "OnAlternativeOperation")) return false;
         _hub.blockNr1 = true;
         weapon.CallEvent("OnAlternativeOperation");

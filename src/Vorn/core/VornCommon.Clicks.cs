@@ -1,7 +1,6 @@
+using Vorn.Core.Seams;
 using Vorn.Engine;
 using Vorn.Engine.Input;
-using Vorn.Interface;
-using Vorn.Inventory;
 
 namespace Vorn.Core;
 
@@ -39,13 +38,8 @@ public sealed partial class VornCommon
     /// <summary>True while a game window, the message box or the first choice button is shown, so a press belongs to the window.</summary>
     private bool AnyGameWindowShown()
     {
-        if (!ai) ai = GetComponent<VornInventory>();
-        if (!ai) return false;
-        VornInventory windows = ai!;
-        foreach (GameObject? w in (GameObject?[])[windows.InventoryWindow, windows.CraftingWindow, windows.SkillsTree, windows.JournalWindow, windows.PauseWindow, windows.PreviewMenuInventory, windows.Window])
-            if (w && w!.activeInHierarchy) return true;
-        if (modalPanel && modalPanel!.modalPanelObject && modalPanel.modalPanelObject!.activeInHierarchy) return true;
-        List<GameObject?> choices = AlternativeObjects;
-        return choices.Count > 0 && choices[0] && choices[0]!.activeInHierarchy;
+        foreach (IWindowWatch watch in Context.Contributions<IWindowWatch>())
+            if (watch.AnyShown(this)) return true;
+        return false;
     }
 }

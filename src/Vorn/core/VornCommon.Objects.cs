@@ -75,4 +75,7 @@ public sealed partial class VornCommon
 
     /// <summary>The layer number of a name; -1 when the name is unknown or there is no world.</summary>
     internal static int NameToLayer(string? name) => World.Current?.Layers.NameToLayer(name ?? "") ?? -1;
+
+    /// <summary>Kept for scripts: the object action panel is not shown until a sensor brings it back.</summary>
+    public void HideActionObject() => showActionObject = false;
 }

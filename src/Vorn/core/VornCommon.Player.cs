@@ -1,17 +1,10 @@
 using Vorn.Engine;
-using Vorn.Characters;
 
 namespace Vorn.Core;
 
-/// <summary>Choosing and installing the player (<see cref="PlayerInstaller"/>), and the template test it relies on.</summary>
+/// <summary>The player as the selection gives it, and the template test that installing a player relies on.</summary>
 public sealed partial class VornCommon
 {
-    /// <summary>
-    /// Installs <paramref name="lplayer"/> as the player. A template is instantiated first (at "/Vorn/SpawnPlayer"
-    /// when present), keeps the template's identity and leaves the template inactive: result 1; otherwise 0.
-    /// </summary>
-    public int SetPlayer(VornEvent? lplayer) => _playerInstaller.Install(lplayer);
-
     /// <summary><see cref="player"/>; an empty one is first filled from the selection.</summary>
     public VornEvent? GetPlayer()
     {

@@ -1,38 +1,49 @@
 using Vorn.Core.Database;
 using Vorn.Core.Model;
+using Vorn.Core.Seams;
 using Vorn.Engine;
 using Vorn.Engine.Rendering;
 using Vorn.Engine.Services;
-using Vorn.Interface;
-using Vorn.Inventory;
 
 namespace Vorn.Core;
 
 /// <summary>What the manager does when it is created and when it starts, and the small settings accessors.</summary>
 public sealed partial class VornCommon
 {
-    /// <summary>The creation steps, in order (<see cref="ManagerStartup.Create"/>); a save-game restore runs them again.</summary>
+    /// <summary>
+    /// The creation steps, in order: the culture, the instance, layers, display wishes, the manager's scripted
+    /// object and the database (<see cref="ManagerStartup.Create"/>); the item windows beside the manager, the game
+    /// camera (the main one when none is set) with its controller and glow pass; the container and layer pairs
+    /// (<see cref="ManagerStartup.CreateContainer"/>); the conversation text and language. A save-game restore
+    /// runs them again.
+    /// </summary>
+    [HandOver]
     internal void RunCreationSteps()
     {
         ManagerStartup.UseInvariantCulture();
         Instance = this;
         _startup.Create();
+        LinkItemWindows();
+        if (!GameCamera) GameCamera = Camera.main;
+        LinkGameCamera();
+        _startup.CreateContainer();
+        PrepareConversationText();
     }
 
-    /// <summary>The start steps, in order (<see cref="ManagerStartup.Start"/>); run before the manager's first frame and again after a restore completes.</summary>
-    internal void RunStartSteps() => _startup.Start();
-
-    /// <summary>A creation step: the inventory beside the manager, the game camera (the main one when none is set), its controller, and the glow pass on it.</summary>
-    internal void LinkInventoryAndCamera()
+    /// <summary>
+    /// The start steps, in order: memory, minimap, equipment camera (<see cref="ManagerStartup.Start"/>); the
+    /// choice buttons hidden; the selected object (else the one tagged "Player") installed as the player; the HUD
+    /// root, mobile controls and frame rate (<see cref="ManagerStartup.FinishStart"/>); the click-to-continue
+    /// default. Run before the manager's first frame and again after a restore completes.
+    /// </summary>
+    [HandOver]
+    internal void RunStartSteps()
     {
-        ai = GetComponent<VornInventory>();
-        if (!GameCamera) GameCamera = Camera.main;
-        if (GameCamera)
-        {
-            Vorn_camera = GameCamera!.GetComponent<VornCamera>();
-            SetGOGlobalValue("App/Camera", GameCamera.gameObject);
-            _glow.SetUp();
-        }
+        _startup.Start();
+        HideChoiceButtons();
+        if (_startup.SelectedPlayer() is (true, var candidate)) SetPlayer(candidate);
+        _startup.FinishStart();
+        KeepTextAfterClickDefault();
     }
 
     /// <summary><see cref="Instance"/>, else the manager on "/Vorn/VornCommon", else none.</summary>
@@ -74,7 +85,7 @@ public sealed partial class VornCommon
     /// <summary>1 in the map camera mode, or while the world-map camera is shown and the level is in creator mode.</summary>
     public int GetCreatorMode()
     {
-        if (Vorn_camera && Vorn_camera!.CameraType == VornCamera.CameraEnum.MAPCamera) return 1;
+        if (Context.Service<IGameCamera>().ModeOf(this) == CameraMode.Map) return 1;
         if (worldMapCamera && worldMapCamera!.gameObject.activeSelf)
         {
             EvNode? mode = DBGlobalValues.Find(n => n.varname == "level/LevelMode");

@@ -71,10 +71,8 @@ public sealed partial class VornCommon : Behaviour
     // ---- links to other components and data ----
     public VornEvent? vornCommonEvent;
     public VornEvent? ObjectsForAE;
-    public VornInventory? ai;
     public VornDB? vornDB;
     public string ProjectName = "VornDB";
-    public ModalPanel? modalPanel;
 
     // ---- global values ----
     public List<EvNode> DBGlobalValues = new();
@@ -95,9 +93,15 @@ public sealed partial class VornCommon : Behaviour
     public List<GameObject>? seq;
     public VornEvent? currentDragObject;
 
+    // ---- the conversation in progress, which every subsystem asks about, and the scene's conversations ----
+    public int talking;
+    public int talkingDialog;
+    public VornEvent? talkingAe;
+    public VornDialog? Curr_Dialog;
+    public List<VornDialog> Dialogs = new();
+
     // ---- cameras and views ----
     public Camera? GameCamera;
-    public VornCamera? Vorn_camera;
     public Camera? CameraObject;
     public Camera? worldMapCamera;
     public Camera? lastCamera;
@@ -144,13 +148,10 @@ public sealed partial class VornCommon : Behaviour
     // ---- highlight of interactive objects ----
     public volatile int ShowImhere;
     public float timeShowImhere = 10;
-    public List<VornEvent> _glowableObjects = new();
 
     // ---- state held for other subsystems ----
     public string fileTmpBytes = "";
     public byte[]? tmpBytes;
-    public Map? map;
-    public byte[]? smap;
     public bool wasdes;
     public bool BlockTarget;
 
@@ -175,43 +176,35 @@ public sealed partial class VornCommon : Behaviour
     public Camera? minimap;
 
     // ---- the subsystems' parts behind the front; private state, so copies and saves never carry it ----
+    // Core's own parts; each subsystem keeps its part of the manager in its own partial file, made on first use.
     private readonly GlobalValueStore _globals;
     private readonly ManagerStartup _startup;
-    private readonly PlayerInstaller _playerInstaller;
     private readonly ClickDispatcher _clicks;
     private readonly RightButtonGate _rightButton;
-    private readonly AimingAid _aimingAid;
-    private readonly ShootModeSwitch _shootMode;
     private readonly BroadcastQueue _broadcast;
-    private readonly HudText _hud;
-    private readonly SpeechBubble _speechBubble;
-    private readonly GlowPass _glow;
-    private readonly CameraBridge _camera;
-    private readonly ConversationShots _conversationShots;
 
     public VornCommon()
     {
         _globals = new GlobalValueStore(this);
         _startup = new ManagerStartup(this);
-        _playerInstaller = new PlayerInstaller(this);
         _clicks = new ClickDispatcher(this);
         _rightButton = new RightButtonGate(this);
-        _aimingAid = new AimingAid(this);
-        _shootMode = new ShootModeSwitch(this);
         _broadcast = new BroadcastQueue(this);
-        _hud = new HudText(this);
-        _speechBubble = new SpeechBubble(this);
-        _glow = new GlowPass(this);
-        _camera = new CameraBridge(this);
-        _conversationShots = new ConversationShots(this);
     }
 
+    /// <summary>The game context of the world this manager lives in.</summary>
+    internal GameContext Context => GameContext.Current;
+
+    [HandOver]
     protected override void Awake() => RunCreationSteps();
 
+    [HandOver]
     protected override void Start() => RunStartSteps();
 
+    [HandOver]
     protected override void Update() => _clicks.ClassifyPointer();
 
+    [HandOver]
     protected override void LateUpdate() => RunAfterUpdateDuties();
 
     protected override void OnDestroy()
@@ -224,16 +217,17 @@ public sealed partial class VornCommon : Behaviour
     /// rest while the time scale is 0), then, unless a save is being restored, the HUD text queue, the speech
     /// bubble, the phones' aiming aid, the right button's shoot mode, the cursor rules and the glow rebuild.
     /// </summary>
+    [HandOver]
     internal void RunAfterUpdateDuties()
     {
         if (Time.timeScale == 0) return;
         _broadcast.Advance();
-        if (LevelSerializer.IsDeserializing) return;
-        _hud.ShowNextQueued();
-        _speechBubble.Place();
-        _aimingAid.Run();
-        _shootMode.Run();
-        CursorRules.Apply(this);
-        if (ShowImhere == 1 || _glowableObjects.Exists(o => o && o.glowEnabled)) _glow.Rebuild();
+        if (Context.Saves.IsDeserializing) return;
+        ShowNextQueuedHudText();
+        PlaceSpeechBubble();
+        RunAimingAid();
+        RunShootMode();
+        ApplyCursorRules();
+        RebuildGlowWhenShown();
     }
 }

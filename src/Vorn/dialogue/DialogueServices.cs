@@ -11,5 +11,6 @@ internal sealed class DialogueServices : IServiceInstaller
         var conversations = new SceneConversations(context);
         context.ProvideDefault<IConversations>(conversations);
         context.ProvideDefault<IVoice>(conversations);
+        context.Contribute<IWindowWatch>(new ChoiceWatch());
     }
 }

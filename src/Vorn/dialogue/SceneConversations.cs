@@ -22,4 +22,10 @@ internal sealed class SceneConversations(GameContext context) : IConversations, 
     public void Speak(string text) => Manager?.Performer.Speak(text);
 
     public void StopBackgroundSound() => Manager?.Performer.StopBackgroundSound();
+
+    public void SkipLine(VornCommon manager)
+    {
+        if (manager.audioSource && manager.audioSource!.isPlaying) manager.audioSource.Stop();
+        manager.dialogRoutine?.MoveNext();
+    }
 }

@@ -23,16 +23,11 @@ public sealed partial class VornCommon
         public VornEvent? speaklist;
     }
 
-    public int talking;
-    public int talkingDialog;
-    public VornEvent? talkingAe;
     public bool mute;
     public bool startmute;
     public int ChoiceLanguage = -1;
     public List<FileNode> LanguageFile = new();
-    public List<VornDialog> Dialogs = new();
     public List<EvNode> ShortcutsInDialogs = new();
-    public VornDialog? Curr_Dialog;
     public List<GameObject> AnimObjects = new();
     public GameObject? TextObject;
     public List<GameObject?> AlternativeObjects = new();
@@ -114,4 +109,36 @@ public sealed partial class VornCommon
         }
         if (!found) ShortcutsInDialogs.Add(new EvNode { varname = shortcut, type = (int)EvType.EvVORN1, o_value = obj });
     }
+
+    /// <summary>Starts the conversation and waits, in steps of 0.3 s, while it speaks.</summary>
+    public IEnumerator DialogAndWait(string name)
+    {
+        Dialog(name);
+        while (talking == 1) yield return new WaitForSeconds(WaitStep);
+    }
+
+    public void EndDialog()
+    {
+        talking = 0;
+        foreach (GameObject? alt in AlternativeObjects)
+            if (alt) alt!.SetActive(false);
+        if (TextObject) TextObject!.SetActive(false);
+    }
+
+    /// <summary>A creation step: the conversation text hides, and the language comes from the preferences when none is chosen.</summary>
+    internal void PrepareConversationText()
+    {
+        if (TextObject) TextObject!.SetActive(false);
+        if (ChoiceLanguage < 0 && VornPlatform.Preferences.HasKey("ChoiceLanguage")) ChoiceLanguage = VornPlatform.Preferences.GetInt("ChoiceLanguage");
+    }
+
+    /// <summary>A start step: no answer button shows before a choice comes.</summary>
+    internal void HideChoiceButtons()
+    {
+        foreach (GameObject? alt in AlternativeObjects)
+            if (alt) alt!.SetActive(false);
+    }
+
+    /// <summary>A start step: the click-to-continue setting the scene starts with, which a conversation may change and restore.</summary>
+    internal void KeepTextAfterClickDefault() => ShowNextTextAfterClickDefault = ShowNextTextAfterClick;
 }

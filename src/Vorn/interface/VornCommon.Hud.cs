@@ -11,7 +11,21 @@ public sealed partial class VornCommon
     /// Shows <paramref name="text"/> on the HUD label <paramref name="go"/>; with a fade time the label fades out and
     /// hides after the reading time. See <see cref="HudText.ShowFading"/> for where the label is looked for.
     /// </summary>
-    public void TextHUDFadeOut(string go, string text, float fadetime) => _hud.ShowFading(go, text, fadetime);
+    public void TextHUDFadeOut(string go, string text, float fadetime) => Hud.ShowFading(go, text, fadetime);
+
+    private HudText? _hud;
+    private SpeechBubble? _speechBubble;
+
+    private HudText Hud => _hud ??= new HudText(this);
+
+    /// <summary>An after-update duty: the next queued HUD text, when the one before has gone.</summary>
+    internal void ShowNextQueuedHudText() => Hud.ShowNextQueued();
+
+    /// <summary>An after-update duty: the speaker's bubble follows the speaker.</summary>
+    internal void PlaceSpeechBubble() => (_speechBubble ??= new SpeechBubble(this)).Place();
+
+    /// <summary>An after-update duty: whether the cursor shows.</summary>
+    internal void ApplyCursorRules() => CursorRules.Apply(this);
 
     /// <summary>The object of the first rich text in <paramref name="to"/> or below, else of the first plain text; none without either.</summary>
     public GameObject? FindGetTextObj(GameObject? to)

@@ -4,33 +4,10 @@ using Vorn.Interface;
 
 namespace Vorn.Core;
 
-/// <summary>Opening the game's windows, the equipment preview (<see cref="EquipmentPreview"/>), and the object menus of a click (<see cref="ObjectMenus"/>).</summary>
+/// <summary>The equipment preview (<see cref="EquipmentPreview"/>) and the object menus of a click (<see cref="ObjectMenus"/>).</summary>
 public sealed partial class VornCommon
 {
-    public void ShowInventory(VornEvent? obj)
-    {
-        if (ai && obj) ai!.ShowInventory(obj!.gameObject);
-    }
-
-    public void ShowCrafting(VornEvent? obj)
-    {
-        if (ai && obj) ai!.ShowCrafting(obj!.gameObject);
-    }
-
-    public void ShowVendor(VornEvent? obj)
-    {
-        if (ai && obj) ai!.ShowVendor(obj!.gameObject);
-    }
-
-    public void ShowEquipment(VornEvent? obj)
-    {
-        if (ai && obj) ai!.ShowEquipment(obj!.gameObject);
-    }
-
-    public void ShowJournal(VornEvent? obj, string type)
-    {
-        if (ai && obj) ai!.ShowJournal(obj!.gameObject, type ?? "");
-    }
+    public ModalPanel? modalPanel;
 
     /// <summary>
     /// Builds the equipment preview of <paramref name="obj"/>: a bare copy (no movement controller, no scripted
@@ -49,9 +26,6 @@ public sealed partial class VornCommon
 
     /// <summary>Hides the object menu half a second of game time later.</summary>
     public void OffMenuForObject() => StartRoutine(ObjectMenus.HideMenuLater(this));
-
-    /// <summary>Kept for scripts; nothing reads the flag.</summary>
-    public void HideActionObject() => showActionObject = false;
 
     /// <summary>Hides the fight and action menus and clicks the player's closest interactive object, when it is free.</summary>
     public void RunObjectClickAction() => ObjectMenus.ClickClosestObject(this);

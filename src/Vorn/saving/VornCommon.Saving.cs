@@ -17,26 +17,23 @@ public sealed partial class VornCommon
     public EvNode ConvertSaveMinPrefToEvNode(SaveMinPref o) => o.ToCell(typeInfo: true, colours: true);
 
     /// <summary>After a restore: the creation steps again, and the links the restore cannot carry.</summary>
+    [HandOver]
     public void OnDeserialized()
     {
         RunCreationSteps();
         Instance = this;
-        ai = GetComponent<VornInventory>();
+        LinkItemWindows();
         if (!GameCamera) GameCamera = Camera.main;
-        if (GameCamera) Vorn_camera = GameCamera!.GetComponent<VornCamera>();
+        FindCameraController();
     }
 
     /// <summary>When the manager's own restore is pending, its start steps run again.</summary>
+    [HandOver]
     public void LoadComplete()
     {
         if (!wasdes) return;
         RunStartSteps();
-        _camera.CompleteRestore();
+        CompleteCameraRestore();
     }
 
-    /// <summary>Adds the object to the glow pass of the current manager; nothing without one.</summary>
-    public static void RegisterObject(VornEvent glowObj)
-    {
-        if (Instance) Instance!._glowableObjects.Add(glowObj);
-    }
 }

@@ -121,11 +121,6 @@ public sealed partial class VornCommon
         if (go.GetComponent<VornEvent>() is { } ve) ve.visible_lock = 1;
     }
 
-    /// <summary>
-    /// Field of view <paramref name="d"/> of the game camera, or of the weapon camera for "WC"; 0 or less restores
-    /// the default of the current mode.
-    /// </summary>
-    public void SetCameraFOV(float d, string cameraname = "") => _camera.SetFieldOfView(d, cameraname);
 
     public void QuitGame() => VornPlatform.Quit?.Invoke();
 

@@ -6,7 +6,7 @@ using static Vorn.Core.VornCommon;
 namespace Vorn.Core;
 
 /// <summary>
-/// Script commands over the object's event list and graphs, its keywords, display name, highlight switch and the
+/// Script commands over the object's event list and graphs, its keywords, display name and the
 /// objects in its interaction range. Several events may share a name; an event's graph is the entry of
 /// <see cref="VisInstru"/> whose symbol the event names.
 /// </summary>
@@ -75,26 +75,6 @@ public sealed partial class VornEvent
     {
         string stored = GetStringLocalValue("Creator/FullName");
         return stored.Length == 0 ? FullName : stored;
-    }
-
-    public void SetShowGlow(bool enable) => ShowGlove = enable;
-
-    /// <summary>Highlight on: the first time, the renderers are gathered and the manager learns to draw the glow.</summary>
-    public void StartGlow()
-    {
-        if (Renderers is null)
-        {
-            Renderers = [.. gameObject.GetComponentsInChildren<MeshRenderer>()];
-            RegisterObject(this);
-        }
-        _targetColor = glowColor;
-        glowEnabled = true;
-    }
-
-    public void StopGlow()
-    {
-        _targetColor = new Color(0, 0, 0, 1);
-        glowEnabled = true;
     }
 
     // ---- interaction range ----

@@ -5,6 +5,9 @@ namespace Vorn.Core;
 /// <summary>The graph of scripted objects: joining them, searching paths and writing the result back into them.</summary>
 public sealed partial class VornCommon
 {
+    public Map? map;
+    public byte[]? smap;
+
     /// <summary>Kept for stored scripts; it does nothing.</summary>
     public void AddNodeToGraph(string name, VornEvent? obj) { }
 

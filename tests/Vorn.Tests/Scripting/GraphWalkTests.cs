@@ -454,5 +454,7 @@ public class GraphWalkTests
         }
 
         public void StopBackgroundSound() => BackgroundStops++;
+
+        public void SkipLine(VornCommon manager) { }
     }
 }

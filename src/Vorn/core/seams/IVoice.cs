@@ -12,4 +12,7 @@ internal interface IVoice : IGameService
 
     /// <summary>Stops the background sound of the conversation that just ended.</summary>
     void StopBackgroundSound();
+
+    /// <summary>Skips the line being spoken: its voice stops and the conversation moves on one step.</summary>
+    void SkipLine(VornCommon manager);
 }

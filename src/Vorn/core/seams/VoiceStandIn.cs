@@ -8,4 +8,6 @@ internal sealed class VoiceStandIn : IVoice, IServiceStandIn
     public void Speak(string text) => _notice.Tell();
 
     public void StopBackgroundSound() { }
+
+    public void SkipLine(VornCommon manager) { }
 }

@@ -10,16 +10,37 @@ namespace Vorn.Core;
 /// </summary>
 public sealed partial class VornCommon
 {
+    public VornCamera? Vorn_camera;
+
+    private CameraBridge? _cameraBridge;
+
+    private CameraBridge CameraLink => _cameraBridge ??= new CameraBridge(this);
+
+    /// <summary>A creation step: the game camera's controller, the "App/Camera" global and the glow pass on it.</summary>
+    internal void LinkGameCamera()
+    {
+        if (!GameCamera) return;
+        FindCameraController();
+        SetGOGlobalValue("App/Camera", GameCamera!.gameObject);
+        SetUpGlow();
+    }
+
+    /// <summary>The controller on the game camera, if any.</summary>
+    internal void FindCameraController()
+    {
+        if (GameCamera) Vorn_camera = GameCamera!.GetComponent<VornCamera>();
+    }
+
     public void SetCameraTypeId(int type)
     {
         if (GameCamera && Vorn_camera) Vorn_camera!.SetCameraType(type);
     }
 
     /// <summary>Sets the mode by name (an unknown name keeps it), then tells the selected object and its equipment at once.</summary>
-    public void SetCameraType(string type) => _camera.SetMode(type);
+    public void SetCameraType(string type) => CameraLink.SetMode(type);
 
     /// <summary>Makes <paramref name="cam"/> the game camera and the global value "App/Camera".</summary>
-    public void SetCamera(GameObject cam) => _camera.Replace(cam);
+    public void SetCamera(GameObject cam) => CameraLink.Replace(cam);
 
     public string GetCameraType() => Vorn_camera ? Vorn_camera!.CameraType.ToString() : "null";
 
@@ -31,7 +52,7 @@ public sealed partial class VornCommon
     }
 
     /// <summary>Starts the camera's turn to the player; -1 keeps the speed set on the camera.</summary>
-    public void CameraDemandAutoRotate(float time) => _camera.DemandAutoRotate(time);
+    public void CameraDemandAutoRotate(float time) => CameraLink.DemandAutoRotate(time);
 
     public Camera? GetActiveCamera() => worldMapCamera && worldMapCamera!.gameObject.activeSelf ? worldMapCamera : GameCamera;
 
@@ -39,11 +60,18 @@ public sealed partial class VornCommon
     /// Toggles the highlight of interactive objects for <paramref name="time"/> seconds. Every started run ends
     /// with one frame of -1 and then 0, even when a second call switched the highlight off before.
     /// </summary>
-    public void ShowInteractiveObject(float time) => _camera.ToggleHighlight(time);
+    public void ShowInteractiveObject(float time) => CameraLink.ToggleHighlight(time);
 
-    /// <summary>The strategy camera is on: a press on empty ground sets the selected object's destination.</summary>
-    internal bool InStrategyCamera => Vorn_camera && Vorn_camera!.CameraType == VornCamera.CameraEnum.RTSCamera;
 
-    /// <summary>The third-person camera is on: only objects within the player's reach are clicked.</summary>
-    internal bool InThirdPersonCamera => Vorn_camera && Vorn_camera!.CameraType == VornCamera.CameraEnum.TPPCamera;
+
+    /// <summary>
+    /// Field of view <paramref name="d"/> of the game camera, or of the weapon camera for "WC"; 0 or less restores
+    /// the default of the current mode.
+    /// </summary>
+    public void SetCameraFOV(float d, string cameraname = "") => CameraLink.SetFieldOfView(d, cameraname);
+
+    public bool IsAimMode() => Time.timeScale != 0 && GameCamera && Vorn_camera && Vorn_camera!.aim;
+
+    /// <summary>After the manager's own restore, the camera's load-complete handling runs, so it takes back the mode it was saved with.</summary>
+    internal void CompleteCameraRestore() => CameraLink.CompleteRestore();
 }

@@ -22,7 +22,7 @@ public sealed partial class VornCommon
     /// Shows the HUD label <paramref name="go"/> with the translation of <paramref name="text"/>, hidden labels
     /// too; see <see cref="HudText.Show"/> for where it is looked for.
     /// </summary>
-    public void TextHUD(string go, string text) => _hud.Show(go, text);
+    public void TextHUD(string go, string text) => Hud.Show(go, text);
 
     /// <summary>Queues a text for the "BigInfo" label; the after-update step shows queued texts one at a time.</summary>
     public void AutoText(string text) => queueText.Add(text ?? "");

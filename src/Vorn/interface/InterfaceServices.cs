@@ -1,0 +1,15 @@
+using Vorn.Core;
+using Vorn.Core.Seams;
+
+namespace Vorn.Interface;
+
+/// <summary>What the interface (HUD, camera, windows, input) gives the other subsystems.</summary>
+internal sealed class InterfaceServices : IServiceInstaller
+{
+    public void Install(GameContext context)
+    {
+        context.ProvideDefault<IGameCamera>(new Cameras.GameCameraService());
+        context.ProvideDefault<IHud>(new HudService());
+        context.Contribute<IWindowWatch>(new MessageBoxWatch());
+    }
+}

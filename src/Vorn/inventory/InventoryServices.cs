@@ -1,0 +1,14 @@
+using Vorn.Core;
+using Vorn.Core.Seams;
+
+namespace Vorn.Inventory;
+
+/// <summary>What items, equipment and the item windows give the other subsystems.</summary>
+internal sealed class InventoryServices : IServiceInstaller
+{
+    public void Install(GameContext context)
+    {
+        context.ProvideDefault<IItems>(new ItemService());
+        context.Contribute<IWindowWatch>(new ItemWindowWatch());
+    }
+}
