@@ -4,7 +4,7 @@ using Vorn.Engine.Physics;
 
 namespace Talvane.Abilities;
 
-/// <summary>What the ground, roll and air abilities share: the object's mover and capsule, and a ceiling probe.</summary>
+/// <summary>What the abilities that move the character through its mover share: the object's mover and capsule, and a ceiling probe.</summary>
 public abstract class MoverAbility : AbstractAbility
 {
     protected IMover _mover = null!;
