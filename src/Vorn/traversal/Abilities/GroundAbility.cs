@@ -5,7 +5,7 @@ using Vorn.Engine.Physics;
 
 namespace Talvane.Abilities;
 
-/// <summary>What the abilities that move the character through its mover share: the object's mover and capsule, and a ceiling probe.</summary>
+/// <summary>What the abilities that move the character through its mover share: the object's mover and capsule, a ceiling probe, and freeing the player's hands for a climb.</summary>
 public abstract class MoverAbility : AbstractAbility
 {
     private const string LeftHand = "Left Hand";
