@@ -2,14 +2,49 @@ using System.Numerics;
 
 namespace Vorn.Engine;
 
-// Scalar smoothing, stepping and the small rules movement code shares.
+// The critically damped smoothing in all its forms, stepping and the small rules movement code shares.
 public static partial class VectorMath
 {
-    /// <summary>The float form of <see cref="SmoothDamp(Vector3, Vector3, ref Vector3, float, float, float)"/>.</summary>
-    public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float maxSpeed, float deltaTime)
+    /// <summary>The least smooth time; a shorter one (zero included) smooths over this one.</summary>
+    internal const float MinSmoothTime = 0.0001f;
+
+    /// <summary>
+    /// Moves <paramref name="current"/> toward <paramref name="target"/> like a critically damped spring that
+    /// reaches it in about <paramref name="smoothTime"/> seconds, keeping its speed in <paramref name="velocity"/>.
+    /// <paramref name="maxSpeed"/> limits the speed (infinity for none). A step of no time (or less) changes nothing.
+    /// With <paramref name="stopPastTarget"/> a step that would pass the target on the way to it ends on it with no
+    /// speed; without, the spring swings past and comes back (the animator's damped parameters stop by a rule of
+    /// their own, see <see cref="Animation.Damping"/>).
+    /// </summary>
+    public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float maxSpeed, float deltaTime, bool stopPastTarget = true)
+    {
+        if (deltaTime <= 0f) return current;
+        smoothTime = Math.Max(MinSmoothTime, smoothTime);
+        float omega = 2f / smoothTime;
+        float x = omega * deltaTime;
+        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        Vector3 change = current - target;
+        Vector3 originalTarget = target;
+        float maxChange = maxSpeed * smoothTime;
+        float lengthSq = change.LengthSquared();
+        if (float.IsFinite(maxChange) && lengthSq > maxChange * maxChange) change *= maxChange / MathF.Sqrt(lengthSq);
+        target = current - change;
+        Vector3 temp = (velocity + omega * change) * deltaTime;
+        velocity = (velocity - omega * temp) * exp;
+        Vector3 output = target + (change + temp) * exp;
+        if (stopPastTarget && Vector3.Dot(originalTarget - current, output - originalTarget) > 0f)
+        {
+            output = originalTarget;
+            velocity = Vector3.Zero;
+        }
+        return output;
+    }
+
+    /// <summary>The float form of <see cref="SmoothDamp(Vector3, Vector3, ref Vector3, float, float, float, bool)"/>.</summary>
+    public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float maxSpeed, float deltaTime, bool stopPastTarget = true)
     {
         var v = new Vector3(velocity, 0, 0);
-        float r = SmoothDamp(new Vector3(current, 0, 0), new Vector3(target, 0, 0), ref v, smoothTime, maxSpeed, deltaTime).X;
+        float r = SmoothDamp(new Vector3(current, 0, 0), new Vector3(target, 0, 0), ref v, smoothTime, maxSpeed, deltaTime, stopPastTarget).X;
         velocity = v.X;
         return r;
     }

@@ -36,36 +36,6 @@ public static partial class VectorMath
         return (a * MathF.Cos(turn) + axisSide * MathF.Sin(turn)) * length;
     }
 
-    /// <summary>
-    /// Moves <paramref name="current"/> toward <paramref name="target"/> like a critically damped spring that
-    /// reaches it in about <paramref name="smoothTime"/> seconds, keeping its speed in <paramref name="velocity"/>;
-    /// never overshoots. <paramref name="maxSpeed"/> limits the speed (infinity for none).
-    /// </summary>
-    public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float maxSpeed, float deltaTime)
-    {
-        smoothTime = Math.Max(0.0001f, smoothTime);
-        if (deltaTime <= 0f) return current;
-        float omega = 2f / smoothTime;
-        float x = omega * deltaTime;
-        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        Vector3 change = current - target;
-        Vector3 originalTarget = target;
-        float maxChange = maxSpeed * smoothTime;
-        float lengthSq = change.LengthSquared();
-        if (float.IsFinite(maxChange) && lengthSq > maxChange * maxChange) change *= maxChange / MathF.Sqrt(lengthSq);
-        target = current - change;
-        Vector3 temp = (velocity + omega * change) * deltaTime;
-        velocity = (velocity - omega * temp) * exp;
-        Vector3 output = target + (change + temp) * exp;
-        // Past the target: stop on it rather than swing back.
-        if (Vector3.Dot(originalTarget - current, output - originalTarget) > 0f)
-        {
-            output = originalTarget;
-            velocity = (output - originalTarget) / deltaTime;
-        }
-        return output;
-    }
-
     /// <summary>The shortest signed turn in degrees from <paramref name="current"/> to <paramref name="target"/>, in (-180, 180].</summary>
     public static float DeltaAngle(float current, float target)
     {

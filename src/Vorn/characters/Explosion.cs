@@ -73,23 +73,4 @@ internal static class Explosion
         if (o.GetComponent<AudioSource>() is { } source) source.PlayOneShot(clip);
         return clip.length + 1;
     }
-
-    /// <summary>The sphere collider goes on at the first update after arming began, however long that frame took.</summary>
-    internal static bool ArmCollider(Behaviour round, bool collon, bool active)
-    {
-        if (collon || !active || round.GetComponent<SphereCollider>() is not { } sphere) return collon;
-        sphere.enabled = true;
-        return true;
-    }
-
-    /// <summary>Burns the fuse of an active round by the frame time; true when it is out.</summary>
-    internal static bool FuseBurnt(ref float explosionTime, bool active, bool exploded)
-    {
-        if (!active || exploded) return false;
-        explosionTime -= Time.deltaTime;
-        return explosionTime <= 0;
-    }
-
-    internal static bool Armed(bool active, bool exploded, float activetime, float timeToArm) =>
-        active && !exploded && Time.time - activetime >= timeToArm;
 }

@@ -36,20 +36,18 @@ public sealed class Grenade : Behaviour
     public AudioClip[] nearSounds = [];
     public AudioClip[] farSounds = [];
     public float farSoundDistance = 25;
-    private bool exploded;
     public string multi_nameclass = "";
     public string multi_vnameclass = "";
     public VornEvent? owner;
     private float multi_power;
-    private float activetime;
-    private bool collon;
+    private readonly Fuse _fuse = new();
 
-    internal bool Exploded => exploded;
+    internal bool Exploded => _fuse.Blown;
     internal float MultiPower => multi_power;
 
     protected override void Start()
     {
-        exploded = false;
+        _fuse.Rearm();
         timer = 0;
         thisTransform = transform;
     }
@@ -57,28 +55,26 @@ public sealed class Grenade : Behaviour
     public void SetActive()
     {
         active = true;
-        activetime = Time.time;
+        _fuse.Light();
     }
 
     protected override void Update()
     {
         Transform t = thisTransform ?? transform;
-        collon = Explosion.ArmCollider(this, collon, active);
-        if (Explosion.FuseBurnt(ref explosionTime, active, exploded)) Detonate();
+        if (_fuse.Burn(this, ref explosionTime, active)) Detonate();
         if (t.position.Y < minY)
         {
             World.Current?.Destroy(gameObject);
             return;
         }
-        if (!exploded || timer <= 0) return;
+        if (!_fuse.Blown || timer <= 0) return;
         timer -= Time.deltaTime;
         if (timer <= 0) World.Current?.Destroy(gameObject);
     }
 
     public void Detonate()
     {
-        if (!Explosion.Armed(active, exploded, activetime, timeToArm)) return;
-        exploded = true;
+        if (!_fuse.TryBlow(active, timeToArm)) return;
         float scale = Explosion.ClassScale(owner, multi_nameclass, multi_vnameclass);
         multi_power = float.IsNaN(scale) ? power : power * scale;
         Explosion.HideRenderers(gameObject, smoke);
@@ -167,6 +163,6 @@ public sealed class Grenade : Behaviour
 
     private void Touch()
     {
-        if (!exploded) Detonate();
+        if (!_fuse.Blown) Detonate();
     }
 }

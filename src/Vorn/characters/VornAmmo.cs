@@ -36,23 +36,21 @@ public sealed class VornAmmo : Behaviour
     public AudioClip[] nearSounds = [];
     public AudioClip[] farSounds = [];
     public float farSoundDistance = 25;
-    private bool exploded;
     public string multi_nameclass = "";
     public string multi_vnameclass = "";
     public VornEvent? owner;
     private float multi_power;
     public bool NoRigidbidyForce;
-    private float activetime;
-    private bool collon;
+    private readonly Fuse _fuse = new();
     public int detonateLayerMask = 1;
     public string noDetonateForName = "";
 
-    internal bool Exploded => exploded;
+    internal bool Exploded => _fuse.Blown;
     internal float MultiPower => multi_power;
 
     protected override void Start()
     {
-        exploded = false;
+        _fuse.Rearm();
         timer = 0;
         thisTransform = transform;
     }
@@ -60,20 +58,19 @@ public sealed class VornAmmo : Behaviour
     public void SetActive()
     {
         active = true;
-        activetime = Time.time;
+        _fuse.Light();
     }
 
     protected override void Update()
     {
         Transform t = thisTransform ?? transform;
-        collon = Explosion.ArmCollider(this, collon, active);
-        if (Explosion.FuseBurnt(ref explosionTime, active, exploded)) Detonate();
+        if (_fuse.Burn(this, ref explosionTime, active)) Detonate();
         if (t.position.Y < minY)
         {
             Remove();
             return;
         }
-        if (!exploded) return;
+        if (!_fuse.Blown) return;
         if (timer > 0) timer -= Time.deltaTime;
         if (timer <= 0) Remove();
     }
@@ -87,8 +84,7 @@ public sealed class VornAmmo : Behaviour
 
     public void Detonate()
     {
-        if (!Explosion.Armed(active, exploded, activetime, timeToArm)) return;
-        exploded = true;
+        if (!_fuse.TryBlow(active, timeToArm)) return;
         float scale = Explosion.ClassScale(owner, multi_nameclass, multi_vnameclass);
         float gpl = Explosion.LastGpl();
         multi_power = float.IsNaN(scale) ? power * (gpl + 1) : power * (scale + gpl);
@@ -153,7 +149,7 @@ public sealed class VornAmmo : Behaviour
 
     private void OnCollisionEnter(Collision collision)
     {
-        if (exploded) return;
+        if (_fuse.Blown) return;
         GameObject other = collision.gameObject;
         if (noDetonateForName.Length > 0 && noDetonateForName.Contains(other.name)) return;
         VornEvent? v = other.GetComponentInParent<VornEvent>();
@@ -167,11 +163,11 @@ public sealed class VornAmmo : Behaviour
 
     private void OnCollisionEnter2D(Collision2D collision)
     {
-        if (!exploded) Detonate();
+        if (!_fuse.Blown) Detonate();
     }
 
     private void OnCollisionExit2D(Collision2D collision)
     {
-        if (!exploded) Detonate();
+        if (!_fuse.Blown) Detonate();
     }
 }

@@ -108,6 +108,35 @@ public sealed class CombatExplosiveTests : IDisposable
         Assert.True(ammo.GetComponent<SphereCollider>()!.enabled);
     }
 
+    [Theory]
+    [InlineData(nameof(Grenade))]
+    [InlineData(nameof(VornAmmo))]
+    public void A_lit_round_goes_off_when_its_fuse_burns_out_and_an_unlit_one_never_does(string kind)
+    {
+        Func<bool> lit = FusedRound(kind, new Vector3(0, 5, 0), light: true), unlit = FusedRound(kind, new Vector3(10, 5, 0), light: false);
+        _w.Step(10);
+        Assert.False(lit());
+        _w.Step(10);
+        Assert.True(lit());
+        Assert.False(unlit());
+    }
+
+    /// <summary>A round of the kind with a 0.3 s fuse and no arming time; answers whether it went off.</summary>
+    private Func<bool> FusedRound(string kind, Vector3 at, bool light)
+    {
+        if (kind == nameof(Grenade))
+        {
+            Grenade g = Round<Grenade>(at, 1);
+            (g.explosionTime, g.timeToArm) = (0.3f, 0);
+            if (light) g.SetActive();
+            return () => g.Exploded;
+        }
+        VornAmmo a = Round<VornAmmo>(at, 1);
+        (a.explosionTime, a.timeToArm) = (0.3f, 0);
+        if (light) a.SetActive();
+        return () => a.Exploded;
+    }
+
     [Fact]
     public void A_contact_off_the_detonating_layers_bounces_and_a_contained_name_never_detonates()
     {

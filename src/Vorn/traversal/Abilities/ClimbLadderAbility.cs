@@ -22,9 +22,6 @@ public sealed class ClimbLadderAbility : MoverAbility
     /// <summary>How long a ladder let go of by drop cannot be grabbed again.</summary>
     private const float BlockSeconds = 2f;
 
-    private const string LeftHand = "Left Hand";
-    private const string RightHand = "Right Hand";
-
     public int ladderMask;
     public Transform? grabReference;
     public float overlapRange = 1f;
@@ -98,20 +95,7 @@ public sealed class ClimbLadderAbility : MoverAbility
         CrossFadeAnyLayer(climbLadderAnimState, 0.1f);
         _mover.DisableGravity();
         if (BodyMover() is { } body) body._VornuseRootMotion = false;
-        lastBottomBody = LayerWeight("BottomBody");
-        lastUpperBody = LayerWeight("UpperBody");
-        lastFreeHands = LayerWeight("FreeHands");
-        // Without a manager or a player there are no hand items to put away; the climb itself goes on.
-        if (Player() is { } player)
-        {
-            rightHandItem = player.GetUseItem(RightHand);
-            leftHandItem = player.GetUseItem(LeftHand);
-            player.UseItem(null, LeftHand, 0);
-            player.UseItem(null, RightHand, 0);
-        }
-        SetLayerWeight("BottomBody", 0f);
-        SetLayerWeight("UpperBody", 0f);
-        SetLayerWeight("FreeHands", 1f);
+        PutAwayHandItems(ref rightHandItem, ref leftHandItem, ref lastBottomBody, ref lastUpperBody, ref lastFreeHands);
         _weight = 0f;
         _step = 1f / smoothnessTime;
         _startPosition = transform.position;
@@ -188,21 +172,8 @@ public sealed class ClimbLadderAbility : MoverAbility
         _mover.EnableGravity();
         _capsule?.EnableCollision();
         _mover.StopRootMotion();
-        if (Player() is { } player)
-        {
-            player.UseItem(leftHandItem, LeftHand, 0);
-            player.UseItem(rightHandItem, RightHand, 0);
-        }
-        SetLayerWeight("BottomBody", lastBottomBody);
-        SetLayerWeight("UpperBody", lastUpperBody);
-        SetLayerWeight("FreeHands", lastFreeHands);
+        BringBackHandItems(rightHandItem, leftHandItem, lastBottomBody, lastUpperBody, lastFreeHands);
     }
 
     private RigidbodyMover? BodyMover() => _animator?.GetComponent<RigidbodyMover>();
-
-    private static VornEvent? Player() => VornCommon.Instance is { } hub ? hub.player : null;
-
-    private float LayerWeight(string layer) => _animator is null ? 0f : _animator.GetLayerWeight(_animator.GetLayerIndex(layer));
-
-    private void SetLayerWeight(string layer, float weight) => _animator?.SetLayerWeight(_animator.GetLayerIndex(layer), weight);
 }

@@ -13,7 +13,7 @@ namespace Talvane.Abilities;
 /// once per climb. Gravity and collisions are off, and root motion on, from the start to the stop.
 /// </summary>
 [SceneComponent]
-public sealed class ShortClimb : AbstractAbility
+public sealed class ShortClimb : MoverAbility
 {
     private const float MatchStart = 0.15f;
     private const float MatchEnd = 0.42f;
@@ -25,27 +25,19 @@ public sealed class ShortClimb : AbstractAbility
     public float minClimbHeight = 0.5f;
     public float maxClimbHeight = 1.5f;
     public string shortClimbAnimState = "Short Climb";
-    private IMover _mover = null!;
-    private ICapsule _capsule = null!;
     private RaycastHit _targetHit;
     private bool _hasMatchTarget;
 
     internal RaycastHit TargetHit => _targetHit;
 
     /// <summary>Where the root is matched to: a little onto the ledge top from its edge.</summary>
-    internal Vector3 MatchPoint => _targetHit.point - _targetHit.normal * (_capsule.GetCapsuleRadius() * 0.5f);
-
-    protected override void Awake()
-    {
-        _mover = GetComponent<IMover>()!;
-        _capsule = GetComponent<ICapsule>()!;
-    }
+    internal Vector3 MatchPoint => _targetHit.point - _targetHit.normal * (_capsule!.GetCapsuleRadius() * 0.5f);
 
     public override bool ReadyToRun() => !_mover.IsGrounded() && HasShortClimb();
 
     public override void OnStartAbility()
     {
-        _capsule.DisableCollision();
+        _capsule!.DisableCollision();
         _mover.DisableGravity();
         _mover.ApplyRootMotion(Vector3.One, applyRotation: false);
         _mover.StopMovement();
@@ -66,7 +58,7 @@ public sealed class ShortClimb : AbstractAbility
 
     public override void OnStopAbility()
     {
-        _capsule.EnableCollision();
+        _capsule!.EnableCollision();
         _mover.EnableGravity();
         _mover.StopRootMotion();
         _mover.StopMovement();

@@ -13,7 +13,7 @@ namespace Talvane.Abilities;
 /// The capsule collides with nothing from the start to the stop.
 /// </summary>
 [SceneComponent]
-public sealed class Vault : AbstractAbility
+public sealed class Vault : MoverAbility
 {
     private const float ControlPointDrop = 0.3f;
     private const float GroundProbe = 2f;
@@ -33,26 +33,18 @@ public sealed class Vault : AbstractAbility
     private Vector3 _tweenBezierPoint;
     private Vector3 _targetPosition;
     private Quaternion _targetRotation = Quaternion.Identity;
-    private ICapsule _capsule = null!;
-    private IMover _mover = null!;
 
     internal Vector3 TargetPosition => _targetPosition;
     internal Quaternion TargetRotation => _targetRotation;
     internal Vector3 BezierPoint => _tweenBezierPoint;
     internal float TweenWeight => _currentTweenWeight;
 
-    protected override void Awake()
-    {
-        _capsule = GetComponent<ICapsule>()!;
-        _mover = GetComponent<IMover>()!;
-    }
-
     public override bool ReadyToRun() => _action.move.LengthSquared() >= 1e-10f && FoundVault();
 
     public override void OnStartAbility()
     {
         CrossFadeAnyLayer(vaultAnimationState, 0.05f);
-        _capsule.DisableCollision();
+        _capsule!.DisableCollision();
         _currentTweenWeight = 0f;
         // A rate of the weight by distance, so a short vault takes longer than a long one.
         _tweenStep = Vector3.Distance(transform.position, _targetPosition) / vaultDuration;
@@ -70,7 +62,7 @@ public sealed class Vault : AbstractAbility
     public override void OnStopAbility()
     {
         _mover.StopRootMotion();
-        _capsule.EnableCollision();
+        _capsule!.EnableCollision();
     }
 
     /// <summary>The quadratic Bezier point at <paramref name="t"/>, which is not clamped.</summary>
@@ -91,7 +83,7 @@ public sealed class Vault : AbstractAbility
         _targetPosition.Y = Physics.Raycast(_targetPosition, -up, out RaycastHit ground, GroundProbe, Physics.AllLayers, QueryTriggerInteraction.Ignore)
             ? ground.point.Y
             : position.Y;
-        if (Physics.CheckSphere(_targetPosition + up, _capsule.GetCapsuleRadius(), Physics.AllLayers, QueryTriggerInteraction.Ignore)) return false;
+        if (Physics.CheckSphere(_targetPosition + up, _capsule!.GetCapsuleRadius(), Physics.AllLayers, QueryTriggerInteraction.Ignore)) return false;
         _targetRotation = EulerMath.LookRotation(away, up);
         _tweenBezierPoint = top.point + new Vector3(0f, -ControlPointDrop, 0f);
         return true;

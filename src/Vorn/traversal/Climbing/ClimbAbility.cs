@@ -160,19 +160,7 @@ public sealed partial class ClimbAbility : MoverAbility
         _hangWeight = HasWall() ? 0f : 1f;
         rigidbodyMover = _animator?.GetComponent<RigidbodyMover>();
         if (rigidbodyMover is not null) rigidbodyMover._VornuseRootMotion = false;
-        lastBottomBody = LayerWeight("BottomBody");
-        lastUpperBody = LayerWeight("UpperBody");
-        lastFreeHands = LayerWeight("FreeHands");
-        if (Player is { } player)
-        {
-            rightHandItem = player.GetUseItem("Right Hand");
-            leftHandItem = player.GetUseItem("Left Hand");
-            player.UseItem(null, "Left Hand", 0);
-            player.UseItem(null, "Right Hand", 0);
-        }
-        SetLayerWeight("BottomBody", 0f);
-        SetLayerWeight("UpperBody", 0f);
-        SetLayerWeight("FreeHands", 1f);
+        PutAwayHandItems(ref rightHandItem, ref leftHandItem, ref lastBottomBody, ref lastUpperBody, ref lastFreeHands);
         _animator?.SetFloat(HangWeightId, _hangWeight);
         _matchTarget = false;
         _updateTransform = true;
@@ -294,14 +282,7 @@ public sealed partial class ClimbAbility : MoverAbility
         _mover.EnableGravity();
         if (_animationStateToWait.Contains("Drop", StringComparison.Ordinal)) _mover.SetVelocity(-Vector3.UnitY * 3f);
         _capsule?.EnableCollision();
-        if (Player is { } player)
-        {
-            player.UseItem(leftHandItem, "Left Hand", 0);
-            player.UseItem(rightHandItem, "Right Hand", 0);
-        }
-        SetLayerWeight("BottomBody", lastBottomBody);
-        SetLayerWeight("UpperBody", lastUpperBody);
-        SetLayerWeight("FreeHands", lastFreeHands);
+        BringBackHandItems(rightHandItem, leftHandItem, lastBottomBody, lastUpperBody, lastFreeHands);
     }
 
     // ---- services for the climb states ----
@@ -383,21 +364,5 @@ public sealed partial class ClimbAbility : MoverAbility
             if (dot < 0) return false;
             from = dot + 1;
         }
-    }
-
-    private static VornEvent? Player => VornCommon.Instance is { } hub ? hub.player : null;
-
-    private float LayerWeight(string layerName)
-    {
-        if (_animator is null) return 0f;
-        int i = _animator.GetLayerIndex(layerName);
-        return i >= 0 ? _animator.GetLayerWeight(i) : 0f;
-    }
-
-    private void SetLayerWeight(string layerName, float weight)
-    {
-        if (_animator is null) return;
-        int i = _animator.GetLayerIndex(layerName);
-        if (i >= 0) _animator.SetLayerWeight(i, weight);
     }
 }

@@ -11,64 +11,26 @@ namespace Talvane.Controller;
 /// the ground probe with a push off steep slopes, and root motion, switched on whenever the character is grounded.
 /// </summary>
 [SceneComponent]
-public sealed class Mover : Behaviour, IMover, ICapsule, Walking.IWalker
+public sealed class Mover : WalkingMover, IMover, ICapsule
 {
-    public float RotationSmoothTime = 0.12f;
-    public float SpeedChangeRate = 10f;
     public bool _useCameraOrientation = true;
-    public bool Grounded = true;
     public float GroundedOffset = -0.14f;
-    public int GroundLayers = Physics.AllLayers;
     public bool UseGravity = true;
-    public float Gravity = -15f;
-    public float _speed;
-    public float _animationBlend;
-    public float _targetRotation;
-    public float _rotationVelocity;
     public float _terminalVelocity = 53f;
-    public float _initialCapsuleHeight = 2f;
-    public float _initialCapsuleRadius = 0.28f;
-    public bool _VornuseRootMotion = true;
-    public bool _useRootMotion;
-    public Vector3 _rootMotionMultiplier = Vector3.One;
     public bool _useRotationRootMotion = true;
-    private readonly int _animIDSpeed = Animator.StringToHash("Speed");
-    private readonly int _animIDMotionSpeed = Animator.StringToHash("Motion Speed");
-    private Animator? _animator;
-
-    Walking.State Walking.IWalker.Walk => new(_speed, _animationBlend, _targetRotation, _rotationVelocity, RotationSmoothTime, SpeedChangeRate, _hasAnimator ? _animator : null);
-
-    void Walking.IWalker.Keep(Walking.State s) => (_speed, _animationBlend, _targetRotation, _rotationVelocity) = (s.Speed, s.Blend, s.TargetRotation, s.RotationVelocity);
     private CharacterController _controller = null!;
-    public GameObject? _mainCamera;
-    private bool _hasAnimator;
     public Vector3 _velocity;
     public float _timeoutToResetVars;
 
     protected override void Awake()
     {
-        _mainCamera = TraversalCamera.Main();
+        base.Awake();
         _controller = GetComponent<CharacterController>() ?? gameObject.AddComponent<CharacterController>();
         _initialCapsuleHeight = _controller.height;
         _initialCapsuleRadius = _controller.radius;
     }
 
-    // A missing "CamTPP" keeps the camera the mover had, or the character could not walk at all.
-    protected override void OnEnable() => _mainCamera = TraversalCamera.Refresh(_mainCamera ?? TraversalCamera.Main());
-
-    protected override void Start()
-    {
-        _animator = GetComponent<Animator>();
-        _hasAnimator = _animator is not null;
-    }
-
-    public void Move(Vector2 moveInput, float targetSpeed, bool rotateCharacter = true)
-    {
-        if (_mainCamera is null || !_mainCamera.IsAlive) return;
-        Move(moveInput, targetSpeed, _mainCamera.transform.rotation, rotateCharacter);
-    }
-
-    public void Move(Vector2 moveInput, float targetSpeed, Quaternion cameraRotation, bool rotateCharacter = true)
+    public override void Move(Vector2 moveInput, float targetSpeed, Quaternion cameraRotation, bool rotateCharacter = true)
     {
         Vector3 direction = Walking.Step(this, _controller.velocity, moveInput, targetSpeed, cameraRotation, rotateCharacter, _useCameraOrientation, speedByInput: true);
         _velocity.X = direction.X * _speed;
@@ -89,7 +51,6 @@ public sealed class Mover : Behaviour, IMover, ICapsule, Walking.IWalker
 
     public void SetVelocity(Vector3 velocity) => _velocity = velocity;
     public Vector3 GetVelocity() => _velocity;
-    public float GetGravity() => Gravity;
     public void EnableGravity() => UseGravity = true;
     public void DisableGravity() => UseGravity = false;
 
@@ -100,9 +61,6 @@ public sealed class Mover : Behaviour, IMover, ICapsule, Walking.IWalker
         transform.position = newPosition;
         _controller.enabled = was;
     }
-
-    public Quaternion GetRotationFromDirection(Vector3 direction) => VectorMath.YawRotation(MathF.Atan2(direction.X, direction.Z) * EulerMath.Rad2Deg);
-    public bool IsGrounded() => Grounded;
 
     public Collider? GetGroundCollider()
     {

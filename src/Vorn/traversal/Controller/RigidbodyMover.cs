@@ -11,41 +11,18 @@ namespace Talvane.Controller;
 /// moving by the body's velocity per physics step, with root motion following the grounded state both ways.
 /// </summary>
 [SceneComponent]
-public sealed class RigidbodyMover : Behaviour, IMover, ICapsule, Walking.IWalker
+public sealed class RigidbodyMover : WalkingMover, IMover, ICapsule
 {
-    public float RotationSmoothTime = 0.12f;
-    public float SpeedChangeRate = 10f;
-    public bool Grounded = true;
     public float GroundedCheckDistance = 0.14f;
     public float GroundedRadius = 0.28f;
-    public int GroundLayers = Physics.AllLayers;
-    public float Gravity = -15f;
-    public float _speed;
-    public float _animationBlend;
-    public float _targetRotation;
-    public float _rotationVelocity;
-    public float _initialCapsuleHeight = 2f;
-    public float _initialCapsuleRadius = 0.28f;
-    public bool _VornuseRootMotion = true;
-    public bool _useRootMotion;
-    public Vector3 _rootMotionMultiplier = Vector3.One;
     public bool _useRotationRootMotion;
-    private readonly int _animIDSpeed = Animator.StringToHash("Speed");
-    private readonly int _animIDMotionSpeed = Animator.StringToHash("Motion Speed");
-    private Animator? _animator;
     private Rigidbody _rigidbody = null!;
     private CapsuleCollider _capsule = null!;
-    public GameObject? _mainCamera;
-    private bool _hasAnimator;
     public Vector3 spherePosition;
-
-    Walking.State Walking.IWalker.Walk => new(_speed, _animationBlend, _targetRotation, _rotationVelocity, RotationSmoothTime, SpeedChangeRate, _hasAnimator ? _animator : null);
-
-    void Walking.IWalker.Keep(Walking.State s) => (_speed, _animationBlend, _targetRotation, _rotationVelocity) = (s.Speed, s.Blend, s.TargetRotation, s.RotationVelocity);
 
     protected override void Awake()
     {
-        _mainCamera = TraversalCamera.Main();
+        base.Awake();
         _rigidbody = GetComponent<Rigidbody>() ?? gameObject.AddComponent<Rigidbody>();
         _capsule = GetComponent<CapsuleCollider>() ?? gameObject.AddComponent<CapsuleCollider>();
         _initialCapsuleHeight = _capsule.height;
@@ -53,22 +30,7 @@ public sealed class RigidbodyMover : Behaviour, IMover, ICapsule, Walking.IWalke
         Physics.gravity = new Vector3(0, Gravity, 0);
     }
 
-    // A missing "CamTPP" keeps the camera the mover had, or the character could not walk at all.
-    protected override void OnEnable() => _mainCamera = TraversalCamera.Refresh(_mainCamera ?? TraversalCamera.Main());
-
-    protected override void Start()
-    {
-        _animator = GetComponent<Animator>();
-        _hasAnimator = _animator is not null;
-    }
-
-    public void Move(Vector2 moveInput, float targetSpeed, bool rotateCharacter = true)
-    {
-        if (_mainCamera is null || !_mainCamera.IsAlive) return;
-        Move(moveInput, targetSpeed, _mainCamera.transform.rotation, rotateCharacter);
-    }
-
-    public void Move(Vector2 moveInput, float targetSpeed, Quaternion cameraRotation, bool rotateCharacter = true)
+    public override void Move(Vector2 moveInput, float targetSpeed, Quaternion cameraRotation, bool rotateCharacter = true)
     {
         Vector3 direction = Walking.Step(this, _rigidbody.velocity, moveInput, targetSpeed, cameraRotation, rotateCharacter && !_useRotationRootMotion, addCameraYaw: true, speedByInput: false);
         if (_useRootMotion) return;
@@ -88,12 +50,9 @@ public sealed class RigidbodyMover : Behaviour, IMover, ICapsule, Walking.IWalke
 
     public void SetVelocity(Vector3 velocity) => _rigidbody.velocity = velocity;
     public Vector3 GetVelocity() => _rigidbody.velocity;
-    public float GetGravity() => Gravity;
     public void EnableGravity() => _rigidbody.useGravity = true;
     public void DisableGravity() => _rigidbody.useGravity = false;
     public void SetPosition(Vector3 newPosition) => _rigidbody.position = newPosition + _rigidbody.velocity * Time.fixedDeltaTime;
-    public Quaternion GetRotationFromDirection(Vector3 direction) => VectorMath.YawRotation(MathF.Atan2(direction.X, direction.Z) * EulerMath.Rad2Deg);
-    public bool IsGrounded() => Grounded;
 
     public Collider? GetGroundCollider() => !Grounded ? null :
         Physics.OverlapSphere(transform.position - new Vector3(0, GroundedCheckDistance, 0), _capsule.radius, Physics.AllLayers, QueryTriggerInteraction.Ignore).FirstOrDefault(c => !ReferenceEquals(c, _capsule));
