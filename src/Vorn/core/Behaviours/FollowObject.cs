@@ -43,15 +43,6 @@ public sealed class FollowObject : Behaviour
     }
 
     /// <summary>Critically damped spring towards <paramref name="to"/> with no speed limit.</summary>
-    internal static Vector3 SmoothDamp(Vector3 from, Vector3 to, ref Vector3 velocity, float smoothTime, float dt)
-    {
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        float omega = 2f / smoothTime;
-        float x = omega * dt;
-        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        Vector3 change = from - to;
-        Vector3 temp = (velocity + omega * change) * dt;
-        velocity = (velocity - omega * temp) * exp;
-        return to + (change + temp) * exp;
-    }
+    internal static Vector3 SmoothDamp(Vector3 from, Vector3 to, ref Vector3 velocity, float smoothTime, float dt) =>
+        VectorMath.SmoothDamp(from, to, ref velocity, smoothTime, float.PositiveInfinity, dt, stopPastTarget: false);
 }
