@@ -45,7 +45,7 @@ namespace Vorn.Core;
 /// <item>interface/: .Glow.cs the highlight colour; .MiniMap.cs the minimap marker (MiniMapMarkers);
 /// .ObjectClick.cs click events; the proximity highlight and the action menu (ProximityHighlight,
 /// ActionMenuPlacement);</item>
-/// <item>dialogue/: .Quests.cs carried quests; creator/: .CreatorDrag.cs the level creator's drag;</item>
+/// <item>dialogue/quests/: .Quests.cs carried quests; creator/: .CreatorDrag.cs the level creator's drag;</item>
 /// <item>scripting/: VornEvent.*.cs the interpreter's side of the object: its event list, lines, operands,
 /// conditions, calls and results, and the graph walker.</item>
 /// </list>

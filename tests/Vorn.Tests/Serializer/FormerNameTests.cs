@@ -72,6 +72,17 @@ public class FormerNameTests
     public void Names_from_before_the_serializer_had_its_own_library_find_their_types(string stored, Type expected) =>
         Assert.Equal(expected, Keepstone.GetTypeEx(stored));
 
+    // Saves, scene files and scripts name game types as they were before the folders were sorted by concern.
+    [Theory]
+    [InlineData("Vorn.Core.AutoDelete", typeof(Vorn.Core.Behaviours.AutoDelete))]
+    [InlineData("Vorn.Interface.Hud.PointOfInterestMarker", typeof(Vorn.Dialogue.Quests.PointOfInterestMarker))]
+    public void Game_types_that_moved_namespace_are_found_by_their_former_names(string former, Type expected)
+    {
+        Assert.Equal(expected, Keepstone.GetTypeEx(former));
+        Assert.Equal(expected, Keepstone.GetTypeEx(former + ", Vorn" + Qualified));
+        if (ComponentRegistry.Default.Contains(expected)) Assert.Equal(expected, ComponentRegistry.Default.Find(former));
+    }
+
     [Theory]
     [InlineData("Vorn.Tests.Serializer.Earlier.Nowhere")]
     [InlineData("Vorn.Tests.Serializer.Earlier.Nowhere, Vorn" + Qualified)]

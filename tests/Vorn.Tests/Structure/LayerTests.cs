@@ -24,6 +24,7 @@ public class LayerTests
         ("Vorn.Characters", Subsystem),
         ("Vorn.Inventory", Subsystem),
         ("Vorn.Dialogue", Subsystem),
+        ("Vorn.Dialogue.Quests", Subsystem),
         ("Vorn.Interface", Subsystem),
         ("Vorn.Traversal", Subsystem),
         ("Vorn.Worldgen", Subsystem),

@@ -8,7 +8,7 @@ using Vorn.Engine.Content;
 using Vorn.Engine.Rendering;
 using Vorn.Engine.UI;
 
-namespace Vorn.Interface.Hud;
+namespace Vorn.Dialogue.Quests;
 
 /// <summary>
 /// One HUD marker: over its target with the on-screen symbol and the distance while the target stands inside
@@ -16,6 +16,7 @@ namespace Vorn.Interface.Hud;
 /// object stands in a parent centred on the HUD overlay, whose size scales the placement.
 /// </summary>
 [SceneComponent]
+[FormerName("Vorn.Interface.Hud.PointOfInterestMarker")]
 public sealed class PointOfInterestMarker : Behaviour
 {
     /// <summary>Longest distance text the buffer holds.</summary>

@@ -1,4 +1,4 @@
-using Vorn.Dialogue;
+using Vorn.Dialogue.Quests;
 
 namespace Vorn.Core;
 

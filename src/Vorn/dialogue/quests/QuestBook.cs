@@ -1,7 +1,7 @@
 using Vorn.Core;
 using Vorn.Core.Model;
 
-namespace Vorn.Dialogue;
+namespace Vorn.Dialogue.Quests;
 
 /// <summary>
 /// A scripted object's quest list: finding quests (its own, then the scene's), giving them from the scene or the

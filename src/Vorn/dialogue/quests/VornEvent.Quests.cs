@@ -1,10 +1,9 @@
 using System.Numerics;
 using Vorn.Core.Model;
-using Vorn.Dialogue;
+using Vorn.Dialogue.Quests;
 using Vorn.Engine;
 using Vorn.Engine.Audio;
 using Vorn.Engine.Rendering;
-using Vorn.Interface.Hud;
 
 namespace Vorn.Core;
 

@@ -4,7 +4,7 @@ using Vorn.Engine;
 using Vorn.Engine.Rendering;
 using Vorn.Engine.UI;
 
-namespace Vorn.Interface.Hud;
+namespace Vorn.Dialogue.Quests;
 
 /// <summary>
 /// A holder's quest markers (clones of the HUD's "PointsOfInterestMarker" under "QuestMarkers", kept in
