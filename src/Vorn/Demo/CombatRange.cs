@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Vorn.Characters;
+using Vorn.Characters.Weapons;
 using Vorn.Core;
 using Vorn.Effects;
 using Vorn.Engine;

@@ -26,7 +26,7 @@ public sealed class MarketDemo : Behaviour
 
     private const int WandSlot = 151;
     private bool _stocked;
-    private readonly List<Characters.VornSetSkill> _treeSlots = new();
+    private readonly List<Characters.Classes.VornSetSkill> _treeSlots = new();
 
     protected override void Awake()
     {
@@ -173,7 +173,7 @@ public sealed class MarketDemo : Behaviour
         for (int i = 1; i <= 3; i++)
         {
             Transform slot = Slot(tree, "Slot" + i, new Vector2(-130 + (i - 1) * 130, -10));
-            _treeSlots.Add(slot.gameObject.AddComponent<Characters.VornSetSkill>());
+            _treeSlots.Add(slot.gameObject.AddComponent<Characters.Classes.VornSetSkill>());
             Words(slot, "SkillName", "", new Vector2(0, -50), 14);
             int n = i;
             slot.gameObject.AddComponent<Button>().onClick.AddListener(() => windows.SeparateSkillPoint(n));

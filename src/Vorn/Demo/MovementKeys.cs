@@ -1,5 +1,4 @@
 using System.Globalization;
-using Vorn.Characters;
 using Vorn.Core;
 using Vorn.Engine;
 using Vorn.Engine.Animation;
