@@ -1,7 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
-using Vorn.Characters;
+using Vorn.Characters.Customizer;
 using Vorn.Core;
 using Vorn.Core.Database;
 using Vorn.Core.Model;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
-using Vorn.Characters;
+using Vorn.Characters.Weapons;
 using Vorn.Engine;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Rendering;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Vorn.Characters;
+using Vorn.Characters.Movement;
 using Vorn.Core;
 using Vorn.Engine;
 using Vorn.Engine.Animation;

@@ -5,7 +5,7 @@ using Vorn.Engine;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Rendering;
 using Vorn.Engine.UI;
-using Vorn.Interface.Hud;
+using Vorn.Dialogue.Quests;
 
 namespace Vorn.Benchmarks.Interface;
 

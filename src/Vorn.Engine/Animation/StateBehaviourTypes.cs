@@ -1,4 +1,6 @@
 using System.Collections.Concurrent;
+using System.Reflection;
+using Vorn.Engine.Content;
 
 namespace Vorn.Engine.Animation;
 
@@ -22,11 +24,29 @@ internal static class StateBehaviourTypes
 
     private static Type? Search(string fullName)
     {
-        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+        Assembly[] loaded = AppDomain.CurrentDomain.GetAssemblies();
+        foreach (var asm in loaded)
         {
             Type? t = asm.GetType(fullName, throwOnError: false);
-            if (t is not null && typeof(StateMachineBehaviour).IsAssignableFrom(t) && !t.IsAbstract && t.GetConstructor(Type.EmptyTypes) is not null) return t;
+            if (t is not null && Makeable(t)) return t;
         }
+        // Data written before a behaviour moved to another namespace names it as it was.
+        foreach (var asm in loaded.Where(CanDeclareFormerNames))
+            foreach (Type t in LoadableTypes(asm))
+                if (Makeable(t) && t.GetCustomAttributes<FormerNameAttribute>(inherit: false).Any(a => a.FullName == fullName)) return t;
         return null;
+    }
+
+    private static bool Makeable(Type t) =>
+        typeof(StateMachineBehaviour).IsAssignableFrom(t) && !t.IsAbstract && t.GetConstructor(Type.EmptyTypes) is not null;
+
+    // Only the engine and the assemblies built on it can carry the engine's attribute.
+    private static bool CanDeclareFormerNames(Assembly a) =>
+        a == typeof(FormerNameAttribute).Assembly || (!a.IsDynamic && a.GetReferencedAssemblies().Any(n => n.Name == typeof(FormerNameAttribute).Assembly.GetName().Name));
+
+    private static IEnumerable<Type> LoadableTypes(Assembly a)
+    {
+        try { return a.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { return e.Types.OfType<Type>(); }
     }
 }

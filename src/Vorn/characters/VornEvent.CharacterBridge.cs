@@ -1,4 +1,6 @@
-using Vorn.Characters;
+using Vorn.Characters.Movement;
+using Vorn.Characters.Sensors;
+using Vorn.Characters.Weapons;
 
 namespace Vorn.Core;
 
@@ -12,7 +14,7 @@ public sealed partial class VornEvent
     internal void FindCharacterParts()
     {
         character = GetComponent<VornPersonCharacter>();
-        Sensors.BuildMissing(this);
+        SensorChildren.BuildMissing(this);
     }
 
     /// <summary>The person controller forgets its cursor object (a new scene has its own).</summary>

@@ -1,4 +1,6 @@
 using Vorn.Characters;
+using Vorn.Characters.Movement;
+using Vorn.Characters.Sensors;
 using Vorn.Core.Model;
 using Vorn.Engine;
 using Vorn.Engine.Animation;

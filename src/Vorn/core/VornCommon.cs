@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorn.Characters;
+using Vorn.Characters.Weapons;
 using Vorn.Core.Database;
 using Vorn.Core.Model;
 using Vorn.Dialogue;
@@ -31,7 +32,7 @@ namespace Vorn.Core;
 ///   Variables and Assets (global values and cells [GlobalValueStore, CellConversion, AssetLookup]); Objects,
 ///   Layers, Player [PlayerInstaller], Scenes, Audio [Sounds], Messages [MessageBox, HudText], Timing, Options,
 ///   DebugScreen.
-/// - characters/: AimAid (aim fields, crosshair [AimingAid]), ShootMode (right-button shoot mode [ShootModeSwitch]).
+/// - characters/weapons/: AimAid (aim fields, crosshair [AimingAid]), ShootMode (right-button shoot mode [ShootModeSwitch]).
 /// - interface/: Hud [HudText], Glow [GlowPass], Camera (the game-camera bridge [CameraBridge]), Windows
 ///   [EquipmentPreview, ObjectMenus], LogLabel; the speech bubble [SpeechBubble] and the cursor
 ///   rules [CursorRules] have no commands.

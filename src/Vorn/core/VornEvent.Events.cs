@@ -1,4 +1,4 @@
-using Vorn.Characters;
+using Vorn.Characters.Movement;
 using Vorn.Core.Model;
 using Vorn.Engine;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Vorn.Characters;
+using Vorn.Characters.Movement;
+using Vorn.Characters.Weapons;
 using Vorn.Core.Database;
 using Vorn.Core.Model;
 using Vorn.Engine;
@@ -33,19 +35,20 @@ namespace Vorn.Core;
 /// the frame pass's movement and lists (ObjectMovement, FramePass) and input events (InputEvents);</item>
 /// <item>core/ value stores: .Stores.cs local and dialog, .InternalStore.cs internal, .Cells.cs whole cells,
 /// .Arrays.cs arrays and imports (Stores.LocalStore, InternalStore, StoreCells, LocalArrays, StoreImport);</item>
-/// <item>characters/: .Sensors.cs sensors and colliders (Sensors, ColliderSwitch, VornDetect); .States.cs
-/// attitudes, the first enemy, movement state and death (AttitudeRules, EnemySearch, MovementState, ObjectDeath);
-/// .Targets.cs move targets, go-to actions and looking (MoveTargets, Looking); .Classes.cs class attributes and
-/// templates (ClassAttributes, ClassTemplates, Regeneration); .Skills.cs skill runs (SkillRuns); .Animation.cs
-/// animator parameters and layers; .Contacts.cs trigger contacts (TriggerContacts); the first-person weapon
-/// (FirstPersonWeaponPose, ProceduralShot, FirstPersonAim) and the hand grip of items in use (HandGrip);</item>
+/// <item>characters/: .States.cs attitudes, the first enemy, movement state and death (AttitudeRules,
+/// EnemySearch, MovementState, ObjectDeath); sensors/: .Sensors.cs sensors and colliders (SensorChildren,
+/// ColliderSwitch, VornDetect), .Contacts.cs trigger contacts (TriggerContacts); movement/: .Targets.cs move
+/// targets, go-to actions and looking (MoveTargets, Looking), .Animation.cs animator parameters and layers, the
+/// hand grip of items in use (HandGrip); classes/: .Classes.cs class attributes and templates (ClassAttributes,
+/// ClassTemplates, Regeneration), .Skills.cs skill runs (SkillRuns); weapons/: the first-person weapon
+/// (FirstPersonWeaponPose, ProceduralShot, FirstPersonAim);</item>
 /// <item>inventory/: .Items.cs item fields, finding and counting (ItemLookup); .ItemTransfer.cs into and out of the
 /// list (ItemTransfer, ItemRemoval); .Supplies.cs (SupplyStock); .Equipment.cs slots and attaching (Slots,
 /// EquipmentPass); .ItemUse.cs use and weapon types (ItemUse); .Hits.cs hits; characters/.SwitchEquipment.cs;</item>
 /// <item>interface/: .Glow.cs the highlight colour; .MiniMap.cs the minimap marker (MiniMapMarkers);
 /// .ObjectClick.cs click events; the proximity highlight and the action menu (ProximityHighlight,
 /// ActionMenuPlacement);</item>
-/// <item>dialogue/: .Quests.cs carried quests; creator/: .CreatorDrag.cs the level creator's drag;</item>
+/// <item>dialogue/quests/: .Quests.cs carried quests; creator/: .CreatorDrag.cs the level creator's drag;</item>
 /// <item>scripting/: VornEvent.*.cs the interpreter's side of the object: its event list, lines, operands,
 /// conditions, calls and results, and the graph walker.</item>
 /// </list>

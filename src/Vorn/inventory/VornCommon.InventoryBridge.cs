@@ -25,7 +25,7 @@ public sealed partial class VornCommon
 
     /// <summary>The skill a skill button or skills-tree slot offers; none when the object has no skill setter.</summary>
     internal static VornSkill? OfferedSkill(GameObject slot) =>
-        slot.GetComponent<Characters.VornSetSkill>() is { } set && set ? set.Skill : null;
+        slot.GetComponent<Characters.Classes.VornSetSkill>() is { } set && set ? set.Skill : null;
 
     /// <summary>Whether the manager has the inventory window controller.</summary>
     internal bool HasItemWindows => ai;

@@ -12,7 +12,7 @@ namespace Vorn.Inventory;
 /// The one controller of every item window, on the manager's object: it finds the windows under the interface
 /// root when it starts, opens and closes them, lays out slots (VornInventory.Slots.cs) and runs the item menu's
 /// actions (VornInventory.Actions.cs), and drives the trade, skill, skills-tree and crafting windows beside
-/// them in windows/; the journal, pause menu and task list are its quest partial (dialogue/VornInventory.Journal.cs).
+/// them in windows/; the journal, pause menu and task list are its quest partial (VornInventory.Journal.cs, beside this file).
 /// </summary>
 [SceneComponent]
 public sealed partial class VornInventory : Behaviour

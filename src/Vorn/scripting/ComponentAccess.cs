@@ -25,16 +25,20 @@ internal static class ComponentAccess
         set => GameContext.Current.Components = value;
     }
 
-    /// <summary>The live components of <paramref name="go"/> whose registered type has the full name (or registered name) <paramref name="typeName"/>.</summary>
+    /// <summary>
+    /// The live components of <paramref name="go"/> whose registered type has the full name (or registered name)
+    /// <paramref name="typeName"/>; a full name the type had before it moved namespace still finds it.
+    /// </summary>
     public static IEnumerable<Component> Matching(GameObject? go, string typeName)
     {
         if (!go) yield break;
         ComponentRegistry registry = Registry;
+        Type? named = registry.Find(typeName);
         foreach (Component c in go!.GetComponents())
         {
             if (!c) continue;
             Type t = c.GetType();
-            if ((t.FullName == typeName || registry.NameOf(t) == typeName) && registry.Contains(t)) yield return c;
+            if ((t == named || t.FullName == typeName || registry.NameOf(t) == typeName) && registry.Contains(t)) yield return c;
         }
     }
 

@@ -4,6 +4,7 @@ using System.Numerics;
 using System.Reflection;
 using Vorn.Core;
 using Vorn.Engine;
+using Vorn.Engine.Content;
 using Vorn.Engine.Physics;
 using Vorn.Engine.Rendering;
 using Vorn.Engine.UI;
@@ -33,12 +34,13 @@ internal static class SceneCommands
     }
 
     /// <summary>
-    /// Switches the <paramref name="index"/>-th component whose type name contains <paramref name="typePart"/>
-    /// through its "enabled" field, else its "enabled" property; a component with neither fails the command.
+    /// Switches the <paramref name="index"/>-th component whose type name (present, or from before the type moved
+    /// namespace) contains <paramref name="typePart"/> through its "enabled" field, else its "enabled" property; a
+    /// component with neither fails the command.
     /// </summary>
     public static void SwitchComponent(GameObject o, string typePart, int index, bool value)
     {
-        Component? c = o.GetComponents().Where(x => (x.GetType().FullName ?? "").Contains(typePart ?? "", StringComparison.Ordinal)).ElementAtOrDefault(index);
+        Component? c = o.GetComponents().Where(x => NamedLike(x.GetType(), typePart ?? "")).ElementAtOrDefault(index);
         if (c is null) return;
         const BindingFlags flags = BindingFlags.Public | BindingFlags.Instance;
         if (c.GetType().GetField("enabled", flags) is { } f) f.SetValue(c, Convert.ChangeType(value, f.FieldType, CultureInfo.InvariantCulture));
@@ -95,4 +97,8 @@ internal static class SceneCommands
         }
         if (img) img.CrossFadeAlpha(to, 0, false);
     }
+
+    private static bool NamedLike(Type t, string typePart) =>
+        (t.FullName ?? "").Contains(typePart, StringComparison.Ordinal)
+        || t.GetCustomAttributes<FormerNameAttribute>(inherit: false).Any(f => f.FullName.Contains(typePart, StringComparison.Ordinal));
 }

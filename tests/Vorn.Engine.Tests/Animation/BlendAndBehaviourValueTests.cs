@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorn.Engine.Animation;
+using Vorn.Engine.Content;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Physics;
 using Vorn.Engine.Rendering;
@@ -16,6 +17,12 @@ public sealed class BlendAndBehaviourValueTests
         public int Enters;
 
         public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) => Enters++;
+    }
+
+    [FormerName("Vorn.Engine.Tests.Earlier.Moved")]
+    public sealed class Moved : StateMachineBehaviour
+    {
+        public int start;
     }
 
     private static (World, Animator) Locomotion(out MemoryLogSink log)
@@ -80,6 +87,24 @@ public sealed class BlendAndBehaviourValueTests
         Assert.Equal(7, b.start);
         Assert.True(log.Contains("unknown state behaviour No.Such.Type"));
         Assert.True(log.Contains("do not read"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void State_data_written_before_a_behaviour_moved_still_makes_it(bool asEntry)
+    {
+        const string former = "Vorn.Engine.Tests.Earlier.Moved";
+        var world = new World(Logger.InMemory(out MemoryLogSink log));
+        var c = new AnimatorController();
+        AnimatorState s = c.AddLayer("Base Layer").AddState("Idle", 1f);
+        if (asEntry) s.behaviourEntries.Add(new StateBehaviourEntry { type = former, values = "{\"start\": 4}" });
+        else s.behaviours.Add(former);
+        var a = new GameObject("one").AddComponent<Animator>();
+        a.runtimeAnimatorController = c;
+        world.Step(0.02f);
+        Assert.Equal(asEntry ? 4 : 0, a.GetBehaviour<Moved>()?.start);
+        Assert.False(log.Contains("unknown state behaviour"));
     }
 
     [Fact]

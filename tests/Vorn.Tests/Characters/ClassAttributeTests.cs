@@ -171,7 +171,7 @@ public sealed class ClassAttributeTests : IDisposable
     public void Only_the_exact_argument_run_with_a_bool_reaches_the_controllers_running_and_a_bad_number_text_fails()
     {
         VornEvent hero = CoreWorld.MakeObject("Hero");
-        Vorn.Characters.VornPersonCharacter controller = hero.gameObject.AddComponent<Vorn.Characters.VornPersonCharacter>();
+        Vorn.Characters.Movement.VornPersonCharacter controller = hero.gameObject.AddComponent<Vorn.Characters.Movement.VornPersonCharacter>();
         hero.character = controller;
         GiveClasses(hero, "t", Class("c", Number("run", 1), Number("speed", 2)));
         var no = new EvNode { type = (int)EvType.EvBOOL6, b_value = false };

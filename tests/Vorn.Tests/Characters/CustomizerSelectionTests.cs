@@ -1,5 +1,5 @@
 using System.Numerics;
-using Vorn.Characters;
+using Vorn.Characters.Customizer;
 using Vorn.Core.Model;
 using Vorn.Engine;
 using Vorn.Engine.Content;

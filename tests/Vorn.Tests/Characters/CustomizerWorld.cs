@@ -1,4 +1,4 @@
-using Vorn.Characters;
+using Vorn.Characters.Customizer;
 using Vorn.Core;
 using Vorn.Core.Model;
 using Vorn.Engine;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Vorn.Characters;
+using Vorn.Characters.Movement;
+using Vorn.Characters.Sensors;
 using Vorn.Core;
 using Vorn.Engine;
 using Vorn.Engine.Animation;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Vorn.Characters;
+using Vorn.Characters.Movement;
 using Vorn.Core;
 using Vorn.Engine;
 using Vorn.Engine.Input;

@@ -156,7 +156,7 @@ public sealed class SkillTests : IDisposable
         var name = new GameObject("SkillName");
         name.transform.SetParent(slot.transform, false);
         Engine.UI.Text label = name.AddComponent<Engine.UI.Text>();
-        slot.AddComponent<Vorn.Characters.VornSetSkill>().Skill = new VornSkill { skill_name = "Slash", picture = picture };
+        slot.AddComponent<Vorn.Characters.Classes.VornSetSkill>().Skill = new VornSkill { skill_name = "Slash", picture = picture };
         _w.Step();
         Assert.Same(picture, image.sprite);
         Assert.Equal("Slash", label.text);
@@ -177,8 +177,8 @@ public sealed class SkillTests : IDisposable
     {
         var source = new GameObject("Fireball");
         source.AddComponent<VornEvent>();
-        source.AddComponent<Vorn.Characters.VornMovement>();
-        source.AddComponent<Vorn.Characters.VornAmmo>();
+        source.AddComponent<Vorn.Characters.Weapons.VornMovement>();
+        source.AddComponent<Vorn.Characters.Weapons.VornAmmo>();
         GameObject fireball = World.CopyAsTemplate(source);
         var puffSource = new GameObject("Puff");
         GameObject puff = World.CopyAsTemplate(puffSource);
@@ -192,12 +192,12 @@ public sealed class SkillTests : IDisposable
         VornEvent mage = Caster();
         mage.AddSkill("fire");
         mage.RunSkill("fire");
-        GameObject copy = _w.World.FindObjectOfType<Vorn.Characters.VornMovement>()!.gameObject;
+        GameObject copy = _w.World.FindObjectOfType<Vorn.Characters.Weapons.VornMovement>()!.gameObject;
         Assert.Same(mage, copy.GetComponent<VornEvent>()!.GetOwner());
         Assert.Same(skill, copy.GetComponent<VornEvent>()!.Skills[0].skill);
-        Vorn.Characters.VornMovement movement = copy.GetComponent<Vorn.Characters.VornMovement>()!;
+        Vorn.Characters.Weapons.VornMovement movement = copy.GetComponent<Vorn.Characters.Weapons.VornMovement>()!;
         Assert.Equal((mage, skill, 30f), (movement.owner, movement.skill, movement.LaunchSpeed));
-        Assert.Same(mage, copy.GetComponent<Vorn.Characters.VornAmmo>()!.owner);
+        Assert.Same(mage, copy.GetComponent<Vorn.Characters.Weapons.VornAmmo>()!.owner);
         Assert.Equal(0, Sensors(mage)); // a magic start makes no sensor
 
         copy.transform.position = new Vector3(4, 1, 4);

@@ -1,4 +1,4 @@
-using Vorn.Characters;
+using Vorn.Characters.Movement;
 using Vorn.Core;
 using Vorn.Core.Model;
 using Vorn.Engine;
@@ -100,15 +100,17 @@ public sealed class StateBehaviourTests : IDisposable
         Assert.Equal(expected is null ? [] : [expected], heard);
     }
 
-    [Fact]
-    public void State_data_gives_each_animator_its_own_VornSMB_with_its_lists()
+    [Theory]
+    [InlineData("Vorn.Characters.Movement.VornSMB")]
+    [InlineData("Vorn.Characters.VornSMB")] // its name before the characters' folders were split, as older data holds it
+    public void State_data_gives_each_animator_its_own_VornSMB_with_its_lists(string type)
     {
         var c = new AnimatorController();
         c.AddParameter("Step", AnimatorControllerParameterType.Int);
         AnimatorState s = c.AddLayer("Base Layer").AddState("Wave", 1f);
         s.behaviourEntries.Add(new StateBehaviourEntry
         {
-            type = typeof(VornSMB).FullName!,
+            type = type,
             values = """{ "param_name": "Step", "value": 3, "update_params": [{ "varname": "Step", "type": -1, "options": 9, "v3_value": { "X": 0.5 } }] }""",
         });
         Animator one = new GameObject("one").AddComponent<Animator>(), two = new GameObject("two").AddComponent<Animator>();

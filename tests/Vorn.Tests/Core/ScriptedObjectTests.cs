@@ -114,7 +114,7 @@ public class ScriptedObjectTests : IDisposable
         o.SetActive(true);
         _w.Step();
         Transform eyes = Tovic.FindChildIncludingDeactivated(o.transform, "Detector_Eyes")!;
-        Vorn.Characters.VornDetect sensor = eyes.GetComponent<Vorn.Characters.VornDetect>()!;
+        Vorn.Characters.Sensors.VornDetect sensor = eyes.GetComponent<Vorn.Characters.Sensors.VornDetect>()!;
         Assert.Equal((ve, "Eyes", 6f), (sensor.ve, sensor.detector, eyes.GetComponent<Vorn.Engine.Physics.SphereCollider>()!.radius));
         Assert.Null(Tovic.FindChildIncludingDeactivated(o.transform, "Detector_Ears"));
         Assert.Same(built, ve.Detectors[1].go_value);
@@ -278,7 +278,7 @@ public class ScriptedObjectPhysicsTests : IDisposable
         Assert.Equal(4f, ve.Detectors[1].f_value);
         ve.SetDetector("Hit", null, false);
         Assert.Equal(2, ve.Detectors.Count);
-        Assert.Null(hit.GetComponent<Vorn.Characters.VornDetect>()!.skill);
+        Assert.Null(hit.GetComponent<Vorn.Characters.Sensors.VornDetect>()!.skill);
         Assert.NotSame(hit, near);
     }
 
@@ -352,11 +352,11 @@ public class ScriptedObjectRestoreTests : IDisposable
         var o = new GameObject("Remote") { tag = "Player" };
         o.SetActive(false);
         o.AddComponent<RemotePlayer>();
-        o.AddComponent<Vorn.Characters.VornPersonCharacter>();
+        o.AddComponent<Vorn.Characters.Movement.VornPersonCharacter>();
         VornEvent ve = o.AddComponent<VornEvent>();
         o.SetActive(true);
         Assert.Equal(("PersonVorn", 1), (ve.tag, ve.typeNetBot));
-        Assert.Null(o.GetComponent<Vorn.Characters.VornPersonCharacter>());
+        Assert.Null(o.GetComponent<Vorn.Characters.Movement.VornPersonCharacter>());
         Assert.Equal(0, VornCommon.Instance!.SetPlayer(ve));
     }
 
@@ -381,7 +381,7 @@ public class ScriptedObjectRestoreTests : IDisposable
         hero.transform.position = new System.Numerics.Vector3(1, 2, 3);
         hero.EquipmentSlots.Add(new EvNode { varname = "Right Hand", o_value = sword, go_value = hero.gameObject, b_value = true });
         hero.Items.Add(new EvNode { o_value = sword }); // only a held item is attached
-        hero.weaponsTypes.Add(new Vorn.Characters.VornWeapon { lastShootTime = 9 });
+        hero.weaponsTypes.Add(new Vorn.Characters.Weapons.VornWeapon { lastShootTime = 9 });
         hero.isdeath = true;
         _w.Step();
         hero.OnLoadComplete();

@@ -4,7 +4,7 @@ using Vorn.Demo;
 using Vorn.Engine;
 using Vorn.Engine.Input;
 using Vorn.Engine.UI;
-using Vorn.Interface.Hud;
+using Vorn.Dialogue.Quests;
 
 namespace Vorn.Tests.Demo;
 

@@ -1,4 +1,3 @@
-using Vorn.Characters;
 using Vorn.Core;
 using Vorn.Engine;
 using Vorn.Engine.Content;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Vorn.Characters;
+using Vorn.Characters.Weapons;
 using Vorn.Core;
 using Vorn.Core.Model;
 using Vorn.Engine;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vorn.Characters;
 using Vorn.Core;
 using Vorn.Core.Database;
 using Vorn.Core.Model;

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Vorn.Characters.Weapons;
 using Vorn.Core;
-using Vorn.Characters;
 using Vorn.Engine.UI;
 using Vorn.Engine;
 using Vorn.Interface;

@@ -1,4 +1,4 @@
-using Vorn.Characters;
+using Vorn.Characters.Weapons;
 using Vorn.Core.Database;
 using Vorn.Core.Model;
 using Vorn.Core;

@@ -1,5 +1,5 @@
+using Vorn.Characters.Classes;
 using Vorn.Tests.Core;
-using Vorn.Characters;
 using Vorn.Core.Database;
 using Vorn.Core.Model;
 using Vorn.Core;

@@ -3,8 +3,8 @@ using Vorn.Core;
 using Vorn.Core.Model;
 using Vorn.Engine;
 using Vorn.Engine.UI;
-using Vorn.Interface.Hud;
-using static Vorn.Interface.Hud.PointOfInterestMarker;
+using Vorn.Dialogue.Quests;
+using static Vorn.Dialogue.Quests.PointOfInterestMarker;
 using static Vorn.Tests.Quests.QuestWorld;
 
 namespace Vorn.Tests.Quests;

@@ -4,7 +4,7 @@ using Vorn.Core.Model;
 using Vorn.Engine;
 using Vorn.Engine.Rendering;
 using Vorn.Engine.UI;
-using Vorn.Interface.Hud;
+using Vorn.Dialogue.Quests;
 using static Vorn.Tests.Quests.QuestWorld;
 
 namespace Vorn.Tests.Quests;

@@ -5,7 +5,7 @@ using Vorn.Core.Model;
 using Vorn.Engine;
 using Vorn.Engine.Rendering;
 using Vorn.Engine.UI;
-using Vorn.Interface.Hud;
+using Vorn.Dialogue.Quests;
 using Vorn.Tests.Core;
 
 namespace Vorn.Tests.Quests;

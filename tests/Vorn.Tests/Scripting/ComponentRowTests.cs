@@ -49,6 +49,22 @@ public class ComponentRowTests
         Assert.Equal(0, second.transform.GetSiblingIndex());
     }
 
+    // AutoDelete moved from Vorn.Core to Vorn.Core.Behaviours; scripts written before name it as it was.
+    [Theory]
+    [InlineData("Vorn.Core.AutoDelete")]
+    [InlineData("Vorn.Core.Behaviours.AutoDelete")]
+    [InlineData("AutoDelete")]
+    public void A_component_that_moved_namespace_is_reached_by_its_former_present_and_registered_names(string type)
+    {
+        using var w = new ScriptWorld();
+        var timer = w.Hero.gameObject.AddComponent<Vorn.Core.Behaviours.AutoDelete>();
+        w.Hero.SetFloatLocalValue("got", 0);
+        w.Run(Script(SetMember(type, "float time", "3.5"), ReadMember(type, "float time", "got")));
+        w.Manager.ComponentActive(w.Hero.gameObject, type, 0, false);
+        Assert.Equal((3.5f, 3.5f, false), (timer.time, w.Hero.GetFloatLocalValue("got"), timer.enabled));
+        Assert.Empty(w.Log.Errors);
+    }
+
     [Fact]
     public void Components_outside_the_registry_and_the_engines_messaging_are_out_of_reach()
     {

@@ -72,6 +72,25 @@ public class FormerNameTests
     public void Names_from_before_the_serializer_had_its_own_library_find_their_types(string stored, Type expected) =>
         Assert.Equal(expected, Keepstone.GetTypeEx(stored));
 
+    // Saves, scene files and scripts name game types as they were before the folders were sorted by concern.
+    [Theory]
+    [InlineData("Vorn.Core.AutoDelete", typeof(Vorn.Core.Behaviours.AutoDelete))]
+    [InlineData("Vorn.Interface.Hud.PointOfInterestMarker", typeof(Vorn.Dialogue.Quests.PointOfInterestMarker))]
+    [InlineData("Vorn.Characters.VornWeapon", typeof(Vorn.Characters.Weapons.VornWeapon))]
+    [InlineData("Vorn.Characters.VornWeapon+AutoMode", typeof(Vorn.Characters.Weapons.VornWeapon.AutoMode))]
+    [InlineData("Vorn.Characters.VornAmmo", typeof(Vorn.Characters.Weapons.VornAmmo))]
+    [InlineData("Vorn.Characters.VornDetect", typeof(Vorn.Characters.Sensors.VornDetect))]
+    [InlineData("Vorn.Characters.VornPersonCharacter", typeof(Vorn.Characters.Movement.VornPersonCharacter))]
+    [InlineData("Vorn.Characters.AdvancedSettings", typeof(Vorn.Characters.Movement.AdvancedSettings))]
+    [InlineData("Vorn.Characters.VornSetSkill", typeof(Vorn.Characters.Classes.VornSetSkill))]
+    [InlineData("Vorn.Characters.CustomizeElement", typeof(Vorn.Characters.Customizer.CustomizeElement))]
+    public void Game_types_that_moved_namespace_are_found_by_their_former_names(string former, Type expected)
+    {
+        Assert.Equal(expected, Keepstone.GetTypeEx(former));
+        Assert.Equal(expected, Keepstone.GetTypeEx(former + ", Vorn" + Qualified));
+        if (ComponentRegistry.Default.Contains(expected)) Assert.Equal(expected, ComponentRegistry.Default.Find(former));
+    }
+
     [Theory]
     [InlineData("Vorn.Tests.Serializer.Earlier.Nowhere")]
     [InlineData("Vorn.Tests.Serializer.Earlier.Nowhere, Vorn" + Qualified)]

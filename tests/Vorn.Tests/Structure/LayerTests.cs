@@ -25,6 +25,7 @@ public class LayerTests
         ("Vorn.Characters", "characters", Subsystem),
         ("Vorn.Inventory", "inventory", Subsystem),
         ("Vorn.Dialogue", "dialogue", Subsystem),
+        ("Vorn.Dialogue.Quests", "quests", Subsystem),
         ("Vorn.Interface", "interface", Subsystem),
         ("Vorn.Traversal", "traversal", Subsystem),
         ("Vorn.Worldgen", "worldgen", Subsystem),

@@ -1,0 +1,34 @@
+using System.Numerics;
+using Vorn.Core.Model;
+using Vorn.Core;
+using Vorn.Engine.Input;
+using Vorn.Engine;
+
+namespace Vorn.Characters.Weapons;
+
+/// <summary>In first-person aim mode an empty right hand (no weapon type chosen) turns its attach point with the mouse, within limits.</summary>
+internal static class FirstPersonAim
+{
+    /// <summary>Pitch past this (degrees) wraps round from below the horizon: the point levels out.</summary>
+    private const float WrappedPitch = 300;
+
+    private const float MaxPitch = 82;
+    private const float MinYaw = 90;
+    private const float MaxYaw = 180;
+
+    internal static void TurnHandItem(VornEvent carrier, VornCommon manager)
+    {
+        EvNode? slot = carrier.EquipmentSlots.Find(s => s.varname == "Right Hand" && s.go_valueSwitch is { Length: > 1 } p && p[1]);
+        if (slot is null || !slot.o_value || slot.o_value!.currWeaponId != -1) return;
+        manager.StopCameraMove();
+        Transform point = slot.go_valueSwitch![1].transform;
+        Vector3 e = point.eulerAngles;
+        e.X += Input.GetAxis("Mouse Y");
+        e.Y += Input.GetAxis("Mouse X");
+        if (e.X > WrappedPitch) e = new Vector3(0, e.Y, 0);
+        if (e.X > MaxPitch) e = new Vector3(MaxPitch, e.Y, 0);
+        if (e.Y > MaxYaw) e = new Vector3(e.X, MaxYaw, 0);
+        if (e.Y < MinYaw) e = new Vector3(e.X, MinYaw, 0);
+        point.eulerAngles = e;
+    }
+}

@@ -1,0 +1,149 @@
+using Vorn.Characters.Customizer;
+using Vorn.Core;
+using Vorn.Core.Model;
+using Vorn.Engine;
+using Vorn.Engine.Animation;
+using Vorn.Engine.Content;
+using Vorn.Engine.Input;
+using Vorn.Engine.Rendering;
+using Vorn.Engine.UI;
+
+namespace Vorn.Demo;
+
+/// <summary>
+/// The dressing room's keys: H, J and K step hair, jacket and hat, R picks a random outfit, 1 to 4 colour the
+/// jacket, B and N move "Belly" and "Smile", S keeps the look as template "A" and L loads it back. The humanoid
+/// idles and waves now and then, so the parts are seen riding its bones. Each step lays the group's earlier
+/// parts away first and records the new ones in the owner's values, as the character editor does, so looks
+/// saved and loaded find them.
+/// </summary>
+[SceneComponent]
+public sealed class CustomizerDemo : Behaviour
+{
+    private static readonly string[] Groups = ["Hair", "Jacket", "Hat"];
+    private static readonly KeyCode[] StepKeys = [KeyCode.H, KeyCode.J, KeyCode.K];
+    private static readonly Color[] JacketColours =
+        [new(0.75f, 0.2f, 0.2f, 1f), new(0.2f, 0.45f, 0.8f, 1f), new(0.25f, 0.6f, 0.3f, 1f), new(0.9f, 0.75f, 0.3f, 1f)];
+
+    public VornObjectCustomizer? customizer;
+    public Text? label;
+
+    /// <summary>Seconds between waves.</summary>
+    public float waveEvery = 6f;
+
+    public float belly;
+    public float smile;
+
+    private Animator? _animator;
+    private float _nextWave;
+    private float _backToIdle = -1f;
+
+    protected override void Start()
+    {
+        _animator = GetComponent<Animator>();
+        _nextWave = Time.time + waveEvery / 2f;
+        if (customizer is null) return;
+        foreach (string g in Groups)
+            if (customizer.customizeGroup.Find(x => x.name == g) is { customizeElements.Count: > 0 } group)
+                Select(g, () => customizer.CallGroupElementUpdate("", group.customizeElements[0].id, true));
+        Show();
+    }
+
+    protected override void Update()
+    {
+        Wave();
+        if (customizer is not { owner: { } owner } voc || !owner) return;
+        for (int i = 0; i < Groups.Length; i++)
+            if (Input.GetKeyDown(StepKeys[i]))
+            {
+                string g = Groups[i];
+                Select(g, () => owner.SetCustomizerGroupElementNext(g));
+            }
+        if (Input.GetKeyDown(KeyCode.R))
+            foreach (string g in Groups) Select(g, () => voc.CallGroupElementUpdate(g, "random", true));
+        for (int i = 0; i < JacketColours.Length; i++)
+            if (Input.GetKeyDown(KeyCode.Alpha1 + i) && Selected("Jacket") is { Length: > 0 } id)
+            {
+                Color c = JacketColours[i];
+                voc.ColorElement("Jacket", id, c.r, c.g, c.b, c.a);
+            }
+        if (Input.GetKeyDown(KeyCode.B)) owner.SetCustomizerParametr("Belly", belly = belly >= 100 ? 0 : belly + 25);
+        if (Input.GetKeyDown(KeyCode.N)) owner.SetCustomizerParametr("Smile", smile = smile >= 100 ? 0 : smile + 25);
+        if (Input.GetKeyDown(KeyCode.S)) Save(voc, owner);
+        if (Input.GetKeyDown(KeyCode.L)) Load(voc);
+        Show();
+    }
+
+    private string Selected(string group) => customizer?.owner is { } o && o ? o.GetStringLocalValue("Part" + group) : "";
+
+    // Lays the group's recorded parts away, selects, and records what the selection made.
+    private void Select(string group, Action select)
+    {
+        if (customizer?.owner is not { } owner || !owner) return;
+        string key = PutAway(owner, group);
+        customizer.lastGameObject.Clear();
+        select();
+        foreach (ShapesWithParam s in customizer.lastGameObject)
+            if (s.name == key && !owner.LocalValues.Exists(v => v.varname == key && v.go_value == s.shapeObj))
+                owner.AddValue(key, new EvNode { varname = key, type = (int)EvType.EvGAMEOBJECT3, go_value = s.shapeObj });
+        customizer.lastGameObject.Clear();
+    }
+
+    // The group's recorded parts go; the name they were recorded under is returned.
+    private static string PutAway(VornEvent owner, string group)
+    {
+        string key = "CurPart/VocPart" + group + "[]";
+        foreach (EvNode v in owner.LocalValues.FindAll(v => v.varname == key))
+            if (v.go_value is { } part && part) World.Current?.Destroy(part);
+        owner.LocalValues.RemoveAll(v => v.varname == key);
+        return key;
+    }
+
+    // The look as creator data ("Creator/Part…", "Creator/Voc…"), then kept under "_TA".
+    private void Save(VornObjectCustomizer voc, VornEvent owner)
+    {
+        foreach (string g in Groups) Put(owner, "Creator/Part" + g, new EvNode { type = (int)EvType.EvSTRING0, s_value = Selected(g) });
+        foreach (CustomizeParameters p in voc.customizeParameters) Put(owner, "Creator/Voc" + p.name, new EvNode { type = (int)EvType.EvNUMBER2, f_value = p.value });
+        voc.TemplateSaveAs("A");
+    }
+
+    private void Load(VornObjectCustomizer voc)
+    {
+        if (customizer?.owner is not { } owner) return;
+        foreach (string g in Groups) PutAway(owner, g);
+        voc.TemplateLoad("A");
+        belly = voc.customizeParameters.Find(p => p.name == "Belly")?.value ?? belly;
+        smile = voc.customizeParameters.Find(p => p.name == "Smile")?.value ?? smile;
+    }
+
+    // Exactly this name: the stores' setters match by the name's last part, and "PartHair" is not "Creator/PartHair".
+    private static void Put(VornEvent owner, string name, EvNode value)
+    {
+        value.varname = name;
+        int k = owner.LocalValues.FindIndex(v => v.varname == name);
+        if (k >= 0) owner.LocalValues[k] = value;
+        else owner.LocalValues.Add(value);
+    }
+
+    private void Wave()
+    {
+        if (_animator is null) return;
+        if (_backToIdle >= 0 && Time.time >= _backToIdle)
+        {
+            _backToIdle = -1;
+            _animator.CrossFadeInFixedTime("Idle", 0.3f);
+        }
+        if (Time.time < _nextWave) return;
+        _nextWave = Time.time + waveEvery;
+        _animator.CrossFadeInFixedTime("Wave", 0.3f);
+        _backToIdle = Time.time + 2.2f;
+    }
+
+    private void Show()
+    {
+        if (label is null || customizer?.owner is not { } owner || !owner) return;
+        string parts = string.Join("   ", Groups.Select(g => $"Part{g}: {owner.GetStringLocalValue("Part" + g)}"));
+        label.text = $"Customizer   {parts}\nLastVOCGroup: {owner.GetStringLocalValue("LastVOCGroup")}   LastVOCParam: {owner.GetStringLocalValue("LastVOCParam")}" +
+                     $"   Belly {belly:0}   Smile {smile:0}\nH/J/K hair, jacket, hat   R random   1-4 jacket colour   B/N belly, smile   S save A   L load A   Backspace: menu";
+    }
+}

@@ -1,0 +1,45 @@
+using Vorn.Characters.Movement;
+using Vorn.Core;
+using Vorn.Engine;
+using Vorn.Engine.Animation;
+using Vorn.Engine.Content;
+
+namespace Vorn.Demo;
+
+/// <summary>
+/// Dresses a person of the "Movement" demo: its own animator (made here, beside the controller) plays the
+/// movement controller data with the clips of the humanoid model below it, whose own animator the person
+/// controller then takes over; the head follows <see cref="lookAt"/>; with <see cref="patrol"/> it walks its path.
+/// </summary>
+[SceneComponent]
+public sealed class MovementRig : Behaviour
+{
+    public AnimatorController? controller;
+    public GameObject? lookAt;
+    public bool patrol;
+
+    protected override void Awake()
+    {
+        if (controller is null) return;
+        Animator own = GetComponent<Animator>() ?? gameObject.AddComponent<Animator>();
+        Animator? model = null;
+        foreach (Animator a in GetComponentsInChildren<Animator>(true))
+            if (a != own) { model = a; break; }
+        // A copy per person: the data asset is shared, the clips come from this person's model.
+        own.runtimeAnimatorController = new AnimatorController
+        {
+            name = controller.name,
+            parameters = controller.parameters,
+            layers = controller.layers,
+            transitions = controller.transitions,
+            clips = model?.runtimeAnimatorController?.clips ?? new(),
+        };
+        if (GetComponent<VornEvent>() is { } ve) ve.animator = own;
+    }
+
+    protected override void Start()
+    {
+        if (GetComponent<VornPersonCharacter>() is { } person && lookAt) person.lookTarget = lookAt!.transform;
+        if (patrol && GetComponent<VornEvent>() is { } ve && ve.path) ve.SetState("on path");
+    }
+}
