@@ -10,12 +10,13 @@ internal static class KeepAcrossLoads
 {
     private const string UnkeptHolderName = "DontDestroyOnLoadOff";
 
-    internal static void Set(VornEvent obj, bool keep)
+    /// <summary>True when the object has just been listed by the keeper, so what it carries outside itself must be kept too.</summary>
+    internal static bool Set(VornEvent obj, bool keep)
     {
         if (VornCommon.SIsPrefab(obj.gameObject))
         {
             Log.Info(obj.gameObject.name + " is prefab [DontDestroy]", obj);
-            return;
+            return false;
         }
         obj.dontDestroyOnLoad = keep;
         VornBetweenLevels keeper = VornBetweenLevels.FindOrCreate();
@@ -24,14 +25,14 @@ internal static class KeepAcrossLoads
             // One holder per scene is enough; making a new root on every call only piled up empty objects.
             GameObject holder = FindSceneRoot(UnkeptHolderName) ?? new GameObject(UnkeptHolderName);
             obj.transform.SetParent(holder.transform, true);
-            return;
+            return false;
         }
         obj.transform.SetParent(keeper.transform, true);
         string guid = obj.MyGUID;
-        if (keeper.CheckList(guid)) return;
+        if (keeper.CheckList(guid)) return false;
         keeper.AddToList(obj.gameObject, guid);
         World.Current?.DontDestroyOnLoad(obj.gameObject);
-        obj.KeepLipSyncTargets();
+        return true;
     }
 
     private static GameObject? FindSceneRoot(string name) =>

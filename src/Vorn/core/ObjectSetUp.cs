@@ -9,9 +9,9 @@ using Vorn.Engine;
 namespace Vorn.Core;
 
 /// <summary>
-/// The creation set-up and the start of a scripted object. The set-up waits for a manager; each run gives the
-/// object a new identity and resets the built-in internal values. The start binds the object to the database
-/// and the manager and raises "OnStart"; it runs again when a kept player arrives in a scene or a save has loaded.
+/// The creation set-up of a scripted object and core's own start step. The set-up waits for a manager; each run
+/// gives the object a new identity and resets the built-in internal values. The start's order is in
+/// VornEvent.SetUp.cs.
 /// </summary>
 internal static class ObjectSetUp
 {
@@ -46,48 +46,11 @@ internal static class ObjectSetUp
         obj.CallEventForce("OnAwake", true);
     }
 
-    /// <summary>The start, in order: templates, minimap marker, sensors, skills, items, equipment, picture, speaker shortcut, ownership, quests, "OnStart".</summary>
-    internal static void Start(VornEvent obj)
+    /// <summary>A start step: the object's picture as its internal "objectPicture".</summary>
+    internal static void StorePicture(VornEvent obj)
     {
-        if (!obj.wasAwake) obj.SetUp();
-        if (GameContext.Current.Saves.IsDeserializing) return;
-        obj.objInUse = false;
-        obj.pv = VornCommon.Instance;
-        foreach (VornCTemplate t in obj.classTemplates.ToArray())
-            if (t is not null) obj.UpdateTemplates(t);
-        if (obj.pv && obj.pv!.setting_ShowMiniMap) obj.CreateMiniMapMarker();
-        obj.FindCharacterParts();
-        BindSkills(obj);
-        obj.Items.RemoveAll(entry => !entry.o_value);
-        foreach (EvNode entry in obj.Items)
-            if (!entry.o_value!.IsTemplateAsset) entry.o_value.SetVornInternalValue("Owner", obj);
-        foreach (EvNode slot in obj.EquipmentSlots.ToArray())
-            if (slot.o_value) obj.UseItem(slot.o_value, "", slot.o_value!.currWeaponId);
         if (obj.picture is not null)
             obj.SetInternalValue("objectPicture", new EvNode { varname = "objectPicture", type = (int)EvType.EvOBJECT, uobj_value = obj.picture });
-        if (obj.ShortcutInDialogs != "" && obj.pv) obj.pv!.SetShortcutInDialog(obj.ShortcutInDialogs, obj);
-        if (obj.CompareTag("Player")) CheckOwnership(obj);
-        if (obj.pv)
-        {
-            List<VornDialog> quests = obj.Quests;
-            for (int k = 0; k < quests.Count; k++)
-                if (obj.pv!.Dialogs.Find(d => d.dialog_symbol == quests[k].dialog_symbol) is { } q) quests[k] = q;
-        }
-        obj.CallEventF("OnStart", "", false);
-    }
-
-    /// <summary>A player copy that the networking stand-in reports as not owned here becomes a person driven from elsewhere.</summary>
-    internal static void CheckOwnership(VornEvent obj)
-    {
-        if (obj.gameObject.GetComponents().OfType<INetworkOwnership>().FirstOrDefault() is not { } net) return;
-        if (net.IsMine)
-        {
-            if (VornCommon.Instance) VornCommon.Instance!.SetPlayer(obj);
-            return;
-        }
-        obj.tag = "PersonVorn";
-        obj.typeNetBot = 1;
-        VornCommon.RemovePersonController(obj.gameObject);
     }
 
     private static void FindEngineParts(VornEvent obj)
@@ -141,20 +104,5 @@ internal static class ObjectSetUp
             obj.SetBoolInternalValue("IKEnableRightHand", obj.gameObject.name == "HeroArms");
         }
         if (!obj.ExistInternalValue("MinDistanceInteract")) obj.SetFloatInternalValue("MinDistanceInteract", DefaultInteractDistance);
-    }
-
-    /// <summary>The object's skill entries take the database's skills of their id; those in a slot go into the interface's skill slots.</summary>
-    private static void BindSkills(VornEvent obj)
-    {
-        if (obj.pv?.vornDB is not { } db) return;
-        foreach (VornSkill skill in db.skillsSO.skills)
-        {
-            foreach (VornElementNode entry in obj.Skills)
-            {
-                if (entry.skill is null || entry.skill.id != skill.id) continue;
-                entry.skill = skill;
-                if (entry.slot >= 0) obj.pv!.SetSkillInInventorySlot(entry.slot, entry);
-            }
-        }
     }
 }

@@ -6,9 +6,9 @@ using Vorn.Interface;
 namespace Vorn.Core;
 
 /// <summary>
-/// Tags, names and layers of objects, layers shown by cameras, and pictures of interface images. The culling
-/// operations share a name between overloads, so scripts cannot call them by name; <see cref="EnableLayerInCamera"/>
-/// is the script command, and the layer tests use "above 0" as a signed test, so bit 31 alone counts as not shown.
+/// Tags, names and layers of objects, and layers shown by cameras. The culling operations share a name between
+/// overloads, so scripts cannot call them by name; <see cref="EnableLayerInCamera"/> (the interface's) is the
+/// script command, and the layer tests use "above 0" as a signed test, so bit 31 alone counts as not shown.
 /// </summary>
 public sealed partial class VornCommon
 {
@@ -47,29 +47,6 @@ public sealed partial class VornCommon
     }
 
     public static void LayerCullingToggle(Camera cam, string layer, bool isOn) => LayerCullingToggle(cam, LayerBit(layer), isOn);
-
-    /// <summary>
-    /// Switches the layer on or off in the object's camera (through the camera controller when it has one) and
-    /// returns that camera's culling mask afterwards.
-    /// </summary>
-    public int EnableLayerInCamera(GameObject go, string layerName, bool enable) => CameraBridge.ShowLayer(go, layerName, enable);
-
-    /// <summary>
-    /// Gives the object's image (or its first child's) the sprite, keeping its aspect setting. An object named
-    /// "…Reset…" gets a fresh image component first.
-    /// </summary>
-    public void SetImage(GameObject? image, Sprite? sprite)
-    {
-        if (image && sprite is not null) ControlCommands.SetImage(image!, sprite);
-    }
-
-    /// <summary>The image's sprite; else the picture of the object's scripted object; none for none.</summary>
-    public Sprite? GetImage(GameObject? image)
-    {
-        if (!image) return null;
-        if (image!.GetComponent<Image>()?.sprite is { } s) return s;
-        return image.GetComponent<VornEvent>()?.picture;
-    }
 
     /// <summary>The one-bit mask of a layer number, taken modulo 32 (so -1, an unknown name, is bit 31).</summary>
     internal static int LayerBitOf(int layer) => 1 << (layer & 31);

@@ -63,13 +63,6 @@ public sealed partial class VornCommon
         w.Destroy(o, t);
     }
 
-    /// <summary>Puts the object and its children on the named layer.</summary>
-    public void ChangeLayer(GameObject? go, string layer)
-    {
-        if (!go) return;
-        ChangeLayers(go, NameToLayer(layer));
-    }
-
     // Only the kinds up to the audio clip have "As…" commands; the others name none.
     public string TypeToName(int type) => "As" + (type is >= 0 and <= (int)EvType.EvAUDIOCLIP7 ? EvNode.KindNames[type] : "");
 

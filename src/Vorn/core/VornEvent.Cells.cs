@@ -1,6 +1,5 @@
 using Vorn.Core.Model;
 using Vorn.Core.Stores;
-using Vorn.Saving;
 
 namespace Vorn.Core;
 
@@ -12,13 +11,6 @@ public sealed partial class VornEvent
     /// and raises "OnChange_"; else replaces the exact dialog entry (no event); else appends and raises "OnChange_".
     /// </summary>
     public int SetLocalValue(string varname, EvNode? value) => StoreCells.SetLocal(this, varname ?? "", value ?? new EvNode());
-
-    /// <summary>The record form: the manager makes a cell of the record first. Scripts cannot call this name (two forms).</summary>
-    public int SetLocalValue(string varname, SaveMinPref value)
-    {
-        VornCommon manager = VornCommon.Instance ?? throw new InvalidOperationException("no manager to convert the record");
-        return SetLocalValue(varname, manager.ConvertSaveMinPrefToEvNode(value));
-    }
 
     /// <summary>Into the store that has the name (local first, then internal); else appended (local, or internal for "Owner"), result -1.</summary>
     public int SetValue(string varname, EvNode? value) => StoreCells.Set(this, varname, value ?? new EvNode());
@@ -34,16 +26,6 @@ public sealed partial class VornEvent
 
     /// <summary>Appends unless an entry of that name, kind and text (and, for objects, the same objects) is there.</summary>
     public void AddValueUnique(string varname, EvNode value) => StoreCells.AppendUnique(this, varname, value);
-
-    /// <summary>The record's cell is appended unless an entry of the record's name and text is there.</summary>
-    /// <summary>Appends the record's cell unless an entry of the record's own name and text is there (any kind).</summary>
-    public void AddLocalValueUnique(string varname, SaveMinPref record)
-    {
-        EvNode cell = record.ToCell(typeInfo: false, colours: false);
-        string text = cell.GetValueAsString(0);
-        if (LocalValues.Exists(n => n.varname == cell.varname && n.GetValueAsString(0) == text)) return;
-        StoreCells.Append(this, varname, cell);
-    }
 
     /// <summary>Removes the first entry of that name and text.</summary>
     public void RemoveValueUnique(string varname, EvNode value) => StoreCells.RemoveUnique(this, varname, value);

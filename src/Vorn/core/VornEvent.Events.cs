@@ -1,4 +1,3 @@
-using Vorn.Characters.Movement;
 using Vorn.Core.Model;
 using Vorn.Engine;
 
@@ -57,6 +56,8 @@ public sealed partial class VornEvent
         }
     }
 
+    // A hand-over: the item-use events grip and release the item in its owner's hand.
+    [HandOver]
     private void RaiseNow(GameContext context, string e, string addinst, bool forcenow)
     {
         if (e == "OnClick")
@@ -69,12 +70,12 @@ public sealed partial class VornEvent
         else if (e == "OnStartUse")
         {
             objInUse = true;
-            HandGrip.Take(this);
+            GripHandItem();
         }
         else if (e == "OnEndUse")
         {
             objInUse = false;
-            HandGrip.Release(this);
+            ReleaseHandItem();
         }
 
         context.NotifyRaised(this, e);

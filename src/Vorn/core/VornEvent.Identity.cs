@@ -32,7 +32,12 @@ public sealed partial class VornEvent
     /// True: the object moves under the keeper "VornBetweenLevels" and survives scene loads, listed once by its
     /// identity. False: it moves under a root "DontDestroyOnLoadOff" of the current scene and leaves with it.
     /// </summary>
-    public void DontDestroy(bool act) => KeepAcrossLoads.Set(this, act);
+    [HandOver]
+    public void DontDestroy(bool act)
+    {
+        // An object newly kept takes its lip-sync targets along, which live outside it.
+        if (KeepAcrossLoads.Set(this, act)) KeepLipSyncTargets();
+    }
 
     public bool isPlayer() => CompareTag("Player");
 

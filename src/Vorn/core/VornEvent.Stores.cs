@@ -95,6 +95,10 @@ public sealed partial class VornEvent
         CallEvent(string.Concat("OnChange_", last));
     }
 
+    /// <summary>The manager's own scripted object while the manager has a current conversation.</summary>
+    private bool LeadsConversation() =>
+        VornCommon.Instance is { } manager && manager && manager.Curr_Dialog is not null && manager.GetVornGlobalValue("VornCommonEvent") == this;
+
     private bool HasEvent(string prefix, ReadOnlySpan<char> rest)
     {
         foreach (UINode e in Events)

@@ -1,9 +1,7 @@
 using System.Numerics;
-using Vorn.Characters;
-using Vorn.Characters.Movement;
-using Vorn.Characters.Weapons;
 using Vorn.Core.Database;
 using Vorn.Core.Model;
+using Vorn.Core.Seams;
 using Vorn.Engine;
 using Vorn.Engine.Animation;
 using Vorn.Engine.Audio;
@@ -13,8 +11,6 @@ using Vorn.Engine.Physics;
 using Vorn.Engine.Physics2D;
 using Vorn.Engine.Rendering;
 using Vorn.Engine.UI;
-using Vorn.Interface;
-using Vorn.Saving;
 
 namespace Vorn.Core;
 
@@ -180,8 +176,6 @@ public sealed partial class VornEvent : Behaviour
 
     public NavMeshAgent? agent { get; set; }
 
-    public VornPersonCharacter? character { get; set; }
-
     /// <summary>Renderers of the object and its children, gathered by the highlight.</summary>
     public List<MeshRenderer>? Renderers { get; set; }
 
@@ -195,17 +189,20 @@ public sealed partial class VornEvent : Behaviour
 
     // ---- life cycle: the engine's calls, each running the object's duties in their order ----
 
+    [HandOver]
     protected override void Awake() => SetUp();
 
+    [HandOver]
     protected override void OnEnable()
     {
         if (!wasAwake) SetUp();
         if (CompareTag("Player") || CompareTag("TriggerVorn")) SceneLoad.Subscribe();
         CallEvent("OnEnable");
-        if (CompareTag("Player")) ObjectSetUp.CheckOwnership(this);
+        if (CompareTag("Player")) CheckOwnership();
         camTransform ??= transform;
     }
 
+    [HandOver]
     protected override void Start() => StartUp();
 
     /// <summary>The manager this object answers to: its own, else the scene's.</summary>
@@ -227,11 +224,12 @@ public sealed partial class VornEvent : Behaviour
     /// Idle objects take the cheap path through every step: each test is one field read here, no list is walked
     /// and nothing is allocated. Keep the tests in this method when a step moves (bench/README.md has the figures).
     /// </summary>
+    [HandOver]
     protected override void Update()
     {
         VornCommon? manager = Manager;
         if (manager is not null && manager.sendEventToAllMode == 2) FramePass.DeliverBroadcasts(this, manager);
-        if (InteractObjects.Count > 0) FramePass.CleanInteractObjects(this, manager);
+        if (InteractObjects.Count > 0) CleanInteractObjects(manager);
         if (eventAfterTime is { Count: > 0 }) TimedEvents.FireOneDue(this);
         if (localDrag) CreatorDrag();
         if (translate_speed != 0) Sliding.Step(this);
@@ -243,9 +241,9 @@ public sealed partial class VornEvent : Behaviour
             if (!CompareTag("Player")) return;
             waitingAgent.enabled = true;
         }
-        if (character) ObjectMovement.WithController(this, manager);
-        else if (target is not null || path is not null) ObjectMovement.FollowTarget(this);
-        if (gameObject.layer == WeaponCameraLayer) FirstPersonWeaponPose.Update(this);
+        if (HasPersonController) MoveWithController(manager);
+        else if (target is not null || path is not null) FollowMoveTarget();
+        if (gameObject.layer == WeaponCameraLayer) PoseFirstPersonWeapon();
     }
 
     /// <summary>
@@ -253,10 +251,11 @@ public sealed partial class VornEvent : Behaviour
     /// the "OnAwake" phase. Then the player and what it carries do their after-update duties, every other object
     /// switches its proximity highlight; a clicked object's action menu and the minimap marker follow the object.
     /// </summary>
+    [HandOver]
     protected override void LateUpdate()
     {
         if (!wasAwake) SetUp();
-        if (Time.timeScale == 0 || LevelSerializer.IsDeserializing) return;
+        if (Time.timeScale == 0 || GameContext.Current.Saves.IsDeserializing) return;
         if (startoptions == 0 && !(pv && pv!.GetCreatorMode() != 0))
         {
             // The navigation agent stays off until the object's first pass outside the level creator.
@@ -273,26 +272,33 @@ public sealed partial class VornEvent : Behaviour
         VornEvent? player = manager.player;
         bool carriedByPlayer = player && ReferenceEquals(GetVornInternalValue("Owner"), player);
         if (player && (CompareTag("Player") || carriedByPlayer)) PlayerAfterUpdate(manager, player!, carriedByPlayer);
-        else ProximityHighlight.Update(this, manager);
-        if (manager.Clicked.Count > 0 && manager.Clicked.Contains(gameObject)) ActionMenuPlacement.Follow(this, manager);
-        if (manager.setting_ShowMiniMap) MiniMapMarkers.Update(this);
+        else UpdateProximityHighlight(manager);
+        if (manager.Clicked.Count > 0 && manager.Clicked.Contains(gameObject)) FollowActionMenu(manager);
+        if (manager.setting_ShowMiniMap) UpdateMiniMapMarker();
     }
 
-    /// <summary>The player's and its carried objects' after-update duties: input events, equipment, first-person aim, the enemy state.</summary>
+    /// <summary>
+    /// The player's and its carried objects' after-update duties: input events, equipment, the camera's hold let
+    /// go, the hand item turned while aiming in first person, the enemy state.
+    /// </summary>
+    [HandOver]
     private void PlayerAfterUpdate(VornCommon manager, VornEvent player, bool carriedByPlayer)
     {
         if (!manager.IsMobileMode() && !player.DisableInput && !manager.inputRestriction_Move) InputEvents.Raise(this, manager, carriedByPlayer);
         UpdateEquipment(false, 0);
-        if (manager.Vorn_camera) manager.Vorn_camera!.stopMove = false;
-        if (manager.IsAimMode() && manager.Vorn_camera!.CameraType == VornCamera.CameraEnum.FPPCamera) FirstPersonAim.TurnHandItem(this, manager);
-        MovementState.WatchEnemy(this);
+        IGameCamera camera = manager.Context.Service<IGameCamera>();
+        camera.StopMove(manager, false);
+        if (manager.IsAimMode() && camera.ModeOf(manager) == CameraMode.FirstPerson) TurnHandItemInFirstPerson(manager);
+        WatchEnemy();
     }
 
+    [HandOver]
     protected override void OnDisable()
     {
         if (wasAwake) CallEventForce("OnDisable", true);
         _sceneLoad?.Unsubscribe();
     }
 
+    [HandOver]
     protected override void OnDestroy() => _sceneLoad?.Unsubscribe();
 }

@@ -103,24 +103,6 @@ internal static class ControlCommands
         return true;
     }
 
-    /// <summary>
-    /// Gives the object's image (or its first child's) the sprite, keeping its aspect setting. An object named
-    /// "…Reset…" gets a fresh image component first.
-    /// </summary>
-    public static void SetImage(GameObject image, Sprite sprite)
-    {
-        Image? found = image.GetComponent<Image>() ?? image.GetComponentInChildren<Image>(true);
-        bool preserve = found ? found!.preserveAspect : true;
-        if (image.name.Contains("Reset", StringComparison.Ordinal))
-        {
-            if (found && World.Current is { } w) w.DestroyImmediate(found);
-            found = image.AddComponent<Image>();
-        }
-        if (!found) return;
-        found!.sprite = sprite;
-        found.preserveAspect = preserve;
-    }
-
     /// <summary>New grid data: the sort order is reset (ascending, no field) and the grid rebuilt.</summary>
     public static void FillGrid(VornUI grid, string val)
     {

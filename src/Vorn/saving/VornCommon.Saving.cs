@@ -1,7 +1,7 @@
 using Vorn.Core.Model;
+using Vorn.Core.Seams;
+using Vorn.Engine;
 using Vorn.Engine.Rendering;
-using Vorn.Interface;
-using Vorn.Inventory;
 using Vorn.Saving;
 
 namespace Vorn.Core;
@@ -36,4 +36,30 @@ public sealed partial class VornCommon
         CompleteCameraRestore();
     }
 
+    /// <summary>
+    /// Saves under <paramref name="gameName"/>. An inactive weapon camera is switched on for the save so its
+    /// state is written as in play, then switched off again.
+    /// </summary>
+    public void SaveGame(string gameName)
+    {
+        GameObject? remembered = null;
+        if (Context.Service<IGameCamera>().ControllerTransform(this) is { } camera)
+            foreach (Transform child in camera.Children)
+            {
+                if (child.name != "WeaponCamera" || child.gameObject.activeInHierarchy) continue;
+                child.gameObject.SetActive(true);
+                remembered = child.gameObject;
+            }
+        LevelSerializer.SaveGame(gameName);
+        if (remembered) remembered!.SetActive(false);
+    }
+
+    /// <summary>Loads the current player's most recent save, if there is one.</summary>
+    public void LoadLastGame()
+    {
+        if (!LevelSerializer.SavedGames.TryGetValue(LevelSerializer.PlayerName, out var saves) || saves.Count == 0) return;
+        LevelSerializer.LoadSavedLevel(saves[0].Data, true);
+        Time.timeScale = 1;
+        Time.fixedDeltaTime = FixedStep * Time.timeScale;
+    }
 }

@@ -146,4 +146,10 @@ public sealed partial class VornCommon
         FreeCursor();
     }
 
+    /// <summary>Puts the object and its children on the named layer.</summary>
+    public void ChangeLayer(GameObject? go, string layer)
+    {
+        if (!go) return;
+        ChangeLayers(go, NameToLayer(layer));
+    }
 }

@@ -13,10 +13,6 @@ public sealed partial class VornEvent
     /// <summary>How long the stand-in owner of a quest run lives, in seconds.</summary>
     private const float QuestOwnerLife = 10f;
 
-    /// <summary>The manager's own scripted object while the manager has a current conversation.</summary>
-    private bool LeadsConversation() =>
-        VornCommon.Instance is { } manager && manager && manager.Curr_Dialog is not null && manager.GetVornGlobalValue("VornCommonEvent") == this;
-
     internal void EnterQuests(bool forcenow)
     {
         bool synchronous = !gameObject.activeSelf || forcenow;

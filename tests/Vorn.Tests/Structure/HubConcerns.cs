@@ -21,6 +21,8 @@ internal sealed class HubConcerns
 
     // (hub type name, member name) → the concerns of the files that declare it.
     private readonly Dictionary<(string Hub, string Member), SortedSet<string>> _members = new();
+    // Methods by their parameters too, so overloads declared in two concerns are told apart.
+    private readonly Dictionary<(string Hub, string Member, string Parameters), SortedSet<string>> _methods = new();
     private readonly Dictionary<string, string> _documentConcern = new(StringComparer.Ordinal);
     private readonly Dictionary<DocumentHandle, string?> _byDocument = new();
     private readonly MetadataReaderProvider? _pdb;
@@ -30,7 +32,9 @@ internal sealed class HubConcerns
 
     /// <summary>Members declared in partial files of more than one concern: the test cannot place them.</summary>
     public IEnumerable<string> Ambiguous =>
-        _members.Where(m => m.Value.Count > 1).Select(m => $"{m.Key.Hub}.{m.Key.Member} is declared in {string.Join(" and ", m.Value)}");
+        _members.Where(m => m.Value.Count > 1 && !_methods.Any(o => o.Key.Hub == m.Key.Hub && o.Key.Member == m.Key.Member))
+            .Select(m => $"{m.Key.Hub}.{m.Key.Member} is declared in {string.Join(" and ", m.Value)}")
+            .Concat(_methods.Where(o => o.Value.Count > 1).Select(o => $"{o.Key.Hub}.{o.Key.Member}({o.Key.Parameters}) is declared in {string.Join(" and ", o.Value)}"));
 
     /// <summary>The hub partial files, relative to src/Vorn, with their concerns.</summary>
     public IReadOnlyDictionary<string, string> Files { get; }
@@ -54,12 +58,12 @@ internal sealed class HubConcerns
                 isHubFile = true;
                 string concern = ConcernOfFile(relative);
                 foreach (MemberDeclarationSyntax m in hub.Members)
+                {
                     foreach (string name in DeclaredNames(m))
-                    {
-                        var key = (hub.Identifier.Text, name);
-                        if (!_members.TryGetValue(key, out SortedSet<string>? set)) _members[key] = set = new(StringComparer.Ordinal);
-                        set.Add(concern);
-                    }
+                        Add(_members, (hub.Identifier.Text, name), concern);
+                    if (m is MethodDeclarationSyntax method)
+                        Add(_methods, (hub.Identifier.Text, method.Identifier.Text, string.Join(",", method.ParameterList.Parameters.Select(p => SimpleName(p.Type)))), concern);
+                }
             }
             if (isHubFile) files[relative] = ConcernOfFile(relative);
         }
@@ -99,7 +103,47 @@ internal sealed class HubConcerns
             _ => member.Name,
         };
         name = GeneratedOwnerName(name) ?? name;
-        return _members.TryGetValue((hub.Name, name), out SortedSet<string>? set) && set.Count == 1 ? set.Min : null;
+        if (!_members.TryGetValue((hub.Name, name), out SortedSet<string>? set)) return null;
+        if (set.Count == 1) return set.Min;
+        if (member is MethodInfo m && m.DeclaringType == hub &&
+            _methods.TryGetValue((hub.Name, m.Name, string.Join(",", m.GetParameters().Select(p => SimpleName(p.ParameterType)))), out SortedSet<string>? overload) && overload.Count == 1)
+            return overload.Min;
+        return null;
+    }
+
+    private static void Add<TKey>(Dictionary<TKey, SortedSet<string>> map, TKey key, string concern) where TKey : notnull
+    {
+        if (!map.TryGetValue(key, out SortedSet<string>? set)) map[key] = set = new(StringComparer.Ordinal);
+        set.Add(concern);
+    }
+
+    private static readonly Dictionary<string, string> Keywords = new()
+    {
+        ["string"] = "String", ["int"] = "Int32", ["float"] = "Single", ["bool"] = "Boolean", ["double"] = "Double",
+        ["long"] = "Int64", ["object"] = "Object", ["byte"] = "Byte", ["char"] = "Char", ["uint"] = "UInt32",
+    };
+
+    // The parameter's type as a short name, the same from source and from reflection: "EvNode", "String[]", "List".
+    private static string SimpleName(TypeSyntax? type) => type switch
+    {
+        null => "",
+        NullableTypeSyntax n => SimpleName(n.ElementType),
+        ArrayTypeSyntax a => SimpleName(a.ElementType) + "[]",
+        QualifiedNameSyntax q => SimpleName(q.Right),
+        GenericNameSyntax g => g.Identifier.Text,
+        PredefinedTypeSyntax p => Keywords.TryGetValue(p.Keyword.Text, out string? clr) ? clr : p.Keyword.Text,
+        RefTypeSyntax r => SimpleName(r.Type),
+        _ => type.ToString(),
+    };
+
+    private static string SimpleName(Type type)
+    {
+        if (type.IsByRef) type = type.GetElementType()!;
+        if (Nullable.GetUnderlyingType(type) is { } inner) type = inner;
+        if (type.IsArray) return SimpleName(type.GetElementType()!) + "[]";
+        string name = type.Name;
+        int tick = name.IndexOf('`');
+        return tick < 0 ? name : name[..tick];
     }
 
     /// <summary>

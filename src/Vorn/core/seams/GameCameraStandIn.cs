@@ -21,5 +21,7 @@ internal sealed class GameCameraStandIn : IGameCamera, IServiceStandIn
 
     public bool CrosshairDrawn(VornCommon manager) => false;
 
+    public Engine.Transform? ControllerTransform(VornCommon manager) => null;
+
     public void DrawCrosshair(VornCommon manager, bool draw) { }
 }

@@ -25,5 +25,8 @@ internal interface IGameCamera : IGameService
 
     bool CrosshairDrawn(VornCommon manager);
 
+    /// <summary>The transform of the controller's object (its children hold the weapon camera); none without a controller.</summary>
+    Engine.Transform? ControllerTransform(VornCommon manager);
+
     void DrawCrosshair(VornCommon manager, bool draw);
 }

@@ -21,6 +21,8 @@ internal sealed class GameCameraService : IGameCamera
 
     public bool CrosshairDrawn(VornCommon manager) => Controller(manager) is { drawCrosshair: true };
 
+    public Engine.Transform? ControllerTransform(VornCommon manager) => Controller(manager)?.transform;
+
     public void DrawCrosshair(VornCommon manager, bool draw)
     {
         if (Controller(manager) is { } c) c.drawCrosshair = draw;

@@ -74,4 +74,10 @@ public sealed partial class VornCommon
 
     /// <summary>After the manager's own restore, the camera's load-complete handling runs, so it takes back the mode it was saved with.</summary>
     internal void CompleteCameraRestore() => CameraLink.CompleteRestore();
+
+    /// <summary>
+    /// Switches the layer on or off in the object's camera (through the camera controller when it has one) and
+    /// returns that camera's culling mask afterwards.
+    /// </summary>
+    public int EnableLayerInCamera(GameObject go, string layerName, bool enable) => CameraBridge.ShowLayer(go, layerName, enable);
 }
