@@ -306,11 +306,11 @@ public class LayerTests
     public void Namespaces_map_to_their_layer(Type t, string group, int layer) => Assert.Equal((group, layer), LayerOf(t));
 
     [Fact]
-    public void Every_game_namespace_has_a_layer()
+    public void Every_game_type_has_a_namespace_with_a_layer()
     {
         string[] unplaced = GameAssemblies.SelectMany(a => a.GetTypes())
-            .Where(t => t.Namespace is { } ns && !ns.StartsWith("System", StringComparison.Ordinal) && !ns.StartsWith("Microsoft", StringComparison.Ordinal) && LayerOf(t) is null)
-            .Select(t => t.Namespace!).Distinct().Order().ToArray();
+            .Where(t => !t.IsNested && !IsGenerated(t) && !(t.Namespace is { } ns && (ns.StartsWith("System", StringComparison.Ordinal) || ns.StartsWith("Microsoft", StringComparison.Ordinal))) && LayerOf(t) is null)
+            .Select(t => t.Namespace is null ? t.FullName + " (no namespace)" : t.Namespace!).Distinct().Order().ToArray();
         Assert.Empty(unplaced);
     }
 }

@@ -10,7 +10,8 @@ namespace Snapreel;
 /// </summary>
 public sealed class Worker
 {
-    private static int workerId = 1;
+    // Save jobs of every world are numbered from one counter; only the numbers' uniqueness matters.
+    private static int workerId;
 
     private readonly Thread m_Thread;
     internal readonly int m_Id;
@@ -29,7 +30,7 @@ public sealed class Worker
 
     internal Worker(ThreadPriority priority)
     {
-        m_Id = workerId++;
+        m_Id = Interlocked.Increment(ref workerId);
         m_Thread = new Thread(Run) { Priority = priority, IsBackground = true, Name = "GIF save " + m_Id };
     }
 

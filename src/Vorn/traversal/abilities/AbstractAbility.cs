@@ -11,8 +11,9 @@ namespace Talvane.Abilities;
 public abstract class AbstractAbility : Behaviour
 {
     public const float MinimumRunTime = 0.1f;
-    public static int layerInVorn = 1;
-    public static int BottomBodylayerInVorn = 4;
+    // The animator layers the abilities play on; fixed by the animator the controller expects.
+    public static readonly int layerInVorn = 1;
+    public static readonly int BottomBodylayerInVorn = 4;
 
     public int abilityPriority;
     protected Animator? _animator;

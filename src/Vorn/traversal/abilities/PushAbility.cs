@@ -1,6 +1,7 @@
 using System.Numerics;
 using Talvane.Controller;
 using Talvane.IK;
+using Talvane.Puzzle;
 using Vorn.Engine;
 using Vorn.Engine.Animation;
 using Vorn.Engine.Content;

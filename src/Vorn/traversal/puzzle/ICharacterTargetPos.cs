@@ -1,5 +1,7 @@
 using Vorn.Engine;
 
+namespace Talvane.Puzzle;
+
 /// <summary>Where a character stands, and how it faces, while it holds something.</summary>
 public interface ICharacterTargetPos
 {

@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace Talvane.Puzzle;
+
 /// <summary>Something a character can take hold of and move by a velocity.</summary>
 public interface IDraggable
 {
