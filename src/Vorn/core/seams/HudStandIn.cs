@@ -11,9 +11,13 @@ internal sealed class HudStandIn : IHud, IServiceStandIn
 
     public void MessageBox(VornCommon manager, string text) => _notice.Tell();
 
-    public GameObject? TextObjectOf(VornCommon manager, GameObject? label) => null;
+    public GameObject? TextObjectOf(VornCommon manager, GameObject? label)
+    {
+        _notice.Tell();
+        return null;
+    }
 
-    public void ShowItemsInQuickSelect(VornEvent owner) { }
+    public void ShowItemsInQuickSelect(VornEvent owner) => _notice.Tell();
 
     public void ShowInEquipmentPreview(VornCommon manager, VornEvent? holder) => _notice.Tell();
 }
