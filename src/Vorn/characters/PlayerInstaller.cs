@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorn.Core;
+using Vorn.Core.Seams;
 using Vorn.Engine;
 
 namespace Vorn.Characters;
@@ -50,7 +51,7 @@ internal sealed class PlayerInstaller
         hub.SetShortcutInDialog("player", candidate);
         hub.SetShortcutInDialog("Player", candidate);
 
-        VornCommon.ShowItemsInQuickSelect(candidate);
+        hub.Context.Service<IHud>().ShowItemsInQuickSelect(candidate);
         if (!candidate.Detectors.Exists(d => d.varname == "Interact")) candidate.SetDetector("Interact", null, true);
         candidate.DisableInput = false;
         if (hub.vornCommonEvent) hub.vornCommonEvent!.CallEvent("OnSetPlayer");

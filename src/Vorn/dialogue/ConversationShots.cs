@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vorn.Core;
 using Vorn.Core.Model;
+using Vorn.Core.Seams;
 using Vorn.Engine;
 using Vorn.Engine.Audio;
 using Vorn.Engine.Physics;
@@ -46,6 +47,7 @@ internal sealed class ConversationShots
         }
         if (speaker is null || !speaker) return;
         Camera shot = _hub.CameraObject!;
+        IGameCamera camera = _hub.Context.Service<IGameCamera>();
         bool ownCamera = false;
         foreach (Transform child in speaker.transform.Children)
         {
@@ -53,12 +55,12 @@ internal sealed class ConversationShots
             ownCamera = true;
             _hub.lastCamera = c;
             c.gameObject.SetActive(true);
-            VornCommon.KeepSpeakerCamera(shot, c);
+            camera.KeepSpeakerCamera(shot, c);
         }
         if (ownCamera) return;
         _hub.lastCamera = shot;
         shot.gameObject.SetActive(true);
-        if (VornCommon.KeptSpeakerCamera(shot) is { } kept)
+        if (camera.KeptSpeakerCamera(shot) is { } kept)
         {
             shot.GetComponent<VornEvent>()?.CallEvent("OnDisable");
             kept.gameObject.SetActive(false);

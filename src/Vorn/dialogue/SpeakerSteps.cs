@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Vorn.Core;
 using Vorn.Core.Model;
+using Vorn.Core.Seams;
 using Vorn.Engine;
 using Vorn.Engine.Animation;
 using Vorn.Engine.Audio;
@@ -42,7 +43,7 @@ internal sealed class SpeakerSteps
 
     public void ReleaseTempCamera()
     {
-        if (!_hub.CameraObject || VornCommon.KeptSpeakerCamera(_hub.CameraObject!) is not { } kept) return;
+        if (!_hub.CameraObject || _hub.Context.Service<IGameCamera>().KeptSpeakerCamera(_hub.CameraObject!) is not { } kept) return;
         _hub.CameraObject!.GetComponent<VornEvent>()?.CallEvent("OnDisable");
         kept.gameObject.SetActive(false);
     }
@@ -62,6 +63,7 @@ internal sealed class SpeakerSteps
         ReleaseTempCamera();
         string[] values = Values(r.Textlist, ',', ':', ']');
         if (values.Length == 0) return;
+        IGameCamera cameras = hub.Context.Service<IGameCamera>();
         foreach (EvNode entry in hub.ShortcutsInDialogs.ToArray())
         {
             if (entry.varname != values[0] || !hub.CameraObject) continue;
@@ -79,8 +81,8 @@ internal sealed class SpeakerSteps
                 if (child.GetComponent<Camera>() is not { } camera) continue;
                 own = true;
                 child.gameObject.SetActive(true);
-                VornCommon.KeepSpeakerCamera(shot, camera);
-                if (VornCommon.KeptSpeakerCamera(shot) == camera) hub.lastCamera = camera;
+                cameras.KeepSpeakerCamera(shot, camera);
+                if (cameras.KeptSpeakerCamera(shot) == camera) hub.lastCamera = camera;
             }
             if (own) continue;
             shot.gameObject.SetActive(true);

@@ -1,3 +1,4 @@
+using Vorn.Core.Seams;
 using Vorn.Engine;
 using Vorn.Engine.UI;
 using Vorn.Scripting.Walk;
@@ -23,7 +24,7 @@ public sealed partial class VornCommon
     public void EndConversation(string txt)
     {
         Log.Info("[end]");
-        if (TextObject && FindGetTextObj(TextObject) is { } label)
+        if (TextObject && Context.Service<IHud>().TextObjectOf(this, TextObject) is { } label)
         {
             if (label.GetComponent<TextLabel>() is { } shown) shown.text = "";
         }

@@ -10,6 +10,7 @@ internal sealed class InterfaceServices : IServiceInstaller
     {
         context.ProvideDefault<IGameCamera>(new Cameras.GameCameraService());
         context.ProvideDefault<IHud>(new HudService());
+        context.ProvideDefault<IVirtualInput>(new Inputs.VirtualInputService());
         context.Contribute<IWindowWatch>(new MessageBoxWatch());
     }
 }

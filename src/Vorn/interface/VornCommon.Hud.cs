@@ -4,7 +4,7 @@ using Vorn.Interface;
 
 namespace Vorn.Core;
 
-/// <summary>HUD labels: showing a text on one and finding the text element of a bubble.</summary>
+/// <summary>HUD labels: showing a text on one and finding the text element of a bubble; the phone's quick-select dropdown.</summary>
 public sealed partial class VornCommon
 {
     /// <summary>
@@ -33,5 +33,15 @@ public sealed partial class VornCommon
         if (to is null || !to) return null;
         if (to.GetComponentInChildren<RichText>(true) is { } rich) return rich.gameObject;
         return to.GetComponentInChildren<Text>(true)?.gameObject;
+    }
+
+    /// <summary>The phone's quick-select dropdown shows <paramref name="owner"/>'s items, from no weapon type of the current item.</summary>
+    internal static void ShowItemsInQuickSelect(VornEvent owner)
+    {
+        GameObject? dropdown = GameObject.Find("/Vorn/VornGUI/Canvas Mobile Button/DropdownItems1");
+        if (!dropdown || dropdown!.GetComponent<VornDropdownItem>() is not { } items) return;
+        items.Owner = owner;
+        owner.GetItem("current item")?.SetWeaponType(-1);
+        items.DropdownItems();
     }
 }

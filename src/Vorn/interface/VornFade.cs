@@ -1,3 +1,4 @@
+using Vorn.Core.Seams;
 using Vorn.Engine;
 using Vorn.Engine.Content;
 using Vorn.Engine.Rendering;
@@ -11,7 +12,7 @@ namespace Vorn.Interface;
 /// settles.
 /// </summary>
 [SceneComponent]
-public sealed class VornFade : Behaviour
+public sealed class VornFade : Behaviour, IFade
 {
     public float time = 1.5f;
     public float starttime;
@@ -37,6 +38,8 @@ public sealed class VornFade : Behaviour
         SetAlpha(fadeOn);
         starttime = Time.time;
     }
+
+    void IFade.Restart() => SetReady();
 
     private void SetAlpha(float alpha)
     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Vorn.Core;
 using Vorn.Core.Model;
+using Vorn.Core.Seams;
 using Vorn.Core.Stores;
 using Vorn.Engine;
 using Vorn.Engine.Content;
@@ -17,7 +18,7 @@ namespace Vorn.Interface;
 /// owner and "OnOFF" when the owner's health is gone, so scene scripts can show or hide it.
 /// </summary>
 [SceneComponent]
-public sealed class VornHud : Behaviour
+public sealed class VornHud : Behaviour, IHudWidget
 {
     public const int SupplyCount = 0, ClassValue = 1, CurrentWeapon = 2, GlobalText = 3;
 
@@ -54,6 +55,17 @@ public sealed class VornHud : Behaviour
     public VornEvent? oldOwner;
     public float nextTime;
     public EvNode? tglob;
+
+    // The fight menu's view of the widget; explicit, so the stored members stay the fields above.
+    string IHudWidget.ClassSymbol => class_symbol;
+
+    string IHudWidget.ClassAttribute => class_varname;
+
+    VornEvent? IHudWidget.Owner
+    {
+        get => Owner;
+        set => Owner = value;
+    }
 
     protected override void Awake()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorn.Core;
 using Vorn.Core.Database;
 using Vorn.Core.Model;
+using Vorn.Core.Seams;
 using Vorn.Engine;
 
 namespace Vorn.Inventory;
@@ -114,7 +115,7 @@ internal static class EquipmentPass
     {
         VornCommon? manager = VornCommon.Instance;
         if (holder.CompareTag("Player") && manager) manager!.SetCameraCrossHair(0);
-        bool firstPerson = manager && manager!.InFirstPersonCamera;
+        bool firstPerson = manager && manager!.Context.Service<IGameCamera>().ModeOf(manager) == CameraMode.FirstPerson;
         if (!firstPerson && item.gameObject.layer == Slots.Layer("WeaponCamera", GameLayers.WeaponCamera))
             Scripting.ObjectCommands.SetLayerOfTree(item.gameObject, Slots.Layer("Interactive", GameLayers.Interactive));
     }

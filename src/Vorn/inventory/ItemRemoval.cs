@@ -1,5 +1,6 @@
 using Vorn.Core;
 using Vorn.Core.Model;
+using Vorn.Core.Seams;
 
 namespace Vorn.Inventory;
 
@@ -109,8 +110,8 @@ internal static class ItemRemoval
         }
         if (VornCommon.Instance is { } manager && manager && ReferenceEquals(manager.player, holder))
         {
-            manager.HideCrosshair();
-            VornCommon.ShowItemsInQuickSelect(holder);
+            manager.Context.Service<IGameCamera>().DrawCrosshair(manager, false);
+            manager.Context.Service<IHud>().ShowItemsInQuickSelect(holder);
         }
         return true;
     }

@@ -1,12 +1,11 @@
 using Vorn.Core.Database;
 using Vorn.Engine;
-using Vorn.Interface;
 using Vorn.Inventory;
 
 namespace Vorn.Core;
 
 /// <summary>
-/// What subsystems' classes ask of the inventory window, and what the inventory's classes ask of the camera.
+/// What subsystems' classes ask of the inventory window.
 /// They reach them through the hub, so that no subsystem names another's types.
 /// </summary>
 public sealed partial class VornCommon
@@ -50,14 +49,5 @@ public sealed partial class VornCommon
         if (!ai || !holder.isActiveAndEnabled) return;
         holder.StartRoutine(ai!.ShowInventory_C(holder.gameObject));
         holder.StartRoutine(ai.ShowEquipment_C(holder.gameObject));
-    }
-
-    /// <summary>Whether the game camera is in its first-person mode.</summary>
-    internal bool InFirstPersonCamera => Vorn_camera && Vorn_camera!.CameraType == VornCamera.CameraEnum.FPPCamera;
-
-    /// <summary>The game camera stops drawing its crosshair.</summary>
-    internal void HideCrosshair()
-    {
-        if (Vorn_camera) Vorn_camera!.drawCrosshair = false;
     }
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Vorn.Core;
+using Vorn.Core.Seams;
 using Vorn.Engine.Input;
 using Vorn.Engine.Logging;
 using Vorn.Interface.Inputs;
@@ -157,5 +159,21 @@ public class VirtualInputTests
         handler.SetAxisNeutralState("Horizontal");
         Assert.Equal(0f, CrossPlatformInputManager.VirtualAxisReference("Horizontal")!.GetValue);
         Assert.False(CrossPlatformInputManager.ButtonExists(""));
+    }
+
+    [Fact]
+    public void Other_subsystems_read_the_touch_controls_through_the_service_and_the_device_alone_without_the_interface()
+    {
+        using FrameWorld w = Fresh(out _);
+        CrossPlatformInputManager.SetAxis("Horizontal", 0.5f);
+        CrossPlatformInputManager.SetAxis("Virtual Mouse X", 0.75f);
+        w.Step();
+        IVirtualInput input = GameContext.Current.Service<IVirtualInput>();
+        Assert.Equal(0.5f, input.Axis("Horizontal"));
+        Assert.Equal(0.75f, input.TouchMouseX());
+        Assert.Equal(0, CrossPlatformInputManager.VirtualOrInput); // the swipe read leaves touch and device reads on
+        var standIn = new VirtualInputStandIn();
+        Assert.Equal(0f, standIn.Axis("Horizontal"));
+        Assert.Equal(0f, standIn.TouchMouseX());
     }
 }

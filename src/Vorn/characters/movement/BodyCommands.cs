@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Vorn.Core;
+using Vorn.Core.Seams;
 using Vorn.Engine;
 using Vorn.Engine.Animation;
 using Vorn.Engine.Physics;
@@ -73,7 +74,7 @@ internal static class BodyCommands
             if (self.GetUseItem("Shoot") is { } gun && gun) gun.transform.LookAt(self.transform.position + self.transform.forward * 5);
             return;
         }
-        if (hub && hub!.IsAimMode() && self.GetUseItem("Shoot") is { } aimed && aimed && aimed.GetBoolInternalValues("IKEnable4Owner") && self.cam)
+        if (hub && hub!.Context.Service<IGameCamera>().InAimMode(hub) && self.GetUseItem("Shoot") is { } aimed && aimed && aimed.GetBoolInternalValues("IKEnable4Owner") && self.cam)
         {
             Quaternion before = aimed.transform.rotation;
             aimed.transform.LookAt(self.cam!.position + self.cam.forward * 100);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorn.Core;
+using Vorn.Core.Seams;
 using Vorn.Engine.Animation;
 using Vorn.Engine.Input;
 using Vorn.Engine;
@@ -139,7 +140,8 @@ internal static class ObjectMovement
         if (Input.GetButtonDown("Jump")) player.jump = true;
         Animator? animator = player.animator;
         bool crouch = animator && animator!.GetBool("LockCrouch") ? animator!.GetBool("Crouch") : Input.GetKey(KeyCode.C);
-        bool top = manager is not null && manager.InTopCamera;
+        IGameCamera? camera = manager?.Context.Service<IGameCamera>();
+        bool top = camera?.ModeOf(manager!) == CameraMode.TopDown;
         Vector3 forward = Vector3.UnitZ, right = Vector3.UnitX;
         if (cam is not null && !top)
         {
@@ -149,7 +151,7 @@ internal static class ObjectMovement
             player.camForward = forward;
             right = cam.right;
         }
-        else if (cam is not null && !manager!.TopCameraMovesByWorld)
+        else if (cam is not null && !camera!.TopMovesByWorld(manager!))
         {
             forward = t.forward;
             right = t.right;

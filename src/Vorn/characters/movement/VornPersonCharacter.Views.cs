@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorn.Core;
+using Vorn.Core.Seams;
 using Vorn.Engine;
 using Vorn.Engine.Input;
 using Vorn.Engine.Physics;
@@ -198,7 +199,7 @@ public sealed partial class VornPersonCharacter
         {
             forwardAmount = transform.InverseTransformDirection(moveInput).Z;
             turnAmount = 0;
-            if (IsPlayer && CameraMode == VornCommon.TopDownMode && Manager is { } m && m && m.TopCameraMovesByWorld)
+            if (IsPlayer && CameraMode == VornCommon.TopDownMode && Manager is { } m && m && m.Context.Service<IGameCamera>().TopMovesByWorld(m))
             {
                 moveInput = Vector3.UnitZ * cv + Vector3.UnitX * ch;
                 Vector3 local = transform.InverseTransformDirection(moveInput);

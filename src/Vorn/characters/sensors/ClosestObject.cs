@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorn.Core;
+using Vorn.Core.Seams;
 using Vorn.Engine;
 using Vorn.Engine.Physics;
 using Vorn.Engine.Rendering;
@@ -171,7 +172,7 @@ internal static class ClosestObject
                 {
                     if (child.name != "Pulpit") continue;
                     manager.MenuForAction = child.gameObject;
-                    s.fadeMenu = VornCommon.FadeOf(child.gameObject);
+                    s.fadeMenu = child.gameObject.GetComponent<IFade>();
                 }
             }
             else if (canvas.name == "Canvas Object HUD")
@@ -191,7 +192,7 @@ internal static class ClosestObject
         if (!ReferenceEquals(target, s.lastMinObj))
         {
             s.CheckComponents(true);
-            VornCommon.RestartFade(s.fadeMenu);
+            if (s.fadeMenu is { IsAlive: true } fade) fade.Restart();
             if (menu!.transform.Find("Text") is { } label && label.gameObject.GetComponent<Text>() is { } text)
                 text.text = manager.dTtranslate(Label(target));
             h = Math.Min(HalfHeight(target), MaxMenuLift);
@@ -220,12 +221,12 @@ internal static class ClosestObject
         VornEvent target = s.minObj!;
         if (s.lah is null)
         {
-            s.lah = VornCommon.HudWidgets(menu!);
+            s.lah = HudWidgets(menu!);
             s.aH = s.lah.Count > 0 ? s.lah[0] : null;
         }
-        foreach (Behaviour widget in s.lah)
+        foreach (IHudWidget widget in s.lah)
         {
-            (string cls, string attribute) = VornCommon.HudAttribute(widget);
+            string cls = widget.ClassSymbol, attribute = widget.ClassAttribute;
             bool has = target.ExistClassAttribute(cls, attribute);
             float value = target.GetClassValueAsFloat(cls, attribute);
             if (cls == "basic_adventure" && attribute == "health" && has && value <= 0)
@@ -234,7 +235,7 @@ internal static class ClosestObject
                 return;
             }
             if (!has || !(value > 0) || !(target.GetAttitudeToObject(manager.player) < 0)) continue;
-            VornCommon.SetHudOwner(widget, target);
+            widget.Owner = target;
             s.CheckComponents(false);
             float lift = s.lastCapsuleCollider ? s.lastCapsuleCollider!.height * 1.01f : s.lastBoxCollider ? s.lastBoxCollider!.bounds.size.Y : DefaultFightLift;
             Vector3 anchor = target.transform.position + new Vector3(0, lift, 0);
@@ -244,6 +245,16 @@ internal static class ClosestObject
             return;
         }
         menu!.SetActive(false);
+    }
+
+    /// <summary>The HUD widgets of the menu's direct children, in order, then the menu's own when none was found.</summary>
+    private static List<IHudWidget> HudWidgets(GameObject menu)
+    {
+        var widgets = new List<IHudWidget>();
+        foreach (Transform child in menu.transform.Children)
+            if (child.gameObject.GetComponent<IHudWidget>() is { } hud) widgets.Add(hud);
+        if (widgets.Count == 0 && menu.GetComponent<IHudWidget>() is { } own) widgets.Add(own);
+        return widgets;
     }
 
     private static void Show(GameObject menu, VornCommon manager, Vector3 anchor)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorn.Core;
+using Vorn.Core.Seams;
 using Vorn.Engine;
 using Vorn.Engine.Physics;
 using Vorn.Engine.Rendering;
@@ -32,7 +33,7 @@ internal sealed class AimingAid
     public void Run()
     {
         VornCommon hub = _hub;
-        if (!hub.IsMobileMode() || !hub.CrosshairDrawn) return;
+        if (!hub.IsMobileMode() || !hub.Context.Service<IGameCamera>().CrosshairDrawn(hub)) return;
         VornWeapon? weapon = hub.player ? hub.player!.GetItem("Right Hand")?.currWeapon : null;
         bool autoTarget = weapon is { currAutoMode: VornWeapon.AutoMode.AutoTarget, enableAutoTargetMobile: true };
         bool autoFire = weapon is { currAutoMode: VornWeapon.AutoMode.AutoFire, enableAutoFireMobile: true };

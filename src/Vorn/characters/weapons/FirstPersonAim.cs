@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vorn.Core.Model;
 using Vorn.Core;
+using Vorn.Core.Seams;
 using Vorn.Engine.Input;
 using Vorn.Engine;
 
@@ -20,7 +21,7 @@ internal static class FirstPersonAim
     {
         EvNode? slot = carrier.EquipmentSlots.Find(s => s.varname == "Right Hand" && s.go_valueSwitch is { Length: > 1 } p && p[1]);
         if (slot is null || !slot.o_value || slot.o_value!.currWeaponId != -1) return;
-        manager.StopCameraMove();
+        manager.Context.Service<IGameCamera>().StopMove(manager, true);
         Transform point = slot.go_valueSwitch![1].transform;
         Vector3 e = point.eulerAngles;
         e.X += Input.GetAxis("Mouse Y");

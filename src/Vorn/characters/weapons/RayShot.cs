@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vorn.Core;
 using Vorn.Core.Database;
+using Vorn.Core.Seams;
 using Vorn.Engine;
 using Vorn.Engine.Physics;
 using Vorn.Engine.Rendering;
@@ -83,7 +84,7 @@ internal static class RayShot
         {
             if (hub?.GameCamera is not { } camera || !camera) return;
             d = camera.transform.forward;
-            p = camera.transform.position + (hub.GetCameraType() == "FPPCamera" ? d : 0.1f * d);
+            p = camera.transform.position + (hub.Context.Service<IGameCamera>().ModeOf(hub) == CameraMode.FirstPerson ? d : 0.1f * d);
             return;
         }
         p = item.transform.position;

@@ -1,4 +1,5 @@
 using Vorn.Core;
+using Vorn.Core.Seams;
 
 namespace Vorn.Characters.Weapons;
 
@@ -28,7 +29,7 @@ internal sealed class ShootModeSwitch
             if (mobile) return;
             if (hub.lasttrybe != Held && sel is not null)
             {
-                string e = "On" + hub.GetCameraType() + "ShootMode";
+                string e = "On" + hub.Context.Service<IGameCamera>().ModeName(hub) + "ShootMode";
                 sel.CallEvent(e);
                 hub.SetCameraCrossHair(sel.GetUseItem("Shoot") ? 1 : 0);
                 EquipmentEvents.Raise(sel, e);
@@ -39,7 +40,7 @@ internal sealed class ShootModeSwitch
         if (!mobile && hub.lasttrybe != Released && sel is not null)
         {
             hub.SetCameraCrossHair(0);
-            string e = "On" + hub.GetCameraType() + "Mode";
+            string e = "On" + hub.Context.Service<IGameCamera>().ModeName(hub) + "Mode";
             sel.CallEvent(e);
             EquipmentEvents.Raise(sel, e);
         }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Vorn.Characters.Weapons;
-using Vorn.Interface;
+using Vorn.Core.Seams;
 
 namespace Vorn.Core;
 
@@ -22,22 +22,22 @@ public sealed partial class VornCommon
     public void SetCameraCrossHair(int type)
     {
         VornCommon hub = this;
-        VornCamera? camera = hub.Vorn_camera;
+        IGameCamera camera = hub.Context.Service<IGameCamera>();
         if (hub.worldMapCamera && hub.worldMapCamera!.gameObject.activeSelf)
         {
-            if (camera) camera!.drawCrosshair = false;
+            camera.DrawCrosshair(hub, false);
             return;
         }
-        if (!hub.GameCamera || !camera) return;
+        if (!hub.GameCamera || camera.ModeOf(hub) is not { } mode) return;
         if (type != 0)
         {
             VornEvent? sel = hub.Selected.Count > 0 && hub.Selected[0] ? hub.Selected[0]!.GetComponent<VornEvent>() : null;
-            if (sel is not null && sel.setting_TargetInTheMiddleOfTheScreen) camera!.drawCrosshair = true;
+            if (sel is not null && sel.setting_TargetInTheMiddleOfTheScreen) camera.DrawCrosshair(hub, true);
             return;
         }
-        camera!.drawCrosshair = false;
+        camera.DrawCrosshair(hub, false);
         VornEvent? player = hub.player;
-        if (camera.CameraType != VornCamera.CameraEnum.FPPCamera || !player || !player!.setting_TargetInTheMiddleOfTheScreen) return;
-        if (player.GetUseItem("Weapon")?.currWeapon is { weaponCrossHair: true }) camera.drawCrosshair = true;
+        if (mode != CameraMode.FirstPerson || !player || !player!.setting_TargetInTheMiddleOfTheScreen) return;
+        if (player.GetUseItem("Weapon")?.currWeapon is { weaponCrossHair: true }) camera.DrawCrosshair(hub, true);
     }
 }

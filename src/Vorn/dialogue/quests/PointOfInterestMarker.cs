@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using Vorn.Core;
 using Vorn.Core.Model;
+using Vorn.Core.Seams;
 using Vorn.Engine;
 using Vorn.Engine.Content;
 using Vorn.Engine.Rendering;
@@ -86,7 +87,7 @@ public sealed class PointOfInterestMarker : Behaviour
         }
         VornCommon? hub = VornCommon.Instance is { } h && h ? h : null;
         if (hub?.CameraObject is { } talkCamera && talkCamera && talkCamera.gameObject.activeSelf) return;
-        if (hub?.GetActiveCamera() is not { } cam || !cam) return;
+        if (hub?.Context.Service<IGameCamera>().ActiveCamera(hub) is not { } cam || !cam) return;
 
         Vector3 target = TargetMarker.position;
         Vector3 v = cam.WorldToViewportPoint(target);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vorn.Core.Model;
 using Vorn.Core;
+using Vorn.Core.Seams;
 using Vorn.Engine.Physics2D;
 using Vorn.Engine.Physics;
 using Vorn.Engine.Rendering;
@@ -179,8 +180,9 @@ public sealed partial class VornInventory
             copy.orgisKinematic = body2.isKinematic;
             body2.isKinematic = true;
         }
-        if (VornCommon.PreviewStage(PreviewCameraInventory) is { } stage) copy.transform.position = stage.position;
-        VornCommon.OrbitPreviewAround(PreviewCameraInventory, copy.transform);
+        IGameCamera cameras = pv!.Context.Service<IGameCamera>();
+        if (cameras.PreviewStage(PreviewCameraInventory) is { } stage) copy.transform.position = stage.position;
+        cameras.OrbitPreviewAround(PreviewCameraInventory, copy.transform);
         PreviewMenuInventory?.SetActive(true);
     }
 

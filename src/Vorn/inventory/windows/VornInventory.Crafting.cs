@@ -3,6 +3,7 @@ using System.Globalization;
 using Vorn.Core.Database;
 using Vorn.Core.Model;
 using Vorn.Core;
+using Vorn.Core.Seams;
 using Vorn.Engine.UI;
 using Vorn.Engine;
 
@@ -232,7 +233,7 @@ public sealed partial class VornInventory
         }
         if (recipe.item) GiveResult(owner, recipe.item!);
         pv = VornCommon.Instance;
-        if (pv) pv!.MsgBox(Translate("Crafting ok"));
+        if (pv) pv!.Context.Service<IHud>().MessageBox(pv, Translate("Crafting ok"));
         PrepareCrafting(lastprparecrafting);
         if (InventoryWindow && InventoryWindow!.activeSelf) StartRoutine(ShowInventory_C(owner.gameObject));
     }

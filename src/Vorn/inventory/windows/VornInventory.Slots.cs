@@ -2,6 +2,7 @@ using System.Globalization;
 using Vorn.Core.Database;
 using Vorn.Core.Model;
 using Vorn.Core;
+using Vorn.Core.Seams;
 using Vorn.Engine.UI;
 using Vorn.Engine;
 
@@ -112,7 +113,7 @@ public sealed partial class VornInventory
         FirstCanvas("Canvas Equipment")?.gameObject.SetActive(true);
         VornEvent? holder = HolderOf(gobj);
         if (!holder) return;
-        if (VornCommon.Instance) VornCommon.Instance!.ShowInCameraEquipment(holder);
+        if (VornCommon.Instance is { } manager && manager) manager.Context.Service<IHud>().ShowInEquipmentPreview(manager, holder);
         Owner = holder;
         FillEquipment(holder!, false);
     }

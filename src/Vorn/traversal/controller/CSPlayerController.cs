@@ -1,6 +1,7 @@
 using System.Numerics;
 using Talvane.Components;
 using Vorn.Core;
+using Vorn.Core.Seams;
 using Vorn.Engine;
 using Vorn.Engine.Content;
 using Vorn.Engine.Input;
@@ -119,7 +120,7 @@ public sealed class CSPlayerController : Behaviour
         a.interact = Interact;
         a.crawl = Crawl;
         a.drop = Drop;
-        a.zoom = Zoom || (hub is not null && hub.IsAimMode());
+        a.zoom = Zoom || (hub is not null && hub.Context.Service<IGameCamera>().InAimMode(hub));
     }
 
     protected override void LateUpdate() => CameraRotation(Time.deltaTime);
