@@ -1,13 +1,12 @@
 using Vorn.Characters.Movement;
 using Vorn.Engine;
 using Vorn.Interface;
-using Vorn.Inventory;
 
 namespace Vorn.Core;
 
 /// <summary>
 /// What other subsystems' classes ask of the characters' components, and what the characters ask of other
-/// subsystems' components (the fight menu's HUD widgets, the action menu's fade, a slot's one-shot animation). They reach them through the hub, so that
+/// subsystems' components (the fight menu's HUD widgets, the action menu's fade). They reach them through the hub, so that
 /// no subsystem names another's types.
 /// </summary>
 public sealed partial class VornCommon
@@ -44,8 +43,4 @@ public sealed partial class VornCommon
     {
         if (widget is VornHud hud) hud.Owner = owner;
     }
-
-    /// <summary>The slot's drop target plays its one-shot animation parameter on <paramref name="target"/> for <paramref name="time"/> seconds.</summary>
-    internal static void PlaySlotOneShot(GameObject slot, GameObject target, string param, float time) =>
-        slot.GetComponent<DropInventory>()?.PlayOneShotUIC(target, param, time);
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Vorn.Core;
 using Vorn.Core.Model;
+using Vorn.Core.Seams;
 using Vorn.Core.Stores;
 using Vorn.Engine;
 using Vorn.Engine.Content;
@@ -157,7 +158,7 @@ public sealed class VornHud : Behaviour
 
     private void ShowSupply()
     {
-        if (Owner!.Supplies.Find(s => s.symbol == resource_symbol) is { } held) curr_value = held.quantity;
+        if (GameContext.Current.Service<IItems>().Supply(Owner!, resource_symbol) is { } held) curr_value = held;
         if ((long)curr_value == 0 && OnOffObj.Count > 0)
         {
             SetAll(OnOffObj, false);

@@ -1,5 +1,6 @@
 using Vorn.Core;
 using Vorn.Core.Model;
+using Vorn.Core.Seams;
 
 namespace Vorn.Inventory;
 
@@ -109,7 +110,7 @@ internal static class ItemRemoval
         }
         if (VornCommon.Instance is { } manager && manager && ReferenceEquals(manager.player, holder))
         {
-            manager.HideCrosshair();
+            manager.Context.Service<IGameCamera>().DrawCrosshair(manager, false);
             VornCommon.ShowItemsInQuickSelect(holder);
         }
         return true;

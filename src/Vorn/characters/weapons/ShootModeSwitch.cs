@@ -1,4 +1,5 @@
 using Vorn.Core;
+using Vorn.Core.Seams;
 
 namespace Vorn.Characters.Weapons;
 
@@ -30,7 +31,7 @@ internal sealed class ShootModeSwitch
             {
                 string e = "On" + hub.GetCameraType() + "ShootMode";
                 sel.CallEvent(e);
-                hub.SetCameraCrossHair(sel.GetUseItem("Shoot") ? 1 : 0);
+                hub.SetCameraCrossHair(hub.Context.Service<IItems>().ItemInUse(sel, "Shoot") ? 1 : 0);
                 EquipmentEvents.Raise(sel, e);
             }
             hub.lasttrybe = Held;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorn.Characters.Weapons;
+using Vorn.Core.Seams;
 using Vorn.Interface;
 
 namespace Vorn.Core;
@@ -38,6 +39,6 @@ public sealed partial class VornCommon
         camera!.drawCrosshair = false;
         VornEvent? player = hub.player;
         if (camera.CameraType != VornCamera.CameraEnum.FPPCamera || !player || !player!.setting_TargetInTheMiddleOfTheScreen) return;
-        if (player.GetUseItem("Weapon")?.currWeapon is { weaponCrossHair: true }) camera.drawCrosshair = true;
+        if (Context.Service<IItems>().ItemInUse(player, "Weapon")?.currWeapon is { weaponCrossHair: true }) camera.drawCrosshair = true;
     }
 }
