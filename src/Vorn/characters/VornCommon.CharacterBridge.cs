@@ -1,12 +1,11 @@
 using Vorn.Characters.Movement;
 using Vorn.Engine;
-using Vorn.Inventory;
 
 namespace Vorn.Core;
 
 /// <summary>
 /// What other subsystems' classes ask of the characters' components, and what the characters ask of other
-/// subsystems' components (a slot's one-shot animation). They reach them through the hub, so that
+/// subsystems' components. They reach them through the hub, so that
 /// no subsystem names another's types.
 /// </summary>
 public sealed partial class VornCommon
@@ -17,7 +16,4 @@ public sealed partial class VornCommon
     /// <summary>The ammunition symbol of the item's current weapon type, for the HUD; empty without one.</summary>
     internal static string CurrentAmmoSymbol(VornEvent item) => item.currWeapon?.AmmoSymbol ?? "";
 
-    /// <summary>The slot's drop target plays its one-shot animation parameter on <paramref name="target"/> for <paramref name="time"/> seconds.</summary>
-    internal static void PlaySlotOneShot(GameObject slot, GameObject target, string param, float time) =>
-        slot.GetComponent<DropInventory>()?.PlayOneShotUIC(target, param, time);
 }

@@ -6,7 +6,7 @@ using Vorn.Engine.UI;
 
 namespace Vorn.Core;
 
-/// <summary>Per-object state of movement, the first-person weapon pose, presentation, targeting and the level creator.</summary>
+/// <summary>Per-object state of movement, the first-person weapon pose, held items, presentation, targeting and the level creator.</summary>
 public sealed partial class VornEvent
 {
     // ---- movement and targets ----
@@ -50,6 +50,12 @@ public sealed partial class VornEvent
     public Quaternion rotzero = Quaternion.Identity;
     public Vector3 pozzero;
     public Vector3 tv3;
+
+    // ---- held items ----
+    // The list is here rather than with the inventory because every subsystem reads it (the camera's aim, the
+    // quick-select dropdown, skill runs, the weight in reach); taking, using and removing stay the inventory's.
+    // An entry holds the item in o_value, its inventory slot number in last_int and its use mark in select.
+    public List<EvNode> Items = new();
 
     // ---- presentation ----
     public bool ShowOnMiniMap;

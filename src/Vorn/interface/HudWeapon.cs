@@ -1,5 +1,6 @@
 using Vorn.Core;
 using Vorn.Core.Database;
+using Vorn.Core.Seams;
 using Vorn.Engine;
 using Vorn.Engine.UI;
 
@@ -14,7 +15,7 @@ internal static class HudWeapon
     public static void Show(VornHud hud, VornCommon? hub)
     {
         VornEvent owner = hud.Owner!;
-        VornEvent? weapon = owner.GetUseItem("Weapon");
+        VornEvent? weapon = GameContext.Current.Service<IItems>().ItemInUse(owner, "Weapon");
         float[] ammo = owner.GetCurrentAmmo(weapon!);
         if (ammo[0] == -1 && ammo[1] == -1)
         {

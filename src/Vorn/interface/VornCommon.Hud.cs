@@ -1,3 +1,4 @@
+using Vorn.Core.Seams;
 using Vorn.Engine;
 using Vorn.Engine.UI;
 using Vorn.Interface;
@@ -41,7 +42,8 @@ public sealed partial class VornCommon
         GameObject? dropdown = GameObject.Find("/Vorn/VornGUI/Canvas Mobile Button/DropdownItems1");
         if (!dropdown || dropdown!.GetComponent<VornDropdownItem>() is not { } items) return;
         items.Owner = owner;
-        owner.GetItem("current item")?.SetWeaponType(-1);
+        GameContext context = GameContext.Current;
+        if (context.Service<IItems>().Find(owner, "current item") is { } current) context.Service<IWeapons>().SelectType(current, -1);
         items.DropdownItems();
     }
 }

@@ -1,5 +1,6 @@
 using Vorn.Core.Model;
 using Vorn.Core;
+using Vorn.Core.Seams;
 using Vorn.Engine.Content;
 using Vorn.Engine.Input;
 using Vorn.Engine.UI;
@@ -66,13 +67,17 @@ public sealed class VornDropdownItem : Behaviour, IPointerEnterHandler
         (VornEvent? Item, int Type)? before = Build(true);
         (VornEvent? Item, int Type)? chosen = before;
         if (showWeapon && Owner)
+        {
+            IWeapons weapons = GameContext.Current.Service<IWeapons>();
             foreach (EvNode e in Owner!.Items)
             {
                 if (!e.select || e.o_value is not { } item || !item) continue;
-                if (item.WeaponTypeCount == 0 && Matches(item.Keywords)) chosen = (item, 0);
-                else if (item.currWeaponId >= 0 && item.currWeaponId < item.WeaponTypeCount
-                    && item.picture is not null && Matches(item.WeaponTypeChoice(item.currWeaponId).Keywords)) chosen = (item, item.currWeaponId);
+                int types = weapons.TypeCount(item), current = weapons.CurrentType(item);
+                if (types == 0 && Matches(item.Keywords)) chosen = (item, 0);
+                else if (current >= 0 && current < types
+                    && item.picture is not null && Matches(item.WeaponTypeChoice(current).Keywords)) chosen = (item, current);
             }
+        }
         int at = chosen is { } c ? ddlist.FindIndex(e => ReferenceEquals(e.o_value, c.Item) && e.a_int[1] == c.Type) : -1;
         selectItem = at >= 0 ? ddlist[at] : null;
         if (selectItem?.o_value is { } held && held)
@@ -95,7 +100,7 @@ public sealed class VornDropdownItem : Behaviour, IPointerEnterHandler
             dd.SetValueWithoutNotify(ddlist.Count);
             return;
         }
-        VornEvent? inUse = Owner ? Owner!.GetUseItem(Keywords) : null;
+        VornEvent? inUse = Owner ? GameContext.Current.Service<IItems>().ItemInUse(Owner!, Keywords) : null;
         if (inUse is null)
         {
             dd.SetValueWithoutNotify(ddlist.Count);
@@ -117,7 +122,7 @@ public sealed class VornDropdownItem : Behaviour, IPointerEnterHandler
             else ddimage.sprite = TemplatePicture();
         }
         obj = Owner;
-        if (Owner) Owner!.UseItem(item, Keywords, item is null ? 0 : selectItem!.a_int[1]);
+        if (Owner) GameContext.Current.Service<IItems>().Use(Owner!, item, Keywords, item is null ? 0 : selectItem!.a_int[1]);
         if (DependSlots) DependSlots!.CallEvent("OnInit");
     }
 
@@ -138,6 +143,7 @@ public sealed class VornDropdownItem : Behaviour, IPointerEnterHandler
         ddlist.Clear();
         obj = Owner;
         int used = 0;
+        IWeapons weapons = GameContext.Current.Service<IWeapons>();
         if (Owner)
             foreach (EvNode e in Owner!.Items)
             {
@@ -147,8 +153,9 @@ public sealed class VornDropdownItem : Behaviour, IPointerEnterHandler
                     if (item.picture is not null && Matches(item.Keywords)) Add(ref used, item, 0, item.picture);
                     continue;
                 }
-                if (item.WeaponTypeCount == 0 && Matches(item.Keywords)) Add(ref used, item, 0, item.picture);
-                for (int k = 0; k < item.WeaponTypeCount; k++)
+                int types = weapons.TypeCount(item);
+                if (types == 0 && Matches(item.Keywords)) Add(ref used, item, 0, item.picture);
+                for (int k = 0; k < types; k++)
                 {
                     (string keywords, bool enabled, Sprite? typePicture) = item.WeaponTypeChoice(k);
                     // The weapon type's own picture, the item's when it has none.

@@ -169,7 +169,7 @@ public sealed class VornHud : Behaviour, IHudWidget
 
     private void ShowSupply()
     {
-        if (Owner!.Supplies.Find(s => s.symbol == resource_symbol) is { } held) curr_value = held.quantity;
+        if (GameContext.Current.Service<IItems>().Supply(Owner!, resource_symbol) is { } held) curr_value = held;
         if ((long)curr_value == 0 && OnOffObj.Count > 0)
         {
             SetAll(OnOffObj, false);

@@ -114,8 +114,9 @@ internal static class EquipmentPass
     private static void HandView(VornEvent holder, VornEvent item)
     {
         VornCommon? manager = VornCommon.Instance;
-        if (holder.CompareTag("Player") && manager) manager!.SetCameraCrossHair(0);
-        bool firstPerson = manager && manager!.Context.Service<IGameCamera>().ModeOf(manager) == CameraMode.FirstPerson;
+        GameContext context = GameContext.Current;
+        if (holder.CompareTag("Player") && manager) context.Service<IWeapons>().SetCrosshair(manager!, 0);
+        bool firstPerson = manager && context.Service<IGameCamera>().ModeOf(manager!) == CameraMode.FirstPerson;
         if (!firstPerson && item.gameObject.layer == Slots.Layer("WeaponCamera", GameLayers.WeaponCamera))
             Scripting.ObjectCommands.SetLayerOfTree(item.gameObject, Slots.Layer("Interactive", GameLayers.Interactive));
     }

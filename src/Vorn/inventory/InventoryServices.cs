@@ -9,6 +9,7 @@ internal sealed class InventoryServices : IServiceInstaller
     public void Install(GameContext context)
     {
         context.ProvideDefault<IItems>(new ItemService());
+        context.ProvideDefault<IItemWindows>(new ItemWindowService());
         context.Contribute<IWindowWatch>(new ItemWindowWatch());
     }
 }

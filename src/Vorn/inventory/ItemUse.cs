@@ -1,5 +1,6 @@
 using Vorn.Core;
 using Vorn.Core.Model;
+using Vorn.Core.Seams;
 
 namespace Vorn.Inventory;
 
@@ -20,6 +21,7 @@ internal static class ItemUse
 
     private static void StopOthers(VornEvent holder, VornEvent? item, string keywords, int weaponType)
     {
+        IWeapons weapons = GameContext.Current.Service<IWeapons>();
         bool given = item;
         List<EvNode> entries = holder.Items;
         for (int k = 0; k < entries.Count; k++)
@@ -36,11 +38,11 @@ internal static class ItemUse
                 holder.UpdateEquipment(true, 1);
             }
             bool active = e.gameObject.activeSelf, holds = ItemNames.HasKeywords(e, keywords);
-            if (active && ReferenceEquals(e, item) && e.WeaponTypeCount > 0 && holds)
+            if (active && ReferenceEquals(e, item) && weapons.TypeCount(e) > 0 && holds)
             {
                 // Leaving the current weapon type for another one ends its use; the entry stays marked.
-                int current = e.currWeaponId;
-                if (current != weaponType && current >= 0 && current < e.WeaponTypeCount)
+                int current = weapons.CurrentType(e);
+                if (current != weaponType && current >= 0 && current < weapons.TypeCount(e))
                 {
                     e.CallEvent("OnEndUse");
                     holder.SetOffInItemEquipment(e);
@@ -50,7 +52,7 @@ internal static class ItemUse
             else if (!ReferenceEquals(e, item) && active && holds)
             {
                 entry.select = false;
-                VornCommon.Instance?.SetCameraCrossHair(0);
+                if (VornCommon.Instance is { } manager) weapons.SetCrosshair(manager, 0);
                 e.CallEvent("OnEndUse");
                 holder.SetOffInItemEquipment(e);
                 holder.UpdateEquipment(true, 1);
@@ -60,6 +62,7 @@ internal static class ItemUse
 
     private static void Start(VornEvent holder, VornEvent item, string keywords, int weaponType)
     {
+        IWeapons weapons = GameContext.Current.Service<IWeapons>();
         List<EvNode> entries = holder.Items;
         for (int k = 0; k < entries.Count; k++)
         {
@@ -75,12 +78,13 @@ internal static class ItemUse
                 return;
             }
             if (!ReferenceEquals(e, item) || !ItemNames.HasKeywords(e, keywords)) continue;
-            if (e.WeaponTypeCount > 0)
+            int types = weapons.TypeCount(e);
+            if (types > 0)
             {
                 // A type beyond the list starts nothing.
-                if (weaponType < 0 || weaponType >= e.WeaponTypeCount || (weaponType == e.currWeaponId && entry.select)) continue;
+                if (weaponType < 0 || weaponType >= types || (weaponType == weapons.CurrentType(e) && entry.select)) continue;
                 holder.SetOffInItemEquipment(e);
-                e.SetWeaponType(weaponType);
+                weapons.SelectType(e, weaponType);
                 StartEntry(holder, entry, e);
             }
             else if (!entry.select)
@@ -94,18 +98,19 @@ internal static class ItemUse
     /// <summary>Uses every weapon item, applying each of its types in turn, and every item in use, again.</summary>
     internal static void Refresh(VornEvent holder)
     {
+        IWeapons weapons = GameContext.Current.Service<IWeapons>();
         List<EvNode> entries = holder.Items;
         for (int k = 0; k < entries.Count; k++)
         {
             EvNode entry = entries[k];
             if (ItemNames.Live(entry) is not { } item) continue;
-            if (item.WeaponTypeCount > 0)
+            if (weapons.TypeCount(item) > 0)
             {
-                for (int i = 0; i < item.WeaponTypeCount; i++)
+                for (int i = 0; i < weapons.TypeCount(item); i++)
                 {
-                    if (i == item.currWeaponId && !entry.select) continue;
+                    if (i == weapons.CurrentType(item) && !entry.select) continue;
                     holder.SetOffInItemEquipment(item);
-                    item.SetWeaponType(i);
+                    weapons.SelectType(item, i);
                     StartEntry(holder, entry, item);
                 }
             }

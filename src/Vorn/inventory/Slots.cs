@@ -163,6 +163,20 @@ internal static class Slots
         return null;
     }
 
+    /// <summary>
+    /// The first slot named exactly <paramref name="slot"/> with a live alternative attach point number
+    /// <paramref name="view"/>, and its item with that point; none when that slot holds no live item.
+    /// </summary>
+    internal static (VornEvent Item, Transform Point)? AtAlternativePoint(VornEvent holder, string slot, int view)
+    {
+        foreach (EvNode s in holder.EquipmentSlots)
+        {
+            if (s.varname != slot || s.go_valueSwitch is not { } points || view < 0 || view >= points.Length || !points[view]) continue;
+            return ItemNames.Live(s) is { } it ? (it, points[view].transform) : null;
+        }
+        return null;
+    }
+
     /// <summary>Whether some part of <paramref name="a"/> split at <paramref name="sep"/> equals some part of <paramref name="b"/>; no trimming.</summary>
     internal static bool Compare(string a, string b, char sep)
     {

@@ -15,6 +15,15 @@ internal static class SupplyStock
 
     internal static float Get(VornEvent holder, string symbol) => First(holder, symbol)?.quantity ?? 0f;
 
+    /// <summary>The quantity of the first entry of that symbol; null when there is none.</summary>
+    internal static float? Held(VornEvent holder, string symbol)
+    {
+        List<VornIngredient> supplies = holder.Supplies;
+        for (int k = 0; k < supplies.Count; k++)
+            if (supplies[k].symbol == symbol) return supplies[k].quantity;
+        return null;
+    }
+
     internal static void Set(VornEvent holder, string symbol, float quantity)
     {
         if (First(holder, symbol) is { } s) s.quantity = quantity;

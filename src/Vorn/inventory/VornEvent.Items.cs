@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vorn.Characters.Weapons;
 using Vorn.Core.Database;
 using Vorn.Core.Model;
 using Vorn.Engine;
@@ -9,32 +8,18 @@ namespace Vorn.Core;
 
 /// <summary>
 /// Items of a scripted object: the stored fields of holders and items, and finding and counting held items
-/// (<see cref="ItemLookup"/>). An entry of <c>Items</c> holds the item in <c>o_value</c>, its slot number in
-/// <c>last_int</c> and its use mark in <c>select</c>. Taking and removing are in .ItemTransfer.cs, supplies in
-/// .Supplies.cs, equipment slots in .Equipment.cs, use and weapon types in .ItemUse.cs, hits in .Hits.cs.
+/// (<see cref="ItemLookup"/>) in <c>Items</c>, the list core keeps since every subsystem reads it. Taking and
+/// removing are in .ItemTransfer.cs, supplies in .Supplies.cs, equipment slots in .Equipment.cs, use in
+/// .ItemUse.cs; an item's weapon types are the characters' (characters/weapons/VornEvent.Weapons.cs).
 /// </summary>
 public sealed partial class VornEvent
 {
     public VornEvent? ObjInPreview;
     public List<EvNode> EquipmentSlots = new();
-    public List<VornWeapon> weaponsTypes = new();
     public string? EquipmentSlot;
-    public bool IKLeftHand4FPP = true;
-    public bool IKRightHand4FPP = true;
-    public bool IKLeftHand4TPP = true;
-    public bool IKRightHand4TPP;
-    public bool IKLeftHand4Default;
-    public bool IKRightHand4Default;
-    public string nameIKLeftHand4FPP = "LeftHandIK";
-    public string nameIKRightHand4FPP = "RightHandIK";
-    public string nameIKLeftHand4TPP = "LeftHandIK";
-    public string nameIKRightHand4TPP = "RightHandIK";
-    public string nameIKLeftHand4Default = "LeftHandIK";
-    public string nameIKRightHand4Default = "RightHandIK";
     public bool showOnModel = true;
     public List<VornIngredient> Price = new();
     public List<VornIngredient> Supplies = new();
-    public List<EvNode> Items = new();
     public List<EvNode> ItemComponents = new();
     public Vector3 orgTranslocalScale;
     public Vector3 orgTranslocalPosition;
@@ -42,21 +27,7 @@ public sealed partial class VornEvent
     public Quaternion orgTranslocalRotation = new(0, 0, 0, 0);
     public int pointer_in_items;
     public GameObject? pockethide;
-    public int lastAnim = -1;
-    public bool shooting;
-    public int playWeaponProceduralAnim = -1;
-    public bool reloading;
-    public bool fire;
-    public VornEvent? soldierController;
-    public VornWeapon? currWeapon;
-    public int currWeaponId = -1;
-    public bool enablegunstart;
-    public bool cios;
     public VornEvent? weaponBehavior;
-    public string equipment_mode = "";
-    public GameObject? gor;
-    public GameObject? gol;
-    public float timeIK;
     public float timeCount;
 
     /// <summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vorn.Core;
 using Vorn.Core.Model;
+using Vorn.Core.Seams;
 using Vorn.Engine;
 using Vorn.Interface;
 using Vorn.Inventory;
@@ -345,6 +346,28 @@ public sealed class EquipmentTests : IDisposable
         shield.transform.localScale = new Vector3(-2, 1, 1);
         _holder.UseItem(shield, "", 0);
         Assert.Equal(2, shield.transform.localScale.X);
+    }
+
+    [Fact]
+    public void The_item_at_a_hand_slots_alternative_point_is_the_first_such_slots_and_none_once_its_item_is_gone()
+    {
+        IItems items = _w.Core.Context.Service<IItems>();
+        var fpp = new GameObject("WeaponAnchor");
+        VornEvent sword = Held("Sword", "Right Hand");
+        _holder.UseItem(sword, "", 0);
+        Assert.Null(items.ItemAtAlternativePoint(_holder, "Right Hand", 1)); // no alternatives yet
+
+        Slot("Right Hand").go_valueSwitch = [_right, fpp];
+        Assert.Equal((sword, fpp.transform), items.ItemAtAlternativePoint(_holder, "Right Hand", 1));
+        Assert.Equal((sword, _right.transform), items.ItemAtAlternativePoint(_holder, "Right Hand", 0));
+        Assert.Null(items.ItemAtAlternativePoint(_holder, "Right Hand", 2));
+        Assert.Null(items.ItemAtAlternativePoint(_holder, "Left Hand", 1));
+
+        // A later slot of that name does not stand in for the first one's lost item.
+        VornEvent spare = CoreWorld.MakeObject("Spare");
+        _holder.EquipmentSlots.Add(new EvNode { varname = "Right Hand", o_value = spare, go_valueSwitch = [_right, fpp] });
+        _w.World.DestroyImmediate(sword.gameObject);
+        Assert.Null(items.ItemAtAlternativePoint(_holder, "Right Hand", 1));
     }
 
     // a, b, separator: whether they share a part

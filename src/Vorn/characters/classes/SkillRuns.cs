@@ -5,6 +5,7 @@ using Vorn.Characters.Weapons;
 using Vorn.Core;
 using Vorn.Core.Database;
 using Vorn.Core.Model;
+using Vorn.Core.Seams;
 using Vorn.Engine;
 
 namespace Vorn.Characters.Classes;
@@ -89,7 +90,7 @@ internal static class SkillRuns
         if (skill.skill_type == SKILLTYPE.Magic) SpawnMagic(c, skill);
         if (skill.skill_type == SKILLTYPE.Edge)
         {
-            if (c.GetUseItem("") is { } item && item) item.SetDetector(detector, skill, false);
+            if (GameContext.Current.Service<IItems>().ItemInUse(c, "") is { } item && item) item.SetDetector(detector, skill, false);
         }
         else if (skill.skill_type != SKILLTYPE.Magic && skill.skill_type != SKILLTYPE.Shoot)
         {
@@ -121,7 +122,7 @@ internal static class SkillRuns
         if (!c) yield break;
         if (skill.skill_type == SKILLTYPE.Edge)
         {
-            if (c.GetUseItem("") is { } item && item) item.SetDetector(detector, null, false);
+            if (GameContext.Current.Service<IItems>().ItemInUse(c, "") is { } item && item) item.SetDetector(detector, null, false);
         }
         else c.DelDetector(detector);
         if (skill.LocalValues.Find(v => v.varname == "endskillprefab") is { } end && projectile)
@@ -185,7 +186,7 @@ internal static class SkillRuns
         if (!slotObject) return;
         if (slotObject!.transform.Find("ItemImage") is not { } image || image.gameObject.GetComponent<Engine.Animation.Animator>() is not { } animator) return;
         image.gameObject.SetActive(true);
-        VornCommon.PlaySlotOneShot(slotObject, image.gameObject, "animbut", time);
+        GameContext.Current.Service<IItemWindows>().PlaySlotOneShot(slotObject, image.gameObject, "animbut", time);
         animator.speed = 1 / time;
     }
 

@@ -71,10 +71,10 @@ internal static class BodyCommands
         int mode = hub ? hub!.PersonCameraMode : VornCommon.ThirdPersonMode;
         if (mode == VornCommon.TopDownMode)
         {
-            if (self.GetUseItem("Shoot") is { } gun && gun) gun.transform.LookAt(self.transform.position + self.transform.forward * 5);
+            if (ShootingItem(self) is { } gun && gun) gun.transform.LookAt(self.transform.position + self.transform.forward * 5);
             return;
         }
-        if (hub && hub!.Context.Service<IGameCamera>().InAimMode(hub) && self.GetUseItem("Shoot") is { } aimed && aimed && aimed.GetBoolInternalValues("IKEnable4Owner") && self.cam)
+        if (hub && hub!.Context.Service<IGameCamera>().InAimMode(hub) && ShootingItem(self) is { } aimed && aimed && aimed.GetBoolInternalValues("IKEnable4Owner") && self.cam)
         {
             Quaternion before = aimed.transform.rotation;
             aimed.transform.LookAt(self.cam!.position + self.cam.forward * 100);
@@ -92,6 +92,9 @@ internal static class BodyCommands
             if (self.gol) Goal(self.animator!, AvatarIKGoal.LeftHand, 0.581f, 0.581f, self.gol!.transform);
         }
     }
+
+    /// <summary>The item the object shoots with; the inventory keeps which one that is.</summary>
+    internal static VornEvent? ShootingItem(VornEvent self) => GameContext.Current.Service<IItems>().ItemInUse(self, "Shoot");
 
     internal static void Goal(Animator animator, AvatarIKGoal goal, float positionWeight, float rotationWeight, Transform to)
     {

@@ -1,4 +1,5 @@
 using Vorn.Core;
+using Vorn.Core.Seams;
 using Vorn.Engine;
 using static Vorn.Core.VornCommon;
 
@@ -30,8 +31,11 @@ internal static class HandGrip
         owner.RemoveLocalValues("LeftHandIK");
     }
 
-    private static bool HeldInHand(VornEvent item) =>
-        item.EquipmentSlot is { } slot && (slot.Contains("Right Hand", StringComparison.Ordinal) || slot.Contains("Left Hand", StringComparison.Ordinal));
+    private static bool HeldInHand(VornEvent item)
+    {
+        string slots = GameContext.Current.Service<IItems>().SlotsOf(item);
+        return slots.Contains("Right Hand", StringComparison.Ordinal) || slots.Contains("Left Hand", StringComparison.Ordinal);
+    }
 
     /// <summary>The item's own scene-object value of that name, else the item or its first descendant whose name holds <paramref name="part"/>.</summary>
     private static GameObject? GripPoint(VornEvent item, string varname, string part) =>

@@ -138,7 +138,7 @@ internal static class Looking
     /// <summary>"Shoot": the shooting item faces 5 ahead of the object; "Gun": the hands' IK goals take the "RightHandIK" and "LeftHandIK" objects.</summary>
     internal static void Posture(VornEvent self, string type)
     {
-        if (type.Contains("Shoot", StringComparison.Ordinal) && self.GetUseItem("Shoot") is { } gun && gun)
+        if (type.Contains("Shoot", StringComparison.Ordinal) && BodyCommands.ShootingItem(self) is { } gun && gun)
             gun.transform.LookAt(self.transform.position + FrontDistance * self.transform.forward);
         if (!type.Contains("Gun", StringComparison.Ordinal)) return;
         self.gor = self.GetGOLocalValue("RightHandIK");

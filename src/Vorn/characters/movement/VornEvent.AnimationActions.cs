@@ -9,6 +9,9 @@ namespace Vorn.Core;
 /// <summary>Animator parameter commands (some restore the old value 0.3 s later), the object's sound, its colliders and coming back to life.</summary>
 public sealed partial class VornEvent
 {
+    /// <summary>The value that locked the player's input ("Talk"'s, or 1702 for "Action"); -1 once the lock is lifted.</summary>
+    public int lastAnim = -1;
+
     public int AnimSetTrigger(string vart, bool tf) => AnimationActions.SetTrigger(this, vart ?? "", tf, once: true);
 
     public int AnimSetTrigger2(string vart, bool tf) => AnimationActions.SetTrigger(this, vart ?? "", tf, once: false);
@@ -78,6 +81,9 @@ public sealed partial class VornEvent
     }
 
     public void CollideOn() => CollideOnOff(true);
+
+    /// <summary>Switches off the solid colliders of this object and its direct children, as a hand item's use does.</summary>
+    public void CollideOff() => CollideOnOff(false);
 
     public void TriggerOn() => TriggerOnOff(true);
 

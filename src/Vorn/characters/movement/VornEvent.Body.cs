@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Vorn.Characters.Movement;
+using Vorn.Core.Seams;
 using Vorn.Engine;
 
 namespace Vorn.Core;
@@ -8,6 +9,10 @@ namespace Vorn.Core;
 /// <summary>Body commands: standing up after a ragdoll, putting weapons away, pushes, move types, local rotation, and the hands' IK.</summary>
 public sealed partial class VornEvent
 {
+    /// <summary>The hands' IK targets of the last IK pass ("RightHandIK", "LeftHandIK").</summary>
+    public GameObject? gor;
+    public GameObject? gol;
+
     /// <summary>Kept so that stored scripts naming it resolve; the stand-up routine is <see cref="AnalysisRagdoll_C"/>.</summary>
     public void AnalysisRagdoll(float timeRagdooll) { }
 
@@ -15,8 +20,9 @@ public sealed partial class VornEvent
 
     public void HideWeapon()
     {
-        UseItem(null, "Weapon", 0);
-        UseItem(null, "Shield", 0);
+        IItems items = HeldItems;
+        items.Use(this, null, "Weapon", 0);
+        items.Use(this, null, "Shield", 0);
     }
 
     public void AddPhysicsForce(VornEvent? source, float power) => BodyCommands.PushAway(this, source, power);

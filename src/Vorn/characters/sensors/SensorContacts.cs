@@ -1,6 +1,7 @@
 using Vorn.Core;
 using Vorn.Core.Database;
 using Vorn.Core.Model;
+using Vorn.Core.Seams;
 using Vorn.Engine;
 using Vorn.Engine.Physics;
 
@@ -165,7 +166,7 @@ internal static class SensorContacts
         if (sensor.ve!.GetOwner() is { } carrier && carrier) sensor.ve = carrier;
         VornEvent attacker = sensor.ve!;
         v.SetVornInternalValue("LastDetectHitObject", attacker);
-        VornEvent? weapon = attacker.GetUseItem("Weapon");
+        VornEvent? weapon = GameContext.Current.Service<IItems>().ItemInUse(attacker, "Weapon");
         bool melee = sk.skill_type is SKILLTYPE.ShortDistance or SKILLTYPE.Shoot or SKILLTYPE.Edge;
         if (melee && !weapon)
         {

@@ -34,7 +34,7 @@ internal sealed class AimingAid
     {
         VornCommon hub = _hub;
         if (!hub.IsMobileMode() || !hub.Context.Service<IGameCamera>().CrosshairDrawn(hub)) return;
-        VornWeapon? weapon = hub.player ? hub.player!.GetItem("Right Hand")?.currWeapon : null;
+        VornWeapon? weapon = hub.player ? hub.Context.Service<IItems>().Find(hub.player!, "Right Hand")?.currWeapon : null;
         bool autoTarget = weapon is { currAutoMode: VornWeapon.AutoMode.AutoTarget, enableAutoTargetMobile: true };
         bool autoFire = weapon is { currAutoMode: VornWeapon.AutoMode.AutoFire, enableAutoFireMobile: true };
         if (!autoTarget && !autoFire || !hub.GameCamera)
@@ -89,7 +89,7 @@ internal sealed class AimingAid
         if (hub.shootTargetTimeAutoFire < hub.shootTargetTime)
         {
             hub.shootTargetTimeAutoFire = hub.shootTargetTime;
-            hub.PressSkillSlot(AutoFireSkillSlot);
+            hub.Context.Service<IItemWindows>().PressSkillSlot(hub, AutoFireSkillSlot);
         }
         return true;
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vorn.Core.Model;
 using Vorn.Core;
 using Vorn.Core.Seams;
 using Vorn.Engine.Input;
@@ -13,16 +12,18 @@ internal static class FirstPersonAim
     /// <summary>Pitch past this (degrees) wraps round from below the horizon: the point levels out.</summary>
     private const float WrappedPitch = 300;
 
+    /// <summary>The hand slot's alternative attach point for the first-person view.</summary>
+    private const int FirstPersonView = 1;
+
     private const float MaxPitch = 82;
     private const float MinYaw = 90;
     private const float MaxYaw = 180;
 
     internal static void TurnHandItem(VornEvent carrier, VornCommon manager)
     {
-        EvNode? slot = carrier.EquipmentSlots.Find(s => s.varname == "Right Hand" && s.go_valueSwitch is { Length: > 1 } p && p[1]);
-        if (slot is null || !slot.o_value || slot.o_value!.currWeaponId != -1) return;
+        if (manager.Context.Service<IItems>().ItemAtAlternativePoint(carrier, "Right Hand", FirstPersonView) is not { } held || held.Item.currWeaponId != -1) return;
         manager.Context.Service<IGameCamera>().StopMove(manager, true);
-        Transform point = slot.go_valueSwitch![1].transform;
+        Transform point = held.Point;
         Vector3 e = point.eulerAngles;
         e.X += Input.GetAxis("Mouse Y");
         e.Y += Input.GetAxis("Mouse X");

@@ -1,4 +1,5 @@
 using Vorn.Core;
+using Vorn.Core.Seams;
 using Vorn.Engine;
 using Vorn.Engine.Input;
 
@@ -171,19 +172,20 @@ internal static class GunCycle
         }
         if (item.GetOwner() is not { } owner || !owner) return;
         // A supply below zero counts as none: it is neither raised to zero nor taken from the clip.
-        float supply = owner.GetResource(w.AmmoSymbol);
+        IItems items = GameContext.Current.Service<IItems>();
+        float supply = items.Supply(owner, w.AmmoSymbol) ?? 0;
         int n = supply < 0 ? 0 : (int)supply;
         int need = w.clipSize - w.currentRounds;
         int rest;
         if (n < need)
         {
-            if (supply >= 0) owner.SetResource(w.AmmoSymbol, 0);
+            if (supply >= 0) items.SetSupply(owner, w.AmmoSymbol, 0);
             w.currentRounds += n;
             rest = 0;
         }
         else
         {
-            owner.ChangeResource(w.AmmoSymbol, -need);
+            items.ChangeSupply(owner, w.AmmoSymbol, -need);
             w.currentRounds = w.clipSize;
             rest = n - need;
         }

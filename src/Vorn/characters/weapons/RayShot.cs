@@ -106,7 +106,7 @@ internal static class RayShot
     {
         VornSkill? skill = owner.runskills.LastOrDefault(k => k.skill_type is SKILLTYPE.Shoot or SKILLTYPE.Magic);
         target.SetVornInternalValue("LastDetectHitObject", owner);
-        VornEvent? weapon = owner.GetUseItem("Weapon");
+        VornEvent? weapon = GameContext.Current.Service<IItems>().ItemInUse(owner, "Weapon");
         target.SetVornInternalValue("LastDetectHitWeapon", weapon);
         if (weapon && weapon!.currWeaponId >= 0 && weapon.currWeapon is { } type) target.SetStringInternalValue("LastDetectHitWeaponTypeName", type.weaponTypeName);
         if (weapon) weapon!.CallEvent("OnHitEffect");

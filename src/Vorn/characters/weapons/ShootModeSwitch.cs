@@ -31,7 +31,7 @@ internal sealed class ShootModeSwitch
             {
                 string e = "On" + hub.Context.Service<IGameCamera>().ModeName(hub) + "ShootMode";
                 sel.CallEvent(e);
-                hub.SetCameraCrossHair(sel.GetUseItem("Shoot") ? 1 : 0);
+                hub.SetCameraCrossHair(hub.Context.Service<IItems>().ItemInUse(sel, "Shoot") ? 1 : 0);
                 EquipmentEvents.Raise(sel, e);
             }
             hub.lasttrybe = Held;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vorn.Core;
 using Vorn.Core.Database;
+using Vorn.Core.Seams;
 using Vorn.Engine;
 using Vorn.Engine.Audio;
 using Vorn.Engine.Content;
@@ -128,7 +129,7 @@ public sealed class VornAmmo : Behaviour
             {
                 skill = Explosion.ShootOrMagic(owner!, last: false) ?? owner!.Skills.Find(s => s.skill?.skill_symbol == "skillGrenade")?.skill;
                 target.SetVornInternalValue("LastDetectHitObject", owner);
-                if (owner!.GetUseItem("Shoot") is { currWeaponId: >= 0, currWeapon: { } type })
+                if (GameContext.Current.Service<IItems>().ItemInUse(owner!, "Shoot") is { currWeaponId: >= 0, currWeapon: { } type })
                     target.SetStringInternalValue("LastDetectHitWeaponTypeName", type.weaponTypeName);
             }
             target.SetFloatInternalValue("LastHitForce", Explosion.Falloff(multi_power, d));

@@ -38,6 +38,6 @@ public sealed partial class VornCommon
         camera.DrawCrosshair(hub, false);
         VornEvent? player = hub.player;
         if (mode != CameraMode.FirstPerson || !player || !player!.setting_TargetInTheMiddleOfTheScreen) return;
-        if (player.GetUseItem("Weapon")?.currWeapon is { weaponCrossHair: true }) camera.DrawCrosshair(hub, true);
+        if (Context.Service<IItems>().ItemInUse(player, "Weapon")?.currWeapon is { weaponCrossHair: true }) camera.DrawCrosshair(hub, true);
     }
 }

@@ -10,7 +10,7 @@ public sealed partial class VornEvent
 {
     public void Shoot()
     {
-        if (GetUseItem("Shoot") is not { } item || !item)
+        if (HeldItems.ItemInUse(this, "Shoot") is not { } item || !item)
         {
             Log.Info("Shoot nie znaleziono ");
             return;
@@ -25,7 +25,7 @@ public sealed partial class VornEvent
     public void ShootStop()
     {
         shooting = false;
-        if (GetUseItem("Shoot") is not { } item || !item) return;
+        if (HeldItems.ItemInUse(this, "Shoot") is not { } item || !item) return;
         item.fire = false;
         item.CallEvent("OnShootStop");
     }
@@ -33,14 +33,14 @@ public sealed partial class VornEvent
     public void ShootStart()
     {
         shooting = false;
-        if (GetUseItem("Shoot") is not { } item || !item) return;
+        if (HeldItems.ItemInUse(this, "Shoot") is not { } item || !item) return;
         item.CallEvent("OnShootStart");
         item.statecios = item.stateciosFP = 0;
     }
 
     public void ShootKeyword(string weapon_keyword)
     {
-        if (GetItem(weapon_keyword ?? "") is not { } item || !item) return;
+        if (HeldItems.Find(this, weapon_keyword ?? "") is not { } item || !item) return;
         item.soldierController = item.GetOwner();
         // An item without weapon types has nothing to fire.
         if (item.SetWeaponType(0) < 0 || item.currWeapon is not { } w) return;
@@ -51,7 +51,7 @@ public sealed partial class VornEvent
     public void ShootStartKeyword(string weapon_keyword)
     {
         shooting = false;
-        if (GetItem(weapon_keyword ?? "") is not { } item || !item) return;
+        if (HeldItems.Find(this, weapon_keyword ?? "") is not { } item || !item) return;
         item.CallEvent("OnShootStart");
         item.statecios = item.stateciosFP = 0;
     }
@@ -59,7 +59,7 @@ public sealed partial class VornEvent
     public void ShootStopKeyword(string weapon_keyword)
     {
         shooting = false;
-        if (GetItem(weapon_keyword ?? "") is not { } item || !item) return;
+        if (HeldItems.Find(this, weapon_keyword ?? "") is not { } item || !item) return;
         item.fire = false;
         item.CallEvent("OnShootStop");
     }
@@ -184,13 +184,13 @@ public sealed partial class VornEvent
         string.IsNullOrEmpty(slot) ? WeaponKeywordsIn("Right Hand") + WeaponKeywordsIn("Left Hand") : WeaponKeywordsIn(slot);
 
     private string WeaponKeywordsIn(string slot) =>
-        GetUseItemInEquipment(slot) is { } item && item && item.Keywords.Contains("Weapon") ? item.Keywords : "";
+        HeldItems.ItemInSlot(this, slot) is { } item && item && item.Keywords.Contains("Weapon") ? item.Keywords : "";
 
     /// <summary>For the HUD: [rounds in the clip, whole clips in the supply, the supply], or -1s without a clip.</summary>
     public float[] GetCurrentAmmo(VornEvent item)
     {
         if (!item || item.currWeaponId < 0 || item.currWeapon is not { clipSize: > 0 } w) return [-1, -1, -1];
-        int n = (int)GetResource(w.AmmoSymbol);
+        int n = (int)(HeldItems.Supply(this, w.AmmoSymbol) ?? 0);
         return [w.currentRounds, n / w.clipSize, n];
     }
 

@@ -6,9 +6,4 @@ public sealed partial class VornEvent
     /// <summary>The keyword text, the enable flag and the picture of weapon type <paramref name="k"/>.</summary>
     internal (string Keywords, bool Enabled, Vorn.Engine.UI.Sprite? Picture) WeaponTypeChoice(int k) =>
         (weaponsTypes[k].Keywords ?? "", weaponsTypes[k].weaponEnable, weaponsTypes[k].picture);
-
-    internal bool HasWeaponTypes => weaponsTypes.Count > 0;
-
-    /// <summary>The skill symbol of the item's current weapon type; "" without one.</summary>
-    internal string CurrentWeaponSkill() => currWeapon?.skill_symbol ?? "";
 }

@@ -1,6 +1,8 @@
+using Vorn.Engine;
+
 namespace Vorn.Core.Seams;
 
-/// <summary>Without items no object holds or uses anything.</summary>
+/// <summary>Without items no object holds or uses anything, and supplies neither exist nor change.</summary>
 internal sealed class ItemsStandIn : IItems, IServiceStandIn
 {
     private readonly StandInNotice _notice = new("No items in this game: no object holds anything");
@@ -10,4 +12,24 @@ internal sealed class ItemsStandIn : IItems, IServiceStandIn
         _notice.Tell();
         return null;
     }
+
+    public VornEvent? Find(VornEvent holder, string name)
+    {
+        _notice.Tell();
+        return null;
+    }
+
+    public void Use(VornEvent holder, VornEvent? item, string keywords, int weaponType) => _notice.Tell();
+
+    public VornEvent? ItemInSlot(VornEvent holder, string slot) => null;
+
+    public (VornEvent Item, Transform Point)? ItemAtAlternativePoint(VornEvent holder, string slot, int view) => null;
+
+    public string SlotsOf(VornEvent item) => "";
+
+    public float? Supply(VornEvent holder, string symbol) => null;
+
+    public void SetSupply(VornEvent holder, string symbol, float quantity) { }
+
+    public float ChangeSupply(VornEvent holder, string symbol, float change) => 0;
 }

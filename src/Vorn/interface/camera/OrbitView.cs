@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vorn.Core;
 using Vorn.Core.Model;
+using Vorn.Core.Seams;
 using Vorn.Engine;
 using Vorn.Engine.Physics;
 using Vorn.Interface.Inputs;
@@ -73,7 +74,7 @@ internal static class OrbitView
 
     private static void DesktopInput(VornCamera c, VornCommon hub, Transform player, float now)
     {
-        c.aim = hub.InputGetMouseButton(1) && c.playerAE is { } p && p.GetUseItem("Shoot") is not null;
+        c.aim = hub.InputGetMouseButton(1) && c.playerAE is { } p && hub.Context.Service<IItems>().ItemInUse(p, "Shoot") is not null;
         float x = CrossPlatformInputManager.GetAxis("Mouse X"), y = CrossPlatformInputManager.GetAxis("Mouse Y");
         if (x != 0f || y != 0f)
         {
@@ -150,12 +151,15 @@ internal static class OrbitView
     {
         c.aim = false;
         if (c.playerAE is { } p)
+        {
+            IWeapons weapons = GameContext.Current.Service<IWeapons>();
             foreach (EvNode entry in p.Items)
-                if (entry.select && entry.o_value && entry.o_value!.currWeaponId >= 0)
+                if (entry.select && entry.o_value && weapons.CurrentType(entry.o_value!) >= 0)
                 {
                     c.aim = true;
                     break;
                 }
+        }
         if (c.aim)
         {
             c.drawCrosshair = true;

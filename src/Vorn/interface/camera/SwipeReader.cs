@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorn.Core;
+using Vorn.Core.Seams;
 using Vorn.Engine;
 using Vorn.Engine.Input;
 using Vorn.Engine.Rendering;
@@ -27,7 +28,7 @@ internal static class SwipeReader
         float now = Time.time;
         if (VornInputSystem.GetKeyDown(KeyCode.LeftControl))
         {
-            c.currWeaponItem = player!.GetUseItem("Weapon");
+            c.currWeaponItem = GameContext.Current.Service<IItems>().ItemInUse(player!, "Weapon");
             c.startPos = KeyStart;
             c.startTouch = now;
         }
@@ -48,7 +49,7 @@ internal static class SwipeReader
         switch (touch.phase)
         {
             case TouchPhase.Began:
-                c.currWeaponItem = player!.GetUseItem("Weapon");
+                c.currWeaponItem = GameContext.Current.Service<IItems>().ItemInUse(player!, "Weapon");
                 c.startPos = touch.position;
                 c.startTouch = now;
                 break;

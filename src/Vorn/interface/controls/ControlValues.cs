@@ -1,4 +1,5 @@
 using Vorn.Core;
+using Vorn.Core.Seams;
 using Vorn.Engine;
 using Vorn.Engine.UI;
 
@@ -39,7 +40,7 @@ internal static class ControlValues
         if (VornCommon.Instance is { } hub && hub)
         {
             GameObject? first = hub.Selected.Count > 0 ? hub.Selected[0] : null;
-            hub.SetItemWindowOwner(first ? first!.GetComponent<VornEvent>() : null);
+            hub.Context.Service<IItemWindows>().SetOwner(hub, first ? first!.GetComponent<VornEvent>() : null);
         }
         if (step == 0f)
         {

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Vorn.Core.Database;
 using Vorn.Core.Model;
+using Vorn.Core.Seams;
 using Vorn.Core;
 using Vorn.Engine.UI;
 using Vorn.Engine;
@@ -37,33 +38,37 @@ public sealed partial class VornInventory
         else
         {
             VornElementNode? skillEntry = owner.Skills.Find(s => s.slot == nr);
-            if (skillEntry is { enable: true, skill: { } skill }) owner.RunSkill(skill.skill_symbol);
+            if (skillEntry is { enable: true, skill: { } skill }) CharacterSkills.Run(owner, skill.skill_symbol);
             return;
         }
         if (!item || ItemSkill(item!) is not { } s) return;
         owner.CallEvent("OnSkill");
         item!.CallEvent("OnSkill");
-        pv.SetCameraCrossHair(s.crosshair);
+        pv.Context.Service<IWeapons>().SetCrosshair(pv, s.crosshair);
         // Only the kinds that have typed setters are copied; string, material, colour and object values stay out.
         Scripting.SkillEvents.CopySkillValues(owner, s);
-        item.CountSkill(s.time_nextcountdown, nr);
+        ISkills skills = CharacterSkills;
+        skills.CountDown(item, s.time_nextcountdown, nr);
         bool ends = false;
         foreach (UINode e in s.Events.ToArray())
             switch (e.Name)
             {
                 case "OnSkillStart":
-                    StartRoutine(WhileBothLive(owner.StartSkillAfter(HitDetector, s, e), owner, item));
+                    StartRoutine(WhileBothLive(skills.StartRoutine(owner, HitDetector, s, e), owner, item));
                     break;
                 case "OnSkillButtonPress":
                     item.AnalyseEvent(e, s, "", false);
                     break;
                 case "OnSkillEnd":
                     ends = true;
-                    StartRoutine(WhileBothLive(owner.DestroySkillAfter(HitDetector, s, e.Instructions, null, -1), owner, item));
+                    StartRoutine(WhileBothLive(skills.EndRoutine(owner, HitDetector, s, e.Instructions), owner, item));
                     break;
             }
-        if (!ends) StartRoutine(WhileBothLive(owner.DestroySkillAfter(HitDetector, s, "", null, -1), owner, item));
+        if (!ends) StartRoutine(WhileBothLive(skills.EndRoutine(owner, HitDetector, s, ""), owner, item));
     }
+
+    /// <summary>The characters' skills and class values, which the windows show and fire but do not own.</summary>
+    private static ISkills CharacterSkills => GameContext.Current.Service<ISkills>();
 
     private static bool IsCooling(GameObject slot) =>
         slot.transform.Children.Any(c => c.name == "ItemImage" && c.gameObject.activeSelf);
@@ -74,11 +79,12 @@ public sealed partial class VornInventory
     /// </summary>
     private VornSkill? ItemSkill(VornEvent item)
     {
-        if (item.HasWeaponTypes)
+        IWeapons weapons = GameContext.Current.Service<IWeapons>();
+        if (weapons.TypeCount(item) > 0)
         {
-            if (item.currWeaponId < 0) return null;
-            item.SetWeaponType(item.currWeaponId);
-            string symbol = item.CurrentWeaponSkill();
+            if (weapons.CurrentType(item) < 0) return null;
+            weapons.SelectType(item, weapons.CurrentType(item));
+            string symbol = weapons.CurrentSkill(item);
             VornElementNode? held = item.Skills.FindLast(e => e.skill?.skill_symbol == symbol);
             if (held?.skill is { } own) return own;
             VornSkill? record = pv?.vornDB?.skillsSO.skills.Find(k => k.skill_symbol == symbol);
@@ -106,11 +112,11 @@ public sealed partial class VornInventory
         if (owner.Skills.Find(e => e.skill?.skill_symbol == skill_symbol) is { } entry)
         {
             entry.enable = true;
-            if (entry.skill!.skill_type == SKILLTYPE.Background) owner.RunSkill(skill_symbol);
+            if (entry.skill!.skill_type == SKILLTYPE.Background) CharacterSkills.Run(owner, skill_symbol);
             return true;
         }
-        owner.AddSkill(skill_symbol, true);
-        if (owner.Skills.Count > 0 && owner.Skills[^1].skill?.skill_type == SKILLTYPE.Background) owner.RunSkill(skill_symbol);
+        CharacterSkills.Add(owner, skill_symbol, true);
+        if (owner.Skills.Count > 0 && owner.Skills[^1].skill?.skill_type == SKILLTYPE.Background) CharacterSkills.Run(owner, skill_symbol);
         return true;
     }
 

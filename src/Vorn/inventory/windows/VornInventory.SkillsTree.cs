@@ -1,6 +1,7 @@
 using System.Globalization;
 using Vorn.Core;
 using Vorn.Core.Database;
+using Vorn.Core.Seams;
 using Vorn.Engine.Rendering;
 using Vorn.Engine.UI;
 using Vorn.Engine;
@@ -46,7 +47,7 @@ public sealed partial class VornInventory
         {
             if (c.name == "Blockade") blockade = c.gameObject.GetComponent<Image>();
             else if (c.name == "SkillPoints")
-                Label(c, owner.GetClassValueAsFloat(PointsClass, PointsValue).ToString(CultureInfo.InvariantCulture));
+                Label(c, CharacterSkills.ClassValue(owner, PointsClass, PointsValue).ToString(CultureInfo.InvariantCulture));
         }
         SkillsTree.SetActive(true);
         foreach (Transform c in SkillsTree.transform.Children)
@@ -80,12 +81,12 @@ public sealed partial class VornInventory
         }
     }
 
-    private static VornSkill? OfferedSkill(Transform slot) => VornCommon.OfferedSkill(slot.gameObject);
+    private static VornSkill? OfferedSkill(Transform slot) => CharacterSkills.OfferedSkill(slot.gameObject);
 
     public void SeparateSkillPoint(int slot)
     {
-        if (!SkillsTree || !Owner || Owner!.GetClassValueAsFloat(PointsClass, PointsValue) <= 0) return;
-        VornEvent owner = Owner;
+        if (!SkillsTree || !Owner || CharacterSkills.ClassValue(Owner!, PointsClass, PointsValue) <= 0) return;
+        VornEvent owner = Owner!;
         string name = "Slot" + slot.ToString(CultureInfo.InvariantCulture);
         foreach (Transform c in SkillsTree!.transform.Children)
         {
@@ -99,7 +100,7 @@ public sealed partial class VornInventory
                 if (image) image!.color = Color.white;
             }
             if (!spend) continue;
-            owner.ChangeClassValueAsFloat(PointsClass, PointsValue, -1);
+            CharacterSkills.ChangeClassValue(owner, PointsClass, PointsValue, -1);
             ShowSkillsTree(owner.gameObject);
         }
     }

@@ -1,5 +1,6 @@
 using Talvane.Controller;
 using Vorn.Core;
+using Vorn.Core.Seams;
 using Vorn.Engine;
 using Vorn.Engine.Physics;
 
@@ -39,10 +40,11 @@ public abstract class MoverAbility : AbstractAbility
         // Without a manager or a player there are no hand items to put away; the climb itself goes on.
         if (Player() is { } player)
         {
-            rightHandItem = player.GetUseItem(RightHand);
-            leftHandItem = player.GetUseItem(LeftHand);
-            player.UseItem(null, LeftHand, 0);
-            player.UseItem(null, RightHand, 0);
+            IItems items = GameContext.Current.Service<IItems>();
+            rightHandItem = items.ItemInUse(player, RightHand);
+            leftHandItem = items.ItemInUse(player, LeftHand);
+            items.Use(player, null, LeftHand, 0);
+            items.Use(player, null, RightHand, 0);
         }
         SetLayerWeight("BottomBody", 0f);
         SetLayerWeight("UpperBody", 0f);
@@ -54,8 +56,9 @@ public abstract class MoverAbility : AbstractAbility
     {
         if (Player() is { } player)
         {
-            player.UseItem(leftHandItem, LeftHand, 0);
-            player.UseItem(rightHandItem, RightHand, 0);
+            IItems items = GameContext.Current.Service<IItems>();
+            items.Use(player, leftHandItem, LeftHand, 0);
+            items.Use(player, rightHandItem, RightHand, 0);
         }
         SetLayerWeight("BottomBody", lastBottomBody);
         SetLayerWeight("UpperBody", lastUpperBody);

@@ -6,6 +6,9 @@ namespace Vorn.Core;
 /// <summary>The first-person switch of a person's hand slots between their attach points.</summary>
 public sealed partial class VornEvent
 {
+    /// <summary>The mode <see cref="SwitchEquipment"/> was last given.</summary>
+    public string equipment_mode = "";
+
     /// <summary>
     /// Records <paramref name="mode"/>; for "nofpp", "fpp" and "fppHandAnim" each hand slot takes element 0, 1
     /// or 2 of its alternative attach points (a slot without that element keeps its own) and its item moves there: the
