@@ -57,6 +57,12 @@ public sealed partial class VornEvent
     // An entry holds the item in o_value, its inventory slot number in last_int and its use mark in select.
     public List<EvNode> Items = new();
 
+    // ---- switches and receivers the object's own commands read and write ----
+    /// <summary>Whether the item shows on its holder's model while equipped; a named parameter scripts set.</summary>
+    public bool showOnModel = true;
+    /// <summary>The object that takes the player's input events in this one's place (its local "WeaponBehavior").</summary>
+    public VornEvent? weaponBehavior;
+
     // ---- presentation ----
     public bool ShowOnMiniMap;
     public bool ShowGlove;

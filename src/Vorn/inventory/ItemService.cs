@@ -24,4 +24,6 @@ internal sealed class ItemService : IItems
     public void SetSupply(VornEvent holder, string symbol, float quantity) => holder.SetResource(symbol, quantity);
 
     public float ChangeSupply(VornEvent holder, string symbol, float change) => holder.ChangeResource(symbol, change);
+
+    public void RaiseOnEquipped(VornEvent holder, string e) => EquipmentEvents.Raise(holder, e);
 }

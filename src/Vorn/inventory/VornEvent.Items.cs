@@ -17,7 +17,6 @@ public sealed partial class VornEvent
     public VornEvent? ObjInPreview;
     public List<EvNode> EquipmentSlots = new();
     public string? EquipmentSlot;
-    public bool showOnModel = true;
     public List<VornIngredient> Price = new();
     public List<VornIngredient> Supplies = new();
     public List<EvNode> ItemComponents = new();
@@ -27,7 +26,6 @@ public sealed partial class VornEvent
     public Quaternion orgTranslocalRotation = new(0, 0, 0, 0);
     public int pointer_in_items;
     public GameObject? pockethide;
-    public VornEvent? weaponBehavior;
     public float timeCount;
 
     /// <summary>

@@ -1,5 +1,6 @@
 using Vorn.Core.Database;
 using Vorn.Core.Model;
+using Vorn.Core.Seams;
 using Vorn.Engine;
 
 namespace Vorn.Core;
@@ -18,7 +19,7 @@ public sealed partial class VornEvent
         foreach (EvNode entry in Items)
             if (!entry.o_value!.IsTemplateAsset) entry.o_value.SetVornInternalValue("Owner", this);
         foreach (EvNode slot in EquipmentSlots.ToArray())
-            if (slot.o_value) UseItem(slot.o_value, "", slot.o_value!.currWeaponId);
+            if (slot.o_value) UseItem(slot.o_value, "", GameContext.Current.Service<IWeapons>().CurrentType(slot.o_value!));
     }
 
     /// <summary>

@@ -32,7 +32,7 @@ internal sealed class ShootModeSwitch
                 string e = "On" + hub.Context.Service<IGameCamera>().ModeName(hub) + "ShootMode";
                 sel.CallEvent(e);
                 hub.SetCameraCrossHair(hub.Context.Service<IItems>().ItemInUse(sel, "Shoot") ? 1 : 0);
-                EquipmentEvents.Raise(sel, e);
+                hub.Context.Service<IItems>().RaiseOnEquipped(sel, e);
             }
             hub.lasttrybe = Held;
             return;
@@ -42,7 +42,7 @@ internal sealed class ShootModeSwitch
             hub.SetCameraCrossHair(0);
             string e = "On" + hub.Context.Service<IGameCamera>().ModeName(hub) + "Mode";
             sel.CallEvent(e);
-            EquipmentEvents.Raise(sel, e);
+            hub.Context.Service<IItems>().RaiseOnEquipped(sel, e);
         }
         hub.lasttrybe = Released;
     }

@@ -39,4 +39,7 @@ internal interface IItems : IGameService
 
     /// <summary>Adds <paramref name="change"/> to the first supply of that symbol (a new one starts from 0); the new quantity.</summary>
     float ChangeSupply(VornEvent holder, string symbol, float change);
+
+    /// <summary>Raises <paramref name="e"/> on every item <paramref name="holder"/> has equipped (the camera-mode events reach them too).</summary>
+    void RaiseOnEquipped(VornEvent holder, string e);
 }

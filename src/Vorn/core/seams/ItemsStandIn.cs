@@ -32,4 +32,6 @@ internal sealed class ItemsStandIn : IItems, IServiceStandIn
     public void SetSupply(VornEvent holder, string symbol, float quantity) { }
 
     public float ChangeSupply(VornEvent holder, string symbol, float change) => 0;
+
+    public void RaiseOnEquipped(VornEvent holder, string e) { }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Vorn.Core;
+using Vorn.Core.Seams;
 using Vorn.Engine;
 using Vorn.Engine.Rendering;
 
@@ -26,7 +27,7 @@ internal sealed class CameraBridge
         hub.Vorn_camera!.aim = false;
         string e = "On" + hub.GetCameraType() + "Mode";
         sel.CallEventForce(e, true);
-        EquipmentEvents.Raise(sel, e);
+        hub.Context.Service<IItems>().RaiseOnEquipped(sel, e);
     }
 
     /// <summary>

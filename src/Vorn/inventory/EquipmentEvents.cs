@@ -1,6 +1,7 @@
+using Vorn.Core;
 using Vorn.Core.Model;
 
-namespace Vorn.Core;
+namespace Vorn.Inventory;
 
 /// <summary>Camera-mode events reach what an object has equipped as well as the object.</summary>
 internal static class EquipmentEvents
