@@ -1,4 +1,3 @@
-using Vorn.Characters.Movement;
 using Vorn.Engine;
 using Vorn.Interface;
 using Vorn.Inventory;
@@ -12,12 +11,6 @@ namespace Vorn.Core;
 /// </summary>
 public sealed partial class VornCommon
 {
-    /// <summary>Takes the person movement controller off a copy that only shows a character.</summary>
-    internal static void RemovePersonController(GameObject copy) => Tovic.RemoveComponent(copy, typeof(VornPersonCharacter));
-
-    /// <summary>The ammunition symbol of the item's current weapon type, for the HUD; empty without one.</summary>
-    internal static string CurrentAmmoSymbol(VornEvent item) => item.currWeapon?.AmmoSymbol ?? "";
-
     /// <summary>The fade of an interface element, if it has one.</summary>
     internal static Behaviour? FadeOf(GameObject o) => o.GetComponent<VornFade>();
 

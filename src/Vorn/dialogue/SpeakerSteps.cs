@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Vorn.Core;
 using Vorn.Core.Model;
+using Vorn.Core.Seams;
 using Vorn.Engine;
 using Vorn.Engine.Animation;
 using Vorn.Engine.Audio;
@@ -131,7 +132,7 @@ internal sealed class SpeakerSteps
         string emotion = values[1];
         VornEvent? speaker = FirstAnimated(values[0], ErrorEmotion, requireField: true);
         if (speaker?.animator is not { } animator) return;
-        speaker.SetLipSyncEmotion(emotion);
+        _hub.Context.Service<IExpressions>().ShowEmotion(speaker, emotion);
         if (_hub.GetGlobalValue("Anim/Emotion/" + emotion + "Anim") is { type: (int)EvType.EvNUMBER2 } named)
             animator.SetInteger("Emotion", (int)MathF.Round(named.f_value, MidpointRounding.ToEven));
         else if (values.Length > 2 && int.TryParse(values[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out int number))

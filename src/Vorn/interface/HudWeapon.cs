@@ -1,5 +1,6 @@
 using Vorn.Core;
 using Vorn.Core.Database;
+using Vorn.Core.Seams;
 using Vorn.Engine;
 using Vorn.Engine.UI;
 
@@ -15,13 +16,14 @@ internal static class HudWeapon
     {
         VornEvent owner = hud.Owner!;
         VornEvent? weapon = owner.GetUseItem("Weapon");
-        float[] ammo = owner.GetCurrentAmmo(weapon!);
+        ICharacters characters = GameContext.Current.Service<ICharacters>();
+        float[] ammo = characters.Ammo(owner, weapon!);
         if (ammo[0] == -1 && ammo[1] == -1)
         {
             hud.ShowChildren(false);
             return;
         }
-        string symbol = VornCommon.CurrentAmmoSymbol(weapon!);
+        string symbol = characters.AmmoSymbol(weapon!);
         List<VornSupply> supplies = hub ? hub!.GetSuppliesList() : [];
         foreach (Transform child in hud.transform.Children)
         {

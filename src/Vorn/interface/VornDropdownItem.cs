@@ -1,5 +1,6 @@
 using Vorn.Core.Model;
 using Vorn.Core;
+using Vorn.Core.Seams;
 using Vorn.Engine.Content;
 using Vorn.Engine.Input;
 using Vorn.Engine.UI;
@@ -65,13 +66,14 @@ public sealed class VornDropdownItem : Behaviour, IPointerEnterHandler
     {
         (VornEvent? Item, int Type)? before = Build(true);
         (VornEvent? Item, int Type)? chosen = before;
+        ICharacters characters = GameContext.Current.Service<ICharacters>();
         if (showWeapon && Owner)
             foreach (EvNode e in Owner!.Items)
             {
                 if (!e.select || e.o_value is not { } item || !item) continue;
                 if (item.WeaponTypeCount == 0 && Matches(item.Keywords)) chosen = (item, 0);
                 else if (item.currWeaponId >= 0 && item.currWeaponId < item.WeaponTypeCount
-                    && item.picture is not null && Matches(item.WeaponTypeChoice(item.currWeaponId).Keywords)) chosen = (item, item.currWeaponId);
+                    && item.picture is not null && Matches(characters.WeaponType(item, item.currWeaponId).Keywords)) chosen = (item, item.currWeaponId);
             }
         int at = chosen is { } c ? ddlist.FindIndex(e => ReferenceEquals(e.o_value, c.Item) && e.a_int[1] == c.Type) : -1;
         selectItem = at >= 0 ? ddlist[at] : null;
@@ -138,6 +140,7 @@ public sealed class VornDropdownItem : Behaviour, IPointerEnterHandler
         ddlist.Clear();
         obj = Owner;
         int used = 0;
+        ICharacters characters = GameContext.Current.Service<ICharacters>();
         if (Owner)
             foreach (EvNode e in Owner!.Items)
             {
@@ -150,7 +153,7 @@ public sealed class VornDropdownItem : Behaviour, IPointerEnterHandler
                 if (item.WeaponTypeCount == 0 && Matches(item.Keywords)) Add(ref used, item, 0, item.picture);
                 for (int k = 0; k < item.WeaponTypeCount; k++)
                 {
-                    (string keywords, bool enabled, Sprite? typePicture) = item.WeaponTypeChoice(k);
+                    (string keywords, bool enabled, Sprite? typePicture) = characters.WeaponType(item, k);
                     // The weapon type's own picture, the item's when it has none.
                     Sprite? picture = typePicture ?? item.picture;
                     if (picture is not null && Matches(keywords) && (eachFrame || enabled)) Add(ref used, item, k, picture);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorn.Core;
+using Vorn.Core.Seams;
 using Vorn.Engine;
 using Vorn.Engine.Physics;
 using Vorn.Engine.Rendering;
@@ -193,7 +194,7 @@ internal static class ClosestObject
             s.CheckComponents(true);
             VornCommon.RestartFade(s.fadeMenu);
             if (menu!.transform.Find("Text") is { } label && label.gameObject.GetComponent<Text>() is { } text)
-                text.text = manager.dTtranslate(Label(target));
+                text.text = manager.Context.Service<ITranslation>().Translate(manager, Label(target));
             h = Math.Min(HalfHeight(target), MaxMenuLift);
         }
         if (!(target.GetAttitudeToObject(manager.player) >= 0)) return;
