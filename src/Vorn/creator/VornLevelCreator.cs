@@ -1,4 +1,6 @@
+using System.Reflection;
 using Vorn.Core;
+using Vorn.Core.Seams;
 using Vorn.Engine;
 using Vorn.Engine.Content;
 using Vorn.Engine.Services;
@@ -7,7 +9,8 @@ namespace Vorn.Creator;
 
 /// <summary>
 /// The level creator on the save manager's object; this part writes the level's creator data as the locals
-/// of the global "CreatorElements" under "Creator/", which is what continuing a user scene needs of it.
+/// of the global "CreatorElements" under "Creator/", which is what continuing a user scene needs of it, and
+/// copies a component's settings onto another object.
 /// </summary>
 [SceneComponent]
 [StandIn("creator")]
@@ -18,12 +21,32 @@ public sealed class VornLevelCreator : Behaviour
     {
         VornCommon? hub = VornCommon.Instance;
         VornEvent? elements = hub?.GetVornGlobalValue("CreatorElements");
-        string json = hub is not null && elements ? hub.DataToJson(elements!, "Creator", 1) : "{\"MinPref\":[]}";
+        string json = hub is not null && elements ? hub.Context.Service<IRecords>().ToJson(elements!, "Creator", compact: true) : "{\"MinPref\":[]}";
         if (hub is not null && (saveAs ?? "").StartsWith("Scene", StringComparison.Ordinal))
         {
             hub.SetStringGlobalValue(saveAs!, saveAs!);
             PlayerPrefs.SetString(saveAs!, json);
         }
         return json;
+    }
+
+    /// <summary>
+    /// Copies <paramref name="original"/> onto <paramref name="destination"/>: into its first component of exactly
+    /// the original's type, added when there is none, every public instance field, then every writable public
+    /// property that is not obsolete and not "name". Returns the copy.
+    /// </summary>
+    public static T CopyComponent<T>(T original, GameObject destination) where T : Component
+    {
+        Type type = original.GetType();
+        Component copy = Array.Find(destination.GetComponents(), c => c.GetType() == type) ?? destination.AddComponent(type);
+        foreach (FieldInfo field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+            field.SetValue(copy, field.GetValue(original));
+        foreach (PropertyInfo property in type.GetProperties(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (!property.CanWrite || property.Name == "name" || property.IsDefined(typeof(ObsoleteAttribute), true)) continue;
+            if (property.GetIndexParameters().Length > 0 || property.SetMethod is not { IsPublic: true }) continue;
+            property.SetValue(copy, property.GetValue(original));
+        }
+        return (T)copy;
     }
 }

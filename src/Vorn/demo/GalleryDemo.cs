@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Vorn.Core;
 using Vorn.Core.Model;
+using Vorn.Core.Seams;
 using Vorn.Engine;
 using Vorn.Engine.Content;
 using Vorn.Engine.Rendering;
@@ -204,7 +205,7 @@ public sealed class GalleryDemo : Behaviour
 
     private bool StatusSaysPlays() => status!.GetComponent<Text>() is { } t && t.text.Contains("played", StringComparison.Ordinal);
 
-    private string PlayerId => VornCommon.BackendIdOn(gameObject);
+    private string PlayerId => GameContext.Current.Service<IPlayerAccount>().PlayerIdOn(gameObject);
 
     private string? Reply(string name) => _ve!.GetLocalValue(name) is { type: (int)EvType.EvSTRING0 } cell ? cell.s_value : null;
 

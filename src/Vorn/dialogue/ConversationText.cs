@@ -140,7 +140,7 @@ internal sealed class ConversationText
         }
         if (_blockOpen) CloseBlock(speaker);
         string name = "audio/" + cut;
-        if (ConversationClips.Load(name) is not { } clip)
+        if (NamedClips.Load(name) is not { } clip)
         {
             Log.Error($"Conversation sound \"{name}\" not found: the text is not performed", _hub);
             return Outcome.Failed;

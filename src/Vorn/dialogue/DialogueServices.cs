@@ -11,6 +11,7 @@ internal sealed class DialogueServices : IServiceInstaller
         var conversations = new SceneConversations(context);
         context.ProvideDefault<IConversations>(conversations);
         context.ProvideDefault<IVoice>(conversations);
+        context.ProvideDefault<ITranslation>(new TextTranslation());
         context.Contribute<IWindowWatch>(new ChoiceWatch());
     }
 }

@@ -171,7 +171,7 @@ internal sealed class Performer
         {
             hub.DoCamera(false);
             // An audio block sounds whatever the mute flags say: its lines are timed by it.
-            hub.clip = ConversationClips.Load(r.Playlist);
+            hub.clip = NamedClips.Load(r.Playlist);
             hub.audioSource!.clip = hub.clip;
             hub.audioSource.Play();
             hub.czastrwania = 0;
@@ -263,7 +263,7 @@ internal sealed class Performer
             if (slash >= 0 && float.TryParse(r.Playlist[(slash + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds)) hub.czastrwania = seconds;
             return;
         }
-        hub.clip = ConversationClips.Load(r.Playlist);
+        hub.clip = NamedClips.Load(r.Playlist);
         AudioSource source = hub.audioSource!;
         source.clip = hub.clip;
         // The lip-sync package's speaking component is not part of this game, so the manager's source speaks.

@@ -1,13 +1,14 @@
 using Vorn.Core;
 using Vorn.Core.Model;
 using Vorn.Core.Seams;
+using Vorn.Engine;
 
 namespace Vorn.Dialogue;
 
 /// <summary>
 /// The conversations and the voice of a world: each call goes to the current scene manager's conversation
 /// starts and performer, which hold the state of the conversation in progress. With no manager, nothing is
-/// taken over and nothing is spoken.
+/// taken over and nothing is spoken. Calls that name a manager act on that manager's conversation.
 /// </summary>
 internal sealed class SceneConversations(GameContext context) : IConversations, IVoice
 {
@@ -19,6 +20,8 @@ internal sealed class SceneConversations(GameContext context) : IConversations, 
 
     public bool? ConditionHolds(string condition, VornDialog graph) => Manager?.ConversationStarts.ConditionHolds(condition, graph);
 
+    public void Start(VornCommon manager, VornDialog graph, VornEvent? owner) => manager.DialogCall(graph, owner);
+
     public void Speak(string text) => Manager?.Performer.Speak(text);
 
     public void StopBackgroundSound() => Manager?.Performer.StopBackgroundSound();
@@ -28,4 +31,22 @@ internal sealed class SceneConversations(GameContext context) : IConversations, 
         if (manager.audioSource && manager.audioSource!.isPlaying) manager.audioSource.Stop();
         manager.dialogRoutine?.MoveNext();
     }
+
+    public VornEvent? Speaker(VornCommon manager)
+    {
+        int line = manager.biezacyclip;
+        List<VornCommon.LineParameters> lines = manager.lineParam;
+        if (lines.Count == 0 || line < 0 || line >= lines.Count) return null;
+        return lines[line]?.speaklist is { } speaker && speaker ? speaker : null;
+    }
+
+    public GameObject? SpeechBox(VornCommon manager, VornEvent speaker)
+    {
+        if (!speaker.TextObject) speaker.TextObject = manager.TextObject;
+        return speaker.TextObject;
+    }
+
+    public GameObject? WordsLabel(VornCommon manager) => manager.txt4dialog;
+
+    public void KeepWordsLabel(VornCommon manager, GameObject? label) => manager.txt4dialog = label;
 }

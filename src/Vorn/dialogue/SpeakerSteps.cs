@@ -133,7 +133,7 @@ internal sealed class SpeakerSteps
         string emotion = values[1];
         VornEvent? speaker = FirstAnimated(values[0], ErrorEmotion, requireField: true);
         if (speaker?.animator is not { } animator) return;
-        speaker.SetLipSyncEmotion(emotion);
+        _hub.Context.Service<IExpressions>().ShowEmotion(speaker, emotion);
         if (_hub.GetGlobalValue("Anim/Emotion/" + emotion + "Anim") is { type: (int)EvType.EvNUMBER2 } named)
             animator.SetInteger("Emotion", (int)MathF.Round(named.f_value, MidpointRounding.ToEven));
         else if (values.Length > 2 && int.TryParse(values[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out int number))

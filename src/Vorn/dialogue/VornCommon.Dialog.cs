@@ -1,11 +1,14 @@
 using Vorn.Core.Model;
 using Vorn.Dialogue;
+using Vorn.Engine;
+using Vorn.Scripting.Walk;
 
 namespace Vorn.Core;
 
 /// <summary>
-/// Starting conversations (by name, by graph, or waited for in <see cref="DialogAndWait"/>), answers and their
-/// conditions, and graphs fetched into and stored from variables. <see cref="ConversationEntry"/> does the work.
+/// Starting conversations (by name, by graph, or waited for in <see cref="DialogAndWait"/>), answers, the choice
+/// buttons' picks and their conditions, and graphs fetched into and stored from variables.
+/// <see cref="ConversationEntry"/> does the work.
 /// </summary>
 public sealed partial class VornCommon
 {
@@ -68,4 +71,17 @@ public sealed partial class VornCommon
         ae.Quests.Add(added);
         if (clone && changeSymbol.Length > 0) added.dialog_symbol = changeSymbol;
     }
+
+    /// <summary>Choice button <paramref name="step"/> chooses its alternative: every button hides and the conversation follows that exit.</summary>
+    public void NextAction(int step)
+    {
+        if (step < 0 || step >= step2but.Length) return;
+        int alternative = step2but[step];
+        foreach (GameObject? button in AlternativeObjects)
+            if (button) button!.SetActive(false);
+        ChoiceAlternative(alternative);
+    }
+
+    /// <summary>The current conversation node follows exit <paramref name="alternative"/>; the conversation then runs on at once on its owner.</summary>
+    public void ChoiceAlternative(int alternative) => GraphWalker.ChooseAndWalkOn(Curr_Dialog, alternative);
 }

@@ -5,12 +5,13 @@ using Vorn.Dialogue;
 using Vorn.Engine;
 using Vorn.Engine.Audio;
 using Vorn.Engine.Rendering;
+using Vorn.Engine.UI;
 
 namespace Vorn.Core;
 
 /// <summary>
-/// The manager's conversation state: the fields the performer, the parser and the graph walker share, the
-/// speaker shortcut registry, and the seams the script runner hands texts and choices to.
+/// The manager's conversation state: the fields the performer, the parser and the graph walker share, and the
+/// seams the script runner hands texts and choices to. The speaker shortcuts are core's (VornCommon.Shortcuts.cs).
 /// </summary>
 public sealed partial class VornCommon
 {
@@ -27,7 +28,6 @@ public sealed partial class VornCommon
     public bool startmute;
     public int ChoiceLanguage = -1;
     public List<FileNode> LanguageFile = new();
-    public List<EvNode> ShortcutsInDialogs = new();
     public List<GameObject> AnimObjects = new();
     public GameObject? TextObject;
     public List<GameObject?> AlternativeObjects = new();
@@ -58,7 +58,6 @@ public sealed partial class VornCommon
     public float audiolen;
     public int audioindex;
     public string txtfordebug = "";
-    public float speedtext = 0.91f;
     public int lastbiezacyclip = -1;
     public GameObject? txt4dialog;
     public string[] v_man = new string[VoiceTables.Size];
@@ -86,30 +85,6 @@ public sealed partial class VornCommon
 
     internal Performer Performer => _performer ??= new Performer(this);
 
-    /// <summary>
-    /// Binds a speaker shortcut to <paramref name="obj"/>: every entry of that name gets it, and a new entry is
-    /// added when none exists. Every shortcut but "player" is also written to the object, and entries whose
-    /// object is gone are dropped then.
-    /// </summary>
-    public void SetShortcutInDialog(string shortcut, VornEvent obj)
-    {
-        shortcut ??= "";
-        if (shortcut != "player")
-        {
-            if (obj) obj.ShortcutInDialogs = shortcut;
-            for (int i = ShortcutsInDialogs.Count - 1; i >= 0; i--)
-                if (!ShortcutsInDialogs[i].o_value) ShortcutsInDialogs.RemoveAt(i);
-        }
-        bool found = false;
-        foreach (EvNode entry in ShortcutsInDialogs)
-        {
-            if (entry.varname != shortcut) continue;
-            entry.o_value = obj;
-            found = true;
-        }
-        if (!found) ShortcutsInDialogs.Add(new EvNode { varname = shortcut, type = (int)EvType.EvVORN1, o_value = obj });
-    }
-
     /// <summary>Starts the conversation and waits, in steps of 0.3 s, while it speaks.</summary>
     public IEnumerator DialogAndWait(string name)
     {
@@ -123,6 +98,17 @@ public sealed partial class VornCommon
         foreach (GameObject? alt in AlternativeObjects)
             if (alt) alt!.SetActive(false);
         if (TextObject) TextObject!.SetActive(false);
+    }
+
+    public void EndConversation(string txt)
+    {
+        Log.Info("[end]");
+        if (TextObject && Context.Service<IHud>().TextObjectOf(this, TextObject) is { } label)
+        {
+            if (label.GetComponent<TextLabel>() is { } shown) shown.text = "";
+        }
+        foreach (GameObject? button in AlternativeObjects)
+            if (button) button!.SetActive(false);
     }
 
     /// <summary>A creation step: the conversation text hides, and the language comes from the preferences when none is chosen.</summary>

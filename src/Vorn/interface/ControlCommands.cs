@@ -1,6 +1,7 @@
 using System.Reflection;
 using Vorn.Core;
 using Vorn.Core.Model;
+using Vorn.Core.Seams;
 using Vorn.Engine;
 using Vorn.Engine.Rendering;
 using Vorn.Engine.UI;
@@ -82,7 +83,7 @@ internal static class ControlCommands
     /// <summary>Selects <paramref name="ve"/>'s position in the editor's item and character list (one less for the creator's element list).</summary>
     public static bool SelectEditorEntry(GameObject obj, Dropdown d, VornEvent? ve)
     {
-        int p = VornCommon.EditorObjectList(false).FindIndex(x => x == ve);
+        int p = EditorEntry(ve, withoutEmptyEntry: false);
         if (p < 0) return false;
         if (obj.name == "DropdownCreatorElements")
         {
@@ -96,8 +97,7 @@ internal static class ControlCommands
     /// <summary>Selects <paramref name="ve"/>'s position in the editor's list, or with "NoSelect" in the list without the empty entry.</summary>
     public static bool SelectEditorEntry(Dropdown d, VornEvent? ve, string type)
     {
-        List<VornEvent?> list = VornCommon.EditorObjectList(type == "NoSelect");
-        int p = list.FindIndex(x => x == ve);
+        int p = EditorEntry(ve, withoutEmptyEntry: type == "NoSelect");
         if (p < 0) return false;
         d.value = p;
         return true;
@@ -128,4 +128,13 @@ internal static class ControlCommands
     public static VornUI? Grid(GameObject? o) => Control<VornUI>(o) is { uiComponentType: VornUI.UiComponentEnum.Grid } ui ? ui : null;
 
     private static string NoClone(string? s) => (s ?? "").Replace("(Clone)", "", StringComparison.Ordinal);
+
+    // The position of ve in the script editor's list of items and characters; -1 when it is not there.
+    private static int EditorEntry(VornEvent? ve, bool withoutEmptyEntry)
+    {
+        IReadOnlyList<VornEvent?> list = GameContext.Current.Service<IScriptEditor>().ObjectList(withoutEmptyEntry);
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] == ve) return i;
+        return -1;
+    }
 }

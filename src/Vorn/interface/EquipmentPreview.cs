@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorn.Core;
+using Vorn.Core.Seams;
 using Vorn.Engine;
 using Vorn.Engine.Physics;
 using Vorn.Engine.Physics2D;
@@ -26,7 +27,7 @@ internal static class EquipmentPreview
         GameObject copy = w.Instantiate(obj.gameObject, new Vector3(0, -1.5f, 0), Quaternion.Identity);
         hub.inequipment = copy;
         obj.CallEventForce("On" + hub.GetCameraType() + "Mode", true);
-        VornCommon.RemovePersonController(copy);
+        hub.Context.Service<ICharacters>().RemovePersonController(copy);
         Tovic.RemoveComponent(copy, typeof(VornEvent));
         if (hub.CameraEquipment) copy.transform.SetParent(hub.CameraEquipment!.transform, true);
         copy.tag = GameObject.Untagged;

@@ -1,5 +1,6 @@
 using System.Collections;
 using Vorn.Core;
+using Vorn.Core.Seams;
 using Vorn.Engine;
 using Vorn.Engine.Rendering;
 using Vorn.Engine.UI;
@@ -34,7 +35,7 @@ internal sealed class HudText
         if (label is null) return;
         label.SetActive(true);
         if (label.GetComponent<Text>() is not { } t) return;
-        t.text = _hub.dTtranslate(text ?? "");
+        t.text = Translate(text);
         t.color = new Color(t.color.r, t.color.g, t.color.b, 1);
         if (fadetime > 0) _hub.StartRoutine(Fade(t, fadetime, text ?? ""));
     }
@@ -52,7 +53,7 @@ internal sealed class HudText
         label ??= VornCommon.FindInAnyScene("/Vorn/VornGUI/Canvas Top/" + go) ?? VornCommon.FindInAnyScene(go);
         if (!label) return;
         label!.SetActive(true);
-        if (label.GetComponent<TextLabel>() is { } t) t.text = _hub.dTtranslate(text ?? "");
+        if (label.GetComponent<TextLabel>() is { } t) t.text = Translate(text);
     }
 
     /// <summary>One queued text at a time, while no HUD text is fading; a text whose label is missing is used up all the same.</summary>
@@ -95,6 +96,8 @@ internal sealed class HudText
         }
         _hub.queueTextStatus = 0;
     }
+
+    private string Translate(string? text) => _hub.Context.Service<ITranslation>().Translate(_hub, text ?? "");
 
     private GameObject? FindFadingLabel(string go)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorn.Core;
+using Vorn.Core.Seams;
 using Vorn.Engine;
 using Vorn.Engine.Rendering;
 using Vorn.Engine.UI;
@@ -9,7 +10,8 @@ namespace Vorn.Interface;
 /// <summary>
 /// Places the current speaker's speech bubble on the screen once a frame: over the speaker (or its bubble
 /// anchor), mirrored so it stays inside the picture: below the anchor in the top 40 % of the screen, to the left
-/// of it right of 40 % of the width. The bubble's text is mirrored back so it reads the right way.
+/// of it right of 40 % of the width. The bubble's text is mirrored back so it reads the right way. Who speaks and
+/// in which box comes from the conversations (<see cref="IVoice"/>).
 /// </summary>
 internal sealed class SpeechBubble
 {
@@ -23,12 +25,9 @@ internal sealed class SpeechBubble
     public void Place()
     {
         VornCommon hub = _hub;
-        int line = hub.biezacyclip;
-        if (hub.lineParam.Count == 0 || line < 0 || line >= hub.lineParam.Count) return;
-        VornEvent? speaker = hub.lineParam[line]?.speaklist;
-        if (speaker is null || !speaker) return;
-        if (!speaker.TextObject) speaker.TextObject = hub.TextObject;
-        GameObject? bubble = speaker.TextObject;
+        IVoice voice = hub.Context.Service<IVoice>();
+        if (voice.Speaker(hub) is not { } speaker) return;
+        GameObject? bubble = voice.SpeechBox(hub, speaker);
         if (bubble is null || !bubble || !bubble.activeInHierarchy) return;
         Vector3 anchor = speaker.TextObjectCorrect ? speaker.TextObjectCorrect!.transform.position : speaker.transform.position;
         anchor.Y = MathF.Round(anchor.Y * 10, MidpointRounding.ToEven) / 10;
@@ -36,7 +35,8 @@ internal sealed class SpeechBubble
         Camera? camera = hub.lastCamera;
         if (camera is null || !camera) return;
         Vector3 screen = camera.WorldToScreenPoint(anchor);
-        if (!hub.txt4dialog) hub.txt4dialog = hub.FindGetTextObj(bubble);
+        GameObject? words = voice.WordsLabel(hub);
+        if (!words) voice.KeepWordsLabel(hub, words = hub.FindGetTextObj(bubble));
         Vector2 size = bubble.GetComponent<RectTransform>()?.rect.size ?? Vector2.Zero;
         float w = size.X, h = size.Y;
         float x = screen.X, y = screen.Y;
@@ -59,6 +59,6 @@ internal sealed class SpeechBubble
         bubble.transform.position = new Vector3(x, y + 0.5f * h, screen.Z);
         var scale = new Vector3(sx, sy, 1);
         bubble.transform.localScale = scale;
-        if (hub.txt4dialog) hub.txt4dialog!.transform.localScale = scale;
+        if (words) words!.transform.localScale = scale;
     }
 }

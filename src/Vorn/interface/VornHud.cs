@@ -114,7 +114,7 @@ public sealed class VornHud : Behaviour, IHudWidget
             if (player!.GetValue(PlayerVarNameEnemy) is { } enemy) Owner = enemy.o_value ? enemy.o_value : null;
             if (!Owner || !thisAE) return true;
             // A dead enemy is looked up again at every refresh, so "OnOFF" repeats while the value still names it.
-            if (Owner!.GetClassValueAsFloat("basic_adventure", "health") <= 0)
+            if (Classes.Number(Owner!, "basic_adventure", "health") <= 0)
             {
                 Owner = null;
                 thisAE!.CallEvent("OnOFF");
@@ -150,16 +150,17 @@ public sealed class VornHud : Behaviour, IHudWidget
 
     private void ShowClassValue(VornCommon? hub)
     {
-        curr_value = Math.Max(Owner!.GetClassValueAsFloat(class_symbol, class_varname), min_value);
+        IClassValues classes = Classes;
+        curr_value = Math.Max(classes.Number(Owner!, class_symbol, class_varname), min_value);
         if (max_class_symbol.Length > 0 && max_class_varname.Length > 0)
         {
-            max_value = Owner.GetClassValueAsFloat(max_class_symbol, max_class_varname);
+            max_value = classes.Number(Owner!, max_class_symbol, max_class_varname);
             if (m_Slider) m_Slider!.maxValue = max_value;
             if (!activeIfMaxIsZero && max_value == 0) gameObject.SetActive(false);
         }
         if (title_class_symbol.Length > 0 && title_class_varname.Length > 0 && m_TextTitle)
         {
-            string shown = ValueText.Number(Owner.GetClassValueAsFloat(title_class_symbol, title_class_varname));
+            string shown = ValueText.Number(classes.Number(Owner!, title_class_symbol, title_class_varname));
             m_TextTitle!.text = title_class_varname == "level" ? "Level:" + shown : shown;
         }
         if (m_Text) m_Text!.text = Whole(curr_value);
@@ -194,6 +195,8 @@ public sealed class VornHud : Behaviour, IHudWidget
     {
         foreach (Transform child in transform.Children) child.gameObject.SetActive(show);
     }
+
+    private static IClassValues Classes => GameContext.Current.Service<IClassValues>();
 
     private static void SetAll(List<GameObject?> objects, bool show)
     {

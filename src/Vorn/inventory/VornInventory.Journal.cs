@@ -1,5 +1,6 @@
 using Vorn.Core;
 using Vorn.Core.Model;
+using Vorn.Core.Seams;
 using Vorn.Engine;
 using Vorn.Engine.Input;
 using Vorn.Engine.UI;
@@ -102,7 +103,7 @@ public sealed partial class VornInventory
                         if (part.GetComponent<Image>() is { } image) image.color = quest.QuestMarkerColor;
                         break;
                     case "Show":
-                        part.GetComponent<Toggle>()?.onValueChanged.AddListener(on => owner.SelectQuest(symbol, on));
+                        part.GetComponent<Toggle>()?.onValueChanged.AddListener(on => Quests.Track(owner, symbol, on));
                         part.gameObject.SetActive(status != "rewarded");
                         break;
                     case "status":
@@ -143,8 +144,9 @@ public sealed partial class VornInventory
     public void SelectQuest()
     {
         if (SelectedQuest is not { } quest || Owner is not { } owner || !owner) return;
-        owner.SelectQuest(quest.dialog_symbol, true);
-        owner.QuestMarkerGO(quest.dialog_symbol, quest.GetGOLocalValues("TargetMarker"), true);
+        IQuests quests = Quests;
+        quests.Track(owner, quest.dialog_symbol, true);
+        quests.PlaceMarker(owner, quest.dialog_symbol, quest.GetGOLocalValues("TargetMarker"), true);
     }
 
     // ---- the pause menu ----
@@ -212,7 +214,7 @@ public sealed partial class VornInventory
                 if (obj is null || !obj) continue;
                 obj.SetBoolInternalValue("TmpBool", false);
                 obj.SetVornInternalValue("TmpInteract", task4Element);
-                if (!obj.RunQuestNode(m, checkEvent ?? "") || !obj.GetBoolInternalValues("TmpBool")) continue;
+                if (!Quests.RunNode(obj, m, checkEvent ?? "") || !obj.GetBoolInternalValues("TmpBool")) continue;
             }
             Assign(hub, list, owner, m);
             i++;
@@ -293,7 +295,9 @@ public sealed partial class VornInventory
 
     private World RequireWorld() => World.Current ?? throw new InvalidOperationException("the window controller is not in a world");
 
-    private static string Translate(VornCommon? hub, string text) => hub is not null ? hub.dTtranslate(text) : text;
+    private static string Translate(VornCommon? hub, string text) => hub is not null ? hub.Context.Service<ITranslation>().Translate(hub, text) : text;
+
+    private static IQuests Quests => GameContext.Current.Service<IQuests>();
 
     private static Transform? Child(Transform? parent, string name)
     {

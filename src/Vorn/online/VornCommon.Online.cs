@@ -68,32 +68,10 @@ public sealed partial class VornCommon
         while (aSql is { } c && c.sending) yield return new WaitForSeconds(WaitStep);
     }
 
-    /// <summary>True when the pointer is over an interface object, or an interface ray at the pointer hits one.</summary>
-    public static bool IsPointerOverGameObject() => PointerOverInterface.Any();
-
-    /// <summary>The <paramref name="nr"/>-th interface object under the pointer (front-most first) while it is over the interface.</summary>
-    public static GameObject? GetUIPointerOverGameObject(int nr) => PointerOverInterface.Hit(nr);
-
     private VornSql? LiveClient()
     {
         if (aSql is { IsLive: true }) return aSql;
         aSql = VornSql.Instance;
         return aSql is { IsLive: true } ? aSql : null;
     }
-
-    // ---- bridges for the save manager's web operations (saving/ may not name the client) ----
-
-    /// <summary>Sends a payload to the data endpoint with a query key through the scene client.</summary>
-    internal static void SendToDataEndpoint(string key, string payload, string returnEvent, VornEvent? owner)
-    {
-        if (VornSql.Instance is not { } scene) return;
-        scene.url = scene.Endpoint(scene.urlInsertUpdate) + key;
-        scene.SendSql(payload, returnEvent, owner);
-    }
-
-    /// <summary>The reply parsed by the scene client (which keeps it as its rows), or null.</summary>
-    internal static System.Text.Json.Nodes.JsonNode? ParseOnSceneClient(string json) => VornSql.Instance?.ParseJson(json);
-
-    /// <summary>The logged-in backend identity of the login component on the object; empty without one.</summary>
-    internal static string BackendIdOn(GameObject sceneObject) => sceneObject.GetComponent<PlayFabLogin>()?.PlayFabId ?? "";
 }

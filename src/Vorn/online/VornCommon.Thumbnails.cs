@@ -6,7 +6,6 @@ using Vorn.Engine.Rendering;
 using Vorn.Engine.Services;
 using Vorn.Engine.UI;
 using Vorn.Online;
-using Vorn.Saving;
 
 namespace Vorn.Core;
 
@@ -34,10 +33,6 @@ public sealed partial class VornCommon
         ve.CallEvent("ScreenshotPreview");
     }
 
-    public Texture2D ResampleAndCrop(Texture2D source, int targetWidth, int targetHeight) => Thumbnails.ResampleAndCrop(source, targetWidth, targetHeight);
-
-    public byte[] ResampleAndCropData(Texture2D source, int targetWidth, int targetHeight) => Thumbnails.ResampleAndCropData(source, targetWidth, targetHeight);
-
     /// <summary>Uploads the sprite's picture as a JPG (quality 75); the new image's id comes back as "ScreenshotId".</summary>
     public void SaveTextureOnServer(Sprite sprite, VornEvent returnVe, string addTechData)
     {
@@ -52,7 +47,7 @@ public sealed partial class VornCommon
         if (bytes is null)
         {
             if (string.IsNullOrWhiteSpace(fileTmpBytes)) return;
-            bytes = File.ReadAllBytes(PlainFileIn(SaveGameManager.GetPathBasedOnOS(), fileTmpBytes));
+            bytes = File.ReadAllBytes(PlainFileIn(WebServiceLink.DataFolder, fileTmpBytes));
         }
         SQLQueryBin(bytes, UploadDescription("90", 100), "AnimScreenId", returnVe);
     }
@@ -82,7 +77,7 @@ public sealed partial class VornCommon
     /// </summary>
     public void SaveTextureAsPNG(Texture2D texture, string fullPath)
     {
-        string path = PlainFileIn(Path.Combine(SaveGameManager.GetPathBasedOnOS(), ThumbnailFolder), fullPath);
+        string path = PlainFileIn(Path.Combine(WebServiceLink.DataFolder, ThumbnailFolder), fullPath);
         byte[] png = ImageCodec.EncodePng(Thumbnails.KeyedCopy(texture));
         AtomicFile.WriteAllBytes(path, png);
         Log.Info($"{png.Length / 1024}Kb was saved as: {path}", this);
@@ -103,15 +98,4 @@ public sealed partial class VornCommon
         return d + "|AppUsrId:" + GetStringGlobalValue("AppUsrId") + "|typeImg:" + type;
     }
 
-    /// <summary>The file of that plain name in the folder; a name with a folder part, "..", or a rooted path is refused.</summary>
-    internal static string PlainFileIn(string folder, string name)
-    {
-        if (!IsPlainFileName(name)) throw new ArgumentException($"'{name}' is not a plain file name; files are kept in {folder}");
-        return Path.Combine(folder, name);
-    }
-
-    /// <summary>Whether a name that scripts or replies give is a file name alone: no folder part, "..", or root.</summary>
-    internal static bool IsPlainFileName(string? name) =>
-        !string.IsNullOrWhiteSpace(name) && !Path.IsPathRooted(name) && name == Path.GetFileName(name) && name is not ("." or "..")
-        && !name.Contains('/') && !name.Contains('\\') && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0;
 }

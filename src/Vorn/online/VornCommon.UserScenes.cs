@@ -1,6 +1,5 @@
-using Vorn.Creator;
+using Vorn.Core.Seams;
 using Vorn.Engine.Services;
-using Vorn.Saving;
 
 namespace Vorn.Core;
 
@@ -17,9 +16,10 @@ public sealed partial class VornCommon
         VornEvent elements = GetVornGlobalValue("CreatorElements") ?? throw new InvalidOperationException("LoadUserScene needs the global object CreatorElements");
         string owner = GetStringGlobalValue("MissionUserOwner");
         string current = "Scene" + elements.GetStringLocalValue("LvName") + "|" + owner;
-        VornLevelCreator creator = manager.GetComponent<VornLevelCreator>() ?? throw new InvalidOperationException("the SaveManager object has no VornLevelCreator");
-        creator.SaveCreatorDataToJson(current);
-        SaveVarname("LvData" + current, DataToJson(elements, "LvData", 1), 0, "");
+        if (Context.Service<ICreator>().SaveCreatorData(manager.gameObject, current) is null)
+            throw new InvalidOperationException("the SaveManager object has no VornLevelCreator");
+        IRecords records = Context.Service<IRecords>();
+        records.SetPreference("LvData" + current, records.ToJson(elements, "LvData", compact: true));
 
         string wanted = "Scene" + scene + "|" + owner;
         if (GetStringGlobalValue(wanted).Length > 0)
@@ -28,12 +28,12 @@ public sealed partial class VornCommon
             if (body.Length > 0)
             {
                 manager.SetStringLocalValue("LvBody", body);
-                JsonToData(elements, PlayerPrefs.GetString("LvData" + wanted));
+                records.FromJson(elements, PlayerPrefs.GetString("LvData" + wanted));
                 manager.CallEvent("ContinueScene");
                 return;
             }
         }
-        SaveGameManager saves = manager.GetComponent<SaveGameManager>() ?? throw new InvalidOperationException("the SaveManager object has no SaveGameManager");
-        saves.SqlGetData("Lvn", scene + "|" + owner + "|*");
+        if (!records.AskData(manager.gameObject, "Lvn", scene + "|" + owner + "|*"))
+            throw new InvalidOperationException("the SaveManager object has no SaveGameManager");
     }
 }

@@ -25,7 +25,8 @@ public sealed class WebServiceLink
     internal WebServiceSettings? Known =>
         _settings ?? (File.Exists(Path.Combine(DataFolder, WebServiceSettings.FileName)) ? Settings : null);
 
-    private static string DataFolder => World.Current?.Services.DataFolder ?? Engine.Services.DataFolders.DefaultUserData();
+    /// <summary>The world's user data folder: the settings file, recorded files and thumbnails are kept there.</summary>
+    internal static string DataFolder => World.Current?.Services.DataFolder ?? Engine.Services.DataFolders.DefaultUserData();
 
     public static WebServiceLink Current => GameContext.Current.Part<WebServiceLink>();
 

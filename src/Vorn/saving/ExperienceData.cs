@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Vorn.Core;
+using Vorn.Core.Seams;
 
 namespace Vorn.Saving;
 
@@ -15,6 +16,7 @@ internal static class ExperienceData
 
     public static string Of(VornEvent ve)
     {
+        IClassValues classes = GameContext.Current.Service<IClassValues>();
         var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer))
         {
@@ -24,7 +26,7 @@ internal static class ExperienceData
             {
                 w.WriteStartObject();
                 w.WriteString("key", key);
-                w.WriteString("value", ve.GetClassParameter(key).ToString(CultureInfo.InvariantCulture));
+                w.WriteString("value", classes.Parameter(ve, key).ToString(CultureInfo.InvariantCulture));
                 w.WriteEndObject();
             }
             w.WriteEndArray();

@@ -1,6 +1,7 @@
 using Vorn.Core;
 using Vorn.Core.Database;
 using Vorn.Core.Model;
+using Vorn.Core.Seams;
 using Vorn.Engine.Services;
 
 namespace Vorn.Saving;
@@ -38,14 +39,15 @@ public partial class SaveGameManager
     public void CopyClassElements(VornEvent pozobj, VornEvent copyTo)
     {
         if (pozobj == null || copyTo == null) return;
+        IClassValues classes = GameContext.Current.Service<IClassValues>();
         foreach (VornCTemplate template in pozobj.classTemplates)
             foreach (VornClasses cls in template.values)
                 foreach (EvNode cell in cls.LocalValues)
                 {
                     if (cell.type != (int)EvType.EvNUMBER2) continue;
-                    copyTo.SetClassValueAsFloatForce("", cell.varname, cell.f_value);
+                    classes.SetNumberForce(copyTo, "", cell.varname, cell.f_value);
                     Tovic.Log(cell.varname + ":" + cell.f_value.ToString(System.Globalization.CultureInfo.InvariantCulture) + ":" +
-                              copyTo.GetClassValueAsFloat("", cell.varname).ToString(System.Globalization.CultureInfo.InvariantCulture));
+                              classes.Number(copyTo, "", cell.varname).ToString(System.Globalization.CultureInfo.InvariantCulture));
                 }
         if (copyTo.gameObject.name == "Save Game Manager") copyTo.CallEvent("OnChange_level");
     }
@@ -68,7 +70,7 @@ public partial class SaveGameManager
     /// <summary>Meta rows of a reply into the owner's text locals, each named by its type and object.</summary>
     public void ParseMeta(string jsonData, VornEvent owner)
     {
-        if (VornCommon.ParseOnSceneClient(jsonData) is not System.Text.Json.Nodes.JsonArray rows) return;
+        if (GameContext.Current.Service<IWebQueries>().ReadRows(jsonData) is not System.Text.Json.Nodes.JsonArray rows) return;
         foreach (System.Text.Json.Nodes.JsonNode? row in rows)
         {
             if (row is not System.Text.Json.Nodes.JsonObject o) continue;
@@ -86,10 +88,10 @@ public partial class SaveGameManager
     /// <summary>The folder recorded files are kept in: the user's data folder itself, a plain path here.</summary>
     public static string GetPathBasedOnOS() => Vorn.Engine.World.Current?.Services.DataFolder ?? DataFolders.DefaultUserData();
 
-    private string PlayerId => VornCommon.BackendIdOn(gameObject);
+    private string PlayerId => GameContext.Current.Service<IPlayerAccount>().PlayerIdOn(gameObject);
 
     private static string Key(string name) => Uri.EscapeDataString(name ?? "");
 
     private static void Send(string key, string[] fields, string returnEvent, VornEvent? owner) =>
-        VornCommon.SendToDataEndpoint(key, string.Join('|', fields), returnEvent, owner);
+        GameContext.Current.Service<IWebQueries>().Send(key, string.Join('|', fields), returnEvent, owner);
 }

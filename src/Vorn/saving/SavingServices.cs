@@ -3,8 +3,12 @@ using Vorn.Core.Seams;
 
 namespace Vorn.Saving;
 
-/// <summary>What the scene save gives the other subsystems: its state in this world.</summary>
+/// <summary>What the scene save gives the other subsystems: its state in this world, and variable records and preferences.</summary>
 internal sealed class SavingServices : IServiceInstaller
 {
-    public void Install(GameContext context) => context.ProvideDefault<ISaveState>(new SaveState());
+    public void Install(GameContext context)
+    {
+        context.ProvideDefault<ISaveState>(new SaveState());
+        context.ProvideDefault<IRecords>(new RecordService());
+    }
 }

@@ -20,6 +20,21 @@ internal static class VariableRecords
         return compact ? JsonSerializer.Serialize(record, RecordJson.Default.ValuesToJsonMin) : JsonSerializer.Serialize(record, RecordJson.Indented.ValuesToJsonMin);
     }
 
+    /// <summary>Restores locals of <paramref name="ve"/> from variable records, or from a one-row value named by its key.</summary>
+    public static void Restore(VornEvent ve, string json)
+    {
+        if (Read(json) is { } records)
+        {
+            foreach (SaveMinPref r in records) ve.SetLocalValue(r.n, r);
+            return;
+        }
+        if (ReadValue(json) is { KeyValue.Length: > 0 } row)
+        {
+            if (row.NumberValue != SqlValueJson.NoNumber) ve.SetFloatLocalValue(row.KeyValue, row.NumberValue);
+            else ve.SetStringLocalValue(row.KeyValue, row.TxtValue);
+        }
+    }
+
     /// <summary>The records of a text, or null when it holds none.</summary>
     public static List<SaveMinPref>? Read(string json)
     {

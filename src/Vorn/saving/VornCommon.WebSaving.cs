@@ -11,19 +11,7 @@ public sealed partial class VornCommon
     public string DataToJson(VornEvent ve, string path, int min) => VariableRecords.Write(ve, path, min != 0);
 
     /// <summary>Restores locals of <paramref name="ve"/> from variable records, or from a one-row value named by its key.</summary>
-    public void JsonToData(VornEvent ve, string json)
-    {
-        if (VariableRecords.Read(json ?? "") is { } records)
-        {
-            foreach (SaveMinPref r in records) ve.SetLocalValue(r.n, r);
-            return;
-        }
-        if (VariableRecords.ReadValue(json ?? "") is { KeyValue.Length: > 0 } row)
-        {
-            if (row.NumberValue != SqlValueJson.NoNumber) ve.SetFloatLocalValue(row.KeyValue, row.NumberValue);
-            else ve.SetStringLocalValue(row.KeyValue, row.TxtValue);
-        }
-    }
+    public void JsonToData(VornEvent ve, string json) => VariableRecords.Restore(ve, json ?? "");
 
     /// <summary>
     /// From a scene's image rows, the link of each animation to its thumbnail: the icons object's text local
@@ -50,9 +38,6 @@ public sealed partial class VornCommon
 
     /// <summary>The text kept under the name in the preference store; a missing key reads as empty text.</summary>
     public string GetPlayerPrefsString(string name) => PlayerPrefs.GetString(name, "");
-
-    /// <summary>The indented records of <paramref name="ve"/>'s locals under <paramref name="path"/>, less those <paramref name="leaveOut"/> names.</summary>
-    internal static string DataToJsonExcept(VornEvent ve, string path, Func<EvNode, bool> leaveOut) => VariableRecords.Write(ve, path, false, leaveOut);
 
     /// <summary>The experience class parameters of the object as compact JSON of a key list.</summary>
     public string TakeExpData(VornEvent ve) => ExperienceData.Of(ve);

@@ -1,5 +1,7 @@
+using System.Numerics;
 using Vorn.Core;
 using Vorn.Core.Model;
+using Vorn.Core.Seams;
 using Vorn.Engine;
 using Vorn.Scripting.Lines;
 
@@ -126,18 +128,25 @@ internal static class LineAnalyser
         record.v_objects[slot] = step.PassCell ? cell : ScriptValues.CellValue(cell!, boxes, stepIndex);
     }
 
-    /// <summary>A class attribute's value through the class getter of its type.</summary>
-    private static object? ClassValue(VornEvent self, in OperandStep step) => step.Getter switch
+    /// <summary>
+    /// A class attribute's value by the getter of its type, read from the attribute's cell: one service look-up
+    /// (an array read) per operand, as the class getters read the same cell.
+    /// </summary>
+    private static object? ClassValue(VornEvent self, in OperandStep step)
     {
-        ClassGetter.GameObject => self.GetClassValueAsGameObject(step.ClassName ?? "", step.Attribute ?? ""),
-        ClassGetter.String => self.GetClassValueAsString(step.ClassName ?? "", step.Attribute ?? ""),
-        ClassGetter.Float => self.GetClassValueAsFloat(step.ClassName ?? "", step.Attribute ?? ""),
-        ClassGetter.Vector2 => self.GetClassValueAsVector2(step.ClassName ?? "", step.Attribute ?? ""),
-        ClassGetter.Vector3 => self.GetClassValueAsVector3(step.ClassName ?? "", step.Attribute ?? ""),
-        ClassGetter.AudioClip => self.GetClassValueAsAudioClip(step.ClassName ?? "", step.Attribute ?? ""),
-        ClassGetter.Bool => self.GetClassValueAsBool(step.ClassName ?? "", step.Attribute ?? ""),
-        _ => self.GetClassValueAsObject(step.ClassName ?? "", step.Attribute ?? ""),
-    };
+        EvNode? cell = GameContext.Current.Service<IClassValues>().Attribute(self, step.ClassName ?? "", step.Attribute ?? "");
+        return step.Getter switch
+        {
+            ClassGetter.GameObject => cell?.go_value,
+            ClassGetter.String => cell?.s_value,
+            ClassGetter.Float => cell?.f_value ?? 0f,
+            ClassGetter.Vector2 => cell?.v2_value ?? Vector2.Zero,
+            ClassGetter.Vector3 => cell?.v3_value ?? Vector3.Zero,
+            ClassGetter.AudioClip => cell?.audio_value,
+            ClassGetter.Bool => cell?.b_value ?? false,
+            _ => cell?.o_value,
+        };
+    }
 
     private static object? FreeValue(string value, VornEvent? owner)
     {

@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Vorn.Core;
 using Vorn.Core.Model;
+using Vorn.Core.Seams;
 using Vorn.Engine;
 using Vorn.Engine.Rendering;
 
@@ -107,6 +108,9 @@ public sealed partial class DungeonMapInfo
 
     private static float[]? Vector(JsonNode? n) => n is JsonArray a ? a.Select(x => x?.GetValue<float>() ?? 0).ToArray() : null;
 
+    // Asked through the manager, so a call with no scene manager fails as it always did.
+    private static IRecords Records => Manager.Context.Service<IRecords>();
+
     private Dictionary<string, VornEvent> ScriptedByIdentity()
     {
         var found = new Dictionary<string, VornEvent>();
@@ -115,7 +119,7 @@ public sealed partial class DungeonMapInfo
         return found;
     }
 
-    public void SaveMetaGame() => Manager.SetPlayerPrefsString(PrefKey, GetLocalEventsToJSON());
+    public void SaveMetaGame() => Records.SetPreference(PrefKey, GetLocalEventsToJSON());
 
     /// <summary>
     /// Loads the plain save and runs a turn. The key holds whichever form was saved last: a compact text is loaded
@@ -123,7 +127,7 @@ public sealed partial class DungeonMapInfo
     /// </summary>
     public void LoadMetaGame()
     {
-        string json = Manager.GetPlayerPrefsString(PrefKey);
+        string json = Records.Preference(PrefKey);
         if (json.Length > 0)
         {
             JsonObject? root;
@@ -142,24 +146,24 @@ public sealed partial class DungeonMapInfo
                 return;
             }
             if (root.ContainsKey("LocalValues")) SetLocalEventsFromJSON(json);
-            else Manager.JsonToData(Store, json);
+            else Records.FromJson(Store, json);
         }
         AnalyseMap(false);
     }
 
     public void SaveMetaGameMini()
     {
-        Manager.SetPlayerPrefsString(PrefKey, DataToJsonFiltr(Store, "Dun"));
+        Records.SetPreference(PrefKey, DataToJsonFiltr(Store, "Dun"));
         if (saveMgr) saveMgr!.gameObject.SendMessage("AutoSave");
     }
 
-    public void SaveMetaGameMiniAs(string name) => Manager.SetPlayerPrefsString(PrefKey + name, DataToJsonFiltr(Store, "Dun"));
+    public void SaveMetaGameMiniAs(string name) => Records.SetPreference(PrefKey + name, DataToJsonFiltr(Store, "Dun"));
 
     public void LoadMetaGameMini() => AnalyseMap(true);
 
     public void LoadMetaGameMiniAs(string name)
     {
-        Manager.JsonToData(Store, Manager.GetPlayerPrefsString(PrefKey + name));
+        Records.FromJson(Store, Records.Preference(PrefKey + name));
         AnalyseMap(true);
     }
 
@@ -170,7 +174,7 @@ public sealed partial class DungeonMapInfo
         List<string> hidden = ve.LocalValues
             .Where(c => c.varname.Contains(prefix, StringComparison.Ordinal) && c.varname.Contains("IdStatus", StringComparison.Ordinal) && c.GetValueAsString() == "Hidden")
             .Select(c => CellOf(c.varname, "IdStatus")).ToList();
-        string json = VornCommon.DataToJsonExcept(ve, pathVariables, c => hidden.Any(h => c.varname.Contains(h + "Id", StringComparison.Ordinal)));
+        string json = GameContext.Current.Service<IRecords>().ToJsonExcept(ve, pathVariables, c => hidden.Any(h => c.varname.Contains(h + "Id", StringComparison.Ordinal)));
         Log.Info(pathVariables + json);
         return json;
     }

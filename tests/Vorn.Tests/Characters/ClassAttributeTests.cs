@@ -194,6 +194,25 @@ public sealed class ClassAttributeTests : IDisposable
         Assert.Equal(42, s.Hero.GetAttitudeToObject(wolf));
     }
 
+    [Theory]
+    [InlineData("String", "st", "rank", "captain")]
+    [InlineData("Bool", "bo", "brave", "True")]
+    [InlineData("Vector3", "vt", "home", "(1.00, 2.00, 3.00)")]
+    [InlineData("Float", "nu", "health", "42")]
+    [InlineData("Float", "nu", "missing", "0")]
+    public void A_class_operand_reads_the_cell_by_its_getters_kind(string getter, string kind, string attribute, string expected)
+    {
+        using var s = new ScriptWorld();
+        GiveClasses(s.Hero, "t", Class("basic", Number("health", 42),
+            new EvNode { varname = "rank", type = (int)EvType.EvSTRING0, s_value = "captain" },
+            new EvNode { varname = "brave", type = (int)EvType.EvBOOL6, b_value = true },
+            new EvNode { varname = "home", type = (int)EvType.EvVECTOR34, v3_value = new System.Numerics.Vector3(1, 2, 3) }));
+        s.Hero.Quests.Add(new VornDialog { dialog_symbol = "q" });
+        s.Run(ScriptWorld.Line("SetQuestValueAs" + getter, "[In0]c[st1][st2][" + kind + "3]",
+            ("th", "this"), ("st", "q"), ("st", "out"), ("rc/basic/" + attribute + "[" + getter + "]", null)));
+        Assert.Equal(expected, s.Hero.GetQuestValue("q", "out")?.GetValueAsString());
+    }
+
     [Fact]
     public void A_merge_keeps_known_values_appends_new_ones_drops_removed_ones_and_replaces_the_class_events()
     {

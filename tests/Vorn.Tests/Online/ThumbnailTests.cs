@@ -16,7 +16,7 @@ public class ThumbnailTests(WebService service) : IClassFixture<WebService>
     [InlineData(512, 620, 256, 310, 0.5f, 0, 0)]
     public void The_window_fills_the_target_a_little_past_the_centre(int w, int h, int tw, int th, float factor, int x, int y)
     {
-        (float f, int ox, int oy) = Thumbnails.Window(w, h, tw, th);
+        (float f, int ox, int oy) = Resampler.Window(w, h, tw, th);
         Assert.Equal(factor, f, 6);
         Assert.Equal((x, y), (ox, oy));
     }
@@ -42,8 +42,8 @@ public class ThumbnailTests(WebService service) : IClassFixture<WebService>
     public void Bilinear_and_nearest_resampling_take_the_same_window()
     {
         Texture2D src = Gradient(1920, 1080);
-        Texture2D bilinear = Thumbnails.ResampleAndCrop(src, 256, 310);
-        byte[] nearest = Thumbnails.ResampleAndCropData(src, 256, 310);
+        Texture2D bilinear = Resampler.ResampleAndCrop(src, 256, 310);
+        byte[] nearest = Resampler.ResampleAndCropData(src, 256, 310);
         // The first column starts at x 565 of the source; the red channel tells where.
         Assert.Equal(565 * 255 / 1919, nearest[0]);
         Assert.InRange(bilinear.GetPixels32()[0], 565 * 255 / 1919 - 1, 565 * 255 / 1919 + 1);
@@ -72,7 +72,7 @@ public class ThumbnailTests(WebService service) : IClassFixture<WebService>
         Assert.Same(texture, sprite.texture);
         Assert.Equal(new System.Numerics.Vector2(0, 0), sprite.pivot);
         // The block compression is lossy but close on a smooth picture.
-        Texture2D exact = Thumbnails.ResampleAndCrop(Thumbnails.ResampleAndCrop(Gradient(1920, 1080), 256, 310), 256, 256);
+        Texture2D exact = Resampler.ResampleAndCrop(Resampler.ResampleAndCrop(Gradient(1920, 1080), 256, 310), 256, 256);
         byte[] a = exact.GetPixels32(), b = texture.GetPixels32();
         double error = Enumerable.Range(0, a.Length).Where(i => i % 4 != 3).Average(i => Math.Abs(a[i] - b[i]));
         Assert.InRange(error, 0.01, 6);

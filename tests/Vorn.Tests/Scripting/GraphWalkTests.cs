@@ -439,6 +439,8 @@ public class GraphWalkTests
             Judged.Add(condition);
             return condition == "ask" ? Answer : null;
         }
+
+        public void Start(VornCommon manager, VornDialog graph, VornEvent? owner) { }
     }
 
     private sealed class RecordingVoice : IVoice
@@ -456,5 +458,13 @@ public class GraphWalkTests
         public void StopBackgroundSound() => BackgroundStops++;
 
         public void SkipLine(VornCommon manager) { }
+
+        public VornEvent? Speaker(VornCommon manager) => null;
+
+        public GameObject? SpeechBox(VornCommon manager, VornEvent speaker) => null;
+
+        public GameObject? WordsLabel(VornCommon manager) => null;
+
+        public void KeepWordsLabel(VornCommon manager, GameObject? label) { }
     }
 }

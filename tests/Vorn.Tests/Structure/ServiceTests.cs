@@ -55,5 +55,9 @@ public class ServiceTests
     private sealed class FixedReply(string reply) : IWebQueries
     {
         public string? LastReply() => reply;
+
+        public void Send(string key, string payload, string replyEvent, VornEvent? owner) { }
+
+        public System.Text.Json.Nodes.JsonNode? ReadRows(string json) => null;
     }
 }

@@ -1,5 +1,6 @@
 using Vorn.Core;
 using Vorn.Core.Database;
+using Vorn.Core.Seams;
 using Vorn.Engine;
 using Vorn.Engine.Content;
 using Vorn.Engine.UI;
@@ -22,6 +23,6 @@ public sealed class VornSetSkill : Behaviour
         if (Skill.picture is not null && GetComponent<Image>() is { } image) image.sprite = Skill.picture;
         if (transform.Find("SkillName")?.gameObject.GetComponent<TextLabel>() is not { } label) return;
         VornCommon? manager = VornCommon.Instance;
-        label.text = manager ? manager!.dTtranslate(Skill.skill_name) : Skill.skill_name;
+        label.text = manager ? manager!.Context.Service<ITranslation>().Translate(manager!, Skill.skill_name) : Skill.skill_name;
     }
 }

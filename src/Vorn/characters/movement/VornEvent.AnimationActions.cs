@@ -1,6 +1,5 @@
 using System.Collections;
 using Vorn.Characters.Movement;
-using Vorn.Dialogue;
 using Vorn.Engine;
 using Vorn.Engine.Audio;
 
@@ -76,7 +75,7 @@ public sealed partial class VornEvent
     public void PlayAudio(string source)
     {
         audioSource ??= GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();
-        if (!string.IsNullOrEmpty(source)) audioSource.clip = ConversationClips.Load(source);
+        if (!string.IsNullOrEmpty(source)) audioSource.clip = NamedClips.Load(source);
         audioSource.Play();
     }
 

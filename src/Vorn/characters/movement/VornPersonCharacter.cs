@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vorn.Characters.Sensors;
 using Vorn.Core;
+using Vorn.Core.Seams;
 using Vorn.Engine;
 using Vorn.Engine.Animation;
 using Vorn.Engine.Content;
@@ -120,7 +121,7 @@ public sealed partial class VornPersonCharacter : Behaviour
     protected override void OnEnable()
     {
         ve ??= GetComponent<VornEvent>();
-        isNewInput = ve && ve!.HasTraversalScheduler();
+        isNewInput = ve && GameContext.Current.Service<ITraversal>().Drives(ve!);
         if (ve) ve!.AnimSetInteger("ItemType", canFight ? 1 : 0);
     }
 
@@ -263,7 +264,7 @@ public sealed partial class VornPersonCharacter : Behaviour
         ch = cv = 0;
         if (!player) return;
         bool inputOn = ve && !ve!.DisableInput;
-        if (isNewInput && inputOn && Mobile && ve!.TraversalMove() is { } touch) (ch, cv) = (touch.X, touch.Y);
+        if (isNewInput && inputOn && Mobile && GameContext.Current.Service<ITraversal>().TouchMove(ve!) is { } touch) (ch, cv) = (touch.X, touch.Y);
         if ((inputOn && !Mobile) || (ch == 0 && cv == 0))
         {
             cv = VornCommon.CrossAxis("Vertical");

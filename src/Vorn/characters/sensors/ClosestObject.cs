@@ -194,7 +194,7 @@ internal static class ClosestObject
             s.CheckComponents(true);
             if (s.fadeMenu is { IsAlive: true } fade) fade.Restart();
             if (menu!.transform.Find("Text") is { } label && label.gameObject.GetComponent<Text>() is { } text)
-                text.text = manager.dTtranslate(Label(target));
+                text.text = manager.Context.Service<ITranslation>().Translate(manager, Label(target));
             h = Math.Min(HalfHeight(target), MaxMenuLift);
         }
         if (!(target.GetAttitudeToObject(manager.player) >= 0)) return;

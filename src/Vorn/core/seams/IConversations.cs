@@ -3,9 +3,9 @@ using Vorn.Core.Model;
 namespace Vorn.Core.Seams;
 
 /// <summary>
-/// The conversation performer as the script runner sees it: it takes over graphs that speak or offer choices,
-/// puts choices up and may judge the conditions of choices. Without conversations a stand-in declines
-/// everything and the runner walks such graphs as scripts.
+/// The conversation performer as the script runner and quests see it: it takes over graphs that speak or offer
+/// choices, puts choices up, may judge the conditions of choices, and starts a graph as a conversation. Without
+/// conversations a stand-in declines everything and the runner walks such graphs as scripts.
 /// </summary>
 [ServiceStandIn(typeof(ConversationsStandIn))]
 internal interface IConversations : IGameService
@@ -24,4 +24,10 @@ internal interface IConversations : IGameService
     /// which reads "true", "false" and "once" as words and any other text as a condition line.
     /// </summary>
     bool? ConditionHolds(string condition, VornDialog graph);
+
+    /// <summary>
+    /// Makes <paramref name="graph"/> <paramref name="manager"/>'s current conversation and runs it from its start
+    /// node on <paramref name="owner"/> (by default the manager's <see cref="VornCommon.ObjectsForAE"/>), as quests played as conversations do.
+    /// </summary>
+    void Start(VornCommon manager, VornDialog graph, VornEvent? owner);
 }

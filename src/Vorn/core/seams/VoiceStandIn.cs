@@ -1,3 +1,5 @@
+using Vorn.Engine;
+
 namespace Vorn.Core.Seams;
 
 /// <summary>Without conversations texts are not spoken and there is no background sound to stop.</summary>
@@ -10,4 +12,12 @@ internal sealed class VoiceStandIn : IVoice, IServiceStandIn
     public void StopBackgroundSound() { }
 
     public void SkipLine(VornCommon manager) { }
+
+    public VornEvent? Speaker(VornCommon manager) => null;
+
+    public GameObject? SpeechBox(VornCommon manager, VornEvent speaker) => null;
+
+    public GameObject? WordsLabel(VornCommon manager) => null;
+
+    public void KeepWordsLabel(VornCommon manager, GameObject? label) { }
 }

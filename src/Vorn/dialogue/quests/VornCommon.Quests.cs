@@ -1,3 +1,4 @@
+using Vorn.Core.Seams;
 using Vorn.Dialogue.Quests;
 
 namespace Vorn.Core;
@@ -9,7 +10,8 @@ public sealed partial class VornCommon
     public void Quest(string name, VornEvent? obj)
     {
         if (obj is null || !obj) return;
-        if (obj.Quests.Find(q => q is not null && (q.dialog_symbol == name || q.dialog_name == name)) is { } quest) DialogCall(quest, null);
+        if (obj.Quests.Find(q => q is not null && (q.dialog_symbol == name || q.dialog_name == name)) is { } quest)
+            Context.Service<IConversations>().Start(this, quest, null);
     }
 
     public void QuestCallEvent(string name, string eventQuest, VornEvent? obj) =>

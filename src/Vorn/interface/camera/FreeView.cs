@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorn.Core;
+using Vorn.Core.Seams;
 using Vorn.Engine;
 using Vorn.Engine.Input;
 using Vorn.Interface.Inputs;
@@ -52,7 +53,7 @@ internal static class FreeView
         FirstPersonView.Look(c);
         c.camOffset = c.aimCamOffset;
         moved.rotation = c.aimRotation;
-        Vector2 move = hub is not null && hub.player && hub.player!.TraversalMove() is { } m
+        Vector2 move = hub is not null && hub.player && hub.Context.Service<ITraversal>().TouchMove(hub.player!) is { } m
             ? m
             : new Vector2(CrossPlatformInputManager.GetAxis("Horizontal"), CrossPlatformInputManager.GetAxis("Vertical"));
         return (moved.forward * move.Y + moved.right * move.X) * MobileStep;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vorn.Core;
 using Vorn.Core.Model;
+using Vorn.Core.Seams;
 using Vorn.Engine;
 using Vorn.Engine.Input;
 using Vorn.Engine.Physics;
@@ -35,7 +36,7 @@ internal static class MapClick
         if (Chosen(hits) is ({ } s, RaycastHit hit))
         {
             NoteParentPiece(s);
-            s.OnMouseDragInit();
+            hub.Context.Service<ICreator>().ArmDrag(s);
             hub.SetVornGlobalValue("LastClickMapElement", s);
             hub.SetVector3GlobalValue("LastClickPosition", hit.point);
             hub.SetVector3GlobalValue("LastClickIntPosition", Rounded(hit.point));

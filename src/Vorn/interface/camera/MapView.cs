@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorn.Core;
+using Vorn.Core.Seams;
 using Vorn.Engine;
 using Vorn.Engine.Input;
 using Vorn.Engine.Physics;
@@ -101,7 +102,7 @@ internal static class MapView
         {
             c.tmpMark = GameObject.Find(LocationMarker)?.GetComponent<VornEvent>();
             if (!c.tmpMark) return;
-            if (c.playerAE is { } owner) owner.QuestMarkerGO("go", c.tmpMark!.gameObject, false, 0, "");
+            if (c.playerAE is { } owner) hub.Context.Service<IQuests>().PlaceMarker(owner, "go", c.tmpMark!.gameObject, false);
         }
         c.tmpMark!.transform.position = hit.point + new Vector3(0f, 0.1f, 0f);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorn.Core;
+using Vorn.Core.Seams;
 using Vorn.Engine;
 using Vorn.Engine.Content;
 using Vorn.Engine.Rendering;
@@ -154,7 +155,7 @@ public sealed class VornCamera : Behaviour, IImageEffect
         set => minVAngle = value;
     }
 
-    private bool SeesEnemy => playerAE is { } p && p.GetState() == 3;
+    private bool SeesEnemy => playerAE is { } p && GameContext.Current.Service<ICharacters>().StateOf(p) == (int)VornEvent.StateTypes.I_SEE_ENEMY;
 
     // ---- life cycle ----
 

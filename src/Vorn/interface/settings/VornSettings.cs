@@ -1,4 +1,5 @@
 using Vorn.Core;
+using Vorn.Core.Seams;
 using Vorn.Engine;
 using Vorn.Engine.Content;
 using Vorn.Engine.UI;
@@ -82,7 +83,7 @@ public sealed class VornSettings : Behaviour
         who.setting_TargetAtTheFront = front;
         who.setting_TargetByClick = click;
         who.setting_TargetInTheMiddleOfTheScreen = middle;
-        pv.SetCameraCrossHair(0);
+        pv.Context.Service<ICharacters>().SetCrosshair(pv, 0);
     }
 
     private static void ShowPanel(bool shown)

@@ -2,6 +2,7 @@ using System.Globalization;
 using Vorn.Core.Database;
 using Vorn.Core.Model;
 using Vorn.Core;
+using Vorn.Core.Seams;
 using Vorn.Engine.UI;
 using Vorn.Engine;
 
@@ -251,6 +252,6 @@ public sealed partial class VornInventory
     private string Translate(string text)
     {
         pv = VornCommon.Instance;
-        return pv ? pv!.dTtranslate(text ?? "") : text ?? "";
+        return pv ? pv!.Context.Service<ITranslation>().Translate(pv!, text ?? "") : text ?? "";
     }
 }

@@ -3,7 +3,7 @@ using Vorn.Engine;
 using Vorn.Engine.Input;
 using Vorn.Engine.UI;
 
-namespace Vorn.Online;
+namespace Vorn.Core;
 
 /// <summary>Whether and what interface lies under the pointer: the event system's view, else a ray of every interface raycaster.</summary>
 internal static class PointerOverInterface

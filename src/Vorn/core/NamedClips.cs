@@ -1,16 +1,15 @@
 using System.Runtime.CompilerServices;
-using Vorn.Core;
 using Vorn.Engine.Audio;
 using Vorn.Engine.Services;
 
-namespace Vorn.Dialogue;
+namespace Vorn.Core;
 
 /// <summary>
-/// Clips that conversation texts name ("audio/" + a tag's value, a voice + "/" + a number). The names come from
-/// players' texts, so they load only through the resource store, which refuses rooted names, ".." and
-/// backslashes; a refused or missing name is a missing clip.
+/// Clips that players' texts name: in conversations ("audio/" + a tag's value, a voice + "/" + a number) and in
+/// scripts' sounds of an object. The names come from players' texts, so they load only through the resource
+/// store, which refuses rooted names, ".." and backslashes; a refused or missing name is a missing clip.
 /// </summary>
-internal static class ConversationClips
+internal static class NamedClips
 {
     public static AudioClip? Load(string name)
     {

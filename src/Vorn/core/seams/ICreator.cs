@@ -1,0 +1,27 @@
+using Vorn.Engine;
+
+namespace Vorn.Core.Seams;
+
+/// <summary>
+/// What the camera's map click, the web client and the script editor ask of the level creator: arming the drag
+/// of a placed element, writing the creator data, and copying a component onto another object. Without the
+/// creator nothing is dragged, written or copied.
+/// </summary>
+[ServiceStandIn(typeof(CreatorStandIn))]
+internal interface ICreator : IGameService
+{
+    /// <summary>Arms the drag of <paramref name="element"/>: it becomes its manager's one dragged object.</summary>
+    void ArmDrag(VornEvent element);
+
+    /// <summary>
+    /// The creator data as JSON, written by the level creator on <paramref name="holder"/>: a name beginning with
+    /// "Scene" is also kept. Null when <paramref name="holder"/> has no level creator.
+    /// </summary>
+    string? SaveCreatorData(GameObject holder, string saveAs);
+
+    /// <summary>
+    /// <paramref name="original"/>'s settings on <paramref name="destination"/>'s component of the same type (added
+    /// when missing): its public fields and writable public properties; null when nothing was copied.
+    /// </summary>
+    T? CopyComponent<T>(T original, GameObject destination) where T : Component;
+}

@@ -1,0 +1,34 @@
+using Vorn.Core.Model;
+using Vorn.Engine;
+
+namespace Vorn.Core.Seams;
+
+/// <summary>
+/// What the scene save gives the others besides its state: an object's variables as JSON records (the form the
+/// web service and the preference store take), the preference store's texts, and the save manager's data
+/// requests to the web service. Without the saving subsystem there are no records and nothing is kept.
+/// </summary>
+[ServiceStandIn(typeof(RecordsStandIn))]
+internal interface IRecords : IGameService
+{
+    /// <summary>The records of <paramref name="ve"/>'s locals whose names hold <paramref name="path"/> + "/"; compact or indented.</summary>
+    string ToJson(VornEvent ve, string path, bool compact);
+
+    /// <summary>The indented records of <paramref name="ve"/>'s locals under <paramref name="path"/>, less those <paramref name="leaveOut"/> names.</summary>
+    string ToJsonExcept(VornEvent ve, string path, Func<EvNode, bool> leaveOut);
+
+    /// <summary>Restores locals of <paramref name="ve"/> from records, or from a one-row value of the web service named by its key.</summary>
+    void FromJson(VornEvent ve, string json);
+
+    /// <summary>The text kept under <paramref name="name"/> in the preference store; empty when there is none.</summary>
+    string Preference(string name);
+
+    void SetPreference(string name, string value);
+
+    /// <summary>
+    /// Asks the web service for the data <paramref name="query"/> names, through the save manager on
+    /// <paramref name="holder"/>; the reply comes as the event "DataResult" + <paramref name="name"/>. False when
+    /// <paramref name="holder"/> has no save manager.
+    /// </summary>
+    bool AskData(GameObject holder, string name, string query);
+}

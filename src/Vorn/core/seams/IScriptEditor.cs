@@ -1,0 +1,9 @@
+namespace Vorn.Core.Seams;
+
+/// <summary>What the interface's controls read of the script editor: its list of items and characters. Without the editor the list is empty.</summary>
+[ServiceStandIn(typeof(ScriptEditorStandIn))]
+internal interface IScriptEditor : IGameService
+{
+    /// <summary>The editor's list of items and characters, with its empty first entry, or with <paramref name="withoutEmptyEntry"/> the one without it.</summary>
+    IReadOnlyList<VornEvent?> ObjectList(bool withoutEmptyEntry);
+}

@@ -1,0 +1,32 @@
+using Vorn.Core.Model;
+using Vorn.Engine;
+
+namespace Vorn.Core.Seams;
+
+/// <summary>Without the saving subsystem an object's records are empty, nothing is kept, and there is no save manager to ask.</summary>
+internal sealed class RecordsStandIn : IRecords, IServiceStandIn
+{
+    private const string NoRecords = "{\"MinPref\":[]}";
+
+    private readonly StandInNotice _notice = new("No saving in this game: variables are not kept");
+
+    public string ToJson(VornEvent ve, string path, bool compact)
+    {
+        _notice.Tell();
+        return NoRecords;
+    }
+
+    public string ToJsonExcept(VornEvent ve, string path, Func<EvNode, bool> leaveOut) => ToJson(ve, path, false);
+
+    public void FromJson(VornEvent ve, string json) => _notice.Tell();
+
+    public string Preference(string name)
+    {
+        _notice.Tell();
+        return "";
+    }
+
+    public void SetPreference(string name, string value) => _notice.Tell();
+
+    public bool AskData(GameObject holder, string name, string query) => false;
+}

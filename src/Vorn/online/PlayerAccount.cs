@@ -1,0 +1,25 @@
+using Vorn.Core;
+using Vorn.Core.Seams;
+using Vorn.Engine;
+
+namespace Vorn.Online;
+
+/// <summary>The player's backend account through the scene's login component (<see cref="PlayFabLogin"/>); without a login there is no account.</summary>
+internal sealed class PlayerAccount : IPlayerAccount
+{
+    public string PlayerId() => PlayFabLogin.Instance?.PlayFabId ?? "";
+
+    public string PlayerIdOn(GameObject holder) => holder.GetComponent<PlayFabLogin>()?.PlayFabId ?? "";
+
+    public void ReadPlayerData(string userId, IReadOnlyList<string> keys, Action<IReadOnlyDictionary<string, string>?> reply)
+    {
+        if (PlayFabLogin.Instance is { } login) login.ReadUserData(userId, keys, reply);
+        else reply(null);
+    }
+
+    public void WritePlayerData(IReadOnlyDictionary<string, string> data, Action<bool> done)
+    {
+        if (PlayFabLogin.Instance is { } login) login.WriteUserData(data, done);
+        else done(false);
+    }
+}

@@ -1,0 +1,28 @@
+using Vorn.Core;
+using Vorn.Core.Model;
+using Vorn.Core.Seams;
+using Vorn.Engine;
+using Vorn.Engine.Services;
+
+namespace Vorn.Saving;
+
+/// <summary>Variable records (<see cref="VariableRecords"/>), the preference store, and data requests through an object's save manager.</summary>
+internal sealed class RecordService : IRecords
+{
+    public string ToJson(VornEvent ve, string path, bool compact) => VariableRecords.Write(ve, path, compact);
+
+    public string ToJsonExcept(VornEvent ve, string path, Func<EvNode, bool> leaveOut) => VariableRecords.Write(ve, path, false, leaveOut);
+
+    public void FromJson(VornEvent ve, string json) => VariableRecords.Restore(ve, json ?? "");
+
+    public string Preference(string name) => PlayerPrefs.GetString(name, "");
+
+    public void SetPreference(string name, string value) => PlayerPrefs.SetString(name, value ?? "");
+
+    public bool AskData(GameObject holder, string name, string query)
+    {
+        if (holder.GetComponent<SaveGameManager>() is not { } saves) return false;
+        saves.SqlGetData(name, query);
+        return true;
+    }
+}
