@@ -16,14 +16,14 @@ internal static class HudWeapon
     {
         VornEvent owner = hud.Owner!;
         VornEvent? weapon = GameContext.Current.Service<IItems>().ItemInUse(owner, "Weapon");
-        ICharacters characters = GameContext.Current.Service<ICharacters>();
-        float[] ammo = characters.Ammo(owner, weapon!);
+        IWeapons weapons = GameContext.Current.Service<IWeapons>();
+        float[] ammo = weapons.Ammo(owner, weapon!);
         if (ammo[0] == -1 && ammo[1] == -1)
         {
             hud.ShowChildren(false);
             return;
         }
-        string symbol = characters.AmmoSymbol(weapon!);
+        string symbol = weapons.AmmoSymbol(weapon!);
         List<VornSupply> supplies = hub ? hub!.GetSuppliesList() : [];
         foreach (Transform child in hud.transform.Children)
         {

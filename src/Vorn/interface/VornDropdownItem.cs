@@ -66,7 +66,6 @@ public sealed class VornDropdownItem : Behaviour, IPointerEnterHandler
     {
         (VornEvent? Item, int Type)? before = Build(true);
         (VornEvent? Item, int Type)? chosen = before;
-        ICharacters characters = GameContext.Current.Service<ICharacters>();
         if (showWeapon && Owner)
         {
             IWeapons weapons = GameContext.Current.Service<IWeapons>();
@@ -76,7 +75,7 @@ public sealed class VornDropdownItem : Behaviour, IPointerEnterHandler
                 int types = weapons.TypeCount(item), current = weapons.CurrentType(item);
                 if (types == 0 && Matches(item.Keywords)) chosen = (item, 0);
                 else if (current >= 0 && current < types
-                    && item.picture is not null && Matches(characters.WeaponType(item, current).Keywords)) chosen = (item, current);
+                    && item.picture is not null && Matches(weapons.TypeChoice(item, current).Keywords)) chosen = (item, current);
             }
         }
         int at = chosen is { } c ? ddlist.FindIndex(e => ReferenceEquals(e.o_value, c.Item) && e.a_int[1] == c.Type) : -1;
@@ -145,7 +144,6 @@ public sealed class VornDropdownItem : Behaviour, IPointerEnterHandler
         obj = Owner;
         int used = 0;
         IWeapons weapons = GameContext.Current.Service<IWeapons>();
-        ICharacters characters = GameContext.Current.Service<ICharacters>();
         if (Owner)
             foreach (EvNode e in Owner!.Items)
             {
@@ -159,7 +157,7 @@ public sealed class VornDropdownItem : Behaviour, IPointerEnterHandler
                 if (types == 0 && Matches(item.Keywords)) Add(ref used, item, 0, item.picture);
                 for (int k = 0; k < types; k++)
                 {
-                    (string keywords, bool enabled, Sprite? typePicture) = characters.WeaponType(item, k);
+                    (string keywords, bool enabled, Sprite? typePicture) = weapons.TypeChoice(item, k);
                     // The weapon type's own picture, the item's when it has none.
                     Sprite? picture = typePicture ?? item.picture;
                     if (picture is not null && Matches(keywords) && (eachFrame || enabled)) Add(ref used, item, k, picture);

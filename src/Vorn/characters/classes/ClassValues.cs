@@ -13,6 +13,8 @@ internal sealed class ClassValues : IClassValues
 
     public void SetNumber(VornEvent obj, string classSymbol, string attribute, float value) => obj.SetClassValueAsFloat(classSymbol, attribute, value);
 
+    public float ChangeNumber(VornEvent obj, string classSymbol, string attribute, float change) => obj.ChangeClassValueAsFloat(classSymbol, attribute, change);
+
     public void SetNumberForce(VornEvent obj, string classSymbol, string attribute, float value) => obj.SetClassValueAsFloatForce(classSymbol, attribute, value);
 
     public float Parameter(VornEvent obj, string name) => obj.GetClassParameter(name);

@@ -20,9 +20,5 @@ internal sealed class SkillService : ISkills
 
     public IEnumerator EndRoutine(VornEvent holder, string detector, VornSkill skill, string instructions) => holder.DestroySkillAfter(detector, skill, instructions);
 
-    public float ClassValue(VornEvent holder, string classSymbol, string varname) => holder.GetClassValueAsFloat(classSymbol, varname);
-
-    public float ChangeClassValue(VornEvent holder, string classSymbol, string varname, float change) => holder.ChangeClassValueAsFloat(classSymbol, varname, change);
-
     public VornSkill? OfferedSkill(GameObject slot) => slot.GetComponent<VornSetSkill>() is { } set && set ? set.Skill : null;
 }

@@ -1,5 +1,7 @@
+using System.Numerics;
 using Vorn.Core;
 using Vorn.Core.Seams;
+using Vorn.Engine.UI;
 
 namespace Vorn.Characters.Weapons;
 
@@ -13,6 +15,14 @@ internal sealed class WeaponService : IWeapons
     public int SelectType(VornEvent item, int type) => WeaponChoice.Select(item, type);
 
     public string CurrentSkill(VornEvent item) => item.currWeapon?.skill_symbol ?? "";
+
+    public (string Keywords, bool Enabled, Sprite? Picture) TypeChoice(VornEvent item, int k) => item.WeaponTypeChoice(k);
+
+    public float[] Ammo(VornEvent holder, VornEvent item) => holder.GetCurrentAmmo(item);
+
+    public string AmmoSymbol(VornEvent item) => VornCommon.CurrentAmmoSymbol(item);
+
+    public Vector3 ShootTarget(VornCommon manager) => manager.shootTarget;
 
     public void SetCrosshair(VornCommon manager, int type) => manager.SetCameraCrossHair(type);
 }

@@ -17,6 +17,8 @@ internal sealed class ClassValuesStandIn : IClassValues, IServiceStandIn
 
     public void SetNumber(VornEvent obj, string classSymbol, string attribute, float value) => _notice.Tell();
 
+    public float ChangeNumber(VornEvent obj, string classSymbol, string attribute, float change) => 0;
+
     public void SetNumberForce(VornEvent obj, string classSymbol, string attribute, float value) => _notice.Tell();
 
     public float Parameter(VornEvent obj, string name) => 0;

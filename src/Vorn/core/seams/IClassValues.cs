@@ -22,6 +22,9 @@ internal interface IClassValues : IGameService
     /// <summary>Sets the number within its "_min" and "_max" attributes, with the class's change events.</summary>
     void SetNumber(VornEvent obj, string classSymbol, string attribute, float value);
 
+    /// <summary>Adds <paramref name="change"/> to the number within its limits, with the class events; the new number, 0 without one.</summary>
+    float ChangeNumber(VornEvent obj, string classSymbol, string attribute, float change);
+
     /// <summary>Sets the number outside its limits too, moving a limit it passes; no events.</summary>
     void SetNumberForce(VornEvent obj, string classSymbol, string attribute, float value);
 

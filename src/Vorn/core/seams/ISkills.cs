@@ -6,10 +6,10 @@ using Vorn.Engine;
 namespace Vorn.Core.Seams;
 
 /// <summary>
-/// A scripted object's skills and class values as the item windows use them: adding and running a skill, its
-/// cool-down display, the start and end routines of a skill fired from a quick slot, the points a skills tree
-/// spends, and the skill a skill button offers. Without the characters there are no skills: nothing runs and
-/// every class value is 0.
+/// A scripted object's skills as the item windows use them: adding and running a skill, its cool-down display,
+/// the start and end routines of a skill fired from a quick slot, and the skill a skill button offers (the
+/// points a skills tree spends are class values, <see cref="IClassValues"/>). Without the characters there are
+/// no skills: nothing runs.
 /// </summary>
 [ServiceStandIn(typeof(SkillsStandIn))]
 internal interface ISkills : IGameService
@@ -28,12 +28,6 @@ internal interface ISkills : IGameService
 
     /// <summary>The end routine of <paramref name="skill"/> on the holder, with the detector of that name; the caller starts it.</summary>
     IEnumerator EndRoutine(VornEvent holder, string detector, VornSkill skill, string instructions);
-
-    /// <summary>The number of the holder's class attribute; 0 without it.</summary>
-    float ClassValue(VornEvent holder, string classSymbol, string varname);
-
-    /// <summary>Adds to the number of the holder's class attribute within its limits, with the class events; the new value, 0 without it.</summary>
-    float ChangeClassValue(VornEvent holder, string classSymbol, string varname, float change);
 
     /// <summary>The skill a skill button or skills-tree slot offers; none when the object offers none.</summary>
     VornSkill? OfferedSkill(GameObject slot);

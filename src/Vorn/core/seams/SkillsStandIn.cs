@@ -20,10 +20,6 @@ internal sealed class SkillsStandIn : ISkills, IServiceStandIn
 
     public IEnumerator EndRoutine(VornEvent holder, string detector, VornSkill skill, string instructions) => Nothing();
 
-    public float ClassValue(VornEvent holder, string classSymbol, string varname) => 0;
-
-    public float ChangeClassValue(VornEvent holder, string classSymbol, string varname, float change) => 0;
-
     public VornSkill? OfferedSkill(GameObject slot) => null;
 
     private static IEnumerator Nothing()

@@ -35,7 +35,7 @@ internal static class Crosshair
 
     private static Vector2 Centre(VornCamera c, VornCommon? hub, int w, int h)
     {
-        Vector3 target = hub is not null ? hub.Context.Service<ICharacters>().ShootTarget(hub) : Vector3.Zero;
+        Vector3 target = hub is not null ? hub.Context.Service<IWeapons>().ShootTarget(hub) : Vector3.Zero;
         Camera? camera = c.cameraC;
         if (target.LengthSquared() < 1e-10f || camera is null) return new Vector2(w / 2, h / 2);
         Vector3 p = camera.WorldToScreenPoint(target);

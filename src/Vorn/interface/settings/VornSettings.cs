@@ -83,7 +83,7 @@ public sealed class VornSettings : Behaviour
         who.setting_TargetAtTheFront = front;
         who.setting_TargetByClick = click;
         who.setting_TargetInTheMiddleOfTheScreen = middle;
-        pv.Context.Service<ICharacters>().SetCrosshair(pv, 0);
+        pv.Context.Service<IWeapons>().SetCrosshair(pv, 0);
     }
 
     private static void ShowPanel(bool shown)

@@ -70,6 +70,8 @@ public sealed partial class VornInventory
     /// <summary>The characters' skills and class values, which the windows show and fire but do not own.</summary>
     private static ISkills CharacterSkills => GameContext.Current.Service<ISkills>();
 
+    private static IClassValues ClassValues => GameContext.Current.Service<IClassValues>();
+
     private static bool IsCooling(GameObject slot) =>
         slot.transform.Children.Any(c => c.name == "ItemImage" && c.gameObject.activeSelf);
 

@@ -47,7 +47,7 @@ public sealed partial class VornInventory
         {
             if (c.name == "Blockade") blockade = c.gameObject.GetComponent<Image>();
             else if (c.name == "SkillPoints")
-                Label(c, CharacterSkills.ClassValue(owner, PointsClass, PointsValue).ToString(CultureInfo.InvariantCulture));
+                Label(c, ClassValues.Number(owner, PointsClass, PointsValue).ToString(CultureInfo.InvariantCulture));
         }
         SkillsTree.SetActive(true);
         foreach (Transform c in SkillsTree.transform.Children)
@@ -85,7 +85,7 @@ public sealed partial class VornInventory
 
     public void SeparateSkillPoint(int slot)
     {
-        if (!SkillsTree || !Owner || CharacterSkills.ClassValue(Owner!, PointsClass, PointsValue) <= 0) return;
+        if (!SkillsTree || !Owner || ClassValues.Number(Owner!, PointsClass, PointsValue) <= 0) return;
         VornEvent owner = Owner!;
         string name = "Slot" + slot.ToString(CultureInfo.InvariantCulture);
         foreach (Transform c in SkillsTree!.transform.Children)
@@ -100,7 +100,7 @@ public sealed partial class VornInventory
                 if (image) image!.color = Color.white;
             }
             if (!spend) continue;
-            CharacterSkills.ChangeClassValue(owner, PointsClass, PointsValue, -1);
+            ClassValues.ChangeNumber(owner, PointsClass, PointsValue, -1);
             ShowSkillsTree(owner.gameObject);
         }
     }
