@@ -61,7 +61,7 @@ public sealed class DropInventory : Behaviour, IDropHandler, IPointerEnterHandle
 
     private static void MoveTo(int slot, VornEvent item, int old)
     {
-        if (VornCommon.Instance && VornCommon.Instance!.GetComponent<VornInventory>() is { } windows) windows.SetItemInSlot(slot, item, old);
+        if (GameContext.Current.Manager is { } manager && manager && manager.GetComponent<VornInventory>() is { } windows) windows.SetItemInSlot(slot, item, old);
     }
 
     public void OnPointerEnter(PointerEventData eventData) { }

@@ -61,7 +61,7 @@ internal static class EquipmentPass
         if (ItemNames.Live(entry) is { } held) held.SetVornInternalValue("Owner", holder);
         bool hand = slot.varname is RightHand or LeftHand;
         if (hand) HandView(holder, item);
-        if (!slot.last_bool && holder.CompareTag("Player") && VornCommon.Instance is { } manager && manager.HasItemWindows)
+        if (!slot.last_bool && holder.CompareTag("Player") && holder.Manager is { } manager && manager.HasItemWindows)
         {
             int number = manager.ShowInEquipmentWindow(slot.varname, item);
             foreach (EvNode e in holder.Items)
@@ -113,7 +113,7 @@ internal static class EquipmentPass
     /// </summary>
     private static void HandView(VornEvent holder, VornEvent item)
     {
-        VornCommon? manager = VornCommon.Instance;
+        VornCommon? manager = holder.Manager;
         GameContext context = GameContext.Current;
         if (holder.CompareTag("Player") && manager) context.Service<IWeapons>().SetCrosshair(manager!, 0);
         bool firstPerson = manager && context.Service<IGameCamera>().ModeOf(manager!) == CameraMode.FirstPerson;
@@ -149,7 +149,7 @@ internal static class EquipmentPass
     /// </summary>
     private static void RebindSkills(VornEvent holder)
     {
-        VornCommon? manager = VornCommon.Instance;
+        VornCommon? manager = holder.Manager;
         if (!manager || manager!.vornDB is not { } db) return;
         foreach (VornSkill record in db.skillsSO.skills)
         {

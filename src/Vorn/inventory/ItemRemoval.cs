@@ -108,7 +108,7 @@ internal static class ItemRemoval
             }
             entries.Remove(entry);
         }
-        if (VornCommon.Instance is { } manager && manager && ReferenceEquals(manager.player, holder))
+        if (holder.Manager is { } manager && manager && ReferenceEquals(manager.player, holder))
         {
             manager.Context.Service<IGameCamera>().DrawCrosshair(manager, false);
             manager.Context.Service<IHud>().ShowItemsInQuickSelect(holder);

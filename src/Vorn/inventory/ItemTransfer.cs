@@ -170,7 +170,7 @@ internal static class ItemTransfer
             given = free.Count > 0 ? free.Dequeue() : ++largest;
             e.last_int = given;
         }
-        VornCommon.Instance?.SetItemInInventorySlot(given, item, oldslot);
+        holder.Manager?.SetItemInInventorySlot(given, item, oldslot);
         return given;
     }
 

@@ -52,7 +52,7 @@ internal static class ItemUse
             else if (!ReferenceEquals(e, item) && active && holds)
             {
                 entry.select = false;
-                if (VornCommon.Instance is { } manager) weapons.SetCrosshair(manager, 0);
+                if (holder.Manager is { } manager) weapons.SetCrosshair(manager, 0);
                 e.CallEvent("OnEndUse");
                 holder.SetOffInItemEquipment(e);
                 holder.UpdateEquipment(true, 1);

@@ -98,7 +98,7 @@ internal static class Slots
             holder.UpdateEquipment(false, 2);
             ItemLookup.LastEntryOf(holder, item)?.o_value?.CallEvent("OnStartUse");
         }
-        VornCommon.Instance?.RedrawItemWindows(holder);
+        holder.Manager?.RedrawItemWindows(holder);
         return 0;
     }
 

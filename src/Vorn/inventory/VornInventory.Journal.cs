@@ -280,7 +280,7 @@ public sealed partial class VornInventory
 
     private VornCommon? Hub()
     {
-        if (pv is null || !pv) pv = VornCommon.Instance is { } hub && hub ? hub : null;
+        if (pv is null || !pv) pv = GameContext.Current.Manager is { } hub && hub ? hub : null;
         return pv;
     }
 

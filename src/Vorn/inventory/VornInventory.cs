@@ -84,13 +84,13 @@ public sealed partial class VornInventory : Behaviour
 
     private void TakeManager()
     {
-        pv = VornCommon.Instance;
+        pv = GameContext.Current.Manager;
         if (pv) pv!.BlockTarget = true;
     }
 
     protected override void Start()
     {
-        pv = VornCommon.Instance;
+        pv = GameContext.Current.Manager;
         if (pv)
         {
             Transform root = pv!.transform.parent ?? pv.transform;
@@ -128,7 +128,7 @@ public sealed partial class VornInventory : Behaviour
 
     public void ToggleInventoryPlayer()
     {
-        pv = VornCommon.Instance;
+        pv = GameContext.Current.Manager;
         if (!pv || pv!.Selected.Count == 0 || !pv.Selected[0]) return;
         Owner = pv.Selected[0]!.GetComponent<VornEvent>();
         if (Owner) ToggleInventory(Owner!.gameObject);
@@ -152,7 +152,7 @@ public sealed partial class VornInventory : Behaviour
 
     public void ToggleEquipmentPlayer()
     {
-        pv = VornCommon.Instance;
+        pv = GameContext.Current.Manager;
         if (!pv || pv!.Selected.Count == 0 || !pv.Selected[0]) return;
         Owner = pv.Selected[0]!.GetComponent<VornEvent>();
         ToggleEquipment(pv.Selected[0]);
@@ -187,7 +187,7 @@ public sealed partial class VornInventory : Behaviour
     /// <summary>After a restore the action menu of the old state must not stay referenced.</summary>
     public void OnDeserialized()
     {
-        if (VornCommon.Instance) VornCommon.Instance!.MenuForAction = null;
+        if (GameContext.Current.Manager is { } manager && manager) manager.MenuForAction = null;
     }
 
     /// <summary>
@@ -197,7 +197,7 @@ public sealed partial class VornInventory : Behaviour
     private void ResumeTime()
     {
         if (PauseWindow && PauseWindow!.activeInHierarchy) return;
-        if (VornCommon.Instance) VornCommon.Instance!.TimeScale(1);
+        if (GameContext.Current.Manager is { } manager && manager) manager.TimeScale(1);
         else Time.timeScale = 1;
     }
 

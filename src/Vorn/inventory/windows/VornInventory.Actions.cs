@@ -50,7 +50,7 @@ public sealed partial class VornInventory
 
     public void PressUse()
     {
-        pv = VornCommon.Instance;
+        pv = GameContext.Current.Manager;
         VornEvent? player = Player();
         if (!player || ActiveEntry() is null) return;
         ResumeTime();
@@ -71,7 +71,7 @@ public sealed partial class VornInventory
 
     public void PressUseInEquipment()
     {
-        pv = VornCommon.Instance;
+        pv = GameContext.Current.Manager;
         if (ActiveEntry() is not { } entry) return;
         ResumeTime();
         if (ItemNames.Live(entry) is { } item && Owner) Owner!.SetIteminEquipmentSlot(item, entry.last_int);
@@ -83,7 +83,7 @@ public sealed partial class VornInventory
         if (EquipmentPanel)
             foreach (Transform c in EquipmentPanel!.transform.Children)
                 if (c.name == "Slot" + step && c.GetComponent<DropInventory>() is { } d) ActiveItem = d.ItemIndex;
-        pv = VornCommon.Instance;
+        pv = GameContext.Current.Manager;
         if (ActiveEntryItem() is not { } item || !Owner) return;
         foreach (EvNode e in Owner!.EquipmentSlots.ToList())
         {
@@ -104,7 +104,7 @@ public sealed partial class VornInventory
 
     public void PressDrop()
     {
-        pv = VornCommon.Instance;
+        pv = GameContext.Current.Manager;
         VornEvent? player = Player();
         if (!pv || !player || ActiveEntry() is not { } entry) return;
         player!.CallEvent("OnDrop");
@@ -134,7 +134,7 @@ public sealed partial class VornInventory
 
     public void PressGive()
     {
-        pv = VornCommon.Instance;
+        pv = GameContext.Current.Manager;
         VornEvent? player = Player();
         if (!pv || !player) return;
         VornEvent? receiver = ClosestInteractive(player!);
@@ -154,7 +154,7 @@ public sealed partial class VornInventory
     public void PressLookAt()
     {
         OffInventory();
-        pv = VornCommon.Instance;
+        pv = GameContext.Current.Manager;
         if (!pv || !PreviewCameraInventory) return;
         if (ActiveEntryItem() is not { } item) return;
         pv!.GameCamera?.gameObject.SetActive(false);
@@ -188,7 +188,7 @@ public sealed partial class VornInventory
 
     public void BackInventory()
     {
-        pv = VornCommon.Instance;
+        pv = GameContext.Current.Manager;
         VornEvent? copy = previewItem;
         if (copy)
         {

@@ -20,7 +20,7 @@ public sealed partial class VornInventory
 
     public void ToggleCraftingPlayer()
     {
-        pv = VornCommon.Instance;
+        pv = GameContext.Current.Manager;
         Owner = Player();
         ToggleCrafting(Owner ? Owner!.gameObject : null);
     }
@@ -84,7 +84,7 @@ public sealed partial class VornInventory
                 else if (c.name.Contains("Item Title", StringComparison.Ordinal) || c.name.Contains("Item Description", StringComparison.Ordinal))
                     Label(c, "");
             }
-        pv = VornCommon.Instance;
+        pv = GameContext.Current.Manager;
         if (pv?.vornDB is not { } db) return;
         int i = 0;
         foreach (VornCraftingItem r in db.crafting_itemsSO.crafting_items)
@@ -147,7 +147,7 @@ public sealed partial class VornInventory
     {
         lastprparecrafting = symbol ?? "";
         ItemForCrafting = null;
-        pv = VornCommon.Instance;
+        pv = GameContext.Current.Manager;
         // A recipe listed twice under one key: the later record is the one that counts.
         ItemForCrafting = pv?.vornDB?.crafting_itemsSO.crafting_items.FindLast(r => r.item_symbol == symbol);
         if (ItemForCrafting is null || !agui) return;
@@ -232,7 +232,7 @@ public sealed partial class VornInventory
             VornCommon.GameObjectDestroy(held.gameObject);
         }
         if (recipe.item) GiveResult(owner, recipe.item!);
-        pv = VornCommon.Instance;
+        pv = GameContext.Current.Manager;
         if (pv) pv!.Context.Service<IHud>().MessageBox(pv, Translate("Crafting ok"));
         PrepareCrafting(lastprparecrafting);
         if (InventoryWindow && InventoryWindow!.activeSelf) StartRoutine(ShowInventory_C(owner.gameObject));

@@ -19,7 +19,7 @@ public sealed partial class VornInventory
 
     public void PressSkill(int nr)
     {
-        pv = VornCommon.Instance;
+        pv = GameContext.Current.Manager;
         if (!pv) return;
         if (pv!.player is { } player && player && (player.isdeath || player.DisableInput)) return;
         if (pv.CheckActiveWindows("")) return;

@@ -19,7 +19,7 @@ public sealed partial class VornInventory
 
     public void ToggleSkillsTreePlayer()
     {
-        pv = VornCommon.Instance;
+        pv = GameContext.Current.Manager;
         Owner = Player();
         ToggleSkillsTree(Owner ? Owner!.gameObject : null);
     }

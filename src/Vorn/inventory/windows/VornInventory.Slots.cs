@@ -113,14 +113,14 @@ public sealed partial class VornInventory
         FirstCanvas("Canvas Equipment")?.gameObject.SetActive(true);
         VornEvent? holder = HolderOf(gobj);
         if (!holder) return;
-        if (VornCommon.Instance is { } manager && manager) manager.Context.Service<IHud>().ShowInEquipmentPreview(manager, holder);
+        if (pv is { } manager && manager) manager.Context.Service<IHud>().ShowInEquipmentPreview(manager, holder);
         Owner = holder;
         FillEquipment(holder!, false);
     }
 
     public void RefreshEquipment(GameObject? gobj)
     {
-        pv = VornCommon.Instance;
+        pv = GameContext.Current.Manager;
         if (HolderOf(gobj) is { } holder) FillEquipment(holder, true);
     }
 
@@ -166,7 +166,7 @@ public sealed partial class VornInventory
 
     private void PutSkills(VornEvent holder)
     {
-        List<VornSkill>? records = VornCommon.Instance?.vornDB?.skillsSO.skills;
+        List<VornSkill>? records = pv?.vornDB?.skillsSO.skills;
         if (records is null) return;
         foreach (VornSkill record in records)
             foreach (VornElementNode node in holder.Skills)
@@ -413,7 +413,7 @@ public sealed partial class VornInventory
     /// <summary>The holder of a window: the object's scripted object, else the player.</summary>
     private VornEvent? HolderOf(GameObject? gobj)
     {
-        pv = VornCommon.Instance;
+        pv = GameContext.Current.Manager;
         return gobj && gobj!.GetComponent<VornEvent>() is { } ve && ve ? ve : Player();
     }
 

@@ -64,7 +64,7 @@ public sealed partial class VornInventory
     private int TradeUnits(VornEvent item, int count, VornEvent seller, VornEvent buyer)
     {
         int before = seller.CountItem(item.name);
-        pv = VornCommon.Instance;
+        pv = GameContext.Current.Manager;
         if (pv) pv!.BuyItem(item.name, count, seller.gameObject, buyer.gameObject);
         else Trade.Buy(item.name, count, seller.gameObject, buyer.gameObject);
         return before - seller.CountItem(item.name);

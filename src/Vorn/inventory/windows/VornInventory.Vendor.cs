@@ -21,7 +21,7 @@ public sealed partial class VornInventory
     {
         Window = BuyUiInventory;
         if (!BuyUiInventory) return;
-        pv = VornCommon.Instance;
+        pv = GameContext.Current.Manager;
         if (pv && pv!.Selected.Count > 0 && pv.Selected[0])
             Owner = pv.Selected[0]!.GetComponent<VornEvent>() is { } o && o ? o : null;
         VornEvent? vendor = HolderOf(gobj);
@@ -195,7 +195,7 @@ public sealed partial class VornInventory
             }
         }
         if (!item) return;
-        pv = VornCommon.Instance;
+        pv = GameContext.Current.Manager;
         Transform? shown = null;
         int k = 1;
         foreach (VornIngredient p in item!.Price)
@@ -251,7 +251,7 @@ public sealed partial class VornInventory
 
     private string Translate(string text)
     {
-        pv = VornCommon.Instance;
+        pv = GameContext.Current.Manager;
         return pv ? pv!.Context.Service<ITranslation>().Translate(pv!, text ?? "") : text ?? "";
     }
 }

@@ -14,7 +14,7 @@ public sealed class VornShowSupply : Behaviour
 
     protected override void LateUpdate()
     {
-        if (!VornCommon.Instance || VornCommon.Instance!.ai is not { } windows || !windows) return;
+        if (GameContext.Current.Manager is not { } manager || !manager || manager.ai is not { } windows || !windows) return;
         if (windows.GetOwner() is not { } owner || !owner || owner.Supplies.Count == 0) return;
         if (GetComponent<TextLabel>() is not { } label) return;
         foreach (var s in owner.Supplies)
