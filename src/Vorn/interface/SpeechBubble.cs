@@ -31,7 +31,7 @@ internal sealed class SpeechBubble
         if (bubble is null || !bubble || !bubble.activeInHierarchy) return;
         Vector3 anchor = speaker.TextObjectCorrect ? speaker.TextObjectCorrect!.transform.position : speaker.transform.position;
         anchor.Y = MathF.Round(anchor.Y * 10, MidpointRounding.ToEven) / 10;
-        if (!hub.lastCamera) hub.lastCamera = VornCommon.Instance ? VornCommon.Instance!.GameCamera : hub.GameCamera;
+        if (!hub.lastCamera) hub.lastCamera = hub.GameCamera;
         Camera? camera = hub.lastCamera;
         if (camera is null || !camera) return;
         Vector3 screen = camera.WorldToScreenPoint(anchor);

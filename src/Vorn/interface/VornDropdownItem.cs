@@ -37,7 +37,7 @@ public sealed class VornDropdownItem : Behaviour, IPointerEnterHandler
         dd?.SetValueWithoutNotify(-1);
         ddimage = GetComponent<Image>();
         if (Owner) return;
-        VornCommon? pv = VornCommon.Instance;
+        VornCommon? pv = GameContext.Current.Manager;
         if (!pv) return;
         if ((pv!.Selected.Count == 0 || !pv.Selected[0]) && GameObject.FindWithTag("Player") is { } tagged)
         {

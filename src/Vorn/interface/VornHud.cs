@@ -87,7 +87,7 @@ public sealed class VornHud : Behaviour, IHudWidget
     {
         if (Time.time < nextTime) return;
         nextTime = Time.time + RefreshSeconds;
-        VornCommon? hub = VornCommon.Instance;
+        VornCommon? hub = GameContext.Current.Manager;
         if (activeplayer && !ChooseOwner(hub)) return;
         if (type == GlobalText && m_Text)
         {

@@ -65,7 +65,7 @@ public sealed partial class VornUI : Behaviour, IPointerClickHandler, IPointerUp
     {
         mainImageUI = GetComponent<Image>();
         if (gameObject.name == "ButtonObjectAction" && mainImageUI)
-            mainImageUI!.raycastTarget = VornCommon.Instance is { } hub && hub && hub.IsMobileMode();
+            mainImageUI!.raycastTarget = GameContext.Current.Manager is { } hub && hub && hub.IsMobileMode();
         WireListeners();
         if (dropdown_next && GetComponent<VornDropdownItem>())
         {
@@ -84,7 +84,7 @@ public sealed partial class VornUI : Behaviour, IPointerClickHandler, IPointerUp
     {
         Raise("OnPointerDown");
         if (!IsDoublePress()) return;
-        if (VornCommon.Instance is { } hub && hub && hub.ObjectsForAE && psskill.Events.Count >= 3) RunSkillEvent(hub.ObjectsForAE!, 2);
+        if (GameContext.Current.Manager is { } hub && hub && hub.ObjectsForAE && psskill.Events.Count >= 3) RunSkillEvent(hub.ObjectsForAE!, 2);
         Raise("OnDoubleClick");
     }
 
@@ -160,7 +160,7 @@ public sealed partial class VornUI : Behaviour, IPointerClickHandler, IPointerUp
     public void PressButton(bool invoke)
     {
         if (invoke && GetComponent<Button>() is { } button) button.onClick.Invoke();
-        if (VornCommon.Instance is { } hub && hub && hub.ObjectsForAE && psskill.Events.Count >= 1)
+        if (GameContext.Current.Manager is { } hub && hub && hub.ObjectsForAE && psskill.Events.Count >= 1)
         {
             EnsureReceiver();
             RunSkillEvent(AcAe!, 0);

@@ -29,5 +29,5 @@ public sealed class CamCorrect : Behaviour
         camera.endBlockadeTime = Time.time + Linger;
     }
 
-    private static VornCamera? GameCameraOf() => VornCommon.Instance is { } hub && hub.Vorn_camera ? hub.Vorn_camera : null;
+    private static VornCamera? GameCameraOf() => GameContext.Current.Manager is { } hub && hub.Vorn_camera ? hub.Vorn_camera : null;
 }

@@ -16,7 +16,7 @@ internal static class Crosshair
     public static void Draw(VornCamera c)
     {
         if (!c.drawCrosshair || c.CameraType is not (VornCamera.CameraEnum.TPPCamera or VornCamera.CameraEnum.FPPCamera) || c.lineStyle is null) return;
-        VornCommon? hub = VornCommon.Instance;
+        VornCommon? hub = GameContext.Current.Manager;
         bool mobile = hub is not null && hub.IsMobileMode();
         int w = Screen.width, h = Screen.height;
         if (!mobile && hub is not null) hub.showCursor = false;

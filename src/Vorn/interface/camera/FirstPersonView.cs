@@ -19,7 +19,7 @@ internal static class FirstPersonView
 
     public static void Run(VornCamera c)
     {
-        if (c.player is not { } player || VornCommon.Instance is not { } hub) return;
+        if (c.player is not { } player || GameContext.Current.Manager is not { } hub) return;
         if (c.mobile) Mobile(c, player);
         else Desktop(c, hub);
     }

@@ -18,7 +18,7 @@ internal static class FreeView
 
     public static void Run(VornCamera c)
     {
-        VornCommon? hub = VornCommon.Instance;
+        VornCommon? hub = GameContext.Current.Manager;
         Transform moved = c.cam ?? c.transform;
         Transform? player = c.player;
         if (player is not null && c.moveToPlayer_X)

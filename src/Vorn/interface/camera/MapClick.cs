@@ -23,7 +23,7 @@ internal static class MapClick
 
     public static void Run(VornCamera c, int option)
     {
-        if (!c.cameraC || VornCommon.Instance is not { } hub) return;
+        if (!c.cameraC || GameContext.Current.Manager is not { } hub) return;
         Camera camera = c.cameraC!;
         Vector3 pointer = Input.mousePosition;
         Vector3 origin = camera.ScreenToWorldPoint(pointer);

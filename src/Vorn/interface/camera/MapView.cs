@@ -31,7 +31,7 @@ internal static class MapView
 
     private static void WorldMap(VornCamera c)
     {
-        VornCommon? hub = VornCommon.Instance;
+        VornCommon? hub = GameContext.Current.Manager;
         c.aim = false;
         if (hub is null) return;
         hub.worldMapCamera = c.cameraC;
@@ -155,7 +155,7 @@ internal static class MapView
                 break;
             case 0:
                 c.angleV = -90f;
-                if (VornCommon.Instance is { } hub && hub.GameCamera)
+                if (GameContext.Current.Manager is { } hub && hub.GameCamera)
                     c.angleH += CameraAngles.Toward(c.angleH, hub.GameCamera!.transform.eulerAngles.Y) * CameraAngles.Step(c.autoRotationSpeed);
                 rotation = CameraAngles.Euler(90f, c.angleH, 0f);
                 break;

@@ -15,7 +15,7 @@ internal static class ModeDispatch
     public static void Run(VornCamera c)
     {
         if (Time.timeScale == 0f) return;
-        VornCommon? hub = VornCommon.Instance;
+        VornCommon? hub = GameContext.Current.Manager;
         if (hub is not null && hub.worldMapCamera && hub.worldMapCamera!.gameObject.activeSelf && hub.worldMapCamera.gameObject != c.gameObject) return;
         SetProjection(c);
         if (c.CameraType == CameraEnum.Camera2D)

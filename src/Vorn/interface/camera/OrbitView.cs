@@ -21,7 +21,7 @@ internal static class OrbitView
 
     public static void Run(VornCamera c)
     {
-        if (c.player is not { } player || VornCommon.Instance is not { } hub) return;
+        if (c.player is not { } player || GameContext.Current.Manager is not { } hub) return;
         float now = Time.time;
         if (c.mobile) MobileInput(c, player, now);
         else DesktopInput(c, hub, player, now);

@@ -22,7 +22,7 @@ internal static class StrategyView
         f.Y = 0f;
         r.Y = 0f;
         if (c.mobile) Touches(c, f, r);
-        else if (VornCommon.Instance is { } hub && hub.InputGetMouseButton(1))
+        else if (GameContext.Current.Manager is { } hub && hub.InputGetMouseButton(1))
         {
             c.sp += f * CrossPlatformInputManager.GetAxis("Mouse Y") * 0.5f;
             c.sp += r * CrossPlatformInputManager.GetAxis("Mouse X") * 0.5f;

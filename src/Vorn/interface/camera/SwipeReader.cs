@@ -66,7 +66,7 @@ internal static class SwipeReader
 
     private static bool PlayerTakesInput(out VornEvent? player)
     {
-        VornCommon? hub = VornCommon.Instance;
+        VornCommon? hub = GameContext.Current.Manager;
         player = hub is not null && hub.player ? hub.player : null;
         return player is not null && !player.DisableInput && !hub!.inputRestriction_Move;
     }

@@ -138,9 +138,9 @@ public sealed class VornCamera : Behaviour, IImageEffect
     private float _handledClick = -1;
 
     /// <summary>The manager's player object, or null.</summary>
-    public Transform? player => VornCommon.Instance is { } hub && hub.player ? hub.player!.transform : null;
+    public Transform? player => GameContext.Current.Manager is { } hub && hub.player ? hub.player!.transform : null;
 
-    public VornEvent? playerAE => VornCommon.Instance is { } hub && hub.player ? hub.player : null;
+    public VornEvent? playerAE => GameContext.Current.Manager is { } hub && hub.player ? hub.player : null;
 
     /// <summary>The upper pitch limit: the fight limit while the player sees an enemy.</summary>
     public float MaxVAngle
@@ -182,7 +182,7 @@ public sealed class VornCamera : Behaviour, IImageEffect
 
     void IImageEffect.OnRenderImage(RenderTexture? source, RenderTexture? destination)
     {
-        if (VornCommon.Instance is { ShowImhere: 1 } && _compositeMat is { } composite)
+        if (GameContext.Current.Manager is { ShowImhere: 1 } && _compositeMat is { } composite)
         {
             composite.SetFloat("_Intensity", Intensity);
             Graphics.Blit(source, destination, composite, 0);
@@ -306,7 +306,7 @@ public sealed class VornCamera : Behaviour, IImageEffect
     private void RunStartStep()
     {
         startScript = Time.time;
-        VornCommon? hub = VornCommon.Instance;
+        VornCommon? hub = GameContext.Current.Manager;
         mobile = hub is not null && hub.IsMobileMode();
         hub?.SetMobile();
         angleV = (minVAngle + maxVAngle) / 2f;
@@ -322,7 +322,7 @@ public sealed class VornCamera : Behaviour, IImageEffect
     private void RunEnableStep()
     {
         _compositeMat = new Material("GlowComposite") { shader = CompositeShader };
-        VornCommon? hub = VornCommon.Instance;
+        VornCommon? hub = GameContext.Current.Manager;
         if (CameraType == CameraEnum.MAPCamera && Maptype == MAPMode.WorldMapMode)
         {
             aim = false;
@@ -351,7 +351,7 @@ public sealed class VornCamera : Behaviour, IImageEffect
     /// </summary>
     private void HandOverClicks()
     {
-        VornCommon? manager = VornCommon.Instance;
+        VornCommon? manager = GameContext.Current.Manager;
         if (manager is null || manager.clicktype is not (ClickKinds.Double or ClickKinds.LongPress) || manager.inertiaInfo == _handledClick) return;
         _handledClick = manager.inertiaInfo;
         Camera? camera = GetComponent<Camera>();

@@ -44,7 +44,7 @@ public sealed class VornCameraSettings : Behaviour
     /// </summary>
     protected override void OnDisable()
     {
-        if (VornCommon.Instance is { } hub) hub.SetCameraType(hub.GetCameraType());
+        if (GameContext.Current.Manager is { } hub) hub.SetCameraType(hub.GetCameraType());
         int n = Math.Min(OffThisObj.Count, OldSettingObjBool.Count);
         for (int i = 0; i < n; i++)
             if (OffThisObj[i]) OffThisObj[i]!.SetActive(OldSettingObjBool[i]);
@@ -52,6 +52,6 @@ public sealed class VornCameraSettings : Behaviour
 
     protected override void LateUpdate()
     {
-        if (VornCommon.Instance is { } hub) WindowFreeze.Apply(hub, ref prevint, ref prevbool);
+        if (GameContext.Current.Manager is { } hub) WindowFreeze.Apply(hub, ref prevint, ref prevbool);
     }
 }

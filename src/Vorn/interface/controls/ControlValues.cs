@@ -37,7 +37,7 @@ internal static class ControlValues
     public static void ScrollDropdown(VornUI ui, float step)
     {
         if (ui.GetComponent<VornDropdownItem>() is not { } quick) return;
-        if (VornCommon.Instance is { } hub && hub)
+        if (GameContext.Current.Manager is { } hub && hub)
         {
             GameObject? first = hub.Selected.Count > 0 ? hub.Selected[0] : null;
             hub.Context.Service<IItemWindows>().SetOwner(hub, first ? first!.GetComponent<VornEvent>() : null);

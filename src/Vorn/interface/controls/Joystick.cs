@@ -71,7 +71,7 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IPointerUpHandler
         if (ScreenPoints.Finger(id, out Touch touch)) previousTouchPos = lastTouchPos = touch.position;
         if (GetComponent<VornUI>() is not { } ui) return;
         ui.lockaxis = true;
-        if (VornCommon.Instance is not { } hub || hub.lockaxis.Contains(ui.lockaxiscomand)) return;
+        if (GameContext.Current.Manager is not { } hub || hub.lockaxis.Contains(ui.lockaxiscomand)) return;
         hub.lockaxis.Add(ui.lockaxiscomand);
         GetComponent<Button>()?.onClick.Invoke();
     }
@@ -86,7 +86,7 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IPointerUpHandler
         if (GetComponent<VornUI>() is { } ui)
         {
             ui.lockaxis = false;
-            VornCommon.Instance?.lockaxis.Remove(ui.lockaxiscomand);
+            GameContext.Current.Manager?.lockaxis.Remove(ui.lockaxiscomand);
         }
         UpdateVirtualAxes(startPos);
     }

@@ -19,11 +19,11 @@ public sealed class VornSettings : Behaviour
 
     public VornCommon? pv;
 
-    protected override void Start() => pv = VornCommon.Instance;
+    protected override void Start() => pv = GameContext.Current.Manager;
 
     protected override void OnEnable()
     {
-        pv = VornCommon.Instance;
+        pv = GameContext.Current.Manager;
         if (!pv || GetComponent<Toggle>() is not { } toggle) return;
         switch (gameObject.name)
         {
