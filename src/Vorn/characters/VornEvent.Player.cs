@@ -11,7 +11,7 @@ public sealed partial class VornEvent
         if (gameObject.GetComponents().OfType<INetworkOwnership>().FirstOrDefault() is not { } net) return;
         if (net.IsMine)
         {
-            if (VornCommon.Instance) VornCommon.Instance!.SetPlayer(this);
+            if (Manager is { } manager && manager) manager.SetPlayer(this);
             return;
         }
         tag = "PersonVorn";

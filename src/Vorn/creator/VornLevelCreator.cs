@@ -19,7 +19,7 @@ public sealed class VornLevelCreator : Behaviour
     /// <summary>The creator data as JSON; a name beginning with "Scene" is also kept in the preference store and marked by a global of that name.</summary>
     public string SaveCreatorDataToJson(string saveAs)
     {
-        VornCommon? hub = VornCommon.Instance;
+        VornCommon? hub = GameContext.Current.Manager;
         VornEvent? elements = hub?.GetVornGlobalValue("CreatorElements");
         string json = hub is not null && elements ? hub.Context.Service<IRecords>().ToJson(elements!, "Creator", compact: true) : "{\"MinPref\":[]}";
         if (hub is not null && (saveAs ?? "").StartsWith("Scene", StringComparison.Ordinal))

@@ -9,7 +9,7 @@ public sealed partial class VornEvent
     /// <summary>Starts the conversation named <paramref name="name"/> through a one-line text that names it.</summary>
     public void Dialog(string name)
     {
-        if (VornCommon.Instance is not { } hub || !hub) return;
+        if (Manager is not { } hub || !hub) return;
         hub.text = "[dialog:" + name + "]";
         StartRoutine(Dialog_C());
     }
@@ -17,7 +17,7 @@ public sealed partial class VornEvent
     /// <summary>This object says <paramref name="text"/> as one spoken line, with no camera moves and no background sound.</summary>
     public void PlayText(string text)
     {
-        if (VornCommon.Instance is not { } hub || !hub) return;
+        if (Manager is not { } hub || !hub) return;
         hub.lastshortcut = ShortcutInDialogs;
         if (hub.Curr_Dialog is { } talk) talk.autocamera = 0;
         hub.BackgroundClip = null;
@@ -30,7 +30,7 @@ public sealed partial class VornEvent
     /// <summary>Performs the manager's pending text at once and ends a frame later.</summary>
     public IEnumerator Dialog_C()
     {
-        if (VornCommon.Instance is { } hub && hub) hub.Play();
+        if (Manager is { } hub && hub) hub.Play();
         yield return null;
     }
 }

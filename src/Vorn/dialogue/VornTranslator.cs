@@ -36,7 +36,7 @@ public sealed class VornTranslator : Behaviour
 
     protected override void LateUpdate()
     {
-        VornCommon? hub = VornCommon.Instance;
+        VornCommon? hub = GameContext.Current.Manager;
         if (hub is null || !hub) return;
         if (lastLanguage != hub.ChoiceLanguage) lastTranslate = "";
         if (!txtcompo && !txtProcompo) FindLabel();

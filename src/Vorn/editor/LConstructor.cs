@@ -32,7 +32,7 @@ public sealed partial class LConstructor
         var made = new LConstructor();
         SimpleFuncId = -1;
         LoptionsObj = new List<string>(made.optionsObj);
-        VornCommon? manager = VornCommon.Instance;
+        VornCommon? manager = GameContext.Current.Manager;
         AEvent = manager ? manager!.GetVornGlobalValue("SelectMapObj") : null;
         OptionList.AddKnown(LoptionsObj, AEvent, ADialog, manager);
         return made;
@@ -57,7 +57,7 @@ public sealed partial class LConstructor
 
     internal static void Register(IEnumerable<DescriptorScan.Candidate> candidates)
     {
-        VornCommon? manager = VornCommon.Instance;
+        VornCommon? manager = GameContext.Current.Manager;
         var records = new List<PropFuncEditor>();
         foreach (DescriptorScan.Candidate c in candidates)
         {

@@ -24,7 +24,7 @@ public partial class SaveGameManager
 
     public void PutMetaValueVorn(VornEvent mataObject, string mataVar, string value, string type)
     {
-        if (type == "ExpData" && VornCommon.Instance is { } hub) value = hub.TakeExpData(mataObject);
+        if (type == "ExpData" && mataObject.Manager is { } hub) value = hub.TakeExpData(mataObject);
         string label = mataObject.GetStringLocalValue("AppSceneType");
         if (label.Length == 0) label = mataObject.gameObject.name;
         string last = mataVar.Contains('/') ? mataVar[(mataVar.LastIndexOf('/') + 1)..] : mataVar;
@@ -63,7 +63,7 @@ public partial class SaveGameManager
 
     public void GetMaxDbField(string name)
     {
-        string owner = VornCommon.Instance is { } hub ? hub.GetStringGlobalValue("MissionUserOwner") : "";
+        string owner = GameContext.Current.Manager is { } hub ? hub.GetStringGlobalValue("MissionUserOwner") : "";
         Send("?getstat=Maxfield", [name, owner, "*"], "DataResultMaxfield", null);
     }
 

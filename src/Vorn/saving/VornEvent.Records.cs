@@ -10,7 +10,7 @@ public sealed partial class VornEvent
     /// <summary>The record form: the manager makes a cell of the record first. Scripts cannot call this name (two forms).</summary>
     public int SetLocalValue(string varname, SaveMinPref value)
     {
-        VornCommon manager = VornCommon.Instance ?? throw new InvalidOperationException("no manager to convert the record");
+        VornCommon manager = Manager ?? throw new InvalidOperationException("no manager to convert the record");
         return SetLocalValue(varname, manager.ConvertSaveMinPrefToEvNode(value));
     }
 

@@ -39,7 +39,7 @@ public sealed partial class DungeonMapInfo : Behaviour
 
     private static readonly string[] ContentCodes = ["MI", "LA", "WH", "FA", "FC", "DH", "CA", "UP"];
 
-    private static VornCommon Manager => VornCommon.Instance ?? throw new InvalidOperationException("DungeonMapInfo: no manager");
+    private static VornCommon Manager => GameContext.Current.Manager ?? throw new InvalidOperationException("DungeonMapInfo: no manager");
 
     private VornEvent Store => MapInfo ?? throw new InvalidOperationException("DungeonMapInfo: no map store");
 

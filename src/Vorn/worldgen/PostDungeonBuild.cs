@@ -214,7 +214,7 @@ public sealed partial class PostDungeonBuild : DungeonEventListener
         int n = list.Count;
         if (n >= 1 && !VornPlatform.IsEditor)
         {
-            VornEvent? own = VornCommon.Instance ? VornCommon.Instance!.vornCommonEvent : null;
+            VornEvent? own = GameContext.Current.Manager is { } hub && hub ? hub.vornCommonEvent : null;
             int i = GameRandom.Range(n / 2, n);
             if (own) own!.AddValue(RandomTilesName, Tile(list[i]));
             int j = GameRandom.Range(0, n / 2);
@@ -239,11 +239,11 @@ public sealed partial class PostDungeonBuild : DungeonEventListener
     }
 
     private static bool PerkOn(sRandomItems[] items, string global) =>
-        items.Length > 0 && VornCommon.Instance is { } hub && hub && hub.GetGlobalValue(global) is { } v && v.f_value > 0;
+        items.Length > 0 && GameContext.Current.Manager is { } hub && hub && hub.GetGlobalValue(global) is { } v && v.f_value > 0;
 
     private void RaiseAfter()
     {
-        if (CallOnAfterPostDungeonBuild && VornCommon.Instance is { } hub && hub && hub.vornCommonEvent)
+        if (CallOnAfterPostDungeonBuild && GameContext.Current.Manager is { } hub && hub && hub.vornCommonEvent)
             hub.vornCommonEvent!.CallEvent("OnAfterPostDungeonBuild");
     }
 

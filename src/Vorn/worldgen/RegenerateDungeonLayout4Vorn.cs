@@ -142,7 +142,7 @@ public sealed class RegenerateDungeonLayout4Vorn : Behaviour
     private void BuildFromMission()
     {
         if (startScript) startScript!.CallEvent("OnStartDungeon");
-        VornCommon? hub = VornCommon.Instance;
+        VornCommon? hub = GameContext.Current.Manager;
         var statuses = new string[4];
         for (int i = 0; i < 4; i++)
         {
@@ -232,12 +232,12 @@ public sealed class RegenerateDungeonLayout4Vorn : Behaviour
         if (startTime == 0) startTime = Time.time;
         ellapsedTime = Time.time - startTime;
         ellapsedTimeStr = TimeSpan.FromSeconds(ellapsedTime).ToString(@"hh\:mm\:ss", CultureInfo.InvariantCulture);
-        VornCommon.Instance?.SetStringGlobalValue(varNameLevelTime, ellapsedTimeStr);
+        GameContext.Current.Manager?.SetStringGlobalValue(varNameLevelTime, ellapsedTimeStr);
     }
 
     private void RunAndFog()
     {
-        if (string.IsNullOrEmpty(varNameRunDistance) || VornCommon.Instance is not { } hub || !hub || !hub.player) return;
+        if (string.IsNullOrEmpty(varNameRunDistance) || GameContext.Current.Manager is not { } hub || !hub || !hub.player) return;
         if (meters is null)
         {
             StartPoint4Fog = hub.GetGlobalValue("Infinity/StartPointInfinity")?.go_value;

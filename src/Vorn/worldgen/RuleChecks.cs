@@ -9,7 +9,7 @@ namespace Vorn.Worldgen;
 internal static class RuleChecks
 {
     /// <summary>The text of the global "MissionEnv" (matched on its last path part), or none.</summary>
-    public static string? MissionEnv() => VornCommon.Instance is { } hub && hub ? hub.GetGlobalValue("MissionEnv")?.s_value : null;
+    public static string? MissionEnv() => GameContext.Current.Manager is { } hub && hub ? hub.GetGlobalValue("MissionEnv")?.s_value : null;
 
     public static GridDungeonModel? RoomCell(DungeonMarker socket, DungeonModel model) =>
         model is GridDungeonModel grid && grid.GetCell(socket.CellId) is { CellType: GridCellType.Room } ? grid : null;

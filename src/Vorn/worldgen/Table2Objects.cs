@@ -48,7 +48,7 @@ public sealed class Table2Objects : Behaviour
             Log.Error("Table2Objects " + gameObject.name + ": level " + curLevel.ToString(CultureInfo.InvariantCulture) + " is not among the " + levels.Length.ToString(CultureInfo.InvariantCulture) + " tables");
             return;
         }
-        VornCommon? vc = VornCommon.Instance;
+        VornCommon? vc = GameContext.Current.Manager;
         VornEvent? parentScript = parent ? parent!.GetComponent<VornEvent>() : null;
         int row = 0, column = 0;
         foreach (char ch in levels[curLevel] ?? "")
@@ -86,11 +86,11 @@ public sealed class Table2Objects : Behaviour
             case "":
                 return;
             case "c":
-                VornCommon.Instance?.DijkstraPath("ClearMap", null, null);
+                GameContext.Current.Manager?.DijkstraPath("ClearMap", null, null);
                 command = "";
                 return;
             case "m":
-                if (VornCommon.Instance?.map is { } map) mapNodes = map.Nodes;
+                if (GameContext.Current.Manager?.map is { } map) mapNodes = map.Nodes;
                 command = "";
                 return;
         }

@@ -69,7 +69,7 @@ public abstract class VornMapElement : Behaviour
 
     internal virtual void Register()
     {
-        VornCommon? vc = VornCommon.Instance;
+        VornCommon? vc = GameContext.Current.Manager;
         MapInfo = vc?.GetVornGlobalValue("MapInfo");
         if (chunkConfig is { } cfg)
         {

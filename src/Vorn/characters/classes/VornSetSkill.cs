@@ -22,7 +22,7 @@ public sealed class VornSetSkill : Behaviour
         if (Skill is null) return;
         if (Skill.picture is not null && GetComponent<Image>() is { } image) image.sprite = Skill.picture;
         if (transform.Find("SkillName")?.gameObject.GetComponent<TextLabel>() is not { } label) return;
-        VornCommon? manager = VornCommon.Instance;
+        VornCommon? manager = GameContext.Current.Manager;
         label.text = manager ? manager!.Context.Service<ITranslation>().Translate(manager!, Skill.skill_name) : Skill.skill_name;
     }
 }

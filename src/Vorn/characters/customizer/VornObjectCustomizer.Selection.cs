@@ -102,7 +102,7 @@ public sealed partial class VornObjectCustomizer
 
     public void UpdateInObj(string name, string paramId)
     {
-        VornEvent? own = VornCommon.Instance is { } vc && vc ? vc.vornCommonEvent : null;
+        VornEvent? own = GameContext.Current.Manager is { } vc && vc ? vc.vornCommonEvent : null;
         foreach (VornEvent? target in new[] { own, owner })
         {
             if (!target) continue;
@@ -124,7 +124,7 @@ public sealed partial class VornObjectCustomizer
             f.fileHandle = null;
             f.shapeObj = null;
         }
-        if (VornCommon.Instance is { } vc && vc) vc.FreeMemory();
+        if (GameContext.Current.Manager is { } vc && vc) vc.FreeMemory();
         Log.Info("Wyczyszczono dla VOC", this);
     }
 
@@ -191,7 +191,7 @@ public sealed partial class VornObjectCustomizer
         foreach (EvDictionary entry in e.name2shapes.ToList())
             if (LoadPart(group, entry) is { } part) lastLoaded = part;
 
-        if (VornCommon.Instance is { } vc && vc)
+        if (GameContext.Current.Manager is { } vc && vc)
             foreach (MaterialSmr m in e.smrMaterials.ToList())
             {
                 if (TargetOf(m) is not { } target) continue;

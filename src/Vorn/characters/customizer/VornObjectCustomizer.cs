@@ -190,7 +190,7 @@ public sealed partial class VornObjectCustomizer : Behaviour
 
     internal static void PaintColour(GameObject target, MaterialSmr m)
     {
-        if (VornCommon.Instance is not { } vc) return;
+        if (GameContext.Current.Manager is not { } vc) return;
         if (m.materialIndex == -2 && m.material is not null) vc.SetMaterialNameColor(target, m.color, m.material.name);
         else vc.SetMaterialColor(target, m.color, m.materialIndex);
     }
@@ -285,7 +285,7 @@ public sealed partial class VornObjectCustomizer : Behaviour
                 ve.SetFloatLocalValue("PricePremiumCoin", e.price);
                 ve.SetStringLocalValue("FindElement", e.id);
                 ve.SetBoolLocalValue("PickColorActive", e.smrMaterials.Count > 0);
-                if (e.thumb is not null && VornCommon.Instance is { } vc) vc.SetImage(ve.GetGOLocalValue("imagePreview"), e.thumb);
+                if (e.thumb is not null && GameContext.Current.Manager is { } vc) vc.SetImage(ve.GetGOLocalValue("imagePreview"), e.thumb);
             }
             cell.SetActive(true);
         }

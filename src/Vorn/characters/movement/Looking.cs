@@ -154,7 +154,7 @@ internal static class Looking
 
     private static Camera? GameCamera()
     {
-        VornCommon? manager = VornCommon.Instance;
+        VornCommon? manager = GameContext.Current.Manager;
         return manager && manager!.GameCamera is { } c && c ? c : null;
     }
 }

@@ -103,7 +103,7 @@ public sealed partial class VornPersonCharacter : Behaviour
 
     private bool IsPlayer => CompareTag("Player");
 
-    private VornCommon? Manager => ve && ve!.pv ? ve.pv : VornCommon.Instance;
+    private VornCommon? Manager => ve && ve!.pv ? ve.pv : GameContext.Current.Manager;
 
     private int CameraMode => Manager is { } m && m ? m.PersonCameraMode : VornCommon.ThirdPersonMode;
 

@@ -97,7 +97,7 @@ public sealed class VornSMB : StateMachineBehaviour
     /// <summary>"" or "this": the animated object; "selected" or "player": the player; else the object a global of that name holds.</summary>
     private VornEvent? Target(Animator animator, string who)
     {
-        VornCommon? hub = VornCommon.Instance;
+        VornCommon? hub = GameContext.Current.Manager;
         switch (who)
         {
             case "" or "this":

@@ -25,7 +25,7 @@ internal static class ClosestObject
     internal static void Update(VornDetect s)
     {
         if (!s.enable) return;
-        VornCommon? manager = VornCommon.Instance;
+        VornCommon? manager = GameContext.Current.Manager;
         if (!manager) return;
         if (!manager!.showActionObject)
         {

@@ -20,7 +20,7 @@ internal static class SensorContacts
     internal static void Enter(VornDetect sensor, Collider c)
     {
         if (!sensor.enable || c is null || !c) return;
-        VornCommon? manager = VornCommon.Instance;
+        VornCommon? manager = GameContext.Current.Manager;
         if (manager) manager!.showActionObject = true;
         GameObject o = c.gameObject;
         string kind = sensor.detector;
@@ -97,7 +97,7 @@ internal static class SensorContacts
             sensor.RemoveInteractObjects(v!);
             if (v!.GetValue("PartOwner") is { type: (int)EvType.EvVORN1, o_value: { } part } && part) sensor.RemoveInteractObjects(part);
             owner.CallEvent("OnDetect" + kind + "Exit");
-            VornCommon? manager = VornCommon.Instance;
+            VornCommon? manager = GameContext.Current.Manager;
             if (owner.CompareTag("Player") && manager && manager!.MenuForAction && ReferenceEquals(sensor.minObj, v))
             {
                 if (manager.MenuForAction!.activeSelf) v.CallEvent("OffMenuForAction");

@@ -25,7 +25,7 @@ internal static class Explosion
     internal static float ClassScale(VornEvent? owner, string nameclass, string vnameclass) =>
         owner && nameclass.Length > 0 && vnameclass.Length > 0 ? owner!.GetClassValueAsFloat(nameclass, vnameclass) : float.NaN;
 
-    internal static float LastGpl() => VornCommon.Instance is { } hub && hub ? hub.GetFloatGlobalValue("LastGPL") : 0;
+    internal static float LastGpl() => GameContext.Current.Manager is { } hub && hub ? hub.GetFloatGlobalValue("LastGPL") : 0;
 
     internal static Collider[] Area(Transform t, Vector3 correct, bool asBox, Vector3 box, float radius, out Vector3 centre)
     {

@@ -85,7 +85,7 @@ public sealed class PointOfInterestMarker : Behaviour
             SetAlpha(0);
             return;
         }
-        VornCommon? hub = VornCommon.Instance is { } h && h ? h : null;
+        VornCommon? hub = GameContext.Current.Manager is { } h && h ? h : null;
         if (hub?.CameraObject is { } talkCamera && talkCamera && talkCamera.gameObject.activeSelf) return;
         if (hub?.Context.Service<IGameCamera>().ActiveCamera(hub) is not { } cam || !cam) return;
 
@@ -239,5 +239,5 @@ public sealed class PointOfInterestMarker : Behaviour
     }
 
     private static RectTransform? Overlay() =>
-        VornCommon.Instance is { } hub && hub && hub.VornHUDPOIUI is { } hud && hud ? hud.GetComponent<RectTransform>() : null;
+        GameContext.Current.Manager is { } hub && hub && hub.VornHUDPOIUI is { } hud && hud ? hud.GetComponent<RectTransform>() : null;
 }

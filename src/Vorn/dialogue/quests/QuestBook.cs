@@ -14,14 +14,15 @@ internal static class QuestBook
 
     private static bool Named(VornDialog? q, string name) => q is not null && (q.dialog_symbol == name || q.dialog_name == name);
 
-    private static VornCommon? Manager() => VornCommon.Instance is { } hub && hub ? hub : null;
+    // The manager the holder answers to, whose scene quests and database it draws from.
+    private static VornCommon? Manager(VornEvent holder) => holder.Manager is { } hub && hub ? hub : null;
 
     /// <summary>The first quest of the list with that symbol or name.</summary>
     private static VornDialog? First(List<VornDialog>? list, string name) => list?.Find(q => Named(q, name));
 
     internal static VornDialog? Held(VornEvent holder, string qname) => First(holder.Quests, qname);
 
-    internal static VornDialog? Find(VornEvent holder, string qname) => Held(holder, qname) ?? First(Manager()?.Dialogs, qname);
+    internal static VornDialog? Find(VornEvent holder, string qname) => Held(holder, qname) ?? First(Manager(holder)?.Dialogs, qname);
 
     internal static VornDialog? AddToList(VornEvent holder, VornDialog? q, bool clone)
     {
@@ -40,7 +41,7 @@ internal static class QuestBook
     /// <summary>Gives the holder the scene quest of that name or symbol (never the database's) and tracks it.</summary>
     internal static void Accept(VornEvent holder, string qname)
     {
-        if (First(Manager()?.Dialogs, qname) is not { } graph) return;
+        if (First(Manager(holder)?.Dialogs, qname) is not { } graph) return;
         VornDialog quest = AddToList(holder, graph, false)!;
         quest.active = 1;
         holder.QuestMarkerGO(qname, quest.GetGOLocalValues(Target), false);
@@ -48,7 +49,7 @@ internal static class QuestBook
 
     internal static void Add(VornEvent holder, string qname, bool clone, bool active, bool marker, string changeSymbol)
     {
-        VornCommon? hub = Manager();
+        VornCommon? hub = Manager(holder);
         VornDialog? source = First(hub?.Dialogs, qname) ?? First(hub?.vornDB?.dialogsSO?.dialogs, qname);
         if (source is null) return;
         VornDialog? quest = changeSymbol.Length > 0 ? holder.Quests.Find(q => q is not null && q.dialog_symbol == changeSymbol) : null;

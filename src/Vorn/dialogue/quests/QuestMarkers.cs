@@ -17,7 +17,7 @@ internal static class QuestMarkers
 
     private static PointOfInterestMarker? Marker(GameObject? go) => go ? go!.GetComponent<PointOfInterestMarker>() : null;
 
-    private static GameObject? Overlay() => VornCommon.Instance is { } hub && hub && hub.VornHUDPOIUI ? hub.VornHUDPOIUI : null;
+    private static GameObject? Overlay() => GameContext.Current.Manager is { } hub && hub && hub.VornHUDPOIUI ? hub.VornHUDPOIUI : null;
 
     private static Transform? FirstChild(Transform parent, string name)
     {

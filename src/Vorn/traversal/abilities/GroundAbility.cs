@@ -65,7 +65,7 @@ public abstract class MoverAbility : AbstractAbility
         SetLayerWeight("FreeHands", lastFreeHands);
     }
 
-    private static VornEvent? Player() => VornCommon.Instance is { } hub ? hub.player : null;
+    private static VornEvent? Player() => GameContext.Current.Manager is { } hub ? hub.player : null;
 
     // A layer the animator lacks reads as weight 0 and takes no weight.
     private float LayerWeight(string layer) => _animator is null ? 0f : _animator.GetLayerWeight(_animator.GetLayerIndex(layer));

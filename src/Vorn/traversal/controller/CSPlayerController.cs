@@ -108,7 +108,7 @@ public sealed class CSPlayerController : Behaviour
 
     internal void CopyInput()
     {
-        VornCommon? hub = VornCommon.Instance;
+        VornCommon? hub = GameContext.Current.Manager;
         if (InputBlocked(hub) || _scheduler is null) return;
         if (hub is not null && hub.IsMobileMode()) Walk = Move.Length() < 0.6f;
         CharacterActions a = _scheduler.characterActions;

@@ -11,5 +11,5 @@ public static class TraversalCamera
 
     /// <summary>The "CamTPP" object when the manager holds one; otherwise <paramref name="current"/> stays.</summary>
     public static GameObject? Refresh(GameObject? current) =>
-        VornCommon.Instance is { } hub && hub.GetGOGlobalValue("CamTPP") is { } cam ? cam : current;
+        GameContext.Current.Manager is { } hub && hub.GetGOGlobalValue("CamTPP") is { } cam ? cam : current;
 }
