@@ -7,8 +7,12 @@ namespace Vorn.Tests.Structure;
 /// <summary>
 /// The game's code is layered one way: engine ← serializer ← core ← scripting ← the subsystems ← demo. A type
 /// may use types of its own layer and of the layers below; subsystems never use each other, and talk through
-/// the interfaces core declares. The two hubs are the exception as a whole, since their operations hand over to
-/// every subsystem. The references are read from signatures and method bodies, so a stray call fails here.
+/// the services core declares. The two hubs are checked member by member: a hub member belongs to the subsystem
+/// whose folder holds the partial file that declares it (<see cref="HubConcerns"/>), and code in a hub counts for
+/// the file it is written in, so a subsystem may use hub members of its own, core's and scripting's only. The
+/// hubs' life-cycle calls and the duty lists they run (<see cref="HandOverAttribute"/>) may call every
+/// subsystem's hub members, naming no subsystem type. The references are read from signatures and method bodies,
+/// so a stray call fails here; what is still to be mended is listed in fixtures/structure/layer-exceptions.txt.
 /// </summary>
 public class LayerTests
 {
@@ -159,14 +163,12 @@ public class LayerTests
     private static bool Against(string fromGroup, int fromLayer, string toGroup, int toLayer) =>
         toLayer > fromLayer || (fromLayer == Subsystem && toLayer == Subsystem && fromGroup != toGroup);
 
-    /// <summary>
-    /// Every reference against the layer order: types of a higher layer or of another subsystem, and members of
-    /// the hubs declared for another subsystem. Code in the hubs counts for the subsystem whose folder holds the
-    /// file it is written in.
-    /// </summary>
-    private static IEnumerable<string> Violations()
+    /// <summary>One reference with the code it comes from: the caller as listed, its group (for hub code, the concern of the file it is written in) and layer.</summary>
+    private readonly record struct Placed(Type? Hub, MemberInfo? From, Reference Used, string Caller, string Group, int Layer);
+
+    // Every reference of the game's code, placed; code the test cannot place is reported through unplaced.
+    private static IEnumerable<Placed> PlacedReferences(Action<string> unplaced)
     {
-        var found = new SortedSet<string>(StringComparer.Ordinal);
         HubConcerns hubs = HubConcerns.Instance;
         foreach (Type t in GameAssemblies.SelectMany(a => a.GetTypes()))
         {
@@ -176,63 +178,67 @@ public class LayerTests
             var codeConcerns = new Dictionary<MemberInfo, Func<int, string?>>();
             foreach ((MemberInfo? from, Reference used) in Used(t))
             {
-                string caller;
-                (string Group, int Layer) fromPlace;
                 if (hub is null)
                 {
-                    caller = Outermost(t).FullName!;
-                    fromPlace = own!.Value;
+                    yield return new Placed(null, from, used, Outermost(t).FullName!, own!.Value.Group, own.Value.Layer);
+                    continue;
                 }
-                else
+                string? concern;
+                if (used.Offset >= 0 && from is MethodBase body)
                 {
-                    string? concern;
-                    if (used.Offset >= 0 && from is MethodBase body)
-                    {
-                        if (!codeConcerns.TryGetValue(body, out Func<int, string?>? at)) codeConcerns[body] = at = hubs.CodeConcern(body);
-                        concern = at(used.Offset);
-                    }
-                    else concern = from is null ? (t == hub ? "core" : hubs.ConcernOf(t)) : hubs.ConcernOf(from) ?? hubs.ConcernOf(t);
-                    if (concern is null)
-                    {
-                        // What the compiler made around a lambda outside its body (closure fields, caches) repeats
-                        // what the body it serves refers to.
-                        if (!IsGenerated(t)) found.Add($"{hub.Name}: cannot place {t.Name}.{from?.Name} in a concern");
-                        continue;
-                    }
-                    caller = $"{hub.Name}.{MemberName(t, from)}";
-                    fromPlace = (concern, LayerOfConcern(concern));
+                    if (!codeConcerns.TryGetValue(body, out Func<int, string?>? at)) codeConcerns[body] = at = hubs.CodeConcern(body);
+                    concern = at(used.Offset);
                 }
-                if (used.Member is { } member && HubConcerns.HubOf(member.DeclaringType) is { } usedHub && usedHub != hub)
+                else concern = from is null ? (t == hub ? "core" : hubs.ConcernOf(t)) : hubs.ConcernOf(from) ?? hubs.ConcernOf(t);
+                if (concern is null)
                 {
-                    CheckHubMember(usedHub, member);
+                    // What the compiler made around a lambda outside its body (closure fields, caches) repeats
+                    // what the body it serves refers to.
+                    if (!IsGenerated(t)) unplaced($"{hub.Name}: cannot place {t.Name}.{from?.Name} in a concern");
+                    continue;
                 }
-                else if (used.Member is { } inner && HubConcerns.HubOf(inner.DeclaringType) is not null && hub is not null)
-                {
-                    CheckHubMember(hub, inner);
-                }
-                if (used.Type is null) continue;
-                foreach (Type ty in Expand(used.Type))
-                {
-                    if (HubConcerns.HubOf(ty) is { } typeHub)
-                    {
-                        if (ty != typeHub && Outermost(ty) == typeHub && !IsGenerated(ty)) CheckHubMember(typeHub, ty);
-                        continue;
-                    }
-                    if (LayerOf(ty) is not { } to) continue;
-                    if (Against(fromPlace.Group, fromPlace.Layer, to.Group, to.Layer))
-                        found.Add($"{caller} ({fromPlace.Group}) uses {Outermost(ty).FullName} ({to.Group})");
-                }
+                yield return new Placed(hub, from, used, $"{hub.Name}.{MemberName(t, from)}", concern, LayerOfConcern(concern));
+            }
+        }
+    }
 
-                void CheckHubMember(Type usedHub, MemberInfo m)
+    /// <summary>
+    /// Every reference against the layer order: types of a higher layer or of another subsystem, and members of
+    /// the hubs declared for another subsystem. Code in the hubs counts for the subsystem whose folder holds the
+    /// file it is written in.
+    /// </summary>
+    private static IEnumerable<string> Violations()
+    {
+        var found = new SortedSet<string>(StringComparer.Ordinal);
+        HubConcerns hubs = HubConcerns.Instance;
+        foreach ((Type? hub, MemberInfo? from, Reference used, string caller, string group, int layer) in PlacedReferences(u => found.Add(u)))
+        {
+            if (used.Member is { } member && HubConcerns.HubOf(member.DeclaringType) is { } usedHub && usedHub != hub)
+                CheckHubMember(usedHub, member);
+            else if (used.Member is { } inner && HubConcerns.HubOf(inner.DeclaringType) is not null && hub is not null)
+                CheckHubMember(hub, inner);
+            if (used.Type is null) continue;
+            foreach (Type ty in Expand(used.Type))
+            {
+                if (HubConcerns.HubOf(ty) is { } typeHub)
                 {
-                    if (hub is not null && IsHandOver(from)) return;
-                    if (m is MethodBase { IsConstructor: true }) return;
-                    if (IsGenerated(m as Type ?? m.DeclaringType) && m is not Type) return;
-                    string? concern = hubs.ConcernOf(m);
-                    if (concern is null) { found.Add($"{caller} ({fromPlace.Group}) uses {usedHub.Name}.{m.Name}, which no hub partial file declares"); return; }
-                    if (Against(fromPlace.Group, fromPlace.Layer, concern, LayerOfConcern(concern)))
-                        found.Add($"{caller} ({fromPlace.Group}) uses {usedHub.Name}.{DisplayName(m)} ({concern})");
+                    if (ty != typeHub && Outermost(ty) == typeHub && !IsGenerated(ty)) CheckHubMember(typeHub, ty);
+                    continue;
                 }
+                if (LayerOf(ty) is not { } to) continue;
+                if (Against(group, layer, to.Group, to.Layer))
+                    found.Add($"{caller} ({group}) uses {Outermost(ty).FullName} ({to.Group})");
+            }
+
+            void CheckHubMember(Type usedHub, MemberInfo m)
+            {
+                if (hub is not null && IsHandOver(from)) return;
+                if (m is MethodBase { IsConstructor: true }) return;
+                if (IsGenerated(m as Type ?? m.DeclaringType) && m is not Type) return;
+                string? concern = hubs.ConcernOf(m);
+                if (concern is null) { found.Add($"{caller} ({group}) uses {usedHub.Name}.{m.Name}, which no hub partial file declares"); return; }
+                if (Against(group, layer, concern, LayerOfConcern(concern)))
+                    found.Add($"{caller} ({group}) uses {usedHub.Name}.{DisplayName(m)} ({concern})");
             }
         }
         return found;
@@ -274,6 +280,20 @@ public class LayerTests
         Assert.True(added.Length == 0 && gone.Length == 0,
             (added.Length > 0 ? "References against the layer order:\n  " + string.Join("\n  ", added) + "\n" : "") +
             (gone.Length > 0 ? "Listed in " + ExceptionsFile + " but no longer found (take them off):\n  " + string.Join("\n  ", gone) : ""));
+    }
+
+    /// <summary>
+    /// The static manager (<c>VornCommon.Instance</c>) is for what scripts and the platform name, and for core,
+    /// scripting and the demo; a subsystem's code reaches the manager through the object or world it works on.
+    /// </summary>
+    [Fact]
+    public void Subsystems_find_the_manager_through_what_they_work_on()
+    {
+        MethodInfo instance = typeof(VornCommon).GetProperty(nameof(VornCommon.Instance))!.GetMethod!;
+        string[] callers = PlacedReferences(_ => { })
+            .Where(p => p.Layer == Subsystem && p.Used.Member is MethodInfo m && m == instance)
+            .Select(p => $"{p.Caller} ({p.Group})").Distinct().Order(StringComparer.Ordinal).ToArray();
+        Assert.True(callers.Length == 0, "VornCommon.Instance named outside core, scripting and the demo:\n  " + string.Join("\n  ", callers));
     }
 
     [Fact]

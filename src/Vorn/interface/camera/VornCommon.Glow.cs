@@ -23,7 +23,7 @@ public sealed partial class VornCommon
     /// <summary>Adds the object to the glow pass of the current manager; nothing without one.</summary>
     public static void RegisterObject(VornEvent glowObj)
     {
-        if (Instance) Instance!._glowableObjects.Add(glowObj);
+        if (GameContext.Current.Manager is { } manager && manager) manager._glowableObjects.Add(glowObj);
     }
 
     public List<VornEvent> _glowableObjects = new();
