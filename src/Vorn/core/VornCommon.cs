@@ -25,22 +25,11 @@ namespace Vorn.Core;
 /// with state of its own, or more than a few lines, lives in the subsystems' internal classes, which get the hub
 /// and read and write its public fields.
 ///
-/// The partial files, by folder and concern (the classes they hand over to in brackets):
-/// - core/: this file (fields, life cycle, the after-update duties in order); Clicks and Pointer (pointer commands
-///   and input state [ClickDispatcher, PointerTargets, RightButtonGate]); Broadcast [BroadcastQueue]; Spawning
-///   [Spawner]; Startup (creation and start steps, settings accessors [ManagerStartup]); Globals, GlobalArrays,
-///   Variables and Assets (global values and cells [GlobalValueStore, CellConversion, AssetLookup]); Objects,
-///   Layers, Player [PlayerInstaller], Scenes, Audio [Sounds], Messages [MessageBox, HudText], Timing, Options,
-///   DebugScreen.
-/// - characters/weapons/: AimAid (aim fields, crosshair [AimingAid]), ShootMode (right-button shoot mode [ShootModeSwitch]).
-/// - interface/: Hud [HudText], Glow [GlowPass], Camera (the game-camera bridge [CameraBridge]), Windows
-///   [EquipmentPreview, ObjectMenus], LogLabel; the speech bubble [SpeechBubble] and the cursor
-///   rules [CursorRules] have no commands.
-/// - dialogue/: Dialogue, Dialog, ConversationBridge, dTtranslate (conversation state and commands),
-///   ConversationShot [ConversationShots].
-/// - inventory/: Items (handing and buying [Trade]), EquipmentPlans (plans in variables [EquipmentPlans]).  saving/: Saving.  online/: Online.
-/// - scripting/: Controls [ControlCommands], SceneActions [SceneCommands], Transforms [ObjectCommands],
-///   Words [WordCommands] (general script commands).
+/// The partial files live in the folder of the subsystem their members belong to (VornCommon.Camera.cs in
+/// interface/camera/, VornCommon.Saving.cs in saving/): a member is that subsystem's, and only its own code,
+/// core and scripting may use it (tests/Vorn.Tests/Structure/LayerTests.cs reads the files to know). This file
+/// holds the fields core and every subsystem share (global values, the player and selection, the camera links,
+/// the conversation in progress, the settings flags) and the life cycle; docs/architecture.md maps the rest.
 ///
 /// Life cycle: Awake runs the creation steps (culture, instance, database, global links, container, layer
 /// pairs, language), Start the start steps (memory, minimap, equipment camera, player, HUD root, mobile
@@ -50,7 +39,7 @@ namespace Vorn.Core;
 [SceneComponent]
 public sealed partial class VornCommon : Behaviour
 {
-    /// <summary>The manager of the current scene; every other part of the game reaches it through this.</summary>
+    /// <summary>The manager of the current scene, as scripts and the platform name it; subsystems reach it through the object or world they work on.</summary>
     public static VornCommon? Instance
     {
         get => GameContext.Current.Manager;

@@ -21,33 +21,12 @@ namespace Vorn.Core;
 /// Behaviour that owns state or takes more than a few lines lives in internal classes of the subsystems, which
 /// read and write the object's fields through the object they are given; the hub's operation hands over to them.
 ///
-/// The partial files, by folder (file: concern; the classes doing the work in brackets):
-/// <list type="bullet">
-/// <item>core/: VornEvent.cs (this file) nested types, identity, engine parts, stores, events and the life-cycle
-/// calls; .Fields.cs stored state of movement, weapon pose, presentation, targeting and the level creator;
-/// .SetUp.cs set-up, start, scene-load and save-load hooks (ObjectSetUp, SceneLoadHook, LoadCompletion);
-/// .Identity.cs identity, keeping across loads, parameters (KeepAcrossLoads, ObjectParameters); .Events.cs
-/// raising events by name; .Timed.cs timed and repeating events (TimedEvents); .Sliding.cs sliding (Sliding);
-/// the frame pass's movement and lists (ObjectMovement, FramePass) and input events (InputEvents);</item>
-/// <item>core/ value stores: .Stores.cs local and dialog, .InternalStore.cs internal, .Cells.cs whole cells,
-/// .Arrays.cs arrays and imports (Stores.LocalStore, InternalStore, StoreCells, LocalArrays, StoreImport);</item>
-/// <item>characters/: .States.cs attitudes, the first enemy, movement state and death (AttitudeRules,
-/// EnemySearch, MovementState, ObjectDeath); sensors/: .Sensors.cs sensors and colliders (SensorChildren,
-/// ColliderSwitch, VornDetect), .Contacts.cs trigger contacts (TriggerContacts); movement/: .Targets.cs move
-/// targets, go-to actions and looking (MoveTargets, Looking), .Animation.cs animator parameters and layers, the
-/// hand grip of items in use (HandGrip); classes/: .Classes.cs class attributes and templates (ClassAttributes,
-/// ClassTemplates, Regeneration), .Skills.cs skill runs (SkillRuns); weapons/: the first-person weapon
-/// (FirstPersonWeaponPose, ProceduralShot, FirstPersonAim);</item>
-/// <item>inventory/: .Items.cs item fields, finding and counting (ItemLookup); .ItemTransfer.cs into and out of the
-/// list (ItemTransfer, ItemRemoval); .Supplies.cs (SupplyStock); .Equipment.cs slots and attaching (Slots,
-/// EquipmentPass); .ItemUse.cs use and weapon types (ItemUse); .Hits.cs hits; characters/.SwitchEquipment.cs;</item>
-/// <item>interface/: .Glow.cs the highlight colour; .MiniMap.cs the minimap marker (MiniMapMarkers);
-/// .ObjectClick.cs click events; the proximity highlight and the action menu (ProximityHighlight,
-/// ActionMenuPlacement);</item>
-/// <item>dialogue/quests/: .Quests.cs carried quests; creator/: .CreatorDrag.cs the level creator's drag;</item>
-/// <item>scripting/: VornEvent.*.cs the interpreter's side of the object: its event list, lines, operands,
-/// conditions, calls and results, and the graph walker.</item>
-/// </list>
+/// The partial files live in the folder of the subsystem their members belong to (VornEvent.Items.cs in
+/// inventory/, VornEvent.Person.cs in characters/movement/): a member is that subsystem's, and only its own code,
+/// core and scripting may use it (tests/Vorn.Tests/Structure/LayerTests.cs reads the files to know). Core's files
+/// hold identity, engine parts, value stores, events by name, timed events, sliding and the life cycle; the
+/// life-cycle calls below, and the start, scene-arrival and load lists of VornEvent.SetUp.cs, hand each step to
+/// the subsystem it belongs to, one line a step. docs/architecture.md maps the rest.
 ///
 /// Life cycle (the engine's calls, below; each runs the object's duties in their order):
 /// <list type="number">
