@@ -2,7 +2,6 @@ using Vorn.Serializer;
 
 namespace Vorn.Tests.Serializer;
 
-[Collection("Keepstone")]
 public class MemberSelectionTests
 {
     private static string[] Fields(Type t) => Keepstone.GetFields(t).Select(f => f.Name).ToArray();
