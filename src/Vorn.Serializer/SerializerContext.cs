@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Vorn.Serializer;
 
 /// <summary>
@@ -248,10 +250,20 @@ internal sealed class SerializerContext
 
     private TypeAnswers[] _types = [];
 
+    // Asked for every value the walk meets: the look-up inlined, the growing apart.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public ref TypeAnswers AnswersOf(Keepstone.TypeFacts facts)
     {
+        TypeAnswers[] types = _types;
         int n = facts.Number;
-        if ((uint)n >= (uint)_types.Length) Array.Resize(ref _types, Grown(n));
+        if ((uint)n < (uint)types.Length) return ref types[n];
+        return ref GrowTypes(n);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private ref TypeAnswers GrowTypes(int n)
+    {
+        Array.Resize(ref _types, Grown(n));
         return ref _types[n];
     }
 
@@ -264,12 +276,21 @@ internal sealed class SerializerContext
     private NameAnswer[] _names = [];
 
     /// <summary>A member's name id in the stream in hand, found in its tables once per stream.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public ushort NameIdOf(GetSetGeneric member)
+    {
+        NameAnswer[] names = _names;
+        int n = member.Number;
+        if ((uint)n < (uint)names.Length && names[n].Stamp == Stamp) return names[n].Id;
+        return FindNameId(member);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private ushort FindNameId(GetSetGeneric member)
     {
         int n = member.Number;
         if ((uint)n >= (uint)_names.Length) Array.Resize(ref _names, Grown(n));
         ref NameAnswer a = ref _names[n];
-        if (a.Stamp == Stamp) return a.Id;
         a.Id = Keepstone.GetPropertyDefinitionId(this, member.Name);
         a.Stamp = Stamp;
         return a.Id;
@@ -288,11 +309,19 @@ internal sealed class SerializerContext
     /// start of each stream. A new array for each stream: a reader under way in an outer stream keeps its own
     /// while a stream read inside one of its members binds another.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int[] IdsOf(int reader, int length)
+    {
+        BoundIds[] all = _ids;
+        if ((uint)reader < (uint)all.Length && all[reader].Stamp == Stamp) return all[reader].Ids!;
+        return NewIds(reader, length);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private int[] NewIds(int reader, int length)
     {
         if ((uint)reader >= (uint)_ids.Length) Array.Resize(ref _ids, Grown(reader));
         ref BoundIds b = ref _ids[reader];
-        if (b.Stamp == Stamp) return b.Ids!;
         var ids = new int[length];
         Array.Fill(ids, ClassPlan.Unbound);
         b.Ids = ids;
