@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Runtime.Serialization;
 
 namespace Vorn.Serializer;
 
@@ -35,7 +34,7 @@ public static partial class Keepstone
                 return true;
             }
             if (TryReadExactMember(c, binary, config, ownerType, owner, fields)) return true;
-            if (config.Struct is { } plan && r.Byte() == (byte)'O' && plan.StillApplies(c) && IsAllowed(plan.Type))
+            if (config.Struct is { } plan && r.Byte() == (byte)'O' && plan.StillApplies(c) && plan.Allowed)
             {
                 ReadStruct(c, binary, plan, config.Setter!, owner);
                 return true;

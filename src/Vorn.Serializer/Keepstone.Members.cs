@@ -28,9 +28,11 @@ public static partial class Keepstone
     public static bool IsChecksum => SerializerContext.Current?.IsChecksum ?? false;
 
     /// <summary>True while a value of a private type is being written (and the type is no container).</summary>
-    internal static bool InPrivateContext(SerializerContext? c, Type type)
+    internal static bool InPrivateContext(SerializerContext? c, Type type) => InPrivateContext(_registry, c, type);
+
+    internal static bool InPrivateContext(ExtensionRegistry r, SerializerContext? c, Type type)
     {
-        HashSet<Type> privateTypes = _registry.PrivateTypes;
+        HashSet<Type> privateTypes = r.PrivateTypes;
         if (c is null || privateTypes.Count == 0 || type.IsArray || typeof(IList).IsAssignableFrom(type) || typeof(IDictionary).IsAssignableFrom(type)) return false;
         foreach (Type t in c.CurrentTypes)
             if (privateTypes.Contains(t)) return true;

@@ -193,7 +193,7 @@ public static partial class Keepstone
         if (!PlanMatch(c, r, ids, k, name)) return false;
         StructPlan plan = reader.Plan;
         // Its object mark, its field count in one byte, the fields, and no properties; as deep as the walk allows.
-        if (r.Remaining >= 3 && r.Byte() == (byte)'O' && plan.StillApplies(c) && IsAllowed(plan.Type) && c.Depth < MaxDepth
+        if (r.Remaining >= 3 && r.Byte() == (byte)'O' && plan.StillApplies(c) && plan.Allowed && c.Depth < MaxDepth
             && r.Byte() == reader.FieldCount && reader.ReadFields(c, r, binary.Version, ref value) && r.Remaining >= 1 && r.Byte() == 0)
         {
             // The general walk remembers the structure's box under its id, and counts an id for each field;

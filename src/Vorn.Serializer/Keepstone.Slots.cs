@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Runtime.InteropServices;
-using System.Runtime.Serialization;
 
 namespace Vorn.Serializer;
 

@@ -15,6 +15,9 @@ internal sealed class StructPlan
     public readonly Type Type;
     public readonly GetSetGeneric[] Fields;
 
+    /// <summary>The structure type's facts, kept here for the allow-list's answer on every value read.</summary>
+    public readonly Keepstone.TypeFacts Facts;
+
     /// <summary>Where each call keeps its own box for the structure's values (see SerializerContext.BoxOf).</summary>
     public readonly int Number = SlotNumber<StructPlan>.Next();
 
@@ -27,6 +30,7 @@ internal sealed class StructPlan
     {
         Type = type;
         Fields = fields;
+        Facts = Keepstone.FactsOf(type);
         Placeholder = NewBox();
         _codec = new Lazy<object?>(MakeCodec, LazyThreadSafetyMode.ExecutionAndPublication);
     }
@@ -39,14 +43,21 @@ internal sealed class StructPlan
     private object? MakeCodec() => typeof(StructCodec<>).MakeGenericType(Type).GetMethod(nameof(StructCodec<int>.For))!.Invoke(null, [this]);
 
     /// <summary>False while the general walk would take another way: other member lists, or a registered serializer or creator.</summary>
-    public bool StillApplies(SerializerContext c) => !c.IsChecksum && !Keepstone.InPrivateContext(c, Type) && Unregistered();
+    public bool StillApplies(SerializerContext c)
+    {
+        // Asked for every value: the registry is read once for both of its questions.
+        ExtensionRegistry r = Keepstone.Registry;
+        return !c.IsChecksum && !Keepstone.InPrivateContext(r, c, Type) && Unregistered(r);
+    }
+
+    /// <summary>Whether a stream may make values of the structure type (see <see cref="Keepstone.IsAllowed(Type)"/>).</summary>
+    public bool Allowed => Keepstone.IsAllowed(Type, Facts);
 
     // The registry is read once per registry: the answer and the stamp of the registry it came from in one word.
     private int _unregistered;
 
-    private bool Unregistered()
+    private bool Unregistered(ExtensionRegistry r)
     {
-        ExtensionRegistry r = Keepstone.Registry;
         int known = _unregistered;
         if (known >> 1 == r.Stamp) return (known & 1) != 0;
         bool free = !(r.Serializers.TryGetValue(Type, out ISerializeObject? s) && s is not null) &&
