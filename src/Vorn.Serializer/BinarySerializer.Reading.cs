@@ -8,17 +8,19 @@ public sealed partial class BinarySerializer
 
     public void StartDeserializing()
     {
-        Keepstone.PushTables();
+        StartCall();
+        SerializerContext c = Context;
+        c.PushStream();
         _pushed = true;
         var r = new ByteReader(Data);
         Version = ParseVersion(r.Text());
-        Keepstone.currentVersion = Version;
-        if (Version >= 3) Keepstone.Verbose = r.Byte() != 0;
+        c.Version = Version;
+        if (Version >= 3) c.Verbose = r.Byte() != 0;
         int typeCount = r.CheckCount(r.Int32(), 1, "stored types");
         for (int i = 0; i < typeCount; i++)
-            Keepstone.AddStreamType(Keepstone.ResolveStoredType(TypeName(r)));
+            c.Stream.Types.Add(Keepstone.ResolveStoredType(TypeName(r)));
         int nameCount = r.CheckCount(r.Int32(), 1, "stored names");
-        for (int i = 0; i < nameCount; i++) Keepstone._propertyList.Add(r.Text());
+        for (int i = 0; i < nameCount; i++) c.Stream.Names.Add(r.Text());
         int length = r.Int32();
         if (length < 0 || length > r.Remaining)
             throw new SerializationException($"The stream's body claims {length} bytes but {r.Remaining} follow");
@@ -38,27 +40,33 @@ public sealed partial class BinarySerializer
     public void FinishedDeserializing()
     {
         _reader = null;
-        if (!_pushed) return;
-        _pushed = false;
-        Keepstone.PopTables();
+        if (_pushed)
+        {
+            _pushed = false;
+            Context.PopStream();
+        }
+        FinishCall();
     }
 
     public void DeserializeGetName(Entry entry)
     {
         if (!entry.MustHaveName) return;
         int id = Reader.UInt16();
-        entry.Name = NameOf(id);
+        entry.Name = NameOf(Context, id);
         entry.NameId = id;
     }
 
-    internal static string NameOf(int id)
+    /// <summary>A member name by its id in the stream being read on this thread.</summary>
+    internal static string NameOf(int id) => NameOf(SerializerContext.Current, id);
+
+    internal static string NameOf(SerializerContext? c, int id)
     {
         if (id >= FirstBuiltInName)
         {
             string[] table = PreWarm.PrewarmNames;
             if (id - FirstBuiltInName < table.Length) return table[id - FirstBuiltInName];
         }
-        else if (id < Keepstone._propertyList.Count) return Keepstone._propertyList[id];
+        else if (c is not null && id < c.Stream.Names.Count) return c.Stream.Names[id];
         throw new SerializationException($"Data stream may be corrupt, found an id of {id} when looking a property name id");
     }
 
@@ -76,13 +84,21 @@ public sealed partial class BinarySerializer
             return null;
         }
         // An id that names no type would leave the rest of the body misread, so the read stops here.
-        entry.StoredType = DecodeType(marker)
+        entry.StoredType = Decode(marker)
             ?? throw new SerializationException($"Data stream may be corrupt, found a type id of {marker} that names no type");
         return null;
     }
 
-    /// <summary>The type a marker names, or null (for the null marker, an empty built-in slot or an id past either list).</summary>
-    public static Type? DecodeType(ushort marker, Type? declared = null)
+    /// <summary>
+    /// The type a marker names in the stream being read on this thread, or null (for the null marker, an empty
+    /// built-in slot or an id past either list).
+    /// </summary>
+    public static Type? DecodeType(ushort marker, Type? declared = null) => Decode(SerializerContext.Current, marker, declared);
+
+    /// <summary><see cref="DecodeType"/> in this stream.</summary>
+    internal Type? Decode(ushort marker) => Decode(Context, marker, null);
+
+    private static Type? Decode(SerializerContext? c, ushort marker, Type? declared)
     {
         if (marker == DeclaredTypeMarker) return declared;
         if (marker == NullMarker) return null;
@@ -92,8 +108,8 @@ public sealed partial class BinarySerializer
             int i = marker - FirstBuiltInType;
             return i < built.Count ? built[i] : null;
         }
-        List<Type> own = Keepstone._knownTypesList;
-        return marker < own.Count ? own[marker] : null;
+        List<Type>? own = c?.Stream.Types;
+        return own is not null && marker < own.Count ? own[marker] : null;
     }
 
     public void FinishDeserializing(Entry entry) { }

@@ -19,6 +19,12 @@ public sealed partial class BinarySerializer : IStorage
     private ByteWriter? _body;
     private ByteReader? _reader;
 
+    // The scope this storage opened for itself when it was started outside any call.
+    private SerializationScope? _ownCall;
+
+    /// <summary>The context of the call this stream is written or read in; set when it starts.</summary>
+    internal SerializerContext Context = null!;
+
     public BinarySerializer() { }
 
     public BinarySerializer(byte[] data) => Data = data;
@@ -41,15 +47,30 @@ public sealed partial class BinarySerializer : IStorage
 
     public void StartSerializing()
     {
-        Keepstone.PushTables();
+        StartCall();
+        Context.PushStream();
         WalkFinished = false;
         _body = new ByteWriter(1024);
+    }
+
+    // A stream is written or read within a call: the one in progress on this thread, else one of its own.
+    private void StartCall()
+    {
+        if (SerializerContext.Current is null) _ownCall = new SerializationScope();
+        Context = SerializerContext.Current!;
+    }
+
+    private void FinishCall()
+    {
+        SerializationScope? own = _ownCall;
+        _ownCall = null;
+        own?.Dispose();
     }
 
     public bool StartSerializing(Entry entry, int id)
     {
         ByteWriter w = Body;
-        if (entry.MustHaveName) w.UInt16(entry.Member is { } m ? Keepstone.NameIdOf(m) : Keepstone.GetPropertyDefinitionId(entry.Name!));
+        if (entry.MustHaveName) w.UInt16(entry.Member is { } m ? Context.NameIdOf(m) : Keepstone.GetPropertyDefinitionId(Context, entry.Name!));
         EncodeType(entry.Value!.GetType(), entry.StoredType);
         return false;
     }
@@ -58,10 +79,11 @@ public sealed partial class BinarySerializer : IStorage
     internal bool TryWriteTyped(GetSetGeneric member, TypedMember typed, ulong raw, object? reference)
     {
         // A verbose stream names every type, and a type must not enter the table before a null is known.
-        if (Keepstone.Verbose) return false;
+        SerializerContext c = Context;
+        if (c.Verbose) return false;
         ByteWriter w = Body;
         int mark = w.Length;
-        w.UInt16(Keepstone.NameIdOf(member));
+        w.UInt16(c.NameIdOf(member));
         w.UInt16(DeclaredTypeMarker);
         if (typed.Write(raw, reference, w)) return true;
         w.Truncate(mark);
@@ -72,17 +94,18 @@ public sealed partial class BinarySerializer : IStorage
     internal bool TryWriteStruct(GetSetGeneric member, StructMember planned, object owner)
     {
         StructPlan plan = planned.Plan;
-        if (Keepstone.Verbose || Keepstone._depth + 1 > Keepstone.MaxDepth || !plan.StillApplies()) return false;
+        SerializerContext c = Context;
+        if (c.Verbose || c.Depth + 1 > Keepstone.MaxDepth || !plan.StillApplies(c)) return false;
         ByteWriter w = Body;
-        w.UInt16(Keepstone.NameIdOf(member));
+        w.UInt16(c.NameIdOf(member));
         w.UInt16(DeclaredTypeMarker);
         w.Byte((byte)'O');
         GetSetGeneric[] fields = plan.Fields;
         w.Byte((byte)fields.Length);
-        object box = planned.Load(owner);
+        object box = planned.Load(c, owner);
         foreach (GetSetGeneric f in fields)
         {
-            w.UInt16(Keepstone.NameIdOf(f));
+            w.UInt16(c.NameIdOf(f));
             w.UInt16(DeclaredTypeMarker);
             TypedMember typed = f.Typed!;
             typed.Fetch(box, out ulong raw, out object? reference);
@@ -90,7 +113,7 @@ public sealed partial class BinarySerializer : IStorage
         }
         // No properties.
         w.Byte(0);
-        Keepstone._nextId += 1 + fields.Length;
+        c.NextId += 1 + fields.Length;
         return true;
     }
 
@@ -100,20 +123,21 @@ public sealed partial class BinarySerializer : IStorage
     /// </summary>
     internal bool TryWriteNull(GetSetGeneric member, object? value)
     {
-        if (!Keepstone.CompareToNull(value) || Keepstone._depth + 1 > Keepstone.MaxDepth || Keepstone.NullHasSerializer()) return false;
+        SerializerContext c = Context;
+        if (!Keepstone.CompareToNull(value) || c.Depth + 1 > Keepstone.MaxDepth || Keepstone.NullHasSerializer(c)) return false;
         ByteWriter w = Body;
-        w.UInt16(Keepstone.NameIdOf(member));
+        w.UInt16(c.NameIdOf(member));
         EncodeType(typeof(Keepstone.Nuller), member.MemberType);
         w.Byte((byte)'O');
         w.Byte(0);
         w.Byte(0);
-        Keepstone._nextId++;
+        c.NextId++;
         return true;
     }
 
     internal void EncodeType(Type runtime, Type? declared)
     {
-        if (declared is null || runtime != declared || Keepstone.Verbose) Body.UInt16(Keepstone.TypeIdOf(runtime));
+        if (declared is null || runtime != declared || Context.Verbose) Body.UInt16(Keepstone.TypeIdOf(Context, runtime));
         else Body.UInt16(DeclaredTypeMarker);
     }
 
@@ -124,11 +148,11 @@ public sealed partial class BinarySerializer : IStorage
             ByteWriter body = Body;
             using var output = new ByteWriter(256);
             output.Text(VersionText);
-            output.Byte(Keepstone.Verbose ? (byte)1 : (byte)0);
-            List<Type> types = Keepstone._knownTypesList;
+            output.Byte(Context.Verbose ? (byte)1 : (byte)0);
+            List<Type> types = Context.Stream.Types;
             output.Int32(types.Count);
             foreach (Type t in types) output.Text(StoredName(t));
-            List<string> names = Keepstone._propertyList;
+            List<string> names = Context.Stream.Names;
             output.Int32(names.Count);
             foreach (string n in names) output.Text(n);
             output.Int32(body.Length);
@@ -149,7 +173,8 @@ public sealed partial class BinarySerializer : IStorage
         {
             _body?.Dispose();
             _body = null;
-            Keepstone.PopTables();
+            Context.PopStream();
+            FinishCall();
         }
     }
 

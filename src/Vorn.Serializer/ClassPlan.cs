@@ -21,18 +21,25 @@ internal sealed class ClassPlan
     private readonly Action<object, BinarySerializer, GetSetGeneric[]> _write;
     private readonly MemberReader _readFields, _readProperties;
 
-    // Per stream being read: the name id each member was found stored with, or Unbound.
-    private readonly int[] _fieldIds, _propertyIds;
-    private int _idStamp = -1;
+    // Where each call keeps the name id each member was found stored with in the stream it reads, or Unbound.
+    private readonly int _fieldsNumber = SlotNumber<ClassPlan>.Next(), _propertiesNumber = SlotNumber<ClassPlan>.Next();
+    private readonly int _fieldCount, _propertyCount;
 
     internal const int Unbound = -1;
+
+    // The tests lower the threshold for their own thread only, so that the tests beside them keep the usual one.
+    [ThreadStatic] private static int? _usesOnThisThread;
 
     /// <summary>
     /// How many objects of a class are written or read by the general loops before its plan is compiled:
     /// compiling costs milliseconds a class, worth it only for classes met often, and a save of many classes
     /// met a few times each stays as quick to start as it was.
     /// </summary>
-    internal static int UsesBeforePlan = 1000;
+    internal static int UsesBeforePlan
+    {
+        get => _usesOnThisThread ?? 1000;
+        set => _usesOnThisThread = value;
+    }
 
     /// <summary>Reads the members the stream stores in the plan's order; returns how many of the <c>count</c> stored members it took.</summary>
     private delegate int MemberReader(object owner, BinarySerializer binary, int count, int[] ids);
@@ -46,8 +53,8 @@ internal sealed class ClassPlan
         _write = CompileWriter(type, fields.Length, properties.Length, _members);
         _readFields = CompileReader(type, fields, true);
         _readProperties = CompileReader(type, properties, false);
-        _fieldIds = new int[fields.Length];
-        _propertyIds = new int[properties.Length];
+        _fieldCount = fields.Length;
+        _propertyCount = properties.Length;
     }
 
     /// <summary>The plan of a class when the walk is using its normal member lists (<paramref name="accessors"/>), else null.</summary>
@@ -58,6 +65,7 @@ internal sealed class ClassPlan
         {
             // Decided from the normal member lists only.
             if (!ReferenceEquals(facts.Accessors, accessors) || facts.PlanUses++ < UsesBeforePlan) return null;
+            // Compiled twice at worst, by two threads at once; either plan does the same.
             facts.Plan = Build(type, accessors);
             facts.PlanBuilt = true;
         }
@@ -77,13 +85,10 @@ internal sealed class ClassPlan
     /// <summary>Reads the stored fields or properties the plan knows, in its order, and returns how many of <paramref name="count"/> it read.</summary>
     public int Read(object owner, BinarySerializer binary, int count, bool fields)
     {
-        if (_idStamp != Keepstone._tableStamp)
-        {
-            Array.Fill(_fieldIds, Unbound);
-            Array.Fill(_propertyIds, Unbound);
-            _idStamp = Keepstone._tableStamp;
-        }
-        return fields ? _readFields(owner, binary, count, _fieldIds) : _readProperties(owner, binary, count, _propertyIds);
+        SerializerContext c = binary.Context;
+        return fields
+            ? _readFields(owner, binary, count, c.IdsOf(_fieldsNumber, _fieldCount))
+            : _readProperties(owner, binary, count, c.IdsOf(_propertiesNumber, _propertyCount));
     }
 
     // How one member is written and read: its value straight (a simple type), its structure plan, or the general step.
@@ -161,25 +166,27 @@ internal sealed class ClassPlan
         ParameterExpression owner = Expression.Variable(type, "o");
         ParameterExpression reader = Expression.Variable(typeof(ByteReader), "r");
         ParameterExpression version = Expression.Variable(typeof(int), "version");
+        ParameterExpression context = Expression.Variable(typeof(SerializerContext), "c");
         LabelTarget done = Expression.Label(typeof(int), "done");
-        var locals = new List<ParameterExpression> { owner, reader, version };
+        var locals = new List<ParameterExpression> { owner, reader, version, context };
         var body = new List<Expression>
         {
             Expression.Assign(owner, Expression.Convert(obj, type)),
             Expression.Assign(reader, Expression.Property(binary, nameof(BinarySerializer.Reader))),
             Expression.Assign(version, Expression.Property(binary, nameof(BinarySerializer.Version))),
+            Expression.Assign(context, Expression.Field(binary, nameof(BinarySerializer.Context))),
         };
         for (int k = 0; k < members.Length; k++)
         {
             GetSetGeneric m = members[k];
             Expression general = Expression.Call(typeof(Keepstone), nameof(Keepstone.PlanReadGeneral), null, binary, Expression.Constant(type), obj, Expression.Constant(fields));
-            Expression match = Expression.Call(typeof(Keepstone), nameof(Keepstone.PlanMatch), null, reader, ids, Expression.Constant(k), Expression.Constant(m.Name));
+            Expression match = Expression.Call(typeof(Keepstone), nameof(Keepstone.PlanMatch), null, context, reader, ids, Expression.Constant(k), Expression.Constant(m.Name));
             // Members past the stored count are not in the stream; the caller reads any the plan does not know.
             body.Add(Expression.IfThen(Expression.LessThanOrEqual(count, Expression.Constant(k)), Expression.Return(done, Expression.Constant(k))));
             Keepstone.EntryConfiguration config = Keepstone.PlanConfiguration(type, m.Name);
             if (config.Setter?.MemberInfo is not { } resolved || !SameMember(resolved, m.MemberInfo!))
                 body.Add(general);
-            else if (FastRead(config, m, owner, obj, reader, version) is { } fast)
+            else if (FastRead(config, m, owner, obj, context, reader, version) is { } fast)
                 body.Add(Expression.IfThenElse(match, fast, general));
             else if (config.Struct is { Codec: { } structReader } && m.FieldInfo is { IsInitOnly: false } field)
             {
@@ -205,18 +212,19 @@ internal sealed class ClassPlan
 
     // The read of a simple member stored with its declared type, as the general loop does it for that member
     // on this class; null when another step must read it.
-    private static Expression? FastRead(Keepstone.EntryConfiguration config, GetSetGeneric m, ParameterExpression owner, ParameterExpression obj, ParameterExpression reader, ParameterExpression version)
+    private static Expression? FastRead(Keepstone.EntryConfiguration config, GetSetGeneric m, ParameterExpression owner, ParameterExpression obj,
+        ParameterExpression context, ParameterExpression reader, ParameterExpression version)
     {
         if (config.NeverAssigned)
-            return Expression.Call(typeof(Keepstone), nameof(Keepstone.PlanSkip), null, reader, Expression.Constant(config.Type, typeof(Type)), version);
+            return Expression.Call(typeof(Keepstone), nameof(Keepstone.PlanSkip), null, context, reader, Expression.Constant(config.Type, typeof(Type)), version);
         if (config.Typed is not { } typed) return null;
         if (m.FieldInfo is { IsInitOnly: true }) return null;
         if (m.FieldInfo is not { } f)
             // A property's setter may refuse the value: the typed member keeps the general loop's handling.
-            return Expression.Call(typeof(Keepstone), nameof(Keepstone.PlanReadTyped), null, Expression.Constant(typed, typeof(TypedMember)), obj, reader, version);
+            return Expression.Call(typeof(Keepstone), nameof(Keepstone.PlanReadTyped), null, context, Expression.Constant(typed, typeof(TypedMember)), obj, reader, version);
         Expression value = f.FieldType == typeof(string)
-            ? Expression.Call(typeof(Keepstone), nameof(Keepstone.PlanReadText), null, reader)
-            : Expression.Convert(Expression.Call(typeof(Keepstone), nameof(Keepstone.PlanReadValue), [Stored(f.FieldType)], reader, version), f.FieldType);
+            ? Expression.Call(typeof(Keepstone), nameof(Keepstone.PlanReadText), null, context, reader)
+            : Expression.Convert(Expression.Call(typeof(Keepstone), nameof(Keepstone.PlanReadValue), [Stored(f.FieldType)], context, reader, version), f.FieldType);
         return Expression.Assign(Expression.Field(owner, f), value);
     }
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
 
@@ -24,11 +25,14 @@ public static class DelegateSupport
         }
     }
 
-    private static readonly Dictionary<MethodInfo, Type> delegateTypes = new();
-    private static readonly Dictionary<MethodInfo, Type> boundDelegateTypes = new();
-    private static readonly Dictionary<MethodInfo, Delegate> openDelegates = new();
-    private static readonly Index _functions = new();
-    private static readonly Dictionary<MethodInfo, Func<object?, object?[], object?>> _methods = new();
+    // Caches and the registered shapes, filled from any thread.
+    private static readonly ConcurrentDictionary<MethodInfo, Type> delegateTypes = new();
+    private static readonly ConcurrentDictionary<MethodInfo, Type> boundDelegateTypes = new();
+    private static readonly ConcurrentDictionary<MethodInfo, Delegate> openDelegates = new();
+    private static readonly ConcurrentDictionary<Type, ConcurrentDictionary<string, Adapter>> _functions = new();
+    private static readonly ConcurrentDictionary<MethodInfo, Func<object?, object?[], object?>> _methods = new();
+
+    private static ConcurrentDictionary<string, Adapter> ShapesOf(Type declaring) => _functions.GetOrAdd(declaring, _ => new ConcurrentDictionary<string, Adapter>());
 
     /// <summary>The signature key of a list of types: their full names joined.</summary>
     public static string GetTypes(params Type[] types) => string.Concat(types.Select(t => t.FullName));
@@ -37,31 +41,31 @@ public static class DelegateSupport
         GetTypes([.. method.GetParameters().Select(p => p.ParameterType), method.ReturnType]);
 
     public static void RegisterFunctionType<TType, TReturns>() =>
-        _functions[typeof(TType)][GetTypes(typeof(TReturns))] = (t, _, d) => ((Func<TType, TReturns>)d)((TType)t!);
+        ShapesOf(typeof(TType))[GetTypes(typeof(TReturns))] = (t, _, d) => ((Func<TType, TReturns>)d)((TType)t!);
 
     public static void RegisterFunctionType<TType, T1, TReturns>() =>
-        _functions[typeof(TType)][GetTypes(typeof(T1), typeof(TReturns))] = (t, a, d) => ((Func<TType, T1, TReturns>)d)((TType)t!, (T1)a[0]!);
+        ShapesOf(typeof(TType))[GetTypes(typeof(T1), typeof(TReturns))] = (t, a, d) => ((Func<TType, T1, TReturns>)d)((TType)t!, (T1)a[0]!);
 
     public static void RegisterFunctionType<TType, T1, T2, TReturns>() =>
-        _functions[typeof(TType)][GetTypes(typeof(T1), typeof(T2), typeof(TReturns))] =
+        ShapesOf(typeof(TType))[GetTypes(typeof(T1), typeof(T2), typeof(TReturns))] =
             (t, a, d) => ((Func<TType, T1, T2, TReturns>)d)((TType)t!, (T1)a[0]!, (T2)a[1]!);
 
     public static void RegisterFunctionType<TType, T1, T2, T3, TReturns>() =>
-        _functions[typeof(TType)][GetTypes(typeof(T1), typeof(T2), typeof(T3), typeof(TReturns))] =
+        ShapesOf(typeof(TType))[GetTypes(typeof(T1), typeof(T2), typeof(T3), typeof(TReturns))] =
             (t, a, d) => ((Func<TType, T1, T2, T3, TReturns>)d)((TType)t!, (T1)a[0]!, (T2)a[1]!, (T3)a[2]!);
 
     public static void RegisterActionType<TType>() =>
-        _functions[typeof(TType)][GetTypes(typeof(void))] = (t, _, d) => { ((Action<TType>)d)((TType)t!); return null; };
+        ShapesOf(typeof(TType))[GetTypes(typeof(void))] = (t, _, d) => { ((Action<TType>)d)((TType)t!); return null; };
 
     public static void RegisterActionType<TType, T1>() =>
-        _functions[typeof(TType)][GetTypes(typeof(T1), typeof(void))] = (t, a, d) => { ((Action<TType, T1>)d)((TType)t!, (T1)a[0]!); return null; };
+        ShapesOf(typeof(TType))[GetTypes(typeof(T1), typeof(void))] = (t, a, d) => { ((Action<TType, T1>)d)((TType)t!, (T1)a[0]!); return null; };
 
     public static void RegisterActionType<TType, T1, T2>() =>
-        _functions[typeof(TType)][GetTypes(typeof(T1), typeof(T2), typeof(void))] =
+        ShapesOf(typeof(TType))[GetTypes(typeof(T1), typeof(T2), typeof(void))] =
             (t, a, d) => { ((Action<TType, T1, T2>)d)((TType)t!, (T1)a[0]!, (T2)a[1]!); return null; };
 
     public static void RegisterActionType<TType, T1, T2, T3>() =>
-        _functions[typeof(TType)][GetTypes(typeof(T1), typeof(T2), typeof(T3), typeof(void))] =
+        ShapesOf(typeof(TType))[GetTypes(typeof(T1), typeof(T2), typeof(T3), typeof(void))] =
             (t, a, d) => { ((Action<TType, T1, T2, T3>)d)((TType)t!, (T1)a[0]!, (T2)a[1]!, (T3)a[2]!); return null; };
 
     /// <summary>Calls the method: through a cached invoker when its shape is registered for its declaring type, else by reflection.</summary>
@@ -69,7 +73,7 @@ public static class DelegateSupport
     {
         if (_methods.TryGetValue(method, out Func<object?, object?[], object?>? fast)) return fast(target, arguments);
         if (method.IsStatic) return Reflect(method, target, arguments);
-        if (method.DeclaringType is { } declaring && _functions.TryGetValue(declaring, out Dictionary<string, Adapter>? shapes)
+        if (method.DeclaringType is { } declaring && _functions.TryGetValue(declaring, out ConcurrentDictionary<string, Adapter>? shapes)
             && shapes.TryGetValue(GetTypes(method), out Adapter? adapter))
         {
             Delegate open = ToOpenDelegate(method);

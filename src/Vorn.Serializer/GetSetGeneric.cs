@@ -59,8 +59,12 @@ public sealed class GetSetGeneric : GetSet
         Set = AccessorCompiler.Setter(field)!;
     }
 
+    /// <summary>Where each call keeps its answers about the member (its name id in the stream in hand).</summary>
+    internal readonly int Number = SlotNumber<GetSetGeneric>.Next();
+
+    // Found when first asked, alike on every thread; "built" is set after the answer, so a thread that sees it sees the answer.
     private TypedMember? _typed;
-    private bool _typedBuilt;
+    private volatile bool _typedBuilt;
 
     /// <summary>
     /// The unboxed path of a field or property of a simple type, or null (specialists, postponed types and
@@ -71,39 +75,36 @@ public sealed class GetSetGeneric : GetSet
         get
         {
             if (_typedBuilt) return _typed;
-            _typedBuilt = true;
             MemberInfo? m = MemberInfo;
             bool readable = FieldInfo is not null || Info?.GetGetMethod(true) is not null;
             if (m is not null && readable && !HasSpecialist && Keepstone.IsSimpleType(MemberType) && !Keepstone.FactsOf(MemberType).Deferred)
                 _typed = TypedMember.For(m);
+            _typedBuilt = true;
             return _typed;
         }
     }
 
     private StructMember? _struct;
-    private bool _structBuilt;
+    private volatile bool _structBuilt;
 
     /// <summary>The planned path of a field of a structure type made of typed fields, or null.</summary>
-    internal StructMember? Struct
-    {
-        get
-        {
-            if (_structBuilt) return _struct;
-            if (FieldInfo is not { } f || HasSpecialist || !f.FieldType.IsValueType || Keepstone.IsSimpleType(f.FieldType))
-            {
-                _structBuilt = true;
-                return null;
-            }
-            // Not decided in a checksum or private walk: the plan is made from the normal member lists.
-            if (Keepstone.IsChecksum || Keepstone.InPrivateContext(f.FieldType)) return null;
-            _structBuilt = true;
-            return _struct = StructMember.For(f);
-        }
-    }
+    internal StructMember? Struct => _structBuilt ? _struct : StructIn(SerializerContext.Current);
 
-    // The member's name id in the stream table it was last written to; see Keepstone.NameIdOf.
-    internal int NameStamp = -1;
-    internal ushort NameId;
+    /// <summary><see cref="Struct"/>, asked in the mode of the call <paramref name="c"/>.</summary>
+    internal StructMember? StructIn(SerializerContext? c)
+    {
+        if (_structBuilt) return _struct;
+        if (FieldInfo is not { } f || HasSpecialist || !f.FieldType.IsValueType || Keepstone.IsSimpleType(f.FieldType))
+        {
+            _structBuilt = true;
+            return null;
+        }
+        // Not decided in a checksum or private walk: the plan is made from the normal member lists.
+        if (c is not null && (c.IsChecksum || Keepstone.InPrivateContext(c, f.FieldType))) return null;
+        _struct = StructMember.For(c, f);
+        _structBuilt = true;
+        return _struct;
+    }
 
     /// <summary>True when the member's value passes through a specialist (no direct typed path).</summary>
     internal bool HasSpecialist => MemberInfo!.IsDefined(typeof(Specialist), false);

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Vorn.Serializer;
@@ -6,34 +7,39 @@ namespace Vorn.Serializer;
 public static class GetWritableAttributes
 {
     /// <summary>Per type and mode: [0] instance properties, [1] instance fields, [2] all properties, [3] all fields.</summary>
-    internal static readonly Dictionary<(Type, bool Checksum, bool Private), GetSetGeneric[][]> PropertyAccess = new();
+    internal static readonly ConcurrentDictionary<(Type, bool Checksum, bool Private), GetSetGeneric[][]> PropertyAccess = new();
 
-    internal static GetSetGeneric[][] GetAccessors(Type type)
+    // Accessors are made under the lock, so that every thread holds the same ones for a type and mode: a
+    // class's plan applies while the walk uses the lists it was made from.
+    private static readonly object Building = new();
+
+    /// <summary>The accessors of a type in the normal mode.</summary>
+    internal static GetSetGeneric[][] GetAccessors(Type type) => GetAccessors(null, type);
+
+    /// <summary>The accessors of a type in the mode of the call <paramref name="c"/> (the normal mode without one).</summary>
+    internal static GetSetGeneric[][] GetAccessors(SerializerContext? c, Type type)
     {
-        bool context = Keepstone.InPrivateContext(type);
+        bool checksum = c?.IsChecksum ?? false;
+        bool context = Keepstone.InPrivateContext(c, type);
         Keepstone.TypeFacts? facts = null;
-        if (!Keepstone.IsChecksum && !context)
+        if (!checksum && !context)
         {
             facts = Keepstone.FactsOf(type);
             if (facts.Accessors is { } known) return known;
         }
-        GetSetGeneric[][] built = Build(type, context);
+        var key = (type, checksum, context);
+        if (!PropertyAccess.TryGetValue(key, out GetSetGeneric[][]? built)) built = Build(key);
         if (facts is not null) facts.Accessors = built;
         return built;
     }
 
-    private static GetSetGeneric[][] Build(Type type, bool context)
+    private static GetSetGeneric[][] Build((Type Type, bool Checksum, bool Private) key)
     {
-        var key = (type, Keepstone.IsChecksum, context);
-        lock (PropertyAccess)
+        lock (Building)
         {
             if (PropertyAccess.TryGetValue(key, out GetSetGeneric[][]? set)) return set;
-            GetSetGeneric[] props;
-            GetSetGeneric[] fields;
-            lock (Keepstone.PropertyLists)
-                props = Sorted(Keepstone.GetPropertyInfo(type)).Select(p => new GetSetGeneric((PropertyInfo)p)).ToArray();
-            lock (Keepstone.FieldLists)
-                fields = Sorted(Keepstone.GetFieldInfo(type)).Select(f => new GetSetGeneric((FieldInfo)f)).ToArray();
+            GetSetGeneric[] props = Sorted(Keepstone.GetPropertyInfo(key.Type, key.Checksum)).Select(p => new GetSetGeneric((PropertyInfo)p)).ToArray();
+            GetSetGeneric[] fields = Sorted(Keepstone.GetFieldInfo(key.Type, key.Checksum, key.Private)).Select(f => new GetSetGeneric((FieldInfo)f)).ToArray();
             set = [props.Where(p => !p.IsStatic).ToArray(), fields.Where(f => !f.IsStatic).ToArray(), props, fields];
             PropertyAccess[key] = set;
             return set;
@@ -46,9 +52,13 @@ public static class GetWritableAttributes
             .OrderBy(m => m.GetCustomAttribute<SerializationPriorityAttribute>(false)?.Priority ?? 100);
 
     /// <summary>The stored fields of an object with their current values; static ones only when the type is not yet seen.</summary>
-    public static Entry[] GetFields(object obj, bool seen) => Entries(obj, GetAccessors(obj.GetType())[seen ? 1 : 3]);
+    public static Entry[] GetFields(object obj, bool seen) => GetFields(SerializerContext.Current, obj, seen);
 
-    public static Entry[] GetProperties(object obj, bool seen) => Entries(obj, GetAccessors(obj.GetType())[seen ? 0 : 2]);
+    public static Entry[] GetProperties(object obj, bool seen) => GetProperties(SerializerContext.Current, obj, seen);
+
+    internal static Entry[] GetFields(SerializerContext? c, object obj, bool seen) => Entries(obj, GetAccessors(c, obj.GetType())[seen ? 1 : 3]);
+
+    internal static Entry[] GetProperties(SerializerContext? c, object obj, bool seen) => Entries(obj, GetAccessors(c, obj.GetType())[seen ? 0 : 2]);
 
     private static Entry[] Entries(object obj, GetSetGeneric[] accessors)
     {

@@ -38,21 +38,9 @@ public static partial class Keepstone
     // The storage's item hooks are called directly: a delegate over an interface method costs more than the item.
     private enum Item { ArrayElement, ListItem, Key, Value }
 
-    [ThreadStatic] private static Entry?[]? _itemEntries;
-
-    // One entry per nesting depth: an item's entry is finished with before the next item at that depth, so a
-    // container's loop may take it once for all its items.
-    private static Entry ItemEntry()
+    private static object? ReadItem(SerializerContext c, IStorage storage, Type? declared, Item kind, int index, Entry? e = null)
     {
-        Entry?[] pool = _itemEntries ??= new Entry?[MaxDepth + 2];
-        if (pool.Length < MaxDepth + 2) Array.Resize(ref pool, MaxDepth + 2);
-        _itemEntries = pool;
-        return pool[_depth] ??= new Entry();
-    }
-
-    private static object? ReadItem(IStorage storage, Type? declared, Item kind, int index, Entry? e = null)
-    {
-        e ??= ItemEntry();
+        e ??= c.ItemEntry();
         e.Reset(null, false, declared);
         object? given = kind switch
         {
@@ -61,30 +49,30 @@ public static partial class Keepstone
             Item.Key => storage.BeginReadDictionaryKeyItem(index, e),
             _ => storage.BeginReadDictionaryValueItem(index, e),
         };
-        return given ?? DeserializeObject(e, storage);
+        return given ?? DeserializeObject(c, e, storage);
     }
 
-    private static Array DeserializeArray(Type arrayType, IStorage storage, int count, int itemId)
+    private static Array DeserializeArray(SerializerContext c, Type arrayType, IStorage storage, int count, int itemId)
     {
         if (arrayType.GetArrayRank() != 1) throw new SerializationException($"A {arrayType.Name} is stored with one dimension");
         Type element = arrayType.GetElementType()!;
         if (IsSimpleType(element))
         {
             Array simple = storage.ReadSimpleArray(element, count);
-            Tables.Loaded[itemId] = simple;
+            c.Tables.Loaded[itemId] = simple;
             return simple;
         }
         TypeFacts facts = FactsOf(element);
         if (count == -1) count = storage.BeginReadObjectArray(arrayType);
         count = Bound(storage, count, facts.LeastItemBytes, "array elements");
         Array result = Array.CreateInstance(element, count);
-        Tables.Loaded[itemId] = result;
+        c.Tables.Loaded[itemId] = result;
         bool structures = facts.IsStructure;
         for (int i = 0; i < count; i++)
         {
-            object? v = ReadItem(storage, element, Item.ArrayElement, i);
+            object? v = ReadItem(c, storage, element, Item.ArrayElement, i);
             int at = i;
-            if (IsDeferred(v, out DeferredSetter? d)) Defer(d!, x => result.SetValue(x, at));
+            if (IsDeferred(v, out DeferredSetter? d)) Defer(c, d!, x => result.SetValue(x, at));
             else if (v is null && structures) throw NotAnItem(null, arrayType);
             else
             {
@@ -97,7 +85,7 @@ public static partial class Keepstone
         return result;
     }
 
-    private static Array DeserializeMultiDimensionArray(Type arrayType, IStorage storage, int itemId)
+    private static Array DeserializeMultiDimensionArray(SerializerContext c, Type arrayType, IStorage storage, int itemId)
     {
         storage.BeginReadMultiDimensionalArray(out int dimensions, out _);
         if (dimensions != arrayType.GetArrayRank())
@@ -120,7 +108,7 @@ public static partial class Keepstone
         (int row, int item) = storage is BinarySerializer b ? RowAndItemBytes(element, b.Version) : (0, 0);
         BoundBytes(storage, rows * row + elements * item, "the array's rows and elements");
         Array result = Array.CreateInstance(element, lengths);
-        DeserializeArrayPart(result, 0, new int[dimensions], storage, itemId);
+        DeserializeArrayPart(c, result, 0, new int[dimensions], storage, itemId);
         storage.EndReadMultiDimensionalArray();
         return result;
     }
@@ -134,7 +122,7 @@ public static partial class Keepstone
         return (ValueCodec.IsBlock(element, version) ? 8 : 4, item);
     }
 
-    private static void DeserializeArrayPart(Array result, int dimension, int[] indices, IStorage storage, int itemId)
+    private static void DeserializeArrayPart(SerializerContext c, Array result, int dimension, int[] indices, IStorage storage, int itemId)
     {
         int last = result.Rank - 1;
         for (int i = 0; i < result.GetLength(dimension); i++)
@@ -142,10 +130,10 @@ public static partial class Keepstone
             indices[dimension] = i;
             if (dimension < last - 1)
             {
-                DeserializeArrayPart(result, dimension + 1, indices, storage, itemId);
+                DeserializeArrayPart(c, result, dimension + 1, indices, storage, itemId);
                 continue;
             }
-            Array row = DeserializeArray(result.GetType().GetElementType()!.MakeArrayType(), storage, -1, itemId);
+            Array row = DeserializeArray(c, result.GetType().GetElementType()!.MakeArrayType(), storage, -1, itemId);
             if (row.Length != result.GetLength(last))
                 throw new SerializationException($"An array row holds {row.Length} elements where {result.GetLength(last)} were stored");
             for (int j = 0; j < row.Length; j++)
@@ -157,16 +145,16 @@ public static partial class Keepstone
     }
 
     /// <summary>One list item by the general walk, as the item loop reads it.</summary>
-    internal static void ReadListItem(IList list, Type type, Type? itemType, IStorage storage, int index, Entry? e = null)
+    internal static void ReadListItem(SerializerContext c, IList list, Type type, Type? itemType, IStorage storage, int index, Entry? e = null)
     {
-        AddListItem(list, type, ReadItem(storage, itemType, Item.ListItem, index, e));
+        AddListItem(c, list, type, ReadItem(c, storage, itemType, Item.ListItem, index, e));
         storage.EndReadListItem();
     }
 
-    private static void AddListItem(IList list, Type type, object? v)
+    private static void AddListItem(SerializerContext c, IList list, Type type, object? v)
     {
         // A deferred item is appended when its setter runs, after every item read now.
-        if (IsDeferred(v, out DeferredSetter? d)) DeferAdd(list, d!);
+        if (IsDeferred(v, out DeferredSetter? d)) DeferAdd(c, list, d!);
         else
         {
             try { list.Add(v); }
@@ -175,9 +163,9 @@ public static partial class Keepstone
     }
 
     // Apart from the item loop: the closure is made only for an item that is deferred, not for every item.
-    private static void DeferAdd(IList list, DeferredSetter d) => Defer(d, x => list.Add(x));
+    private static void DeferAdd(SerializerContext c, IList list, DeferredSetter d) => Defer(c, d, x => list.Add(x));
 
-    private static void DeserializeList(IList list, Type type, IStorage storage)
+    private static void DeserializeList(SerializerContext c, IList list, Type type, IStorage storage)
     {
         TypeFacts facts = FactsOf(type);
         Type? itemType = facts.GenericArguments?[0];
@@ -186,25 +174,25 @@ public static partial class Keepstone
         // so the count may size the list before its items are read.
         if (facts.ItemLeastBytes > 2) Bound(storage, count, facts.ItemLeastBytes, "list items");
         if (count > 0) facts.ListReserve?.Invoke(list, count);
-        if (facts.SimpleItems is { } items && storage is BinarySerializer binary && TypedMembers)
+        if (facts.SimpleItems is { } items && storage is BinarySerializer binary && c.TypedMembers)
         {
             items.Read(list, type, count, binary, itemType!);
-            if (currentVersion is 7 or 8) DeserializeObjectAndProperties(list, type, storage);
+            if (c.Version is 7 or 8) DeserializeObjectAndProperties(c, list, type, storage);
             storage.EndReadList();
             return;
         }
-        if (itemType is { IsValueType: false } && storage is BinarySerializer exact && TypedMembers)
-            ReadExactItems(list, type, count, exact, itemType);
+        if (itemType is { IsValueType: false } && storage is BinarySerializer exact && c.TypedMembers)
+            ReadExactItems(c, list, type, count, exact, itemType);
         else
         {
-            Entry e = ItemEntry();
-            for (int i = 0; i < count; i++) ReadListItem(list, type, itemType, storage, i, e);
+            Entry e = c.ItemEntry();
+            for (int i = 0; i < count; i++) ReadListItem(c, list, type, itemType, storage, i, e);
         }
-        if (currentVersion is 7 or 8) DeserializeObjectAndProperties(list, type, storage);
+        if (c.Version is 7 or 8) DeserializeObjectAndProperties(c, list, type, storage);
         storage.EndReadList();
     }
 
-    private static void DeserializeDictionary(IDictionary dictionary, Type type, IStorage storage)
+    private static void DeserializeDictionary(SerializerContext c, IDictionary dictionary, Type type, IStorage storage)
     {
         Type? keyType = null, valueType = null;
         TypeFacts facts = FactsOf(type);
@@ -219,9 +207,9 @@ public static partial class Keepstone
         var keys = new object?[count];
         for (int i = 0; i < count; i++)
         {
-            object? k = ReadItem(storage, keyType, Item.Key, i);
+            object? k = ReadItem(c, storage, keyType, Item.Key, i);
             int at = i;
-            if (IsDeferred(k, out DeferredSetter? d)) Defer(d!, x => keys[at] = x);
+            if (IsDeferred(k, out DeferredSetter? d)) Defer(c, d!, x => keys[at] = x);
             else keys[i] = k ?? throw new SerializationException("A stored dictionary key is null");
             storage.EndReadDictionaryKeyItem();
         }
@@ -229,10 +217,10 @@ public static partial class Keepstone
         storage.BeginReadDictionaryValues();
         for (int i = 0; i < count; i++)
         {
-            object? v = ReadItem(storage, valueType, Item.Value, i);
+            object? v = ReadItem(c, storage, valueType, Item.Value, i);
             int at = i;
             if (IsDeferred(v, out DeferredSetter? d))
-                Defer(d!, x => dictionary[keys[at] ?? throw new SerializationException("A stored dictionary key is null")] = x);
+                Defer(c, d!, x => dictionary[keys[at] ?? throw new SerializationException("A stored dictionary key is null")] = x);
             else
             {
                 object key = keys[i] ?? throw new SerializationException("A stored dictionary key is null");
@@ -246,7 +234,7 @@ public static partial class Keepstone
             storage.EndReadDictionaryValueItem();
         }
         storage.EndReadDictionaryValues();
-        if (currentVersion is 7 or 8) DeserializeObjectAndProperties(dictionary, type, storage);
+        if (c.Version is 7 or 8) DeserializeObjectAndProperties(c, dictionary, type, storage);
         storage.EndReadDictionary();
     }
 }

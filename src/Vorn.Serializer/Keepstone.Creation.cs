@@ -1,38 +1,34 @@
+using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 using Vorn.Engine;
 
 namespace Vorn.Serializer;
 
 public static partial class Keepstone
 {
-    private static readonly Dictionary<Type, Func<object>?> Constructors = new();
+    private static readonly ConcurrentDictionary<Type, Func<object>?> Constructors = new();
 
-    /// <summary>The hidden, inactive object that holds the components the reader makes.</summary>
-    internal static GameObject? _componentHelper;
+    // The hidden, inactive object that holds the components the reader makes: one per world, since components
+    // belong to their object's world (and, without a world, one per thread).
+    private static readonly ConditionalWeakTable<object, GameObject> ComponentHelpers = new();
 
-    internal static object? CreateObject(Type type) => CreateObject(type, FactsOf(type));
-
-    internal static object? CreateObject(Type type, TypeFacts facts)
+    internal static object? CreateObject(SerializerContext c, Type type, TypeFacts facts)
     {
         try
         {
             // The registry is read once per type and stream.
-            if (facts.CreatorStamp != _tableStamp)
+            ref SerializerContext.TypeAnswers a = ref c.AnswersOf(facts);
+            if (a.CreatorStamp != c.Stamp)
             {
-                facts.Creator = Creators.TryGetValue(type, out ICreateObject? registered) ? registered : null;
-                facts.CreatorStamp = _tableStamp;
+                a.Creator = _registry.Creators.TryGetValue(type, out ICreateObject? registered) ? registered : null;
+                a.CreatorStamp = c.Stamp;
             }
-            if (facts.Creator is { } creator) return creator.Create(type);
+            if (a.Creator is { } creator) return creator.Create(type);
             if (facts.IsComponent) return CreateComponent(type);
             if (facts.CreateUsingEvent) return CreateInstance(type);
-            if (facts.IsValueType) return System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(type);
-            if (!facts.ConstructorBuilt)
-            {
-                if (!Constructors.TryGetValue(type, out Func<object>? built))
-                    Constructors[type] = built = AccessorCompiler.Constructor(type);
-                facts.Constructor = built;
-                facts.ConstructorBuilt = true;
-            }
-            return facts.Constructor is { } make ? make() : CreateInstance(type);
+            if (facts.IsValueType) return RuntimeHelpers.GetUninitializedObject(type);
+            Func<object>? make = facts.Constructor ??= Constructors.GetOrAdd(type, AccessorCompiler.Constructor);
+            return make is not null ? make() : CreateInstance(type);
         }
         catch (MissingConstructorException)
         {
@@ -62,12 +58,13 @@ public static partial class Keepstone
         if (typeof(Transform).IsAssignableFrom(type) || type.IsAbstract) return null;
         try
         {
-            if (!EngineObject.Alive(_componentHelper))
+            object owner = (object?)World.Current ?? Thread.CurrentThread;
+            if (!ComponentHelpers.TryGetValue(owner, out GameObject? helper) || !EngineObject.Alive(helper))
             {
-                _componentHelper = new GameObject("Component Helper") { hideFlags = HideFlags.HideAndDontSave };
-                _componentHelper.SetActive(false);
+                helper = new GameObject("Component Helper") { hideFlags = HideFlags.HideAndDontSave };
+                helper.SetActive(false);
+                ComponentHelpers.AddOrUpdate(owner, helper);
             }
-            GameObject helper = _componentHelper!;
             if (typeof(IUnsharedComponent).IsAssignableFrom(type)) return helper.AddComponent(type);
             foreach (Component c in helper.GetComponentsInChildren<Component>(true))
                 if (type.IsInstanceOfType(c)) return c;

@@ -23,31 +23,42 @@ public static partial class Keepstone
         public List<IDeserialized> deserializedObjects;
     }
 
-    public static List<DeferredSetter> FixupFunctions = new();
-    public static List<Action> FinalDeserialization = new();
-    public static List<IDeserialized> DeserializedObject = new();
+    /// <summary>The postponed assignments of the call in progress on this thread (outside any call, the thread's own).</summary>
+    public static List<DeferredSetter> FixupFunctions => SerializerContext.CurrentOrDetached.Fixups;
 
-    public static void AddFixup(DeferredSetter setter)
+    /// <summary>The final actions of the call in progress on this thread (outside any call, the thread's own).</summary>
+    public static List<Action> FinalDeserialization => SerializerContext.CurrentOrDetached.Finals;
+
+    // Objects read on this thread wait here, across calls, until they are told or their record is taken.
+    [ThreadStatic] private static List<IDeserialized>? _toTell;
+
+    /// <summary>The objects read on this thread that have not yet been told (see <see cref="InformDeserializedObjects()"/>).</summary>
+    public static List<IDeserialized> DeserializedObject => _toTell ??= new List<IDeserialized>();
+
+    public static void AddFixup(DeferredSetter setter) => AddFixup(SerializerContext.CurrentOrDetached, setter);
+
+    private static void AddFixup(SerializerContext c, DeferredSetter setter)
     {
-        lock (FixupFunctions) FixupFunctions.Add(setter);
+        lock (c.Fixups) c.Fixups.Add(setter);
     }
 
     /// <summary>Queues an action to run after the current outermost scope's read has finished.</summary>
-    public static void AddFinalAction(Action action) => FinalDeserialization.Add(action);
+    public static void AddFinalAction(Action action) => SerializerContext.CurrentOrDetached.Finals.Add(action);
 
     public static FinalProcess TakeOwnershipOfFinalization()
     {
-        lock (FixupFunctions)
+        SerializerContext c = SerializerContext.CurrentOrDetached;
+        lock (c.Fixups)
         {
             var process = new FinalProcess
             {
-                deferredActions = FinalDeserialization,
-                deferredSetters = FixupFunctions,
+                deferredActions = c.Finals,
+                deferredSetters = c.Fixups,
                 deserializedObjects = DeserializedObject,
             };
-            FinalDeserialization = new List<Action>();
-            FixupFunctions = new List<DeferredSetter>();
-            DeserializedObject = new List<IDeserialized>();
+            c.Finals = new List<Action>();
+            c.Fixups = new List<DeferredSetter>();
+            _toTell = new List<IDeserialized>();
             return process;
         }
     }
@@ -57,28 +68,31 @@ public static partial class Keepstone
     /// while a list runs joins the pass that is running. A failing setter is logged and skipped; a failing final
     /// action ends the run and leaves the lists as they are.
     /// </summary>
-    public static void RunDeferredActions(int count, bool clear)
+    public static void RunDeferredActions(int count, bool clear) => RunDeferredActions(SerializerContext.CurrentOrDetached, count, clear);
+
+    internal static void RunDeferredActions(SerializerContext c, int count, bool clear)
     {
-        List<DeferredSetter> setters = FixupFunctions;
-        lock (setters) Run(setters, FinalDeserialization, count, clear);
+        List<DeferredSetter> setters = c.Fixups;
+        lock (setters) Run(setters, c.Finals, count, clear);
     }
 
     public static void RunDeferredActions(FinalProcess process, int count, bool clear)
     {
-        List<DeferredSetter> previous = FixupFunctions;
+        SerializerContext c = SerializerContext.CurrentOrDetached;
+        List<DeferredSetter> previous = c.Fixups;
         lock (previous)
         {
-            List<Action> previousFinal = FinalDeserialization;
-            FixupFunctions = process.deferredSetters;
-            FinalDeserialization = process.deferredActions;
+            List<Action> previousFinal = c.Finals;
+            c.Fixups = process.deferredSetters;
+            c.Finals = process.deferredActions;
             try
             {
                 Run(process.deferredSetters, process.deferredActions, count, clear);
             }
             finally
             {
-                FixupFunctions = previous;
-                FinalDeserialization = previousFinal;
+                c.Fixups = previous;
+                c.Finals = previousFinal;
             }
         }
     }
@@ -114,19 +128,20 @@ public static partial class Keepstone
 
     public static void InformDeserializedObjects()
     {
-        foreach (IDeserialized d in DeserializedObject.ToArray())
+        List<IDeserialized> told = DeserializedObject;
+        foreach (IDeserialized d in told.ToArray())
         {
             try { d.Deserialized(); }
             catch (Exception) { /* one object's failure does not keep the others from being told */ }
         }
-        DeserializedObject.Clear();
+        told.Clear();
     }
 
     /// <summary>
     /// Queues the assignment of a deferred value. Owners that are structures assign at once, because a later
     /// assignment would change a copy.
     /// </summary>
-    internal static void Defer(DeferredSetter source, Action<object?> assign, bool now = false)
+    internal static void Defer(SerializerContext c, DeferredSetter source, Action<object?> assign, bool now = false)
     {
         var setter = new DeferredSetter(source.deferredRetrievalFunction) { enabled = source.enabled };
         setter._setAction = () => assign(setter.deferredRetrievalFunction(setter.parameters));
@@ -135,6 +150,6 @@ public static partial class Keepstone
             if (setter.enabled) setter._setAction();
             return;
         }
-        AddFixup(setter);
+        AddFixup(c, setter);
     }
 }

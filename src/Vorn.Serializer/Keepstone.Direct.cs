@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Runtime.Serialization;
 
 namespace Vorn.Serializer;
 
@@ -9,21 +8,21 @@ public static partial class Keepstone
     /// Reads the next member straight into <paramref name="owner"/> when it is a typed field, or a planned
     /// structure field, stored with its declared type; otherwise leaves the stream where it was and returns false.
     /// </summary>
-    private static bool TryReadDirect(BinarySerializer binary, Type ownerType, object owner, bool fields)
+    private static bool TryReadDirect(SerializerContext c, BinarySerializer binary, Type ownerType, object owner, bool fields)
     {
         ByteReader r = binary.Reader;
         int start = r.Position;
         if (r.Remaining < 5) return false;
         ushort id = r.UInt16();
-        string name = BinarySerializer.NameOf(id);
+        string name = BinarySerializer.NameOf(c, id);
         ushort marker = r.UInt16();
         if (marker == BinarySerializer.DeclaredTypeMarker)
         {
-            EntryConfiguration config = ConfigurationById(ownerType, id, name);
+            EntryConfiguration config = ConfigurationById(c, ownerType, id, name);
             if (config.Typed is { } typed)
             {
                 typed.Read(owner, r, binary.Version);
-                _nextId++;
+                c.NextId++;
                 return true;
             }
             if (config.NeverAssigned)
@@ -31,19 +30,19 @@ public static partial class Keepstone
                 // Read past, without a box for the common case (a list's capacity).
                 if (config.Type == typeof(int)) r.Int32();
                 else ValueCodec.Read(r, config.Type!, binary.Version);
-                _nextId++;
+                c.NextId++;
                 return true;
             }
-            if (TryReadExactMember(binary, config, ownerType, owner, fields)) return true;
-            if (config.Struct is { } plan && r.Byte() == (byte)'O' && plan.StillApplies() && IsAllowed(plan.Type))
+            if (TryReadExactMember(c, binary, config, ownerType, owner, fields)) return true;
+            if (config.Struct is { } plan && r.Byte() == (byte)'O' && plan.StillApplies(c) && plan.Allowed)
             {
-                ReadStruct(binary, plan, config.Setter!, owner);
+                ReadStruct(c, binary, plan, config.Setter!, owner);
                 return true;
             }
         }
-        else if (BinarySerializer.DecodeType(marker) == typeof(Nuller) && _depth < MaxDepth && IsEmptyObject(r))
+        else if (binary.Decode(marker) == typeof(Nuller) && c.Depth < MaxDepth && IsEmptyObject(r))
         {
-            ReadNull(ConfigurationById(ownerType, id, name), owner, fields);
+            ReadNull(c, ConfigurationById(c, ownerType, id, name), owner, fields);
             return true;
         }
         r.Rewind(start);
@@ -55,9 +54,9 @@ public static partial class Keepstone
 
     // What the general walk does with a stored null member: the null object is remembered by its id, and
     // only a field is emptied (not a static, not a collection's capacity).
-    private static void ReadNull(EntryConfiguration config, object owner, bool fields)
+    private static void ReadNull(SerializerContext c, EntryConfiguration config, object owner, bool fields)
     {
-        Tables.Loaded[_nextId++] = NullValue;
+        c.Tables.Loaded[c.NextId++] = NullValue;
         GetSet? setter = config.Setter;
         if (!fields || setter is null || config.IsStatic || (setter.Name == "Capacity" && owner is ICollection)) return;
         try
@@ -71,24 +70,20 @@ public static partial class Keepstone
     }
 
     // What the general walk does for a structure stored in place: a fresh box read member by member, then assigned.
-    private static void ReadStruct(BinarySerializer binary, StructPlan plan, GetSet setter, object owner)
+    private static void ReadStruct(SerializerContext c, BinarySerializer binary, StructPlan plan, GetSet setter, object owner)
     {
-        int itemId = _nextId++;
-        if (++_depth > MaxDepth)
-        {
-            _depth--;
-            throw new SerializationException($"The stream nests objects deeper than {MaxDepth} levels");
-        }
+        int itemId = c.NextId++;
+        EnterRead(c);
         object box;
         try
         {
             box = plan.NewBox();
-            Tables.Loaded[itemId] = box;
-            DeserializeObjectAndProperties(box, plan.Type, binary);
+            c.Tables.Loaded[itemId] = box;
+            DeserializeObjectAndProperties(c, box, plan.Type, binary);
         }
         finally
         {
-            _depth--;
+            c.Depth--;
         }
         try
         {

@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Collections.Concurrent;
+using System.Collections.Frozen;
 using System.Reflection;
 
 namespace Vorn.Serializer;
@@ -8,68 +10,50 @@ public static partial class Keepstone
     private const BindingFlags Public = BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static;
     private const BindingFlags NonPublic = BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
 
-    /// <summary>Selected fields per type (before the checksum filter); also the lock for building them.</summary>
-    public static readonly Dictionary<Type, List<FieldInfo>> FieldLists = new();
+    /// <summary>Selected fields per type (before the checksum filter).</summary>
+    public static readonly ConcurrentDictionary<Type, List<FieldInfo>> FieldLists = new();
 
     // Lists built while a private type is being written. Kept apart so a type's normal list never depends on
     // where it happened to be met first.
-    private static readonly Dictionary<Type, List<FieldInfo>> PrivateContextFieldLists = new();
+    private static readonly ConcurrentDictionary<Type, List<FieldInfo>> PrivateContextFieldLists = new();
 
-    public static readonly Dictionary<Type, List<PropertyInfo>> PropertyLists = new();
-    public static readonly Dictionary<Type, List<PropertyInfo>> ChecksumLists = new();
+    public static readonly ConcurrentDictionary<Type, List<PropertyInfo>> PropertyLists = new();
+    public static readonly ConcurrentDictionary<Type, List<PropertyInfo>> ChecksumLists = new();
 
     /// <summary>Names of the public members of the engine's component base type: never stored for components.</summary>
-    internal static readonly HashSet<string> componentNames = new(StringComparer.Ordinal);
+    internal static readonly FrozenSet<string> componentNames = typeof(Vorn.Engine.Component).GetFields(Public).Select(f => f.Name)
+        .Concat(typeof(Vorn.Engine.Component).GetProperties(Public).Select(p => p.Name)).ToFrozenSet(StringComparer.Ordinal);
 
-    /// <summary>Types of the objects being written, innermost on top.</summary>
-    internal static readonly Stack<Type> currentTypes = new();
-
-    /// <summary>Leaves out <see cref="DoNotChecksum"/> members while set.</summary>
-    public static bool IsChecksum { get; set; }
-
-    private static void FillComponentNames()
-    {
-        foreach (FieldInfo f in Component.GetFields(Public)) componentNames.Add(f.Name);
-        foreach (PropertyInfo p in Component.GetProperties(Public)) componentNames.Add(p.Name);
-    }
+    /// <summary>True while a checksum is being written on this thread: <see cref="DoNotChecksum"/> members are left out.</summary>
+    public static bool IsChecksum => SerializerContext.Current?.IsChecksum ?? false;
 
     /// <summary>True while a value of a private type is being written (and the type is no container).</summary>
-    internal static bool InPrivateContext(Type type)
+    internal static bool InPrivateContext(SerializerContext? c, Type type) => InPrivateContext(_registry, c, type);
+
+    internal static bool InPrivateContext(ExtensionRegistry r, SerializerContext? c, Type type)
     {
-        if (privateTypes.Count == 0 || type.IsArray || typeof(IList).IsAssignableFrom(type) || typeof(IDictionary).IsAssignableFrom(type)) return false;
-        foreach (Type t in currentTypes)
+        HashSet<Type> privateTypes = r.PrivateTypes;
+        if (c is null || privateTypes.Count == 0 || type.IsArray || typeof(IList).IsAssignableFrom(type) || typeof(IDictionary).IsAssignableFrom(type)) return false;
+        foreach (Type t in c.CurrentTypes)
             if (privateTypes.Contains(t)) return true;
         return false;
     }
 
     /// <summary>The normal-mode field list whatever the current mode.</summary>
-    public static List<FieldInfo> GetFields(Type type) => WithoutChecksum(() => GetFieldInfo(type));
+    public static List<FieldInfo> GetFields(Type type) => GetFieldInfo(type, false, InPrivateContext(SerializerContext.Current, type));
 
-    public static List<PropertyInfo> GetProperties(Type type) => WithoutChecksum(() => GetPropertyInfo(type));
+    public static List<PropertyInfo> GetProperties(Type type) => GetPropertyInfo(type, false);
 
-    private static T WithoutChecksum<T>(Func<T> get)
+    /// <summary>The stored fields of a type in the mode of the call in progress on this thread, in their stored order.</summary>
+    public static List<FieldInfo> GetFieldInfo(Type type) =>
+        GetFieldInfo(type, IsChecksum, InPrivateContext(SerializerContext.Current, type));
+
+    internal static List<FieldInfo> GetFieldInfo(Type type, bool checksum, bool privateContext)
     {
-        bool was = IsChecksum;
-        IsChecksum = false;
-        try { return get(); }
-        finally { IsChecksum = was; }
-    }
-
-    /// <summary>The stored fields of a type in the current mode, in their stored order.</summary>
-    public static List<FieldInfo> GetFieldInfo(Type type)
-    {
-        List<FieldInfo>? list;
-        bool context = InPrivateContext(type);
-        lock (FieldLists)
-        {
-            Dictionary<Type, List<FieldInfo>> cache = context ? PrivateContextFieldLists : FieldLists;
-            if (!cache.TryGetValue(type, out list))
-            {
-                list = BuildFields(type, context);
-                cache[type] = list;
-            }
-        }
-        return IsChecksum ? list.Where(f => !f.IsDefined(typeof(DoNotChecksum), false)).ToList() : list;
+        ConcurrentDictionary<Type, List<FieldInfo>> cache = privateContext ? PrivateContextFieldLists : FieldLists;
+        // Built twice at worst, when two threads meet the type at once: the lists are alike.
+        if (!cache.TryGetValue(type, out List<FieldInfo>? list)) list = cache.GetOrAdd(type, BuildFields(type, privateContext));
+        return checksum ? list.Where(f => !f.IsDefined(typeof(DoNotChecksum), false)).ToList() : list;
     }
 
     private static List<FieldInfo> BuildFields(Type type, bool context)
@@ -85,7 +69,7 @@ public static partial class Keepstone
             if (enumeratorMet || context || c.IsDefined(typeof(SerializeAll), false) || isEnumerator) allFields.Add(c);
             if (isEnumerator && !enumeratorMet)
             {
-                privateTypes.Add(c);
+                AddPrivateType(c);
                 enumeratorMet = true;
             }
         }
@@ -108,20 +92,17 @@ public static partial class Keepstone
             !(isComponent && componentNames.Contains(f.Name))).ToList();
     }
 
-    /// <summary>The stored properties of a type in the current mode, in their stored order.</summary>
-    public static List<PropertyInfo> GetPropertyInfo(Type type)
+    /// <summary>The stored properties of a type in the mode of the call in progress on this thread, in their stored order.</summary>
+    public static List<PropertyInfo> GetPropertyInfo(Type type) => GetPropertyInfo(type, IsChecksum);
+
+    internal static List<PropertyInfo> GetPropertyInfo(Type type, bool checksum)
     {
-        lock (PropertyLists)
-        {
-            Dictionary<Type, List<PropertyInfo>> cache = IsChecksum ? ChecksumLists : PropertyLists;
-            if (cache.TryGetValue(type, out List<PropertyInfo>? list)) return list;
-            list = BuildProperties(type);
-            cache[type] = list;
-            return list;
-        }
+        ConcurrentDictionary<Type, List<PropertyInfo>> cache = checksum ? ChecksumLists : PropertyLists;
+        if (!cache.TryGetValue(type, out List<PropertyInfo>? list)) list = cache.GetOrAdd(type, BuildProperties(type, checksum));
+        return list;
     }
 
-    private static List<PropertyInfo> BuildProperties(Type type)
+    private static List<PropertyInfo> BuildProperties(Type type, bool checksum)
     {
         (HashSet<string>? names, bool allowSimple) = NameList(type);
         bool publicOut = type.IsDefined(typeof(DoNotSerializePublic), true);
@@ -137,7 +118,7 @@ public static partial class Keepstone
             if (p.GetGetMethod() is null) continue;
             if (publicOut && !p.IsDefined(typeof(SerializeThis), false)) continue;
             if (p.IsDefined(typeof(DoNotSerialize), false)) continue;
-            if (IsChecksum && p.IsDefined(typeof(DoNotChecksum), false)) continue;
+            if (checksum && p.IsDefined(typeof(DoNotChecksum), false)) continue;
             if (p.IsDefined(typeof(ObsoleteAttribute), false)) continue;
             if (p.GetIndexParameters().Length > 0) continue;
             if (p.GetSetMethod() is null) continue;
@@ -152,7 +133,7 @@ public static partial class Keepstone
     {
         bool allowSimple = true;
         HashSet<string>? names = null;
-        foreach (var (key, provider) in AttributeLists)
+        foreach (var (key, provider) in _registry.AttributeLists)
         {
             if (provider is null || !key.IsAssignableFrom(type)) continue;
             if (allowSimple) allowSimple = provider.AllowAllSimple(type);

@@ -3,26 +3,24 @@ namespace Vorn.Serializer;
 public static partial class Keepstone
 {
     /// <summary>The object tables of one serialization: what the writer has written and the reader has read.</summary>
-    internal sealed class ObjectTables
+    internal sealed class ObjectTables(int generation)
     {
         public readonly IdentityTable Seen = new();
         public readonly Dictionary<Type, bool> SeenTypes = new();
         /// <summary>What the reader has read, by item id; ids count every entry, so ids of simple values stay empty.</summary>
         public readonly LoadedObjects Loaded = new();
 
-        public void Clear()
+        /// <summary>Changes whenever the tables are emptied (see SerializerContext.TypeAnswers.MetGeneration).</summary>
+        public int Generation = generation;
+
+        public void Clear(int generation)
         {
             Seen.Clear();
             SeenTypes.Clear();
             Loaded.Clear();
             // Types marked met in these tables are met no longer.
-            Generation = ++_generations;
+            Generation = generation;
         }
-
-        /// <summary>Changes whenever the tables are emptied (see TypeFacts.MetIn).</summary>
-        public int Generation = ++_generations;
-
-        private static int _generations;
     }
 
     internal sealed class LoadedObjects
@@ -50,8 +48,4 @@ public static partial class Keepstone
 
         public void Clear() => _items.Clear();
     }
-
-    internal static ObjectTables Tables = new();
-
-    internal static void ClearObjectTables() => Tables.Clear();
 }

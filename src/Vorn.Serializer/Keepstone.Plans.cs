@@ -7,8 +7,9 @@ public static partial class Keepstone
 
     internal static void PlanWriteValue<T>(BinarySerializer binary, GetSetGeneric member, T value) where T : struct
     {
-        PlanWriteField(binary.Body, member, value);
-        _nextId++;
+        SerializerContext c = binary.Context;
+        PlanWriteField(c, binary.Body, member, value);
+        c.NextId++;
     }
 
     internal static void PlanWriteText(BinarySerializer binary, GetSetGeneric member, string? value)
@@ -19,11 +20,12 @@ public static partial class Keepstone
             PlanWriteGeneral(binary, member, null);
             return;
         }
+        SerializerContext c = binary.Context;
         ByteWriter w = binary.Body;
-        w.UInt16(NameIdOf(member));
+        w.UInt16(c.NameIdOf(member));
         w.UInt16(BinarySerializer.DeclaredTypeMarker);
         w.Text(value);
-        _nextId++;
+        c.NextId++;
     }
 
     // A structure is read from its owner as it is written, as in the general loop.
@@ -37,48 +39,50 @@ public static partial class Keepstone
     internal static void PlanWriteStructValue<TStruct>(BinarySerializer binary, GetSetGeneric member, TStruct value, StructCodec<TStruct> codec)
         where TStruct : struct
     {
+        SerializerContext c = binary.Context;
         StructPlan plan = codec.Plan;
-        if (_depth + 1 > MaxDepth || !plan.StillApplies())
+        if (c.Depth + 1 > MaxDepth || !plan.StillApplies(c))
         {
             PlanWriteGeneral(binary, member, value);
             return;
         }
         ByteWriter w = binary.Body;
-        w.UInt16(NameIdOf(member));
+        w.UInt16(c.NameIdOf(member));
         w.UInt16(BinarySerializer.DeclaredTypeMarker);
         w.Byte((byte)'O');
         w.Byte((byte)codec.FieldCount);
-        codec.WriteFields(w, value);
+        codec.WriteFields(c, w, value);
         // No properties.
         w.Byte(0);
-        _nextId += 1 + codec.FieldCount;
+        c.NextId += 1 + codec.FieldCount;
     }
 
-    internal static void PlanWriteField<T>(ByteWriter w, GetSetGeneric field, T value) where T : struct
+    internal static void PlanWriteField<T>(SerializerContext c, ByteWriter w, GetSetGeneric field, T value) where T : struct
     {
-        w.UInt16(NameIdOf(field));
+        w.UInt16(c.NameIdOf(field));
         w.UInt16(BinarySerializer.DeclaredTypeMarker);
         ValueCodec.WriteUnboxed(w, value);
     }
 
     internal static void PlanWriteGeneral(BinarySerializer binary, GetSetGeneric member, object? value)
     {
+        SerializerContext c = binary.Context;
         Entry? e = null;
         try
         {
-            WriteMemberValue(binary, member, value, ref e);
+            WriteMemberValue(c, binary, member, value, ref e);
         }
         finally
         {
-            if (e is not null) ReturnEntry(e);
+            if (e is not null) c.ReturnEntry(e);
         }
     }
 
     /// <summary>The plan a class's members are read by, decided from its normal member lists; null for none.</summary>
-    private static ClassPlan? PlanToRead(Type type, TypeFacts facts)
+    private static ClassPlan? PlanToRead(SerializerContext c, Type type, TypeFacts facts)
     {
         if (facts.PlanBuilt) return facts.Plan;
-        if (IsChecksum || InPrivateContext(type)) return null;
+        if (c.IsChecksum || InPrivateContext(c, type)) return null;
         return ClassPlan.For(type, GetWritableAttributes.GetAccessors(type));
     }
 
@@ -88,62 +92,63 @@ public static partial class Keepstone
     /// Consumes the next member's name id and declared-type marker when the id names the plan's member
     /// <paramref name="k"/> (bound to it the first time the stream uses it); else reads nothing.
     /// </summary>
-    internal static bool PlanMatch(ByteReader r, int[] ids, int k, string name)
+    internal static bool PlanMatch(SerializerContext c, ByteReader r, int[] ids, int k, string name)
     {
         int start = r.Position;
-        if (TakeMemberId(r, ids, k, name) && r.UInt16() == BinarySerializer.DeclaredTypeMarker) return true;
+        if (TakeMemberId(c, r, ids, k, name) && r.UInt16() == BinarySerializer.DeclaredTypeMarker) return true;
         r.Rewind(start);
         return false;
     }
 
     // The next member's name id, consumed when it names the plan's member k; false when it does not (or
     // when the member cannot fit: its id, its marker and one byte of value, as the direct reads ask).
-    private static bool TakeMemberId(ByteReader r, int[] ids, int k, string name)
+    private static bool TakeMemberId(SerializerContext c, ByteReader r, int[] ids, int k, string name)
     {
         if (r.Remaining < 5) return false;
         int id = r.UInt16();
         if (ids[k] == id) return true;
-        if (ids[k] != ClassPlan.Unbound || !NamesMember(id, name)) return false;
+        if (ids[k] != ClassPlan.Unbound || !NamesMember(c, id, name)) return false;
         ids[k] = id;
         return true;
     }
 
-    private static bool NamesMember(int id, string name)
+    private static bool NamesMember(SerializerContext c, int id, string name)
     {
         if (id >= BinarySerializer.FirstBuiltInName)
         {
             string[] table = PreWarm.PrewarmNames;
             return id - BinarySerializer.FirstBuiltInName < table.Length && table[id - BinarySerializer.FirstBuiltInName] == name;
         }
-        return id < _propertyList.Count && _propertyList[id] == name;
+        List<string> own = c.Stream.Names;
+        return id < own.Count && own[id] == name;
     }
 
-    internal static T PlanReadValue<T>(ByteReader r, int version) where T : struct
+    internal static T PlanReadValue<T>(SerializerContext c, ByteReader r, int version) where T : struct
     {
         T value = ValueCodec.ReadUnboxed<T>(r, version);
-        _nextId++;
+        c.NextId++;
         return value;
     }
 
-    internal static string? PlanReadText(ByteReader r)
+    internal static string? PlanReadText(SerializerContext c, ByteReader r)
     {
         string s = r.Text();
-        _nextId++;
+        c.NextId++;
         return s == ValueCodec.NullText ? null : s;
     }
 
-    internal static void PlanReadTyped(TypedMember typed, object owner, ByteReader r, int version)
+    internal static void PlanReadTyped(SerializerContext c, TypedMember typed, object owner, ByteReader r, int version)
     {
         typed.Read(owner, r, version);
-        _nextId++;
+        c.NextId++;
     }
 
     // A member the stream never assigns (a collection's capacity): read past.
-    internal static void PlanSkip(ByteReader r, Type type, int version)
+    internal static void PlanSkip(SerializerContext c, ByteReader r, Type type, int version)
     {
         if (type == typeof(int)) r.Int32();
         else ValueCodec.Read(r, type, version);
-        _nextId++;
+        c.NextId++;
     }
 
     /// <summary>
@@ -152,9 +157,10 @@ public static partial class Keepstone
     /// </summary>
     internal static bool PlanReadObject(BinarySerializer binary, int[] ids, int k, string name, EntryConfiguration config, Type ownerType, object owner, bool fields)
     {
+        SerializerContext c = binary.Context;
         ByteReader r = binary.Reader;
         int start = r.Position;
-        if (!TakeMemberId(r, ids, k, name))
+        if (!TakeMemberId(c, r, ids, k, name))
         {
             r.Rewind(start);
             return false;
@@ -162,11 +168,11 @@ public static partial class Keepstone
         ushort marker = r.UInt16();
         if (marker == BinarySerializer.DeclaredTypeMarker)
         {
-            if (TryReadExactMember(binary, config, ownerType, owner, fields)) return true;
+            if (TryReadExactMember(c, binary, config, ownerType, owner, fields)) return true;
         }
-        else if (BinarySerializer.DecodeType(marker) == typeof(Nuller) && _depth < MaxDepth && IsEmptyObject(r))
+        else if (binary.Decode(marker) == typeof(Nuller) && c.Depth < MaxDepth && IsEmptyObject(r))
         {
-            ReadNull(config, owner, fields);
+            ReadNull(c, config, owner, fields);
             return true;
         }
         r.Rewind(start);
@@ -181,19 +187,20 @@ public static partial class Keepstone
         where TStruct : struct
     {
         value = default;
+        SerializerContext c = binary.Context;
         ByteReader r = binary.Reader;
         int start = r.Position;
-        if (!PlanMatch(r, ids, k, name)) return false;
+        if (!PlanMatch(c, r, ids, k, name)) return false;
         StructPlan plan = reader.Plan;
         // Its object mark, its field count in one byte, the fields, and no properties; as deep as the walk allows.
-        if (r.Remaining >= 3 && r.Byte() == (byte)'O' && plan.StillApplies() && IsAllowed(plan.Type) && _depth < MaxDepth
-            && r.Byte() == reader.FieldCount && reader.ReadFields(r, binary.Version, ref value) && r.Remaining >= 1 && r.Byte() == 0)
+        if (r.Remaining >= 3 && r.Byte() == (byte)'O' && plan.StillApplies(c) && plan.Allowed && c.Depth < MaxDepth
+            && r.Byte() == reader.FieldCount && reader.ReadFields(c, r, binary.Version, ref value) && r.Remaining >= 1 && r.Byte() == 0)
         {
             // The general walk remembers the structure's box under its id, and counts an id for each field;
             // a link to it is refused whatever the box holds.
-            int itemId = _nextId;
-            _nextId += 1 + reader.FieldCount;
-            Tables.Loaded[itemId] = plan.Box;
+            int itemId = c.NextId;
+            c.NextId += 1 + reader.FieldCount;
+            c.Tables.Loaded[itemId] = plan.Placeholder;
             return true;
         }
         r.Rewind(start);
@@ -204,17 +211,18 @@ public static partial class Keepstone
     /// <summary>One member by the general loop's step: the direct reads, else an entry.</summary>
     internal static void PlanReadGeneral(BinarySerializer binary, Type type, object owner, bool fields)
     {
-        if (TryReadDirect(binary, type, owner, fields)) return;
-        Entry e = RentEntry();
+        SerializerContext c = binary.Context;
+        if (TryReadDirect(c, binary, type, owner, fields)) return;
+        Entry e = c.RentEntry();
         try
         {
             e.Reset(type, true);
-            object? value = DeserializeObject(e, binary);
-            Assign(e, owner, value, fields);
+            object? value = DeserializeObject(c, e, binary);
+            Assign(c, e, owner, value, fields);
         }
         finally
         {
-            ReturnEntry(e);
+            c.ReturnEntry(e);
         }
     }
 }

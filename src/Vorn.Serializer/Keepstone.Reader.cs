@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Reflection;
 using System.Runtime.Serialization;
@@ -24,12 +25,11 @@ public static partial class Keepstone
         internal StructPlan? Struct;
     }
 
-    public static readonly Dictionary<Type, Dictionary<string, EntryConfiguration>> StoredTypes = new();
+    /// <summary>How each member name resolved on each owning type, as far as the names resolve.</summary>
+    public static readonly ConcurrentDictionary<Type, ConcurrentDictionary<string, EntryConfiguration>> StoredTypes = new();
 
-    /// <summary>The object whose members are being read at this moment.</summary>
-    public static object? DeserializingObject;
-
-    internal static readonly Stack<object?> DeserializingStack = new();
+    /// <summary>The object whose members are being read on this thread at this moment.</summary>
+    public static object? DeserializingObject => SerializerContext.Current?.DeserializingObject;
 
     /// <summary>Reads a whole stream; null when it cannot be read (the cause is logged and kept in <see cref="LastError"/>).</summary>
     public static object? Deserialize(byte[] data) => Read(data, null, out _);
@@ -62,48 +62,54 @@ public static partial class Keepstone
     /// <summary>Reads from any storage; failures pass to the caller.</summary>
     public static object? Deserialize(IStorage storage)
     {
-        bool verbose = Verbose;
-        Verbose = false;
+        using var scope = new SerializationScope();
+        SerializerContext c = scope.Context;
+        bool verbose = c.Verbose;
+        c.Verbose = false;
         try
         {
-            using var scope = new SerializationScope();
             storage.StartDeserializing();
-            try { return DeserializeObject(new Entry { Name = "root" }, storage); }
+            try { return DeserializeObject(c, new Entry { Name = "root" }, storage); }
             finally { storage.FinishedDeserializing(); }
         }
-        finally { Verbose = verbose; }
+        finally { c.Verbose = verbose; }
     }
 
     private static object? Read(byte[] data, object? instance, out bool ok)
     {
         ok = false;
-        LastError = null;
-        LastFailure = null;
-        bool verbose = Verbose;
+        _lastError = null;
+        _lastFailure = null;
         try
         {
             object? result;
-            using (new SerializationScope())
+            using (var scope = new SerializationScope())
             {
-                var head = new ByteReader(data);
-                currentVersion = BinarySerializer.ParseVersion(head.Text());
-                if (currentVersion < 5)
-                {
-                    LastError = $"The stream's version {currentVersion} is older than any this reader knows";
-                    return null;
-                }
-                var storage = new BinarySerializer(data);
+                SerializerContext c = scope.Context;
+                bool verbose = c.Verbose;
                 try
                 {
-                    storage.StartDeserializing();
-                    result = DeserializeObject(new Entry { Name = "root", Value = instance }, storage);
+                    var head = new ByteReader(data);
+                    c.Version = BinarySerializer.ParseVersion(head.Text());
+                    if (c.Version < 5)
+                    {
+                        _lastError = $"The stream's version {c.Version} is older than any this reader knows";
+                        return null;
+                    }
+                    // The objects being read are stacked and unstacked around each object's members, failure or
+                    // not; a read inside another (a serializer that reads with the core itself) leaves the outer's.
+                    var storage = new BinarySerializer(data);
+                    try
+                    {
+                        storage.StartDeserializing();
+                        result = DeserializeObject(c, new Entry { Name = "root", Value = instance }, storage);
+                    }
+                    finally
+                    {
+                        storage.FinishedDeserializing();
+                    }
                 }
-                finally
-                {
-                    storage.FinishedDeserializing();
-                    DeserializingStack.Clear();
-                    DeserializingObject = null;
-                }
+                finally { c.Verbose = verbose; }
             }
             ok = true;
             return result;
@@ -113,27 +119,25 @@ public static partial class Keepstone
             Fail(e);
             return null;
         }
-        finally
-        {
-            Verbose = verbose;
-        }
     }
 
-    /// <summary>What ended the last failed read, for the tests that tell the reader's own refusals from faults.</summary>
-    internal static Exception? LastFailure { get; private set; }
+    [ThreadStatic] private static Exception? _lastFailure;
+
+    /// <summary>What ended this thread's last failed read, for the tests that tell the reader's own refusals from faults.</summary>
+    internal static Exception? LastFailure => _lastFailure;
 
     private static void Fail(Exception e)
     {
-        LastFailure = e;
-        LastError = "Serialization error: " + e.Message;
+        _lastFailure = e;
+        _lastError = "Serialization error: " + e.Message;
         SerializerLog.Error("Serialization error: " + e);
     }
 
-    internal static object? DeserializeObject(Entry entry, IStorage storage)
+    internal static object? DeserializeObject(SerializerContext c, Entry entry, IStorage storage)
     {
-        int itemId = _nextId++;
+        int itemId = c.NextId++;
         storage.DeserializeGetName(entry);
-        if (entry.MustHaveName) UpdateEntryWithName(entry);
+        if (entry.MustHaveName) UpdateEntryWithName(c, entry);
         Type? declared = entry.StoredType;
         object? direct = storage.StartDeserializing(entry);
         if (direct is not null)
@@ -157,26 +161,30 @@ public static partial class Keepstone
         if (isReference)
         {
             storage.EndReadObject();
-            return BackReference(refId, type);
+            return BackReference(c, refId, type);
         }
-        if (++_depth > MaxDepth)
-        {
-            _depth--;
-            throw new SerializationException($"The stream nests objects deeper than {MaxDepth} levels");
-        }
+        EnterRead(c);
         try
         {
-            return ReadBody(entry, storage, type, itemId);
+            return ReadBody(c, entry, storage, type, itemId);
         }
         finally
         {
-            _depth--;
+            c.Depth--;
         }
     }
 
-    private static object? BackReference(int refId, Type type)
+    // One level deeper into the stream, refused past the greatest depth.
+    private static void EnterRead(SerializerContext c)
     {
-        if (!Tables.Loaded.TryGetValue(refId, out object? seen))
+        if (++c.Depth <= MaxDepth) return;
+        c.Depth--;
+        throw new SerializationException($"The stream nests objects deeper than {MaxDepth} levels");
+    }
+
+    private static object? BackReference(SerializerContext c, int refId, Type type)
+    {
+        if (!c.Tables.Loaded.TryGetValue(refId, out object? seen))
             throw new SerializationException("Error when trying to link to a previously seen object. The stream gave an object id of " + refId +
                 " but that was not found.  It is possible that anerror has caused the data stream to become corrupt and that this id is wildly out of range.  Ids should be sequential numbers starting at 1 for the first object or value seen and then incrementing thereafter.");
         if (seen is Nuller) return null;
@@ -191,7 +199,7 @@ public static partial class Keepstone
         return seen;
     }
 
-    private static object? ReadBody(Entry entry, IStorage storage, Type type, int itemId)
+    private static object? ReadBody(SerializerContext c, Entry entry, IStorage storage, Type type, int itemId)
     {
         // An object given to read into must be of the stored type, or its members would be taken for others'.
         if (entry.Value is not null && !type.IsInstanceOfType(entry.Value))
@@ -199,56 +207,56 @@ public static partial class Keepstone
         if (entry.Value is null && FactsOf(type).IsArray)
         {
             Array array = storage.IsMultiDimensionalArray(out int length)
-                ? DeserializeMultiDimensionArray(type, storage, itemId)
-                : DeserializeArray(type, storage, length, itemId);
+                ? DeserializeMultiDimensionArray(c, type, storage, itemId)
+                : DeserializeArray(c, type, storage, length, itemId);
             storage.EndReadObject();
-            Tables.Loaded[itemId] = array;
+            c.Tables.Loaded[itemId] = array;
             storage.FinishDeserializing(entry);
             return array;
         }
-        if (entry.Value is null && SerializerOf(type, FactsOf(type), null) is { } serializer)
+        if (entry.Value is null && SerializerOf(c, type, FactsOf(type), null) is { } serializer)
         {
             var data = new Entry { Name = "data", StoredType = typeof(object[]) };
             storage.BeginReadProperty(data);
             object? values;
             using (new SerializationSplitScope())
-                values = DeserializeObject(data, storage);
+                values = DeserializeObject(c, data, storage);
             object? result = serializer.Deserialize(values as object?[] ?? throw new SerializationException($"The stored form of a {type.FullName} is not a list of values"), entry.Value);
             storage.EndReadProperty();
             storage.EndReadObject();
-            Tables.Loaded[itemId] = result;
+            c.Tables.Loaded[itemId] = result;
             storage.FinishDeserializing(entry);
             return result;
         }
-        object? instance = entry.Value ?? CreateObject(type);
-        Tables.Loaded[itemId] = instance;
-        return FillBody(storage, type, instance);
+        object? instance = entry.Value ?? CreateObject(c, type, FactsOf(type));
+        c.Tables.Loaded[itemId] = instance;
+        return FillBody(c, storage, type, instance);
     }
 
     /// <summary>The rest of an object's body once its instance is made and remembered: container items, then members.</summary>
-    private static object? FillBody(IStorage storage, Type type, object? instance)
+    private static object? FillBody(SerializerContext c, IStorage storage, Type type, object? instance)
     {
         // What the instance is, from the stored type's facts when it is of exactly that type.
         TypeFacts? facts = instance is not null && ReferenceEquals(instance.GetType(), type) ? FactsOf(type) : null;
         // Read the same body the writer wrote: a dictionary, else a list.
         if (facts is not null)
         {
-            if (facts.IsDictionary) DeserializeDictionary((IDictionary)instance!, type, storage);
-            else if (facts.IsList) DeserializeList((IList)instance!, type, storage);
+            if (facts.IsDictionary) DeserializeDictionary(c, (IDictionary)instance!, type, storage);
+            else if (facts.IsList) DeserializeList(c, (IList)instance!, type, storage);
         }
-        else if (instance is IDictionary dictionary) DeserializeDictionary(dictionary, type, storage);
-        else if (instance is IList list) DeserializeList(list, type, storage);
-        DeserializeObjectAndProperties(instance, type, storage, facts);
+        else if (instance is IDictionary dictionary) DeserializeDictionary(c, dictionary, type, storage);
+        else if (instance is IList list) DeserializeList(c, list, type, storage);
+        DeserializeObjectAndProperties(c, instance, type, storage, facts);
         storage.EndReadObject();
         if ((facts is null || facts.IsDeserialized) && instance is IDeserialized d) DeserializedObject.Add(d);
         return instance is Nuller ? null : instance;
     }
 
-    private static void UpdateEntryWithName(Entry entry)
+    private static void UpdateEntryWithName(SerializerContext c, Entry entry)
     {
         if (entry.Name is null) SerializerLog.Info("Invalid Entry");
         EntryConfiguration config = entry.NameId >= 0 && entry.OwningType is { } owner
-            ? ConfigurationById(owner, entry.NameId, entry.Name!)
+            ? ConfigurationById(c, owner, entry.NameId, entry.Name!)
             : Configuration(entry.OwningType, entry.Name ?? "");
         entry.StoredType = config.Type;
         entry.Setter = config.Setter;
@@ -260,13 +268,13 @@ public static partial class Keepstone
     private static EntryConfiguration Configuration(Type? owner, string name)
     {
         if (owner is null) return Unknown;
-        if (!StoredTypes.TryGetValue(owner, out Dictionary<string, EntryConfiguration>? byName))
-            StoredTypes[owner] = byName = new Dictionary<string, EntryConfiguration>(StringComparer.Ordinal);
+        ConcurrentDictionary<string, EntryConfiguration> byName =
+            StoredTypes.GetOrAdd(owner, _ => new ConcurrentDictionary<string, EntryConfiguration>(StringComparer.Ordinal));
         if (byName.TryGetValue(name, out EntryConfiguration? config)) return config;
         config = Resolve(owner, name);
-        // Only names that resolve are kept, so streams full of unknown names cannot grow the cache.
-        if (config.Type is not null) byName[name] = config;
-        return config;
+        // Only names that resolve are kept, so streams full of unknown names cannot grow the cache; a name
+        // resolved on two threads at once keeps the first, so every reader holds the same configuration.
+        return config.Type is not null ? byName.GetOrAdd(name, config) : config;
     }
 
     /// <summary>
@@ -274,20 +282,24 @@ public static partial class Keepstone
     /// owner. The stream's own names are dropped when its tables change; a built-in id names the same member
     /// in every stream, so those slots are kept (one table per owner, the size of the frozen table).
     /// </summary>
-    internal static EntryConfiguration ConfigurationById(Type owner, int id, string name)
+    internal static EntryConfiguration ConfigurationById(SerializerContext c, Type owner, int id, string name)
     {
         TypeFacts facts = FactsOf(owner);
         if (id >= BinarySerializer.FirstBuiltInName)
         {
-            EntryConfiguration?[] builtIn = facts.BuiltInConfigs ??= new EntryConfiguration?[PreWarm.PrewarmNames.Length];
+            EntryConfiguration?[] builtIn = facts.BuiltInConfigs ?? facts.MakeBuiltInConfigs();
+            // Every thread finds the same configuration for a name (see Configuration), so the slot may be filled twice.
             return builtIn[id - BinarySerializer.FirstBuiltInName] ??= Configuration(owner, name);
         }
-        int names = _propertyList.Count;
-        EntryConfiguration?[]? table = facts.ReadConfigs;
-        if (facts.ReadStamp != _tableStamp || table is null || table.Length != names)
+        int names = c.Stream.Names.Count;
+        ref SerializerContext.TypeAnswers a = ref c.AnswersOf(facts);
+        EntryConfiguration?[]? table = a.ReadConfigs;
+        if (a.ReadStamp != c.Stamp || table is null || table.Length != names)
         {
-            facts.ReadConfigs = table = new EntryConfiguration?[names];
-            facts.ReadStamp = _tableStamp;
+            // This call's own table, emptied for the next stream that reads the type.
+            if (table is null || table.Length != names) a.ReadConfigs = table = new EntryConfiguration?[names];
+            else Array.Clear(table);
+            a.ReadStamp = c.Stamp;
         }
         return table[id] ??= Configuration(owner, name);
     }
@@ -330,32 +342,32 @@ public static partial class Keepstone
     }
 
     /// <param name="facts">The facts of <paramref name="type"/> when <paramref name="instance"/> is of exactly that type, else null.</param>
-    private static void DeserializeObjectAndProperties(object? instance, Type type, IStorage storage, TypeFacts? facts = null)
+    private static void DeserializeObjectAndProperties(SerializerContext c, object? instance, Type type, IStorage storage, TypeFacts? facts = null)
     {
         // The members a class's plan knows, as far as the stream stores them in its order; the loops read the rest.
         ClassPlan? plan = null;
-        if (TypedMembers && storage is BinarySerializer && instance is not null && ReferenceEquals(instance.GetType(), type))
-            plan = PlanToRead(type, facts ?? FactsOf(type));
-        DeserializingStack.Push(DeserializingObject);
-        DeserializingObject = instance;
-        object? previous = currentlySerializingObject;
-        currentlySerializingObject = instance;
+        if (c.TypedMembers && storage is BinarySerializer && instance is not null && ReferenceEquals(instance.GetType(), type))
+            plan = PlanToRead(c, type, facts ?? FactsOf(type));
+        c.DeserializingStack.Push(c.DeserializingObject);
+        c.DeserializingObject = instance;
+        object? previous = c.CurrentObject;
+        c.CurrentObject = instance;
         try
         {
-            DeserializeMembers(storage, type, instance, true, plan);
-            DeserializeMembers(storage, type, instance, false, plan);
+            DeserializeMembers(c, storage, type, instance, true, plan);
+            DeserializeMembers(c, storage, type, instance, false, plan);
         }
         finally
         {
-            currentlySerializingObject = previous;
-            DeserializingObject = DeserializingStack.Pop();
+            c.CurrentObject = previous;
+            c.DeserializingObject = c.DeserializingStack.Pop();
         }
     }
 
-    private static void DeserializeMembers(IStorage storage, Type type, object? instance, bool fields, ClassPlan? plan)
+    private static void DeserializeMembers(SerializerContext c, IStorage storage, Type type, object? instance, bool fields, ClassPlan? plan)
     {
         int count = fields ? storage.BeginReadFields() : storage.BeginReadProperties();
-        var binary = TypedMembers ? storage as BinarySerializer : null;
+        var binary = c.TypedMembers ? storage as BinarySerializer : null;
         // One entry serves every member in turn: nothing keeps it once its member is assigned. Members read
         // straight into the object need none.
         Entry? reused = null;
@@ -365,28 +377,28 @@ public static partial class Keepstone
             if (plan is not null && binary is not null && count > 0) first = plan.Read(instance!, binary, count, fields);
             for (int i = first; count == -1 ? storage.HasMore() : i < count; i++)
             {
-                if (binary is not null && instance is not null && TryReadDirect(binary, type, instance, fields)) continue;
-                reused ??= RentEntry();
+                if (binary is not null && instance is not null && TryReadDirect(c, binary, type, instance, fields)) continue;
+                reused ??= c.RentEntry();
                 reused.Reset(type, true);
                 Entry entry = fields ? storage.BeginReadField(reused) : storage.BeginReadProperty(reused);
-                object? value = DeserializeObject(entry, storage);
-                Assign(entry, instance, value, fields);
+                object? value = DeserializeObject(c, entry, storage);
+                Assign(c, entry, instance, value, fields);
                 if (fields) storage.EndReadField();
                 else storage.EndReadProperty();
             }
         }
         finally
         {
-            if (reused is not null) ReturnEntry(reused);
+            if (reused is not null) c.ReturnEntry(reused);
         }
         if (fields) storage.EndReadFields();
         else storage.EndReadProperties();
     }
 
-    private static void Assign(Entry entry, object? instance, object? value, bool field) =>
-        Assign(entry.Setter, entry.IsStatic, entry.Name, entry.OwningType, entry.StoredType, instance, value, field);
+    private static void Assign(SerializerContext c, Entry entry, object? instance, object? value, bool field) =>
+        Assign(c, entry.Setter, entry.IsStatic, entry.Name, entry.OwningType, entry.StoredType, instance, value, field);
 
-    private static void Assign(GetSet? setter, bool isStatic, string? name, Type? owningType, Type? storedType, object? instance, object? value, bool field)
+    private static void Assign(SerializerContext c, GetSet? setter, bool isStatic, string? name, Type? owningType, Type? storedType, object? instance, object? value, bool field)
     {
         if (setter is null) return;
         // Static members are never written from a stream, and a collection's capacity is not taken from one:
@@ -403,7 +415,7 @@ public static partial class Keepstone
                 }
                 if (value is DeferredSetter deferred)
                 {
-                    DeferAssign(deferred, setter, instance, owningType?.IsValueType == true);
+                    DeferAssign(c, deferred, setter, instance, owningType?.IsValueType == true);
                     return;
                 }
                 SetWithConversion(setter, instance, value);
@@ -417,8 +429,8 @@ public static partial class Keepstone
     }
 
     // Apart from Assign: the closure is made only for a deferred value, not on every assignment.
-    private static void DeferAssign(DeferredSetter deferred, GetSet setter, object? instance, bool intoStructure) =>
-        Defer(deferred, v => setter.Set(instance, v), intoStructure);
+    private static void DeferAssign(SerializerContext c, DeferredSetter deferred, GetSet setter, object? instance, bool intoStructure) =>
+        Defer(c, deferred, v => setter.Set(instance, v), intoStructure);
 
     // A stored null empties a field; a structure field gets its default.
     private static void AssignNull(GetSet setter, object? instance)

@@ -1,12 +1,22 @@
+using System.Collections.Concurrent;
 using Vorn.Engine;
 
 namespace Vorn.Serializer;
 
 public static partial class Keepstone
 {
-    /// <summary>What the walk asks of a type on every value, found once: attribute lookups are slow.</summary>
-    internal sealed class TypeFacts
+    /// <summary>
+    /// What the walk asks of a type on every value, found once: attribute lookups are slow. Shared by every
+    /// call, so what it holds is fixed when it is made or, where found later, found alike by every thread;
+    /// what a type is in one stream (its id, its serializer) is kept by each call (see SerializerContext).
+    /// </summary>
+    internal sealed class TypeFacts(Type type)
     {
+        public readonly Type Type = type;
+
+        /// <summary>Where each call keeps its answers about the type.</summary>
+        public readonly int Number = SlotNumber<TypeFacts>.Next();
+
         public bool Simple;
         public bool Deferred;
         public bool CreateUsingEvent;
@@ -17,40 +27,11 @@ public static partial class Keepstone
         public bool IsList;
         public bool IsDeserialized;
 
-        /// <summary>Per stream: the serializer of the type's own values, found once (see SerializerOf).</summary>
-        public ISerializeObject? Serializer;
-        public int SerializerStamp = -1;
+        /// <summary>Whether a stream may make values of the type, and the registry stamp it was decided by (see IsAllowed).</summary>
+        public int AllowedAnswer;
 
-        /// <summary>
-        /// The object tables in which the type was last marked met (its statics written), until they are
-        /// emptied: a short cut past their look-up. Other tables answer through their own look-up.
-        /// </summary>
-        public ObjectTables? MetIn;
-        public int MetGeneration;
-
-        public bool MetInCurrentTables => ReferenceEquals(MetIn, Tables) && MetGeneration == Tables.Generation;
-
-        public void MarkMet()
-        {
-            MetIn = Tables;
-            MetGeneration = Tables.Generation;
-        }
-
-        /// <summary>Per stream: the id the type is written with (see TypeIdOf).</summary>
-        public ushort TypeId;
-        public int TypeIdStamp = -1;
-
-        /// <summary>Whether a stream may make values of the type, as last decided (see IsAllowed).</summary>
-        public bool Allowed;
-        public int AllowedStamp = -1;
-
-        /// <summary>Per stream: the registered creator of the type, found once.</summary>
-        public ICreateObject? Creator;
-        public int CreatorStamp = -1;
-
-        /// <summary>The compiled parameterless constructor, or null; built when first asked.</summary>
+        /// <summary>The compiled parameterless constructor, or null (also before it is first asked for).</summary>
         public Func<object>? Constructor;
-        public bool ConstructorBuilt;
 
         /// <summary>
         /// A class whose objects, in a slot of exactly their type, take the short object step (see
@@ -67,12 +48,14 @@ public static partial class Keepstone
         /// </summary>
         public int LeastItemBytes;
 
-        /// <summary>Per stream being read: how each member name id resolves on this type (see ConfigurationById).</summary>
-        public EntryConfiguration?[]? ReadConfigs;
-        public int ReadStamp = -1;
-
         /// <summary>How each built-in member name id resolves on this type, in any stream.</summary>
         public EntryConfiguration?[]? BuiltInConfigs;
+
+        public EntryConfiguration?[] MakeBuiltInConfigs()
+        {
+            Interlocked.CompareExchange(ref BuiltInConfigs, new EntryConfiguration?[PreWarm.PrewarmNames.Length], null);
+            return BuiltInConfigs;
+        }
 
         /// <summary>The first two generic arguments (item, or key and value), or null for a non-generic type.</summary>
         public Type[]? GenericArguments;
@@ -86,39 +69,36 @@ public static partial class Keepstone
         /// <summary>For a <see cref="List{T}"/>: makes room for that many more items; else null.</summary>
         public Action<object, int>? ListReserve;
 
-        /// <summary>The compiled member plan of a class (see ClassPlan), or null; decided once.</summary>
+        /// <summary>The compiled member plan of a class (see ClassPlan), or null; decided once, then <see cref="PlanBuilt"/>.</summary>
         public ClassPlan? Plan;
-        public bool PlanBuilt;
+        public volatile bool PlanBuilt;
         public int PlanUses;
 
-        /// <summary>Normal-mode accessors outside a private context: the common case, kept here to skip the lock.</summary>
+        /// <summary>Normal-mode accessors outside a private context: the common case, kept here to skip the look-up.</summary>
         public GetSetGeneric[][]? Accessors;
     }
 
-    private static readonly Dictionary<Type, TypeFacts> Facts = new();
+    private static readonly ConcurrentDictionary<Type, TypeFacts> Facts = new();
 
-    // The type asked about last: the walk asks about one type several times in a row.
     // The types asked about lately, by their identity hash: a walk moves between a few types (an object, its
-    // lists, the null), and the dictionary's look-up costs more than the rest of a small value's write.
+    // lists, the null), and the dictionary's look-up costs more than the rest of a small value's write. Each
+    // slot is one reference, so a thread sees a type's facts or another type's, never a mix.
     private const int RecentSlots = 64;
-    private static readonly Type?[] _recentTypes = new Type?[RecentSlots];
-    private static readonly TypeFacts?[] _recentFacts = new TypeFacts?[RecentSlots];
+    private static readonly TypeFacts?[] _recent = new TypeFacts?[RecentSlots];
 
     internal static TypeFacts FactsOf(Type t)
     {
         int slot = System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(t) & (RecentSlots - 1);
-        if (ReferenceEquals(_recentTypes[slot], t)) return _recentFacts[slot]!;
+        TypeFacts? recent = _recent[slot];
+        if (recent is not null && ReferenceEquals(recent.Type, t)) return recent;
         if (!Facts.TryGetValue(t, out TypeFacts? f)) f = MakeFacts(t);
-        // Facts first: a reader that sees the type sees its facts.
-        _recentFacts[slot] = f;
-        _recentTypes[slot] = t;
+        _recent[slot] = f;
         return f;
     }
 
     private static TypeFacts MakeFacts(Type t)
     {
-        TypeFacts f;
-        f = new TypeFacts
+        var f = new TypeFacts(t)
         {
             Simple = IsSimpleType(t),
             Deferred = t.IsDefined(typeof(DeferredAttribute), true),
@@ -143,8 +123,8 @@ public static partial class Keepstone
             f.ListReserve = typeof(Keepstone).GetMethod(nameof(Reserve), System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
                 .MakeGenericMethod(f.GenericArguments![0]).CreateDelegate<Action<object, int>>();
         if (f.ListReserve is not null) f.SimpleItems = SimpleListItems.For(f.GenericArguments![0]);
-        Facts[t] = f;
-        return f;
+        // Facts made on two threads at once: both keep the first, whose number the calls keep answers by.
+        return Facts.GetOrAdd(t, f);
     }
 
     // A reference (or nullable) item can be a null: its mark alone. A simple value is its mark and its

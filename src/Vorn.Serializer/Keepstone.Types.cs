@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Collections.Frozen;
 using System.Numerics;
 using System.Reflection;
 
@@ -5,77 +7,61 @@ namespace Vorn.Serializer;
 
 public static partial class Keepstone
 {
-    private static readonly HashSet<Type> _allowedTypes = new();
-    private static readonly Dictionary<Type, bool> _allowedCache = new();
-
-    private static readonly HashSet<Type> AllowedGenerics =
-    [
+    private static readonly FrozenSet<Type> AllowedGenerics = new[]
+    {
         typeof(List<>), typeof(Dictionary<,>), typeof(SortedDictionary<,>), typeof(SortedList<,>), typeof(Nullable<>),
-    ];
+    }.ToFrozenSet();
 
-    private static readonly HashSet<Type> AllowedValues =
-    [
+    private static readonly FrozenSet<Type> AllowedValues = new[]
+    {
         typeof(object), typeof(Nuller), typeof(Vector2), typeof(Vector3), typeof(Vector4), typeof(Quaternion),
         typeof(Matrix4x4), typeof(Plane),
-    ];
+    }.ToFrozenSet();
 
     /// <summary>
     /// Lets the reader make objects of this type (or, for a generic definition, of its constructions with
     /// allowed arguments). Types marked <see cref="Storable"/> need no call.
     /// </summary>
-    public static void AllowType(Type type)
-    {
-        _allowedTypes.Add(type);
-        ForgetAllowed();
-    }
+    public static void AllowType(Type type) => ChangeRegistry(false, true, r => r.AllowedTypes.Add(type));
 
     /// <summary>
     /// Whether a stream may make a value of this type: simple values, the containers of allowed types, the
     /// engine's own component kinds, types marked <see cref="Storable"/> or allowed by <see cref="AllowType"/>,
     /// and types that a registered serializer or creator makes. Everything else is refused.
     /// </summary>
-    public static bool IsAllowed(Type type)
+    public static bool IsAllowed(Type type) => IsAllowed(type, FactsOf(type));
+
+    /// <summary><see cref="IsAllowed(Type)"/>, its last answer kept on the type's facts while the registry stays the same.</summary>
+    internal static bool IsAllowed(Type type, TypeFacts facts)
     {
-        TypeFacts facts = FactsOf(type);
-        if (facts.AllowedStamp == _allowedStamp) return facts.Allowed;
-        if (!_allowedCache.TryGetValue(type, out bool ok))
-        {
-            ok = Decide(type);
-            _allowedCache[type] = ok;
-        }
-        facts.Allowed = ok;
-        facts.AllowedStamp = _allowedStamp;
+        ExtensionRegistry r = _registry;
+        // The answer and the registry it came from in one word, so that threads see them together.
+        int known = facts.AllowedAnswer;
+        if (known >> 1 == r.Stamp) return (known & 1) != 0;
+        bool ok = r.AllowedAnswers.TryGetValue(type, out bool kept) ? kept : r.AllowedAnswers[type] = Decide(r, type);
+        facts.AllowedAnswer = r.Stamp << 1 | (ok ? 1 : 0);
         return ok;
     }
 
-    // Changes whenever the allowed types may have changed, so the answers kept on type facts are asked again.
-    private static int _allowedStamp;
-
-    private static void ForgetAllowed()
+    private static bool Decide(ExtensionRegistry r, Type t)
     {
-        _allowedCache.Clear();
-        _allowedStamp++;
-    }
-
-    private static bool Decide(Type t)
-    {
-        if (IsSimpleType(t) || AllowedValues.Contains(t) || _allowedTypes.Contains(t)) return true;
+        if (IsSimpleType(t) || AllowedValues.Contains(t) || r.AllowedTypes.Contains(t)) return true;
         if (t.IsArray) return IsAllowed(t.GetElementType()!);
         if (t.IsPointer || t.IsByRef || typeof(Delegate).IsAssignableFrom(t)) return false;
         if (t.IsGenericType && !t.IsGenericTypeDefinition)
         {
             Type def = t.GetGenericTypeDefinition();
-            bool defOk = AllowedGenerics.Contains(def) || _allowedTypes.Contains(def) || def.IsDefined(typeof(Storable), false);
+            bool defOk = AllowedGenerics.Contains(def) || r.AllowedTypes.Contains(def) || def.IsDefined(typeof(Storable), false);
             return defOk && t.GetGenericArguments().All(IsAllowed);
         }
         if (t.IsDefined(typeof(Storable), false)) return true;
-        if (Serializers.ContainsKey(t) || Creators.ContainsKey(t)) return true;
-        foreach (Type key in SubTypeSerializers.Keys)
+        if (r.Serializers.ContainsKey(t) || r.Creators.ContainsKey(t)) return true;
+        foreach (Type key in r.SubTypeSerializers.Keys)
             if (key.IsAssignableFrom(t)) return true;
         return Component.IsAssignableFrom(t) && !t.IsAbstract && t.Assembly == Component.Assembly;
     }
 
-    private static readonly Dictionary<Assembly, bool> RuntimeLibraries = new();
+    private static readonly ConcurrentDictionary<Assembly, bool> RuntimeLibraries = new();
 
     /// <summary>Whether a type belongs to the runtime's libraries (or another of Microsoft's), not to a game or mod.</summary>
     internal static bool IsRuntimeLibrary(Type type)

@@ -10,30 +10,21 @@ public static partial class Keepstone
 {
     private static readonly Nuller NullValue = new();
 
-    /// <summary>Custom serializers found by the sub-type search, per runtime type (misses too).</summary>
-    internal static readonly Dictionary<Type, ISerializeObject?> cachedSerializers = new();
+    /// <summary>The object whose members are being written or read on this thread.</summary>
+    public static object? currentlySerializingObject => SerializerContext.Current?.CurrentObject;
 
-    /// <summary>The object whose members are being written or read.</summary>
-    public static object? currentlySerializingObject;
+    // A write inside another call (a serializer that writes with the core itself) keeps that call's mode.
+    public static byte[] Serialize(object? item) => SerializeToBytes(item, false, null);
 
-    public static byte[] Serialize(object? item) => SerializeToBytes(item, false);
-
-    public static byte[] Serialize(object? item, bool makeVerbose)
-    {
-        bool was = Verbose;
-        Verbose = makeVerbose;
-        try { return Serialize(item); }
-        finally { Verbose = was; }
-    }
+    public static byte[] Serialize(object? item, bool makeVerbose) => SerializeToBytes(item, false, makeVerbose);
 
     /// <summary>A stream whose root is always written member by member, to be read into an existing object.</summary>
-    public static byte[] SerializeForDeserializeInto(object? item) => SerializeToBytes(item, true);
+    public static byte[] SerializeForDeserializeInto(object? item) => SerializeToBytes(item, true, null);
 
-    private static byte[] SerializeToBytes(object? item, bool forDeserializeInto)
+    private static byte[] SerializeToBytes(object? item, bool forDeserializeInto, bool? verbose)
     {
-        using var scope = new SerializationScope();
         var storage = new BinarySerializer();
-        Write(item, storage, forDeserializeInto);
+        Write(item, storage, forDeserializeInto, verbose);
         return storage.Data;
     }
 
@@ -46,47 +37,44 @@ public static partial class Keepstone
     public static void Serialize(object? item, IBufferWriter<byte> output, bool forDeserializeInto)
     {
         ArgumentNullException.ThrowIfNull(output);
-        using var scope = new SerializationScope();
-        var storage = new BinarySerializer { Output = output };
-        Write(item, storage, forDeserializeInto);
+        Write(item, new BinarySerializer { Output = output }, forDeserializeInto, null);
     }
 
     public static void Serialize(object? item, Stream outputStream) => Serialize(item, outputStream, false);
 
     public static void Serialize(object? item, Stream outputStream, bool forDeserializeInto)
     {
-        byte[] data = SerializeToBytes(item, forDeserializeInto);
+        byte[] data = SerializeToBytes(item, forDeserializeInto, null);
         outputStream.Write(data);
         outputStream.Flush();
     }
 
     public static void Serialize(object? item, IStorage storage) => Serialize(item, storage, false);
 
-    public static void Serialize(object? item, IStorage storage, bool forDeserializeInto)
-    {
-        bool was = Verbose;
-        Verbose = false;
-        try
-        {
-            using var scope = new SerializationScope();
-            Write(item, storage, forDeserializeInto);
-        }
-        finally { Verbose = was; }
-    }
+    public static void Serialize(object? item, IStorage storage, bool forDeserializeInto) => Write(item, storage, forDeserializeInto, false);
 
-    private static void Write(object? item, IStorage storage, bool forDeserializeInto)
+    /// <param name="verbose">The stream's mode; null keeps the mode of the call this one is made in (off for a call of its own).</param>
+    private static void Write(object? item, IStorage storage, bool forDeserializeInto, bool? verbose)
     {
-        storage.StartSerializing();
+        using var scope = new SerializationScope();
+        SerializerContext c = scope.Context;
+        bool was = c.Verbose;
+        c.Verbose = verbose ?? was;
         try
         {
-            SerializeObject(new Entry { Name = "root", Value = item }, storage, forDeserializeInto);
-            if (storage is BinarySerializer binary) binary.WalkFinished = true;
+            storage.StartSerializing();
+            try
+            {
+                SerializeObject(c, new Entry { Name = "root", Value = item }, storage, forDeserializeInto);
+                if (storage is BinarySerializer binary) binary.WalkFinished = true;
+            }
+            finally
+            {
+                // The tables come back whether or not the walk finished; a failed write returns no stream.
+                storage.FinishedSerializing();
+            }
         }
-        finally
-        {
-            // The tables come back whether or not the walk finished; a failed write returns no stream.
-            storage.FinishedSerializing();
-        }
+        finally { c.Verbose = was; }
     }
 
     /// <summary>Writes the stream into <see cref="DataPath"/>/<paramref name="fileName"/>, replacing the file only once it is complete.</summary>
@@ -117,11 +105,15 @@ public static partial class Keepstone
     public static string GetChecksum(object? item)
     {
         if (item is null) return "";
-        bool was = IsChecksum;
-        IsChecksum = true;
         byte[] data;
-        try { data = Serialize(item); }
-        finally { IsChecksum = was; }
+        using (var scope = new SerializationScope())
+        {
+            SerializerContext c = scope.Context;
+            bool was = c.IsChecksum;
+            c.IsChecksum = true;
+            try { data = Serialize(item); }
+            finally { c.IsChecksum = was; }
+        }
         var buffer = new byte[17];
         for (int k = 0; k < data.Length; k++) buffer[k % 16] ^= data[k];
         return item.GetType().Name + "-" + data.Length.ToString(CultureInfo.InvariantCulture) + "-" + Encode(buffer);
@@ -135,16 +127,16 @@ public static partial class Keepstone
         return sb.ToString();
     }
 
-    internal static void SerializeObject(Entry entry, IStorage storage) => SerializeObject(entry, storage, false);
+    internal static void SerializeObject(SerializerContext c, Entry entry, IStorage storage) => SerializeObject(c, entry, storage, false);
 
-    internal static void SerializeObject(Entry entry, IStorage storage, bool first)
+    internal static void SerializeObject(SerializerContext c, Entry entry, IStorage storage, bool first)
     {
-        int id = _nextId++;
+        int id = c.NextId++;
         object value = CompareToNull(entry.Value) ? NullValue : entry.Value!;
         entry.Value = value;
         if (storage.StartSerializing(entry, id))
         {
-            if (value is not Nuller) Tables.Seen[value] = id;
+            if (value is not Nuller) c.Tables.Seen[value] = id;
             return;
         }
         Type type = value.GetType();
@@ -159,7 +151,7 @@ public static partial class Keepstone
         if (reference && !first)
         {
             // One look-up finds an object already written or keeps its place for it.
-            ref int seenId = ref Tables.Seen.GetValueRefOrAddDefault(value, out bool seen);
+            ref int seenId = ref c.Tables.Seen.GetValueRefOrAddDefault(value, out bool seen);
             if (seen)
             {
                 storage.BeginWriteObject(seenId, type, true);
@@ -169,172 +161,174 @@ public static partial class Keepstone
             seenId = id;
             remembered = true;
         }
-        EnterObject(type);
+        EnterObject(c, type);
         try
         {
-            if (!first && SerializerOf(type, facts, value) is { } serializer)
+            if (!first && SerializerOf(c, type, facts, value) is { } serializer)
             {
                 // An object written by its own serializer is linked to only once that serializer is done.
-                if (remembered) Tables.Seen.Remove(value);
-                WriteCustom(serializer, value, type, id, storage);
+                if (remembered) c.Tables.Seen.Remove(value);
+                WriteCustom(c, serializer, value, type, id, storage);
                 return;
             }
             storage.BeginWriteObject(id, type, false);
-            WriteBody(value, facts, type, storage);
+            WriteBody(c, value, facts, type, storage);
             storage.EndWriteObject();
         }
         finally
         {
-            LeaveObject();
+            LeaveObject(c);
         }
     }
 
     // One level deeper into the graph: refused past the greatest depth, and the type noted for the member lists.
-    private static void EnterObject(Type type)
+    private static void EnterObject(SerializerContext c, Type type)
     {
-        if (++_depth > MaxDepth)
+        if (++c.Depth > MaxDepth)
         {
-            _depth--;
+            c.Depth--;
             throw new InvalidOperationException($"The object graph is nested deeper than {MaxDepth} levels");
         }
-        currentTypes.Push(type);
+        c.CurrentTypes.Push(type);
     }
 
-    private static void LeaveObject()
+    private static void LeaveObject(SerializerContext c)
     {
-        currentTypes.Pop();
-        _depth--;
+        c.CurrentTypes.Pop();
+        c.Depth--;
     }
 
-    private static void WriteBody(object value, TypeFacts facts, Type type, IStorage storage)
+    private static void WriteBody(SerializerContext c, object value, TypeFacts facts, Type type, IStorage storage)
     {
         if (facts.IsArray)
         {
             var array = (Array)value;
-            if (array.Rank == 1) SerializeArray(array, type, storage);
-            else SerializeMultiDimensionArray(array, type, storage);
+            if (array.Rank == 1) SerializeArray(c, array, type, storage);
+            else SerializeMultiDimensionArray(c, array, type, storage);
             return;
         }
-        if (facts.IsDictionary) SerializeDictionary((IDictionary)value, type, storage);
-        else if (facts.IsList) SerializeList((IList)value, facts, type, storage);
-        SerializeObjectAndProperties(value, type, storage, facts);
+        if (facts.IsDictionary) SerializeDictionary(c, (IDictionary)value, type, storage);
+        else if (facts.IsList) SerializeList(c, (IList)value, facts, type, storage);
+        SerializeObjectAndProperties(c, value, type, storage, facts);
     }
 
-    private static int _nullSerializerStamp = -1;
-    private static bool _nullHasSerializer;
-
     /// <summary>True when a registered serializer would write the stored form of null (asked once per stream).</summary>
-    internal static bool NullHasSerializer()
+    internal static bool NullHasSerializer(SerializerContext c)
     {
-        if (_nullSerializerStamp == _tableStamp) return _nullHasSerializer;
-        _nullHasSerializer = FindSerializer(typeof(Nuller), NullValue) is not null;
+        if (c.NullSerializerStamp == c.Stamp) return c.NullHasSerializer;
+        ExtensionRegistry r = _registry;
+        c.NullHasSerializer = FindSerializer(r, typeof(Nuller), NullValue) is not null;
         // A serializer that decides by the value is asked every time.
-        if (cachedSerializers.GetValueOrDefault(typeof(Nuller)) is not ISerializeObjectEx) _nullSerializerStamp = _tableStamp;
-        return _nullHasSerializer;
+        if (r.SubTypeAnswers.GetValueOrDefault(typeof(Nuller)) is not ISerializeObjectEx) c.NullSerializerStamp = c.Stamp;
+        return c.NullHasSerializer;
     }
 
     /// <summary>
-    /// <see cref="FindSerializer"/>, its answer kept on the type's facts for the rest of the stream: the
-    /// registry is read once per type and stream rather than once per value.
+    /// <see cref="FindSerializer(Type, object?)"/>, its answer kept for the rest of the stream: the registry is
+    /// read once per type and stream rather than once per value.
     /// </summary>
-    internal static ISerializeObject? SerializerOf(Type type, TypeFacts facts, object? value)
+    internal static ISerializeObject? SerializerOf(SerializerContext c, Type type, TypeFacts facts, object? value)
     {
-        if (facts.SerializerStamp == _tableStamp) return facts.Serializer;
-        ISerializeObject? found = FindSerializer(type, value);
-        bool byValue = (!Serializers.TryGetValue(type, out ISerializeObject? exact) || exact is null)
-            && cachedSerializers.GetValueOrDefault(type) is ISerializeObjectEx;
+        ref SerializerContext.TypeAnswers a = ref c.AnswersOf(facts);
+        if (a.SerializerStamp == c.Stamp) return a.Serializer;
+        ExtensionRegistry r = _registry;
+        ISerializeObject? found = FindSerializer(r, type, value);
+        bool byValue = (!r.Serializers.TryGetValue(type, out ISerializeObject? exact) || exact is null)
+            && r.SubTypeAnswers.GetValueOrDefault(type) is ISerializeObjectEx;
         if (!byValue)
         {
-            facts.Serializer = found;
-            facts.SerializerStamp = _tableStamp;
+            a.Serializer = found;
+            a.SerializerStamp = c.Stamp;
         }
         return found;
     }
 
     /// <summary>The serializer for exactly this type, else the first sub-type serializer that takes it.</summary>
-    internal static ISerializeObject? FindSerializer(Type type, object? value)
+    internal static ISerializeObject? FindSerializer(Type type, object? value) => FindSerializer(_registry, type, value);
+
+    private static ISerializeObject? FindSerializer(ExtensionRegistry r, Type type, object? value)
     {
-        if (Serializers.TryGetValue(type, out ISerializeObject? exact) && exact is not null) return exact;
-        if (!cachedSerializers.TryGetValue(type, out ISerializeObject? sub))
+        if (r.Serializers.TryGetValue(type, out ISerializeObject? exact) && exact is not null) return exact;
+        if (!r.SubTypeAnswers.TryGetValue(type, out ISerializeObject? sub))
         {
             sub = null;
-            foreach (var (key, s) in SubTypeSerializers)
+            foreach (var (key, s) in r.SubTypeSerializers)
             {
                 if (s is null || !key.IsAssignableFrom(type)) continue;
                 if (s.GetType().IsDefined(typeof(OnlyInterfaces), false) && !type.IsInterface) continue;
                 sub = s;
                 break;
             }
-            cachedSerializers[type] = sub;
+            r.SubTypeAnswers[type] = sub;
         }
         if (sub is ISerializeObjectEx ex && !ex.CanSerialize(type, value)) return null;
         return sub;
     }
 
-    private static void WriteCustom(ISerializeObject serializer, object value, Type type, int id, IStorage storage)
+    private static void WriteCustom(SerializerContext c, ISerializeObject serializer, object value, Type type, int id, IStorage storage)
     {
         storage.BeginWriteObject(id, type, false);
         storage.BeginWriteProperty("data", typeof(object[]));
         // Runs before the split scope: a serializer that writes with the core itself continues this stream's ids.
         object?[] values = serializer.Serialize(value);
         using (new SerializationSplitScope())
-            SerializeObject(new Entry { Name = "data", Value = values, StoredType = typeof(object[]) }, storage);
+            SerializeObject(c, new Entry { Name = "data", Value = values, StoredType = typeof(object[]) }, storage);
         storage.EndWriteProperty();
         storage.EndWriteObject();
-        Tables.Seen[value] = id;
+        c.Tables.Seen[value] = id;
     }
 
-    private static void SerializeObjectAndProperties(object item, Type type, IStorage storage, TypeFacts facts)
+    private static void SerializeObjectAndProperties(SerializerContext c, object item, Type type, IStorage storage, TypeFacts facts)
     {
-        object? previous = currentlySerializingObject;
-        currentlySerializingObject = item;
+        object? previous = c.CurrentObject;
+        c.CurrentObject = item;
         try
         {
             // A class with a plan in the normal mode: its member lists are the ones kept on its facts.
-            if (facts.Plan is { } known && ReferenceEquals(facts.Accessors, known.Accessors) && !IsChecksum && !InPrivateContext(type)
-                && storage is BinarySerializer binary && TypedMembers && !Verbose)
+            if (facts.Plan is { } known && ReferenceEquals(facts.Accessors, known.Accessors) && !c.IsChecksum && !InPrivateContext(c, type)
+                && storage is BinarySerializer binary && c.TypedMembers && !c.Verbose)
             {
                 known.Write(item, binary);
                 return;
             }
-            GetSetGeneric[][] accessors = GetWritableAttributes.GetAccessors(type);
-            if (storage is BinarySerializer planned && TypedMembers && !Verbose && ClassPlan.For(type, accessors) is { } plan)
+            GetSetGeneric[][] accessors = GetWritableAttributes.GetAccessors(c, type);
+            if (storage is BinarySerializer planned && c.TypedMembers && !c.Verbose && ClassPlan.For(type, accessors) is { } plan)
             {
                 plan.Write(item, planned);
                 return;
             }
             // A type whose statics these tables have written has nothing more to find out.
-            if (storage is BinarySerializer && facts.MetInCurrentTables)
+            if (storage is BinarySerializer && c.AnswersOf(facts).MetGeneration == c.Tables.Generation)
             {
-                WriteMembers(storage, item, accessors[1], true);
-                WriteMembers(storage, item, accessors[0], false);
+                WriteMembers(c, storage, item, accessors[1], true);
+                WriteMembers(c, storage, item, accessors[0], false);
                 return;
             }
             // Statics are written the first time a type is met; a nested write of the same type may meet it meanwhile.
-            CollectionsMarshal.GetValueRefOrAddDefault(Tables.SeenTypes, type, out bool seen);
+            CollectionsMarshal.GetValueRefOrAddDefault(c.Tables.SeenTypes, type, out bool seen);
             if (storage is BinarySerializer)
             {
                 // The binary storage neither filters nor keeps entries: write straight from the accessors.
-                WriteMembers(storage, item, accessors[seen ? 1 : 3], true);
-                ref bool met = ref CollectionsMarshal.GetValueRefOrAddDefault(Tables.SeenTypes, type, out _);
+                WriteMembers(c, storage, item, accessors[seen ? 1 : 3], true);
+                ref bool met = ref CollectionsMarshal.GetValueRefOrAddDefault(c.Tables.SeenTypes, type, out _);
                 seen = met;
                 met = true;
-                facts.MarkMet();
-                WriteMembers(storage, item, accessors[seen ? 0 : 2], false);
+                c.AnswersOf(facts).MetGeneration = c.Tables.Generation;
+                WriteMembers(c, storage, item, accessors[seen ? 0 : 2], false);
                 return;
             }
-            WriteMembers(storage, GetWritableAttributes.GetFields(item, seen), true);
-            seen = Tables.SeenTypes[type];
-            Tables.SeenTypes[type] = true;
-            WriteMembers(storage, GetWritableAttributes.GetProperties(item, seen), false);
+            WriteMembers(c, storage, GetWritableAttributes.GetFields(c, item, seen), true);
+            seen = c.Tables.SeenTypes[type];
+            c.Tables.SeenTypes[type] = true;
+            WriteMembers(c, storage, GetWritableAttributes.GetProperties(c, item, seen), false);
         }
         finally
         {
-            currentlySerializingObject = previous;
+            c.CurrentObject = previous;
         }
     }
 
-    private static void WriteMembers(IStorage storage, object item, GetSetGeneric[] accessors, bool fields)
+    private static void WriteMembers(SerializerContext c, IStorage storage, object item, GetSetGeneric[] accessors, bool fields)
     {
         int n = accessors.Length;
         if (fields) storage.BeginWriteFields(n);
@@ -344,8 +338,10 @@ public static partial class Keepstone
         // Every value is read before the first is written, as with entries; only planned structures (fields,
         // whose reading runs no code) are read as they are written.
         // A verbose stream names every type: the general walk writes it.
-        bool direct = TypedMembers && !Verbose;
-        int at = ReserveValues(n);
+        bool direct = c.TypedMembers && !c.Verbose;
+        int at = c.ReserveValues(n);
+        object?[] values = c.Values;
+        ulong[] raw = c.Raw;
         // Taken when the first member needs the general walk: objects of typed members only need none.
         Entry? e = null;
         try
@@ -353,13 +349,13 @@ public static partial class Keepstone
             for (int i = 0; i < n; i++)
             {
                 GetSetGeneric a = accessors[i];
-                if (direct && a.Typed is { } t) t.Fetch(item, out _raw[at + i], out _values[at + i]);
-                else if (!direct || a.Struct is null) _values[at + i] = a.Get(item);
+                if (direct && a.Typed is { } t) t.Fetch(item, out raw[at + i], out values[at + i]);
+                else if (!direct || a.Struct is null) values[at + i] = a.Get(item);
             }
             for (int i = 0; i < n; i++)
             {
                 GetSetGeneric a = accessors[i];
-                object? value = _values[at + i];
+                object? value = values[at + i];
                 if (direct && a.Struct is { } planned)
                 {
                     if (binary.TryWriteStruct(a, planned, item)) continue;
@@ -367,24 +363,24 @@ public static partial class Keepstone
                 }
                 else if (direct && a.Typed is { } typed)
                 {
-                    if (binary.TryWriteTyped(a, typed, _raw[at + i], value))
+                    if (binary.TryWriteTyped(a, typed, raw[at + i], value))
                     {
-                        _nextId++;
+                        c.NextId++;
                         continue;
                     }
                     // A null text, as it was read.
                 }
-                WriteMemberValue(binary, a, value, ref e);
+                WriteMemberValue(c, binary, a, value, ref e);
             }
         }
         finally
         {
-            if (e is not null) ReturnEntry(e);
-            ReleaseValues(at, n);
+            if (e is not null) c.ReturnEntry(e);
+            c.ReleaseValues(at, n);
         }
     }
 
-    private static void WriteMembers(IStorage storage, Entry[] entries, bool fields)
+    private static void WriteMembers(SerializerContext c, IStorage storage, Entry[] entries, bool fields)
     {
         entries = fields ? storage.ShouldWriteFields(entries) : storage.ShouldWriteProperties(entries);
         if (fields) storage.BeginWriteFields(entries.Length);
@@ -393,7 +389,7 @@ public static partial class Keepstone
         {
             if (fields) storage.BeginWriteField(e.Name!, e.StoredType!);
             else storage.BeginWriteProperty(e.Name!, e.StoredType!);
-            SerializeObject(e, storage);
+            SerializeObject(c, e, storage);
             if (fields) storage.EndWriteField();
             else storage.EndWriteProperty();
         }
@@ -401,7 +397,7 @@ public static partial class Keepstone
         else storage.EndWriteProperties();
     }
 
-    private static void SerializeArray(Array item, Type type, IStorage storage)
+    private static void SerializeArray(SerializerContext c, Array item, Type type, IStorage storage)
     {
         Type element = type.GetElementType()!;
         int length = item.Length;
@@ -411,7 +407,7 @@ public static partial class Keepstone
             return;
         }
         storage.BeginWriteObjectArray(length, type);
-        Entry e = RentEntry();
+        Entry e = c.RentEntry();
         try
         {
             for (int i = 0; i < length; i++)
@@ -419,27 +415,27 @@ public static partial class Keepstone
                 object? v = item.GetValue(i);
                 e.Reset(null, false, element);
                 e.Value = v;
-                if (!storage.BeginWriteObjectArrayItem(i, v)) SerializeObject(e, storage);
+                if (!storage.BeginWriteObjectArrayItem(i, v)) SerializeObject(c, e, storage);
                 storage.EndWriteObjectArrayItem();
             }
         }
         finally
         {
-            ReturnEntry(e);
+            c.ReturnEntry(e);
         }
         storage.EndWriteObjectArray();
     }
 
-    private static void SerializeMultiDimensionArray(Array item, Type type, IStorage storage)
+    private static void SerializeMultiDimensionArray(SerializerContext c, Array item, Type type, IStorage storage)
     {
         storage.BeginMultiDimensionArray(type, item.Rank, item.GetLength(0));
         for (int i = 0; i < item.Rank; i++) storage.WriteArrayDimension(i, item.GetLength(i));
-        SerializeArrayPart(item, 0, new int[item.Rank], storage);
+        SerializeArrayPart(c, item, 0, new int[item.Rank], storage);
         storage.EndMultiDimensionArray();
     }
 
     // Walks the leading indices; each row along the last dimension is written as a one-dimensional array.
-    private static void SerializeArrayPart(Array item, int dimension, int[] indices, IStorage storage)
+    private static void SerializeArrayPart(SerializerContext c, Array item, int dimension, int[] indices, IStorage storage)
     {
         int length = item.GetLength(dimension);
         for (int i = 0; i < length; i++)
@@ -447,7 +443,7 @@ public static partial class Keepstone
             indices[dimension] = i;
             if (dimension < item.Rank - 2)
             {
-                SerializeArrayPart(item, dimension + 1, indices, storage);
+                SerializeArrayPart(c, item, dimension + 1, indices, storage);
                 continue;
             }
             int last = item.Rank - 1;
@@ -457,49 +453,49 @@ public static partial class Keepstone
                 indices[last] = j;
                 row.SetValue(item.GetValue(indices), j);
             }
-            SerializeArray(row, row.GetType(), storage);
+            SerializeArray(c, row, row.GetType(), storage);
         }
     }
 
-    private static void SerializeList(IList item, TypeFacts facts, Type type, IStorage storage)
+    private static void SerializeList(SerializerContext c, IList item, TypeFacts facts, Type type, IStorage storage)
     {
         Type? itemType = facts.GenericArguments?[0];
         int count = item.Count;
         storage.BeginWriteList(count, type);
-        if (facts.SimpleItems is { } items && storage is BinarySerializer binary && TypedMembers && !Verbose)
+        if (facts.SimpleItems is { } items && storage is BinarySerializer binary && c.TypedMembers && !c.Verbose)
         {
             items.Write(item, binary, itemType!);
             storage.EndWriteList();
             return;
         }
-        if (itemType is { IsValueType: false } && storage is BinarySerializer exact && TypedMembers && !Verbose)
+        if (itemType is { IsValueType: false } && storage is BinarySerializer exact && c.TypedMembers && !c.Verbose)
         {
-            WriteExactItems(item, exact, itemType);
+            WriteExactItems(c, item, exact, itemType);
             storage.EndWriteList();
             return;
         }
-        Entry e = RentEntry();
+        Entry e = c.RentEntry();
         try
         {
-            for (int index = 0; index < count; index++) WriteListItem(e, item[index], itemType, storage, index);
+            for (int index = 0; index < count; index++) WriteListItem(c, e, item[index], itemType, storage, index);
         }
         finally
         {
-            ReturnEntry(e);
+            c.ReturnEntry(e);
         }
         storage.EndWriteList();
     }
 
     /// <summary>One list item by the general walk, through an entry of the caller's.</summary>
-    internal static void WriteListItem(Entry e, object? value, Type? itemType, IStorage storage, int index)
+    internal static void WriteListItem(SerializerContext c, Entry e, object? value, Type? itemType, IStorage storage, int index)
     {
         e.Reset(null, false, itemType);
         e.Value = value;
-        if (!storage.BeginWriteListItem(index, value)) SerializeObject(e, storage);
+        if (!storage.BeginWriteListItem(index, value)) SerializeObject(c, e, storage);
         storage.EndWriteListItem();
     }
 
-    private static void SerializeDictionary(IDictionary item, Type type, IStorage storage)
+    private static void SerializeDictionary(SerializerContext c, IDictionary item, Type type, IStorage storage)
     {
         Type? keyType = null, valueType = null;
         if (FactsOf(type).GenericArguments is { } args)
@@ -513,7 +509,7 @@ public static partial class Keepstone
         int index = 0;
         foreach (object key in item.Keys)
         {
-            if (!storage.BeginWriteDictionaryKey(index++, key)) SerializeObject(new Entry { Value = key, StoredType = keyType }, storage);
+            if (!storage.BeginWriteDictionaryKey(index++, key)) SerializeObject(c, new Entry { Value = key, StoredType = keyType }, storage);
             storage.EndWriteDictionaryKey();
         }
         storage.EndWriteDictionaryKeys();
@@ -521,7 +517,7 @@ public static partial class Keepstone
         index = 0;
         foreach (object? v in item.Values)
         {
-            if (!storage.BeginWriteDictionaryValue(index++, v)) SerializeObject(new Entry { Value = v, StoredType = valueType }, storage);
+            if (!storage.BeginWriteDictionaryValue(index++, v)) SerializeObject(c, new Entry { Value = v, StoredType = valueType }, storage);
             storage.EndWriteDictionaryValue();
         }
         storage.EndWriteDictionaryValues();

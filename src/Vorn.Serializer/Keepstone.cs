@@ -3,16 +3,17 @@ using Vorn.Engine;
 namespace Vorn.Serializer;
 
 /// <summary>
-/// The binary serializer: one static service with one set of tables, counters and caches for the whole
-/// program, used from one thread at a time. Writing is in Keepstone.Writer.cs, reading in Keepstone.Reader.cs,
-/// member selection in Keepstone.Members.cs, the extension registry in Keepstone.Registry.cs and postponed work
-/// in Keepstone.Deferred.cs; objects in slots of their own class in Keepstone.Slots.cs, and the compiled member
-/// plans of classes often met in ClassPlan.cs with their steps in Keepstone.Plans.cs.
+/// The binary serializer. Each call runs in a context of its own (see SerializerContext), so calls on several
+/// threads do not meet; what they share (the extension registry, the facts of each type, member accessors and
+/// compiled plans) is read-only once published. Writing is in Keepstone.Writer.cs, reading in
+/// Keepstone.Reader.cs, member selection in Keepstone.Members.cs, the extension registry in Keepstone.Registry.cs
+/// and postponed work in Keepstone.Deferred.cs; objects in slots of their own class in Keepstone.Slots.cs, and
+/// the compiled member plans of classes often met in ClassPlan.cs with their steps in Keepstone.Plans.cs.
 /// </summary>
 public static partial class Keepstone
 {
-    /// <summary>Every type marker an explicit id (the stream's header says so).</summary>
-    public static bool Verbose;
+    /// <summary>True while a stream that names every type marker's id is written or read on this thread.</summary>
+    public static bool Verbose => SerializerContext.Current?.Verbose ?? false;
 
     /// <summary>The platform's persistent data folder: base folder of <see cref="SerializeToFile"/>.</summary>
     public static string DataPath = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Vorn");
@@ -23,16 +24,21 @@ public static partial class Keepstone
     /// </summary>
     public static int MaxDepth = 200;
 
-    /// <summary>The cause of the last failed read, or null after a read that worked.</summary>
-    public static string? LastError { get; private set; }
+    // A switch of the tests, per thread so that the tests beside them keep the typed paths.
+    [ThreadStatic] private static bool _generalWalkOnly;
 
-    // The stream's own type and name tables, pushed around every stream so nested streams keep their own.
-    internal static List<Type> _knownTypesList = new();
-    internal static Dictionary<Type, ushort> _knownTypesLookup = new();
-    internal static List<string> _propertyList = new();
-    internal static Dictionary<string, ushort> _propertyLookup = new(StringComparer.Ordinal);
-    internal static readonly Stack<(List<Type>, Dictionary<Type, ushort>)> _knownTypesStack = new();
-    internal static readonly Stack<(List<string>, Dictionary<string, ushort>)> _propertyNamesStack = new();
+    /// <summary>Off: the calls this thread starts take the general walk for every member (the typed paths must give the same bytes).</summary>
+    internal static bool TypedMembers
+    {
+        get => !_generalWalkOnly;
+        set => _generalWalkOnly = !value;
+    }
+
+    // Per thread: each world reads its own failures.
+    [ThreadStatic] private static string? _lastError;
+
+    /// <summary>The cause of this thread's last failed read, or null after a read that worked.</summary>
+    public static string? LastError => _lastError;
 
     // Built-in ids, filled once from PreWarm.
     private static readonly Dictionary<Type, ushort> PrewarmedTypes = new();
@@ -42,13 +48,8 @@ public static partial class Keepstone
     /// <summary>Built-in types by position; id 60000 + p. An empty element is a slot that resolved to nothing.</summary>
     public static IReadOnlyList<Type?> PrewarmLookup => _prewarmLookup;
 
-    internal static int _nextId;
-    internal static int currentVersion = 10;
-    internal static int _depth;
-
     static Keepstone()
     {
-        FillComponentNames();
         FillPrewarm();
         RegisterSerializationAssembly(typeof(Keepstone).Assembly);
         foreach (System.Reflection.Assembly a in AppDomain.CurrentDomain.GetAssemblies())
@@ -70,66 +71,35 @@ public static partial class Keepstone
         for (int p = 0; p < names.Length; p++) PrewarmedNames[names[p]] = (ushort)(BinarySerializer.FirstBuiltInName + p);
     }
 
-    // Changes whenever the stream's name table is replaced or emptied, so ids kept by members stay valid.
-    internal static int _tableStamp;
-
-    /// <summary>A member's name id, kept on the member while the same table is in use.</summary>
-    internal static ushort NameIdOf(GetSetGeneric member)
-    {
-        if (member.NameStamp == _tableStamp) return member.NameId;
-        ushort id = GetPropertyDefinitionId(member.Name);
-        member.NameId = id;
-        member.NameStamp = _tableStamp;
-        return id;
-    }
-
-    internal static void PushTables()
-    {
-        _tableStamp++;
-        _knownTypesStack.Push((_knownTypesList, _knownTypesLookup));
-        _propertyNamesStack.Push((_propertyList, _propertyLookup));
-        _knownTypesList = new List<Type>();
-        _knownTypesLookup = new Dictionary<Type, ushort>();
-        _propertyList = new List<string>();
-        _propertyLookup = new Dictionary<string, ushort>(StringComparer.Ordinal);
-    }
-
-    internal static void PopTables()
-    {
-        _tableStamp++;
-        (_knownTypesList, _knownTypesLookup) = _knownTypesStack.Pop();
-        (_propertyList, _propertyLookup) = _propertyNamesStack.Pop();
-    }
-
-    internal static void ClearStreamTables()
-    {
-        _tableStamp++;
-        _knownTypesList.Clear();
-        _knownTypesLookup.Clear();
-        _propertyList.Clear();
-        _propertyLookup.Clear();
-    }
-
-    internal static void AddStreamType(Type t) => _knownTypesList.Add(t);
-
     /// <summary>The id a type is written with: built-in first, else the stream's table (added when new).</summary>
-    public static ushort GetTypeId(Type type) =>
-        IdOf(type, PrewarmedTypes, _knownTypesLookup, _knownTypesList, BinarySerializer.FirstBuiltInType, "types");
+    public static ushort GetTypeId(Type type) => InCall(c => GetTypeId(c, type));
 
-    /// <summary><see cref="GetTypeId"/>, kept on the type's facts while the same table is in use.</summary>
-    internal static ushort TypeIdOf(Type type)
+    internal static ushort GetTypeId(SerializerContext c, Type type) =>
+        IdOf(type, PrewarmedTypes, c.Stream.TypeIds, c.Stream.Types, BinarySerializer.FirstBuiltInType, "types");
+
+    /// <summary><see cref="GetTypeId(Type)"/>, found in the tables once per type and stream.</summary>
+    internal static ushort TypeIdOf(SerializerContext c, Type type)
     {
-        TypeFacts facts = FactsOf(type);
-        if (facts.TypeIdStamp == _tableStamp) return facts.TypeId;
-        ushort id = GetTypeId(type);
-        facts.TypeId = id;
-        facts.TypeIdStamp = _tableStamp;
-        return id;
+        ref SerializerContext.TypeAnswers a = ref c.AnswersOf(FactsOf(type));
+        if (a.IdStamp == c.Stamp) return a.Id;
+        a.Id = GetTypeId(c, type);
+        a.IdStamp = c.Stamp;
+        return a.Id;
     }
 
     /// <summary>The id a member name is written with: built-in first, else the stream's table (added when new).</summary>
-    public static ushort GetPropertyDefinitionId(string name) =>
-        IdOf(name, PrewarmedNames, _propertyLookup, _propertyList, BinarySerializer.FirstBuiltInName, "members");
+    public static ushort GetPropertyDefinitionId(string name) => InCall(c => GetPropertyDefinitionId(c, name));
+
+    internal static ushort GetPropertyDefinitionId(SerializerContext c, string name) =>
+        IdOf(name, PrewarmedNames, c.Stream.NameIds, c.Stream.Names, BinarySerializer.FirstBuiltInName, "members");
+
+    // The ids of a stream being written or read on this thread; outside any, of an empty stream.
+    private static T InCall<T>(Func<SerializerContext, T> ask)
+    {
+        if (SerializerContext.Current is { } c) return ask(c);
+        using var scope = new SerializationScope();
+        return ask(scope.Context);
+    }
 
     // Ids from the limit up belong to the built-in tables, so a stream's own table must stay below it.
     private static ushort IdOf<T>(T key, Dictionary<T, ushort> builtIn, Dictionary<T, ushort> lookup, List<T> list, int limit, string what)

@@ -2,10 +2,12 @@ namespace Vorn.Serializer;
 
 /// <summary>
 /// Runs a serialization independent of the one in progress: fresh object tables, ids from 0 and postponed work
-/// of its own, all put back when it closes.
+/// of its own, all put back when it closes. Opened outside any call, it is a call of its own.
 /// </summary>
 public sealed class SerializationSplitScope : IDisposable
 {
+    private readonly SerializationScope? _ownCall;
+    private readonly SerializerContext _context;
     private readonly int _previousCounter;
     private readonly Keepstone.ObjectTables _outerTables;
     private readonly int _outerNextId;
@@ -15,33 +17,41 @@ public sealed class SerializationSplitScope : IDisposable
 
     public SerializationSplitScope()
     {
-        _previousCounter = SerializationScope._counter;
-        _outerTables = Keepstone.Tables;
-        _outerNextId = Keepstone._nextId;
-        Keepstone._nextId = 0;
-        SerializationScope._counter = 0;
-        Keepstone.Tables = new Keepstone.ObjectTables();
-        _outerFixups = Keepstone.FixupFunctions;
-        _outerFinals = Keepstone.FinalDeserialization;
-        Keepstone.FixupFunctions = new List<Keepstone.DeferredSetter>();
-        Keepstone.FinalDeserialization = new List<Action>();
+        if (SerializerContext.Current is not { } c)
+        {
+            _ownCall = new SerializationScope();
+            c = _ownCall.Context;
+        }
+        _context = c;
+        _previousCounter = c.ScopeCount;
+        _outerTables = c.Tables;
+        _outerNextId = c.NextId;
+        c.NextId = 0;
+        c.ScopeCount = 0;
+        c.Tables = c.NewTables();
+        _outerFixups = c.Fixups;
+        _outerFinals = c.Finals;
+        c.Fixups = new List<Keepstone.DeferredSetter>();
+        c.Finals = new List<Action>();
     }
 
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
-        Keepstone.Tables = _outerTables;
-        Keepstone._nextId = _outerNextId;
-        SerializationScope._counter = _previousCounter;
+        SerializerContext c = _context;
+        c.Tables = _outerTables;
+        c.NextId = _outerNextId;
+        c.ScopeCount = _previousCounter;
         try
         {
-            Keepstone.RunDeferredActions(1, true);
+            Keepstone.RunDeferredActions(c, 1, true);
         }
         finally
         {
-            Keepstone.FinalDeserialization = _outerFinals;
-            Keepstone.FixupFunctions = _outerFixups;
+            c.Finals = _outerFinals;
+            c.Fixups = _outerFixups;
+            _ownCall?.Dispose();
         }
     }
 }

@@ -44,22 +44,23 @@ internal abstract class SimpleListItems
                 w.UInt16(BinarySerializer.DeclaredTypeMarker);
                 ValueCodec.WriteUnboxed(w, v);
             }
-            Keepstone._nextId += items.Length;
+            binary.Context.NextId += items.Length;
         }
 
         public override void Read(IList list, Type listType, int count, BinarySerializer binary, Type itemType)
         {
             var items = (List<T>)list;
+            SerializerContext c = binary.Context;
             ByteReader r = binary.Reader;
             int version = binary.Version;
             for (int i = 0; i < count; i++)
             {
                 if (TakeDeclaredMarker(r))
                 {
-                    Keepstone._nextId++;
+                    c.NextId++;
                     items.Add(ValueCodec.ReadUnboxed<T>(r, version));
                 }
-                else Keepstone.ReadListItem(list, listType, itemType, binary, i);
+                else Keepstone.ReadListItem(c, list, listType, itemType, binary, i);
             }
         }
     }
@@ -68,35 +69,37 @@ internal abstract class SimpleListItems
     {
         public override void Write(IList list, BinarySerializer binary, Type itemType)
         {
+            SerializerContext c = binary.Context;
             ByteWriter w = binary.Body;
             var items = (List<string?>)list;
             for (int i = 0; i < items.Count; i++)
             {
                 if (items[i] is not { } text)
                 {
-                    Entry e = Keepstone.RentEntry();
-                    try { Keepstone.WriteListItem(e, null, itemType, binary, i); }
-                    finally { Keepstone.ReturnEntry(e); }
+                    Entry e = c.RentEntry();
+                    try { Keepstone.WriteListItem(c, e, null, itemType, binary, i); }
+                    finally { c.ReturnEntry(e); }
                     continue;
                 }
                 w.UInt16(BinarySerializer.DeclaredTypeMarker);
                 w.Text(text);
-                Keepstone._nextId++;
+                c.NextId++;
             }
         }
 
         public override void Read(IList list, Type listType, int count, BinarySerializer binary, Type itemType)
         {
             var items = (List<string?>)list;
+            SerializerContext c = binary.Context;
             ByteReader r = binary.Reader;
             for (int i = 0; i < count; i++)
             {
                 if (TakeDeclaredMarker(r))
                 {
-                    Keepstone._nextId++;
+                    c.NextId++;
                     items.Add((string?)ValueCodec.Read(r, typeof(string), binary.Version));
                 }
-                else Keepstone.ReadListItem(list, listType, itemType, binary, i);
+                else Keepstone.ReadListItem(c, list, listType, itemType, binary, i);
             }
         }
     }

@@ -8,10 +8,10 @@ internal abstract class StructMember(StructPlan plan)
 {
     public readonly StructPlan Plan = plan;
 
-    /// <summary>The field's value copied into the plan's box.</summary>
-    public abstract object Load(object owner);
+    /// <summary>The field's value copied into the call's box of the plan.</summary>
+    public abstract object Load(SerializerContext c, object owner);
 
-    public static StructMember? For(FieldInfo field) => StructPlan.For(field.FieldType) is { } plan
+    public static StructMember? For(SerializerContext? c, FieldInfo field) => StructPlan.For(c, field.FieldType) is { } plan
         ? (StructMember?)Activator.CreateInstance(typeof(StructMember<>).MakeGenericType(field.FieldType), plan, field)
         : null;
 }
@@ -20,9 +20,10 @@ internal sealed class StructMember<TStruct>(StructPlan plan, FieldInfo field) : 
 {
     private readonly Func<object, TStruct> _get = AccessorCompiler.TypedGetter<TStruct>(field);
 
-    public override object Load(object owner)
+    public override object Load(SerializerContext c, object owner)
     {
-        Unsafe.Unbox<TStruct>(Plan.Box) = _get(owner);
-        return Plan.Box;
+        object box = c.BoxOf(Plan);
+        Unsafe.Unbox<TStruct>(box) = _get(owner);
+        return box;
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using System.Text.RegularExpressions;
 using Vorn.Engine.Content;
@@ -15,12 +16,13 @@ internal static partial class TypeResolver
     // Types by their own names only (full and qualified, with and without versions), never by the spelling
     // that found them: a stream full of spellings of one type adds nothing. The bound is a last guard against
     // streams naming ever more types.
-    private static readonly Dictionary<string, Type> Cache = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, Type> Cache = new(StringComparer.Ordinal);
     internal const int MaxCached = 4096;
 
     internal static int CachedNames => Cache.Count;
 
-    // Former full names of the types of the assemblies scanned so far; an assembly is scanned once.
+    // Former full names of the types of the assemblies scanned so far; an assembly is scanned once. Both
+    // are read and written under the lock of the first.
     private static readonly Dictionary<string, Type> FormerNames = new(StringComparer.Ordinal);
     private static readonly HashSet<Assembly> ScannedForFormerNames = new();
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Vorn.Serializer;
@@ -5,17 +6,18 @@ namespace Vorn.Serializer;
 /// <summary>Types of the loaded assemblies that carry a given mark, found once per mark.</summary>
 public static class Types
 {
-    private static Dictionary<Type, List<Type>> _types = new();
-    private static readonly Dictionary<Assembly, bool> _requiredAssemblies = new();
+    // Replaced whole by a refresh, so that a scan under way fills the table it started from.
+    private static volatile ConcurrentDictionary<Type, List<Type>> _types = new();
+    private static readonly ConcurrentDictionary<Assembly, bool> _requiredAssemblies = new();
 
     public static List<Type> GetTypes(Type attribute)
     {
-        if (_types.TryGetValue(attribute, out List<Type>? hit)) return hit;
+        ConcurrentDictionary<Type, List<Type>> types = _types;
+        if (types.TryGetValue(attribute, out List<Type>? hit)) return hit;
         var list = new List<Type>();
         foreach (Assembly a in AppDomain.CurrentDomain.GetAssemblies())
             Keepstone.ScanAllTypesForAttribute((t, _) => list.Add(t), a, attribute);
-        _types[attribute] = list;
-        return list;
+        return types.GetOrAdd(attribute, list);
     }
 
     public static void RequireAssembly(Assembly assembly)
@@ -24,5 +26,5 @@ public static class Types
         Refresh();
     }
 
-    public static void Refresh() => _types = new Dictionary<Type, List<Type>>();
+    public static void Refresh() => _types = new ConcurrentDictionary<Type, List<Type>>();
 }

@@ -4,8 +4,6 @@ using Vorn.Saving;
 
 namespace Vorn.Tests.Core;
 
-// The serializer logs through Tovic, so switching its development log off must not overlap the serializer's tests.
-[Collection("Keepstone")]
 public class TovicTests : IDisposable
 {
     private readonly CoreWorld _w = new();

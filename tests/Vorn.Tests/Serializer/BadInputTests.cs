@@ -6,7 +6,6 @@ using Vorn.Serializer;
 namespace Vorn.Tests.Serializer;
 
 /// <summary>Streams from outside: every fault is logged, gives nothing, and never throws or reads on.</summary>
-[Collection("Keepstone")]
 public class BadInputTests
 {
     private static void Fails(byte[] data, string cause)

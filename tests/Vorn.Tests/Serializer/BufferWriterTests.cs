@@ -4,7 +4,6 @@ using Vorn.Serializer;
 namespace Vorn.Tests.Serializer;
 
 /// <summary>The buffer overload writes the very stream the byte-array one returns.</summary>
-[Collection("Keepstone")]
 public class BufferWriterTests
 {
     [Theory]

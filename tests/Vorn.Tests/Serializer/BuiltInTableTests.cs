@@ -3,7 +3,6 @@ using Vorn.Serializer;
 
 namespace Vorn.Tests.Serializer;
 
-[Collection("Keepstone")]
 public class BuiltInTableTests
 {
     private static string Sha(string table)

@@ -9,7 +9,6 @@ namespace Vorn.Tests.Serializer;
 /// members of library collections, counts sized for the smallest items, and spellings that fill the name cache.
 /// The plain failures are in <see cref="BadInputTests"/>; these check what a failure or a read leaves behind.
 /// </summary>
-[Collection("Keepstone")]
 public class CraftedStreamTests
 {
     [Storable]

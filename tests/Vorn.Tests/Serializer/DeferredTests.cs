@@ -30,7 +30,6 @@ public class LaterSerializer : SerializerExtensionBase<Later>
     }
 }
 
-[Collection("Keepstone")]
 public class DeferredTests
 {
     [Fact]

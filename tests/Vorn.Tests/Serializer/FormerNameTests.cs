@@ -27,7 +27,6 @@ public class RelocatedHolder
 /// Streams written before a type moved name it as it was: by a former full name, or by its own name with the
 /// library it used to live in. Both must still read.
 /// </summary>
-[Collection("Keepstone")]
 public class FormerNameTests
 {
     private const string Present = "Vorn.Tests.Serializer.Relocated";

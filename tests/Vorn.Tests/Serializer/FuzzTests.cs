@@ -10,7 +10,6 @@ namespace Vorn.Tests.Serializer;
 /// allocate far beyond the size of what it was given. Each case is made from its own seed, so a failure names
 /// the case that reproduces it: <see cref="Case"/>(stream, kind, number).
 /// </summary>
-[Collection("Keepstone")]
 public class FuzzTests
 {
     public enum Kind { Flip, Set, Truncate, Insert, Retable, Garbage }

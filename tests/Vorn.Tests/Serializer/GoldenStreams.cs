@@ -7,7 +7,6 @@ namespace Vorn.Tests.Serializer;
 /// byte and the reader must read them; they also seed the fuzz test. Rewrite them (VORN_WRITE_FIXTURES=1)
 /// only together with a deliberate change of the format.
 /// </summary>
-[Collection("Keepstone")]
 public class GoldenStreams
 {
     public static IEnumerable<(string Name, Func<object> Make)> All =>

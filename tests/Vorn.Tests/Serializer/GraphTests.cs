@@ -3,7 +3,6 @@ using Vorn.Serializer;
 
 namespace Vorn.Tests.Serializer;
 
-[Collection("Keepstone")]
 public class GraphTests
 {
     [Fact]
@@ -56,17 +55,17 @@ public class GraphTests
     [Fact]
     public void Static_members_go_only_with_the_first_object_of_their_type_and_are_never_written_on_read()
     {
-        var items = new List<StaticHolder> { new() { ownValue = 1 }, new() { ownValue = 2 }, new() { ownValue = 3 } };
+        var items = new List<CountedStatics> { new() { ownValue = 1 }, new() { ownValue = 2 }, new() { ownValue = 3 } };
         byte[] data = Keepstone.Serialize(items);
         StreamParts p = StreamParts.Of(data);
         Assert.Equivalent(new[] { "sharedCounter", "ownValue" }, p.Names);
         byte[] seven = [7, 0, 0, 0];
         Assert.Single(Enumerable.Range(0, p.Body.Length - 3), i => p.Body.AsSpan(i, 4).SequenceEqual(seven));
-        StaticHolder.sharedCounter = 99;
-        var back = Keepstone.Deserialize<List<StaticHolder>>(data)!;
+        CountedStatics.sharedCounter = 99;
+        var back = Keepstone.Deserialize<List<CountedStatics>>(data)!;
         Assert.Equal([1, 2, 3], back.Select(x => x.ownValue));
-        Assert.Equal(99, StaticHolder.sharedCounter);
-        StaticHolder.sharedCounter = 7;
+        Assert.Equal(99, CountedStatics.sharedCounter);
+        CountedStatics.sharedCounter = 7;
     }
 
     [Fact]
@@ -206,9 +205,16 @@ public class GraphTests
             if (body[i] == from[0] && body[i + 1] == from[1]) { body[i] = to[0]; body[i + 1] = to[1]; return body; }
         return body;
     }
+
+    // A static changed by this test alone: the tests beside it write other holders of statics meanwhile.
+    [Storable]
+    public class CountedStatics
+    {
+        public static int sharedCounter = 7;
+        public int ownValue;
+    }
 }
 
-[Collection("Keepstone")]
 public class ComponentCreationTests
 {
     [Fact]

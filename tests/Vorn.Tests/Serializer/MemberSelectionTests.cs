@@ -2,7 +2,6 @@ using Vorn.Serializer;
 
 namespace Vorn.Tests.Serializer;
 
-[Collection("Keepstone")]
 public class MemberSelectionTests
 {
     private static string[] Fields(Type t) => Keepstone.GetFields(t).Select(f => f.Name).ToArray();
@@ -71,9 +70,8 @@ public class MemberSelectionTests
     [Fact]
     public void Checksum_mode_leaves_out_marked_members_only_while_it_is_on()
     {
-        Keepstone.IsChecksum = true;
-        try { Assert.Equal(["a"], Keepstone.GetFieldInfo(typeof(Checksummed)).Select(f => f.Name)); }
-        finally { Keepstone.IsChecksum = false; }
+        Assert.Equal(["a"], Keepstone.GetFieldInfo(typeof(Checksummed), checksum: true, privateContext: false).Select(f => f.Name));
+        Assert.Equal(["a", "unchecked_b"], Keepstone.GetFieldInfo(typeof(Checksummed)).Select(f => f.Name));
         Assert.Equal(["a", "unchecked_b"], Fields(typeof(Checksummed)));
     }
 

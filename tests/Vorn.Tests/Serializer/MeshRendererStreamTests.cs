@@ -9,7 +9,6 @@ namespace Vorn.Tests.Serializer;
 /// class, which reorders the members the serializer walks; a save written before must still read the same.
 /// Rewrite it (VORN_WRITE_FIXTURES=1) only together with a deliberate change of the format.
 /// </summary>
-[Collection("Keepstone")]
 public class MeshRendererStreamTests
 {
     private static MeshRenderer Make()

@@ -91,12 +91,12 @@ public class PlanLater
     public int value = 5;
 }
 
-[Collection("Keepstone")]
 public class PlanTests : IDisposable
 {
     private readonly int _usesBeforePlan = ClassPlan.UsesBeforePlan;
 
-    // Every class here gets its plan at once, so the plans are what the tests compare with the general walk.
+    // Every class here gets its plan at once, so the plans are what the tests compare with the general walk
+    // (this thread's threshold: see TypedPathTests).
     public PlanTests() => ClassPlan.UsesBeforePlan = 0;
 
     public void Dispose() => ClassPlan.UsesBeforePlan = _usesBeforePlan;

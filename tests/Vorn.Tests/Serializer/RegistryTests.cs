@@ -47,7 +47,6 @@ public class Evented
     public int v;
 }
 
-[Collection("Keepstone")]
 public class RegistryTests
 {
     [Fact]

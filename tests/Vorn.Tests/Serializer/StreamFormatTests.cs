@@ -2,7 +2,6 @@ using Vorn.Serializer;
 
 namespace Vorn.Tests.Serializer;
 
-[Collection("Keepstone")]
 public class StreamFormatTests
 {
     private const string NullerName = "Vorn.Serializer.Keepstone+Nuller";

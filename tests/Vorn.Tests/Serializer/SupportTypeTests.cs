@@ -7,7 +7,6 @@ using Lookup = Vorn.Serializer.Lookup<string, System.Collections.Generic.List<in
 
 namespace Vorn.Tests.Serializer;
 
-[Collection("Keepstone")]
 public class SupportTypeTests
 {
     [Fact]

@@ -60,12 +60,12 @@ public class Refusing
 }
 
 /// <summary>The unboxed member paths must write and read exactly what the general walk does.</summary>
-[Collection("Keepstone")]
 public class TypedPathTests : IDisposable
 {
     private readonly int _usesBeforePlan = ClassPlan.UsesBeforePlan;
 
-    // The compiled class plans are typed paths too: every class here gets its plan at once.
+    // The compiled class plans are typed paths too: every class here gets its plan at once. The threshold is
+    // this thread's, and xunit makes the class, runs a synchronous test and disposes of the class on one thread.
     public TypedPathTests() => ClassPlan.UsesBeforePlan = 0;
 
     public void Dispose() => ClassPlan.UsesBeforePlan = _usesBeforePlan;

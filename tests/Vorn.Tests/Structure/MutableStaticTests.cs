@@ -4,6 +4,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Vorn.Core;
 using Vorn.Engine;
+using Vorn.Serializer;
 
 namespace Vorn.Tests.Structure;
 
@@ -19,7 +20,7 @@ namespace Vorn.Tests.Structure;
 /// </summary>
 public class MutableStaticTests
 {
-    private static readonly Assembly[] Checked = [typeof(VornCommon).Assembly, typeof(World).Assembly];
+    private static readonly Assembly[] Checked = [typeof(VornCommon).Assembly, typeof(World).Assembly, typeof(Keepstone).Assembly];
 
     /// <summary>The statics that stay, by "Type.member", each with the reason.</summary>
     private static readonly Dictionary<string, string> Allowed = new(StringComparer.Ordinal)
@@ -59,6 +60,40 @@ public class MutableStaticTests
         ["Vorn.Scripting.Calls.CommandTables.Callable"] = "process-wide allow-list of callable classes",
         // Capsule meshes by size, under a lock and bounded: shared geometry, not state.
         ["Vorn.Engine.Physics.ColliderMeshes.Capsules"] = "mesh cache",
+        // The serializer keeps each call's state in a context of the call's own; calls nested in one on the
+        // same thread join it. The thread's own: its call in progress, what it queued outside any call, the
+        // objects it read that wait to be told, and the cause of its last failed read.
+        ["Vorn.Serializer.SerializerContext._current"] = "thread-static: the serializer call in progress",
+        ["Vorn.Serializer.SerializerContext._detached"] = "thread-static: postponed work queued outside any call",
+        ["Vorn.Serializer.Keepstone._toTell"] = "thread-static: read objects waiting to be told",
+        ["Vorn.Serializer.Keepstone._lastError"] = "thread-static: the last failed read",
+        ["Vorn.Serializer.Keepstone._lastFailure"] = "thread-static: the last failed read",
+        // Switches the serializer's tests set around their own calls, so the tests beside them are not touched.
+        ["Vorn.Serializer.Keepstone._generalWalkOnly"] = "thread-static test switch",
+        ["Vorn.Serializer.ClassPlan._usesOnThisThread"] = "thread-static test switch",
+        // The serializer's extensions and allow-list: an immutable snapshot, replaced whole under a lock by each
+        // registration and read without one; and the listeners of its events, added and removed atomically.
+        ["Vorn.Serializer.Keepstone._registry"] = "published-once registry snapshot",
+        ["Vorn.Serializer.Keepstone.CanSerialize"] = "event listeners",
+        ["Vorn.Serializer.Keepstone.CreateType"] = "event listeners",
+        ["Vorn.Serializer.Keepstone.MapMissingType"] = "event listeners",
+        // The serializer's built-in ids, filled once by its static constructor from the frozen tables, read only after.
+        ["Vorn.Serializer.Keepstone.PrewarmedTypes"] = "built-in table, filled once",
+        ["Vorn.Serializer.Keepstone.PrewarmedNames"] = "built-in table, filled once",
+        ["Vorn.Serializer.Keepstone._prewarmLookup"] = "built-in table, filled once",
+        // Settings of the program and the game's log writers, set once at start-up.
+        ["Vorn.Serializer.Keepstone.DataPath"] = "process-wide setting",
+        ["Vorn.Serializer.Keepstone.MaxDepth"] = "process-wide setting",
+        ["Vorn.Serializer.SerializerLog._info"] = "log writer connected at start-up",
+        ["Vorn.Serializer.SerializerLog._warning"] = "log writer connected at start-up",
+        ["Vorn.Serializer.SerializerLog._error"] = "log writer connected at start-up",
+        // Numbers of the serializer's shared type facts, accessors and plans, with Interlocked: each call keeps
+        // its own answers about them in arrays by these numbers.
+        ["Vorn.Serializer.SlotNumber`1._last"] = "process-wide id counter",
+        // Type names resolved, under a lock; types by mark, replaced whole by a refresh.
+        ["Vorn.Serializer.TypeResolver.FormerNames"] = "type-name cache under a lock",
+        ["Vorn.Serializer.TypeResolver.ScannedForFormerNames"] = "type-name cache under a lock",
+        ["Vorn.Serializer.Types._types"] = "cache of types by mark",
     };
 
     // Plain collections: a read-only field holding one can still be filled and emptied.
@@ -103,11 +138,9 @@ public class MutableStaticTests
         }
     }
 
-    // The serializer keeps one set of tables for the process and is tested apart, in a collection of its own;
-    // compiler-made types (lambda caches, generated regular expressions) hold no state of ours.
+    // Compiler-made types (lambda caches, generated regular expressions) hold no state of ours.
     private static bool IsOwnCode(Type t) =>
-        t.Namespace is { } ns && ns.StartsWith("Vorn", StringComparison.Ordinal) && !ns.StartsWith("Vorn.Serializer", StringComparison.Ordinal) &&
-        !IsGenerated(t);
+        t.Namespace is { } ns && ns.StartsWith("Vorn", StringComparison.Ordinal) && !IsGenerated(t);
 
     private static bool IsGenerated(Type? t)
     {

@@ -11,7 +11,6 @@ namespace Vorn.Tests.Structure;
 /// never assigns a static; so a static field that becomes a property (as the game's singletons did when they
 /// moved into the world's game context) leaves old streams readable. These tests hold that.
 /// </summary>
-[Collection("Keepstone")]
 public class StaticKindTests
 {
     [Theory]
