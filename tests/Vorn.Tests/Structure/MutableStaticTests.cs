@@ -52,6 +52,7 @@ public class MutableStaticTests
         ["Vorn.Engine.Physics.Collider._nextId"] = "process-wide id counter",
         ["Vorn.Engine.Physics2D.Collider2D._nextId"] = "process-wide id counter",
         ["Vorn.Engine.Rendering.Shader._next"] = "process-wide id counter of interned property names",
+        ["Snapreel.Worker.workerId"] = "process-wide id counter of GIF save jobs",
         ["Vorn.Core.ServiceSlots._next"] = "process-wide id counter of service slots",
         // The subsystems' service installers, found once when the game registers its assembly.
         ["Vorn.Core.ServiceInstallers._published"] = "published once at start-up",
@@ -138,9 +139,9 @@ public class MutableStaticTests
         }
     }
 
-    // Compiler-made types (lambda caches, generated regular expressions) hold no state of ours.
-    private static bool IsOwnCode(Type t) =>
-        t.Namespace is { } ns && ns.StartsWith("Vorn", StringComparison.Ordinal) && !IsGenerated(t);
+    // Every namespace of the checked assemblies counts, the stored ones (Talvane, Snapreel, …) and none at all
+    // included; compiler-made types (lambda caches, generated regular expressions) hold no state of ours.
+    private static bool IsOwnCode(Type t) => !IsGenerated(t);
 
     private static bool IsGenerated(Type? t)
     {
