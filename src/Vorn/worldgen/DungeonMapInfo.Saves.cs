@@ -154,7 +154,7 @@ public sealed partial class DungeonMapInfo
     public void SaveMetaGameMini()
     {
         Records.SetPreference(PrefKey, DataToJsonFiltr(Store, "Dun"));
-        if (saveMgr) saveMgr!.gameObject.SendMessage("AutoSave");
+        if (saveMgr is { IsAlive: true } manager) manager.gameObject.SendMessage("AutoSave");
     }
 
     public void SaveMetaGameMiniAs(string name) => Records.SetPreference(PrefKey + name, DataToJsonFiltr(Store, "Dun"));

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Vorn.Core;
 using Vorn.Core.Model;
+using Vorn.Core.Seams;
 using Vorn.Core.Stores;
 using Vorn.Engine;
 using Vorn.Engine.Content;
@@ -20,7 +21,7 @@ public sealed partial class DungeonMapInfo : Behaviour
     public List<GameObject> MapElements = new();
     public string[] LoadVariables = [];
     public List<string> saveDungeons = new();
-    public Behaviour? saveMgr;
+    public ISaveManager? saveMgr;
     public string saveKey = "";
     public string lastSave = "";
     public int actionOnTour = 1;
