@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Vorn.Core.Seams;
 
 namespace Vorn.Core;
@@ -24,7 +25,9 @@ internal sealed partial class GameContext
     {
         object?[] services = _services;
         int slot = ServiceSlot<T>.Index;
-        if ((uint)slot < (uint)services.Length && services[slot] is T found) return found;
+        // A slot only ever holds a T (Put is reached through Provide, ProvideDefault and Resolve alone), so the cast
+        // needs no check: an interface type test would cost more than the read, on paths asked per object a frame.
+        if ((uint)slot < (uint)services.Length && services[slot] is { } found) return Unsafe.As<T>(found);
         return Resolve<T>(slot);
     }
 
