@@ -20,6 +20,9 @@ internal sealed partial class GameContext
     private object?[] _services = new object?[16];
     private bool _installed;
 
+    // Every object asks whether a restore is going on, every frame: the answer's owner is kept at hand.
+    private ISaveState? _saves;
+
     /// <summary>The service registered for <typeparamref name="T"/>, else its stand-in.</summary>
     public T Service<T>() where T : class, IGameService
     {
@@ -79,6 +82,7 @@ internal sealed partial class GameContext
         }
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private T Resolve<T>(int slot) where T : class, IGameService
     {
         // The shared context may be reached from several threads at once.
@@ -110,6 +114,7 @@ internal sealed partial class GameContext
             _services = grown;
         }
         _services[slot] = service;
+        if (slot == ServiceSlot<ISaveState>.Index) _saves = (ISaveState)service;
     }
 
     private static T MakeStandIn<T>() where T : class

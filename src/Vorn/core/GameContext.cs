@@ -94,7 +94,8 @@ internal sealed partial class GameContext
     /// <summary>What core reads of the scene save: whether a restore is going on, and saved identities.</summary>
     public ISaveState Saves
     {
-        get => Service<ISaveState>();
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => _saves ?? Service<ISaveState>();
         set => Provide(value);
     }
 
