@@ -2,6 +2,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Runtime.Serialization;
 
 namespace Vorn.Serializer;
@@ -174,10 +175,15 @@ public static partial class Keepstone
         }
     }
 
-    // One level deeper into the stream, refused past the greatest depth.
+    // One level deeper into the stream, refused past the greatest depth; taken for every object read.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void EnterRead(SerializerContext c)
     {
-        if (++c.Depth <= MaxDepth) return;
+        if (++c.Depth > MaxDepth) TooDeep(c);
+    }
+
+    private static void TooDeep(SerializerContext c)
+    {
         c.Depth--;
         throw new SerializationException($"The stream nests objects deeper than {MaxDepth} levels");
     }

@@ -22,6 +22,7 @@ public static partial class Keepstone
 
     // Engine objects may be destroyed (stored as null); a type with a serializer of its own, or one not yet
     // asked about in this stream, takes the general walk, which asks.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private static bool TakesExactStep(SerializerContext c, TypeFacts facts)
     {
         if (!facts.ExactSlot) return false;

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Collections.Frozen;
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Vorn.Serializer;
 
@@ -31,13 +32,21 @@ public static partial class Keepstone
     /// </summary>
     public static bool IsAllowed(Type type) => IsAllowed(type, FactsOf(type));
 
-    /// <summary><see cref="IsAllowed(Type)"/>, its last answer kept on the type's facts while the registry stays the same.</summary>
+    /// <summary>
+    /// <see cref="IsAllowed(Type)"/>, its last answer kept on the type's facts while the registry stays the same:
+    /// asked for every object a stream makes, so the kept answer is read inline.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static bool IsAllowed(Type type, TypeFacts facts)
     {
-        ExtensionRegistry r = _registry;
         // The answer and the registry it came from in one word, so that threads see them together.
         int known = facts.AllowedAnswer;
-        if (known >> 1 == r.Stamp) return (known & 1) != 0;
+        return known >> 1 == _registry.Stamp ? (known & 1) != 0 : FindAllowed(type, facts);
+    }
+
+    private static bool FindAllowed(Type type, TypeFacts facts)
+    {
+        ExtensionRegistry r = _registry;
         bool ok = r.AllowedAnswers.TryGetValue(type, out bool kept) ? kept : r.AllowedAnswers[type] = Decide(r, type);
         facts.AllowedAnswer = r.Stamp << 1 | (ok ? 1 : 0);
         return ok;
