@@ -47,7 +47,8 @@ public class ConcurrentCallTests
         })).ToArray();
 
         foreach (Thread t in workers) t.Start();
-        foreach (Thread t in workers) Assert.True(t.Join(TimeSpan.FromSeconds(50)), "a thread did not finish");
+        // Two seconds on a quiet machine; the bound is for a call that never ends, not for a busy machine.
+        foreach (Thread t in workers) Assert.True(t.Join(TimeSpan.FromMinutes(4)), "a thread did not finish");
 
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct().Take(10)));
         // The same process afterwards, on one thread: nothing is left over from the calls above.

@@ -54,6 +54,8 @@ public class FuzzTests
         // The reads run on a thread of their own, so a read that never ends fails the test instead of hanging it.
         var worker = new Thread(() =>
         {
+            // The reads' logged errors go to the capture, not to the console shared with every other test.
+            log.World.MakeCurrent();
             foreach (string stream in streams)
             foreach (Kind kind in kinds)
             {
@@ -68,7 +70,9 @@ public class FuzzTests
             }
         }, 16 * 1024 * 1024);
         worker.Start();
-        Assert.True(worker.Join(Budget * 2 + TimeSpan.FromSeconds(60)), $"{current} did not finish");
+        // Each slice runs at least its minimum of cases whatever the budget, which takes many times longer on a
+        // machine busy with other work: the bound is for a read that never ends, not for a slow machine.
+        Assert.True(worker.Join(Budget * 2 + TimeSpan.FromMinutes(5)), $"{current} did not finish");
         Assert.True(faults.Count == 0, string.Join("\n\n", faults.Values));
         Assert.Equal(streams.Length * kinds.Length, slicesRun);
         // The core is still sound afterwards.
