@@ -1,11 +1,13 @@
 using Vorn.Characters.Customizer;
 using Vorn.Core;
 using Vorn.Core.Model;
+using Vorn.Core.Seams;
 using Vorn.Engine;
 using Vorn.Engine.Animation;
 using Vorn.Engine.Content;
 using Vorn.Engine.Input;
 using Vorn.Engine.Rendering;
+using Vorn.Engine.Services;
 using Vorn.Engine.UI;
 
 namespace Vorn.Demo;
@@ -15,11 +17,17 @@ namespace Vorn.Demo;
 /// jacket, B and N move "Belly" and "Smile", S keeps the look as template "A" and L loads it back. The humanoid
 /// idles and waves now and then, so the parts are seen riding its bones. Each step lays the group's earlier
 /// parts away first and records the new ones in the owner's values, as the character editor does, so looks
-/// saved and loaded find them.
+/// saved and loaded find them. The look kept as "A" is written to the preference file at once, so L finds it
+/// after a restart too.
 /// </summary>
 [SceneComponent]
 public sealed class CustomizerDemo : Behaviour
 {
+    /// <summary>The preference that holds look "A" between runs.</summary>
+    public const string LookKey = "CustomizerLookA";
+    private const string Template = "A";
+    private const string TemplateMark = "_T" + Template;
+
     private static readonly string[] Groups = ["Hair", "Jacket", "Hat"];
     private static readonly KeyCode[] StepKeys = [KeyCode.H, KeyCode.J, KeyCode.K];
     private static readonly Color[] JacketColours =
@@ -37,6 +45,9 @@ public sealed class CustomizerDemo : Behaviour
     private Animator? _animator;
     private float _nextWave;
     private float _backToIdle = -1f;
+
+    /// <summary>What the last S or L did, as the HUD says it.</summary>
+    public string Said { get; private set; } = "";
 
     protected override void Start()
     {
@@ -104,16 +115,29 @@ public sealed class CustomizerDemo : Behaviour
     {
         foreach (string g in Groups) Put(owner, "Creator/Part" + g, new EvNode { type = (int)EvType.EvSTRING0, s_value = Selected(g) });
         foreach (CustomizeParameters p in voc.customizeParameters) Put(owner, "Creator/Voc" + p.name, new EvNode { type = (int)EvType.EvNUMBER2, f_value = p.value });
-        voc.TemplateSaveAs("A");
+        voc.TemplateSaveAs(Template);
+        IRecords records = GameContext.Current.Service<IRecords>();
+        records.SetPreference(LookKey, records.ToJsonExcept(owner, "Creator", v => !v.varname.EndsWith(TemplateMark, StringComparison.Ordinal)));
+        Said = SaveNotice.Write();
     }
 
     private void Load(VornObjectCustomizer voc)
     {
         if (customizer?.owner is not { } owner) return;
+        // The kept look comes back from the preference file first; with none there, the parts stay on.
+        string kept = PlayerPrefs.GetString(LookKey);
+        GameContext.Current.Service<IRecords>().FromJson(owner, kept);
+        if (!owner.LocalValues.Exists(v => v.varname.StartsWith("Creator/Part", StringComparison.Ordinal) && v.varname.EndsWith(TemplateMark, StringComparison.Ordinal)))
+        {
+            if (kept.Length > 0) Log.Error("Customizer: the look kept as \"" + Template + "\" holds no readable parts; nothing is loaded");
+            Said = SaveNotice.NothingToLoad;
+            return;
+        }
         foreach (string g in Groups) PutAway(owner, g);
-        voc.TemplateLoad("A");
+        voc.TemplateLoad(Template);
         belly = voc.customizeParameters.Find(p => p.name == "Belly")?.value ?? belly;
         smile = voc.customizeParameters.Find(p => p.name == "Smile")?.value ?? smile;
+        Said = SaveNotice.Loaded;
     }
 
     // Exactly this name: the stores' setters match by the name's last part, and "PartHair" is not "Creator/PartHair".
@@ -144,6 +168,6 @@ public sealed class CustomizerDemo : Behaviour
         if (label is null || customizer?.owner is not { } owner || !owner) return;
         string parts = string.Join("   ", Groups.Select(g => $"Part{g}: {owner.GetStringLocalValue("Part" + g)}"));
         label.text = $"Customizer   {parts}\nLastVOCGroup: {owner.GetStringLocalValue("LastVOCGroup")}   LastVOCParam: {owner.GetStringLocalValue("LastVOCParam")}" +
-                     $"   Belly {belly:0}   Smile {smile:0}\nH/J/K hair, jacket, hat   R random   1-4 jacket colour   B/N belly, smile   S save A   L load A   Backspace: menu";
+                     $"   Belly {belly:0}   Smile {smile:0}   {Said}\nH/J/K hair, jacket, hat   R random   1-4 jacket colour   B/N belly, smile   S save A   L load A   Backspace: menu";
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Vorn.Core;
+using Vorn.Core.Seams;
 using Vorn.Core.Stores;
 using Vorn.Engine;
 using Vorn.Engine.Content;
@@ -16,12 +17,16 @@ namespace Vorn.Demo;
 /// <summary>
 /// The WorldMap demo: the 24 × 24 chunks of the meta-game map seen from above, coloured by environment, hidden
 /// cells under fog, the start cell lit. Arrows move the cursor, Enter opens its cell, T ends a turn, P draws the
-/// path from the start cell to the cursor, S and L save and load the map.
+/// path from the start cell to the cursor, S and L save and load the map with the turn and the coins. A save
+/// reaches the preference file at once, so it outlives the run.
 /// </summary>
 [SceneComponent]
 public sealed class WorldMapDemo : Behaviour
 {
     public const string SaveName = "WorldMap";
+    public const string TurnKey = SaveName + "Turn";
+    public const string CoinsKey = SaveName + "Coins";
+    private const string CoinsName = "Meta/DunExplorer/DunExplorerCoins";
 
     public TextLabel? label;
     public int turnSeed = 1000;
@@ -30,6 +35,7 @@ public sealed class WorldMapDemo : Behaviour
     private readonly Dictionary<string, GameObject> _fog = new();
     private readonly List<GameObject> _pathMarks = new();
     private GameObject? _cursorMark;
+    private string _built = "";
 
     public VornEvent? Store { get; private set; }
     public DungeonMapInfo? Info { get; private set; }
@@ -37,6 +43,9 @@ public sealed class WorldMapDemo : Behaviour
     public int CursorZ { get; private set; }
     public int Turn { get; private set; }
     public string PathText { get; private set; } = "";
+
+    /// <summary>What the last S or L did, as the HUD says it.</summary>
+    public string Said { get; private set; } = "";
 
     public string CursorId => VornMapElement.CellId(CursorX, CursorZ);
 
@@ -119,6 +128,7 @@ public sealed class WorldMapDemo : Behaviour
     protected override void Update()
     {
         if (Info is null || Store is null) return;
+        if (_built.Length == 0 && Built()) _built = GameContext.Current.Service<IRecords>().ToJson(Store, "Dun", compact: true);
         if (Input.GetKeyDown(KeyCode.RightArrow)) Move(3, 0);
         if (Input.GetKeyDown(KeyCode.LeftArrow)) Move(-3, 0);
         if (Input.GetKeyDown(KeyCode.UpArrow)) Move(0, 3);
@@ -126,12 +136,36 @@ public sealed class WorldMapDemo : Behaviour
         if (Input.GetKeyDown(KeyCode.Return)) Info.CommandDiscovery(CursorId + ",Open,A");
         if (Input.GetKeyDown(KeyCode.T)) EndTurn();
         if (Input.GetKeyDown(KeyCode.P)) DrawPath();
-        if (Input.GetKeyDown(KeyCode.S)) Info.SaveMetaGameMiniAs(SaveName);
-        if (Input.GetKeyDown(KeyCode.L)) Info.LoadMetaGameMiniAs(SaveName);
+        if (Input.GetKeyDown(KeyCode.S)) Save();
+        if (Input.GetKeyDown(KeyCode.L)) Load();
         foreach ((string id, GameObject fog) in _fog)
             fog.SetActive(Store.GetStringLocalValue("Dun/" + id + "IdStatus").Contains("Hidden", StringComparison.Ordinal));
         if (_cursorMark) _cursorMark!.transform.position = new Vector3(CursorX, 0.6f, CursorZ);
         Show();
+    }
+
+    // Every chunk has written its cell (status on start, content on its first late update).
+    private bool Built() => Info!.MapElements.TrueForAll(c => c.GetComponent<VornMapElement>() is { setOne: false });
+
+    private void Save()
+    {
+        Info!.SaveMetaGameMiniAs(SaveName);
+        PlayerPrefs.SetInt(TurnKey, Turn);
+        PlayerPrefs.SetFloat(CoinsKey, Coins);
+        Said = SaveNotice.Write();
+    }
+
+    private void Load()
+    {
+        // Before the map is built there is nothing to lay the save over; a load then waits for the next key.
+        if (_built.Length == 0 || !Info!.RestoreMetaGameMiniAs(SaveName, _built))
+        {
+            Said = SaveNotice.NothingToLoad;
+            return;
+        }
+        Turn = PlayerPrefs.GetInt(TurnKey);
+        VornCommon.Instance!.SetFloatGlobalValue(CoinsName, PlayerPrefs.GetFloat(CoinsKey));
+        Said = SaveNotice.Loaded;
     }
 
     private void Move(int dx, int dz)
@@ -203,13 +237,13 @@ public sealed class WorldMapDemo : Behaviour
         PathText = string.Join(">", ids);
     }
 
-    public float Coins => VornCommon.Instance?.GetFloatGlobalValue("Meta/DunExplorer/DunExplorerCoins") ?? 0;
+    public float Coins => VornCommon.Instance?.GetFloatGlobalValue(CoinsName) ?? 0;
 
     private void Show()
     {
         if (label is null || !label.IsAlive) return;
         string status = Store!.GetStringLocalValue("Dun/" + CursorId + "IdStatus");
         label.text = string.Create(CultureInfo.InvariantCulture,
-            $"Cell {CursorId} ({status})   Coins {Coins:0.#}   Turn {Turn}\nPath: {PathText}\nArrows: cursor   Enter: open   T: end turn   P: path   S/L: save/load   Backspace: menu");
+            $"Cell {CursorId} ({status})   Coins {Coins:0.#}   Turn {Turn}   {Said}\nPath: {PathText}\nArrows: cursor   Enter: open   T: end turn   P: path   S/L: save/load   Backspace: menu");
     }
 }

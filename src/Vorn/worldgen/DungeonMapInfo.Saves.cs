@@ -167,6 +167,37 @@ public sealed partial class DungeonMapInfo
         AnalyseMap(true);
     }
 
+    /// <summary>
+    /// The named compact save laid over <paramref name="built"/> (the map's "Dun/" records as it was first built):
+    /// the save leaves plainly hidden cells out, so a merge alone would keep cells opened since. False, with
+    /// nothing changed, when nothing is saved under the name or the text holds no records (that is logged).
+    /// </summary>
+    internal bool RestoreMetaGameMiniAs(string name, string built)
+    {
+        string saved = Records.Preference(PrefKey + name);
+        if (saved.Length == 0) return false;
+        if (!HoldsRecords(saved))
+        {
+            Log.Error("LoadMetaGameMiniAs: the map saved as \"" + name + "\" holds no readable records; nothing is loaded");
+            return false;
+        }
+        Records.FromJson(Store, built);
+        LoadMetaGameMiniAs(name);
+        return true;
+    }
+
+    private static bool HoldsRecords(string json)
+    {
+        try
+        {
+            return JsonNode.Parse(json) is JsonObject root && root["MinPref"] is JsonArray { Count: > 0 };
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>The compact form of <paramref name="ve"/>'s values under <paramref name="pathVariables"/>, without the cells whose status is exactly "Hidden".</summary>
     public static string DataToJsonFiltr(VornEvent ve, string pathVariables)
     {
@@ -174,8 +205,6 @@ public sealed partial class DungeonMapInfo
         List<string> hidden = ve.LocalValues
             .Where(c => c.varname.Contains(prefix, StringComparison.Ordinal) && c.varname.Contains("IdStatus", StringComparison.Ordinal) && c.GetValueAsString() == "Hidden")
             .Select(c => CellOf(c.varname, "IdStatus")).ToList();
-        string json = GameContext.Current.Service<IRecords>().ToJsonExcept(ve, pathVariables, c => hidden.Any(h => c.varname.Contains(h + "Id", StringComparison.Ordinal)));
-        Log.Info(pathVariables + json);
-        return json;
+        return GameContext.Current.Service<IRecords>().ToJsonExcept(ve, pathVariables, c => hidden.Any(h => c.varname.Contains(h + "Id", StringComparison.Ordinal)));
     }
 }

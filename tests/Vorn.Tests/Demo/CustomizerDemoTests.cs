@@ -6,15 +6,25 @@ using Vorn.Engine.Content;
 using Vorn.Engine.Input;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Rendering;
+using Vorn.Engine.Services;
 using Vorn.Engine.UI;
 using Vorn.Tests.Characters;
 
 namespace Vorn.Tests.Demo;
 
-/// <summary>The shipped Customizer scene, played headless by scripted keys.</summary>
-public class CustomizerDemoTests
+/// <summary>The shipped Customizer scene, played headless by scripted keys, with its preferences in a folder of its own.</summary>
+public sealed class CustomizerDemoTests : IDisposable
 {
     private const float Dt = 1f / 60f;
+
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "vorn-customizer-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+    }
+
+    private Room Open() => new(_data);
 
     private sealed class Room
     {
@@ -24,9 +34,10 @@ public class CustomizerDemoTests
         public readonly VornObjectCustomizer Voc;
         public readonly VornEvent Model;
 
-        public Room()
+        public Room(string data)
         {
             World = new World(Logger.InMemory(out Log));
+            World.Services.DataFolder = data;
             World.UseContent(ShippedContentTests.ContentFolder);
             Assert.True(World.SceneManager.LoadScene("Customizer"));
             World.Input.Device = Keys;
@@ -36,11 +47,14 @@ public class CustomizerDemoTests
             Model = Voc.owner!;
         }
 
-        public void Press(KeyCode key)
+        public void Press(params KeyCode[] keys)
         {
-            Keys.Press(key);
-            World.Step(Dt);
-            World.Step(Dt);
+            foreach (KeyCode key in keys)
+            {
+                Keys.Press(key);
+                World.Step(Dt);
+                World.Step(Dt);
+            }
         }
 
         public void Run(float seconds)
@@ -60,7 +74,7 @@ public class CustomizerDemoTests
     [Fact]
     public void The_room_opens_dressed_with_hair_and_a_jacket_bound_to_the_body()
     {
-        var r = new Room();
+        var r = Open();
         Assert.Equal("hairShort", r.Part("Hair"));
         Assert.Equal("jacketShort", r.Part("Jacket"));
         Assert.Equal("noHat", r.Part("Hat"));
@@ -73,7 +87,7 @@ public class CustomizerDemoTests
     [Fact]
     public void H_J_and_K_step_the_groups_and_the_old_parts_go()
     {
-        var r = new Room();
+        var r = Open();
         r.Press(KeyCode.H);
         Assert.Equal("hairLong", r.Part("Hair"));
         r.Press(KeyCode.J);
@@ -99,7 +113,7 @@ public class CustomizerDemoTests
     [Fact]
     public void Colours_parameters_and_a_look_saved_as_A_come_back_with_L()
     {
-        var r = new Room();
+        var r = Open();
         r.Press(KeyCode.Alpha1);
         Assert.Equal("#BF3333", r.Model.GetStringLocalValue("Creator/Voc_jacketShort"));
         SkinnedMeshRenderer jacket = r.Parts().Single(p => p.gameObject.name.Contains("Jacket"));
@@ -111,6 +125,7 @@ public class CustomizerDemoTests
         r.Press(KeyCode.N);
         r.Press(KeyCode.S);
         Assert.Equal("jacketShort", r.Model.GetStringLocalValue("Creator/PartJacket_TA"));
+        Assert.Contains("Saved", r.Hud);
 
         r.Press(KeyCode.J);
         r.Press(KeyCode.H);
@@ -133,7 +148,7 @@ public class CustomizerDemoTests
     [Fact]
     public void R_dresses_at_random_with_one_part_a_group()
     {
-        var r = new Room();
+        var r = Open();
         r.World.Services.Random.InitState(7);
         for (int i = 0; i < 6; i++)
         {
@@ -148,7 +163,7 @@ public class CustomizerDemoTests
     [Fact]
     public void The_model_waves_now_and_then_and_its_jacket_sleeve_follows_the_arm()
     {
-        var r = new Room();
+        var r = Open();
         SkinnedMeshRenderer jacket = r.Parts().Single(p => p.gameObject.name.Contains("Jacket"));
         var rest = new Mesh();
         jacket.BakeMesh(rest);
@@ -157,5 +172,62 @@ public class CustomizerDemoTests
         jacket.BakeMesh(waving);
         float moved = rest.vertices.Zip(waving.vertices, (a, b) => (a - b).Length()).Max();
         Assert.True(moved > 0.2f, $"the sleeve moved {moved:F3}");
+    }
+
+    // The look of the first room, checked in a room that stands for a restarted game.
+    private static void AssertLook(Room r, string hair, string jacket, string hat, string colour, float belly)
+    {
+        Assert.Equal(hair, r.Part("Hair"));
+        Assert.Equal(jacket, r.Part("Jacket"));
+        Assert.Equal(hat, r.Part("Hat"));
+        Assert.Contains($"PartHair: {hair}", r.Hud);
+        Assert.Contains($"PartJacket: {jacket}", r.Hud);
+        Assert.Equal((hat == "noHat" ? 0 : 1) + 2, r.Parts().Count);
+        SkinnedMeshRenderer coat = r.Parts().Single(p => p.gameObject.name.Contains("Jacket"));
+        Assert.Equal(colour, VornObjectCustomizer.HtmlRgb(coat.sharedMaterials[0]!.color));
+        Assert.Equal(belly, CustomizerWorld.Weight(r.Voc.smr!, "Belly"));
+    }
+
+    [Fact]
+    public void A_look_saved_with_S_reaches_the_preference_file_and_L_brings_it_back_after_a_restart()
+    {
+        var first = Open();
+        first.Press(KeyCode.H, KeyCode.K, KeyCode.Alpha2, KeyCode.B, KeyCode.S);
+        first.Run(0.7f);
+        AssertLook(first, "hairLong", "jacketShort", "hat", "#3373CC", 25f);
+        Assert.Contains("Creator/PartHair_TA", new PreferenceStore(_data).GetString(CustomizerDemo.LookKey));
+
+        // A new world over the same folder opens a new store, which reads the file, as a restarted game does.
+        var again = Open();
+        AssertLook(again, "hairShort", "jacketShort", "noHat", "#3366B3", 0f);
+        again.Press(KeyCode.L);
+        again.Run(0.7f);
+        AssertLook(again, "hairLong", "jacketShort", "hat", "#3373CC", 25f);
+        Assert.Contains("Loaded", again.Hud);
+        Assert.Empty(again.Log.Errors);
+    }
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("{ not a look", true)]
+    public void L_with_no_saved_look_keeps_the_parts_on_and_says_so(string? kept, bool reported)
+    {
+        if (kept is not null)
+        {
+            var store = new PreferenceStore(_data);
+            store.SetString(CustomizerDemo.LookKey, kept);
+            Assert.True(store.Save());
+        }
+        var r = Open();
+        r.Press(KeyCode.H, KeyCode.L);
+        r.Run(0.7f);
+        Assert.Equal("hairLong", r.Part("Hair"));
+        Assert.Equal(2, r.Parts().Count);
+        Assert.Contains(r.Parts(), p => p.gameObject.name.Contains("HairLong"));
+        Assert.Contains(r.Parts(), p => p.gameObject.name.Contains("Jacket"));
+        Assert.Contains("PartHair: hairLong", r.Hud);
+        Assert.Contains("Nothing saved to load", r.Hud);
+        Assert.Equal(reported, r.Log.Errors.Any(e => e.Contains("holds no readable parts", StringComparison.Ordinal)));
+        if (kept is not null) Assert.Equal(kept, new PreferenceStore(_data).GetString(CustomizerDemo.LookKey));
     }
 }
