@@ -76,7 +76,8 @@ public class ProgramOptionsTests
         world.SceneManager.Register("Next", _ => new GameObject("Arrived"));
         world.SceneManager.LoadScene("Boot");
 
-        Assert.Equal(5, HeadlessLoop.Run(world, 5, CancellationToken.None));
+        Assert.Equal(5, HeadlessLoop.Run(world, 5));
+        Assert.Equal("the last of 5 frames ran", world.Services.Quit.Reason);
         Assert.Equal(5, world.Time.frameCount);
         Assert.Equal("Next", world.SceneManager.ActiveScene.name);
         Assert.NotNull(world.Find("Arrived"));
@@ -84,11 +85,11 @@ public class ProgramOptionsTests
     }
 
     [Fact]
-    public void An_open_ended_headless_run_stops_when_cancelled()
+    public void An_open_ended_headless_run_stops_when_quit_is_requested_from_another_thread()
     {
         var world = new World(Logger.InMemory(out _));
-        using var stop = new CancellationTokenSource(TimeSpan.FromMilliseconds(100));
-        int frames = HeadlessLoop.Run(world, null, stop.Token);
+        using var signal = new Timer(_ => world.Services.Quit.Request("a signal"), null, 100, Timeout.Infinite);
+        int frames = HeadlessLoop.Run(world, null);
         Assert.InRange(frames, 1, 30); // paced at 60 a second
     }
 
