@@ -3,6 +3,7 @@ using Vorn.Engine.Content;
 using Vorn.Engine.Hosting;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Raylib;
+using Vorn.Engine.Services;
 
 // Exit codes: 0 done; 1 stopped on an error (or the screenshot could not be saved, or is blank, or a run of
 // --frames logged errors while loading scenes); 2 no display for the window; 64 a bad command line (a
@@ -33,7 +34,8 @@ try
     }
     Vorn.Core.GameComponents.Register();
 
-    var world = new World();
+    using Vorn.Game.ProgramLog log = Vorn.Game.ProgramLog.Start(options.Dev, DataFolders.DefaultUserData());
+    var world = new World(log.Logger);
     // The game's platform settings belong to this world's game context, so they are set once it exists.
     Vorn.Core.VornPlatform.Configure(options);
     ContentLoader loader = world.UseContent(content);
