@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Vorn.Engine.Hosting;
 using Vorn.Engine.Logging;
 
@@ -42,6 +43,32 @@ public class ProgramOptionsTests
     {
         Assert.Null(ProgramOptions.Parse(line.Split(' '), out string? error));
         Assert.Contains(expected, error);
+    }
+
+    [Fact]
+    public void The_help_text_and_the_readme_table_name_the_same_options_and_the_parser_takes_each()
+    {
+        string readme = File.ReadAllText(Path.Combine(RepositoryRoot(), "README.md"));
+        string table = readme[readme.IndexOf("| option | what it does |", StringComparison.Ordinal)..];
+        table = table[..table.IndexOf("\n\n", StringComparison.Ordinal)];
+        string[] documented = Regex.Matches(table, @"^\| `(--[a-z-]+)", RegexOptions.Multiline).Select(m => m.Groups[1].Value).Order().ToArray();
+        string[] helped = Regex.Matches(ProgramOptions.Usage, @"^\s+(--[a-z-]+)", RegexOptions.Multiline).Select(m => m.Groups[1].Value).Order().ToArray();
+
+        Assert.NotEmpty(helped);
+        Assert.Equal(documented, helped);
+        foreach (string option in helped)
+        {
+            // Options that take a value are given one (a flag then refuses the stray "1", not itself).
+            ProgramOptions.Parse([option, "1"], out string? error);
+            Assert.DoesNotContain($"unknown option '{option}'", error ?? "");
+        }
+    }
+
+    private static string RepositoryRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Vorn.slnx"))) dir = dir.Parent;
+        return dir?.FullName ?? throw new InvalidOperationException("the repository root (Vorn.slnx) is not above the tests");
     }
 
     [Fact]
