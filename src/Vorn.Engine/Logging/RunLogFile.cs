@@ -5,20 +5,27 @@ namespace Vorn.Engine.Logging;
 /// <summary>
 /// A log file of one run, every entry as the console would show it, in a folder that keeps the last few runs'
 /// files: "vorn-YYYYMMDD-HHMMSS-PID.log", so that the names sort by the time the runs started. Each line is
-/// flushed as it is written, so a run that crashes leaves its log whole.
+/// flushed as it is written, so a run that crashes leaves its log whole. A run that logs without end stops
+/// writing at <see cref="MaxChars"/>, with a line that says so, so that it cannot fill the disk.
 /// </summary>
 public sealed class RunLogFile : ILogSink, IDisposable
 {
     public const string Prefix = "vorn-";
     public const string Extension = ".log";
 
+    /// <summary>The most a run writes by default: far beyond an ordinary session's log.</summary>
+    public const long MaxChars = 32L * 1024 * 1024;
+
     private readonly StreamWriter _writer;
+    private readonly long _maxChars;
+    private long _written;
     private bool _closed;
 
-    private RunLogFile(string path, StreamWriter writer)
+    private RunLogFile(string path, StreamWriter writer, long maxChars)
     {
         Path = path;
         _writer = writer;
+        _maxChars = maxChars;
     }
 
     public string Path { get; }
@@ -28,7 +35,7 @@ public sealed class RunLogFile : ILogSink, IDisposable
     /// <paramref name="keep"/>, this one included; null, with <paramref name="problem"/> saying why, when the folder
     /// cannot take it. Files of other names there are left alone.
     /// </summary>
-    public static RunLogFile? Start(string folder, int keep, DateTime now, out string? problem)
+    public static RunLogFile? Start(string folder, int keep, DateTime now, out string? problem, long maxChars = MaxChars)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(keep, 1);
         problem = null;
@@ -39,7 +46,7 @@ public sealed class RunLogFile : ILogSink, IDisposable
         {
             Directory.CreateDirectory(folder);
             var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-            log = new RunLogFile(System.IO.Path.GetFullPath(path), new StreamWriter(stream) { AutoFlush = true });
+            log = new RunLogFile(System.IO.Path.GetFullPath(path), new StreamWriter(stream) { AutoFlush = true }, maxChars);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -55,7 +62,18 @@ public sealed class RunLogFile : ILogSink, IDisposable
         lock (_writer)
         {
             // Threads that log while the program closes find the file gone; their lines reach the console still.
-            if (!_closed) _writer.WriteLine(entry.ToString());
+            if (_closed || _written > _maxChars) return;
+            string line = entry.ToString();
+            _written += line.Length + 1;
+            try
+            {
+                _writer.WriteLine(_written <= _maxChars ? line : $"[{LogLevel.Warning}] The log file is full ({_maxChars} characters): the rest of this run is not written");
+            }
+            catch (IOException)
+            {
+                // A full disk or a file gone bad must not turn logging into a crash: the file stops, the console goes on.
+                _closed = true;
+            }
         }
     }
 

@@ -54,4 +54,20 @@ public sealed class RunLogFileTests
         log.Write(new LogEntry(LogLevel.Info, "after", null));
         Assert.Equal("[Info] before", File.ReadAllText(log.Path).Trim());
     }
+
+    [Fact]
+    public void A_run_that_logs_without_end_stops_at_the_cap_with_a_line_that_says_so()
+    {
+        using var dir = new TempFolder();
+        string path;
+        using (RunLogFile log = RunLogFile.Start(dir.Path, 5, Now, out _, maxChars: 100)!)
+        {
+            path = log.Path;
+            for (int i = 0; i < 50; i++) log.Write(new LogEntry(LogLevel.Info, $"frame {i}", null));
+        }
+        string[] lines = File.ReadAllLines(path);
+        Assert.Equal(["[Info] frame 0", "[Info] frame 1"], lines[..2]);
+        Assert.Contains("The log file is full", lines[^1]);
+        Assert.InRange(lines.Length, 5, 8);
+    }
 }
