@@ -1,4 +1,5 @@
 using Vorn.Engine.Audio;
+using Vorn.Engine.Hosting;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Raylib.Drawing;
 using Vorn.Engine.Raylib.Input;
@@ -21,7 +22,10 @@ public static class WindowHost
     // A long stall (a breakpoint, a dragged window) must not turn into one huge game step.
     private const float LongestStep = 0.1f;
 
-    /// <summary>Runs until the window closes or the frames are done; returns the program's exit code.</summary>
+    /// <summary>
+    /// Runs until the world's quit is requested: by the game, a signal, the window's close button or the last of
+    /// the frames; returns the program's exit code. Ending the quit (its handlers) is the program's, after this.
+    /// </summary>
     public static int Run(World world, WindowOptions options)
     {
         if (Display.Problem() is { } problem)
@@ -55,7 +59,7 @@ public static class WindowHost
             AudioSystem.For(world).Backend = sound;
             try
             {
-                RunFrames(world, options.Frames, options.Stop, sound);
+                RunFrames(world, options.Frames, sound);
                 if (options.Screenshot is { } shot && !SaveScreenshot(shot, world.Logger)) code = 1;
             }
             catch (Exception e)
@@ -75,15 +79,19 @@ public static class WindowHost
         return code;
     }
 
-    private static void RunFrames(World world, int? frames, CancellationToken stop, RaylibAudio? sound)
+    private static void RunFrames(World world, int? frames, RaylibAudio? sound)
     {
+        ApplicationQuit quit = world.Services.Quit;
         AudioSystem audio = AudioSystem.For(world);
         var cursor = new CursorState();
         var display = new DisplayState();
         DisplaySettings wish = DisplaySettings.For(world);
         display.Apply(wish); // what the first scene asked for while it loaded, before the window opened
-        for (int f = 0; (frames is null || f < frames) && !stop.IsCancellationRequested && !Rl.Raylib.WindowShouldClose(); f++)
+        for (int f = 0; !quit.IsRequested; f++)
         {
+            if (f == frames) quit.RequestAfterFrames(f);
+            else if (Rl.Raylib.WindowShouldClose()) quit.Request("the window was closed");
+            if (quit.IsRequested) break;
             Screen.SetSize(world, Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
             Screen.SetDpi(world, Density.DotsPerInch());
             float dt = f == 0 ? 1f / 60f : Math.Min(Rl.Raylib.GetFrameTime(), LongestStep);

@@ -19,7 +19,4 @@ public sealed record WindowOptions
 
     /// <summary>The left mouse button stands in for finger 0, to try the phone's touch rules on a desktop.</summary>
     public bool MouseAsTouch { get; init; }
-
-    /// <summary>Ends the run after the current frame when cancelled (the game's own quit).</summary>
-    public CancellationToken Stop { get; init; }
 }

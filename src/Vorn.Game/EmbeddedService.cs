@@ -23,7 +23,7 @@ internal static class EmbeddedService
                 world.Logger.Write(LogLevel.Info, $"Using the web service at {settings.urlPrefix}");
                 return null;
             }
-            WebServiceHost host = WebServiceHost.StartAsync(settings, folder, "http://127.0.0.1:0").GetAwaiter().GetResult();
+            WebServiceHost host = WebServiceHost.StartAsync(settings, folder, "http://127.0.0.1:0", embedded: true).GetAwaiter().GetResult();
             WebServiceLink.For(world).Settings = settings.WithPrefix(host.Address);
             world.Logger.Write(LogLevel.Info, $"Web service started at {host.Address} ({host.DatabaseKind})");
             return host;
@@ -35,14 +35,10 @@ internal static class EmbeddedService
         }
     }
 
-    public static void Stop(WebServiceHost? host)
+    public static void Stop(World world, WebServiceHost? host)
     {
-        if (host is not null) host.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        if (host is null) return;
+        host.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        world.Logger.Write(LogLevel.Info, "Web service stopped");
     }
-}
-
-/// <summary>Stops the embedded service when the run ends, whichever way it ends.</summary>
-internal sealed class ServiceStop(WebServiceHost? host) : IDisposable
-{
-    public void Dispose() => EmbeddedService.Stop(host);
 }

@@ -1,9 +1,9 @@
-using System.Runtime.InteropServices;
 using Vorn.Engine;
 using Vorn.Engine.Content;
 using Vorn.Engine.Hosting;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Raylib;
+using Vorn.Engine.Services;
 
 // Exit codes: 0 done; 1 stopped on an error (or the screenshot could not be saved, or is blank, or a run of
 // --frames logged errors while loading scenes); 2 no display for the window; 64 a bad command line (a
@@ -34,40 +34,25 @@ try
     }
     Vorn.Core.GameComponents.Register();
 
-    var world = new World();
+    using Vorn.Game.ProgramLog log = Vorn.Game.ProgramLog.Start(options.Dev, DataFolders.DefaultUserData());
+    var world = new World(log.Logger);
     // The game's platform settings belong to this world's game context, so they are set once it exists.
     Vorn.Core.VornPlatform.Configure(options);
     ContentLoader loader = world.UseContent(content);
     world.Services.ContentFolder = content;
+    ApplicationQuit quit = world.Services.Quit;
+    using var signals = new Vorn.Game.QuitSignals(quit);
     Vorn.Services.WebServiceHost? service = Vorn.Game.EmbeddedService.Start(world);
-    using var stopService = new Vorn.Game.ServiceStop(service);
-    string first = options.Scene ?? "Boot";
-    using var stop = new CancellationTokenSource();
-    LoadWatch loads = WatchLoads(world, loader, first, stop);
-    if (!world.SceneManager.LoadScene(first)) return FirstSceneFailed(first);
-
-    // The game's own quit ends the run after the frame; web addresses open in the user's browser.
-    Vorn.Core.VornPlatform.Quit = stop.Cancel;
-    Vorn.Core.VornPlatform.OpenAddress = Vorn.Game.SystemBrowser.Open;
-
-    if (options.Headless)
+    try
     {
-        if (options.Screenshot is not null) world.Logger.Write(LogLevel.Warning, "--screenshot is ignored with --headless: nothing is drawn");
-        // Ctrl+C and a service manager's stop both end the loop between frames, so the run ends cleanly.
-        using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
-        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
-        void Stop(PosixSignalContext signal)
-        {
-            signal.Cancel = true;
-            stop.Cancel();
-        }
-        world.Logger.Write(LogLevel.Info, $"Headless run of scene '{first}' with content from {content}");
-        HeadlessLoop.Run(world, options.Frames, stop.Token);
-        return RunEnded(0, loads, options);
+        return Play(world, loader, content, options);
     }
-
-    int code = WindowHost.Run(world, new WindowOptions { MouseAsTouch = options.Mobile, Frames = options.Frames, Screenshot = options.Screenshot, ContentFolder = content, Stop = stop.Token });
-    return RunEnded(code, loads, options);
+    finally
+    {
+        // Every ending passes here once: the quit handlers and the preferences first, while the service still answers.
+        quit.End();
+        Vorn.Game.EmbeddedService.Stop(world, service);
+    }
 }
 catch (Exception e)
 {
@@ -75,9 +60,32 @@ catch (Exception e)
     return 1;
 }
 
+static int Play(World world, ContentLoader loader, string content, ProgramOptions options)
+{
+    ApplicationQuit quit = world.Services.Quit;
+    string first = options.Scene ?? "Boot";
+    LoadWatch loads = WatchLoads(world, loader, first);
+    if (!world.SceneManager.LoadScene(first)) return FirstSceneFailed(first);
+
+    // The game's own quit ends the run after the frame; web addresses open in the user's browser.
+    Vorn.Core.VornPlatform.Quit = () => quit.Request("the game asked to quit");
+    Vorn.Core.VornPlatform.OpenAddress = Vorn.Game.SystemBrowser.Open;
+
+    if (options.Headless)
+    {
+        if (options.Screenshot is not null) world.Logger.Write(LogLevel.Warning, "--screenshot is ignored with --headless: nothing is drawn");
+        world.Logger.Write(LogLevel.Info, $"Headless run of scene '{first}' with content from {content}");
+        HeadlessLoop.Run(world, options.Frames);
+        return RunEnded(0, loads, options);
+    }
+
+    int code = WindowHost.Run(world, new WindowOptions { MouseAsTouch = options.Mobile, Frames = options.Frames, Screenshot = options.Screenshot, ContentFolder = content });
+    return RunEnded(code, loads, options);
+}
+
 // A first scene whose build fails is known at the end of the first frame: nothing will be shown, so the run ends.
-static LoadWatch WatchLoads(World world, ContentLoader loader, string first, CancellationTokenSource stop) =>
-    new(world, loader, first) { OnFirstSceneFailed = stop.Cancel };
+static LoadWatch WatchLoads(World world, ContentLoader loader, string first) =>
+    new(world, loader, first) { OnFirstSceneFailed = () => world.Services.Quit.Request($"the first scene '{first}' could not be loaded") };
 
 static int FirstSceneFailed(string first)
 {

@@ -24,6 +24,8 @@ public sealed class WebServiceHost : IAsyncDisposable
     /// <summary>The largest request body taken: an upload with its fields.</summary>
     public const int MaxBodyBytes = VornSql.MaxTransferBytes + 64 * 1024;
 
+    private static readonly TimeSpan EmbeddedStopWait = TimeSpan.FromSeconds(0.5);
+
     private readonly WebApplication _app;
     private readonly GameDatabase _db;
 
@@ -39,7 +41,11 @@ public sealed class WebServiceHost : IAsyncDisposable
 
     public string DatabaseKind => _db.Kind;
 
-    public static async Task<WebServiceHost> StartAsync(WebServiceSettings settings, string dataFolder, string listen)
+    /// <param name="embedded">
+    /// Inside the game: the program owns Ctrl+C and SIGTERM (they end the whole run, not only the service), and a
+    /// stop waits a moment only for requests in flight, so that quitting stays quick.
+    /// </param>
+    public static async Task<WebServiceHost> StartAsync(WebServiceSettings settings, string dataFolder, string listen, bool embedded = false)
     {
         GameDatabase db = await GameDatabase.OpenAsync(settings.database, dataFolder);
         WebApplicationBuilder builder = WebApplication.CreateSlimBuilder();
@@ -53,6 +59,11 @@ public sealed class WebServiceHost : IAsyncDisposable
             // A level's creator data travels in one field.
             f.ValueLengthLimit = MaxBodyBytes;
         });
+        if (embedded)
+        {
+            builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+            builder.Services.Configure<HostOptions>(h => h.ShutdownTimeout = EmbeddedStopWait);
+        }
         WebApplication app = builder.Build();
         var store = new GameStore(db);
         var endpoints = new Endpoints(settings, store);
@@ -71,6 +82,14 @@ public sealed class WebServiceHost : IAsyncDisposable
         await _app.StopAsync();
         await _app.DisposeAsync();
         await _db.DisposeAsync();
+    }
+
+    /// <summary>Leaves the process's signals to the program the service runs in.</summary>
+    private sealed class EmbeddedLifetime : IHostLifetime
+    {
+        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
     }
 
     private sealed class Endpoints(WebServiceSettings settings, GameStore store)

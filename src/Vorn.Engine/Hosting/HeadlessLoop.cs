@@ -8,13 +8,23 @@ public static class HeadlessLoop
 {
     public const float FrameSeconds = 1f / 60f;
 
-    /// <summary>Steps until <paramref name="frames"/> have run (null: until <paramref name="stop"/> is cancelled); returns the frames run.</summary>
-    public static int Run(World world, int? frames, CancellationToken stop)
+    /// <summary>
+    /// Steps until the world's quit is requested, or <paramref name="frames"/> have run (which requests it);
+    /// returns the frames run. Ending the quit (its handlers) is the caller's, after this.
+    /// </summary>
+    public static int Run(World world, int? frames)
     {
+        ApplicationQuit quit = world.Services.Quit;
+        CancellationToken stop = quit.Requested;
         var clock = Stopwatch.StartNew();
         int done = 0;
-        while (!stop.IsCancellationRequested && (frames is null || done < frames))
+        while (!stop.IsCancellationRequested)
         {
+            if (done == frames)
+            {
+                quit.RequestAfterFrames(done);
+                break;
+            }
             world.Step(FrameSeconds);
             done++;
             // A bounded run is for automation and goes as fast as it can; an open-ended one keeps game time real.

@@ -6,16 +6,22 @@ namespace Vorn.Engine.Hosting;
 public sealed class ProgramOptions
 {
     public const string Usage = """
-        Usage: Vorn.Game [options]
-          --frames N             quit after N frames
-          --screenshot FILE      save the last frame as a PNG (folders are created)
+        Usage: Vorn.Game [options]    (a value follows its option, or an '=': --frames=60)
+          --frames N             quit after N frames; exit code 1 if loading scenes logged errors
+          --screenshot FILE      save the last frame as a PNG or JPEG, by the name's .png or .jpg (folders are created)
           --scene NAME           open this scene instead of "Boot"
           --content DIR          use another content folder (default: content/ beside the program)
-          --headless             run the game loop with no window, logging to the console
+          --headless             run the game loop with no window (for automation and servers)
           --mobile               run as on a phone (touch controls on)
-          --dev                  development build: write the development-only logs
-          --check-screenshot FILE  exit 0 if FILE is a PNG with more than one colour, 1 if not
-          --help                 show this text
+          --dev                  development build: write the development-only logs, and every log line to the console
+          --check-screenshot FILE  exit 0 if FILE is a picture of more than one colour, 1 if not
+          --help, -h             show this text
+
+        The console shows warnings and errors; every line goes to this run's file in logs/ of the data folder
+        ($XDG_DATA_HOME/Vorn, else ~/.local/share/Vorn), the last five runs kept. Ctrl+C or SIGTERM ends a run
+        cleanly, window or not.
+        Exit codes: 0 done; 1 stopped on an error or the screenshot was not saved; 2 no window can open;
+        64 a bad command line; 66 the content folder or the first scene is missing or cannot be loaded.
         """;
 
     public int? Frames { get; private set; }

@@ -1,10 +1,11 @@
+using Vorn.Engine.Hosting;
 using Vorn.Engine.Logging;
 
 namespace Vorn.Engine.Services;
 
 /// <summary>
 /// The services one world offers its game code: resources from the content folder, the player's preferences,
-/// and the shared random generator. The program sets <see cref="ContentFolder"/> and <see cref="DataFolder"/>
+/// the shared random generator and the way out of the run. The program sets <see cref="ContentFolder"/> and <see cref="DataFolder"/>
 /// before the first scene loads; tests point them at folders of their own.
 /// </summary>
 public sealed class WorldServices
@@ -18,11 +19,16 @@ public sealed class WorldServices
         _log = log;
         _dataFolder = DataFolders.DefaultUserData();
         Resources = new ResourceStore(DataFolders.DefaultContent(), log);
+        // Saved last, after the quit handlers, so that what they store on the way out is written too.
+        Quit = new ApplicationQuit(log, () => Preferences.Save());
     }
 
     public ResourceStore Resources { get; }
 
     public RandomGenerator Random { get; } = new();
+
+    /// <summary>Asks the run to end, and tells those who subscribe when it does.</summary>
+    public ApplicationQuit Quit { get; }
 
     public string ContentFolder
     {

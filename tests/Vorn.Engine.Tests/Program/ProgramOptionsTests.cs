@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Vorn.Engine.Hosting;
 using Vorn.Engine.Logging;
 
@@ -45,6 +46,32 @@ public class ProgramOptionsTests
     }
 
     [Fact]
+    public void The_help_text_and_the_readme_table_name_the_same_options_and_the_parser_takes_each()
+    {
+        string readme = File.ReadAllText(Path.Combine(RepositoryRoot(), "README.md"));
+        string table = readme[readme.IndexOf("| option | what it does |", StringComparison.Ordinal)..];
+        table = table[..table.IndexOf("\n\n", StringComparison.Ordinal)];
+        string[] documented = Regex.Matches(table, @"^\| `(--[a-z-]+)", RegexOptions.Multiline).Select(m => m.Groups[1].Value).Order().ToArray();
+        string[] helped = Regex.Matches(ProgramOptions.Usage, @"^\s+(--[a-z-]+)", RegexOptions.Multiline).Select(m => m.Groups[1].Value).Order().ToArray();
+
+        Assert.NotEmpty(helped);
+        Assert.Equal(documented, helped);
+        foreach (string option in helped)
+        {
+            // Options that take a value are given one (a flag then refuses the stray "1", not itself).
+            ProgramOptions.Parse([option, "1"], out string? error);
+            Assert.DoesNotContain($"unknown option '{option}'", error ?? "");
+        }
+    }
+
+    private static string RepositoryRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Vorn.slnx"))) dir = dir.Parent;
+        return dir?.FullName ?? throw new InvalidOperationException("the repository root (Vorn.slnx) is not above the tests");
+    }
+
+    [Fact]
     public void The_content_folder_is_found_beside_the_program_unless_named()
     {
         string dir = Directory.CreateTempSubdirectory("vorn-content-").FullName;
@@ -76,7 +103,8 @@ public class ProgramOptionsTests
         world.SceneManager.Register("Next", _ => new GameObject("Arrived"));
         world.SceneManager.LoadScene("Boot");
 
-        Assert.Equal(5, HeadlessLoop.Run(world, 5, CancellationToken.None));
+        Assert.Equal(5, HeadlessLoop.Run(world, 5));
+        Assert.Equal("the last of 5 frames ran", world.Services.Quit.Reason);
         Assert.Equal(5, world.Time.frameCount);
         Assert.Equal("Next", world.SceneManager.ActiveScene.name);
         Assert.NotNull(world.Find("Arrived"));
@@ -84,11 +112,11 @@ public class ProgramOptionsTests
     }
 
     [Fact]
-    public void An_open_ended_headless_run_stops_when_cancelled()
+    public void An_open_ended_headless_run_stops_when_quit_is_requested_from_another_thread()
     {
         var world = new World(Logger.InMemory(out _));
-        using var stop = new CancellationTokenSource(TimeSpan.FromMilliseconds(100));
-        int frames = HeadlessLoop.Run(world, null, stop.Token);
+        using var signal = new Timer(_ => world.Services.Quit.Request("a signal"), null, 100, Timeout.Infinite);
+        int frames = HeadlessLoop.Run(world, null);
         Assert.InRange(frames, 1, 30); // paced at 60 a second
     }
 

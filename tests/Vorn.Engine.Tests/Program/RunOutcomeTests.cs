@@ -15,10 +15,9 @@ public sealed class RunOutcomeTests
 
     private static (LoadWatch Watch, int Frames) Run(ContentHarness h, string first, out bool asked)
     {
-        using var stop = new CancellationTokenSource();
-        var watch = new LoadWatch(h.World, h.Loader, first) { OnFirstSceneFailed = stop.Cancel };
+        var watch = new LoadWatch(h.World, h.Loader, first) { OnFirstSceneFailed = () => h.World.Services.Quit.Request("the first scene failed") };
         asked = h.World.SceneManager.LoadScene(first);
-        return (watch, asked ? HeadlessLoop.Run(h.World, 60, stop.Token) : 0);
+        return (watch, asked ? HeadlessLoop.Run(h.World, 60) : 0);
     }
 
     [Fact]
