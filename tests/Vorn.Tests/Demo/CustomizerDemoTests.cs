@@ -66,7 +66,7 @@ public class CustomizerDemoTests
         Assert.Equal("noHat", r.Part("Hat"));
         Assert.Equal(2, r.Parts().Count);
         Assert.All(r.Parts(), p => Assert.All(p.bones, b => Assert.Contains(b, r.Voc.smr!.bones)));
-        Assert.Contains("PartHair: hairShort", r.Hud);
+        Assert.StartsWith("Customizer   Hair: short   Jacket: short   Hat: no hat\nLast changed: nothing yet", r.Hud);
         Assert.Empty(r.Log.Errors);
     }
 
@@ -82,7 +82,7 @@ public class CustomizerDemoTests
         Assert.Equal("hat", r.Part("Hat"));
         Assert.Equal("PartHat", r.Model.GetStringLocalValue("LastVOCGroup"));
         Assert.Equal("hat", r.Model.GetStringLocalValue("LastVOCParam"));
-        Assert.Contains("LastVOCGroup: PartHat", r.Hud);
+        Assert.StartsWith("Customizer   Hair: long   Jacket: long   Hat: hat\nLast changed: Hat (hat)", r.Hud);
         r.Run(0.2f);
         List<string> names = r.Parts().Select(p => p.gameObject.name).ToList();
         Assert.Equal(3, names.Count);
