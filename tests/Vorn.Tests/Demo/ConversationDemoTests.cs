@@ -1,6 +1,7 @@
 using Vorn.Core;
 using Vorn.Engine;
 using Vorn.Engine.Input;
+using Vorn.Engine.Rendering;
 using Vorn.Engine.UI;
 
 namespace Vorn.Tests.Demo;
@@ -47,6 +48,14 @@ public class ConversationDemoTests
         Assert.All(runs, run => Assert.True(Math.Abs(run.Rotation) < 0.5f, $"\"{words}\" is drawn turned by {run.Rotation}°"));
     }
 
+    /// <summary>A click of the mouse on an object of the square, where the main camera shows it.</summary>
+    private static void ClickOn(UIDemoPlayer p, GameObject obj)
+    {
+        System.Numerics.Vector3 at = Camera.main!.WorldToScreenPoint(obj.transform.position);
+        p.Click(new System.Numerics.Vector2(at.X, at.Y));
+        p.Step(2);
+    }
+
     [Fact]
     public void Mira_talks_offers_her_answers_waits_for_the_moonflower_switches_language_both_ways_and_lets_the_player_go()
     {
@@ -86,13 +95,20 @@ public class ConversationDemoTests
         Assert.Equal("Village square at dusk", Label(p, "/Canvas/Title"));
         Assert.Equal(["What grows around here?", "Goodbye.", "-", "-"], Answers(p));
 
-        // The moonflower by the well is picked with a click, as in the window.
+        // Leaving frees the clicks for the square: the moonflower by the well is picked, and a click on Mira
+        // starts her again, now with the answer that hands it over.
+        p.Click(p.Get<Button>("/Canvas/Answer 1"));
+        Assert.Equal(["Safe travels, and mind the dark lanes."], SkipToAnswers(p, hub));
+        Assert.Equal(0, hub.talking);
+        Assert.Null(hub.Curr_Dialog!.o_element);
+        Assert.False(p.World.Find("/Canvas/Answer 0") is not null);
         GameObject flower = p.World.Find("/Moonflower")!;
-        flower.GetComponent<VornEvent>()!.CallEventForce("OnClick", true);
-        p.Step(2);
+        ClickOn(p, flower);
         Assert.Equal("yes", hub.GetGlobalValue("Flower")!.GetValueAsString());
         Assert.False(flower.activeSelf);
-        p.Click(p.Get<Button>("/Canvas/Answer 0"));
+
+        ClickOn(p, p.World.Find("/Mira")!);
+        Assert.Equal(1, hub.talking);
         SkipToAnswers(p, hub);
         Assert.Equal(["I found the moonflower you wanted.", "What grows around here?", "Goodbye.", "-"], Answers(p));
 
@@ -107,17 +123,10 @@ public class ConversationDemoTests
         Assert.Equal(["Gute Reise, und gib acht in den dunklen Gassen."], SkipToAnswers(p, hub));
         Assert.Equal(0, hub.talking);
         Assert.Equal(0, hub.talkingDialog);
-        Assert.Null(hub.Curr_Dialog!.o_element);
-        Assert.False(p.World.Find("/Canvas/Answer 0") is not null);
 
         p.Device.Tap(KeyCode.L);
         p.Step(2);
         Assert.Equal("Village square at dusk", Label(p, "/Canvas/Title"));
-
-        // Mira's own "OnClick" script starts her again, as a click on her does in the window.
-        p.World.Find("/Mira")!.GetComponent<VornEvent>()!.CallEventForce("OnClick", true);
-        p.Step(3);
-        Assert.Equal(1, hub.talking);
         Assert.Empty(p.Log.Errors);
     }
 }
