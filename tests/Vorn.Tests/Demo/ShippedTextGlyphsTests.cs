@@ -9,7 +9,9 @@ namespace Vorn.Tests.Demo;
 /// <summary>
 /// Every character the shipped game can put on screen has a glyph in the window's font atlases: a character the
 /// atlas lacks is drawn as "?". The texts are the string values of the content's scenes (their conversations
-/// included), data assets and templates, and the string literals of the demo code.
+/// included), data assets and templates, and the string literals of the game's code (the demos and HUDs draw
+/// theirs; the few that are only logged are held to the same set, which costs nothing). Each style of the default
+/// font, where installed, has a glyph for every character of the set.
 /// </summary>
 public class ShippedTextGlyphsTests
 {
@@ -41,14 +43,61 @@ public class ShippedTextGlyphsTests
         Assert.Contains(read["ReplayDemo.cs"], t => t.Contains('●'));
     }
 
+    [Theory]
+    [InlineData("DejaVuSans.ttf")]
+    [InlineData("DejaVuSans-Bold.ttf")]
+    [InlineData("DejaVuSans-Oblique.ttf")]
+    [InlineData("DejaVuSans-BoldOblique.ttf")]
+    public void Every_character_of_the_atlas_set_is_drawn_by_each_style_of_the_default_font(string name)
+    {
+        // Where the fonts are not installed the window uses its built-in font, and there is nothing to read.
+        string file = Path.Combine(Font.DefaultDirectory, name);
+        if (!File.Exists(file)) return;
+        HashSet<int> mapped = MappedCharacters(File.ReadAllBytes(file));
+        int[] lacking = Font.Codepoints().Where(c => !mapped.Contains(c)).ToArray();
+        Assert.True(lacking.Length == 0, name + " has no glyph for " + string.Join(", ", lacking.Select(c => $"U+{c:X4}")));
+    }
+
+    /// <summary>The characters a TrueType file's Unicode character map (format 4, the basic plane) gives a glyph.</summary>
+    private static HashSet<int> MappedCharacters(byte[] ttf)
+    {
+        int U16(int at) => ttf[at] << 8 | ttf[at + 1];
+        int U32(int at) => U16(at) << 16 | U16(at + 2);
+        int tables = U16(4), cmap = -1;
+        for (int t = 0; t < tables; t++)
+            if (Encoding.ASCII.GetString(ttf, 12 + 16 * t, 4) == "cmap") cmap = U32(12 + 16 * t + 8);
+        Assert.True(cmap >= 0, "no character map");
+        for (int k = 0; k < U16(cmap + 2); k++)
+        {
+            int record = cmap + 4 + 8 * k, sub = cmap + U32(record + 4);
+            if (U16(record) != 3 || U16(record + 2) != 1 || U16(sub) != 4) continue;
+            var mapped = new HashSet<int>();
+            int segments = U16(sub + 6) / 2, ends = sub + 14, starts = ends + 2 * segments + 2, deltas = starts + 2 * segments, offsets = deltas + 2 * segments;
+            for (int i = 0; i < segments; i++)
+            {
+                int end = U16(ends + 2 * i), start = U16(starts + 2 * i), delta = U16(deltas + 2 * i), offset = U16(offsets + 2 * i);
+                for (int c = start; c <= end && c != 0xFFFF; c++)
+                {
+                    int glyph = offset == 0 ? (c + delta) & 0xFFFF : U16(offsets + 2 * i + offset + 2 * (c - start));
+                    if (offset != 0 && glyph != 0) glyph = (glyph + delta) & 0xFFFF;
+                    if (glyph != 0) mapped.Add(c);
+                }
+            }
+            return mapped;
+        }
+        throw new Xunit.Sdk.XunitException("no Unicode character map of format 4");
+    }
+
     private static IEnumerable<(string File, string Text)> ShippedTexts()
     {
         foreach (string folder in new[] { "scenes", "data", "templates" })
             foreach (string file in Directory.EnumerateFiles(Path.Combine(ShippedContent.Folder, folder), "*.json", SearchOption.AllDirectories))
                 foreach (string text in JsonStrings(file))
                     yield return (file, text);
-        foreach (string file in Directory.EnumerateFiles(Path.Combine(Repository, "src", "Vorn", "demo"), "*.cs", SearchOption.AllDirectories))
-            foreach (string text in Literals(file))
+        string code = Path.Combine(Repository, "src", "Vorn");
+        foreach (string file in Directory.EnumerateFiles(code, "*.cs", SearchOption.AllDirectories))
+            if (Path.GetRelativePath(code, file).Split(Path.DirectorySeparatorChar)[0] is not ("bin" or "obj"))
+                foreach (string text in Literals(file))
                 yield return (file, text);
     }
 
