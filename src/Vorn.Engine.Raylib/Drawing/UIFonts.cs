@@ -4,7 +4,7 @@ using Rl = Raylib_cs;
 namespace Vorn.Engine.Raylib.Drawing;
 
 /// <summary>
-/// The UI's default font family in its four styles, with Latin-1 and Latin Extended-A glyphs, drawn from
+/// The UI's default font family in its four styles, with the glyphs of <see cref="Font.Codepoints"/>, drawn from
 /// atlases of the size in use, and the metrics the engine's text layout measures with, so that what the engine
 /// lays out is what is drawn. A style whose file is missing uses the regular one; with no file at all,
 /// Raylib's built-in font.

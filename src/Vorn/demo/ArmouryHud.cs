@@ -5,6 +5,7 @@ using Vorn.Core.Model;
 using Vorn.Engine;
 using Vorn.Engine.Content;
 using Vorn.Engine.UI;
+using Vorn.Inventory;
 
 namespace Vorn.Demo;
 
@@ -44,7 +45,7 @@ public sealed class ArmouryHud : Behaviour
         {
             EvNode entry = holder.Items[k];
             if (entry.o_value is not { } item || !item) continue;
-            _text.Append(CultureInfo.InvariantCulture, $"  {k + 1}. {item.gameObject.name}  slot {entry.last_int}");
+            _text.Append(CultureInfo.InvariantCulture, $"  {k + 1}. {item.gameObject.name}  {Place(entry.last_int)}");
             if (entry.select) _text.Append("  [in use]");
             _text.Append('\n');
         }
@@ -60,4 +61,12 @@ public sealed class ArmouryHud : Behaviour
     }
 
     private static string Name(VornEvent? item) => item ? item!.gameObject.name : "-";
+
+    /// <summary>Where an entry's slot number puts the item: a bag slot from 1 up, an equipment slot, or none yet.</summary>
+    private static string Place(int slot) => slot switch
+    {
+        >= 1 => string.Create(CultureInfo.InvariantCulture, $"bag slot {slot}"),
+        InventorySlots.InEquipment => "equipped",
+        _ => "no slot yet",
+    };
 }

@@ -1,3 +1,4 @@
+using System.Text;
 using Vorn.Characters.Customizer;
 using Vorn.Core;
 using Vorn.Core.Model;
@@ -166,8 +167,26 @@ public sealed class CustomizerDemo : Behaviour
     private void Show()
     {
         if (label is null || customizer?.owner is not { } owner || !owner) return;
-        string parts = string.Join("   ", Groups.Select(g => $"Part{g}: {owner.GetStringLocalValue("Part" + g)}"));
-        label.text = $"Customizer   {parts}\nLastVOCGroup: {owner.GetStringLocalValue("LastVOCGroup")}   LastVOCParam: {owner.GetStringLocalValue("LastVOCParam")}" +
+        string parts = string.Join("   ", Groups.Select(g => $"{g}: {PartWords(g, owner.GetStringLocalValue("Part" + g))}"));
+        string group = owner.GetStringLocalValue("LastVOCGroup");
+        string changed = group.StartsWith("Part", StringComparison.Ordinal) && group.Length > 4
+            ? $"Last changed: {group[4..]} ({PartWords(group[4..], owner.GetStringLocalValue("LastVOCParam"))})"
+            : "Last changed: nothing yet";
+        label.text = $"Customizer   {parts}\n{changed}" +
                      $"   Belly {belly:0}   Smile {smile:0}   {Said}\nH/J/K hair, jacket, hat   R random   1-4 jacket colour   B/N belly, smile   S save A   L load A   Backspace: menu";
+    }
+
+    /// <summary>A part's id in words: "hairLong" under Hair reads "long", "noHat" reads "no hat".</summary>
+    internal static string PartWords(string group, string id)
+    {
+        if (id.Length == 0) return "none";
+        string rest = id.StartsWith(group, StringComparison.OrdinalIgnoreCase) && id.Length > group.Length ? id[group.Length..] : id;
+        var words = new StringBuilder();
+        foreach (char c in rest)
+        {
+            if (char.IsUpper(c) && words.Length > 0) words.Append(' ');
+            words.Append(char.ToLowerInvariant(c));
+        }
+        return words.ToString();
     }
 }

@@ -171,7 +171,7 @@ public sealed class GalleryDemo : Behaviour
         if (Reply("LvPlay") is { Length: > 0 } plays)
         {
             Clear("LvPlay");
-            Say($"Level {_thumbOfRow} has been played {plays} times");
+            Say($"Level {_thumbOfRow} has been played {Counted(plays, "time", "times")}");
             Search();
         }
     }
@@ -191,9 +191,9 @@ public sealed class GalleryDemo : Behaviour
             if (!shown) continue;
             rowIds.Add(table.GetValueAsString(i, "LvId"));
             _rowThumbs[i] = table.GetValueAsString(i, "thumbId");
-            hub.UISetText(row, $"{table.GetValueAsString(i, "LvName")}  ·  {table.GetValueAsString(i, "LvPlay")} plays");
+            hub.UISetText(row, $"{table.GetValueAsString(i, "LvName")}  ·  {Counted(table.GetValueAsString(i, "LvPlay"), "play", "plays")}");
         }
-        if (published >= Samples && status && rowIds.Count > 0 && !StatusSaysPlays()) Say($"{table.GetRowsCount()} levels found: pick one to see its thumbnail");
+        if (published >= Samples && status && rowIds.Count > 0 && !StatusSaysPlays()) Say($"{Counted(table.GetRowsCount().ToString(CultureInfo.InvariantCulture), "level", "levels")} found: pick one to see its thumbnail");
         // The big frame starts with the first level found; a pick replaces it and counts a play.
         if (!_framed && _rowThumbs.TryGetValue(0, out string? first) && first.Length > 0)
         {
@@ -202,6 +202,9 @@ public sealed class GalleryDemo : Behaviour
         }
         if (table.GetRowsCount() == 0) Say("No level has that in its name");
     }
+
+    /// <summary>A count with its noun: "1 time", "2 times".</summary>
+    private static string Counted(string count, string one, string many) => count + " " + (count.Trim() == "1" ? one : many);
 
     private bool StatusSaysPlays() => status!.GetComponent<Text>() is { } t && t.text.Contains("played", StringComparison.Ordinal);
 

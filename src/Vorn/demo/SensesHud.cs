@@ -19,7 +19,7 @@ public sealed class SensesHud : Behaviour
     public string skill = "slash";
     public KeyCode skillKey = KeyCode.H;
 
-    private static readonly string[] StateNames = ["IDLE", "ON PATH", "ATTACK", "I SEE ENEMY"];
+    private static readonly string[] StateNames = ["standing", "on the move", "attacking", "an enemy in sight"];
 
     protected override void Update()
     {
@@ -31,7 +31,18 @@ public sealed class SensesHud : Behaviour
         VornEvent? enemy = player.GetVornInternalValue("FirstEnemy");
         string side = player.GetInternalValue("FIGHT_I2Enemy")?.s_value ?? "";
         int state = player.GetState();
+        string nearest = enemy ? enemy!.gameObject.name + Where(side) : "none";
         label.text = string.Create(CultureInfo.InvariantCulture,
-            $"health {health:0}/{max:0}   FirstEnemy {(enemy ? enemy!.gameObject.name : "none")}   FIGHT_I2Enemy {(side.Length > 0 ? side : "-")}   state {(state >= 0 && state < StateNames.Length ? StateNames[state] : state.ToString(CultureInfo.InvariantCulture))}");
+            $"Health {health:0}/{max:0}   Nearest enemy: {nearest}   You: {(state >= 0 && state < StateNames.Length ? StateNames[state] : "state " + state.ToString(CultureInfo.InvariantCulture))}");
     }
+
+    /// <summary>The enemy's side as the player's internal value "FIGHT_I2Enemy" names it, in words.</summary>
+    private static string Where(string side) => side switch
+    {
+        "FRONT" => ", in front of you",
+        "BACK" => ", behind you",
+        "SIDEL" => ", on your left",
+        "SIDER" => ", on your right",
+        _ => "",
+    };
 }

@@ -25,6 +25,7 @@ internal sealed class ConversationEntry
     private static readonly string[] ContainsSeparator = [" Contains "];
 
     private readonly VornCommon _hub;
+    private readonly string?[] _offered = new string?[BindableButtons];
     private int _nesting;
 
     public ConversationEntry(VornCommon hub) => _hub = hub;
@@ -75,6 +76,7 @@ internal sealed class ConversationEntry
     {
         int last = -1;
         int buttons = Math.Min(BindableButtons, _hub.AlternativeObjects.Count);
+        Array.Clear(_offered);
         for (int i = 0; i < node.alternatives.Count; i++)
         {
             // A node whose condition list is shorter than its answers offers the others always.
@@ -98,10 +100,20 @@ internal sealed class ConversationEntry
                     press.onClick.AddListener(() => _hub.NextAction(chosen));
                 }
                 _hub.step2but[slot] = i;
+                _offered[slot] = answer;
                 _hub.FindSetText(label, _hub.dTtranslate(answer));
             }
             last = slot;
         }
+    }
+
+    /// <summary>The answers on show are written again in the language chosen now, from the texts they were offered in.</summary>
+    public void TranslateOffered()
+    {
+        int buttons = Math.Min(BindableButtons, _hub.AlternativeObjects.Count);
+        for (int slot = 0; slot < buttons; slot++)
+            if (_offered[slot] is { Length: > 0 } answer && _hub.AlternativeObjects[slot] is { } button && button && button.activeSelf && TextChild(button) is { } label)
+                _hub.FindSetText(label, _hub.dTtranslate(answer));
     }
 
     private static GameObject? TextChild(GameObject button)

@@ -46,7 +46,17 @@ internal sealed class SceneConversations(GameContext context) : IConversations, 
         return speaker.TextObject;
     }
 
-    public GameObject? WordsLabel(VornCommon manager) => manager.txt4dialog;
+    /// <summary>
+    /// The kept label, while it lies in the box of the one speaking now: when the speaker changes, the label of the
+    /// last one's box is not this one's, and mirroring it back would leave the new words mirrored.
+    /// </summary>
+    public GameObject? WordsLabel(VornCommon manager)
+    {
+        GameObject? label = manager.txt4dialog;
+        if (label is null || !label) return null;
+        if (Speaker(manager) is not { } speaker || SpeechBox(manager, speaker) is not { } box || !box) return label;
+        return label.transform.IsChildOf(box.transform) ? label : null;
+    }
 
     public void KeepWordsLabel(VornCommon manager, GameObject? label) => manager.txt4dialog = label;
 }

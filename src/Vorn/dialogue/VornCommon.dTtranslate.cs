@@ -9,11 +9,15 @@ public sealed partial class VornCommon
     /// <summary>The text in the chosen language, segment by segment (see <see cref="Translation"/>).</summary>
     public string dTtranslate(string text) => Translation.Translate(this, text);
 
-    /// <summary>Chooses the language and remembers it in the preference "ChoiceLanguage"; labels follow after this frame's updates.</summary>
+    /// <summary>
+    /// Chooses the language and remembers it in the preference "ChoiceLanguage"; labels follow after this frame's
+    /// updates, the answers on show at once.
+    /// </summary>
     public void dChangeLang(int lang)
     {
         ChoiceLanguage = lang;
         SetPlayerPrefsInt("ChoiceLanguage", lang);
+        ConversationStarts.TranslateOffered();
     }
 
     public void SetPlayerPrefsInt(string name, int value) => PlayerPrefs.SetInt(name, value);

@@ -85,6 +85,8 @@ public class ArmouryDemoTests
         Assert.Equal(anchor.localRotation, sword.transform.localRotation);
         Assert.True(sword.gameObject.activeSelf);
         Assert.Equal("Sword: OnStartUse", a.Hud.LastEvent);
+        a.Frames(1);
+        Assert.Contains("  1. Sword  equipped  [in use]\n", a.Hud.GetComponent<Vorn.Engine.UI.TextLabel>()!.text, StringComparison.Ordinal);
 
         a.Hold(KeyCode.D, 0.4f);
         a.TakeFromRack();
@@ -113,7 +115,8 @@ public class ArmouryDemoTests
         Vector3 landed = axe.transform.position - before;
         Assert.True(MathF.Abs(Vector3.Dot(landed, Vector3.Normalize(ahead)) - 1f) < 0.05f, landed.ToString());
         Assert.Equal(2, a.Player.Items.Count);
-        Assert.Contains("Gold: 15", a.Hud.GetComponent<Vorn.Engine.UI.TextLabel>()!.text, StringComparison.Ordinal);
+        string hud = a.Hud.GetComponent<Vorn.Engine.UI.TextLabel>()!.text;
+        Assert.StartsWith("Items:\n  1. Sword  no slot yet\n  2. Purse  no slot yet\nGold: 15   Gems: 12", hud, StringComparison.Ordinal);
         Assert.DoesNotContain(a.Log.Entries, e => e.Level >= LogLevel.Warning);
     }
 

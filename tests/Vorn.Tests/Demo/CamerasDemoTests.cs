@@ -69,19 +69,20 @@ public class CamerasDemoTests
     }
 
     [Fact]
-    public void Keys_one_to_five_switch_the_modes_and_the_HUD_shows_each_mode_event()
+    public void Keys_one_to_five_switch_the_modes_and_the_HUD_names_each_mode()
     {
         var d = new Demo();
-        (KeyCode Key, CameraEnum Mode)[] keys =
-            [(KeyCode.Alpha2, CameraEnum.FPPCamera), (KeyCode.Alpha3, CameraEnum.RTSCamera), (KeyCode.Alpha4, CameraEnum.TOPCamera),
-             (KeyCode.Alpha5, CameraEnum.Camera2D), (KeyCode.Alpha1, CameraEnum.TPPCamera)];
-        foreach ((KeyCode key, CameraEnum mode) in keys)
+        (KeyCode Key, CameraEnum Mode, string Shown)[] keys =
+            [(KeyCode.Alpha2, CameraEnum.FPPCamera, "First-person camera"), (KeyCode.Alpha3, CameraEnum.RTSCamera, "Strategy camera"),
+             (KeyCode.Alpha4, CameraEnum.TOPCamera, "Top-down camera"), (KeyCode.Alpha5, CameraEnum.Camera2D, "2D camera"),
+             (KeyCode.Alpha1, CameraEnum.TPPCamera, "Third-person camera")];
+        foreach ((KeyCode key, CameraEnum mode, string shown) in keys)
         {
             int before = d.Count("Hero", $"On{mode}Mode");
             d.Press(key);
             Assert.Equal(mode, d.Cam.CameraType);
             Assert.Equal(before + 1, d.Count("Hero", $"On{mode}Mode"));
-            Assert.Equal($"On{mode}Mode", d.BigInfo);
+            Assert.Equal(shown, d.BigInfo);
         }
         Assert.Empty(d.Log.Errors);
     }
@@ -140,6 +141,7 @@ public class CamerasDemoTests
         d.Input.MoveMouse(1200, 650);
         d.Press(KeyCode.LeftControl, 20);
         Assert.Equal(1, d.Count("Rifle", "OnSwipe"));
+        Assert.Equal("The rifle caught a swipe", d.BigInfo);
         Assert.Equal("rifle swipe: 11 → 22", GameObject.Find("/Vorn/VornHUDPOIUI/SwipeCodes")!.GetComponent<Text>()!.text);
     }
 

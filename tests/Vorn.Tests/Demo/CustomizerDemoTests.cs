@@ -80,7 +80,7 @@ public sealed class CustomizerDemoTests : IDisposable
         Assert.Equal("noHat", r.Part("Hat"));
         Assert.Equal(2, r.Parts().Count);
         Assert.All(r.Parts(), p => Assert.All(p.bones, b => Assert.Contains(b, r.Voc.smr!.bones)));
-        Assert.Contains("PartHair: hairShort", r.Hud);
+        Assert.StartsWith("Customizer   Hair: short   Jacket: short   Hat: no hat\nLast changed: nothing yet", r.Hud);
         Assert.Empty(r.Log.Errors);
     }
 
@@ -96,7 +96,7 @@ public sealed class CustomizerDemoTests : IDisposable
         Assert.Equal("hat", r.Part("Hat"));
         Assert.Equal("PartHat", r.Model.GetStringLocalValue("LastVOCGroup"));
         Assert.Equal("hat", r.Model.GetStringLocalValue("LastVOCParam"));
-        Assert.Contains("LastVOCGroup: PartHat", r.Hud);
+        Assert.StartsWith("Customizer   Hair: long   Jacket: long   Hat: hat\nLast changed: Hat (hat)", r.Hud);
         r.Run(0.2f);
         List<string> names = r.Parts().Select(p => p.gameObject.name).ToList();
         Assert.Equal(3, names.Count);
@@ -180,8 +180,8 @@ public sealed class CustomizerDemoTests : IDisposable
         Assert.Equal(hair, r.Part("Hair"));
         Assert.Equal(jacket, r.Part("Jacket"));
         Assert.Equal(hat, r.Part("Hat"));
-        Assert.Contains($"PartHair: {hair}", r.Hud);
-        Assert.Contains($"PartJacket: {jacket}", r.Hud);
+        Assert.Contains($"Hair: {CustomizerDemo.PartWords("Hair", hair)}", r.Hud);
+        Assert.Contains($"Jacket: {CustomizerDemo.PartWords("Jacket", jacket)}", r.Hud);
         Assert.Equal((hat == "noHat" ? 0 : 1) + 2, r.Parts().Count);
         SkinnedMeshRenderer coat = r.Parts().Single(p => p.gameObject.name.Contains("Jacket"));
         Assert.Equal(colour, VornObjectCustomizer.HtmlRgb(coat.sharedMaterials[0]!.color));
@@ -225,7 +225,7 @@ public sealed class CustomizerDemoTests : IDisposable
         Assert.Equal(2, r.Parts().Count);
         Assert.Contains(r.Parts(), p => p.gameObject.name.Contains("HairLong"));
         Assert.Contains(r.Parts(), p => p.gameObject.name.Contains("Jacket"));
-        Assert.Contains("PartHair: hairLong", r.Hud);
+        Assert.Contains("Hair: long", r.Hud);
         Assert.Contains("Nothing saved to load", r.Hud);
         Assert.Equal(reported, r.Log.Errors.Any(e => e.Contains("holds no readable parts", StringComparison.Ordinal)));
         if (kept is not null) Assert.Equal(kept, new PreferenceStore(_data).GetString(CustomizerDemo.LookKey));

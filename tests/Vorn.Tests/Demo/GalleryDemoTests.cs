@@ -51,11 +51,12 @@ public class GalleryDemoTests(WebService service) : IClassFixture<WebService>
             p.Press(KeyCode.Return);
             StepUntil(p, () => gallery.rowIds.Count == 1);
             Assert.False(p.World.Find("/Canvas/Row 2")?.activeSelf ?? false);
+            Assert.Equal("1 level found: pick one to see its thumbnail", p.Get<Text>("/Canvas/Status").text);
 
             Sprite before = p.Get<Image>("/Canvas/Big Frame").sprite!;
             p.Click(p.Get<Button>("/Canvas/Row 1"));
-            StepUntil(p, () => p.Get<Text>("/Canvas/Status").text.Contains("played 1 times"));
-            StepUntil(p, () => p.Get<Text>("/Canvas/Row 1/Text").text.EndsWith("1 plays"));
+            StepUntil(p, () => p.Get<Text>("/Canvas/Status").text.EndsWith("has been played 1 time", StringComparison.Ordinal));
+            StepUntil(p, () => p.Get<Text>("/Canvas/Row 1/Text").text.EndsWith("1 play"));
             Sprite after = p.Get<Image>("/Canvas/Big Frame").sprite!;
             Assert.NotSame(before, after);
             Assert.Equal((256, 256), (after.texture.width, after.texture.height));

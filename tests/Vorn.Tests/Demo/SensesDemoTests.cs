@@ -76,7 +76,7 @@ public class SensesDemoTests
         Assert.True(Menu("Canvas Object HUD").activeSelf);
         Assert.True(player.GetClassValueAsFloat("basic_adventure", "health") > 60);
         string status = GameObject.Find("/Vorn/VornHUDPOIUI/Status")!.GetComponent<Text>()!.text;
-        Assert.Contains("state I SEE ENEMY", status);
+        Assert.Matches(@"^Health \d+/100   Nearest enemy: Guard [AB](, (in front of you|behind you|on your left|on your right))?   You: an enemy in sight$", status);
         Assert.DoesNotContain(_log.Entries, l => l.Level >= LogLevel.Warning);
     }
 }

@@ -2,7 +2,7 @@ namespace Vorn.Engine.UI;
 
 /// <summary>
 /// A font by name, with the file the window loads it from and the metrics layout measures with. The default
-/// font is the DejaVu Sans family, with glyphs for Latin-1 and Latin Extended-A.
+/// font is the DejaVu Sans family, with glyphs for Latin-1, Latin Extended-A and the symbols in <see cref="Codepoints"/>.
 /// </summary>
 public sealed class Font
 {
@@ -17,6 +17,17 @@ public sealed class Font
         italicFile = Path.Combine(DefaultDirectory, "DejaVuSans-Oblique.ttf"),
         boldItalicFile = Path.Combine(DefaultDirectory, "DejaVuSans-BoldOblique.ttf"),
     };
+
+    private static readonly (int First, int Last)[] GlyphBlocks =
+    [
+        (0x20, 0x7E),
+        (0xA0, 0x17F),
+        (0x2010, 0x2027), // dashes, quotes, bullets, ellipsis
+        (0x2030, 0x203A), // per mille, primes, single guillemets
+        (0x20AC, 0x20AC), // euro
+        (0x2190, 0x21FF), // arrows
+        (0x25A0, 0x25FF), // geometric shapes
+    ];
 
     public string name { get; }
 
@@ -40,21 +51,15 @@ public sealed class Font
 
     /// <summary>
     /// The characters the window loads glyphs for: printable ASCII, Latin-1 and Latin Extended-A, because
-    /// conversation texts are not English only.
+    /// conversation texts are not English only; the dashes, quotes, bullets and ellipsis of typeset text; and the
+    /// arrows and geometric shapes the HUDs draw ("→", "●"). Every block is one the default family has in all
+    /// four styles.
     /// </summary>
     public static int[] Codepoints()
     {
         var list = new List<int>();
-        for (int c = 0x20; c <= 0x7E; c++) list.Add(c);
-        for (int c = 0xA0; c <= 0x17F; c++) list.Add(c);
-        list.Add(0x2013); // en dash
-        list.Add(0x2014); // em dash
-        list.Add(0x2018);
-        list.Add(0x2019); // quotes
-        list.Add(0x201C);
-        list.Add(0x201D);
-        list.Add(0x2026); // ellipsis
-        list.Add(0x2022); // bullet
+        foreach ((int first, int last) in GlyphBlocks)
+            for (int c = first; c <= last; c++) list.Add(c);
         return list.ToArray();
     }
 
