@@ -23,10 +23,24 @@ public class ReplayDemoTests
     private const float Dt = 1 / 60f;
 
     [Fact]
-    public void The_scene_records_on_load_then_R_records_three_seconds_that_play_on_the_monitor_and_the_tv()
+    public void The_scene_records_on_load_then_R_records_three_seconds_written_as_Replay_gif_that_play_on_the_monitor_and_the_tv()
     {
         var world = new World(Logger.InMemory(out MemoryLogSink log));
         world.UseContent(ShippedContentTests.ContentFolder);
+        string data = Path.Combine(Path.GetTempPath(), "vorn-replay-" + Guid.NewGuid().ToString("N"));
+        world.Services.DataFolder = data;
+        try
+        {
+            Play(world, log, Path.Combine(data, "Replay.gif"));
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
+    }
+
+    private static void Play(World world, MemoryLogSink log, string file)
+    {
         var keys = new ScriptedInputDevice();
         world.Input.Device = keys;
         int shots = 0;
@@ -51,7 +65,7 @@ public class ReplayDemoTests
         Assert.NotNull(monitor.findImage!.sprite);
         Assert.InRange(monitor.mFrames.Count, 6, 9);
         Assert.Same(tv.mFrames[tv.mCurFrame], tv.findRenderer!.material.texture);
-        Assert.Equal("R: record 3 s", demo.status!.text);
+        Assert.Equal("Saved: " + file, demo.status!.text);
 
         keys.Press(KeyCode.R);
         world.Step(Dt);
@@ -69,6 +83,8 @@ public class ReplayDemoTests
         Assert.InRange(decoded.Count, 44, 46);
         Assert.All(decoded, f => Assert.Equal((256, 256, 70), (f.Width, f.Height, f.DelayMs)));
         Assert.Equal(decoded.Count, monitor.mFrames.Count);
+        Assert.Equal(VornCommon.GetVornCommon()!.tmpBytes, File.ReadAllBytes(file));
+        Assert.Equal("Saved: " + file, demo.status.text);
 
         // Playback: the monitor's sprite moves on to later pictures.
         var sprites = new HashSet<Texture>();

@@ -8,7 +8,7 @@ using Vorn.Tests.Frame;
 
 namespace Vorn.Tests.Effects;
 
-/// <summary>A game scene whose main camera carries the recorder, with a fed screen of 1280 x 720.</summary>
+/// <summary>A game scene whose main camera carries the recorder, with a fed screen of 1280 x 720 and a data folder of its own.</summary>
 internal sealed class RecorderWorld : IDisposable
 {
     public readonly FrameWorld Frame;
@@ -20,6 +20,7 @@ internal sealed class RecorderWorld : IDisposable
     public RecorderWorld(bool screen = true)
     {
         Frame = new FrameWorld(configure: _ => { });
+        Frame.World.Services.DataFolder = Path.Combine(Path.GetTempPath(), "vorn-gif-" + Guid.NewGuid().ToString("N"));
         Screen.SetSize(Frame.World, 1280, 720);
         Recorder = Frame.Camera.gameObject.AddComponent<Recorder>();
         Front = Frame.Camera.gameObject.AddComponent<Snapreel.Record>();
@@ -54,7 +55,23 @@ internal sealed class RecorderWorld : IDisposable
         Frame.World.Step(dt);
     }
 
-    public void Dispose() => Frame.Dispose();
+    public string DataFolder => Frame.World.Services.DataFolder;
+
+    /// <summary>Records and steps until the recording has ended on its own, then waits for the save.</summary>
+    public void RecordAndSave(float seconds = 0.5f)
+    {
+        Recorder.Setup(false, 8, 8, 15, seconds, 0, 15);
+        Front.StartRecord(Button);
+        for (int i = 0; i < 400 && Recorder.State == RecorderState.Recording; i++) Frame.World.Step(1 / 60f);
+        FinishSave();
+    }
+
+    public void Dispose()
+    {
+        Frame.Dispose();
+        if (Directory.Exists(DataFolder)) Directory.Delete(DataFolder, true);
+        else if (File.Exists(DataFolder)) File.Delete(DataFolder);
+    }
 }
 
 // Waits on the save thread, which runs below normal priority: the parallel tests' load could starve it.
@@ -281,5 +298,85 @@ public class RecorderTests
             Assert.All(decoded, f => Assert.Equal((256, 256, 100), (f.Width, f.Height, f.DelayMs)));
         }
         Assert.DoesNotContain(w.Log.Errors, m => m.Contains("Call Start()"));
+    }
+
+    [Fact]
+    public void A_save_writes_the_named_gif_in_the_data_folder_from_the_save_jobs_thread()
+    {
+        using var w = new RecorderWorld();
+        w.Recorder.m_FileName = "clip.gif";
+        int mainThread = Environment.CurrentManagedThreadId;
+        var encodedOn = new HashSet<int>();
+        (int Thread, bool FileThere) saved = (-1, false);
+        string path = Path.Combine(w.DataFolder, "clip.gif");
+        w.Recorder.OnFileSaveProgress = (_, _) => { lock (encodedOn) encodedOn.Add(Environment.CurrentManagedThreadId); };
+        w.Front.StartRecord(w.Button);
+        Action done = w.Recorder.OnFileSaved!;
+        w.Recorder.OnFileSaved = () =>
+        {
+            saved = (Environment.CurrentManagedThreadId, File.Exists(path));
+            done();
+        };
+        for (int i = 0; i < 400 && w.Recorder.State == RecorderState.Recording; i++)
+        {
+            w.Frame.World.Step(1 / 60f);
+            Assert.Null(w.Recorder.SavedPath);
+        }
+        int frames = w.Recorder.gFrames.Count;
+        w.FinishSave();
+
+        byte[] file = File.ReadAllBytes(path);
+        Assert.Equal("GIF89a"u8.ToArray(), file[..6]);
+        Assert.Equal(frames, GifPictures.Decode(file).Count);
+        Assert.Equal(file, w.Manager.tmpBytes);
+        Assert.Equal(path, w.Recorder.SavedPath);
+        Assert.Null(w.Recorder.SaveError);
+        Assert.NotEqual(mainThread, saved.Thread);
+        Assert.True(saved.FileThere, "the file was on disk when the job reported");
+        Assert.Equal([saved.Thread], encodedOn);
+        Assert.True(w.Log.Contains("GIF saved: " + path));
+    }
+
+    [Theory]
+    [InlineData("../escape.gif")]
+    [InlineData("sub/clip.gif")]
+    [InlineData("/tmp/clip.gif")]
+    [InlineData("..")]
+    [InlineData("")]
+    public void A_name_that_is_not_a_plain_file_name_is_refused_with_an_error_and_the_frames_are_kept(string name)
+    {
+        using var w = new RecorderWorld();
+        w.Manager.tmpBytes = [5];
+        w.Front.StartRecord(w.Button);
+        w.Run(0.3f, 1 / 60f);
+        int frames = w.Recorder.gFrames.Count;
+        Assert.True(frames > 0);
+        w.Recorder.Save(name);
+        w.Run(0.1f, 1 / 60f);
+
+        Assert.Contains(w.Log.Errors, m => m.Contains($"'{name}' is not a plain file name", StringComparison.Ordinal));
+        Assert.Null(w.Recorder.LastJob);
+        Assert.NotEqual(RecorderState.PreProcessing, w.Recorder.State);
+        Assert.True(w.Recorder.gFrames.Count >= frames);
+        Assert.Equal([5], w.Manager.tmpBytes);
+        Assert.False(File.Exists(Path.Combine(Path.GetTempPath(), "escape.gif")));
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_written_is_reported_with_its_reason_and_nothing_is_announced()
+    {
+        using var w = new RecorderWorld();
+        // The data folder is a file, so no folder can be made there.
+        File.WriteAllText(w.DataFolder, "in the way");
+        w.Manager.tmpBytes = [3];
+        w.RecordAndSave();
+        w.Run(0.1f, 1 / 60f);
+
+        Assert.Null(w.Recorder.SavedPath);
+        Assert.Contains(w.DataFolder, w.Recorder.SaveError);
+        Assert.Contains(w.Log.Errors, m => m.Contains("the GIF could not be written to", StringComparison.Ordinal));
+        Assert.Equal(0, w.Raised("OnAnimCreate"));
+        Assert.Equal([3], w.Manager.tmpBytes);
+        Assert.NotEmpty(w.Recorder.gFrames);
     }
 }
