@@ -13,8 +13,9 @@ using Vorn.Tests.Effects;
 namespace Vorn.Tests.Demo;
 
 /// <summary>
-/// The shipped Replay scene, headless: the screen is a fed picture that changes every frame, R is pressed by the
-/// scripted device, and the clip has to reach the monitor and the TV.
+/// The shipped Replay scene, headless: the window's scene picture is fed and changes every frame (its screen has a
+/// HUD band that must stay out of the clip), R is pressed by the scripted device, and the clip has to be written
+/// and reach the monitor and the TV.
 /// </summary>
 // Waits on the save thread, which runs below normal priority: the parallel tests' load could starve it.
 [Collection("Timed alone")]
@@ -44,12 +45,9 @@ public class ReplayDemoTests
         var keys = new ScriptedInputDevice();
         world.Input.Device = keys;
         int shots = 0;
-        ScreenCapture.SetSource(world, () =>
-        {
-            var t = new Texture2D(640, 360);
-            t.SetPixels(GifPictures.Gradient(640, 360, ++shots * 9).Data);
-            return t;
-        });
+        ScreenCapture.SetSceneSource(world, () => RecorderWorld.Picture(640, 360, ++shots));
+        // The screen as the window shows it: the scene with the help text's band over the recorded square.
+        ScreenCapture.SetSource(world, () => RecorderWorld.WithHud(RecorderWorld.Picture(640, 360, shots)));
         Screen.SetSize(world, 640, 360);
         Assert.True(world.SceneManager.LoadScene("Replay"));
         var announced = new List<int>();
@@ -81,7 +79,7 @@ public class ReplayDemoTests
         Assert.Equal([mainThread, mainThread], announced);
         var decoded = GifPictures.Decode(VornCommon.GetVornCommon()!.tmpBytes!);
         Assert.InRange(decoded.Count, 44, 46);
-        Assert.All(decoded, f => Assert.Equal((256, 256, 70), (f.Width, f.Height, f.DelayMs)));
+        Assert.All(decoded, f => Assert.Equal((256, 256, 70, 0), (f.Width, f.Height, f.DelayMs, RecorderWorld.HudPixels(f.Rgba))));
         Assert.Equal(decoded.Count, monitor.mFrames.Count);
         Assert.Equal(VornCommon.GetVornCommon()!.tmpBytes, File.ReadAllBytes(file));
         Assert.Equal("Saved: " + file, demo.status.text);

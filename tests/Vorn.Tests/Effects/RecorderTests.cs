@@ -8,7 +8,10 @@ using Vorn.Tests.Frame;
 
 namespace Vorn.Tests.Effects;
 
-/// <summary>A game scene whose main camera carries the recorder, with a fed screen of 1280 x 720 and a data folder of its own.</summary>
+/// <summary>
+/// A game scene whose main camera carries the recorder, with a data folder of its own and a fed window of
+/// 1280 x 720: its scene picture (counted in <see cref="Shots"/>) and its screen, the same with a HUD band over it.
+/// </summary>
 internal sealed class RecorderWorld : IDisposable
 {
     public readonly FrameWorld Frame;
@@ -16,6 +19,8 @@ internal sealed class RecorderWorld : IDisposable
     public readonly Snapreel.Record Front;
     public readonly VornEvent Button;
     public int Shots;
+    // Asked for the scene picture in a frame that had not asked for it.
+    public int Unasked;
 
     public RecorderWorld(bool screen = true)
     {
@@ -25,7 +30,13 @@ internal sealed class RecorderWorld : IDisposable
         Recorder = Frame.Camera.gameObject.AddComponent<Recorder>();
         Front = Frame.Camera.gameObject.AddComponent<Snapreel.Record>();
         Button = CoreWorld.MakeObject("RecButton");
-        if (screen) ScreenCapture.SetSource(Frame.World, () => { Shots++; return Picture(1280, 720, Shots); });
+        if (!screen) return;
+        ScreenCapture.SetSceneSource(Frame.World, () =>
+        {
+            if (!ScreenCapture.SceneRequested(Frame.World)) Unasked++;
+            return Picture(1280, 720, ++Shots);
+        });
+        ScreenCapture.SetSource(Frame.World, () => WithHud(Picture(1280, 720, Shots)));
     }
 
     public VornCommon Manager => Frame.Manager;
@@ -40,6 +51,33 @@ internal sealed class RecorderWorld : IDisposable
         var t = new Texture2D(w, h);
         t.SetPixels(f.Data);
         return t;
+    }
+
+    // Magenta, a colour the fed gradients never come near.
+    public static readonly (byte R, byte G, byte B) HudColour = (255, 0, 255);
+
+    /// <summary>The picture with a HUD band across it, 40 to 120 pixels above its bottom edge, where the demo's help text sits.</summary>
+    public static Texture2D WithHud(Texture2D scene)
+    {
+        byte[] px = scene.GetPixels32();
+        for (int y = 40; y < Math.Min(120, scene.height); y++)
+            for (int x = 0; x < scene.width; x++)
+            {
+                int o = (y * scene.width + x) * 4;
+                (px[o], px[o + 1], px[o + 2]) = HudColour;
+            }
+        var t = new Texture2D(scene.width, scene.height);
+        t.SetPixels(px);
+        return t;
+    }
+
+    /// <summary>How many pixels of a decoded frame (RGBA) are near the HUD's colour.</summary>
+    public static int HudPixels(byte[] rgba)
+    {
+        int n = 0;
+        for (int i = 0; i < rgba.Length; i += 4)
+            if (rgba[i] > 200 && rgba[i + 1] < 60 && rgba[i + 2] > 200) n++;
+        return n;
     }
 
     public void Run(float seconds, float dt)
@@ -378,5 +416,25 @@ public class RecorderTests
         Assert.Equal(0, w.Raised("OnAnimCreate"));
         Assert.Equal([3], w.Manager.tmpBytes);
         Assert.NotEmpty(w.Recorder.gFrames);
+    }
+
+    [Fact]
+    public void Recorded_frames_hold_the_scene_picture_without_the_hud_asked_for_in_capture_frames_only()
+    {
+        using var w = new RecorderWorld();
+        // The band lies inside the recorded square: a capture of the screen would film it.
+        using (var control = new RecorderWorld(screen: false))
+        {
+            control.Recorder.AddScreenFrame(RecorderWorld.WithHud(RecorderWorld.Picture(1280, 720, 1)));
+            Assert.True(RecorderWorld.HudPixels(control.Recorder.gFrames[0].Data) > 1000);
+        }
+        w.Recorder.saveButton = w.Button;
+        w.RecordAndSave(1f);
+
+        var decoded = GifPictures.Decode(w.Manager.tmpBytes!);
+        Assert.InRange(decoded.Count, 14, 16);
+        Assert.Equal(decoded.Count, w.Shots);
+        Assert.Equal(0, w.Unasked);
+        Assert.All(decoded, f => Assert.Equal(0, RecorderWorld.HudPixels(f.Rgba)));
     }
 }

@@ -267,14 +267,21 @@ public sealed class Recorder : Behaviour, IImageEffect
         // With the game clock stopped the recording never ends; the buffer's length in frames bounds it.
         if (_captures >= m_MaxFrameCount) return;
         _captures++;
-        if (fromScreenShot) StartRoutine(CaptureScreen());
+        if (fromScreenShot) CaptureScene();
         else CaptureRender(source);
     }
 
-    private IEnumerator CaptureScreen()
+    // The window keeps this frame's scene before it draws the HUD; the routine takes it once the frame is drawn.
+    private void CaptureScene()
+    {
+        if (Vorn.Engine.World.Current is { } world) ScreenCapture.RequestScene(world);
+        StartRoutine(TakeScene());
+    }
+
+    private IEnumerator TakeScene()
     {
         yield return new WaitForEndOfFrame();
-        if (ScreenCapture.CaptureScreenshotAsTexture() is { } shot) AddScreenFrame(shot);
+        if (ScreenCapture.CaptureSceneAsTexture() is { } shot) AddScreenFrame(shot);
     }
 
     /// <summary>The centred square of a screen picture, scaled to the GIF's size, as the next frame.</summary>
