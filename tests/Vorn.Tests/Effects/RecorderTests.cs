@@ -318,24 +318,64 @@ public class RecorderTests
     }
 
     [Fact]
-    public void Render_mode_encodes_the_cameras_picture_as_it_goes_and_a_second_recording_gets_a_new_encoder()
+    public void Render_mode_keeps_each_capture_for_the_save_job_to_encode_and_a_second_recording_starts_afresh()
     {
-        using var w = new RecorderWorld(screen: false);
-        int fed = 0;
-        CameraPictures.SetSource(w.Frame.World, _ => RecorderWorld.Picture(640, 360, ++fed));
+        using var w = new RecorderWorld();
+        int mainThread = Environment.CurrentManagedThreadId;
+        var encodedOn = new List<int>();
+        w.Recorder.OnFileSaveProgress = (_, _) => { lock (encodedOn) encodedOn.Add(Environment.CurrentManagedThreadId); };
         w.Recorder.SetMode("render");
         w.Recorder.Setup(true, 0, 0, 10, 0.5f, 0, 15);
         for (int round = 0; round < 2; round++)
         {
+            encodedOn.Clear();
             w.Front.StartRecord(w.Button);
-            for (int i = 0; i < 100 && w.Recorder.State == RecorderState.Recording; i++) w.Frame.World.Step(1 / 60f);
+            int captured = 0;
+            for (int i = 0; i < 100 && w.Recorder.State == RecorderState.Recording; i++)
+            {
+                w.Frame.World.Step(1 / 60f);
+                // The frame callback only keeps the picture: nothing is encoded until the save job runs.
+                if (w.Recorder.State != RecorderState.Recording) break;
+                Assert.False(w.Recorder.encoder?.IsOpen ?? false);
+                Assert.Empty(encodedOn);
+                captured = w.Recorder.gFrames.Count;
+            }
             w.FinishSave();
             Assert.Equal(round + 1, w.Raised("OnAnimCreate"));
             var decoded = GifPictures.Decode(w.Manager.tmpBytes!);
+            Assert.Equal(captured, decoded.Count);
             Assert.InRange(decoded.Count, 4, 6);
-            Assert.All(decoded, f => Assert.Equal((256, 256, 100), (f.Width, f.Height, f.DelayMs)));
+            Assert.All(decoded, f => Assert.Equal((256, 256, 100, 0), (f.Width, f.Height, f.DelayMs, RecorderWorld.HudPixels(f.Rgba))));
+            Assert.Equal(captured, encodedOn.Count);
+            Assert.DoesNotContain(mainThread, encodedOn);
         }
-        Assert.DoesNotContain(w.Log.Errors, m => m.Contains("Call Start()"));
+    }
+
+    [Theory]
+    [InlineData("", 640, 360, 288)]
+    [InlineData("render", 640, 360, 360)]
+    [InlineData("render", 300, 500, 300)]
+    public void Each_mode_keeps_its_centred_square_of_the_scene(string mode, int w0, int h0, int side)
+    {
+        using var w = new RecorderWorld(screen: false);
+        w.Recorder.SetMode(mode);
+        // Red counts columns and green rows, so the frame's corners tell where the square was cut.
+        var picture = new Texture2D(w0, h0);
+        byte[] px = new byte[w0 * h0 * 4];
+        for (int y = 0; y < h0; y++)
+            for (int x = 0; x < w0; x++)
+                (px[(y * w0 + x) * 4], px[(y * w0 + x) * 4 + 1], px[(y * w0 + x) * 4 + 3]) = ((byte)(x * 255 / (w0 - 1)), (byte)(y * 255 / (h0 - 1)), 255);
+        picture.SetPixels(px);
+        w.Recorder.Img_Width = w.Recorder.Img_Height = 64;
+        w.Recorder.AddScreenFrame(picture);
+
+        byte[] f = w.Recorder.gFrames[0].Data;
+        int left = (w0 - side) / 2, bottom = mode == "" ? (int)(0.1f * h0) : (h0 - side) / 2;
+        Assert.InRange(f[0], left * 255 / (w0 - 1) - 3, left * 255 / (w0 - 1) + 3);
+        Assert.InRange(f[1], bottom * 255 / (h0 - 1) - 3, bottom * 255 / (h0 - 1) + 3);
+        int last = (64 * 64 - 1) * 4, right = left + side - 1, top = bottom + side - 1;
+        Assert.InRange(f[last], right * 255 / (w0 - 1) - 5, right * 255 / (w0 - 1) + 5);
+        Assert.InRange(f[last + 1], top * 255 / (h0 - 1) - 5, top * 255 / (h0 - 1) + 5);
     }
 
     [Fact]

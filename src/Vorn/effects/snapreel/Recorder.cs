@@ -68,8 +68,6 @@ public sealed class Recorder : Behaviour, IImageEffect
     // Captures since the last Record: with the game clock stopped the recording never ends, and this bounds it.
     private int _captures;
     private byte[]? _cropBuffer;
-    private RenderTexture? _renderTarget;
-    private Texture2D? _renderPicture;
     private float _progress;
     // Both written by the save job on its thread, read on the main thread to show.
     private string? _savedPath;
@@ -251,12 +249,6 @@ public sealed class Recorder : Behaviour, IImageEffect
         {
             Log.Info("koniec zapisu", this);
             Graphics.Blit(source, destination);
-            if (encoder is { IsOpen: true } open)
-            {
-                MemoryStream? stream = open.Stream;
-                open.Finish();
-                if (!fromScreenShot && stream is not null && VornCommon.GetVornCommon() is { } manager) manager.tmpBytes = stream.ToArray();
-            }
             Save();
             return;
         }
@@ -267,8 +259,7 @@ public sealed class Recorder : Behaviour, IImageEffect
         // With the game clock stopped the recording never ends; the buffer's length in frames bounds it.
         if (_captures >= m_MaxFrameCount) return;
         _captures++;
-        if (fromScreenShot) CaptureScene();
-        else CaptureRender(source);
+        CaptureScene();
     }
 
     // The window keeps this frame's scene before it draws the HUD; the routine takes it once the frame is drawn.
@@ -284,7 +275,7 @@ public sealed class Recorder : Behaviour, IImageEffect
         if (ScreenCapture.CaptureSceneAsTexture() is { } shot) AddScreenFrame(shot);
     }
 
-    /// <summary>The centred square of a screen picture, scaled to the GIF's size, as the next frame.</summary>
+    /// <summary>The mode's centred square of a scene picture, scaled to the GIF's size, as the next frame (the save job encodes it).</summary>
     internal void AddScreenFrame(Texture2D shot)
     {
         if (JobOwnsFrames()) return;
@@ -295,8 +286,7 @@ public sealed class Recorder : Behaviour, IImageEffect
             return;
         }
         int w = shot.width, h = shot.height;
-        int side = Math.Min((int)(0.8f * h), w);
-        int x = Math.Max(0, (int)(w / 2 - 0.5f * side)), y = (int)(0.1f * h);
+        (int x, int y, int side) = Square(w, h);
         int rowBytes = side * 4;
         byte[] crop = _cropBuffer is { } b && b.Length == side * side * 4 ? b : _cropBuffer = new byte[side * side * 4];
         ReadOnlySpan<byte> src = shot.pixels;
@@ -309,30 +299,12 @@ public sealed class Recorder : Behaviour, IImageEffect
         gFrames.Add(new GifFrame { Width = Img_Width, Height = Img_Height, Data = data });
     }
 
-    private void CaptureRender(RenderTexture? source)
+    // Screenshot mode keeps 80% of the height from 10% up, render mode the whole height; both centred across.
+    private (int X, int Y, int Side) Square(int w, int h)
     {
-        if (_renderTarget is null || _renderTarget.width != m_Width || _renderTarget.height != m_Height)
-        {
-            _renderTarget?.Release();
-            _renderTarget = new RenderTexture(m_Width, m_Height, 0) { name = "GifTarget" };
-        }
-        Graphics.Blit(source, _renderTarget);
-        if (_renderPicture is null || _renderPicture.width != Img_Width || _renderPicture.height != Img_Height)
-            _renderPicture = Texture2D.Create(Img_Width, Img_Height, TextureFormat.RGB24);
-        RenderTexture? previous = RenderTexture.active;
-        RenderTexture.active = _renderTarget;
-        _renderPicture.ReadPixels(new Rect(_renderTarget.width / 2 - 0.5f * _renderTarget.height, 0, _renderTarget.height, _renderTarget.height), 0, 0);
-        RenderTexture.active = previous;
-        var frame = new GifFrame { Width = Img_Width, Height = Img_Height, Data = _renderPicture.GetPixels32() };
-
-        // A save leaves the job's encoder here, finished or never started: a new recording needs its own.
-        if (encoder is not { IsOpen: true })
-        {
-            encoder = new GifEncoder(m_Repeat, m_Quality);
-            encoder.SetDelay(FrameDelayMs());
-            encoder.Start(new MemoryStream());
-        }
-        encoder.AddFrame(frame);
+        int side = Math.Min(fromScreenShot ? (int)(0.8f * h) : h, w);
+        int y = fromScreenShot ? (int)(0.1f * h) : (h - side) / 2;
+        return (Math.Max(0, (int)(w / 2 - 0.5f * side)), y, side);
     }
 
     private int FrameDelayMs() => (int)Math.Round(m_TimePerFrame * 1000f, MidpointRounding.ToEven);
