@@ -220,7 +220,7 @@ public class RecorderTests
     }
 
     [Fact]
-    public void While_a_job_reads_the_frames_record_and_both_flushes_are_refused_and_the_frames_stay_whole()
+    public void While_a_job_reads_the_frames_record_save_and_both_flushes_are_refused_and_the_frames_stay_whole()
     {
         using var w = new RecorderWorld();
         using var gate = new ManualResetEventSlim();
@@ -235,11 +235,15 @@ public class RecorderTests
         w.Front.StartRecord(w.Button);
         w.Recorder.FlushMemory();
         w.Recorder.FlushFrames();
+        Worker job = w.Recorder.LastJob!;
+        w.Recorder.Save();
         w.Run(0.2f, 1 / 30f);
+        Assert.Same(job, w.Recorder.LastJob);
         Assert.Equal(frames, w.Recorder.gFrames.Count);
         Assert.Contains("Attempting to resume recording while the save job runs.", w.Log.Warnings);
         Assert.Contains("Attempting to flush memory while the save job runs.", w.Log.Warnings);
         Assert.Contains("Attempting to flush the frames while the save job runs.", w.Log.Warnings);
+        Assert.Contains("Attempting to save while the save job runs.", w.Log.Warnings);
 
         gate.Set();
         w.FinishSave();
