@@ -425,21 +425,24 @@ public class RecorderTests
     [InlineData("/tmp/clip.gif")]
     [InlineData("..")]
     [InlineData("")]
-    public void A_name_that_is_not_a_plain_file_name_is_refused_with_an_error_and_the_frames_are_kept(string name)
+    public void A_name_that_is_not_a_plain_file_name_is_refused_once_with_an_error_and_the_frames_are_kept(string name)
     {
         using var w = new RecorderWorld();
         w.Manager.tmpBytes = [5];
+        w.Recorder.m_FileName = name;
+        w.Recorder.Setup(false, 8, 8, 15, 0.3f, 0, 15);
         w.Front.StartRecord(w.Button);
-        w.Run(0.3f, 1 / 60f);
+        // The recording ends on its own and saves under its name.
+        w.Run(1f, 1 / 60f);
         int frames = w.Recorder.gFrames.Count;
         Assert.True(frames > 0);
         w.Recorder.Save(name);
         w.Run(0.1f, 1 / 60f);
 
-        Assert.Contains(w.Log.Errors, m => m.Contains($"'{name}' is not a plain file name", StringComparison.Ordinal));
+        Assert.Equal(2, w.Log.Errors.Count(m => m.Contains($"'{name}' is not a plain file name", StringComparison.Ordinal)));
         Assert.Null(w.Recorder.LastJob);
-        Assert.NotEqual(RecorderState.PreProcessing, w.Recorder.State);
-        Assert.True(w.Recorder.gFrames.Count >= frames);
+        Assert.Equal(RecorderState.Paused, w.Recorder.State);
+        Assert.Equal(frames, w.Recorder.gFrames.Count);
         Assert.Equal([5], w.Manager.tmpBytes);
         Assert.False(File.Exists(Path.Combine(Path.GetTempPath(), "escape.gif")));
     }

@@ -167,6 +167,8 @@ public sealed class Recorder : Behaviour, IImageEffect
         if (!VornCommon.IsPlainFileName(fileName))
         {
             Log.Error($"The GIF was not saved: '{fileName}' is not a plain file name; recordings are kept in {SaveFolder}", this);
+            // A recording that ended on its own would ask again every frame; it stops, its frames kept.
+            if (State == RecorderState.Recording) State = RecorderState.Paused;
             return;
         }
         State = RecorderState.PreProcessing;
