@@ -54,6 +54,7 @@ public static class WindowHost
             if (!audio.Ready) world.Logger.Write(LogLevel.Info, "No audio device: the game runs silent");
             world.Renderer = renderer;
             ScreenCapture.SetSource(world, ScreenReader.Read);
+            ScreenCapture.SetSceneSource(world, () => renderer.Scene);
             CameraPictures.SetSource(world, _ => ScreenReader.Read()); // what the window drew last, for image effects that copy it
             world.Input.Device = input;
             AudioSystem.For(world).Backend = sound;
@@ -71,6 +72,7 @@ public static class WindowHost
             {
                 world.Renderer = null;
                 ScreenCapture.SetSource(world, null);
+                ScreenCapture.SetSceneSource(world, null);
                 CameraPictures.SetSource(world, null);
                 AudioSystem.For(world).Backend = null;
             }

@@ -8,7 +8,8 @@ namespace Vorn.Engine.Raylib.Drawing;
 
 /// <summary>
 /// Draws the world at the drawing step of each frame: cameras with a target texture first, then the screen's
-/// cameras, each in depth order, then the screen labels and the UI, and over everything the world's
+/// cameras, each in depth order (the screen read there when the frame asked for its scene picture), then the
+/// screen labels and the UI, and over everything the world's
 /// <see cref="ScreenNotice"/> while it shows. Within a camera: opaque meshes, see-through ones, particles, then
 /// the camera's glow over its picture.
 /// </summary>
@@ -28,6 +29,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly Rl.Texture2D _white;
     private Rl.Material _material;
     private int _frames;
+    // This frame's cameras before the labels and the interface, read only in a frame that asked for it.
+    private UI.Texture2D? _scene;
 
     public RaylibRenderer(string contentFolder, Logger log)
     {
@@ -40,6 +43,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     }
 
     public TextureCache Textures => _textures;
+
+    /// <summary>The scene picture kept in the last frame drawn, or null when that frame did not ask for one.</summary>
+    public UI.Texture2D? Scene => _scene;
 
     public void Draw(World world)
     {
@@ -66,6 +72,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             DrawCamera(cam, shadows);
             _glow.Apply(cam, _view, _meshes, quality, null, Rl.Raylib.GetRenderWidth(), Rl.Raylib.GetRenderHeight());
         }
+        _scene = ScreenCapture.SceneRequested(world) ? ScreenReader.Read() : null;
         DrawLabels(world);
         _ui.Draw(world);
         DrawNotice(world);

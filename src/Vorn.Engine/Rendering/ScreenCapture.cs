@@ -7,10 +7,17 @@ namespace Vorn.Engine.Rendering;
 /// The picture of the screen as a texture. The window gives each world a source that reads the frame it just
 /// drew; headless worlds have none unless a test feeds one. Read it from a routine that waited for the end of
 /// the frame, or at once for whatever the last frame showed.
+/// <para>
+/// The scene picture is the cameras' drawing alone, before the screen labels and the interface go over it (a
+/// recording of the game world should not film its HUD). Reading the screen costs a copy of it, so the window
+/// keeps one only in a frame that asked (<see cref="RequestScene"/>, before drawing); read it at the end of that
+/// frame with <see cref="CaptureSceneAsTexture"/>.
+/// </para>
 /// </summary>
 public static class ScreenCapture
 {
     private static readonly ConditionalWeakTable<World, Func<Texture2D?>> Sources = new();
+    private static readonly ConditionalWeakTable<World, SceneSource> Scenes = new();
 
     /// <summary>Who makes this world's screen pictures; null removes the source.</summary>
     public static void SetSource(World world, Func<Texture2D?>? source)
@@ -22,4 +29,23 @@ public static class ScreenCapture
     /// <summary>The current world's screen as an RGBA texture (rows bottom first), or null where no source is set.</summary>
     public static Texture2D? CaptureScreenshotAsTexture() =>
         World.Current is { } w && Sources.TryGetValue(w, out Func<Texture2D?>? source) ? source() : null;
+
+    /// <summary>Who makes this world's scene pictures (the window: the one it kept this frame); null removes the source.</summary>
+    public static void SetSceneSource(World world, Func<Texture2D?>? source) => Scenes.GetValue(world, _ => new SceneSource()).Make = source;
+
+    /// <summary>Asks the window to keep this frame's scene picture before it draws the labels and the interface.</summary>
+    public static void RequestScene(World world) => Scenes.GetValue(world, _ => new SceneSource()).AskedFrame = world.Time.frameCount;
+
+    /// <summary>Whether this frame's scene picture was asked for; the window reads the screen between the cameras and the interface then.</summary>
+    public static bool SceneRequested(World world) => Scenes.TryGetValue(world, out SceneSource? s) && s.AskedFrame == world.Time.frameCount;
+
+    /// <summary>The current world's scene picture (RGBA, rows bottom first), or null where no source is set or the window kept none.</summary>
+    public static Texture2D? CaptureSceneAsTexture() =>
+        World.Current is { } w && Scenes.TryGetValue(w, out SceneSource? s) && s.Make is { } make ? make() : null;
+
+    private sealed class SceneSource
+    {
+        public Func<Texture2D?>? Make;
+        public int AskedFrame = -1;
+    }
 }

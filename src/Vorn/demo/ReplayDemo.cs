@@ -11,8 +11,9 @@ namespace Vorn.Demo;
 
 /// <summary>
 /// The Replay demo's director: records a short clip when the scene opens and a longer one on R, says what the
-/// recorder does ("● REC 2.1 s", "Saving 40%"), and hands each finished clip to the monitor and the TV. The save
-/// job reports progress on its own thread; the label reads the kept number here, on the main thread.
+/// recorder does ("● REC 2.1 s", "Saving 40%", "Saved: PATH" or why not), and hands each finished clip to the
+/// monitor and the TV. The save job reports on its own thread; the label reads what it kept here, on the main
+/// thread.
 /// </summary>
 [SceneComponent]
 public sealed class ReplayDemo : Behaviour
@@ -70,6 +71,8 @@ public sealed class ReplayDemo : Behaviour
             return "● REC " + Math.Max(0f, Time.time - r.startTime).ToString("F1", CultureInfo.InvariantCulture) + " s";
         if (r.State == RecorderState.PreProcessing || r.IsSaving)
             return "Saving " + ((int)(r.SaveProgress * 100)).ToString(CultureInfo.InvariantCulture) + "%";
+        if (r.SaveError is { } error) return "Not saved: " + error;
+        if (r.SavedPath is { } path) return "Saved: " + path;
         return "R: record 3 s";
     }
 

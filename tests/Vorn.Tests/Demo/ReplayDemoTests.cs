@@ -13,8 +13,9 @@ using Vorn.Tests.Effects;
 namespace Vorn.Tests.Demo;
 
 /// <summary>
-/// The shipped Replay scene, headless: the screen is a fed picture that changes every frame, R is pressed by the
-/// scripted device, and the clip has to reach the monitor and the TV.
+/// The shipped Replay scene, headless: the window's scene picture is fed and changes every frame (its screen has a
+/// HUD band that must stay out of the clip), R is pressed by the scripted device, and the clip has to be written
+/// and reach the monitor and the TV.
 /// </summary>
 // Waits on the save thread, which runs below normal priority: the parallel tests' load could starve it.
 [Collection("Timed alone")]
@@ -23,19 +24,30 @@ public class ReplayDemoTests
     private const float Dt = 1 / 60f;
 
     [Fact]
-    public void The_scene_records_on_load_then_R_records_three_seconds_that_play_on_the_monitor_and_the_tv()
+    public void The_scene_records_on_load_then_R_records_three_seconds_written_as_Replay_gif_that_play_on_the_monitor_and_the_tv()
     {
         var world = new World(Logger.InMemory(out MemoryLogSink log));
         world.UseContent(ShippedContentTests.ContentFolder);
+        string data = Path.Combine(Path.GetTempPath(), "vorn-replay-" + Guid.NewGuid().ToString("N"));
+        world.Services.DataFolder = data;
+        try
+        {
+            Play(world, log, Path.Combine(data, "Replay.gif"));
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
+    }
+
+    private static void Play(World world, MemoryLogSink log, string file)
+    {
         var keys = new ScriptedInputDevice();
         world.Input.Device = keys;
         int shots = 0;
-        ScreenCapture.SetSource(world, () =>
-        {
-            var t = new Texture2D(640, 360);
-            t.SetPixels(GifPictures.Gradient(640, 360, ++shots * 9).Data);
-            return t;
-        });
+        ScreenCapture.SetSceneSource(world, () => RecorderWorld.Picture(640, 360, ++shots));
+        // The screen as the window shows it: the scene with the help text's band over the recorded square.
+        ScreenCapture.SetSource(world, () => RecorderWorld.WithHud(RecorderWorld.Picture(640, 360, shots)));
         Screen.SetSize(world, 640, 360);
         Assert.True(world.SceneManager.LoadScene("Replay"));
         var announced = new List<int>();
@@ -51,7 +63,7 @@ public class ReplayDemoTests
         Assert.NotNull(monitor.findImage!.sprite);
         Assert.InRange(monitor.mFrames.Count, 6, 9);
         Assert.Same(tv.mFrames[tv.mCurFrame], tv.findRenderer!.material.texture);
-        Assert.Equal("R: record 3 s", demo.status!.text);
+        Assert.Equal("Saved: " + file, demo.status!.text);
 
         keys.Press(KeyCode.R);
         world.Step(Dt);
@@ -67,8 +79,10 @@ public class ReplayDemoTests
         Assert.Equal([mainThread, mainThread], announced);
         var decoded = GifPictures.Decode(VornCommon.GetVornCommon()!.tmpBytes!);
         Assert.InRange(decoded.Count, 44, 46);
-        Assert.All(decoded, f => Assert.Equal((256, 256, 70), (f.Width, f.Height, f.DelayMs)));
+        Assert.All(decoded, f => Assert.Equal((256, 256, 70, 0), (f.Width, f.Height, f.DelayMs, RecorderWorld.HudPixels(f.Rgba))));
         Assert.Equal(decoded.Count, monitor.mFrames.Count);
+        Assert.Equal(VornCommon.GetVornCommon()!.tmpBytes, File.ReadAllBytes(file));
+        Assert.Equal("Saved: " + file, demo.status.text);
 
         // Playback: the monitor's sprite moves on to later pictures.
         var sprites = new HashSet<Texture>();

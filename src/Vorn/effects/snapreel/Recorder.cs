@@ -9,10 +9,11 @@ using Vorn.Engine.UI;
 namespace Snapreel;
 
 /// <summary>
-/// Films a few seconds of the game as a looping GIF. In screenshot mode (the default) every capture is the
-/// screen cut to a centred square and scaled to the GIF's size, and a save job encodes the frames on its own
-/// thread; in render mode each capture comes from the camera's picture and is encoded at once. Capture pacing
-/// runs on real time, the end of a recording on game time. The finished file lands in the manager's
+/// Films a few seconds of the game as a looping GIF. Every capture is the scene picture (the cameras' drawing
+/// before the HUD goes over it) cut to a centred square and scaled to the GIF's size: in screenshot mode (the
+/// default) a square of 80% of the screen's height, in render mode one of its whole height. Capture pacing runs
+/// on real time, the end of a recording on game time. A save job encodes the frames and writes the file on its
+/// own thread: a plain file name in the data folder (<see cref="SavedPath"/>), the bytes also in the manager's
 /// <c>tmpBytes</c>, announced as "OnAnimCreate" on <see cref="saveButton"/> from the main thread.
 /// </summary>
 [SceneComponent]
@@ -29,6 +30,8 @@ public sealed class Recorder : Behaviour, IImageEffect
     [SerializeField, Min(-1)] internal int m_Repeat = 0;
     [SerializeField, Vorn.Engine.Range(1, 100)] internal int m_Quality = 15;
     [SerializeField, Min(0.1f)] internal float m_BufferSize = 3f;
+    /// <summary>The name <see cref="Save()"/> writes in the data folder.</summary>
+    [SerializeField] internal string m_FileName = "gifName.gif";
 
     internal float startTime = -1f;
 
@@ -41,7 +44,8 @@ public sealed class Recorder : Behaviour, IImageEffect
         set => Volatile.Write(ref _state, (int)value);
     }
 
-    public string SaveFolder { get; set; } = "";
+    /// <summary>Where saves are written: the player's data folder, never a folder that data names.</summary>
+    public string SaveFolder => Vorn.Engine.World.Current?.Services.DataFolder ?? Vorn.Engine.Services.DataFolders.DefaultUserData();
 
     public ThreadPriority WorkerPriority = ThreadPriority.BelowNormal;
 
@@ -64,14 +68,21 @@ public sealed class Recorder : Behaviour, IImageEffect
     // Captures since the last Record: with the game clock stopped the recording never ends, and this bounds it.
     private int _captures;
     private byte[]? _cropBuffer;
-    private RenderTexture? _renderTarget;
-    private Texture2D? _renderPicture;
     private float _progress;
+    // Both written by the save job on its thread, read on the main thread to show.
+    private string? _savedPath;
+    private string? _saveError;
     // The completion asked for the frames to be cleared; the main thread does it, so only one thread writes the list.
     private volatile bool _clearPending;
 
     /// <summary>The running save job's last reported fraction (0 to 1), kept for the main thread to show.</summary>
     public float SaveProgress => Volatile.Read(ref _progress);
+
+    /// <summary>The file the last save job wrote, once it is on disk; null before.</summary>
+    public string? SavedPath => Volatile.Read(ref _savedPath);
+
+    /// <summary>Why the last save job wrote nothing, or null when it did not fail.</summary>
+    public string? SaveError => Volatile.Read(ref _saveError);
 
     /// <summary>A save job has been started and has not ended yet.</summary>
     public bool IsSaving => _job is { } j && j.Thread.IsAlive;
@@ -92,7 +103,6 @@ public sealed class Recorder : Behaviour, IImageEffect
         m_TimePerFrame = 1f / m_FramePerSecond;
         m_Time = 0f;
         m_MaxFrameCount = (int)Math.Round(m_BufferSize * m_FramePerSecond, MidpointRounding.ToEven);
-        if (string.IsNullOrEmpty(SaveFolder)) SaveFolder = PersistentFolder();
     }
 
     public void Setup(bool autoAspect, int width, int height, int fps, float bufferSize, int repeat, int quality)
@@ -137,19 +147,32 @@ public sealed class Recorder : Behaviour, IImageEffect
     public void Save()
     {
         if (saveButton) saveButton!.CallEvent("OnStartSave");
-        Save("gifName.gif");
+        Save(m_FileName);
     }
 
+    /// <summary>Encodes the frames and writes them as <paramref name="fileName"/> in the data folder, on a thread of the save job's own.</summary>
     public void Save(string fileName)
     {
-        _ = fileName;
         if (State == RecorderState.PreProcessing)
         {
             Log.Warning("Attempting to save during the pre-processing step.", this);
             return;
         }
+        if (JobOwnsFrames())
+        {
+            Log.Warning("Attempting to save while the save job runs.", this);
+            return;
+        }
+        // Scripts from downloaded levels may name the file: it stays a plain name in the data folder.
+        if (!VornCommon.IsPlainFileName(fileName))
+        {
+            Log.Error($"The GIF was not saved: '{fileName}' is not a plain file name; recordings are kept in {SaveFolder}", this);
+            // A recording that ended on its own would ask again every frame; it stops, its frames kept.
+            if (State == RecorderState.Recording) State = RecorderState.Paused;
+            return;
+        }
         State = RecorderState.PreProcessing;
-        StartRoutine(PreProcess());
+        StartRoutine(PreProcess(Path.Combine(SaveFolder, fileName)));
     }
 
     public void FlushMemory()
@@ -228,12 +251,6 @@ public sealed class Recorder : Behaviour, IImageEffect
         {
             Log.Info("koniec zapisu", this);
             Graphics.Blit(source, destination);
-            if (encoder is { IsOpen: true } open)
-            {
-                MemoryStream? stream = open.Stream;
-                open.Finish();
-                if (!fromScreenShot && stream is not null && VornCommon.GetVornCommon() is { } manager) manager.tmpBytes = stream.ToArray();
-            }
             Save();
             return;
         }
@@ -244,17 +261,23 @@ public sealed class Recorder : Behaviour, IImageEffect
         // With the game clock stopped the recording never ends; the buffer's length in frames bounds it.
         if (_captures >= m_MaxFrameCount) return;
         _captures++;
-        if (fromScreenShot) StartRoutine(CaptureScreen());
-        else CaptureRender(source);
+        CaptureScene();
     }
 
-    private IEnumerator CaptureScreen()
+    // The window keeps this frame's scene before it draws the HUD; the routine takes it once the frame is drawn.
+    private void CaptureScene()
+    {
+        if (Vorn.Engine.World.Current is { } world) ScreenCapture.RequestScene(world);
+        StartRoutine(TakeScene());
+    }
+
+    private IEnumerator TakeScene()
     {
         yield return new WaitForEndOfFrame();
-        if (ScreenCapture.CaptureScreenshotAsTexture() is { } shot) AddScreenFrame(shot);
+        if (ScreenCapture.CaptureSceneAsTexture() is { } shot) AddScreenFrame(shot);
     }
 
-    /// <summary>The centred square of a screen picture, scaled to the GIF's size, as the next frame.</summary>
+    /// <summary>The mode's centred square of a scene picture, scaled to the GIF's size, as the next frame (the save job encodes it).</summary>
     internal void AddScreenFrame(Texture2D shot)
     {
         if (JobOwnsFrames()) return;
@@ -265,8 +288,7 @@ public sealed class Recorder : Behaviour, IImageEffect
             return;
         }
         int w = shot.width, h = shot.height;
-        int side = Math.Min((int)(0.8f * h), w);
-        int x = Math.Max(0, (int)(w / 2 - 0.5f * side)), y = (int)(0.1f * h);
+        (int x, int y, int side) = Square(w, h);
         int rowBytes = side * 4;
         byte[] crop = _cropBuffer is { } b && b.Length == side * side * 4 ? b : _cropBuffer = new byte[side * side * 4];
         ReadOnlySpan<byte> src = shot.pixels;
@@ -279,38 +301,17 @@ public sealed class Recorder : Behaviour, IImageEffect
         gFrames.Add(new GifFrame { Width = Img_Width, Height = Img_Height, Data = data });
     }
 
-    private void CaptureRender(RenderTexture? source)
+    // Screenshot mode keeps 80% of the height from 10% up, render mode the whole height; both centred across.
+    private (int X, int Y, int Side) Square(int w, int h)
     {
-        if (_renderTarget is null || _renderTarget.width != m_Width || _renderTarget.height != m_Height)
-        {
-            _renderTarget?.Release();
-            _renderTarget = new RenderTexture(m_Width, m_Height, 0) { name = "GifTarget" };
-        }
-        Graphics.Blit(source, _renderTarget);
-        if (_renderPicture is null || _renderPicture.width != Img_Width || _renderPicture.height != Img_Height)
-            _renderPicture = Texture2D.Create(Img_Width, Img_Height, TextureFormat.RGB24);
-        RenderTexture? previous = RenderTexture.active;
-        RenderTexture.active = _renderTarget;
-        _renderPicture.ReadPixels(new Rect(_renderTarget.width / 2 - 0.5f * _renderTarget.height, 0, _renderTarget.height, _renderTarget.height), 0, 0);
-        RenderTexture.active = previous;
-        var frame = new GifFrame { Width = Img_Width, Height = Img_Height, Data = _renderPicture.GetPixels32() };
-
-        // A save leaves the job's encoder here, finished or never started: a new recording needs its own.
-        if (encoder is not { IsOpen: true })
-        {
-            encoder = new GifEncoder(m_Repeat, m_Quality);
-            encoder.SetDelay(FrameDelayMs());
-            Log.Info(Path.Combine(PersistentFolder(), "gifName.gif"), this);
-            encoder.Start(new MemoryStream());
-        }
-        encoder.AddFrame(frame);
+        int side = Math.Min(fromScreenShot ? (int)(0.8f * h) : h, w);
+        int y = fromScreenShot ? (int)(0.1f * h) : (h - side) / 2;
+        return (Math.Max(0, (int)(w / 2 - 0.5f * side)), y, side);
     }
-
-    private string PersistentFolder() => Vorn.Engine.World.Current?.Services.DataFolder ?? Vorn.Engine.Services.DataFolders.DefaultUserData();
 
     private int FrameDelayMs() => (int)Math.Round(m_TimePerFrame * 1000f, MidpointRounding.ToEven);
 
-    private IEnumerator PreProcess()
+    private IEnumerator PreProcess(string path)
     {
         yield return null;
         State = RecorderState.Paused;
@@ -319,10 +320,15 @@ public sealed class Recorder : Behaviour, IImageEffect
         encoder.SetDelay(FrameDelayMs());
         VornCommon? manager = VornCommon.GetVornCommon();
         Volatile.Write(ref _progress, 0f);
+        Volatile.Write(ref _savedPath, null);
+        Volatile.Write(ref _saveError, null);
         Action<int, float>? progress = OnFileSaveProgress;
         _job = new Worker(WorkerPriority)
         {
             m_Frames = gFrames,
+            m_Path = path,
+            m_OnWritten = written => Volatile.Write(ref _savedPath, written),
+            m_OnFailed = reason => Volatile.Write(ref _saveError, reason),
             m_Encoder = encoder,
             m_OnFileSaved = OnFileSaved,
             m_OnFileSaveProgress = (id, f) =>

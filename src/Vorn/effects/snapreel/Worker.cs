@@ -1,12 +1,13 @@
 using Snapreel.Encoder;
 using Vorn.Engine.Logging;
+using Vorn.Engine.Services;
 
 namespace Snapreel;
 
 /// <summary>
-/// One save job: encodes a recording's frames on a thread of its own and leaves the file in the manager's
-/// <c>tmpBytes</c>, then reports completion on that thread. A failure is logged and reports nothing, so the
-/// previous recording stays where it was.
+/// One save job: encodes a recording's frames on a thread of its own, writes the file and leaves its bytes in the
+/// manager's <c>tmpBytes</c>, then reports completion on that thread. A failure is logged and reports nothing, so
+/// the previous recording stays where it was.
 /// </summary>
 public sealed class Worker
 {
@@ -20,8 +21,12 @@ public sealed class Worker
     internal Action? m_OnFileSaved;
     internal Action<int, float>? m_OnFileSaveProgress;
 
-    // Where the finished file goes and where the job's lines are written, both taken on the main thread.
+    // The file to write (null: the bytes stay in memory), where the finished bytes go, what is told of the
+    // written path or the failure, and where the job's lines are written; all taken on the main thread.
+    internal string? m_Path;
     internal Action<byte[]>? m_Store;
+    internal Action<string>? m_OnWritten;
+    internal Action<string>? m_OnFailed;
     internal Logger m_Logger = Logger.Global;
     private volatile bool _reported;
 
@@ -58,7 +63,9 @@ public sealed class Worker
             {
                 MemoryStream stream = m_Encoder.Stream!;
                 m_Encoder.Finish();
-                m_Store?.Invoke(stream.ToArray());
+                byte[] gif = stream.ToArray();
+                if (m_Path is { } path) Write(path, gif);
+                m_Store?.Invoke(gif);
             }
             _reported = true;
             m_OnFileSaved?.Invoke();
@@ -68,6 +75,21 @@ public sealed class Worker
             _reported = true;
             // An exception on this thread would end the process; the recording is lost, the game goes on.
             m_Logger.Write(LogLevel.Error, $"The GIF save job {m_Id} failed: {e.Message}");
+            m_OnFailed?.Invoke(e.Message);
         }
+    }
+
+    private void Write(string path, byte[] gif)
+    {
+        try
+        {
+            AtomicFile.WriteAllBytes(path, gif);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"the GIF could not be written to {path}: {e.Message}", e);
+        }
+        m_Logger.Write(LogLevel.Info, $"GIF saved: {path}");
+        m_OnWritten?.Invoke(path);
     }
 }
