@@ -1,4 +1,3 @@
-using System.Numerics;
 using Vorn.Core;
 using Vorn.Engine;
 using Vorn.Engine.Input;
@@ -25,20 +24,6 @@ public class MarketDemoTests
         public Transform Gui(string path) => P.World.Find("/Vorn/VornGUI/" + path)!.transform;
 
         public static string Text(Transform t) => t.gameObject.GetComponent<TextLabel>()!.text;
-
-        /// <summary>Both screen corners of <paramref name="inner"/> lie within <paramref name="outer"/>.</summary>
-        public static bool Inside(Transform inner, Transform outer)
-        {
-            (Vector2 lo, Vector2 hi) = Corners(inner);
-            (Vector2 olo, Vector2 ohi) = Corners(outer);
-            return lo.X >= olo.X - 0.5f && lo.Y >= olo.Y - 0.5f && hi.X <= ohi.X + 0.5f && hi.Y <= ohi.Y + 0.5f;
-        }
-
-        private static (Vector2, Vector2) Corners(Transform t)
-        {
-            RectTransform rt = t.gameObject.GetComponent<RectTransform>()!;
-            return (rt.LocalToScreen(rt.rect.min), rt.LocalToScreen(rt.rect.max));
-        }
     }
 
     [Fact]
@@ -87,7 +72,7 @@ public class MarketDemoTests
         m.P.Press(KeyCode.B);
         Transform bench = m.Gui("Canvas Crafting/Crafting");
         Transform type = bench.Find("ScrollRectType/Content")!.Children.First(c => c.name == "BType(Clone)");
-        Assert.True(Market.Inside(type, bench.Find("ScrollRectType")!), "the type's button sits in its column");
+        Assert.True(UIDemoPlayer.Inside(UIDemoPlayer.ScreenRect(type), UIDemoPlayer.ScreenRect(bench.Find("ScrollRectType")!)), "the type's button sits in its column");
         m.P.Click(type);
         m.P.Click(bench.Find("ScrollRectItem/Content")!.Children.First(c => c.name == "BItem(Clone)"));
         string Picture(string slot) => bench.Find(slot)!.gameObject.GetComponent<Image>()!.sprite!.name;
