@@ -148,7 +148,8 @@ public sealed class MarketDemo : Behaviour
         Transform dialog = Box(Box(canvas.transform, "ModalPanel", Vector2.Zero, new Vector2(1280, 720), new Color(0, 0, 0, 0.4f)), "ModalDialog", Vector2.Zero, new Vector2(420, 220), new Color(0.2f, 0.16f, 0.12f, 1));
         Transform slider = Box(dialog, "Slider", new Vector2(0, 0), new Vector2(300, 24), new Color(0.5f, 0.45f, 0.35f, 1));
         Slider s = slider.gameObject.AddComponent<Slider>();
-        s.minValue = 0;
+        s.fillRect = Box(slider, "Fill", Vector2.Zero, Vector2.Zero, new Color(0.85f, 0.7f, 0.3f, 1)).gameObject.GetComponent<RectTransform>();
+        s.handleRect = Box(slider, "Handle", Vector2.Zero, new Vector2(14, 8), new Color(1f, 0.95f, 0.8f, 1)).gameObject.GetComponent<RectTransform>();
         s.onValueChanged.AddListener(_ => windows.SetBuyItemSlider());
         Words(slider, "MaxValue", "", new Vector2(170, 0), 16);
         Words(slider, "CurrValue", "", new Vector2(0, 30), 18);
@@ -195,8 +196,18 @@ public sealed class MarketDemo : Behaviour
         ok.gameObject.AddComponent<Button>().onClick.AddListener(windows.CraftingItem);
     }
 
+    /// <summary>
+    /// A list column's content stacks its buttons from the top: the window places copies at fixed spots meant
+    /// for a taller column, which would put them above this one.
+    /// </summary>
     private void ListTemplate(Transform content, string name)
     {
+        VerticalLayoutGroup column = content.gameObject.AddComponent<VerticalLayoutGroup>();
+        column.spacing = 5;
+        column.padding = new RectOffset(5, 5, 5, 5);
+        column.childAlignment = TextAnchor.UpperCenter;
+        column.childControlWidth = column.childControlHeight = false;
+        column.childForceExpandWidth = column.childForceExpandHeight = false;
         Transform b = Box(content, name, Vector2.Zero, new Vector2(120, 40), new Color(0.3f, 0.3f, 0.25f, 1));
         b.gameObject.AddComponent<Button>();
         Words(b, "Text", "", new Vector2(15, 0), 15);

@@ -144,6 +144,8 @@ public sealed partial class VornInventory : Behaviour
         {
             ResumeTime();
             InventoryWindow.SetActive(false);
+            // The item menu acts on a slot of the bag: left open, it would act on an item no longer shown.
+            MenuInventory?.SetActive(false);
             return;
         }
         InventoryWindow.SetActive(true);

@@ -132,15 +132,9 @@ public class DemoMenuTests
             .Where(t => t is not null)
             .Select(t => t!.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]);
 
-    private static Rect ScreenRect(Component c)
-    {
-        var corners = new Vector3[4];
-        c.GetComponent<RectTransform>()!.GetWorldCorners(corners);
-        return Rect.MinMaxRect(corners[0].X, corners[0].Y, corners[2].X, corners[2].Y);
-    }
+    private static Rect ScreenRect(Component c) => UIDemoPlayer.ScreenRect(c);
 
-    private static bool Inside(Rect r, Rect screen) =>
-        r.xMin >= screen.xMin - 0.5f && r.xMax <= screen.xMax + 0.5f && r.yMin >= screen.yMin - 0.5f && r.yMax <= screen.yMax + 0.5f;
+    private static bool Inside(Rect r, Rect screen) => UIDemoPlayer.Inside(r, screen);
 
     /// <summary>A content folder with the shipped hub and thirty empty demo scenes, each in its catalog with the same line about it.</summary>
     private sealed class ThirtyDemos : IDisposable

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vorn.Core;
 using Vorn.Engine;
 using Vorn.Engine.Input;
@@ -12,7 +13,9 @@ namespace Vorn.Tests.Demo;
 /// The shipped Inventory scene played through the pointer and keys: the bag open at start with the stacked
 /// arrows, the sword dragged onto the right hand and refused by the left, gifts to the chest with its message
 /// box, the helmet equipped from the menu and taken off by a click on its slot, the bow inspected and back, and a
-/// weapon type chosen in the dropdown.
+/// weapon type chosen in the dropdown; then what a new player meets around them: an equipped sword shown once, the
+/// item menu closing with the bag, the inspected item in view, the quick-select list on screen, the windows on a
+/// small screen.
 /// </summary>
 public class InventoryDemoTests
 {
@@ -37,6 +40,14 @@ public class InventoryDemoTests
             P.Click(Slot(slot).transform);
             P.Click(Windows.MenuInventory!.transform.Find("Menu/" + entry)!);
         }
+
+        /// <summary>The bag's and the equipment window's slots that show <paramref name="item"/>.</summary>
+        public IEnumerable<string> SlotsShowing(VornEvent item) =>
+            Windows.UiInventory!.transform.Children.Select(t => t.gameObject).Concat(Windows.EquipmentSlots.Select(g => g!))
+                .Where(g => g.activeInHierarchy && g.GetComponent<DropInventory>() is { } d && ReferenceEquals(d.DropItem, item))
+                .Select(g => g.name);
+
+        public Dropdown QuickSelect => P.World.Find("/Vorn/VornGUI/Canvas Mobile Button/Panel/DropdownItems1")!.GetComponent<Dropdown>()!;
     }
 
     [Fact]
@@ -110,5 +121,93 @@ public class InventoryDemoTests
         Assert.Null(c.Player.EquipmentSlots[2].o_value);
         Assert.Null(c.Shown(162));
         Assert.Empty(c.P.Log.Errors);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_equipped_sword_shows_only_on_the_right_hand_after_the_windows_reopen(bool byMenu)
+    {
+        var c = new Camp();
+        VornEvent sword = c.Shown(1)!;
+        c.P.Press(KeyCode.C);
+        if (byMenu)
+        {
+            c.Menu(1, "UseEq");
+            c.P.Step(40);
+        }
+        else c.Drag(1, 160);
+        Assert.Equal(["Slot160"], c.SlotsShowing(sword));
+
+        foreach (KeyCode key in new[] { KeyCode.I, KeyCode.I, KeyCode.C, KeyCode.C }) c.P.Press(key);
+
+        Assert.True(c.Windows.UiInventory!.activeInHierarchy);
+        Assert.Equal(["Slot160"], c.SlotsShowing(sword));
+        Assert.Same(c.Player.transform.Find("RightHandAttach"), sword.transform.parent);
+    }
+
+    [Fact]
+    public void Closing_the_bag_closes_its_item_menu()
+    {
+        var c = new Camp();
+        c.P.Click(c.Slot(2).transform);
+        Assert.True(c.Windows.MenuInventory!.activeInHierarchy);
+        c.P.Press(KeyCode.I);
+        Assert.False(c.Windows.MenuInventory.activeInHierarchy);
+        c.P.Press(KeyCode.I);
+        Assert.False(c.Windows.MenuInventory.activeInHierarchy);
+    }
+
+    [Fact]
+    public void Look_at_puts_the_item_in_the_middle_of_the_preview_camera()
+    {
+        var c = new Camp();
+        c.Menu(2, "LookAt");
+        c.P.Step(3);
+        Camera preview = c.Windows.PreviewCameraInventory!;
+        VornEvent copy = c.Windows.previewItem!;
+        Assert.True(copy.gameObject.activeInHierarchy && copy.GetComponent<MeshRenderer>()!.enabled);
+        Bounds seen = copy.GetComponent<MeshRenderer>()!.bounds;
+        foreach (Vector3 end in new[] { seen.min, seen.max })
+        {
+            Vector3 v = preview.WorldToViewportPoint(end);
+            Assert.True(v.Z > 0 && v.X is > 0 and < 1 && v.Y is > 0 and < 1, $"the copy's corner {end} is outside the preview at {v}");
+        }
+    }
+
+    [Fact]
+    public void The_quick_select_list_opens_above_its_box_inside_the_screen()
+    {
+        var c = new Camp();
+        Dropdown dd = c.QuickSelect;
+        dd.Show();
+        c.P.Step();
+        Rect box = UIDemoPlayer.ScreenRect(dd);
+        Rect list = UIDemoPlayer.ScreenRect(dd.list!.transform);
+        Rect rows = UIDemoPlayer.ScreenRect(dd.list!.transform.Find("Content")!);
+        Assert.True(UIDemoPlayer.Inside(list, new Rect(0, 0, Screen.width, Screen.height)), $"the list at {list} leaves the screen");
+        Assert.True(list.yMin >= box.yMax && UIDemoPlayer.Inside(rows, list), $"the rows at {rows} run out of the list at {list} or over the box at {box}");
+    }
+
+    // The windows keep their places by the screen's edges, so a smaller or narrower screen cuts none of them off.
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(800, 450)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_windows_fit_the_screen(int width, int height)
+    {
+        var c = new Camp();
+        Screen.SetSize(c.P.World, width, height);
+        c.P.Press(KeyCode.C);
+        c.P.Click(c.Slot(2).transform);
+        var screen = new Rect(0, 0, width, height);
+        foreach (string window in new[] { "Canvas Inventory/Inventory", "Canvas Inventory/MenuInventory", "Canvas Inventory/Gold", "Canvas Equipment/Equipment Drag Area", "Canvas Mobile Button/Panel" })
+        {
+            Rect r = UIDemoPlayer.ScreenRect(c.P.World.Find("/Vorn/VornGUI/" + window)!.transform);
+            Assert.True(UIDemoPlayer.Inside(r, screen), $"{window} at {r} leaves the {width}x{height} screen");
+        }
+        Rect bag = UIDemoPlayer.ScreenRect(c.Windows.UiInventory!.transform), equipment = UIDemoPlayer.ScreenRect(c.P.World.Find("/Vorn/VornGUI/Canvas Equipment/Equipment Drag Area")!.transform);
+        Assert.True(bag.xMax <= equipment.xMin, "the bag and the equipment window overlap");
     }
 }

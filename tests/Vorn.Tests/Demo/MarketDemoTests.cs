@@ -9,7 +9,7 @@ namespace Vorn.Tests.Demo;
 
 /// <summary>
 /// The shipped Market scene played through keys and the pointer: two potions bought through the slider, the
-/// sword sold, a point spent on a grey skill, a healing potion crafted with its message, and the wand's second
+/// sword sold at the price it shows, a point spent on a grey skill, a healing potion crafted with its message, and the wand's second
 /// press refused while it cools down.
 /// </summary>
 public class MarketDemoTests
@@ -38,13 +38,14 @@ public class MarketDemoTests
         Assert.NotNull(m.Windows.ItemForBuy);
         Transform price = buy.Find("Info/SlotSource1")!;
         Assert.Equal("12", Market.Text(price.Find("itemcount")!));
-        Assert.Equal("Gem", price.gameObject.GetComponent<Image>()!.sprite!.name);
+        Assert.Equal("Gold", price.gameObject.GetComponent<Image>()!.sprite!.name);
         Assert.False(price.Find("ItemImage")!.gameObject.activeSelf);
 
         m.P.Click(buy.Find("Info/Ok")!);
         Transform dialog = m.Gui("Canvas Vendor Transaction/ModalPanel/ModalDialog");
         Assert.Equal("2", Market.Text(dialog.Find("Slider/MaxValue")!));
-        dialog.Find("Slider")!.gameObject.GetComponent<Slider>()!.value = 2.7f;
+        // A press just short of the slider's end stops on its last whole unit, and buys what it shows.
+        m.P.Click(UIDemoPlayer.At(dialog.Find("Slider")!, 0.98f, 0.5f));
         Assert.Equal("2", Market.Text(dialog.Find("Slider/CurrValue")!));
         m.P.Click(dialog.Find("Yes")!);
         Assert.Equal(2, m.Player.CountItem("Potion"));
@@ -53,7 +54,7 @@ public class MarketDemoTests
         Transform sell = m.Gui("Canvas Vendor-Sell");
         Transform swordSlot = sell.Find("Panel/Content")!.Children.First(s => s.gameObject.GetComponent<DragInventory>()!.DragItem!.name == "Sword");
         m.P.Click(swordSlot);
-        Assert.Equal("10", Market.Text(sell.Find("Info/SlotSource1/itemcount")!));
+        Assert.Equal("12", Market.Text(sell.Find("Info/SlotSource1/itemcount")!));
         m.P.Click(sell.Find("Info/Ok")!);
         Assert.Equal(18, m.Player.GetResource("gold"), 3);
         Assert.Equal(1, m.Vendor.CountItem("Sword"));
@@ -70,8 +71,12 @@ public class MarketDemoTests
 
         m.P.Press(KeyCode.B);
         Transform bench = m.Gui("Canvas Crafting/Crafting");
-        m.P.Click(bench.Find("ScrollRectType/Content")!.Children.First(c => c.name == "BType(Clone)"));
+        Transform type = bench.Find("ScrollRectType/Content")!.Children.First(c => c.name == "BType(Clone)");
+        Assert.True(UIDemoPlayer.Inside(UIDemoPlayer.ScreenRect(type), UIDemoPlayer.ScreenRect(bench.Find("ScrollRectType")!)), "the type's button sits in its column");
+        m.P.Click(type);
         m.P.Click(bench.Find("ScrollRectItem/Content")!.Children.First(c => c.name == "BItem(Clone)"));
+        string Picture(string slot) => bench.Find(slot)!.gameObject.GetComponent<Image>()!.sprite!.name;
+        Assert.Equal(("Herb", "Gold", "Flask"), (Picture("SlotSource1"), Picture("SlotSource2"), Picture("SlotSource3")));
         Assert.True(bench.Find("Ok")!.gameObject.activeSelf);
         m.P.Click(bench.Find("Ok")!);
         Assert.Equal(1, m.Player.CountItem("Healing potion"));

@@ -93,6 +93,18 @@ internal sealed class UIDemoPlayer
         return rt.LocalToScreen(rt.rect.center);
     }
 
+    /// <summary>The screen rectangle a control covers.</summary>
+    public static Rect ScreenRect(Component c)
+    {
+        var corners = new Vector3[4];
+        c.GetComponent<RectTransform>()!.GetWorldCorners(corners);
+        return Rect.MinMaxRect(corners[0].X, corners[0].Y, corners[2].X, corners[2].Y);
+    }
+
+    /// <summary>Whether <paramref name="inner"/> lies within <paramref name="outer"/>, to half a pixel.</summary>
+    public static bool Inside(Rect inner, Rect outer) =>
+        inner.xMin >= outer.xMin - 0.5f && inner.xMax <= outer.xMax + 0.5f && inner.yMin >= outer.yMin - 0.5f && inner.yMax <= outer.yMax + 0.5f;
+
     /// <summary>A point inside a rectangle, as fractions of its size from the lower-left corner.</summary>
     public static Vector2 At(Component c, float x, float y)
     {

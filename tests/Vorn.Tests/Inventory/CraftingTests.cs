@@ -120,6 +120,29 @@ public sealed class CraftingTests
         Assert.Equal(ok, b.Ok);
     }
 
+    // Two ingredients of one resource, or of one item, add up: the marks and the button say what crafting does.
+    [Theory]
+    [InlineData(3f, 2, false, false)]
+    [InlineData(2f, 2, true, false)]
+    [InlineData(3f, 1, false, true)]
+    public void Repeated_ingredients_add_up_and_craft_shows_only_when_crafting_succeeds(float herbs, int flasks, bool herbsMarked, bool flasksMarked)
+    {
+        var b = new Bench();
+        b.Recipe.Supplies = [new VornIngredient { symbol = "herb", quantity = 2 }, new VornIngredient { symbol = "herb", quantity = 1 }];
+        b.Recipe.ItemComponents = [new EvNode { o_value = b.Flask }, new EvNode { o_value = b.Flask }];
+        b.Hold(herbs, 0, Enumerable.Repeat("Flask", flasks).ToArray());
+        b.W.Windows.ShowCrafting(b.W.Player.gameObject);
+        b.W.Windows.PrepareCrafting("heal");
+        Assert.Equal((herbsMarked, herbsMarked, flasksMarked, flasksMarked), (b.Marked(1), b.Marked(2), b.Marked(3), b.Marked(4)));
+        bool shown = b.Ok;
+
+        b.W.Windows.CraftingItem();
+
+        Assert.Equal(!herbsMarked && !flasksMarked, shown);
+        Assert.Equal(shown ? 1 : 0, b.W.Player.CountItem("Healing potion"));
+        Assert.Equal(shown ? 0 : herbs, b.W.Player.GetResource("herb"), 3);
+    }
+
     [Fact]
     public void Crafting_takes_each_resource_once_and_one_flask_and_gives_an_instance_of_the_result()
     {

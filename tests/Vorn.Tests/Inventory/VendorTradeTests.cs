@@ -39,10 +39,10 @@ public sealed class VendorTradeTests
     }
 
     [Theory]
-    [InlineData(10f, "12", "10")]
-    [InlineData(3f, "3.6", "3")]
-    [InlineData(2.5f, "3", "2.5")]
-    public void The_buy_panel_shows_the_marked_up_price_and_the_sell_panel_the_price(float price, string buyText, string sellText)
+    [InlineData(10f, "12")]
+    [InlineData(3f, "3.6")]
+    [InlineData(2.5f, "3")]
+    public void Both_panels_show_the_marked_up_price_the_trade_moves(float price, string shown)
     {
         var t = new TradeWorld();
         t.Priced("Potion", price, t.Vendor);
@@ -52,26 +52,30 @@ public sealed class VendorTradeTests
         t.Windows.SellButtonNr(1);
 
         Transform buySlot = t.Info(t.Buy).Find("SlotSource1")!;
-        Assert.Equal(buyText, TradeWorld.Label(buySlot.Find("itemcount")!));
+        Assert.Equal(shown, TradeWorld.Label(buySlot.Find("itemcount")!));
         Assert.Equal(TradeWorld.GoldPicture, buySlot.gameObject.GetComponent<Image>()!.sprite);
-        Assert.Equal(sellText, TradeWorld.Label(t.Info(t.Sell).Find("SlotSource1")!.Find("itemcount")!));
+        Assert.Equal(shown, TradeWorld.Label(t.Info(t.Sell).Find("SlotSource1")!.Find("itemcount")!));
         Assert.Equal("Potion full", TradeWorld.Label(t.Info(t.Buy).Find("Item Title")!));
         Assert.False(t.Info(t.Buy).Find("SlotSource2")!.gameObject.activeSelf);
     }
 
     [Theory]
-    [InlineData(11f, true, false)]
-    [InlineData(12f, false, true)]
-    public void The_marker_hides_and_ok_shows_when_the_owner_holds_the_marked_up_price(float gold, bool marked, bool ok)
+    [InlineData(false, 11f, true, false)]
+    [InlineData(false, 12f, false, true)]
+    [InlineData(true, 11f, true, false)]
+    [InlineData(true, 12f, false, true)]
+    public void The_marker_hides_and_ok_shows_when_the_payer_holds_the_marked_up_price(bool selling, float gold, bool marked, bool ok)
     {
         var t = new TradeWorld();
-        t.Priced("Potion", 10, t.Vendor);
-        TradeWorld.SetGold(t.Player, gold);
+        t.Priced("Potion", 10, selling ? t.Player : t.Vendor);
+        TradeWorld.SetGold(selling ? t.Vendor : t.Player, gold);
         t.Open();
-        t.Windows.BuyButtonNr(1);
+        if (selling) t.Windows.SellButtonNr(1);
+        else t.Windows.BuyButtonNr(1);
 
-        Assert.Equal(marked, t.Info(t.Buy).Find("SlotSource1")!.Find("ItemImage")!.gameObject.activeSelf);
-        Assert.Equal(ok, t.Info(t.Buy).Find("Ok")!.gameObject.activeSelf);
+        Transform info = t.Info(selling ? t.Sell : t.Buy);
+        Assert.Equal(marked, info.Find("SlotSource1")!.Find("ItemImage")!.gameObject.activeSelf);
+        Assert.Equal(ok, info.Find("Ok")!.gameObject.activeSelf);
     }
 
     [Fact]
@@ -118,10 +122,13 @@ public sealed class VendorTradeTests
         Assert.Equal(float.Parse(max), t.Slider.maxValue);
     }
 
+    // The slider stops on whole units from 1 (a drag to the end lands at 0.98 of it); the figure shown is the
+    // count bought.
     [Theory]
-    [InlineData(2.7f, 2)]
-    [InlineData(0f, 0)]
-    public void The_slider_value_is_truncated_to_the_units_traded(float value, int bought)
+    [InlineData(0.9833f, 3)]
+    [InlineData(0.4f, 2)]
+    [InlineData(0f, 1)]
+    public void The_slider_stops_on_whole_units_and_buys_the_units_it_shows(float fraction, int bought)
     {
         var t = new TradeWorld();
         for (int i = 0; i < 3; i++) t.Priced("Potion", 10, t.Vendor);
@@ -129,9 +136,9 @@ public sealed class VendorTradeTests
         t.Open();
         t.Windows.BuyButtonNr(1);
         t.Windows.BuyItem();
-        t.Slider.value = value;
+        t.Slider.normalizedValue = fraction;
         t.Windows.SetBuyItemSlider();
-        Assert.Equal(value.ToString(System.Globalization.CultureInfo.InvariantCulture), t.DialogLabel("CurrValue"));
+        Assert.Equal(bought.ToString(System.Globalization.CultureInfo.InvariantCulture), t.DialogLabel("CurrValue"));
 
         t.Windows.BuyItemYesButton();
 
@@ -139,7 +146,6 @@ public sealed class VendorTradeTests
         Assert.Equal(bought, t.Player.CountItem("Potion"));
         Assert.Equal(100 - 12 * bought, t.Player.GetResource("gold"), 3);
         Assert.Equal(3 - bought, t.Vendor.CountItem("Potion"));
-        Assert.NotNull(t.TradeSlot(t.Buy, 1));
     }
 
     [Fact]

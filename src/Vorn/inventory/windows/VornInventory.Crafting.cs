@@ -183,7 +183,7 @@ public sealed partial class VornInventory
                     count.gameObject.SetActive(true);
                     Label(count, g.quantity.ToString(CultureInfo.InvariantCulture));
                 }
-                FirstChild(slot, "ItemImage")?.gameObject.SetActive(!HasResource(Owner, g));
+                FirstChild(slot, "ItemImage")?.gameObject.SetActive(!Affords(Owner, recipe, g.symbol));
             }
             foreach (VornEvent part in Components(recipe))
             {
@@ -191,9 +191,10 @@ public sealed partial class VornInventory
                 slot.gameObject.SetActive(true);
                 FirstChild(slot, "itemcount")?.gameObject.SetActive(false);
                 if (slot.gameObject.GetComponent<Image>() is { } image) image.sprite = part.picture;
-                FirstChild(slot, "ItemImage")?.gameObject.SetActive(!HoldsComponent(Owner, part));
+                FirstChild(slot, "ItemImage")?.gameObject.SetActive(!HoldsComponents(Owner, recipe, part));
             }
-            if (ok is not null) ok.SetActive(NothingShort(panel));
+            // The button follows the crafting test itself, so it never shows for a recipe that would not craft.
+            if (ok is not null) ok.SetActive(Owner && CanCraft(Owner!, recipe));
         }
     }
 
@@ -203,13 +204,21 @@ public sealed partial class VornInventory
     private static IEnumerable<VornEvent> Components(VornCraftingItem recipe) =>
         recipe.ItemComponents.Select(ItemNames.Live).Where(x => x is not null)!;
 
-    /// <summary>Each ingredient is compared with the owner's whole amount of that resource.</summary>
-    private static bool HasResource(VornEvent? owner, VornIngredient g) =>
-        owner && owner!.Supplies.Exists(s => s.symbol == g.symbol && s.quantity >= g.quantity);
+    /// <summary>
+    /// The owner's first entry of the resource holds what the recipe asks of it in all: every resource is paid
+    /// from that entry, so two ingredients of one resource add up.
+    /// </summary>
+    private static bool Affords(VornEvent? owner, VornCraftingItem recipe, string symbol) =>
+        owner && owner!.Supplies.Find(s => s.symbol == symbol) is { } first
+              && first.quantity >= recipe.Supplies.Where(g => g.symbol == symbol).Sum(g => g.quantity);
 
-    /// <summary>A held copy of an ingredient counts as the ingredient, with or without "(Clone)" in its name.</summary>
-    private static bool HoldsComponent(VornEvent? owner, VornEvent part) =>
-        owner && owner!.Items.Exists(e => ItemNames.Live(e) is { } held && SameItemName(held, part));
+    /// <summary>
+    /// The owner holds a distinct item for every ingredient of that item's name; a held copy counts with or
+    /// without "(Clone)" in its name.
+    /// </summary>
+    private static bool HoldsComponents(VornEvent? owner, VornCraftingItem recipe, VornEvent part) =>
+        owner && owner!.Items.Count(e => ItemNames.Live(e) is { } held && SameItemName(held, part))
+              >= Components(recipe).Count(c => SameItemName(c, part));
 
     private static bool SameItemName(VornEvent a, VornEvent b) => ItemNames.WithoutClone(a.name) == ItemNames.WithoutClone(b.name);
 
@@ -238,23 +247,9 @@ public sealed partial class VornInventory
         if (InventoryWindow && InventoryWindow!.activeSelf) StartRoutine(ShowInventory_C(owner.gameObject));
     }
 
-    /// <summary>
-    /// The recipe can be paid: every resource from the owner's first entry of it (resources of one symbol added
-    /// up, since they are all paid from there), and a distinct held item for every item ingredient.
-    /// </summary>
-    private static bool CanCraft(VornEvent owner, VornCraftingItem recipe)
-    {
-        foreach (IGrouping<string, VornIngredient> g in recipe.Supplies.GroupBy(s => s.symbol))
-            if (owner.Supplies.Find(s => s.symbol == g.Key) is not { } first || first.quantity < g.Sum(x => x.quantity)) return false;
-        var taken = new HashSet<VornEvent>(ReferenceEqualityComparer.Instance);
-        foreach (VornEvent part in Components(recipe))
-        {
-            VornEvent? held = owner.Items.Select(ItemNames.Live).FirstOrDefault(x => x is not null && !taken.Contains(x) && SameItemName(x, part));
-            if (held is null) return false;
-            taken.Add(held);
-        }
-        return true;
-    }
+    /// <summary>The recipe can be paid now: every resource it names and every item it takes.</summary>
+    private static bool CanCraft(VornEvent owner, VornCraftingItem recipe) =>
+        recipe.Supplies.All(g => Affords(owner, recipe, g.symbol)) && Components(recipe).All(part => HoldsComponents(owner, recipe, part));
 
     private static void GiveResult(VornEvent owner, VornEvent result)
     {

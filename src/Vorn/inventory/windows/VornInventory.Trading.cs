@@ -35,7 +35,15 @@ public sealed partial class VornInventory
             {
                 if (c.name == "Slider")
                 {
-                    if (c.gameObject.GetComponent<Slider>() is { } slider) slider.maxValue = n;
+                    // Whole units from 1: a slider left free could stop between units and show a figure it
+                    // does not buy.
+                    if (c.gameObject.GetComponent<Slider>() is { } slider)
+                    {
+                        slider.wholeNumbers = true;
+                        slider.minValue = 1;
+                        slider.maxValue = n;
+                        slider.SetValueWithoutNotify(1);
+                    }
                     foreach (Transform t in c.Children)
                     {
                         if (t.name == "MaxValue") Label(t, Count(n));
@@ -75,7 +83,7 @@ public sealed partial class VornInventory
         foreach (Transform dialog in DialogParts())
             foreach (Transform s in dialog.Children.Where(c => c.name == "Slider"))
                 foreach (Transform t in s.Children.Where(c => c.name == "CurrValue"))
-                    Label(t, (s.gameObject.GetComponent<Slider>()?.value ?? 0).ToString("G7", CultureInfo.InvariantCulture));
+                    Label(t, Count(Units(s)));
     }
 
     public void BuyItemYesButton()
@@ -91,7 +99,7 @@ public sealed partial class VornInventory
             foreach (Transform s in dialog.Children.Where(c => c.name == "Slider"))
                 foreach (Transform _ in s.Children.Where(c => c.name == "CurrValue"))
                 {
-                    int q = (int)MathF.Truncate(s.gameObject.GetComponent<Slider>()?.value ?? 0);
+                    int q = Units(s);
                     if (q > 0) TradeUnits(item!, Math.Min(q, n), seller!, buyer!);
                 }
         ShowVendor(Vendor ? Vendor!.gameObject : null);
@@ -109,6 +117,10 @@ public sealed partial class VornInventory
         TransactionItemForBuy = null;
         TransactionVendor = TransactionBuyer = null;
     }
+
+    /// <summary>The units the slider stands for, the figure it shows and the count it buys.</summary>
+    private static int Units(Transform slider) =>
+        slider.gameObject.GetComponent<Slider>() is { } s ? (int)MathF.Round(s.value, MidpointRounding.AwayFromZero) : 0;
 
     private IEnumerable<Transform> DialogParts()
     {

@@ -148,16 +148,16 @@ public sealed partial class VornInventory
 
     public void BuyButtonNr(int step)
     {
-        ItemForBuy = Chosen(BuyUiInventoryContent, step, out int index) ;
+        ItemForBuy = Chosen(BuyUiInventoryContent, step, out int index);
         if (ItemForBuy) BuyActiveItem = index;
-        FillItemPanel(BuyUiInventory, ItemForBuy, Owner, true);
+        FillItemPanel(BuyUiInventory, ItemForBuy, Owner);
     }
 
     public void SellButtonNr(int step)
     {
-        ItemForSell = Chosen(SellUiInventoryContent, step, out int index) ;
+        ItemForSell = Chosen(SellUiInventoryContent, step, out int index);
         if (ItemForSell) SellActiveItem = index;
-        FillItemPanel(SellUiInventory, ItemForSell, Vendor, false);
+        FillItemPanel(SellUiInventory, ItemForSell, Vendor);
     }
 
     private static VornEvent? Chosen(GameObject? content, int step, out int index)
@@ -176,10 +176,11 @@ public sealed partial class VornInventory
     }
 
     /// <summary>
-    /// The item panel: title, description and one price slot per price entry. The buy side shows and tests
-    /// 1.2 times each price (double precision), the sell side the price itself; "Ok" shows when nothing is short.
+    /// The item panel: title, description and one price slot per price entry. Both sides show and test what the
+    /// trade moves, 1.2 times each price (the buyer pays it and the seller gets it, selling included), so the
+    /// figure shown is the figure paid; "Ok" shows when nothing is short.
     /// </summary>
-    private void FillItemPanel(GameObject? window, VornEvent? item, VornEvent? payer, bool buying)
+    private void FillItemPanel(GameObject? window, VornEvent? item, VornEvent? payer)
     {
         if (!window || LastChild(window!.transform, "Info") is not { } panelObject) return;
         Transform panel = panelObject.transform;
@@ -200,9 +201,9 @@ public sealed partial class VornInventory
         int k = 1;
         foreach (VornIngredient p in item!.Price)
         {
-            // The buy side's figure is the markup in double precision, so 3 shows as 3.6, not 3.6000001.
-            double needed = buying ? p.quantity * 1.2 : p.quantity;
-            string figure = buying ? needed.ToString("G15", CultureInfo.InvariantCulture) : p.quantity.ToString("G7", CultureInfo.InvariantCulture);
+            // The markup in double precision, so 3 shows as 3.6, not 3.6000001.
+            double needed = p.quantity * 1.2;
+            string figure = needed.ToString("G15", CultureInfo.InvariantCulture);
             string slotName = "SlotSource" + k.ToString(CultureInfo.InvariantCulture);
             foreach (Transform d in panel.Children)
             {
