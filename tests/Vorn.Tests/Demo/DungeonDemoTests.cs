@@ -99,4 +99,23 @@ public class DungeonDemoTests
         Assert.Equal(grid, p.Demo.LayoutHash);
         Assert.Equal(3, p.After);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(8)]
+    public void A_rebuild_takes_the_earlier_builds_crates_and_potions_away_with_its_layout(int rebuilds)
+    {
+        var p = new Play();
+        for (int k = 0; k < rebuilds; k++) p.Press(KeyCode.R);
+        Assert.Equal(1 + rebuilds, p.After);
+        Dungeon d = p.P.World.Find("/DungeonSnow")!.GetComponent<Dungeon>()!;
+        var tiles = d.Pieces.Where(t => t && t.name.Contains("Tiles")).Select(t => t.transform.position).ToList();
+        foreach ((string item, System.Numerics.Vector3 offset, int count) in (ReadOnlySpan<(string, System.Numerics.Vector3, int)>)[
+            ("DungeonCrate(Clone)", new(0.7f, 0, -0.6f), 8), ("DungeonPotion(Clone)", new(-0.6f, 0, 0.7f), 6)])
+        {
+            List<GameObject> placed = p.P.World.ActiveObjects().Where(o => o.name == item).ToList();
+            Assert.Equal(count, placed.Count);
+            Assert.All(placed, o => Assert.Contains(tiles, t => System.Numerics.Vector3.Distance(t, o.transform.position - offset) < 1e-3f));
+        }
+    }
 }
