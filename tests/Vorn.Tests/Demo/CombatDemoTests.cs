@@ -42,8 +42,10 @@ public sealed class CombatDemoTests
     [Fact]
     public void The_rifle_fires_through_the_keys_hits_the_dummy_and_reloads_from_the_supply()
     {
+        Assert.False(Rifle.shotLight!.enabled); // no flash before the first shot
         _keys.Hold(KeyCode.Space);
         Step(50);
+        Assert.True(Rifle.shotLight.enabled); // the flash flickers while it fires
         _keys.Release(KeyCode.Space);
         Step(5);
         int fired = 30 - Rifle.currentRounds;
