@@ -51,6 +51,9 @@ internal sealed class LitShader : IDisposable
         uniform vec3 lightVector[MAX_LIGHTS];
         uniform vec3 lightColor[MAX_LIGHTS];
         uniform float lightRange[MAX_LIGHTS];
+        uniform int lightBoxed[MAX_LIGHTS];
+        uniform vec3 lightBoxMin[MAX_LIGHTS];
+        uniform vec3 lightBoxMax[MAX_LIGHTS];
         uniform int shadowOn;
         uniform int receiveShadows;
         uniform mat4 lightVP;
@@ -80,6 +83,8 @@ internal sealed class LitShader : IDisposable
             for (int i = 0; i < MAX_LIGHTS; i++)
             {
                 if (i >= lightCount) break;
+                // A confined light stops at its box: no light past the walls it stands between.
+                if (lightBoxed[i] == 1 && (any(lessThan(worldPos, lightBoxMin[i])) || any(greaterThan(worldPos, lightBoxMax[i])))) continue;
                 vec3 l;
                 float fade = 1.0;
                 if (lightType[i] == 1) l = -normalize(lightVector[i]);
@@ -103,7 +108,7 @@ internal sealed class LitShader : IDisposable
     // A texture unit the material maps never use, so the shadow map stays bound while meshes draw.
     private const int ShadowSlot = 10;
 
-    private readonly int _ambient, _viewPos, _count, _type, _vector, _color, _range, _shadowOn, _receive, _lightVP, _shadowMap;
+    private readonly int _ambient, _viewPos, _count, _type, _vector, _color, _range, _boxed, _boxMin, _boxMax, _shadowOn, _receive, _lightVP, _shadowMap;
 
     public LitShader()
     {
@@ -115,6 +120,9 @@ internal sealed class LitShader : IDisposable
         _vector = Rl.Raylib.GetShaderLocation(Shader, "lightVector");
         _color = Rl.Raylib.GetShaderLocation(Shader, "lightColor");
         _range = Rl.Raylib.GetShaderLocation(Shader, "lightRange");
+        _boxed = Rl.Raylib.GetShaderLocation(Shader, "lightBoxed");
+        _boxMin = Rl.Raylib.GetShaderLocation(Shader, "lightBoxMin");
+        _boxMax = Rl.Raylib.GetShaderLocation(Shader, "lightBoxMax");
         _shadowOn = Rl.Raylib.GetShaderLocation(Shader, "shadowOn");
         _receive = Rl.Raylib.GetShaderLocation(Shader, "receiveShadows");
         _lightVP = Rl.Raylib.GetShaderLocation(Shader, "lightVP");
@@ -147,6 +155,9 @@ internal sealed class LitShader : IDisposable
         var vectors = new Vector3[Light.MaxLights];
         var colors = new Vector3[Light.MaxLights];
         var ranges = new float[Light.MaxLights];
+        var boxed = new int[Light.MaxLights];
+        var boxMin = new Vector3[Light.MaxLights];
+        var boxMax = new Vector3[Light.MaxLights];
         for (int i = 0; i < n; i++)
         {
             Light l = chosen[i];
@@ -154,6 +165,7 @@ internal sealed class LitShader : IDisposable
             vectors[i] = l.type == LightType.Directional ? l.transform.forward : l.transform.position;
             colors[i] = new Vector3(l.color.r, l.color.g, l.color.b) * l.intensity;
             ranges[i] = l.range;
+            if (l.TryGetConfinement(out Bounds box)) (boxed[i], boxMin[i], boxMax[i]) = (1, box.min, box.max);
         }
         Rl.Raylib.SetShaderValue(Shader, _ambient, new Vector3(ambient.r, ambient.g, ambient.b), Rl.ShaderUniformDataType.Vec3);
         Rl.Raylib.SetShaderValue(Shader, _viewPos, eye, Rl.ShaderUniformDataType.Vec3);
@@ -162,6 +174,9 @@ internal sealed class LitShader : IDisposable
         Rl.Raylib.SetShaderValueV(Shader, _vector, vectors, Rl.ShaderUniformDataType.Vec3, Light.MaxLights);
         Rl.Raylib.SetShaderValueV(Shader, _color, colors, Rl.ShaderUniformDataType.Vec3, Light.MaxLights);
         Rl.Raylib.SetShaderValueV(Shader, _range, ranges, Rl.ShaderUniformDataType.Float, Light.MaxLights);
+        Rl.Raylib.SetShaderValueV(Shader, _boxed, boxed, Rl.ShaderUniformDataType.Int, Light.MaxLights);
+        Rl.Raylib.SetShaderValueV(Shader, _boxMin, boxMin, Rl.ShaderUniformDataType.Vec3, Light.MaxLights);
+        Rl.Raylib.SetShaderValueV(Shader, _boxMax, boxMax, Rl.ShaderUniformDataType.Vec3, Light.MaxLights);
     }
 
     public void Dispose() => Rl.Raylib.UnloadShader(Shader);

@@ -25,6 +25,9 @@ public sealed class ArmouryPlayer : Behaviour
     /// <summary>The name of the item whose weapon type T cycles.</summary>
     public string bowName = "Bow";
 
+    /// <summary>How high a dropped item's pivot lies above the ground: half a blade's thickness.</summary>
+    private const float LyingHeight = 0.05f;
+
     private CharacterController? _controller;
     private VornEvent? _holder;
 
@@ -45,7 +48,7 @@ public sealed class ArmouryPlayer : Behaviour
         for (int n = 1; n <= 4; n++)
             if (Input.GetKeyDown(KeyCode.Alpha0 + n)) Use(n);
         if (Input.GetKeyDown(KeyCode.T)) CycleBow();
-        if (Input.GetKeyDown(KeyCode.Q) && _holder.GetItem("Right Hand") is { } held) _holder.DropItem(held);
+        if (Input.GetKeyDown(KeyCode.Q) && _holder.GetItem("Right Hand") is { } held) Drop(held);
     }
 
     protected override void LateUpdate() => _holder?.UpdateEquipment(false, 0);
@@ -76,6 +79,21 @@ public sealed class ArmouryPlayer : Behaviour
             bestDistance = distance;
         }
         return best;
+    }
+
+    /// <summary>
+    /// Drops the item a step ahead and lays it on what lies below: the drop puts it at the player's pivot, which is
+    /// the middle of its body, and the rack's items have no body of their own to fall with.
+    /// </summary>
+    private void Drop(VornEvent item)
+    {
+        _holder!.DropItem(item);
+        if (!item) return;
+        Vector3 at = item.transform.position;
+        if (!Physics.Raycast(at + Vector3.UnitY * 0.1f, -Vector3.UnitY, out RaycastHit ground, 10f)) return;
+        float yaw = MathF.Atan2(transform.forward.X, transform.forward.Z) * 180f / MathF.PI;
+        item.transform.rotation = EulerMath.FromEuler(0, yaw, 0);
+        item.transform.position = ground.point + new Vector3(0, LyingHeight, 0);
     }
 
     /// <summary>Uses the n-th held item, a weapon on the type it has (its first when none).</summary>

@@ -23,6 +23,7 @@ public sealed class CombatRange : Behaviour
 {
     public const string RifleAmmo = "rifle_ammo";
     private static readonly Vector3 Parking = new(500, 5, 500);
+    private const float BoltPush = 300, BoltLifetime = 6;
 
     public Text? label;
     public float castEvery = 3f;
@@ -52,12 +53,13 @@ public sealed class CombatRange : Behaviour
         GameObject mark = Parked("BulletMarkTemplate");
         mark.AddComponent<BulletMarks>().concrete = ["white"];
         mark.AddComponent<Decal>().decalMaterial = new Material("Mark") { color = new Color(0.05f, 0.05f, 0.05f, 1) };
-        mark.transform.localScale = new Vector3(0.25f);
+        mark.transform.localScale = new Vector3(0.2f); // a 20 cm mark
         Rifle = Gun("Rifle", w =>
         {
             w.fireRate = 8; w.clipSize = 30; w.currentRounds = 30; w.AmmoSymbol = RifleAmmo; w.reloadTime = 1f;
             w.fireRange = 60; w.bulletMark = mark; w.pushPower = 4;
         });
+        RifleModel(Rifle.transform);
         Shotgun = Gun("Shotgun", w =>
         {
             w.fireRate = 1.5f; w.clipSize = 8; w.currentRounds = 8; w.multiShoot = 5; w.angleMultiShoot = 4; w.fireRange = 40;
@@ -73,7 +75,8 @@ public sealed class CombatRange : Behaviour
         Launcher.setting_TargetInTheMiddleOfTheScreen = true;
         Select(Rifle);
         Dummies.Add(Dummy("Dummy A", new Vector3(-3, 0, 12)));
-        Dummies.Add(Dummy("Dummy B", new Vector3(0.3f, 0, 12)));
+        // In the rifle's line: its rounds leave from the muzzle beside the shooter's right shoulder.
+        Dummies.Add(Dummy("Dummy B", new Vector3(0.82f, 0, 12)));
         Dummies.Add(Dummy("Dummy Glass", new Vector3(3, 0, 12)));
         GameObject pane = Block("Glass", new Vector3(3, 1.2f, 9), new Vector3(1.6f, 2.4f, 0.05f), new Color(0.6f, 0.8f, 1f, 0.35f));
         pane.tag = "glass";
@@ -127,7 +130,9 @@ public sealed class CombatRange : Behaviour
         if (!_bolt || !Mage || World.Current is not { } world) return;
         GameObject bolt = world.Instantiate(_bolt!, Mage!.transform.position + new Vector3(0.6f, 1.4f, 0), Quaternion.Identity);
         bolt.GetComponent<VornEvent>()?.SetVornInternalValue("Owner", Mage);
-        bolt.GetComponent<VornMovement>()?.Launch(60, Mage);
+        bolt.GetComponent<VornMovement>()?.Launch(BoltPush, Mage);
+        // A bolt that struck stays where it stopped: it goes after the time to cross the range.
+        world.Destroy(bolt, BoltLifetime);
     }
 
     private void Show()
@@ -153,7 +158,8 @@ public sealed class CombatRange : Behaviour
         Shooter!.TakeItem(gun);
         o.SetActive(true);
         o.transform.SetParent(Shooter.transform, false);
-        o.transform.localPosition = new Vector3(0.3f, 0.3f, 0.5f);
+        // In the right hand, beside the body so that the camera behind sees it.
+        o.transform.localPosition = new Vector3(0.62f, 1.3f, 0.3f);
         var muzzle = new GameObject(name + " Muzzle");
         muzzle.transform.SetParent(o.transform, false);
         muzzle.transform.localPosition = new Vector3(0, 0, 0.4f);
@@ -163,9 +169,29 @@ public sealed class CombatRange : Behaviour
         flash.intensity = 3;
         flash.range = 4;
         w.shotLight = muzzle.AddComponent<ShotLight>();
+        // Dark until the gun fires: the flash flickers for as long as it is enabled.
+        w.shotLight.enabled = false;
         w.weaponTransformReference = muzzle.transform;
         gun.SetWeaponType(0);
         return gun;
+    }
+
+    /// <summary>The rifle the shooter holds: a barrel to the muzzle over a stock, drawn without colliders so rounds pass.</summary>
+    private static void RifleModel(Transform rifle)
+    {
+        var metal = new Material("Rifle") { color = new Color(0.3f, 0.32f, 0.36f, 1) };
+        var wood = new Material("Rifle stock") { color = new Color(0.35f, 0.2f, 0.1f, 1) };
+        foreach ((string part, Vector3 at, Vector3 size, Material m) in (ReadOnlySpan<(string, Vector3, Vector3, Material)>)[
+            ("Barrel", new Vector3(0, 0.02f, 0.15f), new Vector3(0.07f, 0.07f, 0.5f), metal),
+            ("Stock", new Vector3(0, -0.03f, -0.25f), new Vector3(0.1f, 0.16f, 0.4f), wood)])
+        {
+            GameObject o = Primitives.Create(PrimitiveType.Cube);
+            o.name = "Rifle " + part;
+            o.transform.SetParent(rifle, false);
+            o.transform.localPosition = at;
+            o.transform.localScale = size;
+            o.GetComponent<MeshRenderer>()!.sharedMaterial = m;
+        }
     }
 
     private static GameObject Block(string name, Vector3 at, Vector3 size, Color colour)
@@ -182,15 +208,20 @@ public sealed class CombatRange : Behaviour
         return o;
     }
 
+    /// <summary>A person stands on its feet, as the aim heights of shots and bolts expect; its body is a child a metre up.</summary>
     private static VornEvent Person(string name, Vector3 at, Color colour)
     {
-        GameObject o = Primitives.Create(PrimitiveType.Capsule);
-        o.name = name;
-        o.transform.position = at + new Vector3(0, 1, 0);
-        o.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(name) { color = colour };
+        var o = new GameObject(name);
+        o.transform.position = at;
+        GameObject body = Primitives.Create(PrimitiveType.Capsule);
+        body.name = "Body";
+        body.transform.SetParent(o.transform, false);
+        body.transform.localPosition = new Vector3(0, 1, 0);
+        body.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(name) { color = colour };
         CapsuleCollider capsule = o.AddComponent<CapsuleCollider>();
         capsule.height = 2;
         capsule.radius = 0.4f;
+        capsule.center = new Vector3(0, 1, 0);
         o.tag = "PersonVorn";
         return o.AddComponent<VornEvent>();
     }
@@ -201,7 +232,7 @@ public sealed class CombatRange : Behaviour
         CombatDummy dummy = ve.gameObject.AddComponent<CombatDummy>();
         GameObject bar = Primitives.Create(PrimitiveType.Cube);
         bar.name = name + " Health";
-        bar.transform.position = ve.transform.position + new Vector3(0, 1.4f, 0);
+        bar.transform.position = ve.transform.position + new Vector3(0, 2.4f, 0);
         bar.transform.localScale = new Vector3(1, 0.1f, 0.1f);
         bar.GetComponent<MeshRenderer>()!.sharedMaterial = new Material("Health") { color = new Color(0.2f, 0.9f, 0.3f, 1) };
         dummy.bar = bar.transform;

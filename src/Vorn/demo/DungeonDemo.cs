@@ -4,6 +4,7 @@ using Vorn.Core;
 using Vorn.Engine;
 using Vorn.Engine.Content;
 using Vorn.Engine.Input;
+using Vorn.Engine.Rendering;
 using Vorn.Engine.UI;
 using Vorn.Worldgen;
 using Vorn.Worldgen.Generator;
@@ -23,6 +24,9 @@ public sealed class DungeonDemo : Behaviour
     public Transform? player;
     public Transform? startPoint;
     public TextLabel? label;
+
+    /// <summary>The lights that stay in the room or corridor they stand in: the player's torch, the start's and end's glow.</summary>
+    public List<Light> cellLights = new();
 
     private DungeonModel? _seen;
 
@@ -51,6 +55,14 @@ public sealed class DungeonDemo : Behaviour
             LayoutHash = Hash(d);
             if (player && startPoint) player!.position = startPoint!.position + new Vector3(0, 1.2f, 0);
         }
+        // Every frame: the torch walks with the player from room to corridor. The mine maze has no such cells.
+        if (d is not null && !d.IsBuilding)
+            foreach (Light light in cellLights)
+            {
+                if (!light) continue;
+                if (d.ActiveModel is GridDungeonModel grid) RoomLights.ConfineToCellAt(light, light.transform.position, grid);
+                else light.Unconfine();
+            }
         Show();
     }
 

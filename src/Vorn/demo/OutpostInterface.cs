@@ -96,9 +96,13 @@ internal static class OutpostInterface
         Words(enemy, "State", "Dummy: waiting", new Vector2(-40, -26), new Vector2(200, 22), 15);
         VornEvent self = enemy.gameObject.AddComponent<VornEvent>();
         self.FullName = "Fight widget";
-        const string state = "/Vorn/VornGUI/Canvas Fight/Enemy/State";
+        const string enemyPath = "/Vorn/VornGUI/Canvas Fight/Enemy/", state = enemyPath + "State";
         self.Events.Add(new UINode("OnON", Command("Show fighting", "UISetText", "c[go0][st1]", ("st", state), ("st", "Dummy: fighting"))));
-        self.Events.Add(new UINode("OnOFF", Command("Show down", "UISetText", "c[go0][st1]", ("st", state), ("st", "Dummy: down"))));
+        // The widget stops refreshing a dead owner before showing its last value, so "down" empties the bar itself.
+        self.Events.Add(new UINode("OnOFF", string.Join("\n",
+            Command("Show down", "UISetText", "c[go0][st1]", ("st", state), ("st", "Dummy: down")),
+            Command("Empty the number", "UISetText", "c[go0][st1]", ("st", enemyPath + "Value"), ("st", "0")),
+            Command("Empty the bar", "UISetSliderValue", "c[go0][nu1]", ("st", enemyPath + "Bar"), ("nu", "0")))));
         VornHud widget = enemy.gameObject.AddComponent<VornHud>();
         (widget.type, widget.PlayerVarNameEnemy, widget.class_symbol, widget.class_varname) = (VornHud.ClassValue, "Target", "basic_adventure", "health");
         (widget.max_class_symbol, widget.max_class_varname) = ("basic_adventure", "maxhealth");

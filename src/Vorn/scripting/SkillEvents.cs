@@ -43,6 +43,8 @@ internal static class SkillEvents
 
     private static void RunRecord(VornEvent self, UINode record, VornSkill? skill, string extraLines, bool force)
     {
+        // A failing line is reported under the event it belongs to, not under the object's last one of its own.
+        self.lastevent = record.Name;
         string text = extraLines + record.Instructions;
         if (text.Length > 0) RunGraph(self, ScriptEventRunner.Wrapper(self, text, record), force);
         if (record.VisInstruID.Length == 0 || skill is null) return;

@@ -90,7 +90,7 @@ public sealed partial class PostDungeonBuild
 
     private void Spawn(sRandomItems entry, GameObject at)
     {
-        GameObject o = VornCommon.SSpawn(entry.item!, at.transform.position + entry.correctPoz, entry.correctRot);
+        GameObject o = SpawnItem(entry.item!, at.transform.position + entry.correctPoz, entry.correctRot);
         if (entry.parent4Item) Tovic.SetParent(o, entry.parent4Item);
     }
 }

@@ -54,8 +54,14 @@ public sealed partial class PostDungeonBuild : DungeonEventListener
     // Volatile as it always was, though only the main thread touches it.
     public volatile bool performCleanRebuild;
 
+    // What the last build spawned: the pieces go with their layout, and these must go with them, or a rebuild
+    // leaves crates standing where the old rooms were.
+    private readonly List<GameObject> _spawned = new();
+
     public override void OnPostDungeonBuild(Dungeon dungeon, DungeonModel model)
     {
+        // A build without a clean rebuild first replaces the layout too.
+        RemoveSpawned();
         if (noCallPostDungeonBuild)
         {
             noCallPostDungeonBuild = false;
@@ -93,7 +99,23 @@ public sealed partial class PostDungeonBuild : DungeonEventListener
         }
     }
 
-    public override void OnDungeonDestroyed(Dungeon dungeon) { }
+    public override void OnDungeonDestroyed(Dungeon dungeon) => RemoveSpawned();
+
+    /// <summary>Destroys what the last build spawned, except an item someone has since taken: that one is theirs.</summary>
+    private void RemoveSpawned()
+    {
+        foreach (GameObject o in _spawned)
+            if (o && (o.GetComponent<VornEvent>() is not { } item || item.GetOwner() is null)) World.Current?.Destroy(o);
+        _spawned.Clear();
+    }
+
+    /// <summary>Spawns an item of this build, remembered so that the next build takes it away.</summary>
+    private GameObject SpawnItem(GameObject item, Vector3 at, Vector3 rotation)
+    {
+        GameObject o = VornCommon.SSpawn(item, at, rotation);
+        _spawned.Add(o);
+        return o;
+    }
 
     /// <summary>Spawns each entry's items on random pieces of this dungeon whose names hold the entry's name part.</summary>
     public void SetRandomItems(sRandomItems[] Items, DungeonSceneProviderData[] itemList)
@@ -111,12 +133,12 @@ public sealed partial class PostDungeonBuild : DungeonEventListener
                 Vector3 p = candidates[k].transform.position;
                 if (entry.parent4Item)
                 {
-                    GameObject o = VornCommon.SSpawn(entry.item!, p - entry.parent4Item!.transform.position + entry.correctPoz, entry.correctRot);
+                    GameObject o = SpawnItem(entry.item!, p - entry.parent4Item!.transform.position + entry.correctPoz, entry.correctRot);
                     Tovic.SetParent(o, entry.parent4Item);
                 }
                 else
                 {
-                    VornCommon.SSpawn(entry.item!, p + entry.correctPoz, entry.correctRot);
+                    SpawnItem(entry.item!, p + entry.correctPoz, entry.correctRot);
                 }
             }
         }

@@ -108,6 +108,23 @@ public sealed class CombatMarkTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1, 1)]
+    [InlineData(14, 4)]
+    public void A_bullet_mark_covers_its_own_scale_on_the_struck_surface_however_that_is_scaled(float wallWidth, float wallHeight)
+    {
+        GameObject wall = Wall();
+        wall.transform.localScale = new Vector3(wallWidth, wallHeight, 0.4f);
+        GameObject m = Mark(new Vector3(0.1f, 0.1f, -0.01f), 0.2f);
+        m.AddComponent<Decal>();
+        m.AddComponent<BulletMarks>().concrete = ["white"];
+        m.GetComponent<BulletMarks>()!.GenerateDecal(BulletMarks.HitType.CONCRETE, wall);
+        Vector3[] corners = m.GetComponent<MeshFilter>()!.sharedMesh!.vertices.Select(v => Vector3.Transform(v, m.transform.localToWorldMatrix)).ToArray();
+        Assert.Equal(0.2f, corners.Max(c => c.X) - corners.Min(c => c.X), 3);
+        Assert.Equal(0.2f, corners.Max(c => c.Y) - corners.Min(c => c.Y), 3);
+        Assert.Same(wall.transform, m.transform.parent);
+    }
+
+    [Theory]
     [InlineData(true, true, true)]
     [InlineData(false, true, false)]
     [InlineData(true, false, false)]

@@ -24,7 +24,7 @@ public sealed class CombatProjectileTests : IDisposable
     }
 
     [Fact]
-    public void At_the_front_the_force_follows_the_projectiles_own_forward_and_by_click_it_aims_above_the_target()
+    public void At_the_front_the_force_follows_the_projectiles_own_forward_and_by_click_it_flies_from_where_it_is_at_the_targets_aim_point()
     {
         VornEvent caster = CharacterWorld.Person("Caster", Vector3.Zero);
         caster.setting_TargetInTheMiddleOfTheScreen = false;
@@ -41,7 +41,7 @@ public sealed class CombatProjectileTests : IDisposable
         caster.SetVornInternalValue("LastClickedObject", target);
         VornMovement click = Bolt("Click", new Vector3(0, 1, 0));
         click.Launch(50, caster);
-        Vector3 aim = Vector3.Normalize(new Vector3(0, 1.4f, 10));
+        Vector3 aim = Vector3.Normalize(new Vector3(0, 1.4f, 10) - click.transform.position); // from the bolt, not the caster's feet
         Assert.True(Vector3.Dot(Vector3.Normalize(click.GetComponent<Rigidbody>()!.velocity), aim) > 0.999f);
     }
 

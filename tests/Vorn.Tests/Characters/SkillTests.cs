@@ -36,6 +36,18 @@ public sealed class SkillTests : IDisposable
     private void Wait(float seconds) => _w.Step((int)MathF.Round(seconds / Dt));
 
     [Fact]
+    public void A_failing_line_of_a_skills_hit_event_is_reported_under_that_event()
+    {
+        VornSkill skill = Skill("slash", events: "OnSkillHitObject");
+        skill.Events[0].Instructions = "Count the hit                 --{c:SetVariable;s:1;d:[0]=[1]+[2];n0:l/hits;v0:hits;n1:l/hits;v1:hits;n2:nu;v2:1;}";
+        VornEvent target = Person("Guard", new Vector3(0, 0, 1));
+        target.CallEvent("OnCameToTarget"); // its own last event, which the report must not name
+        target.OnHit(skill, "");
+        _w.Step();
+        Assert.Contains(_w.Core.Log.Entries, e => e.Level == Vorn.Engine.Logging.LogLevel.Error && e.Message.StartsWith("[OnSkillHitObject][Guard]", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void With_a_delay_of_1_and_an_up_time_of_2_the_skill_runs_from_1_to_3_seconds_and_a_run_at_half_a_second_is_not_blocked()
     {
         VornSkill skill = Skill("slash", delay: 1, uptime: 2);

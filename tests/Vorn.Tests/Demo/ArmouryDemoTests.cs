@@ -5,6 +5,7 @@ using Vorn.Engine;
 using Vorn.Engine.Content;
 using Vorn.Engine.Input;
 using Vorn.Engine.Logging;
+using Vorn.Engine.Rendering;
 
 namespace Vorn.Tests.Demo;
 
@@ -139,5 +140,51 @@ public class ArmouryDemoTests
         a.Press(KeyCode.T);
         Assert.Equal(0, bow.currWeaponId);
         Assert.Contains("Bow type: arrows", a.Hud.GetComponent<Vorn.Engine.UI.TextLabel>()!.text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_used_shield_is_drawn_outside_the_left_arm_where_the_camera_behind_sees_it_whichever_way_the_player_walks()
+    {
+        var a = new Armoury();
+        VornEvent shield = a.Item("Shield");
+        a.Hold(KeyCode.W, 1.0f);
+        a.Hold(KeyCode.D, 0.8f);
+        a.TakeFromRack();
+        Assert.Same(a.Player, shield.GetOwner());
+        a.Press(KeyCode.Alpha1);
+        Assert.Same(shield, a.Player.GetItem("Left Hand"));
+        Transform board = shield.transform.Find("Board")!;
+        MeshRenderer drawn = board.gameObject.GetComponent<MeshRenderer>()!;
+        Vector3 view = a.World.FindObjectOfType<Camera>()!.transform.forward;
+        foreach (KeyCode walk in (KeyCode[])[KeyCode.W, KeyCode.D, KeyCode.A, KeyCode.S])
+        {
+            a.Hold(walk, 0.2f);
+            Assert.True(drawn.enabled && board.gameObject.activeInHierarchy, walk + ": the board is not drawn");
+            Vector3 fromBody = board.position - a.Player.transform.position;
+            fromBody.Y = 0;
+            Assert.True(fromBody.Length() > 0.6f, $"{walk}: the board is {fromBody.Length()} m from the body's axis, inside it");
+            Assert.True(Vector3.Dot(fromBody, a.Player.transform.right) < 0, walk + ": the board is not on the left");
+            Vector3 face = Vector3.Normalize(board.up); // the disc's axis
+            Assert.True(MathF.Abs(Vector3.Dot(face, view)) > 0.3f, $"{walk}: the board is edge-on to the camera ({face})");
+        }
+    }
+
+    [Fact]
+    public void A_dropped_sword_lies_flat_on_the_floor_a_step_ahead()
+    {
+        var a = new Armoury();
+        VornEvent sword = a.Item("Sword");
+        a.Hold(KeyCode.W, 1.0f);
+        a.Press(KeyCode.E);
+        a.Press(KeyCode.Alpha1);
+        a.Hold(KeyCode.S, 0.5f); // away from the rack, so it falls to the floor
+        Vector3 from = a.Player.transform.position;
+        a.Press(KeyCode.Q);
+        Assert.Null(sword.GetOwner());
+        Assert.InRange(sword.transform.position.Y, 0.01f, 0.12f); // the floor's top is at 0
+        Vector3 step = sword.transform.position - from;
+        step.Y = 0;
+        Assert.InRange(step.Length(), 0.9f, 1.1f);
+        Assert.True(MathF.Abs(sword.transform.forward.Y) < 1e-3f, "the blade is not lying flat: " + sword.transform.forward);
     }
 }

@@ -4,6 +4,7 @@ using Vorn.Demo;
 using Vorn.Engine;
 using Vorn.Engine.Input;
 using Vorn.Engine.Logging;
+using Vorn.Engine.Rendering;
 using Vorn.Engine.UI;
 using Vorn.Worldgen;
 using Vorn.Worldgen.Generator;
@@ -98,5 +99,66 @@ public class DungeonDemoTests
         p.Press(KeyCode.M);
         Assert.Equal(grid, p.Demo.LayoutHash);
         Assert.Equal(3, p.After);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(8)]
+    public void A_rebuild_takes_the_earlier_builds_crates_and_potions_away_with_its_layout(int rebuilds)
+    {
+        var p = new Play();
+        for (int k = 0; k < rebuilds; k++) p.Press(KeyCode.R);
+        Assert.Equal(1 + rebuilds, p.After);
+        Dungeon d = p.P.World.Find("/DungeonSnow")!.GetComponent<Dungeon>()!;
+        var tiles = d.Pieces.Where(t => t && t.name.Contains("Tiles")).Select(t => t.transform.position).ToList();
+        foreach ((string item, System.Numerics.Vector3 offset, int count) in (ReadOnlySpan<(string, System.Numerics.Vector3, int)>)[
+            ("DungeonCrate(Clone)", new(0.7f, 0, -0.6f), 8), ("DungeonPotion(Clone)", new(-0.6f, 0, 0.7f), 6)])
+        {
+            List<GameObject> placed = p.P.World.ActiveObjects().Where(o => o.name == item).ToList();
+            Assert.Equal(count, placed.Count);
+            Assert.All(placed, o => Assert.Contains(tiles, t => System.Numerics.Vector3.Distance(t, o.transform.position - offset) < 1e-3f));
+        }
+    }
+
+    [Fact]
+    public void Every_light_of_the_grid_dungeon_is_held_to_the_room_or_corridor_it_stands_in_and_follows_the_torch()
+    {
+        var p = new Play();
+        Dungeon d = p.P.World.Find("/DungeonSnow")!.GetComponent<Dungeon>()!;
+        var grid = (GridDungeonModel)d.ActiveModel!;
+        List<Light> braziers = d.Pieces.Where(o => o && o.name.StartsWith("DungeonBrazier", StringComparison.Ordinal))
+            .SelectMany(o => o.GetComponentsInChildren<Light>()).ToList();
+        Assert.NotEmpty(braziers);
+        foreach (Light light in braziers.Concat(p.Demo.cellLights))
+        {
+            Assert.True(light.TryGetConfinement(out Bounds box), light.gameObject.name + " is not confined");
+            System.Numerics.Vector3 at = light.transform.position;
+            Assert.True(box.Contains(at), light.gameObject.name);
+            // The box is the cell the light stands in (grown by the wall margin), so it stops at that cell's walls.
+            GridCell cell = grid.GetCell(grid.GetGridCellLookup(grid.WorldToGrid(at).x, grid.WorldToGrid(at).z).CellId)!;
+            float cx = grid.Config.GridCellSize.X;
+            Assert.Equal((cell.Bounds.Location.x + cell.Bounds.Size.x) * cx + 0.3f, box.max.X, 3);
+            Assert.Equal(cell.Bounds.Location.x * cx - 0.3f, box.min.X, 3);
+        }
+        // Some square of the layout within a brazier's reach lies outside its box: without the box it would be lit.
+        Light first = braziers[0];
+        first.TryGetConfinement(out Bounds held);
+        Assert.Contains(d.Pieces, o => o && o.name.Contains("Tiles") && !held.Contains(o.transform.position + new System.Numerics.Vector3(0, 0.1f, 0))
+            && System.Numerics.Vector3.Distance(o.transform.position, first.transform.position) < first.range);
+
+        // The torch goes with the player: walked on, it is held to the cell the player now stands in.
+        Light torch = p.Demo.cellLights[0];
+        torch.TryGetConfinement(out Bounds before);
+        p.P.World.Find("/Player")!.transform.position = p.P.World.Find("/End")!.transform.position + new System.Numerics.Vector3(0, 1.2f, 0);
+        p.P.Step(1);
+        Assert.True(torch.TryGetConfinement(out Bounds after) && after.Contains(torch.transform.position));
+        Assert.NotEqual(before, after);
+
+        // Off the layout no wall stands, and the mine maze has no rooms: the torch reaches its whole range there.
+        p.P.World.Find("/Player")!.transform.position = new System.Numerics.Vector3(-500, 1.2f, -500);
+        p.P.Step(1);
+        Assert.False(torch.TryGetConfinement(out _));
+        p.Press(KeyCode.M);
+        Assert.All(p.Demo.cellLights, l => Assert.False(l.TryGetConfinement(out _), l.gameObject.name));
     }
 }

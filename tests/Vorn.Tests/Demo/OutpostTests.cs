@@ -109,7 +109,8 @@ public sealed class OutpostTests
         Assert.Equal(("50", "Dummy: fighting"), (Label("/Vorn/VornGUI/Canvas Fight/Enemy/Value"), Label(state)));
         _p.Press(KeyCode.H);
         Wait(0.8f);
-        Assert.Equal("Dummy: down", Label(state));
+        Assert.Equal(("0", "Dummy: down"), (Label("/Vorn/VornGUI/Canvas Fight/Enemy/Value"), Label(state)));
+        Assert.Equal(0f, _p.Get<Slider>("/Vorn/VornGUI/Canvas Fight/Enemy/Bar").value);
         Assert.Null(_demo.FightWidget!.Owner);
     }
 

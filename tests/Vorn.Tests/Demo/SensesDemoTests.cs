@@ -3,6 +3,7 @@ using Vorn.Engine;
 using Vorn.Engine.Content;
 using Vorn.Engine.Input;
 using Vorn.Engine.Logging;
+using Vorn.Engine.Rendering;
 using Vorn.Engine.UI;
 using Vorn.Interface;
 
@@ -10,7 +11,8 @@ namespace Vorn.Tests.Demo;
 
 /// <summary>
 /// The Senses demo played headless by scripted keys: the chest's action menu at the start, the dummy slashed
-/// twice with H, then a walk forward until both guards see the player, turn red, come to it and call "Halt!".
+/// twice with H, then a walk forward until both guards see the player, turn red, come to it and call "Halt!";
+/// a slash then counts on the guards in reach as it does on the dummy.
 /// </summary>
 public class SensesDemoTests
 {
@@ -39,6 +41,9 @@ public class SensesDemoTests
 
     private static VornEvent Scripted(string name) => GameObject.Find(name)!.GetComponent<VornEvent>()!;
 
+    private static string BodyColour(string name) =>
+        GameObject.Find(name)!.transform.Find("Body")!.gameObject.GetComponent<MeshRenderer>()!.sharedMaterials[0]!.color.ToHex();
+
     private static GameObject Menu(string canvas) => GameObject.Find("/Vorn/VornGUI")!.transform.Find(canvas + "/Pulpit")!.gameObject;
 
     [Fact]
@@ -60,6 +65,7 @@ public class SensesDemoTests
         Assert.Equal(2, dummy.GetFloatLocalValue("hits"));
         Assert.Same(player, dummy.GetVornInternalValue("LastDetectHitObject"));
 
+        Assert.Equal("#5080E0FF", BodyColour("Guard A")); // blue until they see the player
         _keys.Hold(KeyCode.W);
         Step(100);
         _keys.Release(KeyCode.W);
@@ -69,12 +75,17 @@ public class SensesDemoTests
             Assert.Equal(1, Count(guard, "OnDetectEnemyEnter"));
             Assert.True(Count(guard, "OnCameToTarget") >= 1, guard + " never came");
             Assert.True(System.Numerics.Vector3.Distance(Scripted(guard).transform.position, player.transform.position) < 1.6f);
+            Assert.Equal("#E0302FFF", BodyColour(guard));
         }
         Assert.Contains("Halt!", GameObject.Find("/Vorn/VornHUDPOIUI")!.transform.Find("BigInfo")!.gameObject.GetComponent<Text>()!.text);
         Assert.Equal((int)VornEvent.StateTypes.I_SEE_ENEMY, player.GetState());
         Assert.NotNull(player.GetVornInternalValue("FirstEnemy"));
         Assert.True(Menu("Canvas Object HUD").activeSelf);
         Assert.True(player.GetClassValueAsFloat("basic_adventure", "health") > 60);
+
+        _keys.Press(KeyCode.H);
+        Step(45);
+        Assert.True(Scripted("Guard A").GetFloatLocalValue("hits") + Scripted("Guard B").GetFloatLocalValue("hits") >= 1, "the slash reached no guard");
         string status = GameObject.Find("/Vorn/VornHUDPOIUI/Status")!.GetComponent<Text>()!.text;
         Assert.Matches(@"^Health \d+/100   Nearest enemy: Guard [AB](, (in front of you|behind you|on your left|on your right))?   You: an enemy in sight$", status);
         Assert.DoesNotContain(_log.Entries, l => l.Level >= LogLevel.Warning);

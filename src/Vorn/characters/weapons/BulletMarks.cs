@@ -36,10 +36,13 @@ public sealed class BulletMarks : Behaviour
     {
         if (TexturesOf(type) is not { Length: > 0 } textures) return;
         string texture = textures[GameRandom.Range(0, textures.Length)];
-        transform.Rotate(new System.Numerics.Vector3(0, 0, GameRandom.Range(-180f, 180f)));
+        // Each mark is turned by its texture, not its transform: a mark turned on a surface of uneven scale would be
+        // sheared once it hangs from the struck object.
+        float turn = GameRandom.Range(-180f, 180f) + 180f;
         Decal.dCount++;
         Decal? decal = GetComponent<Decal>();
         if (decal is null) return;
+        decal.uvAngle = turn;
         decal.affectedObjects = [go];
         decal.decalMode = Decal.DecalMode.MESH_COLLIDER;
         decal.pushDistance = BulletMarkManager.Add(gameObject) + Decal.BasePush;

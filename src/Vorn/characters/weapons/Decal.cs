@@ -135,7 +135,8 @@ public sealed class Decal : Behaviour
         decalCenter = t.InverseTransformPoint(transform.position);
         decalTangent = RayShot.Normalised(t.InverseTransformDirection(transform.right));
         decalBinormal = RayShot.Normalised(t.InverseTransformDirection(transform.up));
-        decalSize = transform.lossyScale / t.lossyScale / 10;
+        // The box is the mark's own scale, the size the mark manager measures it by when it stacks marks.
+        decalSize = transform.lossyScale / t.lossyScale;
         Vector3 h = decalSize / 2, c = decalCenter;
         rightPlane = new Vector4(-decalTangent, h.X + Vector3.Dot(c, decalTangent));
         leftPlane = new Vector4(decalTangent, h.X - Vector3.Dot(c, decalTangent));

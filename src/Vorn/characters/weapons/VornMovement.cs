@@ -59,7 +59,9 @@ public sealed class VornMovement : Behaviour
         }
         Vector3 d;
         if (who.setting_TargetAtTheFront) d = transform.forward;
-        else if (ruled) d = aim - who.transform.position;
+        // From the projectile itself, which starts off the caster's pivot (a hand, a staff): aiming from the
+        // caster would carry that offset all the way and pass above or beside the target.
+        else if (ruled) d = aim - transform.position;
         else
         {
             // A mode without its own rule aims where the caster looks, else straight ahead.

@@ -114,6 +114,7 @@ public sealed class Dungeon : Behaviour
 
     private void Finish(DungeonModel model)
     {
+        if (model is GridDungeonModel grid) RoomLights.Confine(_pieces, grid);
         foreach (DungeonEventListener l in GetComponents<DungeonEventListener>()) l.OnPostDungeonBuild(this, model);
     }
 
