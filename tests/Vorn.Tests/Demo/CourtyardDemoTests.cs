@@ -52,6 +52,14 @@ public sealed class CourtyardDemoTests
             Keys.Release(key);
         }
 
+        /// <summary>Holds the key for the time and gives the highest the player stood meanwhile.</summary>
+        public float HighestHolding(KeyCode key, float seconds)
+        {
+            float highest = float.MinValue;
+            Hold(key, seconds, () => highest = MathF.Max(highest, Position.Y));
+            return highest;
+        }
+
         public void HoldUntil(KeyCode key, Func<bool> reached, float seconds)
         {
             Keys.Hold(key);
@@ -110,8 +118,7 @@ public sealed class CourtyardDemoTests
     public void The_ramp_leads_up_the_four_metre_tower_and_stepping_off_its_far_edge_costs_50_hit_points()
     {
         var c = new Courtyard();
-        float highest = 0;
-        c.Hold(KeyCode.D, 3f, () => highest = MathF.Max(highest, c.Position.Y));
+        float highest = c.HighestHolding(KeyCode.D, 3f);
         c.Step(120);
         Assert.InRange(highest, 4.3f, 4.5f);
         Assert.True(c.Position.X > 10.5f, $"x {c.Position.X}: not off the tower's east edge");
@@ -126,8 +133,7 @@ public sealed class CourtyardDemoTests
     {
         var c = new Courtyard();
         c.HoldUntil(KeyCode.D, () => c.Position.X > 8.5f, 4f);
-        float highest = 0;
-        c.Hold(KeyCode.W, 3f, () => highest = MathF.Max(highest, c.Position.Y));
+        float highest = c.HighestHolding(KeyCode.W, 3f);
         c.Step(60);
         Assert.InRange(highest, 5.6f, 5.8f);
         Assert.True(c.Position.Z > 5.5f, $"z {c.Position.Z}: not off the tall tower's north edge");
