@@ -128,14 +128,27 @@ public class QuestsDemoTests
     {
         var p = new UIDemoPlayer("Quests");
         VornEvent camp = p.World.Find("/Camp")!.GetComponent<VornEvent>()!;
+        GameObject board = p.World.FindObjectOfType<QuestsDemo>()!.noticeBoard!;
+        Assert.False(board.activeSelf);
         p.Device.Tap(KeyCode.B);
         p.Step(2);
+        Assert.Equal("Notice board", p.Get<Text>("/Canvas/Notice Board/Title").text);
+        Assert.Equal("Wolves (explore): taken by Hunter, Scout\nRuins (open): taken by Scout", p.Get<Text>("/Canvas/Notice Board/Missions").text);
         string[] Missions(string person) => Enumerable.Range(1, 4).Select(k => camp.GetQuestValueAsString(person, "Mission" + k)).ToArray();
         Assert.Equal(["wolves", "", "", ""], Missions("hunter"));
         Assert.Equal(["wolves", "ruins", "", ""], Missions("scout"));
         Assert.Equal("wolf;wolf;bat;", VornCommon.Instance!.GetStringGlobalValue("Level/MissionEnemy"));
         Assert.True(p.World.Find("/Canvas/Hunter ready")!.activeSelf);
         Assert.Equal("Tasks   Hunter: wolves   Scout: wolves ruins", p.Get<Text>("/Canvas/Tasks").text);
+
+        // B again closes the board; opened once more it gives the same missions, none twice.
+        p.Device.Tap(KeyCode.B);
+        p.Step(2);
+        Assert.False(board.activeSelf);
+        p.Device.Tap(KeyCode.B);
+        p.Step(2);
+        Assert.True(board.activeSelf);
+        Assert.Equal(["wolves", "ruins", "", ""], Missions("scout"));
         Assert.Empty(p.Log.Errors);
     }
 }
