@@ -3,6 +3,8 @@ using Vorn.Core;
 using Vorn.Demo;
 using Vorn.Engine;
 using Vorn.Engine.Input;
+using Vorn.Engine.Physics;
+using Vorn.Engine.Rendering;
 using Vorn.Engine.UI;
 using Vorn.Dialogue.Quests;
 
@@ -108,6 +110,34 @@ public class QuestsDemoTests
         Assert.Empty(Markers(hero));
         Assert.True(p.World.Find("/Vorn/VornHUDPOIUI/Objective")!.GetComponent<QuestsBanner>()!.Shown < 0.1f);
         Assert.Empty(p.Log.Errors);
+    }
+
+    [Fact]
+    public void A_lamp_post_between_the_camera_and_the_hero_pulls_the_camera_in_front_of_it()
+    {
+        var p = new UIDemoPlayer("Quests");
+        Transform hero = p.World.Find("/Player")!.transform;
+        Camera camera = Camera.main!;
+        Transform lantern = p.World.Find("/Lantern 1")!.transform;
+        hero.position = new Vector3(lantern.position.X, hero.position.Y, lantern.position.Z + 2.5f);
+        hero.eulerAngles = Vector3.Zero;
+        Assert.Contains(SeenOnTheWayToTheHero(), h => h.collider!.transform.IsChildOf(lantern));
+        p.Step(90);
+        RaycastHit[] seen = SeenOnTheWayToTheHero();
+        Assert.DoesNotContain(seen, h => h.collider!.transform.IsChildOf(lantern));
+
+        // What the near plane's middle meets on its way to the hero's head.
+        RaycastHit[] SeenOnTheWayToTheHero()
+        {
+            Vector3 from = camera.transform.position + camera.transform.forward * camera.nearClipPlane;
+            Vector3 to = hero.position + Vector3.UnitY * 0.8f - from;
+            return Physics.RaycastAll(from, Vector3.Normalize(to), to.Length());
+        }
+
+        // Walked on past it, the camera glides back out to its place.
+        hero.position += new Vector3(0, 0, 8);
+        p.Step(120);
+        Assert.Equal(-5.5f, camera.transform.localPosition.Z, 2);
     }
 
     [Fact]
