@@ -11,8 +11,8 @@ namespace Vorn.Demo;
 /// <summary>
 /// The "Quests" demo's story on the manager's object: E (or a click on the elder) takes "Find the lost lamb",
 /// reaching the lamb turns the quest toward the elder, and E again ends it rewarded; J opens the journal, Esc
-/// pauses, B reads the notice board (its missions go to the camp's two person quests), and the portal bar
-/// lists the player's portals.
+/// pauses, B opens the notice board (its missions go to the camp's two person quests, and the board lists who
+/// took which) and closes it again, and the portal bar lists the player's portals.
 /// </summary>
 [SceneComponent]
 public sealed class QuestsDemo : Behaviour
@@ -26,6 +26,7 @@ public sealed class QuestsDemo : Behaviour
     public VornEvent? camp;
     public VornEvent? board;
     public VornEvent? taskList;
+    public GameObject? noticeBoard;
     public GameObject? portalButton;
     public Text? status;
     public string portals = "Mill,Well,Bridge";
@@ -49,7 +50,7 @@ public sealed class QuestsDemo : Behaviour
         if (Input.GetKeyDown(KeyCode.E) && Near(elder, talkRange)) TalkToElder("");
         if (Input.GetKeyDown(KeyCode.J) && hub.ai) hub.ai!.ToggleJournalPlayer();
         if (Input.GetKeyDown(KeyCode.Escape) && hub.ai) hub.ai!.TogglePauseMenu();
-        if (Input.GetKeyDown(KeyCode.B) && hub.ai && camp && board) hub.ai!.ShowTaskList(camp!.gameObject, board);
+        if (Input.GetKeyDown(KeyCode.B)) ToggleBoard(hub);
         if (lamb is not null && hero.IsQuestAccepted(Lamb) && hero.GetQuestStatus(Lamb).Length == 0 && Near(lamb, findRange))
         {
             hero.SetQuestStatus(Lamb, "found");
@@ -80,6 +81,17 @@ public sealed class QuestsDemo : Behaviour
         hero.QuestTip(Lamb, "The lamb is home");
         banner?.Dismiss();
         Say("Elder: \"Thank you, traveller! Take this lantern oil.\"");
+    }
+
+    private void ToggleBoard(VornCommon hub)
+    {
+        if (noticeBoard is not null && noticeBoard && noticeBoard.activeSelf)
+        {
+            noticeBoard.SetActive(false);
+            return;
+        }
+        if (hub.ai && camp && board) hub.ai!.ShowTaskList(camp!.gameObject, board);
+        if (noticeBoard is not null && noticeBoard) noticeBoard.SetActive(true);
     }
 
     private bool Near(Component? c, float range) =>

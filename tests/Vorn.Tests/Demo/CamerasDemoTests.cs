@@ -5,6 +5,7 @@ using Vorn.Engine;
 using Vorn.Engine.Content;
 using Vorn.Engine.Input;
 using Vorn.Engine.Logging;
+using Vorn.Engine.Physics;
 using Vorn.Engine.Rendering;
 using Vorn.Engine.UI;
 using Vorn.Interface;
@@ -109,14 +110,15 @@ public class CamerasDemoTests
     }
 
     [Fact]
-    public void Backing_up_to_the_outpost_wall_puts_the_desktop_orbit_beyond_it_at_head_height()
+    public void Backing_up_to_the_outpost_wall_keeps_the_camera_on_the_heros_side_of_it()
     {
         var d = new Demo();
         d.Hold(KeyCode.S, 2.5f);
         d.Step(20);
         Vector3 cam = d.Cam.transform.position;
-        Assert.True(cam.Z < -12.75f, $"camera at {cam}, hero at {d.Hero.position}"); // past the wall's face (z = -12.7)
-        Assert.Equal(d.Hero.position.Y + 1.8f, cam.Y, 3);
+        // The orbit alone would put the camera past the wall's face (z = -12.7), where the 5 m wall hides the hero.
+        Assert.True(cam.Z > -12.7f, $"camera at {cam}, hero at {d.Hero.position}");
+        Assert.False(Physics.Linecast(cam, d.Hero.position + Vector3.UnitY * 1.2f, out RaycastHit hit), $"{hit} hides the hero");
     }
 
     [Fact]
@@ -170,7 +172,7 @@ public class CamerasDemoTests
     public void The_drone_is_pulled_in_as_it_passes_behind_the_pillar_and_glides_back_out()
     {
         var d = new Demo();
-        AvoidCameraClipping drone = d.World.FindObjectOfType<AvoidCameraClipping>()!;
+        AvoidCameraClipping drone = GameObject.Find("Drone Camera")!.GetComponent<AvoidCameraClipping>()!;
         float closest = float.MaxValue, farthest = 0f;
         for (int i = 0; i < (int)(11f / Dt); i++)
         {

@@ -9,6 +9,8 @@ using Vorn.Engine.Animation;
 using Vorn.Engine.Content;
 using Vorn.Engine.Input;
 using Vorn.Engine.Logging;
+using Vorn.Engine.Rendering;
+using Vorn.Engine.Physics;
 
 namespace Vorn.Tests.Demo;
 
@@ -180,5 +182,19 @@ public sealed class ClimbTowerTests
         Assert.Same(t.Climb, t.Scheduler.CurrentAbility);
         Assert.True(t.Position.X > x + 0.3f, "carried along");
         Assert.InRange(t.Position.Y, 1.25f, 1.35f);
+    }
+
+    [Fact]
+    public void Behind_the_annex_the_camera_comes_in_front_of_it_to_keep_the_climber_in_view()
+    {
+        var t = new Tower();
+        Transform annex = t.World.Find("/Annex")!.transform;
+        t.Scheduler.GetComponent<Talvane.Controller.Mover>()!.SetPosition(new Vector3(-2f, 0.1f, 4.2f));
+        t.Step(120);
+        Vector3 camera = Camera.main!.transform.position;
+        Vector3 chest = t.Position + Vector3.UnitY * 1.2f;
+        RaycastHit[] between = Physics.RaycastAll(camera, Vector3.Normalize(chest - camera), Vector3.Distance(camera, chest));
+        Assert.DoesNotContain(between, h => h.collider!.transform == annex);
+        Assert.InRange(t.Position.Z, 4f, 4.4f);
     }
 }

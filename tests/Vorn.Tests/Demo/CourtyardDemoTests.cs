@@ -11,7 +11,7 @@ using Vorn.Engine.Logging;
 
 namespace Vorn.Tests.Demo;
 
-/// <summary>The shipped Courtyard scene played by scripted keys: under the arch, off the 4 m tower, and the pause.</summary>
+/// <summary>The shipped Courtyard scene played by scripted keys: under the arch, up and off the towers, and the pause.</summary>
 public sealed class CourtyardDemoTests
 {
     private sealed class Courtyard
@@ -50,6 +50,22 @@ public sealed class CourtyardDemoTests
                 each?.Invoke();
             }
             Keys.Release(key);
+        }
+
+        /// <summary>Holds the key for the time and gives the highest the player stood meanwhile.</summary>
+        public float HighestHolding(KeyCode key, float seconds)
+        {
+            float highest = float.MinValue;
+            Hold(key, seconds, () => highest = MathF.Max(highest, Position.Y));
+            return highest;
+        }
+
+        public void HoldUntil(KeyCode key, Func<bool> reached, float seconds)
+        {
+            Keys.Hold(key);
+            for (int i = 0; i < (int)(seconds / Dt) && !reached(); i++) World.Step(Dt);
+            Keys.Release(key);
+            Assert.True(reached(), $"not reached holding {key} at {Position}");
         }
 
         public Vector3 Position => Scheduler.transform.position;
@@ -99,15 +115,29 @@ public sealed class CourtyardDemoTests
     }
 
     [Fact]
-    public void Stepping_off_the_four_metre_tower_costs_about_half_the_hit_points()
+    public void The_ramp_leads_up_the_four_metre_tower_and_stepping_off_its_far_edge_costs_50_hit_points()
     {
         var c = new Courtyard();
-        c.Mover.SetPosition(new Vector3(9f, 4.35f, -6.5f));
-        c.Step(5);
-        c.Hold(KeyCode.W, 0.6f);
+        float highest = c.HighestHolding(KeyCode.D, 3f);
         c.Step(120);
-        Assert.InRange(c.Health.CurrentHP, 45, 55);
+        Assert.InRange(highest, 4.3f, 4.5f);
+        Assert.True(c.Position.X > 10.5f, $"x {c.Position.X}: not off the tower's east edge");
+        // The landing is caught up to a frame's fall above the ground, so the figure is this path's: a changed
+        // tower or mover shows here first.
+        Assert.Equal(50, c.Health.CurrentHP);
         Assert.InRange(c.Position.Y, 0f, 0.2f);
+    }
+
+    [Fact]
+    public void The_walkway_leads_on_to_the_tall_tower_and_stepping_off_it_kills()
+    {
+        var c = new Courtyard();
+        c.HoldUntil(KeyCode.D, () => c.Position.X > 8.5f, 4f);
+        float highest = c.HighestHolding(KeyCode.W, 3f);
+        c.Step(60);
+        Assert.InRange(highest, 5.6f, 5.8f);
+        Assert.True(c.Position.Z > 5.5f, $"z {c.Position.Z}: not off the tall tower's north edge");
+        Assert.Equal(0, c.Health.CurrentHP);
     }
 
     [Fact]

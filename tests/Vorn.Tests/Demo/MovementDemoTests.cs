@@ -122,6 +122,33 @@ public sealed class MovementDemoTests
     }
 
     [Fact]
+    public void In_first_person_the_humanoid_stays_on_the_floor_standing_walking_and_on_every_switch_back()
+    {
+        var y = new Yard();
+        y.Run(0.5f);
+        float floor = y.Player.transform.position.Y;
+        float lowest = float.MaxValue;
+        void Watch() => lowest = MathF.Min(lowest, y.Player.transform.position.Y);
+
+        y.Tap(KeyCode.F2);
+        y.Run(1f, Watch);
+        Assert.Contains("OnGround yes", y.Hud.label!.text);
+        Vector3 before = y.Player.transform.position;
+        y.Keys.Hold(KeyCode.W);
+        y.Run(1f, Watch);
+        y.Keys.Release(KeyCode.W);
+        Assert.True(Vector3.Distance(before, y.Player.transform.position) > 1f, $"{before} {y.Player.transform.position}");
+
+        y.Tap(KeyCode.F1);
+        y.Run(0.5f);
+        y.Tap(KeyCode.F2);
+        y.Run(1f, Watch);
+        Assert.True(lowest > floor - 0.05f, $"sank to {lowest} from {floor}");
+        Assert.Contains("OnGround yes", y.Hud.label!.text);
+        Assert.Empty(y.Log.Errors);
+    }
+
+    [Fact]
     public void The_partner_patrols_and_a_knock_lays_it_down_until_it_stands_up()
     {
         var y = new Yard();

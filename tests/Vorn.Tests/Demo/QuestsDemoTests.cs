@@ -3,6 +3,8 @@ using Vorn.Core;
 using Vorn.Demo;
 using Vorn.Engine;
 using Vorn.Engine.Input;
+using Vorn.Engine.Physics;
+using Vorn.Engine.Rendering;
 using Vorn.Engine.UI;
 using Vorn.Dialogue.Quests;
 
@@ -111,6 +113,34 @@ public class QuestsDemoTests
     }
 
     [Fact]
+    public void A_lamp_post_between_the_camera_and_the_hero_pulls_the_camera_in_front_of_it()
+    {
+        var p = new UIDemoPlayer("Quests");
+        Transform hero = p.World.Find("/Player")!.transform;
+        Camera camera = Camera.main!;
+        Transform lantern = p.World.Find("/Lantern 1")!.transform;
+        hero.position = new Vector3(lantern.position.X, hero.position.Y, lantern.position.Z + 2.5f);
+        hero.eulerAngles = Vector3.Zero;
+        Assert.Contains(SeenOnTheWayToTheHero(), h => h.collider!.transform.IsChildOf(lantern));
+        p.Step(90);
+        RaycastHit[] seen = SeenOnTheWayToTheHero();
+        Assert.DoesNotContain(seen, h => h.collider!.transform.IsChildOf(lantern));
+
+        // What the near plane's middle meets on its way to the hero's head.
+        RaycastHit[] SeenOnTheWayToTheHero()
+        {
+            Vector3 from = camera.transform.position + camera.transform.forward * camera.nearClipPlane;
+            Vector3 to = hero.position + Vector3.UnitY * 0.8f - from;
+            return Physics.RaycastAll(from, Vector3.Normalize(to), to.Length());
+        }
+
+        // Walked on past it, the camera glides back out to its place.
+        hero.position += new Vector3(0, 0, 8);
+        p.Step(120);
+        Assert.Equal(-5.5f, camera.transform.localPosition.Z, 2);
+    }
+
+    [Fact]
     public void A_click_on_the_elder_gives_the_quest_as_E_does()
     {
         var p = new UIDemoPlayer("Quests");
@@ -128,14 +158,27 @@ public class QuestsDemoTests
     {
         var p = new UIDemoPlayer("Quests");
         VornEvent camp = p.World.Find("/Camp")!.GetComponent<VornEvent>()!;
+        GameObject board = p.World.FindObjectOfType<QuestsDemo>()!.noticeBoard!;
+        Assert.False(board.activeSelf);
         p.Device.Tap(KeyCode.B);
         p.Step(2);
+        Assert.Equal("Notice board", p.Get<Text>("/Canvas/Notice Board/Title").text);
+        Assert.Equal("Wolves (explore): taken by Hunter, Scout\nRuins (open): taken by Scout", p.Get<Text>("/Canvas/Notice Board/Missions").text);
         string[] Missions(string person) => Enumerable.Range(1, 4).Select(k => camp.GetQuestValueAsString(person, "Mission" + k)).ToArray();
         Assert.Equal(["wolves", "", "", ""], Missions("hunter"));
         Assert.Equal(["wolves", "ruins", "", ""], Missions("scout"));
         Assert.Equal("wolf;wolf;bat;", VornCommon.Instance!.GetStringGlobalValue("Level/MissionEnemy"));
         Assert.True(p.World.Find("/Canvas/Hunter ready")!.activeSelf);
         Assert.Equal("Tasks   Hunter: wolves   Scout: wolves ruins", p.Get<Text>("/Canvas/Tasks").text);
+
+        // B again closes the board; opened once more it gives the same missions, none twice.
+        p.Device.Tap(KeyCode.B);
+        p.Step(2);
+        Assert.False(board.activeSelf);
+        p.Device.Tap(KeyCode.B);
+        p.Step(2);
+        Assert.True(board.activeSelf);
+        Assert.Equal(["wolves", "ruins", "", ""], Missions("scout"));
         Assert.Empty(p.Log.Errors);
     }
 }

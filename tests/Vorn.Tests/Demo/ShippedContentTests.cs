@@ -4,10 +4,12 @@ using Vorn.Engine.Content;
 using Vorn.Engine.Input;
 using Vorn.Engine.Logging;
 using Vorn.Engine.UI;
+using Vorn.Interface;
+using Vorn.Interface.Cameras;
 
 namespace Vorn.Tests.Demo;
 
-/// <summary>The content the game ships: every scene loads cleanly, and the hub leads into its demos.</summary>
+/// <summary>The content the game ships: every scene loads cleanly, its player cameras keep the player in view, and the hub leads into its demos.</summary>
 public class ShippedContentTests
 {
     internal static readonly string ContentFolder = ShippedContent.Folder;
@@ -49,6 +51,34 @@ public class ShippedContentTests
             CanvasScaler? scaler = c.GetComponent<CanvasScaler>();
             Assert.True(scaler is { uiScaleMode: ScaleMode.ScaleWithScreenSize }, $"{scene}: canvas {c.name} does not scale with the window");
         }
+    }
+
+    /// <summary>
+    /// A camera that follows the player (a follow camera, the game camera's orbit, or one carried by the player)
+    /// keeps scenery from coming between them, and knows whom to keep in view.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Every_player_camera_keeps_scenery_from_hiding_the_player(string scene)
+    {
+        (World world, _) = Open(scene);
+        foreach (Vorn.Engine.Rendering.Camera camera in world.FindObjectsOfType<Vorn.Engine.Rendering.Camera>(includeInactive: true).Where(FollowsThePlayer))
+        {
+            AvoidCameraClipping? avoid = camera.GetComponent<AvoidCameraClipping>();
+            Assert.True(avoid is { enabled: true }, $"{scene}: {camera.name} lets scenery hide the player");
+            if (avoid!.target is null && camera.transform.parent is not null) continue;
+            Transform? watched = avoid.target ?? (Vorn.Core.GameContext.For(world).Manager?.GetPlayer() is { } p && p ? p.transform : null);
+            Assert.True(watched is not null && watched.CompareTag("Player"), $"{scene}: {camera.name} keeps no player in view");
+        }
+    }
+
+    private static bool FollowsThePlayer(Vorn.Engine.Rendering.Camera camera)
+    {
+        if (camera.GetComponent<FollowCamera>() is not null) return true;
+        if (camera.GetComponent<VornCamera>() is { CameraType: VornCamera.CameraEnum.TPPCamera }) return true;
+        for (Transform? t = camera.transform.parent; t is not null; t = t.parent)
+            if (t.CompareTag("Player")) return true;
+        return false;
     }
 
     [Fact]

@@ -86,6 +86,17 @@ public class WorkbenchDemoTests
     }
 
     [Fact]
+    public void The_settled_camera_shows_the_lamp_left_of_the_panel_where_a_click_reaches_it()
+    {
+        _p.Step(120);
+        Assert.True(_lamp.GetComponent<MeshRenderer>()!.isVisible);
+        System.Numerics.Vector3 at = LampOnScreen();
+        Camera camera = Camera.main!;
+        Assert.True(Vorn.Engine.Physics.Physics.Raycast(camera.ScreenPointToRay(new System.Numerics.Vector2(at.X, at.Y)), out var hit));
+        Assert.Same(_lamp.gameObject, hit.collider!.gameObject);
+    }
+
+    [Fact]
     public void The_light_button_lights_the_lamp_again()
     {
         _lamp.gameObject.SetActive(false);
@@ -121,9 +132,23 @@ public class WorkbenchDemoTests
 
     private void ClickButton(string name, string under = "/Canvas/Constructor/") => _p.Click(_p.Get<Button>(under + name));
 
+    /// <summary>
+    /// Where the lamp is drawn, held to the part of the picture the panel leaves free: a camera that drifts away
+    /// still projects the lamp somewhere off screen, and a click there would reach it all the same.
+    /// </summary>
+    private System.Numerics.Vector3 LampOnScreen()
+    {
+        Camera camera = Camera.main!;
+        System.Numerics.Vector3 view = camera.WorldToViewportPoint(_lamp.transform.position);
+        Assert.InRange(view.X, 0.05f, 0.5f);
+        Assert.InRange(view.Y, 0.05f, 0.95f);
+        Assert.True(view.Z > camera.nearClipPlane, $"the lamp is behind the camera ({view})");
+        return camera.WorldToScreenPoint(_lamp.transform.position);
+    }
+
     private void ClickLamp()
     {
-        System.Numerics.Vector3 at = Camera.main!.WorldToScreenPoint(_lamp.transform.position);
+        System.Numerics.Vector3 at = LampOnScreen();
         _p.Device.MoveMouse(at.X, at.Y);
         _p.Step();
         _p.Device.HoldMouse(0);

@@ -73,6 +73,26 @@ public class CameraHelperTests
         }
     }
 
+    [Fact]
+    public void A_wall_between_the_game_camera_and_the_player_brings_the_camera_in_front_of_it()
+    {
+        using var rig = new CameraRig();
+        GameObject wall = CameraRig.Wall("Wall", new Vector3(0, 2, -1.2f), new Vector3(12, 6, 0.3f));
+        rig.Step(60);
+        Assert.True(rig.CameraPosition.Z < -1.35f, $"the orbit alone leaves the camera behind the wall at {rig.CameraPosition}");
+
+        rig.Cam.gameObject.AddComponent<AvoidCameraClipping>();
+        rig.Step(30);
+        Vector3 look = rig.Hero.transform.position + Vector3.UnitY * 1.2f;
+        Assert.True(rig.CameraPosition.Z > -1.05f, $"camera at {rig.CameraPosition}");
+        Assert.False(Physics.Linecast(rig.CameraPosition, look, out RaycastHit hit), $"{hit} still hides the player");
+
+        // Once the wall is gone the orbit takes the camera back out.
+        rig.W.World.DestroyImmediate(wall);
+        rig.Step(120);
+        Assert.True(rig.CameraPosition.Z < -1.35f, $"camera at {rig.CameraPosition}");
+    }
+
     private sealed class Gate : IDisposable
     {
         public readonly CameraRig Rig;

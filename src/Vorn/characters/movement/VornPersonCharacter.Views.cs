@@ -63,8 +63,29 @@ public sealed partial class VornPersonCharacter
     private void FirstPersonSetUp()
     {
         character = transform;
-        controller = GetComponent<CharacterController>() ?? gameObject.AddComponent<CharacterController>();
+        controller = GetComponent<CharacterController>() ?? FittedController();
         if (!ignoreRigidbody && GetRigidbody() is { } b && b) b.isKinematic = true;
+    }
+
+    /// <summary>
+    /// A controller made here takes the body capsule's shape. Its own default is centred on the object's origin,
+    /// which for a person is the feet: half of it would start inside the floor, and a capsule sweep passes what it
+    /// starts in, so the person would sink through the floor at once.
+    /// </summary>
+    private CharacterController FittedController()
+    {
+        var made = gameObject.AddComponent<CharacterController>();
+        if (capsule)
+        {
+            made.radius = capsule!.radius;
+            made.height = capsule.height;
+            made.center = capsule.center;
+        }
+        else
+        {
+            made.center = new Vector3(0, made.height / 2, 0);
+        }
+        return made;
     }
 
     /// <summary>Moves the character controller along the camera's axes; the vertical part is the frame's gravity alone.</summary>
