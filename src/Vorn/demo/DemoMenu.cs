@@ -69,7 +69,17 @@ public sealed class DemoMenu : Behaviour
         DemoCatalog? catalog = (scenes.Source as ContentLoader)?.LoadData<DemoCatalog>(CatalogName);
         foreach (DemoEntry e in catalog?.scenes ?? [])
         {
-            if (!scenes.Exists(e.scene) || _scenes.Contains(e.scene)) continue;
+            // A line the list cannot show is a slip in the data file: said once, and the rest still listed.
+            if (_scenes.Contains(e.scene))
+            {
+                Log.Warning($"{CatalogName} lists the scene '{e.scene}' more than once: it is shown once", this);
+                continue;
+            }
+            if (!scenes.Exists(e.scene))
+            {
+                Log.Warning($"{CatalogName} lists the scene '{e.scene}', which is not in the content folder", this);
+                continue;
+            }
             _scenes.Add(e.scene);
             _about[e.scene] = e.about;
         }
