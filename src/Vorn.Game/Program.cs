@@ -44,6 +44,7 @@ try
     string first = options.Scene ?? "Boot";
     using var stop = new CancellationTokenSource();
     LoadWatch loads = WatchLoads(world, loader, first, stop);
+    Vorn.Demo.HubWayBack.Keep(world); // a demo opened with --scene has the way back to the hub too
     if (!world.SceneManager.LoadScene(first)) return FirstSceneFailed(first);
 
     // The game's own quit ends the run after the frame; web addresses open in the user's browser.

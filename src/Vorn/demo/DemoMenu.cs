@@ -47,6 +47,7 @@ public sealed class DemoMenu : Behaviour
     private readonly Dictionary<string, string> _about = new();
     private readonly List<(Image Background, TextLabel? Label)> _rows = new();
     private KeyRepeat? _keys;
+    private HubWayBack? _wayBack;
     private int _chosen, _page;
 
     public IReadOnlyList<string> Scenes => _scenes;
@@ -85,6 +86,7 @@ public sealed class DemoMenu : Behaviour
         }
         foreach (string name in scenes.Source?.SceneNames ?? [])
             if (!hidden.Contains(name) && !_scenes.Contains(name)) _scenes.Add(name);
+        _wayBack = HubWayBack.Keep(World.Current);
         _keys = new KeyRepeat(World.Current, KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.PageUp, KeyCode.PageDown);
     }
 
@@ -93,7 +95,10 @@ public sealed class DemoMenu : Behaviour
         MakeRows();
         previousPage?.onClick.AddListener(PreviousPage);
         nextPage?.onClick.AddListener(NextPage);
-        Show();
+        // Back from a demo, the hub shows the page it was left on, with that demo chosen.
+        int back = _wayBack?.LastOpened is { } last ? _scenes.IndexOf(last) : -1;
+        if (back >= 0) Choose(back);
+        else Show();
     }
 
     protected override void Update()
@@ -127,7 +132,8 @@ public sealed class DemoMenu : Behaviour
     /// <summary>Opens the scene at <paramref name="index"/> of <see cref="Scenes"/>; an index past the list does nothing.</summary>
     public void Open(int index)
     {
-        if (index >= 0 && index < _scenes.Count) World.Current?.SceneManager.LoadScene(_scenes[index]);
+        if (index < 0 || index >= _scenes.Count || World.Current?.SceneManager.LoadScene(_scenes[index]) != true) return;
+        if (_wayBack is not null) _wayBack.LastOpened = _scenes[index];
     }
 
     public void NextPage() => TurnTo(_page + 1);

@@ -62,7 +62,6 @@ public class ConversationDemoTests
         p.Step(2);
         Assert.Equal("Dorfplatz in der Dämmerung", Label(p, "/Canvas/Title"));
         Assert.Equal("T oder ein Klick auf Mira: sprechen   ·   L: Sprache   ·   Eingabe: nächste Zeile", Label(p, "/Canvas/Help"));
-        Assert.Equal("Zurück zum Menü", Label(p, "/Canvas/Back to menu/Text"));
 
         p.Click(p.Get<Button>("/Canvas/Answer 2"));
         Assert.Equal(["Gute Reise, und gib acht in den dunklen Gassen."], SkipToAnswers(p, hub));
