@@ -50,6 +50,7 @@ try
     // The game's own quit ends the run after the frame; web addresses open in the user's browser.
     Vorn.Core.VornPlatform.Quit = stop.Cancel;
     Vorn.Core.VornPlatform.OpenAddress = Vorn.Game.SystemBrowser.Open;
+    if (options.Walk is { } walk) Vorn.Demo.HubWalk.Begin(world, walk);
 
     if (options.Headless)
     {

@@ -62,7 +62,7 @@ public sealed class DemoMenu : Behaviour
     /// <summary>The scenes of the page shown.</summary>
     public IEnumerable<string> ShownScenes => _scenes.Skip(_page * PageSize).Take(PageSize);
 
-    private int PageSize => Math.Clamp(rowsPerPage, 1, 9); // each row of a page has a number key
+    internal int PageSize => Math.Clamp(rowsPerPage, 1, 9); // each row of a page has a number key
 
     protected override void Awake()
     {
