@@ -3,6 +3,7 @@ using Vorn.Demo;
 using Vorn.Engine;
 using Vorn.Engine.Content;
 using Vorn.Engine.Input;
+using Vorn.Engine.Logging;
 using Vorn.Engine.UI;
 
 namespace Vorn.Tests.Demo;
@@ -13,7 +14,7 @@ public class HubWayBackTests
     public static TheoryData<string> Demos()
     {
         var data = new TheoryData<string>();
-        var world = new World();
+        var world = new World(Logger.InMemory(out _));
         foreach (DemoEntry e in world.UseContent(ShippedContent.Folder).LoadData<DemoCatalog>(DemoMenu.CatalogName)!.scenes) data.Add(e.scene);
         return data;
     }
