@@ -23,8 +23,7 @@ public class HubWayBackTests
     [MemberData(nameof(Demos))]
     public void Every_demo_the_hub_opens_comes_back_by_key_and_by_button_to_its_page(string scene)
     {
-        var p = new UIDemoPlayer("Boot");
-        p.Step(2);
+        var p = new UIDemoPlayer("ZorvMenu");
         DemoMenu menu = InHub(p);
         int index = menu.Scenes.ToList().IndexOf(scene);
         int page = index / 8;
@@ -50,8 +49,7 @@ public class HubWayBackTests
     [Fact]
     public void Back_from_a_paused_demo_the_next_one_runs()
     {
-        var p = new UIDemoPlayer("Boot");
-        p.Step(2);
+        var p = new UIDemoPlayer("ZorvMenu");
         Open(p, "Courtyard");
         p.Press(KeyCode.Escape);
         Assert.Equal(0f, p.World.Time.timeScale);
