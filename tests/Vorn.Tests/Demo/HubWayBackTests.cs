@@ -3,7 +3,6 @@ using Vorn.Demo;
 using Vorn.Engine;
 using Vorn.Engine.Content;
 using Vorn.Engine.Input;
-using Vorn.Engine.Logging;
 using Vorn.Engine.UI;
 
 namespace Vorn.Tests.Demo;
@@ -11,38 +10,36 @@ namespace Vorn.Tests.Demo;
 /// <summary>The one way back to the hub: from every demo the hub opens, by Backspace and by the Menu button.</summary>
 public class HubWayBackTests
 {
-    public static TheoryData<string> Demos()
-    {
-        var data = new TheoryData<string>();
-        var world = new World(Logger.InMemory(out _));
-        foreach (DemoEntry e in world.UseContent(ShippedContent.Folder).LoadData<DemoCatalog>(DemoMenu.CatalogName)!.scenes) data.Add(e.scene);
-        return data;
-    }
-
-    [Theory]
-    [MemberData(nameof(Demos))]
-    public void Every_demo_the_hub_opens_comes_back_by_key_and_by_button_to_its_page(string scene)
+    // One world walks them all, as a player does: each demo is left for the hub before the next opens.
+    [Fact]
+    public void Every_demo_the_hub_opens_comes_back_by_key_and_by_button_to_its_page()
     {
         var p = new UIDemoPlayer("ZorvMenu");
-        DemoMenu menu = InHub(p);
-        int index = menu.Scenes.ToList().IndexOf(scene);
-        int page = index / 8;
+        string[] demos = p.World.SceneManager.Source is ContentLoader content
+            ? content.LoadData<DemoCatalog>(DemoMenu.CatalogName)!.scenes.Select(e => e.scene).ToArray() : [];
+        Assert.NotEmpty(demos);
+        foreach (string scene in demos)
+        {
+            DemoMenu menu = InHub(p);
+            int index = menu.Scenes.ToList().IndexOf(scene);
+            int page = index / 8;
 
-        Open(p, scene);
-        HubWayBack back = p.World.FindObjectOfType<HubWayBack>()!;
-        Assert.True(back.MenuButton!.isActiveAndEnabled, $"{scene} shows no Menu button");
-        AssertCoversNoControl(p, back.MenuButton, scene);
-        p.Press(KeyCode.Backspace);
-        p.Step();
-        menu = InHub(p);
-        Assert.Equal((index, page), (menu.Chosen, menu.Page));
-        Assert.False(back.MenuButton.isActiveAndEnabled); // the hub has its own way out
+            Open(p, scene);
+            HubWayBack back = p.World.FindObjectOfType<HubWayBack>()!;
+            Assert.True(back.MenuButton!.isActiveAndEnabled, $"{scene} shows no Menu button");
+            AssertCoversNoControl(p, back.MenuButton, scene);
+            p.Press(KeyCode.Backspace);
+            p.Step();
+            menu = InHub(p, scene);
+            Assert.Equal((index, page), (menu.Chosen, menu.Page));
+            Assert.False(back.MenuButton.isActiveAndEnabled); // the hub has its own way out
 
-        Open(p, scene);
-        p.Click(back.MenuButton);
-        p.Step();
-        menu = InHub(p);
-        Assert.Equal((index, page), (menu.Chosen, menu.Page));
+            Open(p, scene);
+            p.Click(back.MenuButton);
+            p.Step();
+            menu = InHub(p, scene);
+            Assert.Equal((index, page), (menu.Chosen, menu.Page));
+        }
         Assert.Empty(p.Log.Errors);
     }
 
@@ -78,9 +75,9 @@ public class HubWayBackTests
         }
     }
 
-    private static DemoMenu InHub(UIDemoPlayer p)
+    private static DemoMenu InHub(UIDemoPlayer p, string? from = null)
     {
-        Assert.Equal("ZorvMenu", p.World.SceneManager.ActiveScene.name);
+        Assert.True(p.World.SceneManager.ActiveScene.name == "ZorvMenu", $"still in {p.World.SceneManager.ActiveScene.name}, not back from {from}");
         return p.World.FindObjectOfType<DemoMenu>()!;
     }
 
