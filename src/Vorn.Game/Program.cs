@@ -65,11 +65,13 @@ static int Play(World world, ContentLoader loader, string content, ProgramOption
     ApplicationQuit quit = world.Services.Quit;
     string first = options.Scene ?? "Boot";
     LoadWatch loads = WatchLoads(world, loader, first);
+    Vorn.Demo.HubWayBack.Keep(world); // a demo opened with --scene has the way back to the hub too
     if (!world.SceneManager.LoadScene(first)) return FirstSceneFailed(first);
 
     // The game's own quit ends the run after the frame; web addresses open in the user's browser.
     Vorn.Core.VornPlatform.Quit = () => quit.Request("the game asked to quit");
     Vorn.Core.VornPlatform.OpenAddress = Vorn.Game.SystemBrowser.Open;
+    if (options.Walk is { } walk) Vorn.Demo.HubWalk.Begin(world, walk);
 
     if (options.Headless)
     {

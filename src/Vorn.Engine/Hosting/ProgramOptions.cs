@@ -15,6 +15,7 @@ public sealed class ProgramOptions
           --mobile               run as on a phone (touch controls on)
           --dev                  development build: write the development-only logs, and every log line to the console
           --check-screenshot FILE  exit 0 if FILE is a picture of more than one colour, 1 if not
+          --walk DIR             walk the demo hub through every scene with scripted input, saving DIR/NAME.png of each, then quit
           --help, -h             show this text
 
         The console shows warnings and errors; every line goes to this run's file in logs/ of the data folder
@@ -41,6 +42,9 @@ public sealed class ProgramOptions
     public bool Help { get; private set; }
 
     public string? CheckScreenshot { get; private set; }
+
+    /// <summary>The folder the hub walk saves its pictures in; null for an ordinary run.</summary>
+    public string? Walk { get; private set; }
 
     /// <summary>The options, or null with <paramref name="error"/> saying what is wrong.</summary>
     public static ProgramOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -86,6 +90,9 @@ public sealed class ProgramOptions
                     break;
                 case "--check-screenshot":
                     o.CheckScreenshot = Value() ?? Missing(out error, "--check-screenshot needs a file name");
+                    break;
+                case "--walk":
+                    o.Walk = Value() ?? Missing(out error, "--walk needs a folder for the pictures");
                     break;
                 case "--headless" when Flag():
                     o.Headless = true;

@@ -47,6 +47,7 @@ public sealed class DemoMenu : Behaviour
     private readonly Dictionary<string, string> _about = new();
     private readonly List<(Image Background, TextLabel? Label)> _rows = new();
     private KeyRepeat? _keys;
+    private HubWayBack? _wayBack;
     private int _chosen, _page;
 
     public IReadOnlyList<string> Scenes => _scenes;
@@ -61,7 +62,7 @@ public sealed class DemoMenu : Behaviour
     /// <summary>The scenes of the page shown.</summary>
     public IEnumerable<string> ShownScenes => _scenes.Skip(_page * PageSize).Take(PageSize);
 
-    private int PageSize => Math.Clamp(rowsPerPage, 1, 9); // each row of a page has a number key
+    internal int PageSize => Math.Clamp(rowsPerPage, 1, 9); // each row of a page has a number key
 
     protected override void Awake()
     {
@@ -69,12 +70,23 @@ public sealed class DemoMenu : Behaviour
         DemoCatalog? catalog = (scenes.Source as ContentLoader)?.LoadData<DemoCatalog>(CatalogName);
         foreach (DemoEntry e in catalog?.scenes ?? [])
         {
-            if (!scenes.Exists(e.scene) || _scenes.Contains(e.scene)) continue;
+            // A line the list cannot show is a slip in the data file: said once, and the rest still listed.
+            if (_scenes.Contains(e.scene))
+            {
+                Log.Warning($"{CatalogName} lists the scene '{e.scene}' more than once: it is shown once", this);
+                continue;
+            }
+            if (!scenes.Exists(e.scene))
+            {
+                Log.Warning($"{CatalogName} lists the scene '{e.scene}', which is not in the content folder", this);
+                continue;
+            }
             _scenes.Add(e.scene);
             _about[e.scene] = e.about;
         }
         foreach (string name in scenes.Source?.SceneNames ?? [])
             if (!hidden.Contains(name) && !_scenes.Contains(name)) _scenes.Add(name);
+        _wayBack = HubWayBack.Keep(World.Current);
         _keys = new KeyRepeat(World.Current, KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.PageUp, KeyCode.PageDown);
     }
 
@@ -83,7 +95,10 @@ public sealed class DemoMenu : Behaviour
         MakeRows();
         previousPage?.onClick.AddListener(PreviousPage);
         nextPage?.onClick.AddListener(NextPage);
-        Show();
+        // Back from a demo, the hub shows the page it was left on, with that demo chosen.
+        int back = _wayBack?.LastOpened is { } last ? _scenes.IndexOf(last) : -1;
+        if (back >= 0) Choose(back);
+        else Show();
     }
 
     protected override void Update()
@@ -117,7 +132,8 @@ public sealed class DemoMenu : Behaviour
     /// <summary>Opens the scene at <paramref name="index"/> of <see cref="Scenes"/>; an index past the list does nothing.</summary>
     public void Open(int index)
     {
-        if (index >= 0 && index < _scenes.Count) World.Current?.SceneManager.LoadScene(_scenes[index]);
+        if (index < 0 || index >= _scenes.Count || World.Current?.SceneManager.LoadScene(_scenes[index]) != true) return;
+        if (_wayBack is not null) _wayBack.LastOpened = _scenes[index];
     }
 
     public void NextPage() => TurnTo(_page + 1);

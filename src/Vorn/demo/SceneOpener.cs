@@ -5,8 +5,9 @@ using Vorn.Engine.Input;
 namespace Vorn.Demo;
 
 /// <summary>
-/// Opens a scene when its key goes down (Backspace back to the hub, say), when a button's listener calls
-/// <see cref="Open"/>, or at start when <see cref="openAtStart"/> is set.
+/// Opens a scene when its key goes down, when a button's listener calls
+/// <see cref="Open"/>, or at start when <see cref="openAtStart"/> is set. The way back to the hub is not one of
+/// these: <see cref="HubWayBack"/> gives it to every scene.
 /// </summary>
 [SceneComponent]
 public sealed class SceneOpener : Behaviour

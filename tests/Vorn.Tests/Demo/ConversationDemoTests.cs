@@ -88,7 +88,6 @@ public class ConversationDemoTests
         p.Step(2);
         Assert.Equal("Dorfplatz in der Dämmerung", Label(p, "/Canvas/Title"));
         Assert.Equal("T oder ein Klick auf Mira: sprechen   ·   L: Sprache   ·   Eingabe: nächste Zeile   ·   ein Klick auf die Mondblume: pflücken", Label(p, "/Canvas/Help"));
-        Assert.Equal("Zurück zum Menü", Label(p, "/Canvas/Back to menu/Text"));
         Assert.Equal(["Was wächst hier in der Gegend?", "Auf Wiedersehen.", "-", "-"], Answers(p));
         p.Device.Tap(KeyCode.L);
         p.Step(2);

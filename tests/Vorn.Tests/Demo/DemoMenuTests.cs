@@ -87,6 +87,17 @@ public class DemoMenuTests
         Assert.Equal("Demo10", p.World.SceneManager.ActiveScene.name);
     }
 
+    [Fact]
+    public void A_scene_listed_twice_or_not_shipped_is_shown_once_or_not_at_all_and_said()
+    {
+        using var content = new ThirtyDemos(extraLines: """{ "scene": "Demo03", "about": "again" }, { "scene": "Gone", "about": "" }""");
+        var p = new UIDemoPlayer("ZorvMenu", content: content.Folder);
+        DemoMenu menu = p.World.FindObjectOfType<DemoMenu>()!;
+        Assert.Equal(Names(1, 30), menu.Scenes);
+        Assert.Contains(p.Log.Warnings, w => w.Contains("'Demo03' more than once"));
+        Assert.Contains(p.Log.Warnings, w => w.Contains("'Gone', which is not in the content folder"));
+    }
+
     [Theory]
     [InlineData(800, 450)]
     [InlineData(1280, 720)]
@@ -141,7 +152,7 @@ public class DemoMenuTests
     {
         public readonly string Folder = Path.Combine(Path.GetTempPath(), "vorn-hub-" + Guid.NewGuid().ToString("N"));
 
-        public ThirtyDemos(string about = "")
+        public ThirtyDemos(string about = "", string? extraLines = null)
         {
             string scenes = Path.Combine(Folder, "scenes"), data = Path.Combine(Folder, "data");
             Directory.CreateDirectory(scenes);
@@ -151,6 +162,7 @@ public class DemoMenuTests
                 File.Copy(f, Path.Combine(data, Path.GetFileName(f)));
             for (int i = 1; i <= 30; i++) File.WriteAllText(Path.Combine(scenes, Name(i) + ".json"), """{ "format": 1, "objects": [] }""");
             string entries = string.Join(",", Enumerable.Range(1, 30).Select(i => $$"""{ "scene": "{{Name(i)}}", "about": "{{about}}" }"""));
+            if (extraLines is not null) entries += "," + extraLines;
             File.WriteAllText(Path.Combine(data, DemoMenu.CatalogName + ".json"), $$"""{ "scenes": [{{entries}}] }""");
         }
 

@@ -82,6 +82,19 @@ public class ShippedContentTests
     }
 
     [Fact]
+    public void The_hub_list_names_each_shipped_scene_once()
+    {
+        var world = new World(Logger.InMemory(out MemoryLogSink log));
+        DemoCatalog catalog = world.UseContent(ContentFolder).LoadData<DemoCatalog>(DemoMenu.CatalogName)!;
+        Assert.Empty(log.Errors);
+        string[] repeated = catalog.scenes.GroupBy(e => e.scene).Where(g => g.Count() > 1).Select(g => g.Key).ToArray();
+        Assert.True(repeated.Length == 0, "listed more than once: " + string.Join(", ", repeated));
+        string[] unknown = catalog.scenes.Select(e => e.scene).Where(s => !File.Exists(Path.Combine(ContentFolder, "scenes", s + ".json"))).ToArray();
+        Assert.True(unknown.Length == 0, "listed but not shipped: " + string.Join(", ", unknown));
+        Assert.All(catalog.scenes, e => Assert.False(string.IsNullOrWhiteSpace(e.about), e.scene + " has no line about it"));
+    }
+
+    [Fact]
     public void Boot_leads_to_the_hub_and_a_number_key_opens_a_demo()
     {
         (World world, _) = Open("Boot");

@@ -30,11 +30,18 @@ public class UIDemoTests
     }
 
     [Fact]
-    public void The_back_button_returns_to_the_hub()
+    public void Backspace_edits_the_focused_name_and_the_menu_button_still_goes_back()
     {
-        var p = new UIDemoPlayer();
-        p.Click(p.Get<Button>("Back to menu"));
-        p.Step(2);
+        var (p, field) = EditingTheName();
+        HubWayBack.Keep(p.World);
+        p.Step();
+        p.Type("Ann");
+        p.Press(KeyCode.Backspace);
+        Assert.Equal("An", field.text);
+        Assert.Equal("UI", p.World.SceneManager.ActiveScene.name);
+
+        p.Click(HubWayBack.Keep(p.World)!.MenuButton!);
+        p.Step();
         Assert.Equal("ZorvMenu", p.World.SceneManager.ActiveScene.name);
     }
 
@@ -60,7 +67,7 @@ public class UIDemoTests
     }
 
     [Fact]
-    public void A_long_name_stays_inside_the_field_and_the_status_line_ends_in_an_ellipsis_before_the_back_button()
+    public void A_long_name_stays_inside_the_field_and_the_status_line_ends_in_an_ellipsis_at_its_end()
     {
         var (p, field) = EditingTheName();
         p.Type("Bartholomew Quincy Fitzgerald-Montgomery of the Western Marches");
@@ -72,8 +79,8 @@ public class UIDemoTests
         UIDrawCommand[] status = Texts(p, p.World.Find("Status")!);
         Assert.Equal("…", status[^1].Chars.ToString());
         Assert.StartsWith("Name: Bartholomew", string.Concat(status.Select(c => c.Chars.ToString())));
-        float backLeft = UIDemoPlayer.At(p.Get<Button>("Back to menu"), 0, 0).X;
-        Assert.True(status[^1].Clip.xMax <= backLeft, $"the status line reaches {status[^1].Clip.xMax}, the button starts at {backLeft}");
+        float end = UIDemoPlayer.At(p.Get<TextLabel>("Status"), 1, 0).X;
+        Assert.True(status[^1].Clip.xMax <= end + 0.5f, $"the status line reaches {status[^1].Clip.xMax}, past its end at {end}");
     }
 
     [Fact]

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Vorn.Core;
+using Vorn.Engine;
+using Vorn.Engine.Input;
+using Vorn.Engine.Rendering;
+using Vorn.Engine.UI;
+
+namespace Vorn.Demo;
+
+/// <summary>
+/// The one way back to the hub from every scene: Backspace, unless a text field has the keys (it edits the
+/// field then), or the small "Menu" button in the top right corner. It lives on one object kept across loads,
+/// made by the hub when it first wakes or by the program for a scene opened by name, so no scene file carries
+/// its own. It hides in the hub and the first scene, and remembers the demo the hub opened last, so that the
+/// hub comes back on that demo's page.
+/// </summary>
+public sealed class HubWayBack : Behaviour
+{
+    public const string ObjectName = "Way back";
+
+    /// <summary>The button's size and its distance from the screen's corner, in canvas units (1280x720).</summary>
+    public static readonly Vector2 ButtonSize = new(76, 28), ButtonInset = new(8, 8);
+
+    /// <summary>Scenes without the way back: the first scene and the hub itself.</summary>
+    public List<string> hidden = ["Boot", AppLoader.MenuScene];
+
+    private GameObject? _canvas;
+
+    /// <summary>The demo the hub opened last, or null before it opened one.</summary>
+    public string? LastOpened { get; set; }
+
+    public Button? MenuButton { get; private set; }
+
+    /// <summary>The world's way back, made the first time; null where the content has no hub to go back to.</summary>
+    public static HubWayBack? Keep(World world)
+    {
+        if (world.FindObjectOfType<HubWayBack>(includeInactive: true) is { } kept) return kept;
+        if (!world.SceneManager.Exists(AppLoader.MenuScene)) return null;
+        world.MakeCurrent();
+        var go = new GameObject(ObjectName);
+        world.DontDestroyOnLoad(go);
+        return go.AddComponent<HubWayBack>();
+    }
+
+    protected override void Awake()
+    {
+        // Above every scene's canvases, so a scene's full-screen panel never takes the button's clicks.
+        Canvas canvas = UIFactory.CreateCanvas("Way back canvas", sortingOrder: 1000, parent: transform);
+        CanvasScaler scaler = canvas.GetComponent<CanvasScaler>()!;
+        scaler.uiScaleMode = ScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = new Vector2(1280, 720);
+        scaler.matchWidthOrHeight = 0.5f;
+        canvas.GetComponent<RectTransform>()!.sizeDelta = new Vector2(1280, 720);
+        Button button = UIFactory.CreateButton(canvas.transform, "Menu", "Menu", Vector2.Zero, ButtonSize);
+        RectTransform rt = button.GetComponent<RectTransform>()!;
+        rt.anchorMin = rt.anchorMax = rt.pivot = Vector2.One;
+        rt.anchoredPosition = -ButtonInset;
+        if (button.targetGraphic is Image face) face.color = new Color(0.9f, 0.9f, 0.92f, 0.85f);
+        button.onClick.AddListener(GoBack);
+        MenuButton = button;
+        _canvas = canvas.gameObject;
+        _canvas.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (World.Current is not { } world) return;
+        bool away = !hidden.Contains(world.SceneManager.ActiveScene.name);
+        if (_canvas is not null && _canvas.activeSelf != away) _canvas.SetActive(away);
+        if (!away) return;
+        // Many demos have no event system of their own; without one the button could not be clicked. It
+        // belongs to the scene, so it goes with it.
+        if (EventSystem.current is null)
+        {
+            EventSystem events = UIFactory.CreateEventSystem();
+            events.sendNavigationEvents = false; // the demo's arrow keys and Return stay the demo's
+        }
+        if (Input.GetKeyDown(KeyCode.Backspace) && !TextFieldHasKeys()) GoBack();
+    }
+
+    /// <summary>Opens the hub. A demo left paused would leave the game's clock stopped for the next one.</summary>
+    public void GoBack()
+    {
+        if (World.Current is not { } world || !world.SceneManager.LoadScene(AppLoader.MenuScene)) return;
+        world.Time.timeScale = 1f;
+    }
+
+    private static bool TextFieldHasKeys() =>
+        EventSystem.current?.currentSelectedGameObject?.GetComponent<InputField>() is { isFocused: true };
+}
