@@ -100,4 +100,39 @@ public class ImageCodecTests
         Assert.Equal("", error);
         Assert.Equal((16, 8), (jpg.width, jpg.height));
     }
+
+    [Fact]
+    public void The_header_check_names_the_kind_and_sides_of_pictures_the_game_writes()
+    {
+        Assert.True(ImageCodec.TryReadHeader(Png, out ImageKind kind, out int width, out int height, out string error), error);
+        Assert.Equal((ImageKind.Png, 16, 8), (kind, width, height));
+        Assert.True(ImageCodec.TryReadHeader(Jpg, out kind, out width, out height, out error), error);
+        Assert.Equal((ImageKind.Jpeg, 16, 8), (kind, width, height));
+    }
+
+    public static TheoryData<string, byte[]> NotPictures => new()
+    {
+        { "script behind a PNG signature", [.. Png[..8], .. "<script>alert(1)</script>"u8] },
+        { "script behind a JPG start", [0xFF, 0xD8, 0xFF, .. "<script>"u8] },
+        { "script", "<script>alert(1)</script>"u8.ToArray() },
+        { "GIF", "GIF89a\x01\x00\x01\x00"u8.ToArray() },
+        { "nothing", [] },
+        { "a PNG signature alone", Png[..8] },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotPictures))]
+    public void The_header_check_refuses_what_only_looks_like_a_picture(string why, byte[] data)
+    {
+        Assert.False(ImageCodec.TryReadHeader(data, out _, out _, out _, out string error), why);
+        Assert.NotEqual("", error);
+    }
+
+    [Fact]
+    public void The_header_check_takes_a_tighter_side_limit_when_asked()
+    {
+        Assert.False(ImageCodec.TryReadHeader(Png, out _, out _, out _, out string error, maxSide: 15));
+        Assert.Contains("16x8, not 1 to 15", error);
+        Assert.True(ImageCodec.TryReadHeader(Png, out _, out _, out _, out _, maxSide: 16));
+    }
 }
