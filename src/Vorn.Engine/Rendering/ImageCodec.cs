@@ -48,14 +48,16 @@ public static class ImageCodec
         width = height = 0;
         kind = IsJpg(data) ? ImageKind.Jpeg : ImageKind.Png;
         if (!IsPng(data) && !IsJpg(data)) error = "the data is neither a PNG nor a JPG picture";
-        else error = kind == ImageKind.Png ? WalkPng(data, out width, out height) : WalkJpg(data, out width, out height);
-        if (error.Length == 0 && (width <= 0 || height <= 0 || width > maxSide || height > maxSide))
-            error = $"the picture is {width}x{height}, not 1 to {maxSide} pixels a side";
+        else error = kind == ImageKind.Png ? WalkPng(data, maxSide, out width, out height) : WalkJpg(data, maxSide, out width, out height);
         return error.Length == 0;
     }
 
+    // Checked as soon as the header is read, so that a picture too large is named as such even when cut short.
+    private static string Sides(int width, int height, int maxSide) =>
+        width <= 0 || height <= 0 || width > maxSide || height > maxSide ? $"the picture is {width}x{height}, not 1 to {maxSide} pixels a side" : "";
+
     // Chunks: a 4-byte length, a 4-byte type, the data and a 4-byte check; IHDR first, IDAT somewhere, IEND last.
-    private static string WalkPng(ReadOnlySpan<byte> b, out int width, out int height)
+    private static string WalkPng(ReadOnlySpan<byte> b, int maxSide, out int width, out int height)
     {
         width = height = 0;
         bool sawData = false;
@@ -72,6 +74,7 @@ public static class ImageCodec
                 if (!type.SequenceEqual("IHDR"u8) || length != 13) return "the PNG does not start with its header chunk";
                 width = (int)Math.Min(BinaryPrimitives.ReadUInt32BigEndian(body), int.MaxValue);
                 height = (int)Math.Min(BinaryPrimitives.ReadUInt32BigEndian(body[4..]), int.MaxValue);
+                if (Sides(width, height, maxSide) is { Length: > 0 } tooLarge) return tooLarge;
             }
             if (type.SequenceEqual("IDAT"u8)) sawData = true;
             if (type.SequenceEqual("IEND"u8)) return sawData ? "" : "the PNG has no picture data";
@@ -81,7 +84,7 @@ public static class ImageCodec
 
     // Segments: a marker (0xFF, code) and, for most codes, a 2-byte length that counts itself; after a scan's header
     // the coded data runs to the next marker that is not a stuffed 0xFF 0x00 or a restart.
-    private static string WalkJpg(ReadOnlySpan<byte> b, out int width, out int height)
+    private static string WalkJpg(ReadOnlySpan<byte> b, int maxSide, out int width, out int height)
     {
         width = height = 0;
         bool sawFrame = false;
@@ -103,6 +106,7 @@ public static class ImageCodec
                 if (body.Length < 6) return "the JPG's frame header is cut short";
                 height = BinaryPrimitives.ReadUInt16BigEndian(body[1..]);
                 width = BinaryPrimitives.ReadUInt16BigEndian(body[3..]);
+                if (Sides(width, height, maxSide) is { Length: > 0 } tooLarge) return tooLarge;
                 sawFrame = true;
             }
             at += 2 + length;

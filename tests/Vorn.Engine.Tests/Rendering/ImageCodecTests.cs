@@ -67,6 +67,7 @@ public class ImageCodecTests
         { "PNG taller than the limit", PngSized(16, ImageCodec.MaxSide + 1), "16x4097" },
         { "PNG with no width", PngSized(0, 16), "0x16" },
         { "PNG with no height", PngSized(16, 0), "16x0" },
+        { "PNG too large and nothing behind its header", PngSized(5000, 5000)[..33], "5000x5000" },
         { "PNG width beyond a signed int", PngSized(0x8000_0000, 16), "pixels a side" },
         { "PNG cut inside its data chunk", Png[..(Png.Length - 20)], "claims" },
         { "PNG cut before its end chunk", Png[..(Png.Length - 12)], "ends inside a chunk's header" },
