@@ -6,8 +6,9 @@ using Vorn.Engine.UI;
 namespace Vorn.Engine.Rendering;
 
 /// <summary>
-/// PNG and JPG to and from textures. Decoding accepts only bytes that start as a PNG or a JPG and pictures up to
-/// <see cref="MaxSide"/> pixels a side, so a hostile file cannot make the decoder run away.
+/// PNG and JPG to and from textures. Decoding accepts only a PNG or a JPG whose chunks all fit in the file and
+/// whose picture is up to <see cref="MaxSide"/> pixels a side (<see cref="TryReadHeader"/>), so a hostile file
+/// cannot make the decoder run away.
 /// </summary>
 public static class ImageCodec
 {
