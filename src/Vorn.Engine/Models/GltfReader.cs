@@ -259,9 +259,9 @@ internal sealed class GltfReader
         ImageResult img;
         try
         {
-            ImageInfo? info = ImageInfo.FromStream(new MemoryStream(bytes));
-            if (info is not { } i || i.Width <= 0 || i.Height <= 0 || i.Width > MostPixelsASide || i.Height > MostPixelsASide)
-                throw new ModelException($"the picture of material '{materialName}' is not a picture of at most {MostPixelsASide} pixels a side");
+            // The decoder sizes its buffers from lengths in the file, so the codec's structure check comes first.
+            if (!ImageCodec.TryReadHeader(bytes, out _, out _, out _, out string why, MostPixelsASide))
+                throw new ModelException($"the picture of material '{materialName}' is refused: {why}");
             img = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
         }
         catch (Exception e) when (e is not (ModelException or OutOfMemoryException))

@@ -102,4 +102,15 @@ public sealed class ModelTemplateTests
         Assert.Null(h.Loader.LoadTemplate("Tiny"));
         Assert.Contains(h.Log.Errors, e => e.Contains("models/Tiny.glb") && e.Contains("8192"));
     }
+
+    [Fact]
+    public void A_picture_whose_chunk_runs_past_its_end_is_refused_before_it_is_decoded()
+    {
+        // A 16x16 PNG header, then a data chunk whose length says 1 GB and a few bytes behind it.
+        byte[] hostile = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, 0x49, 0x48, 0x44, 0x52, 0, 0, 0, 16, 0, 0, 0, 16, 8, 6, 0, 0, 0, 0, 0, 0, 0,
+            0x40, 0, 0, 0, 0x49, 0x44, 0x41, 0x54, 0x78, 0x9C, 0, 0];
+        using ContentHarness h = With(Tiny(_ => hostile));
+        Assert.Null(h.Loader.LoadTemplate("Tiny"));
+        Assert.Contains(h.Log.Errors, e => e.Contains("models/Tiny.glb") && e.Contains("'IDAT'"));
+    }
 }
