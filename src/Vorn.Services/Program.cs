@@ -36,19 +36,36 @@ internal static class ServiceProgram
         {
             settings = WebServiceSettings.Read(folder, out bool mended);
             WebServiceHost host = await WebServiceHost.StartAsync(settings, folder, settings.listen);
-            if (mended) settings.Save(folder);
-            return (host, 0);
+            if (!mended) return (host, 0);
+            try
+            {
+                settings.Save(folder);
+                return (host, 0);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Secrets that were not kept would change on every start, so the service does not run on them.
+                await host.DisposeAsync();
+                return Report(CannotCreate, $"the settings file in {folder} cannot be written: {e.Message}");
+            }
         }
-        catch (Exception e) when (Failure(e, settings) is (int code, string line))
+        catch (Exception e) when (Failure(e, settings, folder) is (int code, string line))
+        {
+            return Report(code, line);
+        }
+
+        (WebServiceHost?, int) Report(int code, string line)
         {
             error.WriteLine("Vorn web service did not start: " + line.ReplaceLineEndings(" "));
             return (null, code);
         }
     }
 
-    private static (int, string)? Failure(Exception e, WebServiceSettings? settings) => e switch
+    private static (int, string)? Failure(Exception e, WebServiceSettings? settings, string folder) => e switch
     {
         InvalidDataException when settings is null => (BadSettings, e.Message),
+        FormatException when settings is not null =>
+            (BadSettings, $"listen in {Path.Combine(folder, WebServiceSettings.FileName)} is not an address: {e.Message}"),
         StoreUnusableException s => (s.Damaged ? DamagedStore : CannotCreate, s.Message),
         IOException { InnerException: AddressInUseException } => (Unavailable, $"the address {settings?.listen} is in use by another program"),
         _ => null,

@@ -34,6 +34,7 @@ public class ServiceStartTests : IDisposable
         { "address taken", ServiceProgram.Unavailable },
         { "settings not json", ServiceProgram.BadSettings },
         { "settings null", ServiceProgram.BadSettings },
+        { "listen not an address", ServiceProgram.BadSettings },
     };
 
     [Theory]
@@ -152,6 +153,9 @@ public class ServiceStartTests : IDisposable
             case "read-only folder":
                 named = ReadOnlyFolder();
                 settings.database = "sqlite:" + Path.Combine(named, "web-service.db");
+                break;
+            case "listen not an address":
+                named = settings.listen = "not an address";
                 break;
             case "address taken":
                 taken.Start();
