@@ -1,6 +1,8 @@
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
 using Npgsql;
+using Vorn.Engine.Logging;
+using LogLevel = Vorn.Engine.Logging.LogLevel;
 
 namespace Vorn.Services;
 
@@ -25,22 +27,101 @@ internal sealed class GameDatabase : IAsyncDisposable
     public string Kind => IsPostgres ? "postgres" : "sqlite";
 
     /// <summary>"sqlite", "sqlite:" + path or "postgres:" + connection string; a bare "sqlite" is a file in <paramref name="dataFolder"/>.</summary>
-    public static async Task<GameDatabase> OpenAsync(string setting, string dataFolder)
+    /// <param name="setAsideDamaged">A damaged SQLite file is moved aside and a fresh one made, instead of refused.</param>
+    /// <exception cref="StoreUnusableException">The SQLite file is damaged, or cannot be opened or written.</exception>
+    public static async Task<GameDatabase> OpenAsync(string setting, string dataFolder, bool setAsideDamaged = false)
     {
-        GameDatabase db;
         if (setting.StartsWith("postgres:", StringComparison.Ordinal))
         {
-            db = new GameDatabase("", NpgsqlDataSource.Create(setting["postgres:".Length..]));
+            var postgres = new GameDatabase("", NpgsqlDataSource.Create(setting["postgres:".Length..]));
+            await postgres.CreateTablesAsync();
+            return postgres;
         }
-        else
+        string path = Path.GetFullPath(setting.StartsWith("sqlite:", StringComparison.Ordinal) ? setting["sqlite:".Length..] : Path.Combine(dataFolder, "web-service.db"));
+        try
         {
-            string path = setting.StartsWith("sqlite:", StringComparison.Ordinal) ? setting["sqlite:".Length..] : Path.Combine(dataFolder, "web-service.db");
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            string cs = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Cache = SqliteCacheMode.Default, Pooling = true, DefaultTimeout = 30 }.ToString();
-            db = new GameDatabase(cs, null);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         }
-        await db.CreateTablesAsync();
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StoreUnusableException($"the store {path} cannot be made: {e.Message}", damaged: false, e);
+        }
+        if (Directory.Exists(path)) throw new StoreUnusableException($"the store {path} is a folder, not a database file", damaged: false);
+        string? damage = await DamageAsync(path);
+        if (damage is not null)
+        {
+            if (!setAsideDamaged) throw new StoreUnusableException($"the store {path} is damaged ({damage}); move it aside, or set setAsideDamagedStore to start a fresh one", damaged: true);
+            string aside = SetAside(path);
+            Logger.Global.Write(LogLevel.Error, $"The store {path} is damaged ({damage}); it was moved to {aside} and a fresh one started");
+        }
+        string cs = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Cache = SqliteCacheMode.Default, Pooling = true, DefaultTimeout = 30 }.ToString();
+        var db = new GameDatabase(cs, null);
+        try
+        {
+            await db.CreateTablesAsync();
+        }
+        catch (SqliteException e)
+        {
+            await db.DisposeAsync();
+            throw Unusable(path, e);
+        }
         return db;
+    }
+
+    /// <summary>
+    /// What SQLite's quick check finds wrong with the file (a bad header too), or null when it reads; an overwritten
+    /// page deep inside goes unnoticed until a query reaches it, so it is looked for before anything is written.
+    /// </summary>
+    private static async Task<string?> DamageAsync(string path)
+    {
+        // Unpooled, so that no handle to a damaged file stays open when it is moved aside.
+        string cs = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ToString();
+        try
+        {
+            await using var c = new SqliteConnection(cs);
+            await c.OpenAsync();
+            await using SqliteCommand cmd = c.CreateCommand();
+            cmd.CommandText = "PRAGMA quick_check";
+            var problems = new List<string>();
+            await using (SqliteDataReader r = await cmd.ExecuteReaderAsync())
+            {
+                while (await r.ReadAsync()) problems.Add(r.GetString(0));
+            }
+            return problems is ["ok"] ? null : string.Join("; ", problems.Take(3));
+        }
+        catch (SqliteException e) when (IsDamage(e))
+        {
+            return e.Message;
+        }
+        catch (SqliteException e)
+        {
+            throw Unusable(path, e);
+        }
+    }
+
+    private static bool IsDamage(SqliteException e) => e.SqliteErrorCode is SQLitePCL.raw.SQLITE_CORRUPT or SQLitePCL.raw.SQLITE_NOTADB;
+
+    private static StoreUnusableException Unusable(string path, SqliteException e) =>
+        IsDamage(e)
+            ? new StoreUnusableException($"the store {path} is damaged ({e.Message})", damaged: true, e)
+            : new StoreUnusableException($"the store {path} cannot be opened or written ({e.Message})", damaged: false, e);
+
+    /// <summary>Moves the file and its write-ahead log aside under one stamped name; nothing of it is deleted.</summary>
+    private static string SetAside(string path)
+    {
+        string aside = $"{path}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+        try
+        {
+            foreach (string part in new[] { "", "-wal", "-shm" })
+            {
+                if (File.Exists(path + part)) File.Move(path + part, aside + part);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StoreUnusableException($"the store {path} is damaged and cannot be moved aside: {e.Message}", damaged: false, e);
+        }
+        return aside;
     }
 
     public async Task<DbConnection> OpenConnectionAsync()
@@ -137,4 +218,11 @@ internal sealed class GameDatabase : IAsyncDisposable
         if (_postgres is not null) await _postgres.DisposeAsync();
         else SqliteConnection.ClearAllPools();
     }
+}
+
+/// <summary>A store the service cannot start on, said in one line naming the file.</summary>
+/// <param name="damaged">The file's contents are at fault (not where it lies or who may write there).</param>
+internal sealed class StoreUnusableException(string message, bool damaged, Exception? inner = null) : IOException(message, inner)
+{
+    public bool Damaged { get; } = damaged;
 }

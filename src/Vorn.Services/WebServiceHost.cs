@@ -47,10 +47,12 @@ public sealed class WebServiceHost : IAsyncDisposable
     /// </param>
     public static async Task<WebServiceHost> StartAsync(WebServiceSettings settings, string dataFolder, string listen, bool embedded = false)
     {
-        GameDatabase db = await GameDatabase.OpenAsync(settings.database, dataFolder);
+        GameDatabase db = await GameDatabase.OpenAsync(settings.database, dataFolder, settings.setAsideDamagedStore);
         WebApplicationBuilder builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
         builder.Logging.AddSimpleConsole().SetMinimumLevel(LogLevel.Warning);
+        // A failed start reaches the caller as the exception, said there in one line; not here as a trace too.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
         builder.WebHost.UseUrls(listen);
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = MaxBodyBytes);
         builder.Services.Configure<FormOptions>(f =>

@@ -38,6 +38,12 @@ public sealed class WebServiceSettings
     /// <summary>"sqlite" (a file in the data folder), "sqlite:" + a path, or "postgres:" + an Npgsql connection string.</summary>
     public string database { get; set; } = "sqlite";
 
+    /// <summary>
+    /// A damaged SQLite store stops the service at start (false), or is moved aside as
+    /// "name.damaged-YYYYMMDD-HHMMSS" and a fresh one started (true).
+    /// </summary>
+    public bool setAsideDamagedStore { get; set; }
+
     [JsonIgnore]
     public byte[] RequestIvBytes => Convert.FromBase64String(requestIv);
 
@@ -60,21 +66,40 @@ public sealed class WebServiceSettings
     /// </summary>
     public static WebServiceSettings LoadOrCreate(string folder)
     {
+        WebServiceSettings s = Read(folder, out bool mended);
+        if (mended) s.Save(folder);
+        return s;
+    }
+
+    /// <summary>
+    /// The settings in <paramref name="folder"/> without writing anything: missing secrets are made in memory and
+    /// <paramref name="mended"/> says the file should be written, so that a caller that then fails to start
+    /// leaves the file as it was.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The file is there but does not read as settings.</exception>
+    public static WebServiceSettings Read(string folder, out bool mended)
+    {
         string path = Path.Combine(folder, FileName);
         WebServiceSettings? read = null;
-        if (File.Exists(path))
+        if (File.Exists(path) || Directory.Exists(path))
         {
             try
             {
-                read = JsonSerializer.Deserialize(File.ReadAllText(path), SettingsJson.Default.WebServiceSettings);
+                read = JsonSerializer.Deserialize(File.ReadAllText(path), SettingsJson.Default.WebServiceSettings)
+                    ?? throw new InvalidDataException($"{path} is not a settings file: it holds no settings");
             }
             catch (JsonException e)
             {
                 throw new InvalidDataException($"{path} is not a settings file: {e.Message}", e);
             }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new InvalidDataException($"{path} does not read: {e.Message}", e);
+            }
         }
         WebServiceSettings s = read ?? new WebServiceSettings();
-        if (!s.Complete())
+        mended = !s.Complete();
+        if (mended)
         {
             WebServiceSettings fresh = CreateNew();
             if (!ValidPhrase(s.eword, 13)) s.eword = fresh.eword;
@@ -82,7 +107,6 @@ public sealed class WebServiceSettings
             if (!ValidIv(s.requestIv)) s.requestIv = fresh.requestIv;
             if (!ValidIv(s.replyIv)) s.replyIv = fresh.replyIv;
             if (!ValidPhrase(s.deleteSalt, 6)) s.deleteSalt = fresh.deleteSalt;
-            s.Save(folder);
         }
         return s;
     }
