@@ -26,18 +26,49 @@ public class BadInputTests(WebService service) : IClassFixture<WebService>
     public async Task A_request_that_does_not_read_is_refused_with_400_and_its_reason(string endpoint, string kind)
     {
         string owner = "P" + Guid.NewGuid().ToString("N")[..8];
-        using HttpContent body = Body(kind, owner);
-        using HttpResponseMessage reply = await Http.PostAsync(service.Host.Address + endpoint, body);
-        string text = await reply.Content.ReadAsStringAsync();
-        if (endpoint != "querythumb.php") text = Reply(text);
-        Assert.Equal(400, (int)reply.StatusCode);
+        (int status, string text) = await Post(endpoint, Body(kind, owner));
+        Assert.Equal(400, status);
         Assert.StartsWith("error: ", text);
         // A refused level is not kept in part: its owner has nothing stored.
-        using HttpResponseMessage list = await Http.PostAsync(service.Host.Address + "querydata.php?show=search", Query("userid:" + owner));
-        Assert.Equal("[]", Reply(await list.Content.ReadAsStringAsync()));
+        Assert.Equal("[]", (await Post("querydata.php?show=search", Query("userid:" + owner))).Text);
     }
 
-    private string Reply(string enciphered) => WebCipher.Decrypt(enciphered, WebCipher.KeyOf(service.Settings.dsword), service.Settings.ReplyIvBytes);
+    [Theory]
+    [InlineData("LvName", 200, "name")]
+    [InlineData("LvDesc", 4000, "description")]
+    [InlineData("LvTags", 500, "tags")]
+    [InlineData("MoTags", 500, "tags")]
+    public async Task A_text_field_past_its_limit_is_refused_and_the_stored_level_kept(string field, int limit, string named)
+    {
+        string owner = "P" + Guid.NewGuid().ToString("N")[..8];
+        string Level(string id, int length) => System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string>
+        {
+            ["LvData/LvUId"] = owner, ["LvData/LvId"] = id, ["LvData/LvName"] = "Kept " + owner, ["LvData/" + field] = new string('x', length),
+        });
+        (int status, string id) = await Post("querydata.php", Query(Level("", limit)));
+        Assert.Equal(200, status);
+        (status, string refused) = await Post("querydata.php", Query(Level("", limit + 1)));
+        Assert.Equal((400, $"error: the {named} is longer than {limit} characters"), (status, refused));
+        // Nor does an oversized change reach the level it names.
+        Assert.Equal(400, (await Post("querydata.php", Query(Level(id, limit + 1)))).Status);
+        string scene = (await Post("querydata.php?show=getscene", Query(id))).Text;
+        Assert.Contains(new string('x', limit), scene);
+        Assert.DoesNotContain(new string('x', limit + 1), scene);
+        Assert.Single(System.Text.Json.JsonDocument.Parse((await Post("querydata.php?show=search", Query("userid:" + owner))).Text).RootElement.EnumerateArray());
+    }
+
+    /// <summary>The status and the reply, deciphered where the endpoint enciphers it.</summary>
+    private async Task<(int Status, string Text)> Post(string endpoint, HttpContent body)
+    {
+        using (body)
+        using (HttpResponseMessage reply = await Http.PostAsync(service.Host.Address + endpoint, body))
+        {
+            string text = await reply.Content.ReadAsStringAsync();
+            if (!endpoint.StartsWith("querythumb.php", StringComparison.Ordinal))
+                text = WebCipher.Decrypt(text, WebCipher.KeyOf(service.Settings.dsword), service.Settings.ReplyIvBytes);
+            return ((int)reply.StatusCode, text);
+        }
+    }
 
     private HttpContent Query(string payload) =>
         new FormUrlEncodedContent([new("query", WebCipher.Encrypt(payload, WebCipher.KeyOf(service.Settings.eword), service.Settings.RequestIvBytes))]);
