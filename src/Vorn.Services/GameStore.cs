@@ -42,8 +42,8 @@ internal sealed class GameStore
     /// <summary>The longest texts a level, adventure or mod may carry; a player's own never comes near them.</summary>
     public const int MaxNameChars = 200, MaxDescriptionChars = 4000, MaxTagsChars = 500;
 
-    /// <summary>What the kept lists may hold in memory, the least recently used let go first.</summary>
-    public const long KeptListBytes = 16L << 20;
+    /// <summary>What the kept lists and pictures may hold in memory, the least recently used let go first.</summary>
+    public const long KeptListBytes = 16L << 20, KeptImageBytes = 32L << 20;
 
     // Lists are read far more often than content changes: each list is kept until the next write of any
     // level, counter, review or thumbnail (the generation moves on). Keys hold the search text, so they count too.
@@ -222,17 +222,15 @@ internal sealed class GameStore
     /// <summary>A stored picture; pictures never change once stored, so the most asked-for are kept in memory.</summary>
     public async Task<(string Kind, byte[] Data)?> ImageAsync(long id)
     {
-        if (_images.TryGetValue(id, out var kept)) return kept;
+        if (_images.TryGet(id, out var kept)) return kept;
         var rows = await db.RowsAsync("SELECT kind, data FROM images WHERE id = @i", ("@i", id));
         if (rows.Count == 0) return null;
         (string, byte[]) image = ((string)rows[0]["kind"]!, (byte[])rows[0]["data"]!);
-        if (_images.Count >= KeptImages) _images.Clear();
-        _images[id] = image;
+        _images.Put(id, image);
         return image;
     }
 
-    private const int KeptImages = 512;
-    private readonly System.Collections.Concurrent.ConcurrentDictionary<long, (string Kind, byte[] Data)> _images = new();
+    private readonly KeptInMemory<long, (string Kind, byte[] Data)> _images = new(KeptImageBytes, (_, image) => 64 + image.Data.Length);
 
     public Task<List<Dictionary<string, object?>>> ImagesOfAsync(string scene) =>
         db.RowsAsync("SELECT id AS \"thumbId\", type AS \"type\", link_for AS \"LinkFor\" FROM images WHERE scene = @s ORDER BY id", ("@s", scene));

@@ -35,6 +35,35 @@ public class KeptInMemoryTests
     }
 
     [Fact]
+    public async Task The_store_keeps_pictures_within_its_byte_budget_the_recently_asked_for_kept()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "vorn-kept-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            await using GameDatabase db = await GameDatabase.OpenAsync("sqlite", folder);
+            var store = new GameStore(db);
+            // Four pictures of 7 MB fit in the budget, a fifth does not.
+            byte[] picture = new byte[7 << 20];
+            var ids = new List<long>();
+            for (int i = 0; i < 5; i++) ids.Add(await store.AddImageAsync("99", "", "P", 0, picture));
+            foreach (long id in ids[..4]) Assert.NotNull(await store.ImageAsync(id));
+            await store.ImageAsync(ids[0]);
+            await store.ImageAsync(ids[4]);
+            // With the rows gone only what the store kept in memory still answers.
+            await db.ExecuteAsync("DELETE FROM images");
+            var answers = new List<bool>();
+            foreach (long id in ids) answers.Add(await store.ImageAsync(id) is not null);
+            Assert.Equal([true, false, true, true, true], answers);
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Concurrent_use_keeps_the_count_of_bytes_true()
     {
         var kept = Kept(1000);
