@@ -41,6 +41,8 @@ public sealed class WebServiceHost : IAsyncDisposable
 
     public string DatabaseKind => _db.Kind;
 
+    internal FormOptions FormOptions => _app.Services.GetRequiredService<Microsoft.Extensions.Options.IOptions<FormOptions>>().Value;
+
     /// <param name="embedded">
     /// Inside the game: the program owns Ctrl+C and SIGTERM (they end the whole run, not only the service), and a
     /// stop waits a moment only for requests in flight, so that quitting stays quick.
@@ -58,6 +60,8 @@ public sealed class WebServiceHost : IAsyncDisposable
             f.MultipartBodyLengthLimit = MaxBodyBytes;
             // A level's creator data travels in one field.
             f.ValueLengthLimit = MaxBodyBytes;
+            // Uploads are read in memory: buffered to the temp folder they would stay there when the service is killed.
+            f.MemoryBufferThreshold = MaxBodyBytes;
         });
         if (embedded)
         {

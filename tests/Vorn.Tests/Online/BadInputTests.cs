@@ -57,6 +57,30 @@ public class BadInputTests(WebService service) : IClassFixture<WebService>
         Assert.Single(System.Text.Json.JsonDocument.Parse((await Post("querydata.php?show=search", Query("userid:" + owner))).Text).RootElement.EnumerateArray());
     }
 
+    [Fact]
+    public async Task A_large_upload_is_read_whole_in_memory_not_through_a_temp_file()
+    {
+        // Watching the temp folder would see other processes' files on a shared machine: the options tell it.
+        Microsoft.AspNetCore.Http.Features.FormOptions options = service.Host.FormOptions;
+        Assert.True(options.MemoryBufferThreshold >= options.MultipartBodyLengthLimit, "a multipart upload may be buffered to a file");
+        byte[] picture = new byte[2 << 20];
+        new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }.CopyTo(picture, 0);
+        picture[^1] = 7;
+        var form = new MultipartFormDataContent
+        {
+            { new StringContent("99;"), "techdata" },
+            { new StringContent("0"), "typeImg" },
+            { new StringContent("Uploader"), "AppUsrId" },
+            { new StringContent(""), "LvSceneId" },
+            { new ByteArrayContent(picture), "querybin", "shot.png" },
+        };
+        (int status, string id) = await Post("querythumb.php", form);
+        Assert.Equal(200, status);
+        using HttpResponseMessage back = await Http.PostAsync(service.Host.Address + "querythumb.php",
+            new FormUrlEncodedContent([new("techdata", "i|" + id)]));
+        Assert.Equal(picture, (await back.Content.ReadAsByteArrayAsync())[3..]);
+    }
+
     /// <summary>The status and the reply, deciphered where the endpoint enciphers it.</summary>
     private async Task<(int Status, string Text)> Post(string endpoint, HttpContent body)
     {
