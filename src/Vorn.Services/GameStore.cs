@@ -39,9 +39,16 @@ internal sealed class GameStore
         ["adventures"] = "Adv",
     };
 
+    /// <summary>The longest texts a level, adventure or mod may carry; a player's own never comes near them.</summary>
+    public const int MaxNameChars = 200, MaxDescriptionChars = 4000, MaxTagsChars = 500;
+
+    /// <summary>What the kept lists and pictures may hold in memory, the least recently used let go first.</summary>
+    public const long KeptListBytes = 16L << 20, KeptImageBytes = 32L << 20;
+
     // Lists are read far more often than content changes: each list is kept until the next write of any
-    // level, counter, review or thumbnail (the generation moves on), and the cache is emptied when it grows large.
-    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, (long Generation, List<Dictionary<string, object?>> Rows)> _lists = new();
+    // level, counter, review or thumbnail (the generation moves on). Keys hold the search text, so they count too.
+    private readonly KeptInMemory<string, (long Generation, List<Dictionary<string, object?>> Rows)> _lists =
+        new(KeptListBytes, (key, kept) => TextBytes(key) + RowsBytes(kept.Rows));
     private long _generation;
 
     public GameDatabase Database => db;
@@ -51,10 +58,9 @@ internal sealed class GameStore
     private async Task<List<Dictionary<string, object?>>> ListAsync(string key, string sql, params (string, object?)[] parameters)
     {
         long generation = Interlocked.Read(ref _generation);
-        if (_lists.TryGetValue(key, out var kept) && kept.Generation == generation) return kept.Rows;
+        if (_lists.TryGet(key, out var kept) && kept.Generation == generation) return kept.Rows;
         List<Dictionary<string, object?>> rows = await db.RowsAsync(sql, parameters);
-        if (_lists.Count > 1000) _lists.Clear();
-        _lists[key] = (generation, rows);
+        _lists.Put(key, (generation, rows));
         return rows;
     }
 
@@ -69,6 +75,9 @@ internal sealed class GameStore
         string name = First(values, "LvName");
         string descr = First(values, "LvDesc");
         string tags = First(values, "LvTags", "MoTags");
+        RefuseLonger("name", name, MaxNameChars);
+        RefuseLonger("description", descr, MaxDescriptionChars);
+        RefuseLonger("tags", tags, MaxTagsChars);
         string idText = First(values, "LvId");
         if (long.TryParse(idText, NumberStyles.Integer, CultureInfo.InvariantCulture, out long id) && id > 0)
         {
@@ -213,17 +222,15 @@ internal sealed class GameStore
     /// <summary>A stored picture; pictures never change once stored, so the most asked-for are kept in memory.</summary>
     public async Task<(string Kind, byte[] Data)?> ImageAsync(long id)
     {
-        if (_images.TryGetValue(id, out var kept)) return kept;
+        if (_images.TryGet(id, out var kept)) return kept;
         var rows = await db.RowsAsync("SELECT kind, data FROM images WHERE id = @i", ("@i", id));
         if (rows.Count == 0) return null;
         (string, byte[]) image = ((string)rows[0]["kind"]!, (byte[])rows[0]["data"]!);
-        if (_images.Count >= KeptImages) _images.Clear();
-        _images[id] = image;
+        _images.Put(id, image);
         return image;
     }
 
-    private const int KeptImages = 512;
-    private readonly System.Collections.Concurrent.ConcurrentDictionary<long, (string Kind, byte[] Data)> _images = new();
+    private readonly KeptInMemory<long, (string Kind, byte[] Data)> _images = new(KeptImageBytes, (_, image) => 64 + image.Data.Length);
 
     public Task<List<Dictionary<string, object?>>> ImagesOfAsync(string scene) =>
         db.RowsAsync("SELECT id AS \"thumbId\", type AS \"type\", link_for AS \"LinkFor\" FROM images WHERE scene = @s ORDER BY id", ("@s", scene));
@@ -250,6 +257,31 @@ internal sealed class GameStore
             sb.Append(c);
         }
         return sb.ToString();
+    }
+
+    private static void RefuseLonger(string field, string text, int limit)
+    {
+        if (text.Length > limit) throw Refusal.Bad($"the {field} is longer than {limit} characters");
+    }
+
+    // Near enough for a budget: UTF-16 text, the bytes of a blob, a word for a number, and a little for each entry.
+    private static long TextBytes(string text) => 24 + 2L * text.Length;
+
+    private static long RowsBytes(List<Dictionary<string, object?>> rows)
+    {
+        long bytes = 32;
+        foreach (Dictionary<string, object?> row in rows)
+        {
+            bytes += 64;
+            foreach ((string name, object? value) in row)
+                bytes += 32 + TextBytes(name) + value switch
+                {
+                    string text => TextBytes(text),
+                    byte[] blob => 24 + blob.Length,
+                    _ => 8,
+                };
+        }
+        return bytes;
     }
 
     private static string First(Dictionary<string, string> values, params string[] names)

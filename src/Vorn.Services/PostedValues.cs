@@ -22,25 +22,40 @@ internal static class PostedValues
         }
         using (doc)
         {
-            JsonElement root = doc.RootElement;
-            if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("MinPref", out JsonElement list)) root = list;
-            if (root.ValueKind == JsonValueKind.Array)
+            try
             {
-                foreach (JsonElement e in root.EnumerateArray())
-                    if (e.ValueKind == JsonValueKind.Object && e.TryGetProperty("n", out JsonElement n) && n.ValueKind == JsonValueKind.String)
-                        Add(values, path, n.GetString()!, e.TryGetProperty("v", out JsonElement v) ? Text(v) : "");
+                Collect(doc.RootElement, path, values);
             }
-            else if (root.ValueKind == JsonValueKind.Object)
+            catch (InvalidOperationException)
             {
-                foreach (JsonProperty p in root.EnumerateObject()) Add(values, path, p.Name, Text(p.Value));
+                // A name or text that is not whole UTF-16 (a lone surrogate) parses but cannot be read as a string.
+                throw Refusal.Bad("the posted values hold text that does not read");
             }
-            else throw Refusal.Bad("the posted values are neither a list nor an object");
         }
         return values;
     }
 
+    private static void Collect(JsonElement root, string path, Dictionary<string, string> values)
+    {
+        if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("MinPref", out JsonElement list)) root = list;
+        if (root.ValueKind == JsonValueKind.Array)
+        {
+            foreach (JsonElement e in root.EnumerateArray())
+                if (e.ValueKind == JsonValueKind.Object && e.TryGetProperty("n", out JsonElement n) && n.ValueKind == JsonValueKind.String)
+                    Add(values, path, n.GetString()!, e.TryGetProperty("v", out JsonElement v) ? Text(v) : "");
+        }
+        else if (root.ValueKind == JsonValueKind.Object)
+        {
+            foreach (JsonProperty p in root.EnumerateObject()) Add(values, path, p.Name, Text(p.Value));
+        }
+        else throw Refusal.Bad("the posted values are neither a list nor an object");
+    }
+
     private static void Add(Dictionary<string, string> values, string path, string name, string value)
     {
+        // Every name and text is checked, kept or not: JSON may carry U+0000 escaped where the raw payload has none.
+        Refusal.IfNul(name);
+        Refusal.IfNul(value);
         if (path.Length == 0) values[name] = value;
         else if (name.StartsWith(path, StringComparison.Ordinal)) values[name[path.Length..]] = value;
     }

@@ -10,4 +10,13 @@ internal sealed class Refusal(int status, string reason) : Exception(reason)
     public static Refusal Forbidden(string reason) => new(403, reason);
 
     public static Refusal Missing(string reason) => new(404, reason);
+
+    /// <summary>
+    /// Refuses text holding U+0000 before it reaches the store: PostgreSQL cannot keep it and SQLite can, and the
+    /// service answers alike over both.
+    /// </summary>
+    public static void IfNul(string? text)
+    {
+        if (text is not null && text.Contains('\0', StringComparison.Ordinal)) throw Bad("a field holds the character U+0000");
+    }
 }

@@ -41,6 +41,8 @@ public sealed class WebServiceHost : IAsyncDisposable
 
     public string DatabaseKind => _db.Kind;
 
+    internal FormOptions FormOptions => _app.Services.GetRequiredService<Microsoft.Extensions.Options.IOptions<FormOptions>>().Value;
+
     /// <param name="embedded">
     /// Inside the game: the program owns Ctrl+C and SIGTERM (they end the whole run, not only the service), and a
     /// stop waits a moment only for requests in flight, so that quitting stays quick.
@@ -60,6 +62,8 @@ public sealed class WebServiceHost : IAsyncDisposable
             f.MultipartBodyLengthLimit = MaxBodyBytes;
             // A level's creator data travels in one field.
             f.ValueLengthLimit = MaxBodyBytes;
+            // Uploads are read in memory: buffered to the temp folder they would stay there when the service is killed.
+            f.MemoryBufferThreshold = MaxBodyBytes;
         });
         if (embedded)
         {
@@ -68,7 +72,7 @@ public sealed class WebServiceHost : IAsyncDisposable
         }
         WebApplication app = builder.Build();
         var store = new GameStore(db);
-        var endpoints = new Endpoints(settings, store);
+        var endpoints = new Endpoints(settings, store, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger<WebServiceHost>());
         app.MapPost("/querydata.php", endpoints.DataAsync);
         app.MapPost("/queryrem.php", endpoints.DeleteAsync);
         app.MapPost("/querythumb.php", endpoints.BinaryAsync);
@@ -94,7 +98,7 @@ public sealed class WebServiceHost : IAsyncDisposable
         public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
     }
 
-    private sealed class Endpoints(WebServiceSettings settings, GameStore store)
+    private sealed class Endpoints(WebServiceSettings settings, GameStore store, ILogger logger)
     {
         private readonly byte[] _requestKey = WebCipher.KeyOf(settings.eword);
         private readonly byte[] _replyKey = WebCipher.KeyOf(settings.dsword);
@@ -121,8 +125,7 @@ public sealed class WebServiceHost : IAsyncDisposable
         {
             try
             {
-                if (!ctx.Request.HasFormContentType) throw Refusal.Bad("a form is expected");
-                IFormCollection form = await ctx.Request.ReadFormAsync();
+                IFormCollection form = await FormOf(ctx);
                 string techdata = form["techdata"].ToString();
                 if (techdata.Contains("i|", StringComparison.Ordinal))
                 {
@@ -171,8 +174,7 @@ public sealed class WebServiceHost : IAsyncDisposable
             string reply;
             try
             {
-                if (!ctx.Request.HasFormContentType) throw Refusal.Bad("a form is expected");
-                IFormCollection form = await ctx.Request.ReadFormAsync();
+                IFormCollection form = await FormOf(ctx);
                 string payload;
                 try
                 {
@@ -182,6 +184,7 @@ public sealed class WebServiceHost : IAsyncDisposable
                 {
                     throw Refusal.Bad("the query does not decipher");
                 }
+                Refusal.IfNul(payload);
                 reply = await answer(payload);
             }
             catch (Refusal r)
@@ -196,6 +199,30 @@ public sealed class WebServiceHost : IAsyncDisposable
             }
             ctx.Response.ContentType = "text/plain; charset=utf-8";
             await ctx.Response.WriteAsync(WebCipher.Encrypt(reply, _replyKey, _replyIv));
+        }
+
+        // Every request's form is read here: one that does not read (a bad encoding, no multipart boundary, too
+        // many or too long fields or headers) is the client's fault and answers 400 like an oversized body.
+        private async Task<IFormCollection> FormOf(HttpContext ctx)
+        {
+            if (!ctx.Request.HasFormContentType) throw Refusal.Bad("a form is expected");
+            IFormCollection form;
+            try
+            {
+                form = await ctx.Request.ReadFormAsync();
+            }
+            catch (InvalidDataException e)
+            {
+                // The reason stays in the log: it may quote what was sent, and a refusal never does.
+                logger.LogWarning("A form to {Path} does not read: {Reason}", ctx.Request.Path, e.Message);
+                throw Refusal.Bad("the form does not read");
+            }
+            foreach (KeyValuePair<string, Microsoft.Extensions.Primitives.StringValues> field in form)
+            {
+                Refusal.IfNul(field.Key);
+                foreach (string? value in field.Value) Refusal.IfNul(value);
+            }
+            return form;
         }
     }
 }
