@@ -146,7 +146,8 @@ public sealed class WebServiceHost : IAsyncDisposable
                 string kind = techdata.Split(';')[0];
                 bool fits = kind switch
                 {
-                    "99" => ImageCodec.IsJpg(data) || ImageCodec.IsPng(data),
+                    // A picture is read to its header and chunk by chunk, not trusted by its first bytes.
+                    "99" => ImageCodec.TryReadHeader(data, out _, out _, out _, out _),
                     "90" => ImageCodec.IsGif(data),
                     _ => false,
                 };

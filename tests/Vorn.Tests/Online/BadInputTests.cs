@@ -1,3 +1,5 @@
+using Vorn.Engine.Rendering;
+using Vorn.Engine.UI;
 using System.Net.Http.Headers;
 using System.Text;
 using Vorn.Online;
@@ -63,9 +65,13 @@ public class BadInputTests(WebService service) : IClassFixture<WebService>
         // Watching the temp folder would see other processes' files on a shared machine: the options tell it.
         Microsoft.AspNetCore.Http.Features.FormOptions options = service.Host.FormOptions;
         Assert.True(options.MemoryBufferThreshold >= options.MultipartBodyLengthLimit, "a multipart upload may be buffered to a file");
-        byte[] picture = new byte[2 << 20];
-        new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }.CopyTo(picture, 0);
-        picture[^1] = 7;
+        // Noise does not compress: a real picture of over 2 MB.
+        var noise = new Texture2D(800, 800);
+        var rgba = new byte[800 * 800 * 4];
+        new Random(5).NextBytes(rgba);
+        noise.SetPixels(rgba);
+        byte[] picture = ImageCodec.EncodePng(noise);
+        Assert.True(picture.Length > 2 << 20);
         var form = new MultipartFormDataContent
         {
             { new StringContent("99;"), "techdata" },
@@ -79,6 +85,23 @@ public class BadInputTests(WebService service) : IClassFixture<WebService>
         using HttpResponseMessage back = await Http.PostAsync(service.Host.Address + "querythumb.php",
             new FormUrlEncodedContent([new("techdata", "i|" + id)]));
         Assert.Equal(picture, (await back.Content.ReadAsByteArrayAsync())[3..]);
+    }
+
+    [Fact]
+    public async Task A_file_that_only_starts_like_a_picture_is_not_stored()
+    {
+        byte[] fake = [.. new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }, .. Encoding.ASCII.GetBytes("<script>alert(1)</script>")];
+        var form = new MultipartFormDataContent
+        {
+            { new StringContent("99;"), "techdata" },
+            { new StringContent("0"), "typeImg" },
+            { new StringContent("Uploader"), "AppUsrId" },
+            { new StringContent(""), "LvSceneId" },
+            { new ByteArrayContent(fake), "querybin", "shot.png" },
+        };
+        (int status, string reply) = await Post("querythumb.php", form);
+        Assert.Equal(400, status);
+        Assert.Contains("not the picture its techdata names", reply);
     }
 
     /// <summary>The status and the reply, deciphered where the endpoint enciphers it.</summary>
