@@ -72,14 +72,7 @@ public class BadInputTests(WebService service) : IClassFixture<WebService>
         noise.SetPixels(rgba);
         byte[] picture = ImageCodec.EncodePng(noise);
         Assert.True(picture.Length > 2 << 20);
-        var form = new MultipartFormDataContent
-        {
-            { new StringContent("99;"), "techdata" },
-            { new StringContent("0"), "typeImg" },
-            { new StringContent("Uploader"), "AppUsrId" },
-            { new StringContent(""), "LvSceneId" },
-            { new ByteArrayContent(picture), "querybin", "shot.png" },
-        };
+        HttpContent form = PictureUpload(picture);
         (int status, string id) = await Post("querythumb.php", form);
         Assert.Equal(200, status);
         using HttpResponseMessage back = await Http.PostAsync(service.Host.Address + "querythumb.php",
@@ -91,18 +84,21 @@ public class BadInputTests(WebService service) : IClassFixture<WebService>
     public async Task A_file_that_only_starts_like_a_picture_is_not_stored()
     {
         byte[] fake = [.. new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }, .. Encoding.ASCII.GetBytes("<script>alert(1)</script>")];
-        var form = new MultipartFormDataContent
-        {
-            { new StringContent("99;"), "techdata" },
-            { new StringContent("0"), "typeImg" },
-            { new StringContent("Uploader"), "AppUsrId" },
-            { new StringContent(""), "LvSceneId" },
-            { new ByteArrayContent(fake), "querybin", "shot.png" },
-        };
+        HttpContent form = PictureUpload(fake);
         (int status, string reply) = await Post("querythumb.php", form);
         Assert.Equal(400, status);
         Assert.Contains("not the picture its techdata names", reply);
     }
+
+    // A thumbnail upload as the game sends one.
+    private static MultipartFormDataContent PictureUpload(byte[] picture) => new()
+    {
+        { new StringContent("99;"), "techdata" },
+        { new StringContent("0"), "typeImg" },
+        { new StringContent("Uploader"), "AppUsrId" },
+        { new StringContent(""), "LvSceneId" },
+        { new ByteArrayContent(picture), "querybin", "shot.png" },
+    };
 
     /// <summary>The status and the reply, deciphered where the endpoint enciphers it.</summary>
     private async Task<(int Status, string Text)> Post(string endpoint, HttpContent body)
