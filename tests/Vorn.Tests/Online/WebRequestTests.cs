@@ -7,8 +7,10 @@ public class WebRequestTests(PayloadRecorder service) : IClassFixture<PayloadRec
 {
     private static WebRequest Wait(WebRequest r)
     {
+        // A request answers in milliseconds; the bound is for one that never ends, since the thread pool that
+        // finishes it is shared with every test running beside this one.
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (r.keepWaiting && clock.Elapsed.TotalSeconds < 10) Thread.Sleep(2);
+        while (r.keepWaiting && clock.Elapsed.TotalSeconds < 60) Thread.Sleep(2);
         Assert.True(r.isDone);
         return r;
     }
