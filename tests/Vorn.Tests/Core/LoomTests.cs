@@ -39,7 +39,8 @@ public class LoomTests : IDisposable
             Loom.QueueOnMainThread(() => ran.Add("from the pool"));
             queued.Set();
         });
-        Assert.True(queued.Wait(TimeSpan.FromSeconds(5)));
+        // The pool is shared with every test running beside this one: the bound is for work that never runs.
+        Assert.True(queued.Wait(TimeSpan.FromSeconds(60)));
         Assert.Empty(ran);
         _w.Step();
         Assert.Equal(["from the pool"], ran);
