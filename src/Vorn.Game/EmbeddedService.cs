@@ -31,6 +31,7 @@ internal static class EmbeddedService
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or System.Data.Common.DbException or System.Net.Sockets.SocketException)
         {
             world.Logger.Write(LogLevel.Warning, $"The web service did not start: {e.Message}");
+            WebServiceLink.For(world).Unavailable = e.Message;
             return null;
         }
     }

@@ -41,7 +41,7 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
     /// <summary>Why the request failed; empty on success.</summary>
     public string error { get; private set; } = "";
 
-    /// <summary>The reply body's bytes; empty until done and after a failure.</summary>
+    /// <summary>The reply body's bytes; empty until done and when no reply came (a protocol error keeps the refusal's body).</summary>
     public byte[] bytes => _body;
 
     /// <summary>The reply body as UTF-8 text.</summary>
@@ -110,6 +110,8 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
                 }
                 if (!reply.IsSuccessStatusCode)
                 {
+                    // The body of a refusal often says why; the caller decides whether to show it.
+                    _body = body;
                     Finish(WebRequestResult.ProtocolError, (int)reply.StatusCode, $"HTTP/1.1 {(int)reply.StatusCode} {reply.ReasonPhrase}");
                     return;
                 }

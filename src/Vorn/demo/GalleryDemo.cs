@@ -47,6 +47,7 @@ public sealed class GalleryDemo : Behaviour
     private float _waitingSince;
     private bool _framed;
     private bool _offline;
+    private bool _failed;
 
     private enum Step { Publish, WaitLevel, WaitThumbnail, WaitUpload, Listing }
 
@@ -69,8 +70,15 @@ public sealed class GalleryDemo : Behaviour
         {
             // Only a world the program (or a test) pointed at a service knows its address.
             _offline = true;
-            Say("No web service here: the game starts one when it runs");
+            Say("No web service here: " + (WebServiceLink.Current.Unavailable ?? "the game starts one when it runs"));
             return;
+        }
+        if (Reply(VornSql.WebErrorLocal) is { Length: > 0 } failure)
+        {
+            // A failed request is said at once; the wait for a reply that will not come ends with it.
+            Clear(VornSql.WebErrorLocal);
+            Say(failure);
+            _failed = true;
         }
         switch (_step)
         {
@@ -103,7 +111,7 @@ public sealed class GalleryDemo : Behaviour
                 Listing(hub);
                 break;
             default:
-                if (Time.time - _waitingSince > 10) Say("The web service does not answer");
+                if (!_failed && Time.time - _waitingSince > 10) Say("The web service does not answer");
                 break;
         }
     }
@@ -113,6 +121,7 @@ public sealed class GalleryDemo : Behaviour
     {
         if (_ve is null || VornCommon.Instance is not { } hub || VornSql.Instance is not { } web) return;
         Clear("OnSearchLoaded");
+        _failed = false;
         web.url = web.Endpoint(web.urlInsertUpdate) + "?show=search";
         web.SendSql(hub.UIGetInputFieldValue(searchField), "OnSearchLoaded", _ve);
         _waitingSince = Time.time;

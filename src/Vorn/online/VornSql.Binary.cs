@@ -23,6 +23,8 @@ public sealed partial class VornSql
 
     internal const int ThumbSide = 256;
 
+    private const string UnusablePicture = "The downloaded picture does not show";
+
     public IEnumerator WWWSendSqlBin(byte[]? query, string techdata, string returnEvent, VornEvent? forowner)
     {
         string address = WithVersion(Endpoint(urlBin));
@@ -39,8 +41,9 @@ public sealed partial class VornSql
         try
         {
             yield return request;
-            if (!Succeeded(request, address)) yield break;
+            // The object is looked up once the reply is in: it may have gone, or the owner come, meanwhile.
             VornEvent? target = forowner ? forowner : owner;
+            if (!Succeeded(request, address, returnEvent, target, enciphered: false)) yield break;
             if (string.IsNullOrEmpty(returnEvent) || !target) yield break;
             if (query is not null)
             {
@@ -92,10 +95,14 @@ public sealed partial class VornSql
             return;
         }
         Texture2D? texture = kind == "99" ? Decoded(payload, address) : Raw(kind, payload, address);
-        if (texture is null) return;
+        if (texture is null)
+        {
+            Tell(UnusablePicture, returnEvent, target);
+            return;
+        }
         if (texture.width < ThumbSide || texture.height < ThumbSide)
         {
-            Log.Error($"The downloaded picture is {texture.width}x{texture.height}, smaller than {ThumbSide}x{ThumbSide}-{address}", this);
+            Fail($"The downloaded picture is {texture.width}x{texture.height}, smaller than {ThumbSide}x{ThumbSide}-{address}", UnusablePicture, returnEvent, target);
             return;
         }
         Sprite sprite = Sprite.Create(texture, new Rect(0, 0, ThumbSide, ThumbSide), Vector2.Zero, 1f);

@@ -88,7 +88,9 @@ public sealed partial class VornSql : Behaviour
         try
         {
             yield return request;
-            if (!Succeeded(request, address)) yield break;
+            // The object is looked up once the reply is in: it may have gone, or the owner come, meanwhile.
+            VornEvent? target = forowner ? forowner : owner;
+            if (!Succeeded(request, address, returnEvent, target, encryption_receive)) yield break;
             string reply = request.text;
             if (encryption_receive)
             {
@@ -100,12 +102,11 @@ public sealed partial class VornSql : Behaviour
                 {
                     // An older reply would pass for this one's: the failed request leaves no reply, as others do.
                     response = "";
-                    Log.Error($"The reply from {address} does not decipher: {e.Message}", this);
+                    Fail($"The reply from {address} does not decipher: {e.Message}", "The web service's reply does not read", returnEvent, target);
                     yield break;
                 }
             }
             response = reply;
-            VornEvent? target = forowner ? forowner : owner;
             if (!string.IsNullOrEmpty(returnEvent) && target)
             {
                 int cut = returnEvent.IndexOf('^');
@@ -224,14 +225,5 @@ public sealed partial class VornSql : Behaviour
     {
         _inFlight = Math.Max(0, _inFlight - 1);
         sending = _inFlight > 0;
-    }
-
-    /// <summary>True for a reply; otherwise the failure is logged and leaves no reply.</summary>
-    private bool Succeeded(WebRequest request, string address)
-    {
-        if (request.result == WebRequestResult.Success) return true;
-        response = "";
-        Log.Error("Error downloading: " + request.error + "-" + address, this);
-        return false;
     }
 }

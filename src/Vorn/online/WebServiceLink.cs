@@ -21,6 +21,12 @@ public sealed class WebServiceLink
         set => _settings = value;
     }
 
+    /// <summary>
+    /// Why the world has no web service, in the words its log gave (the program's start of one failed), so that
+    /// a screen can say the same; null while nothing went wrong.
+    /// </summary>
+    public string? Unavailable { get; set; }
+
     /// <summary>The settings when they are set or a settings file exists; null without touching the disk otherwise.</summary>
     internal WebServiceSettings? Known =>
         _settings ?? (File.Exists(Path.Combine(DataFolder, WebServiceSettings.FileName)) ? Settings : null);

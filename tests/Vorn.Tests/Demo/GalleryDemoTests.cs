@@ -12,10 +12,10 @@ namespace Vorn.Tests.Demo;
 /// <summary>The shipped gallery, played headless against the web service on loopback.</summary>
 public class GalleryDemoTests(WebService service) : IClassFixture<WebService>
 {
-    private UIDemoPlayer Play(string dataFolder) => new("Gallery", prepare: world =>
+    private UIDemoPlayer Play(string dataFolder, WebServiceSettings? client = null) => new("Gallery", prepare: world =>
     {
         world.Services.DataFolder = dataFolder;
-        WebServiceLink.For(world).Settings = service.Client;
+        WebServiceLink.For(world).Settings = client ?? service.Client;
         // A drawn hall stands in for the window's screen.
         ScreenCapture.SetSource(world, () => Texture2D.Solid(1280, 720, new Color(0.3f, 0.5f, 0.8f, 1)));
     });
@@ -31,10 +31,23 @@ public class GalleryDemoTests(WebService service) : IClassFixture<WebService>
         }
     }
 
+    private static string TempFolder() => Path.Combine(Path.GetTempPath(), "vorn-gallery-" + Guid.NewGuid().ToString("N"));
+
+    private static void DeleteFolder(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, true);
+        }
+        catch (DirectoryNotFoundException)
+        {
+        }
+    }
+
     [Fact]
     public void The_gallery_publishes_three_levels_lists_them_searches_on_Enter_and_a_pick_fills_the_big_frame()
     {
-        string folder = Path.Combine(Path.GetTempPath(), "vorn-gallery-" + Guid.NewGuid().ToString("N"));
+        string folder = TempFolder();
         try
         {
             UIDemoPlayer p = Play(folder);
@@ -70,13 +83,59 @@ public class GalleryDemoTests(WebService service) : IClassFixture<WebService>
         }
         finally
         {
-            try
+            DeleteFolder(folder);
+        }
+    }
+
+    [Fact]
+    public async Task A_service_that_fails_the_request_is_said_at_once_and_stays_said()
+    {
+        await using AnsweringStandIn failing = await AnsweringStandIn.StartAsync(500, _ => []);
+        string folder = TempFolder();
+        try
+        {
+            UIDemoPlayer p = Play(folder, failing.Client);
+            StepUntil(p, () => p.Status() != "Publishing three sample levels…");
+            Assert.Equal("The web service failed the request (500)", p.Status());
+            Assert.True(p.World.Time.time < 2, "shown after " + p.World.Time.time + " s");
+            // Past the wait for a silent service, the screen still says what the log says.
+            p.Step(700);
+            Assert.Equal("The web service failed the request (500)", p.Status());
+            Assert.Contains(p.Log.Entries, e => e.Message.StartsWith("Error downloading: HTTP/1.1 500", StringComparison.Ordinal));
+        }
+        finally
+        {
+            DeleteFolder(folder);
+        }
+    }
+
+    [Fact]
+    public void A_damaged_store_that_kept_the_service_from_starting_is_named_on_the_screen()
+    {
+        string folder = TempFolder();
+        try
+        {
+            Directory.CreateDirectory(folder);
+            string store = Path.Combine(folder, "web-service.db");
+            byte[] damaged = new byte[16 * 1024];
+            new Random(7).NextBytes(damaged);
+            File.WriteAllBytes(store, damaged);
+            Vorn.Services.WebServiceHost? host = null;
+            UIDemoPlayer p = new("Gallery", prepare: world =>
             {
-                Directory.Delete(folder, true);
-            }
-            catch (DirectoryNotFoundException)
-            {
-            }
+                world.Services.DataFolder = folder;
+                host = Vorn.Game.EmbeddedService.Start(world);
+            });
+            Assert.Null(host);
+            p.Step(5);
+            string logged = Assert.Single(p.Log.Entries, e => e.Message.StartsWith("The web service did not start: ", StringComparison.Ordinal)).Message;
+            Assert.Equal("No web service here: " + logged["The web service did not start: ".Length..], p.Status());
+            Assert.Contains("is damaged", p.Status());
+            Assert.Equal(damaged, File.ReadAllBytes(store));
+        }
+        finally
+        {
+            DeleteFolder(folder);
         }
     }
 

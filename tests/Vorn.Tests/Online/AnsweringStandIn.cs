@@ -1,0 +1,55 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Vorn.Online;
+
+namespace Vorn.Tests.Online;
+
+/// <summary>A stand-in service on loopback and a free port that answers every request with one status and body.</summary>
+internal sealed class AnsweringStandIn : IAsyncDisposable
+{
+    public readonly WebServiceSettings Settings = WebServiceSettings.CreateNew();
+    private WebApplication _app = null!;
+
+    private AnsweringStandIn()
+    {
+    }
+
+    public string Address { get; private set; } = "";
+
+    public WebServiceSettings Client => Settings.WithPrefix(Address);
+
+    /// <summary>Starts one; <paramref name="body"/> gets the settings, to encipher its text as the real service does.</summary>
+    public static async Task<AnsweringStandIn> StartAsync(int status, Func<WebServiceSettings, byte[]> body)
+    {
+        var s = new AnsweringStandIn();
+        WebApplicationBuilder b = WebApplication.CreateSlimBuilder();
+        b.Logging.ClearProviders();
+        b.WebHost.UseUrls("http://127.0.0.1:0");
+        s._app = b.Build();
+        s._app.Run(async ctx =>
+        {
+            ctx.Response.StatusCode = status;
+            await ctx.Response.Body.WriteAsync(body(s.Settings));
+        });
+        await s._app.StartAsync();
+        s.Address = s._app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First() + "/";
+        return s;
+    }
+
+    /// <summary>A text enciphered with the reply secrets, as the text endpoints answer.</summary>
+    public static byte[] Enciphered(WebServiceSettings s, string text) =>
+        System.Text.Encoding.UTF8.GetBytes(WebCipher.Encrypt(text, WebCipher.KeyOf(s.dsword), s.ReplyIvBytes));
+
+    public static byte[] Plain(string text) => System.Text.Encoding.UTF8.GetBytes(text);
+
+    public async ValueTask DisposeAsync()
+    {
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+    }
+}
