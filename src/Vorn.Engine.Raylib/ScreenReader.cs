@@ -3,12 +3,17 @@ using Rl = Raylib_cs;
 
 namespace Vorn.Engine.Raylib;
 
-/// <summary>Reads the frame the window drew last into a texture (rows bottom first, as textures hold them).</summary>
+/// <summary>Reads the frame the window drew last, or a render target, into RGBA (rows bottom first, as textures hold them).</summary>
 internal static unsafe class ScreenReader
 {
-    public static Texture2D? Read()
+    public static Texture2D? Read() => Picture(Rl.Raylib.LoadImageFromScreen(), "Screen", topFirst: true);
+
+    /// <summary>A render target's picture: its rows come as the GPU keeps them, bottom first, unlike the screen's.</summary>
+    public static Texture2D? Read(Rl.Texture2D target, string name) => Picture(Rl.Raylib.LoadImageFromTexture(target), name, topFirst: false);
+
+    // The image as an opaque texture; the image is unloaded.
+    private static Texture2D? Picture(Rl.Image image, string name, bool topFirst)
     {
-        Rl.Image image = Rl.Raylib.LoadImageFromScreen();
         try
         {
             if (image.Data == null || image.Width <= 0 || image.Height <= 0) return null;
@@ -19,8 +24,7 @@ internal static unsafe class ScreenReader
                 byte[] rgba = new byte[w * h * 4];
                 for (int y = 0; y < h; y++)
                 {
-                    // The screen's rows come top first.
-                    int from = y * w, to = (h - 1 - y) * w * 4;
+                    int from = y * w, to = (topFirst ? h - 1 - y : y) * w * 4;
                     for (int x = 0; x < w; x++)
                     {
                         Rl.Color c = colours[from + x];
@@ -31,7 +35,7 @@ internal static unsafe class ScreenReader
                         rgba[o + 3] = 255;
                     }
                 }
-                var t = new Texture2D(w, h) { name = "Screen" };
+                var t = new Texture2D(w, h) { name = name };
                 t.SetPixels(rgba);
                 return t;
             }

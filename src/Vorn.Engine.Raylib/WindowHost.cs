@@ -56,6 +56,7 @@ public static class WindowHost
             ScreenCapture.SetSource(world, ScreenReader.Read);
             ScreenCapture.SetSceneSource(world, () => renderer.Scene);
             CameraPictures.SetSource(world, _ => ScreenReader.Read()); // what the window drew last, for image effects that copy it
+            ScreenCapture.SetCameraDrawer(world, renderer.DrawNow);
             world.Input.Device = input;
             AudioSystem.For(world).Backend = sound;
             try
@@ -74,6 +75,7 @@ public static class WindowHost
                 ScreenCapture.SetSource(world, null);
                 ScreenCapture.SetSceneSource(world, null);
                 CameraPictures.SetSource(world, null);
+                ScreenCapture.SetCameraDrawer(world, null);
                 AudioSystem.For(world).Backend = null;
             }
         }

@@ -86,6 +86,30 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
+    /// <summary>
+    /// Draws one camera into its target texture now, between frames, without labels or interface, and reads the
+    /// picture back (<see cref="ScreenCapture.CaptureCamera"/>); the target's GPU image goes at once.
+    /// </summary>
+    public UI.Texture2D? DrawNow(Camera cam)
+    {
+        if (cam.targetTexture is not { IsAlive: true } rt || cam.World is not { } world) return null;
+        // Gathered again: a capture may come from an update, before this frame's drawing walked the scene.
+        _view.Collect(world);
+        Rl.RenderTexture2D target = _textures.Target(rt);
+        try
+        {
+            Rl.Raylib.BeginTextureMode(target);
+            DrawCamera(cam, null);
+            Rl.Raylib.EndTextureMode();
+            _glow.Apply(cam, _view, _meshes, DisplaySettings.For(world).ActiveQuality, target, target.Texture.Width, target.Texture.Height);
+            return ScreenReader.Read(target.Texture, rt.name);
+        }
+        finally
+        {
+            _textures.Unload(rt);
+        }
+    }
+
     private void DrawCamera(Camera cam, ShadowMap? shadows)
     {
         switch (cam.clearFlags)

@@ -63,6 +63,13 @@ internal sealed class TextureCache : IDisposable
     /// <summary>The drawn picture of a render texture, for whatever shows it on screen; null before a camera drew into it.</summary>
     public Rl.Texture2D? PictureOf(RenderTexture rt) => _targets.TryGetValue(rt, out var t) ? t.Texture : null;
 
+    /// <summary>Frees one render texture's GPU image now (a capture's, used once).</summary>
+    public void Unload(RenderTexture rt)
+    {
+        if (!_targets.Remove(rt, out Rl.RenderTexture2D target)) return;
+        Rl.Raylib.UnloadRenderTexture(target);
+    }
+
     /// <summary>Frees render textures the game has released.</summary>
     public void Sweep()
     {

@@ -13,11 +13,16 @@ namespace Vorn.Engine.Rendering;
 /// keeps one only in a frame that asked (<see cref="RequestScene"/>, before drawing); read it at the end of that
 /// frame with <see cref="CaptureSceneAsTexture"/>.
 /// </para>
+/// <para>
+/// One camera's picture alone (no other camera, label or interface) comes from <see cref="CaptureCamera"/>: the
+/// window draws that camera into a render texture at once and copies it back.
+/// </para>
 /// </summary>
 public static class ScreenCapture
 {
     private static readonly ConditionalWeakTable<World, Func<Texture2D?>> Sources = new();
     private static readonly ConditionalWeakTable<World, SceneSource> Scenes = new();
+    private static readonly ConditionalWeakTable<World, Func<Camera, Texture2D?>> CameraDrawers = new();
 
     /// <summary>Who makes this world's screen pictures; null removes the source.</summary>
     public static void SetSource(World world, Func<Texture2D?>? source)
@@ -42,6 +47,44 @@ public static class ScreenCapture
     /// <summary>The current world's scene picture (RGBA, rows bottom first), or null where no source is set or the window kept none.</summary>
     public static Texture2D? CaptureSceneAsTexture() =>
         World.Current is { } w && Scenes.TryGetValue(w, out SceneSource? s) && s.Make is { } make ? make() : null;
+
+    /// <summary>
+    /// Who draws this world's cameras on demand (the window): it draws the camera into its
+    /// <see cref="Camera.targetTexture"/> now and gives back that picture (RGBA, rows bottom first); null removes it.
+    /// </summary>
+    public static void SetCameraDrawer(World world, Func<Camera, Texture2D?>? draw)
+    {
+        CameraDrawers.Remove(world);
+        if (draw is not null) CameraDrawers.Add(world, draw);
+    }
+
+    /// <summary>
+    /// What <paramref name="camera"/> alone sees, <paramref name="width"/> x <paramref name="height"/> (RGBA, rows
+    /// bottom first): it is drawn into a render texture of that size, so the interface and the screen labels,
+    /// which only the screen gets, stay out. Null where nothing draws (headless) or the drawing gave no picture.
+    /// </summary>
+    public static Texture2D? CaptureCamera(Camera camera, int width, int height)
+    {
+        if (!camera || camera.World is not { } world || !CameraDrawers.TryGetValue(world, out Func<Camera, Texture2D?>? draw)) return null;
+        var target = new RenderTexture(width, height) { name = "Capture of " + camera.name };
+        RenderTexture? was = camera.targetTexture;
+        camera.targetTexture = target;
+        try
+        {
+            // Read back through the target, so the picture has its size whatever the drawing gave.
+            if (draw(camera) is { } drawn) target.CopyFrom(drawn.pixels, drawn.width, drawn.height);
+        }
+        finally
+        {
+            // The camera goes back to where it drew before, the screen mostly, even when the drawing failed.
+            camera.targetTexture = was;
+            target.Release();
+        }
+        if (target.readablePixels is not { } pixels) return null;
+        var picture = new Texture2D(width, height) { name = target.name };
+        picture.SetPixels(pixels);
+        return picture;
+    }
 
     private sealed class SceneSource
     {

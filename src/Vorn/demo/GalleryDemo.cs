@@ -15,7 +15,7 @@ namespace Vorn.Demo;
 
 /// <summary>
 /// The gallery demo: it publishes three sample levels to the game's web service, each with a thumbnail
-/// captured from the hall (a painted picture where no screen is drawn), then lists a search. Enter in the
+/// of the hall's camera alone (a painted picture where nothing is drawn), then lists a search. Enter in the
 /// search field searches again; a row's button downloads that level's thumbnail into the big frame and counts
 /// a play. Replies land in the scripted object beside this component, which the demo reads each frame.
 /// </summary>
@@ -23,6 +23,9 @@ namespace Vorn.Demo;
 public sealed class GalleryDemo : Behaviour
 {
     public const int Samples = 3;
+
+    // The size the hall is pictured at for a thumbnail, whatever the window's.
+    private const int PictureWidth = 640, PictureHeight = 360;
 
     public GameObject? searchField;
     public GameObject? bigFrame;
@@ -158,11 +161,11 @@ public sealed class GalleryDemo : Behaviour
 
     private IEnumerator Capture(VornCommon hub)
     {
-        // The camera turned this frame; the picture is taken once it has been drawn.
-        yield return null;
+        // Taken once the frame's updates are done. The hall's camera alone is drawn for it, so the status, the
+        // rows and the frames over the hall stay out of the thumbnail.
         yield return new WaitForEndOfFrame();
-        Texture2D picture = ScreenCapture.CaptureScreenshotAsTexture() ?? Painted(published);
-        hub.FurtherProcessing(picture, _ve!);
+        Texture2D? seen = hallCamera && hallCamera!.GetComponent<Camera>() is { } camera ? ScreenCapture.CaptureCamera(camera, PictureWidth, PictureHeight) : null;
+        hub.FurtherProcessing(seen ?? Painted(published), _ve!);
     }
 
     private void Listing(VornCommon hub)
@@ -231,7 +234,7 @@ public sealed class GalleryDemo : Behaviour
     /// <summary>A picture of the hall for runs that draw nothing: bands of the frame's colours.</summary>
     private static Texture2D Painted(int n)
     {
-        const int w = 640, h = 360;
+        const int w = PictureWidth, h = PictureHeight;
         byte[] px = new byte[w * h * 4];
         (byte R, byte G, byte B)[] colours = [(200, 120, 60), (60, 140, 200), (90, 180, 90)];
         for (int y = 0; y < h; y++)

@@ -51,3 +51,60 @@ public class ScreenCaptureTests
         Assert.Null(ScreenCapture.CaptureSceneAsTexture());
     }
 }
+
+/// <summary>
+/// One camera's picture alone, drawn on demand into a target of the asked size: the window's drawer stands in
+/// here, painting the target the camera draws into while the screen (with its interface) is another colour.
+/// </summary>
+public class CameraCaptureTests
+{
+    private static Camera HallCamera(out World world)
+    {
+        world = new World();
+        Camera cam = new GameObject("Hall").AddComponent<Camera>();
+        // The screen, interface and all: a capture of the camera must not be this.
+        ScreenCapture.SetSource(world, () => Texture2D.Solid(16, 9, Color.white));
+        return cam;
+    }
+
+    [Fact]
+    public void A_camera_is_drawn_alone_into_a_target_of_the_asked_size_which_goes_when_the_picture_is_read()
+    {
+        Camera cam = HallCamera(out World world);
+        Assert.Null(ScreenCapture.CaptureCamera(cam, 16, 9));
+
+        RenderTexture? drawnInto = null;
+        float aspect = 0;
+        ScreenCapture.SetCameraDrawer(world, c =>
+        {
+            (drawnInto, aspect) = (c.targetTexture, c.aspect);
+            // Half the target's size: the read back through the target scales it up.
+            return Texture2D.Solid(8, 4, Color.blue);
+        });
+        Texture2D picture = ScreenCapture.CaptureCamera(cam, 16, 9)!;
+
+        Assert.Equal((16, 9), (picture.width, picture.height));
+        Assert.Equal((16, 9), (drawnInto!.width, drawnInto.height));
+        Assert.Equal(16f / 9f, aspect, 4);
+        Assert.Equal(Texture2D.Solid(16, 9, Color.blue).pixels.ToArray(), picture.pixels.ToArray());
+        Assert.Null(cam.targetTexture);
+        Assert.False(drawnInto.IsAlive);
+    }
+
+    [Fact]
+    public void A_camera_with_a_target_of_its_own_keeps_it_when_the_drawing_fails_or_gives_no_picture()
+    {
+        Camera cam = HallCamera(out World world);
+        var own = new RenderTexture(32, 32);
+        cam.targetTexture = own;
+
+        ScreenCapture.SetCameraDrawer(world, _ => null);
+        Assert.Null(ScreenCapture.CaptureCamera(cam, 16, 9));
+        Assert.Same(own, cam.targetTexture);
+
+        ScreenCapture.SetCameraDrawer(world, _ => throw new InvalidOperationException("the window went away"));
+        Assert.Throws<InvalidOperationException>(() => ScreenCapture.CaptureCamera(cam, 16, 9));
+        Assert.Same(own, cam.targetTexture);
+        Assert.True(own.IsAlive);
+    }
+}

@@ -16,9 +16,16 @@ public class GalleryDemoTests(WebService service) : IClassFixture<WebService>
     {
         world.Services.DataFolder = dataFolder;
         WebServiceLink.For(world).Settings = client ?? service.Client;
-        // A drawn hall stands in for the window's screen.
-        ScreenCapture.SetSource(world, () => Texture2D.Solid(1280, 720, new Color(0.3f, 0.5f, 0.8f, 1)));
+        // The window stands in here: the screen (hall and interface) is white, the hall's camera drawn alone blue.
+        ScreenCapture.SetSource(world, () => Texture2D.Solid(1280, 720, Color.white));
+        ScreenCapture.SetCameraDrawer(world, camera =>
+        {
+            Assert.Equal("Main Camera", camera.name);
+            return Texture2D.Solid(camera.pixelWidth, camera.pixelHeight, Hall);
+        });
     });
+
+    private static readonly Color Hall = new(0.3f, 0.5f, 0.8f, 1);
 
     private static void StepUntil(UIDemoPlayer p, Func<bool> done)
     {
@@ -29,6 +36,14 @@ public class GalleryDemoTests(WebService service) : IClassFixture<WebService>
             Thread.Sleep(2);
             p.Step();
         }
+    }
+
+    // The thumbnail's middle is the hall's colour, within what the block compression changes.
+    private static void AssertHall(Texture2D t)
+    {
+        int o = (t.height / 2 * t.width + t.width / 2) * 4;
+        float[] seen = [t.pixels[o] / 255f, t.pixels[o + 1] / 255f, t.pixels[o + 2] / 255f];
+        Assert.True(Math.Abs(seen[0] - Hall.r) < 0.03f && Math.Abs(seen[1] - Hall.g) < 0.03f && Math.Abs(seen[2] - Hall.b) < 0.03f, $"the thumbnail shows ({string.Join(", ", seen)})");
     }
 
     private static string TempFolder() => Path.Combine(Path.GetTempPath(), "vorn-gallery-" + Guid.NewGuid().ToString("N"));
@@ -53,7 +68,8 @@ public class GalleryDemoTests(WebService service) : IClassFixture<WebService>
             UIDemoPlayer p = Play(folder);
             GalleryDemo gallery = p.World.FindObjectOfType<GalleryDemo>()!;
             StepUntil(p, () => gallery.published == GalleryDemo.Samples && gallery.rowIds.Count == 3 && p.Get<Image>("/Canvas/Big Frame").sprite is not null);
-            Assert.All(gallery.thumbs, t => Assert.NotNull(t!.GetComponent<Image>()!.sprite));
+            // Each thumbnail is the hall's camera alone, not the screen with the interface over it.
+            Assert.All(gallery.thumbs, t => AssertHall((Texture2D)t!.GetComponent<Image>()!.sprite!.texture));
             Assert.Equal("3 levels found: pick one to see its thumbnail", p.Get<Text>("/Canvas/Status").text);
             Assert.StartsWith("Gallery sample 3", p.Get<Text>("/Canvas/Row 1/Text").text);
 
