@@ -14,10 +14,13 @@ public sealed class WebServiceLink
     /// <summary>The world's scene client (the <see cref="VornSql"/> made last on a scene object).</summary>
     internal VornSql? SceneClient { get; set; }
 
-    /// <summary>The settings; the first read makes the settings file when the data folder has none.</summary>
+    /// <summary>
+    /// The settings; the first read makes the settings file when the data folder has none. A file that does not
+    /// read, or a folder it cannot be made in, leaves this world without a service (see <see cref="Unavailable"/>).
+    /// </summary>
     public WebServiceSettings Settings
     {
-        get => _settings ??= WebServiceSettings.LoadOrCreate(DataFolder);
+        get => _settings ??= Load();
         set => _settings = value;
     }
 
@@ -37,4 +40,19 @@ public sealed class WebServiceLink
     public static WebServiceLink Current => GameContext.Current.Part<WebServiceLink>();
 
     public static WebServiceLink For(World world) => GameContext.For(world).Part<WebServiceLink>();
+
+    private WebServiceSettings Load()
+    {
+        try
+        {
+            return WebServiceSettings.LoadOrCreate(DataFolder);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            // The file stays as it is for its owner to mend; this run keeps secrets of its own, in memory, and no address.
+            Unavailable ??= e.Message;
+            Log.Warning($"The web service settings do not read, so the game goes without its web service: {e.Message}");
+            return WebServiceSettings.CreateNew();
+        }
+    }
 }

@@ -125,17 +125,19 @@ public class GalleryDemoTests(WebService service) : IClassFixture<WebService>
         }
     }
 
-    [Fact]
-    public void A_damaged_store_that_kept_the_service_from_starting_is_named_on_the_screen()
+    [Theory]
+    [InlineData("web-service.db", "is damaged")]
+    [InlineData("web-service.json", "is not a settings file")]
+    public void A_damaged_file_that_kept_the_service_from_starting_is_named_on_the_screen_and_kept(string file, string named)
     {
         string folder = TempFolder();
         try
         {
             Directory.CreateDirectory(folder);
-            string store = Path.Combine(folder, "web-service.db");
+            string damagedPath = Path.Combine(folder, file);
             byte[] damaged = new byte[16 * 1024];
             new Random(7).NextBytes(damaged);
-            File.WriteAllBytes(store, damaged);
+            File.WriteAllBytes(damagedPath, damaged);
             Vorn.Services.WebServiceHost? host = null;
             UIDemoPlayer p = new("Gallery", prepare: world =>
             {
@@ -146,8 +148,9 @@ public class GalleryDemoTests(WebService service) : IClassFixture<WebService>
             p.Step(5);
             string logged = Assert.Single(p.Log.Entries, e => e.Message.StartsWith("The web service did not start: ", StringComparison.Ordinal)).Message;
             Assert.Equal("No web service here: " + logged["The web service did not start: ".Length..], p.Status());
-            Assert.Contains("is damaged", p.Status());
-            Assert.Equal(damaged, File.ReadAllBytes(store));
+            Assert.Contains(named, p.Status());
+            Assert.DoesNotContain(p.Log.Entries, e => e.Level >= Vorn.Engine.Logging.LogLevel.Error);
+            Assert.Equal(damaged, File.ReadAllBytes(damagedPath));
         }
         finally
         {
