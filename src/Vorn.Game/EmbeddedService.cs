@@ -30,10 +30,21 @@ internal static class EmbeddedService
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or System.Data.Common.DbException or System.Net.Sockets.SocketException)
         {
-            world.Logger.Write(LogLevel.Warning, $"The web service did not start: {e.Message}");
-            WebServiceLink.For(world).Unavailable = e.Message;
-            return null;
+            return NotStarted(world, e.Message);
         }
+        catch (ArgumentException e)
+        {
+            // A database connection text the driver does not take; the game goes on without its service all the same.
+            return NotStarted(world, $"the database setting of {WebServiceSettings.FileName} does not read ({e.Message})");
+        }
+    }
+
+    // The reason goes to the log and to the world's link, where a screen can say the same.
+    private static WebServiceHost? NotStarted(World world, string reason)
+    {
+        world.Logger.Write(LogLevel.Warning, $"The web service did not start: {reason}");
+        WebServiceLink.For(world).Unavailable = reason;
+        return null;
     }
 
     public static void Stop(World world, WebServiceHost? host)

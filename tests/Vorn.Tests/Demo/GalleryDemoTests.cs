@@ -126,17 +126,19 @@ public class GalleryDemoTests(WebService service) : IClassFixture<WebService>
     }
 
     [Theory]
-    [InlineData("web-service.db", "is damaged")]
-    [InlineData("web-service.json", "is not a settings file")]
-    public void A_damaged_file_that_kept_the_service_from_starting_is_named_on_the_screen_and_kept(string file, string named)
+    [InlineData("web-service.db", null, "is damaged")]
+    [InlineData("web-service.json", null, "is not a settings file")]
+    [InlineData("web-service.json", """{"database": "postgres:Hots=127.0.0.1"}""", "the database setting of web-service.json does not read")]
+    public void A_file_that_kept_the_service_from_starting_is_named_on_the_screen_and_kept(string file, string? text, string named)
     {
         string folder = TempFolder();
         try
         {
             Directory.CreateDirectory(folder);
             string damagedPath = Path.Combine(folder, file);
-            byte[] damaged = new byte[16 * 1024];
-            new Random(7).NextBytes(damaged);
+            // Random bytes where no text is given: a damaged file.
+            byte[] damaged = text is null ? new byte[16 * 1024] : System.Text.Encoding.UTF8.GetBytes(text);
+            if (text is null) new Random(7).NextBytes(damaged);
             File.WriteAllBytes(damagedPath, damaged);
             Vorn.Services.WebServiceHost? host = null;
             UIDemoPlayer p = new("Gallery", prepare: world =>
@@ -150,7 +152,9 @@ public class GalleryDemoTests(WebService service) : IClassFixture<WebService>
             Assert.Equal("No web service here: " + logged["The web service did not start: ".Length..], p.Status());
             Assert.Contains(named, p.Status());
             Assert.DoesNotContain(p.Log.Entries, e => e.Level >= Vorn.Engine.Logging.LogLevel.Error);
-            Assert.Equal(damaged, File.ReadAllBytes(damagedPath));
+            // A damaged file is kept whole; readable settings get their missing secrets and keep what they held.
+            if (text is null) Assert.Equal(damaged, File.ReadAllBytes(damagedPath));
+            else Assert.Contains("postgres:Hots=127.0.0.1", File.ReadAllText(damagedPath));
         }
         finally
         {
