@@ -46,7 +46,9 @@ public sealed class GalleryDemo : Behaviour
     private VornEvent? _ve;
     private SaveGameManager? _saves;
     private Step _step = Step.Publish;
-    private string _thumbOfRow = "";
+    private string _picked = "";
+    private readonly Dictionary<int, string> _rowThumbs = new();
+    private readonly List<string> _rowNames = new();
     private float _waitingSince;
     private bool _framed;
     private bool _offline;
@@ -138,10 +140,8 @@ public sealed class GalleryDemo : Behaviour
         Clear("LvPlay");
         if (_rowThumbs.TryGetValue(row, out string? thumb) && thumb.Length > 0) hub.GetTextureFromServer(thumb, _ve);
         _saves?.IncreaseCloudValue("LvPlay", rowIds[row], PlayerId);
-        _thumbOfRow = rowIds[row];
+        _picked = _rowNames[row];
     }
-
-    private readonly Dictionary<int, string> _rowThumbs = new();
 
     private void Publish(VornSql web)
     {
@@ -183,7 +183,8 @@ public sealed class GalleryDemo : Behaviour
         if (Reply("LvPlay") is { Length: > 0 } plays)
         {
             Clear("LvPlay");
-            Say($"Level {_thumbOfRow} has been played {Counted(plays, "time", "times")}");
+            // Named as its row shows it: the level's id means nothing to a player.
+            Say($"{_picked} has been played {Counted(plays, "time", "times")}");
             Search();
         }
     }
@@ -193,6 +194,7 @@ public sealed class GalleryDemo : Behaviour
         VornSql table = VornSql.Detached();
         table.ParseJson(json);
         rowIds.Clear();
+        _rowNames.Clear();
         _rowThumbs.Clear();
         for (int i = 0; i < rows.Count; i++)
         {
@@ -202,6 +204,7 @@ public sealed class GalleryDemo : Behaviour
             row!.SetActive(shown);
             if (!shown) continue;
             rowIds.Add(table.GetValueAsString(i, "LvId"));
+            _rowNames.Add(table.GetValueAsString(i, "LvName"));
             _rowThumbs[i] = table.GetValueAsString(i, "thumbId");
             hub.UISetText(row, $"{table.GetValueAsString(i, "LvName")}  ·  {Counted(table.GetValueAsString(i, "LvPlay"), "play", "plays")}");
         }

@@ -85,6 +85,7 @@ public class GalleryDemoTests(WebService service) : IClassFixture<WebService>
             Sprite before = p.Get<Image>("/Canvas/Big Frame").sprite!;
             p.Click(p.Get<Button>("/Canvas/Row 1"));
             StepUntil(p, () => p.Get<Text>("/Canvas/Status").text.EndsWith("has been played 1 time", StringComparison.Ordinal));
+            Assert.Equal("Gallery sample 2 has been played 1 time", p.Get<Text>("/Canvas/Status").text);
             StepUntil(p, () => p.Get<Text>("/Canvas/Row 1/Text").text.EndsWith("1 play"));
             Sprite after = p.Get<Image>("/Canvas/Big Frame").sprite!;
             Assert.NotSame(before, after);
