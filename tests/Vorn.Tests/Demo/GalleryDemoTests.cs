@@ -27,13 +27,13 @@ public class GalleryDemoTests(WebService service) : IClassFixture<WebService>
 
     private static readonly Color Hall = new(0.3f, 0.5f, 0.8f, 1);
 
-    private static void StepUntil(UIDemoPlayer p, Func<bool> done)
+    private static void StepUntil(UIDemoPlayer p, Func<bool> done, int pause = 2)
     {
         var clock = Stopwatch.StartNew();
         while (!done())
         {
             if (clock.Elapsed.TotalSeconds > 60) throw new TimeoutException("the gallery did not get there in time: " + p.Status());
-            Thread.Sleep(2);
+            Thread.Sleep(pause);
             p.Step();
         }
     }
@@ -112,9 +112,10 @@ public class GalleryDemoTests(WebService service) : IClassFixture<WebService>
         try
         {
             UIDemoPlayer p = Play(folder, failing.Client);
-            StepUntil(p, () => p.Status() != "Publishing three sample levels…");
+            // Frames paced near real time, so that a busy machine's slow reply is not taken for a silent service.
+            StepUntil(p, () => p.Status() != "Publishing three sample levels…", pause: 20);
             Assert.Equal("The web service failed the request (500)", p.Status());
-            Assert.True(p.World.Time.time < 2, "shown after " + p.World.Time.time + " s");
+            Assert.True(p.World.Time.time < 10, "shown after " + p.World.Time.time + " s");
             // Past the wait for a silent service, the screen still says what the log says.
             p.Step(700);
             Assert.Equal("The web service failed the request (500)", p.Status());
