@@ -104,22 +104,24 @@ public class GalleryDemoTests(WebService service) : IClassFixture<WebService>
         }
     }
 
-    [Fact]
-    public async Task A_service_that_fails_the_request_is_said_at_once_and_stays_said()
+    [Theory]
+    [InlineData(500, "The web service failed the request (500)")]
+    [InlineData(0, "The web service does not answer")] // 0: the stand-in holds every request unanswered
+    public async Task The_status_says_a_failed_request_at_once_and_a_silent_service_after_the_wait(int status, string said)
     {
-        await using AnsweringStandIn failing = await AnsweringStandIn.StartAsync(500, _ => []);
+        await using AnsweringStandIn stand = await AnsweringStandIn.StartAsync(status, _ => []);
         string folder = TempFolder();
         try
         {
-            UIDemoPlayer p = Play(folder, failing.Client);
-            // Frames paced near real time, so that a busy machine's slow reply is not taken for a silent service.
-            StepUntil(p, () => p.Status() != "Publishing three sample levels…", pause: 20);
-            Assert.Equal("The web service failed the request (500)", p.Status());
-            Assert.True(p.World.Time.time < 10, "shown after " + p.World.Time.time + " s");
-            // Past the wait for a silent service, the screen still says what the log says.
+            UIDemoPlayer p = Play(folder, stand.Client);
+            // A reply is waited for with frames paced near real time, so that a busy machine's slow one is not taken for silence.
+            StepUntil(p, () => p.Status() != "Publishing three sample levels…", pause: status == 0 ? 2 : 20);
+            Assert.Equal(said, p.Status());
+            Assert.True(status == 0 ? p.World.Time.time >= 10 : p.World.Time.time < 10, "said after " + p.World.Time.time + " s");
+            // Past the wait, the screen still says the same.
             p.Step(700);
-            Assert.Equal("The web service failed the request (500)", p.Status());
-            Assert.Contains(p.Log.Entries, e => e.Message.StartsWith("Error downloading: HTTP/1.1 500", StringComparison.Ordinal));
+            Assert.Equal(said, p.Status());
+            if (status != 0) Assert.Contains(p.Log.Entries, e => e.Message.StartsWith("Error downloading: HTTP/1.1 500", StringComparison.Ordinal));
         }
         finally
         {

@@ -9,10 +9,14 @@ using Vorn.Online;
 
 namespace Vorn.Tests.Online;
 
-/// <summary>A stand-in service on loopback and a free port that answers every request with one status and body.</summary>
+/// <summary>
+/// A stand-in service on loopback and a free port that answers every request with one status and body, or, made
+/// with status 0, holds every request unanswered until it stops.
+/// </summary>
 internal sealed class AnsweringStandIn : IAsyncDisposable
 {
     public readonly WebServiceSettings Settings = WebServiceSettings.CreateNew();
+    private readonly CancellationTokenSource _stopping = new();
     private WebApplication _app = null!;
 
     private AnsweringStandIn()
@@ -33,6 +37,12 @@ internal sealed class AnsweringStandIn : IAsyncDisposable
         s._app = b.Build();
         s._app.Run(async ctx =>
         {
+            if (status == 0)
+            {
+                using var held = CancellationTokenSource.CreateLinkedTokenSource(ctx.RequestAborted, s._stopping.Token);
+                await Task.Delay(Timeout.Infinite, held.Token).ContinueWith(_ => { });
+                return;
+            }
             ctx.Response.StatusCode = status;
             await ctx.Response.Body.WriteAsync(body(s.Settings));
         });
@@ -49,7 +59,10 @@ internal sealed class AnsweringStandIn : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        // Held requests end first, so the stop does not wait for them.
+        await _stopping.CancelAsync();
         await _app.StopAsync();
         await _app.DisposeAsync();
+        _stopping.Dispose();
     }
 }
