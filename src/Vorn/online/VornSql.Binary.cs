@@ -30,7 +30,8 @@ public sealed partial class VornSql
         string address = WithVersion(Endpoint(urlBin));
         if (query is not null && query.Length > MaxTransferBytes)
         {
-            Log.Error($"Upload refused: {query.Length} bytes is more than {MaxTransferBytes}-{address}", this);
+            Fail($"Upload refused: {query.Length} bytes is more than {MaxTransferBytes}-{address}",
+                $"The file is too large to send (at most {MaxTransferBytes / (1024 * 1024)} MB)", returnEvent, forowner ? forowner : owner);
             yield break;
         }
         List<KeyValuePair<string, string>> fields = TechFields(techdata ?? "");

@@ -48,22 +48,24 @@ public class WebErrorTests
         Assert.Contains(w.Lines, l => l.StartsWith("Error downloading: HTTP/1.1 400") && l.Contains("(the name is too long)-" + stand.Address));
     }
 
-    public static TheoryData<string, int, byte[], string> BinaryReplies => new()
+    // Uploads send that many bytes; a download sends none.
+    public static TheoryData<string, int, byte[], int, string> BinaryReplies => new()
     {
-        { "an upload refused with its reason", 400, "error: the file is not the picture its techdata names"u8.ToArray(), "The web service refused the request: the file is not the picture its techdata names" },
-        { "an upload the service failed", 500, [], "The web service failed the request (500)" },
-        { "a download that is no picture", 200, [2, (byte)'9', (byte)'9', 1, 2, 3], "The downloaded picture does not show" },
+        { "an upload refused with its reason", 400, "error: the file is not the picture its techdata names"u8.ToArray(), 7, "The web service refused the request: the file is not the picture its techdata names" },
+        { "an upload the service failed", 500, [], 7, "The web service failed the request (500)" },
+        { "an upload too large to send", 200, "1"u8.ToArray(), VornSql.MaxTransferBytes + 1, "The file is too large to send (at most 8 MB)" },
+        { "a download that is no picture", 200, [2, (byte)'9', (byte)'9', 1, 2, 3], 0, "The downloaded picture does not show" },
     };
 
     [Theory]
     [MemberData(nameof(BinaryReplies))]
-    public async Task A_failed_thumbnail_transfer_says_why_in_WebError(string name, int status, byte[] body, string told)
+    public async Task A_failed_thumbnail_transfer_says_why_in_WebError(string _, int status, byte[] body, int uploadBytes, string told)
     {
         await using AnsweringStandIn stand = await AnsweringStandIn.StartAsync(status, _ => body);
         using var w = new OnlineWorld(stand.Client);
         VornEvent ve = Vorn.Tests.Core.CoreWorld.MakeObject("Shot");
-        bool upload = name.StartsWith("an upload", StringComparison.Ordinal);
-        w.Vc.SQLQueryBin(upload ? "picture"u8.ToArray() : null, upload ? "techdata:99;256;256|AppUsrId:U1|typeImg:0" : "i|5", "Got", ve);
+        bool upload = uploadBytes > 0;
+        w.Vc.SQLQueryBin(upload ? new byte[uploadBytes] : null, upload ? "techdata:99;256;256|AppUsrId:U1|typeImg:0" : "i|5", "Got", ve);
         w.Settle();
         Assert.Equal(told, ve.GetStringLocalValue(VornSql.WebErrorLocal));
         Assert.Null(ve.GetLocalValue("Got"));
