@@ -52,6 +52,7 @@ public sealed class GalleryDemo : Behaviour
     private float _waitingSince;
     private bool _framed;
     private bool _offline;
+    // A publishing step failed: the sequence stops there, and its wait no longer turns into "does not answer".
     private bool _failed;
 
     private enum Step { Publish, WaitLevel, WaitThumbnail, WaitUpload, Listing }
@@ -126,7 +127,6 @@ public sealed class GalleryDemo : Behaviour
     {
         if (_ve is null || VornCommon.Instance is not { } hub || VornSql.Instance is not { } web) return;
         Clear("OnSearchLoaded");
-        _failed = false;
         web.url = web.Endpoint(web.urlInsertUpdate) + "?show=search";
         web.SendSql(hub.UIGetInputFieldValue(searchField), "OnSearchLoaded", _ve);
         _waitingSince = Time.time;
