@@ -9,7 +9,7 @@ using Vorn.Tests.Online;
 
 namespace Vorn.Tests.Demo;
 
-/// <summary>The shipped gallery, played headless against the web service on loopback.</summary>
+/// <summary>The shipped gallery, played headless against the web service on loopback, a stand-in that fails or none at all.</summary>
 public class GalleryDemoTests(WebService service) : IClassFixture<WebService>
 {
     private UIDemoPlayer Play(string dataFolder, WebServiceSettings? client = null) => new("Gallery", prepare: world =>
