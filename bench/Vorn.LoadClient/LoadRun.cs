@@ -45,11 +45,13 @@ internal static class LoadRun
         try
         {
             using GameClient reader = Connect();
-            long before = await reader.CounterAsync(store.SharedLevel, SeededStore.PlayCounter);
+            bool counts = !o.AgainstBare && mix.Any(m => m.Name == "shared counter");
+            long? before = counts ? await SharedCounterAsync(reader, store) : 0;
             await PhaseAsync(players, o.Warmup);
             (Tally all, double elapsed) = await PhaseAsync(players, o.Seconds);
-            long after = await reader.CounterAsync(store.SharedLevel, SeededStore.PlayCounter);
-            string counter = o.AgainstBare || !mix.Any(m => m.Name == "shared counter") ? "—"
+            long? after = counts ? await SharedCounterAsync(reader, store) : 0;
+            string counter = !counts ? "—"
+                : before is null || after is null ? "counter not read"
                 : after - before == shared.Value ? "counter exact"
                 : $"counter off by {after - before - shared.Value:+#;-#} ({after - before} counted, {shared.Value} answered 200)";
             var figures = new Figures(o.Mix, o.Store, o.Clients, o.Seconds, elapsed, all, counter);
@@ -60,6 +62,20 @@ internal static class LoadRun
         finally
         {
             foreach (Player p in players) p.Client.Dispose();
+        }
+    }
+
+    /// <summary>The shared counter's value, or none when the service does not say it (the run's error counts say why).</summary>
+    private static async Task<long?> SharedCounterAsync(GameClient reader, SeededStore store)
+    {
+        try
+        {
+            return await reader.CounterAsync(store.SharedLevel, SeededStore.PlayCounter);
+        }
+        catch (Exception e) when (e is BadReply or HttpRequestException or OperationCanceledException)
+        {
+            Console.Error.WriteLine("The shared counter does not read: " + e.Message);
+            return null;
         }
     }
 
