@@ -29,7 +29,15 @@ internal static class BareEndpoint
             ctx.Response.ContentLength = reply.Length;
             await ctx.Response.Body.WriteAsync(reply);
         });
-        await app.StartAsync();
+        try
+        {
+            await app.StartAsync();
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"The bare endpoint cannot listen on {o.Listen}: {e.Message}");
+            return 69;
+        }
         Console.WriteLine($"Bare endpoint on {o.Listen}: every request answered with the same {reply.Length} bytes; Ctrl+C stops it");
         await app.WaitForShutdownAsync();
         return 0;

@@ -21,6 +21,9 @@ internal sealed class LoadOptions
           --target bare            load the bare endpoint: nothing seeded, replies not read, no counter
           --bare                   be the bare endpoint instead: --listen URL (default http://127.0.0.1:19299),
                                    answering every request with --reply-file FILE, or --reply-bytes N (default 4096)
+          --help                   this list
+        Exit codes: 0 no errors and the shared counter exact, 1 errors or a counter off, 64 a bad command line,
+        66 the settings file does not read, 69 the service could not be seeded or the bare endpoint cannot listen.
         """;
 
     public string Mix { get; private set; } = "mixed";

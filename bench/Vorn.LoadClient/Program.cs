@@ -1,6 +1,11 @@
 using Vorn.LoadClient;
 
 // A load client of its own process for the game's web service, or (--bare) the bare endpoint it is compared with.
+if (args is ["--help"] or ["-h"])
+{
+    Console.WriteLine(LoadOptions.Usage);
+    return 0;
+}
 LoadOptions options;
 try
 {

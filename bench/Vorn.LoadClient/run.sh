@@ -93,6 +93,8 @@ service() {
   start "$port" "$dir/service.log" "$service" "$dir" || return 0
   load "$mix" "$name" --settings "$dir" "$@"
   stop_server
+  # The logs stay for a look afterwards; the store (tens of megabytes) does not.
+  rm -f "$dir"/store.db*
 }
 
 start_postgres() {
