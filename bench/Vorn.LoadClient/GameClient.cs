@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net.Http.Headers;
 using System.Security.Cryptography;
 using Vorn.Online;
@@ -68,13 +69,13 @@ internal sealed class GameClient : IDisposable
 
     /// <summary>A picture download by its id ("i|" + id); the reply with its header.</summary>
     public Task<byte[]> DownloadAsync(long image) =>
-        PostAsync(PictureEndpoint, new FormUrlEncodedContent([new("techdata", "i|" + image)]));
+        PostAsync(PictureEndpoint, new FormUrlEncodedContent([new("techdata", "i|" + image.ToString(CultureInfo.InvariantCulture))]));
 
     /// <summary>A thumbnail upload for a scene by its owner; the new image's id.</summary>
     public async Task<long> UploadAsync(byte[] picture, long scene, string player)
     {
         var form = new MultipartFormDataContent();
-        foreach ((string name, string value) in (ReadOnlySpan<(string, string)>)[("techdata", "99;256;256"), ("LvSceneId", scene.ToString()), ("AppUsrId", player), ("typeImg", "0")])
+        foreach ((string name, string value) in (ReadOnlySpan<(string, string)>)[("techdata", "99;256;256"), ("LvSceneId", scene.ToString(CultureInfo.InvariantCulture)), ("AppUsrId", player), ("typeImg", "0")])
             form.Add(new StringContent(value), name);
         var part = new ByteArrayContent(picture);
         part.Headers.ContentType = new MediaTypeHeaderValue("application/octet-stream");

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace Vorn.LoadClient;
 
@@ -35,9 +36,10 @@ internal static class LoadRun
             Console.Error.WriteLine($"Seeding {address} failed: {e.Message}");
             return 69;
         }
-        string seeded = o.AgainstBare ? "nothing seeded" : $"{o.Levels} levels and {store.Images.Length} thumbnails " +
-            $"(about {store.ImageBytes.Average() / 1024:0} KB) seeded in {seeding.Elapsed.TotalSeconds:0.0} s";
-        Console.WriteLine($"{o.Mix} on {o.Store} at {address}: {seeded}; {o.Clients} clients, {o.Warmup:0.#} s warm-up, {o.Seconds:0.#} s measured");
+        string seeded = o.AgainstBare ? "nothing seeded" : string.Create(CultureInfo.InvariantCulture,
+            $"{o.Levels} levels and {store.Images.Length} thumbnails (about {store.ImageBytes.Average() / 1024:0} KB) seeded in {seeding.Elapsed.TotalSeconds:0.0} s");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{o.Mix} on {o.Store} at {address}: {seeded}; {o.Clients} clients, {o.Warmup:0.#} s warm-up, {o.Seconds:0.#} s measured"));
 
         var shared = new SharedCount();
         Operation[] mix = Mixes.Of(o.Mix);
