@@ -1,0 +1,112 @@
+namespace Vorn.LoadClient;
+
+/// <summary>One request kind of a mix: how often it comes, whether it writes, and what a player sends.</summary>
+internal sealed record Operation(string Name, bool Writes, double Weight, Func<Player, Task> Send);
+
+/// <summary>
+/// The three mixes. Reads are what players browsing the gallery send: searches with varied words (some find
+/// nothing, some list a player's own levels), the news and level lists, a level by id, a play counter, a
+/// thumbnail. Writes are what playing and building send: a play counted on the one shared level and on other
+/// levels, a new level, a change of one's own level, review stars. "mixed" is 80% reads and 20% writes.
+/// </summary>
+internal static class Mixes
+{
+    public static readonly string[] Names = ["read", "write", "mixed"];
+
+    private static readonly Operation[] Reads =
+    [
+        new("search", false, 30, p => p.Client.SearchAsync(p.Random.Next(10) == 0 ? "zq" + p.Random.Next(1000) : Words.Pick(p.Random))),
+        new("own levels", false, 5, p => p.Client.SearchAsync("userid:" + SeededStore.Owner(p.Random.Next(50)))),
+        new("news", false, 5, p => p.Client.ListAsync("lastnews")),
+        new("level list", false, 5, p => p.Client.ListAsync("levels")),
+        new("level by id", false, 20, p => p.Client.SceneAsync(p.AnyLevel())),
+        new("counter read", false, 15, p => p.Client.CounterAsync(p.AnyLevel(), SeededStore.PlayCounter)),
+        new("picture", false, 20, p =>
+        {
+            int i = p.Random.Next(p.Store.Images.Length);
+            return p.Client.PictureAsync(p.Store.Images[i], p.Store.ImageBytes[i]);
+        }),
+    ];
+
+    private static readonly Operation[] Writes =
+    [
+        new("shared counter", true, 30, p => p.CountSharedAsync()),
+        new("level counter", true, 25, p => p.Client.IncreaseAsync(p.AnyLevel(), SeededStore.PlayCounter, p.Id)),
+        new("new level", true, 20, p => p.Client.SaveLevelAsync(Words.LevelName(p.Random), p.Id)),
+        new("own level changed", true, 5, p =>
+        {
+            int i = p.Random.Next(p.Store.Levels.Length);
+            return p.Client.SaveLevelAsync(Words.LevelName(p.Random), p.Store.Owners[i], p.Store.Levels[i]);
+        }),
+        new("review", true, 20, p => p.Client.ReviewAsync(p.AnyLevel(), p.Id, p.Random.Next(6))),
+    ];
+
+    public static Operation[] Of(string mix) => mix switch
+    {
+        "read" => Reads,
+        "write" => Writes,
+        "mixed" => [.. Share(Reads, 0.8), .. Share(Writes, 0.2)],
+        _ => throw new ArgumentException($"no mix '{mix}': {string.Join(", ", Names)}"),
+    };
+
+    private static IEnumerable<Operation> Share(Operation[] ops, double share)
+    {
+        double sum = ops.Sum(o => o.Weight);
+        return ops.Select(o => o with { Weight = share * o.Weight / sum });
+    }
+}
+
+/// <summary>One simulated player: its connection, its own random sequence and id, and the operations it picks from.</summary>
+internal sealed class Player(GameClient client, int index, SeededStore store, Operation[] mix, SharedCount shared)
+{
+    private readonly double[] _upTo = CumulativeWeights(mix);
+
+    public GameClient Client { get; } = client;
+
+    public Random Random { get; } = new(1000 + index);
+
+    public string Id { get; } = "P" + index;
+
+    public SeededStore Store { get; } = store;
+
+    public Operation Next()
+    {
+        double x = Random.NextDouble() * _upTo[^1];
+        int i = Array.FindIndex(_upTo, w => x < w);
+        return mix[i < 0 ? mix.Length - 1 : i];
+    }
+
+    /// <summary>A seeded level other than the shared one, so the shared counter is counted by one operation only.</summary>
+    public long AnyLevel() => Store.Levels[Random.Next(Store.Levels.Length)];
+
+    /// <summary>A play of the shared level, counted as answered when the service said 200, whatever the reply held.</summary>
+    public async Task CountSharedAsync()
+    {
+        try
+        {
+            await Client.IncreaseAsync(Store.SharedLevel, SeededStore.PlayCounter, Id);
+        }
+        finally
+        {
+            if (Client.LastStatus == 200) shared.Answered();
+        }
+    }
+
+    private static double[] CumulativeWeights(Operation[] mix)
+    {
+        var upTo = new double[mix.Length];
+        double sum = 0;
+        for (int i = 0; i < mix.Length; i++) upTo[i] = sum += mix[i].Weight;
+        return upTo;
+    }
+}
+
+/// <summary>The increments of the shared counter that the service answered with 200.</summary>
+internal sealed class SharedCount
+{
+    private long _answered;
+
+    public long Value => Interlocked.Read(ref _answered);
+
+    public void Answered() => Interlocked.Increment(ref _answered);
+}

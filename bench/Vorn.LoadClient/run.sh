@@ -1,0 +1,149 @@
+#!/usr/bin/env bash
+# The web service under load, in one go: the bare endpoint, then the stand-alone service on SQLite and on
+# PostgreSQL, each for the read, write and mixed mixes. Every service run is a process of its own on a port of
+# its own (19201 up) with a fresh store; PostgreSQL is a throwaway server on port 19250 (data under /tmp),
+# stopped at the end, or skipped with a line when it cannot start. Prints the table of figures at the end.
+#
+#   bench/Vorn.LoadClient/run.sh [--seconds S] [--clients N] [--levels N] [--service PATH] [--out FILE] [--no-postgres]
+#
+# --service names a built stand-alone service (default: src/Vorn.Services built here in Release).
+set -euo pipefail
+cd "$(dirname "$0")/../.."
+
+seconds=30 clients=50 levels=500 service="" out="" postgres=1
+while (($#)); do
+  case "$1" in
+    --seconds) seconds=$2; shift 2 ;;
+    --clients) clients=$2; shift 2 ;;
+    --levels) levels=$2; shift 2 ;;
+    --service) service=$2; shift 2 ;;
+    --out) out=$2; shift 2 ;;
+    --no-postgres) postgres=0; shift ;;
+    *) echo "unknown option $1" >&2; exit 64 ;;
+  esac
+done
+
+dotnet build -c Release bench/Vorn.LoadClient -nologo -v q >/dev/null
+if [ -z "$service" ]; then
+  dotnet build -c Release src/Vorn.Services -nologo -v q >/dev/null
+  service=src/Vorn.Services/bin/Release/net10.0/Vorn.Services
+fi
+client=bench/Vorn.LoadClient/bin/Release/net10.0/Vorn.LoadClient
+work=$(mktemp -d /tmp/vorn-load.XXXXXX)
+rows=$work/rows.md
+: >"$rows"
+running=""   # the one server process of ours that is up, if any
+pg_dir="" pg_bin=""
+pg_port=19250
+
+as_postgres() {
+  if [ "$(id -u)" -eq 0 ]; then runuser -u postgres -- "$@"; else "$@"; fi
+}
+stop_server() {
+  if [ -n "$running" ]; then
+    kill -TERM "$running" 2>/dev/null || true
+    wait "$running" 2>/dev/null || true
+    running=""
+  fi
+}
+stop_postgres() {
+  if [ -n "$pg_dir" ]; then
+    as_postgres "$pg_bin/pg_ctl" -D "$pg_dir/data" -m fast -w stop >/dev/null 2>&1 || true
+    rm -rf "$pg_dir"
+    pg_dir=""
+  fi
+}
+cleanup() {
+  stop_server
+  stop_postgres
+}
+trap cleanup EXIT
+
+# start PORT LOG COMMAND...: starts a server of ours and waits until its log says it listens.
+start() {
+  local port=$1 log=$2; shift 2
+  "$@" >"$log" 2>&1 &
+  running=$!
+  for _ in $(seq 150); do
+    if grep -q " on http://127.0.0.1:$port" "$log"; then return 0; fi
+    if ! kill -0 "$running" 2>/dev/null; then break; fi
+    sleep 0.1
+  done
+  echo "The server on port $port did not start:"; cat "$log"
+  stop_server
+  return 1
+}
+
+# load MIX STORE ARGS...: one client run; its table row is kept, and the machine's load beside it.
+load() {
+  local mix=$1 store=$2; shift 2
+  echo "== $mix, $store (load average: $(cut -d' ' -f1-3 /proc/loadavg))"
+  "$client" --mix "$mix" --store "$store" --clients "$clients" --seconds "$seconds" --levels "$levels" \
+    --json "$work/figures.jsonl" "$@" | tee "$work/$mix-${store// /-}.log" || true
+  grep "^| $mix | $store |" "$work/$mix-${store// /-}.log" >>"$rows" || echo "| $mix | $store | the run failed: see $work |" >>"$rows"
+}
+
+# service NAME PORT DATABASE MIX [CLIENT ARGS...]: a fresh service process and store for one run.
+service() {
+  local name=$1 port=$2 database=$3 mix=$4; shift 4
+  local dir=$work/$name-$mix
+  mkdir -p "$dir"
+  # The service makes its secrets in this file when it starts; the client reads them from it.
+  printf '{"listen": "http://127.0.0.1:%s", "database": "%s"}\n' "$port" "$database" >"$dir/web-service.json"
+  start "$port" "$dir/service.log" "$service" "$dir" || return 0
+  load "$mix" "$name" --settings "$dir" "$@"
+  stop_server
+  # The logs stay for a look afterwards; the store (tens of megabytes) does not.
+  rm -f "$dir"/store.db*
+}
+
+start_postgres() {
+  pg_bin=$(ls -d /usr/lib/postgresql/*/bin 2>/dev/null | sort -V | tail -1)
+  [ -n "$pg_bin" ] || return 1
+  pg_dir=$(mktemp -d /tmp/vorn-load-pg.XXXXXX)
+  if [ "$(id -u)" -eq 0 ]; then chown postgres "$pg_dir"; fi
+  as_postgres "$pg_bin/initdb" -D "$pg_dir/data" -A trust -U postgres >"$pg_dir/initdb.log" 2>&1 || return 1
+  as_postgres "$pg_bin/pg_ctl" -D "$pg_dir/data" -o "-c listen_addresses=127.0.0.1 -p $pg_port -k $pg_dir -c fsync=off" \
+    -l "$pg_dir/server.log" -w -t 30 start >/dev/null || return 1
+}
+
+echo "Load runs: $clients clients, $seconds s a run, $levels levels seeded; logs in $work"
+echo "Machine: $(nproc) cores, $(grep -m1 'model name' /proc/cpuinfo | cut -d: -f2 | xargs), $(dotnet --version) SDK"
+
+mixes=(read write mixed)
+port=19201
+for mix in "${mixes[@]}"; do
+  # The first run keeps a search reply as the service sends it: the bare endpoint answers with those bytes.
+  record=()
+  if [ "$mix" = read ]; then record=(--record "$work/reply.bin"); fi
+  service SQLite $port "sqlite:$work/SQLite-$mix/store.db" "$mix" "${record[@]}"
+  port=$((port + 1))
+done
+
+bare=(--reply-bytes 4096)
+if [ -s "$work/reply.bin" ]; then bare=(--reply-file "$work/reply.bin"); fi
+if start 19299 "$work/bare.log" "$client" --bare --listen http://127.0.0.1:19299 "${bare[@]}"; then
+  for mix in "${mixes[@]}"; do load "$mix" "bare endpoint" --target bare --address http://127.0.0.1:19299; done
+  stop_server
+fi
+
+if [ "$postgres" -eq 1 ] && start_postgres; then
+  for mix in "${mixes[@]}"; do
+    if ! as_postgres "$pg_bin/createdb" -h 127.0.0.1 -p $pg_port -U postgres "vorn_load_$mix"; then
+      echo "| $mix | PostgreSQL | no database could be made |" >>"$rows"
+      continue
+    fi
+    service PostgreSQL $port "postgres:Host=127.0.0.1;Port=$pg_port;Username=postgres;Database=vorn_load_$mix" "$mix"
+    port=$((port + 1))
+  done
+  stop_postgres
+elif [ "$postgres" -eq 1 ]; then
+  echo "PostgreSQL did not start on port $pg_port: its runs are skipped"
+  stop_postgres
+fi
+
+# The table's header as the client writes it, then the rows of every run.
+{ grep -h -m1 -A1 '^| mix |' "$work"/*.log | head -2; cat "$rows"; } >"$work/table.md"
+echo
+cat "$work/table.md"
+if [ -n "$out" ]; then cp "$work/table.md" "$out"; fi
