@@ -181,7 +181,10 @@ public class ServiceStartTests : IDisposable
         await using (GameDatabase db = await GameDatabase.OpenAsync("sqlite", _folder))
         {
             for (int i = 0; i < 60; i++)
-                await db.ExecuteAsync("INSERT INTO records (name, uid, data) VALUES (@n, @u, @d)", ("@n", "save"), ("@u", i.ToString()), ("@d", new string('x', 600)));
+            {
+                string uid = i.ToString();
+                await db.WriteAsync(w => w.ExecuteAsync("INSERT INTO records (name, uid, data) VALUES (@n, @u, @d)", ("@n", "save"), ("@u", uid), ("@d", new string('x', 600))));
+            }
         }
         Assert.False(File.Exists(StorePath + "-wal") && new FileInfo(StorePath + "-wal").Length > 0);
     }
