@@ -1,6 +1,8 @@
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
+using System.Globalization;
 using Npgsql;
+using SQLitePCL;
 using Vorn.Engine.Logging;
 using LogLevel = Vorn.Engine.Logging.LogLevel;
 
@@ -22,11 +24,12 @@ internal sealed class GameDatabase : IAsyncDisposable
 
     private GameDatabase(NpgsqlDataSource postgres) => _postgres = postgres;
 
-    private GameDatabase(string sqlite, string sqliteReads, SqliteConnection writer)
+    private GameDatabase(string sqlite, string sqliteReads, SqliteWriter writer)
     {
         _sqlite = sqlite;
         _sqliteReads = sqliteReads;
-        _writer = new SqliteWriter(writer, () => Written?.Invoke());
+        _writer = writer;
+        _writer.Written += () => Written?.Invoke();
     }
 
     public bool IsPostgres => _postgres is not null;
@@ -69,32 +72,45 @@ internal sealed class GameDatabase : IAsyncDisposable
         connection.Mode = SqliteOpenMode.ReadWriteCreate;
         connection.Pooling = false;
         var writer = new SqliteConnection(connection.ToString());
-        GameDatabase db;
+        bool readOnly;
         try
         {
             await writer.OpenAsync();
-            // The write-ahead log lets readers go on while the writer writes. Set before the writer's thread starts,
-            // since the journal mode cannot change inside a transaction.
-            await Pragma(writer, "PRAGMA journal_mode=WAL");
-            await Pragma(writer, "PRAGMA synchronous=NORMAL");
+            // A file the service may not write opens read-only: it still serves reads, and the writer refuses writes.
+            readOnly = raw.sqlite3_db_readonly(writer.Handle, "main") == 1;
+            if (!readOnly)
+            {
+                // The write-ahead log lets readers go on while the writer writes. Set before the writer's thread
+                // starts, since the journal mode cannot change inside a transaction.
+                await Pragma(writer, "PRAGMA journal_mode=WAL");
+                await Pragma(writer, "PRAGMA synchronous=NORMAL");
+            }
         }
         catch (SqliteException e)
         {
             await writer.DisposeAsync();
             throw Unusable(path, e);
         }
-        db = new GameDatabase(cs, reads, writer);
+        var db = new GameDatabase(cs, reads, new SqliteWriter(writer, path));
         try
         {
-            await db.CreateTablesAsync();
+            if (!readOnly) await db.CreateTablesAsync();
+            else if (Convert.ToInt32(await db.ScalarAsync(TablesThere), CultureInfo.InvariantCulture) != Tables)
+                throw new StoreUnusableException($"the store {path} is read-only and has not all its tables", damaged: false);
         }
-        catch (SqliteException e)
+        catch (Exception e) when (e is SqliteException or StoreUnusableException)
         {
             await db.DisposeAsync();
-            throw Unusable(path, e);
+            throw e as StoreUnusableException ?? Unusable(path, (SqliteException)e);
         }
+        if (readOnly) Logger.Global.Write(LogLevel.Warning, $"The store {path} is read-only: reads are served, and every write is refused until it can be written and the service starts again");
         return db;
     }
+
+    private const int Tables = 7;
+
+    private const string TablesThere =
+        "SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name IN ('levels', 'counters', 'reviews', 'meta', 'records', 'images', 'scene_thumbs')";
 
     private static async Task Pragma(SqliteConnection c, string sql)
     {
@@ -290,12 +306,13 @@ internal sealed class GameDatabase : IAsyncDisposable
             await _postgres.DisposeAsync();
             return;
         }
-        await _writer!.DisposeAsync();
+        await _writer!.StopAsync();
         foreach (string cs in new[] { _sqlite, _sqliteReads })
         {
             using var c = new SqliteConnection(cs);
             SqliteConnection.ClearPool(c);
         }
+        await _writer.DisposeAsync();
     }
 }
 

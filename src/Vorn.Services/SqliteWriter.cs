@@ -21,22 +21,34 @@ internal sealed class SqliteWriter : IAsyncDisposable
     /// <summary>Past this much work a group commits, so that the first caller in it is not kept long.</summary>
     public static readonly TimeSpan LongestBatch = TimeSpan.FromMilliseconds(4);
 
+    /// <summary>Refused writes to a read-only store are logged at most this often, with how many there were.</summary>
+    public static readonly TimeSpan ReadOnlyNoticeEvery = TimeSpan.FromMinutes(1);
+
+    public const string ReadOnlyReason = "the store is read-only";
+
     private readonly SqliteConnection _connection;
+    private readonly string _path;
     private readonly WriteStatements _statements;
-    private readonly Action _written;
     private readonly Channel<Write> _queue = Channel.CreateUnbounded<Write>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Thread _thread;
     private readonly TaskCompletionSource _stopped = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    /// <param name="written">Raised when a group starts and again once it is committed.</param>
-    public SqliteWriter(SqliteConnection connection, Action written)
+    // Touched by the writer's thread only.
+    private long _noticedAt = long.MinValue;
+    private int _refusedSinceNotice;
+
+    /// <param name="path">The store's file, named in the log.</param>
+    public SqliteWriter(SqliteConnection connection, string path)
     {
         _connection = connection;
+        _path = path;
         _statements = new WriteStatements(connection, null);
-        _written = written;
         _thread = new Thread(Run) { IsBackground = true, Name = "Vorn store writer" };
         _thread.Start();
     }
+
+    /// <summary>Raised on the writer's thread when a group starts and again once it is committed.</summary>
+    public event Action? Written;
 
     /// <summary>Queues a write; its task ends once the write is committed, or with the write's own failure.</summary>
     /// <exception cref="Refusal">The store is stopping (503).</exception>
@@ -49,11 +61,32 @@ internal sealed class SqliteWriter : IAsyncDisposable
         return write.Task;
     }
 
-    /// <summary>Takes no more writes, finishes those queued, then closes the connection.</summary>
-    public async ValueTask DisposeAsync()
+    /// <summary>Takes no more writes and finishes those queued.</summary>
+    public Task StopAsync()
     {
         _queue.Writer.TryComplete();
-        await _stopped.Task;
+        return _stopped.Task;
+    }
+
+    /// <summary>
+    /// Stops, then leaves the store one plain file and closes the connection. A store left with its write-ahead
+    /// log cannot even be read where its folder may not be written (the log's index file cannot be made there), so
+    /// the log is folded back in; while another connection still has the store open it stays as it is.
+    /// </summary>
+    public async ValueTask DisposeAsync()
+    {
+        await StopAsync();
+        if (raw.sqlite3_db_readonly(_connection.Handle, "main") == 0)
+        {
+            try
+            {
+                Execute("PRAGMA journal_mode=DELETE");
+            }
+            catch (SqliteException)
+            {
+                // Busy elsewhere: the next start finds the log and goes on with it.
+            }
+        }
         await _connection.DisposeAsync();
     }
 
@@ -82,7 +115,7 @@ internal sealed class SqliteWriter : IAsyncDisposable
 
     private void RunGroup(ChannelReader<Write> queue, List<Write> landed)
     {
-        _written();
+        Written?.Invoke();
         if (!Begin(queue)) return;
         var clock = Stopwatch.StartNew();
         while (landed.Count < MostPerBatch && clock.Elapsed < LongestBatch && queue.TryRead(out Write? write))
@@ -121,7 +154,7 @@ internal sealed class SqliteWriter : IAsyncDisposable
             foreach (Write w in landed) w.Fail(Failure(e));
             return;
         }
-        _written();
+        Written?.Invoke();
         foreach (Write w in landed) w.Complete();
     }
 
@@ -154,8 +187,20 @@ internal sealed class SqliteWriter : IAsyncDisposable
         cmd.ExecuteNonQuery();
     }
 
-    /// <summary>What the caller of a failed write is told.</summary>
-    private static Exception Failure(Exception e) => e;
+    /// <summary>What the caller of a failed write is told: a store SQLite will not write is a refusal (503), logged now and then.</summary>
+    private Exception Failure(Exception e)
+    {
+        if (e is not SqliteException s || (s.SqliteErrorCode & 0xFF) != raw.SQLITE_READONLY) return e;
+        _refusedSinceNotice++;
+        long now = Environment.TickCount64;
+        if (_noticedAt == long.MinValue || now - _noticedAt >= (long)ReadOnlyNoticeEvery.TotalMilliseconds)
+        {
+            Logger.Global.Write(LogLevel.Error, $"The store {_path} is read-only: {_refusedSinceNotice} write(s) refused ({s.Message})");
+            _noticedAt = now;
+            _refusedSinceNotice = 0;
+        }
+        return Refusal.Unavailable(ReadOnlyReason);
+    }
 
     private abstract class Write
     {

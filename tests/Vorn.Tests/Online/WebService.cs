@@ -23,6 +23,35 @@ public class WebService : IAsyncLifetime
         Host = await WebServiceHost.StartAsync(Settings, Folder, "http://127.0.0.1:0");
     }
 
+    private static readonly HttpClient Http = new();
+
+    /// <summary>The status and the reply, deciphered where the endpoint enciphers it.</summary>
+    public async Task<(int Status, string Text)> PostAsync(string endpoint, HttpContent body)
+    {
+        using (body)
+        using (HttpResponseMessage reply = await Http.PostAsync(Host.Address + endpoint, body))
+        {
+            string text = await reply.Content.ReadAsStringAsync();
+            if (!endpoint.StartsWith("querythumb.php", StringComparison.Ordinal))
+                text = WebCipher.Decrypt(text, WebCipher.KeyOf(Settings.dsword), Settings.ReplyIvBytes);
+            return ((int)reply.StatusCode, text);
+        }
+    }
+
+    /// <summary>A data request's form: the payload enciphered as the game sends it.</summary>
+    public HttpContent Query(string payload) =>
+        new FormUrlEncodedContent([new("query", WebCipher.Encrypt(payload, WebCipher.KeyOf(Settings.eword), Settings.RequestIvBytes))]);
+
+    /// <summary>A thumbnail upload as the game sends one.</summary>
+    public static MultipartFormDataContent PictureUpload(byte[] picture, string uploader, string scene = "") => new()
+    {
+        { new StringContent("99;"), "techdata" },
+        { new StringContent("0"), "typeImg" },
+        { new StringContent(uploader), "AppUsrId" },
+        { new StringContent(scene), "LvSceneId" },
+        { new ByteArrayContent(picture), "querybin", "shot.png" },
+    };
+
     public virtual async Task DisposeAsync()
     {
         await Host.DisposeAsync();
