@@ -197,20 +197,34 @@ internal sealed class GameStore
 
     // ---- images ----
 
-    public Task<long> AddImageAsync(string kind, string scene, string uploader, int type, byte[] data) => db.WriteAsync(async w =>
+    /// <summary>
+    /// Stores a picture or an animation. A still picture sent for a scene replaces the earlier ones its sender sent
+    /// for that scene: those that no slot and no level names are deleted with it.
+    /// </summary>
+    public async Task<long> AddImageAsync(string kind, string scene, string uploader, int type, byte[] data)
     {
-        object? id = await w.ScalarAsync("INSERT INTO images (kind, scene, uploader, type, link_for, data) VALUES (@k, @s, @u, @t, '', @d) RETURNING id",
-            ("@k", kind), ("@s", scene), ("@u", uploader), ("@t", type), ("@d", data));
-        long made = Convert.ToInt64(id, CultureInfo.InvariantCulture);
-        // The first picture of a scene, sent by the scene's owner, becomes its thumbnail; an animation links to it.
-        if (long.TryParse(scene, NumberStyles.Integer, CultureInfo.InvariantCulture, out long sceneId) && await OwnerOfAsync(w, sceneId, "Lv") is { } owner && owner == uploader)
+        (long made, List<long> dropped) = await db.WriteAsync(async w =>
         {
-            if (type < 100) await w.ExecuteAsync("UPDATE levels SET thumb = @i WHERE id = @s AND thumb IS NULL", ("@i", made), ("@s", sceneId));
-            else if (await w.ScalarAsync("SELECT thumb FROM levels WHERE id = @s", ("@s", sceneId)) is { } thumb)
-                await w.ExecuteAsync("UPDATE images SET link_for = @l WHERE id = @i", ("@l", Convert.ToString(thumb, CultureInfo.InvariantCulture)), ("@i", made));
-        }
+            object? id = await w.ScalarAsync("INSERT INTO images (kind, scene, uploader, type, link_for, data) VALUES (@k, @s, @u, @t, '', @d) RETURNING id",
+                ("@k", kind), ("@s", scene), ("@u", uploader), ("@t", type), ("@d", data));
+            long made = Convert.ToInt64(id, CultureInfo.InvariantCulture);
+            // The first picture of a scene, sent by the scene's owner, becomes its thumbnail; an animation links to it.
+            if (long.TryParse(scene, NumberStyles.Integer, CultureInfo.InvariantCulture, out long sceneId) && await OwnerOfAsync(w, sceneId, "Lv") is { } owner && owner == uploader)
+            {
+                if (type < 100) await w.ExecuteAsync("UPDATE levels SET thumb = @i WHERE id = @s AND thumb IS NULL", ("@i", made), ("@s", sceneId));
+                else if (await w.ScalarAsync("SELECT thumb FROM levels WHERE id = @s", ("@s", sceneId)) is { } thumb)
+                    await w.ExecuteAsync("UPDATE images SET link_for = @l WHERE id = @i", ("@l", Convert.ToString(thumb, CultureInfo.InvariantCulture)), ("@i", made));
+            }
+            List<long> dropped = IsStill(kind, type) && scene.Length > 0
+                ? await DropUnnamedAsync(w, "scene = @s AND uploader = @u AND kind = @k AND type < 100 AND id <> @i", ("@s", scene), ("@u", uploader), ("@k", kind), ("@i", made))
+                : [];
+            return (made, dropped);
+        });
+        Forget(dropped);
         return made;
-    });
+    }
+
+    private static bool IsStill(string kind, int type) => kind == "99" && type < 100;
 
     /// <summary>A stored picture; pictures never change once stored, so the most asked-for are kept in memory.</summary>
     public async Task<(string Kind, byte[] Data)?> ImageAsync(long id)
@@ -229,15 +243,46 @@ internal sealed class GameStore
         db.RowsAsync("SELECT id AS \"thumbId\", type AS \"type\", link_for AS \"LinkFor\" FROM images WHERE scene = @s ORDER BY id", ("@s", scene));
 
     /// <summary>Puts an image in a slot of a scene; only the scene's owner's own uploads may go there.</summary>
-    public Task AssignThumbAsync(string slot, long scene, long image) => db.WriteAsync(async w =>
+    /// <summary>
+    /// Puts an image in a slot of a scene; only the scene's owner's own uploads may go there. The picture it
+    /// replaces (in the slot, and as the level's thumbnail for slot "0") is deleted unless a slot or level still names it.
+    /// </summary>
+    public async Task AssignThumbAsync(string slot, long scene, long image)
     {
-        string? owner = await OwnerOfAsync(w, scene, "Lv") ?? throw Refusal.Missing("no such scene");
-        if (await w.ScalarAsync("SELECT uploader FROM images WHERE id = @i", ("@i", image)) is not string uploader) throw Refusal.Missing("no such image");
-        if (uploader != owner) throw Refusal.Forbidden("the image was not sent by the scene's owner");
-        await w.ExecuteAsync("INSERT INTO scene_thumbs (scene, slot, image) VALUES (@s, @o, @i) ON CONFLICT (scene, slot) DO UPDATE SET image = @i",
-            ("@s", scene.ToString(CultureInfo.InvariantCulture)), ("@o", slot), ("@i", image));
-        if (slot == "0") await w.ExecuteAsync("UPDATE levels SET thumb = @i WHERE id = @s", ("@i", image), ("@s", scene));
-    });
+        List<long> dropped = await db.WriteAsync(async w =>
+        {
+            string? owner = await OwnerOfAsync(w, scene, "Lv") ?? throw Refusal.Missing("no such scene");
+            if (await w.ScalarAsync("SELECT uploader FROM images WHERE id = @i", ("@i", image)) is not string uploader) throw Refusal.Missing("no such image");
+            if (uploader != owner) throw Refusal.Forbidden("the image was not sent by the scene's owner");
+            string sceneKey = scene.ToString(CultureInfo.InvariantCulture);
+            var replaced = new List<object?> { await w.ScalarAsync("SELECT image FROM scene_thumbs WHERE scene = @s AND slot = @o", ("@s", sceneKey), ("@o", slot)) };
+            await w.ExecuteAsync("INSERT INTO scene_thumbs (scene, slot, image) VALUES (@s, @o, @i) ON CONFLICT (scene, slot) DO UPDATE SET image = @i",
+                ("@s", sceneKey), ("@o", slot), ("@i", image));
+            if (slot == "0")
+            {
+                replaced.Add(await w.ScalarAsync("SELECT thumb FROM levels WHERE id = @s", ("@s", scene)));
+                await w.ExecuteAsync("UPDATE levels SET thumb = @i WHERE id = @s", ("@i", image), ("@s", scene));
+            }
+            var dropped = new List<long>();
+            foreach (long old in replaced.OfType<object>().Select(v => Convert.ToInt64(v, CultureInfo.InvariantCulture)).Where(v => v != image).Distinct())
+                dropped.AddRange(await DropUnnamedAsync(w, "id = @i", ("@i", old)));
+            return dropped;
+        });
+        Forget(dropped);
+    }
+
+    // The pictures chosen by the condition that no slot and no level names, deleted; their ids.
+    private static async Task<List<long>> DropUnnamedAsync(WriteStatements w, string which, params (string, object?)[] parameters) =>
+        (await w.RowsAsync("DELETE FROM images WHERE " + which +
+            " AND NOT EXISTS (SELECT 1 FROM scene_thumbs t WHERE t.image = images.id) AND NOT EXISTS (SELECT 1 FROM levels l WHERE l.thumb = images.id) RETURNING id",
+            parameters)).Select(r => Convert.ToInt64(r["id"], CultureInfo.InvariantCulture)).ToList();
+
+    // Once the deletion is committed. A read that fetched the picture just before may still keep it, under an id
+    // that is never handed out again.
+    private void Forget(List<long> dropped)
+    {
+        foreach (long id in dropped) _images.Remove(id);
+    }
 
     /// <summary>The text matched literally by LIKE: its own "\", "%" and "_" escaped.</summary>
     internal static string EscapeLike(string text)
