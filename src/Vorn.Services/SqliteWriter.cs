@@ -76,6 +76,7 @@ internal sealed class SqliteWriter : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await StopAsync();
+        if (_connection.State != System.Data.ConnectionState.Open) return;
         if (raw.sqlite3_db_readonly(_connection.Handle, "main") == 0)
         {
             try
