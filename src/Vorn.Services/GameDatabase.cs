@@ -1,6 +1,6 @@
 using System.Data.Common;
-using Microsoft.Data.Sqlite;
 using System.Globalization;
+using Microsoft.Data.Sqlite;
 using Npgsql;
 using SQLitePCL;
 using Vorn.Engine.Logging;
@@ -11,9 +11,9 @@ namespace Vorn.Services;
 /// <summary>
 /// The one connection layer under the service: SQLite (a file, write-ahead log) or PostgreSQL, the same tables
 /// and statements on both, every value passed as an "@name" parameter. The two differ only in the few words of
-/// <see cref="Identity"/> and <see cref="Blob"/>. Reads (<see cref="RowsAsync"/>, <see cref="ScalarAsync"/>) run on pooled connections,
-/// read-only ones on SQLite; every write is one <see cref="WriteAsync{T}"/>, whole in one transaction: on SQLite
-/// through the store's one writer, on PostgreSQL on a pooled connection of its own.
+/// <see cref="Identity"/> and <see cref="Blob"/>. Reads (<see cref="RowsAsync"/>, <see cref="ScalarAsync"/>) run
+/// on pooled connections, read-only ones on SQLite; every write is one <see cref="WriteAsync{T}"/>, whole in one
+/// transaction: on SQLite through the store's one writer, on PostgreSQL on a pooled connection of its own.
 /// </summary>
 internal sealed class GameDatabase : IAsyncDisposable
 {
@@ -44,7 +44,15 @@ internal sealed class GameDatabase : IAsyncDisposable
         if (setting.StartsWith("postgres:", StringComparison.Ordinal))
         {
             var postgres = new GameDatabase(NpgsqlDataSource.Create(setting["postgres:".Length..]));
-            await postgres.CreateTablesAsync();
+            try
+            {
+                await postgres.CreateTablesAsync();
+            }
+            catch
+            {
+                await postgres.DisposeAsync();
+                throw;
+            }
             return postgres;
         }
         string path = Path.GetFullPath(setting.StartsWith("sqlite:", StringComparison.Ordinal) ? setting["sqlite:".Length..] : Path.Combine(dataFolder, "web-service.db"));
@@ -98,10 +106,16 @@ internal sealed class GameDatabase : IAsyncDisposable
             else if (Convert.ToInt32(await db.ScalarAsync(TablesThere), CultureInfo.InvariantCulture) != Tables)
                 throw new StoreUnusableException($"the store {path} is read-only and has not all its tables", damaged: false);
         }
-        catch (Exception e) when (e is SqliteException or StoreUnusableException)
+        catch (Exception e) when (e is SqliteException or StoreUnusableException or Refusal)
         {
             await db.DisposeAsync();
-            throw e as StoreUnusableException ?? Unusable(path, (SqliteException)e);
+            throw e switch
+            {
+                SqliteException s => Unusable(path, s),
+                // The writer's own answer to a store it may not write, which the check above did not see.
+                Refusal r => new StoreUnusableException($"the store {path} cannot be written ({r.Message})", damaged: false, r),
+                _ => e,
+            };
         }
         if (readOnly) Logger.Global.Write(LogLevel.Warning, $"The store {path} is read-only: reads are served, and every write is refused until it can be written and the service starts again");
         return db;
