@@ -100,16 +100,27 @@ internal sealed class GameStore
     private async Task<string?> OwnerOfAsync(WriteStatements w, long id, string kind) =>
         await w.ScalarAsync("SELECT owner FROM levels WHERE id = @id AND kind = @kind" + (db.IsPostgres ? " FOR UPDATE" : ""), ("@id", id), ("@kind", kind)) as string;
 
-    /// <summary>Deletes when the stored owner is the asker; false when there is no such content.</summary>
-    public Task<bool> DeleteContentAsync(string kind, long id, string player) => db.WriteAsync(async w =>
+    /// <summary>
+    /// Deletes when the stored owner is the asker; false when there is no such content. The pictures it named (its
+    /// thumbnail, its slots) go with it unless another slot or level still names them.
+    /// </summary>
+    public async Task<bool> DeleteContentAsync(string kind, long id, string player)
     {
-        string? owner = await OwnerOfAsync(w, id, kind);
-        if (owner is null) return false;
-        if (owner != player) throw Refusal.Forbidden("the content belongs to another player");
-        await w.ExecuteAsync("DELETE FROM levels WHERE id = @id", ("@id", id));
-        await w.ExecuteAsync("DELETE FROM scene_thumbs WHERE scene = @s", ("@s", id.ToString(CultureInfo.InvariantCulture)));
-        return true;
-    });
+        (bool deleted, List<long> dropped) = await db.WriteAsync(async w =>
+        {
+            string? owner = await OwnerOfAsync(w, id, kind);
+            if (owner is null) return (false, new List<long>());
+            if (owner != player) throw Refusal.Forbidden("the content belongs to another player");
+            string scene = id.ToString(CultureInfo.InvariantCulture);
+            List<Dictionary<string, object?>> named = await w.RowsAsync(
+                "SELECT thumb AS image FROM levels WHERE id = @id AND thumb IS NOT NULL UNION SELECT image FROM scene_thumbs WHERE scene = @s", ("@id", id), ("@s", scene));
+            await w.ExecuteAsync("DELETE FROM levels WHERE id = @id", ("@id", id));
+            await w.ExecuteAsync("DELETE FROM scene_thumbs WHERE scene = @s", ("@s", scene));
+            return (true, await DropUnnamedAsync(w, named.Select(r => r["image"])));
+        });
+        Forget(dropped);
+        return deleted;
+    }
 
     // The rows are chosen first and only the few chosen get their counts: each count is one index lookup.
     private const string ListHead = "WITH hit AS (SELECT id, name, owner, descr, kind, thumb FROM levels l ";
@@ -263,12 +274,18 @@ internal sealed class GameStore
                 replaced.Add(await w.ScalarAsync("SELECT thumb FROM levels WHERE id = @s", ("@s", scene)));
                 await w.ExecuteAsync("UPDATE levels SET thumb = @i WHERE id = @s", ("@i", image), ("@s", scene));
             }
-            var dropped = new List<long>();
-            foreach (long old in replaced.OfType<object>().Select(v => Convert.ToInt64(v, CultureInfo.InvariantCulture)).Where(v => v != image).Distinct())
-                dropped.AddRange(await DropUnnamedAsync(w, "id = @i", ("@i", old)));
-            return dropped;
+            return await DropUnnamedAsync(w, replaced);
         });
         Forget(dropped);
+    }
+
+    // Of the pictures named (ids, or nulls for none), those that no slot and no level names any more, deleted.
+    private static async Task<List<long>> DropUnnamedAsync(WriteStatements w, IEnumerable<object?> pictures)
+    {
+        var dropped = new List<long>();
+        foreach (long picture in pictures.OfType<object>().Select(v => Convert.ToInt64(v, CultureInfo.InvariantCulture)).Distinct())
+            dropped.AddRange(await DropUnnamedAsync(w, "id = @i", ("@i", picture)));
+        return dropped;
     }
 
     // The pictures chosen by the condition that no slot and no level names, deleted; their ids.

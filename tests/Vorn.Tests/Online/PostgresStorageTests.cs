@@ -52,5 +52,6 @@ public class PostgresStorageTests(PostgresService service) : IClassFixture<Postg
         await ReplacedPictureTests.A_picture_still_named_stays_on(db, store);
         await ReplacedPictureTests.A_refused_replacement_deletes_nothing_on(db, store);
         await ReplacedPictureTests.A_picture_sent_again_replaces_the_earlier_one_on(db, store);
+        await ReplacedPictureTests.A_deleted_level_takes_the_pictures_only_it_named_on(db, store);
     }
 }

@@ -25,6 +25,9 @@ public sealed class ReplacedPictureTests : StoreInFolder
     public Task A_picture_sent_again_for_a_scene_replaces_its_senders_earlier_one_but_not_the_thumbnail_nor_others_uploads() =>
         A_picture_sent_again_replaces_the_earlier_one_on(Db, Store);
 
+    [Fact]
+    public Task A_deleted_level_takes_the_pictures_only_it_named() => A_deleted_level_takes_the_pictures_only_it_named_on(Db, Store);
+
     internal static async Task A_thumbnail_replaced_five_times_keeps_one_row_on(GameDatabase db, GameStore store)
     {
         (string p1, _) = Players();
@@ -89,6 +92,22 @@ public sealed class ReplacedPictureTests : StoreInFolder
 
         Assert.Equal([sent[0], stranger, animation, elsewhere, last], await StoredAsync(db, p1, p2));
         Assert.Equal(sent[0], (await store.SearchAsync("userid:" + p1))[0]["thumbId"]);
+    }
+
+    internal static async Task A_deleted_level_takes_the_pictures_only_it_named_on(GameDatabase db, GameStore store)
+    {
+        (string p1, _) = Players();
+        long level = await LevelAsync(store, p1), other = await LevelAsync(store, p1);
+        long thumb = await store.AddImageAsync("99", "", p1, 0, Jpg);
+        long slot = await store.AddImageAsync("99", "", p1, 0, Jpg);
+        long shared = await store.AddImageAsync("99", "", p1, 0, Jpg);
+        await store.AssignThumbAsync("0", level, thumb);
+        await store.AssignThumbAsync("1", level, slot);
+        await store.AssignThumbAsync("2", level, shared);
+        await store.AssignThumbAsync("0", other, shared);
+
+        Assert.True(await store.DeleteContentAsync("Lv", level, p1));
+        Assert.Equal([shared], await StoredAsync(db, p1));
     }
 
     private static (string, string) Players()
