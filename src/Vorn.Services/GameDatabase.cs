@@ -1,6 +1,8 @@
 using System.Data.Common;
+using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Npgsql;
+using SQLitePCL;
 using Vorn.Engine.Logging;
 using LogLevel = Vorn.Engine.Logging.LogLevel;
 
@@ -9,17 +11,25 @@ namespace Vorn.Services;
 /// <summary>
 /// The one connection layer under the service: SQLite (a file, write-ahead log) or PostgreSQL, the same tables
 /// and statements on both, every value passed as an "@name" parameter. The two differ only in the few words of
-/// <see cref="Dialect"/>.
+/// <see cref="Identity"/> and <see cref="Blob"/>. Reads (<see cref="RowsAsync"/>, <see cref="ScalarAsync"/>) run
+/// on pooled connections, read-only ones on SQLite; every write is one <see cref="WriteAsync{T}"/>, whole in one
+/// transaction: on SQLite through the store's one writer, on PostgreSQL on a pooled connection of its own.
 /// </summary>
 internal sealed class GameDatabase : IAsyncDisposable
 {
     private readonly string _sqlite = "";
+    private readonly string _sqliteReads = "";
+    private readonly SqliteWriter? _writer;
     private readonly NpgsqlDataSource? _postgres;
 
-    private GameDatabase(string sqlite, NpgsqlDataSource? postgres)
+    private GameDatabase(NpgsqlDataSource postgres) => _postgres = postgres;
+
+    private GameDatabase(string sqlite, string sqliteReads, SqliteWriter writer)
     {
         _sqlite = sqlite;
-        _postgres = postgres;
+        _sqliteReads = sqliteReads;
+        _writer = writer;
+        _writer.Written += () => Written?.Invoke();
     }
 
     public bool IsPostgres => _postgres is not null;
@@ -33,8 +43,16 @@ internal sealed class GameDatabase : IAsyncDisposable
     {
         if (setting.StartsWith("postgres:", StringComparison.Ordinal))
         {
-            var postgres = new GameDatabase("", NpgsqlDataSource.Create(setting["postgres:".Length..]));
-            await postgres.CreateTablesAsync();
+            var postgres = new GameDatabase(NpgsqlDataSource.Create(setting["postgres:".Length..]));
+            try
+            {
+                await postgres.CreateTablesAsync();
+            }
+            catch
+            {
+                await postgres.DisposeAsync();
+                throw;
+            }
             return postgres;
         }
         string path = Path.GetFullPath(setting.StartsWith("sqlite:", StringComparison.Ordinal) ? setting["sqlite:".Length..] : Path.Combine(dataFolder, "web-service.db"));
@@ -54,18 +72,65 @@ internal sealed class GameDatabase : IAsyncDisposable
             string aside = SetAside(path);
             Logger.Global.Write(LogLevel.Error, $"The store {path} is damaged ({damage}); it was moved to {aside} and a fresh one started");
         }
-        string cs = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Cache = SqliteCacheMode.Default, Pooling = true, DefaultTimeout = 30 }.ToString();
-        var db = new GameDatabase(cs, null);
+        var connection = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = true, DefaultTimeout = 30 };
+        string cs = connection.ToString();
+        connection.Mode = SqliteOpenMode.ReadOnly;
+        string reads = connection.ToString();
+        // The writer's connection lives as long as the store, so it is kept out of the pool.
+        connection.Mode = SqliteOpenMode.ReadWriteCreate;
+        connection.Pooling = false;
+        var writer = new SqliteConnection(connection.ToString());
+        bool readOnly;
         try
         {
-            await db.CreateTablesAsync();
+            await writer.OpenAsync();
+            // A file the service may not write opens read-only: it still serves reads, and the writer refuses writes.
+            readOnly = raw.sqlite3_db_readonly(writer.Handle, "main") == 1;
+            if (!readOnly)
+            {
+                // The write-ahead log lets readers go on while the writer writes. Set before the writer's thread
+                // starts, since the journal mode cannot change inside a transaction.
+                await Pragma(writer, "PRAGMA journal_mode=WAL");
+                await Pragma(writer, "PRAGMA synchronous=NORMAL");
+            }
         }
         catch (SqliteException e)
         {
-            await db.DisposeAsync();
+            await writer.DisposeAsync();
             throw Unusable(path, e);
         }
+        var db = new GameDatabase(cs, reads, new SqliteWriter(writer, path));
+        try
+        {
+            if (!readOnly) await db.CreateTablesAsync();
+            else if (Convert.ToInt32(await db.ScalarAsync(TablesThere), CultureInfo.InvariantCulture) != Tables)
+                throw new StoreUnusableException($"the store {path} is read-only and has not all its tables", damaged: false);
+        }
+        catch (Exception e) when (e is SqliteException or StoreUnusableException or Refusal)
+        {
+            await db.DisposeAsync();
+            throw e switch
+            {
+                SqliteException s => Unusable(path, s),
+                // The writer's own answer to a store it may not write, which the check above did not see.
+                Refusal r => new StoreUnusableException($"the store {path} cannot be written ({r.Message})", damaged: false, r),
+                _ => e,
+            };
+        }
+        if (readOnly) Logger.Global.Write(LogLevel.Warning, $"The store {path} is read-only: reads are served, and every write is refused until it can be written and the service starts again");
         return db;
+    }
+
+    private const int Tables = 7;
+
+    private const string TablesThere =
+        "SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name IN ('levels', 'counters', 'reviews', 'meta', 'records', 'images', 'scene_thumbs')";
+
+    private static async Task Pragma(SqliteConnection c, string sql)
+    {
+        await using SqliteCommand cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        await cmd.ExecuteScalarAsync();
     }
 
     /// <summary>
@@ -124,6 +189,10 @@ internal sealed class GameDatabase : IAsyncDisposable
         return aside;
     }
 
+    /// <summary>
+    /// A read-write connection of its own, for loading many rows outside the service's requests (the load bench
+    /// seeds a store through it); on SQLite its writes wait for the writer's lock.
+    /// </summary>
     public async Task<DbConnection> OpenConnectionAsync()
     {
         if (_postgres is not null) return await _postgres.OpenConnectionAsync();
@@ -132,10 +201,14 @@ internal sealed class GameDatabase : IAsyncDisposable
         return c;
     }
 
-    public async Task<DbCommand> CommandAsync(DbConnection c, string sql, params (string Name, object? Value)[] parameters)
+    public Task<DbCommand> CommandAsync(DbConnection c, string sql, params (string Name, object? Value)[] parameters) =>
+        Task.FromResult(Command(c, null, sql, parameters));
+
+    internal static DbCommand Command(DbConnection c, DbTransaction? transaction, string sql, (string Name, object? Value)[] parameters)
     {
         DbCommand cmd = c.CreateCommand();
         cmd.CommandText = sql;
+        cmd.Transaction = transaction;
         foreach ((string name, object? value) in parameters)
         {
             DbParameter p = cmd.CreateParameter();
@@ -143,36 +216,65 @@ internal sealed class GameDatabase : IAsyncDisposable
             p.Value = value ?? DBNull.Value;
             cmd.Parameters.Add(p);
         }
-        await Task.CompletedTask;
         return cmd;
     }
 
-    /// <summary>Raised after each statement that may have changed rows, once it is done.</summary>
+    /// <summary>
+    /// Raised when a write starts and again once it is committed (on SQLite, for each group of writes), so that
+    /// whatever is kept from reads made in between is known to be old.
+    /// </summary>
     public event Action? Written;
 
-    public async Task<int> ExecuteAsync(string sql, params (string, object?)[] parameters)
+    /// <summary>
+    /// Runs <paramref name="work"/> whole in one transaction, its statements through the <see cref="WriteStatements"/>
+    /// it is given; the task ends once it is committed, or with the work's own failure (and nothing of it stored).
+    /// The work must not wait on another write.
+    /// </summary>
+    public Task<T> WriteAsync<T>(Func<WriteStatements, Task<T>> work) => _writer is not null ? _writer.WriteAsync(work) : WritePostgresAsync(work);
+
+    public Task WriteAsync(Func<WriteStatements, Task> work) => WriteAsync(async w =>
     {
-        await using DbConnection c = await OpenConnectionAsync();
-        await using DbCommand cmd = await CommandAsync(c, sql, parameters);
-        int n = await cmd.ExecuteNonQueryAsync();
+        await work(w);
+        return true;
+    });
+
+    private async Task<T> WritePostgresAsync<T>(Func<WriteStatements, Task<T>> work)
+    {
         Written?.Invoke();
-        return n;
+        await using NpgsqlConnection c = await _postgres!.OpenConnectionAsync();
+        await using NpgsqlTransaction transaction = await c.BeginTransactionAsync();
+        T result = await work(new WriteStatements(c, transaction));
+        await transaction.CommitAsync();
+        Written?.Invoke();
+        return result;
+    }
+
+    private async Task<DbConnection> OpenReadAsync()
+    {
+        if (_postgres is not null) return await _postgres.OpenConnectionAsync();
+        var c = new SqliteConnection(_sqliteReads);
+        await c.OpenAsync();
+        return c;
     }
 
     public async Task<object?> ScalarAsync(string sql, params (string, object?)[] parameters)
     {
-        await using DbConnection c = await OpenConnectionAsync();
-        await using DbCommand cmd = await CommandAsync(c, sql, parameters);
+        await using DbConnection c = await OpenReadAsync();
+        await using DbCommand cmd = Command(c, null, sql, parameters);
         object? v = await cmd.ExecuteScalarAsync();
-        if (!sql.StartsWith("SELECT", StringComparison.Ordinal)) Written?.Invoke();
         return v is DBNull ? null : v;
     }
 
     /// <summary>The rows of a query, each field by its column name in the query's order.</summary>
     public async Task<List<Dictionary<string, object?>>> RowsAsync(string sql, params (string, object?)[] parameters)
     {
-        await using DbConnection c = await OpenConnectionAsync();
-        await using DbCommand cmd = await CommandAsync(c, sql, parameters);
+        await using DbConnection c = await OpenReadAsync();
+        await using DbCommand cmd = Command(c, null, sql, parameters);
+        return await RowsOfAsync(cmd);
+    }
+
+    internal static async Task<List<Dictionary<string, object?>>> RowsOfAsync(DbCommand cmd)
+    {
         await using DbDataReader r = await cmd.ExecuteReaderAsync();
         var rows = new List<Dictionary<string, object?>>();
         while (await r.ReadAsync())
@@ -191,12 +293,6 @@ internal sealed class GameDatabase : IAsyncDisposable
 
     private async Task CreateTablesAsync()
     {
-        if (!IsPostgres)
-        {
-            // The write-ahead log lets readers go on while one writer writes.
-            await ScalarAsync("PRAGMA journal_mode=WAL");
-            await ExecuteAsync("PRAGMA synchronous=NORMAL");
-        }
         string[] tables =
         [
             $"CREATE TABLE IF NOT EXISTS levels (id {Identity}, kind TEXT NOT NULL, owner TEXT NOT NULL, name TEXT NOT NULL, name_lower TEXT NOT NULL, descr TEXT NOT NULL, tags TEXT NOT NULL, data TEXT NOT NULL, thumb BIGINT, created BIGINT NOT NULL)",
@@ -210,13 +306,27 @@ internal sealed class GameDatabase : IAsyncDisposable
             "CREATE INDEX IF NOT EXISTS images_scene ON images (scene)",
             "CREATE TABLE IF NOT EXISTS scene_thumbs (scene TEXT NOT NULL, slot TEXT NOT NULL, image BIGINT NOT NULL, PRIMARY KEY (scene, slot))",
         ];
-        foreach (string t in tables) await ExecuteAsync(t);
+        await WriteAsync(async w =>
+        {
+            foreach (string t in tables) await w.ExecuteAsync(t);
+        });
     }
 
+    /// <summary>Finishes the writes queued, then lets go of every handle on the store.</summary>
     public async ValueTask DisposeAsync()
     {
-        if (_postgres is not null) await _postgres.DisposeAsync();
-        else SqliteConnection.ClearAllPools();
+        if (_postgres is not null)
+        {
+            await _postgres.DisposeAsync();
+            return;
+        }
+        await _writer!.StopAsync();
+        foreach (string cs in new[] { _sqlite, _sqliteReads })
+        {
+            using var c = new SqliteConnection(cs);
+            SqliteConnection.ClearPool(c);
+        }
+        await _writer.DisposeAsync();
     }
 }
 

@@ -15,8 +15,8 @@ internal sealed class GameStore
     public GameStore(GameDatabase database)
     {
         db = database;
-        // A write moves the generation on when it starts (below) and again once it is done, so a list read
-        // while it runs is never kept as the new state.
+        // A write moves the generation on when it starts and again once it is committed, so a list read while
+        // it runs is never kept as the new state.
         db.Written += Changed;
     }
 
@@ -69,7 +69,6 @@ internal sealed class GameStore
     /// <summary>Stores a new piece of content, or changes the one named by "LvId" when the owner matches; returns its id.</summary>
     public async Task<long> SaveContentAsync(string kind, Dictionary<string, string> values, string json)
     {
-        Changed();
         string owner = First(values, "LvUId", "LvUID", "AppUsrId");
         if (owner.Length == 0) throw Refusal.Bad("the content names no owner (LvUId)");
         string name = First(values, "LvName");
@@ -78,38 +77,49 @@ internal sealed class GameStore
         RefuseLonger("name", name, MaxNameChars);
         RefuseLonger("description", descr, MaxDescriptionChars);
         RefuseLonger("tags", tags, MaxTagsChars);
-        string idText = First(values, "LvId");
-        if (long.TryParse(idText, NumberStyles.Integer, CultureInfo.InvariantCulture, out long id) && id > 0)
+        _ = long.TryParse(First(values, "LvId"), NumberStyles.Integer, CultureInfo.InvariantCulture, out long id);
+        return await db.WriteAsync(async w =>
         {
-            string? stored = await OwnerOfAsync(id, kind);
-            if (stored is not null)
+            if (id > 0 && await OwnerOfAsync(w, id, kind) is { } stored)
             {
                 if (stored != owner) throw Refusal.Forbidden("the content belongs to another player");
-                await db.ExecuteAsync("UPDATE levels SET name = @name, name_lower = @lower, descr = @descr, tags = @tags, data = @data WHERE id = @id",
+                await w.ExecuteAsync("UPDATE levels SET name = @name, name_lower = @lower, descr = @descr, tags = @tags, data = @data WHERE id = @id",
                     ("@name", name), ("@lower", name.ToLowerInvariant()), ("@descr", descr), ("@tags", tags), ("@data", json), ("@id", id));
                 return id;
             }
-        }
-        object? made = await db.ScalarAsync(
-            "INSERT INTO levels (kind, owner, name, name_lower, descr, tags, data, thumb, created) VALUES (@kind, @owner, @name, @lower, @descr, @tags, @data, NULL, @created) RETURNING id",
-            ("@kind", kind), ("@owner", owner), ("@name", name), ("@lower", name.ToLowerInvariant()), ("@descr", descr), ("@tags", tags), ("@data", json),
-            ("@created", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
-        return Convert.ToInt64(made, CultureInfo.InvariantCulture);
+            object? made = await w.ScalarAsync(
+                "INSERT INTO levels (kind, owner, name, name_lower, descr, tags, data, thumb, created) VALUES (@kind, @owner, @name, @lower, @descr, @tags, @data, NULL, @created) RETURNING id",
+                ("@kind", kind), ("@owner", owner), ("@name", name), ("@lower", name.ToLowerInvariant()), ("@descr", descr), ("@tags", tags), ("@data", json),
+                ("@created", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
+            return Convert.ToInt64(made, CultureInfo.InvariantCulture);
+        });
     }
 
-    public async Task<string?> OwnerOfAsync(long id, string kind) =>
-        await db.ScalarAsync("SELECT owner FROM levels WHERE id = @id AND kind = @kind", ("@id", id), ("@kind", kind)) as string;
+    // The owner as the write sees it. On PostgreSQL the row is locked until the write commits, so that a
+    // concurrent write cannot change or delete it between the check and the change.
+    private async Task<string?> OwnerOfAsync(WriteStatements w, long id, string kind) =>
+        await w.ScalarAsync("SELECT owner FROM levels WHERE id = @id AND kind = @kind" + (db.IsPostgres ? " FOR UPDATE" : ""), ("@id", id), ("@kind", kind)) as string;
 
-    /// <summary>Deletes when the stored owner is the asker; false when there is no such content.</summary>
+    /// <summary>
+    /// Deletes when the stored owner is the asker; false when there is no such content. The pictures it named (its
+    /// thumbnail, its slots) go with it unless another slot or level still names them.
+    /// </summary>
     public async Task<bool> DeleteContentAsync(string kind, long id, string player)
     {
-        Changed();
-        string? owner = await OwnerOfAsync(id, kind);
-        if (owner is null) return false;
-        if (owner != player) throw Refusal.Forbidden("the content belongs to another player");
-        await db.ExecuteAsync("DELETE FROM levels WHERE id = @id", ("@id", id));
-        await db.ExecuteAsync("DELETE FROM scene_thumbs WHERE scene = @s", ("@s", id.ToString(CultureInfo.InvariantCulture)));
-        return true;
+        (bool deleted, List<long> dropped) = await db.WriteAsync(async w =>
+        {
+            string? owner = await OwnerOfAsync(w, id, kind);
+            if (owner is null) return (false, new List<long>());
+            if (owner != player) throw Refusal.Forbidden("the content belongs to another player");
+            string scene = id.ToString(CultureInfo.InvariantCulture);
+            List<Dictionary<string, object?>> named = await w.RowsAsync(
+                "SELECT thumb AS image FROM levels WHERE id = @id AND thumb IS NOT NULL UNION SELECT image FROM scene_thumbs WHERE scene = @s", ("@id", id), ("@s", scene));
+            await w.ExecuteAsync("DELETE FROM levels WHERE id = @id", ("@id", id));
+            await w.ExecuteAsync("DELETE FROM scene_thumbs WHERE scene = @s", ("@s", scene));
+            return (true, await DropUnnamedAsync(w, named.Select(r => r["image"])));
+        });
+        Forget(dropped);
+        return deleted;
     }
 
     // The rows are chosen first and only the few chosen get their counts: each count is one index lookup.
@@ -165,59 +175,67 @@ internal sealed class GameStore
 
     // ---- statistics ----
 
-    public async Task<long> IncreaseAsync(string target, string name)
-    {
-        Changed();
-        object? v = await db.ScalarAsync(
+    public async Task<long> IncreaseAsync(string target, string name) =>
+        Convert.ToInt64(await db.WriteAsync(w => w.ScalarAsync(
             "INSERT INTO counters (target, name, value) VALUES (@t, @n, 1) ON CONFLICT (target, name) DO UPDATE SET value = counters.value + 1 RETURNING value",
-            ("@t", target), ("@n", name));
-        return Convert.ToInt64(v, CultureInfo.InvariantCulture);
-    }
+            ("@t", target), ("@n", name))), CultureInfo.InvariantCulture);
 
     public async Task<long> CounterAsync(string target, string name) =>
         await db.ScalarAsync("SELECT value FROM counters WHERE target = @t AND name = @n", ("@t", target), ("@n", name)) is { } v
             ? Convert.ToInt64(v, CultureInfo.InvariantCulture) : 0;
 
     /// <summary>Stores one player's stars for a target (their earlier stars replaced); returns the number of reviews.</summary>
-    public async Task<long> ReviewAsync(string target, string player, int stars)
+    public Task<long> ReviewAsync(string target, string player, int stars) => db.WriteAsync(async w =>
     {
-        Changed();
-        await db.ExecuteAsync("INSERT INTO reviews (target, player, stars) VALUES (@t, @p, @s) ON CONFLICT (target, player) DO UPDATE SET stars = @s",
+        await w.ExecuteAsync("INSERT INTO reviews (target, player, stars) VALUES (@t, @p, @s) ON CONFLICT (target, player) DO UPDATE SET stars = @s",
             ("@t", target), ("@p", player), ("@s", Math.Clamp(stars, 0, 5)));
-        return Convert.ToInt64(await db.ScalarAsync("SELECT COUNT(*) FROM reviews WHERE target = @t", ("@t", target)), CultureInfo.InvariantCulture);
-    }
+        return Convert.ToInt64(await w.ScalarAsync("SELECT COUNT(*) FROM reviews WHERE target = @t", ("@t", target)), CultureInfo.InvariantCulture);
+    });
 
-    public Task PutMetaAsync(string player, string obj, string variable, string value, string type) => db.ExecuteAsync(
+    public Task PutMetaAsync(string player, string obj, string variable, string value, string type) => db.WriteAsync(w => w.ExecuteAsync(
         "INSERT INTO meta (uid, object, var, value, type, udate) VALUES (@u, @o, @v, @val, @t, @d) ON CONFLICT (uid, object, var, type) DO UPDATE SET value = @val, udate = @d",
-        ("@u", player), ("@o", obj), ("@v", variable), ("@val", value), ("@t", type), ("@d", DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture)));
+        ("@u", player), ("@o", obj), ("@v", variable), ("@val", value), ("@t", type), ("@d", DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture))));
 
     public Task<List<Dictionary<string, object?>>> MetaOfAsync(string player) => db.RowsAsync(
         "SELECT id AS \"MataId\", uid AS \"UId\", object AS \"MetaObject\", var AS \"MetaVar\", value AS \"MetaValue\", type AS \"Type\", udate AS \"UDate\" FROM meta WHERE uid = @u ORDER BY id",
         ("@u", player));
 
-    public Task PutRecordAsync(string name, string uid, string json) => db.ExecuteAsync(
-        "INSERT INTO records (name, uid, data) VALUES (@n, @u, @d) ON CONFLICT (name, uid) DO UPDATE SET data = @d", ("@n", name), ("@u", uid), ("@d", json));
+    public Task PutRecordAsync(string name, string uid, string json) => db.WriteAsync(w => w.ExecuteAsync(
+        "INSERT INTO records (name, uid, data) VALUES (@n, @u, @d) ON CONFLICT (name, uid) DO UPDATE SET data = @d", ("@n", name), ("@u", uid), ("@d", json)));
 
     public async Task<string?> RecordAsync(string name, string uid) =>
         await db.ScalarAsync("SELECT data FROM records WHERE name = @n AND uid = @u", ("@n", name), ("@u", uid)) as string;
 
     // ---- images ----
 
+    /// <summary>
+    /// Stores a picture or an animation. A still picture sent for a scene replaces the earlier ones its sender sent
+    /// for that scene: those that no slot and no level names are deleted with it.
+    /// </summary>
     public async Task<long> AddImageAsync(string kind, string scene, string uploader, int type, byte[] data)
     {
-        Changed();
-        object? id = await db.ScalarAsync("INSERT INTO images (kind, scene, uploader, type, link_for, data) VALUES (@k, @s, @u, @t, '', @d) RETURNING id",
-            ("@k", kind), ("@s", scene), ("@u", uploader), ("@t", type), ("@d", data));
-        long made = Convert.ToInt64(id, CultureInfo.InvariantCulture);
-        // The first picture of a scene, sent by the scene's owner, becomes its thumbnail; an animation links to it.
-        if (long.TryParse(scene, NumberStyles.Integer, CultureInfo.InvariantCulture, out long sceneId) && await OwnerOfAsync(sceneId, "Lv") is { } owner && owner == uploader)
+        (long made, List<long> dropped) = await db.WriteAsync(async w =>
         {
-            if (type < 100) await db.ExecuteAsync("UPDATE levels SET thumb = @i WHERE id = @s AND thumb IS NULL", ("@i", made), ("@s", sceneId));
-            else if (await db.ScalarAsync("SELECT thumb FROM levels WHERE id = @s", ("@s", sceneId)) is { } thumb)
-                await db.ExecuteAsync("UPDATE images SET link_for = @l WHERE id = @i", ("@l", Convert.ToString(thumb, CultureInfo.InvariantCulture)), ("@i", made));
-        }
+            object? id = await w.ScalarAsync("INSERT INTO images (kind, scene, uploader, type, link_for, data) VALUES (@k, @s, @u, @t, '', @d) RETURNING id",
+                ("@k", kind), ("@s", scene), ("@u", uploader), ("@t", type), ("@d", data));
+            long made = Convert.ToInt64(id, CultureInfo.InvariantCulture);
+            // The first picture of a scene, sent by the scene's owner, becomes its thumbnail; an animation links to it.
+            if (long.TryParse(scene, NumberStyles.Integer, CultureInfo.InvariantCulture, out long sceneId) && await OwnerOfAsync(w, sceneId, "Lv") is { } owner && owner == uploader)
+            {
+                if (type < 100) await w.ExecuteAsync("UPDATE levels SET thumb = @i WHERE id = @s AND thumb IS NULL", ("@i", made), ("@s", sceneId));
+                else if (await w.ScalarAsync("SELECT thumb FROM levels WHERE id = @s", ("@s", sceneId)) is { } thumb)
+                    await w.ExecuteAsync("UPDATE images SET link_for = @l WHERE id = @i", ("@l", Convert.ToString(thumb, CultureInfo.InvariantCulture)), ("@i", made));
+            }
+            List<long> dropped = IsStill(kind, type) && scene.Length > 0
+                ? await DropUnnamedAsync(w, "scene = @s AND uploader = @u AND kind = @k AND type < 100 AND id <> @i", ("@s", scene), ("@u", uploader), ("@k", kind), ("@i", made))
+                : [];
+            return (made, dropped);
+        });
+        Forget(dropped);
         return made;
     }
+
+    private static bool IsStill(string kind, int type) => kind == "99" && type < 100;
 
     /// <summary>A stored picture; pictures never change once stored, so the most asked-for are kept in memory.</summary>
     public async Task<(string Kind, byte[] Data)?> ImageAsync(long id)
@@ -236,15 +254,51 @@ internal sealed class GameStore
         db.RowsAsync("SELECT id AS \"thumbId\", type AS \"type\", link_for AS \"LinkFor\" FROM images WHERE scene = @s ORDER BY id", ("@s", scene));
 
     /// <summary>Puts an image in a slot of a scene; only the scene's owner's own uploads may go there.</summary>
+    /// <summary>
+    /// Puts an image in a slot of a scene; only the scene's owner's own uploads may go there. The picture it
+    /// replaces (in the slot, and as the level's thumbnail for slot "0") is deleted unless a slot or level still names it.
+    /// </summary>
     public async Task AssignThumbAsync(string slot, long scene, long image)
     {
-        Changed();
-        string? owner = await OwnerOfAsync(scene, "Lv") ?? throw Refusal.Missing("no such scene");
-        if (await db.ScalarAsync("SELECT uploader FROM images WHERE id = @i", ("@i", image)) is not string uploader) throw Refusal.Missing("no such image");
-        if (uploader != owner) throw Refusal.Forbidden("the image was not sent by the scene's owner");
-        await db.ExecuteAsync("INSERT INTO scene_thumbs (scene, slot, image) VALUES (@s, @o, @i) ON CONFLICT (scene, slot) DO UPDATE SET image = @i",
-            ("@s", scene.ToString(CultureInfo.InvariantCulture)), ("@o", slot), ("@i", image));
-        if (slot == "0") await db.ExecuteAsync("UPDATE levels SET thumb = @i WHERE id = @s", ("@i", image), ("@s", scene));
+        List<long> dropped = await db.WriteAsync(async w =>
+        {
+            string? owner = await OwnerOfAsync(w, scene, "Lv") ?? throw Refusal.Missing("no such scene");
+            if (await w.ScalarAsync("SELECT uploader FROM images WHERE id = @i", ("@i", image)) is not string uploader) throw Refusal.Missing("no such image");
+            if (uploader != owner) throw Refusal.Forbidden("the image was not sent by the scene's owner");
+            string sceneKey = scene.ToString(CultureInfo.InvariantCulture);
+            var replaced = new List<object?> { await w.ScalarAsync("SELECT image FROM scene_thumbs WHERE scene = @s AND slot = @o", ("@s", sceneKey), ("@o", slot)) };
+            await w.ExecuteAsync("INSERT INTO scene_thumbs (scene, slot, image) VALUES (@s, @o, @i) ON CONFLICT (scene, slot) DO UPDATE SET image = @i",
+                ("@s", sceneKey), ("@o", slot), ("@i", image));
+            if (slot == "0")
+            {
+                replaced.Add(await w.ScalarAsync("SELECT thumb FROM levels WHERE id = @s", ("@s", scene)));
+                await w.ExecuteAsync("UPDATE levels SET thumb = @i WHERE id = @s", ("@i", image), ("@s", scene));
+            }
+            return await DropUnnamedAsync(w, replaced);
+        });
+        Forget(dropped);
+    }
+
+    // Of the pictures named (ids, or nulls for none), those that no slot and no level names any more, deleted.
+    private static async Task<List<long>> DropUnnamedAsync(WriteStatements w, IEnumerable<object?> pictures)
+    {
+        var dropped = new List<long>();
+        foreach (long picture in pictures.OfType<object>().Select(v => Convert.ToInt64(v, CultureInfo.InvariantCulture)).Distinct())
+            dropped.AddRange(await DropUnnamedAsync(w, "id = @i", ("@i", picture)));
+        return dropped;
+    }
+
+    // The pictures chosen by the condition that no slot and no level names, deleted; their ids.
+    private static async Task<List<long>> DropUnnamedAsync(WriteStatements w, string which, params (string, object?)[] parameters) =>
+        (await w.RowsAsync("DELETE FROM images WHERE " + which +
+            " AND NOT EXISTS (SELECT 1 FROM scene_thumbs t WHERE t.image = images.id) AND NOT EXISTS (SELECT 1 FROM levels l WHERE l.thumb = images.id) RETURNING id",
+            parameters)).Select(r => Convert.ToInt64(r["id"], CultureInfo.InvariantCulture)).ToList();
+
+    // Once the deletion is committed. A read that fetched the picture just before may still keep it, under an id
+    // that is never handed out again.
+    private void Forget(List<long> dropped)
+    {
+        foreach (long id in dropped) _images.Remove(id);
     }
 
     /// <summary>The text matched literally by LIKE: its own "\", "%" and "_" escaped.</summary>

@@ -55,6 +55,14 @@ internal sealed class KeptInMemory<TKey, TValue>(long budgetBytes, Func<TKey, TV
         }
     }
 
+    public void Remove(TKey key)
+    {
+        lock (_gate)
+        {
+            if (_index.Remove(key, out LinkedListNode<Entry>? node)) Forget(node);
+        }
+    }
+
     private void Forget(LinkedListNode<Entry> node)
     {
         _order.Remove(node);

@@ -11,6 +11,9 @@ internal sealed class Refusal(int status, string reason) : Exception(reason)
 
     public static Refusal Missing(string reason) => new(404, reason);
 
+    /// <summary>The request is sound but the service cannot do it now (its store is read-only, it is stopping).</summary>
+    public static Refusal Unavailable(string reason) => new(503, reason);
+
     /// <summary>
     /// Refuses text holding U+0000 before it reaches the store: PostgreSQL cannot keep it and SQLite can, and the
     /// service answers alike over both.

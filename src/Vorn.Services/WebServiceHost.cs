@@ -50,35 +50,47 @@ public sealed class WebServiceHost : IAsyncDisposable
     public static async Task<WebServiceHost> StartAsync(WebServiceSettings settings, string dataFolder, string listen, bool embedded = false)
     {
         GameDatabase db = await GameDatabase.OpenAsync(settings.database, dataFolder, settings.setAsideDamagedStore);
-        WebApplicationBuilder builder = WebApplication.CreateSlimBuilder();
-        builder.Logging.ClearProviders();
-        builder.Logging.AddSimpleConsole().SetMinimumLevel(LogLevel.Warning);
-        // A failed start reaches the caller as the exception, said there in one line; not here as a trace too.
-        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
-        builder.WebHost.UseUrls(listen);
-        builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = MaxBodyBytes);
-        builder.Services.Configure<FormOptions>(f =>
+        // Whatever fails after the store is open (the address taken, above all) closes it again: inside the game a
+        // failed start would otherwise keep the file's handles for the rest of the run.
+        WebApplication? app = null;
+        try
         {
-            f.MultipartBodyLengthLimit = MaxBodyBytes;
-            // A level's creator data travels in one field.
-            f.ValueLengthLimit = MaxBodyBytes;
-            // Uploads are read in memory: buffered to the temp folder they would stay there when the service is killed.
-            f.MemoryBufferThreshold = MaxBodyBytes;
-        });
-        if (embedded)
-        {
-            builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
-            builder.Services.Configure<HostOptions>(h => h.ShutdownTimeout = EmbeddedStopWait);
+            WebApplicationBuilder builder = WebApplication.CreateSlimBuilder();
+            builder.Logging.ClearProviders();
+            builder.Logging.AddSimpleConsole().SetMinimumLevel(LogLevel.Warning);
+            // A failed start reaches the caller as the exception, said there in one line; not here as a trace too.
+            builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
+            builder.WebHost.UseUrls(listen);
+            builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = MaxBodyBytes);
+            builder.Services.Configure<FormOptions>(f =>
+            {
+                f.MultipartBodyLengthLimit = MaxBodyBytes;
+                // A level's creator data travels in one field.
+                f.ValueLengthLimit = MaxBodyBytes;
+                // Uploads are read in memory: buffered to the temp folder they would stay there when the service is killed.
+                f.MemoryBufferThreshold = MaxBodyBytes;
+            });
+            if (embedded)
+            {
+                builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+                builder.Services.Configure<HostOptions>(h => h.ShutdownTimeout = EmbeddedStopWait);
+            }
+            app = builder.Build();
+            var store = new GameStore(db);
+            var endpoints = new Endpoints(settings, store, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger<WebServiceHost>());
+            app.MapPost("/querydata.php", endpoints.DataAsync);
+            app.MapPost("/queryrem.php", endpoints.DeleteAsync);
+            app.MapPost("/querythumb.php", endpoints.BinaryAsync);
+            await app.StartAsync();
+            string bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+            return new WebServiceHost(app, db, bound.TrimEnd('/') + "/");
         }
-        WebApplication app = builder.Build();
-        var store = new GameStore(db);
-        var endpoints = new Endpoints(settings, store, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger<WebServiceHost>());
-        app.MapPost("/querydata.php", endpoints.DataAsync);
-        app.MapPost("/queryrem.php", endpoints.DeleteAsync);
-        app.MapPost("/querythumb.php", endpoints.BinaryAsync);
-        await app.StartAsync();
-        string bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        return new WebServiceHost(app, db, bound.TrimEnd('/') + "/");
+        catch
+        {
+            if (app is not null) await app.DisposeAsync();
+            await db.DisposeAsync();
+            throw;
+        }
     }
 
     public Task WaitForShutdownAsync() => _app.WaitForShutdownAsync();

@@ -90,31 +90,11 @@ public class BadInputTests(WebService service) : IClassFixture<WebService>
         Assert.Contains("not the picture its techdata names", reply);
     }
 
-    // A thumbnail upload as the game sends one.
-    private static MultipartFormDataContent PictureUpload(byte[] picture) => new()
-    {
-        { new StringContent("99;"), "techdata" },
-        { new StringContent("0"), "typeImg" },
-        { new StringContent("Uploader"), "AppUsrId" },
-        { new StringContent(""), "LvSceneId" },
-        { new ByteArrayContent(picture), "querybin", "shot.png" },
-    };
+    private Task<(int Status, string Text)> Post(string endpoint, HttpContent body) => service.PostAsync(endpoint, body);
 
-    /// <summary>The status and the reply, deciphered where the endpoint enciphers it.</summary>
-    private async Task<(int Status, string Text)> Post(string endpoint, HttpContent body)
-    {
-        using (body)
-        using (HttpResponseMessage reply = await Http.PostAsync(service.Host.Address + endpoint, body))
-        {
-            string text = await reply.Content.ReadAsStringAsync();
-            if (!endpoint.StartsWith("querythumb.php", StringComparison.Ordinal))
-                text = WebCipher.Decrypt(text, WebCipher.KeyOf(service.Settings.dsword), service.Settings.ReplyIvBytes);
-            return ((int)reply.StatusCode, text);
-        }
-    }
+    private HttpContent Query(string payload) => service.Query(payload);
 
-    private HttpContent Query(string payload) =>
-        new FormUrlEncodedContent([new("query", WebCipher.Encrypt(payload, WebCipher.KeyOf(service.Settings.eword), service.Settings.RequestIvBytes))]);
+    private static HttpContent PictureUpload(byte[] picture) => WebService.PictureUpload(picture, "Uploader");
 
     private static HttpContent Raw(string contentType, string body)
     {

@@ -51,7 +51,7 @@ public class KeptInMemoryTests
             await store.ImageAsync(ids[0]);
             await store.ImageAsync(ids[4]);
             // With the rows gone only what the store kept in memory still answers.
-            await db.ExecuteAsync("DELETE FROM images");
+            await db.WriteAsync(w => w.ExecuteAsync("DELETE FROM images"));
             var answers = new List<bool>();
             foreach (long id in ids) answers.Add(await store.ImageAsync(id) is not null);
             Assert.Equal([true, false, true, true, true], answers);

@@ -1,3 +1,5 @@
+using Vorn.Services;
+
 namespace Vorn.Tests.Online;
 
 /// <summary>The service's storage on PostgreSQL: the same requests and checks as on SQLite.</summary>
@@ -29,4 +31,27 @@ public class PostgresStorageTests(PostgresService service) : IClassFixture<Postg
     [InlineData("?getstat=Maxfield", "name; DROP TABLE levels|x|*")]
     public void Names_outside_the_lists_are_refused_on_PostgreSQL(string key, string payload) =>
         WebClientTests.Schemas_fields_and_keys_outside_the_lists_are_refused_on(service, key, payload);
+
+    [PostgresFact]
+    public async Task Concurrent_writes_land_each_whole_on_PostgreSQL()
+    {
+        // Beside the service's own pool, within the server's hundred connections.
+        await using GameDatabase db = await GameDatabase.OpenAsync(service.Database + ";Maximum Pool Size=20", "");
+        var store = new GameStore(db);
+        await StoreWriterTests.Concurrent_increments_end_exact_on(store);
+        await StoreWriterTests.Concurrent_saves_reviews_and_uploads_land_on(store);
+        await StoreWriterTests.A_failed_write_is_undone_alone_on(db, store, hold: null);
+    }
+
+    [PostgresFact]
+    public async Task Replaced_pictures_go_unless_still_named_on_PostgreSQL()
+    {
+        await using GameDatabase db = await GameDatabase.OpenAsync(service.Database, "");
+        var store = new GameStore(db);
+        await ReplacedPictureTests.A_thumbnail_replaced_five_times_keeps_one_row_on(db, store);
+        await ReplacedPictureTests.A_picture_still_named_stays_on(db, store);
+        await ReplacedPictureTests.A_refused_replacement_deletes_nothing_on(db, store);
+        await ReplacedPictureTests.A_picture_sent_again_replaces_the_earlier_one_on(db, store);
+        await ReplacedPictureTests.A_deleted_level_takes_the_pictures_only_it_named_on(db, store);
+    }
 }

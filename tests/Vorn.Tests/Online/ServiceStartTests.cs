@@ -99,6 +99,45 @@ public class ServiceStartTests : IDisposable
     }
 
     [Fact]
+    public async Task A_start_refused_its_address_lets_go_of_the_store_and_a_later_start_serves_it()
+    {
+        await MakeStoreAsync();
+        using var taken = new TcpListener(IPAddress.Loopback, 0);
+        taken.Start();
+        WebServiceSettings settings = WebServiceSettings.CreateNew();
+
+        await Assert.ThrowsAnyAsync<IOException>(() => WebServiceHost.StartAsync(settings, _folder, $"http://127.0.0.1:{((IPEndPoint)taken.LocalEndpoint).Port}"));
+
+        // A file still open can be moved on Linux too, so there the process's own handles tell.
+        if (OperatingSystem.IsLinux()) Assert.Empty(HandlesUnder(_folder));
+        string moved = Path.Combine(_folder, "moved");
+        Directory.CreateDirectory(moved);
+        File.Move(StorePath, Path.Combine(moved, "web-service.db"));
+        await using WebServiceHost host = await WebServiceHost.StartAsync(settings, moved, "http://127.0.0.1:0");
+        (int status, string record) = await WebService.PostAsync(settings, host.Address, "querydata.php?fd=save", WebService.Query(settings, "7"));
+        Assert.Equal(200, status);
+        Assert.Contains(new string('x', 600), record);
+    }
+
+    /// <summary>The files under a folder that this process holds open.</summary>
+    private static List<string> HandlesUnder(string folder)
+    {
+        var held = new List<string>();
+        foreach (string fd in Directory.GetFiles("/proc/self/fd"))
+        {
+            try
+            {
+                if (new FileInfo(fd).LinkTarget is { } target && target.StartsWith(folder, StringComparison.Ordinal)) held.Add(target);
+            }
+            catch (IOException)
+            {
+                // Closed while the list was read.
+            }
+        }
+        return held;
+    }
+
+    [Fact]
     public async Task A_damaged_store_set_aside_by_the_setting_is_kept_whole_and_a_fresh_one_serves()
     {
         await MakeStoreAsync();
@@ -181,7 +220,10 @@ public class ServiceStartTests : IDisposable
         await using (GameDatabase db = await GameDatabase.OpenAsync("sqlite", _folder))
         {
             for (int i = 0; i < 60; i++)
-                await db.ExecuteAsync("INSERT INTO records (name, uid, data) VALUES (@n, @u, @d)", ("@n", "save"), ("@u", i.ToString()), ("@d", new string('x', 600)));
+            {
+                string uid = i.ToString();
+                await db.WriteAsync(w => w.ExecuteAsync("INSERT INTO records (name, uid, data) VALUES (@n, @u, @d)", ("@n", "save"), ("@u", uid), ("@d", new string('x', 600))));
+            }
         }
         Assert.False(File.Exists(StorePath + "-wal") && new FileInfo(StorePath + "-wal").Length > 0);
     }
