@@ -166,6 +166,7 @@ public sealed class RegenerateDungeonLayout4Vorn : Behaviour
             return;
         }
         MissionText mission = MissionText.Parse(textNode.s_value ?? "", out string? bad);
+        foreach (string note in mission.Clamped.Values) Log.Warning($"RegenerateDungeonLayout4Vorn: {note}");
         if (mission.Seed is { } ms) seed = ms;
         if (mission.Size is { } sz) size = sz;
         if (mission.Cells is { } c) cells = c;

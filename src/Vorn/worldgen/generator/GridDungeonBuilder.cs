@@ -45,7 +45,7 @@ public sealed class GridDungeonBuilder : DungeonBuilder
                     // One door piece per door edge: the room side places it.
                     if (info.CellType == GridCellType.Room) AddMarker(DoorMarker, Pose(edge, yaw), at, info.CellId);
                 }
-                else if (!grid.HasSquare(x + dx, z + dz) || grid.GetGridCellLookup(x + dx, z + dz).Level != info.Level && !StairBetween(grid, at, beside))
+                else if (!grid.HasSquare(x + dx, z + dz) || grid.GetGridCellLookup(x + dx, z + dz).Level != info.Level && !grid.HasStairBetween(at, beside))
                 {
                     AddMarker(WallMarker, Pose(edge, yaw), at, info.CellId);
                 }
@@ -59,8 +59,4 @@ public sealed class GridDungeonBuilder : DungeonBuilder
         }
         Blackboard[LowestYKey] = lowest;
     }
-
-    private static bool StairBetween(GridDungeonModel grid, GridPoint a, GridPoint b) =>
-        grid.Stairs.Any(s => (s.Position.x == a.x && s.Position.z == a.z && s.Toward.x == b.x && s.Toward.z == b.z)
-                             || (s.Position.x == b.x && s.Position.z == b.z && s.Toward.x == a.x && s.Toward.z == a.z));
 }
