@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Vorn.Core;
 using Vorn.Core.Model;
+using Vorn.Core.Seams;
 using Vorn.Engine;
 using Vorn.Engine.Content;
 using Vorn.Engine.Physics;
@@ -14,7 +15,8 @@ namespace Vorn.Worldgen;
 /// <summary>
 /// A generated level. When it starts (kinds Random and Normal, with <see cref="RebuildDungeonOnStart"/>) it raises
 /// "OnStartDungeon", reads the mission text, chooses the environment root ("D" + environment among the start
-/// script's local values), shows the exits by their statuses, settles the seed and the cell count and rebuilds.
+/// script's local values), shows the exits by their statuses, settles the seed and the cell count and rebuilds
+/// over frames, showing "Building the level… N%" on the HUD's big label until the level is done.
 /// Each frame it publishes the level time, the distance run from the start point and the chasing fog's distance.
 /// </summary>
 [SceneComponent]
@@ -30,6 +32,8 @@ public sealed class RegenerateDungeonLayout4Vorn : Behaviour
 
     private static readonly string[] ExitLetters = ["E", "W", "N", "S"];
     private static readonly string[] ExitFeatures = ["portal", "fountain", "enterGate"];
+
+    private const string ProgressLabel = "BigInfo";
 
     public VornEvent? startScript;
     public Dungeon? dungeon;
@@ -136,8 +140,10 @@ public sealed class RegenerateDungeonLayout4Vorn : Behaviour
 
     public bool CheckAllObjectActive(bool tf) => listForOnOff.TrueForAll(o => o && o.activeSelf == tf);
 
-    public IEnumerator RebuildDungeon() =>
-        DungeonRebuild.Run(() => dungeon, () => performCleanRebuild, () => performCleanRebuild = false, () => seed);
+    public IEnumerator RebuildDungeon() => Rebuild(overFrames: false);
+
+    private IEnumerator Rebuild(bool overFrames) =>
+        DungeonRebuild.Run(() => dungeon, () => performCleanRebuild, () => performCleanRebuild = false, () => seed, overFrames);
 
     private void BuildFromMission()
     {
@@ -190,8 +196,31 @@ public sealed class RegenerateDungeonLayout4Vorn : Behaviour
         if (seed == 0) seed = unchecked((uint)id);
         if (dungeon) dungeon!.gameObject.SetActive(true);
         if (cells > 0 && dungeonConfig) dungeonConfig!.CellCount = cells;
-        StartRoutine(RebuildDungeon());
+        // A level pack's mission can be large: built over frames, the game keeps drawing and says how far it is.
+        StartRoutine(BuildShowingProgress());
     }
+
+    private IEnumerator BuildShowingProgress()
+    {
+        IEnumerator rebuild = Rebuild(overFrames: true);
+        while (rebuild.MoveNext()) yield return rebuild.Current;
+        int shown = -1;
+        while (dungeon && dungeon!.IsBuilding)
+        {
+            int percent = (int)(dungeon.BuildProgress * 100);
+            if (percent != shown) ShowProgress(BuildingText(shown = percent), 0);
+            yield return null;
+        }
+        // Once done the text fades out after its reading time.
+        if (shown >= 0) ShowProgress(BuildingText(100), 0.1f);
+    }
+
+    private static void ShowProgress(string text, float fadeTime)
+    {
+        if (GameContext.Current.Manager is { } hub && hub) hub.Context.Service<IHud>().ShowFading(hub, ProgressLabel, text, fadeTime);
+    }
+
+    internal static string BuildingText(int percent) => string.Create(CultureInfo.InvariantCulture, $"Building the level… {percent}%");
 
     private void ChooseEnvironment(string env)
     {

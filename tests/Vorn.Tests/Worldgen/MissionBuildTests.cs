@@ -10,7 +10,7 @@ namespace Vorn.Tests.Worldgen;
 /// <summary>A level built from its mission text: environment root, exits, seed and cells; the timer; the random switch-on; themes.</summary>
 public class MissionBuildTests
 {
-    private sealed class Level
+    internal sealed class Level
     {
         public readonly CoreWorld Core = new();
         public VornCommon Manager = null!;
@@ -60,7 +60,12 @@ public class MissionBuildTests
             return o;
         }
 
-        public void Run(int frames = 4) => Core.Step(frames);
+        /// <summary>Steps the frames, then on until a build over frames that is under way is done.</summary>
+        public void Run(int frames = 4)
+        {
+            Core.Step(frames);
+            for (int i = 0; i < 5000 && Regen.dungeon is { IsBuilding: true }; i++) Core.Step();
+        }
 
         public Dungeon Built => Regen.dungeon!;
 

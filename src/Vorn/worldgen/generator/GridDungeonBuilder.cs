@@ -15,13 +15,17 @@ public sealed class GridDungeonBuilder : DungeonBuilder
     // The four sides of a square, with the turn (degrees about y) of a wall that closes that side.
     private static readonly (int Dx, int Dz, float Yaw)[] Sides = [(1, 0, 90f), (-1, 0, -90f), (0, 1, 0f), (0, -1, 180f)];
 
-    protected override DungeonModel MakeModel(DungeonConfig config)
-    {
-        if (config is not GridDungeonConfig grid) throw new InvalidOperationException($"a grid builder needs a {nameof(GridDungeonConfig)}, not {config.GetType().Name}");
-        return GridLayout.Make(grid);
-    }
+    protected override DungeonModel MakeModel(DungeonConfig config) => GridLayout.Make(Grid(config));
+
+    protected override IEnumerable<DungeonModel?> MakeModelSteps(DungeonConfig config) => GridLayout.Steps(Grid(config));
 
     protected override void EmitOwnMarkers(DungeonModel model)
+    {
+        foreach (object? _ in EmitOwnSteps(model)) { }
+    }
+
+    /// <summary>The markers square by square, then the stairs.</summary>
+    internal protected override IEnumerable<object?> EmitOwnSteps(DungeonModel model)
     {
         var grid = (GridDungeonModel)model;
         Vector3 size = grid.Config.GridCellSize;
@@ -50,6 +54,7 @@ public sealed class GridDungeonBuilder : DungeonBuilder
                     AddMarker(WallMarker, Pose(edge, yaw), at, info.CellId);
                 }
             }
+            yield return null;
         }
         foreach (GridStair s in grid.Stairs)
         {
@@ -59,4 +64,7 @@ public sealed class GridDungeonBuilder : DungeonBuilder
         }
         Blackboard[LowestYKey] = lowest;
     }
+
+    private static GridDungeonConfig Grid(DungeonConfig config) =>
+        config as GridDungeonConfig ?? throw new InvalidOperationException($"a grid builder needs a {nameof(GridDungeonConfig)}, not {config.GetType().Name}");
 }

@@ -13,10 +13,21 @@ internal static class GridLayout
 {
     private const int PlaceTries = 8;
 
-    public static GridDungeonModel Make(GridDungeonConfig config)
+    public static GridDungeonModel Make(GridDungeonConfig config) => Steps(config).Last()!;
+
+    /// <summary>
+    /// The layout a step at a time (a box, a room, a corridor), so that a build spread over frames can stop between
+    /// any two; each step yields nothing but the last, which yields the finished model.
+    /// </summary>
+    public static IEnumerable<GridDungeonModel?> Steps(GridDungeonConfig config)
     {
         var model = new GridDungeonModel(config);
-        var boxes = Scatter(config);
+        var boxes = new List<GridRect>();
+        foreach (GridRect r in Scatter(config))
+        {
+            boxes.Add(r);
+            yield return null;
+        }
         var rooms = new List<GridCell>();
         for (int i = 0; i < boxes.Count; i++)
         {
@@ -33,12 +44,19 @@ internal static class GridLayout
             c.Bounds = c.Bounds with { Location = c.Bounds.Location with { y = level } };
             rooms.Add(c);
             Fill(model, c, GridCellType.Room, level);
+            yield return null;
         }
         var carver = new Carver(model);
-        foreach ((GridCell a, GridCell b) in SpanningTree(rooms)) carver.Carve(a, b);
+        // The tree draws nothing from the generator, so carving each edge as it is found lays out what carving
+        // them all after the whole tree would.
+        foreach ((GridCell a, GridCell b) in SpanningTree(rooms))
+        {
+            carver.Carve(a, b);
+            yield return null;
+        }
         foreach (GridCell c in model.Cells)
             if (c.CellType == GridCellType.Corridor && !carver.Used.Contains(c.Id)) c.CellType = GridCellType.Unknown;
-        return model;
+        yield return model;
     }
 
     /// <summary>
@@ -51,12 +69,11 @@ internal static class GridLayout
         return (ScatterRadius(config.CellCount, max) + max) * Math.Max(config.GridCellSize.X, config.GridCellSize.Z);
     }
 
-    private static List<GridRect> Scatter(GridDungeonConfig config)
+    private static IEnumerable<GridRect> Scatter(GridDungeonConfig config)
     {
         int count = Math.Max(0, config.CellCount);
         int min = Math.Max(1, config.MinCellSize), max = Math.Max(min, config.MaxCellSize);
         int radius = ScatterRadius(count, max);
-        var boxes = new List<GridRect>();
         var near = new BoxBuckets(max + 1);
         for (int i = 0; i < count; i++)
         {
@@ -66,12 +83,11 @@ internal static class GridLayout
                 int x = GameRandom.Range(-radius, radius), z = GameRandom.Range(-radius, radius);
                 var r = new GridRect(new GridPoint(x, 0, z), new GridPoint(w, 1, l));
                 if (near.Overlaps(r, 1)) continue;
-                boxes.Add(r);
                 near.Add(r);
+                yield return r;
                 break;
             }
         }
-        return boxes;
     }
 
     /// <summary>How far from the middle, in squares, the boxes' corners are scattered: wider as there are more boxes.</summary>
@@ -103,10 +119,9 @@ internal static class GridLayout
     /// Prim's tree over the room centres, nearest first; ties go to the lower index in the tree, then outside it.
     /// Each room outside the tree keeps its nearest room inside, so a step costs one pass over the rooms.
     /// </summary>
-    private static List<(GridCell, GridCell)> SpanningTree(List<GridCell> rooms)
+    private static IEnumerable<(GridCell, GridCell)> SpanningTree(List<GridCell> rooms)
     {
-        var edges = new List<(GridCell, GridCell)>();
-        if (rooms.Count < 2) return edges;
+        if (rooms.Count < 2) yield break;
         var inTree = new bool[rooms.Count];
         var nearest = new int[rooms.Count];
         var nearestDistance = new long[rooms.Count];
@@ -122,7 +137,7 @@ internal static class GridLayout
                     || (nearestDistance[b] == nearestDistance[bestB] && nearest[b] < nearest[bestB])) bestB = b;
             }
             inTree[bestB] = true;
-            edges.Add((rooms[nearest[bestB]], rooms[bestB]));
+            yield return (rooms[nearest[bestB]], rooms[bestB]);
             for (int b = 0; b < rooms.Count; b++)
             {
                 if (inTree[b]) continue;
@@ -130,7 +145,6 @@ internal static class GridLayout
                 if (d < nearestDistance[b] || (d == nearestDistance[b] && bestB < nearest[b])) (nearestDistance[b], nearest[b]) = (d, bestB);
             }
         }
-        return edges;
     }
 
     private static long Distance(GridPoint a, GridPoint b) => (long)(a.x - b.x) * (a.x - b.x) + (long)(a.z - b.z) * (a.z - b.z);
