@@ -149,6 +149,14 @@ public class GeneratorTests
     }
 
     [Fact]
+    public void A_listener_that_throws_ends_the_build_so_it_does_not_read_as_building_for_ever()
+    {
+        var w = new DungeonWorld(configure: root => root.AddComponent<Thrower>());
+        Assert.Throws<InvalidDataException>(() => w.Dungeon.Build());
+        Assert.False(w.Dungeon.IsBuilding);
+    }
+
+    [Fact]
     public void A_builder_of_the_other_mode_is_reported_and_nothing_is_built()
     {
         var w = new DungeonWorld(configure: root => root.AddComponent<MazeDungeonBuilder>());
@@ -197,6 +205,11 @@ public class GeneratorTests
         GameObject first = w.Dungeon.Pieces[0];
         var d = first.GetComponent<DungeonSceneProviderData>()!;
         Assert.Equal((int)(first.transform.position.Z / 5) * m.Width + (int)(first.transform.position.X / 5), d.userData);
+    }
+
+    public sealed class Thrower : DungeonEventListener
+    {
+        public override void OnPostDungeonBuild(Dungeon dungeon, DungeonModel model) => throw new InvalidDataException("a listener's fault");
     }
 
     public sealed class Spy : DungeonEventListener

@@ -101,7 +101,7 @@ public sealed class Dungeon : Behaviour
         IEnumerator<object?> steps = Steps(config, builder).GetEnumerator();
         if (!overFrames)
         {
-            while (steps.MoveNext()) { }
+            while (Advance(steps)) { }
             return;
         }
         RandomState own = GameRandom.state;
@@ -121,12 +121,26 @@ public sealed class Dungeon : Behaviour
             GameRandom.state = own;
             long start = Stopwatch.GetTimestamp();
             bool more;
-            while ((more = steps.MoveNext()) && Stopwatch.GetElapsedTime(start) < budget) { }
+            while ((more = Advance(steps)) && Stopwatch.GetElapsedTime(start) < budget) { }
             // A finished build leaves its draws in the shared generator, as a build in one go does.
             if (!more) yield break;
             own = GameRandom.state;
             GameRandom.state = others;
             yield return null;
+        }
+    }
+
+    // A step that throws (a listener's fault, say) ends the build: it must not read as under way for ever.
+    private bool Advance(IEnumerator<object?> steps)
+    {
+        try
+        {
+            return steps.MoveNext();
+        }
+        catch
+        {
+            _building = false;
+            throw;
         }
     }
 
