@@ -63,11 +63,17 @@ public sealed class RegenerateDungeonLayout4Vorn : Behaviour
     public GameObject? MonsteFog;
     public GameObject? StartPoint4Fog;
 
+    // The player's movement, held while the mission's level builds, and whether it was held before.
+    private bool _holdingMovement, _movementWasHeld;
+
     protected override void Start()
     {
         if (!RebuildDungeonOnStart || TypeDungeon is not (DungeonType.Random or DungeonType.Normal)) return;
         BuildFromMission();
     }
+
+    // A level switched off or destroyed halfway through its build gives the player's movement back.
+    protected override void OnDisable() => HoldMovement(false);
 
     protected override void Update()
     {
@@ -205,14 +211,25 @@ public sealed class RegenerateDungeonLayout4Vorn : Behaviour
         IEnumerator rebuild = Rebuild(overFrames: true);
         while (rebuild.MoveNext()) yield return rebuild.Current;
         int shown = -1;
+        // The level is not there yet: the player waits where it stands until it is.
+        if (dungeon && dungeon!.IsBuilding) HoldMovement(true);
         while (dungeon && dungeon!.IsBuilding)
         {
             int percent = (int)(dungeon.BuildProgress * 100);
             if (percent != shown) ShowProgress(BuildingText(shown = percent), 0);
             yield return null;
         }
+        HoldMovement(false);
         // Once done the text fades out after its reading time.
         if (shown >= 0) ShowProgress(BuildingText(100), 0.1f);
+    }
+
+    private void HoldMovement(bool hold)
+    {
+        if (hold == _holdingMovement || GameContext.Current.Manager is not { } hub || !hub) return;
+        if (hold) _movementWasHeld = hub.inputRestriction_Move;
+        hub.inputRestriction_Move = hold || _movementWasHeld;
+        _holdingMovement = hold;
     }
 
     private static void ShowProgress(string text, float fadeTime)

@@ -161,6 +161,27 @@ public class MissionBuildTests
         foreach (string w in warnings) Assert.Single(l.Core.Log.Warnings, m => m.Contains(w));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void While_the_level_builds_the_players_movement_is_held_and_given_back_as_it_was_once_it_is_done(bool heldBefore)
+    {
+        var l = new Level("env:Snow;cells:200");
+        l.Snow.AddComponent<GridDungeonBuilder>().frameBudgetMs = 0.1f;
+        l.Manager.inputRestriction_Move = heldBefore;
+        var held = new List<bool>();
+        for (int i = 0; i < 5000 && (i < 4 || l.Built.IsBuilding); i++)
+        {
+            l.Core.Step();
+            if (l.Built.IsBuilding) held.Add(l.Manager.inputRestriction_Move);
+        }
+        l.Core.Step();
+        Assert.True(held.Count > 1, $"built in {held.Count} frames");
+        Assert.All(held, Assert.True);
+        Assert.Equal(heldBefore, l.Manager.inputRestriction_Move);
+        Assert.NotNull(l.Built.ActiveModel);
+    }
+
     [Fact]
     public void The_size_limit_is_the_reach_of_the_widest_grid_the_cell_limit_lays_out()
     {
