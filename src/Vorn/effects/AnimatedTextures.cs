@@ -17,11 +17,16 @@ namespace Vorn.Effects;
 [SceneComponent]
 public sealed class AnimatedTextures : Behaviour, IAnimatedPicture
 {
-    /// <summary>Outside files larger than this on a side are refused.</summary>
-    public const int MaxSide = 2048;
-
     /// <summary>Decoding stops once the frames hold this many pixels together.</summary>
     public const long MaxDecodedPixels = 64L * 1024 * 1024;
+
+    /// <summary>Frames past this many are not played: each is a texture of its own, however small.</summary>
+    public const int MaxFrames = 4096;
+
+    private const byte ExtensionIntroducer = 0x21, ImageSeparator = 0x2C;
+
+    // What the walk over a file's blocks says of one whose bytes end inside a block.
+    private const string CutOff = "is cut off";
 
     /// <summary>A GIF in the content folder, played when the component is enabled and no recording waits.</summary>
     public string Filename = "";
@@ -142,7 +147,9 @@ public sealed class AnimatedTextures : Behaviour, IAnimatedPicture
 
     /// <summary>
     /// Appends every frame of the GIF (the whole picture at that moment, rows bottom first) and its delay in
-    /// seconds. Bad or hostile input is logged, never thrown: what decoded before the fault stays.
+    /// seconds. Bad or hostile input is logged, never thrown: the whole frames before the fault are played. The
+    /// blocks are walked and checked (<see cref="Walk"/>) before the decoder reads any of them, and the decoder is
+    /// never asked for a frame past the last sound one.
     /// </summary>
     internal static void Decode(byte[] data, List<Texture2D> frames, List<float> delays, object? context = null)
     {
@@ -152,25 +159,32 @@ public sealed class AnimatedTextures : Behaviour, IAnimatedPicture
             return;
         }
         int width = data[6] | data[7] << 8, height = data[8] | data[9] << 8;
-        if (width <= 0 || height <= 0 || width > MaxSide || height > MaxSide)
+        if (width <= 0 || height <= 0 || width > ImageCodec.MaxSide || height > ImageCodec.MaxSide)
         {
-            Log.Error($"The GIF is {width}x{height}; pictures up to {MaxSide} pixels a side are played", context);
+            Log.Error($"The GIF is {width}x{height}; pictures up to {ImageCodec.MaxSide} pixels a side are played", context);
             return;
         }
-        // The decoder fills a cut-off picture with whatever it has; only whole pictures are played.
-        int whole = WholePictures(data, out bool cut);
-        if (cut) Log.Error($"The GIF is cut off after {whole} whole frames; those are played", context);
-        long pixels = 0;
+        (int whole, string? fault) = Walk(data, width, height);
+        if (fault is not null) Log.Error($"The GIF {fault}; the {whole} whole frames before that are played", context);
+        else if (whole == 0) Log.Error("The GIF holds no frame", context);
+        // Every decoded frame is the whole picture, so the pixel limit is known before decoding starts.
+        long fits = MaxDecodedPixels / ((long)width * height);
+        if (whole > fits)
+        {
+            Log.Error($"The GIF holds more than {MaxDecodedPixels} pixels; its first {fits} frames are played", context);
+            whole = (int)fits;
+        }
         try
         {
             using var stream = new MemoryStream(data, writable: false);
-            foreach (AnimatedFrameResult f in ImageResult.AnimatedGifFramesFromStream(stream, ColorComponents.RedGreenBlueAlpha))
+            using IEnumerator<AnimatedFrameResult> decoded =
+                ImageResult.AnimatedGifFramesFromStream(stream, ColorComponents.RedGreenBlueAlpha).GetEnumerator();
+            while (frames.Count < whole && decoded.MoveNext())
             {
-                if (frames.Count >= whole) return;
-                pixels += (long)f.Width * f.Height;
-                if (f.Width > MaxSide || f.Height > MaxSide || pixels > MaxDecodedPixels)
+                AnimatedFrameResult f = decoded.Current;
+                if (f.Width != width || f.Height != height)
                 {
-                    Log.Error($"The GIF holds more than {MaxDecodedPixels} pixels; its first {frames.Count} frames are played", context);
+                    Log.Error($"The GIF's frame {frames.Count + 1} decodes as {f.Width}x{f.Height}, not {width}x{height}; the frames before it are played", context);
                     return;
                 }
                 // The decoder hands out one buffer for every frame: each texture takes its own copy.
@@ -187,48 +201,65 @@ public sealed class AnimatedTextures : Behaviour, IAnimatedPicture
     }
 
     /// <summary>
-    /// How many pictures the file holds whole, walking its blocks; <paramref name="cut"/> tells that the bytes end
-    /// inside a block. Like the decoder it stops at a byte that starts neither an extension nor a picture.
+    /// Walks the file's blocks after the header: every length is checked against the bytes left before it is
+    /// skipped, and every frame's box against the picture. Returns the frames the file holds whole and sound, and
+    /// what is wrong after them (null when nothing is). Like the decoder it stops at the trailer, or at a byte that
+    /// starts neither an extension nor a frame (the trailer among them).
     /// </summary>
-    internal static int WholePictures(byte[] d, out bool cut)
+    internal static (int Whole, string? Fault) Walk(byte[] d, int width, int height)
     {
-        cut = true;
         int at = 13, count = 0;
-        if (d.Length < at) return 0;
-        if ((d[10] & 0x80) != 0) at += 3 << ((d[10] & 7) + 1);
-        while (at < d.Length)
+        if (d.Length < at) return (0, CutOff);
+        if ((d[10] & 0x80) != 0) at += ColourTableBytes(d[10]);
+        while (true)
         {
+            if (at >= d.Length) return (count, at > d.Length ? CutOff : null);
             byte kind = d[at];
-            if (kind == 0x21)
+            if (kind == ExtensionIntroducer)
             {
-                at += 2;
-                if (!SkipSubBlocks(d, ref at)) return count;
+                at += 2; // the introducer and the label
+                if (SkipSubBlocks(d, ref at) is { } fault) return (count, fault);
             }
-            else if (kind == 0x2C)
+            else if (kind == ImageSeparator)
             {
-                if (at + 10 > d.Length) return count;
+                if (count >= MaxFrames) return (count, $"has more than {MaxFrames} frames");
+                if (at + 10 > d.Length) return (count, CutOff);
+                int left = U16(d, at + 1), top = U16(d, at + 3), w = U16(d, at + 5), h = U16(d, at + 7);
+                if (w == 0 || h == 0 || left + w > width || top + h > height)
+                    return (count, $"has frame {count + 1} of {w}x{h} at ({left}, {top}), not inside the {width}x{height} picture");
                 byte packed = d[at + 9];
                 at += 10;
-                if ((packed & 0x80) != 0) at += 3 << ((packed & 7) + 1);
-                at++; // the code size
-                if (at > d.Length || !SkipSubBlocks(d, ref at)) return count;
+                if ((packed & 0x80) != 0) at += ColourTableBytes(packed);
+                if (at >= d.Length) return (count, CutOff);
+                // The decoder's codes are at most 12 bits wide, and start one bit wider than this size.
+                int codeSize = d[at++];
+                if (codeSize is < 1 or > 11) return (count, $"has frame {count + 1} with a code size of {codeSize}, not 1 to 11");
+                if (SkipSubBlocks(d, ref at) is { } fault) return (count, fault);
                 count++;
             }
-            else break;
+            else return (count, null);
         }
-        cut = at > d.Length;
-        return count;
     }
 
-    private static bool SkipSubBlocks(byte[] d, ref int at)
+    private static int ColourTableBytes(byte packed) => 3 << ((packed & 7) + 1);
+
+    private static int U16(byte[] d, int at) => d[at] | d[at + 1] << 8;
+
+    /// <summary>Skips a chain of sub-blocks and its empty end; each length is checked against the bytes left.</summary>
+    private static string? SkipSubBlocks(byte[] d, ref int at)
     {
-        while (at < d.Length)
+        while (true)
         {
+            if (at >= d.Length) return CutOff;
             int n = d[at];
+            if (n == 0)
+            {
+                at++;
+                return null;
+            }
+            if (at + 1 + n > d.Length) return $"holds a block of {n} bytes with only {d.Length - at - 1} left";
             at += 1 + n;
-            if (n == 0) return at <= d.Length;
         }
-        return false;
     }
 
     private static VornCommon? Manager() => VornCommon.GetVornCommon();

@@ -6,11 +6,12 @@ namespace Vorn.Worldgen;
 
 /// <summary>
 /// The frame-stepped rebuild both the level component and the post-build processing run: at the end of the
-/// frame, a clean rebuild first destroys the old layout and waits a frame, then the seed is set and the build runs.
+/// frame, a clean rebuild first destroys the old layout and waits a frame, then the seed is set and the build runs,
+/// at once or, with <paramref name="overFrames"/>, spread over the frames that follow.
 /// </summary>
 internal static class DungeonRebuild
 {
-    public static IEnumerator Run(Func<Dungeon?> dungeon, Func<bool> clean, Action cleaned, Func<uint> seed)
+    public static IEnumerator Run(Func<Dungeon?> dungeon, Func<bool> clean, Action cleaned, Func<uint> seed, bool overFrames = false)
     {
         yield return new WaitForEndOfFrame();
         Dungeon? d = dungeon();
@@ -24,7 +25,8 @@ internal static class DungeonRebuild
         if (d!.Config is { } config)
         {
             config.Seed = seed();
-            d.Build();
+            if (overFrames) d.BuildOverFrames();
+            else d.Build();
         }
     }
 }

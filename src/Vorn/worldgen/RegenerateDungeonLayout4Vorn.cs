@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Vorn.Core;
 using Vorn.Core.Model;
+using Vorn.Core.Seams;
 using Vorn.Engine;
 using Vorn.Engine.Content;
 using Vorn.Engine.Physics;
@@ -14,7 +15,8 @@ namespace Vorn.Worldgen;
 /// <summary>
 /// A generated level. When it starts (kinds Random and Normal, with <see cref="RebuildDungeonOnStart"/>) it raises
 /// "OnStartDungeon", reads the mission text, chooses the environment root ("D" + environment among the start
-/// script's local values), shows the exits by their statuses, settles the seed and the cell count and rebuilds.
+/// script's local values), shows the exits by their statuses, settles the seed and the cell count and rebuilds
+/// over frames, showing "Building the level… N%" on the HUD's big label until the level is done.
 /// Each frame it publishes the level time, the distance run from the start point and the chasing fog's distance.
 /// </summary>
 [SceneComponent]
@@ -30,6 +32,8 @@ public sealed class RegenerateDungeonLayout4Vorn : Behaviour
 
     private static readonly string[] ExitLetters = ["E", "W", "N", "S"];
     private static readonly string[] ExitFeatures = ["portal", "fountain", "enterGate"];
+
+    private const string ProgressLabel = "BigInfo";
 
     public VornEvent? startScript;
     public Dungeon? dungeon;
@@ -59,11 +63,17 @@ public sealed class RegenerateDungeonLayout4Vorn : Behaviour
     public GameObject? MonsteFog;
     public GameObject? StartPoint4Fog;
 
+    // The player's movement, held while the mission's level builds, and whether it was held before.
+    private bool _holdingMovement, _movementWasHeld;
+
     protected override void Start()
     {
         if (!RebuildDungeonOnStart || TypeDungeon is not (DungeonType.Random or DungeonType.Normal)) return;
         BuildFromMission();
     }
+
+    // A level switched off or destroyed halfway through its build gives the player's movement back.
+    protected override void OnDisable() => HoldMovement(false);
 
     protected override void Update()
     {
@@ -136,8 +146,10 @@ public sealed class RegenerateDungeonLayout4Vorn : Behaviour
 
     public bool CheckAllObjectActive(bool tf) => listForOnOff.TrueForAll(o => o && o.activeSelf == tf);
 
-    public IEnumerator RebuildDungeon() =>
-        DungeonRebuild.Run(() => dungeon, () => performCleanRebuild, () => performCleanRebuild = false, () => seed);
+    public IEnumerator RebuildDungeon() => Rebuild(overFrames: false);
+
+    private IEnumerator Rebuild(bool overFrames) =>
+        DungeonRebuild.Run(() => dungeon, () => performCleanRebuild, () => performCleanRebuild = false, () => seed, overFrames);
 
     private void BuildFromMission()
     {
@@ -166,6 +178,7 @@ public sealed class RegenerateDungeonLayout4Vorn : Behaviour
             return;
         }
         MissionText mission = MissionText.Parse(textNode.s_value ?? "", out string? bad);
+        foreach (string note in mission.Clamped.Values) Log.Warning($"RegenerateDungeonLayout4Vorn: {note}");
         if (mission.Seed is { } ms) seed = ms;
         if (mission.Size is { } sz) size = sz;
         if (mission.Cells is { } c) cells = c;
@@ -189,8 +202,42 @@ public sealed class RegenerateDungeonLayout4Vorn : Behaviour
         if (seed == 0) seed = unchecked((uint)id);
         if (dungeon) dungeon!.gameObject.SetActive(true);
         if (cells > 0 && dungeonConfig) dungeonConfig!.CellCount = cells;
-        StartRoutine(RebuildDungeon());
+        // A level pack's mission can be large: built over frames, the game keeps drawing and says how far it is.
+        StartRoutine(BuildShowingProgress());
     }
+
+    private IEnumerator BuildShowingProgress()
+    {
+        IEnumerator rebuild = Rebuild(overFrames: true);
+        while (rebuild.MoveNext()) yield return rebuild.Current;
+        int shown = -1;
+        // The level is not there yet: the player waits where it stands until it is.
+        if (dungeon && dungeon!.IsBuilding) HoldMovement(true);
+        while (dungeon && dungeon!.IsBuilding)
+        {
+            int percent = (int)(dungeon.BuildProgress * 100);
+            if (percent != shown) ShowProgress(BuildingText(shown = percent), 0);
+            yield return null;
+        }
+        HoldMovement(false);
+        // Once done the text fades out after its reading time.
+        if (shown >= 0) ShowProgress(BuildingText(100), 0.1f);
+    }
+
+    private void HoldMovement(bool hold)
+    {
+        if (hold == _holdingMovement || GameContext.Current.Manager is not { } hub || !hub) return;
+        if (hold) _movementWasHeld = hub.inputRestriction_Move;
+        hub.inputRestriction_Move = hold || _movementWasHeld;
+        _holdingMovement = hold;
+    }
+
+    private static void ShowProgress(string text, float fadeTime)
+    {
+        if (GameContext.Current.Manager is { } hub && hub) hub.Context.Service<IHud>().ShowFading(hub, ProgressLabel, text, fadeTime);
+    }
+
+    internal static string BuildingText(int percent) => string.Create(CultureInfo.InvariantCulture, $"Building the level… {percent}%");
 
     private void ChooseEnvironment(string env)
     {

@@ -30,12 +30,21 @@ public class DungeonDemoTests
                 if (ReferenceEquals(o, Manager) && e == "OnAfterPostDungeonBuild") After++;
             };
             P.Step(3);
+            Settle();
         }
 
         public void Press(KeyCode key)
         {
             P.Device.Tap(key);
             P.Step(4);
+            Settle();
+        }
+
+        // The mission's level builds over frames: on until no dungeon is building, and a frame for the demo to see it.
+        private void Settle()
+        {
+            for (int i = 0; i < 1000 && P.World.FindObjectsOfType<Dungeon>().Any(d => d.IsBuilding); i++) P.Step();
+            P.Step();
         }
     }
 

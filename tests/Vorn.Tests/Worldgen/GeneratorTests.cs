@@ -105,22 +105,55 @@ public class GeneratorTests
         Assert.Empty(w.Dungeon.Pieces);
     }
 
-    [Fact]
-    public void An_asynchronous_builder_places_over_frames_and_reports_when_done()
+    [Theory]
+    [InlineData(0.1f, true)]
+    [InlineData(float.NaN, true)]
+    [InlineData(1000f, false)]
+    public void An_asynchronous_builder_builds_over_frames_and_reports_when_done(float budgetMs, bool overFrames)
     {
         Spy? spy = null;
         var w = new DungeonWorld(configure: root =>
         {
             root.AddComponent<GridDungeonBuilder>().asyncBuild = true;
-            root.GetComponent<GridDungeonBuilder>()!.piecesPerFrame = 10;
+            root.GetComponent<GridDungeonBuilder>()!.frameBudgetMs = budgetMs;
             spy = root.AddComponent<Spy>();
         });
         w.Dungeon.Build();
-        Assert.True(w.Dungeon.IsBuilding);
-        Assert.DoesNotContain("after build", spy!.Heard);
+        // A build that fits its first frame's budget is done at once, and says so.
+        Assert.Equal(overFrames, w.Dungeon.IsBuilding);
+        Assert.Equal(overFrames ? 0 : 1, spy!.Heard.Count(h => h == "after build"));
         w.Step(200);
         Assert.False(w.Dungeon.IsBuilding);
+        Assert.Equal(1f, w.Dungeon.BuildProgress);
         Assert.Single(spy.Heard, "after build");
+    }
+
+    [Fact]
+    public void A_build_over_frames_lays_out_what_a_build_in_one_go_does_while_the_game_draws_from_the_generator_between()
+    {
+        var once = new DungeonWorld(cells: 40);
+        once.Dungeon.Build();
+        var spread = new DungeonWorld(cells: 40, configure: root => root.AddComponent<GridDungeonBuilder>().frameBudgetMs = 0.1f);
+        spread.Dungeon.BuildOverFrames();
+        int frames = 0;
+        for (; frames < 5000 && spread.Dungeon.IsBuilding; frames++)
+        {
+            // The game's own draws, from the generator of the world that builds.
+            spread.World.MakeCurrent();
+            _ = GameRandom.Range(0, 1000);
+            spread.Step();
+        }
+        Assert.True(frames > 1, $"built in {frames} frames");
+        Assert.Equal(once.Dungeon.ActiveModel!.Describe(), spread.Dungeon.ActiveModel!.Describe());
+        Assert.Equal(once.PieceList(), spread.PieceList());
+    }
+
+    [Fact]
+    public void A_listener_that_throws_ends_the_build_so_it_does_not_read_as_building_for_ever()
+    {
+        var w = new DungeonWorld(configure: root => root.AddComponent<Thrower>());
+        Assert.Throws<InvalidDataException>(() => w.Dungeon.Build());
+        Assert.False(w.Dungeon.IsBuilding);
     }
 
     [Fact]
@@ -172,6 +205,11 @@ public class GeneratorTests
         GameObject first = w.Dungeon.Pieces[0];
         var d = first.GetComponent<DungeonSceneProviderData>()!;
         Assert.Equal((int)(first.transform.position.Z / 5) * m.Width + (int)(first.transform.position.X / 5), d.userData);
+    }
+
+    public sealed class Thrower : DungeonEventListener
+    {
+        public override void OnPostDungeonBuild(Dungeon dungeon, DungeonModel model) => throw new InvalidDataException("a listener's fault");
     }
 
     public sealed class Spy : DungeonEventListener

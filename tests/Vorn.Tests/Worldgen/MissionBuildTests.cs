@@ -10,7 +10,7 @@ namespace Vorn.Tests.Worldgen;
 /// <summary>A level built from its mission text: environment root, exits, seed and cells; the timer; the random switch-on; themes.</summary>
 public class MissionBuildTests
 {
-    private sealed class Level
+    internal sealed class Level
     {
         public readonly CoreWorld Core = new();
         public VornCommon Manager = null!;
@@ -60,7 +60,12 @@ public class MissionBuildTests
             return o;
         }
 
-        public void Run(int frames = 4) => Core.Step(frames);
+        /// <summary>Steps the frames, then on until a build over frames that is under way is done.</summary>
+        public void Run(int frames = 4)
+        {
+            Core.Step(frames);
+            for (int i = 0; i < 5000 && Regen.dungeon is { IsBuilding: true }; i++) Core.Step();
+        }
 
         public Dungeon Built => Regen.dungeon!;
 
@@ -123,6 +128,12 @@ public class MissionBuildTests
     [InlineData("env:Snow;seed:12", "mission7", true)]
     [InlineData("env:Snow;seed:x1", "7", false)]
     [InlineData("env:Snow;cells:many", "7", false)]
+    [InlineData("env:Snow;cells:0", "7", false)]
+    [InlineData("env:Snow;cells:-40", "7", false)]
+    [InlineData("env:Snow;size:0", "7", false)]
+    [InlineData("env:Snow;size:-3", "7", false)]
+    [InlineData("env:Snow;size:NaN", "7", false)]
+    [InlineData("env:Snow;size:Infinity", "7", false)]
     public void A_bad_number_stops_the_build_with_an_error(string mission, string missionId, bool exitsSet)
     {
         var l = new Level(mission, missionId: missionId, statusE: "hidden");
@@ -130,6 +141,56 @@ public class MissionBuildTests
         Assert.Null(l.Snow.GetComponent<Dungeon>()!.ActiveModel);
         Assert.NotEmpty(l.Core.Log.Errors);
         Assert.Equal(!exitsSet, l.Exit.activeSelf);
+    }
+
+    [Theory]
+    [InlineData("env:Snow;cells:10000", 500, 0f, "\"cells:10000\" is above the limit of 500; 500 is used")]
+    [InlineData("env:Snow;cells:2147483647;size:1e30", 500, 400f, "\"cells:2147483647\" is above the limit of 500; 500 is used", "\"size:1e30\" is above the limit of 400; 400 is used")]
+    [InlineData("env:Snow;cells:500;size:400", 500, 400f)]
+    [InlineData("env:Snow;cells:9999;cells:12", 12, 0f)]
+    public void Cells_and_size_past_their_limits_are_cut_down_with_one_warning_each_and_the_level_builds(
+        string mission, int cells, float size, params string[] warnings)
+    {
+        var l = new Level(mission);
+        l.Run();
+        Assert.Equal(cells, l.Snow.GetComponent<GridDungeonConfig>()!.CellCount);
+        Assert.Equal(size, l.Regen.size);
+        Assert.NotNull(l.Built.ActiveModel);
+        Assert.Empty(l.Core.Log.Errors);
+        Assert.Equal(warnings.Length, l.Core.Log.Warnings.Count());
+        foreach (string w in warnings) Assert.Single(l.Core.Log.Warnings, m => m.Contains(w));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void While_the_level_builds_the_players_movement_is_held_and_given_back_as_it_was_once_it_is_done(bool heldBefore)
+    {
+        var l = new Level("env:Snow;cells:200");
+        l.Snow.AddComponent<GridDungeonBuilder>().frameBudgetMs = 0.1f;
+        l.Manager.inputRestriction_Move = heldBefore;
+        var held = new List<bool>();
+        for (int i = 0; i < 5000 && (i < 4 || l.Built.IsBuilding); i++)
+        {
+            l.Core.Step();
+            if (l.Built.IsBuilding) held.Add(l.Manager.inputRestriction_Move);
+        }
+        l.Core.Step();
+        Assert.True(held.Count > 1, $"built in {held.Count} frames");
+        Assert.All(held, Assert.True);
+        Assert.Equal(heldBefore, l.Manager.inputRestriction_Move);
+        Assert.NotNull(l.Built.ActiveModel);
+    }
+
+    [Fact]
+    public void The_size_limit_is_the_reach_of_the_widest_grid_the_cell_limit_lays_out()
+    {
+        Assert.Equal(MissionText.MostSize, GridLayout.Reach(new GridDungeonConfig { CellCount = MissionText.MostCells }));
+        var w = new DungeonWorld(cells: MissionText.MostCells, seed: 4242);
+        w.Dungeon.Build();
+        var model = (GridDungeonModel)w.Dungeon.ActiveModel!;
+        int reach = (int)(MissionText.MostSize / model.Config.GridCellSize.X);
+        Assert.All(model.Squares, s => Assert.True(s.X >= -reach && s.X < reach && s.Z >= -reach && s.Z < reach, $"{s} lies past {reach} squares"));
     }
 
     [Theory]

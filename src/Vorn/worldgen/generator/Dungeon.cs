@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics;
 using System.Numerics;
 using Vorn.Engine;
 using Vorn.Engine.Content;
@@ -15,24 +16,35 @@ namespace Vorn.Worldgen.Generator;
 /// <item>the builder adds its own markers, then every marker emitter on the object, in component order;
 /// listeners: markers emitted;</item>
 /// <item>each marker in order, each theme in order, each prop of the marker's name: placed where its rules allow,
-/// under the scene provider's item parent (over several frames when the builder builds asynchronously);</item>
+/// under the scene provider's item parent;</item>
 /// <item>listeners: after build.</item>
 /// </list>
-/// The mode follows the configuration on the object (grid or maze); its builder is added when missing.
+/// A build over frames (<see cref="BuildOverFrames"/>, or <see cref="Build"/> on an asynchronous builder) takes the
+/// same steps and stops between any two once the frame's budget is spent. Between its frames the shared generator
+/// holds what the rest of the game drew from it, and the build's own sequence waits, so it lays out what a build
+/// in one go would. The mode follows the configuration on the object (grid or maze); its builder is added when missing.
 /// </summary>
 [SceneComponent]
 public sealed class Dungeon : Behaviour
 {
     public List<DungeonTheme> themes = new();
 
+    // Where the layout ends and the markers end, as parts of the whole build, for the progress shown while it runs.
+    private const float LayoutShare = 0.1f, MarkersShare = 0.2f;
+
     private readonly List<GameObject> _pieces = new();
-    private Routine? _placing;
+    private Routine? _overFrames;
+    private bool _building;
 
     public DungeonConfig? Config => GetComponent<DungeonConfig>();
 
     public DungeonModel? ActiveModel { get; private set; }
 
-    public bool IsBuilding => _placing is not null;
+    /// <summary>Whether a build is under way; its pieces and its after-build listeners are not all there yet.</summary>
+    public bool IsBuilding => _building;
+
+    /// <summary>How far the last build has come, from 0 to 1.</summary>
+    public float BuildProgress { get; private set; }
 
     /// <summary>The pieces of the last build, in the order they were placed.</summary>
     public IReadOnlyList<GameObject> Pieces => _pieces;
@@ -54,44 +66,11 @@ public sealed class Dungeon : Behaviour
         if (index >= 0 && index < themes.Count) themes.RemoveAt(index);
     }
 
-    public void Build()
-    {
-        DungeonConfig? config = Config;
-        DungeonBuilder? builder = config is null ? null : Builder;
-        if (config is null || builder is null)
-        {
-            Log.Error($"Dungeon '{name}' has no configuration (grid or maze) to build from");
-            return;
-        }
-        ClearPieces();
-        GameRandom.InitState(unchecked((int)config.Seed));
-        DungeonEventListener[] listeners = GetComponents<DungeonEventListener>();
-        foreach (DungeonEventListener l in listeners) l.OnPreDungeonBuild(this, ActiveModel);
-        DungeonModel model;
-        try
-        {
-            model = builder.Layout(config);
-        }
-        catch (InvalidOperationException e)
-        {
-            // A scene pairing a builder with the other mode's settings: say which, and build nothing.
-            Log.Error($"Dungeon '{name}' cannot be built: {e.Message}");
-            return;
-        }
-        ActiveModel = model;
-        foreach (DungeonEventListener l in listeners) l.OnDungeonLayoutBuilt(this, model);
-        builder.EmitOwn(model);
-        foreach (DungeonMarkerEmitter e in GetComponents<DungeonMarkerEmitter>()) e.EmitMarkers(builder);
-        foreach (DungeonEventListener l in listeners) l.OnDungeonMarkersEmitted(this, model, builder.Markers);
-        var placer = new PiecePlacer(this, builder, model);
-        if (builder.asyncBuild && isActiveAndEnabled)
-        {
-            _placing = StartRoutine(PlaceOverFrames(placer, builder, model));
-            return;
-        }
-        placer.PlaceAll();
-        Finish(model);
-    }
+    /// <summary>Builds at once, or over frames when the builder builds asynchronously.</summary>
+    public void Build() => Begin(GetComponent<DungeonBuilder>() is { asyncBuild: true } && isActiveAndEnabled);
+
+    /// <summary>Builds over frames, the builder's frame budget a frame; the first frame's share runs now.</summary>
+    public void BuildOverFrames() => Begin(isActiveAndEnabled);
 
     /// <summary>Removes what the last build placed, telling the listeners before and after.</summary>
     public void DestroyDungeon()
@@ -105,27 +84,126 @@ public sealed class Dungeon : Behaviour
 
     internal void Record(GameObject piece) => _pieces.Add(piece);
 
-    private IEnumerator PlaceOverFrames(PiecePlacer placer, DungeonBuilder builder, DungeonModel model)
+    private void Begin(bool overFrames)
     {
-        while (!placer.PlaceSome(Math.Max(1, builder.piecesPerFrame))) yield return null;
-        _placing = null;
-        Finish(model);
+        DungeonConfig? config = Config;
+        DungeonBuilder? builder = config is null ? null : Builder;
+        if (config is null || builder is null)
+        {
+            Log.Error($"Dungeon '{name}' has no configuration (grid or maze) to build from");
+            return;
+        }
+        ClearPieces();
+        RandomState others = GameRandom.state;
+        GameRandom.InitState(unchecked((int)config.Seed));
+        _building = true;
+        BuildProgress = 0;
+        IEnumerator<object?> steps = Steps(config, builder).GetEnumerator();
+        if (!overFrames)
+        {
+            while (Advance(steps)) { }
+            return;
+        }
+        RandomState own = GameRandom.state;
+        GameRandom.state = others;
+        _overFrames = StartRoutine(OverFrames(steps, own, TimeSpan.FromMilliseconds(FrameBudget(builder.frameBudgetMs))));
     }
 
-    private void Finish(DungeonModel model)
+    // The budget comes from scene data: below a tenth of a millisecond, or not a number, a frame still makes progress.
+    private static float FrameBudget(float ms) => ms >= 0.1f ? Math.Min(ms, 1000f) : 0.1f;
+
+    /// <summary>Runs the build's steps a frame's budget at a time, with the build's own draws in the shared generator.</summary>
+    private IEnumerator OverFrames(IEnumerator<object?> steps, RandomState own, TimeSpan budget)
     {
-        if (model is GridDungeonModel grid) RoomLights.Confine(_pieces, grid);
-        foreach (DungeonEventListener l in GetComponents<DungeonEventListener>()) l.OnPostDungeonBuild(this, model);
+        while (true)
+        {
+            RandomState others = GameRandom.state;
+            GameRandom.state = own;
+            long start = Stopwatch.GetTimestamp();
+            bool more;
+            while ((more = Advance(steps)) && Stopwatch.GetElapsedTime(start) < budget) { }
+            // A finished build leaves its draws in the shared generator, as a build in one go does.
+            if (!more) yield break;
+            own = GameRandom.state;
+            GameRandom.state = others;
+            yield return null;
+        }
+    }
+
+    // A step that throws (a listener's fault, say) ends the build: it must not read as under way for ever.
+    private bool Advance(IEnumerator<object?> steps)
+    {
+        try
+        {
+            return steps.MoveNext();
+        }
+        catch
+        {
+            _building = false;
+            throw;
+        }
+    }
+
+    /// <summary>The build, one small step at a time: a step of the layout, a square's markers, a marker's pieces.</summary>
+    private IEnumerable<object?> Steps(DungeonConfig config, DungeonBuilder builder)
+    {
+        DungeonEventListener[] listeners = GetComponents<DungeonEventListener>();
+        foreach (DungeonEventListener l in listeners) l.OnPreDungeonBuild(this, ActiveModel);
+        DungeonModel? model = null;
+        using (IEnumerator<DungeonModel?> layout = builder.LayoutSteps(config).GetEnumerator())
+        {
+            while (true)
+            {
+                bool more;
+                try
+                {
+                    more = layout.MoveNext();
+                }
+                catch (InvalidOperationException e)
+                {
+                    // A scene pairing a builder with the other mode's settings: say which, and build nothing.
+                    Log.Error($"Dungeon '{name}' cannot be built: {e.Message}");
+                    _building = false;
+                    yield break;
+                }
+                if (!more) break;
+                model = layout.Current ?? model;
+                yield return null;
+            }
+        }
+        ActiveModel = model!;
+        BuildProgress = LayoutShare;
+        foreach (DungeonEventListener l in listeners) l.OnDungeonLayoutBuilt(this, model!);
+        foreach (object? step in builder.EmitOwnSteps(model!)) yield return step;
+        foreach (DungeonMarkerEmitter e in GetComponents<DungeonMarkerEmitter>()) e.EmitMarkers(builder);
+        foreach (DungeonEventListener l in listeners) l.OnDungeonMarkersEmitted(this, model!, builder.Markers);
+        BuildProgress = MarkersShare;
+        var placer = new PiecePlacer(this, builder, model!);
+        while (!placer.PlaceSome(1))
+        {
+            BuildProgress = MarkersShare + (1 - MarkersShare) * placer.Progress;
+            yield return null;
+        }
+        if (model is GridDungeonModel grid)
+            foreach (GameObject piece in _pieces)
+            {
+                RoomLights.Confine(piece, grid);
+                yield return null;
+            }
+        foreach (DungeonEventListener l in GetComponents<DungeonEventListener>()) l.OnPostDungeonBuild(this, model!);
+        _building = false;
+        BuildProgress = 1;
     }
 
     // Switched off at once, so finders of active pieces no longer see them; destroyed at the end of the frame.
     private void ClearPieces()
     {
-        if (_placing is not null)
+        if (_overFrames is not null)
         {
-            StopRoutine(_placing);
-            _placing = null;
+            StopRoutine(_overFrames);
+            _overFrames = null;
         }
+        _building = false;
         foreach (GameObject p in _pieces)
         {
             if (!p) continue;

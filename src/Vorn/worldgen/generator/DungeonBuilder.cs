@@ -11,11 +11,11 @@ public abstract class DungeonBuilder : Behaviour
 {
     public const string LowestYKey = "DungeonLowestY";
 
-    /// <summary>Place the pieces over several frames; the after-build listeners are called once the last is placed.</summary>
+    /// <summary>Build over several frames (<see cref="Dungeon.Build"/>); the after-build listeners are called once the last piece is placed.</summary>
     public bool asyncBuild;
 
-    /// <summary>Pieces placed per frame when building over several frames.</summary>
-    public int piecesPerFrame = 64;
+    /// <summary>Milliseconds a frame gives a build over frames, so the game keeps its frame rate while a level is made.</summary>
+    public float frameBudgetMs = 8f;
 
     private readonly List<DungeonMarker> _markers = new();
 
@@ -28,21 +28,36 @@ public abstract class DungeonBuilder : Behaviour
     public void AddMarker(string name, Matrix4x4 transform, GridPoint gridPosition, int cellId) =>
         _markers.Add(new DungeonMarker(name, transform, gridPosition, cellId));
 
-    /// <summary>Starts a build: clears what the last one gathered, lays out the model and adds the mode's own markers.</summary>
-    internal DungeonModel Layout(DungeonConfig config)
+    /// <summary>Starts a build: clears what the last one gathered and lays out the model a step at a time, the last step yielding it.</summary>
+    internal IEnumerable<DungeonModel?> LayoutSteps(DungeonConfig config)
     {
         _markers.Clear();
         Blackboard.Clear();
-        Model = MakeModel(config);
-        return Model;
+        Model = null;
+        foreach (DungeonModel? m in MakeModelSteps(config))
+        {
+            if (m is not null) Model = m;
+            yield return m;
+        }
     }
 
-    internal void EmitOwn(DungeonModel model) => EmitOwnMarkers(model);
+    /// <summary>The mode's own markers a step at a time, for a build over frames; one step unless the mode splits it.</summary>
+    internal protected virtual IEnumerable<object?> EmitOwnSteps(DungeonModel model)
+    {
+        EmitOwnMarkers(model);
+        yield break;
+    }
 
     /// <summary>The number a piece placed at <paramref name="marker"/> carries as its grid square index.</summary>
     internal protected virtual int PieceIndex(DungeonMarker marker) => marker.CellId;
 
     protected abstract DungeonModel MakeModel(DungeonConfig config);
+
+    /// <summary>The layout a step at a time, the last step yielding the model; one step unless the mode splits it.</summary>
+    protected virtual IEnumerable<DungeonModel?> MakeModelSteps(DungeonConfig config)
+    {
+        yield return MakeModel(config);
+    }
 
     protected abstract void EmitOwnMarkers(DungeonModel model);
 

@@ -15,13 +15,17 @@ public sealed class GridDungeonBuilder : DungeonBuilder
     // The four sides of a square, with the turn (degrees about y) of a wall that closes that side.
     private static readonly (int Dx, int Dz, float Yaw)[] Sides = [(1, 0, 90f), (-1, 0, -90f), (0, 1, 0f), (0, -1, 180f)];
 
-    protected override DungeonModel MakeModel(DungeonConfig config)
-    {
-        if (config is not GridDungeonConfig grid) throw new InvalidOperationException($"a grid builder needs a {nameof(GridDungeonConfig)}, not {config.GetType().Name}");
-        return GridLayout.Make(grid);
-    }
+    protected override DungeonModel MakeModel(DungeonConfig config) => GridLayout.Make(Grid(config));
+
+    protected override IEnumerable<DungeonModel?> MakeModelSteps(DungeonConfig config) => GridLayout.Steps(Grid(config));
 
     protected override void EmitOwnMarkers(DungeonModel model)
+    {
+        foreach (object? _ in EmitOwnSteps(model)) { }
+    }
+
+    /// <summary>The markers square by square, then the stairs.</summary>
+    internal protected override IEnumerable<object?> EmitOwnSteps(DungeonModel model)
     {
         var grid = (GridDungeonModel)model;
         Vector3 size = grid.Config.GridCellSize;
@@ -45,11 +49,12 @@ public sealed class GridDungeonBuilder : DungeonBuilder
                     // One door piece per door edge: the room side places it.
                     if (info.CellType == GridCellType.Room) AddMarker(DoorMarker, Pose(edge, yaw), at, info.CellId);
                 }
-                else if (!grid.HasSquare(x + dx, z + dz) || grid.GetGridCellLookup(x + dx, z + dz).Level != info.Level && !StairBetween(grid, at, beside))
+                else if (!grid.HasSquare(x + dx, z + dz) || grid.GetGridCellLookup(x + dx, z + dz).Level != info.Level && !grid.HasStairBetween(at, beside))
                 {
                     AddMarker(WallMarker, Pose(edge, yaw), at, info.CellId);
                 }
             }
+            yield return null;
         }
         foreach (GridStair s in grid.Stairs)
         {
@@ -60,7 +65,6 @@ public sealed class GridDungeonBuilder : DungeonBuilder
         Blackboard[LowestYKey] = lowest;
     }
 
-    private static bool StairBetween(GridDungeonModel grid, GridPoint a, GridPoint b) =>
-        grid.Stairs.Any(s => (s.Position.x == a.x && s.Position.z == a.z && s.Toward.x == b.x && s.Toward.z == b.z)
-                             || (s.Position.x == b.x && s.Position.z == b.z && s.Toward.x == a.x && s.Toward.z == a.z));
+    private static GridDungeonConfig Grid(DungeonConfig config) =>
+        config as GridDungeonConfig ?? throw new InvalidOperationException($"a grid builder needs a {nameof(GridDungeonConfig)}, not {config.GetType().Name}");
 }

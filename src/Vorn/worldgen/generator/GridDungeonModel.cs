@@ -14,6 +14,12 @@ public sealed class GridDungeonModel : DungeonModel
     private readonly List<(GridPoint A, GridPoint B)> _doors = new();
     private readonly List<GridStair> _stairs = new();
 
+    // The doors and stairs again as sets over (x, z), so the layout and the markers ask about a square's sides in
+    // constant time; a scan of every door for every side made a large layout's markers cost the square of its size.
+    private readonly HashSet<((int, int), (int, int))> _doorEdges = new();
+    private readonly HashSet<(int X, int Z)> _stairSquares = new();
+    private readonly HashSet<((int, int), (int, int))> _stairEdges = new();
+
     public GridDungeonModel(GridDungeonConfig config) => Config = config;
 
     public GridDungeonConfig Config { get; }
@@ -85,14 +91,30 @@ public sealed class GridDungeonModel : DungeonModel
     internal void AddDoor(GridPoint a, GridPoint b)
     {
         _doors.Add((a, b));
+        _doorEdges.Add(Edge(a, b));
         foreach (GridPoint p in new[] { a, b })
             if (_squares.TryGetValue((p.x, p.z), out GridCellInfo info)) _squares[(p.x, p.z)] = info with { ContainsDoor = true };
     }
 
-    internal bool HasDoor(GridPoint a, GridPoint b) =>
-        _doors.Exists(d => (Same(d.A, a) && Same(d.B, b)) || (Same(d.A, b) && Same(d.B, a)));
+    /// <summary>Whether a door stands between the two squares, either way round; the levels do not count.</summary>
+    internal bool HasDoor(GridPoint a, GridPoint b) => _doorEdges.Contains(Edge(a, b));
 
-    internal void AddStair(GridStair stair) => _stairs.Add(stair);
+    internal void AddStair(GridStair stair)
+    {
+        _stairs.Add(stair);
+        _stairSquares.Add((stair.Position.x, stair.Position.z));
+        _stairEdges.Add(Edge(stair.Position, stair.Toward));
+    }
 
-    private static bool Same(GridPoint p, GridPoint q) => p.x == q.x && p.z == q.z;
+    internal bool HasStairOn(int x, int z) => _stairSquares.Contains((x, z));
+
+    /// <summary>Whether a stair climbs between the two squares, either way round; the levels do not count.</summary>
+    internal bool HasStairBetween(GridPoint a, GridPoint b) => _stairEdges.Contains(Edge(a, b));
+
+    // An edge between two squares, the same whichever end comes first.
+    private static ((int, int), (int, int)) Edge(GridPoint a, GridPoint b)
+    {
+        (int, int) p = (a.x, a.z), q = (b.x, b.z);
+        return p.CompareTo(q) <= 0 ? (p, q) : (q, p);
+    }
 }

@@ -13,10 +13,21 @@ internal static class GridLayout
 {
     private const int PlaceTries = 8;
 
-    public static GridDungeonModel Make(GridDungeonConfig config)
+    public static GridDungeonModel Make(GridDungeonConfig config) => Steps(config).Last()!;
+
+    /// <summary>
+    /// The layout a step at a time (a box, a room, a corridor), so that a build spread over frames can stop between
+    /// any two; each step yields nothing but the last, which yields the finished model.
+    /// </summary>
+    public static IEnumerable<GridDungeonModel?> Steps(GridDungeonConfig config)
     {
         var model = new GridDungeonModel(config);
-        var boxes = Scatter(config);
+        var boxes = new List<GridRect>();
+        foreach (GridRect r in Scatter(config))
+        {
+            boxes.Add(r);
+            yield return null;
+        }
         var rooms = new List<GridCell>();
         for (int i = 0; i < boxes.Count; i++)
         {
@@ -33,20 +44,37 @@ internal static class GridLayout
             c.Bounds = c.Bounds with { Location = c.Bounds.Location with { y = level } };
             rooms.Add(c);
             Fill(model, c, GridCellType.Room, level);
+            yield return null;
         }
-        var carver = new Carver(model, rooms);
-        foreach ((GridCell a, GridCell b) in SpanningTree(rooms)) carver.Carve(a, b);
+        var carver = new Carver(model);
+        // The tree draws nothing from the generator, so carving each edge as it is found lays out what carving
+        // them all after the whole tree would.
+        foreach ((GridCell a, GridCell b) in SpanningTree(rooms))
+        {
+            carver.Carve(a, b);
+            yield return null;
+        }
         foreach (GridCell c in model.Cells)
             if (c.CellType == GridCellType.Corridor && !carver.Used.Contains(c.Id)) c.CellType = GridCellType.Unknown;
-        return model;
+        yield return model;
     }
 
-    private static List<GridRect> Scatter(GridDungeonConfig config)
+    /// <summary>
+    /// How far from the middle, in world units across x or z, the floor of a layout made with this configuration
+    /// can reach: the scatter radius plus the largest box, in the wider of the square's sides.
+    /// </summary>
+    internal static float Reach(GridDungeonConfig config)
+    {
+        int max = Math.Max(Math.Max(1, config.MinCellSize), config.MaxCellSize);
+        return (ScatterRadius(config.CellCount, max) + max) * Math.Max(config.GridCellSize.X, config.GridCellSize.Z);
+    }
+
+    private static IEnumerable<GridRect> Scatter(GridDungeonConfig config)
     {
         int count = Math.Max(0, config.CellCount);
         int min = Math.Max(1, config.MinCellSize), max = Math.Max(min, config.MaxCellSize);
-        int radius = Math.Max(4, (int)MathF.Ceiling(MathF.Sqrt(count) * (max + 1) * 0.6f));
-        var boxes = new List<GridRect>();
+        int radius = ScatterRadius(count, max);
+        var near = new BoxBuckets(max + 1);
         for (int i = 0; i < count; i++)
         {
             for (int t = 0; t < PlaceTries; t++)
@@ -54,13 +82,17 @@ internal static class GridLayout
                 int w = GameRandom.Range(min, max + 1), l = GameRandom.Range(min, max + 1);
                 int x = GameRandom.Range(-radius, radius), z = GameRandom.Range(-radius, radius);
                 var r = new GridRect(new GridPoint(x, 0, z), new GridPoint(w, 1, l));
-                if (boxes.Exists(b => b.OverlapsXZ(r, 1))) continue;
-                boxes.Add(r);
+                if (near.Overlaps(r, 1)) continue;
+                near.Add(r);
+                yield return r;
                 break;
             }
         }
-        return boxes;
     }
+
+    /// <summary>How far from the middle, in squares, the boxes' corners are scattered: wider as there are more boxes.</summary>
+    internal static int ScatterRadius(int count, int maxCellSize) =>
+        Math.Max(4, (int)MathF.Ceiling(MathF.Sqrt(Math.Max(0, count)) * (maxCellSize + 1) * 0.6f));
 
     // A layout of small boxes only would have nothing to join: the two biggest become rooms.
     private static void EnsureTwoRooms(GridDungeonModel model)
@@ -83,37 +115,60 @@ internal static class GridLayout
                 model.SetSquare(x, z, new GridCellInfo(cell.Id, type, false, level));
     }
 
-    /// <summary>Prim's tree over the room centres, nearest first; ties go to the lower index.</summary>
-    private static List<(GridCell, GridCell)> SpanningTree(List<GridCell> rooms)
+    /// <summary>
+    /// Prim's tree over the room centres, nearest first; ties go to the lower index in the tree, then outside it.
+    /// Each room outside the tree keeps its nearest room inside, so a step costs one pass over the rooms.
+    /// </summary>
+    private static IEnumerable<(GridCell, GridCell)> SpanningTree(List<GridCell> rooms)
     {
-        var edges = new List<(GridCell, GridCell)>();
-        if (rooms.Count < 2) return edges;
+        if (rooms.Count < 2) yield break;
         var inTree = new bool[rooms.Count];
+        var nearest = new int[rooms.Count];
+        var nearestDistance = new long[rooms.Count];
         inTree[0] = true;
+        for (int b = 1; b < rooms.Count; b++) nearestDistance[b] = Distance(rooms[0].Center, rooms[b].Center);
         for (int added = 1; added < rooms.Count; added++)
         {
-            int bestA = -1, bestB = -1;
-            long best = long.MaxValue;
-            for (int a = 0; a < rooms.Count; a++)
+            int bestB = -1;
+            for (int b = 0; b < rooms.Count; b++)
             {
-                if (!inTree[a]) continue;
-                for (int b = 0; b < rooms.Count; b++)
-                {
-                    if (inTree[b]) continue;
-                    long d = Distance(rooms[a].Center, rooms[b].Center);
-                    if (d < best) (best, bestA, bestB) = (d, a, b);
-                }
+                if (inTree[b]) continue;
+                if (bestB < 0 || nearestDistance[b] < nearestDistance[bestB]
+                    || (nearestDistance[b] == nearestDistance[bestB] && nearest[b] < nearest[bestB])) bestB = b;
             }
             inTree[bestB] = true;
-            edges.Add((rooms[bestA], rooms[bestB]));
+            yield return (rooms[nearest[bestB]], rooms[bestB]);
+            for (int b = 0; b < rooms.Count; b++)
+            {
+                if (inTree[b]) continue;
+                long d = Distance(rooms[bestB].Center, rooms[b].Center);
+                if (d < nearestDistance[b] || (d == nearestDistance[b] && bestB < nearest[b])) (nearestDistance[b], nearest[b]) = (d, bestB);
+            }
         }
-        return edges;
     }
 
     private static long Distance(GridPoint a, GridPoint b) => (long)(a.x - b.x) * (a.x - b.x) + (long)(a.z - b.z) * (a.z - b.z);
 
-    private sealed class Carver(GridDungeonModel model, List<GridCell> rooms)
+    private sealed class Carver
     {
+        private readonly GridDungeonModel _model;
+
+        // The corridor boxes by the squares they cover: the boxes never overlap, so a square has at most one.
+        private readonly Dictionary<(int X, int Z), GridCell> _boxes = new();
+
+        public Carver(GridDungeonModel model)
+        {
+            _model = model;
+            foreach (GridCell c in model.Cells)
+            {
+                if (c.CellType != GridCellType.Corridor) continue;
+                GridRect r = c.Bounds;
+                for (int x = r.Location.x; x < r.Location.x + r.Size.x; x++)
+                    for (int z = r.Location.z; z < r.Location.z + r.Size.z; z++)
+                        _boxes[(x, z)] = c;
+            }
+        }
+
         public HashSet<int> Used { get; } = new();
 
         public void Carve(GridCell from, GridCell to)
@@ -132,8 +187,8 @@ internal static class GridLayout
                     var corridorSide = prevRoom is null ? prev : (X: x, Z: z);
                     var rp = new GridPoint(roomSide.X, r.Bounds.Location.y, roomSide.Z);
                     var cp = new GridPoint(corridorSide.X, 0, corridorSide.Z);
-                    if (!model.HasDoor(rp, cp)) model.AddDoor(rp, cp);
-                    if (r.Bounds.Location.y != 0 && !model.Stairs.Any(s => s.Position == cp)) model.AddStair(new GridStair(cp, rp));
+                    if (!_model.HasDoor(rp, cp)) _model.AddDoor(rp, cp);
+                    if (r.Bounds.Location.y != 0 && !_model.HasStairOn(cp.x, cp.z)) _model.AddStair(new GridStair(cp, rp));
                 }
                 prev = (x, z);
             }
@@ -151,22 +206,59 @@ internal static class GridLayout
             }
         }
 
-        private GridCell? RoomAt(int x, int z) => rooms.Find(r => r.Bounds.ContainsXZ(x, z));
+        // The rooms were filled in before any corridor, and nothing is laid over a room's squares.
+        private GridCell? RoomAt(int x, int z) =>
+            _model.TryGetSquare(x, z, out GridCellInfo info) && info.CellType == GridCellType.Room ? _model.GetCell(info.CellId) : null;
 
         // A square the corridor crosses: part of a room, of a small box (now used), or a new one-square step.
         private void Claim(int x, int z)
         {
-            if (model.TryGetSquare(x, z, out _)) return;
-            GridCell? box = model.Cells.Find(c => c.CellType == GridCellType.Corridor && c.Bounds.ContainsXZ(x, z));
-            if (box is not null)
+            if (_model.TryGetSquare(x, z, out _)) return;
+            if (_boxes.TryGetValue((x, z), out GridCell? box))
             {
                 Used.Add(box.Id);
-                Fill(model, box, GridCellType.Corridor, 0);
+                Fill(_model, box, GridCellType.Corridor, 0);
                 return;
             }
-            var step = new GridCell(model.Cells.Count, GridCellType.CorridorPadding, new GridRect(new GridPoint(x, 0, z), new GridPoint(1, 1, 1)));
-            model.AddCell(step);
-            model.SetSquare(x, z, new GridCellInfo(step.Id, GridCellType.CorridorPadding, false, 0));
+            var step = new GridCell(_model.Cells.Count, GridCellType.CorridorPadding, new GridRect(new GridPoint(x, 0, z), new GridPoint(1, 1, 1)));
+            _model.AddCell(step);
+            _model.SetSquare(x, z, new GridCellInfo(step.Id, GridCellType.CorridorPadding, false, 0));
         }
+    }
+
+    /// <summary>
+    /// The placed boxes by coarse square buckets, each box in every bucket it covers, so an overlap test looks only
+    /// at the boxes nearby instead of every box placed so far.
+    /// </summary>
+    private sealed class BoxBuckets(int bucketSize)
+    {
+        private readonly Dictionary<(int, int), List<GridRect>> _buckets = new();
+
+        public void Add(GridRect r)
+        {
+            foreach ((int, int) key in Keys(r, 0))
+            {
+                if (!_buckets.TryGetValue(key, out List<GridRect>? list)) _buckets[key] = list = new List<GridRect>();
+                list.Add(r);
+            }
+        }
+
+        public bool Overlaps(GridRect r, int margin)
+        {
+            foreach ((int, int) key in Keys(r, margin))
+                if (_buckets.TryGetValue(key, out List<GridRect>? list) && list.Exists(b => b.OverlapsXZ(r, margin))) return true;
+            return false;
+        }
+
+        private IEnumerable<(int, int)> Keys(GridRect r, int margin)
+        {
+            int x0 = Bucket(r.Location.x - margin), x1 = Bucket(r.Location.x + r.Size.x - 1 + margin);
+            int z0 = Bucket(r.Location.z - margin), z1 = Bucket(r.Location.z + r.Size.z - 1 + margin);
+            for (int x = x0; x <= x1; x++)
+                for (int z = z0; z <= z1; z++)
+                    yield return (x, z);
+        }
+
+        private int Bucket(int v) => (int)Math.Floor(v / (double)bucketSize);
     }
 }

@@ -11,10 +11,8 @@ internal sealed class PiecePlacer(Dungeon dungeon, DungeonBuilder builder, Dunge
     private int _next;
     private int _lastId;
 
-    public void PlaceAll()
-    {
-        while (!PlaceSome(int.MaxValue)) { }
-    }
+    /// <summary>The share of the markers done, from 0 to 1.</summary>
+    public float Progress => builder.Markers.Count == 0 ? 1 : (float)_next / builder.Markers.Count;
 
     /// <summary>Places the props of the next markers until <paramref name="budget"/> pieces are placed; true once every marker is done.</summary>
     public bool PlaceSome(int budget)

@@ -15,15 +15,13 @@ internal static class RoomLights
     /// <summary>The box's height above the room's floor (and the margin below it).</summary>
     internal const float Headroom = 20f;
 
-    public static void Confine(IReadOnlyList<GameObject> pieces, GridDungeonModel model)
+    /// <summary>Holds the lights of a piece that stands in a room to that room's box; a piece of no room keeps its lights as they are.</summary>
+    public static void Confine(GameObject piece, GridDungeonModel model)
     {
-        foreach (GameObject piece in pieces)
-        {
-            if (!piece || piece.GetComponent<DungeonSceneProviderData>() is not { } data) continue;
-            if (model.GetCell(data.userData) is not { CellType: GridCellType.Room } room) continue;
-            Bounds box = Box(room, model.Config.GridCellSize);
-            foreach (Light light in piece.GetComponentsInChildren<Light>(true)) light.ConfineTo(box);
-        }
+        if (!piece || piece.GetComponent<DungeonSceneProviderData>() is not { } data) return;
+        if (model.GetCell(data.userData) is not { CellType: GridCellType.Room } room) return;
+        Bounds box = Box(room, model.Config.GridCellSize);
+        foreach (Light light in piece.GetComponentsInChildren<Light>(true)) light.ConfineTo(box);
     }
 
     /// <summary>
