@@ -238,13 +238,24 @@ internal sealed class GameDatabase : IAsyncDisposable
         return true;
     });
 
-    private async Task<T> WritePostgresAsync<T>(Func<WriteStatements, Task<T>> work)
+    /// <summary>
+    /// A write that is one statement, answered with its first value. On PostgreSQL the statement is its own
+    /// transaction: a row it locks (the one shared counter every player counts on, say) is let go as the statement
+    /// ends, not a round trip later at a commit, which made the writers of one row wait on each other.
+    /// </summary>
+    public Task<object?> WriteOneAsync(string sql, params (string, object?)[] parameters)
+    {
+        Func<WriteStatements, Task<object?>> work = w => w.ScalarAsync(sql, parameters);
+        return _writer is not null ? _writer.WriteAsync(work) : WritePostgresAsync(work, alone: true);
+    }
+
+    private async Task<T> WritePostgresAsync<T>(Func<WriteStatements, Task<T>> work, bool alone = false)
     {
         Written?.Invoke();
         await using NpgsqlConnection c = await _postgres!.OpenConnectionAsync();
-        await using NpgsqlTransaction transaction = await c.BeginTransactionAsync();
+        await using NpgsqlTransaction? transaction = alone ? null : await c.BeginTransactionAsync();
         T result = await work(new WriteStatements(c, transaction));
-        await transaction.CommitAsync();
+        if (transaction is not null) await transaction.CommitAsync();
         Written?.Invoke();
         return result;
     }

@@ -176,9 +176,9 @@ internal sealed class GameStore
     // ---- statistics ----
 
     public async Task<long> IncreaseAsync(string target, string name) =>
-        Convert.ToInt64(await db.WriteAsync(w => w.ScalarAsync(
+        Convert.ToInt64(await db.WriteOneAsync(
             "INSERT INTO counters (target, name, value) VALUES (@t, @n, 1) ON CONFLICT (target, name) DO UPDATE SET value = counters.value + 1 RETURNING value",
-            ("@t", target), ("@n", name))), CultureInfo.InvariantCulture);
+            ("@t", target), ("@n", name)), CultureInfo.InvariantCulture);
 
     public async Task<long> CounterAsync(string target, string name) =>
         await db.ScalarAsync("SELECT value FROM counters WHERE target = @t AND name = @n", ("@t", target), ("@n", name)) is { } v
@@ -192,16 +192,16 @@ internal sealed class GameStore
         return Convert.ToInt64(await w.ScalarAsync("SELECT COUNT(*) FROM reviews WHERE target = @t", ("@t", target)), CultureInfo.InvariantCulture);
     });
 
-    public Task PutMetaAsync(string player, string obj, string variable, string value, string type) => db.WriteAsync(w => w.ExecuteAsync(
+    public Task PutMetaAsync(string player, string obj, string variable, string value, string type) => db.WriteOneAsync(
         "INSERT INTO meta (uid, object, var, value, type, udate) VALUES (@u, @o, @v, @val, @t, @d) ON CONFLICT (uid, object, var, type) DO UPDATE SET value = @val, udate = @d",
-        ("@u", player), ("@o", obj), ("@v", variable), ("@val", value), ("@t", type), ("@d", DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture))));
+        ("@u", player), ("@o", obj), ("@v", variable), ("@val", value), ("@t", type), ("@d", DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture)));
 
     public Task<List<Dictionary<string, object?>>> MetaOfAsync(string player) => db.RowsAsync(
         "SELECT id AS \"MataId\", uid AS \"UId\", object AS \"MetaObject\", var AS \"MetaVar\", value AS \"MetaValue\", type AS \"Type\", udate AS \"UDate\" FROM meta WHERE uid = @u ORDER BY id",
         ("@u", player));
 
-    public Task PutRecordAsync(string name, string uid, string json) => db.WriteAsync(w => w.ExecuteAsync(
-        "INSERT INTO records (name, uid, data) VALUES (@n, @u, @d) ON CONFLICT (name, uid) DO UPDATE SET data = @d", ("@n", name), ("@u", uid), ("@d", json)));
+    public Task PutRecordAsync(string name, string uid, string json) => db.WriteOneAsync(
+        "INSERT INTO records (name, uid, data) VALUES (@n, @u, @d) ON CONFLICT (name, uid) DO UPDATE SET data = @d", ("@n", name), ("@u", uid), ("@d", json));
 
     public async Task<string?> RecordAsync(string name, string uid) =>
         await db.ScalarAsync("SELECT data FROM records WHERE name = @n AND uid = @u", ("@n", name), ("@u", uid)) as string;
