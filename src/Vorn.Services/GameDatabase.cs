@@ -55,6 +55,7 @@ internal sealed class GameDatabase : IAsyncDisposable
             }
             return postgres;
         }
+        CountNoAllocations();
         string path = Path.GetFullPath(setting.StartsWith("sqlite:", StringComparison.Ordinal) ? setting["sqlite:".Length..] : Path.Combine(dataFolder, "web-service.db"));
         try
         {
@@ -120,6 +121,20 @@ internal sealed class GameDatabase : IAsyncDisposable
         if (readOnly) Logger.Global.Write(LogLevel.Warning, $"The store {path} is read-only: reads are served, and every write is refused until it can be written and the service starts again");
         return db;
     }
+
+    /// <summary>
+    /// SQLite counts every allocation of every connection under one lock of the whole process unless told not to
+    /// before its first connection opens; with many reads at once that lock is where they wait. Once SQLite has
+    /// started the call is refused and changes nothing, so a process that opened a connection first keeps counting.
+    /// </summary>
+    private static void CountNoAllocations()
+    {
+        if (Interlocked.Exchange(ref _allocationsToldOnce, 1) != 0) return;
+        Batteries_V2.Init();
+        _ = raw.sqlite3_config(raw.SQLITE_CONFIG_MEMSTATUS, 0);
+    }
+
+    private static int _allocationsToldOnce;
 
     private const int Tables = 7;
 
