@@ -29,7 +29,6 @@ internal sealed class GameDatabase : IAsyncDisposable
         _sqlite = sqlite;
         _sqliteReads = sqliteReads;
         _writer = writer;
-        _writer.Written += () => Written?.Invoke();
     }
 
     public bool IsPostgres => _postgres is not null;
@@ -55,6 +54,7 @@ internal sealed class GameDatabase : IAsyncDisposable
             }
             return postgres;
         }
+        CountNoAllocations();
         string path = Path.GetFullPath(setting.StartsWith("sqlite:", StringComparison.Ordinal) ? setting["sqlite:".Length..] : Path.Combine(dataFolder, "web-service.db"));
         try
         {
@@ -120,6 +120,20 @@ internal sealed class GameDatabase : IAsyncDisposable
         if (readOnly) Logger.Global.Write(LogLevel.Warning, $"The store {path} is read-only: reads are served, and every write is refused until it can be written and the service starts again");
         return db;
     }
+
+    /// <summary>
+    /// SQLite counts every allocation of every connection under one lock of the whole process unless told not to
+    /// before its first connection opens; with many reads at once that lock is where they wait. Once SQLite has
+    /// started the call is refused and changes nothing, so a process that opened a connection first keeps counting.
+    /// </summary>
+    private static void CountNoAllocations()
+    {
+        if (Interlocked.Exchange(ref _allocationsToldOnce, 1) != 0) return;
+        Batteries_V2.Init();
+        _ = raw.sqlite3_config(raw.SQLITE_CONFIG_MEMSTATUS, 0);
+    }
+
+    private static int _allocationsToldOnce;
 
     private const int Tables = 7;
 
@@ -220,12 +234,6 @@ internal sealed class GameDatabase : IAsyncDisposable
     }
 
     /// <summary>
-    /// Raised when a write starts and again once it is committed (on SQLite, for each group of writes), so that
-    /// whatever is kept from reads made in between is known to be old.
-    /// </summary>
-    public event Action? Written;
-
-    /// <summary>
     /// Runs <paramref name="work"/> whole in one transaction, its statements through the <see cref="WriteStatements"/>
     /// it is given; the task ends once it is committed, or with the work's own failure (and nothing of it stored).
     /// The work must not wait on another write.
@@ -251,12 +259,10 @@ internal sealed class GameDatabase : IAsyncDisposable
 
     private async Task<T> WritePostgresAsync<T>(Func<WriteStatements, Task<T>> work, bool alone = false)
     {
-        Written?.Invoke();
         await using NpgsqlConnection c = await _postgres!.OpenConnectionAsync();
         await using NpgsqlTransaction? transaction = alone ? null : await c.BeginTransactionAsync();
         T result = await work(new WriteStatements(c, transaction));
         if (transaction is not null) await transaction.CommitAsync();
-        Written?.Invoke();
         return result;
     }
 

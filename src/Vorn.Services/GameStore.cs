@@ -12,13 +12,7 @@ internal sealed class GameStore
 {
     private readonly GameDatabase db;
 
-    public GameStore(GameDatabase database)
-    {
-        db = database;
-        // A write moves the generation on when it starts and again once it is committed, so a list read while
-        // it runs is never kept as the new state.
-        db.Written += Changed;
-    }
+    public GameStore(GameDatabase database) => db = database;
 
     public const int SearchLimit = 50;
 
@@ -45,22 +39,45 @@ internal sealed class GameStore
     /// <summary>What the kept lists and pictures may hold in memory, the least recently used let go first.</summary>
     public const long KeptListBytes = 16L << 20, KeptImageBytes = 32L << 20;
 
-    // Lists are read far more often than content changes: each list is kept until the next write of any
-    // level, counter, review or thumbnail (the generation moves on). Keys hold the search text, so they count too.
-    private readonly KeptInMemory<string, (long Generation, List<Dictionary<string, object?>> Rows)> _lists =
-        new(KeptListBytes, (key, kept) => TextBytes(key) + RowsBytes(kept.Rows));
-    private long _generation;
+    // Each list is kept until a write that can change it is committed. Keys hold the search text, so they count too.
+    private readonly KeptLists _lists = new(KeptListBytes, (key, rows) => TextBytes(key) + RowsBytes(rows));
+    private long _listQueries;
 
+    /// <summary>
+    /// The store's tables. A write made on it directly, not through the store, is not seen by the kept lists: the
+    /// store's own writes say what they change (<see cref="WriteAsync{T}"/>).
+    /// </summary>
     public GameDatabase Database => db;
 
-    private void Changed() => Interlocked.Increment(ref _generation);
+    /// <summary>How many list reads went to the database, since the kept copy was missing or thrown away.</summary>
+    internal long ListQueries => Interlocked.Read(ref _listQueries);
 
-    private async Task<List<Dictionary<string, object?>>> ListAsync(string key, string sql, params (string, object?)[] parameters)
+    /// <summary>
+    /// A write of the store's own: once it is committed, and before its caller goes on, the kept lists that what it
+    /// says it changed can touch are thrown away (see <see cref="KeptLists"/> for why that order holds).
+    /// </summary>
+    internal async Task<T> WriteAsync<T>(Func<WriteStatements, Task<(T Result, ListChange Change)>> work)
     {
-        long generation = Interlocked.Read(ref _generation);
-        if (_lists.TryGet(key, out var kept) && kept.Generation == generation) return kept.Rows;
+        (T result, ListChange change) = await db.WriteAsync(work);
+        _lists.Forget(change);
+        return result;
+    }
+
+    /// <summary>A write of one statement (see <see cref="GameDatabase.WriteOneAsync"/>), with what it changes.</summary>
+    private async Task<object?> WriteOneAsync(ListChange change, string sql, params (string, object?)[] parameters)
+    {
+        object? value = await db.WriteOneAsync(sql, parameters);
+        _lists.Forget(change);
+        return value;
+    }
+
+    private async Task<List<Dictionary<string, object?>>> ListAsync(KeptList list, string sql, params (string, object?)[] parameters)
+    {
+        if (_lists.TryGet(list, out List<Dictionary<string, object?>> kept)) return kept;
+        long stamp = _lists.Stamp;
+        Interlocked.Increment(ref _listQueries);
         List<Dictionary<string, object?>> rows = await db.RowsAsync(sql, parameters);
-        _lists.Put(key, (generation, rows));
+        _lists.Keep(list, rows, rows.Select(r => Convert.ToInt64(r["LvId"], CultureInfo.InvariantCulture)).ToHashSet(), stamp);
         return rows;
     }
 
@@ -78,20 +95,24 @@ internal sealed class GameStore
         RefuseLonger("description", descr, MaxDescriptionChars);
         RefuseLonger("tags", tags, MaxTagsChars);
         _ = long.TryParse(First(values, "LvId"), NumberStyles.Integer, CultureInfo.InvariantCulture, out long id);
-        return await db.WriteAsync(async w =>
+        const string insert = "INSERT INTO levels (kind, owner, name, name_lower, descr, tags, data, thumb, created) VALUES (@kind, @owner, @name, @lower, @descr, @tags, @data, NULL, @created) RETURNING id";
+        (string, object?)[] row =
+        [
+            ("@kind", kind), ("@owner", owner), ("@name", name), ("@lower", name.ToLowerInvariant()), ("@descr", descr), ("@tags", tags), ("@data", json),
+            ("@created", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()),
+        ];
+        // Most saves are new levels, with nothing to check first: one statement.
+        if (id <= 0) return Convert.ToInt64(await WriteOneAsync(ListChange.Added(kind, owner, name), insert, row), CultureInfo.InvariantCulture);
+        return await WriteAsync(async w =>
         {
-            if (id > 0 && await OwnerOfAsync(w, id, kind) is { } stored)
+            if (await OwnerOfAsync(w, id, kind) is { } stored)
             {
                 if (stored != owner) throw Refusal.Forbidden("the content belongs to another player");
                 await w.ExecuteAsync("UPDATE levels SET name = @name, name_lower = @lower, descr = @descr, tags = @tags, data = @data WHERE id = @id",
                     ("@name", name), ("@lower", name.ToLowerInvariant()), ("@descr", descr), ("@tags", tags), ("@data", json), ("@id", id));
-                return id;
+                return (id, ListChange.Renamed(kind, id, name));
             }
-            object? made = await w.ScalarAsync(
-                "INSERT INTO levels (kind, owner, name, name_lower, descr, tags, data, thumb, created) VALUES (@kind, @owner, @name, @lower, @descr, @tags, @data, NULL, @created) RETURNING id",
-                ("@kind", kind), ("@owner", owner), ("@name", name), ("@lower", name.ToLowerInvariant()), ("@descr", descr), ("@tags", tags), ("@data", json),
-                ("@created", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
-            return Convert.ToInt64(made, CultureInfo.InvariantCulture);
+            return (Convert.ToInt64(await w.ScalarAsync(insert, row), CultureInfo.InvariantCulture), ListChange.Added(kind, owner, name));
         });
     }
 
@@ -106,17 +127,17 @@ internal sealed class GameStore
     /// </summary>
     public async Task<bool> DeleteContentAsync(string kind, long id, string player)
     {
-        (bool deleted, List<long> dropped) = await db.WriteAsync(async w =>
+        (bool deleted, List<long> dropped) = await WriteAsync(async w =>
         {
             string? owner = await OwnerOfAsync(w, id, kind);
-            if (owner is null) return (false, new List<long>());
+            if (owner is null) return ((false, new List<long>()), ListChange.Nothing);
             if (owner != player) throw Refusal.Forbidden("the content belongs to another player");
             string scene = id.ToString(CultureInfo.InvariantCulture);
             List<Dictionary<string, object?>> named = await w.RowsAsync(
                 "SELECT thumb AS image FROM levels WHERE id = @id AND thumb IS NOT NULL UNION SELECT image FROM scene_thumbs WHERE scene = @s", ("@id", id), ("@s", scene));
             await w.ExecuteAsync("DELETE FROM levels WHERE id = @id", ("@id", id));
             await w.ExecuteAsync("DELETE FROM scene_thumbs WHERE scene = @s", ("@s", scene));
-            return (true, await DropUnnamedAsync(w, named.Select(r => r["image"])));
+            return ((true, await DropUnnamedAsync(w, named.Select(r => r["image"]))), ListChange.Level(id));
         });
         Forget(dropped);
         return deleted;
@@ -138,16 +159,16 @@ internal sealed class GameStore
     public Task<List<Dictionary<string, object?>>> SearchAsync(string query, string kind = "Lv")
     {
         if (query.StartsWith("userid:", StringComparison.Ordinal))
-            return ListAsync("u|" + kind + "|" + query, List("WHERE l.kind = @kind AND l.owner = @owner"),
+            return ListAsync(KeptList.OwnedBy(kind, query["userid:".Length..]), List("WHERE l.kind = @kind AND l.owner = @owner"),
                 ("@kind", kind), ("@owner", query["userid:".Length..]));
-        return ListAsync("s|" + kind + "|" + query.ToLowerInvariant(), List("WHERE l.kind = @kind AND l.name_lower LIKE @pattern ESCAPE '\\'"),
+        return ListAsync(KeptList.Named(kind, query.ToLowerInvariant()), List("WHERE l.kind = @kind AND l.name_lower LIKE @pattern ESCAPE '\\'"),
             ("@kind", kind), ("@pattern", "%" + EscapeLike(query.ToLowerInvariant()) + "%"));
     }
 
     public Task<List<Dictionary<string, object?>>> ListSchemaAsync(string schema)
     {
         if (!Schemas.TryGetValue(schema, out string? kind)) throw Refusal.Bad($"no such list: '{schema}'");
-        return ListAsync("k|" + kind, List("WHERE l.kind = @kind"), ("@kind", kind));
+        return ListAsync(KeptList.OfKind(kind), List("WHERE l.kind = @kind"), ("@kind", kind));
     }
 
     public Task<List<Dictionary<string, object?>>> LatestAsync(int count) =>
@@ -175,22 +196,26 @@ internal sealed class GameStore
 
     // ---- statistics ----
 
-    public async Task<long> IncreaseAsync(string target, string name) =>
-        Convert.ToInt64(await db.WriteOneAsync(
-            "INSERT INTO counters (target, name, value) VALUES (@t, @n, 1) ON CONFLICT (target, name) DO UPDATE SET value = counters.value + 1 RETURNING value",
-            ("@t", target), ("@n", name)), CultureInfo.InvariantCulture);
+    /// <summary>Counts one more; the lists show a level's "LvPlay" counter, and no other.</summary>
+    public async Task<long> IncreaseAsync(string target, string name) => Convert.ToInt64(await WriteOneAsync(
+        name == "LvPlay" ? ListChange.Target(target) : ListChange.Nothing,
+        "INSERT INTO counters (target, name, value) VALUES (@t, @n, 1) ON CONFLICT (target, name) DO UPDATE SET value = counters.value + 1 RETURNING value",
+        ("@t", target), ("@n", name)), CultureInfo.InvariantCulture);
 
     public async Task<long> CounterAsync(string target, string name) =>
         await db.ScalarAsync("SELECT value FROM counters WHERE target = @t AND name = @n", ("@t", target), ("@n", name)) is { } v
             ? Convert.ToInt64(v, CultureInfo.InvariantCulture) : 0;
 
     /// <summary>Stores one player's stars for a target (their earlier stars replaced); returns the number of reviews.</summary>
-    public Task<long> ReviewAsync(string target, string player, int stars) => db.WriteAsync(async w =>
+    public Task<long> ReviewAsync(string target, string player, int stars) => WriteAsync(async w =>
     {
         await w.ExecuteAsync("INSERT INTO reviews (target, player, stars) VALUES (@t, @p, @s) ON CONFLICT (target, player) DO UPDATE SET stars = @s",
             ("@t", target), ("@p", player), ("@s", Math.Clamp(stars, 0, 5)));
-        return Convert.ToInt64(await w.ScalarAsync("SELECT COUNT(*) FROM reviews WHERE target = @t", ("@t", target)), CultureInfo.InvariantCulture);
+        return (Convert.ToInt64(await w.ScalarAsync("SELECT COUNT(*) FROM reviews WHERE target = @t", ("@t", target)), CultureInfo.InvariantCulture),
+            ListChange.Target(target));
     });
+
+    // Meta values and records are in no list: these two write on the database itself.
 
     public Task PutMetaAsync(string player, string obj, string variable, string value, string type) => db.WriteOneAsync(
         "INSERT INTO meta (uid, object, var, value, type, udate) VALUES (@u, @o, @v, @val, @t, @d) ON CONFLICT (uid, object, var, type) DO UPDATE SET value = @val, udate = @d",
@@ -214,22 +239,24 @@ internal sealed class GameStore
     /// </summary>
     public async Task<long> AddImageAsync(string kind, string scene, string uploader, int type, byte[] data)
     {
-        (long made, List<long> dropped) = await db.WriteAsync(async w =>
+        (long made, List<long> dropped) = await WriteAsync(async w =>
         {
+            ListChange change = ListChange.Nothing;
             object? id = await w.ScalarAsync("INSERT INTO images (kind, scene, uploader, type, link_for, data) VALUES (@k, @s, @u, @t, '', @d) RETURNING id",
                 ("@k", kind), ("@s", scene), ("@u", uploader), ("@t", type), ("@d", data));
             long made = Convert.ToInt64(id, CultureInfo.InvariantCulture);
             // The first picture of a scene, sent by the scene's owner, becomes its thumbnail; an animation links to it.
             if (long.TryParse(scene, NumberStyles.Integer, CultureInfo.InvariantCulture, out long sceneId) && await OwnerOfAsync(w, sceneId, "Lv") is { } owner && owner == uploader)
             {
-                if (type < 100) await w.ExecuteAsync("UPDATE levels SET thumb = @i WHERE id = @s AND thumb IS NULL", ("@i", made), ("@s", sceneId));
+                if (type < 100 && await w.ExecuteAsync("UPDATE levels SET thumb = @i WHERE id = @s AND thumb IS NULL", ("@i", made), ("@s", sceneId)) > 0)
+                    change = ListChange.Level(sceneId);
                 else if (await w.ScalarAsync("SELECT thumb FROM levels WHERE id = @s", ("@s", sceneId)) is { } thumb)
                     await w.ExecuteAsync("UPDATE images SET link_for = @l WHERE id = @i", ("@l", Convert.ToString(thumb, CultureInfo.InvariantCulture)), ("@i", made));
             }
             List<long> dropped = IsStill(kind, type) && scene.Length > 0
                 ? await DropUnnamedAsync(w, "scene = @s AND uploader = @u AND kind = @k AND type < 100 AND id <> @i", ("@s", scene), ("@u", uploader), ("@k", kind), ("@i", made))
                 : [];
-            return (made, dropped);
+            return ((made, dropped), change);
         });
         Forget(dropped);
         return made;
@@ -253,14 +280,13 @@ internal sealed class GameStore
     public Task<List<Dictionary<string, object?>>> ImagesOfAsync(string scene) =>
         db.RowsAsync("SELECT id AS \"thumbId\", type AS \"type\", link_for AS \"LinkFor\" FROM images WHERE scene = @s ORDER BY id", ("@s", scene));
 
-    /// <summary>Puts an image in a slot of a scene; only the scene's owner's own uploads may go there.</summary>
     /// <summary>
     /// Puts an image in a slot of a scene; only the scene's owner's own uploads may go there. The picture it
     /// replaces (in the slot, and as the level's thumbnail for slot "0") is deleted unless a slot or level still names it.
     /// </summary>
     public async Task AssignThumbAsync(string slot, long scene, long image)
     {
-        List<long> dropped = await db.WriteAsync(async w =>
+        List<long> dropped = await WriteAsync(async w =>
         {
             string? owner = await OwnerOfAsync(w, scene, "Lv") ?? throw Refusal.Missing("no such scene");
             if (await w.ScalarAsync("SELECT uploader FROM images WHERE id = @i", ("@i", image)) is not string uploader) throw Refusal.Missing("no such image");
@@ -274,7 +300,7 @@ internal sealed class GameStore
                 replaced.Add(await w.ScalarAsync("SELECT thumb FROM levels WHERE id = @s", ("@s", scene)));
                 await w.ExecuteAsync("UPDATE levels SET thumb = @i WHERE id = @s", ("@i", image), ("@s", scene));
             }
-            return await DropUnnamedAsync(w, replaced);
+            return (await DropUnnamedAsync(w, replaced), slot == "0" ? ListChange.Level(scene) : ListChange.Nothing);
         });
         Forget(dropped);
     }

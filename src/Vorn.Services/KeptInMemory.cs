@@ -5,7 +5,10 @@ namespace Vorn.Services;
 /// service keeps stays bounded however large the things asked for are. A value larger than the whole budget is
 /// not kept. Safe for concurrent requests.
 /// </summary>
-internal sealed class KeptInMemory<TKey, TValue>(long budgetBytes, Func<TKey, TValue, long> sizeOf) where TKey : notnull
+/// <param name="letGo">Told of every value that stops being kept (replaced, let go for room, removed, cleared), under
+/// the lock of this object, so that an index kept beside it stays true.</param>
+internal sealed class KeptInMemory<TKey, TValue>(long budgetBytes, Func<TKey, TValue, long> sizeOf, Action<TKey, TValue>? letGo = null)
+    where TKey : notnull
 {
     private readonly Lock _gate = new();
     private readonly Dictionary<TKey, LinkedListNode<Entry>> _index = new();
@@ -63,10 +66,23 @@ internal sealed class KeptInMemory<TKey, TValue>(long budgetBytes, Func<TKey, TV
         }
     }
 
+    public void Clear()
+    {
+        lock (_gate)
+        {
+            while (_order.First is { } node)
+            {
+                _index.Remove(node.Value.Key);
+                Forget(node);
+            }
+        }
+    }
+
     private void Forget(LinkedListNode<Entry> node)
     {
         _order.Remove(node);
         _bytes -= node.Value.Size;
+        letGo?.Invoke(node.Value.Key, node.Value.Value);
     }
 
     private readonly record struct Entry(TKey Key, TValue Value, long Size);

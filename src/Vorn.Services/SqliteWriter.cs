@@ -47,9 +47,6 @@ internal sealed class SqliteWriter : IAsyncDisposable
         _thread.Start();
     }
 
-    /// <summary>Raised on the writer's thread when a group starts and again once it is committed.</summary>
-    public event Action? Written;
-
     /// <summary>Queues a write; its task ends once the write is committed, or with the write's own failure.</summary>
     /// <exception cref="Refusal">The store is stopping (503).</exception>
     public Task<T> WriteAsync<T>(Func<WriteStatements, Task<T>> work)
@@ -116,7 +113,6 @@ internal sealed class SqliteWriter : IAsyncDisposable
 
     private void RunGroup(ChannelReader<Write> queue, List<Write> landed)
     {
-        Written?.Invoke();
         if (!Begin(queue)) return;
         var clock = Stopwatch.StartNew();
         while (landed.Count < MostPerBatch && clock.Elapsed < LongestBatch && queue.TryRead(out Write? write))
@@ -155,7 +151,6 @@ internal sealed class SqliteWriter : IAsyncDisposable
             foreach (Write w in landed) w.Fail(Failure(e));
             return;
         }
-        Written?.Invoke();
         foreach (Write w in landed) w.Complete();
     }
 

@@ -106,11 +106,11 @@ public sealed class StoreWriterTests : StoreInFolder
     {
         using var inserted = new ManualResetEventSlim();
         using var gate = new ManualResetEventSlim();
-        Task<int> write = Db.WriteAsync(async w =>
+        Task<int> write = Store.WriteAsync(async w =>
         {
             int n = await w.ExecuteAsync("INSERT INTO levels (kind, owner, name, name_lower, descr, tags, data, thumb, created) VALUES ('Lv', 'P', 'Lantern', 'lantern', '', '', '{}', NULL, 0)");
             inserted.Set();
-            return gate.Wait(Bound) ? n : throw new TimeoutException();
+            return gate.Wait(Bound) ? (n, ListChange.Added("Lv", "P", "Lantern")) : throw new TimeoutException();
         });
         Assert.True(inserted.Wait(Bound));
         Assert.Empty(await Store.SearchAsync("lantern"));
