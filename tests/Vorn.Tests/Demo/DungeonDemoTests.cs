@@ -49,6 +49,19 @@ public class DungeonDemoTests
     }
 
     [Fact]
+    public void The_mission_build_says_how_far_it_is_on_the_scene_s_own_big_label()
+    {
+        var p = new UIDemoPlayer("Dungeon");
+        var seen = new List<string>();
+        for (int i = 0; i < 1000 && (i < 3 || p.World.FindObjectsOfType<Dungeon>().Any(d => d.IsBuilding)); i++)
+        {
+            p.Step();
+            if (p.World.Find("/Vorn/VornHUDPOIUI/BigInfo")?.GetComponent<Text>() is { text.Length: > 0 } label) seen.Add(label.text);
+        }
+        Assert.Contains(seen, t => t.StartsWith("Building the level… ", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_mission_builds_seed_1234_the_same_way_twice_and_R_builds_a_new_seed()
     {
         var a = new Play();
