@@ -23,12 +23,24 @@ public static class WebCipher
         return aes.EncryptCbc(plain, iv, padding);
     }
 
+    // Deciphered with the wrong key, about one text in 256 still ends in valid padding: its bytes are noise, and
+    // noise is almost never UTF-8, so a strict reading tells it from a reply.
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     /// <summary>The plain text; throws <see cref="FormatException"/> or <see cref="CryptographicException"/> on damaged input or the wrong key.</summary>
     public static string Decrypt(string cipherText, byte[] key, byte[] iv)
     {
         using var aes = Aes.Create();
         aes.Key = key;
-        return Encoding.UTF8.GetString(aes.DecryptCbc(Convert.FromBase64String(cipherText.Trim()), iv));
+        byte[] plain = aes.DecryptCbc(Convert.FromBase64String(cipherText.Trim()), iv);
+        try
+        {
+            return StrictUtf8.GetString(plain);
+        }
+        catch (DecoderFallbackException e)
+        {
+            throw new CryptographicException("the deciphered text is not UTF-8: the wrong key, or damaged input", e);
+        }
     }
 
     /// <summary>Base64 made safe for addresses: no closing "=", "-" for "+" and "_" for "/".</summary>

@@ -26,6 +26,16 @@ public class WebCipherTests
         Assert.Equal("42|7|Likes|", WebCipher.Decrypt(sealedText, key, iv));
     }
 
+    [Fact]
+    public void Noise_that_ends_in_valid_padding_is_refused_like_any_text_of_the_wrong_key()
+    {
+        // What the wrong key makes of a reply now and then: fifteen bytes of noise and a padding byte that reads.
+        byte[] key = WebCipher.KeyOf("k"), iv = new byte[16];
+        byte[] noise = [.. Enumerable.Repeat((byte)0xFF, 15), 0x01];
+        string sealedNoise = Convert.ToBase64String(WebCipher.EncryptBytes(noise, key, iv, PaddingMode.None));
+        Assert.Throws<CryptographicException>(() => WebCipher.Decrypt(sealedNoise, key, iv));
+    }
+
     [Theory]
     [InlineData("Café", "Café")]
     [InlineData("Łódź żółw", "Łódź żółw")]
