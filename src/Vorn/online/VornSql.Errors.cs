@@ -52,17 +52,7 @@ public sealed partial class VornSql
     private string? RefusalOf(string body, bool enciphered)
     {
         string text = body;
-        if (enciphered)
-        {
-            try
-            {
-                text = DecryptString(body, WebCipher.KeyOf(dsword), _replyIv);
-            }
-            catch (Exception e) when (e is FormatException or System.Security.Cryptography.CryptographicException)
-            {
-                return null;
-            }
-        }
+        if (enciphered && !TryDecipherReply(body, out text, out _)) return null;
         const string Prefix = "error: ";
         if (!text.StartsWith(Prefix, StringComparison.Ordinal)) return null;
         var reason = new StringBuilder();

@@ -92,19 +92,12 @@ public sealed partial class VornSql : Behaviour
             VornEvent? target = forowner ? forowner : owner;
             if (!Succeeded(request, address, returnEvent, target, encryption_receive)) yield break;
             string reply = request.text;
-            if (encryption_receive)
+            if (encryption_receive && !TryDecipherReply(request.text, out reply, out string why))
             {
-                try
-                {
-                    reply = DecryptString(reply, WebCipher.KeyOf(dsword), _replyIv);
-                }
-                catch (Exception e) when (e is FormatException or System.Security.Cryptography.CryptographicException)
-                {
-                    // An older reply would pass for this one's: the failed request leaves no reply, as others do.
-                    response = "";
-                    Fail($"The reply from {address} does not decipher: {e.Message}", "The web service's reply does not read", returnEvent, target);
-                    yield break;
-                }
+                // An older reply would pass for this one's: the failed request leaves no reply, as others do.
+                response = "";
+                Fail($"The reply from {address} does not decipher: {why}", "The web service's reply does not read", returnEvent, target);
+                yield break;
             }
             response = reply;
             if (!string.IsNullOrEmpty(returnEvent) && target)
@@ -125,6 +118,23 @@ public sealed partial class VornSql : Behaviour
     public string EncryptString(string plainText, byte[] key, byte[] iv) => WebCipher.Encrypt(plainText, key, iv);
 
     public string DecryptString(string cipherText, byte[] key, byte[] iv) => WebCipher.Decrypt(cipherText, key, iv);
+
+    /// <summary>A reply of the text endpoints deciphered with the reply secrets; false, with why, when it does not decipher.</summary>
+    private bool TryDecipherReply(string body, out string text, out string why)
+    {
+        try
+        {
+            text = DecryptString(body, WebCipher.KeyOf(dsword), _replyIv);
+            why = "";
+            return true;
+        }
+        catch (Exception e) when (e is FormatException or System.Security.Cryptography.CryptographicException)
+        {
+            text = "";
+            why = e.Message;
+            return false;
+        }
+    }
 
     public string EncryptDataBase64Url(string data)
     {
