@@ -103,7 +103,7 @@ internal sealed class GameDatabase : IAsyncDisposable
         try
         {
             if (!readOnly) await db.CreateTablesAsync();
-            else if (Convert.ToInt32(await db.ScalarAsync(TablesThere), CultureInfo.InvariantCulture) != Tables)
+            else if (Convert.ToInt32(await db.ScalarAsync(TablesThere), CultureInfo.InvariantCulture) != TableNames.Length)
                 throw new StoreUnusableException($"the store {path} is read-only and has not all its tables", damaged: false);
         }
         catch (Exception e) when (e is SqliteException or StoreUnusableException or Refusal)
@@ -135,10 +135,11 @@ internal sealed class GameDatabase : IAsyncDisposable
 
     private static int _allocationsToldOnce;
 
-    private const int Tables = 7;
+    /// <summary>The tables <see cref="CreateTablesAsync"/> makes, which a read-only store must already have.</summary>
+    private static readonly string[] TableNames = ["levels", "counters", "reviews", "meta", "records", "images", "scene_thumbs"];
 
-    private const string TablesThere =
-        "SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name IN ('levels', 'counters', 'reviews', 'meta', 'records', 'images', 'scene_thumbs')";
+    private static readonly string TablesThere =
+        $"SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name IN ({string.Join(", ", TableNames.Select(t => $"'{t}'"))})";
 
     private static async Task Pragma(SqliteConnection c, string sql)
     {
