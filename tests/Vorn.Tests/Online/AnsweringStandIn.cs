@@ -1,10 +1,5 @@
 using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
 using Vorn.Online;
 
 namespace Vorn.Tests.Online;
@@ -31,11 +26,7 @@ internal sealed class AnsweringStandIn : IAsyncDisposable
     public static async Task<AnsweringStandIn> StartAsync(int status, Func<WebServiceSettings, byte[]> body)
     {
         var s = new AnsweringStandIn();
-        WebApplicationBuilder b = WebApplication.CreateSlimBuilder();
-        b.Logging.ClearProviders();
-        b.WebHost.UseUrls("http://127.0.0.1:0");
-        s._app = b.Build();
-        s._app.Run(async ctx =>
+        (s._app, s.Address) = await LoopbackApp.StartAsync(app => app.Run(async ctx =>
         {
             if (status == 0)
             {
@@ -45,9 +36,7 @@ internal sealed class AnsweringStandIn : IAsyncDisposable
             }
             ctx.Response.StatusCode = status;
             await ctx.Response.Body.WriteAsync(body(s.Settings));
-        });
-        await s._app.StartAsync();
-        s.Address = s._app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First() + "/";
+        }));
         return s;
     }
 

@@ -1,11 +1,6 @@
 using System.Collections.Concurrent;
 using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
 using Vorn.Online;
 
 namespace Vorn.Tests.Online;
@@ -26,11 +21,7 @@ public sealed class PayloadRecorder : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        WebApplicationBuilder b = WebApplication.CreateSlimBuilder();
-        b.Logging.ClearProviders();
-        b.WebHost.UseUrls("http://127.0.0.1:0");
-        _app = b.Build();
-        _app.MapPost("/{page}", async (HttpContext ctx, string page) =>
+        (_app, Address) = await LoopbackApp.StartAsync(app => app.MapPost("/{page}", async (HttpContext ctx, string page) =>
         {
             IFormCollection form = await ctx.Request.ReadFormAsync();
             var fields = form.Keys.ToDictionary(k => k, k => form[k].ToString());
@@ -51,9 +42,7 @@ public sealed class PayloadRecorder : IAsyncLifetime
                 return;
             }
             await ctx.Response.WriteAsync(WebCipher.Encrypt("ok", WebCipher.KeyOf(Settings.dsword), Settings.ReplyIvBytes));
-        });
-        await _app.StartAsync();
-        Address = _app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First() + "/";
+        }));
     }
 
     public (string Path, string Query, string Payload, Dictionary<string, string> Fields, byte[]? File) Last() => Seen.Last();
