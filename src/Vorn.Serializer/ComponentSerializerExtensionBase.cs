@@ -1,7 +1,7 @@
 namespace Vorn.Serializer;
 
 /// <summary>Base of component serializers that store a component as a list of values in a stream of its own.</summary>
-public abstract class ComponentSerializerExtensionBase<T> where T : class
+public abstract class ComponentSerializerExtensionBase<T> : IComponentSerializer where T : class
 {
     public virtual byte[] Serialize(object component) => Keepstone.Serialize(Save((T)component).ToArray());
 
