@@ -1,0 +1,72 @@
+using Vorn.Engine;
+using Vorn.Engine.Animation;
+using Vorn.Serializer;
+
+namespace Vorn.Demo;
+
+/// <summary>
+/// The Alchemy demo's keeper: one byte block per component of the objects it is given, taken the way a level
+/// save takes them, and put back into the same components. It stands where a save slot would: nothing is
+/// written to disk, and the blocks live only as long as the demo.
+/// </summary>
+public sealed class AlchemyKeeper
+{
+    private readonly List<GameObject> _objects = new();
+    private readonly List<(Component Component, byte[] Block)> _blocks = new();
+
+    /// <summary>How many component blocks are kept.</summary>
+    public int Count => _blocks.Count;
+
+    /// <summary>The components kept, in the order they were taken.</summary>
+    public IEnumerable<Component> Components => _blocks.Select(b => b.Component);
+
+    /// <summary>
+    /// Replaces what is kept with the state of <paramref name="objects"/>. Every object hears "OnSerializing"
+    /// before any block is taken, as in a level save, so components can gather what the serializer cannot reach.
+    /// A component that cannot be written is logged and left out.
+    /// </summary>
+    public int Keep(IEnumerable<GameObject> objects)
+    {
+        _objects.Clear();
+        _blocks.Clear();
+        _objects.AddRange(objects.Where(o => o));
+        foreach (GameObject o in _objects) o.SendMessage("OnSerializing");
+        foreach (GameObject o in _objects)
+            foreach (Component c in o.GetComponents())
+            {
+                if (!WouldStore(c)) continue;
+                try
+                {
+                    _blocks.Add((c, Keepstone.SerializeForDeserializeInto(c)));
+                }
+                catch (Exception e)
+                {
+                    Log.Warning($"Alchemy: {Describe(c)} was not kept: {e.Message}");
+                }
+            }
+        return _blocks.Count;
+    }
+
+    /// <summary>
+    /// Puts every kept block back into its component, then tells the objects "OnDeserialized". Returns how many
+    /// blocks read back; one that does not is logged by the serializer and the rest still go in.
+    /// </summary>
+    public int Restore()
+    {
+        int restored = 0;
+        foreach ((Component c, byte[] block) in _blocks)
+        {
+            if (!c) continue;
+            if (Keepstone.DeserializeInto(block, c)) restored++;
+            else Log.Warning($"Alchemy: {Describe(c)} did not read back");
+        }
+        foreach (GameObject o in _objects)
+            if (o) o.SendMessage("OnDeserialized");
+        return restored;
+    }
+
+    // What a level save leaves out: destroyed components and the animator, whose state a store component keeps.
+    private static bool WouldStore(Component c) => c && c is not Animator;
+
+    private static string Describe(Component c) => $"{c.gameObject.name}'s {c.GetType().Name}";
+}
