@@ -71,7 +71,7 @@ public class AlchemyDemoTests
                 ["flask gloss"] = [glass.GetFloat(AlchemyDemo.GlossProperty)],
                 ["parchment position"] = Parts(parchment.localPosition),
                 ["parchment rotation"] = Parts(parchment.localRotation),
-                ["parchment pixels"] = Demo.parchment.picture!.GetPixels32().Select(b => (float)b).ToArray(),
+                ["parchment pixels"] = Demo.parchment.picture?.GetPixels32().Select(b => (float)b).ToArray() ?? [],
                 ["parchment shown"] = [ReferenceEquals(Demo.parchment.GetComponent<MeshRenderer>()!.sharedMaterial?.texture, Demo.parchment.picture) ? 1 : 0],
                 ["golem position"] = Parts(Demo.golem!.transform.position),
                 ["golem destination"] = Parts(Agent.destination),
