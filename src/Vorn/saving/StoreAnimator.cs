@@ -82,7 +82,8 @@ public class StoreAnimator : Behaviour
     private bool IsMasked(int layer)
     {
         int at = layer / 8;
-        return at < layerMask.Length && (layerMask[at] & (1 << (layer % 8))) != 0;
+        // A scene file may leave the mask out altogether: then no layer is marked.
+        return layerMask is not null && at < layerMask.Length && (layerMask[at] & (1 << (layer % 8))) != 0;
     }
 
     private static LayerInfo Capture(Animator animator, int layer)
