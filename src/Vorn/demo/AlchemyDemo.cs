@@ -8,6 +8,7 @@ using Vorn.Engine.Navigation;
 using Vorn.Engine.Physics;
 using Vorn.Engine.Rendering;
 using Vorn.Engine.UI;
+using Vorn.Saving;
 
 namespace Vorn.Demo;
 
@@ -46,6 +47,7 @@ public sealed class AlchemyDemo : Behaviour
     protected override void Awake()
     {
         RenderSettings.ambientLight = ambient;
+        FillShaderDatabase();
         if (flask?.GetComponent<MeshRenderer>() is { } glass)
         {
             // Made here, not loaded: a save has to write this material's values itself.
@@ -135,6 +137,15 @@ public sealed class AlchemyDemo : Behaviour
         }
         int n = _keeper.Restore();
         Say($"Restored {Count(n)} components");
+    }
+
+    // Nothing else says which of a shader's properties a save keeps; the flask's glass keeps its colour and gloss.
+    private static void FillShaderDatabase()
+    {
+        List<StoreMaterials.MaterialProperty> glass = StoreMaterials.ShaderDatabase[Material.DefaultShader];
+        if (glass.Exists(p => p.name == GlossProperty)) return;
+        glass.Add(new StoreMaterials.MaterialProperty { name = Material.ColorProperty, description = "Colour", type = StoreMaterials.MaterialProperty.PropertyType.Color });
+        glass.Add(new StoreMaterials.MaterialProperty { name = GlossProperty, description = "Gloss", type = StoreMaterials.MaterialProperty.PropertyType.Float });
     }
 
     private void Say(string line)

@@ -1,5 +1,6 @@
 using Vorn.Engine;
 using Vorn.Engine.Animation;
+using Vorn.Saving;
 using Vorn.Serializer;
 
 namespace Vorn.Demo;
@@ -65,8 +66,10 @@ public sealed class AlchemyKeeper
         return restored;
     }
 
-    // What a level save leaves out: destroyed components and the animator, whose state a store component keeps.
-    private static bool WouldStore(Component c) => c && c is not Animator;
+    // What a level save leaves out: destroyed components, kinds marked not to be stored (the stores and the
+    // identities) and the animator, whose state its store component keeps.
+    private static bool WouldStore(Component c) =>
+        c && c is not Animator && !Attribute.IsDefined(c.GetType(), typeof(DontStoreAttribute), inherit: true);
 
     private static string Describe(Component c) => $"{c.gameObject.name}'s {c.GetType().Name}";
 }

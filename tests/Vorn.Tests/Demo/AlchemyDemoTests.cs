@@ -31,7 +31,6 @@ public class AlchemyDemoTests
         ["flask colour"] = "the mesh renderer and material serializers with StoreMaterials",
         ["flask gloss"] = "the mesh renderer and material serializers with StoreMaterials",
         ["parchment pixels"] = "the 2D texture serializer (a run-time picture stored as PNG)",
-        ["stir time"] = "StoreAnimator on the alchemist",
     };
 
     private sealed class Cellar
