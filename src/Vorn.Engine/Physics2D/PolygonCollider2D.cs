@@ -15,6 +15,7 @@ public sealed class PolygonCollider2D : Collider2D
 {
     // An outline count far beyond any real shape is refused, so a bad count cannot make a huge allocation.
     private const int MaxPaths = 1 << 16;
+    private const float MinArea = 1e-9f;
 
     [SerializeField] private Vector2[][] _paths = [[new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f)]];
 
@@ -71,11 +72,18 @@ public sealed class PolygonCollider2D : Collider2D
 
     internal override void Build(Body body, Vector2 at, Vector2 scale, List<Fixture> into)
     {
-        foreach (Vector2[] path in _paths)
+        for (int index = 0; index < _paths.Length; index++)
         {
+            Vector2[] path = _paths[index];
             if (path.Length < 3) continue;
             var outline = new Vertices(path.Length);
             foreach (Vector2 p in path) outline.Add((at + p * scale).A());
+            // A flat outline would give the body no area to divide by and turn its pose into NaN.
+            if (MathF.Abs(Area(outline)) < MinArea)
+            {
+                Log.Error($"{name}: polygon path {index} has no area (its points lie on one line), so it takes no part in the simulation", this);
+                continue;
+            }
             // A mirrored scale or a clockwise outline turns the winding; the simulation wants it counter-clockwise.
             outline.ForceCounterClockWise();
             if (outline.Count <= nkast.Aether.Physics2D.Settings.MaxPolygonVertices && outline.IsConvex())
@@ -84,8 +92,16 @@ public sealed class PolygonCollider2D : Collider2D
                 continue;
             }
             foreach (Vertices piece in Triangulate.ConvexPartition(outline, TriangulationAlgorithm.Earclip))
-                if (piece.Count >= 3) into.Add(body.CreatePolygon(piece, density));
+                if (piece.Count >= 3 && MathF.Abs(Area(piece)) >= MinArea) into.Add(body.CreatePolygon(piece, density));
         }
+    }
+
+    private static float Area(Vertices outline)
+    {
+        float twice = 0f;
+        for (int i = 0, j = outline.Count - 1; i < outline.Count; j = i++)
+            twice += outline[j].X * outline[i].Y - outline[i].X * outline[j].Y;
+        return twice * 0.5f;
     }
 
     internal override bool OverlapsCircle(Vector2 center, float radius)

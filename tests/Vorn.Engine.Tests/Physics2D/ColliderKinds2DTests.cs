@@ -38,7 +38,16 @@ public sealed class ColliderKinds2DTests
 
         rb.useAutoMass = false;
         Assert.Equal(7f, rb.mass, 3);
+
+        // A centre of mass and inertia that are set stay through later changes of other settings.
+        rb.centerOfMass = new Vector2(0.2f, 0.1f);
+        rb.inertia = 4f;
+        rb.drag = 2f;
+        rb.collisionDetectionMode = CollisionDetectionMode2D.Continuous;
+        rb.isKinematic = false;
         world.Step(0.02f);
+        Assert.Equal(new Vector2(0.2f, 0.1f), rb.centerOfMass);
+        Assert.Equal(4f, rb.inertia, 3);
     }
 
     [Fact]
@@ -64,6 +73,20 @@ public sealed class ColliderKinds2DTests
         Assert.Throws<ArgumentOutOfRangeException>(() => poly.pathCount = int.MaxValue);
         Assert.Throws<ArgumentOutOfRangeException>(() => poly.SetPath(int.MaxValue - 1, triangle));
         Assert.Equal(2, poly.pathCount);
+    }
+
+    [Fact]
+    public void A_flat_polygon_path_is_logged_and_left_out_so_its_body_keeps_a_real_pose()
+    {
+        var world = new World(Logger.InMemory(out MemoryLogSink log));
+        GameObject o = At("plank", new Vector2(0, 2));
+        o.AddComponent<PolygonCollider2D>().SetPath(0, [new(0, 0), new(1, 0), new(2, 0)]);
+        o.AddComponent<Rigidbody2D>();
+
+        for (int i = 0; i < 10; i++) world.Step(0.02f);
+
+        Assert.Contains(log.Errors, e => e.Contains("polygon path 0 has no area", StringComparison.Ordinal));
+        Assert.True(float.IsFinite(o.transform.position.Y) && o.transform.position.Y < 2f);
     }
 
     [Fact]
