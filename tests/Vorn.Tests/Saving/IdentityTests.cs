@@ -2,7 +2,10 @@ using System.Text.RegularExpressions;
 using Vorn.Core;
 using Vorn.Engine;
 using Vorn.Engine.Rendering;
+using Vorn.Engine.UI;
 using Vorn.Saving;
+using Vorn.Saving.Components;
+using Vorn.Serializer;
 using Vorn.Tests.Core;
 
 namespace Vorn.Tests.Saving;
@@ -331,5 +334,33 @@ public class IdentityTests : IDisposable
         OnInactiveRenderer("Stone");
         Assert.Null(manager.GetAsset(new SaveGameManager.AssetReference { name = name, type = type, index = index }));
         Assert.Null(manager.GetAsset(null));
+    }
+
+    [Storable]
+    public sealed class Holder
+    {
+        public Mesh? mesh;
+        public UIEvent? click = new();
+    }
+
+    [Fact]
+    public void A_mesh_member_is_stored_as_its_asset_and_an_interface_event_restores_as_nothing()
+    {
+        Manager();
+        var shelf = new GameObject("Shelf");
+        shelf.SetActive(false);
+        var rock = new Mesh { name = "Rock" };
+        shelf.AddComponent<MeshFilter>().sharedMesh = rock;
+
+        var copy = Keepstone.Deserialize<Holder>(Keepstone.Serialize(new Holder { mesh = rock }));
+
+        Assert.NotNull(copy);
+        Assert.Same(rock, copy!.mesh);
+        // Nothing is assigned for the event, so the member keeps the one its object was made with.
+        Assert.NotNull(copy.click);
+        SerializeAssetReference s = SerializeAssetReference.instance;
+        Assert.Null(s.Load(s.Save(new UIEvent()).ToArray(), null));
+        Assert.True(SerializeAssetReference.instance.CanBeSerialized(typeof(Mesh), rock));
+        Assert.False(SerializeAssetReference.instance.CanBeSerialized(typeof(UIEvent), new UIEvent()));
     }
 }
