@@ -204,8 +204,12 @@ public class IdentityTests : IDisposable
     public void Giving_a_held_id_to_another_object_takes_it_from_the_first(bool secondHadAnId)
     {
         SaveGameManager manager = Manager();
-        UniqueIdentifier a = Identified("A"), b = Identified("B");
-        if (!secondHadAnId) manager.SetId(b.gameObject, "");
+        UniqueIdentifier a = Identified("A");
+        var second = new GameObject("B");
+        // An inactive object's identity does not wake, so the table holds nothing for it yet.
+        second.SetActive(secondHadAnId);
+        UniqueIdentifier b = second.AddComponent<UniqueIdentifier>();
+        Assert.Equal(secondHadAnId, manager.Reference![second] is not null);
         a.Id = "X";
 
         b.Id = "X";
