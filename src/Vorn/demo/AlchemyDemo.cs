@@ -14,7 +14,7 @@ namespace Vorn.Demo;
 
 /// <summary>
 /// The Alchemy demo: a cellar whose objects are kept, jumbled and put back the way a level save keeps them.
-/// K keeps every component of the objects in <see cref="keep"/> as byte blocks, J scatters, recolours and
+/// K keeps every stored component of the objects with a <see cref="StoreInformation"/> identity as byte blocks, J scatters, recolours and
 /// repaints them, R restores the blocks: the golem sets off home to its bowl again and the alchemist's clip
 /// goes on from the time it had.
 /// </summary>
@@ -26,9 +26,6 @@ public sealed class AlchemyDemo : Behaviour
     public const string GlossProperty = "_Glossiness";
 
     private static readonly Color FlaskGreen = new(0.3f, 0.95f, 0.4f, 1f);
-
-    /// <summary>The objects whose components are kept.</summary>
-    public List<GameObject> keep = new();
 
     public GameObject? floor, ball, flask, golem, alchemist;
     public AlchemyParchment? parchment;
@@ -78,10 +75,11 @@ public sealed class AlchemyDemo : Behaviour
         else if (Input.GetKeyDown(KeyCode.R)) Restore();
     }
 
-    /// <summary>Keeps the components of every object in <see cref="keep"/>.</summary>
+    /// <summary>Keeps the components of every object that carries a store identity, as a level save would.</summary>
     public void Keep()
     {
-        int n = _keeper.Keep(keep);
+        if (World.Current is not { } world) return;
+        int n = _keeper.Keep(world.FindObjectsOfType<StoreInformation>().Select(s => s.gameObject).Distinct());
         Say($"Kept {Count(n)} components");
     }
 

@@ -33,9 +33,11 @@ public sealed class AlchemyKeeper
         _objects.AddRange(objects.Where(o => o));
         foreach (GameObject o in _objects) o.SendMessage("OnSerializing");
         foreach (GameObject o in _objects)
+        {
+            StoreInformation? identity = o.GetComponent<StoreInformation>();
             foreach (Component c in o.GetComponents())
             {
-                if (!WouldStore(c)) continue;
+                if (!WouldStore(c, identity)) continue;
                 try
                 {
                     _blocks.Add((c, Keepstone.SerializeForDeserializeInto(c)));
@@ -45,6 +47,7 @@ public sealed class AlchemyKeeper
                     Log.Warning($"Alchemy: {Describe(c)} was not kept: {e.Message}");
                 }
             }
+        }
         return _blocks.Count;
     }
 
@@ -67,9 +70,10 @@ public sealed class AlchemyKeeper
     }
 
     // What a level save leaves out: destroyed components, kinds marked not to be stored (the stores and the
-    // identities) and the animator, whose state its store component keeps.
-    private static bool WouldStore(Component c) =>
-        c && c is not Animator && !Attribute.IsDefined(c.GetType(), typeof(DontStoreAttribute), inherit: true);
+    // identities), the animator, whose state its store component keeps, and what the identity does not list.
+    private static bool WouldStore(Component c, StoreInformation? identity) =>
+        c && c is not Animator && !Attribute.IsDefined(c.GetType(), typeof(DontStoreAttribute), inherit: true)
+        && (identity is null || identity.StoreAllComponents || identity.Components.Contains(c.GetType().FullName!));
 
     private static string Describe(Component c) => $"{c.gameObject.name}'s {c.GetType().Name}";
 }

@@ -7,6 +7,7 @@ using Vorn.Engine.Navigation;
 using Vorn.Engine.Physics;
 using Vorn.Engine.Rendering;
 using Vorn.Engine.UI;
+using Vorn.Saving;
 
 namespace Vorn.Tests.Demo;
 
@@ -111,7 +112,12 @@ public class AlchemyDemoTests
         Assert.True(c.Agent.hasPath, "the golem walks to its bowl from the start");
 
         c.Press(KeyCode.K);
-        Assert.Matches(@"^Kept \d+ components$", c.Status);
+        Assert.Equal($"Kept {c.Demo.Keeper.Count} components", c.Status);
+        // As a level save takes them: every object with a store identity, none of the kinds a save leaves out.
+        string[] holders = c.P.World.FindObjectsOfType<StoreInformation>().Select(s => s.gameObject.name).Order().ToArray();
+        Assert.Equal(new[] { "Alchemist", "Ball", "Blue lantern", "Brazier light", "Flask", "Golem", "Parchment" }, holders);
+        Assert.Equal(holders, c.Demo.Keeper.Components.OfType<Transform>().Select(t => t.gameObject.name).Order());
+        Assert.DoesNotContain(c.Demo.Keeper.Components, k => k is Animator or StoreMaterials or UniqueIdentifier);
         Dictionary<string, float[]> kept = c.Read();
 
         c.Press(KeyCode.J);
