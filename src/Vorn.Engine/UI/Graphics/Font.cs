@@ -4,7 +4,7 @@ namespace Vorn.Engine.UI;
 /// A font by name, with the file the window loads it from and the metrics layout measures with. The default
 /// font is the DejaVu Sans family, with glyphs for Latin-1, Latin Extended-A and the symbols in <see cref="Codepoints"/>.
 /// </summary>
-public sealed class Font
+public sealed class Font : EngineObject
 {
     /// <summary>Where Debian's fonts-dejavu-core puts the default family.</summary>
     public const string DefaultDirectory = "/usr/share/fonts/truetype/dejavu";
@@ -28,8 +28,6 @@ public sealed class Font
         (0x2190, 0x21FF), // arrows
         (0x25A0, 0x25FF), // geometric shapes
     ];
-
-    public string name { get; }
 
     /// <summary>Font files per style; the window falls back to the regular file, then to its built-in font.</summary>
     public string? regularFile, boldFile, italicFile, boldItalicFile;
@@ -63,5 +61,5 @@ public sealed class Font
         return list.ToArray();
     }
 
-    public override string ToString() => name;
+    protected override string Describe() => name;
 }

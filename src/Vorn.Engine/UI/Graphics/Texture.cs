@@ -2,10 +2,8 @@ namespace Vorn.Engine.UI;
 
 /// <summary>A picture the window uploads and draws; the engine only knows its name and size.</summary>
 [Vorn.Engine.Content.ContentAsset]
-public abstract class Texture
+public abstract class Texture : EngineObject
 {
-    public string name = "";
-
     public abstract int width { get; }
 
     public abstract int height { get; }
@@ -16,5 +14,5 @@ public abstract class Texture
     /// <summary>Lets a camera's render texture be shown where a UI texture is asked for.</summary>
     public static implicit operator Texture?(Vorn.Engine.Rendering.RenderTexture? rt) => rt is null ? null : RenderTextureView.For(rt);
 
-    public override string ToString() => name;
+    protected override string Describe() => name;
 }
