@@ -57,6 +57,15 @@ public abstract class EngineObject
         _instanceId = Interlocked.Increment(ref _nextLoadedId);
     }
 
+    /// <summary>
+    /// Makes a copy taken member by member a new object: not destroyed, and with an id of its own when asked.
+    /// </summary>
+    internal void ForgetIdentity()
+    {
+        _instanceId = 0;
+        _destroyed = false;
+    }
+
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {
         bool aGone = a is null || a._destroyed, bGone = b is null || b._destroyed;

@@ -8,6 +8,18 @@ public abstract class Texture : EngineObject
 
     public abstract int height { get; }
 
+    // Sampling settings are kept with the texture (saves store them); the window samples every picture alike.
+    public FilterMode filterMode { get; set; } = FilterMode.Bilinear;
+
+    public TextureWrapMode wrapMode { get; set; } = TextureWrapMode.Repeat;
+
+    public int anisoLevel { get; set; } = 1;
+
+    public float mipMapBias { get; set; }
+
+    /// <summary>The size of one pixel as a fraction of the picture: (1 / width, 1 / height).</summary>
+    public System.Numerics.Vector2 texelSize => new(1f / width, 1f / height);
+
     /// <summary>Bumped when the picture's content changes, so the window re-uploads it.</summary>
     public int contentVersion { get; protected set; }
 
