@@ -227,8 +227,9 @@ public sealed class World
     /// Every live object of <paramref name="type"/> or a kind derived from it that this world has loaded, each
     /// once: the objects and components of every loaded scene and of the scene kept across loads, inactive
     /// ones included, in scene order; then every asset loaded by the resource store and the content loader
-    /// (templates with all their objects and components, materials, meshes and the shared primitive meshes, textures, sprites, clips, fonts,
-    /// text and data assets), in loading order. Destroyed objects are left out.
+    /// (templates with all their objects and components, materials, meshes, textures, sprites, clips, fonts,
+    /// text and data assets) and the program's own (the primitive meshes, the default font), in loading order.
+    /// Destroyed objects are left out.
     /// </summary>
     public EngineObject[] FindObjectsOfTypeAll(Type type)
     {
@@ -241,6 +242,7 @@ public sealed class World
         ((IAssetCatalog)Services.Resources).AddLoaded(assets);
         if (SceneManager.Source is IAssetCatalog content) content.AddLoaded(assets);
         Rendering.Primitives.AddMade(assets);
+        assets.Add(UI.Font.Default);
         // Ids of loaded things rise as they load, so they give the loading order across the keepers.
         assets.Sort(static (a, b) => a.GetInstanceID().CompareTo(b.GetInstanceID()));
         foreach (EngineObject asset in assets)

@@ -27,6 +27,7 @@ public sealed class ContentLoader : ISceneSource, IAssetCatalog
     private readonly Dictionary<(string, Type), object?> _data = new();
     private readonly HashSet<(string, Type)> _reading = new();
     private readonly Dictionary<GameObject, int> _templateSizes = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineObject> _modelAssets = new();
     private LoadLimits? _load;
 
     /// <param name="folder">The content folder (the one holding scenes/, templates/ and data/).</param>
@@ -69,6 +70,7 @@ public sealed class ContentLoader : ISceneSource, IAssetCatalog
         _templates.Clear();
         _templateSizes.Clear();
         _data.Clear();
+        _modelAssets.Clear();
     }
 
     /// <summary>
@@ -176,7 +178,11 @@ public sealed class ContentLoader : ISceneSource, IAssetCatalog
     {
         // With no template file of that name, a model file of that name serves as the template.
         if (ContentFolder.IsPlainName(name) && !_folder.Has(TemplatesFolder, name) && Models.ModelTemplates.Has(_folder.Root, name))
-            return _templates[name] = MarkLoaded(Models.ModelTemplates.Load(_folder.Root, name, new ContentReport(logger, Models.ModelTemplates.Label(name), () => ErrorCount++)));
+        {
+            GameObject? model = MarkLoaded(Models.ModelTemplates.Load(_folder.Root, name, new ContentReport(logger, Models.ModelTemplates.Label(name), () => ErrorCount++)));
+            if (model is not null) LoadedReferences.Collect(model, _modelAssets);
+            return _templates[name] = model;
+        }
         ContentReport report = Report(logger, TemplatesFolder, name);
         using JsonDocument? doc = _folder.Open(TemplatesFolder, name, report, reportMissing);
         if (doc is null || !TryRoot(doc, "root", JsonValueKind.Object, report, out JsonElement rootEntry))
@@ -289,6 +295,7 @@ public sealed class ContentLoader : ISceneSource, IAssetCatalog
     {
         foreach (GameObject? t in _templates.Values)
             if (t is not null) into.Add(t);
+        into.AddRange(_modelAssets);
         foreach (object? value in _data.Values)
             if (value is EngineObject o) into.Add(o);
         foreach (IAssetSource source in _assetSources)

@@ -39,6 +39,9 @@ public sealed class Font : EngineObject
 
     public static Font Default => DefaultFont;
 
+    // Part of the program, so it counts as loaded (a label's font is saved as a reference to it).
+    static Font() => DefaultFont.MarkLoaded();
+
     public string? FileFor(FontStyle style) => style switch
     {
         FontStyle.Bold => boldFile ?? regularFile,
