@@ -32,7 +32,8 @@ public abstract class ScriptableObject : EngineObject
         }
     }
 
-    public static T CreateInstance<T>() where T : ScriptableObject, new() => new();
+    /// <summary>As <see cref="CreateInstance(Type)"/>: null, with the logged error, for a kind that cannot be made (an abstract one).</summary>
+    public static T CreateInstance<T>() where T : ScriptableObject => (T)CreateInstance(typeof(T))!;
 
     /// <summary>True for a concrete data-asset kind with a constructor without parameters.</summary>
     internal static bool CanCreate(Type? type) =>

@@ -25,7 +25,8 @@ public class DataAssetTests
         var made = (Tuning)ScriptableObject.CreateInstance(typeof(Tuning))!;
         Assert.Equal(1, made.level);
         Assert.True(made.GetInstanceID() < 0);
-        Assert.Equal(2, ScriptableObject.CreateInstance<Tuning>() is { } t ? t.level + 1 : 0);
+        Assert.Equal(1, ScriptableObject.CreateInstance<Tuning>().level);
+        Assert.NotSame(made, ScriptableObject.CreateInstance<Tuning>());
         GC.KeepAlive(world);
     }
 
@@ -39,6 +40,7 @@ public class DataAssetTests
     {
         var world = new World(Logger.InMemory(out MemoryLogSink log));
         Assert.Null(ScriptableObject.CreateInstance(kind));
+        if (kind == typeof(Unfinished)) Assert.Null(ScriptableObject.CreateInstance<Unfinished>());
         Assert.Contains(log.Errors, e => e.Contains("Cannot create a data asset of type"));
         GC.KeepAlive(world);
     }
