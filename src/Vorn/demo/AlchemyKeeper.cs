@@ -1,14 +1,13 @@
 using Vorn.Engine;
 using Vorn.Engine.Animation;
 using Vorn.Saving;
-using Vorn.Serializer;
 
 namespace Vorn.Demo;
 
 /// <summary>
 /// The Alchemy demo's keeper: one byte block per component of the objects it is given, taken the way a level
-/// save takes them, and put back into the same components. It stands where a save slot would: nothing is
-/// written to disk, and the blocks live only as long as the demo.
+/// save takes them (through the level serializer's component dispatch), and put back into the same components.
+/// It stands where a save slot would: nothing is written to disk, and the blocks live only as long as the demo.
 /// </summary>
 public sealed class AlchemyKeeper
 {
@@ -40,7 +39,7 @@ public sealed class AlchemyKeeper
                 if (!WouldStore(c, identity)) continue;
                 try
                 {
-                    _blocks.Add((c, Keepstone.SerializeForDeserializeInto(c)));
+                    _blocks.Add((c, LevelSerializer.SerializeComponent(c)));
                 }
                 catch (Exception e)
                 {
@@ -52,21 +51,17 @@ public sealed class AlchemyKeeper
     }
 
     /// <summary>
-    /// Puts every kept block back into its component, then tells the objects "OnDeserialized". Returns how many
-    /// blocks read back; one that does not is logged by the serializer and the rest still go in.
+    /// Puts every kept block back into its component and runs the work the reads postponed (deferred values,
+    /// then final actions), then tells the objects "OnDeserialized". Returns how many blocks were handed back;
+    /// one that does not read is logged by the serializer and the rest still go in.
     /// </summary>
     public int Restore()
     {
-        int restored = 0;
-        foreach ((Component c, byte[] block) in _blocks)
-        {
-            if (!c) continue;
-            if (Keepstone.DeserializeInto(block, c)) restored++;
-            else Log.Warning($"Alchemy: {Describe(c)} did not read back");
-        }
+        var live = _blocks.Where(b => b.Component).Select(b => (b.Block, b.Component)).ToList();
+        LevelSerializer.RestoreComponents(live);
         foreach (GameObject o in _objects)
             if (o) o.SendMessage("OnDeserialized");
-        return restored;
+        return live.Count;
     }
 
     // What a level save leaves out: destroyed components, kinds marked not to be stored (the stores and the

@@ -22,13 +22,6 @@ public class AlchemyDemoTests
     // fails and names it: take it off this list then.
     private static readonly Dictionary<string, string> NotBackYet = new()
     {
-        // A light's block holds its colour, which the reader refuses until colours have a value serializer;
-        // the whole block is refused, so its intensity and range stay jumbled too.
-        ["brazier colour"] = "the colour value serializer",
-        ["brazier intensity"] = "the colour value serializer",
-        ["lantern colour"] = "the colour value serializer",
-        ["lantern intensity"] = "the colour value serializer",
-        ["lantern range"] = "the colour value serializer",
         ["flask colour"] = "the mesh renderer and material serializers with StoreMaterials",
         ["flask gloss"] = "the mesh renderer and material serializers with StoreMaterials",
         ["parchment pixels"] = "the 2D texture serializer (a run-time picture stored as PNG)",
