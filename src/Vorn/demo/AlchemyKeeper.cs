@@ -13,12 +13,16 @@ public sealed class AlchemyKeeper
 {
     private readonly List<GameObject> _objects = new();
     private readonly List<(Component Component, byte[] Block)> _blocks = new();
+    private readonly List<string> _notKept = new();
 
     /// <summary>How many component blocks are kept.</summary>
     public int Count => _blocks.Count;
 
     /// <summary>The components kept, in the order they were taken.</summary>
     public IEnumerable<Component> Components => _blocks.Select(b => b.Component);
+
+    /// <summary>The components the last keep could not write, as "object's kind".</summary>
+    public IReadOnlyList<string> NotKept => _notKept;
 
     /// <summary>
     /// Replaces what is kept with the state of <paramref name="objects"/>. Every object hears "OnSerializing"
@@ -29,6 +33,7 @@ public sealed class AlchemyKeeper
     {
         _objects.Clear();
         _blocks.Clear();
+        _notKept.Clear();
         _objects.AddRange(objects.Where(o => o));
         foreach (GameObject o in _objects) o.SendMessage("OnSerializing");
         foreach (GameObject o in _objects)
@@ -43,6 +48,7 @@ public sealed class AlchemyKeeper
                 }
                 catch (Exception e)
                 {
+                    _notKept.Add(Describe(c));
                     Log.Warning($"Alchemy: {Describe(c)} was not kept: {e.Message}");
                 }
             }

@@ -134,6 +134,7 @@ public class StoreAnimator : Behaviour
     }
 
     /// <summary>One layer's playing state.</summary>
+    [Storable]
     public struct LayerInfo
     {
         public int index;
@@ -145,6 +146,7 @@ public class StoreAnimator : Behaviour
     }
 
     /// <summary>One parameter: its name hash, type and value (none for a type it does not keep).</summary>
+    [Storable]
     public struct ParameterInfo
     {
         public int number;

@@ -27,6 +27,14 @@ public class AlchemyDemoTests
         ["parchment pixels"] = "the 2D texture serializer (a run-time picture stored as PNG)",
     };
 
+    // Components a save would store whose block cannot be written yet, with what brings them.
+    private static readonly Dictionary<string, string> NotKeptYet = new()
+    {
+        ["Ball's MeshRenderer"] = "the mesh renderer serializer (its material list)",
+        ["Flask's MeshRenderer"] = "the mesh renderer serializer (its material list)",
+        ["Parchment's MeshRenderer"] = "the mesh renderer serializer (its material list)",
+    };
+
     private sealed class Cellar
     {
         public readonly UIDemoPlayer P = new("Alchemy");
@@ -111,6 +119,8 @@ public class AlchemyDemoTests
         Assert.Equal(new[] { "Alchemist", "Ball", "Blue lantern", "Brazier light", "Flask", "Golem", "Parchment" }, holders);
         Assert.Equal(holders, c.Demo.Keeper.Components.OfType<Transform>().Select(t => t.gameObject.name).Order());
         Assert.DoesNotContain(c.Demo.Keeper.Components, k => k is Animator or StoreMaterials or UniqueIdentifier);
+        Assert.True(c.Demo.Keeper.NotKept.Order().SequenceEqual(NotKeptYet.Keys.Order()),
+            "not kept: " + string.Join(", ", c.Demo.Keeper.NotKept) + "; listed as not kept yet: " + string.Join(", ", NotKeptYet.Keys));
         Dictionary<string, float[]> kept = c.Read();
 
         c.Press(KeyCode.J);
