@@ -1,5 +1,6 @@
 using Vorn.Engine.Audio;
 using Vorn.Engine.Particles;
+using Vorn.Engine.Physics;
 using Vorn.Engine.Rendering;
 using Vorn.Serializer;
 
@@ -13,6 +14,7 @@ namespace Vorn.Saving.Components;
 [AttributeListProvider(typeof(AudioListener))]
 [AttributeListProvider(typeof(ParticleSystem))]
 [AttributeListProvider(typeof(Light))]
+[AttributeListProvider(typeof(Joint))]
 [AttributeListProvider(typeof(MeshFilter))]
 [AttributeListProvider(typeof(Renderer))]
 public class ProviderRendererAttributes : ProvideAttributes
