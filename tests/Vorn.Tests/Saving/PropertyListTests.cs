@@ -29,8 +29,6 @@ public class PropertyListTests
         { typeof(MeshRenderer), ["enabled", "receiveShadows"] },
         { typeof(ParticleSystem), ["enabled", "loop", "playOnAwake"] },
         { typeof(AudioListener), ["volume", "enabled"] },
-        // The camera's list names nothing, so every member the writer finds is stored.
-        { typeof(Camera), ["enabled", "fieldOfView", "orthographic", "orthographicSize", "nearClipPlane", "farClipPlane", "clearFlags", "backgroundColor", "cullingMask", "depth", "targetTexture"] },
     };
 
     [Theory]
@@ -76,6 +74,8 @@ public class PropertyListTests
         Assert.Equal(["active", "text", "anchor", "sharedMesh", "targetPosition"], renderer[..5]);
         Assert.Equal(collider[6..], renderer[5..]);
         Assert.False(new ProviderRendererAttributes().AllowAllSimple(typeof(Light)));
+        // The camera's list names nothing, so the writer keeps every member it finds on a camera.
+        Assert.Empty(new ProvideCameraAttributes()._attributes);
         Assert.True(new ProvideCameraAttributes().AllowAllSimple(typeof(Camera)));
     }
 }

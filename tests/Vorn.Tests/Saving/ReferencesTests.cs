@@ -17,6 +17,14 @@ public class ReferenceHolder
     public AudioSource? source;
     public Component? part;
     public MeshFilter? filter;
+    public FieldNotes? notes;
+}
+
+/// <summary>A data asset kind of the tests.</summary>
+public class FieldNotes : ScriptableObject
+{
+    public string text = "";
+    public int count;
 }
 
 /// <summary>
@@ -121,10 +129,48 @@ public class ReferencesTests : IDisposable
     }
 
     [Fact]
+    public void An_object_and_a_component_that_are_assets_are_stored_as_asset_references_and_come_back_as_the_same_asset()
+    {
+        // Loaded objects that are not active in the scene are assets: a scene's inactive object is one.
+        var template = new GameObject("lantern");
+        var source = template.AddComponent<AudioSource>();
+        template.SetActive(false);
+
+        Assert.Equal(4, new SerializeSceneObjectReference().Serialize(template).Length);
+        Assert.IsType<SaveGameManager.AssetReference>(new SerializeComponentReference().Serialize(source)[3]);
+        ReferenceHolder read = Keepstone.Deserialize<ReferenceHolder>(Keepstone.Serialize(new ReferenceHolder { target = template, source = source }))!;
+        Assert.Same(template, read.target);
+        Assert.Same(source, read.source);
+    }
+
+    [Fact]
     public void A_member_of_the_mesh_filter_kind_is_left_out_of_what_is_written()
     {
         Assert.DoesNotContain(Keepstone.GetFields(typeof(ReferenceHolder)), f => f.Name == nameof(ReferenceHolder.filter));
         Assert.Contains(Keepstone.GetFields(typeof(ReferenceHolder)), f => f.Name == nameof(ReferenceHolder.target));
+    }
+
+    [Fact]
+    public void A_data_asset_made_at_run_time_comes_back_as_a_new_one_with_its_values()
+    {
+        var notes = (FieldNotes)ScriptableObject.CreateInstance(typeof(FieldNotes))!;
+        notes.text = "north gate";
+        notes.count = 3;
+        ReferenceHolder read = Keepstone.Deserialize<ReferenceHolder>(Keepstone.Serialize(new ReferenceHolder { notes = notes }))!;
+        Assert.NotNull(read.notes);
+        Assert.NotSame(notes, read.notes);
+        Assert.Equal(("north gate", 3), (read.notes.text, read.notes.count));
+    }
+
+    [Theory]
+    [InlineData("Vorn.Engine.GameObject")]
+    [InlineData("System.IO.FileInfo")]
+    [InlineData("No.Such.Kind")]
+    public void A_stored_data_asset_of_a_kind_that_is_no_data_asset_is_not_made(string kind)
+    {
+        object? made = new SerializeScriptableObjectReference().Load([true, kind, Array.Empty<byte>()], null);
+        Assert.Null(made);
+        Assert.NotEmpty(_w.Log.Errors);
     }
 
     [Fact]
