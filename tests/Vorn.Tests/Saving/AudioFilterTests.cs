@@ -2,6 +2,7 @@ using System.Reflection;
 using Vorn.Engine;
 using Vorn.Engine.Audio;
 using Vorn.Engine.UI;
+using Vorn.Saving;
 using Vorn.Saving.Components;
 using Vorn.Serializer;
 using Vorn.Tests.Core;
@@ -66,19 +67,19 @@ public class AudioFilterTests : IDisposable
     [MemberData(nameof(Cases))]
     public void A_restored_component_stays_off_and_unchanged_until_the_final_actions_then_takes_every_value(Case c)
     {
+        Assert.IsType(c.Serializer.GetType(), LevelSerializer.CustomSerializers[c.Kind]);
         var saved = (Behaviour)new GameObject("saved").AddComponent(c.Kind);
         foreach ((string member, object value) in c.Values) Set(saved, member, value);
         saved.enabled = true;
-        byte[] block = c.Serializer.Serialize(saved);
+        byte[] block = LevelSerializer.SerializeComponent(saved);
 
         var restored = (Behaviour)new GameObject("restored").AddComponent(c.Kind);
         object?[] before = c.Values.Select(v => Get(restored, v.Member)).ToArray();
-        using (new SerializationScope())
-        {
-            c.Serializer.Deserialize(block, restored);
-            Assert.False(restored.enabled);
-            Assert.Equal(before, c.Values.Select(v => Get(restored, v.Member)));
-        }
+        Keepstone.FinalProcess postponed = LevelSerializer.ReadComponents([(block, restored)]);
+        Assert.False(restored.enabled);
+        Assert.Equal(before, c.Values.Select(v => Get(restored, v.Member)));
+
+        LevelSerializer.RunPostponedWork(postponed);
         Assert.True(restored.enabled);
         foreach ((string member, object value) in c.Values) Assert.Equal(value, Get(restored, member));
     }

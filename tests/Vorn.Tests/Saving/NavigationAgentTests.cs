@@ -3,6 +3,7 @@ using Vorn.Core.Routines;
 using Vorn.Engine;
 using Vorn.Engine.Navigation;
 using Vorn.Engine.Physics;
+using Vorn.Saving;
 using Vorn.Saving.Components;
 using Vorn.Serializer;
 using Vorn.Tests.Core;
@@ -67,10 +68,11 @@ public class NavigationAgentTests : IDisposable
     {
         NavMeshAgent saved = Configured(new Vector3(-5, 0, 0));
         Assert.True(saved.SetDestination(new Vector3(5, 0, 4)));
-        byte[] block = _serializer.Serialize(saved);
+        Assert.IsType<SerializeNavMeshAgent>(LevelSerializer.CustomSerializers[typeof(NavMeshAgent)]);
+        byte[] block = LevelSerializer.SerializeComponent(saved);
 
         NavMeshAgent restored = Agent(new Vector3(-2, 0, -3));
-        _serializer.Deserialize(block, restored);
+        LevelSerializer.RestoreComponents([(block, restored)]);
         Assert.False(restored.enabled);
         _w.Step(4); // 0.08 s: not yet due
         Assert.False(restored.enabled);
