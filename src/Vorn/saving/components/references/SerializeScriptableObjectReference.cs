@@ -25,9 +25,12 @@ public class SerializeScriptableObjectReference : SerializerExtensionBase<Script
             Log.Error(ReferenceErrors.Unreadable("data asset", data.Length));
             return null;
         }
-        // The kind comes from a save: only a data-asset kind the reader admits is ever made.
+        // The kind comes from a save: only a data-asset kind the reader admits, declared in a module registered
+        // with the serializer, is ever made. (This serializer's own registration admits every data-asset kind,
+        // so the module is what keeps a kind from code nobody published out.)
         Type? type = Keepstone.GetTypeEx(kind);
-        if (type is null || !typeof(ScriptableObject).IsAssignableFrom(type) || !Keepstone.IsAllowed(type))
+        if (type is null || !typeof(ScriptableObject).IsAssignableFrom(type) || !Keepstone.IsAllowed(type)
+            || !Keepstone.Assemblies.ContainsKey(type.Assembly))
         {
             Log.Error($"A stored data asset names the kind {kind}, which is not a data-asset kind this game reads; it restores as nothing");
             return null;
