@@ -27,14 +27,6 @@ public class AlchemyDemoTests
         ["parchment pixels"] = "the 2D texture serializer (a run-time picture stored as PNG)",
     };
 
-    // Components a save would store whose block cannot be written yet, with what brings them.
-    private static readonly Dictionary<string, string> NotKeptYet = new()
-    {
-        ["Ball's MeshRenderer"] = "the mesh renderer serializer (its material list)",
-        ["Flask's MeshRenderer"] = "the mesh renderer serializer (its material list)",
-        ["Parchment's MeshRenderer"] = "the mesh renderer serializer (its material list)",
-    };
-
     private sealed class Cellar
     {
         public readonly UIDemoPlayer P = new("Alchemy");
@@ -119,8 +111,7 @@ public class AlchemyDemoTests
         Assert.Equal(new[] { "Alchemist", "Ball", "Blue lantern", "Brazier light", "Flask", "Golem", "Parchment" }, holders);
         Assert.Equal(holders, c.Demo.Keeper.Components.OfType<Transform>().Select(t => t.gameObject.name).Order());
         Assert.DoesNotContain(c.Demo.Keeper.Components, k => k is Animator or StoreMaterials or UniqueIdentifier);
-        Assert.True(c.Demo.Keeper.NotKept.Order().SequenceEqual(NotKeptYet.Keys.Order()),
-            "not kept: " + string.Join(", ", c.Demo.Keeper.NotKept) + "; listed as not kept yet: " + string.Join(", ", NotKeptYet.Keys));
+        Assert.True(c.Demo.Keeper.NotKept.Count == 0, "not kept: " + string.Join(", ", c.Demo.Keeper.NotKept));
         Dictionary<string, float[]> kept = c.Read();
 
         c.Press(KeyCode.J);
@@ -132,7 +123,8 @@ public class AlchemyDemoTests
         c.Press(KeyCode.R);
         Assert.Matches(@"^Restored \d+ components$", c.Status);
         Dictionary<string, float[]> restored = c.Read();
-        // The golem's path home may wait a moment after the restore; its destination is read once it has one.
+        // The golem's agent is put back switched off and re-paths home a moment later; its destination is read then.
+        Assert.False(c.Agent.enabled, "the golem stands still until its path home is made");
         for (int i = 0; i < 60 && !(c.Agent.enabled && c.Agent.hasPath); i++) c.P.Step();
         restored["golem destination"] = Parts(c.Agent.destination);
 
