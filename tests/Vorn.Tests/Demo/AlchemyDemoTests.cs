@@ -133,6 +133,8 @@ public class AlchemyDemoTests
             "not back after R: " + string.Join(", ", differ) + "; listed as not back yet: " + string.Join(", ", NotBackYet.Keys.Order()));
         Assert.True(c.Agent.enabled && c.Agent.hasPath, "the golem has a path home after the restore");
         Assert.True(Vector3.Distance(c.Agent.destination, bowl) < 0.5f, "the golem's way leads to its bowl");
+        Assert.True(!c.P.Log.Errors.Any() && !c.P.Log.Warnings.Any(),
+            "logged on the way: " + string.Join("\n", c.P.Log.Errors.Concat(c.P.Log.Warnings).Select(e => e.Split('\n')[0])));
     }
 
     [Fact]
