@@ -226,7 +226,7 @@ public sealed class World
     /// <summary>
     /// Every live object of <paramref name="type"/> or a kind derived from it that this world has loaded, each
     /// once: the objects and components of every loaded scene and of the scene kept across loads, inactive
-    /// ones included, in scene order; then every asset loaded by the resource store and the content loader
+    /// ones included, in scene order, with the materials and meshes their renderers and filters hold; then every asset loaded by the resource store and the content loader
     /// (templates with all their objects and components, materials, meshes, textures, sprites, clips, fonts,
     /// text and data assets) and the program's own (the primitive meshes, the default font), in loading order.
     /// Destroyed objects are left out.
@@ -260,8 +260,22 @@ public sealed class World
         foreach (GameObject o in Hierarchy.DepthFirst(root, includeInactive: true))
         {
             Add(o, type, found, seen);
-            foreach (Component c in o.ComponentList) Add(c, type, found, seen);
+            foreach (Component c in o.ComponentList)
+            {
+                Add(c, type, found, seen);
+                AddHeld(c, type, found, seen);
+            }
         }
+    }
+
+    // The materials and meshes a scene holds are loaded too, whether they came from files or were made in code.
+    private static void AddHeld(Component c, Type type, List<EngineObject> found, HashSet<EngineObject> seen)
+    {
+        if (c is Rendering.Renderer r)
+            foreach (Rendering.Material? m in r.sharedMaterials)
+                if (m is not null) Add(m, type, found, seen);
+        if (c is Rendering.MeshFilter { sharedMesh: { } mesh }) Add(mesh, type, found, seen);
+        if (c is Rendering.SkinnedMeshRenderer { sharedMesh: { } skin }) Add(skin, type, found, seen);
     }
 
     private static void Add(EngineObject o, Type type, List<EngineObject> found, HashSet<EngineObject> seen)

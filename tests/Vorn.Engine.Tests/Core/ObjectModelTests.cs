@@ -65,6 +65,11 @@ public class ObjectModelTests
         Assert.Equal(new[] { "Rust", "Moss" }, materials.Select(m => m.name));
         Assert.Same(moss, materials[1]);
 
+        // A material made in code counts once a renderer of a loaded scene holds it.
+        var painted = new Material("Painted");
+        hidden.AddComponent<MeshRenderer>().sharedMaterials = [painted];
+        Assert.Contains(painted, h.World.FindObjectsOfTypeAll<Material>());
+
         // A base kind finds every kind derived from it, assets included.
         EngineObject[] all = h.World.FindObjectsOfTypeAll(typeof(EngineObject));
         Assert.Equal(all.Length, all.Distinct().Count());
