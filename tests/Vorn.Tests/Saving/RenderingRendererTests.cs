@@ -1,0 +1,130 @@
+using System.Numerics;
+using Vorn.Engine;
+using Vorn.Engine.Rendering;
+using Vorn.Saving;
+using Vorn.Saving.Components;
+using Vorn.Serializer;
+
+namespace Vorn.Tests.Saving;
+
+/// <summary>The four renderer serializers: what their records keep, the late restore, and the material-store slots.</summary>
+public class RenderingRendererTests
+{
+    public static TheoryData<Type> Kinds => [typeof(MeshRenderer), typeof(LineRenderer), typeof(TrailRenderer), typeof(SkinnedMeshRenderer)];
+
+    private static IComponentSerializer SerializerOf(Type kind) => kind.Name switch
+    {
+        nameof(MeshRenderer) => new SerializeMeshRenderer(),
+        nameof(LineRenderer) => new SerializeLineRenderer(),
+        nameof(TrailRenderer) => new SerializeTrailRenderer(),
+        _ => new SerializeSkinnedMeshRenderer(),
+    };
+
+    private static StoreMaterials?[] Slots() =>
+        [SerializeMeshRenderer.Store, SerializeLineRenderer.Store, SerializeTrailRenderer.Store, SerializeSkinnedMeshRenderer.Store];
+
+    private static Renderer Configured(Type kind)
+    {
+        var saved = (Renderer)new GameObject("Saved").AddComponent(kind);
+        saved.shadowCastingMode = ShadowCastingMode.TwoSided;
+        saved.receiveShadows = false;
+        saved.lightProbeUsage = LightProbeUsage.Off;
+        saved.reflectionProbeUsage = ReflectionProbeUsage.Simple;
+        saved.lightmapIndex = 3;
+        saved.realtimeLightmapIndex = 4;
+        saved.lightmapScaleOffset = new Vector4(0.5f, 0.25f, 0.1f, 0.2f);
+        saved.realtimeLightmapScaleOffset = new Vector4(2, 3, 4, 5);
+        return saved;
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void A_renderer_stays_off_until_the_final_actions_then_has_its_stored_settings(Type kind)
+    {
+        using var rig = new RenderingRig();
+        Renderer saved = Configured(kind);
+        var restore = RenderingRig.Read(SerializerOf(kind), saved);
+
+        Renderer back = restore.Component;
+        Assert.False(back.enabled);
+        Assert.Equal(ShadowCastingMode.On, back.shadowCastingMode);
+
+        restore.Finish();
+        Assert.True(back.enabled);
+        Assert.Equal(
+            (ShadowCastingMode.TwoSided, false, LightProbeUsage.Off, ReflectionProbeUsage.Simple, 3, 4),
+            (back.shadowCastingMode, back.receiveShadows, back.lightProbeUsage, back.reflectionProbeUsage, back.lightmapIndex, back.realtimeLightmapIndex));
+        Assert.Equal(new Vector4(0.5f, 0.25f, 0.1f, 0.2f), back.lightmapScaleOffset);
+        Assert.Equal(new Vector4(2, 3, 4, 5), back.realtimeLightmapScaleOffset);
+        Assert.All(Slots(), Assert.Null);
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void A_renderer_saved_off_comes_back_off(Type kind)
+    {
+        using var rig = new RenderingRig();
+        Renderer saved = Configured(kind);
+        saved.enabled = false;
+        Assert.False(RenderingRig.Read(SerializerOf(kind), saved).Finish().enabled);
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void A_renderer_in_a_static_batch_keeps_its_lightmap_placement_and_takes_the_real_time_one(Type kind)
+    {
+        using var rig = new RenderingRig();
+        Renderer saved = Configured(kind);
+        var placed = new Vector4(9, 8, 7, 6);
+        Renderer back = RenderingRig.Read<Renderer>(SerializerOf(kind), saved, r =>
+        {
+            r.isPartOfStaticBatch = true;
+            r.lightmapScaleOffset = placed;
+        }).Finish();
+        Assert.Equal(placed, back.lightmapScaleOffset);
+        Assert.Equal(new Vector4(2, 3, 4, 5), back.realtimeLightmapScaleOffset);
+        Assert.Equal(3, back.lightmapIndex);
+    }
+
+    [Theory]
+    [InlineData(typeof(MeshRenderer), "renderer")]
+    [InlineData(typeof(LineRenderer), "LineRenderer")]
+    [InlineData(typeof(TrailRenderer), "TrailRenderer")]
+    [InlineData(typeof(SkinnedMeshRenderer), "SkinnedMeshRenderer")]
+    public void An_unreadable_record_is_logged_with_the_kinds_words_and_leaves_the_renderer_off(Type kind, string words)
+    {
+        using var rig = new RenderingRig();
+        byte[] block = RenderingRig.Save(SerializerOf(kind), Configured(kind));
+        var restore = RenderingRig.ReadBlock<Renderer>(SerializerOf(kind), block[..(block.Length / 2)], kind);
+        restore.Component.gameObject.AddComponent<StoreMaterials>();
+
+        Renderer back = restore.Finish();
+        Assert.False(back.enabled);
+        Assert.Equal(ShadowCastingMode.On, back.shadowCastingMode);
+        Assert.Contains("An error occured when getting the stored information for a " + words, rig.Log.Errors);
+        // The slot was set for the restore and is cleared on the failing path too.
+        Assert.All(Slots(), Assert.Null);
+    }
+
+    [Fact]
+    public void A_trail_and_a_skinned_renderer_get_their_own_values_and_a_line_keeps_its_space()
+    {
+        using var rig = new RenderingRig();
+        TrailRenderer trail = RenderingRig.Make<TrailRenderer>();
+        (trail.autodestruct, trail.startWidth, trail.endWidth, trail.time) = (true, 0.7f, 0.2f, 3.5f);
+        TrailRenderer trailBack = RenderingRig.Read(new SerializeTrailRenderer(), trail).Finish();
+        Assert.Equal((true, 0.7f, 0.2f, 3.5f), (trailBack.autodestruct, trailBack.startWidth, trailBack.endWidth, trailBack.time));
+
+        SkinnedMeshRenderer skinned = RenderingRig.Make<SkinnedMeshRenderer>();
+        (skinned.localBounds, skinned.quality, skinned.updateWhenOffscreen) = (new Bounds(new Vector3(1, 2, 3), new Vector3(4, 5, 6)), SkinQuality.Bone2, true);
+        SkinnedMeshRenderer skinnedBack = RenderingRig.Read(new SerializeSkinnedMeshRenderer(), skinned).Finish();
+        Assert.Equal((skinned.localBounds, SkinQuality.Bone2, true), (skinnedBack.localBounds, skinnedBack.quality, skinnedBack.updateWhenOffscreen));
+
+        // Stored, not applied: the points it would place are not stored either.
+        LineRenderer line = RenderingRig.Make<LineRenderer>();
+        line.useWorldSpace = false;
+        Assert.True(RenderingRig.Read(new SerializeLineRenderer(), line).Finish().useWorldSpace);
+        var record = Keepstone.Deserialize<SerializeLineRenderer.StoredInformation>(RenderingRig.Save(new SerializeLineRenderer(), line));
+        Assert.False(record!.useWorldSpace);
+    }
+}
