@@ -1,4 +1,5 @@
 using Vorn.Engine.Rendering;
+using Vorn.Engine.Services;
 using Vorn.Engine.UI;
 using Vorn.Saving.Components;
 using Vorn.Serializer;
@@ -17,6 +18,12 @@ public class RenderingCameraTests
         (saved.useOcclusionCulling, saved.allowHDR, saved.orthographic, saved.orthographicSize) = (false, false, true, 12f);
         saved.backgroundColor = new Color(0.1f, 0.2f, 0.3f, 1f);
         saved.renderingPath = RenderingPath.UsePlayerSettings;
+        string folder = Directory.CreateTempSubdirectory("vorn-targets-").FullName;
+        File.WriteAllText(Path.Combine(folder, "Minimap"), "");
+        ResourceStore resources = rig.Game.World.Services.Resources;
+        resources.ContentFolder = folder;
+        resources.AddLoader(f => new RenderTexture(64, 64) { name = f.Name });
+        saved.targetTexture = resources.Load<RenderTexture>("Minimap");
 
         var serializer = new SerializeCamera();
         var record = Keepstone.Deserialize<SerializeCamera.CameraData>(RenderingRig.Save(serializer, saved))!;
@@ -29,6 +36,7 @@ public class RenderingCameraTests
         Assert.Equal(new Rect(0.25f, 0f, 0.5f, 1f), back.rect);
         Assert.Equal((false, false, true, 12f), (back.useOcclusionCulling, back.allowHDR, back.orthographic, back.orthographicSize));
         Assert.Equal(new Color(0.1f, 0.2f, 0.3f, 1f), back.backgroundColor);
-        Assert.Null(back.targetTexture);
+        // The target is an asset, found again by its identity.
+        Assert.Same(saved.targetTexture, back.targetTexture);
     }
 }

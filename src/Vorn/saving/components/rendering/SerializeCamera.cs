@@ -8,9 +8,6 @@ namespace Vorn.Saving.Components;
 [ComponentSerializerFor(typeof(Camera))]
 public class SerializeCamera : IComponentSerializer
 {
-    // The viewport rectangle is a plain engine value with no serializer of its own: let streams hold it.
-    static SerializeCamera() => Keepstone.AllowType(typeof(Rect));
-
     public byte[] Serialize(object component)
     {
         var camera = (Camera)component;
@@ -54,6 +51,10 @@ public class SerializeCamera : IComponentSerializer
     [Storable]
     public class CameraData
     {
+        // The viewport rectangle is a plain engine value with no serializer of its own: streams may hold it. Set
+        // up here, since a record is made before its members are read.
+        static CameraData() => Keepstone.AllowType(typeof(Rect));
+
         public RenderingPath renderingPath;
         public float fieldOfView;
         public float nearClipPlane;
