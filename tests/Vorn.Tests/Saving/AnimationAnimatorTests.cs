@@ -21,7 +21,7 @@ public class AnimationAnimatorTests
         Assert.Same(saved, stored.Context);
 
         rig.Log.Clear();
-        Animator back = RenderingRig.Read(serializer, saved).Finish();
+        Animator back = RenderingRig.Read(saved).Finish();
         Assert.Equal(1f, back.speed);
         var loaded = Assert.Single(rig.Log.Entries, e => e.Message.Contains("load an Animator"));
         Assert.Equal("kpst: Warning! The \"gameobject\" Restored is trying to load an Animator component without using a StoreAnimator component!", loaded.Message);

@@ -23,7 +23,7 @@ public class AnimationLegacyTests
         saved["Walk"]!.time = 1.25f;
         saved["Walk"]!.speed = 0.5f;
 
-        var restore = RenderingRig.Read(new SerializeAnimations(), saved, a =>
+        var restore = RenderingRig.Read(saved, a =>
         {
             a.AddClip(walk, "Walk");
             a.AddClip(idle, "Idle");
@@ -51,7 +51,7 @@ public class AnimationLegacyTests
         queued.speed = 3f;
         Assert.Equal("Jump - Queued Clone", queued.name);
 
-        Animation back = RenderingRig.Read(new SerializeAnimations(), saved, a =>
+        Animation back = RenderingRig.Read(saved, a =>
         {
             a.AddClip(wave, "Wave");
             a.AddClip(jump, "Jump");
@@ -80,7 +80,7 @@ public class AnimationLegacyTests
         saved["Paddle"]!.time = 0.5f;
         Assert.Equal(0, SaveGameManager.Instance.GetAssetId(swim).index);
 
-        Animation back = RenderingRig.Read(new SerializeAnimations(), saved).Finish();
+        Animation back = RenderingRig.Read(saved).Finish();
         AnimationState state = Assert.Single(back.states);
         Assert.Equal("Paddle", state.name);
         Assert.Same(swim, state.clip);
@@ -97,7 +97,7 @@ public class AnimationLegacyTests
         saved.AddClip(kept, "Kept");
         saved["Kept"]!.time = 0.75f;
 
-        Animation back = RenderingRig.Read(new SerializeAnimations(), saved, a => a.AddClip(kept, "Kept")).Finish();
+        Animation back = RenderingRig.Read(saved, a => a.AddClip(kept, "Kept")).Finish();
         Assert.Equal(0.75f, Assert.Single(back.states).time);
     }
 }

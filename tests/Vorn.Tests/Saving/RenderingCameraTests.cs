@@ -25,13 +25,12 @@ public class RenderingCameraTests
         resources.AddLoader(f => new RenderTexture(64, 64) { name = f.Name });
         saved.targetTexture = resources.Load<RenderTexture>("Minimap");
 
-        var serializer = new SerializeCamera();
-        var record = Keepstone.Deserialize<SerializeCamera.CameraData>(RenderingRig.Save(serializer, saved))!;
+        var record = Keepstone.Deserialize<SerializeCamera.CameraData>(RenderingRig.Save(saved))!;
         Assert.Equal(RenderingPath.Forward, record.renderingPath);
         Assert.False(record.hdr);
 
         // No final action: the values are in before the postponed work runs.
-        Camera back = RenderingRig.Read(serializer, saved).Component;
+        Camera back = RenderingRig.Read(saved).Component;
         Assert.Equal((RenderingPath.Forward, 75f, 0.5f, 300f, 2f), (back.renderingPath, back.fieldOfView, back.nearClipPlane, back.farClipPlane, back.depth));
         Assert.Equal(new Rect(0.25f, 0f, 0.5f, 1f), back.rect);
         Assert.Equal((false, false, true, 12f), (back.useOcclusionCulling, back.allowHDR, back.orthographic, back.orthographicSize));

@@ -38,7 +38,7 @@ public class RenderingMaterialTests
         saved.gameObject.AddComponent<StoreMaterials>();
         saved.sharedMaterials = [RunTimeMaterial()];
 
-        MeshRenderer back = RenderingRig.Read(new SerializeMeshRenderer(), saved, r => r.gameObject.AddComponent<StoreMaterials>()).Finish();
+        MeshRenderer back = RenderingRig.Read(saved, r => r.gameObject.AddComponent<StoreMaterials>()).Finish();
 
         Material m = Assert.Single(back.sharedMaterials)!;
         Assert.NotSame(saved.sharedMaterials[0], m);
@@ -66,9 +66,7 @@ public class RenderingMaterialTests
         Assert.NotSame(shared, own);
         own.SetFloat("_Gloss", 0.3f);
 
-        IComponentSerializer serializer = kind == typeof(LineRenderer) ? new SerializeLineRenderer()
-            : kind == typeof(TrailRenderer) ? new SerializeTrailRenderer() : new SerializeSkinnedMeshRenderer();
-        Renderer back = RenderingRig.Read<Renderer>(serializer, saved, r => r.gameObject.AddComponent<StoreMaterials>()).Finish();
+        Renderer back = RenderingRig.Read<Renderer>(saved, r => r.gameObject.AddComponent<StoreMaterials>()).Finish();
 
         Material m = Assert.Single(back.sharedMaterials)!;
         Assert.Equal(own.name, m.name);
@@ -88,7 +86,7 @@ public class RenderingMaterialTests
         Assert.Equal((false, Material.DefaultShader, "Glow", 3100, null), (values[0], values[1], values[2], values[3], values[4]));
 
         // A store on the restored object alone brings no values: none were stored.
-        Material m = Assert.Single(RenderingRig.Read(new SerializeMeshRenderer(), saved, r => r.gameObject.AddComponent<StoreMaterials>()).Finish().sharedMaterials)!;
+        Material m = Assert.Single(RenderingRig.Read(saved, r => r.gameObject.AddComponent<StoreMaterials>()).Finish().sharedMaterials)!;
         Assert.Equal(("Glow", 3100), (m.name, m.renderQueue));
         Assert.Equal(["_EMISSION", "_ALPHABLEND_ON"], m.shaderKeywords);
         Assert.Equal(0f, m.GetFloat("_Gloss"));
@@ -122,7 +120,7 @@ public class RenderingMaterialTests
         object?[] values = new SerializeMaterial().Serialize(brick);
         Assert.Equal(true, values[0]);
         Assert.Equal(("Brick", typeof(Material).FullName, 0), values[1] is SaveGameManager.AssetReference r ? (r.name, r.type, r.index) : default);
-        Assert.Same(brick, Assert.Single(RenderingRig.Read(new SerializeMeshRenderer(), saved).Finish().sharedMaterials));
+        Assert.Same(brick, Assert.Single(RenderingRig.Read(saved).Finish().sharedMaterials));
 
         var textures = new SerializeTexture2D();
         Assert.Same(picture, textures.Deserialize(textures.Serialize(picture), null));
@@ -140,7 +138,7 @@ public class RenderingMaterialTests
         using var rig = new RenderingRig();
         MeshRenderer saved = RenderingRig.Make<MeshRenderer>();
         var own = new Material("Own");
-        MeshRenderer back = RenderingRig.Read(new SerializeMeshRenderer(), saved, r => r.sharedMaterials = [own]).Finish();
+        MeshRenderer back = RenderingRig.Read(saved, r => r.sharedMaterials = [own]).Finish();
         Assert.Same(own, Assert.Single(back.sharedMaterials));
     }
 

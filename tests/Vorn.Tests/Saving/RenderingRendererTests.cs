@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorn.Engine;
+using Vorn.Engine.Animation;
 using Vorn.Engine.Rendering;
 using Vorn.Saving;
 using Vorn.Saving.Components;
@@ -12,13 +13,21 @@ public class RenderingRendererTests
 {
     public static TheoryData<Type> Kinds => [typeof(MeshRenderer), typeof(LineRenderer), typeof(TrailRenderer), typeof(SkinnedMeshRenderer)];
 
-    private static IComponentSerializer SerializerOf(Type kind) => kind.Name switch
+    public static TheoryData<Type, Type> Registered => new()
     {
-        nameof(MeshRenderer) => new SerializeMeshRenderer(),
-        nameof(LineRenderer) => new SerializeLineRenderer(),
-        nameof(TrailRenderer) => new SerializeTrailRenderer(),
-        _ => new SerializeSkinnedMeshRenderer(),
+        { typeof(MeshRenderer), typeof(SerializeMeshRenderer) },
+        { typeof(LineRenderer), typeof(SerializeLineRenderer) },
+        { typeof(TrailRenderer), typeof(SerializeTrailRenderer) },
+        { typeof(SkinnedMeshRenderer), typeof(SerializeSkinnedMeshRenderer) },
+        { typeof(Camera), typeof(SerializeCamera) },
+        { typeof(Animation), typeof(SerializeAnimations) },
+        { typeof(Animator), typeof(SerializeAnimator) },
     };
+
+    [Theory]
+    [MemberData(nameof(Registered))]
+    public void Each_rendering_and_animation_kind_is_saved_by_its_own_serializer(Type kind, Type serializer) =>
+        Assert.IsType(serializer, LevelSerializer.CustomSerializers[kind]);
 
     private static StoreMaterials?[] Slots() =>
         [SerializeMeshRenderer.Store, SerializeLineRenderer.Store, SerializeTrailRenderer.Store, SerializeSkinnedMeshRenderer.Store];
@@ -43,7 +52,7 @@ public class RenderingRendererTests
     {
         using var rig = new RenderingRig();
         Renderer saved = Configured(kind);
-        var restore = RenderingRig.Read(SerializerOf(kind), saved);
+        var restore = RenderingRig.Read(saved);
 
         Renderer back = restore.Component;
         Assert.False(back.enabled);
@@ -66,7 +75,7 @@ public class RenderingRendererTests
         using var rig = new RenderingRig();
         Renderer saved = Configured(kind);
         saved.enabled = false;
-        Assert.False(RenderingRig.Read(SerializerOf(kind), saved).Finish().enabled);
+        Assert.False(RenderingRig.Read(saved).Finish().enabled);
     }
 
     [Theory]
@@ -76,7 +85,7 @@ public class RenderingRendererTests
         using var rig = new RenderingRig();
         Renderer saved = Configured(kind);
         var placed = new Vector4(9, 8, 7, 6);
-        Renderer back = RenderingRig.Read<Renderer>(SerializerOf(kind), saved, r =>
+        Renderer back = RenderingRig.Read<Renderer>(saved, r =>
         {
             r.isPartOfStaticBatch = true;
             r.lightmapScaleOffset = placed;
@@ -94,8 +103,8 @@ public class RenderingRendererTests
     public void An_unreadable_record_is_logged_with_the_kinds_words_and_leaves_the_renderer_off(Type kind, string words)
     {
         using var rig = new RenderingRig();
-        byte[] block = RenderingRig.Save(SerializerOf(kind), Configured(kind));
-        var restore = RenderingRig.ReadBlock<Renderer>(SerializerOf(kind), block[..(block.Length / 2)], kind);
+        byte[] block = RenderingRig.Save(Configured(kind));
+        var restore = RenderingRig.ReadBlock<Renderer>(block[..(block.Length / 2)], kind);
         restore.Component.gameObject.AddComponent<StoreMaterials>();
 
         Renderer back = restore.Finish();
@@ -112,19 +121,19 @@ public class RenderingRendererTests
         using var rig = new RenderingRig();
         TrailRenderer trail = RenderingRig.Make<TrailRenderer>();
         (trail.autodestruct, trail.startWidth, trail.endWidth, trail.time) = (true, 0.7f, 0.2f, 3.5f);
-        TrailRenderer trailBack = RenderingRig.Read(new SerializeTrailRenderer(), trail).Finish();
+        TrailRenderer trailBack = RenderingRig.Read(trail).Finish();
         Assert.Equal((true, 0.7f, 0.2f, 3.5f), (trailBack.autodestruct, trailBack.startWidth, trailBack.endWidth, trailBack.time));
 
         SkinnedMeshRenderer skinned = RenderingRig.Make<SkinnedMeshRenderer>();
         (skinned.localBounds, skinned.quality, skinned.updateWhenOffscreen) = (new Bounds(new Vector3(1, 2, 3), new Vector3(4, 5, 6)), SkinQuality.Bone2, true);
-        SkinnedMeshRenderer skinnedBack = RenderingRig.Read(new SerializeSkinnedMeshRenderer(), skinned).Finish();
+        SkinnedMeshRenderer skinnedBack = RenderingRig.Read(skinned).Finish();
         Assert.Equal((skinned.localBounds, SkinQuality.Bone2, true), (skinnedBack.localBounds, skinnedBack.quality, skinnedBack.updateWhenOffscreen));
 
         // Stored, not applied: the points it would place are not stored either.
         LineRenderer line = RenderingRig.Make<LineRenderer>();
         line.useWorldSpace = false;
-        Assert.True(RenderingRig.Read(new SerializeLineRenderer(), line).Finish().useWorldSpace);
-        var record = Keepstone.Deserialize<SerializeLineRenderer.StoredInformation>(RenderingRig.Save(new SerializeLineRenderer(), line));
+        Assert.True(RenderingRig.Read(line).Finish().useWorldSpace);
+        var record = Keepstone.Deserialize<SerializeLineRenderer.StoredInformation>(RenderingRig.Save(line));
         Assert.False(record!.useWorldSpace);
     }
 }
