@@ -11,6 +11,17 @@ public class AnimationLegacyTests
 {
     private static AnimationClip Clip(string name, float length = 2f) => new() { name = name, length = length, wrapMode = WrapMode.Loop };
 
+    /// <summary>A content folder whose clips of these names load as resources, so the asset table holds them.</summary>
+    private static ResourceStore ClipResources(RenderingRig rig, params string[] names)
+    {
+        string folder = Directory.CreateTempSubdirectory("vorn-clips-").FullName;
+        foreach (string name in names) File.WriteAllText(Path.Combine(folder, name), "");
+        ResourceStore resources = rig.Game.World.Services.Resources;
+        resources.ContentFolder = folder;
+        resources.AddLoader(f => Clip(f.Name));
+        return resources;
+    }
+
     [Fact]
     public void A_state_resumes_at_its_stored_time_speed_and_weight_once_the_final_actions_run()
     {
@@ -64,16 +75,32 @@ public class AnimationLegacyTests
     }
 
     [Fact]
+    public void A_queued_play_of_a_loaded_clip_the_restored_animation_lacks_gives_the_clips_state_and_one_queued_copy()
+    {
+        using var rig = new RenderingRig();
+        ResourceStore resources = ClipResources(rig, "Wave", "Jump");
+        AnimationClip wave = resources.Load<AnimationClip>("Wave")!, jump = resources.Load<AnimationClip>("Jump")!;
+        Animation saved = RenderingRig.Make<Animation>();
+        saved.AddClip(wave, "Wave");
+        saved.AddClip(jump, "Jump");
+        saved.Play("Wave");
+        saved.PlayQueued("Jump")!.speed = 2f;
+        // Only the copy is stored with the queued state's values; the clip's own state goes first.
+        Assert.Equal(["Wave", "Jump", "Jump - Queued Clone"], saved.states.Select(s => s.name));
+
+        Animation back = RenderingRig.Read(saved).Finish();
+
+        Assert.Equal(["Wave", "Jump", "Jump - Queued Clone"], back.states.Select(s => s.name));
+        Assert.Equal(2f, back.states[2].speed);
+        Assert.Same(jump, back.states[2].clip);
+    }
+
+    [Fact]
     public void A_clip_the_restored_animation_lacks_is_added_from_the_asset_table_under_its_stored_name()
     {
         using var rig = new RenderingRig();
         // A clip loaded from the content folder as a resource: the asset table lists it.
-        string folder = Directory.CreateTempSubdirectory("vorn-clips-").FullName;
-        File.WriteAllText(Path.Combine(folder, "Swim"), "");
-        ResourceStore resources = rig.Game.World.Services.Resources;
-        resources.ContentFolder = folder;
-        resources.AddLoader(f => Clip(f.Name));
-        AnimationClip swim = resources.Load<AnimationClip>("Swim")!;
+        AnimationClip swim = ClipResources(rig, "Swim").Load<AnimationClip>("Swim")!;
 
         Animation saved = RenderingRig.Make<Animation>();
         saved.AddClip(swim, "Paddle");

@@ -49,11 +49,14 @@ public class SerializeAnimations : IComponentSerializer
         foreach (StoredState entry in stored)
         {
             if (entry?.name is not { } name) continue;
-            if (entry.asset is not null && !byName.ContainsKey(name) && SaveGameManager.Instance.GetAsset(entry.asset) is AnimationClip clip)
-                animation.AddClip(clip, name);
-            AnimationState? target = name.Contains(QueuedClone, StringComparison.Ordinal)
-                ? animation.PlayQueued(name.Replace(QueuedClone, "", StringComparison.Ordinal))
-                : animation[name];
+            bool queued = name.Contains(QueuedClone, StringComparison.Ordinal);
+            // A queued play's copy is made from its clip's own state: a missing clip is added under that name,
+            // not under the copy's, which would leave a second, idle state named like the copy.
+            string clipName = queued ? name.Replace(QueuedClone, "", StringComparison.Ordinal) : name;
+            if (entry.asset is not null && !byName.ContainsKey(clipName) && animation[clipName] is null
+                && SaveGameManager.Instance.GetAsset(entry.asset) is AnimationClip clip)
+                animation.AddClip(clip, clipName);
+            AnimationState? target = queued ? animation.PlayQueued(clipName) : animation[name];
             if (target is not null && entry.data is { } values) Keepstone.DeserializeInto(values, target);
         }
     }
