@@ -161,6 +161,10 @@ public class RenderingMaterialTests
         Assert.Equal((3, 5, "Scribble"), (back.width, back.height, back.name));
         Assert.Equal((FilterMode.Point, TextureWrapMode.Clamp, 4, -0.5f), (back.filterMode, back.wrapMode, back.anisoLevel, back.mipMapBias));
         Assert.Equal(saved.pixels.ToArray(), back.pixels.ToArray());
+
+        // As a value in any stored object: the exact-kind registration wins over the asset reference of textures.
+        var held = Keepstone.Deserialize<object?[]>(Keepstone.Serialize(new object?[] { saved }))!;
+        Assert.Equal((3, 5, "Scribble"), held[0] is Texture2D t ? (t.width, t.height, t.name) : default);
     }
 
     public static TheoryData<string, object?[]> UnusableTextures => new()
