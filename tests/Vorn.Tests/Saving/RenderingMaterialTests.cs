@@ -161,6 +161,10 @@ public class RenderingMaterialTests
         Assert.Equal((3, 5, "Scribble"), (back.width, back.height, back.name));
         Assert.Equal((FilterMode.Point, TextureWrapMode.Clamp, 4, -0.5f), (back.filterMode, back.wrapMode, back.anisoLevel, back.mipMapBias));
         Assert.Equal(saved.pixels.ToArray(), back.pixels.ToArray());
+        // One level, no chain: it does not come back with one.
+        Assert.Equal(1, back.mipmapCount);
+        var chained = new Texture2D(8, 8, TextureFormat.RGBA32, mipChain: true);
+        Assert.Equal(4, ((Texture2D)serializer.Deserialize(serializer.Serialize(chained), null)!).mipmapCount);
 
         // As a value in any stored object: the exact-kind registration wins over the asset reference of textures.
         var held = Keepstone.Deserialize<object?[]>(Keepstone.Serialize(new object?[] { saved }))!;

@@ -50,7 +50,7 @@ public class SerializeTexture2D : SerializerExtensionBase<Texture2D>
             return null;
         // Only a PNG, whose size the codec checks before it decodes anything.
         if (!ImageCodec.IsPng(png)) return null;
-        var texture = new Texture2D(1, 1, format, mipCount >= 1);
+        var texture = new Texture2D(1, 1, format, HasChain(mipCount));
         if (!texture.LoadImage(png)) return null;
         return Settle(texture, aniso, filter, bias, name, wrap);
     }
@@ -62,10 +62,13 @@ public class SerializeTexture2D : SerializerExtensionBase<Texture2D>
             return null;
         // The size comes from the save: bound it before anything is made of that size, and the colours must fill it.
         if (width is < 1 or > ImageCodec.MaxSide || height is < 1 or > ImageCodec.MaxSide || colours.Length != width * height) return null;
-        var texture = new Texture2D(width, height, format, mipCount >= 1);
+        var texture = new Texture2D(width, height, format, HasChain(mipCount));
         texture.SetPixels32(colours);
         return Settle(texture, aniso, filter, bias, name, wrap);
     }
+
+    // A texture without a chain counts one level, itself; a count of 1 is no chain.
+    private static bool HasChain(int mipCount) => mipCount > 1;
 
     // Setting the picture bumped the texture's content version, which is what makes the window upload it.
     private static Texture2D Settle(Texture2D texture, int aniso, FilterMode filter, float bias, string name, TextureWrapMode wrap)
