@@ -116,6 +116,41 @@ public class RenderingRendererTests
     }
 
     [Fact]
+    public void A_renderers_probe_anchor_and_proxy_volume_find_the_rebuilt_objects_when_its_final_action_runs()
+    {
+        using var rig = new RenderingRig();
+        new GameObject("Save Game Manager").AddComponent<SaveGameManager>();
+        GameObject volume = Identified("Volume"), anchor = Identified("Anchor");
+        MeshRenderer saved = RenderingRig.Make<MeshRenderer>();
+        saved.lightProbeProxyVolumeOverride = volume;
+        saved.probeAnchor = anchor.transform;
+        byte[] block = RenderingRig.Save(saved);
+
+        // As the restore does: the objects are made again under their saved ids before the final actions.
+        GameObject volumeAgain = Rebuilt(volume), anchorAgain = Rebuilt(anchor);
+        MeshRenderer back = RenderingRig.ReadBlock<MeshRenderer>(block, typeof(MeshRenderer)).Finish();
+
+        Assert.Same(volumeAgain, back.lightProbeProxyVolumeOverride);
+        Assert.Same(anchorAgain.transform, back.probeAnchor);
+    }
+
+    private static GameObject Identified(string name)
+    {
+        var o = new GameObject(name);
+        o.AddComponent<UniqueIdentifier>();
+        return o;
+    }
+
+    private static GameObject Rebuilt(GameObject saved)
+    {
+        string id = saved.GetComponent<UniqueIdentifier>()!.Id;
+        World.Current!.DestroyImmediate(saved);
+        var again = new GameObject(saved.name + " again");
+        again.AddComponent<UniqueIdentifier>().Id = id;
+        return again;
+    }
+
+    [Fact]
     public void A_trail_and_a_skinned_renderer_get_their_own_values_and_a_line_keeps_its_space()
     {
         using var rig = new RenderingRig();
