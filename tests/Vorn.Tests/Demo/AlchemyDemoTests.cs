@@ -14,19 +14,10 @@ namespace Vorn.Tests.Demo;
 /// <summary>
 /// The shipped Alchemy scene played headless by its keys: K keeps the cellar's components, J jumbles them, R puts
 /// the kept blocks back. Every value read before J must read the same after R (the golem's after its delayed
-/// re-path home), apart from the few listed in <see cref="NotBackYet"/>, whose serializers have not come yet.
+/// re-path home): places, the lights, the flask's run-time material, the parchment's pixels, the clip's time.
 /// </summary>
 public class AlchemyDemoTests
 {
-    // Values that do not come back yet, each with what brings it. When one starts coming back the main test
-    // fails and names it: take it off this list then.
-    private static readonly Dictionary<string, string> NotBackYet = new()
-    {
-        ["flask colour"] = "the mesh renderer and material serializers with StoreMaterials",
-        ["flask gloss"] = "the mesh renderer and material serializers with StoreMaterials",
-        ["parchment pixels"] = "the 2D texture serializer (a run-time picture stored as PNG)",
-    };
-
     private sealed class Cellar
     {
         public readonly UIDemoPlayer P = new("Alchemy");
@@ -129,8 +120,7 @@ public class AlchemyDemoTests
         restored["golem destination"] = Parts(c.Agent.destination);
 
         string[] differ = kept.Keys.Where(k => !Same(kept[k], restored[k], Tolerance(k))).Order().ToArray();
-        Assert.True(differ.SequenceEqual(NotBackYet.Keys.Order()),
-            "not back after R: " + string.Join(", ", differ) + "; listed as not back yet: " + string.Join(", ", NotBackYet.Keys.Order()));
+        Assert.True(differ.Length == 0, "not back after R: " + string.Join(", ", differ));
         Assert.True(c.Agent.enabled && c.Agent.hasPath, "the golem has a path home after the restore");
         Assert.True(Vector3.Distance(c.Agent.destination, bowl) < 0.5f, "the golem's way leads to its bowl");
         Assert.True(!c.P.Log.Errors.Any() && !c.P.Log.Warnings.Any(),
