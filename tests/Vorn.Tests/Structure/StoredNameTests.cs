@@ -25,6 +25,9 @@ public class StoredNameTests
         foreach (Type t in ComponentRegistry.Default.Types.Where(IsGameType)) queue.Enqueue(t);
         // Types that moved out of the serializer keep being stored, under their new names.
         foreach (Type t in AllGameTypes().Where(t => t.IsPublic && (t.Namespace == "Vorn.Serializer" || t.IsDefined(typeof(FormerNameAttribute), false)))) queue.Enqueue(t);
+        // The records a component serializer writes are named in every block it stores.
+        foreach (Type t in AllGameTypes().Where(t => t.IsDefined(typeof(Vorn.Saving.ComponentSerializerFor), false)).SelectMany(t => t.GetNestedTypes()))
+            queue.Enqueue(t);
         while (queue.Count > 0)
         {
             Type t = queue.Dequeue();
