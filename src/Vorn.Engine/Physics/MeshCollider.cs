@@ -48,18 +48,21 @@ public sealed class MeshCollider : Collider
         Refresh();
     }
 
-    internal override void BuildShapes(ShapeFrame frame, List<RigidBodyShape> into)
+    internal override void BuildShapes(ShapeFrame frame, List<RigidBodyShape> into) => BuildTriangles(this, frame, _vertices, _triangles, into);
+
+    /// <summary>Static triangle shapes for <paramref name="owner"/>; an index outside the vertices drops that triangle.</summary>
+    internal static void BuildTriangles(Collider owner, ShapeFrame frame, Vector3[] vertices, int[] triangles, List<RigidBodyShape> into)
     {
-        var tris = new List<JTriangle>(_triangles.Length / 3);
-        for (int i = 0; i + 2 < _triangles.Length; i += 3)
+        var tris = new List<JTriangle>(triangles.Length / 3);
+        for (int i = 0; i + 2 < triangles.Length; i += 3)
         {
-            int a = _triangles[i], b = _triangles[i + 1], c = _triangles[i + 2];
-            if ((uint)a >= (uint)_vertices.Length || (uint)b >= (uint)_vertices.Length || (uint)c >= (uint)_vertices.Length) continue;
-            tris.Add(new JTriangle(frame.Place(_vertices[a]).J(), frame.Place(_vertices[b]).J(), frame.Place(_vertices[c]).J()));
+            int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
+            if ((uint)a >= (uint)vertices.Length || (uint)b >= (uint)vertices.Length || (uint)c >= (uint)vertices.Length) continue;
+            tris.Add(new JTriangle(frame.Place(vertices[a]).J(), frame.Place(vertices[b]).J(), frame.Place(vertices[c]).J()));
         }
         if (tris.Count == 0) return;
         var mesh = new TriangleMesh(tris, false);
-        for (int i = 0; i < mesh.Indices.Length; i++) into.Add(new ColliderTriangle(this, mesh, i));
+        for (int i = 0; i < mesh.Indices.Length; i++) into.Add(new ColliderTriangle(owner, mesh, i));
     }
 
     internal override IEnumerable<Vector3> WorldHull(ShapeFrame world)

@@ -18,10 +18,10 @@ public sealed class BoxCollider2D : Collider2D
 
     private Vector2 Scale => Vector2.Abs(Flat(transform.lossyScale));
 
-    internal override Fixture Build(Body body, Vector2 at, Vector2 scale)
+    internal override void Build(Body body, Vector2 at, Vector2 scale, List<Fixture> into)
     {
         Vector2 s = Vector2.Max(Vector2.Abs(_size * scale), new Vector2(1e-3f));
-        return body.CreateRectangle(s.X, s.Y, density, at.A());
+        into.Add(body.CreateRectangle(s.X, s.Y, density, at.A()));
     }
 
     internal override bool OverlapsCircle(Vector2 center, float radius)

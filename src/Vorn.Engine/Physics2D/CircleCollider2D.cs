@@ -18,7 +18,7 @@ public sealed class CircleCollider2D : Collider2D
 
     private float WorldRadius(Vector2 scale) => MathF.Max(1e-4f, MathF.Abs(_radius) * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)));
 
-    internal override Fixture Build(Body body, Vector2 at, Vector2 scale) => body.CreateCircle(WorldRadius(scale), density, at.A());
+    internal override void Build(Body body, Vector2 at, Vector2 scale, List<Fixture> into) => into.Add(body.CreateCircle(WorldRadius(scale), density, at.A()));
 
     internal override bool OverlapsCircle(Vector2 center, float r)
     {

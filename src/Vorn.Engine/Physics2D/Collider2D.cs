@@ -14,10 +14,11 @@ public abstract class Collider2D : Component
     [SerializeField] private bool _enabled = true;
     [SerializeField] private bool _isTrigger;
     [SerializeField] private Vector2 _offset;
-    public float density = 1f;
-    public bool usedByEffector;
+    [SerializeField] private float _density = 1f;
+    [SerializeField] private PhysicsMaterial2D? _sharedMaterial;
 
-    internal Fixture? Fixture;
+    /// <summary>The fixtures this collider has in the simulation now; null while it is out of it.</summary>
+    internal List<Fixture>? Fixtures;
     internal Body? OwnBody;
     internal Rigidbody2D? Carrier;
 
@@ -41,6 +42,23 @@ public abstract class Collider2D : Component
         set { _offset = value; Refresh(); }
     }
 
+    /// <summary>Mass per unit of area; it sets the body's mass when the body uses automatic mass.</summary>
+    public float density
+    {
+        get => _density;
+        set { _density = MathF.Max(0f, value); Refresh(); }
+    }
+
+    /// <summary>Friction and bounce of this collider's surface; none keeps the simulation's defaults.</summary>
+    public PhysicsMaterial2D? sharedMaterial
+    {
+        get => _sharedMaterial;
+        set { _sharedMaterial = value; Refresh(); }
+    }
+
+    /// <summary>Kept for effectors, which are data only.</summary>
+    public bool usedByEffector { get; set; }
+
     public Rigidbody2D? attachedRigidbody => Carrier ?? FindBody();
 
     public bool hasRigidbody => attachedRigidbody is not null;
@@ -55,8 +73,8 @@ public abstract class Collider2D : Component
         return null;
     }
 
-    /// <summary>Adds this collider's fixture to a body, at <paramref name="at"/> in the body's space.</summary>
-    internal abstract Fixture Build(Body body, Vector2 at, Vector2 scale);
+    /// <summary>Adds this collider's fixtures to a body, at <paramref name="at"/> in the body's space.</summary>
+    internal abstract void Build(Body body, Vector2 at, Vector2 scale, List<Fixture> into);
 
     /// <summary>True when the circle overlaps this collider, in world space.</summary>
     internal abstract bool OverlapsCircle(Vector2 center, float radius);
@@ -78,6 +96,18 @@ public abstract class Collider2D : Component
     internal Vector2 WorldCenter(Vector2 scale) =>
         Flat(transform.position) + Rotate(_offset * scale, Angle(transform.rotation));
 
+    /// <summary>A point given in the collider's own space, in world space.</summary>
+    internal Vector2 ToWorld(Vector2 local, Vector2 scale) =>
+        WorldCenter(scale) + Rotate(local * scale, Angle(transform.rotation));
+
+    internal static float SegmentDistanceSquared(Vector2 p, Vector2 a, Vector2 b)
+    {
+        Vector2 ab = b - a;
+        float len = ab.LengthSquared();
+        float t = len < 1e-12f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / len, 0f, 1f);
+        return Vector2.DistanceSquared(p, a + ab * t);
+    }
+
     internal static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 
     internal static Vector2 Rotate(Vector2 v, float a) => new(v.X * MathF.Cos(a) - v.Y * MathF.Sin(a), v.X * MathF.Sin(a) + v.Y * MathF.Cos(a));
@@ -88,7 +118,7 @@ public abstract class Collider2D : Component
     protected internal override void CopyFrom(Component source, CopyContext context)
     {
         base.CopyFrom(source, context);
-        Fixture = null;
+        Fixtures = null;
         OwnBody = null;
         Carrier = null;
     }

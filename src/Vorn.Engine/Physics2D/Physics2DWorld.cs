@@ -151,11 +151,21 @@ internal sealed class Physics2DWorld : IEngineSystem
             c.OwnBody = body;
             at = c.offset * scale;
         }
-        Fixture f = c.Build(body, at, scale);
-        f.Tag = c;
-        f.IsSensor = c.isTrigger;
-        f.OnCollision += (self, other, _) => other.Tag is not Collider2D o || Collides(c.gameObject.layer, o.gameObject.layer);
-        c.Fixture = f;
+        var fixtures = new List<Fixture>();
+        c.Build(body, at, scale, fixtures);
+        PhysicsMaterial2D? material = c.sharedMaterial;
+        foreach (Fixture f in fixtures)
+        {
+            f.Tag = c;
+            f.IsSensor = c.isTrigger;
+            f.OnCollision += (self, other, _) => other.Tag is not Collider2D o || Collides(c.gameObject.layer, o.gameObject.layer);
+            if (EngineObject.Alive(material))
+            {
+                f.Friction = material!.friction;
+                f.Restitution = material.bounciness;
+            }
+        }
+        c.Fixtures = fixtures;
         c.Carrier = rb;
         if (rb is not null) ApplySettings(rb);
         _colliders.Add(c);
@@ -163,10 +173,12 @@ internal sealed class Physics2DWorld : IEngineSystem
 
     public void Detach(Collider2D c)
     {
-        if (c.Fixture is null) return;
+        if (c.Fixtures is not { } fixtures) return;
         if (c.OwnBody is { } own) _sim.Remove(own);
-        else if (c.Carrier?.Body is { } b && c.Fixture.Body == b) b.Remove(c.Fixture);
-        c.Fixture = null;
+        else if (c.Carrier?.Body is { } b)
+            foreach (Fixture f in fixtures)
+                if (f.Body == b) b.Remove(f);
+        c.Fixtures = null;
         c.OwnBody = null;
         c.Carrier = null;
         _colliders.Remove(c);
@@ -207,7 +219,13 @@ internal sealed class Physics2DWorld : IEngineSystem
         b.BodyType = rb.isKinematic ? BodyType.Kinematic : BodyType.Dynamic;
         b.FixedRotation = rb.freezeRotation;
         b.IgnoreGravity = true;
-        if (!rb.isKinematic) b.Mass = rb.mass;
+        b.LinearDamping = rb.drag;
+        b.AngularDamping = rb.angularDrag;
+        b.IsBullet = rb.collisionDetectionMode == CollisionDetectionMode2D.Continuous;
+        b.SleepingAllowed = rb.sleepMode != RigidbodySleepMode2D.NeverSleep;
+        if (b.Enabled != rb.simulated) b.Enabled = rb.simulated;
+        // With automatic mass the simulation's own sum of the fixtures' densities stands.
+        if (!rb.isKinematic && !rb.useAutoMass) b.Mass = rb.SetMass;
     }
 
     // ---- queries ----

@@ -6,27 +6,25 @@ namespace Vorn.Engine.Physics2D;
 
 /// <summary>
 /// Puts its object under the 2D simulation (the XY plane, turning about Z). Gravity is scaled per body by
-/// <see cref="gravityScale"/>; the remaining stored members are kept for saves.
+/// <see cref="gravityScale"/>. Frozen positions and the interpolation are kept as data only.
 /// </summary>
 [SceneComponent]
 public sealed class Rigidbody2D : Component
 {
     [SerializeField] private bool _isKinematic;
-    [SerializeField] private bool _freezeRotation;
     [SerializeField] private float _mass = 1f;
     [SerializeField] private Vector2 _velocity;
     [SerializeField] private float _angularVelocity;
+    [SerializeField] private float _drag;
+    [SerializeField] private float _angularDrag = 0.05f;
+    [SerializeField] private bool _simulated = true;
+    [SerializeField] private bool _useAutoMass;
+    [SerializeField] private float _inertia;
+    [SerializeField] private Vector2 _centerOfMass;
+    [SerializeField] private CollisionDetectionMode2D _collisionDetectionMode;
+    [SerializeField] private RigidbodyConstraints2D _constraints;
+    [SerializeField] private RigidbodySleepMode2D _sleepMode = RigidbodySleepMode2D.StartAwake;
     public float gravityScale = 1f;
-    public float drag;
-    public float angularDrag = 0.05f;
-    public bool simulated = true;
-    public bool useAutoMass;
-    public float inertia;
-    public Vector2 centerOfMass;
-    public int collisionDetectionMode;
-    public int constraints;
-    public int interpolation;
-    public int sleepMode = 1;
 
     internal Body? Body;
     internal Vector2 SyncedPosition;
@@ -38,16 +36,98 @@ public sealed class Rigidbody2D : Component
         set { _isKinematic = value; Apply(); }
     }
 
+    /// <summary>The same switch as <see cref="RigidbodyConstraints2D.FreezeRotation"/> in <see cref="constraints"/>.</summary>
     public bool freezeRotation
     {
-        get => _freezeRotation;
-        set { _freezeRotation = value; Apply(); }
+        get => (_constraints & RigidbodyConstraints2D.FreezeRotation) != 0;
+        set => constraints = value ? _constraints | RigidbodyConstraints2D.FreezeRotation : _constraints & ~RigidbodyConstraints2D.FreezeRotation;
     }
 
+    /// <summary>Only the turn is held by the simulation; the position flags are kept as data.</summary>
+    public RigidbodyConstraints2D constraints
+    {
+        get => _constraints;
+        set { _constraints = value; Apply(); }
+    }
+
+    /// <summary>The set mass, or with <see cref="useAutoMass"/> the one the colliders' densities give.</summary>
     public float mass
     {
-        get => _mass;
+        get => Body is { } b && _useAutoMass && !_isKinematic ? b.Mass : _mass;
         set { _mass = MathF.Max(1e-4f, value); Apply(); }
+    }
+
+    /// <summary>When on, the mass comes from the area and density of the body's colliders.</summary>
+    public bool useAutoMass
+    {
+        get => _useAutoMass;
+        set
+        {
+            bool was = _useAutoMass;
+            _useAutoMass = value;
+            // Recomputed only on the switch, so a centre of mass or inertia set since is not lost on other changes.
+            if (value && !was && Body is { } b && !_isKinematic) b.ResetMassData();
+            Apply();
+        }
+    }
+
+    /// <summary>The mass given to the body when it does not use automatic mass.</summary>
+    internal float SetMass => _mass;
+
+    public float drag
+    {
+        get => _drag;
+        set { _drag = MathF.Max(0f, value); Apply(); }
+    }
+
+    public float angularDrag
+    {
+        get => _angularDrag;
+        set { _angularDrag = MathF.Max(0f, value); Apply(); }
+    }
+
+    /// <summary>Off takes the body and its colliders out of the simulation while keeping them.</summary>
+    public bool simulated
+    {
+        get => _simulated;
+        set { _simulated = value; Apply(); }
+    }
+
+    public CollisionDetectionMode2D collisionDetectionMode
+    {
+        get => _collisionDetectionMode;
+        set { _collisionDetectionMode = value; Apply(); }
+    }
+
+    /// <summary>NeverSleep keeps the body from sleeping; the start modes are kept as data, since the scaled gravity wakes a body each step.</summary>
+    public RigidbodySleepMode2D sleepMode
+    {
+        get => _sleepMode;
+        set { _sleepMode = value; Apply(); }
+    }
+
+    public RigidbodyInterpolation2D interpolation { get; set; }
+
+    /// <summary>The body's resistance to turning, as the simulation has it (computed from the colliders unless set).</summary>
+    public float inertia
+    {
+        get => Body is { } b && !_isKinematic ? b.Inertia : _inertia;
+        set
+        {
+            _inertia = value;
+            if (Body is { } b && !_isKinematic && !freezeRotation && value > 0) b.Inertia = value;
+        }
+    }
+
+    /// <summary>In the body's own space; the simulation computes it from the colliders until it is set.</summary>
+    public Vector2 centerOfMass
+    {
+        get => Body is { } b && !_isKinematic ? b.LocalCenter.N() : _centerOfMass;
+        set
+        {
+            _centerOfMass = value;
+            if (Body is { } b && !_isKinematic) b.LocalCenter = value.A();
+        }
     }
 
     public Vector2 velocity
@@ -81,7 +161,15 @@ public sealed class Rigidbody2D : Component
     }
 
     /// <summary>The turn about Z, in degrees.</summary>
-    public float rotation => (Body?.Rotation ?? Collider2D.Angle(transform.rotation)) * EulerMath.Rad2Deg;
+    public float rotation
+    {
+        get => (Body?.Rotation ?? Collider2D.Angle(transform.rotation)) * EulerMath.Rad2Deg;
+        set
+        {
+            transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, value * EulerMath.Deg2Rad);
+            if (World is { } w) Physics2DWorld.For(w).Teleport(this);
+        }
+    }
 
     public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
     {

@@ -1,4 +1,5 @@
 using Vorn.Engine.Content;
+using Vorn.Serializer;
 
 namespace Vorn.Core;
 
@@ -14,5 +15,7 @@ public static class GameComponents
     {
         ComponentRegistry.Default.AddAssembly(typeof(VornEvent).Assembly);
         ServiceInstallers.Publish(typeof(VornEvent).Assembly);
+        // The game's value serializers: the serializer scans only what was loaded when it first ran.
+        Keepstone.RegisterSerializationAssembly(typeof(VornEvent).Assembly);
     }
 }

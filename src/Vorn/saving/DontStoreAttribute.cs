@@ -1,5 +1,5 @@
 namespace Vorn.Saving;
 
-/// <summary>Marks a component kind that the level snapshot leaves out: its object is stored, the component is not.</summary>
+/// <summary>Marks a component kind that the level snapshot never writes as a stored component.</summary>
 [AttributeUsage(AttributeTargets.Class)]
 public sealed class DontStoreAttribute : Attribute;
