@@ -1,6 +1,7 @@
 using System.Reflection;
 using Vorn.Engine;
 using Vorn.Engine.Logging;
+using Vorn.Tests.Core;
 using Vorn.Saving;
 using Vorn.Serializer;
 
@@ -14,10 +15,11 @@ namespace Vorn.Tests.Saving;
 internal sealed class PhysicsRestoreRig
 {
     private Keepstone.FinalProcess? _pending;
-    public readonly World World;
-    public readonly MemoryLogSink Log;
+    private readonly CoreWorld _w = new();
 
-    public PhysicsRestoreRig() => World = new World(Logger.InMemory(out Log));
+    public World World => _w.World;
+
+    public MemoryLogSink Log => _w.Log;
 
     public GameObject Make(string name) => World.CreateObject(name);
 

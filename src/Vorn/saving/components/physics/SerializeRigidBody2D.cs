@@ -63,9 +63,9 @@ public class SerializeRigidBody2D : IComponentSerializer
         }
 
         /// <summary>
-        /// Applies the record. The body is kinematic while its settings change; the motion comes only for a body
-        /// that is not kinematic, and automatic mass last. The stored mass is not applied: with automatic mass
-        /// the colliders' densities decide it.
+        /// Applies the record. The body is kinematic while its settings change, so nothing moves it meanwhile;
+        /// the motion comes only for a body that is not kinematic, and automatic mass last. The stored mass is
+        /// kept in the record but never applied.
         /// </summary>
         public void Configure(Rigidbody2D body)
         {
