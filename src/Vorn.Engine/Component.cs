@@ -14,7 +14,7 @@ public abstract class Component : EngineObject
 
     public Transform transform => gameObject.transform;
 
-    public string name
+    public override string name
     {
         get => gameObject.name;
         set => gameObject.name = value;

@@ -15,8 +15,6 @@ public sealed class GameObject : EngineObject
     private int _layer;
     internal Scene? _scene;
 
-    public string name { get; set; }
-
     public string tag { get; set; } = Untagged;
 
     public HideFlags hideFlags { get; set; }

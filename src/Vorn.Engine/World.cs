@@ -222,4 +222,64 @@ public sealed class World
         RootObjects().SelectMany(r => Hierarchy.DepthFirst(r, includeInactive)).SelectMany(o => o.GetComponents<T>()).ToArray();
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class => FindObjectsOfType<T>(includeInactive).FirstOrDefault();
+
+    /// <summary>
+    /// Every live object of <paramref name="type"/> or a kind derived from it that this world has loaded, each
+    /// once: the objects and components of every loaded scene and of the scene kept across loads, inactive
+    /// ones included, in scene order, with the materials and meshes their renderers and filters hold; then every asset loaded by the resource store and the content loader
+    /// (templates with all their objects and components, materials, meshes, textures, sprites, clips, fonts,
+    /// text and data assets) and the program's own (the primitive meshes, the default font), in loading order.
+    /// Destroyed objects are left out.
+    /// </summary>
+    public EngineObject[] FindObjectsOfTypeAll(Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        var found = new List<EngineObject>();
+        var seen = new HashSet<EngineObject>(ReferenceEqualityComparer.Instance);
+        foreach (GameObject root in RootObjects()) AddTree(root, type, found, seen);
+
+        var assets = new List<EngineObject>();
+        ((IAssetCatalog)Services.Resources).AddLoaded(assets);
+        if (SceneManager.Source is IAssetCatalog content) content.AddLoaded(assets);
+        Rendering.Primitives.AddMade(assets);
+        assets.Add(UI.Font.Default);
+        // Ids of loaded things rise as they load, so they give the loading order across the keepers.
+        assets.Sort(static (a, b) => a.GetInstanceID().CompareTo(b.GetInstanceID()));
+        foreach (EngineObject asset in assets)
+        {
+            if (asset is GameObject template) AddTree(template, type, found, seen);
+            else Add(asset, type, found, seen);
+        }
+        return found.ToArray();
+    }
+
+    public T[] FindObjectsOfTypeAll<T>() where T : EngineObject => FindObjectsOfTypeAll(typeof(T)).Cast<T>().ToArray();
+
+    private static void AddTree(GameObject root, Type type, List<EngineObject> found, HashSet<EngineObject> seen)
+    {
+        foreach (GameObject o in Hierarchy.DepthFirst(root, includeInactive: true))
+        {
+            Add(o, type, found, seen);
+            foreach (Component c in o.ComponentList)
+            {
+                Add(c, type, found, seen);
+                AddHeld(c, type, found, seen);
+            }
+        }
+    }
+
+    // The materials and meshes a scene holds are loaded too, whether they came from files or were made in code.
+    private static void AddHeld(Component c, Type type, List<EngineObject> found, HashSet<EngineObject> seen)
+    {
+        if (c is Rendering.Renderer r)
+            foreach (Rendering.Material? m in r.sharedMaterials)
+                if (m is not null) Add(m, type, found, seen);
+        if (c is Rendering.MeshFilter { sharedMesh: { } mesh }) Add(mesh, type, found, seen);
+        if (c is Rendering.SkinnedMeshRenderer { sharedMesh: { } skin }) Add(skin, type, found, seen);
+    }
+
+    private static void Add(EngineObject o, Type type, List<EngineObject> found, HashSet<EngineObject> seen)
+    {
+        if (o.IsAlive && type.IsInstanceOfType(o) && seen.Add(o)) found.Add(o);
+    }
 }

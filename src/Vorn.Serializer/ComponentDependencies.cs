@@ -1,4 +1,5 @@
 using System.Reflection;
+using Vorn.Engine;
 
 namespace Vorn.Serializer;
 
@@ -40,6 +41,12 @@ public static class ComponentDependencies
 
     private static IEnumerable<Type> RequiredTypes(Attribute a)
     {
+        if (a is RequireComponent ours)
+        {
+            foreach (Type t in ours.Types()) yield return t;
+            yield break;
+        }
+        // A mark of the same name from elsewhere: every kind it holds, in declaration order.
         foreach (FieldInfo f in a.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
             if (f.FieldType == typeof(Type) && f.GetValue(a) is Type t) yield return t;
         foreach (PropertyInfo p in a.GetType().GetProperties(BindingFlags.Public | BindingFlags.Instance))

@@ -5,9 +5,8 @@ namespace Vorn.Engine.Animation;
 /// and an animator finds the bone of that name under its own object, so a clip plays on any copy of the model.
 /// </summary>
 [Serializable]
-public sealed class AnimationClip
+public sealed class AnimationClip : EngineObject
 {
-    public string name = "";
     public float length = 1f;
     public WrapMode wrapMode = WrapMode.Once;
     public bool legacy = true;
@@ -15,5 +14,5 @@ public sealed class AnimationClip
 
     public bool isLooping => wrapMode == WrapMode.Loop;
 
-    public override string ToString() => name;
+    protected override string Describe() => name;
 }

@@ -2,11 +2,10 @@ namespace Vorn.Engine.Audio;
 
 /// <summary>A named sound of known length. <see cref="path"/> names its file for a backend that can play it.</summary>
 [Serializable]
-public sealed class AudioClip
+public sealed class AudioClip : EngineObject
 {
-    public string name = "";
     public float length;
     public string path = "";
 
-    public override string ToString() => name;
+    protected override string Describe() => name;
 }

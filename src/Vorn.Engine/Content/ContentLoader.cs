@@ -10,7 +10,7 @@ namespace Vorn.Engine.Content;
 /// each, and data assets once per name and type. Problems are logged with file, object and field, never thrown.
 /// One load, with all it reads on the way, keeps within <see cref="LoadLimits"/>. Use it from the game's thread.
 /// </summary>
-public sealed class ContentLoader : ISceneSource
+public sealed class ContentLoader : ISceneSource, IAssetCatalog
 {
     public const string ScenesFolder = "scenes";
     public const string TemplatesFolder = "templates";
@@ -27,6 +27,7 @@ public sealed class ContentLoader : ISceneSource
     private readonly Dictionary<(string, Type), object?> _data = new();
     private readonly HashSet<(string, Type)> _reading = new();
     private readonly Dictionary<GameObject, int> _templateSizes = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineObject> _modelAssets = new();
     private LoadLimits? _load;
 
     /// <param name="folder">The content folder (the one holding scenes/, templates/ and data/).</param>
@@ -69,6 +70,7 @@ public sealed class ContentLoader : ISceneSource
         _templates.Clear();
         _templateSizes.Clear();
         _data.Clear();
+        _modelAssets.Clear();
     }
 
     /// <summary>
@@ -109,6 +111,7 @@ public sealed class ContentLoader : ISceneSource
                     builder.Finish();
                 }))
                 return false;
+            foreach (GameObject root in roots) MarkLoaded(root);
             foreach (GameObject root in roots)
             {
                 scene.AddRoot(root);
@@ -175,7 +178,11 @@ public sealed class ContentLoader : ISceneSource
     {
         // With no template file of that name, a model file of that name serves as the template.
         if (ContentFolder.IsPlainName(name) && !_folder.Has(TemplatesFolder, name) && Models.ModelTemplates.Has(_folder.Root, name))
-            return _templates[name] = Models.ModelTemplates.Load(_folder.Root, name, new ContentReport(logger, Models.ModelTemplates.Label(name), () => ErrorCount++));
+        {
+            GameObject? model = MarkLoaded(Models.ModelTemplates.Load(_folder.Root, name, new ContentReport(logger, Models.ModelTemplates.Label(name), () => ErrorCount++)));
+            if (model is not null) LoadedReferences.Collect(model, _modelAssets);
+            return _templates[name] = model;
+        }
         ContentReport report = Report(logger, TemplatesFolder, name);
         using JsonDocument? doc = _folder.Open(TemplatesFolder, name, report, reportMissing);
         if (doc is null || !TryRoot(doc, "root", JsonValueKind.Object, report, out JsonElement rootEntry))
@@ -196,7 +203,7 @@ public sealed class ContentLoader : ISceneSource
             _placing.Remove(name);
         }
         // Known before its fields are set, so the template's own fields may refer to it (a spawner of copies of itself).
-        _templates[name] = built ? root : null;
+        _templates[name] = built ? MarkLoaded(root) : null;
         try
         {
             if (built && !Guarded(report, builder.Finish)) _templates[name] = null;
@@ -237,6 +244,11 @@ public sealed class ContentLoader : ISceneSource
         object? value = null;
         var builder = new FileBuilder(this, report, World.Current?.Layers ?? new LayerTable());
         Guarded(report, () => builder.Values.TryRead(doc.RootElement, type, null, new Where("", ""), out value));
+        if (value is EngineObject asset)
+        {
+            asset.MarkLoaded();
+            if (asset.name.Length == 0) asset.name = name[(name.LastIndexOf('/') + 1)..];
+        }
         return _data[(name, type)] = value;
     }
 
@@ -277,6 +289,29 @@ public sealed class ContentLoader : ISceneSource
         {
             _load = null;
         }
+    }
+
+    void IAssetCatalog.AddLoaded(List<EngineObject> into)
+    {
+        foreach (GameObject? t in _templates.Values)
+            if (t is not null) into.Add(t);
+        into.AddRange(_modelAssets);
+        foreach (object? value in _data.Values)
+            if (value is EngineObject o) into.Add(o);
+        foreach (IAssetSource source in _assetSources)
+            if (source is IAssetCatalog catalog) catalog.AddLoaded(into);
+    }
+
+    /// <summary>Objects and components of a file's tree count as loaded, so their ids are positive.</summary>
+    private static GameObject? MarkLoaded(GameObject? root)
+    {
+        if (root is null) return null;
+        foreach (GameObject o in Hierarchy.DepthFirst(root, includeInactive: true))
+        {
+            o.MarkLoaded();
+            foreach (Component c in o.ComponentList) c.MarkLoaded();
+        }
+        return root;
     }
 
     private ContentReport Report(Logger logger, string sub, string name) => new(logger, ContentFolder.Label(sub, name), () => ErrorCount++);

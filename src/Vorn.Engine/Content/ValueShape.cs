@@ -51,7 +51,14 @@ internal sealed class ValueShape
         Type.IsValueType ? Activator.CreateInstance(Type)! : _ctor is not null ? _ctor.Invoke(null) : RuntimeHelpers.GetUninitializedObject(Type);
 
     /// <summary>A shallow copy of a class record, so changing a shared instance (a template's) leaves the original alone.</summary>
-    public object CloneRecord(object existing) => Type.IsValueType ? existing : ShallowCopy(existing);
+    public object CloneRecord(object existing)
+    {
+        if (Type.IsValueType) return existing;
+        object copy = ShallowCopy(existing);
+        // A copied data asset is a new object, not a second face of the shared one.
+        if (copy is EngineObject o) o.ForgetIdentity();
+        return copy;
+    }
 
     private static ValueKind Classify(Type t, out Type? element)
     {
@@ -92,6 +99,8 @@ internal sealed class ValueShape
         if (typeof(Component).IsAssignableFrom(t)) return ValueKind.Component;
         if (t == typeof(EngineObject)) return ValueKind.AnyObject;
         if (t.IsDefined(typeof(ContentAssetAttribute), inherit: true)) return ValueKind.Asset;
+        // Data assets are records of our own data: read field by field in their own file, named elsewhere.
+        if (typeof(ScriptableObject).IsAssignableFrom(t)) return ScriptableObject.CanCreate(t) ? ValueKind.Record : ValueKind.Unsupported;
         if (typeof(EngineObject).IsAssignableFrom(t) && !t.IsAbstract) return ValueKind.Asset;
         if (ColorChannels(t) is not null) return ValueKind.Color;
         return IsRecord(t) ? ValueKind.Record : ValueKind.Unsupported;

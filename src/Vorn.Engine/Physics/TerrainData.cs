@@ -16,8 +16,6 @@ public sealed class TerrainData : EngineObject
     private int _resolution = 33;
     private float[]? _heights;
 
-    public string name { get; set; } = "";
-
     public int heightmapResolution
     {
         get => _resolution;

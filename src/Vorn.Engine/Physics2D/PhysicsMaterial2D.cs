@@ -8,8 +8,6 @@ public sealed class PhysicsMaterial2D : EngineObject
 
     public PhysicsMaterial2D(string name) => this.name = name;
 
-    public string name { get; set; } = "";
-
     public float friction { get; set; } = 0.4f;
 
     public float bounciness { get; set; }

@@ -38,6 +38,16 @@ public sealed class Camera : Behaviour
     /// <summary>Draw into this image instead of the screen; null for the screen.</summary>
     public RenderTexture? targetTexture;
 
+    /// <summary>The part of the screen or target drawn into, as fractions: (0, 0, 1, 1) is the whole of it.</summary>
+    public UI.Rect rect = new(0f, 0f, 1f, 1f);
+
+    /// <summary>The path asked for; saves keep it, drawing has one path and does not read it.</summary>
+    public RenderingPath renderingPath = RenderingPath.UsePlayerSettings;
+
+    public bool allowHDR = true;
+
+    public bool useOcclusionCulling = true;
+
     private readonly List<(CameraEvent At, CommandBuffer Buffer)> _commandBuffers = new();
 
     /// <summary>Attaches recorded render commands to run at <paramref name="evt"/> each time this camera draws.</summary>
@@ -60,6 +70,9 @@ public sealed class Camera : Behaviour
     public static Camera[] allCameras => RenderState.Current.Cameras.Where(c => c.isActiveAndEnabled).OrderBy(c => c.depth).ToArray();
 
     public static int allCamerasCount => RenderState.Current.Cameras.Count(c => c.isActiveAndEnabled);
+
+    /// <summary>The path in effect: the asked-for one, or forward drawing when the player settings decide.</summary>
+    public RenderingPath actualRenderingPath => renderingPath == RenderingPath.UsePlayerSettings ? RenderingPath.Forward : renderingPath;
 
     public int pixelWidth => targetTexture?.width ?? RenderState.Of(World).ScreenWidth;
 

@@ -15,6 +15,13 @@ public sealed partial class Material : EngineObject
         this.name = name;
     }
 
+    /// <summary>A material drawn with <paramref name="shader"/>, named as a new one is.</summary>
+    public Material(Shader shader) : this("New Material")
+    {
+        ArgumentNullException.ThrowIfNull(shader);
+        this.shader = shader.name;
+    }
+
     /// <summary>A copy of <paramref name="source"/> with the same name.</summary>
     public Material(Material source)
     {
@@ -27,8 +34,6 @@ public sealed partial class Material : EngineObject
         shaderKeywords = source.shaderKeywords.ToArray();
         _properties = new Dictionary<string, object>(source._properties, StringComparer.Ordinal);
     }
-
-    public string name { get; set; }
 
     public Color color { get; set; } = Color.white;
 

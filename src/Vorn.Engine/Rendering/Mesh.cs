@@ -21,8 +21,6 @@ public sealed partial class Mesh : EngineObject
     private Matrix4x4[] _bindposes = [];
     private int[][] _subMeshes = [[]];
 
-    public string name { get; set; } = "";
-
     public Vector3[] vertices
     {
         get => _vertices;

@@ -11,10 +11,25 @@ public static class Primitives
     private const int Slices = 24;
     private const int Stacks = 16;
     private static readonly Lazy<Mesh>[] Shared =
-        Enum.GetValues<PrimitiveType>().Select(t => new Lazy<Mesh>(() => Make(t))).ToArray();
+        Enum.GetValues<PrimitiveType>().Select(t => new Lazy<Mesh>(() => MakeShared(t))).ToArray();
 
     /// <summary>The shared mesh of a primitive; do not change it, copy it first.</summary>
     public static Mesh GetMesh(PrimitiveType type) => Shared[(int)type].Value;
+
+    /// <summary>The shared meshes made so far: assets of the program that every world has loaded.</summary>
+    internal static void AddMade(List<EngineObject> into)
+    {
+        foreach (Lazy<Mesh> m in Shared)
+            if (m.IsValueCreated) into.Add(m.Value);
+    }
+
+    // Part of the program rather than made by the game, so the shared meshes count as loaded.
+    private static Mesh MakeShared(PrimitiveType type)
+    {
+        Mesh mesh = Make(type);
+        mesh.MarkLoaded();
+        return mesh;
+    }
 
     /// <summary>A new object in the current scene with the primitive's mesh and a renderer with the default material.</summary>
     public static GameObject Create(PrimitiveType type)

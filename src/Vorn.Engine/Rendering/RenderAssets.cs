@@ -8,7 +8,7 @@ namespace Vorn.Engine.Rendering;
 /// a render texture from one read as <see cref="RenderTextureData"/>. Materials and render textures are made once
 /// per name and shared, like assets in a project: a camera and the raw image showing its picture name the same one.
 /// </summary>
-public sealed class RenderAssets(ContentLoader content) : IAssetSource
+public sealed class RenderAssets(ContentLoader content) : IAssetSource, IAssetCatalog
 {
     private readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
     private readonly Dictionary<string, RenderTexture> _targets = new(StringComparer.Ordinal);
@@ -36,6 +36,7 @@ public sealed class RenderAssets(ContentLoader content) : IAssetSource
             return null;
         }
         var rt = new RenderTexture(data.width, data.height, data.depth) { name = name };
+        rt.MarkLoaded();
         _targets[name] = rt;
         return rt;
     }
@@ -48,7 +49,14 @@ public sealed class RenderAssets(ContentLoader content) : IAssetSource
         if (_materials.TryGetValue(name, out Material? known)) return known;
         if (content.LoadData<MaterialData>(name) is not { } data) return null;
         var m = new Material(name) { color = data.color, mainTexture = data.mainTexture, shader = data.shader };
+        m.MarkLoaded();
         _materials[name] = m;
         return m;
+    }
+
+    void IAssetCatalog.AddLoaded(List<EngineObject> into)
+    {
+        into.AddRange(_materials.Values);
+        into.AddRange(_targets.Values);
     }
 }

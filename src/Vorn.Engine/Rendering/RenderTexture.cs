@@ -14,8 +14,6 @@ public sealed partial class RenderTexture : EngineObject
         this.depth = depth;
     }
 
-    public string name { get; set; } = "";
-
     public int width { get; }
 
     public int height { get; }

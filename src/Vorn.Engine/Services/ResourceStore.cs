@@ -11,7 +11,7 @@ namespace Vorn.Engine.Services;
 /// link that leads out of it is not found.
 /// Types other than <see cref="TextAsset"/> load through loaders that their owners register.
 /// </summary>
-public sealed class ResourceStore
+public sealed class ResourceStore : IAssetCatalog
 {
     /// <summary>Folders below the content folder searched for a name, in order; "" is the content folder itself.</summary>
     public static readonly IReadOnlyList<string> SearchFolders = ["", "data"];
@@ -101,6 +101,13 @@ public sealed class ResourceStore
         lock (_lock) _cache.Clear();
     }
 
+    void IAssetCatalog.AddLoaded(List<EngineObject> into)
+    {
+        lock (_lock)
+            foreach (object asset in _cache.Values)
+                if (asset is EngineObject o) into.Add(o);
+    }
+
     // ---- helpers ----
 
     private ResourceFile? Find(string name)
@@ -153,6 +160,7 @@ public sealed class ResourceStore
             return null;
         }
         if (asset is not T typed) return null;
+        if (typed is EngineObject loaded) loaded.MarkLoaded();
         lock (_lock) _cache[(file.Path, typeof(T))] = typed;
         return typed;
     }

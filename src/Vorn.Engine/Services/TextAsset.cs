@@ -16,8 +16,6 @@ public sealed class TextAsset : EngineObject
 
     public TextAsset(string name, string text) : this(name, Encoding.UTF8.GetBytes(text)) => _text = text;
 
-    public string name { get; }
-
     /// <summary>The content as text; a leading byte-order mark is not part of it.</summary>
     public string text => _text ??= Decode(_bytes);
 

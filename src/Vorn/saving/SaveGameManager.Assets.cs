@@ -16,7 +16,7 @@ public partial class SaveGameManager
     {
         if (!EngineObject.Alive(asset)) return new AssetReference();
         Type type = asset!.GetType();
-        string name = NameOf(asset);
+        string name = asset.name;
         if (!AssetsOf(type).TryGetValue(name, out List<EngineObject>? list)) return new AssetReference();
         return new AssetReference { name = name, type = type.FullName, index = list.FindIndex(o => ReferenceEquals(o, asset)) };
     }
@@ -43,7 +43,7 @@ public partial class SaveGameManager
         table = new Index<string, List<EngineObject>>();
         var seen = new HashSet<EngineObject>(ReferenceEqualityComparer.Instance);
         foreach (EngineObject o in LoadedObjectsOf(type))
-            if (!ActiveInOpenScene(o) && seen.Add(o)) table[NameOf(o)].Add(o);
+            if (!ActiveInOpenScene(o) && seen.Add(o)) table[o.name].Add(o);
         assetReferences[type] = table;
         return table;
     }
@@ -55,30 +55,8 @@ public partial class SaveGameManager
         _ => false,
     };
 
-    private static IEnumerable<EngineObject> LoadedObjectsOf(Type type)
-    {
-        if (World.Current is not { } world) return [];
-        var found = new List<EngineObject>();
-        foreach (GameObject root in world.RootObjects())
-            foreach (Component c in root.GetComponentsInChildren<Component>(includeInactive: true))
-            {
-                found.Add(c);
-                if (c is Transform) found.Add(c.gameObject);
-                if (c is Renderer r) found.AddRange(r.sharedMaterials.OfType<Material>());
-                if (c is MeshFilter { sharedMesh: { } mesh }) found.Add(mesh);
-            }
-        return found.Where(type.IsInstanceOfType);
-    }
-
-    private static string NameOf(EngineObject o) => o switch
-    {
-        GameObject g => g.name,
-        Component c => c.name,
-        Material m => m.name,
-        Mesh m => m.name,
-        TextAsset t => t.name,
-        _ => o.ToString(),
-    };
+    private static IEnumerable<EngineObject> LoadedObjectsOf(Type type) =>
+        World.Current is { } world ? world.FindObjectsOfTypeAll(type) : [];
 
     /// <summary>A portable name for an asset; <see cref="index"/> -1 names none.</summary>
     [Storable]

@@ -62,6 +62,21 @@ public sealed class ModelTemplateTests
     }
 
     [Fact]
+    public void A_models_meshes_materials_and_clips_count_as_loaded_assets_of_the_world()
+    {
+        using ContentHarness h = With(Tiny(png: t => t.EncodeToPNG()));
+        GameObject model = h.Loader.LoadTemplate("Tiny")!;
+        Mesh mesh = model.GetComponentInChildren<MeshFilter>()!.sharedMesh!;
+        Material material = model.GetComponentInChildren<MeshRenderer>()!.sharedMaterial!;
+
+        Assert.All(new EngineObject[] { model, mesh, material }, o => Assert.True(o.GetInstanceID() > 0, $"{o} should count as loaded"));
+        Assert.Contains(mesh, h.World.FindObjectsOfTypeAll<Mesh>());
+        Assert.Contains(material, h.World.FindObjectsOfTypeAll<Material>());
+        Assert.Contains(h.World.FindObjectsOfTypeAll<AnimationClip>(), c => c.name == "Spin" && c.GetInstanceID() > 0);
+        Assert.Contains(h.World.FindObjectsOfTypeAll<Vorn.Engine.UI.Texture2D>(), t => t.GetInstanceID() > 0);
+    }
+
+    [Fact]
     public void A_template_file_of_the_same_name_wins_over_the_model()
     {
         using ContentHarness h = With(Tiny(), ("templates/Tiny.json", """{"format": 1, "root": {"name": "FromJson"}}"""));

@@ -52,6 +52,8 @@ public class MutableStaticTests
         ["Vorn.Engine.Physics.Collider._nextId"] = "process-wide id counter",
         ["Vorn.Engine.Physics2D.Collider2D._nextId"] = "process-wide id counter",
         ["Vorn.Engine.Rendering.Shader._next"] = "process-wide id counter of interned property names",
+        ["Vorn.Engine.EngineObject._nextLoadedId"] = "process-wide instance id counter of loaded objects",
+        ["Vorn.Engine.EngineObject._nextRuntimeId"] = "process-wide instance id counter of objects made at run time",
         ["Snapreel.Worker.workerId"] = "process-wide id counter of GIF save jobs",
         ["Vorn.Core.ServiceSlots._next"] = "process-wide id counter of service slots",
         // The subsystems' service installers, found once when the game registers its assembly.

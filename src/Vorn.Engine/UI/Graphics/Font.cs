@@ -4,7 +4,7 @@ namespace Vorn.Engine.UI;
 /// A font by name, with the file the window loads it from and the metrics layout measures with. The default
 /// font is the DejaVu Sans family, with glyphs for Latin-1, Latin Extended-A and the symbols in <see cref="Codepoints"/>.
 /// </summary>
-public sealed class Font
+public sealed class Font : EngineObject
 {
     /// <summary>Where Debian's fonts-dejavu-core puts the default family.</summary>
     public const string DefaultDirectory = "/usr/share/fonts/truetype/dejavu";
@@ -29,8 +29,6 @@ public sealed class Font
         (0x25A0, 0x25FF), // geometric shapes
     ];
 
-    public string name { get; }
-
     /// <summary>Font files per style; the window falls back to the regular file, then to its built-in font.</summary>
     public string? regularFile, boldFile, italicFile, boldItalicFile;
 
@@ -40,6 +38,9 @@ public sealed class Font
     public Font(string name) => this.name = name;
 
     public static Font Default => DefaultFont;
+
+    // Part of the program, so it counts as loaded (a label's font is saved as a reference to it).
+    static Font() => DefaultFont.MarkLoaded();
 
     public string? FileFor(FontStyle style) => style switch
     {
@@ -63,5 +64,5 @@ public sealed class Font
         return list.ToArray();
     }
 
-    public override string ToString() => name;
+    protected override string Describe() => name;
 }

@@ -4,10 +4,8 @@ namespace Vorn.Engine.UI;
 
 /// <summary>A part of a texture shown by images: its rectangle in pixels, pivot and pixels per unit.</summary>
 [Vorn.Engine.Content.ContentAsset]
-public sealed class Sprite
+public sealed class Sprite : EngineObject
 {
-    public string name = "";
-
     public Texture texture { get; }
 
     /// <summary>The sprite's area in the texture, in pixels, origin bottom left.</summary>
@@ -40,5 +38,5 @@ public sealed class Sprite
     /// <summary>The rectangle as fractions of the texture (what drawing uses).</summary>
     public Rect uvRect => new(rect.x / texture.width, rect.y / texture.height, rect.width / texture.width, rect.height / texture.height);
 
-    public override string ToString() => name;
+    protected override string Describe() => name;
 }

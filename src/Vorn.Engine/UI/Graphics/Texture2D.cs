@@ -7,8 +7,9 @@ namespace Vorn.Engine.UI;
 /// </summary>
 public sealed partial class Texture2D : Texture
 {
-    private readonly int _width, _height;
+    private int _width, _height;
     private byte[]? _pixels;
+    private bool _mipChain;
 
     public Texture2D(int width, int height)
     {
@@ -17,9 +18,19 @@ public sealed partial class Texture2D : Texture
         _height = height;
     }
 
+    /// <param name="mipChain">Whether the texture counts a chain of smaller pictures (<see cref="mipmapCount"/>).</param>
+    public Texture2D(int width, int height, TextureFormat format, bool mipChain) : this(width, height)
+    {
+        this.format = format;
+        _mipChain = mipChain;
+    }
+
     public override int width => _width;
 
     public override int height => _height;
+
+    /// <summary>1 without a mip-map chain; with one, every halving down to a pixel a side.</summary>
+    public int mipmapCount => _mipChain ? 1 + (int)Math.Log2(Math.Max(_width, _height)) : 1;
 
     /// <summary>A file the window loads the picture from, when no pixels are set.</summary>
     public string? sourceFile;

@@ -9,7 +9,7 @@ namespace Vorn.Engine.UI;
 /// is asked for (a raw image), a name with no picture stands for the render texture of that name, so a raw image
 /// shows what a camera draws into it. Each is made once per name and shared.
 /// </summary>
-public sealed class UIAssets(ContentLoader content, RenderAssets renders) : IAssetSource
+public sealed class UIAssets(ContentLoader content, RenderAssets renders) : IAssetSource, IAssetCatalog
 {
     public const string TexturesFolder = "textures";
     private static readonly string[] Extensions = [".png", ".jpg", ".jpeg"];
@@ -35,7 +35,9 @@ public sealed class UIAssets(ContentLoader content, RenderAssets renders) : IAss
     {
         if (_sprites.TryGetValue(name, out Sprite? known)) return known;
         if (PictureNamed(name) is not { } picture) return null;
-        return _sprites[name] = Sprite.FromTexture(picture, name);
+        Sprite sprite = Sprite.FromTexture(picture, name);
+        sprite.MarkLoaded();
+        return _sprites[name] = sprite;
     }
 
     /// <summary>The picture textures/NAME(.png|.jpg|.jpeg), or null (logged) when it is missing, unreadable or not a plain name.</summary>
@@ -53,7 +55,9 @@ public sealed class UIAssets(ContentLoader content, RenderAssets renders) : IAss
                 Log.Error($"Picture '{name}' ({file}) is not a PNG or JPEG file whose size can be read");
                 return null;
             }
-            return _pictures[name] = new Texture2D(w, h) { name = name, sourceFile = name };
+            var texture = new Texture2D(w, h) { name = name, sourceFile = name };
+            texture.MarkLoaded();
+            return _pictures[name] = texture;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -63,4 +67,11 @@ public sealed class UIAssets(ContentLoader content, RenderAssets renders) : IAss
     }
 
     private RenderTextureView? ViewNamed(string name) => renders.RenderTextureNamed(name) is { } rt ? RenderTextureView.For(rt) : null;
+
+    void IAssetCatalog.AddLoaded(List<EngineObject> into)
+    {
+        foreach (Texture2D? t in _pictures.Values)
+            if (t is not null) into.Add(t);
+        into.AddRange(_sprites.Values);
+    }
 }
