@@ -70,6 +70,21 @@ public sealed partial class BinarySerializer
         throw new SerializationException($"Data stream may be corrupt, found an id of {id} when looking a property name id");
     }
 
+    /// <summary>
+    /// Whether an object body starts with the list of values a registered serializer wrote (its entry's type
+    /// marker, then an object mark), rather than a field count; nothing is read.
+    /// </summary>
+    internal bool NextIsValueList()
+    {
+        ByteReader r = Reader;
+        if (r.Remaining < 3) return false;
+        int start = r.Position;
+        ushort marker = r.UInt16();
+        byte mark = r.Byte();
+        r.Rewind(start);
+        return (marker == DeclaredTypeMarker || Decode(marker) == typeof(object[])) && mark is (byte)'O' or (byte)'S';
+    }
+
     /// <summary>The type marker of the entry read last.</summary>
     internal ushort LastMarker { get; private set; }
 

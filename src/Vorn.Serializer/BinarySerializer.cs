@@ -95,7 +95,8 @@ public sealed partial class BinarySerializer : IStorage
     {
         StructPlan plan = planned.Plan;
         SerializerContext c = Context;
-        if (c.Verbose || c.Depth + 1 > Keepstone.MaxDepth || !plan.StillApplies(c)) return false;
+        // A kind the reader refuses goes to the general walk, which refuses to write it.
+        if (c.Verbose || c.Depth + 1 > Keepstone.MaxDepth || !plan.StillApplies(c) || !plan.Allowed) return false;
         ByteWriter w = Body;
         w.UInt16(c.NameIdOf(member));
         w.UInt16(DeclaredTypeMarker);

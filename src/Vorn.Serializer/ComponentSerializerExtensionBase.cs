@@ -7,7 +7,10 @@ public abstract class ComponentSerializerExtensionBase<T> : IComponentSerializer
 
     public virtual void Deserialize(byte[] data, object instance)
     {
-        object?[]? values = Keepstone.Deserialize<object?[]>(data);
+        object?[]? values;
+        // The values are taken at once, so what their read postpones (a 3D vector, a rotation) must be in place
+        // first: inside a restore the read's own postponed work would otherwise wait for the restore's end.
+        using (new SerializationSplitScope()) values = Keepstone.Deserialize<object?[]>(data);
         if (values is not null) LoadInto(values, (T)instance);
     }
 

@@ -6,13 +6,22 @@ public static partial class Keepstone
     public delegate object? GetData(Dictionary<string, object?> parameters);
 
     /// <summary>One postponed assignment: its producer runs when the read's postponed work runs.</summary>
-    public sealed class DeferredSetter(GetData retrievalFunction)
+    public sealed class DeferredSetter
     {
         public int priority;
-        public GetData deferredRetrievalFunction = retrievalFunction;
+        public GetData deferredRetrievalFunction;
         public bool enabled = true;
-        public Dictionary<string, object?> parameters = new();
+        public Dictionary<string, object?> parameters;
         internal Action? _setAction;
+
+        public DeferredSetter(GetData retrievalFunction) : this(retrievalFunction, new Dictionary<string, object?>()) { }
+
+        // The reader's copy of a serializer's setter takes its parameters over: one of them is ever run.
+        internal DeferredSetter(GetData retrievalFunction, Dictionary<string, object?> parameters)
+        {
+            deferredRetrievalFunction = retrievalFunction;
+            this.parameters = parameters;
+        }
     }
 
     /// <summary>The postponed work of a restore, taken over to run at the restore's own time.</summary>
@@ -143,7 +152,7 @@ public static partial class Keepstone
     /// </summary>
     internal static void Defer(SerializerContext c, DeferredSetter source, Action<object?> assign, bool now = false)
     {
-        var setter = new DeferredSetter(source.deferredRetrievalFunction) { enabled = source.enabled };
+        var setter = new DeferredSetter(source.deferredRetrievalFunction, source.parameters) { enabled = source.enabled };
         setter._setAction = () => assign(setter.deferredRetrievalFunction(setter.parameters));
         if (now)
         {

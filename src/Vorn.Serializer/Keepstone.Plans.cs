@@ -41,7 +41,7 @@ public static partial class Keepstone
     {
         SerializerContext c = binary.Context;
         StructPlan plan = codec.Plan;
-        if (c.Depth + 1 > MaxDepth || !plan.StillApplies(c))
+        if (c.Depth + 1 > MaxDepth || !plan.StillApplies(c) || !plan.Allowed)
         {
             PlanWriteGeneral(binary, member, value);
             return;

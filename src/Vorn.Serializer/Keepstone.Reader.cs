@@ -220,7 +220,7 @@ public static partial class Keepstone
             storage.FinishDeserializing(entry);
             return array;
         }
-        if (entry.Value is null && SerializerOf(c, type, FactsOf(type), null) is { } serializer)
+        if (entry.Value is null && SerializerOf(c, type, FactsOf(type), null) is { } serializer && !StoredByMembers(storage, type))
         {
             var data = new Entry { Name = "data", StoredType = typeof(object[]) };
             storage.BeginReadProperty(data);
@@ -238,6 +238,14 @@ public static partial class Keepstone
         c.Tables.Loaded[itemId] = instance;
         return FillBody(c, storage, type, instance);
     }
+
+    /// <summary>
+    /// True for a structure written by its members before a serializer was registered for its kind (a vector in a
+    /// save made before the vectors had theirs): such a body starts with its field count, not the values' list,
+    /// and is read as it was written.
+    /// </summary>
+    private static bool StoredByMembers(IStorage storage, Type type) =>
+        type.IsValueType && storage is BinarySerializer binary && !binary.NextIsValueList();
 
     /// <summary>The rest of an object's body once its instance is made and remembered: container items, then members.</summary>
     private static object? FillBody(SerializerContext c, IStorage storage, Type type, object? instance)

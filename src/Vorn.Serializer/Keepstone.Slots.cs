@@ -44,6 +44,7 @@ public static partial class Keepstone
             w.Int32(seenId);
             return;
         }
+        RefuseUnreadable(type, facts);
         seenId = id;
         EnterObject(c, type);
         try

@@ -132,8 +132,12 @@ public static partial class Keepstone
     private static int LeastItemBytesOf(Type t)
     {
         if (!t.IsValueType || Nullable.GetUnderlyingType(t) is not null) return 2;
-        return 2 + (IsSimpleType(t) ? ValueCodec.LeastSize(t) : LeastStructureBytes(t, 0));
+        return 2 + (IsSimpleType(t) ? ValueCodec.LeastSize(t) : Math.Min(LeastStructureBytes(t, 0), LeastValueListBytes));
     }
+
+    // A structure whose kind has a serializer of its own (which may be registered after its facts are made) is
+    // its object mark and its list of values: the list's type mark, object mark and count, the values unknown.
+    private const int LeastValueListBytes = 1 + 2 + 1 + 4;
 
     // A structure's body is its object mark and two member counts, and the members a stream cannot leave
     // out. A game's own structure may have gained members since the stream was written, so none of its
@@ -148,7 +152,7 @@ public static partial class Keepstone
             Type ft = f.FieldType;
             // Each field is its name id and type mark, then its value (nothing more for a null).
             if (ft.IsValueType && Nullable.GetUnderlyingType(ft) is null)
-                bytes += 4 + (IsSimpleType(ft) ? ValueCodec.LeastSize(ft) : LeastStructureBytes(ft, depth + 1));
+                bytes += 4 + (IsSimpleType(ft) ? ValueCodec.LeastSize(ft) : Math.Min(LeastStructureBytes(ft, depth + 1), LeastValueListBytes));
             else bytes += 4;
         }
         return bytes;

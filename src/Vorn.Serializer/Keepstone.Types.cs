@@ -17,7 +17,19 @@ public static partial class Keepstone
     {
         typeof(object), typeof(Nuller), typeof(Vector2), typeof(Vector3), typeof(Vector4), typeof(Quaternion),
         typeof(Matrix4x4), typeof(Plane),
-    }.ToFrozenSet();
+    }.Concat(StoredEngineAssets).ToFrozenSet();
+
+    /// <summary>
+    /// The engine's asset kinds that component records hold as plain values (a collider's material in its value
+    /// list): the writer stores them by their members, so the reader must accept them. Only kinds the saves
+    /// store belong here.
+    /// </summary>
+    private static Type[] StoredEngineAssets =>
+    [
+        typeof(Vorn.Engine.Physics.PhysicMaterial),
+        typeof(Vorn.Engine.Physics2D.PhysicsMaterial2D),
+        typeof(Vorn.Engine.Physics.TerrainData),
+    ];
 
     /// <summary>
     /// Lets the reader make objects of this type (or, for a generic definition, of its constructions with
@@ -27,7 +39,7 @@ public static partial class Keepstone
 
     /// <summary>
     /// Whether a stream may make a value of this type: simple values, the containers of allowed types, the
-    /// engine's own component kinds, types marked <see cref="Storable"/> or allowed by <see cref="AllowType"/>,
+    /// engine's own component kinds and the registered scene components, types marked <see cref="Storable"/> or allowed by <see cref="AllowType"/>,
     /// and types that a registered serializer or creator makes. Everything else is refused.
     /// </summary>
     public static bool IsAllowed(Type type) => IsAllowed(type, FactsOf(type));
@@ -67,8 +79,25 @@ public static partial class Keepstone
         if (r.Serializers.ContainsKey(t) || r.Creators.ContainsKey(t)) return true;
         foreach (Type key in r.SubTypeSerializers.Keys)
             if (key.IsAssignableFrom(t)) return true;
-        return Component.IsAssignableFrom(t) && !t.IsAbstract && t.Assembly == Component.Assembly;
+        // The engine's component kinds, and the game's that content may name (registered as scene components):
+        // a save stores and restores exactly these.
+        return Component.IsAssignableFrom(t) && !t.IsAbstract
+            && (t.Assembly == Component.Assembly || Vorn.Engine.Content.ComponentRegistry.Default.Contains(t));
     }
+
+    /// <summary>
+    /// Refuses to write a value the reader would refuse, so a record that could never load fails when it is
+    /// saved (the caller logs it) rather than when it is loaded.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static void RefuseUnreadable(Type type, TypeFacts facts)
+    {
+        if (!IsAllowed(type, facts)) ThrowUnreadable(type);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void ThrowUnreadable(Type type) =>
+        throw new InvalidOperationException($"A {type.FullName} cannot be stored: the reader does not accept that kind");
 
     private static readonly ConcurrentDictionary<Assembly, bool> RuntimeLibraries = new();
 

@@ -146,6 +146,8 @@ public static partial class Keepstone
             storage.WriteSimpleValue(value);
             return;
         }
+        // The root of a stream read into an existing object is never made by the reader.
+        if (!first) RefuseUnreadable(type, facts);
         bool reference = !facts.IsValueType && value is not Nuller;
         bool remembered = false;
         if (reference && !first)

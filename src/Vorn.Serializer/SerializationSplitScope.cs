@@ -31,8 +31,7 @@ public sealed class SerializationSplitScope : IDisposable
         c.Tables = c.NewTables();
         _outerFixups = c.Fixups;
         _outerFinals = c.Finals;
-        c.Fixups = new List<Keepstone.DeferredSetter>();
-        c.Finals = new List<Action>();
+        (c.Fixups, c.Finals) = c.RentLists();
     }
 
     public void Dispose()
@@ -40,12 +39,16 @@ public sealed class SerializationSplitScope : IDisposable
         if (_disposed) return;
         _disposed = true;
         SerializerContext c = _context;
+        Keepstone.ObjectTables own = c.Tables;
         c.Tables = _outerTables;
+        c.ReturnTables(own);
         c.NextId = _outerNextId;
         c.ScopeCount = _previousCounter;
         try
         {
             Keepstone.RunDeferredActions(c, 1, true);
+            // Run and emptied: the lists serve the next split scope (a taken-over pair went with its record).
+            c.ReturnLists(c.Fixups, c.Finals);
         }
         finally
         {

@@ -109,7 +109,31 @@ internal sealed class SerializerContext
     }
 
     /// <summary>Object tables for a split scope; their generation is new, so types met in others are not met in them.</summary>
-    public Keepstone.ObjectTables NewTables() => new(NewGeneration());
+    public Keepstone.ObjectTables NewTables() => _spareTables.TryPop(out Keepstone.ObjectTables? t) ? t : new(NewGeneration());
+
+    // Split scopes open for every value a serializer of its own writes or reads: their tables are reused.
+    private readonly Stack<Keepstone.ObjectTables> _spareTables = new();
+
+    private readonly Stack<(List<Keepstone.DeferredSetter>, List<Action>)> _spareLists = new();
+
+    /// <summary>Empty lists of postponed work for a split scope.</summary>
+    public (List<Keepstone.DeferredSetter> Fixups, List<Action> Finals) RentLists() =>
+        _spareLists.TryPop(out var lists) ? lists : (new List<Keepstone.DeferredSetter>(), new List<Action>());
+
+    /// <summary>Gives a closed split scope's lists back when they were run and emptied (a failed run keeps its own).</summary>
+    public void ReturnLists(List<Keepstone.DeferredSetter> fixups, List<Action> finals)
+    {
+        if (fixups.Count == 0 && finals.Count == 0 && _spareLists.Count < 8) _spareLists.Push((fixups, finals));
+    }
+
+    /// <summary>Gives a closed split scope's tables back, emptied.</summary>
+    public void ReturnTables(Keepstone.ObjectTables tables)
+    {
+        // Tables a large graph has grown would cost their size to empty on every reuse: those are dropped.
+        if (_spareTables.Count >= 8 || tables.Seen.Count > 64) return;
+        tables.Clear(NewGeneration());
+        _spareTables.Push(tables);
+    }
 
     public int NewGeneration() => ++_generations;
 

@@ -15,7 +15,7 @@ public static class GameComponents
     {
         ComponentRegistry.Default.AddAssembly(typeof(VornEvent).Assembly);
         ServiceInstallers.Publish(typeof(VornEvent).Assembly);
-        // The game's value serializers: the serializer scans only what was loaded when it first ran.
+        // The serializer scans the modules loaded at its first use, which may come before the game's.
         Keepstone.RegisterSerializationAssembly(typeof(VornEvent).Assembly);
     }
 }

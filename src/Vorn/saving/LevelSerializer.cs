@@ -10,7 +10,7 @@ namespace Vorn.Saving;
 /// loading it reloads that scene.
 /// </summary>
 [StandIn("saving")]
-public static class LevelSerializer
+public static partial class LevelSerializer
 {
     /// <summary>Save entries kept per player; the oldest beyond this are dropped.</summary>
     public const int MaxGames = 20;

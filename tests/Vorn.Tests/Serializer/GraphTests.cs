@@ -123,7 +123,9 @@ public class GraphTests
         b.speed = 5;
         b.label = "fast";
         b.enabled = false;
-        byte[] data = Keepstone.Serialize(b);
+        // The writer refuses a kind no read could make; a stream for reading into an object is written all the same.
+        Assert.Throws<InvalidOperationException>(() => Keepstone.Serialize(b));
+        byte[] data = Keepstone.SerializeForDeserializeInto(b);
         Assert.DoesNotContain("gameObject", StreamParts.Of(data).Names);
         Assert.DoesNotContain("name", StreamParts.Of(data).Names);
         // A component kind of the game's own is made only once it is allowed.

@@ -202,7 +202,12 @@ public class PlanTests : IDisposable
     {
         var source = new HoldsUnlisted { one = new Unlisted { value = 1 } };
         source.many.AddRange([new Unlisted(), new Unlisted()]);
-        byte[] data = Keepstone.Serialize(source);
+        // The writer refuses what no read could make, so the stream is written with a twin and renamed.
+        Assert.Contains(typeof(Unlisted).FullName!, Assert.Throws<InvalidOperationException>(() => Keepstone.Serialize(source)).Message);
+        var twin = new HoldsUnlistedTwin { one = new UnlistedTwin { value = 1 } };
+        twin.many.AddRange([new UnlistedTwin(), new UnlistedTwin()]);
+        byte[] data = StreamParts.Renamed(Keepstone.Serialize(twin), "PlanTests+HoldsUnlistedTwin", "HoldsUnlisted");
+        data = StreamParts.Renamed(data, "PlanTests+UnlistedTwin", "Unlisted");
         int before = Unlisted.Made;
         for (int i = 0; i < 2; i++)
         {
@@ -210,6 +215,19 @@ public class PlanTests : IDisposable
             Assert.StartsWith("Serialization error: Cannot reference type", Keepstone.LastError);
         }
         Assert.Equal(before, Unlisted.Made);
+    }
+
+    [Storable]
+    public sealed class UnlistedTwin
+    {
+        public int value;
+    }
+
+    [Storable]
+    public sealed class HoldsUnlistedTwin
+    {
+        public UnlistedTwin? one;
+        public List<UnlistedTwin> many = new();
     }
 
     [Fact]

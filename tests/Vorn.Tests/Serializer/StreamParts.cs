@@ -33,6 +33,13 @@ internal sealed record StreamParts(string Version, bool Verbose, List<string> Ty
         return new StreamParts(version, verbose, types, names, data[pos..]);
     }
 
+    /// <summary>The same stream with <paramref name="from"/> replaced by <paramref name="to"/> in its type names: a stream naming a kind the writer refuses.</summary>
+    public static byte[] Renamed(byte[] data, string from, string to)
+    {
+        StreamParts p = Of(data);
+        return Build(p.Version, p.Body, p.Types.Select(t => t.Replace(from, to, StringComparison.Ordinal)).ToArray(), p.Names.ToArray(), p.Verbose);
+    }
+
     public static byte[] Hex(string hex) => Convert.FromHexString(hex.Replace(" ", ""));
 
     /// <summary>A whole stream around a hand-made body.</summary>

@@ -77,6 +77,9 @@ public class MutableStaticTests
         // The serializer's extensions and allow-list: an immutable snapshot, replaced whole under a lock by each
         // registration and read without one; and the listeners of its events, added and removed atomically.
         ["Vorn.Serializer.Keepstone._registry"] = "published-once registry snapshot",
+        // The component serializers by kind, gathered at the level serializer's first use: an immutable snapshot,
+        // replaced whole under a lock when code loaded later registers its own, and read without one.
+        ["Vorn.Saving.LevelSerializer._serializers"] = "published-once registry snapshot",
         ["Vorn.Serializer.Keepstone.CanSerialize"] = "event listeners",
         ["Vorn.Serializer.Keepstone.CreateType"] = "event listeners",
         ["Vorn.Serializer.Keepstone.MapMissingType"] = "event listeners",
