@@ -1,21 +1,21 @@
-using System.Reflection;
 using Vorn.Engine;
 using Vorn.Engine.Logging;
-using Vorn.Tests.Core;
 using Vorn.Saving;
 using Vorn.Serializer;
+using Vorn.Tests.Core;
 
 namespace Vorn.Tests.Saving;
 
 /// <summary>
-/// A fresh world for one physics serializer test: saves a component through the serializer registered for its
-/// exact kind, restores the block into another object's component as the level restore's component pass does,
-/// and runs the postponed work (deferred values, then final actions) when the test asks.
+/// A fresh world for one physics serializer test, with the game's context (the save manager finds assets and
+/// objects through it): saves a component as the level snapshot does, restores a block into another object's
+/// component as the level restore's component pass does, and runs the postponed work (deferred values, then
+/// final actions) when the test asks, so a test can look in between.
 /// </summary>
 internal sealed class PhysicsRestoreRig
 {
-    private Keepstone.FinalProcess? _pending;
     private readonly CoreWorld _w = new();
+    private Keepstone.FinalProcess? _pending;
 
     public World World => _w.World;
 
@@ -23,25 +23,15 @@ internal sealed class PhysicsRestoreRig
 
     public GameObject Make(string name) => World.CreateObject(name);
 
-    public static IComponentSerializer SerializerFor(Type kind) =>
-        Registered.TryGetValue(kind, out IComponentSerializer? s) ? s : throw new InvalidOperationException($"No serializer for {kind.Name}");
-
-    public static byte[] Save(Component component) => SerializerFor(component.GetType()).Serialize(component);
+    public static byte[] Save(Component component) => LevelSerializer.SerializeComponent(component);
 
     /// <summary>The component pass: the block goes into <paramref name="target"/>; postponed work waits for <see cref="Finish"/>.</summary>
-    public void Restore(byte[] block, Component target)
-    {
-        using (new SerializationScope())
-        {
-            SerializerFor(target.GetType()).Deserialize(block, target);
-            _pending = Keepstone.TakeOwnershipOfFinalization();
-        }
-    }
+    public void Restore(byte[] block, Component target) => _pending = LevelSerializer.ReadComponents([(block, target)]);
 
-    /// <summary>Runs what the restores queued: deferred values first, then final actions.</summary>
+    /// <summary>Runs what the restore postponed: deferred values first, then final actions.</summary>
     public void Finish()
     {
-        if (_pending is { } p) Keepstone.RunDeferredActions(p, 1, true);
+        if (_pending is { } p) LevelSerializer.RunPostponedWork(p);
         _pending = null;
     }
 
@@ -51,8 +41,4 @@ internal sealed class PhysicsRestoreRig
         Restore(Save(source), target);
         Finish();
     }
-
-    private static readonly Dictionary<Type, IComponentSerializer> Registered = typeof(ComponentSerializerFor).Assembly.GetTypes()
-        .SelectMany(t => t.GetCustomAttributes<ComponentSerializerFor>().Select(a => (a.SerializesType, t)))
-        .ToDictionary(p => p.SerializesType, p => (IComponentSerializer)Activator.CreateInstance(p.t)!);
 }
