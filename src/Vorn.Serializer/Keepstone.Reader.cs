@@ -200,6 +200,9 @@ public static partial class Keepstone
         // one box between slots, and would let a structure take fewer bytes than its members.
         if (type.IsValueType || seen is ValueType)
             throw new SerializationException($"The stream links a {type.FullName} to object {refId}; structures are never linked");
+        // A reference a value serializer resolves later (an object found by its id once the level is rebuilt)
+        // is linked as that postponement: each member that links to it is assigned when it runs.
+        if (seen is DeferredSetter) return seen;
         if (seen is not null && !type.IsInstanceOfType(seen))
             throw new SerializationException($"The stream links a {type.FullName} to object {refId}, which is a {seen.GetType().FullName}");
         return seen;
@@ -222,12 +225,13 @@ public static partial class Keepstone
         }
         if (entry.Value is null && SerializerOf(c, type, FactsOf(type), null) is { } serializer && !StoredByMembers(storage, type))
         {
+            object? current = CurrentFieldValue(c, entry);
             var data = new Entry { Name = "data", StoredType = typeof(object[]) };
             storage.BeginReadProperty(data);
             object? values;
             using (new SerializationSplitScope())
                 values = DeserializeObject(c, data, storage);
-            object? result = serializer.Deserialize(values as object?[] ?? throw new SerializationException($"The stored form of a {type.FullName} is not a list of values"), entry.Value);
+            object? result = serializer.Deserialize(values as object?[] ?? throw new SerializationException($"The stored form of a {type.FullName} is not a list of values"), current);
             storage.EndReadProperty();
             storage.EndReadObject();
             c.Tables.Loaded[itemId] = result;
@@ -237,6 +241,16 @@ public static partial class Keepstone
         object? instance = entry.Value ?? CreateObject(c, type, FactsOf(type));
         c.Tables.Loaded[itemId] = instance;
         return FillBody(c, storage, type, instance);
+    }
+
+    /// <summary>
+    /// What the field being read holds now in the object being filled, so that a value serializer may keep it.
+    /// Properties are not read: a getter may make what it returns (an instance material), and a read must not.
+    /// </summary>
+    private static object? CurrentFieldValue(SerializerContext c, Entry entry)
+    {
+        if (entry.Setter is not { IsStatic: false, FieldInfo: { FieldType.IsValueType: false } field } || c.DeserializingObject is not { } owner) return null;
+        return field.DeclaringType is { } declaring && declaring.IsInstanceOfType(owner) ? field.GetValue(owner) : null;
     }
 
     /// <summary>

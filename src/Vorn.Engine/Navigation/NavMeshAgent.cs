@@ -24,7 +24,7 @@ public sealed class NavMeshAgent : Behaviour
     public float baseOffset;
     public int areaMask = NavMesh.AllAreas;
     public int avoidancePriority = 50;
-    public int obstacleAvoidanceType;
+    public ObstacleAvoidanceType obstacleAvoidanceType;
 
     private NavMeshPath _path = new();
     private int _corner;

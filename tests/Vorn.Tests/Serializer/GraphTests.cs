@@ -115,30 +115,19 @@ public class GraphTests
     }
 
     [Fact]
-    public void Engine_components_are_made_on_a_hidden_helper_and_shared_between_reads()
+    public void A_component_in_a_stream_is_written_as_a_reference_and_found_again_not_copied()
     {
         using var log = new LogCapture();
         var go = new GameObject("hero");
         var b = go.AddComponent<TestBehaviour>();
         b.speed = 5;
-        b.label = "fast";
-        b.enabled = false;
-        // The writer refuses a kind no read could make; a stream for reading into an object is written all the same.
-        Assert.Throws<InvalidOperationException>(() => Keepstone.Serialize(b));
-        byte[] data = Keepstone.SerializeForDeserializeInto(b);
+        byte[] data = Keepstone.Serialize(new ComponentHolder { part = b });
+        // The component's state stays with its object: the stream holds only where to find it.
+        Assert.DoesNotContain("speed", StreamParts.Of(data).Names);
         Assert.DoesNotContain("gameObject", StreamParts.Of(data).Names);
-        Assert.DoesNotContain("name", StreamParts.Of(data).Names);
-        // A component kind of the game's own is made only once it is allowed.
-        Assert.Null(Keepstone.Deserialize<TestBehaviour>(data));
-        Assert.StartsWith("Serialization error: Cannot reference type", Keepstone.LastError);
-        Keepstone.AllowType(typeof(TestBehaviour));
-        var first = Keepstone.Deserialize<TestBehaviour>(data)!;
-        Assert.Equal(5, first.speed);
-        Assert.False(first.enabled);
-        Assert.Equal(HideFlags.HideAndDontSave, first.gameObject.hideFlags);
-        Assert.False(first.gameObject.activeInHierarchy);
-        Assert.Same(first, Keepstone.Deserialize<TestBehaviour>(data));
-        Assert.NotSame(b, first);
+        var read = Keepstone.Deserialize<ComponentHolder>(data)!;
+        Assert.Same(b, read.part);
+        Assert.Same(b, Keepstone.Deserialize<ComponentHolder>(data)!.part);
     }
 
     [Fact]
@@ -208,6 +197,13 @@ public class GraphTests
         return body;
     }
 
+    /// <summary>A stored object that holds a component.</summary>
+    [Storable]
+    public class ComponentHolder
+    {
+        public Component? part;
+    }
+
     // A static changed by this test alone: the tests beside it write other holders of statics meanwhile.
     [Storable]
     public class CountedStatics
@@ -220,16 +216,14 @@ public class GraphTests
 public class ComponentCreationTests
 {
     [Fact]
-    public void A_component_that_belongs_to_one_object_is_made_fresh_for_every_read()
+    public void A_component_that_belongs_to_one_object_is_found_on_that_object_for_every_read()
     {
         using var log = new LogCapture();
-        Keepstone.AllowType(typeof(RoomLocal));
         var go = new GameObject("room");
-        byte[] data = Keepstone.Serialize(go.AddComponent<RoomLocal>());
-        var first = Keepstone.Deserialize<RoomLocal>(data);
-        var second = Keepstone.Deserialize<RoomLocal>(data);
-        Assert.NotNull(first);
-        Assert.NotSame(first, second);
+        var local = go.AddComponent<RoomLocal>();
+        byte[] data = Keepstone.Serialize(new GraphTests.ComponentHolder { part = local });
+        Assert.Same(local, Keepstone.Deserialize<GraphTests.ComponentHolder>(data)!.part);
+        Assert.Same(local, Keepstone.Deserialize<GraphTests.ComponentHolder>(data)!.part);
     }
 
     [Fact]

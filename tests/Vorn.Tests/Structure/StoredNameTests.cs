@@ -25,9 +25,8 @@ public class StoredNameTests
         foreach (Type t in ComponentRegistry.Default.Types.Where(IsGameType)) queue.Enqueue(t);
         // Types that moved out of the serializer keep being stored, under their new names.
         foreach (Type t in AllGameTypes().Where(t => t.IsPublic && (t.Namespace == "Vorn.Serializer" || t.IsDefined(typeof(FormerNameAttribute), false)))) queue.Enqueue(t);
-        // The records a component serializer writes are named in every block it stores.
-        foreach (Type t in AllGameTypes().Where(t => t.IsDefined(typeof(Vorn.Saving.ComponentSerializerFor), false)).SelectMany(t => t.GetNestedTypes()))
-            queue.Enqueue(t);
+        // The records of component and value serializers are written into every save under their full names.
+        foreach (Type t in AllGameTypes().Where(t => t.IsNestedPublic && t.DeclaringType is { } d && IsSerializer(d))) queue.Enqueue(t);
         while (queue.Count > 0)
         {
             Type t = queue.Dequeue();
@@ -50,6 +49,9 @@ public class StoredNameTests
         }
         if (IsGameType(t)) queue.Enqueue(t);
     }
+
+    private static bool IsSerializer(Type t) =>
+        typeof(Vorn.Serializer.IComponentSerializer).IsAssignableFrom(t) || typeof(Vorn.Serializer.ISerializeObject).IsAssignableFrom(t);
 
     private static bool IsGameType(Type t) => t.Assembly != typeof(GameObject).Assembly && t.FullName is { } n && n.StartsWith("Vorn.", StringComparison.Ordinal) && !n.StartsWith("Vorn.Tests.", StringComparison.Ordinal);
 
