@@ -44,6 +44,30 @@ public class PhysicsDeferredTests
     }
 
     [Fact]
+    public void A_restored_hinge_stays_off_until_final_actions_and_then_holds_the_restored_body_of_the_other_object()
+    {
+        var wheel = _rig.Make("Wheel");
+        var source = _rig.Make("Axle").AddComponent<HingeJoint2D>();
+        source.connectedBody = wheel.AddComponent<Rigidbody2D>();
+        source.useMotor = true;
+        byte[] block = PhysicsRestoreRig.Save(source);
+        _rig.World.DestroyImmediate(wheel);
+        _rig.World.DestroyImmediate(source.gameObject);
+        var target = _rig.Make("Axle").AddComponent<HingeJoint2D>();
+
+        _rig.Restore(block, target);
+        // The other object is rebuilt after this one's components, as the restore may do.
+        Rigidbody2D rebuilt = _rig.Make("Wheel").AddComponent<Rigidbody2D>();
+        Assert.False(target.enabled);
+        Assert.False(target.useMotor);
+        _rig.Finish();
+
+        Assert.True(target.enabled);
+        Assert.True(target.useMotor);
+        Assert.Same(rebuilt, target.connectedBody);
+    }
+
+    [Fact]
     public void A_joint_stored_unbreakable_keeps_the_break_limits_it_has_and_a_finite_one_is_taken()
     {
         var source = _rig.Make("source").AddComponent<HingeJoint2D>();

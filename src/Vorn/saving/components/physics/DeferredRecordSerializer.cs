@@ -16,8 +16,6 @@ public abstract class DeferredRecordSerializer<T, TRecord> : IComponentSerialize
     /// <summary>The words that name every 2D joint in the error of an unreadable record.</summary>
     protected const string JointWords = "2d joint";
 
-    private const string ReadError = "An error occured when getting the stored information for a ";
-
     /// <summary>The words that name the kind in the error of an unreadable record.</summary>
     protected virtual string Words => typeof(T).Name;
 
@@ -35,7 +33,7 @@ public abstract class DeferredRecordSerializer<T, TRecord> : IComponentSerialize
         {
             using var split = new SerializationSplitScope();
             if (Keepstone.Deserialize<TRecord>(data) is { } record) Assign(record, target);
-            else Log.Error(ReadError + Words);
+            else Log.Error(FinishLater.UnreadableRecord(Words), target);
         });
     }
 
