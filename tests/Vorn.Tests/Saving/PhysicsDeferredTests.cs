@@ -97,6 +97,25 @@ public class PhysicsDeferredTests
     }
 
     [Theory]
+    [InlineData(true, true, true, 4f)]
+    [InlineData(false, true, true, 1f)]
+    [InlineData(true, true, false, 1f)]
+    [InlineData(true, false, false, 1f)]
+    public void A_2D_colliders_density_is_restored_only_when_saved_with_a_body_onto_one_that_takes_its_mass_from_its_colliders(
+        bool savedWithBody, bool body, bool autoMass, float expected)
+    {
+        var source = _rig.Make("source").AddComponent<CircleCollider2D>();
+        if (savedWithBody) source.gameObject.AddComponent<Rigidbody2D>().useAutoMass = true;
+        source.density = 4;
+        var target = _rig.Make("target").AddComponent<CircleCollider2D>();
+        if (body) target.gameObject.AddComponent<Rigidbody2D>().useAutoMass = autoMass;
+
+        _rig.RoundTrip(source, target);
+
+        Assert.Equal(expected, target.density);
+    }
+
+    [Theory]
     [InlineData(5, 2, 2)]
     [InlineData(2, 2, 2)]
     [InlineData(1, 2, 1)]
