@@ -58,8 +58,11 @@ public abstract class Renderer : Component
         }
     }
 
-    /// <summary>Always false: there is no static batching.</summary>
-    public bool isPartOfStaticBatch => false;
+    /// <summary>
+    /// Whether the renderer was merged into a batch of static geometry, whose lightmap placement is baked into
+    /// the batch. The window draws every renderer alone, so nothing but saves reads it.
+    /// </summary>
+    public bool isPartOfStaticBatch { get; set; }
 
     /// <summary>The world-space box around what it draws; an empty box at the object when it draws nothing.</summary>
     public abstract Bounds bounds { get; }
