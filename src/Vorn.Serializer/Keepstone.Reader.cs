@@ -223,7 +223,7 @@ public static partial class Keepstone
             storage.FinishDeserializing(entry);
             return array;
         }
-        if (entry.Value is null && SerializerOf(c, type, FactsOf(type), null) is { } serializer && !StoredByMembers(storage, type))
+        if (entry.Value is null && SerializerOf(c, type, FactsOf(type), null) is { } serializer && !StoredByMembers(storage))
         {
             object? current = CurrentFieldValue(c, entry);
             var data = new Entry { Name = "data", StoredType = typeof(object[]) };
@@ -254,12 +254,12 @@ public static partial class Keepstone
     }
 
     /// <summary>
-    /// True for a structure written by its members before a serializer was registered for its kind (a vector in a
-    /// save made before the vectors had theirs): such a body starts with its field count, not the values' list,
-    /// and is read as it was written.
+    /// True for a value written by its members before a serializer was registered for its kind (a vector or a
+    /// material in a save made before they had theirs): such a body starts with its field count, not the values'
+    /// list, and is read as it was written.
     /// </summary>
-    private static bool StoredByMembers(IStorage storage, Type type) =>
-        type.IsValueType && storage is BinarySerializer binary && !binary.NextIsValueList();
+    private static bool StoredByMembers(IStorage storage) =>
+        storage is BinarySerializer binary && !binary.NextIsValueList();
 
     /// <summary>The rest of an object's body once its instance is made and remembered: container items, then members.</summary>
     private static object? FillBody(SerializerContext c, IStorage storage, Type type, object? instance)

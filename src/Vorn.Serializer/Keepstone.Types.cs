@@ -29,6 +29,13 @@ public static partial class Keepstone
         typeof(Vorn.Engine.Physics.PhysicMaterial),
         typeof(Vorn.Engine.Physics2D.PhysicsMaterial2D),
         typeof(Vorn.Engine.Physics.TerrainData),
+        // The small settings structures that physics records hold by value.
+        typeof(Vorn.Engine.Physics.WheelFrictionCurve),
+        typeof(Vorn.Engine.Physics.JointSpring),
+        typeof(Vorn.Engine.Physics2D.JointAngleLimits2D),
+        typeof(Vorn.Engine.Physics2D.JointTranslationLimits2D),
+        typeof(Vorn.Engine.Physics2D.JointMotor2D),
+        typeof(Vorn.Engine.Physics2D.JointSuspension2D),
     ];
 
     /// <summary>

@@ -26,6 +26,7 @@ public sealed class Rigidbody2D : Component
     [SerializeField] private RigidbodySleepMode2D _sleepMode = RigidbodySleepMode2D.StartAwake;
     public float gravityScale = 1f;
 
+    private bool _centerOfMassSet;
     internal Body? Body;
     internal Vector2 SyncedPosition;
     internal float SyncedAngle;
@@ -33,7 +34,15 @@ public sealed class Rigidbody2D : Component
     public bool isKinematic
     {
         get => _isKinematic;
-        set { _isKinematic = value; Apply(); }
+        set
+        {
+            bool was = _isKinematic;
+            _isKinematic = value;
+            Apply();
+            // The simulation recomputes the centre when a body turns dynamic; a centre that was set, also while
+            // kinematic (as a restore sets it), stays.
+            if (was && !value && _centerOfMassSet && Body is { } b) b.LocalCenter = _centerOfMass.A();
+        }
     }
 
     /// <summary>The same switch as <see cref="RigidbodyConstraints2D.FreezeRotation"/> in <see cref="constraints"/>.</summary>
@@ -126,6 +135,7 @@ public sealed class Rigidbody2D : Component
         set
         {
             _centerOfMass = value;
+            _centerOfMassSet = true;
             if (Body is { } b && !_isKinematic) b.LocalCenter = value.A();
         }
     }

@@ -29,12 +29,15 @@ public class MeshRendererStreamTests
         Keepstone.AllowType(typeof(Color));
     }
 
-    [Fact]
-    public void A_stored_mesh_renderer_stream_still_reads_back_its_fields()
+    [Theory]
+    [InlineData("mesh-renderer.bin", true)]
+    // Written before materials had a serializer of their own: the materials are plain objects there.
+    [InlineData("mesh-renderer-before-materials.bin", false)]
+    public void A_stored_mesh_renderer_stream_still_reads_back_its_fields(string name, bool current)
     {
-        string file = Path.Combine(GoldenStreams.Dir, "mesh-renderer.bin");
-        if (Environment.GetEnvironmentVariable("VORN_WRITE_FIXTURES") == "1")
-            File.WriteAllBytes(Path.Combine(RepoRoot(), "tests", "Vorn.Tests", "fixtures", "serializer", "mesh-renderer.bin"), Keepstone.SerializeForDeserializeInto(Make()));
+        string file = Path.Combine(GoldenStreams.Dir, name);
+        if (current && Environment.GetEnvironmentVariable("VORN_WRITE_FIXTURES") == "1")
+            File.WriteAllBytes(Path.Combine(RepoRoot(), "tests", "Vorn.Tests", "fixtures", "serializer", name), Keepstone.SerializeForDeserializeInto(Make()));
         byte[] stored = File.ReadAllBytes(file);
         var back = new GameObject("Read").AddComponent<MeshRenderer>();
         using var log = new LogCapture();
