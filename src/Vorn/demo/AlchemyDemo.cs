@@ -14,9 +14,9 @@ namespace Vorn.Demo;
 
 /// <summary>
 /// The Alchemy demo: a cellar whose objects are kept, jumbled and put back the way a level save keeps them.
-/// K keeps every stored component of the objects with a <see cref="StoreInformation"/> identity as byte blocks, J scatters, recolours and
-/// repaints them, R restores the blocks: the golem sets off home to its bowl again and the alchemist's clip
-/// goes on from the time it had.
+/// K keeps every stored component of the objects with a <see cref="StoreInformation"/> identity as byte
+/// blocks, J scatters, recolours and repaints them, R restores the blocks: the golem sets off home to its bowl
+/// again and the alchemist's clip goes on from the time it had.
 /// </summary>
 [SceneComponent]
 public sealed class AlchemyDemo : Behaviour

@@ -112,7 +112,7 @@ public class AlchemyDemoTests
         Assert.True(unchanged.Length == 0, "J left these as they were: " + string.Join(", ", unchanged));
 
         c.Press(KeyCode.R);
-        Assert.Matches(@"^Restored \d+ components$", c.Status);
+        Assert.Equal($"Restored {c.Demo.Keeper.Count} components", c.Status);
         Dictionary<string, float[]> restored = c.Read();
         // The golem's agent is put back switched off and re-paths home a moment later; its destination is read then.
         Assert.False(c.Agent.enabled, "the golem stands still until its path home is made");
@@ -123,6 +123,9 @@ public class AlchemyDemoTests
         Assert.True(differ.Length == 0, "not back after R: " + string.Join(", ", differ));
         Assert.True(c.Agent.enabled && c.Agent.hasPath, "the golem has a path home after the restore");
         Assert.True(Vector3.Distance(c.Agent.destination, bowl) < 0.5f, "the golem's way leads to its bowl");
+        float away = Vector3.Distance(c.Demo.golem.transform.position, bowl);
+        c.P.Step(60);
+        Assert.True(Vector3.Distance(c.Demo.golem.transform.position, bowl) < away - 0.2f, "the golem walks home");
         Assert.True(!c.P.Log.Errors.Any() && !c.P.Log.Warnings.Any(),
             "logged on the way: " + string.Join("\n", c.P.Log.Errors.Concat(c.P.Log.Warnings).Select(e => e.Split('\n')[0])));
     }
