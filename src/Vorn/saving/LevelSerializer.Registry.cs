@@ -88,8 +88,24 @@ public static partial class LevelSerializer
             }
         }
         // Taken while the scopes are open, so closing them runs nothing.
-        return Keepstone.TakeOwnershipOfFinalization();
+        Keepstone.FinalProcess process = Keepstone.TakeOwnershipOfFinalization();
+        // One component's failing final action must not stop the others, which stay switched off until theirs runs.
+        List<Action> finals = process.deferredActions;
+        for (int i = 0; i < finals.Count; i++) finals[i] = Guarded(finals[i]);
+        return process;
     }
+
+    private static Action Guarded(Action action) => () =>
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Log.Error("A restored component could not be finished: " + e);
+        }
+    };
 
     /// <summary>The second half of <see cref="RestoreComponents"/>: deferred assignments, final actions, then the objects are told.</summary>
     public static void RunPostponedWork(Keepstone.FinalProcess process)

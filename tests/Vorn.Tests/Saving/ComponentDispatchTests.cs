@@ -68,6 +68,22 @@ public class ComponentDispatchTests
     }
 
     [Fact]
+    public void A_failing_final_action_is_logged_and_the_components_queued_after_it_are_still_finished()
+    {
+        var w = new ComponentRoundTrip();
+        Fuse blown = w.Make<Fuse>("Blown"), sound = w.Make<Fuse>("Sound");
+        blown.reading = -1;
+        sound.reading = 3;
+        byte[] first = LevelSerializer.SerializeComponent(blown), second = LevelSerializer.SerializeComponent(sound);
+        Fuse intoBlown = w.Make<Fuse>("A"), intoSound = w.Make<Fuse>("B");
+        LevelSerializer.RestoreComponents([(first, intoBlown), (second, intoSound)]);
+        Assert.False(intoBlown.enabled);
+        Assert.True(intoSound.enabled);
+        Assert.Equal(3, intoSound.reading);
+        Assert.Contains(w.Log.Errors, l => l.StartsWith("A restored component could not be finished: ", StringComparison.Ordinal) && l.Contains("a blown fuse"));
+    }
+
+    [Fact]
     public void The_writer_refuses_a_kind_the_reader_would_refuse_and_stores_a_colliders_material()
     {
         var w = new ComponentRoundTrip();

@@ -60,3 +60,28 @@ public class Tagged : Behaviour
 {
     public SharedTag? shared;
 }
+
+/// <summary>Finishes its restore in a final action, which fails when the stored reading is negative.</summary>
+public class Fuse : Behaviour
+{
+    public float reading;
+}
+
+[ComponentSerializerFor(typeof(Fuse))]
+public class SerializeFuse : IComponentSerializer
+{
+    public byte[] Serialize(object component) => Keepstone.Serialize(((Fuse)component).reading);
+
+    public void Deserialize(byte[] data, object component)
+    {
+        var fuse = (Fuse)component;
+        fuse.enabled = false;
+        Keepstone.AddFinalAction(() =>
+        {
+            float reading = Keepstone.Deserialize<float>(data);
+            if (reading < 0) throw new InvalidOperationException("a blown fuse");
+            fuse.reading = reading;
+            fuse.enabled = true;
+        });
+    }
+}

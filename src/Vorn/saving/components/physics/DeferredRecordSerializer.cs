@@ -1,6 +1,4 @@
 using Vorn.Engine;
-using Vorn.Engine.Physics;
-using Vorn.Engine.Physics2D;
 using Vorn.Serializer;
 
 namespace Vorn.Saving.Components;
@@ -19,22 +17,12 @@ public abstract class DeferredRecordSerializer<T, TRecord> : IComponentSerialize
     /// <summary>The words that name the kind in the error of an unreadable record.</summary>
     protected virtual string Words => typeof(T).Name;
 
-    public byte[] Serialize(object component)
-    {
-        using var split = new SerializationSplitScope();
-        return Keepstone.Serialize(Store((T)component));
-    }
+    public byte[] Serialize(object component) => FinishLater.Write(Store((T)component));
 
     public void Deserialize(byte[] data, object component)
     {
         var target = (T)component;
-        SwitchOff(target);
-        Keepstone.AddFinalAction(() =>
-        {
-            using var split = new SerializationSplitScope();
-            if (Keepstone.Deserialize<TRecord>(data) is { } record) Assign(record, target);
-            else Log.Error(FinishLater.UnreadableRecord(Words), target);
-        });
+        FinishLater.Queue<TRecord>(data, target, Words, record => Assign(record, target));
     }
 
     /// <summary>The record of the live component.</summary>
@@ -42,15 +30,4 @@ public abstract class DeferredRecordSerializer<T, TRecord> : IComponentSerialize
 
     /// <summary>Puts the record into the component, in the kind's own order, its enabled flag included.</summary>
     protected abstract void Assign(TRecord record, T component);
-
-    // Through the component's own switch: the 2D colliders and joints have theirs, the wheel the collider's.
-    private static void SwitchOff(T component)
-    {
-        switch (component)
-        {
-            case Behaviour b: b.enabled = false; break;
-            case Collider2D c: c.enabled = false; break;
-            case Collider c: c.enabled = false; break;
-        }
-    }
 }

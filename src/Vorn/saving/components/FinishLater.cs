@@ -1,4 +1,6 @@
 using Vorn.Engine;
+using Vorn.Engine.Physics;
+using Vorn.Engine.Physics2D;
 using Vorn.Serializer;
 
 namespace Vorn.Saving.Components;
@@ -19,13 +21,28 @@ internal static class FinishLater
     }
 
     /// <summary>Switches <paramref name="component"/> off and queues <paramref name="apply"/> with the read record.</summary>
-    public static void Queue<TRecord>(byte[] data, Behaviour component, Action<TRecord> apply) where TRecord : class
+    public static void Queue<TRecord>(byte[] data, Component component, Action<TRecord> apply) where TRecord : class =>
+        Queue(data, component, component.GetType().Name, apply);
+
+    /// <summary>As <see cref="Queue{TRecord}(byte[], Component, Action{TRecord})"/>, naming the kind by <paramref name="kindWords"/> in the error of an unreadable record.</summary>
+    public static void Queue<TRecord>(byte[] data, Component component, string kindWords, Action<TRecord> apply) where TRecord : class
     {
-        component.enabled = false;
-        Keepstone.AddFinalAction(() => Finish(data, component, apply));
+        SwitchOff(component);
+        Keepstone.AddFinalAction(() => Finish(data, component, kindWords, apply));
     }
 
-    private static void Finish<TRecord>(byte[] data, Behaviour component, Action<TRecord> apply) where TRecord : class
+    // Through the component's own switch: behaviours and the 2D colliders have theirs, the wheel the collider's.
+    private static void SwitchOff(Component component)
+    {
+        switch (component)
+        {
+            case Behaviour b: b.enabled = false; break;
+            case Collider2D c: c.enabled = false; break;
+            case Collider c: c.enabled = false; break;
+        }
+    }
+
+    private static void Finish<TRecord>(byte[] data, Component component, string kindWords, Action<TRecord> apply) where TRecord : class
     {
         // Read inside a scope of its own; closing it runs the record's deferred references, so they are set
         // before the values go to the component.
@@ -33,7 +50,7 @@ internal static class FinishLater
         using (new SerializationSplitScope()) stored = Keepstone.Deserialize<TRecord>(data);
         if (stored is null)
         {
-            Log.Error(UnreadableRecord(component.GetType().Name), component);
+            Log.Error(UnreadableRecord(kindWords), component);
             return;
         }
         apply(stored);
