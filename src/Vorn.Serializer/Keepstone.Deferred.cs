@@ -9,18 +9,76 @@ public static partial class Keepstone
     public sealed class DeferredSetter
     {
         public int priority;
-        public GetData deferredRetrievalFunction;
         public bool enabled = true;
-        public Dictionary<string, object?> parameters;
         internal Action? _setAction;
 
-        public DeferredSetter(GetData retrievalFunction) : this(retrievalFunction, new Dictionary<string, object?>()) { }
+        // A setter made over a value it already holds produces that value; its producer delegate and its
+        // parameters are made only if someone asks for them, since most setters of a read never need them.
+        private GetData? _producer;
+        private object? _held;
+        private Dictionary<string, object?>? _parameters;
 
-        // The reader's copy of a serializer's setter takes its parameters over: one of them is ever run.
-        internal DeferredSetter(GetData retrievalFunction, Dictionary<string, object?> parameters)
+        // The reader's copy of a serializer's setter takes the parameters of that setter over: one of them is ever run.
+        private DeferredSetter? _parametersOf;
+
+        // The member assignment of a setter the reader queues for a field or property, when it has no action.
+        private GetSet? _member;
+        private object? _owner;
+
+        // Made by the reader itself and not yet queued: the reader queues this one instead of a copy.
+        private bool _unclaimed;
+
+        public DeferredSetter(GetData retrievalFunction) => _producer = retrievalFunction;
+
+        private DeferredSetter() { }
+
+        /// <summary>A setter that produces <paramref name="value"/>; one of the reader's own is queued as it is, not copied.</summary>
+        internal static DeferredSetter Holding(object? value, bool byReader) => new() { _held = value, _unclaimed = byReader };
+
+        public GetData deferredRetrievalFunction
         {
-            deferredRetrievalFunction = retrievalFunction;
-            this.parameters = parameters;
+            get => _producer ??= HeldValue;
+            set => _producer = value;
+        }
+
+        public Dictionary<string, object?> parameters
+        {
+            get => _parametersOf is { } source ? source.parameters : _parameters ??= new Dictionary<string, object?>();
+            set
+            {
+                _parametersOf = null;
+                _parameters = value;
+            }
+        }
+
+        private object? HeldValue(Dictionary<string, object?> _) => _held;
+
+        /// <summary>The value to assign: the producer's answer, or the held value when no producer was given.</summary>
+        internal object? Produce() => _producer is { } p ? p(parameters) : _held;
+
+        /// <summary>The setter the reader queues for this one: itself when the reader made it, else a copy with its producer and flag.</summary>
+        internal DeferredSetter Claim()
+        {
+            if (_unclaimed)
+            {
+                _unclaimed = false;
+                return this;
+            }
+            return new DeferredSetter { _producer = _producer, _held = _held, _parametersOf = this, enabled = enabled };
+        }
+
+        /// <summary>Makes the setter assign its value to a member of <paramref name="owner"/> when it runs.</summary>
+        internal void AssignTo(GetSet member, object? owner)
+        {
+            _member = member;
+            _owner = owner;
+        }
+
+        /// <summary>What a run does for an enabled setter: its action, else its member assignment.</summary>
+        internal void Apply()
+        {
+            if (_setAction is { } action) action();
+            else _member?.Set(_owner, Produce());
         }
     }
 
@@ -116,7 +174,7 @@ public static partial class Keepstone
                 if (!s.enabled) continue;
                 try
                 {
-                    s._setAction?.Invoke();
+                    s.Apply();
                 }
                 catch (Exception e)
                 {
@@ -152,11 +210,24 @@ public static partial class Keepstone
     /// </summary>
     internal static void Defer(SerializerContext c, DeferredSetter source, Action<object?> assign, bool now = false)
     {
-        var setter = new DeferredSetter(source.deferredRetrievalFunction, source.parameters) { enabled = source.enabled };
-        setter._setAction = () => assign(setter.deferredRetrievalFunction(setter.parameters));
+        DeferredSetter setter = source.Claim();
+        setter._setAction = () => assign(setter.Produce());
+        Queue(c, setter, now);
+    }
+
+    /// <summary><see cref="Defer"/> for a field or property: the setter itself assigns the member, with no action of its own.</summary>
+    internal static void DeferMember(SerializerContext c, DeferredSetter source, GetSet member, object? owner, bool now)
+    {
+        DeferredSetter setter = source.Claim();
+        setter.AssignTo(member, owner);
+        Queue(c, setter, now);
+    }
+
+    private static void Queue(SerializerContext c, DeferredSetter setter, bool now)
+    {
         if (now)
         {
-            if (setter.enabled) setter._setAction();
+            if (setter.enabled) setter.Apply();
             return;
         }
         AddFixup(c, setter);

@@ -137,12 +137,7 @@ public class ValueSerializerTests
         Action read = mode == "into"
             ? () => Assert.True(Keepstone.DeserializeInto(data, back = new EngineValues()), Keepstone.LastError)
             : () => back = Keepstone.Deserialize<EngineValues>(data);
-        if (general)
-        {
-            Keepstone.TypedMembers = false;
-            try { read(); }
-            finally { Keepstone.TypedMembers = true; }
-        }
+        if (general) TypedPathGeneral(() => { read(); return 0; });
         else read();
         Assert.NotNull(back);
         return back!;
@@ -183,6 +178,54 @@ public class ValueSerializerTests
         Assert.Equal(fresh.turn, disabled.turn);
         Assert.Empty(disabled.points);
         Assert.Empty(disabled.marks);
+    }
+
+    /// <summary>A stored 3D vector in an object member whose list of values is replaced by <paramref name="items"/>.</summary>
+    private static byte[] VectorWithList(params (Type Kind, byte[] Value)[] items)
+    {
+        StreamParts p = StreamParts.Of(Keepstone.Serialize(new Holder { Value = new Vector3(1, 2, 3) }));
+        // The list's entry: its declared-type marker, its object mark and its count of three.
+        byte[] head = [0xFF, 0xFF, (byte)'O', 3, 0, 0, 0];
+        int at = p.Body.AsSpan().IndexOf(head);
+        Assert.True(at > 0);
+        var body = new List<byte>(p.Body[..at]) { 0xFF, 0xFF, (byte)'O' };
+        body.AddRange(BitConverter.GetBytes(items.Length));
+        foreach ((Type kind, byte[] value) in items)
+        {
+            body.AddRange(BitConverter.GetBytes(Keepstone.GetTypeId(kind)));
+            body.AddRange(value);
+        }
+        body.AddRange(p.Body[(at + head.Length + 3 * 6)..]);
+        return StreamParts.Build(p.Version, [.. body], [.. p.Types], [.. p.Names], p.Verbose);
+    }
+
+    private static (Type, byte[]) F(float f) => (typeof(float), BitConverter.GetBytes(f));
+
+    public static TheoryData<string, byte[], string> OddLists => new()
+    {
+        { "one number more", VectorWithList(F(1), F(2), F(3), F(4)), "<1, 2, 3>" },
+        { "one number short", VectorWithList(F(1), F(2)), "has no number at position 2" },
+        { "a double in place of a float", VectorWithList(F(1), (typeof(double), BitConverter.GetBytes(2.0)), F(3)), "has no number at position 1" },
+        { "a whole number in place of a float", VectorWithList((typeof(int), BitConverter.GetBytes(1)), F(2), F(3)), "has no number at position 0" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OddLists))]
+    public void A_value_list_of_another_shape_is_read_as_the_general_walk_reads_it(string shape, byte[] data, string expected)
+    {
+        foreach (bool general in new[] { false, true })
+        {
+            Holder? back = general ? TypedPathGeneral(() => Keepstone.Deserialize<Holder>(data)) : Keepstone.Deserialize<Holder>(data);
+            string outcome = back?.Value is Vector3 v ? v.ToString("G", System.Globalization.CultureInfo.InvariantCulture) : Keepstone.LastError ?? "nothing";
+            Assert.True(outcome.Contains(expected, StringComparison.Ordinal), $"{shape}, {(general ? "general walk" : "typed paths")}: {outcome}");
+        }
+    }
+
+    private static T TypedPathGeneral<T>(Func<T> run)
+    {
+        Keepstone.TypedMembers = false;
+        try { return run(); }
+        finally { Keepstone.TypedMembers = true; }
     }
 
     private static string RepoRoot()
