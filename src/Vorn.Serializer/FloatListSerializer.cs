@@ -21,8 +21,6 @@ public abstract class FloatListSerializer<T>(int count, string kind, bool deferr
 
     int IFloatValues.FloatCount => _count;
 
-    bool IFloatValues.Deferred => deferred;
-
     /// <summary>Writes the value's floats, in their stored order, into <paramref name="floats"/>.</summary>
     protected abstract void Store(T value, Span<float> floats);
 
@@ -53,5 +51,5 @@ public abstract class FloatListSerializer<T>(int count, string kind, bool deferr
 
     void IFloatValues.Store(object value, Span<float> floats) => Store((T)value, floats);
 
-    object IFloatValues.Restore(ReadOnlySpan<float> floats) => Restore(floats);
+    object IFloatValues.Read(ReadOnlySpan<float> floats) => deferred ? Keepstone.DeferredSetter.Holding(Restore(floats)) : Restore(floats);
 }

@@ -12,11 +12,11 @@ internal interface IFloatValues
 
     int FloatCount { get; }
 
-    /// <summary>The restored value is assigned only when the read's postponed work runs.</summary>
-    bool Deferred { get; }
-
     void Store(object value, Span<float> floats);
 
-    /// <summary>The restored value, boxed.</summary>
-    object Restore(ReadOnlySpan<float> floats);
+    /// <summary>
+    /// What the reader takes for the stored floats: the restored value, boxed, or for a kind that waits for the
+    /// read's postponed work the reader's own deferred setter holding it.
+    /// </summary>
+    object Read(ReadOnlySpan<float> floats);
 }

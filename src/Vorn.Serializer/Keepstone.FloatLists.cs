@@ -60,8 +60,7 @@ public static partial class Keepstone
             for (; i < n && binary.Decode(r.UInt16()) == typeof(float); i++) stored[i] = r.Single();
             if (i == n)
             {
-                object value = floats.Restore(stored);
-                result = floats.Deferred ? DeferredSetter.Holding(value, true) : value;
+                result = floats.Read(stored);
                 return true;
             }
         }
