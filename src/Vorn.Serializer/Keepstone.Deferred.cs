@@ -251,6 +251,7 @@ public static partial class Keepstone
             if (setter.enabled) setter.Apply();
             return;
         }
-        AddFixup(c, setter);
+        // The read's own queue: only the call that owns it adds to it or runs it, so no lock is taken per setter.
+        c.Fixups.Add(setter);
     }
 }
