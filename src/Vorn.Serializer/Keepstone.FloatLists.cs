@@ -40,6 +40,31 @@ public static partial class Keepstone
     }
 
     /// <summary>
+    /// A member holding a value of exactly its fixed-shape kind, as the general walk writes it: the member's
+    /// name id and declared-type marker, its id taken, one level deeper, then its list. False, with nothing
+    /// written, when the general walk must write it.
+    /// </summary>
+    private static bool TryWriteFloatMember(SerializerContext c, BinarySerializer binary, GetSetGeneric member, object value)
+    {
+        Type type = value.GetType();
+        TypeFacts facts = FactsOf(type);
+        if (!ReferenceEquals(type, member.MemberType) || !IsAllowed(type, facts) || c.Depth + 1 > MaxDepth
+            || SerializerOf(c, type, facts, value) is not IFloatValues floats) return false;
+        ByteWriter w = binary.Body;
+        int mark = w.Length;
+        w.UInt16(c.NameIdOf(member));
+        binary.EncodeType(type, type);
+        c.Depth++;
+        bool written;
+        try { written = TryWriteFloats(c, binary, floats, value, type); }
+        finally { c.Depth--; }
+        // The general walk writes the same name and marker again, finding them in the tables as these left them.
+        if (!written) w.Truncate(mark);
+        else c.NextId++;
+        return written;
+    }
+
+    /// <summary>
     /// Reads a fixed-shape value's list of floats, after the value's object mark, when the stream holds exactly
     /// the list the general walk would read there; false, with nothing read, for anything else.
     /// </summary>
