@@ -117,6 +117,16 @@ public class ValueSerializerTests
         byte[] kept = File.ReadAllBytes(Path.Combine(GoldenStreams.Dir, file));
         Assert.Equal(kept, now);
         Assert.Equal(kept, TypedPathTests.General(() => WriteIn(mode, EngineValues.Sample())));
+        Assert.Equal(kept, Planned(() => WriteIn(mode, EngineValues.Sample())));
+    }
+
+    // With the class's compiled member plan, made at its first use on this thread.
+    private static T Planned<T>(Func<T> run)
+    {
+        int was = ClassPlan.UsesBeforePlan;
+        ClassPlan.UsesBeforePlan = 0;
+        try { return run(); }
+        finally { ClassPlan.UsesBeforePlan = was; }
     }
 
     [Theory]
@@ -125,10 +135,8 @@ public class ValueSerializerTests
     {
         byte[] kept = File.ReadAllBytes(Path.Combine(GoldenStreams.Dir, "engine-values-" + mode + ".bin"));
         foreach (bool general in new[] { false, true })
-        {
-            EngineValues back = Read(kept, mode, general);
-            EngineValues.AssertRestored(back);
-        }
+            EngineValues.AssertRestored(Read(kept, mode, general));
+        EngineValues.AssertRestored(Planned(() => Read(kept, mode, false)));
     }
 
     private static EngineValues Read(byte[] data, string mode, bool general)
