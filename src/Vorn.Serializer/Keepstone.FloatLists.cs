@@ -19,7 +19,9 @@ public static partial class Keepstone
     {
         if (!c.TypedMembers || !ReferenceEquals(floats.ValueType, type) || c.Depth + 1 > MaxDepth) return false;
         TypeFacts list = FactsOf(typeof(object[]));
-        if (!IsAllowed(typeof(object[]), list) || SerializerOf(c, typeof(object[]), list, null) is not null) return false;
+        // A serializer that would take the list itself, even one that decides by the list in hand, leaves it to the general walk.
+        if (!IsAllowed(typeof(object[]), list) || SerializerOf(c, typeof(object[]), list, null) is not null
+            || Registry.SubTypeAnswers.GetValueOrDefault(typeof(object[])) is not null) return false;
         int n = floats.FloatCount;
         Span<float> stored = stackalloc float[n];
         floats.Store(value, stored);
