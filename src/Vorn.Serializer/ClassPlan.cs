@@ -204,6 +204,13 @@ internal sealed class ClassPlan
                     binary, ids, Expression.Constant(k), Expression.Constant(m.Name), Expression.Constant(config), Expression.Constant(type), obj, Expression.Constant(fields));
                 body.Add(Expression.IfThen(Expression.Not(reference), general));
             }
+            else if (!config.IsStatic && config.Type is { IsValueType: true } && !Keepstone.IsSimpleType(config.Type))
+            {
+                // A structure a serializer of its own stores as floats, when it does in the stream in hand.
+                Expression floats = Expression.Call(typeof(Keepstone), nameof(Keepstone.PlanReadFloats), null,
+                    binary, ids, Expression.Constant(k), Expression.Constant(m.Name), Expression.Constant(config), Expression.Constant(type), obj, Expression.Constant(fields));
+                body.Add(Expression.IfThen(Expression.Not(floats), general));
+            }
             else body.Add(general);
         }
         body.Add(Expression.Label(done, Expression.Constant(members.Length)));

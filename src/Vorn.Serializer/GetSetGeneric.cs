@@ -106,6 +106,22 @@ public sealed class GetSetGeneric : GetSet
         return _struct;
     }
 
+    // The unboxed setter of an instance field of a structure type, or NoSetter; made when first asked, alike on every thread.
+    private object? _structSetter;
+    private static readonly object NoSetter = new();
+
+    /// <summary>An assignment of an instance field of structure type <typeparamref name="T"/> without a box, or null.</summary>
+    internal Action<object, T>? StructSetter<T>() where T : struct
+    {
+        object? known = _structSetter;
+        if (known is null)
+        {
+            known = FieldInfo is { IsStatic: false } f && f.FieldType == typeof(T) && !HasSpecialist ? AccessorCompiler.TypedSetter<T>(f)! : NoSetter;
+            _structSetter = known;
+        }
+        return known as Action<object, T>;
+    }
+
     /// <summary>True when the member's value passes through a specialist (no direct typed path).</summary>
     internal bool HasSpecialist => MemberInfo!.IsDefined(typeof(Specialist), false);
 }

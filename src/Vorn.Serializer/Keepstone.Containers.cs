@@ -29,8 +29,7 @@ public static partial class Keepstone
         setter = v as DeferredSetter;
         if (setter is null && v is not null && FactsOf(v.GetType()).Deferred)
         {
-            object held = v;
-            setter = new DeferredSetter(_ => held);
+            setter = DeferredSetter.Holding(v, true);
         }
         return setter is not null;
     }

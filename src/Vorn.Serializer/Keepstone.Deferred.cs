@@ -6,21 +6,100 @@ public static partial class Keepstone
     public delegate object? GetData(Dictionary<string, object?> parameters);
 
     /// <summary>One postponed assignment: its producer runs when the read's postponed work runs.</summary>
-    public sealed class DeferredSetter
+    public class DeferredSetter
     {
         public int priority;
-        public GetData deferredRetrievalFunction;
         public bool enabled = true;
-        public Dictionary<string, object?> parameters;
-        internal Action? _setAction;
 
-        public DeferredSetter(GetData retrievalFunction) : this(retrievalFunction, new Dictionary<string, object?>()) { }
+        // A setter made over a value it already holds produces that value; its producer delegate and its
+        // parameters are made only if someone asks for them, since most setters of a read never need them.
+        private GetData? _producer;
+        private object? _held;
 
-        // The reader's copy of a serializer's setter takes its parameters over: one of them is ever run.
-        internal DeferredSetter(GetData retrievalFunction, Dictionary<string, object?> parameters)
+        // The parameters once asked for; or, in the reader's copy of a serializer's setter, that setter, whose
+        // parameters the copy takes over (one of the two is ever run).
+        private object? _parameters;
+
+        // What running the setter does: an action, or the member of _owner that the reader queued it for.
+        private object? _apply;
+        private object? _owner;
+
+        // Made by the reader itself and not yet queued: the reader queues this one instead of a copy.
+        private bool _unclaimed;
+
+        public DeferredSetter(GetData retrievalFunction) => _producer = retrievalFunction;
+
+        private DeferredSetter() { }
+
+        /// <summary>A setter that produces <paramref name="value"/>; one of the reader's own is queued as it is, not copied.</summary>
+        internal static DeferredSetter Holding(object? value, bool byReader) => new() { _held = value, _unclaimed = byReader };
+
+        /// <summary>The reader's own setter over a structure value, kept unboxed until a field takes it.</summary>
+        internal static DeferredSetter Holding<T>(T value) where T : struct => new Held<T>(value) { _unclaimed = true };
+
+        public GetData deferredRetrievalFunction
         {
-            deferredRetrievalFunction = retrievalFunction;
-            this.parameters = parameters;
+            get => _producer ??= HeldValue;
+            set => _producer = value;
+        }
+
+        public Dictionary<string, object?> parameters
+        {
+            get => _parameters as Dictionary<string, object?> ?? (_parameters as DeferredSetter)?.parameters ?? (Dictionary<string, object?>)(_parameters = new Dictionary<string, object?>());
+            set => _parameters = value;
+        }
+
+        /// <summary>The assignment itself, when the setter was given one.</summary>
+        internal Action? _setAction
+        {
+            get => _apply as Action;
+            set => _apply = value;
+        }
+
+        private object? HeldValue(Dictionary<string, object?> _) => HeldObject();
+
+        private protected virtual object? HeldObject() => _held;
+
+        /// <summary>The value to assign: the producer's answer, or the held value when no producer was given.</summary>
+        internal object? Produce() => _producer is { } p ? p(parameters) : HeldObject();
+
+        /// <summary>The setter the reader queues for this one: itself when the reader made it, else a copy with its producer and flag.</summary>
+        internal DeferredSetter Claim()
+        {
+            if (_unclaimed)
+            {
+                _unclaimed = false;
+                return this;
+            }
+            return new DeferredSetter { _producer = _producer, _held = HeldObject(), _parameters = this, enabled = enabled };
+        }
+
+        /// <summary>Makes the setter assign its value to a member of <paramref name="owner"/> when it runs.</summary>
+        internal void AssignTo(GetSet member, object? owner)
+        {
+            _apply = member;
+            _owner = owner;
+        }
+
+        /// <summary>What a run does for an enabled setter: its action, else its member assignment.</summary>
+        internal void Apply()
+        {
+            if (_apply is Action action) action();
+            else if (_apply is GetSet member) Assign(member, _owner);
+        }
+
+        private protected virtual void Assign(GetSet member, object? owner) => member.Set(owner, Produce());
+
+        // A structure held as it is: a field of its type takes it without a box.
+        private sealed class Held<T>(T value) : DeferredSetter where T : struct
+        {
+            private protected override object? HeldObject() => value;
+
+            private protected override void Assign(GetSet member, object? owner)
+            {
+                if (_producer is null && owner is not null && member is GetSetGeneric g && g.StructSetter<T>() is { } set) set(owner, value);
+                else base.Assign(member, owner);
+            }
         }
     }
 
@@ -116,7 +195,7 @@ public static partial class Keepstone
                 if (!s.enabled) continue;
                 try
                 {
-                    s._setAction?.Invoke();
+                    s.Apply();
                 }
                 catch (Exception e)
                 {
@@ -152,13 +231,27 @@ public static partial class Keepstone
     /// </summary>
     internal static void Defer(SerializerContext c, DeferredSetter source, Action<object?> assign, bool now = false)
     {
-        var setter = new DeferredSetter(source.deferredRetrievalFunction, source.parameters) { enabled = source.enabled };
-        setter._setAction = () => assign(setter.deferredRetrievalFunction(setter.parameters));
+        DeferredSetter setter = source.Claim();
+        setter._setAction = () => assign(setter.Produce());
+        Queue(c, setter, now);
+    }
+
+    /// <summary><see cref="Defer"/> for a field or property: the setter itself assigns the member, with no action of its own.</summary>
+    internal static void DeferMember(SerializerContext c, DeferredSetter source, GetSet member, object? owner, bool now)
+    {
+        DeferredSetter setter = source.Claim();
+        setter.AssignTo(member, owner);
+        Queue(c, setter, now);
+    }
+
+    private static void Queue(SerializerContext c, DeferredSetter setter, bool now)
+    {
         if (now)
         {
-            if (setter.enabled) setter._setAction();
+            if (setter.enabled) setter.Apply();
             return;
         }
-        AddFixup(c, setter);
+        // The read's own queue: only the call that owns it adds to it or runs it, so no lock is taken per setter.
+        c.Fixups.Add(setter);
     }
 }

@@ -34,6 +34,7 @@ public static partial class Keepstone
                 return true;
             }
             if (TryReadExactMember(c, binary, config, ownerType, owner, fields)) return true;
+            if (config.Setter is not null && config.Type is { IsValueType: true } && TryReadFloatMember(c, binary, config, ownerType, owner, fields)) return true;
             if (config.Struct is { } plan && r.Byte() == (byte)'O' && plan.StillApplies(c) && plan.Allowed)
             {
                 ReadStruct(c, binary, plan, config.Setter!, owner);
@@ -47,6 +48,39 @@ public static partial class Keepstone
         }
         r.Rewind(start);
         return false;
+    }
+
+    /// <summary>
+    /// A member of a fixed-shape value kind stored with its declared type, read after its marker as the general
+    /// walk reads it (the kind allowed, one level deeper, its value list, its id remembered) and assigned as the
+    /// general walk assigns it; false, with nothing more read, for anything else.
+    /// </summary>
+    private static bool TryReadFloatMember(SerializerContext c, BinarySerializer binary, EntryConfiguration config, Type ownerType, object owner, bool fields)
+    {
+        Type type = config.Type!;
+        TypeFacts facts = FactsOf(type);
+        if (SerializerOf(c, type, facts, null) is not IFloatValues floats || !IsAllowed(type, facts) || c.Depth + 1 > MaxDepth) return false;
+        ByteReader r = binary.Reader;
+        int start = r.Position;
+        if (r.Remaining < 1 || r.Byte() != (byte)'O' || !binary.NextIsValueList())
+        {
+            r.Rewind(start);
+            return false;
+        }
+        c.Depth++;
+        bool read;
+        object? value;
+        try { read = TryReadFloats(c, binary, floats, type, out value); }
+        finally { c.Depth--; }
+        if (!read)
+        {
+            r.Rewind(start);
+            return false;
+        }
+        int itemId = c.NextId++;
+        c.Tables.Loaded[itemId] = value;
+        Assign(c, config.Setter, config.IsStatic, config.Setter!.Name, ownerType, type, owner, value, fields);
+        return true;
     }
 
     // A null is stored as an object of the empty type: its mark and two empty member lists.

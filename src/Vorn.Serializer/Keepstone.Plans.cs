@@ -208,6 +208,20 @@ public static partial class Keepstone
         return false;
     }
 
+    /// <summary>
+    /// A member of a fixed-shape value kind in the plan's member <paramref name="k"/>, read as the direct reads do;
+    /// false, with nothing read, for anything else.
+    /// </summary>
+    internal static bool PlanReadFloats(BinarySerializer binary, int[] ids, int k, string name, EntryConfiguration config, Type ownerType, object owner, bool fields)
+    {
+        SerializerContext c = binary.Context;
+        ByteReader r = binary.Reader;
+        int start = r.Position;
+        if (config.Setter is not null && PlanMatch(c, r, ids, k, name) && TryReadFloatMember(c, binary, config, ownerType, owner, fields)) return true;
+        r.Rewind(start);
+        return false;
+    }
+
     /// <summary>One member by the general loop's step: the direct reads, else an entry.</summary>
     internal static void PlanReadGeneral(BinarySerializer binary, Type type, object owner, bool fields)
     {

@@ -225,6 +225,11 @@ public static partial class Keepstone
         }
         if (entry.Value is null && SerializerOf(c, type, FactsOf(type), null) is { } serializer && !StoredByMembers(storage))
         {
+            if (serializer is IFloatValues floats && storage is BinarySerializer binary && TryReadFloats(c, binary, floats, type, out object? read))
+            {
+                c.Tables.Loaded[itemId] = read;
+                return read;
+            }
             object? current = CurrentFieldValue(c, entry);
             var data = new Entry { Name = "data", StoredType = typeof(object[]) };
             storage.BeginReadProperty(data);
@@ -438,8 +443,7 @@ public static partial class Keepstone
             {
                 if (value is not DeferredSetter && FactsOf(value.GetType()).Deferred)
                 {
-                    object held = value;
-                    value = new DeferredSetter(_ => held);
+                    value = DeferredSetter.Holding(value, true);
                 }
                 if (value is DeferredSetter deferred)
                 {
@@ -456,9 +460,8 @@ public static partial class Keepstone
         }
     }
 
-    // Apart from Assign: the closure is made only for a deferred value, not on every assignment.
     private static void DeferAssign(SerializerContext c, DeferredSetter deferred, GetSet setter, object? instance, bool intoStructure) =>
-        Defer(c, deferred, v => setter.Set(instance, v), intoStructure);
+        DeferMember(c, deferred, setter, instance, intoStructure);
 
     // A stored null empties a field; a structure field gets its default.
     private static void AssignNull(GetSet setter, object? instance)

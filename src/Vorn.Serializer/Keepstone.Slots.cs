@@ -65,6 +65,7 @@ public static partial class Keepstone
     internal static void WriteMemberValue(SerializerContext c, BinarySerializer binary, GetSetGeneric member, object? value, ref Entry? entry)
     {
         if (binary.TryWriteNull(member, value)) return;
+        if (value is ValueType && TryWriteFloatMember(c, binary, member, value)) return;
         if (WritesExact(c, value, member.MemberType, out TypeFacts facts))
         {
             int id = c.NextId++;

@@ -269,6 +269,8 @@ public static partial class Keepstone
 
     private static void WriteCustom(SerializerContext c, ISerializeObject serializer, object value, Type type, int id, IStorage storage)
     {
+        // A structure of floats is written straight; nothing links to a structure, so it is not remembered.
+        if (serializer is IFloatValues floats && storage is BinarySerializer binary && TryWriteFloats(c, binary, floats, value, type)) return;
         storage.BeginWriteObject(id, type, false);
         storage.BeginWriteProperty("data", typeof(object[]));
         // Runs before the split scope: a serializer that writes with the core itself continues this stream's ids.

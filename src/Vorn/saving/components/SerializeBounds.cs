@@ -6,16 +6,13 @@ namespace Vorn.Saving.Components;
 
 /// <summary>An axis-aligned box as its centre x, y, z, then its size x, y, z; restored at once.</summary>
 [Serializer(typeof(Bounds))]
-public class SerializeBounds : SerializerExtensionBase<Bounds>
+public sealed class SerializeBounds() : FloatListSerializer<Bounds>(6, "box", deferred: false)
 {
-    public override IEnumerable<object?> Save(Bounds target) =>
-        [target.center.X, target.center.Y, target.center.Z, target.size.X, target.size.Y, target.size.Z];
-
-    public override object? Load(object?[] data, object? instance)
+    protected override void Store(Bounds value, Span<float> floats)
     {
-        const string Kind = "box";
-        var center = new Vector3(StoredValues.Float(data, 0, Kind), StoredValues.Float(data, 1, Kind), StoredValues.Float(data, 2, Kind));
-        var size = new Vector3(StoredValues.Float(data, 3, Kind), StoredValues.Float(data, 4, Kind), StoredValues.Float(data, 5, Kind));
-        return new Bounds(center, size);
+        value.center.CopyTo(floats);
+        value.size.CopyTo(floats[3..]);
     }
+
+    protected override Bounds Restore(ReadOnlySpan<float> floats) => new(new Vector3(floats[..3]), new Vector3(floats[3..]));
 }

@@ -5,13 +5,9 @@ namespace Vorn.Saving.Components;
 
 /// <summary>A colour as r, g, b, a; restored at once.</summary>
 [Serializer(typeof(Color))]
-public class SerializeColor : SerializerExtensionBase<Color>
+public sealed class SerializeColor() : FloatListSerializer<Color>(4, "colour", deferred: false)
 {
-    public override IEnumerable<object?> Save(Color target) => [target.r, target.g, target.b, target.a];
+    protected override void Store(Color value, Span<float> floats) => new System.Numerics.Vector4(value.r, value.g, value.b, value.a).CopyTo(floats);
 
-    public override object? Load(object?[] data, object? instance)
-    {
-        const string Kind = "colour";
-        return new Color(StoredValues.Float(data, 0, Kind), StoredValues.Float(data, 1, Kind), StoredValues.Float(data, 2, Kind), StoredValues.Float(data, 3, Kind));
-    }
+    protected override Color Restore(ReadOnlySpan<float> floats) => new(floats[0], floats[1], floats[2], floats[3]);
 }

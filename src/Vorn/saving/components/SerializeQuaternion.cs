@@ -5,14 +5,9 @@ namespace Vorn.Saving.Components;
 
 /// <summary>A rotation as x, y, z, w, through a deferred setter like the 3D vectors; stored values are taken as they are.</summary>
 [Serializer(typeof(Quaternion))]
-public class SerializeQuaternion : SerializerExtensionBase<Quaternion>
+public sealed class SerializeQuaternion() : FloatListSerializer<Quaternion>(4, "rotation", deferred: true)
 {
-    public override IEnumerable<object?> Save(Quaternion target) => [target.X, target.Y, target.Z, target.W];
+    protected override void Store(Quaternion value, Span<float> floats) => new Vector4(value.X, value.Y, value.Z, value.W).CopyTo(floats);
 
-    public override object? Load(object?[] data, object? instance)
-    {
-        const string Kind = "rotation";
-        var value = new Quaternion(StoredValues.Float(data, 0, Kind), StoredValues.Float(data, 1, Kind), StoredValues.Float(data, 2, Kind), StoredValues.Float(data, 3, Kind));
-        return new Keepstone.DeferredSetter(_ => value);
-    }
+    protected override Quaternion Restore(ReadOnlySpan<float> floats) => new(floats[0], floats[1], floats[2], floats[3]);
 }

@@ -5,10 +5,9 @@ namespace Vorn.Saving.Components;
 
 /// <summary>A 2D vector as x, y; restored at once, a NaN kept as stored.</summary>
 [Serializer(typeof(Vector2))]
-public class SerializeVector2 : SerializerExtensionBase<Vector2>
+public sealed class SerializeVector2() : FloatListSerializer<Vector2>(2, "2D vector", deferred: false)
 {
-    public override IEnumerable<object?> Save(Vector2 target) => [target.X, target.Y];
+    protected override void Store(Vector2 value, Span<float> floats) => value.CopyTo(floats);
 
-    public override object? Load(object?[] data, object? instance) =>
-        new Vector2(StoredValues.Float(data, 0, "2D vector"), StoredValues.Float(data, 1, "2D vector"));
+    protected override Vector2 Restore(ReadOnlySpan<float> floats) => new(floats);
 }

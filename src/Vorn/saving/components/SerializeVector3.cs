@@ -9,14 +9,9 @@ namespace Vorn.Saving.Components;
 /// through everything placed from it.
 /// </summary>
 [Serializer(typeof(Vector3))]
-public class SerializeVector3 : SerializerExtensionBase<Vector3>
+public sealed class SerializeVector3() : FloatListSerializer<Vector3>(3, "3D vector", deferred: true)
 {
-    public override IEnumerable<object?> Save(Vector3 target) => [target.X, target.Y, target.Z];
+    protected override void Store(Vector3 value, Span<float> floats) => value.CopyTo(floats);
 
-    public override object? Load(object?[] data, object? instance)
-    {
-        float x = StoredValues.Float(data, 0, "3D vector"), y = StoredValues.Float(data, 1, "3D vector"), z = StoredValues.Float(data, 2, "3D vector");
-        Vector3 value = StoredValues.AnyNaN(x, y, z) ? Vector3.Zero : new Vector3(x, y, z);
-        return new Keepstone.DeferredSetter(_ => value);
-    }
+    protected override Vector3 Restore(ReadOnlySpan<float> floats) => StoredValues.AnyNaN(floats) ? Vector3.Zero : new Vector3(floats);
 }

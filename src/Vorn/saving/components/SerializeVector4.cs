@@ -5,14 +5,9 @@ namespace Vorn.Saving.Components;
 
 /// <summary>A 4D vector as x, y, z, w; restored at once, the zero vector when any coordinate is NaN.</summary>
 [Serializer(typeof(Vector4))]
-public class SerializeVector4 : SerializerExtensionBase<Vector4>
+public sealed class SerializeVector4() : FloatListSerializer<Vector4>(4, "4D vector", deferred: false)
 {
-    public override IEnumerable<object?> Save(Vector4 target) => [target.X, target.Y, target.Z, target.W];
+    protected override void Store(Vector4 value, Span<float> floats) => value.CopyTo(floats);
 
-    public override object? Load(object?[] data, object? instance)
-    {
-        const string Kind = "4D vector";
-        float x = StoredValues.Float(data, 0, Kind), y = StoredValues.Float(data, 1, Kind), z = StoredValues.Float(data, 2, Kind), w = StoredValues.Float(data, 3, Kind);
-        return StoredValues.AnyNaN(x, y, z, w) ? Vector4.Zero : new Vector4(x, y, z, w);
-    }
+    protected override Vector4 Restore(ReadOnlySpan<float> floats) => StoredValues.AnyNaN(floats) ? Vector4.Zero : new Vector4(floats);
 }
