@@ -15,6 +15,9 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
     // One client for the process: sockets are pooled, and HttpClient is safe to share between threads.
     private static readonly HttpClient Client = new() { Timeout = TimeSpan.FromSeconds(30) };
 
+    /// <summary>The <see cref="error"/> of a request that had no reply before its time ran out.</summary>
+    public const string TimedOut = "Request timeout";
+
     private readonly CancellationTokenSource _cancel = new();
     private volatile bool _done;
     private byte[] _body = [];
@@ -121,7 +124,7 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
         }
         catch (OperationCanceledException)
         {
-            Finish(WebRequestResult.ConnectionError, 0, _cancel.IsCancellationRequested ? "Request aborted" : "Request timeout");
+            Finish(WebRequestResult.ConnectionError, 0, _cancel.IsCancellationRequested ? "Request aborted" : TimedOut);
         }
         catch (HttpRequestException e)
         {

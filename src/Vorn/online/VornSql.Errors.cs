@@ -29,6 +29,8 @@ public sealed partial class VornSql
         {
             WebRequestResult.ProtocolError when reason is not null => "The web service refused the request: " + reason,
             WebRequestResult.ProtocolError => $"The web service failed the request ({request.responseCode})",
+            // Reached but silent until the request gave up: the same words a screen uses for a long silence.
+            _ when request.error == WebRequest.TimedOut => "The web service does not answer",
             _ => $"The web service cannot be reached ({request.error})",
         };
         Fail("Error downloading: " + request.error + (reason is null ? "" : " (" + reason + ")") + "-" + address, told, returnEvent, target);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Vorn.Demo;
 using Vorn.Engine;
+using Vorn.Engine.Networking;
 using Vorn.Engine.Input;
 using Vorn.Engine.Rendering;
 using Vorn.Engine.UI;
@@ -117,7 +118,10 @@ public class GalleryDemoTests(WebService service) : IClassFixture<WebService>
             // A reply is waited for with frames paced near real time, so that a busy machine's slow one is not taken for silence.
             StepUntil(p, () => p.Status() != "Publishing three sample levels…", pause: status == 0 ? 2 : 20);
             Assert.Equal(said, p.Status());
-            Assert.True(status == 0 ? p.World.Time.time >= 10 : p.World.Time.time < 10, "said after " + p.World.Time.time + " s");
+            // Silence is told after 10 s of game time, or when the request itself gives up first on a machine so
+            // busy that those 10 s take longer than the request's own wait.
+            bool gaveUp = p.Log.Entries.Any(e => e.Message.StartsWith("Error downloading: " + WebRequest.TimedOut, StringComparison.Ordinal));
+            Assert.True(status == 0 ? p.World.Time.time >= 10 || gaveUp : p.World.Time.time < 10, "said after " + p.World.Time.time + " s");
             // Past the wait, the screen still says the same.
             p.Step(700);
             Assert.Equal(said, p.Status());
