@@ -108,7 +108,8 @@ public class GeneratorTests
     [Theory]
     [InlineData(0.1f, true)]
     [InlineData(float.NaN, true)]
-    [InlineData(1000f, false)]
+    // A minute: a loaded machine that takes longer than a second over a small layout must not split it.
+    [InlineData(60000f, false)]
     public void An_asynchronous_builder_builds_over_frames_and_reports_when_done(float budgetMs, bool overFrames)
     {
         Spy? spy = null;
