@@ -44,8 +44,8 @@ public sealed class WorldServices
     }
 
     /// <summary>
-    /// Where the preference file lives. Setting it opens the store there at its next use; changes to the old
-    /// store that were not saved are dropped, so set it before anything is stored.
+    /// Where the preference file and the device id live. Setting it opens the store there at its next use;
+    /// changes to the old store that were not saved are dropped, so set it before anything is stored.
     /// </summary>
     public string DataFolder
     {

@@ -44,6 +44,19 @@ public class DeviceIdentityTests
     }
 
     [Fact]
+    public void A_folder_in_the_place_of_the_file_is_left_alone_and_the_run_has_an_id_of_its_own()
+    {
+        using var dir = new TempFolder();
+        Directory.CreateDirectory(dir.File(DeviceIdentity.FileName));
+        var identity = new DeviceIdentity(dir.Path, Logger.InMemory(out MemoryLogSink log));
+
+        Assert.True(DeviceIdentity.IsWellFormed(identity.Id));
+        Assert.True(Directory.Exists(dir.File(DeviceIdentity.FileName)));
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("it is a folder"));
+        Assert.NotEqual(identity.Id, new DeviceIdentity(dir.Path).Id);
+    }
+
+    [Fact]
     public void The_world_keeps_its_id_in_its_data_folder_and_a_set_id_leaves_the_file_alone()
     {
         using var dir = new TempFolder();
