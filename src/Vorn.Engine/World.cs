@@ -42,7 +42,7 @@ public sealed class World
         Layers = new LayerTable();
         Input = new InputSystem();
         AddSystem(Input); // first, so every other system's BeginFrame already sees this frame's input
-        Services = new WorldServices(Logger);
+        Services = new WorldServices(this);
         MakeCurrent();
     }
 
