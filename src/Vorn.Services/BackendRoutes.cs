@@ -34,7 +34,7 @@ internal sealed class BackendRoutes
     private readonly BackendSettings _settings;
     private readonly string _contentFolder;
     private readonly Dictionary<string, Func<Request, Task<JsonObject>>> _operations;
-    private readonly Dictionary<string, Queue<long>> _failedLogins = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<long>> _failedLogins = new(StringComparer.Ordinal);
 
     private BackendRoutes(GameDatabase db, BackendSettings settings)
     {
@@ -150,10 +150,9 @@ internal sealed class BackendRoutes
         string email = Text(r.Body, "Email", required: true, MaxTextChars)!;
         string password = Text(r.Body, "Password", required: true, MaxTextChars)!;
         string lower = BackendStore.NormalEmail(email);
-        TimeSpan? wait = RetryAfter(lower);
-        if (wait is { } w)
+        if (Attempt(lower, out TimeSpan wait) is not { } attempt)
         {
-            int seconds = (int)Math.Ceiling(w.TotalSeconds);
+            int seconds = (int)Math.Ceiling(wait.TotalSeconds);
             r.Http.Response.Headers.RetryAfter = seconds.ToString(CultureInfo.InvariantCulture);
             throw new Refusal(429, $"too many failed logins for this address; try again in {seconds} s");
         }
@@ -165,11 +164,8 @@ internal sealed class BackendRoutes
             Passwords.Waste(password, _settings.passwordRounds);
             right = false;
         }
-        if (!right)
-        {
-            CountFailure(lower);
-            throw Unauthorized(WrongLogin);
-        }
+        if (!right) throw Unauthorized(WrongLogin);
+        Forgive(lower, attempt);
         return LoginResult(account!.Value.Id, false, await _store.TicketForAsync(account.Value.Id));
     }
 
@@ -356,40 +352,50 @@ internal sealed class BackendRoutes
 
     // ---- the failed-login limit ----
 
-    private TimeSpan? RetryAfter(string emailLower)
+    /// <summary>
+    /// Counts a login to the address before its password is checked, so that guesses sent at once cannot pass the
+    /// limit together; a login that succeeds is taken back (<see cref="Forgive"/>). Null when the address is held back.
+    /// </summary>
+    private long? Attempt(string emailLower, out TimeSpan wait)
     {
         long now = _settings.Clock.GetUtcNow().ToUnixTimeMilliseconds();
-        lock (_failedLogins)
-        {
-            if (!_failedLogins.TryGetValue(emailLower, out Queue<long>? failures)) return null;
-            Forget(failures, now);
-            if (failures.Count < MostFailedLogins) return null;
-            return TimeSpan.FromMilliseconds(failures.Peek() + (long)FailedLoginWindow.TotalMilliseconds - now);
-        }
-    }
-
-    private void CountFailure(string emailLower)
-    {
-        long now = _settings.Clock.GetUtcNow().ToUnixTimeMilliseconds();
+        wait = TimeSpan.Zero;
         lock (_failedLogins)
         {
             // Addresses whose failures have all aged out are let go, so guessed addresses do not pile up.
             if (_failedLogins.Count > 10_000)
             {
-                foreach ((string address, Queue<long> q) in _failedLogins.ToArray())
+                foreach ((string address, List<long> old) in _failedLogins.ToArray())
                 {
-                    Forget(q, now);
-                    if (q.Count == 0) _failedLogins.Remove(address);
+                    Forget(old, now);
+                    if (old.Count == 0) _failedLogins.Remove(address);
                 }
             }
-            if (!_failedLogins.TryGetValue(emailLower, out Queue<long>? failures)) _failedLogins[emailLower] = failures = new Queue<long>();
-            failures.Enqueue(now);
+            if (!_failedLogins.TryGetValue(emailLower, out List<long>? failures)) _failedLogins[emailLower] = failures = [];
+            Forget(failures, now);
+            if (failures.Count >= MostFailedLogins)
+            {
+                wait = TimeSpan.FromMilliseconds(failures[0] + (long)FailedLoginWindow.TotalMilliseconds - now);
+                return null;
+            }
+            failures.Add(now);
+            return now;
         }
     }
 
-    private static void Forget(Queue<long> failures, long now)
+    private void Forgive(string emailLower, long attempt)
     {
-        while (failures.Count > 0 && failures.Peek() + (long)FailedLoginWindow.TotalMilliseconds <= now) failures.Dequeue();
+        lock (_failedLogins)
+        {
+            if (_failedLogins.TryGetValue(emailLower, out List<long>? failures)) failures.Remove(attempt);
+        }
+    }
+
+    private static void Forget(List<long> failures, long now)
+    {
+        int gone = 0;
+        while (gone < failures.Count && failures[gone] + (long)FailedLoginWindow.TotalMilliseconds <= now) gone++;
+        failures.RemoveRange(0, gone);
     }
 
     // ---- reading requests ----

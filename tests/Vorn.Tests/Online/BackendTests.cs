@@ -229,6 +229,36 @@ public class BackendTests
     }
 
     [Fact]
+    public async Task Guesses_sent_at_once_pass_the_failed_login_limit_no_more_than_ten_times()
+    {
+        await using BackendService s = await BackendService.StartAsync();
+        (int Status, JsonObject _)[] replies = await Task.WhenAll(Enumerable.Range(0, 30).Select(_ =>
+            s.CallAsync("LoginWithEmailAddress", new JsonObject { ["Email"] = "crowd@example.com", ["Password"] = "guess" })));
+        Assert.Equal((10, 20), (replies.Count(r => r.Status == 401), replies.Count(r => r.Status == 429)));
+    }
+
+    [Fact]
+    public async Task A_backend_settings_file_that_does_not_read_stops_the_service_with_one_line_naming_it()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "vorn-backend-settings-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, BackendSettings.FileName), "{\"passwordRounds\": \"many\"");
+            var error = new StringWriter();
+            (WebServiceHost? host, int code) = await ServiceProgram.StartAsync([folder], error);
+            if (host is not null) await host.DisposeAsync();
+            Assert.Equal((null, ServiceProgram.BadSettings), (host, code));
+            Assert.Contains(BackendSettings.FileName, error.ToString());
+            Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public async Task An_address_is_one_account_whatever_its_letter_case() => await Emails_are_unique_on("sqlite");
 
     internal static async Task Emails_are_unique_on(string database)
