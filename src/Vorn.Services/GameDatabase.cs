@@ -50,7 +50,7 @@ internal sealed class GameDatabase : IAsyncDisposable
     {
         if (setting.StartsWith("postgres:", StringComparison.Ordinal))
         {
-            var postgres = new GameDatabase(NpgsqlDataSource.Create(setting["postgres:".Length..]), Path.GetFullPath(dataFolder));
+            var postgres = new GameDatabase(NpgsqlDataSource.Create(setting["postgres:".Length..]), dataFolder.Length > 0 ? Path.GetFullPath(dataFolder) : "");
             try
             {
                 await postgres.CreateTablesAsync();

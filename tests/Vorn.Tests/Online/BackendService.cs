@@ -73,9 +73,19 @@ internal sealed class BackendService : IAsyncDisposable
         return ((int)reply.StatusCode, await reply.Content.ReadAsStringAsync());
     }
 
+    private bool _stopped;
+
+    /// <summary>Stops the service, leaving its store one closed file for the test to read.</summary>
+    public async Task StopAsync()
+    {
+        if (_stopped) return;
+        _stopped = true;
+        await Host.DisposeAsync();
+    }
+
     public async ValueTask DisposeAsync()
     {
-        await Host.DisposeAsync();
+        await StopAsync();
         try
         {
             Directory.Delete(Folder, recursive: true);

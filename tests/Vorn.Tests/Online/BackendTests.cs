@@ -153,7 +153,7 @@ public class BackendTests
             await s.OkAsync("LoginWithEmailAddress", new JsonObject { ["Email"] = "u@example.com", ["Password"] = password });
             await s.OkAsync("LoginWithAndroidDeviceID", new JsonObject { ["AndroidDeviceId"] = device, ["CreateAccount"] = true });
             file = Path.Combine(s.Folder, "web-service.db");
-            await s.Host.DisposeAsync();
+            await s.StopAsync();
             // The log was folded back in on closing: the one file holds everything written.
             byte[] bytes = File.ReadAllBytes(file);
             foreach (string secret in new[] { custom, device, password, ticket })
@@ -162,7 +162,6 @@ public class BackendTests
                 Assert.Equal(-1, bytes.AsSpan().IndexOf(Encoding.Unicode.GetBytes(secret)));
             }
             Assert.NotEqual(-1, bytes.AsSpan().IndexOf("u@example.com"u8));
-            s.Host = await WebServiceHost.StartAsync(Vorn.Online.WebServiceSettings.CreateNew(), s.Folder, "http://127.0.0.1:0", backend: s.Backend);
         }
     }
 
