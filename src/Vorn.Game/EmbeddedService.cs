@@ -23,7 +23,8 @@ internal static class EmbeddedService
                 world.Logger.Write(LogLevel.Info, $"Using the web service at {settings.urlPrefix}");
                 return null;
             }
-            WebServiceHost host = WebServiceHost.StartAsync(settings, folder, "http://127.0.0.1:0", embedded: true).GetAwaiter().GetResult();
+            WebServiceHost host = WebServiceHost.StartAsync(settings, folder, "http://127.0.0.1:0", embedded: true,
+                backend: BackendSettings.Read(folder)).GetAwaiter().GetResult();
             WebServiceLink.For(world).Settings = settings.WithPrefix(host.Address);
             world.Logger.Write(LogLevel.Info, $"Web service started at {host.Address} ({host.DatabaseKind})");
             return host;

@@ -22,16 +22,24 @@ internal sealed class GameDatabase : IAsyncDisposable
     private readonly SqliteWriter? _writer;
     private readonly NpgsqlDataSource? _postgres;
 
-    private GameDatabase(NpgsqlDataSource postgres) => _postgres = postgres;
-
-    private GameDatabase(string sqlite, string sqliteReads, SqliteWriter writer)
+    private GameDatabase(NpgsqlDataSource postgres, string folder)
     {
+        _postgres = postgres;
+        Folder = folder;
+    }
+
+    private GameDatabase(string sqlite, string sqliteReads, SqliteWriter writer, string folder)
+    {
+        Folder = folder;
         _sqlite = sqlite;
         _sqliteReads = sqliteReads;
         _writer = writer;
     }
 
     public bool IsPostgres => _postgres is not null;
+
+    /// <summary>The folder of the SQLite file, or the data folder on PostgreSQL: where files kept beside the store go.</summary>
+    public string Folder { get; }
 
     public string Kind => IsPostgres ? "postgres" : "sqlite";
 
@@ -42,7 +50,7 @@ internal sealed class GameDatabase : IAsyncDisposable
     {
         if (setting.StartsWith("postgres:", StringComparison.Ordinal))
         {
-            var postgres = new GameDatabase(NpgsqlDataSource.Create(setting["postgres:".Length..]));
+            var postgres = new GameDatabase(NpgsqlDataSource.Create(setting["postgres:".Length..]), dataFolder.Length > 0 ? Path.GetFullPath(dataFolder) : "");
             try
             {
                 await postgres.CreateTablesAsync();
@@ -99,7 +107,7 @@ internal sealed class GameDatabase : IAsyncDisposable
             await writer.DisposeAsync();
             throw Unusable(path, e);
         }
-        var db = new GameDatabase(cs, reads, new SqliteWriter(writer, path));
+        var db = new GameDatabase(cs, reads, new SqliteWriter(writer, path), Path.GetDirectoryName(path)!);
         try
         {
             if (!readOnly) await db.CreateTablesAsync();
@@ -136,7 +144,11 @@ internal sealed class GameDatabase : IAsyncDisposable
     private static int _allocationsToldOnce;
 
     /// <summary>The tables <see cref="CreateTablesAsync"/> makes, which a read-only store must already have.</summary>
-    private static readonly string[] TableNames = ["levels", "counters", "reviews", "meta", "records", "images", "scene_thumbs"];
+    private static readonly string[] TableNames =
+        ["levels", "counters", "reviews", "meta", "records", "images", "scene_thumbs", .. BackendStore.TableNames, "schema_version"];
+
+    /// <summary>The version of all the tables together, kept in the one row of "schema_version".</summary>
+    public const int SchemaVersion = 2;
 
     private static readonly string TablesThere =
         $"SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name IN ({string.Join(", ", TableNames.Select(t => $"'{t}'"))})";
@@ -323,10 +335,15 @@ internal sealed class GameDatabase : IAsyncDisposable
             $"CREATE TABLE IF NOT EXISTS images (id {Identity}, kind TEXT NOT NULL, scene TEXT NOT NULL, uploader TEXT NOT NULL, type INTEGER NOT NULL, link_for TEXT NOT NULL, data {Blob} NOT NULL)",
             "CREATE INDEX IF NOT EXISTS images_scene ON images (scene)",
             "CREATE TABLE IF NOT EXISTS scene_thumbs (scene TEXT NOT NULL, slot TEXT NOT NULL, image BIGINT NOT NULL, PRIMARY KEY (scene, slot))",
+            .. BackendStore.Tables,
+            // One row for every table, old and new: a store made before the backend's tables gets them above and is raised here.
+            "CREATE TABLE IF NOT EXISTS schema_version (id INTEGER PRIMARY KEY CHECK (id = 1), version INTEGER NOT NULL)",
         ];
         await WriteAsync(async w =>
         {
             foreach (string t in tables) await w.ExecuteAsync(t);
+            await w.ExecuteAsync("INSERT INTO schema_version (id, version) VALUES (1, @v) ON CONFLICT (id) DO UPDATE SET version = excluded.version WHERE schema_version.version < excluded.version",
+                ("@v", SchemaVersion));
         });
     }
 

@@ -34,8 +34,10 @@ internal static class ServiceProgram
         WebServiceSettings? settings = null;
         try
         {
+            // Read first: a backend file that does not read is a settings fault like the shared file's.
+            BackendSettings backend = BackendSettings.Read(folder);
             settings = WebServiceSettings.Read(folder, out bool mended);
-            WebServiceHost host = await WebServiceHost.StartAsync(settings, folder, settings.listen);
+            WebServiceHost host = await WebServiceHost.StartAsync(settings, folder, settings.listen, backend: backend);
             if (!mended) return (host, 0);
             try
             {

@@ -47,7 +47,9 @@ public sealed class WebServiceHost : IAsyncDisposable
     /// Inside the game: the program owns Ctrl+C and SIGTERM (they end the whole run, not only the service), and a
     /// stop waits a moment only for requests in flight, so that quitting stays quick.
     /// </param>
-    public static async Task<WebServiceHost> StartAsync(WebServiceSettings settings, string dataFolder, string listen, bool embedded = false)
+    /// <param name="backend">The hosted backend's settings; none: its defaults.</param>
+    public static async Task<WebServiceHost> StartAsync(WebServiceSettings settings, string dataFolder, string listen, bool embedded = false,
+        BackendSettings? backend = null)
     {
         GameDatabase db = await GameDatabase.OpenAsync(settings.database, dataFolder, settings.setAsideDamagedStore);
         // Whatever fails after the store is open (the address taken, above all) closes it again: inside the game a
@@ -81,6 +83,7 @@ public sealed class WebServiceHost : IAsyncDisposable
             app.MapPost("/querydata.php", endpoints.DataAsync);
             app.MapPost("/queryrem.php", endpoints.DeleteAsync);
             app.MapPost("/querythumb.php", endpoints.BinaryAsync);
+            BackendRoutes.Map(app, db, backend ?? new BackendSettings());
             await app.StartAsync();
             string bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
             return new WebServiceHost(app, db, bound.TrimEnd('/') + "/");
