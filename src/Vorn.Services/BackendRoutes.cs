@@ -77,6 +77,7 @@ internal sealed class BackendRoutes
         await Answer(ctx, async () =>
         {
             if (!_operations.TryGetValue(operation, out Func<Request, Task<JsonObject>>? run)) throw Refusal.Missing("no such operation");
+            if (!_store.HasTables) throw Refusal.Unavailable(SqliteWriter.ReadOnlyReason);
             JsonElement body = await BodyAsync(ctx);
             string? player = null;
             if (!Logins.Contains(operation))
@@ -96,6 +97,7 @@ internal sealed class BackendRoutes
             byte[] given = Encoding.UTF8.GetBytes(ctx.Request.Headers[AdminHeader].ToString());
             if (!CryptographicOperations.FixedTimeEquals(given, Encoding.UTF8.GetBytes(_settings.adminKey)))
                 throw Refusal.Forbidden("the administrative key is wrong");
+            if (!_store.HasTables) throw Refusal.Unavailable(SqliteWriter.ReadOnlyReason);
             JsonElement body = await BodyAsync(ctx);
             string target = Text(body, "PlayFabId", required: true, MaxKeyChars)!;
             if (!await _store.AccountExistsAsync(target)) throw Refusal.Missing("no such player");

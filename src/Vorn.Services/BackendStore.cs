@@ -12,6 +12,9 @@ internal sealed class BackendStore(GameDatabase db, BackendSettings settings)
 {
     public static readonly string[] TableNames = ["backend_accounts", "backend_tickets", "backend_data", "backend_statistics"];
 
+    /// <summary>False for a read-only store made before these tables: every operation is then refused as a write is.</summary>
+    public bool HasTables => db.HasBackendTables;
+
     public static readonly string[] Tables =
     [
         "CREATE TABLE IF NOT EXISTS backend_accounts (id TEXT PRIMARY KEY, custom_hash TEXT UNIQUE, device_hash TEXT UNIQUE, username TEXT, email TEXT, email_lower TEXT UNIQUE, pw_salt TEXT, pw_hash TEXT, pw_rounds INTEGER, display_name TEXT NOT NULL, created BIGINT NOT NULL)",

@@ -41,6 +41,9 @@ internal sealed class GameDatabase : IAsyncDisposable
     /// <summary>The folder of the SQLite file, or the data folder on PostgreSQL: where files kept beside the store go.</summary>
     public string Folder { get; }
 
+    /// <summary>False only for a read-only store made before the backend had tables of its own.</summary>
+    public bool HasBackendTables { get; private set; } = true;
+
     public string Kind => IsPostgres ? "postgres" : "sqlite";
 
     /// <summary>"sqlite", "sqlite:" + path or "postgres:" + connection string; a bare "sqlite" is a file in <paramref name="dataFolder"/>.</summary>
@@ -111,8 +114,13 @@ internal sealed class GameDatabase : IAsyncDisposable
         try
         {
             if (!readOnly) await db.CreateTablesAsync();
-            else if (Convert.ToInt32(await db.ScalarAsync(TablesThere), CultureInfo.InvariantCulture) != TableNames.Length)
-                throw new StoreUnusableException($"the store {path} is read-only and has not all its tables", damaged: false);
+            else
+            {
+                if (Convert.ToInt32(await db.ScalarAsync(TablesThere(WebServiceTables)), CultureInfo.InvariantCulture) != WebServiceTables.Length)
+                    throw new StoreUnusableException($"the store {path} is read-only and has not all its tables", damaged: false);
+                // A store made before the backend's tables still serves the web service; the backend then refuses as for any write.
+                db.HasBackendTables = Convert.ToInt32(await db.ScalarAsync(TablesThere(BackendStore.TableNames)), CultureInfo.InvariantCulture) == BackendStore.TableNames.Length;
+            }
         }
         catch (Exception e) when (e is SqliteException or StoreUnusableException or Refusal)
         {
@@ -143,15 +151,14 @@ internal sealed class GameDatabase : IAsyncDisposable
 
     private static int _allocationsToldOnce;
 
-    /// <summary>The tables <see cref="CreateTablesAsync"/> makes, which a read-only store must already have.</summary>
-    private static readonly string[] TableNames =
-        ["levels", "counters", "reviews", "meta", "records", "images", "scene_thumbs", .. BackendStore.TableNames, "schema_version"];
+    /// <summary>The web service's tables, which a read-only store must already have.</summary>
+    private static readonly string[] WebServiceTables = ["levels", "counters", "reviews", "meta", "records", "images", "scene_thumbs"];
 
     /// <summary>The version of all the tables together, kept in the one row of "schema_version".</summary>
     public const int SchemaVersion = 2;
 
-    private static readonly string TablesThere =
-        $"SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name IN ({string.Join(", ", TableNames.Select(t => $"'{t}'"))})";
+    private static string TablesThere(string[] names) =>
+        $"SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name IN ({string.Join(", ", names.Select(t => $"'{t}'"))})";
 
     private static async Task Pragma(SqliteConnection c, string sql)
     {

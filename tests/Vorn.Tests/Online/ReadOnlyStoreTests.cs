@@ -54,6 +54,36 @@ public sealed class ReadOnlyStoreTests : IAsyncDisposable
         Assert.InRange(log.Entries.Count(e => e.Message.Contains(StorePath, StringComparison.Ordinal) && e.Message.Contains("read-only", StringComparison.Ordinal)), 1, 2);
     }
 
+    [NotRootTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_read_only_store_made_before_the_backend_serves_the_web_service_and_the_backend_refuses_503(bool oldStore)
+    {
+        Directory.CreateDirectory(_service.Folder);
+        await using (GameDatabase db = await GameDatabase.OpenAsync("sqlite", _service.Folder))
+            await new GameStore(db).SaveContentAsync("Lv", new() { ["LvUId"] = "P1", ["LvName"] = "Kept hall" }, "{}");
+        if (oldStore)
+        {
+            // As a store written before the backend had tables of its own.
+            using var c = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + StorePath + ";Pooling=False");
+            c.Open();
+            using var drop = c.CreateCommand();
+            drop.CommandText = "DROP TABLE backend_accounts; DROP TABLE backend_tickets; DROP TABLE backend_data; DROP TABLE backend_statistics; DROP TABLE schema_version;";
+            drop.ExecuteNonQuery();
+        }
+        File.SetUnixFileMode(StorePath, ReadOnlyFile);
+
+        await _service.InitializeAsync();
+        _started = true;
+
+        Assert.Contains("Kept hall", (await _service.PostAsync("querydata.php?show=search", _service.Query("kept"))).Text);
+        using var login = new StringContent("{\"TitleId\": \"VORN\", \"CustomId\": \"device-1\", \"CreateAccount\": true}", System.Text.Encoding.UTF8, "application/json");
+        using var http = new HttpClient();
+        using HttpResponseMessage reply = await http.PostAsync(_service.Host.Address + "backend/Client/LoginWithCustomID", login);
+        Assert.Equal(503, (int)reply.StatusCode);
+        Assert.Contains(SqliteWriter.ReadOnlyReason, await reply.Content.ReadAsStringAsync());
+    }
+
     public async ValueTask DisposeAsync()
     {
         if (Directory.Exists(_service.Folder)) File.SetUnixFileMode(_service.Folder, ReadOnlyFolder | UnixFileMode.UserWrite);
