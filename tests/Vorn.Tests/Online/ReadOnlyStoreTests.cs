@@ -27,9 +27,7 @@ public sealed class ReadOnlyStoreTests : IAsyncDisposable
     [InlineData(true)]
     public async Task A_read_only_store_serves_reads_and_refuses_each_write_with_503_logged_only_now_and_then(bool folderReadOnly)
     {
-        Directory.CreateDirectory(_service.Folder);
-        await using (GameDatabase db = await GameDatabase.OpenAsync("sqlite", _service.Folder))
-            await new GameStore(db).SaveContentAsync("Lv", new() { ["LvUId"] = "P1", ["LvName"] = "Kept hall" }, "{}");
+        await KeepOneLevelAsync();
         File.SetUnixFileMode(StorePath, ReadOnlyFile);
         if (folderReadOnly) File.SetUnixFileMode(_service.Folder, ReadOnlyFolder);
         byte[] before = File.ReadAllBytes(StorePath);
@@ -59,9 +57,7 @@ public sealed class ReadOnlyStoreTests : IAsyncDisposable
     [InlineData(true)]
     public async Task A_read_only_store_made_before_the_backend_serves_the_web_service_and_the_backend_refuses_503(bool oldStore)
     {
-        Directory.CreateDirectory(_service.Folder);
-        await using (GameDatabase db = await GameDatabase.OpenAsync("sqlite", _service.Folder))
-            await new GameStore(db).SaveContentAsync("Lv", new() { ["LvUId"] = "P1", ["LvName"] = "Kept hall" }, "{}");
+        await KeepOneLevelAsync();
         if (oldStore)
         {
             // As a store written before the backend had tables of its own.
@@ -82,6 +78,14 @@ public sealed class ReadOnlyStoreTests : IAsyncDisposable
         using HttpResponseMessage reply = await http.PostAsync(_service.Host.Address + "backend/Client/LoginWithCustomID", login);
         Assert.Equal(503, (int)reply.StatusCode);
         Assert.Contains(SqliteWriter.ReadOnlyReason, await reply.Content.ReadAsStringAsync());
+    }
+
+    // A store with one level in it, "Kept hall", written while it could still be written.
+    private async Task KeepOneLevelAsync()
+    {
+        Directory.CreateDirectory(_service.Folder);
+        await using (GameDatabase db = await GameDatabase.OpenAsync("sqlite", _service.Folder))
+            await new GameStore(db).SaveContentAsync("Lv", new() { ["LvUId"] = "P1", ["LvName"] = "Kept hall" }, "{}");
     }
 
     public async ValueTask DisposeAsync()
