@@ -41,9 +41,9 @@ public partial class SaveGameManager
     {
         if (assetReferences.TryGetValue(type, out Index<string, List<EngineObject>>? table)) return table;
         table = new Index<string, List<EngineObject>>();
-        var seen = new HashSet<EngineObject>(ReferenceEqualityComparer.Instance);
+        // The world lists each loaded object once.
         foreach (EngineObject o in LoadedObjectsOf(type))
-            if (!ActiveInOpenScene(o) && seen.Add(o)) table[o.name].Add(o);
+            if (!ActiveInOpenScene(o)) table[o.name].Add(o);
         assetReferences[type] = table;
         return table;
     }

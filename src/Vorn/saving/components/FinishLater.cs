@@ -20,11 +20,10 @@ internal static class FinishLater
         return Keepstone.Serialize(record);
     }
 
-    /// <summary>Switches <paramref name="component"/> off and queues <paramref name="apply"/> with the read record.</summary>
-    public static void Queue<TRecord>(byte[] data, Component component, Action<TRecord> apply) where TRecord : class =>
-        Queue(data, component, component.GetType().Name, apply);
-
-    /// <summary>As <see cref="Queue{TRecord}(byte[], Component, Action{TRecord})"/>, naming the kind by <paramref name="kindWords"/> in the error of an unreadable record.</summary>
+    /// <summary>
+    /// Switches <paramref name="component"/> off and queues <paramref name="apply"/> with the read record; an
+    /// unreadable record is logged naming the kind by <paramref name="kindWords"/>.
+    /// </summary>
     public static void Queue<TRecord>(byte[] data, Component component, string kindWords, Action<TRecord> apply) where TRecord : class
     {
         SwitchOff(component);

@@ -3,40 +3,32 @@ using Vorn.Serializer;
 
 namespace Vorn.Saving.Components;
 
-/// <summary>Stores a chorus filter's settings; restored off until the level is whole (see <see cref="FinishLater"/>).</summary>
+/// <summary>Stores a chorus filter's settings; restored off until the level is whole (see <see cref="DeferredRecordSerializer{T, TRecord}"/>).</summary>
 [ComponentSerializerFor(typeof(AudioChorusFilter))]
-public class SerializeAudioChorusFilter : IComponentSerializer
+public class SerializeAudioChorusFilter : DeferredRecordSerializer<AudioChorusFilter, SerializeAudioChorusFilter.StoredInformation>
 {
-    public byte[] Serialize(object component)
+    protected override StoredInformation Store(AudioChorusFilter filter) => new()
     {
-        var filter = (AudioChorusFilter)component;
-        return FinishLater.Write(new StoredInformation
-        {
-            enabled = filter.enabled,
-            delay = filter.delay,
-            depth = filter.depth,
-            dryMix = filter.dryMix,
-            rate = filter.rate,
-            wetMix1 = filter.wetMix1,
-            wetMix2 = filter.wetMix2,
-            wetMix3 = filter.wetMix3,
-        });
-    }
+        enabled = filter.enabled,
+        delay = filter.delay,
+        depth = filter.depth,
+        dryMix = filter.dryMix,
+        rate = filter.rate,
+        wetMix1 = filter.wetMix1,
+        wetMix2 = filter.wetMix2,
+        wetMix3 = filter.wetMix3,
+    };
 
-    public void Deserialize(byte[] data, object component)
+    protected override void Assign(StoredInformation stored, AudioChorusFilter filter)
     {
-        var filter = (AudioChorusFilter)component;
-        FinishLater.Queue<StoredInformation>(data, filter, stored =>
-        {
-            filter.delay = stored.delay;
-            filter.depth = stored.depth;
-            filter.dryMix = stored.dryMix;
-            filter.rate = stored.rate;
-            filter.wetMix1 = stored.wetMix1;
-            filter.wetMix2 = stored.wetMix2;
-            filter.wetMix3 = stored.wetMix3;
-            filter.enabled = stored.enabled;
-        });
+        filter.delay = stored.delay;
+        filter.depth = stored.depth;
+        filter.dryMix = stored.dryMix;
+        filter.rate = stored.rate;
+        filter.wetMix1 = stored.wetMix1;
+        filter.wetMix2 = stored.wetMix2;
+        filter.wetMix3 = stored.wetMix3;
+        filter.enabled = stored.enabled;
     }
 
     /// <summary>The stored filter; the field names are written into every save.</summary>

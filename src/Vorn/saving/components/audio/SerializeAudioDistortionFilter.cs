@@ -3,28 +3,20 @@ using Vorn.Serializer;
 
 namespace Vorn.Saving.Components;
 
-/// <summary>Stores a distortion filter's level; restored off until the level is whole (see <see cref="FinishLater"/>).</summary>
+/// <summary>Stores a distortion filter's level; restored off until the level is whole (see <see cref="DeferredRecordSerializer{T, TRecord}"/>).</summary>
 [ComponentSerializerFor(typeof(AudioDistortionFilter))]
-public class SerializeAudioDistortionFilter : IComponentSerializer
+public class SerializeAudioDistortionFilter : DeferredRecordSerializer<AudioDistortionFilter, SerializeAudioDistortionFilter.StoredInformation>
 {
-    public byte[] Serialize(object component)
+    protected override StoredInformation Store(AudioDistortionFilter filter) => new()
     {
-        var filter = (AudioDistortionFilter)component;
-        return FinishLater.Write(new StoredInformation
-        {
-            enabled = filter.enabled,
-            distortionLevel = filter.distortionLevel,
-        });
-    }
+        enabled = filter.enabled,
+        distortionLevel = filter.distortionLevel,
+    };
 
-    public void Deserialize(byte[] data, object component)
+    protected override void Assign(StoredInformation stored, AudioDistortionFilter filter)
     {
-        var filter = (AudioDistortionFilter)component;
-        FinishLater.Queue<StoredInformation>(data, filter, stored =>
-        {
-            filter.distortionLevel = stored.distortionLevel;
-            filter.enabled = stored.enabled;
-        });
+        filter.distortionLevel = stored.distortionLevel;
+        filter.enabled = stored.enabled;
     }
 
     /// <summary>The stored filter; the field names are written into every save.</summary>

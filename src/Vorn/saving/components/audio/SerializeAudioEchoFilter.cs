@@ -4,35 +4,27 @@ using Vorn.Serializer;
 namespace Vorn.Saving.Components;
 
 /// <summary>
-/// Stores an echo filter's settings; restored off until the level is whole (see <see cref="FinishLater"/>). The
+/// Stores an echo filter's settings; restored off until the level is whole (see <see cref="DeferredRecordSerializer{T, TRecord}"/>). The
 /// dry mix is written as 0 and never applied, so a restored filter keeps its own.
 /// </summary>
 [ComponentSerializerFor(typeof(AudioEchoFilter))]
-public class SerializeAudioEchoFilter : IComponentSerializer
+public class SerializeAudioEchoFilter : DeferredRecordSerializer<AudioEchoFilter, SerializeAudioEchoFilter.StoredInformation>
 {
-    public byte[] Serialize(object component)
+    protected override StoredInformation Store(AudioEchoFilter filter) => new()
     {
-        var filter = (AudioEchoFilter)component;
-        return FinishLater.Write(new StoredInformation
-        {
-            enabled = filter.enabled,
-            decayRatio = filter.decayRatio,
-            delay = filter.delay,
-            dryMix = 0f,
-            wetMix = filter.wetMix,
-        });
-    }
+        enabled = filter.enabled,
+        decayRatio = filter.decayRatio,
+        delay = filter.delay,
+        dryMix = 0f,
+        wetMix = filter.wetMix,
+    };
 
-    public void Deserialize(byte[] data, object component)
+    protected override void Assign(StoredInformation stored, AudioEchoFilter filter)
     {
-        var filter = (AudioEchoFilter)component;
-        FinishLater.Queue<StoredInformation>(data, filter, stored =>
-        {
-            filter.decayRatio = stored.decayRatio;
-            filter.delay = stored.delay;
-            filter.wetMix = stored.wetMix;
-            filter.enabled = stored.enabled;
-        });
+        filter.decayRatio = stored.decayRatio;
+        filter.delay = stored.delay;
+        filter.wetMix = stored.wetMix;
+        filter.enabled = stored.enabled;
     }
 
     /// <summary>The stored filter; the field names are written into every save.</summary>

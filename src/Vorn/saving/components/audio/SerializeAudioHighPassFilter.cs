@@ -3,30 +3,22 @@ using Vorn.Serializer;
 
 namespace Vorn.Saving.Components;
 
-/// <summary>Stores a high-pass filter's settings; restored off until the level is whole (see <see cref="FinishLater"/>).</summary>
+/// <summary>Stores a high-pass filter's settings; restored off until the level is whole (see <see cref="DeferredRecordSerializer{T, TRecord}"/>).</summary>
 [ComponentSerializerFor(typeof(AudioHighPassFilter))]
-public class SerializeAudioHighPassFilter : IComponentSerializer
+public class SerializeAudioHighPassFilter : DeferredRecordSerializer<AudioHighPassFilter, SerializeAudioHighPassFilter.StoredInformation>
 {
-    public byte[] Serialize(object component)
+    protected override StoredInformation Store(AudioHighPassFilter filter) => new()
     {
-        var filter = (AudioHighPassFilter)component;
-        return FinishLater.Write(new StoredInformation
-        {
-            enabled = filter.enabled,
-            cutoffFrequency = filter.cutoffFrequency,
-            highpassResonanceQ = filter.highpassResonanceQ,
-        });
-    }
+        enabled = filter.enabled,
+        cutoffFrequency = filter.cutoffFrequency,
+        highpassResonanceQ = filter.highpassResonanceQ,
+    };
 
-    public void Deserialize(byte[] data, object component)
+    protected override void Assign(StoredInformation stored, AudioHighPassFilter filter)
     {
-        var filter = (AudioHighPassFilter)component;
-        FinishLater.Queue<StoredInformation>(data, filter, stored =>
-        {
-            filter.cutoffFrequency = stored.cutoffFrequency;
-            filter.highpassResonanceQ = stored.highpassResonanceQ;
-            filter.enabled = stored.enabled;
-        });
+        filter.cutoffFrequency = stored.cutoffFrequency;
+        filter.highpassResonanceQ = stored.highpassResonanceQ;
+        filter.enabled = stored.enabled;
     }
 
     /// <summary>The stored filter; the field names are written into every save.</summary>

@@ -3,30 +3,22 @@ using Vorn.Serializer;
 
 namespace Vorn.Saving.Components;
 
-/// <summary>Stores a low-pass filter's settings; restored off until the level is whole (see <see cref="FinishLater"/>).</summary>
+/// <summary>Stores a low-pass filter's settings; restored off until the level is whole (see <see cref="DeferredRecordSerializer{T, TRecord}"/>).</summary>
 [ComponentSerializerFor(typeof(AudioLowPassFilter))]
-public class SerializeAudioLowPassFilter : IComponentSerializer
+public class SerializeAudioLowPassFilter : DeferredRecordSerializer<AudioLowPassFilter, SerializeAudioLowPassFilter.StoredInformation>
 {
-    public byte[] Serialize(object component)
+    protected override StoredInformation Store(AudioLowPassFilter filter) => new()
     {
-        var filter = (AudioLowPassFilter)component;
-        return FinishLater.Write(new StoredInformation
-        {
-            enabled = filter.enabled,
-            cutoffFrequency = filter.cutoffFrequency,
-            lowpassResonanceQ = filter.lowpassResonanceQ,
-        });
-    }
+        enabled = filter.enabled,
+        cutoffFrequency = filter.cutoffFrequency,
+        lowpassResonanceQ = filter.lowpassResonanceQ,
+    };
 
-    public void Deserialize(byte[] data, object component)
+    protected override void Assign(StoredInformation stored, AudioLowPassFilter filter)
     {
-        var filter = (AudioLowPassFilter)component;
-        FinishLater.Queue<StoredInformation>(data, filter, stored =>
-        {
-            filter.cutoffFrequency = stored.cutoffFrequency;
-            filter.lowpassResonanceQ = stored.lowpassResonanceQ;
-            filter.enabled = stored.enabled;
-        });
+        filter.cutoffFrequency = stored.cutoffFrequency;
+        filter.lowpassResonanceQ = stored.lowpassResonanceQ;
+        filter.enabled = stored.enabled;
     }
 
     /// <summary>The stored filter; the field names are written into every save.</summary>

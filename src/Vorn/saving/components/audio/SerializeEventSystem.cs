@@ -4,32 +4,24 @@ using Vorn.Serializer;
 
 namespace Vorn.Saving.Components;
 
-/// <summary>Stores the interface event system's settings; restored off until the level is whole (see <see cref="FinishLater"/>).</summary>
+/// <summary>Stores the interface event system's settings; restored off until the level is whole (see <see cref="DeferredRecordSerializer{T, TRecord}"/>).</summary>
 [ComponentSerializerFor(typeof(EventSystem))]
-public class SerializeEventSystem : IComponentSerializer
+public class SerializeEventSystem : DeferredRecordSerializer<EventSystem, SerializeEventSystem.StoredInformation>
 {
-    public byte[] Serialize(object component)
+    protected override StoredInformation Store(EventSystem system) => new()
     {
-        var system = (EventSystem)component;
-        return FinishLater.Write(new StoredInformation
-        {
-            enabled = system.enabled,
-            firstSelectedSceneObject = system.firstSelectedSceneObject,
-            pixelDragThreshold = system.pixelDragThreshold,
-            sendNavigationEvents = system.sendNavigationEvents,
-        });
-    }
+        enabled = system.enabled,
+        firstSelectedSceneObject = system.firstSelectedSceneObject,
+        pixelDragThreshold = system.pixelDragThreshold,
+        sendNavigationEvents = system.sendNavigationEvents,
+    };
 
-    public void Deserialize(byte[] data, object component)
+    protected override void Assign(StoredInformation stored, EventSystem system)
     {
-        var system = (EventSystem)component;
-        FinishLater.Queue<StoredInformation>(data, system, stored =>
-        {
-            system.firstSelectedSceneObject = stored.firstSelectedSceneObject;
-            system.pixelDragThreshold = stored.pixelDragThreshold;
-            system.sendNavigationEvents = stored.sendNavigationEvents;
-            system.enabled = stored.enabled;
-        });
+        system.firstSelectedSceneObject = stored.firstSelectedSceneObject;
+        system.pixelDragThreshold = stored.pixelDragThreshold;
+        system.sendNavigationEvents = stored.sendNavigationEvents;
+        system.enabled = stored.enabled;
     }
 
     /// <summary>The stored event system; the field names are written into every save.</summary>

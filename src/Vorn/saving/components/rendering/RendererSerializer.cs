@@ -88,7 +88,7 @@ public abstract class RendererSerializer<TSelf, TRenderer, TRecord> : IComponent
             if (stored is null)
             {
                 // The renderer stays switched off: half a record is not drawn.
-                Log.Error("An error occured when getting the stored information for a " + KindWords, renderer);
+                Log.Error(FinishLater.UnreadableRecord(KindWords), renderer);
                 return;
             }
             Apply(stored, renderer, ListByStore && Slot.Store is not null);
