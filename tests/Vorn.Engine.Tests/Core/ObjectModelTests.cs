@@ -70,7 +70,9 @@ public class ObjectModelTests
         hidden.AddComponent<MeshRenderer>().sharedMaterials = [painted];
         Assert.Contains(painted, h.World.FindObjectsOfTypeAll<Material>());
 
-        // A base kind finds every kind derived from it, assets included.
+        // A base kind finds every kind derived from it, assets included. The shared meshes are made on first use
+        // by any test running beside this one, so make them all first to keep the two listings below comparable.
+        foreach (PrimitiveType type in Enum.GetValues<PrimitiveType>()) Primitives.GetMesh(type);
         EngineObject[] all = h.World.FindObjectsOfTypeAll(typeof(EngineObject));
         Assert.Equal(all.Length, all.Distinct().Count());
         Assert.Contains(hidden, all);
