@@ -205,8 +205,8 @@ public static class NrbfDictionary
             if (item is not ClassRecord pair) throw new FormatException("a pair is missing");
             string key = pair.GetString("key") ?? throw new FormatException("a key is missing");
             object? value = typeof(T) == typeof(string) ? pair.GetString("value")
-                : typeof(T) == typeof(int) ? pair.GetInt32("value")
-                : pair.GetSingle("value");
+                : typeof(T) == typeof(int) ? (object)pair.GetInt32("value")
+                : (object)pair.GetSingle("value");
             result[key] = (T)value!;
         }
         return result;

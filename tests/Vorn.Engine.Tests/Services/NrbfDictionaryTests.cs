@@ -34,6 +34,8 @@ public class NrbfDictionaryTests
         Dictionary<string, float> back = NrbfDictionary.Read<float>(NrbfDictionary.Write(floats));
         Assert.Equal(floats.Keys, back.Keys);
         Assert.All(floats, kv => Assert.Equal(BitConverter.SingleToInt32Bits(kv.Value), BitConverter.SingleToInt32Bits(back[kv.Key])));
+        var ints = new Dictionary<string, int> { ["low"] = int.MinValue, ["high"] = int.MaxValue, ["none"] = 0 };
+        Assert.Equal(ints, NrbfDictionary.Read<int>(NrbfDictionary.Write(ints)));
         Assert.Empty(NrbfDictionary.Read<int>(NrbfDictionary.Write(new Dictionary<string, int>())));
     }
 
