@@ -37,7 +37,9 @@ public class ShippedContentTests
     {
         (World world, MemoryLogSink log) = Open(scene);
         for (int i = 0; i < 10; i++) world.Step(1f / 60f);
-        Assert.True(!log.Errors.Concat(log.Warnings).Any(), string.Join("\n", log.Errors.Concat(log.Warnings)));
+        // These worlds have no web service, so a scene's backend login fails, and says so with its one warning.
+        var unexpected = log.Errors.Concat(log.Warnings.Where(w => !w.StartsWith(Vorn.Online.PlayFabLogin.FirstCallFailed, StringComparison.Ordinal))).ToList();
+        Assert.True(unexpected.Count == 0, string.Join("\n", unexpected));
     }
 
     [Theory]
