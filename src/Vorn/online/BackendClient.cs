@@ -69,6 +69,7 @@ internal sealed class BackendClient
         {
             // The ticket has run out: the last login once more, then the call again with the new ticket.
             yield return Exchange(last, reply);
+            if (reply.Error is null && !Named(reply.Data!, "SessionTicket")) reply.Error = NoPlayer;
             if (reply.Error is null)
             {
                 TakeTicket(last, reply.Data!);
@@ -80,7 +81,16 @@ internal sealed class BackendClient
             fail(error);
             yield break;
         }
-        if (login) TakeTicket(call, reply.Data!);
+        if (login)
+        {
+            // A login reply without its player would wipe the kept id; it fails like any refusal.
+            if (!Named(reply.Data!, "PlayFabId") || !Named(reply.Data!, "SessionTicket"))
+            {
+                fail(NoPlayer);
+                yield break;
+            }
+            TakeTicket(call, reply.Data!);
+        }
         ok(reply.Data!);
     }
 
@@ -100,9 +110,13 @@ internal sealed class BackendClient
         }
     }
 
+    private static readonly BackendError NoPlayer = new(200, "The backend's login reply names no player or ticket");
+
+    private static bool Named(JsonObject data, string field) => data[field] is JsonValue v && v.TryGetValue(out string? s) && s.Length > 0;
+
     private void TakeTicket(BackendCall login, JsonObject data)
     {
-        Ticket = data["SessionTicket"] is JsonValue t && t.TryGetValue(out string? s) ? s : "";
+        Ticket = (string)data["SessionTicket"]!;
         _lastLogin = login;
     }
 

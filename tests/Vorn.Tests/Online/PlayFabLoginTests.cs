@@ -258,6 +258,7 @@ public class PlayFabLoginTests
     [InlineData(200, """{"code":200,"status":"OK"}""", "The backend's reply does not read as a result")]
     [InlineData(502, "<html>bad gateway</html>", "the backend refused the request (502)")]
     [InlineData(0, "", "The backend does not answer: held")]
+    [InlineData(200, """{"code":200,"data":{"PlayFabId":"","SessionTicket":"T"}}""", "The backend's login reply names no player or ticket")]
     public void A_failed_start_up_login_warns_shows_the_report_and_offers_the_mail_login(int status, string body, string report)
     {
         using var w = new LoginWorld();
@@ -269,6 +270,7 @@ public class PlayFabLoginTests
         Assert.Equal([report], w.Boxes);
         Assert.True(w.CreateLogin.activeSelf);
         Assert.Equal("", BackendClient.Current.Ticket);
+        Assert.NotEqual("", PlayerPrefs.GetString("PlayFabId"));
     }
 
     [Fact]
