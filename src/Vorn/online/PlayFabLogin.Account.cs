@@ -7,27 +7,15 @@ namespace Vorn.Online;
 public sealed partial class PlayFabLogin
 {
     /// <summary>GetUserData of <paramref name="keys"/> of <paramref name="userId"/> (own when empty); <paramref name="reply"/> gets key → value, or null on a failure.</summary>
-    internal void ReadUserData(string userId, IReadOnlyList<string> keys, Action<IReadOnlyDictionary<string, string>?> reply)
-    {
-        var fields = new JsonObject
-        {
-            ["PlayFabId"] = string.IsNullOrEmpty(userId) ? PlayFabId : userId,
-            ["Keys"] = new JsonArray(keys.Select(k => (JsonNode?)JsonValue.Create(k)).ToArray()),
-        };
-        Send("GetUserData", fields, result =>
+    internal void ReadUserData(string userId, IReadOnlyList<string> keys, Action<IReadOnlyDictionary<string, string>?> reply) =>
+        ReadData(userId, keys, data =>
         {
             var found = new Dictionary<string, string>(StringComparer.Ordinal);
-            if (result["Data"] is JsonObject data)
+            if (data is not null)
                 foreach ((string key, JsonNode? record) in data)
                     if (record is JsonObject r) found[key] = ValueOf(r);
             reply(found);
-        }, error =>
-        {
-            Log.Info(ReadFailed, this);
-            Log.Info(error.GenerateErrorReport(), this);
-            reply(null);
-        });
-    }
+        }, () => reply(null));
 
     /// <summary>UpdateUserData with permission Public: of the own account, or of <paramref name="playerId"/> through the administrative write.</summary>
     internal void WriteUserData(string? playerId, IReadOnlyDictionary<string, string> data, Action<bool> done)

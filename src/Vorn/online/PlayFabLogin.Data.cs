@@ -22,7 +22,7 @@ public sealed partial class PlayFabLogin
     {
         ReadData(userId, [key], data =>
         {
-            if (data[key] is not JsonObject record) return;
+            if (data?[key] is not JsonObject record) return;
             string value = ValueOf(record);
             string name = string.IsNullOrEmpty(variable) ? key : variable;
             if (key == "PremiumCoin") SetPremiumCoins(value);
@@ -42,7 +42,7 @@ public sealed partial class PlayFabLogin
     {
         ReadData(userId, Keys ?? [], data =>
         {
-            if (!ve) return;
+            if (data is null || !ve) return;
             foreach ((string _, JsonNode? record) in data)
                 if (record is JsonObject r) ve.AddValueUnique(variable, new EvNode(variable, EvType.EvSTRING0) { s_value = ValueOf(r) });
             ve.CallEvent("OnLoadKey" + variable);
@@ -68,21 +68,22 @@ public sealed partial class PlayFabLogin
 
     // ---- helpers ----
 
-    /// <summary>GetUserData of the keys; <paramref name="read"/> gets the reply's "Data" when there is one.</summary>
-    private void ReadData(string userId, IReadOnlyList<string> keys, Action<JsonObject> read)
+    /// <summary>
+    /// GetUserData of the keys; <paramref name="read"/> gets the reply's "Data" (null when it has none). A failure
+    /// logs its two lines, then <paramref name="failed"/> runs.
+    /// </summary>
+    private void ReadData(string userId, IReadOnlyList<string> keys, Action<JsonObject?> read, Action? failed = null)
     {
         var fields = new JsonObject
         {
             ["PlayFabId"] = string.IsNullOrEmpty(userId) ? PlayFabId : userId,
             ["Keys"] = new JsonArray(keys.Select(k => (JsonNode?)JsonValue.Create(k)).ToArray()),
         };
-        Send("GetUserData", fields, result =>
-        {
-            if (result["Data"] is JsonObject data) read(data);
-        }, error =>
+        Send("GetUserData", fields, result => read(result["Data"] as JsonObject), error =>
         {
             Log.Info(ReadFailed, this);
             Log.Info(error.GenerateErrorReport(), this);
+            failed?.Invoke();
         });
     }
 

@@ -212,6 +212,10 @@ public class PlayerDataTests
         w.Backend.Answer(w.Backend.Requests.Count - 1, LoginWorld.Data(("CreatorData", "{}")));
         w.Step(2);
         Assert.Equal("{}", read!["CreatorData"]);
+        account.ReadPlayerData("P2", ["CreatorData"], r => read = r);
+        w.Backend.Fail(w.Backend.Requests.Count - 1, 404, "no such player");
+        w.Step(2);
+        Assert.Null(read);
 
         var done = new List<bool>();
         account.WritePlayerData(new Dictionary<string, string> { ["DunKeys"] = "k" }, done.Add);
