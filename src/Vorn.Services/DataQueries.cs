@@ -59,7 +59,8 @@ internal sealed class DataQueries(GameStore store)
                 if (value == "1" && RecordNames.Contains(key))
                 {
                     Dictionary<string, string> values = PostedValues.Under(payload, key + "/");
-                    string uid = values.GetValueOrDefault("LvUId") ?? values.GetValueOrDefault("LvUID") ?? "";
+                    // The game's device record names its player "UID"; other records use the level form.
+                    string uid = values.GetValueOrDefault("UID") ?? values.GetValueOrDefault("LvUId") ?? values.GetValueOrDefault("LvUID") ?? "";
                     if (uid.Length == 0) throw Refusal.Bad("the record names no player (LvUId)");
                     await store.PutRecordAsync(key, uid, payload);
                     return "ok";

@@ -75,6 +75,16 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
         return r;
     }
 
+    /// <summary>Posts <paramref name="json"/> as an "application/json" body with the given extra request headers.</summary>
+    public static WebRequest PostJson(string url, string json, IEnumerable<KeyValuePair<string, string>>? headers = null,
+        int maxReplyBytes = DefaultMaxReplyBytes)
+    {
+        var r = new WebRequest(url, maxReplyBytes);
+        var content = new StringContent(json, System.Text.Encoding.UTF8, "application/json");
+        r.Send(HttpMethod.Post, content, headers);
+        return r;
+    }
+
     public static WebRequest Get(string url, int maxReplyBytes = DefaultMaxReplyBytes)
     {
         var r = new WebRequest(url, maxReplyBytes);
@@ -85,7 +95,7 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
     /// <summary>Abandons the request; it ends as a connection error.</summary>
     public void Dispose() => _cancel.Cancel();
 
-    private void Send(HttpMethod method, HttpContent? content)
+    private void Send(HttpMethod method, HttpContent? content, IEnumerable<KeyValuePair<string, string>>? headers = null)
     {
         Uri? uri;
         if (!Uri.TryCreate(url, UriKind.Absolute, out uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
@@ -95,6 +105,8 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
             return;
         }
         var message = new HttpRequestMessage(method, uri) { Content = content };
+        if (headers is not null)
+            foreach ((string name, string value) in headers) message.Headers.TryAddWithoutValidation(name, value);
         _ = RunAsync(message);
     }
 

@@ -11,5 +11,7 @@ internal sealed class CreatorService : ICreator
 
     public string? SaveCreatorData(GameObject holder, string saveAs) => holder.GetComponent<VornLevelCreator>()?.SaveCreatorDataToJson(saveAs);
 
+    public string? SendVariables(GameObject holder, string varname, VornEvent obj) => holder.GetComponent<VornLevelCreator>()?.SendVariablesToSql(varname, obj);
+
     public T? CopyComponent<T>(T original, GameObject destination) where T : Component => VornLevelCreator.CopyComponent(original, destination);
 }

@@ -31,6 +31,21 @@ public sealed class VornLevelCreator : Behaviour
     }
 
     /// <summary>
+    /// Sends <paramref name="obj"/>'s locals under <paramref name="varname"/> + "/" as compact JSON, kept under
+    /// <paramref name="varname"/> in the preference store, to the web service's data endpoint with "?" +
+    /// <paramref name="varname"/> + "=1"; the reply lands in <paramref name="obj"/>'s local and event "SendResult" +
+    /// <paramref name="varname"/>. Returns the JSON sent.
+    /// </summary>
+    public string SendVariablesToSql(string varname, VornEvent obj)
+    {
+        GameContext context = GameContext.Current;
+        string json = context.Service<IRecords>().ToJson(obj, varname, compact: true);
+        PlayerPrefs.SetString(varname, json);
+        context.Service<IWebQueries>().Send("?" + varname + "=1", json, "SendResult" + varname, obj);
+        return json;
+    }
+
+    /// <summary>
     /// Copies <paramref name="original"/> onto <paramref name="destination"/>: into its first component of exactly
     /// the original's type, added when there is none, every public instance field, then every writable public
     /// property that is not obsolete and not "name". Returns the copy.

@@ -88,6 +88,11 @@ public sealed class GalleryDemo : Behaviour
         }
         switch (_step)
         {
+            case Step.Publish when hub.cloudCommunications == VornCommon.CloudStat.CloudLoading:
+                // The login may still give the player the backend's id: the samples wait for it, so that each visit
+                // publishes them under the one owner they were first stored with.
+                if (!_failed && Time.time - _waitingSince > 10) Say("The web service does not answer");
+                break;
             case Step.Publish:
                 Publish(web);
                 break;

@@ -44,6 +44,15 @@ public sealed class WebServiceSettings
     /// </summary>
     public bool setAsideDamagedStore { get; set; }
 
+    /// <summary>The hosted backend's title that the game's requests name; the service's own setting must match.</summary>
+    public string backendTitleId { get; set; } = "VORN";
+
+    /// <summary>
+    /// The credential of the backend's administrative write; none by default, and then the game makes no such
+    /// write. Never logged.
+    /// </summary>
+    public string backendAdminKey { get; set; } = "";
+
     [JsonIgnore]
     public byte[] RequestIvBytes => Convert.FromBase64String(requestIv);
 

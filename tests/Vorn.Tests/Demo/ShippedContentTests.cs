@@ -14,6 +14,8 @@ public class ShippedContentTests
 {
     internal static readonly string ContentFolder = ShippedContent.Folder;
 
+    private static readonly string RunData = Path.Combine(Path.GetTempPath(), "vorn-shipped-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
     public static TheoryData<string> Scenes()
     {
         var data = new TheoryData<string>();
@@ -25,6 +27,8 @@ public class ShippedContentTests
     private static (World, MemoryLogSink) Open(string scene)
     {
         var world = new World(Logger.InMemory(out MemoryLogSink log));
+        // A scene's login keeps its preferences; they go to a folder of the test run, never the user's own.
+        world.Services.DataFolder = RunData;
         world.UseContent(ContentFolder);
         Assert.True(world.SceneManager.LoadScene(scene));
         world.Step(1f / 60f);
@@ -37,7 +41,9 @@ public class ShippedContentTests
     {
         (World world, MemoryLogSink log) = Open(scene);
         for (int i = 0; i < 10; i++) world.Step(1f / 60f);
-        Assert.True(!log.Errors.Concat(log.Warnings).Any(), string.Join("\n", log.Errors.Concat(log.Warnings)));
+        // These worlds have no web service, so a scene's backend login fails, and says so with its one warning.
+        var unexpected = log.Errors.Concat(log.Warnings.Where(w => !w.StartsWith(Vorn.Online.PlayFabLogin.FirstCallFailed, StringComparison.Ordinal))).ToList();
+        Assert.True(unexpected.Count == 0, string.Join("\n", unexpected));
     }
 
     [Theory]

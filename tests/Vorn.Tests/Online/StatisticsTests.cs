@@ -26,7 +26,9 @@ public class StatisticsTests(PayloadRecorder service) : IClassFixture<PayloadRec
             {
                 ManagerObject = CoreWorld.MakeObject("Save Game Manager");
                 Manager = ManagerObject.gameObject.AddComponent<SaveGameManager>();
-                ManagerObject.gameObject.AddComponent<PlayFabLogin>().PlayFabId = "PF1";
+                // The login reads the id kept in the preferences when it starts; this service has no backend to change it.
+                PlayerPrefs.SetString("PlayFabId", "PF1");
+                ManagerObject.gameObject.AddComponent<PlayFabLogin>();
             });
         }
 

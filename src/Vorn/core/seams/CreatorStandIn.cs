@@ -11,6 +11,12 @@ internal sealed class CreatorStandIn : ICreator, IServiceStandIn
 
     public string? SaveCreatorData(GameObject holder, string saveAs) => null;
 
+    public string? SendVariables(GameObject holder, string varname, VornEvent obj)
+    {
+        _notice.Tell();
+        return null;
+    }
+
     public T? CopyComponent<T>(T original, GameObject destination) where T : Component
     {
         _notice.Tell();

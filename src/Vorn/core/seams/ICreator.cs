@@ -24,4 +24,12 @@ internal interface ICreator : IGameService
     /// when missing): its public fields and writable public properties; null when nothing was copied.
     /// </summary>
     T? CopyComponent<T>(T original, GameObject destination) where T : Component;
+
+    /// <summary>
+    /// Sends <paramref name="obj"/>'s locals under <paramref name="varname"/> + "/" through the level creator on
+    /// <paramref name="holder"/> to the web service's data endpoint with "?" + <paramref name="varname"/> + "=1"; the
+    /// reply comes as "SendResult" + <paramref name="varname"/> on <paramref name="obj"/>. The JSON sent, or null when
+    /// <paramref name="holder"/> has no level creator.
+    /// </summary>
+    string? SendVariables(GameObject holder, string varname, VornEvent obj);
 }

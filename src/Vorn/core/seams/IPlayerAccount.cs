@@ -3,15 +3,18 @@ using Vorn.Engine;
 namespace Vorn.Core.Seams;
 
 /// <summary>
-/// The player's account on the hosted game backend: the backend identity of the logged-in player, and the
-/// player data kept there under keys. Replies come later, on the main thread. Without the web client there is
-/// no login: the identity is empty, no data comes back and nothing is written.
+/// The player's account on the hosted game backend: the backend identity of the logged-in player, whether a login
+/// succeeded, and the player data kept there under keys. Replies come later, on the main thread, in a later frame.
+/// Without the web client there is no login: the identity is empty, no data comes back and nothing is written.
 /// </summary>
 [ServiceStandIn(typeof(PlayerAccountStandIn))]
 internal interface IPlayerAccount : IGameService
 {
     /// <summary>The backend identity of the logged-in player; empty until a login.</summary>
     string PlayerId();
+
+    /// <summary>True once the scene's login succeeded in this run; player data are read and written only then.</summary>
+    bool LoggedIn();
 
     /// <summary>The backend identity of the login on <paramref name="holder"/> (the save manager's object carries one); empty without one.</summary>
     string PlayerIdOn(GameObject holder);
@@ -24,4 +27,10 @@ internal interface IPlayerAccount : IGameService
 
     /// <summary>Writes <paramref name="data"/> into the own account's player data; <paramref name="done"/> says whether it was written.</summary>
     void WritePlayerData(IReadOnlyDictionary<string, string> data, Action<bool> done);
+
+    /// <summary>
+    /// Writes <paramref name="data"/> into another player's data through the backend's administrative write, whose
+    /// key is a setting with no default: without it nothing is sent and <paramref name="done"/> gets false.
+    /// </summary>
+    void WritePlayerDataFor(string playerId, IReadOnlyDictionary<string, string> data, Action<bool> done);
 }

@@ -9,6 +9,8 @@ internal sealed class PlayerAccountStandIn : IPlayerAccount, IServiceStandIn
 
     public string PlayerId() => "";
 
+    public bool LoggedIn() => false;
+
     public string PlayerIdOn(GameObject holder) => "";
 
     public void ReadPlayerData(string userId, IReadOnlyList<string> keys, Action<IReadOnlyDictionary<string, string>?> reply)
@@ -18,6 +20,12 @@ internal sealed class PlayerAccountStandIn : IPlayerAccount, IServiceStandIn
     }
 
     public void WritePlayerData(IReadOnlyDictionary<string, string> data, Action<bool> done)
+    {
+        _notice.Tell();
+        done(false);
+    }
+
+    public void WritePlayerDataFor(string playerId, IReadOnlyDictionary<string, string> data, Action<bool> done)
     {
         _notice.Tell();
         done(false);
