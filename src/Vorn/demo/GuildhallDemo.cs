@@ -102,7 +102,9 @@ public sealed class GuildhallDemo : Behaviour
         Show(ledgerId, Shown(login?.PlayFabId));
         Show(ledgerCountry, Shown(login?.CountryCode));
         Show(ledgerCoins, hub.GetFloatGlobalValue("PremiumCoinCount").ToString("0.##", CultureInfo.InvariantCulture));
-        Show(ledgerCloud, CloudText(hub.cloudCommunications));
+        // A kept e-mail login sends nothing until this run's password is typed at the desk.
+        bool waitsForPassword = hub.cloudCommunications == VornCommon.CloudStat.CloudLoading && login is { AppUsrEmail.Length: > 0, AccountCreateLogin.activeInHierarchy: true };
+        Show(ledgerCloud, waitsForPassword ? "waiting for your password" : CloudText(hub.cloudCommunications));
 
         // The status follows the login only when its state changes, so a dart's or the book's news stays up.
         if (hub.cloudCommunications != _cloudSaid)

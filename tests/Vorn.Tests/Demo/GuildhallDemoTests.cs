@@ -173,6 +173,14 @@ public class GuildhallDemoTests
                 Assert.True(again.Shown("/Canvas/Account info"));
                 Assert.True(again.Shown("/Canvas/Account desk"), "without this run's password the desk asks for it");
                 Assert.Equal(id, again.Text("/Canvas/Ledger/Player id value"));
+                Assert.Equal("waiting for your password", again.Text("/Canvas/Ledger/Cloud value"));
+                Assert.Equal(Email, again.P.Get<InputField>("/Canvas/Account desk/E-mail").text);
+                again.TypeInto("/Canvas/Account desk/Password", Password);
+                again.P.Click(again.P.Get<Button>("/Canvas/Account desk/Log in by mail"));
+                again.StepUntil(() => again.Manager.cloudCommunications == VornCommon.CloudStat.CloudLoadOK, "logged in by mail again");
+                Assert.Equal(id, again.Login.PlayFabId);
+                again.P.Step(); // the ledger follows in the next frame's update
+                Assert.Equal("logged in", again.Text("/Canvas/Ledger/Cloud value"));
             }
         }
         finally
