@@ -2,6 +2,7 @@ using System.Collections;
 using System.Text.Json.Nodes;
 using Vorn.Engine;
 using Vorn.Engine.Networking;
+using Vorn.Serializer;
 
 namespace Vorn.Online;
 
@@ -14,9 +15,11 @@ public sealed partial class PlayFabLogin
     internal const int MaxContentBytes = 1024 * 1024;
 
     /// <summary>The entries of the last leaderboard read, in the reply's order; not saved.</summary>
+    [DoNotSerialize]
     public IReadOnlyList<LeaderboardRow> Leaderboard { get; private set; } = [];
 
     /// <summary>The body of the last content download; not saved.</summary>
+    [DoNotSerialize]
     public string DownloadedContent { get; private set; } = "";
 
     public void SubmitScore(int playerScore) =>

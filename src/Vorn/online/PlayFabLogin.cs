@@ -5,6 +5,7 @@ using Vorn.Engine;
 using Vorn.Engine.Content;
 using Vorn.Engine.Services;
 using Vorn.Engine.UI;
+using Vorn.Serializer;
 
 namespace Vorn.Online;
 
@@ -44,8 +45,9 @@ public sealed partial class PlayFabLogin : Behaviour
 
     /// <summary>
     /// The password the user last typed in this run, one for every login component of the world. It lives here,
-    /// in memory, and in the request that carries it; being static, no save or component copy holds it.
+    /// in memory, and in the request that carries it: the serializer is told to leave it out of every stream.
     /// </summary>
+    [DoNotSerialize]
     public static string AppUsrPassword
     {
         get => GameContext.Current.Part<Shared>().Password;
@@ -53,6 +55,7 @@ public sealed partial class PlayFabLogin : Behaviour
     }
 
     /// <summary>True once a login of this component succeeded in this run.</summary>
+    [DoNotSerialize]
     public bool LoggedIn { get; private set; }
 
     protected override void Awake()

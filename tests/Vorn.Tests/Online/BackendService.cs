@@ -19,17 +19,29 @@ internal sealed class BackendService : IAsyncDisposable
     public readonly string Folder = Path.Combine(Path.GetTempPath(), "vorn-backend-" + Guid.NewGuid().ToString("N"));
     public readonly TestClock Clock = new();
     public BackendSettings Backend = null!;
+    public WebServiceSettings Settings = null!;
     public WebServiceHost Host = null!;
 
     public static async Task<BackendService> StartAsync(string database = "sqlite", string adminKey = "", int rounds = 1000)
     {
         var s = new BackendService();
         Directory.CreateDirectory(s.Folder);
-        WebServiceSettings settings = WebServiceSettings.CreateNew();
+        WebServiceSettings settings = s.Settings = WebServiceSettings.CreateNew();
         settings.database = database;
         s.Backend = new BackendSettings { titleId = Title, passwordRounds = rounds, countryCode = "PL", adminKey = adminKey, Clock = s.Clock };
         s.Host = await WebServiceHost.StartAsync(settings, s.Folder, "http://127.0.0.1:0", backend: s.Backend);
         return s;
+    }
+
+    /// <summary>The settings a game uses to talk to this service and its backend.</summary>
+    public WebServiceSettings Client
+    {
+        get
+        {
+            WebServiceSettings c = Settings.WithPrefix(Host.Address);
+            c.backendTitleId = Title;
+            return c;
+        }
     }
 
     /// <summary>An operation with the title added to its fields; the status and the reply's "data" (or the whole reply on a refusal).</summary>
