@@ -160,6 +160,9 @@ public class GuildhallDemoTests
 
                 // The advert is ready by now: the poster's glow is on.
                 h.StepUntil(() => h.Shown("/Poster/Poster glow"), "the poster lit");
+                h.P.Device.Tap(KeyCode.P);
+                h.P.Step();
+                Assert.True(((Vorn.Engine.Advertising.PlaceholderAdvertising)h.P.World.Services.Advertising).IsShowing, "P shows the advert");
 
                 Assert.DoesNotContain(File.ReadAllText(h.P.World.Services.Preferences.FilePath), Password);
                 Assert.True(!h.P.Log.Errors.Any() && !h.P.Log.Warnings.Any(),
