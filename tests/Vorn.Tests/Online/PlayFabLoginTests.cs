@@ -252,17 +252,23 @@ public class PlayFabLoginTests
     private static bool Contains(byte[] block, string text) =>
         block.AsSpan().IndexOf(System.Text.Encoding.UTF8.GetBytes(text)) >= 0;
 
-    [Fact]
-    public void A_failed_start_up_login_warns_shows_the_report_and_offers_the_mail_login()
+    [Theory]
+    [InlineData(500, """{"code":500,"errorMessage":"the store is read-only"}""", "the store is read-only")]
+    [InlineData(200, "not json", "The backend's reply does not read as a result")]
+    [InlineData(200, """{"code":200,"status":"OK"}""", "The backend's reply does not read as a result")]
+    [InlineData(502, "<html>bad gateway</html>", "the backend refused the request (502)")]
+    [InlineData(0, "", "The backend does not answer: held")]
+    public void A_failed_start_up_login_warns_shows_the_report_and_offers_the_mail_login(int status, string body, string report)
     {
         using var w = new LoginWorld();
         w.CreateLogin.SetActive(false);
-        w.Backend.Fail("LoginWithCustomID", 500, "the store is read-only");
+        w.Backend.Requests[w.Backend.Index("LoginWithCustomID")].Complete(status, body);
         w.Step();
         Assert.Equal(VornCommon.CloudStat.CloudLoadFalse, w.Vc.cloudCommunications);
         Assert.Contains(w.Core.Log.Entries, e => e.Level == Vorn.Engine.Logging.LogLevel.Warning && e.Message == "Something went wrong with your first API call.  :(");
-        Assert.Equal(["the store is read-only"], w.Boxes);
+        Assert.Equal([report], w.Boxes);
         Assert.True(w.CreateLogin.activeSelf);
+        Assert.Equal("", BackendClient.Current.Ticket);
     }
 
     [Fact]
@@ -329,5 +335,23 @@ public class PlayFabLoginTests
         Assert.DoesNotContain("GetAccountInfo", w.Backend.Operations);
         w.Login.LoginWithAndroidDeviceID();
         Assert.Equal(("device-7", true), ((string)w.Backend.Body("LoginWithAndroidDeviceID")["AndroidDeviceId"]!, (bool)w.Backend.Body("LoginWithAndroidDeviceID")["CreateAccount"]!));
+    }
+
+    [Fact]
+    public void Interface_controls_reach_the_operations_by_name()
+    {
+        using var w = new LoginWorld();
+        w.LogIn();
+        var accept = new Vorn.Engine.GameObject("Accept").AddComponent<Vorn.Engine.UI.Button>();
+        accept.onClick.persistentCalls.Add(new Vorn.Engine.UI.PersistentCall { target = w.Login, methodName = "AcceptPP" });
+        var score = new Vorn.Engine.GameObject("Score").AddComponent<Vorn.Engine.UI.Button>();
+        score.onClick.persistentCalls.Add(new Vorn.Engine.UI.PersistentCall
+        {
+            target = w.Login, methodName = "SubmitScore", argument = Vorn.Engine.UI.PersistentArgument.Int, intArgument = 41,
+        });
+        accept.onClick.Invoke();
+        score.onClick.Invoke();
+        Assert.Equal((1, false), (PlayerPrefs.GetInt("AcceptPP"), w.Privacy.activeSelf));
+        Assert.Equal(41, (int)w.Backend.Body("UpdatePlayerStatistics")["Statistics"]![0]!["Value"]!);
     }
 }

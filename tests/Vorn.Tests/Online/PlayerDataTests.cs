@@ -163,6 +163,40 @@ public class PlayerDataTests
         Assert.Equal("", w.Login.DownloadedContent);
     }
 
+    [Theory]
+    [InlineData("small", 200, true)]
+    [InlineData("big", 200, false)]
+    [InlineData("missing", 404, false)]
+    public async Task Content_from_the_backend_is_logged_only_when_it_comes_whole_and_within_1_MB(string key, int status, bool kept)
+    {
+        (Microsoft.AspNetCore.Builder.WebApplication app, string address) = await LoopbackApp.StartAsync(a =>
+            Microsoft.AspNetCore.Builder.EndpointRouteBuilderExtensions.MapGet(a, "/backend/Content/{key}", (string key) => key switch
+            {
+                "small" => Microsoft.AspNetCore.Http.Results.Text("The Guildhall book"),
+                "big" => Microsoft.AspNetCore.Http.Results.Text(new string('x', PlayFabLogin.MaxContentBytes + 1)),
+                _ => Microsoft.AspNetCore.Http.Results.NotFound(),
+            }));
+        try
+        {
+            using var w = new LoginWorld(settings: WebServiceSettings.CreateNew().WithPrefix(address));
+            w.Login.OnSuccessfulResponse(new JsonObject { ["URL"] = address + "backend/Content/" + key });
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (!w.Lines.Any(l => l.StartsWith("The Guildhall", StringComparison.Ordinal) || l.Contains("larger than", StringComparison.Ordinal) || l.StartsWith("HTTP/1.1", StringComparison.Ordinal)))
+            {
+                Assert.True(clock.Elapsed.TotalSeconds < 60, "no outcome was logged");
+                Thread.Sleep(2);
+                w.Step();
+            }
+            Assert.Equal(kept ? "The Guildhall book" : "", w.Login.DownloadedContent);
+            if (status == 404) Assert.Contains("HTTP/1.1 404 Not Found", w.Lines);
+            Assert.DoesNotContain(w.Lines, l => l.Length > PlayFabLogin.MaxContentBytes);
+        }
+        finally
+        {
+            await app.DisposeAsync();
+        }
+    }
+
     [Fact]
     public void The_player_service_reads_and_writes_public_data_and_the_administrative_write_needs_its_key()
     {
