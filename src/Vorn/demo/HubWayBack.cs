@@ -85,6 +85,7 @@ public sealed class HubWayBack : Behaviour
         world.Time.timeScale = 1f;
     }
 
-    private static bool TextFieldHasKeys() =>
+    /// <summary>Whether a focused text field takes the keys, so that a demo's letter keys type instead.</summary>
+    internal static bool TextFieldHasKeys() =>
         EventSystem.current?.currentSelectedGameObject?.GetComponent<InputField>() is { isFocused: true };
 }
