@@ -55,8 +55,8 @@ internal static class BackendRun
 
     /// <summary>
     /// The CPU time of one LoginWithEmailAddress in the service's process (<paramref name="o"/>.ServicePid), logins
-    /// sent one after another, against a bare <see cref="Rfc2898DeriveBytes.Pbkdf2(byte[], byte[], int, HashAlgorithmName, int)"/>
-    /// of the same rounds in this process.
+    /// sent one at a time, each followed by a bare <see cref="Rfc2898DeriveBytes.Pbkdf2(byte[], byte[], int, HashAlgorithmName, int)"/>
+    /// of the same rounds in this process, whose CPU time is taken the same way.
     /// </summary>
     public static async Task<int> LoginCpuAsync(LoadOptions o)
     {
@@ -77,7 +77,6 @@ internal static class BackendRun
         {
             // The first logins make the service compile its paths; they are not counted.
             for (int i = 0; i < 2; i++) await client.CallAsync("LoginWithEmailAddress", login);
-            (double serviceCpu, double serviceWall) = await MeasureAsync(() => CpuOf(service), o.Logins, () => client.CallAsync("LoginWithEmailAddress", login));
             byte[] password = Encoding.UTF8.GetBytes(seed.Password), salt = RandomNumberGenerator.GetBytes(16);
             Task Bare()
             {
@@ -86,7 +85,15 @@ internal static class BackendRun
             }
             await Bare();
             Process own = Process.GetCurrentProcess();
-            (double bareCpu, double bareWall) = await MeasureAsync(() => CpuOf(own), o.Logins, Bare);
+            // By turns, so that both see the same machine: on a shared one its speed moves within seconds.
+            double serviceCpu = 0, serviceWall = 0, bareCpu = 0, bareWall = 0;
+            for (int i = 0; i < o.Logins; i++)
+            {
+                (double cpu, double wall) = await MeasureAsync(() => CpuOf(service), () => client.CallAsync("LoginWithEmailAddress", login));
+                (serviceCpu, serviceWall) = (serviceCpu + cpu / o.Logins, serviceWall + wall / o.Logins);
+                (cpu, wall) = await MeasureAsync(() => CpuOf(own), Bare);
+                (bareCpu, bareWall) = (bareCpu + cpu / o.Logins, bareWall + wall / o.Logins);
+            }
             Console.WriteLine("| store | rounds | logins | service CPU per login | wall per login | bare PBKDF2 CPU | bare wall | ratio |");
             Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -110,14 +117,14 @@ internal static class BackendRun
         return p.TotalProcessorTime;
     }
 
-    /// <summary>CPU and wall milliseconds per call of <paramref name="work"/>, done <paramref name="times"/> times one after another.</summary>
-    private static async Task<(double Cpu, double Wall)> MeasureAsync(Func<TimeSpan> cpu, int times, Func<Task> work)
+    /// <summary>The CPU and wall milliseconds of one call of <paramref name="work"/>.</summary>
+    private static async Task<(double Cpu, double Wall)> MeasureAsync(Func<TimeSpan> cpu, Func<Task> work)
     {
         TimeSpan before = cpu();
         long start = Stopwatch.GetTimestamp();
-        for (int i = 0; i < times; i++) await work();
+        await work();
         double wall = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        return ((cpu() - before).TotalMilliseconds / times, wall / times);
+        return ((cpu() - before).TotalMilliseconds, wall);
     }
 
     /// <summary>The address loaded and the players there; none (said on the error stream) when the files do not read.</summary>
