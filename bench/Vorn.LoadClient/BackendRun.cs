@@ -36,9 +36,16 @@ internal static class BackendRun
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{o.Mix} on {o.Store} at {address}: {seed.Players.Length:N0} players; {o.Clients} clients, {o.Warmup:0.#} s warm-up, {o.Seconds:0.#} s measured"));
             await Phases.RunAsync(players, o.Warmup);
+            // The server's own CPU time over the measured seconds: what a request costs it, whatever else the machine runs.
+            Process? server = ServerOf(o);
+            TimeSpan cpuBefore = server is null ? default : CpuOf(server);
             (Tally all, double elapsed) = await Phases.RunAsync(players, o.Seconds);
+            double? cpuUs = server is null || all.Answered == 0 ? null : (CpuOf(server) - cpuBefore).TotalMicroseconds / all.Answered;
             var figures = new Figures(o.Mix, o.Store, o.Clients, o.Seconds, elapsed, all, "—");
             figures.Print(Console.Out);
+            if (cpuUs is { } us)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"server CPU | {o.Mix} | {o.Store} | {us:N0} µs a request | {us * all.Answered / elapsed / 1e6:0.0} cores busy |"));
             if (o.Json is { } json) File.AppendAllText(json, figures.Json() + Environment.NewLine);
             return all.ErrorCount == 0 ? 0 : 1;
         }
@@ -61,14 +68,9 @@ internal static class BackendRun
     public static async Task<int> LoginCpuAsync(LoadOptions o)
     {
         if (Target(o) is not var (address, seed)) return 66;
-        Process service;
-        try
+        if (ServerOf(o) is not { } service)
         {
-            service = Process.GetProcessById(o.ServicePid);
-        }
-        catch (ArgumentException)
-        {
-            Console.Error.WriteLine($"No service process {o.ServicePid}: --login-cpu needs --service-pid");
+            Console.Error.WriteLine("--login-cpu needs --service-pid naming the running service");
             return 64;
         }
         using BackendClient client = new(address, null, TimeSpan.FromSeconds(o.Timeout), check: true);
@@ -108,6 +110,21 @@ internal static class BackendRun
         {
             Console.Error.WriteLine($"A login at {address} failed: {e.Message}");
             return 1;
+        }
+    }
+
+    /// <summary>The server process of --service-pid, or none when it names none.</summary>
+    private static Process? ServerOf(LoadOptions o)
+    {
+        if (o.ServicePid == 0) return null;
+        try
+        {
+            return Process.GetProcessById(o.ServicePid);
+        }
+        catch (ArgumentException)
+        {
+            Console.Error.WriteLine($"No process {o.ServicePid}: the server's CPU time is not taken");
+            return null;
         }
     }
 

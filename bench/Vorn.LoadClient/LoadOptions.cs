@@ -27,6 +27,7 @@ internal sealed class LoadOptions
                                    10000) through the service's own store code, before the service starts
           --login-cpu              the CPU time of --logins N e-mail logins (default 20) in the service's process
                                    --service-pid PID, against a bare PBKDF2 of the same rounds here
+          --service-pid PID        with a backend mix: also the server's CPU time per request (the bare endpoint's too)
           --help                   this list
         Exit codes: 0 no errors and the shared counter exact, 1 errors or a counter off, 64 a bad command line,
         66 the settings file does not read, 69 the service could not be seeded or the bare endpoint cannot listen.

@@ -135,7 +135,7 @@ backend_service() {
   for mix in "${backend_mixes[@]}"; do
     local record=()
     if [ "$name" = SQLite ]; then record=(--record "$work/reply-$mix.bin"); fi
-    load "$mix" "$name" --settings "$dir" "${record[@]}"
+    load "$mix" "$name" --settings "$dir" --service-pid "$running" "${record[@]}"
   done
   echo "== login CPU, $name (load average: $(cut -d' ' -f1-3 /proc/loadavg))"
   "$client" --login-cpu --settings "$dir" --service-pid "$running" --store "$name" --json "$work/figures.jsonl" | tee "$work/login-$name.log" || true
@@ -155,7 +155,7 @@ if [ "$backend" -eq 1 ]; then
     bare=(--reply-bytes 2048)
     if [ -s "$work/reply-$mix.bin" ]; then bare=(--reply-file "$work/reply-$mix.bin"); fi
     if start 19298 "$work/bare-$mix.log" "$client" --bare --listen http://127.0.0.1:19298 "${bare[@]}"; then
-      load "$mix" "bare endpoint" --target bare --address http://127.0.0.1:19298 --players "$players"
+      load "$mix" "bare endpoint" --target bare --address http://127.0.0.1:19298 --players "$players" --service-pid "$running"
       stop_server
     fi
   done
@@ -176,6 +176,10 @@ if [ "$backend" -eq 1 ]; then
     echo
     grep -h -m1 -A1 '^| store | rounds |' "$work"/login-*.log | head -2
     cat "$work/logins.md"
+    echo
+    echo "| mix | store | server CPU per request | cores busy |"
+    echo "|---|---|---:|---:|"
+    grep -h "^server CPU |" "$work"/*.log | sed 's/^server CPU //; s/ µs a request / µs /; s/ cores busy / /'
   } >"$work/table.md"
   echo
   cat "$work/table.md"
