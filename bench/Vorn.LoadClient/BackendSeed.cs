@@ -1,3 +1,4 @@
+using System.Data.Common;
 using System.Diagnostics;
 using System.Globalization;
 using System.Security.Cryptography;
@@ -85,7 +86,18 @@ internal static class BackendSeeder
         }).ToArray();
         List<(string Id, string? Ticket)> made;
         await using (GameDatabase db = await GameDatabase.OpenAsync(database, folder))
+        {
             made = await new BackendStore(db, settings).AddPlayersAsync(players);
+            // PostgreSQL plans by its table statistics, which its autovacuum brings up to date within a minute of a
+            // bulk load; until then it takes the new tables for nearly empty, and joins the whole leaderboard to rank
+            // it. A store in use has them, so the run starts with them.
+            if (db.IsPostgres)
+            {
+                await using DbConnection c = await db.OpenConnectionAsync();
+                await using DbCommand analyze = await db.CommandAsync(c, "ANALYZE");
+                await analyze.ExecuteNonQueryAsync();
+            }
+        }
         var seed = new BackendPlayers
         {
             Title = settings.titleId,
