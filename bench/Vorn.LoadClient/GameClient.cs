@@ -23,15 +23,7 @@ internal sealed class GameClient : IDisposable
     /// <param name="check">False against the bare endpoint: its fixed reply is taken as it comes.</param>
     public GameClient(string address, ServiceSecrets secrets, TimeSpan timeout, bool check)
     {
-        // One connection per player, kept alive between requests, as a game keeps its own.
-        var handler = new SocketsHttpHandler
-        {
-            MaxConnectionsPerServer = 1,
-            PooledConnectionLifetime = Timeout.InfiniteTimeSpan,
-            PooledConnectionIdleTimeout = TimeSpan.FromMinutes(5),
-            UseProxy = false,
-        };
-        _http = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+        _http = OneConnection();
         _timeout = timeout;
         _secrets = secrets;
         _base = address;
@@ -85,6 +77,18 @@ internal sealed class GameClient : IDisposable
     }
 
     public void Dispose() => _http.Dispose();
+
+    /// <summary>One connection per player, kept alive between requests, as a game keeps its own; timed by the caller.</summary>
+    public static HttpClient OneConnection() => new(new SocketsHttpHandler
+    {
+        MaxConnectionsPerServer = 1,
+        PooledConnectionLifetime = Timeout.InfiniteTimeSpan,
+        PooledConnectionIdleTimeout = TimeSpan.FromMinutes(5),
+        UseProxy = false,
+    })
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
 
     private async Task<byte[]> PostAsync(string path, HttpContent content)
     {

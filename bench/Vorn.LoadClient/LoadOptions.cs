@@ -8,6 +8,8 @@ internal sealed class LoadOptions
     public const string Usage = """
         dotnet run -c Release --project bench/Vorn.LoadClient -- [options]
           --mix read|write|mixed   the requests sent (default mixed: 80% reads, 20% writes)
+          --mix userdata|top10|top100   the backend's: GetUserData of one's own and others' keys, or GetLeaderboard
+                                   of the first 10 or 100 places, over players seeded by --seed-backend
           --clients N              players, each on its own kept-alive connection (default 50)
           --seconds S              the measured run, after the warm-up (default 30)
           --warmup S               the warm-up, not measured (default 3)
@@ -21,6 +23,11 @@ internal sealed class LoadOptions
           --target bare            load the bare endpoint: nothing seeded, replies not read, no counter
           --bare                   be the bare endpoint instead: --listen URL (default http://127.0.0.1:19299),
                                    answering every request with --reply-file FILE, or --reply-bytes N (default 4096)
+          --seed-backend           fill the store of --settings (a folder) with --players N backend players (default
+                                   10000) through the service's own store code, before the service starts
+          --login-cpu              the CPU time of --logins N e-mail logins (default 20) in the service's process
+                                   --service-pid PID, against a bare PBKDF2 of the same rounds here
+          --service-pid PID        with a backend mix: also the server's CPU time per request (the bare endpoint's too)
           --help                   this list
         Exit codes: 0 no errors and the shared counter exact, 1 errors or a counter off, 64 a bad command line,
         66 the settings file does not read, 69 the service could not be seeded or the bare endpoint cannot listen.
@@ -58,6 +65,16 @@ internal sealed class LoadOptions
 
     public int ReplyBytes { get; private set; } = 4096;
 
+    public bool SeedBackend { get; private set; }
+
+    public int Players { get; private set; } = 10_000;
+
+    public bool LoginCpu { get; private set; }
+
+    public int Logins { get; private set; } = 20;
+
+    public int ServicePid { get; private set; }
+
     /// <exception cref="ArgumentException">An option that is unknown, lacks its value or does not read.</exception>
     public static LoadOptions Parse(string[] args)
     {
@@ -65,9 +82,11 @@ internal sealed class LoadOptions
         for (int i = 0; i < args.Length; i++)
         {
             string name = args[i], value = "";
-            if (name == "--bare")
+            if (name is "--bare" or "--seed-backend" or "--login-cpu")
             {
-                o.Bare = true;
+                if (name == "--bare") o.Bare = true;
+                else if (name == "--seed-backend") o.SeedBackend = true;
+                else o.LoginCpu = true;
                 continue;
             }
             int eq = name.IndexOf('=');
@@ -76,7 +95,10 @@ internal sealed class LoadOptions
             else throw new ArgumentException($"{name} needs a value");
             switch (name)
             {
-                case "--mix": o.Mix = Mixes.Names.Contains(value) ? value : throw new ArgumentException($"--mix is one of {string.Join(", ", Mixes.Names)}"); break;
+                case "--mix": o.Mix = Mixes.Names.Contains(value) || BackendMixes.Names.Contains(value) ? value : throw new ArgumentException($"--mix is one of {string.Join(", ", [.. Mixes.Names, .. BackendMixes.Names])}"); break;
+                case "--players": o.Players = Whole(name, value); break;
+                case "--logins": o.Logins = Whole(name, value); break;
+                case "--service-pid": o.ServicePid = Whole(name, value); break;
                 case "--clients": o.Clients = Whole(name, value); break;
                 case "--seconds": o.Seconds = Number(name, value); break;
                 case "--warmup": o.Warmup = Number(name, value); break;

@@ -42,15 +42,15 @@ internal static class LoadRun
             $"{o.Mix} on {o.Store} at {address}: {seeded}; {o.Clients} clients, {o.Warmup:0.#} s warm-up, {o.Seconds:0.#} s measured"));
 
         var shared = new SharedCount();
-        Operation[] mix = Mixes.Of(o.Mix);
+        Operation<Player>[] mix = Mixes.Of(o.Mix);
         Player[] players = Enumerable.Range(0, o.Clients).Select(k => new Player(Connect(), k, store, mix, shared)).ToArray();
         try
         {
             using GameClient reader = Connect();
             bool counts = !o.AgainstBare && mix.Any(m => m.Name == "shared counter");
             long? before = counts ? await SharedCounterAsync(reader, store) : 0;
-            await PhaseAsync(players, o.Warmup);
-            (Tally all, double elapsed) = await PhaseAsync(players, o.Seconds);
+            await Phases.RunAsync(players, o.Warmup);
+            (Tally all, double elapsed) = await Phases.RunAsync(players, o.Seconds);
             long? after = counts ? await SharedCounterAsync(reader, store) : 0;
             string counter = !counts ? "—"
                 : before is null || after is null ? "counter not read"
@@ -88,45 +88,5 @@ internal static class LoadRun
         c.KeepReply = true;
         await c.SearchAsync(Words.All[0]);
         await File.WriteAllBytesAsync(file, c.LastReply!);
-    }
-
-    private static async Task<(Tally, double)> PhaseAsync(Player[] players, double seconds)
-    {
-        var tallies = new Tally[players.Length];
-        var clock = Stopwatch.StartNew();
-        TimeSpan end = TimeSpan.FromSeconds(seconds);
-        await Task.WhenAll(players.Select((p, k) => Task.Run(() => LoopAsync(p, tallies[k] = new Tally(), clock, end))));
-        return (Tally.Merge(tallies), clock.Elapsed.TotalSeconds);
-    }
-
-    private static async Task LoopAsync(Player p, Tally tally, Stopwatch clock, TimeSpan end)
-    {
-        while (clock.Elapsed < end)
-        {
-            Operation op = p.Next();
-            long start = Stopwatch.GetTimestamp();
-            string? error = null;
-            try
-            {
-                await op.Send(p);
-            }
-            catch (BadReply e)
-            {
-                error = e.Kind;
-            }
-            catch (OperationCanceledException)
-            {
-                error = "timeout";
-            }
-            catch (HttpRequestException e)
-            {
-                error = "connection " + e.HttpRequestError;
-            }
-            catch (Exception e)
-            {
-                error = e.GetType().Name;
-            }
-            tally.Add(op, Stopwatch.GetElapsedTime(start).TotalMilliseconds, p.Client.LastReplyBytes, error);
-        }
     }
 }

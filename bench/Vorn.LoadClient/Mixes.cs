@@ -1,7 +1,45 @@
 namespace Vorn.LoadClient;
 
 /// <summary>One request kind of a mix: how often it comes, whether it writes, and what a player sends.</summary>
-internal sealed record Operation(string Name, bool Writes, double Weight, Func<Player, Task> Send);
+internal sealed record Operation<TPlayer>(string Name, bool Writes, double Weight, Func<TPlayer, Task> Send);
+
+/// <summary>Picks a mix's operations by their weights.</summary>
+internal sealed class MixPicker<TPlayer>
+{
+    private readonly Operation<TPlayer>[] _mix;
+    private readonly double[] _upTo;
+
+    public MixPicker(Operation<TPlayer>[] mix)
+    {
+        _mix = mix;
+        _upTo = new double[mix.Length];
+        double sum = 0;
+        for (int i = 0; i < mix.Length; i++) _upTo[i] = sum += mix[i].Weight;
+    }
+
+    public Operation<TPlayer> Next(Random random)
+    {
+        double x = random.NextDouble() * _upTo[^1];
+        int i = Array.FindIndex(_upTo, w => x < w);
+        return _mix[i < 0 ? _mix.Length - 1 : i];
+    }
+
+    /// <summary>The operations scaled so that their weights add up to <paramref name="share"/>.</summary>
+    public static IEnumerable<Operation<TPlayer>> Share(Operation<TPlayer>[] ops, double share)
+    {
+        double sum = ops.Sum(o => o.Weight);
+        return ops.Select(o => o with { Weight = share * o.Weight / sum });
+    }
+}
+
+/// <summary>A simulated player of any mix: the operation it sends next, and the size of the last reply it got.</summary>
+internal interface ILoadPlayer<TSelf>
+    where TSelf : ILoadPlayer<TSelf>
+{
+    int LastReplyBytes { get; }
+
+    Operation<TSelf> Next();
+}
 
 /// <summary>
 /// The three mixes. Reads are what players browsing the gallery send: searches with varied words (some find
@@ -13,7 +51,7 @@ internal static class Mixes
 {
     public static readonly string[] Names = ["read", "write", "mixed"];
 
-    private static readonly Operation[] Reads =
+    private static readonly Operation<Player>[] Reads =
     [
         new("search", false, 30, p => p.Client.SearchAsync(p.Random.Next(10) == 0 ? "zq" + p.Random.Next(1000) : Words.Pick(p.Random))),
         new("own levels", false, 5, p => p.Client.SearchAsync("userid:" + SeededStore.Owner(p.Random.Next(50)))),
@@ -28,7 +66,7 @@ internal static class Mixes
         }),
     ];
 
-    private static readonly Operation[] Writes =
+    private static readonly Operation<Player>[] Writes =
     [
         new("shared counter", true, 30, p => p.CountSharedAsync()),
         new("level counter", true, 25, p => p.Client.IncreaseAsync(p.AnyLevel(), SeededStore.PlayCounter, p.Id)),
@@ -41,25 +79,19 @@ internal static class Mixes
         new("review", true, 20, p => p.Client.ReviewAsync(p.AnyLevel(), p.Id, p.Random.Next(6))),
     ];
 
-    public static Operation[] Of(string mix) => mix switch
+    public static Operation<Player>[] Of(string mix) => mix switch
     {
         "read" => Reads,
         "write" => Writes,
-        "mixed" => [.. Share(Reads, 0.8), .. Share(Writes, 0.2)],
+        "mixed" => [.. MixPicker<Player>.Share(Reads, 0.8), .. MixPicker<Player>.Share(Writes, 0.2)],
         _ => throw new ArgumentException($"no mix '{mix}': {string.Join(", ", Names)}"),
     };
-
-    private static IEnumerable<Operation> Share(Operation[] ops, double share)
-    {
-        double sum = ops.Sum(o => o.Weight);
-        return ops.Select(o => o with { Weight = share * o.Weight / sum });
-    }
 }
 
 /// <summary>One simulated player: its connection, its own random sequence and id, and the operations it picks from.</summary>
-internal sealed class Player(GameClient client, int index, SeededStore store, Operation[] mix, SharedCount shared)
+internal sealed class Player(GameClient client, int index, SeededStore store, Operation<Player>[] mix, SharedCount shared) : ILoadPlayer<Player>
 {
-    private readonly double[] _upTo = CumulativeWeights(mix);
+    private readonly MixPicker<Player> _mix = new(mix);
 
     public GameClient Client { get; } = client;
 
@@ -69,12 +101,9 @@ internal sealed class Player(GameClient client, int index, SeededStore store, Op
 
     public SeededStore Store { get; } = store;
 
-    public Operation Next()
-    {
-        double x = Random.NextDouble() * _upTo[^1];
-        int i = Array.FindIndex(_upTo, w => x < w);
-        return mix[i < 0 ? mix.Length - 1 : i];
-    }
+    public int LastReplyBytes => Client.LastReplyBytes;
+
+    public Operation<Player> Next() => _mix.Next(Random);
 
     /// <summary>A seeded level other than the shared one, so the shared counter is counted by one operation only.</summary>
     public long AnyLevel() => Store.Levels[Random.Next(Store.Levels.Length)];
@@ -90,14 +119,6 @@ internal sealed class Player(GameClient client, int index, SeededStore store, Op
         {
             if (Client.LastStatus == 200) shared.Answered();
         }
-    }
-
-    private static double[] CumulativeWeights(Operation[] mix)
-    {
-        var upTo = new double[mix.Length];
-        double sum = 0;
-        for (int i = 0; i < mix.Length; i++) upTo[i] = sum += mix[i].Weight;
-        return upTo;
     }
 }
 

@@ -20,18 +20,18 @@ internal sealed class Tally
     public int Answered => _reads.Count + _writes.Count;
 
     /// <summary>A request done: its latency counts when it was answered well, its error by kind otherwise.</summary>
-    public void Add(Operation op, double ms, int replyBytes, string? error)
+    public void Add(string operation, bool writes, double ms, int replyBytes, string? error)
     {
         // The slowest request counts whatever its outcome: a timeout is the worst latency a player saw.
         MaxMs = Math.Max(MaxMs, ms);
         if (error is not null)
         {
-            string kind = error + " (" + op.Name + ")";
+            string kind = error + " (" + operation + ")";
             Errors[kind] = Errors.GetValueOrDefault(kind) + 1;
             return;
         }
         ReplyBytes += replyBytes;
-        (op.Writes ? _writes : _reads).Add(ms);
+        (writes ? _writes : _reads).Add(ms);
     }
 
     public static Tally Merge(IEnumerable<Tally> tallies)

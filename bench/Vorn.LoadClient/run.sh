@@ -5,12 +5,16 @@
 # stopped at the end, or skipped with a line when it cannot start. Prints the table of figures at the end.
 #
 #   bench/Vorn.LoadClient/run.sh [--seconds S] [--clients N] [--levels N] [--service PATH] [--out FILE] [--no-postgres]
+#   bench/Vorn.LoadClient/run.sh --backend [--players N] [--seconds S] [--clients N] [--service PATH] [--out FILE] [--no-postgres]
 #
 # --service names a built stand-alone service (default: src/Vorn.Services built here in Release).
+# --backend loads the hosted backend instead (32 clients for 10 s unless told): a store seeded with --players
+# backend players (default 10,000) in the client's process before the service starts, then the GetUserData and
+# GetLeaderboard mixes and the CPU of one e-mail login, on SQLite, the bare endpoint and PostgreSQL (port 55443).
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 
-seconds=30 clients=50 levels=500 service="" out="" postgres=1
+seconds="" clients="" levels=500 service="" out="" postgres=1 backend=0 players=10000
 while (($#)); do
   case "$1" in
     --seconds) seconds=$2; shift 2 ;;
@@ -19,9 +23,16 @@ while (($#)); do
     --service) service=$2; shift 2 ;;
     --out) out=$2; shift 2 ;;
     --no-postgres) postgres=0; shift ;;
+    --backend) backend=1; shift ;;
+    --players) players=$2; shift 2 ;;
     *) echo "unknown option $1" >&2; exit 64 ;;
   esac
 done
+if [ "$backend" -eq 1 ]; then
+  seconds=${seconds:-10} clients=${clients:-32}
+else
+  seconds=${seconds:-30} clients=${clients:-50}
+fi
 
 dotnet build -c Release bench/Vorn.LoadClient -nologo -v q >/dev/null
 if [ -z "$service" ]; then
@@ -35,6 +46,7 @@ rows=$work/rows.md
 running=""   # the one server process of ours that is up, if any
 pg_dir="" pg_bin=""
 pg_port=19250
+if [ "$backend" -eq 1 ]; then pg_port=55443; fi
 
 as_postgres() {
   if [ "$(id -u)" -eq 0 ]; then runuser -u postgres -- "$@"; else "$@"; fi
@@ -107,8 +119,73 @@ start_postgres() {
     -l "$pg_dir/server.log" -w -t 30 start >/dev/null || return 1
 }
 
-echo "Load runs: $clients clients, $seconds s a run, $levels levels seeded; logs in $work"
+# backend_service NAME PORT DATABASE: a fresh store seeded with the backend's players, then one service process
+# for every backend mix and the login's CPU. The SQLite run keeps each mix's first reply for the bare endpoint.
+backend_service() {
+  local name=$1 port=$2 database=$3
+  local dir=$work/backend-$name
+  mkdir -p "$dir"
+  printf '{"listen": "http://127.0.0.1:%s", "database": "%s"}\n' "$port" "$database" >"$dir/web-service.json"
+  echo "== seeding $players players, $name"
+  if ! "$client" --seed-backend --settings "$dir" --players "$players" --clients "$clients" | tee "$work/seed-$name.log"; then
+    echo "| userdata | $name | the seeding failed: see $work |" >>"$rows"
+    return 0
+  fi
+  start "$port" "$dir/service.log" "$service" "$dir" || return 0
+  for mix in "${backend_mixes[@]}"; do
+    local record=()
+    if [ "$name" = SQLite ]; then record=(--record "$work/reply-$mix.bin"); fi
+    load "$mix" "$name" --settings "$dir" --service-pid "$running" "${record[@]}"
+  done
+  echo "== login CPU, $name (load average: $(cut -d' ' -f1-3 /proc/loadavg))"
+  "$client" --login-cpu --settings "$dir" --service-pid "$running" --store "$name" --json "$work/figures.jsonl" | tee "$work/login-$name.log" || true
+  grep "^| $name |" "$work/login-$name.log" >>"$work/logins.md" || echo "| $name | the login run failed: see $work |" >>"$work/logins.md"
+  stop_server
+  rm -f "$dir"/store.db*
+}
+
+echo "Load runs: $clients clients, $seconds s a run; logs in $work"
 echo "Machine: $(nproc) cores, $(grep -m1 'model name' /proc/cpuinfo | cut -d: -f2 | xargs), $(dotnet --version) SDK"
+
+if [ "$backend" -eq 1 ]; then
+  backend_mixes=(userdata top10 top100)
+  : >"$work/logins.md"
+  backend_service SQLite 19231 "sqlite:$work/backend-SQLite/store.db"
+  for mix in "${backend_mixes[@]}"; do
+    bare=(--reply-bytes 2048)
+    if [ -s "$work/reply-$mix.bin" ]; then bare=(--reply-file "$work/reply-$mix.bin"); fi
+    if start 19298 "$work/bare-$mix.log" "$client" --bare --listen http://127.0.0.1:19298 "${bare[@]}"; then
+      load "$mix" "bare endpoint" --target bare --address http://127.0.0.1:19298 --players "$players" --service-pid "$running"
+      stop_server
+    fi
+  done
+  if [ "$postgres" -eq 1 ] && start_postgres; then
+    if as_postgres "$pg_bin/createdb" -h 127.0.0.1 -p $pg_port -U postgres vorn_backend_load; then
+      backend_service PostgreSQL 19232 "postgres:Host=127.0.0.1;Port=$pg_port;Username=postgres;Database=vorn_backend_load"
+    else
+      echo "| userdata | PostgreSQL | no database could be made |" >>"$rows"
+    fi
+    stop_postgres
+  elif [ "$postgres" -eq 1 ]; then
+    echo "PostgreSQL did not start on port $pg_port: its runs are skipped"
+    stop_postgres
+  fi
+  {
+    grep -h -m1 -A1 '^| mix |' "$work"/*.log | head -2
+    cat "$rows"
+    echo
+    grep -h -m1 -A1 '^| store | rounds |' "$work"/login-*.log | head -2
+    cat "$work/logins.md"
+    echo
+    echo "| mix | store | server CPU per request | cores busy |"
+    echo "|---|---|---:|---:|"
+    grep -h "^server CPU |" "$work"/*.log | sed 's/^server CPU //; s/ µs a request / µs /; s/ cores busy / /'
+  } >"$work/table.md"
+  echo
+  cat "$work/table.md"
+  if [ -n "$out" ]; then cp "$work/table.md" "$out"; fi
+  exit 0
+fi
 
 mixes=(read write mixed)
 port=19201

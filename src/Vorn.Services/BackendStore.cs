@@ -92,12 +92,17 @@ internal sealed class BackendStore(GameDatabase db, BackendSettings settings)
             object? taken = await w.ScalarAsync("SELECT COUNT(*) FROM backend_accounts WHERE email_lower = @e OR (id = @id AND pw_hash IS NOT NULL)",
                 ("@e", lower), ("@id", account));
             if (Convert.ToInt64(taken, CultureInfo.InvariantCulture) > 0) return false;
-            (string salt, string hash) = Passwords.Make(password, settings.passwordRounds);
-            await w.ExecuteAsync(
-                "UPDATE backend_accounts SET username = @u, email = @m, email_lower = @e, pw_salt = @s, pw_hash = @h, pw_rounds = @r WHERE id = @id",
-                ("@u", username), ("@m", email.Trim()), ("@e", lower), ("@s", salt), ("@h", hash), ("@r", settings.passwordRounds), ("@id", account));
+            await SetLoginAsync(w, account, username, email, password);
             return true;
         });
+
+    private Task SetLoginAsync(WriteStatements w, string account, string username, string email, string password)
+    {
+        (string salt, string hash) = Passwords.Make(password, settings.passwordRounds);
+        return w.ExecuteAsync(
+            "UPDATE backend_accounts SET username = @u, email = @m, email_lower = @e, pw_salt = @s, pw_hash = @h, pw_rounds = @r WHERE id = @id",
+            ("@u", username), ("@m", email.Trim()), ("@e", NormalEmail(email)), ("@s", salt), ("@h", hash), ("@r", settings.passwordRounds), ("@id", account));
+    }
 
     /// <summary>The account's display name and user name, or null when there is no such account.</summary>
     public async Task<(string DisplayName, string? Username)?> AccountAsync(string account)
@@ -129,14 +134,17 @@ internal sealed class BackendStore(GameDatabase db, BackendSettings settings)
             long now = Now;
             foreach ((string key, string value) in set)
             {
-                await w.ExecuteAsync(
-                    "INSERT INTO backend_data (account, name, value, public, updated) VALUES (@a, @k, @v, @p, @t) " +
-                    "ON CONFLICT (account, name) DO UPDATE SET value = excluded.value, public = excluded.public, updated = excluded.updated",
-                    ("@a", account), ("@k", key), ("@v", value), ("@p", isPublic ? 1 : 0), ("@t", now));
+                await SetDataAsync(w, account, key, value, isPublic, now);
             }
             foreach (string key in remove)
                 await w.ExecuteAsync("DELETE FROM backend_data WHERE account = @a AND name = @k", ("@a", account), ("@k", key));
         });
+
+    private static Task SetDataAsync(WriteStatements w, string account, string key, string value, bool isPublic, long now) =>
+        w.ExecuteAsync(
+            "INSERT INTO backend_data (account, name, value, public, updated) VALUES (@a, @k, @v, @p, @t) " +
+            "ON CONFLICT (account, name) DO UPDATE SET value = excluded.value, public = excluded.public, updated = excluded.updated",
+            ("@a", account), ("@k", key), ("@v", value), ("@p", isPublic ? 1 : 0), ("@t", now));
 
     public async Task<bool> AccountExistsAsync(string account) =>
         Convert.ToInt64(await db.ScalarAsync("SELECT COUNT(*) FROM backend_accounts WHERE id = @id", ("@id", account)), CultureInfo.InvariantCulture) > 0;
@@ -149,14 +157,17 @@ internal sealed class BackendStore(GameDatabase db, BackendSettings settings)
         db.WriteAsync(async w =>
         {
             foreach ((string name, int value) in statistics)
-            {
-                long turn = Convert.ToInt64(await w.ScalarAsync("SELECT COALESCE(MAX(turn), 0) + 1 FROM backend_statistics"), CultureInfo.InvariantCulture);
-                await w.ExecuteAsync(
-                    "INSERT INTO backend_statistics (name, account, value, turn) VALUES (@n, @a, @v, @t) " +
-                    "ON CONFLICT (name, account) DO UPDATE SET value = excluded.value, turn = excluded.turn",
-                    ("@n", name), ("@a", account), ("@v", (long)value), ("@t", turn));
-            }
+                await SetStatisticAsync(w, account, name, value, await LastTurnAsync(w) + 1);
         });
+
+    private static async Task<long> LastTurnAsync(WriteStatements w) =>
+        Convert.ToInt64(await w.ScalarAsync("SELECT COALESCE(MAX(turn), 0) FROM backend_statistics"), CultureInfo.InvariantCulture);
+
+    private static Task SetStatisticAsync(WriteStatements w, string account, string name, int value, long turn) =>
+        w.ExecuteAsync(
+            "INSERT INTO backend_statistics (name, account, value, turn) VALUES (@n, @a, @v, @t) " +
+            "ON CONFLICT (name, account) DO UPDATE SET value = excluded.value, turn = excluded.turn",
+            ("@n", name), ("@a", account), ("@v", (long)value), ("@t", turn));
 
     /// <summary>Places from <paramref name="start"/> (0 the first), by value high to low, the earlier update first.</summary>
     public async Task<List<(string Id, string DisplayName, long Value)>> LeaderboardAsync(string name, int start, int count)
@@ -168,6 +179,29 @@ internal sealed class BackendStore(GameDatabase db, BackendSettings settings)
         return rows.Select(r => ((string)r["account"]!, (string)r["display_name"]!, Convert.ToInt64(r["value"], CultureInfo.InvariantCulture))).ToList();
     }
 
+    /// <summary>
+    /// Makes many custom-id accounts in one write, each with its data rows, its statistics (their turns in list
+    /// order) and, where asked, a ticket and an e-mail login: a store filled for a load run without a login per
+    /// player. The new ids come back in order, each with its ticket (null where none was asked for).
+    /// </summary>
+    public Task<List<(string Id, string? Ticket)>> AddPlayersAsync(IReadOnlyList<SeededPlayer> players) =>
+        db.WriteAsync(async w =>
+        {
+            long now = Now, turn = await LastTurnAsync(w);
+            var made = new List<(string, string?)>(players.Count);
+            foreach (SeededPlayer p in players)
+            {
+                string id = NewPlayerId();
+                await w.ExecuteAsync("INSERT INTO backend_accounts (id, custom_hash, display_name, created) VALUES (@id, @h, @n, @now)",
+                    ("@id", id), ("@h", Passwords.Digest(p.CustomId)), ("@n", p.DisplayName), ("@now", now));
+                foreach ((string key, string value, bool isPublic) in p.Data) await SetDataAsync(w, id, key, value, isPublic, now);
+                foreach ((string name, int value) in p.Statistics) await SetStatisticAsync(w, id, name, value, ++turn);
+                if (p.Login is (string username, string email, string password)) await SetLoginAsync(w, id, username, email, password);
+                made.Add((id, p.Ticket ? await IssueTicketAsync(w, id) : null));
+            }
+            return made;
+        });
+
     /// <summary>A player id as the backend hands them out: 16 upper-case hex digits.</summary>
     private static string NewPlayerId() => Convert.ToHexString(RandomNumberGenerator.GetBytes(8));
 
@@ -175,3 +209,12 @@ internal sealed class BackendStore(GameDatabase db, BackendSettings settings)
     public static bool IsUniqueViolation(DbException e) =>
         e is Npgsql.PostgresException { SqlState: "23505" } || e is Microsoft.Data.Sqlite.SqliteException { SqliteErrorCode: 19 };
 }
+
+/// <summary>A player for <see cref="BackendStore.AddPlayersAsync"/>: its custom id (kept only as a digest), name, data and statistics.</summary>
+internal sealed record SeededPlayer(
+    string CustomId,
+    string DisplayName,
+    IReadOnlyList<(string Key, string Value, bool Public)> Data,
+    IReadOnlyList<(string Name, int Value)> Statistics,
+    bool Ticket = false,
+    (string Username, string Email, string Password)? Login = null);

@@ -22,13 +22,19 @@ internal sealed class BackendService : IAsyncDisposable
     public WebServiceSettings Settings = null!;
     public WebServiceHost Host = null!;
 
-    public static async Task<BackendService> StartAsync(string database = "sqlite", string adminKey = "", int rounds = 1000)
+    /// <param name="seed">Fills the store through the backend's own code before the service starts.</param>
+    public static async Task<BackendService> StartAsync(string database = "sqlite", string adminKey = "", int rounds = 1000, Func<BackendStore, Task>? seed = null)
     {
         var s = new BackendService();
         Directory.CreateDirectory(s.Folder);
         WebServiceSettings settings = s.Settings = WebServiceSettings.CreateNew();
         settings.database = database;
         s.Backend = new BackendSettings { titleId = Title, passwordRounds = rounds, countryCode = "PL", adminKey = adminKey, Clock = s.Clock };
+        if (seed is not null)
+        {
+            await using GameDatabase db = await GameDatabase.OpenAsync(database, s.Folder);
+            await seed(new BackendStore(db, s.Backend));
+        }
         s.Host = await WebServiceHost.StartAsync(settings, s.Folder, "http://127.0.0.1:0", backend: s.Backend);
         return s;
     }

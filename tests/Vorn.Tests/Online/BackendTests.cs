@@ -392,4 +392,7 @@ public class BackendPostgresTests(PostgresService service) : IClassFixture<Postg
 
     [PostgresFact]
     public async Task Addresses_are_unique_whatever_their_case_on_PostgreSQL() => await BackendTests.Emails_are_unique_on(service.Database);
+
+    [PostgresFact]
+    public async Task Players_added_in_one_write_are_served_on_PostgreSQL() => await BackendSeedingTests.Added_players_are_served_on(service.Database);
 }
