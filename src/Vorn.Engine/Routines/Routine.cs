@@ -29,6 +29,27 @@ public sealed class Routine : YieldInstruction
 
     public void Stop() => IsDone = true;
 
+    /// <summary>
+    /// Disposes the iterators of a routine that ended, innermost first, so the finally blocks of one abandoned
+    /// mid-way (its host destroyed, or stopped) still run and release what they hold. Called by the runner once
+    /// the routine is out of its step, never from inside it.
+    /// </summary>
+    internal void Release(Action<Exception> failed)
+    {
+        while (_stack.Count > 0)
+        {
+            if (_stack.Pop() is not IDisposable d) continue;
+            try
+            {
+                d.Dispose();
+            }
+            catch (Exception e)
+            {
+                failed(e);
+            }
+        }
+    }
+
     /// <summary>Runs until the next wait; exceptions end the routine and are logged by the caller.</summary>
     internal void Step(GameTime time)
     {

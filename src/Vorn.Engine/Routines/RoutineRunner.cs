@@ -54,7 +54,14 @@ internal sealed class RoutineRunner
             }
             if (ready(r, _world.Time)) Advance(r);
         }
-        _routines.RemoveAll(static r => r.IsDone);
+        _routines.RemoveAll(Ended);
+    }
+
+    private bool Ended(Routine r)
+    {
+        if (!r.IsDone) return false;
+        r.Release(e => _world.Logger.Write(LogLevel.Error, $"{e.GetType().Name} while ending a routine of {r.Host.GetType().Name}: {e.Message}", r.Host));
+        return true;
     }
 
     private void Advance(Routine r)

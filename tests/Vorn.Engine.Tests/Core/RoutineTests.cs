@@ -106,7 +106,7 @@ public class RoutineTests
         var parent = new GameObject("parent");
         Host h = MakeHost();
         h.transform.SetParent(parent.transform);
-        Routine r = h.StartRoutine(Waits(new WaitForSeconds(0.25f), "r"));
+        Routine r = h.StartRoutine(Holding());
         switch (how)
         {
             case "disable behaviour": h.enabled = false; break;
@@ -118,6 +118,34 @@ public class RoutineTests
         Frames(5);
         Assert.Equal(stops, !_steps.Contains("r:end"));
         Assert.Equal(stops, r.IsDone && !_steps.Contains("r:end"));
+        // Ended or abandoned, what the routine holds is released once, the inner iterator first.
+        Assert.Equal(["inner:released", "outer:released"], _steps.Where(s => s.EndsWith(":released")));
+    }
+
+    private IEnumerator Holding()
+    {
+        try
+        {
+            yield return Inner();
+        }
+        finally
+        {
+            _steps.Add("outer:released");
+        }
+
+        IEnumerator Inner()
+        {
+            try
+            {
+                _steps.Add("r:begin");
+                yield return new WaitForSeconds(0.25f);
+                _steps.Add("r:end");
+            }
+            finally
+            {
+                _steps.Add("inner:released");
+            }
+        }
     }
 
     [Fact]
