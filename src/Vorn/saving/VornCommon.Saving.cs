@@ -51,8 +51,6 @@ public sealed partial class VornCommon
     public void LoadLastGame()
     {
         if (!LevelSerializer.SavedGames.TryGetValue(LevelSerializer.PlayerName, out var saves) || saves.Count == 0) return;
-        LevelSerializer.LoadSavedLevel(saves[0].Data, true);
-        Time.timeScale = 1;
-        Time.fixedDeltaTime = FixedStep * Time.timeScale;
+        VornLoadSaveSystem.Load(saves[0]);
     }
 }

@@ -41,7 +41,7 @@ public sealed class VornLoadSaveSystem : Behaviour
             button.transform.SetParent(template.transform.parent, true);
             button.transform.localPosition = new Vector3(0, Top - (h + Gap) * k, 0);
             lf.Add(button);
-            string caption = LoadMenuCaption.Of(entry);
+            string caption = entry.Caption;
             foreach (Transform child in button.transform.Children)
                 if (child.name.Contains("Text", StringComparison.Ordinal) && child.gameObject.GetComponent<TextLabel>() is { } label) label.text = caption;
             // The button keeps its own entry: two saves of one caption each load what they show.
@@ -53,13 +53,14 @@ public sealed class VornLoadSaveSystem : Behaviour
     /// <summary>Loads the newest save entry of the current player with this caption; nothing when none has it.</summary>
     public void LoadFile(string caption)
     {
-        if (Entries().FirstOrDefault(e => LoadMenuCaption.Of(e) == caption) is { } entry) Load(entry);
+        if (Entries().FirstOrDefault(e => e.Caption == caption) is { } entry) Load(entry);
     }
 
     private static IEnumerable<LevelSerializer.SaveEntry> Entries() =>
         LevelSerializer.SavedGames.TryGetValue(LevelSerializer.PlayerName, out var list) ? list.ToList() : [];
 
-    private static void Load(LevelSerializer.SaveEntry entry)
+    /// <summary>Loads the entry with its progress display, the game running at normal speed afterwards.</summary>
+    internal static void Load(LevelSerializer.SaveEntry entry)
     {
         LevelSerializer.LoadSavedLevel(entry.Data, true);
         Time.timeScale = 1;

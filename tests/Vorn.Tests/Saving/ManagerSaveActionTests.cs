@@ -64,7 +64,7 @@ public class ManagerSaveActionTests
         Assert.Equal([245f, 210f, 175f], menu.Component.Buttons.Select(b => b.transform.localPosition.Y));
         Assert.Equal(3, menu.Panel.transform.Children.Count(c => c.gameObject.activeSelf && c.name.StartsWith("Load", StringComparison.Ordinal)));
         Assert.False(menu.Template.gameObject.activeSelf);
-        Assert.Equal(LoadMenuCaption.Of(LevelSerializer.SavedGames[""][0]), menu.Label(0));
+        Assert.Equal(LevelSerializer.SavedGames[""][0].Caption, menu.Label(0));
 
         LevelSerializer.SavedGames[""].Clear();
         menu.Enable();
@@ -78,21 +78,26 @@ public class ManagerSaveActionTests
         using var menu = new LoadMenu();
         var when = new DateTime(2026, 5, 1, 10, 0, 0);
         List<LevelSerializer.SaveEntry> saves = LevelSerializer.SavedGames[""] = new();
-        saves.Add(new LevelSerializer.SaveEntry { Name = "Same", When = when, Data = "Gone" });
-        saves.Add(new LevelSerializer.SaveEntry { Name = "Same", When = when, Data = "Gone" });
+        saves.Add(new LevelSerializer.SaveEntry { Name = "Same", Level = "Hall", When = when, Data = LevelOf("Newer") });
+        saves.Add(new LevelSerializer.SaveEntry { Name = "Same", Level = "Hall", When = when, Data = LevelOf("Older") });
         menu.Enable();
         Assert.Equal(menu.Label(0), menu.Label(1));
-        saves[1].Data = "Older"; // what each button holds is its entry, not its caption
 
+        Time.timeScale = 0;
         menu.Component.Buttons[1].GetComponent<Button>()!.onClick.Invoke();
         Assert.Contains(menu.W.Core.Log.Errors, e => e.Contains("'Older'"));
-        Assert.DoesNotContain(menu.W.Core.Log.Errors, e => e.Contains("'Gone'"));
+        Assert.DoesNotContain(menu.W.Core.Log.Errors, e => e.Contains("'Newer'"));
         Assert.Equal((1f, 0.02f), (Time.timeScale, Time.fixedDeltaTime));
 
         menu.Component.LoadFile(menu.Label(0));
         menu.Component.LoadFile("no such caption");
-        Assert.Single(menu.W.Core.Log.Errors, e => e.Contains("'Gone'"));
+        Assert.Single(menu.W.Core.Log.Errors, e => e.Contains("'Newer'"));
+        Assert.Single(menu.W.Core.Log.Errors, e => e.Contains("'Older'"));
     }
+
+    // A level string of an empty record whose scene does not exist: loading it reports the scene by name.
+    private static string LevelOf(string scene) =>
+        LevelSerializer.NoCompression + Convert.ToBase64String(Vorn.Serializer.Keepstone.Serialize(new LevelData { Name = scene }));
 
     /// <summary>A canvas panel with the template button and the menu on it, in a game scene.</summary>
     private sealed class LoadMenu : IDisposable
