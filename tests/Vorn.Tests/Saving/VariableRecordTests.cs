@@ -246,6 +246,22 @@ public class VariableRecordTests
         Assert.Single(w.Vc.DBGlobalValues);
     }
 
+    [Fact]
+    public void The_meta_maps_full_form_writes_the_plain_cell_members_as_the_full_records_do_and_keeps_a_NaN()
+    {
+        var w = new Vorn.Tests.Worldgen.MetaMapWorld();
+        w.Store.LocalValues.Clear();
+        w.Store.LocalValues.Add(new EvNode { varname = "Dun/x", type = (int)EvType.EvNUMBER2, f_value = float.NaN, s_value = "s", b_value = true, typeInfo = "Chest", options = VornCommon.VariableOptions.SaveCloud });
+        var map = (JsonObject)JsonNode.Parse(w.Info.GetLocalEventsToJSON())!["LocalValues"]![0]!;
+        var full = (JsonObject)JsonNode.Parse(w.Manager.DataToJson(w.Store, "Dun", 0))!["LocalValues"]![0]!;
+        foreach (string m in new[] { "varname", "showIns", "type", "s_value", "f_value", "b_value", "typeInfo", "options" })
+            Assert.Equal(full[m]!.ToJsonString(), map[m]!.ToJsonString());
+
+        w.Store.LocalValues[0].f_value = 1;
+        w.Info.SetLocalEventsFromJSON(w.Info.lastSave);
+        Assert.True(float.IsNaN(w.Store.LocalValues[0].f_value));
+    }
+
     private static JsonArray Records(string json) => (JsonArray)JsonNode.Parse(json)!["MinPref"]!;
 
     internal static string TempFolder()
