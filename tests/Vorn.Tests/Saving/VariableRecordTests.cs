@@ -203,6 +203,28 @@ public class VariableRecordTests
     }
 
     [Fact]
+    public void A_saved_coin_count_is_reported_to_the_web_service_from_the_save_manager()
+    {
+        using var w = new CommandWorld();
+        w.World.Services.DataFolder = TempFolder();
+        var account = new AccountSpy();
+        var web = new WebSpy();
+        w.Core.Context.Provide<IPlayerAccount>(account);
+        w.Core.Context.Provide<IWebQueries>(web);
+        VornEvent saves = CoreWorld.MakeObject("SaveManager");
+        w.Vc.SetVornGlobalValue("SaveManager", saves);
+        w.Vc.SetFloatGlobalValue("Shop/PremiumCoinCount", 7, VornCommon.VariableOptions.SaveCloud);
+
+        w.Vc.SaveToPlayerPrefs("Shop", true);
+        Assert.Equal(("ME", 7f), (saves.GetStringLocalValue("PlDePC/LvUID"), saves.GetFloatLocalValue("PlDePC/PremiumCoinCount")));
+        (string key, string payload, string reply, VornEvent? owner) = Assert.Single(web.Sent);
+        Assert.Equal(("?PlDePC=1", "SendResultPlDePC", saves), (key, reply, owner));
+        Assert.Equal(payload, account.Written["PlDePC"]);
+        Assert.Contains("PlDePC/LvUID", payload);
+        Assert.True(account.Written.ContainsKey("Shop"));
+    }
+
+    [Fact]
     public void Reply_rows_become_locals_with_a_prefix_as_elements_or_as_picture_links()
     {
         using var w = new CommandWorld();
@@ -269,6 +291,17 @@ public class VariableRecordTests
         string dir = Path.Combine(Path.GetTempPath(), "vorn-records-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         return dir;
+    }
+
+    private sealed class WebSpy : IWebQueries
+    {
+        public readonly List<(string Key, string Payload, string Reply, VornEvent? Owner)> Sent = new();
+
+        public string? LastReply() => null;
+
+        public void Send(string key, string payload, string replyEvent, VornEvent? owner) => Sent.Add((key, payload, replyEvent, owner));
+
+        public JsonNode? ReadRows(string json) => null;
     }
 
     private sealed class AccountSpy : IPlayerAccount
