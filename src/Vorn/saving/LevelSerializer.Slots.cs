@@ -174,6 +174,8 @@ public static partial class LevelSerializer
         try
         {
             text = FilePrefs.GetString(SlotsKey);
+            // The store has logged them already.
+            foreach (string aside in FilePrefs.DamagedFiles) Tell("Save file damaged, kept as " + aside);
         }
         catch (Exception e)
         {

@@ -9,22 +9,18 @@ namespace Vorn.Tests.Saving.Level;
 internal sealed class SaveRig : IDisposable
 {
     public readonly CoreWorld W = new();
-    public readonly string DataFolder = Path.Combine(Path.GetTempPath(), "vorn-level-" + Guid.NewGuid().ToString("N"));
 
     public SaveRig(string scene = "Level")
     {
-        Directory.CreateDirectory(DataFolder);
-        W.World.Services.DataFolder = DataFolder;
+        W.World.SceneManager.Register("Other", _ => new GameObject("Save Game Manager").AddComponent<SaveGameManager>());
         W.Load(scene, _ => new GameObject("Save Game Manager").AddComponent<SaveGameManager>());
     }
 
+    public string DataFolder => W.DataFolder;
+
     public World World => W.World;
 
-    public void Dispose()
-    {
-        W.Dispose();
-        try { Directory.Delete(DataFolder, true); } catch (IOException) { }
-    }
+    public void Dispose() => W.Dispose();
 
     /// <summary>An object whose components are stored, with the id given (a fresh one when none).</summary>
     public static GameObject Stored(string name, string? id = null, GameObject? parent = null)
