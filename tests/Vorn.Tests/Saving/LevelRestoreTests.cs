@@ -20,22 +20,22 @@ public class LevelRestoreTests
     {
         GameObject hall = LevelRestoreRig.Stored("hall");
         GameObject lamp = LevelRestoreRig.Stored("lamp", "Lamp", hall);
-        lamp.AddComponent<Gauge>().reading = 4.5f;
-        lamp.AddComponent<ValueHolder>().at = new Vector3(1, 2, 3);
+        lamp.AddComponent<Dial>().reading = 4.5f;
+        lamp.AddComponent<Keepsake>().at = new Vector3(1, 2, 3);
         lamp.layer = 3;
         lamp.tag = "Player";
         GameObject crate = LevelRestoreRig.Stored("crate");
-        crate.AddComponent<Tagged>().shared = new SharedTag { label = "oak" };
+        crate.AddComponent<Keepsake>().shared = new SharedTag { label = "oak" };
         crate.SetActive(false);
         W.Step();
         LevelData level = LevelRestoreRig.Snapshot(hall, lamp, crate);
 
-        lamp.GetComponent<Gauge>()!.reading = -1;
-        lamp.GetComponent<ValueHolder>()!.at = Vector3.Zero;
+        lamp.GetComponent<Dial>()!.reading = -1;
+        lamp.GetComponent<Keepsake>()!.at = Vector3.Zero;
         lamp.transform.SetParent(null, false);
         lamp.layer = 0;
         lamp.tag = GameObject.Untagged;
-        lamp.AddComponent<Fuse>();
+        lamp.AddComponent<Latch>();
         World.Current!.DestroyImmediate(crate);
         GameObject stranger = LevelRestoreRig.Stored("stranger");
         W.Step();
@@ -46,15 +46,15 @@ public class LevelRestoreTests
         GameObject restoredLamp = ById("lamp")!;
         Assert.Same(lamp, restoredLamp);
         Assert.Same(hall.transform, restoredLamp.transform.parent);
-        Assert.Equal((4.5f, true), (restoredLamp.GetComponent<Gauge>()!.reading, restoredLamp.GetComponent<Gauge>()!.byOwnSerializer));
-        Assert.Equal(new Vector3(1, 2, 3), restoredLamp.GetComponent<ValueHolder>()!.at);
+        Assert.Equal((4.5f, true), (restoredLamp.GetComponent<Dial>()!.reading, restoredLamp.GetComponent<Dial>()!.byOwnSerializer));
+        Assert.Equal(new Vector3(1, 2, 3), restoredLamp.GetComponent<Keepsake>()!.at);
         Assert.Equal((3, "Player"), (restoredLamp.layer, restoredLamp.tag));
-        Assert.Null(restoredLamp.GetComponent<Fuse>()); // a kind the record does not list is removed
+        Assert.Null(restoredLamp.GetComponent<Latch>()); // a kind the record does not list is removed
         GameObject remade = ById("crate")!;
         Assert.Equal("crate", remade.name);
         Assert.IsType<EmptyObjectIdentifier>(remade.GetComponent<UniqueIdentifier>());
         Assert.False(remade.activeSelf);
-        Assert.Equal("oak", remade.GetComponent<Tagged>()!.shared!.label);
+        Assert.Equal("oak", remade.GetComponent<Keepsake>()!.shared!.label);
         Assert.False(LevelSerializer.IsDeserializing);
     }
 
