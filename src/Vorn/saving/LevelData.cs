@@ -1,10 +1,12 @@
 using Vorn.Engine;
+using Vorn.Serializer;
 
 namespace Vorn.Saving;
 
 // The field names and their order below are written into every save: renaming or reordering one changes the format.
 
 /// <summary>The level record: the stored objects and components of a scene, or of one object tree in it.</summary>
+[Storable]
 public sealed class LevelData
 {
     /// <summary>The active scene's name when the snapshot was taken.</summary>
@@ -21,6 +23,7 @@ public sealed class LevelData
 }
 
 /// <summary>The object record: what a restore needs to find or recreate one identified object.</summary>
+[Storable]
 public sealed class StoredItem
 {
     /// <summary>The object's own active flag, not whether it is active in the hierarchy.</summary>
@@ -60,6 +63,7 @@ public sealed class StoredItem
 }
 
 /// <summary>The component record: one component's stored state and the object it belongs to.</summary>
+[Storable]
 public sealed class StoredData
 {
     /// <summary>The class id of the object's stored identity (the template's for a template copy).</summary>
