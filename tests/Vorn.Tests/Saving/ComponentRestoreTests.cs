@@ -54,6 +54,33 @@ public class ComponentRestoreTests
     }
 
     [Fact]
+    public void Progress_is_reported_once_per_kind_of_a_found_object_and_a_missing_object_is_reported_once()
+    {
+        GameObject source = Dials("source", 1);
+        source.AddComponent<Keepsake>();
+        Dials("target");
+        W.Step();
+        var level = new LevelData();
+        level.StoredItems.Add(Record("target", source.GetComponent<Dial>()!));
+        level.StoredItems.Add(Record("target", source.GetComponent<Keepsake>()!));
+        level.StoredItems.Add(Record("gone", source.GetComponent<Dial>()!));
+        level.StoredItems.Add(Record("gone", source.GetComponent<Keepsake>()!));
+        var loading = new List<float>();
+        Action<string, float> note = (section, done) =>
+        {
+            if (section == "Loading") loading.Add(done);
+        };
+        LevelSerializer.Progress += note;
+        VornPlatform.IsDevelopmentBuild = true;
+
+        LevelRestoreRig.Start(level, dontDelete: true);
+
+        Assert.Equal([0.25f, 0.5f], loading);
+        Assert.Single(W.Log.Warnings, m => m == "gone was null");
+        LevelSerializer.Progress -= note;
+    }
+
+    [Fact]
     public void A_missing_component_gets_first_the_stored_kind_of_its_object_that_serves_what_it_requires()
     {
         GameObject source = LevelRestoreRig.Stored("source");
