@@ -5,6 +5,7 @@ namespace Vorn.Saving;
 
 // least form until the rooms land
 /// <summary>The rooms' flag that a room load is going on; the restore clears it when it ends.</summary>
+[StandIn("saving")]
 public static class RoomManager
 {
     public static bool loadingRoom
