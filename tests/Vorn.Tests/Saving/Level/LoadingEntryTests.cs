@@ -8,11 +8,11 @@ public class LoadingEntryTests : IDisposable
 {
     private readonly SaveRig _rig = new();
 
-    static LoadingEntryTests() => Keepstone.AllowType(typeof(SnapshotMark));
-
     public void Dispose() => _rig.Dispose();
 
-    private static int Mark(string id) => UniqueIdentifier.GetByName(id)!.GetComponent<SnapshotMark>()!.value;
+    private int Mark(string id) =>
+        UniqueIdentifier.GetByName(id)?.GetComponent<SnapshotMark>()?.value
+        ?? throw new Xunit.Sdk.XunitException($"no mark on '{id}' ({UniqueIdentifier.GetByName(id)?.name ?? "no object"}); log:\n" + string.Join("\n", _rig.W.Log.Entries.Select(e => e.Level + " " + e.Message)));
 
     /// <summary>A stored object "a" with a stored child "b", each with a mark, and the level string of them.</summary>
     private static string SaveTwo(bool compressed)

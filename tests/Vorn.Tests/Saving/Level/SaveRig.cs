@@ -1,4 +1,5 @@
 using Vorn.Engine;
+using Vorn.Engine.Content;
 using Vorn.Saving;
 using Vorn.Serializer;
 using Vorn.Tests.Core;
@@ -9,6 +10,8 @@ namespace Vorn.Tests.Saving.Level;
 internal sealed class SaveRig : IDisposable
 {
     public readonly CoreWorld W = new();
+
+    static SaveRig() => ComponentRegistry.Default.AddAssembly(typeof(SaveRig).Assembly);
 
     public SaveRig(string scene = "Level")
     {
@@ -58,7 +61,8 @@ public class SerializeSnapshotSpy : IComponentSerializer
     public void Deserialize(byte[] data, object component) { }
 }
 
-/// <summary>A second stored kind, for the order of records by type name.</summary>
+/// <summary>A second stored kind, for the order of records by type name; a restore may add it, as content names it.</summary>
+[SceneComponent("LevelTestSnapshotMark")]
 public class SnapshotMark : Behaviour
 {
     public int value;
