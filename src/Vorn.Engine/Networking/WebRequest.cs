@@ -85,6 +85,19 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
         return r;
     }
 
+    /// <summary>Posts <paramref name="body"/> as it is, with basic credentials when a user name is given.</summary>
+    public static WebRequest PostBody(string url, byte[] body, string contentType, string? userName, string? password,
+        int maxReplyBytes = DefaultMaxReplyBytes)
+    {
+        var r = new WebRequest(url, maxReplyBytes);
+        var content = new ByteArrayContent(body);
+        content.Headers.ContentType = MediaTypeHeaderValue.Parse(contentType);
+        KeyValuePair<string, string>[]? credentials = string.IsNullOrEmpty(userName) ? null
+            : [new("Authorization", "Basic " + Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes(userName + ":" + password)))];
+        r.Send(HttpMethod.Post, content, credentials);
+        return r;
+    }
+
     public static WebRequest Get(string url, int maxReplyBytes = DefaultMaxReplyBytes)
     {
         var r = new WebRequest(url, maxReplyBytes);
