@@ -55,6 +55,26 @@ public class ManagerSaveActionTests
     }
 
     [Fact]
+    public void The_restore_hooks_relink_the_manager_and_finish_the_camera_only_while_it_restores()
+    {
+        using var rig = new Vorn.Tests.Interface.CameraRig();
+        rig.Cam.SetCameraType((int)Vorn.Interface.VornCamera.CameraEnum.TOPCamera);
+        rig.Cam.OnDeserialized();
+        rig.Cam.CameraType = Vorn.Interface.VornCamera.CameraEnum.RTSCamera;
+        rig.Manager.GameCamera = null;
+        rig.Manager.Vorn_camera = null;
+
+        rig.Manager.OnDeserialized();
+        Assert.Same(rig.Cam, rig.Manager.Vorn_camera);
+        Assert.Same(rig.Manager, VornCommon.Instance);
+
+        rig.Manager.wasdes = false;
+        rig.Manager.LoadComplete(); // a script calling it outside a restore does nothing
+        rig.Step(2);
+        Assert.Equal(Vorn.Interface.VornCamera.CameraEnum.RTSCamera, rig.Cam.CameraType);
+    }
+
+    [Fact]
     public void The_menu_lists_the_players_saves_downwards_from_280_and_rebuilds_on_enable()
     {
         using var menu = new LoadMenu();
