@@ -75,6 +75,19 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
         return r;
     }
 
+    /// <summary>Posts <paramref name="body"/> as it is, with basic credentials when a user name is given.</summary>
+    public static WebRequest PostBody(string url, byte[] body, string contentType, string? userName, string? password,
+        int maxReplyBytes = DefaultMaxReplyBytes)
+    {
+        var r = new WebRequest(url, maxReplyBytes);
+        var content = new ByteArrayContent(body);
+        content.Headers.ContentType = new MediaTypeHeaderValue(contentType);
+        AuthenticationHeaderValue? credentials = string.IsNullOrEmpty(userName) ? null
+            : new AuthenticationHeaderValue("Basic", Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes(userName + ":" + password)));
+        r.Send(HttpMethod.Post, content, credentials);
+        return r;
+    }
+
     public static WebRequest Get(string url, int maxReplyBytes = DefaultMaxReplyBytes)
     {
         var r = new WebRequest(url, maxReplyBytes);
@@ -85,7 +98,7 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
     /// <summary>Abandons the request; it ends as a connection error.</summary>
     public void Dispose() => _cancel.Cancel();
 
-    private void Send(HttpMethod method, HttpContent? content)
+    private void Send(HttpMethod method, HttpContent? content, AuthenticationHeaderValue? credentials = null)
     {
         Uri? uri;
         if (!Uri.TryCreate(url, UriKind.Absolute, out uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
@@ -95,6 +108,7 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
             return;
         }
         var message = new HttpRequestMessage(method, uri) { Content = content };
+        message.Headers.Authorization = credentials;
         _ = RunAsync(message);
     }
 

@@ -121,6 +121,9 @@ public static partial class LevelSerializer
             if (_serializers is { } made) return made;
             // The value serializers of the game live in its own module, which may load after the core's first use.
             Keepstone.RegisterSerializationAssembly(typeof(LevelSerializer).Assembly);
+            // The save slots are kept as an index of players' lists.
+            Keepstone.AllowType(typeof(Index<,>));
+            Keepstone.AllowType(typeof(Vorn.Serializer.Lookup<,>));
             Assembly[] modules = AppDomain.CurrentDomain.GetAssemblies().Where(CanCarryMarks).ToArray();
             var plugIns = new List<object>();
             foreach (Assembly m in modules)

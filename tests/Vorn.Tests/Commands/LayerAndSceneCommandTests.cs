@@ -151,7 +151,8 @@ public class LayerAndSceneCommandTests : IDisposable
         _w.Vc.SaveGame("slot");
         Assert.True(activeDuringSave);
         Assert.False(weapon.activeSelf);
-        Assert.Equal("Game", LevelSerializer.SavedGames[LevelSerializer.PlayerName][0].Data);
+        Assert.True(LevelSerializer.LastProblem == "", LevelSerializer.LastProblem);
+        Assert.Equal("Game", LevelSerializer.SavedGames[LevelSerializer.PlayerName][0].Level);
 
         LevelSerializer.PlayerName = "nobody";
         _w.Vc.LoadLastGame(); // no saves: nothing
