@@ -1,4 +1,4 @@
-using Vorn.Core;
+using Vorn.Engine;
 
 namespace Vorn.Saving;
 
@@ -29,13 +29,62 @@ public static partial class RoomManager
         set => State.Rooms = value ?? new();
     }
 
-    private static RoomState State => GameContext.Current.Part<RoomState>();
-
-    /// <summary>One world's rooms.</summary>
-    internal sealed class RoomState
+    /// <summary>Snapshots the active scene into the room table under its name, replacing an earlier snapshot.</summary>
+    public static void SaveCurrentRoom()
     {
-        public bool SavingRoom;
-        public bool LoadingRoom;
-        public Dictionary<string, string> Rooms = new();
+        string name = World.Current?.SceneManager.ActiveScene.name ?? "";
+        savingRoom = true;
+        try
+        {
+            rooms[name] = LevelSerializer.SerializeLevel();
+        }
+        finally
+        {
+            // Left set, every later ordinary save would leave out the objects that stay out of rooms.
+            savingRoom = false;
+        }
     }
+
+    public static void LoadRoom(string name) => LoadRoom(name, true);
+
+    /// <summary>
+    /// Leaves the current room (its snapshot is taken first) and enters room <paramref name="name"/>: its stored
+    /// snapshot is restored, or, the first time, its scene is loaded fresh. <paramref name="showGUI"/> tells the
+    /// restore whether to draw its loading overlay.
+    /// </summary>
+    public static void LoadRoom(string name, bool showGUI)
+    {
+        if (Room.Current is { } room) room.Save();
+        if (!rooms.TryGetValue(name, out string? data))
+        {
+            LoadFresh(name);
+            return;
+        }
+        loadingRoom = true;
+        if (LevelSerializer.LoadSavedLevel(data, true) is not { } loader)
+        {
+            // Refused before any scene change: no restore will come to clear the flag.
+            loadingRoom = false;
+            return;
+        }
+        loader.showGUI = showGUI;
+        loader.whenCompleted = (_, restored) =>
+        {
+            foreach (GameObject o in restored)
+                if (o) o.SendMessage(RoomLoader.RoomWasLoaded);
+        };
+    }
+
+    private static void LoadFresh(string name)
+    {
+        if (World.Current is not { } world) return;
+        var holder = new GameObject(nameof(RoomLoader));
+        holder.AddComponent<RoomLoader>();
+        if (world.SceneManager.LoadScene(name)) return;
+        // No scene load will come to end the loader's life.
+        world.DestroyImmediate(holder);
+        Log.Error($"Room '{name}' cannot be entered: its scene does not load");
+    }
+
+    private static RoomState State => RoomState.Current;
 }
