@@ -62,6 +62,12 @@ public static class GUI
         }
     }
 
+    /// <summary>
+    /// True in the drawing pass of the immediate-mode calls, false in the layout pass before it and outside
+    /// both: work that must happen once a frame (a fade) does it only then.
+    /// </summary>
+    public static bool repainting => GuiPass.Current is { Drawing: true };
+
     /// <summary>False: buttons drawn next do not respond.</summary>
     public static bool enabled
     {
