@@ -14,6 +14,8 @@ internal sealed class BehaviourHooks
     public bool Update { get; private init; }
     public bool LateUpdate { get; private init; }
     public bool FixedUpdate { get; private init; }
+    /// <summary>Has immediate-mode calls ("OnGUI"), which only run in a world that has the UI.</summary>
+    public bool Gui { get; private init; }
     public int Order { get; private init; }
 
     public static BehaviourHooks For(Type type) => Cache.GetOrAdd(type, static t => new BehaviourHooks
@@ -21,6 +23,7 @@ internal sealed class BehaviourHooks
         Update = Overrides(t, nameof(Behaviour.Update)),
         LateUpdate = Overrides(t, nameof(Behaviour.LateUpdate)),
         FixedUpdate = Overrides(t, nameof(Behaviour.FixedUpdate)),
+        Gui = t.GetMethod("OnGUI", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null,
         Order = t.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0,
     });
 

@@ -94,6 +94,8 @@ internal sealed class Lifecycle
         if (c is not Behaviour b) return;
         if (b._sequence == 0) b._sequence = ++_nextSequence;
         b._hooks = BehaviourHooks.For(b.GetType());
+        // Immediate-mode calls run in the UI's pass; a world without a window gets it too, so they run headless.
+        if (b._hooks.Gui) UI.UISystem.For(_world);
         Guard(b, b.Awake);
         if (!b.IsAlive || !b.gameObject.activeInHierarchy || !b.enabled) return;
         QueueStart(b);

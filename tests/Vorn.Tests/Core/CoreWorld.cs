@@ -22,6 +22,9 @@ internal sealed class CoreWorld : IDisposable
     public CoreWorld()
     {
         World = new World(Logger.InMemory(out Log));
+        // A data folder of its own (made only when something writes there), so stores that save to files never
+        // reach the user's folder nor another test's.
+        World.Services.DataFolder = DataFolder;
         Context = GameContext.For(World);
         Context.Platform.Assets = Assets;
         Context.Platform.Preferences = Prefs;
@@ -72,8 +75,19 @@ internal sealed class CoreWorld : IDisposable
         return o.AddComponent<VornEvent>();
     }
 
-    // Nothing to undo: the game context goes with the world.
-    public void Dispose() { }
+    public readonly string DataFolder = Path.Combine(Path.GetTempPath(), "vorn-world-" + Guid.NewGuid().ToString("N"));
+
+    // The game context goes with the world; only files written to its data folder stay behind.
+    public void Dispose()
+    {
+        try
+        {
+            if (Directory.Exists(DataFolder)) Directory.Delete(DataFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
 }
 
 /// <summary>Preferences held in memory.</summary>
