@@ -33,6 +33,9 @@ public class OnlyInRangeManager : Behaviour
         private set => GameContext.Current.Part<Current>().Manager = value;
     }
 
+    // The entries are stored with the manager, so the reader must accept their kind.
+    static OnlyInRangeManager() => Keepstone.AllowType(typeof(InRange));
+
     protected override void Awake() => Instance = this;
 
     protected override void LateUpdate()
@@ -59,11 +62,14 @@ public class OnlyInRangeManager : Behaviour
     /// <summary>Forgets a present object and deletes its file; an entry being hidden or shown is left alone.</summary>
     public void DestroyRangedItem(GameObject sceneObject)
     {
-        if (sceneObject.GetComponent<TemplateIdentifier>() is not { } identity) return;
-        string id = identity.Id;
-        InRange? entry = rangedItems.FirstOrDefault(e => e.id == id);
+        // While its object is being destroyed the identity may have gone before the marker that calls here;
+        // the entry of a present object still holds the object's transform.
+        string? id = sceneObject.GetComponent<TemplateIdentifier>()?.Id;
+        InRange? entry = id is not null
+            ? rangedItems.FirstOrDefault(e => e.id == id)
+            : rangedItems.FirstOrDefault(e => ReferenceEquals(e.transform, sceneObject.transform));
         if (entry is null || entry.inprogress) return;
-        if (FarObjectFiles.PathOf(id) is { } file && File.Exists(file))
+        if (FarObjectFiles.PathOf(entry.id) is { } file && File.Exists(file))
         {
             try
             {
@@ -211,6 +217,9 @@ public class OnlyInRangeManager : Behaviour
         public int count;
 
         /// <summary>A hide or show runs for this entry; setting it starts the in-range count again.</summary>
+        /// <remarks>Not stored: the routine it stands for does not outlive a save, and an entry read back in
+        /// progress would never be tested again.</remarks>
+        [DoNotSerialize]
         public bool inprogress
         {
             get => _inprogress;
