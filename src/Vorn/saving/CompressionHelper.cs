@@ -18,6 +18,9 @@ public static class CompressionHelper
     // bound keeps a bad save from asking for a huge buffer.
     private const long MaxRatio = 1032;
 
+    // Header (default level), an empty final block, and the Adler-32 of nothing.
+    private static ReadOnlySpan<byte> EmptyStream => [0x78, 0x9C, 0x03, 0x00, 0x00, 0x00, 0x00, 0x01];
+
     public static string Compress(byte[] data)
     {
         // A growable stream starts at 256 bytes and doubles (or takes what is needed): the block keeps its capacity.
@@ -25,10 +28,14 @@ public static class CompressionHelper
         Span<byte> length = stackalloc byte[4];
         BinaryPrimitives.WriteInt32LittleEndian(length, data.Length);
         buffer.Write(length);
-        using (var zlib = new ZLibStream(buffer, CompressionLevel.Optimal, leaveOpen: true))
-        {
-            zlib.Write(data);
-        }
+        // The runtime writes nothing at all for no data; a reader still expects a whole zlib stream.
+        if (data.Length == 0) buffer.Write(EmptyStream);
+        else
+            using (var zlib = new ZLibStream(buffer, CompressionLevel.Optimal, leaveOpen: true))
+            {
+                zlib.Write(data);
+                zlib.Flush();
+            }
         return Prefix + Convert.ToBase64String(buffer.GetBuffer());
     }
 

@@ -81,15 +81,21 @@ public static partial class LevelSerializer
         List<SaveEntry> list = s.SavedGames[PlayerName];
         list.Insert(0, entry);
         while (list.Count > s.MaxGames && list.Count > 0) list.RemoveAt(list.Count - 1);
+        bool written;
         try
         {
-            SaveDataToFilePrefs();
+            FilePrefs.SetString(SlotsKey, SlotsText());
             FilePrefs.SetString(ResumeKey, entry.ToString());
-            FilePrefs.Save();
+            written = FilePrefs.Save();
         }
         catch (Exception e)
         {
             Report("Save failed: the save file could not be written (" + e.Message + ")");
+            return;
+        }
+        if (!written)
+        {
+            Report("Save failed: the save file could not be written (see the log)");
             return;
         }
         s.RaiseGameSaved();
@@ -98,9 +104,11 @@ public static partial class LevelSerializer
     /// <summary>Writes every player's slots to the store and saves it.</summary>
     public static void SaveDataToFilePrefs()
     {
-        FilePrefs.SetString(SlotsKey, Convert.ToBase64String(Keepstone.Serialize(Settings.SavedGames)));
-        FilePrefs.Save();
+        FilePrefs.SetString(SlotsKey, SlotsText());
+        if (!FilePrefs.Save()) Report("The save slots could not be written (see the log)");
     }
+
+    private static string SlotsText() => Convert.ToBase64String(Keepstone.Serialize(Settings.SavedGames));
 
     // ---- checkpoints and the resume entry ----
 
@@ -166,6 +174,8 @@ public static partial class LevelSerializer
         try
         {
             text = FilePrefs.GetString(SlotsKey);
+            // The store has logged them already.
+            foreach (string aside in FilePrefs.DamagedFiles) Tell("Save file damaged, kept as " + aside);
         }
         catch (Exception e)
         {

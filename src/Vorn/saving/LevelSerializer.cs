@@ -1,4 +1,5 @@
 using Vorn.Core;
+using Vorn.Core.Seams;
 using Vorn.Engine;
 using Vorn.Engine.Services;
 using Vorn.Serializer;
@@ -188,13 +189,20 @@ public static partial class LevelSerializer
         return table;
     }
 
-    /// <summary>Logs a problem with the saves and tells whoever shows them to the player.</summary>
+    /// <summary>Logs a problem with the saves and shows it to the player.</summary>
     private static void Report(string text)
     {
         Log.Error(text);
+        Tell(text);
+    }
+
+    // On screen: the manager's message box when there is a manager, and whoever listens for problems.
+    private static void Tell(string text)
+    {
         WorldState s = GameContext.Current.Part<WorldState>();
         s.LastProblem = text;
         s.RaiseProblem(text);
+        if (VornCommon.Instance is { } manager) GameContext.Current.Service<IHud>().MessageBox(manager, text);
     }
 
     /// <summary>

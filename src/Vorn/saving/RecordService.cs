@@ -13,7 +13,22 @@ internal sealed class RecordService : IRecords
 
     public string ToJsonExcept(VornEvent ve, string path, Func<EvNode, bool> leaveOut) => VariableRecords.Write(ve, path, false, leaveOut);
 
-    public void FromJson(VornEvent ve, string json) => VariableRecords.Restore(ve, json ?? "");
+    /// <summary>
+    /// As the manager's <c>JsonToData</c>, for code rather than scripts: nothing for an empty text, and a text
+    /// that reads as no kind of record is logged instead of failing the caller.
+    /// </summary>
+    public void FromJson(VornEvent ve, string json)
+    {
+        if (string.IsNullOrWhiteSpace(json)) return;
+        try
+        {
+            VariableReaders.JsonToData(ve, json);
+        }
+        catch (Exception e) when (e is FormatException or InvalidOperationException or System.Text.Json.JsonException)
+        {
+            Log.Error("The saved variables do not read: " + e.Message);
+        }
+    }
 
     public string Preference(string name) => PlayerPrefs.GetString(name, "");
 

@@ -16,21 +16,26 @@ public sealed class SaveMinPref
 
     /// <summary>
     /// A cell named <see cref="n"/> of kind <see cref="t"/> with options <see cref="o"/>, its value read from the
-    /// text for text, float, vectors and bool (and HTML colours when asked); other kinds carry no value. With
-    /// <paramref name="typeInfo"/> a text holding "#Ti|" carries the type info after it, except "App/Player".
+    /// text for text, float, vectors and bool (and HTML colours when asked: a text that does not read gives
+    /// (0, 0, 0, 0)); other kinds carry no value. With <paramref name="typeInfo"/> a text holding "#Ti|" is split
+    /// there: unless the second piece is "App/Player" it becomes the type info and this record's own
+    /// <see cref="v"/> is cut to the first piece, so later readers of the record see the short text.
     /// A number, vector or bool text that does not parse throws, which fails the calling command.
     /// </summary>
     internal EvNode ToCell(bool typeInfo, bool colours)
     {
         var cell = new EvNode { varname = n ?? "", type = t, options = (VornCommon.VariableOptions)o };
-        string value = v ?? "";
-        int ti = typeInfo ? value.IndexOf("#Ti|", StringComparison.Ordinal) : -1;
-        if (ti >= 0)
+        v ??= "";
+        if (typeInfo && v.Contains("#Ti|", StringComparison.Ordinal))
         {
-            string info = value[(ti + 4)..];
-            value = value[..ti];
-            if (info != "App/Player") cell.typeInfo = info;
+            string[] pieces = v.Split("#Ti|");
+            if (pieces[1] != "App/Player")
+            {
+                v = pieces[0];
+                cell.typeInfo = pieces[1];
+            }
         }
+        string value = v;
         switch (t)
         {
             case 0: cell.s_value = value; break;
@@ -44,7 +49,7 @@ public sealed class SaveMinPref
                 cell.v2_value = new Vector2(p2[0], p2[1]);
                 break;
             case 6: cell.b_value = ValueText.ParseBool(value); break;
-            case 9 when colours && ValueText.TryParseHtmlColor(value, out Color c): cell.color_value = c; break;
+            case 9 when colours: cell.color_value = ValueText.TryParseHtmlColor(value, out Color c) ? c : new Color(0, 0, 0, 0); break;
         }
         return cell;
     }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 using Vorn.Core;
 using Vorn.Core.Model;
@@ -6,76 +7,77 @@ using Vorn.Core.Model;
 namespace Vorn.Saving;
 
 /// <summary>
-/// Variables as JSON records {n, t, v, o} in a "MinPref" list: the compact form the web service and the
-/// preference store take. This part writes an object's locals under a path and reads such records back.
+/// The writers of variables as JSON: the compact records {n, t, v, o} in a "MinPref" list (the form the web
+/// service and the preference store take) and the full cells in a "LocalValues" list. Paths select by
+/// "contains", so path "Level" also takes "Old/Level/Seed".
 /// </summary>
 internal static class VariableRecords
 {
-    public static string Write(VornEvent ve, string path, bool compact, Func<EvNode, bool>? leaveOut = null)
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
+    /// <summary>The records of <paramref name="ve"/>'s locals whose names hold <paramref name="path"/> + "/", less those <paramref name="leaveOut"/> names.</summary>
+    public static string Write(VornEvent ve, string path, bool compact, Func<EvNode, bool>? leaveOut = null) =>
+        WriteMin(Records(ve.LocalValues.Where(c => Holds(c, (path ?? "") + "/") && leaveOut?.Invoke(c) != true)), compact);
+
+    /// <summary>
+    /// The locals of <paramref name="ve"/> under a path: with <paramref name="min"/> as compact records, the path
+    /// ending in one "/" (an empty path is "/"); else as indented cells, "/" always added (so "Creator/" looks for
+    /// "Creator//"), and for a "Player" the experience data as one more cell "ClassParameterExpData".
+    /// </summary>
+    public static string DataToJson(VornEvent ve, string path, bool min)
     {
-        string under = path + "/";
-        var list = ve.LocalValues.Where(c => c.varname.Contains(under, StringComparison.Ordinal) && leaveOut?.Invoke(c) != true)
-            .Select(c => new SaveMinPref { n = c.varname, t = c.type, v = c.GetValueAsString(0), o = (int)c.options }).ToList();
-        var record = new ValuesToJsonMin { MinPref = list };
-        return compact ? JsonSerializer.Serialize(record, RecordJson.Default.ValuesToJsonMin) : JsonSerializer.Serialize(record, RecordJson.Indented.ValuesToJsonMin);
+        path ??= "";
+        if (min)
+        {
+            string under = path.EndsWith('/') ? path : path + "/";
+            return Write(ve, under[..^1], compact: true);
+        }
+        List<EvNode> cells = ve.LocalValues.Where(c => Holds(c, path + "/")).ToList();
+        if (ve.gameObject.tag == "Player")
+            cells.Add(new EvNode { varname = "ClassParameterExpData", type = (int)EvType.EvSTRING0, s_value = ExperienceData.Of(ve) });
+        return WriteFull(cells, indented: true);
     }
 
-    /// <summary>Restores locals of <paramref name="ve"/> from variable records, or from a one-row value named by its key.</summary>
-    public static void Restore(VornEvent ve, string json)
+    /// <summary>
+    /// Database globals, then run-time globals, under the path, as indented cells; "" when none. A database
+    /// global taken keeps <see cref="VornCommon.VariableOptions.DBValue"/> in its live cell, so a load knows it.
+    /// </summary>
+    public static string GetDataToSave(VornCommon hub, string path)
     {
-        if (Read(json) is { } records)
+        string under = (path ?? "") + "/";
+        var cells = new List<EvNode>();
+        foreach (EvNode c in hub.DBGlobalValues.Where(c => Holds(c, under)))
         {
-            foreach (SaveMinPref r in records) ve.SetLocalValue(r.n, r);
-            return;
+            c.options |= VornCommon.VariableOptions.DBValue;
+            cells.Add(c);
         }
-        if (ReadValue(json) is { KeyValue.Length: > 0 } row)
-        {
-            if (row.NumberValue != SqlValueJson.NoNumber) ve.SetFloatLocalValue(row.KeyValue, row.NumberValue);
-            else ve.SetStringLocalValue(row.KeyValue, row.TxtValue);
-        }
+        cells.AddRange(hub.GlobalValues.Where(c => Holds(c, under)));
+        return cells.Count == 0 ? "" : WriteFull(cells, indented: true);
     }
 
-    /// <summary>The records of a text, or null when it holds none.</summary>
-    public static List<SaveMinPref>? Read(string json)
+    /// <summary>The globals under the path flagged for the backend, as indented records; "" when none.</summary>
+    public static string GetDataToSaveCloud(VornCommon hub, string path)
     {
-        try
-        {
-            return JsonSerializer.Deserialize(json, RecordJson.Default.ValuesToJsonMin)?.MinPref is { Count: > 0 } l ? l : null;
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
+        string under = (path ?? "") + "/";
+        List<SaveMinPref> records = Records(hub.DBGlobalValues.Concat(hub.GlobalValues)
+            .Where(c => Holds(c, under) && c.options.HasFlag(VornCommon.VariableOptions.SaveCloud)));
+        return records.Count == 0 ? "" : WriteMin(records, compact: false);
     }
 
-    /// <summary>The objects of a reply that is a JSON array of rows, or null when it is not one.</summary>
-    public static List<System.Text.Json.Nodes.JsonObject>? ReadRows(string json)
+    public static string WriteMin(List<SaveMinPref> records, bool compact) =>
+        JsonSerializer.Serialize(new ValuesToJsonMin { MinPref = records }, compact ? RecordJson.Default.ValuesToJsonMin : RecordJson.Indented.ValuesToJsonMin);
+
+    public static string WriteFull(IEnumerable<EvNode> cells, bool indented)
     {
-        try
-        {
-            return System.Text.Json.Nodes.JsonNode.Parse(json) is System.Text.Json.Nodes.JsonArray a ? a.OfType<System.Text.Json.Nodes.JsonObject>().ToList() : null;
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
+        var list = new JsonArray();
+        foreach (EvNode c in cells) list.Add(CellJson.Write(c));
+        return new JsonObject { ["LocalValues"] = list }.ToJsonString(indented ? Indented : null);
     }
 
-    /// <summary>A one-row value of the web service with its "[" and "]" taken away, or null.</summary>
-    public static SqlValueJson? ReadValue(string json)
-    {
-        string s = json.Trim();
-        if (s.StartsWith('[')) s = s[1..];
-        if (s.EndsWith(']')) s = s[..^1];
-        try
-        {
-            return JsonSerializer.Deserialize(s, RecordJson.Default.SqlValueJson);
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
+    private static List<SaveMinPref> Records(IEnumerable<EvNode> cells) =>
+        cells.Select(c => new SaveMinPref { n = c.varname, t = c.type, v = c.GetValueAsString(0), o = (int)c.options }).ToList();
+
+    private static bool Holds(EvNode c, string under) => (c.varname ?? "").Contains(under, StringComparison.Ordinal);
 }
 
 /// <summary>A list of variable records under the key "MinPref".</summary>
@@ -86,7 +88,6 @@ public sealed class ValuesToJsonMin
 
 [JsonSourceGenerationOptions(IncludeFields = true)]
 [JsonSerializable(typeof(ValuesToJsonMin))]
-[JsonSerializable(typeof(SqlValueJson))]
 internal sealed partial class RecordJson : JsonSerializerContext
 {
     public static RecordJson Indented { get; } = new(new JsonSerializerOptions { IncludeFields = true, WriteIndented = true });

@@ -9,13 +9,6 @@ namespace Vorn.Core;
 /// <summary>The manager's side of the scene save and restore.</summary>
 public sealed partial class VornCommon
 {
-    /// <summary>
-    /// A cell from a variable record. A value text with "#Ti|" carries the type info after it (except
-    /// "App/Player"); the value is read for text, float, vectors, bool and HTML colours, other kinds carry none.
-    /// A number, vector or bool text that does not parse fails the calling command.
-    /// </summary>
-    public EvNode ConvertSaveMinPrefToEvNode(SaveMinPref o) => o.ToCell(typeInfo: true, colours: true);
-
     /// <summary>After a restore: the creation steps again, and the links the restore cannot carry.</summary>
     [HandOver]
     public void OnDeserialized()
@@ -58,8 +51,6 @@ public sealed partial class VornCommon
     public void LoadLastGame()
     {
         if (!LevelSerializer.SavedGames.TryGetValue(LevelSerializer.PlayerName, out var saves) || saves.Count == 0) return;
-        LevelSerializer.LoadSavedLevel(saves[0].Data, true);
-        Time.timeScale = 1;
-        Time.fixedDeltaTime = FixedStep * Time.timeScale;
+        VornLoadSaveSystem.Load(saves[0]);
     }
 }

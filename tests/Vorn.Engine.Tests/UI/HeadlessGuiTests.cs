@@ -8,16 +8,15 @@ namespace Vorn.Engine.Tests.UI;
 /// <summary>A white full-screen cover that loses opacity on every repaint once it is told to, as a loading overlay does.</summary>
 public sealed class FadingCover : Behaviour
 {
-    public readonly List<EventType> Seen = new();
+    public readonly List<string> Seen = new();
     public bool fading;
     public float alpha = 1f;
     private readonly Texture2D _pixel = Texture2D.Solid(1, 1, Color.white);
 
     public void OnGUI()
     {
-        EventType type = Event.current!.type;
-        Seen.Add(type);
-        if (fading && type == EventType.Repaint) alpha = Math.Clamp(alpha - 0.02f, 0f, 1f);
+        Seen.Add(GUI.repainting ? "repaint" : "layout");
+        if (fading && GUI.repainting) alpha = Math.Clamp(alpha - 0.02f, 0f, 1f);
         if (alpha <= 0f) return;
         GUI.color = new Color(1, 1, 1, alpha);
         GUI.DrawTexture(new Rect(0, 0, 1280, 720), _pixel);
@@ -32,10 +31,10 @@ public class HeadlessGuiTests
         // Nothing here asks for the UI: the behaviour's "OnGUI" alone brings the pass in.
         var world = new World(Logger.InMemory(out MemoryLogSink log));
         FadingCover cover = new GameObject("Overlay").AddComponent<FadingCover>();
-        Assert.Null(Event.current); // outside a call there is no event
+        Assert.False(GUI.repainting); // outside a call it is neither pass
 
         HeadlessLoop.Run(world, 2);
-        Assert.Equal([EventType.Layout, EventType.Repaint, EventType.Layout, EventType.Repaint], cover.Seen);
+        Assert.Equal(["layout", "repaint", "layout", "repaint"], cover.Seen);
         UIDrawCommand quad = Assert.Single(UISystem.For(world).GuiDrawList.Commands);
         Assert.Equal(1f, quad.Color.a);
 

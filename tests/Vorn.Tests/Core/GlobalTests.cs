@@ -200,7 +200,7 @@ public class SaveRecordTests
 {
     [Theory]
     [InlineData(0, "hello#Ti|Quest", "hello", "Quest")]
-    [InlineData(0, "me#Ti|App/Player", "me", "")]
+    [InlineData(0, "me#Ti|App/Player", "me#Ti|App/Player", "")]
     [InlineData(2, "2.5", "2.5", "")]
     [InlineData(4, "(1.00, 2.00, 3.00)", "(1.00, 2.00, 3.00)", "")]
     [InlineData(5, "(1.50, -2.00)", "(1.50, -2.00)", "")]

@@ -87,9 +87,9 @@ public class StatisticsTests(PayloadRecorder service) : IClassFixture<PayloadRec
             new EvNode { varname = "title", type = (int)EvType.EvSTRING0, s_value = "Knight" });
         CharacterWorld.GiveClasses(hero, "hero", stats);
         string record = s.W.Vc.TakeExpData(hero);
-        Assert.Contains("{\"key\":\"level\",\"value\":\"3\"}", record);
-        Assert.Contains("{\"key\":\"expFight\",\"value\":\"12.5\"}", record);
-        Assert.Contains("{\"key\":\"expTalk\",\"value\":\"0\"}", record);
+        Assert.Contains("{\"key\":\"level\",\"svalue\":\"3\"}", record);
+        Assert.Contains("{\"key\":\"expFight\",\"svalue\":\"12.5\"}", record);
+        Assert.Contains("{\"key\":\"expTalk\",\"svalue\":\"0\"}", record);
 
         CharacterWorld.GiveClasses(s.ManagerObject, "saves", CharacterWorld.Class("stats", CharacterWorld.Number("level", 0), CharacterWorld.Number("level_max", 1)));
         s.ManagerObject.Events.Add(new UINode("OnChange_level", "--nothing"));
@@ -185,7 +185,7 @@ public class StatisticsTests(PayloadRecorder service) : IClassFixture<PayloadRec
         Assert.Equal("Café", b.GetStringLocalValue("Name"));
         Assert.Equal(12.5f, b.GetFloatLocalValue("Gold"));
         w.Vc.JsonToData(b, """[{"NumberValue":-2147483647,"TxtValue":"hello","KeyValue":"Greeting"}]""");
-        Assert.Equal("hello", b.GetStringLocalValue("Greeting"));
+        Assert.Equal("hello", b.GetStringLocalValue("GreetingTxtValue"));
         Assert.Equal(SqlValueJson.NoNumber, new SqlValueJson().NumberValue);
     }
 }

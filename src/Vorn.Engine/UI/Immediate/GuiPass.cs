@@ -29,8 +29,6 @@ internal sealed class GuiPass(UISystem ui)
 
     public bool Drawing { get; private set; }
 
-    public Event CurrentEvent { get; } = new();
-
     public int ControlId;
 
     public Matrix4x4 Matrix = Matrix4x4.Identity;
@@ -75,7 +73,6 @@ internal sealed class GuiPass(UISystem ui)
     {
         Layouting = layout;
         Drawing = !layout;
-        CurrentEvent.type = layout ? EventType.Layout : EventType.Repaint;
         _textUsed = 0;
         ControlId = 0;
         int rootIndex = 0;

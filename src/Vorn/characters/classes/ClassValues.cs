@@ -18,4 +18,6 @@ internal sealed class ClassValues : IClassValues
     public void SetNumberForce(VornEvent obj, string classSymbol, string attribute, float value) => obj.SetClassValueAsFloatForce(classSymbol, attribute, value);
 
     public float Parameter(VornEvent obj, string name) => obj.GetClassParameter(name);
+
+    public void SetParameter(VornEvent obj, string name, EvNode value) => obj.SetClassParameter(name, value);
 }

@@ -22,4 +22,6 @@ internal sealed class ClassValuesStandIn : IClassValues, IServiceStandIn
     public void SetNumberForce(VornEvent obj, string classSymbol, string attribute, float value) => _notice.Tell();
 
     public float Parameter(VornEvent obj, string name) => 0;
+
+    public void SetParameter(VornEvent obj, string name, EvNode value) => _notice.Tell();
 }

@@ -30,4 +30,7 @@ internal interface IClassValues : IGameService
 
     /// <summary>The number of the attribute a loose parameter name matches (lower case, no blanks) in any class; 0 without one.</summary>
     float Parameter(VornEvent obj, string name);
+
+    /// <summary>Sets the attribute a loose parameter name matches from the cell's number, widening its limits; nothing without one.</summary>
+    void SetParameter(VornEvent obj, string name, EvNode value);
 }

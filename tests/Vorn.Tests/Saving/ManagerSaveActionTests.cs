@@ -1,0 +1,135 @@
+using System.Numerics;
+using Vorn.Core;
+using Vorn.Engine;
+using Vorn.Engine.Services;
+using Vorn.Engine.UI;
+using Vorn.Saving;
+using Vorn.Tests.Commands;
+using Vorn.Tests.Core;
+
+namespace Vorn.Tests.Saving;
+
+/// <summary>The manager's preference actions, its glow registration, and the load menu's buttons.</summary>
+public class ManagerSaveActionTests
+{
+    [Fact]
+    public void Preference_actions_change_add_and_keep_values_by_key_whatever_kind_holds_it()
+    {
+        using var w = new CommandWorld();
+        string folder = VariableRecordTests.TempFolder();
+        w.World.Services.DataFolder = folder;
+        w.Vc.ChangePlayerPrefsInt("Coins", 5);
+        w.Vc.ChangePlayerPrefsInt("Coins", 2);
+        w.Vc.SetPlayerPrefsIfNotExistInt("Coins", 100);
+        w.Vc.SetPlayerPrefsString("Name", "Ada");
+        w.Vc.SetPlayerPrefsIfNotExistFloat("Name", 3);
+        w.Vc.SetPlayerPrefsIfNotExistString("Name", "Bob");
+        w.Vc.SetPlayerPrefsIfNotExistFloat("Speed", 1.5f);
+        w.Vc.ChangePlayerPrefsFloat("Speed", 0.25f);
+        w.Vc.ChangePlayerPrefsFloat("Fresh", 2);
+        Assert.Equal((7, "Ada", 1.75f, 2f, 0f), (PlayerPrefs.GetInt("Coins"), w.Vc.GetPlayerPrefsString("Name"), w.Vc.GetPlayerPrefsFloat("Speed"), w.Vc.GetPlayerPrefsFloat("Fresh"), w.Vc.GetPlayerPrefsFloat("Name")));
+        Assert.Equal("", w.Vc.GetPlayerPrefsString("Missing"));
+
+        w.Vc.SavePlayerPrefs();
+        Assert.True(File.Exists(Path.Combine(folder, PreferenceStore.FileName)));
+        w.Vc.DeletePlayerPrefsKey("Coins");
+        Assert.False(PlayerPrefs.HasKey("Coins"));
+        w.Vc.SetPlayerPrefsFloat("Speed", 9);
+        Assert.Equal(9f, w.Vc.GetPlayerPrefsFloat("Speed"));
+        w.Vc.DeletePlayerPrefsAllKeys("ignored");
+        Assert.False(PlayerPrefs.HasKey("Name") || PlayerPrefs.HasKey("Speed"));
+    }
+
+    [Fact]
+    public void Glowing_objects_register_with_the_worlds_manager_and_without_one_nothing_happens()
+    {
+        using (var w = new CommandWorld())
+        {
+            VornEvent lamp = CoreWorld.MakeObject("Lamp");
+            VornCommon.RegisterObject(lamp);
+            VornCommon.RegisterObject(lamp);
+            Assert.Equal(2, w.Vc._glowableObjects.Count(o => o == lamp));
+        }
+        using var bare = new CoreWorld();
+        VornCommon.RegisterObject(CoreWorld.MakeObject("Lamp"));
+    }
+
+    [Fact]
+    public void The_menu_lists_the_players_saves_downwards_from_280_and_rebuilds_on_enable()
+    {
+        using var menu = new LoadMenu();
+        menu.Save("one", "two", "three");
+        menu.Enable();
+        menu.Enable();
+        Assert.Equal([245f, 210f, 175f], menu.Component.Buttons.Select(b => b.transform.localPosition.Y));
+        Assert.Equal(3, menu.Panel.transform.Children.Count(c => c.gameObject.activeSelf && c.name.StartsWith("Load", StringComparison.Ordinal)));
+        Assert.False(menu.Template.gameObject.activeSelf);
+        Assert.Equal(LevelSerializer.SavedGames[""][0].Caption, menu.Label(0));
+
+        LevelSerializer.SavedGames[""].Clear();
+        menu.Enable();
+        Assert.Empty(menu.Component.Buttons);
+        Assert.False(menu.Template.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void Each_button_loads_its_own_save_even_when_two_show_the_same_caption()
+    {
+        using var menu = new LoadMenu();
+        var when = new DateTime(2026, 5, 1, 10, 0, 0);
+        List<LevelSerializer.SaveEntry> saves = LevelSerializer.SavedGames[""] = new();
+        saves.Add(new LevelSerializer.SaveEntry { Name = "Same", Level = "Hall", When = when, Data = LevelOf("Newer") });
+        saves.Add(new LevelSerializer.SaveEntry { Name = "Same", Level = "Hall", When = when, Data = LevelOf("Older") });
+        menu.Enable();
+        Assert.Equal(menu.Label(0), menu.Label(1));
+
+        Time.timeScale = 0;
+        menu.Component.Buttons[1].GetComponent<Button>()!.onClick.Invoke();
+        Assert.Contains(menu.W.Core.Log.Errors, e => e.Contains("'Older'"));
+        Assert.DoesNotContain(menu.W.Core.Log.Errors, e => e.Contains("'Newer'"));
+        Assert.Equal((1f, 0.02f), (Time.timeScale, Time.fixedDeltaTime));
+
+        menu.Component.LoadFile(menu.Label(0));
+        menu.Component.LoadFile("no such caption");
+        Assert.Single(menu.W.Core.Log.Errors, e => e.Contains("'Newer'"));
+        Assert.Single(menu.W.Core.Log.Errors, e => e.Contains("'Older'"));
+    }
+
+    // A level string of an empty record whose scene does not exist: loading it reports the scene by name.
+    private static string LevelOf(string scene) =>
+        LevelSerializer.NoCompression + Convert.ToBase64String(Vorn.Serializer.Keepstone.Serialize(new LevelData { Name = scene }));
+
+    /// <summary>A canvas panel with the template button and the menu on it, in a game scene.</summary>
+    private sealed class LoadMenu : IDisposable
+    {
+        public readonly CommandWorld W = new();
+        public readonly GameObject Panel;
+        public readonly Button Template;
+        public readonly VornLoadSaveSystem Component;
+
+        public LoadMenu()
+        {
+            Canvas canvas = UIFactory.CreateCanvas();
+            Panel = UIFactory.CreatePanel(canvas.transform, "Menu", Vector2.Zero, new Vector2(400, 600)).gameObject;
+            Template = UIFactory.CreateButton(Panel.transform, "LoadButton", "", Vector2.Zero, new Vector2(160, 30));
+            Component = Panel.AddComponent<VornLoadSaveSystem>();
+            Component.LoadFileButton = Template.gameObject;
+            LevelSerializer.PlayerName = "";
+        }
+
+        public void Save(params string[] names)
+        {
+            foreach (string n in names) LevelSerializer.SaveGame(n);
+        }
+
+        public void Enable()
+        {
+            Component.enabled = false;
+            Component.enabled = true;
+        }
+
+        public string Label(int button) => Component.Buttons[button].transform.Children.First(c => c.name == "Text").gameObject.GetComponent<Text>()!.text;
+
+        public void Dispose() => W.Dispose();
+    }
+}
