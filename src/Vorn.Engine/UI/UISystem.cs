@@ -5,7 +5,8 @@ namespace Vorn.Engine.UI;
 /// <summary>
 /// The UI's share of a world: the screen size and pointer input it reads, the canvases and controls that are
 /// enabled, and the per-frame work. After the frame's after-update calls it applies layout and runs the
-/// immediate-mode pass, so that drawing and the next frame's hit tests see settled rectangles.
+/// immediate-mode pass, so that drawing and the next frame's hit tests see settled rectangles. A world gets it at
+/// first use, or when a behaviour with immediate-mode calls wakes, so those calls run in headless worlds too.
 /// </summary>
 public sealed class UISystem : IEngineSystem
 {

@@ -1,6 +1,7 @@
 using System.Reflection;
 using Vorn.Core;
 using Vorn.Engine;
+using Vorn.Engine.Content;
 using Vorn.Engine.Navigation;
 using Vorn.Serializer;
 
@@ -159,14 +160,16 @@ public partial class LevelLoader
         private static string ShortName(string typeName) => typeName[(typeName.LastIndexOf('.') + 1)..];
 
         /// <summary>
-        /// The component kind a record names, when a save may add it: a concrete component kind that the reader
-        /// allows. Any other name is left unread, so a save cannot make an arbitrary kind.
+        /// The component kind a record names, when a save may add it: one of the engine's concrete kinds or a
+        /// registered scene component, as content may name. Any other name is left unread, so a save (or a level
+        /// from another player) cannot make the game build an arbitrary kind.
         /// </summary>
         private static Type? StoredKind(string name)
         {
             Type? t = Keepstone.GetTypeEx(name);
             if (t is null) return null;
-            if (typeof(Component).IsAssignableFrom(t) && !t.IsAbstract && Keepstone.IsAllowed(t)) return t;
+            bool named = t.Assembly == typeof(Component).Assembly || ComponentRegistry.Default.Contains(t);
+            if (typeof(Component).IsAssignableFrom(t) && !t.IsAbstract && named && Keepstone.IsAllowed(t)) return t;
             Log.Warning("kpst: a stored component names " + name + ", which is no kind a save may add; left out");
             return null;
         }

@@ -1,31 +1,98 @@
+using System.Numerics;
 using Vorn.Engine;
+using Vorn.Engine.Content;
 using Vorn.Saving;
 using Vorn.Serializer;
 using Vorn.Tests.Core;
 
 namespace Vorn.Tests.Saving;
 
+// The kinds a restore adds are registered scene components, as the game's are; the names keep clear of the game's.
+
+/// <summary>A kind with a value-list serializer of its own; <see cref="DerivedDial"/> is not served by it.</summary>
+[SceneComponent("RestoreTestDial")]
+public class Dial : Behaviour
+{
+    public float reading;
+
+    /// <summary>Set by the serializer, so a test can tell its image from the core's.</summary>
+    public bool byOwnSerializer;
+}
+
+[SceneComponent("RestoreTestDerivedDial")]
+public class DerivedDial : Dial;
+
+[ComponentSerializerFor(typeof(Dial))]
+public class SerializeDial : ComponentSerializerExtensionBase<Dial>
+{
+    public override IEnumerable<object?> Save(Dial target) => [target.reading];
+
+    public override void LoadInto(object?[] data, Dial instance)
+    {
+        instance.reading = (float)data[0]!;
+        instance.byOwnSerializer = true;
+    }
+}
+
+/// <summary>Read by the core member by member: a vector and a tag that stands for a link inside the block.</summary>
+[SceneComponent("RestoreTestHolder")]
+public class Keepsake : Behaviour
+{
+    public Vector3 at;
+    public SharedTag? shared;
+}
+
 /// <summary>Holds one shared tag twice, so its block carries a link back to an object read earlier in it.</summary>
+[SceneComponent("RestoreTestTwinTags")]
 public class TwinTags : Behaviour
 {
     public SharedTag? first;
     public SharedTag? second;
 }
 
-/// <summary>A kind that needs a <see cref="Gauge"/> on its object.</summary>
-[RequireComponent(typeof(Gauge))]
-public class NeedsGauge : Behaviour
+/// <summary>A kind that needs a <see cref="Dial"/> on its object.</summary>
+[SceneComponent("RestoreTestNeedsDial")]
+[RequireComponent(typeof(Dial))]
+public class NeedsDial : Behaviour
 {
     public float level;
 }
 
 /// <summary>A kind whose making always fails, as a broken addition does.</summary>
+[SceneComponent("RestoreTestUnmakeable")]
 public class Unmakeable : Behaviour
 {
     public Unmakeable() => throw new InvalidOperationException("cannot be made");
 }
 
-/// <summary>Records the restore's messages on its object, in order, into the rig's list.</summary>
+/// <summary>Finishes its restore in a final action, noted in the spy's list; a negative reading makes the action fail.</summary>
+[SceneComponent("RestoreTestLatch")]
+public class Latch : Behaviour
+{
+    public float reading;
+    public List<string>? Into;
+}
+
+[ComponentSerializerFor(typeof(Latch))]
+public class SerializeLatch : IComponentSerializer
+{
+    public byte[] Serialize(object component) => Keepstone.Serialize(((Latch)component).reading);
+
+    public void Deserialize(byte[] data, object component)
+    {
+        var latch = (Latch)component;
+        Keepstone.AddFinalAction(() =>
+        {
+            latch.Into?.Add("final action");
+            float reading = Keepstone.Deserialize<float>(data);
+            if (reading < 0) throw new InvalidOperationException("a broken latch");
+            latch.reading = reading;
+        });
+    }
+}
+
+/// <summary>Records the restore's messages on its object, in order, into a list.</summary>
+[SceneComponent("RestoreTestMessageSpy")]
 public class MessageSpy : Behaviour
 {
     public List<string>? Into;
@@ -45,8 +112,7 @@ internal sealed class LevelRestoreRig
 
     static LevelRestoreRig()
     {
-        foreach (Type t in new[] { typeof(TwinTags), typeof(NeedsGauge), typeof(Unmakeable), typeof(MessageSpy), typeof(Gauge), typeof(DerivedGauge), typeof(Tagged), typeof(Fuse), typeof(ValueHolder) })
-            Keepstone.AllowType(t);
+        ComponentRegistry.Default.AddAssembly(typeof(LevelRestoreRig).Assembly);
     }
 
     public LevelRestoreRig()

@@ -20,22 +20,22 @@ public class LevelRestoreTests
     {
         GameObject hall = LevelRestoreRig.Stored("hall");
         GameObject lamp = LevelRestoreRig.Stored("lamp", "Lamp", hall);
-        lamp.AddComponent<Gauge>().reading = 4.5f;
-        lamp.AddComponent<ValueHolder>().at = new Vector3(1, 2, 3);
+        lamp.AddComponent<Dial>().reading = 4.5f;
+        lamp.AddComponent<Keepsake>().at = new Vector3(1, 2, 3);
         lamp.layer = 3;
         lamp.tag = "Player";
         GameObject crate = LevelRestoreRig.Stored("crate");
-        crate.AddComponent<Tagged>().shared = new SharedTag { label = "oak" };
+        crate.AddComponent<Keepsake>().shared = new SharedTag { label = "oak" };
         crate.SetActive(false);
         W.Step();
         LevelData level = LevelRestoreRig.Snapshot(hall, lamp, crate);
 
-        lamp.GetComponent<Gauge>()!.reading = -1;
-        lamp.GetComponent<ValueHolder>()!.at = Vector3.Zero;
+        lamp.GetComponent<Dial>()!.reading = -1;
+        lamp.GetComponent<Keepsake>()!.at = Vector3.Zero;
         lamp.transform.SetParent(null, false);
         lamp.layer = 0;
         lamp.tag = GameObject.Untagged;
-        lamp.AddComponent<Fuse>();
+        lamp.AddComponent<Latch>();
         World.Current!.DestroyImmediate(crate);
         GameObject stranger = LevelRestoreRig.Stored("stranger");
         W.Step();
@@ -46,15 +46,15 @@ public class LevelRestoreTests
         GameObject restoredLamp = ById("lamp")!;
         Assert.Same(lamp, restoredLamp);
         Assert.Same(hall.transform, restoredLamp.transform.parent);
-        Assert.Equal((4.5f, true), (restoredLamp.GetComponent<Gauge>()!.reading, restoredLamp.GetComponent<Gauge>()!.byOwnSerializer));
-        Assert.Equal(new Vector3(1, 2, 3), restoredLamp.GetComponent<ValueHolder>()!.at);
+        Assert.Equal((4.5f, true), (restoredLamp.GetComponent<Dial>()!.reading, restoredLamp.GetComponent<Dial>()!.byOwnSerializer));
+        Assert.Equal(new Vector3(1, 2, 3), restoredLamp.GetComponent<Keepsake>()!.at);
         Assert.Equal((3, "Player"), (restoredLamp.layer, restoredLamp.tag));
-        Assert.Null(restoredLamp.GetComponent<Fuse>()); // a kind the record does not list is removed
+        Assert.Null(restoredLamp.GetComponent<Latch>()); // a kind the record does not list is removed
         GameObject remade = ById("crate")!;
         Assert.Equal("crate", remade.name);
         Assert.IsType<EmptyObjectIdentifier>(remade.GetComponent<UniqueIdentifier>());
         Assert.False(remade.activeSelf);
-        Assert.Equal("oak", remade.GetComponent<Tagged>()!.shared!.label);
+        Assert.Equal("oak", remade.GetComponent<Keepsake>()!.shared!.label);
         Assert.False(LevelSerializer.IsDeserializing);
     }
 
@@ -189,5 +189,63 @@ public class LevelRestoreTests
             Assert.Contains("Could not find the root object", W.Log.Errors);
             Assert.True(W.Log.Contains(last));
         }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_level_string_of_either_form_restores_the_saved_state_in_the_running_scene(bool compressed)
+    {
+        GameObject hall = LevelRestoreRig.Stored("hall");
+        GameObject lamp = LevelRestoreRig.Stored("lamp", "Lamp", hall);
+        lamp.AddComponent<Dial>().reading = 4.5f;
+        lamp.AddComponent<Keepsake>().shared = new SharedTag { label = "brass" };
+        lamp.transform.localPosition = new Vector3(1, 2, 3);
+        GameObject crate = LevelRestoreRig.Stored("crate");
+        crate.AddComponent<Dial>().reading = 2;
+        W.Step();
+        LevelSerializer.useCompression = compressed;
+        string text = LevelSerializer.SerializeLevel();
+        Assert.StartsWith(compressed ? "ZipStream:" : "NOCOMPRESSION", text, StringComparison.Ordinal);
+
+        lamp.GetComponent<Dial>()!.reading = 0;
+        lamp.GetComponent<Keepsake>()!.shared = null;
+        lamp.transform.localPosition = Vector3.Zero;
+        lamp.transform.SetParent(null, false);
+        World.Current!.DestroyImmediate(crate);
+        W.Step();
+        LevelLoader loader = LevelSerializer.LoadNow(text);
+        W.Step(2);
+
+        Assert.False(loader._loading);
+        Assert.Same(hall.transform, lamp.transform.parent);
+        Assert.Equal((4.5f, "brass"), (lamp.GetComponent<Dial>()!.reading, lamp.GetComponent<Keepsake>()!.shared!.label));
+        Assert.Equal(new Vector3(1, 2, 3), lamp.transform.localPosition);
+        Assert.Equal(2f, ById("crate")!.GetComponent<Dial>()!.reading);
+    }
+
+    [Fact]
+    public void A_saved_game_loads_its_scene_afresh_and_restores_the_saved_state_there()
+    {
+        W.Load("Hall", _ =>
+        {
+            new GameObject("Saves").AddComponent<SaveGameManager>();
+            LevelRestoreRig.Stored("lamp").AddComponent<Dial>().reading = 1;
+        });
+        ById("lamp")!.GetComponent<Dial>()!.reading = 9;
+        LevelRestoreRig.Stored("barrel").AddComponent<Dial>().reading = 3;
+        W.Step();
+        string text = LevelSerializer.SerializeLevel();
+
+        LevelLoader loader = LevelSerializer.LoadSavedLevel(text)!;
+        Assert.True(LevelSerializer.IsDeserializing);
+        W.Step(2);
+        Assert.Equal(1f, ById("lamp")!.GetComponent<Dial>()!.reading); // the fresh scene, not yet restored
+        W.Step(3);
+
+        Assert.False(LevelSerializer.IsDeserializing);
+        Assert.False(loader._loading);
+        Assert.Equal(9f, ById("lamp")!.GetComponent<Dial>()!.reading);
+        Assert.Equal(3f, ById("barrel")!.GetComponent<Dial>()!.reading);
     }
 }
