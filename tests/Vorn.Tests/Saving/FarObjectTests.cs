@@ -1,11 +1,19 @@
 using System.Numerics;
 using Vorn.Engine;
+using Vorn.Engine.Content;
 using Vorn.Saving;
 using Vorn.Serializer;
 using Vorn.Tests.Core;
 using InRange = Vorn.Saving.OnlyInRangeManager.InRange;
 
 namespace Vorn.Tests.Saving;
+
+/// <summary>A stored value of a streamed object.</summary>
+[SceneComponent("FarTestReading")]
+public class FarReading : Behaviour
+{
+    public float reading;
+}
 
 public class FarObjectTests : IDisposable
 {
@@ -14,7 +22,12 @@ public class FarObjectTests : IDisposable
     private readonly OnlyInRangeManager _manager;
     private readonly GameObject _template;
 
-    static FarObjectTests() => Keepstone.AllowType(typeof(Gauge));
+    static FarObjectTests()
+    {
+        // Restores add and fill only the kinds that content may name.
+        ComponentRegistry.Default.AddAssembly(typeof(FarObjectTests).Assembly);
+        Keepstone.AllowType(typeof(FarReading));
+    }
 
     public FarObjectTests()
     {
@@ -24,7 +37,7 @@ public class FarObjectTests : IDisposable
         var original = new GameObject("Barrel");
         TemplateIdentifier identity = original.AddComponent<TemplateIdentifier>();
         original.AddComponent<InRangeItem>();
-        original.AddComponent<Gauge>();
+        original.AddComponent<FarReading>();
         _template = World.CopyAsTemplate(original);
         _w.World.DestroyImmediate(original);
         LevelSerializer.AllTemplates = new() { [identity.ClassId] = _template };
@@ -201,7 +214,7 @@ public class FarObjectTests : IDisposable
     public void A_far_object_goes_to_its_file_and_comes_back_with_its_state_when_its_place_is_near_again()
     {
         GameObject barrel = Barrel(1);
-        barrel.GetComponent<Gauge>()!.reading = 7.5f;
+        barrel.GetComponent<FarReading>()!.reading = 7.5f;
         string id = IdOf(barrel);
         InRange entry = EntryOf(id);
         NextFrameIs(odd: true);
@@ -218,18 +231,18 @@ public class FarObjectTests : IDisposable
         Assert.False(entry.inprogress);
         Assert.Null(entry.transform);
         Assert.Equal(new Vector3(12, 0, 3), entry.lastPosition);
-        Assert.Empty(_w.World.FindObjectsOfType<Gauge>());
+        Assert.Empty(_w.World.FindObjectsOfType<FarReading>());
 
         _manager.transform.position = new Vector3(10, 0, 0);
         StepUntil(() => entry.transform is not null && !entry.inprogress);
 
         GameObject back = entry.transform!.gameObject;
-        Assert.Equal(7.5f, back.GetComponent<Gauge>()!.reading);
+        Assert.Equal(7.5f, back.GetComponent<FarReading>()!.reading);
         Assert.Equal(id, IdOf(back));
         Assert.Equal(new Vector3(12, 0, 3), back.transform.position);
         Assert.Single(_manager.rangedItems);
         Assert.True(File.Exists(FileOf(id)));
-        Assert.Single(_w.World.FindObjectsOfType<Gauge>());
+        Assert.Single(_w.World.FindObjectsOfType<FarReading>());
         AssertCollectionAllowedOnce();
     }
 

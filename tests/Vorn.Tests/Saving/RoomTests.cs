@@ -1,6 +1,7 @@
 using System.Numerics;
 using KeepstoneNG.FilePreferences;
 using Vorn.Engine;
+using Vorn.Engine.Content;
 using Vorn.Engine.Physics;
 using Vorn.Saving;
 using Vorn.Serializer;
@@ -9,12 +10,20 @@ using Vorn.Tests.Core;
 namespace Vorn.Tests.Saving;
 
 /// <summary>Counts the room-entry messages its object receives since its scene was built.</summary>
+[SceneComponent("RoomTestSpy")]
 public class RoomSpy : Behaviour
 {
     // Not stored, so a restored object counts from its fresh scene's zero.
     [DoNotSerialize] public int entered;
 
     public void OnRoomWasLoaded() => entered++;
+}
+
+/// <summary>A stored value of a room's object.</summary>
+[SceneComponent("RoomTestReading")]
+public class RoomReading : Behaviour
+{
+    public float reading;
 }
 
 public class RoomTests : IDisposable
@@ -24,7 +33,9 @@ public class RoomTests : IDisposable
 
     static RoomTests()
     {
-        Keepstone.AllowType(typeof(Gauge));
+        // Restores add and fill only the kinds that content may name.
+        ComponentRegistry.Default.AddAssembly(typeof(RoomTests).Assembly);
+        Keepstone.AllowType(typeof(RoomReading));
         Keepstone.AllowType(typeof(RoomSpy));
     }
 
@@ -34,13 +45,13 @@ public class RoomTests : IDisposable
         _w.World.SceneManager.Register("Hall", _ =>
         {
             Common();
-            Stored("hall-lamp", "Lamp").AddComponent<Gauge>().reading = 1;
+            Stored("hall-lamp", "Lamp").AddComponent<RoomReading>().reading = 1;
             new GameObject("HallPlain").AddComponent<RoomSpy>();
         });
         _w.World.SceneManager.Register("Cellar", _ =>
         {
             Common();
-            Stored("cellar-crate", "Crate").AddComponent<Gauge>().reading = 1;
+            Stored("cellar-crate", "Crate").AddComponent<RoomReading>().reading = 1;
             Stored("cellar-keeper", "Keeper").AddComponent<DontStoreObjectInRoom>();
             new GameObject("CellarPlain").AddComponent<RoomSpy>();
             GameObject spawn = Stored("cellar-spawn", "Spawn");
@@ -103,15 +114,15 @@ public class RoomTests : IDisposable
         Assert.DoesNotContain(_w.World.ActiveObjects(), o => o.name == nameof(RoomLoader));
 
         // The snapshot taken last before leaving is the one that comes back.
-        Find("Crate").GetComponent<Gauge>()!.reading = 2;
+        Find("Crate").GetComponent<RoomReading>()!.reading = 2;
         Room.Current!.Save();
-        Find("Crate").GetComponent<Gauge>()!.reading = 3;
+        Find("Crate").GetComponent<RoomReading>()!.reading = 3;
         Go("Hall");
         Assert.Single(RoomManager.rooms, r => r.Key == "Cellar");
         Assert.Equal((1, 0), (Entered("Lamp"), Entered("HallPlain")));
 
         Go("Cellar");
-        Assert.Equal(3f, Find("Crate").GetComponent<Gauge>()!.reading);
+        Assert.Equal(3f, Find("Crate").GetComponent<RoomReading>()!.reading);
         Assert.Equal((1, 0), (Entered("Crate"), Entered("CellarPlain")));
         Assert.Equal(["Cellar", "Hall"], RoomManager.rooms.Keys.Order());
     }
