@@ -145,6 +145,19 @@ public class RoomTests : IDisposable
     }
 
     [Fact]
+    public void A_room_marker_that_was_destroyed_is_no_current_room_and_leaving_it_takes_no_snapshot()
+    {
+        Enter("Hall");
+        Assert.NotNull(Room.Current);
+        _w.World.DestroyImmediate(Room.Current!.gameObject);
+        Assert.Null(Room.Current);
+
+        Go("Cellar");
+        Assert.False(RoomManager.rooms.ContainsKey("Hall"));
+        Assert.NotNull(Room.Current);
+    }
+
+    [Fact]
     public void A_spawn_point_the_player_walked_into_places_the_player_when_its_room_is_entered_again()
     {
         var player = new GameObject("Player");
