@@ -81,7 +81,7 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
     {
         var r = new WebRequest(url, maxReplyBytes);
         var content = new ByteArrayContent(body);
-        content.Headers.ContentType = new MediaTypeHeaderValue(contentType);
+        content.Headers.ContentType = MediaTypeHeaderValue.Parse(contentType);
         AuthenticationHeaderValue? credentials = string.IsNullOrEmpty(userName) ? null
             : new AuthenticationHeaderValue("Basic", Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes(userName + ":" + password)));
         r.Send(HttpMethod.Post, content, credentials);

@@ -20,14 +20,14 @@ internal static class CellJson
         var o = new JsonObject();
         WritePlain(o, c, "varname", "showIns", "type", "s_value");
         o["o_value"] = Reference(c.o_value);
-        o["f_value"] = Number(c.f_value);
+        WritePlain(o, c, "f_value");
         o["go_value"] = Reference(c.go_value);
         var gos = new JsonArray();
         foreach (GameObject? g in c.go_valueSwitch ?? []) gos.Add(Reference(g));
         o["go_valueSwitch"] = gos;
         o["v3_value"] = new JsonObject { ["x"] = Number(c.v3_value.X), ["y"] = Number(c.v3_value.Y), ["z"] = Number(c.v3_value.Z) };
         o["v2_value"] = new JsonObject { ["x"] = Number(c.v2_value.X), ["y"] = Number(c.v2_value.Y) };
-        o["b_value"] = c.b_value;
+        WritePlain(o, c, "b_value");
         o["audio_value"] = Reference(c.audio_value);
         o["material"] = Reference(c.material);
         o["color_value"] = new JsonObject
@@ -39,7 +39,7 @@ internal static class CellJson
         o["last_type"] = c.last_type;
         o["last_int"] = c.last_int;
         o["last_bool"] = c.last_bool;
-        o["options"] = (int)c.options;
+        WritePlain(o, c, "options");
         o["select"] = c.select;
         int[] a = c.a_int ?? new int[2];
         o["a_int"] = new JsonArray(a.Length > 0 ? a[0] : 0, a.Length > 1 ? a[1] : 0);
@@ -54,10 +54,8 @@ internal static class CellJson
         {
             var c = new EvNode();
             ReadPlain(o, c);
-            if (o["f_value"] is { } f) c.f_value = Float(f);
             if (o["v3_value"] is JsonObject v3) c.v3_value = new Vector3(Float(v3["x"]), Float(v3["y"]), Float(v3["z"]));
             if (o["v2_value"] is JsonObject v2) c.v2_value = new Vector2(Float(v2["x"]), Float(v2["y"]));
-            if (o["b_value"] is { } b) c.b_value = b.GetValue<bool>();
             if (o["color_value"] is JsonObject col) c.color_value = new Color(Float(col["r"]), Float(col["g"]), Float(col["b"]), Float(col["a"]));
             if (o["last_type"] is { } lt) c.last_type = lt.GetValue<int>();
             if (o["last_int"] is { } li) c.last_int = li.GetValue<int>();
@@ -75,8 +73,8 @@ internal static class CellJson
     }
 
     /// <summary>
-    /// The members that every JSON form of a cell writes alike: name, inspector flag, kind, text and type info
-    /// (each as given), and options as their number. The meta map's full form shares them.
+    /// The members that every JSON form of a cell writes alike: name, inspector flag, kind, text, number, bool
+    /// and type info as they are, and options as their number. The meta map's full form shares them.
     /// </summary>
     public static void WritePlain(JsonObject o, EvNode c, params string[] members)
     {
@@ -87,6 +85,8 @@ internal static class CellJson
                 "showIns" => c.showIns,
                 "type" => c.type,
                 "s_value" => c.s_value ?? "",
+                "f_value" => Number(c.f_value),
+                "b_value" => c.b_value,
                 "typeInfo" => c.typeInfo ?? "",
                 "options" => (int)c.options,
                 _ => throw new ArgumentException("not a plain member of a cell: " + m, nameof(members)),
@@ -100,6 +100,8 @@ internal static class CellJson
         if (o["showIns"] is { } si) c.showIns = si.GetValue<bool>();
         if (o["type"] is { } t) c.type = t.GetValue<int>();
         if (o["s_value"] is { } s) c.s_value = s.GetValue<string>() ?? "";
+        if (o["f_value"] is { } f) c.f_value = Float(f);
+        if (o["b_value"] is { } b) c.b_value = b.GetValue<bool>();
         if (o["typeInfo"] is { } ti) c.typeInfo = ti.GetValue<string>() ?? "";
         if (o["options"] is { } op) c.options = (VornCommon.VariableOptions)op.GetValue<int>();
     }

@@ -202,7 +202,7 @@ public static partial class LevelSerializer
         WorldState s = GameContext.Current.Part<WorldState>();
         s.LastProblem = text;
         s.RaiseProblem(text);
-        if (VornCommon.Instance is { } manager) GameContext.Current.Service<IHud>().MessageBox(manager, text);
+        if (GameContext.Current.Manager is { } manager && EngineObject.Alive(manager)) GameContext.Current.Service<IHud>().MessageBox(manager, text);
     }
 
     /// <summary>

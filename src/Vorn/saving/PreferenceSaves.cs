@@ -1,6 +1,5 @@
 using Vorn.Core;
 using Vorn.Core.Seams;
-using Vorn.Core.Stores;
 using Vorn.Engine;
 using Vorn.Engine.Services;
 
@@ -12,7 +11,7 @@ namespace Vorn.Saving;
 /// </summary>
 internal static class PreferenceSaves
 {
-    private const string CoinName = "PremiumCoinCount";
+    private const string CoinName = "PremiumCoinCount", CoinRecord = "PlDePC";
 
     /// <summary>Globals under the path into the preference key of that name; with the cloud, the flagged ones also to the backend.</summary>
     public static void SaveToPlayerPrefs(VornCommon hub, string path, bool cloud)
@@ -48,14 +47,24 @@ internal static class PreferenceSaves
 
     /// <summary>
     /// The coin count goes to the web service's statistics on the global "SaveManager": its "PlDePC/" locals hold
-    /// the player's backend id and the count.
+    /// the player's backend id and the count, and their record goes out as the level creator sends a variable
+    /// record: kept under the backend key "PlDePC", then sent with the query "?PlDePC=1", the reply as the event
+    /// "SendResultPlDePC" on that object.
     /// </summary>
     private static void NoteCoins(VornCommon hub, string text)
     {
         SaveMinPref? coins = VariableReaders.ReadMin(text)?.Select(e => e.Value).FirstOrDefault(r => r is not null && r.n.Contains(CoinName, StringComparison.Ordinal));
         if (coins is null || hub.GetVornGlobalValue("SaveManager") is not { } manager) return;
-        manager.SetStringLocalValue("PlDePC/LvUID", hub.Context.Service<IPlayerAccount>().PlayerId());
-        manager.SetFloatLocalValue("PlDePC/" + CoinName, ValueText.ParseFloat(coins.v));
+        if (!float.TryParse(coins.v, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float count))
+        {
+            Log.Error($"SaveToPlayerPrefs: the coin count \"{coins.v}\" is not a number and is not reported");
+            return;
+        }
+        manager.SetStringLocalValue(CoinRecord + "/LvUID", hub.Context.Service<IPlayerAccount>().PlayerId());
+        manager.SetFloatLocalValue(CoinRecord + "/" + CoinName, count);
+        string record = VariableRecords.DataToJson(manager, CoinRecord, min: true);
+        Write(hub, "SaveToPlayerPrefs", CoinRecord, record);
+        hub.Context.Service<IWebQueries>().Send("?" + CoinRecord + "=1", record, "SendResult" + CoinRecord, manager);
     }
 
     private static void Write(VornCommon hub, string action, string key, string text)

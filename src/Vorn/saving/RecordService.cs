@@ -40,4 +40,8 @@ internal sealed class RecordService : IRecords
         saves.SqlGetData(name, query);
         return true;
     }
+
+    public void WriteCellMembers(System.Text.Json.Nodes.JsonObject o, EvNode cell, params string[] members) => CellJson.WritePlain(o, cell, members);
+
+    public void ReadCellMembers(System.Text.Json.Nodes.JsonObject o, EvNode cell) => CellJson.ReadPlain(o, cell);
 }

@@ -32,23 +32,18 @@ public sealed partial class DungeonMapInfo
         var list = new JsonArray();
         foreach (EvNode c in Own?.LocalValues ?? [])
         {
-            list.Add(new JsonObject
-            {
-                ["varname"] = c.varname,
-                ["showIns"] = c.showIns,
-                ["type"] = c.type,
-                ["s_value"] = c.s_value,
-                ["o_value"] = c.o_value is { } o && EngineObject.Alive(o) ? o.MyGUID : "",
-                ["f_value"] = c.f_value,
-                ["go_value"] = EngineObject.Alive(c.go_value) ? PathOf(c.go_value!) : "",
-                ["v3_value"] = new JsonArray(c.v3_value.X, c.v3_value.Y, c.v3_value.Z),
-                ["v2_value"] = new JsonArray(c.v2_value.X, c.v2_value.Y),
-                ["b_value"] = c.b_value,
-                ["material"] = c.material?.name ?? "",
-                ["color_value"] = new JsonArray(c.color_value.r, c.color_value.g, c.color_value.b, c.color_value.a),
-                ["typeInfo"] = c.typeInfo,
-                ["options"] = (int)c.options,
-            });
+            var o = new JsonObject();
+            Cells.WriteCellMembers(o, c, "varname", "showIns", "type", "s_value");
+            o["o_value"] = c.o_value is { } ov && EngineObject.Alive(ov) ? ov.MyGUID : "";
+            Cells.WriteCellMembers(o, c, "f_value");
+            o["go_value"] = EngineObject.Alive(c.go_value) ? PathOf(c.go_value!) : "";
+            o["v3_value"] = new JsonArray(c.v3_value.X, c.v3_value.Y, c.v3_value.Z);
+            o["v2_value"] = new JsonArray(c.v2_value.X, c.v2_value.Y);
+            Cells.WriteCellMembers(o, c, "b_value");
+            o["material"] = c.material?.name ?? "";
+            o["color_value"] = new JsonArray(c.color_value.r, c.color_value.g, c.color_value.b, c.color_value.a);
+            Cells.WriteCellMembers(o, c, "typeInfo", "options");
+            list.Add(o);
         }
         lastSave = new JsonObject { ["LocalValues"] = list }.ToJsonString(Indented);
         return lastSave;
@@ -79,17 +74,10 @@ public sealed partial class DungeonMapInfo
             if (item is not JsonObject o) continue;
             var c = new EvNode
             {
-                varname = Text(o, "varname"),
-                showIns = o["showIns"]?.GetValue<bool>() ?? true,
-                type = o["type"]?.GetValue<int>() ?? 0,
-                s_value = Text(o, "s_value"),
-                f_value = o["f_value"]?.GetValue<float>() ?? 0,
                 v3_value = Vector(o["v3_value"]) is { Length: 3 } v3 ? new Vector3(v3[0], v3[1], v3[2]) : Vector3.Zero,
                 v2_value = Vector(o["v2_value"]) is { Length: 2 } v2 ? new Vector2(v2[0], v2[1]) : Vector2.Zero,
-                b_value = o["b_value"]?.GetValue<bool>() ?? false,
-                typeInfo = Text(o, "typeInfo"),
-                options = (VornCommon.VariableOptions)(o["options"]?.GetValue<int>() ?? 0),
             };
+            Cells.ReadCellMembers(o, c);
             if (Vector(o["color_value"]) is { Length: 4 } col) c.color_value = new Color(col[0], col[1], col[2], col[3]);
             string guid = Text(o, "o_value"), path = Text(o, "go_value"), material = Text(o, "material");
             if (guid.Length > 0)
@@ -107,6 +95,9 @@ public sealed partial class DungeonMapInfo
     private static string Text(JsonObject o, string key) => o[key]?.GetValue<string>() ?? "";
 
     private static float[]? Vector(JsonNode? n) => n is JsonArray a ? a.Select(x => x?.GetValue<float>() ?? 0).ToArray() : null;
+
+    // The cell members every saved form writes alike come from the saving subsystem, with or without a manager.
+    private static IRecords Cells => GameContext.Current.Service<IRecords>();
 
     // Asked through the manager, so a call with no scene manager fails as it always did.
     private static IRecords Records => Manager.Context.Service<IRecords>();

@@ -203,6 +203,28 @@ public class VariableRecordTests
     }
 
     [Fact]
+    public void A_saved_coin_count_is_reported_to_the_web_service_from_the_save_manager()
+    {
+        using var w = new CommandWorld();
+        w.World.Services.DataFolder = TempFolder();
+        var account = new AccountSpy();
+        var web = new WebSpy();
+        w.Core.Context.Provide<IPlayerAccount>(account);
+        w.Core.Context.Provide<IWebQueries>(web);
+        VornEvent saves = CoreWorld.MakeObject("SaveManager");
+        w.Vc.SetVornGlobalValue("SaveManager", saves);
+        w.Vc.SetFloatGlobalValue("Shop/PremiumCoinCount", 7, VornCommon.VariableOptions.SaveCloud);
+
+        w.Vc.SaveToPlayerPrefs("Shop", true);
+        Assert.Equal(("ME", 7f), (saves.GetStringLocalValue("PlDePC/LvUID"), saves.GetFloatLocalValue("PlDePC/PremiumCoinCount")));
+        (string key, string payload, string reply, VornEvent? owner) = Assert.Single(web.Sent);
+        Assert.Equal(("?PlDePC=1", "SendResultPlDePC", saves), (key, reply, owner));
+        Assert.Equal(payload, account.Written["PlDePC"]);
+        Assert.Contains("PlDePC/LvUID", payload);
+        Assert.True(account.Written.ContainsKey("Shop"));
+    }
+
+    [Fact]
     public void Reply_rows_become_locals_with_a_prefix_as_elements_or_as_picture_links()
     {
         using var w = new CommandWorld();
@@ -246,6 +268,22 @@ public class VariableRecordTests
         Assert.Single(w.Vc.DBGlobalValues);
     }
 
+    [Fact]
+    public void The_meta_maps_full_form_writes_the_plain_cell_members_as_the_full_records_do_and_keeps_a_NaN()
+    {
+        var w = new Vorn.Tests.Worldgen.MetaMapWorld();
+        w.Store.LocalValues.Clear();
+        w.Store.LocalValues.Add(new EvNode { varname = "Dun/x", type = (int)EvType.EvNUMBER2, f_value = float.NaN, s_value = "s", b_value = true, typeInfo = "Chest", options = VornCommon.VariableOptions.SaveCloud });
+        var map = (JsonObject)JsonNode.Parse(w.Info.GetLocalEventsToJSON())!["LocalValues"]![0]!;
+        var full = (JsonObject)JsonNode.Parse(w.Manager.DataToJson(w.Store, "Dun", 0))!["LocalValues"]![0]!;
+        foreach (string m in new[] { "varname", "showIns", "type", "s_value", "f_value", "b_value", "typeInfo", "options" })
+            Assert.Equal(full[m]!.ToJsonString(), map[m]!.ToJsonString());
+
+        w.Store.LocalValues[0].f_value = 1;
+        w.Info.SetLocalEventsFromJSON(w.Info.lastSave);
+        Assert.True(float.IsNaN(w.Store.LocalValues[0].f_value));
+    }
+
     private static JsonArray Records(string json) => (JsonArray)JsonNode.Parse(json)!["MinPref"]!;
 
     internal static string TempFolder()
@@ -253,6 +291,17 @@ public class VariableRecordTests
         string dir = Path.Combine(Path.GetTempPath(), "vorn-records-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         return dir;
+    }
+
+    private sealed class WebSpy : IWebQueries
+    {
+        public readonly List<(string Key, string Payload, string Reply, VornEvent? Owner)> Sent = new();
+
+        public string? LastReply() => null;
+
+        public void Send(string key, string payload, string replyEvent, VornEvent? owner) => Sent.Add((key, payload, replyEvent, owner));
+
+        public JsonNode? ReadRows(string json) => null;
     }
 
     private sealed class AccountSpy : IPlayerAccount

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Vorn.Core.Model;
 using Vorn.Engine;
 
@@ -31,4 +32,14 @@ internal interface IRecords : IGameService
     /// <paramref name="holder"/> has no save manager.
     /// </summary>
     bool AskData(GameObject holder, string name, string query);
+
+    /// <summary>
+    /// Writes into <paramref name="o"/>, in the order named, those <paramref name="members"/> of a value cell that
+    /// every JSON form of a cell writes alike ("varname", "showIns", "type", "s_value", "f_value", "b_value",
+    /// "typeInfo", "options"), so every saved form carries them the same way.
+    /// </summary>
+    void WriteCellMembers(JsonObject o, EvNode cell, params string[] members);
+
+    /// <summary>Reads those members back from <paramref name="o"/> into <paramref name="cell"/>; absent ones stay.</summary>
+    void ReadCellMembers(JsonObject o, EvNode cell);
 }

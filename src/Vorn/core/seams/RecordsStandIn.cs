@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Vorn.Core.Model;
 using Vorn.Engine;
 
@@ -29,4 +30,8 @@ internal sealed class RecordsStandIn : IRecords, IServiceStandIn
     public void SetPreference(string name, string value) => _notice.Tell();
 
     public bool AskData(GameObject holder, string name, string query) => false;
+
+    public void WriteCellMembers(JsonObject o, EvNode cell, params string[] members) => _notice.Tell();
+
+    public void ReadCellMembers(JsonObject o, EvNode cell) => _notice.Tell();
 }

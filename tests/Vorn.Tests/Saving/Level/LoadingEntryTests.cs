@@ -69,6 +69,47 @@ public class LoadingEntryTests : IDisposable
     }
 
     [Fact]
+    public void A_template_copy_comes_back_from_its_template_with_its_stored_descendants_under_their_ids()
+    {
+        var original = new GameObject("Shelf");
+        TemplateIdentifier identity = original.AddComponent<TemplateIdentifier>();
+        SaveRig.Stored("Candle", parent: original).AddComponent<SnapshotMark>();
+        GameObject template = World.CopyAsTemplate(original);
+        World.Current!.DestroyImmediate(original);
+        LevelSerializer.AllTemplates = new() { [identity.ClassId] = template };
+        GameObject copy = World.Current.Instantiate(template);
+        GameObject candle = copy.transform.Find("Candle")!.gameObject;
+        candle.GetComponent<SnapshotMark>()!.value = 5;
+        string copyId = copy.GetComponent<UniqueIdentifier>()!.Id, candleId = candle.GetComponent<UniqueIdentifier>()!.Id;
+        string level = LevelSerializer.SerializeLevel(), name = copy.name;
+        World.Current.DestroyImmediate(copy);
+
+        LevelSerializer.LoadNow(level);
+        _rig.W.Step(4);
+
+        GameObject back = UniqueIdentifier.GetByName(copyId)!;
+        Assert.Equal(name, back.name);
+        Assert.NotNull(back.GetComponent<TemplateIdentifier>());
+        Assert.Same(back.transform, UniqueIdentifier.GetByName(candleId)!.transform.parent);
+        Assert.Equal(5, Mark(candleId));
+    }
+
+    [Fact]
+    public void Resume_loads_the_latest_save_and_does_nothing_without_one()
+    {
+        LevelSerializer.Resume();
+        Assert.False(LevelSerializer.IsDeserializing);
+        SaveTwo(false);
+        LevelSerializer.SaveGame("slot");
+        Mutate();
+
+        LevelSerializer.Resume();
+        _rig.W.Step(8);
+
+        Assert.Equal((7, 8), (Mark("a"), Mark("b")));
+    }
+
+    [Fact]
     public void A_tree_kept_in_a_file_comes_back_beside_the_objects_it_does_not_name()
     {
         GameObject root = SaveRig.Stored("Root", "r");

@@ -95,6 +95,18 @@ public class SaveSlotTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_section_file_is_told_to_the_player_when_the_slots_are_read()
+    {
+        string folder = Path.Combine(_rig.DataFolder, "persistentData", "default");
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, "str"), [0xde, 0xad, 0xbe, 0xef]);
+        Assert.Empty(LevelSerializer.SavedGames);
+
+        // Found when the store first opens, before anyone could listen: kept for the screen to show.
+        Assert.StartsWith("Save file damaged, kept as " + Path.Combine(folder, "str.damaged-"), LevelSerializer.LastProblem);
+    }
+
+    [Fact]
     public void An_empty_slot_text_starts_empty_slots_and_writes_nothing()
     {
         FilePrefs.SetString("_Save_Game_Data_", "");
