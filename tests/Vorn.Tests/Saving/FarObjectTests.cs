@@ -329,6 +329,29 @@ public class FarObjectTests : IDisposable
     }
 
     [Fact]
+    public void An_entry_read_back_with_an_id_that_is_not_a_plain_name_is_refused_before_the_file_beside_the_folder_is_read_and_dropped()
+    {
+        Directory.CreateDirectory(_folder);
+        string outside = Path.Combine(Path.GetDirectoryName(_folder)!, Path.GetFileName(_folder) + "-outside.dat");
+        File.WriteAllBytes(outside, [1]);
+        try
+        {
+            var entry = new InRange { id = "../" + Path.GetFileName(_folder) + "-outside", lastPosition = new Vector3(1, 0, 0) };
+            _manager.rangedItems.Add(entry);
+            _w.Step(6);
+
+            Assert.Empty(_manager.rangedItems);
+            // Refused by name: a read would have failed on the file's content with another error.
+            Assert.Contains(_w.Log.Errors, m => m.Contains("Far object id"));
+            Assert.DoesNotContain(_w.Log.Errors, m => m.Contains("does not hold an object"));
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
+    }
+
+    [Fact]
     public void A_file_that_holds_no_object_is_logged_and_its_entry_dropped()
     {
         Directory.CreateDirectory(_folder);
