@@ -31,8 +31,8 @@ public sealed class VornLevelCreator : Behaviour
     }
 
     /// <summary>
-    /// Sends <paramref name="obj"/>'s locals under <paramref name="varname"/> + "/" as compact JSON, kept under
-    /// <paramref name="varname"/> in the preference store, to the web service's data endpoint with "?" +
+    /// Sends <paramref name="obj"/>'s locals under <paramref name="varname"/> + "/" as compact JSON, kept under the
+    /// player's backend key <paramref name="varname"/>, to the web service's data endpoint with "?" +
     /// <paramref name="varname"/> + "=1"; the reply lands in <paramref name="obj"/>'s local and event "SendResult" +
     /// <paramref name="varname"/>. Returns the JSON sent.
     /// </summary>
@@ -40,7 +40,10 @@ public sealed class VornLevelCreator : Behaviour
     {
         GameContext context = GameContext.Current;
         string json = context.Service<IRecords>().ToJson(obj, varname, compact: true);
-        PlayerPrefs.SetString(varname, json);
+        context.Service<IPlayerAccount>().WritePlayerData(new Dictionary<string, string> { [varname] = json }, written =>
+        {
+            if (!written) Log.Warning($"SendVariablesToSql: the backend did not keep \"{varname}\"", this);
+        });
         context.Service<IWebQueries>().Send("?" + varname + "=1", json, "SendResult" + varname, obj);
         return json;
     }

@@ -38,8 +38,11 @@ internal static class PreferenceSaves
         PlayerPrefs.Save();
         if (!string.IsNullOrEmpty(player))
         {
-            // Another player's data takes the backend's administrative credential, which the game never carries.
-            Log.Error($"SaveVarname: \"{name}\" is kept on this device only: the backend takes another player's data only through its administrative interface");
+            // Another player's data goes only through the backend's administrative write, which needs its key set.
+            hub.Context.Service<IPlayerAccount>().WritePlayerDataFor(player, new Dictionary<string, string> { [name] = data ?? "" }, written =>
+            {
+                if (!written) Log.Error($"SaveVarname: the backend did not keep \"{name}\" for another player");
+            });
             return;
         }
         Write(hub, "SaveVarname", name, data ?? "");
@@ -62,9 +65,8 @@ internal static class PreferenceSaves
         }
         manager.SetStringLocalValue(CoinRecord + "/LvUID", hub.Context.Service<IPlayerAccount>().PlayerId());
         manager.SetFloatLocalValue(CoinRecord + "/" + CoinName, count);
-        string record = VariableRecords.DataToJson(manager, CoinRecord, min: true);
-        Write(hub, "SaveToPlayerPrefs", CoinRecord, record);
-        hub.Context.Service<IWebQueries>().Send("?" + CoinRecord + "=1", record, "SendResult" + CoinRecord, manager);
+        if (hub.Context.Service<ICreator>().SendVariables(manager.gameObject, CoinRecord, manager) is null)
+            Log.Error("SaveToPlayerPrefs: the coin count is not reported: \"SaveManager\" has no level creator");
     }
 
     private static void Write(VornCommon hub, string action, string key, string text)

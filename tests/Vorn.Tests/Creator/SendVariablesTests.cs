@@ -22,16 +22,39 @@ public class SendVariablesTests
         public JsonNode? ReadRows(string json) => null;
     }
 
+    private sealed class KeptData : IPlayerAccount
+    {
+        public readonly Dictionary<string, string> Written = new();
+
+        public string PlayerId() => "B1";
+
+        public string PlayerIdOn(Vorn.Engine.GameObject holder) => "B1";
+
+        public bool LoggedIn() => true;
+
+        public void ReadPlayerData(string userId, IReadOnlyList<string> keys, Action<IReadOnlyDictionary<string, string>?> reply) => reply(null);
+
+        public void WritePlayerData(IReadOnlyDictionary<string, string> data, Action<bool> done)
+        {
+            foreach (var (k, v) in data) Written[k] = v;
+            done(true);
+        }
+
+        public void WritePlayerDataFor(string playerId, IReadOnlyDictionary<string, string> data, Action<bool> done) => done(false);
+    }
+
     [Fact]
-    public void The_locals_under_the_name_go_as_compact_json_kept_under_the_name_with_their_query_and_reply_event()
+    public void The_locals_under_the_name_go_as_compact_json_kept_under_the_backend_key_with_their_query_and_reply_event()
     {
         var queries = new SentQueries();
+        var account = new KeptData();
         VornEvent obj = null!;
         string? json = null, none = "unset";
         using var w = new CommandWorld(_ =>
         {
             World().Services.DataFolder = Path.Combine(Path.GetTempPath(), "vorn-send-" + Guid.NewGuid().ToString("N"));
             GameContext.Current.Provide<IWebQueries>(queries);
+            GameContext.Current.Provide<IPlayerAccount>(account);
             obj = CoreWorld.MakeObject("Login");
             obj.gameObject.AddComponent<VornLevelCreator>();
         });
@@ -45,7 +68,8 @@ public class SendVariablesTests
         Assert.Null(none);
         Assert.DoesNotContain("\n", json);
         Assert.Equal(["PlDeEn/UID", "PlDeEn/EnergyCoins"], JsonNode.Parse(json!)!["MinPref"]!.AsArray().Select(r => (string)r!["n"]!));
-        Assert.Equal(json, PlayerPrefs.GetString("PlDeEn"));
+        Assert.Equal(json, Assert.Single(account.Written, kv => kv.Key == "PlDeEn").Value);
+        Assert.Equal("", PlayerPrefs.GetString("PlDeEn"));
         Assert.Equal(("?PlDeEn=1", json, "SendResultPlDeEn"), (queries.Sent.Single().Key, queries.Sent.Single().Payload, queries.Sent.Single().Event));
         Assert.Same(obj, queries.Sent.Single().Owner);
     }

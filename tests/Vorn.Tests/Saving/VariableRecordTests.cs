@@ -193,7 +193,7 @@ public class VariableRecordTests
         Assert.Equal("hello", account.Written["Note"]);
         Assert.False(account.Written.ContainsKey("Quiet") || account.Written.ContainsKey("Theirs"));
         Assert.Equal("y", w.Vc.GetPlayerPrefsString("Theirs"));
-        Assert.Contains(w.Core.Log.Errors, e => e.Contains("\"Theirs\" is kept on this device only"));
+        Assert.Equal("y", account.WrittenFor[("SOMEONE", "Theirs")]);
 
         VornEvent a = CoreWorld.MakeObject("A");
         a.SetStringLocalValue("Lv/Name", "Hut");
@@ -212,6 +212,7 @@ public class VariableRecordTests
         w.Core.Context.Provide<IPlayerAccount>(account);
         w.Core.Context.Provide<IWebQueries>(web);
         VornEvent saves = CoreWorld.MakeObject("SaveManager");
+        saves.gameObject.AddComponent<Vorn.Creator.VornLevelCreator>();
         w.Vc.SetVornGlobalValue("SaveManager", saves);
         w.Vc.SetFloatGlobalValue("Shop/PremiumCoinCount", 7, VornCommon.VariableOptions.SaveCloud);
 
@@ -307,6 +308,7 @@ public class VariableRecordTests
     private sealed class AccountSpy : IPlayerAccount
     {
         public readonly Dictionary<string, string> Written = new();
+        public readonly Dictionary<(string Player, string Key), string> WrittenFor = new();
 
         public string PlayerId() => "ME";
 
@@ -316,7 +318,11 @@ public class VariableRecordTests
 
         public void ReadPlayerData(string userId, IReadOnlyList<string> keys, Action<IReadOnlyDictionary<string, string>?> reply) => reply(null);
 
-        public void WritePlayerDataFor(string playerId, IReadOnlyDictionary<string, string> data, Action<bool> done) => done(false);
+        public void WritePlayerDataFor(string playerId, IReadOnlyDictionary<string, string> data, Action<bool> done)
+        {
+            foreach (var (k, v) in data) WrittenFor[(playerId, k)] = v;
+            done(true);
+        }
 
         public void WritePlayerData(IReadOnlyDictionary<string, string> data, Action<bool> done)
         {
