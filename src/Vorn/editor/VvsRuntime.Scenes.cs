@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Vorn.Core;
 using Vorn.Core.Model;
@@ -93,7 +94,7 @@ public sealed partial class VvsRuntime
         }
         if (string.IsNullOrEmpty(jsondata)) jsondata = Own() is { } own ? own.GetStringLocalValue(SearchReply) : "";
         string exit = selected.GetStringLocalValue("ExitScene");
-        JsonNode? rows = jsondata.Length == 0 ? null : GameContext.Current.Service<IWebQueries>().ReadRows(jsondata);
+        JsonNode? rows = Rows(jsondata);
 
         Dropdown? dropdown = dropgo ? dropgo!.GetComponent<Dropdown>() : null;
         dropdown?.ClearOptions();
@@ -139,6 +140,21 @@ public sealed partial class VvsRuntime
     }
 
     // ---- private helpers ----
+
+    /// <summary>The reply's rows; none for an empty reply, and a logged error for one that is not JSON.</summary>
+    private static JsonNode? Rows(string json)
+    {
+        if (json.Length == 0) return null;
+        try
+        {
+            return JsonNode.Parse(json);
+        }
+        catch (JsonException e)
+        {
+            Log.Error("DropdownUserScenes: the reply is not JSON: " + e.Message);
+            return null;
+        }
+    }
 
     /// <summary>A field's text: a JSON text as it stands, any other value as its JSON form; null when the row lacks it.</summary>
     private static string? FieldText(JsonObject row, string field)
