@@ -30,15 +30,15 @@ internal static class ObjectEntries
     public static VornEvent? ObjectOf(EvNode g) =>
         g.o_value ? g.o_value : g.go_value ? g.go_value!.GetComponent<VornEvent>() : null;
 
-    /// <summary>The six all-objects and no-select lists emptied and given their first entries.</summary>
-    public static void Restart()
+    /// <summary>The six all-objects and no-select lists emptied and given their first entries (the constructor's state is fetched once by the caller: every accessor looks it up).</summary>
+    public static void Restart(LConstructor.SharedState s)
     {
-        LConstructor.dAllItemsCharacters = [new OptionData(Empty)];
-        LConstructor.vAllItemsCharacters = [Nil];
-        LConstructor.lAllItemsCharacters = [Empty];
-        LConstructor.VeAllItemsCharacters = [null];
-        LConstructor.dAllItemsCharactersNoSelect = [new OptionData(Empty)];
-        LConstructor.vAllItemsCharactersNoSelect = [Nil];
+        s.dAllItemsCharacters = [new OptionData(Empty)];
+        s.vAllItemsCharacters = [Nil];
+        s.lAllItemsCharacters = [Empty];
+        s.VeAllItemsCharacters = [null];
+        s.dAllItemsCharactersNoSelect = [new OptionData(Empty)];
+        s.vAllItemsCharactersNoSelect = [Nil];
     }
 
     /// <summary>
@@ -46,7 +46,7 @@ internal static class ObjectEntries
     /// all-objects lists, and the no-select lists unless it is the selected object, the player or a child of
     /// the selected object.
     /// </summary>
-    public static void Add(EvNode g, VornEvent? selected, VornEvent? player)
+    public static void Add(LConstructor.SharedState s, EvNode g, VornEvent? selected, VornEvent? player)
     {
         string label = Label(g.varname);
         string value = Global + g.varname;
@@ -57,38 +57,38 @@ internal static class ObjectEntries
             {
                 if (template.template_symbol == CharacterTemplate)
                 {
-                    LConstructor.dCharacters.Add(option);
-                    LConstructor.vCharacters.Add(value);
+                    s.dCharacters.Add(option);
+                    s.vCharacters.Add(value);
                 }
                 else if (template.template_symbol == ItemTemplate)
                 {
-                    LConstructor.dItems.Add(option);
-                    LConstructor.vItems.Add(value);
+                    s.dItems.Add(option);
+                    s.vItems.Add(value);
                 }
             }
-        AddToAll(label, option, value, g.o_value);
+        AddToAll(s, label, option, value, g.o_value);
         // With nothing selected, an object without a parent equals the empty selection and is left out too.
         if (obj && obj != selected && obj != player && obj!.GetVornLocalValue("Parent Object") != selected)
         {
-            LConstructor.dAllItemsCharactersNoSelect.Add(option);
-            LConstructor.vAllItemsCharactersNoSelect.Add(value);
+            s.dAllItemsCharactersNoSelect.Add(option);
+            s.vAllItemsCharactersNoSelect.Add(value);
         }
     }
 
     /// <summary>One entry into the four all-objects lists, which stay parallel.</summary>
-    public static void AddToAll(string label, OptionData option, string value, VornEvent? reference)
+    public static void AddToAll(LConstructor.SharedState s, string label, OptionData option, string value, VornEvent? reference)
     {
-        LConstructor.lAllItemsCharacters.Add(label);
-        LConstructor.dAllItemsCharacters.Add(option);
-        LConstructor.vAllItemsCharacters.Add(value);
-        LConstructor.VeAllItemsCharacters.Add(reference);
+        s.lAllItemsCharacters.Add(label);
+        s.dAllItemsCharacters.Add(option);
+        s.vAllItemsCharacters.Add(value);
+        s.VeAllItemsCharacters.Add(reference);
     }
 
     /// <summary>
     /// The object list without its empty first entry, which the interface's "NoSelect" choosers read; it is
     /// derived from the all-objects list after each rebuild so the two never disagree.
     /// </summary>
-    public static void Finish() => LConstructor.VeAllItemsCharactersNoSelect = LConstructor.VeAllItemsCharacters.Skip(1).ToList();
+    public static void Finish(LConstructor.SharedState s) => s.VeAllItemsCharactersNoSelect = s.VeAllItemsCharacters.Skip(1).ToList();
 
     /// <summary>The label of the first listed object whose identity is the one <paramref name="cell"/> refers to; null when none is listed.</summary>
     public static string? LabelOfReferenced(EvNode cell)
@@ -104,7 +104,13 @@ internal static class ObjectEntries
     /// <summary>The last piece of <paramref name="name"/> split at every one of <paramref name="cuts"/>.</summary>
     public static string LastPiece(string name, params string[] cuts)
     {
-        string[] pieces = name.Split(cuts, StringSplitOptions.None);
-        return pieces[^1];
+        // The text after the cut that ends last: what a split's last piece is, without making the pieces.
+        int from = 0;
+        foreach (string cut in cuts)
+        {
+            int at = name.LastIndexOf(cut, StringComparison.Ordinal);
+            if (at >= 0 && at + cut.Length > from) from = at + cut.Length;
+        }
+        return from == 0 ? name : name[from..];
     }
 }

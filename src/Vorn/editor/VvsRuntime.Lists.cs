@@ -61,11 +61,12 @@ public sealed partial class VvsRuntime
         VornCommon? manager = Manager();
         VornEvent? selected = SelectedMapObject();
         VornEvent? player = manager ? manager!.player : null;
-        ObjectEntries.Restart();
+        LConstructor.SharedState lists = GameContext.Current.Part<LConstructor.SharedState>();
+        ObjectEntries.Restart(lists);
         if (manager)
-            foreach (EvNode g in manager!.GlobalValues) SortGlobal(g, selected, player);
-        ObjectEntries.Finish();
-        if (selected) AddSelectedValues(selected!);
+            foreach (EvNode g in manager!.GlobalValues) SortGlobal(lists, g, selected, player);
+        ObjectEntries.Finish(lists);
+        if (selected) AddSelectedValues(lists, selected!);
         FillDropdowns();
     }
 
@@ -94,36 +95,36 @@ public sealed partial class VvsRuntime
     }
 
     /// <summary>Every rule that matches adds its entries, so one value may feed several families.</summary>
-    private static void SortGlobal(EvNode g, VornEvent? selected, VornEvent? player)
+    private static void SortGlobal(LConstructor.SharedState s, EvNode g, VornEvent? selected, VornEvent? player)
     {
         string name = g.varname;
         string r = ObjectEntries.Global + name;
         if (name.Contains(Characters, StringComparison.Ordinal))
         {
             string label = ObjectEntries.LastPiece(name, "/");
-            LConstructor.lCharacters.Add(label);
-            LConstructor.vCharacters.Add(r);
+            s.lCharacters.Add(label);
+            s.vCharacters.Add(r);
             // Its option too, with no picture: otherwise a dropdown position would name the next object.
-            ObjectEntries.AddToAll(label, new OptionData(label), r, g.o_value);
+            ObjectEntries.AddToAll(s, label, new OptionData(label), r, g.o_value);
         }
         if (name.Contains(ItemsPrefix, StringComparison.Ordinal))
         {
             string label = ObjectEntries.LastPiece(name, "/");
-            LConstructor.lItems.Add(label);
-            LConstructor.vItems.Add(r);
-            ObjectEntries.AddToAll(label, new OptionData(label), r, g.o_value);
+            s.lItems.Add(label);
+            s.vItems.Add(r);
+            ObjectEntries.AddToAll(s, label, new OptionData(label), r, g.o_value);
         }
-        if (name.Contains(Quest, StringComparison.Ordinal)) Pair(LConstructor.lVQVar, LConstructor.vVQVar, ObjectEntries.LastPiece(name, "/", Quest), r);
-        if (name.Contains(Resources, StringComparison.Ordinal)) Pair(LConstructor.lResources, LConstructor.vResources, ObjectEntries.LastPiece(name, Resources + "Re"), r);
+        if (name.Contains(Quest, StringComparison.Ordinal)) Pair(s.lVQVar, s.vVQVar, ObjectEntries.LastPiece(name, "/", Quest), r);
+        if (name.Contains(Resources, StringComparison.Ordinal)) Pair(s.lResources, s.vResources, ObjectEntries.LastPiece(name, Resources + "Re"), r);
         if (name.Contains(ClassParameters, StringComparison.Ordinal))
-            Pair(LConstructor.lClassParameters, LConstructor.vClassParameters, ObjectEntries.LastPiece(name, ClassParameters + "Cp"), r);
-        if (name is "VS/True" or "VS/False") Pair(LConstructor.lBools, LConstructor.vBools, ObjectEntries.LastPiece(name, "/"), r);
-        if (name.Contains(Events, StringComparison.Ordinal)) Pair(LConstructor.lEventsVS, LConstructor.vEventsVS, name.Replace(Events + "Ev", "", StringComparison.Ordinal), r);
-        if (ObjectEntries.IsListed(g)) ObjectEntries.Add(g, selected, player);
+            Pair(s.lClassParameters, s.vClassParameters, ObjectEntries.LastPiece(name, ClassParameters + "Cp"), r);
+        if (name is "VS/True" or "VS/False") Pair(s.lBools, s.vBools, ObjectEntries.LastPiece(name, "/"), r);
+        if (name.Contains(Events, StringComparison.Ordinal)) Pair(s.lEventsVS, s.vEventsVS, name.Replace(Events + "Ev", "", StringComparison.Ordinal), r);
+        if (ObjectEntries.IsListed(g)) ObjectEntries.Add(s, g, selected, player);
     }
 
     /// <summary>The selected object's creator properties and local variables, then its internal "Last" values.</summary>
-    private static void AddSelectedValues(VornEvent selected)
+    private static void AddSelectedValues(LConstructor.SharedState s, VornEvent selected)
     {
         foreach (EvNode cell in selected.LocalValues)
         {
@@ -131,11 +132,11 @@ public sealed partial class VvsRuntime
             string suffix = name.Contains(CreatorProp, StringComparison.Ordinal) ? "(prop)"
                 : name.Contains(CreatorLocal, StringComparison.Ordinal) ? "(local)" : "";
             if (suffix.Length == 0) continue;
-            Pair(LConstructor.lVQVar, LConstructor.vVQVar, ObjectEntries.LastPiece(name, "/") + suffix, OperandVocabulary.Local + name);
+            Pair(s.lVQVar, s.vVQVar, ObjectEntries.LastPiece(name, "/") + suffix, OperandVocabulary.Local + name);
         }
         foreach (EvNode cell in selected.InternalValues)
             if (cell.varname.Contains("Last", StringComparison.Ordinal))
-                Pair(LConstructor.lVQVar, LConstructor.vVQVar, ObjectEntries.LastPiece(cell.varname, "/") + "(internal)", OperandVocabulary.Internal + cell.varname);
+                Pair(s.lVQVar, s.vVQVar, ObjectEntries.LastPiece(cell.varname, "/") + "(internal)", OperandVocabulary.Internal + cell.varname);
     }
 
     private static void FillDropdowns()

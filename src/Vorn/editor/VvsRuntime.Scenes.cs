@@ -25,15 +25,16 @@ public sealed partial class VvsRuntime
     {
         Dropdown? dropdown = dropgo ? dropgo!.GetComponent<Dropdown>() : null;
         dropdown?.ClearOptions();
-        ObjectEntries.Restart();
+        LConstructor.SharedState lists = GameContext.Current.Part<LConstructor.SharedState>();
+        ObjectEntries.Restart(lists);
         VornCommon? manager = Manager();
         if (manager)
         {
             VornEvent? selected = manager!.GetVornGlobalValue("SelectMapObj");
             foreach (EvNode g in manager.GlobalValues)
-                if (ObjectEntries.IsListed(g)) ObjectEntries.Add(g, selected, manager.player);
+                if (ObjectEntries.IsListed(g)) ObjectEntries.Add(lists, g, selected, manager.player);
         }
-        ObjectEntries.Finish();
+        ObjectEntries.Finish(lists);
         if (dropdown is null) return;
         dropdown.AddOptions(LConstructor.dAllItemsCharacters);
         // This chooser offers no empty entry: its positions are one less than the list positions.
