@@ -60,14 +60,14 @@ public sealed class WorkbenchPanel : Behaviour
         if (!lamp.ExistLocalValue(CountName)) lamp.SetFloatLocalValue(CountName, 0);
         Globals();
         Build();
-        Lists();
         PanelBinder.Bind(_panel!.gameObject);
         _lc = LConstructor.Init("", -1, _node, null);
-        _functions!.AddOptions(LConstructor.SimplePropFuncNamesList);
+        // The editor on the panel fills the function list and every value list from the scene's globals.
+        _panel.gameObject.AddComponent<VvsRuntime>().VSReadVariables();
         LConstructor.OffUIElements();
         ShowScript();
         int first = Array.IndexOf(LConstructor.SimplePropFuncNamesList, firstFunction);
-        if (first > 0) _functions.value = first;
+        if (first > 0) _functions!.value = first;
         Say("Choose a function, fill its rows and write the line");
     }
 
@@ -227,16 +227,6 @@ public sealed class WorkbenchPanel : Behaviour
         manager.SetBoolGlobalValue("VS/True", true);
     }
 
-    private static void Lists()
-    {
-        LConstructor.lVQVar = ["clicks"];
-        LConstructor.vVQVar = ["local variable/" + CountName];
-        LConstructor.lAllItemsCharacters = ["Empty", "Lamp", "Door", "Chest"];
-        LConstructor.vAllItemsCharacters = ["nil", "global variable/QS_Lamp", "global variable/QS_Door", "global variable/QS_Chest"];
-        LConstructor.lBools = ["False", "True"];
-        LConstructor.vBools = ["global variable/VS/False", "global variable/VS/True"];
-    }
-
     private void Build()
     {
         Transform canvas = transform;
@@ -257,11 +247,11 @@ public sealed class WorkbenchPanel : Behaviour
             _kinds[r] = Control(kind.gameObject).GetComponent<VornEvent>();
             kind.onValueChanged.AddListener(code => KindChosen(row, code));
             Vector2 at = new(155, 0);
-            Control(UIFactory.CreateDropdown(frame, "veVQVar" + (r + 1), at, ControlSize, "clicks").gameObject);
+            Control(UIFactory.CreateDropdown(frame, "veVQVar" + (r + 1), at, ControlSize).gameObject);
             Control(UIFactory.CreateInputField(frame, Numbered("veInputField", r), "text", at, ControlSize).gameObject);
             Control(UIFactory.CreateInputField(frame, Numbered("veNumField", r), "number", at, ControlSize).gameObject);
-            Control(UIFactory.CreateDropdown(frame, Numbered("veAllItemsCharacters", r), at, ControlSize, "Empty", "Lamp", "Door", "Chest").gameObject);
-            Control(UIFactory.CreateDropdown(frame, Numbered("veBools", r), at, ControlSize, "False", "True").gameObject);
+            Control(UIFactory.CreateDropdown(frame, Numbered("veAllItemsCharacters", r), at, ControlSize).gameObject);
+            Control(UIFactory.CreateDropdown(frame, Numbered("veBools", r), at, ControlSize).gameObject);
         }
         Text describe = UIFactory.CreateText(p, "veTextDescLabel", "target = A, or A (operator) B", new Vector2(-130, 20), new Vector2(280, 26), 14, TextAnchor.MiddleLeft);
         describe.color = new Color(0.8f, 0.85f, 0.95f);

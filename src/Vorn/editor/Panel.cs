@@ -36,7 +36,12 @@ internal static class Panel
     /// <summary>Selects the first option whose text equals <paramref name="text"/>, "(Clone)" left out on both sides.</summary>
     public static void SetDropdownText(VornEvent? control, string text)
     {
-        if (DropdownOf(control) is not { } d) return;
+        if (DropdownOf(control) is { } d) SelectText(d, text);
+    }
+
+    /// <summary>Selects the first option of <paramref name="d"/> whose text equals <paramref name="text"/>, "(Clone)" left out on both sides; no match changes nothing.</summary>
+    public static void SelectText(Dropdown d, string text)
+    {
         string wanted = NoClone(text);
         int found = d.options.FindIndex(o => NoClone(o.text) == wanted);
         if (found >= 0) d.value = found;
