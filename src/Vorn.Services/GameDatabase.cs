@@ -310,6 +310,18 @@ internal sealed class GameDatabase : IAsyncDisposable
         return await RowsOfAsync(cmd);
     }
 
+    /// <summary>
+    /// Hands every row of a query to <paramref name="row"/> as it is read, with no dictionary made of it: for hot
+    /// reads whose rows go straight into a reply.
+    /// </summary>
+    public async Task EachRowAsync(string sql, Action<DbDataReader> row, params (string, object?)[] parameters)
+    {
+        await using DbConnection c = await OpenReadAsync();
+        await using DbCommand cmd = Command(c, null, sql, parameters);
+        await using DbDataReader r = await cmd.ExecuteReaderAsync();
+        while (await r.ReadAsync()) row(r);
+    }
+
     internal static async Task<List<Dictionary<string, object?>>> RowsOfAsync(DbCommand cmd)
     {
         await using DbDataReader r = await cmd.ExecuteReaderAsync();
