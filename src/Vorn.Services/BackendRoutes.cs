@@ -80,7 +80,7 @@ internal sealed class BackendRoutes
         {
             if (!_operations.TryGetValue(operation, out Func<Request, Task<Reply>>? run)) throw Refusal.Missing("no such operation");
             if (!_store.HasTables) throw Refusal.Unavailable(SqliteWriter.ReadOnlyReason);
-            JsonElement body = await BodyAsync(ctx);
+            using JsonDocument body = await BodyAsync(ctx);
             string? player = null;
             if (!Logins.Contains(operation))
             {
@@ -88,7 +88,7 @@ internal sealed class BackendRoutes
                 if (ticket.Length == 0) throw Unauthorized("this operation needs a session ticket (log in first)");
                 player = await _store.PlayerOfTicketAsync(ticket) ?? throw Unauthorized("the session ticket is unknown or has expired; log in again");
             }
-            return await run(new Request(body, player, ctx));
+            return await run(new Request(body.RootElement, player, ctx));
         });
     }
 
@@ -100,10 +100,10 @@ internal sealed class BackendRoutes
             if (!CryptographicOperations.FixedTimeEquals(given, Encoding.UTF8.GetBytes(_settings.adminKey)))
                 throw Refusal.Forbidden("the administrative key is wrong");
             if (!_store.HasTables) throw Refusal.Unavailable(SqliteWriter.ReadOnlyReason);
-            JsonElement body = await BodyAsync(ctx);
-            string target = Text(body, "PlayFabId", required: true, MaxKeyChars)!;
+            using JsonDocument body = await BodyAsync(ctx);
+            string target = Text(body.RootElement, "PlayFabId", required: true, MaxKeyChars)!;
             if (!await _store.AccountExistsAsync(target)) throw Refusal.Missing("no such player");
-            await WriteDataAsync(target, body);
+            await WriteDataAsync(target, body.RootElement);
             return new JsonObject();
         });
     }
@@ -233,7 +233,7 @@ internal sealed class BackendRoutes
         var wanted = keys is null ? null : new HashSet<string>(keys, StringComparer.Ordinal);
         bool own = target == r.Player;
         // The rows go into the reply as they are read, so a reply of many keys makes no object per row.
-        var written = new ArrayBufferWriter<byte>(2048);
+        var written = new ArrayBufferWriter<byte>(4096);
         bool exists;
         using (var w = new Utf8JsonWriter(written, Writing))
         {
@@ -419,33 +419,63 @@ internal sealed class BackendRoutes
 
     // ---- reading requests ----
 
-    /// <summary>The body as one JSON object naming this title; over 1 MB or not JSON is refused before anything is read from it.</summary>
-    private async Task<JsonElement> BodyAsync(HttpContext ctx)
+    /// <summary>
+    /// The body as one JSON object naming this title; over 1 MB or not JSON is refused before anything is read from
+    /// it. The caller disposes of it once the request is answered.
+    /// </summary>
+    private async Task<JsonDocument> BodyAsync(HttpContext ctx)
     {
         if (ctx.Request.ContentLength > MaxBodyBytes) throw new Refusal(413, $"the body is over {MaxBodyBytes} bytes");
-        var buffer = new MemoryStream();
-        byte[] chunk = new byte[16 * 1024];
-        int n;
-        while ((n = await ctx.Request.Body.ReadAsync(chunk)) > 0)
-        {
-            if (buffer.Length + n > MaxBodyBytes) throw new Refusal(413, $"the body is over {MaxBodyBytes} bytes");
-            buffer.Write(chunk, 0, n);
-        }
-        JsonElement root;
+        byte[] bytes = await BodyBytesAsync(ctx);
+        JsonDocument doc;
         try
         {
-            using JsonDocument doc = JsonDocument.Parse(buffer.ToArray());
-            root = doc.RootElement.Clone();
+            doc = JsonDocument.Parse(bytes);
         }
         catch (JsonException)
         {
             // The parser's reason may quote the body, which is never echoed nor logged.
             throw Refusal.Bad("the body is not JSON");
         }
-        if (root.ValueKind != JsonValueKind.Object) throw Refusal.Bad("the body is not a JSON object");
-        string title = Text(root, "TitleId", required: true, MaxKeyChars)!;
-        if (title != _settings.titleId) throw Refusal.Bad("TitleId names another title");
-        return root;
+        try
+        {
+            JsonElement root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw Refusal.Bad("the body is not a JSON object");
+            string title = Text(root, "TitleId", required: true, MaxKeyChars)!;
+            if (title != _settings.titleId) throw Refusal.Bad("TitleId names another title");
+            return doc;
+        }
+        catch
+        {
+            doc.Dispose();
+            throw;
+        }
+    }
+
+    private static async Task<byte[]> BodyBytesAsync(HttpContext ctx)
+    {
+        // A body that tells its length is read into one array of that length; one that does not, in chunks.
+        if (ctx.Request.ContentLength is long told)
+        {
+            byte[] bytes = new byte[told];
+            int length = 0;
+            while (length < bytes.Length)
+            {
+                int n = await ctx.Request.Body.ReadAsync(bytes.AsMemory(length));
+                if (n == 0) throw Refusal.Bad("the body is shorter than its length");
+                length += n;
+            }
+            return bytes;
+        }
+        var buffer = new MemoryStream();
+        byte[] chunk = new byte[16 * 1024];
+        int read;
+        while ((read = await ctx.Request.Body.ReadAsync(chunk)) > 0)
+        {
+            if (buffer.Length + read > MaxBodyBytes) throw new Refusal(413, $"the body is over {MaxBodyBytes} bytes");
+            buffer.Write(chunk, 0, read);
+        }
+        return buffer.ToArray();
     }
 
     private static string? Text(JsonElement body, string field, bool required, int most)
@@ -519,7 +549,7 @@ internal sealed class BackendRoutes
             await Error(ctx, e.StatusCode, "the request does not read");
             return;
         }
-        await SendAsync(ctx, 200, w =>
+        await SendAsync(ctx, 200, data.Length + 64, w =>
         {
             w.WriteNumber("code", 200);
             w.WriteString("status", "OK");
@@ -531,7 +561,7 @@ internal sealed class BackendRoutes
     private static Task Error(HttpContext ctx, int status, string reason)
     {
         string? after = status == 429 && ctx.Response.Headers.RetryAfter.ToString() is { Length: > 0 } a ? a : null;
-        return SendAsync(ctx, status, w =>
+        return SendAsync(ctx, status, 256, w =>
         {
             w.WriteNumber("code", status);
             w.WriteString("status", ReasonPhrases(status));
@@ -542,9 +572,10 @@ internal sealed class BackendRoutes
     }
 
     /// <summary>One JSON object as the whole reply, its length told up front.</summary>
-    private static async Task SendAsync(HttpContext ctx, int status, Action<Utf8JsonWriter> fields)
+    /// <param name="expected">About how many bytes it takes, so that its buffer is made once.</param>
+    private static async Task SendAsync(HttpContext ctx, int status, int expected, Action<Utf8JsonWriter> fields)
     {
-        var buffer = new ArrayBufferWriter<byte>(1024);
+        var buffer = new ArrayBufferWriter<byte>(expected);
         using (var w = new Utf8JsonWriter(buffer, Writing))
         {
             w.WriteStartObject();
@@ -575,6 +606,9 @@ internal sealed class BackendRoutes
 
         /// <summary>An object the operation wrote itself with <see cref="Writing"/>.</summary>
         public static Reply Written(ReadOnlyMemory<byte> json) => new(null, json);
+
+        /// <summary>About how many bytes it takes written.</summary>
+        public int Length => _fields is null ? _written.Length : 1024;
 
         public void WriteTo(Utf8JsonWriter w)
         {

@@ -40,6 +40,32 @@ public class BackendUserDataTests
         Assert.Equal((404, "no such player"), (status, (string)reply["errorMessage"]!));
     }
 
+    [Theory]
+    [InlineData(10, 200)]
+    [InlineData((1 << 20) + 1, 413)]
+    public async Task A_body_sent_without_its_length_reads_as_one_with_it(int valueChars, int expected)
+    {
+        await using BackendService s = await BackendService.StartAsync();
+        (string _, string ticket) = await s.NewPlayerAsync();
+        string body = "{\"TitleId\":\"" + BackendService.Title + "\",\"Data\":{\"Bag\":\"" + new string('x', valueChars) + "\"}}";
+        using var request = new HttpRequestMessage(HttpMethod.Post, s.Host.Address + "backend/Client/UpdateUserData")
+        {
+            Content = new StreamContent(new UnsizedStream(System.Text.Encoding.UTF8.GetBytes(body))),
+        };
+        request.Headers.TransferEncodingChunked = true;
+        request.Headers.Add("X-Authorization", ticket);
+        using HttpResponseMessage reply = await new HttpClient().SendAsync(request);
+        Assert.Equal(expected, (int)reply.StatusCode);
+        JsonObject data = (await s.OkAsync("GetUserData", new JsonObject(), ticket))["Data"]!.AsObject();
+        Assert.Equal(expected == 200 ? 10 : 0, data.Count == 0 ? 0 : ((string)data["Bag"]!["Value"]!).Length);
+    }
+
+    /// <summary>Bytes read forward only, so that the client cannot tell their length.</summary>
+    private sealed class UnsizedStream(byte[] bytes) : MemoryStream(bytes)
+    {
+        public override bool CanSeek => false;
+    }
+
     [Fact]
     public async Task A_kept_ticket_is_refused_once_revoked_expired_or_gone_from_the_store()
     {
