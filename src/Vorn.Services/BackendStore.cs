@@ -76,7 +76,7 @@ internal sealed class BackendStore(GameDatabase db, BackendSettings settings)
         return ticket;
     }
 
-    /// <summary>What the kept tickets may take in memory: about 20,000 live ones.</summary>
+    /// <summary>What the kept tickets may take in memory: about 16,000 live ones.</summary>
     public const long KeptTicketBytes = 4L << 20;
 
     /// <summary>
