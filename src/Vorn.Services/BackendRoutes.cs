@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Net;
 using System.Reflection;
@@ -5,6 +6,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Encodings.Web;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Vorn.Engine.Logging;
@@ -33,7 +35,7 @@ internal sealed class BackendRoutes
     private readonly BackendStore _store;
     private readonly BackendSettings _settings;
     private readonly string _contentFolder;
-    private readonly Dictionary<string, Func<Request, Task<JsonObject>>> _operations;
+    private readonly Dictionary<string, Func<Request, Task<Reply>>> _operations;
     private readonly Dictionary<string, List<long>> _failedLogins = new(StringComparer.Ordinal);
 
     private BackendRoutes(GameDatabase db, BackendSettings settings)
@@ -76,9 +78,9 @@ internal sealed class BackendRoutes
     {
         await Answer(ctx, async () =>
         {
-            if (!_operations.TryGetValue(operation, out Func<Request, Task<JsonObject>>? run)) throw Refusal.Missing("no such operation");
+            if (!_operations.TryGetValue(operation, out Func<Request, Task<Reply>>? run)) throw Refusal.Missing("no such operation");
             if (!_store.HasTables) throw Refusal.Unavailable(SqliteWriter.ReadOnlyReason);
-            JsonElement body = await BodyAsync(ctx);
+            using JsonDocument body = await BodyAsync(ctx);
             string? player = null;
             if (!Logins.Contains(operation))
             {
@@ -86,7 +88,7 @@ internal sealed class BackendRoutes
                 if (ticket.Length == 0) throw Unauthorized("this operation needs a session ticket (log in first)");
                 player = await _store.PlayerOfTicketAsync(ticket) ?? throw Unauthorized("the session ticket is unknown or has expired; log in again");
             }
-            return await run(new Request(body, player, ctx));
+            return await run(new Request(body.RootElement, player, ctx));
         });
     }
 
@@ -98,10 +100,10 @@ internal sealed class BackendRoutes
             if (!CryptographicOperations.FixedTimeEquals(given, Encoding.UTF8.GetBytes(_settings.adminKey)))
                 throw Refusal.Forbidden("the administrative key is wrong");
             if (!_store.HasTables) throw Refusal.Unavailable(SqliteWriter.ReadOnlyReason);
-            JsonElement body = await BodyAsync(ctx);
-            string target = Text(body, "PlayFabId", required: true, MaxKeyChars)!;
+            using JsonDocument body = await BodyAsync(ctx);
+            string target = Text(body.RootElement, "PlayFabId", required: true, MaxKeyChars)!;
             if (!await _store.AccountExistsAsync(target)) throw Refusal.Missing("no such player");
-            await WriteDataAsync(target, body);
+            await WriteDataAsync(target, body.RootElement);
             return new JsonObject();
         });
     }
@@ -123,19 +125,19 @@ internal sealed class BackendRoutes
 
     // ---- the operations ----
 
-    private async Task<JsonObject> LoginWithCustomIdAsync(Request r)
+    private async Task<Reply> LoginWithCustomIdAsync(Request r)
     {
         string id = Text(r.Body, "CustomId", required: true, MaxTextChars)!;
         return await LoginBySecretAsync("custom_hash", id, Flag(r.Body, "CreateAccount"));
     }
 
-    private async Task<JsonObject> LoginWithAndroidDeviceIdAsync(Request r)
+    private async Task<Reply> LoginWithAndroidDeviceIdAsync(Request r)
     {
         string id = Text(r.Body, "AndroidDeviceId", required: true, MaxTextChars)!;
         return await LoginBySecretAsync("device_hash", id, Flag(r.Body, "CreateAccount"));
     }
 
-    private async Task<JsonObject> LoginBySecretAsync(string column, string secret, bool create)
+    private async Task<Reply> LoginBySecretAsync(string column, string secret, bool create)
     {
         (string id, bool created, string ticket) = await _store.LoginBySecretAsync(column, Passwords.Digest(secret), create)
             ?? throw Refusal.Missing("no account has this id; log in with CreateAccount to make one");
@@ -147,7 +149,7 @@ internal sealed class BackendRoutes
         ["PlayFabId"] = id, ["NewlyCreated"] = created, ["SessionTicket"] = ticket,
     };
 
-    private async Task<JsonObject> LoginWithEmailAddressAsync(Request r)
+    private async Task<Reply> LoginWithEmailAddressAsync(Request r)
     {
         string email = Text(r.Body, "Email", required: true, MaxTextChars)!;
         string password = Text(r.Body, "Password", required: true, MaxTextChars)!;
@@ -171,7 +173,7 @@ internal sealed class BackendRoutes
         return LoginResult(account!.Value.Id, false, await _store.TicketForAsync(account.Value.Id));
     }
 
-    private async Task<JsonObject> AddUsernamePasswordAsync(Request r)
+    private async Task<Reply> AddUsernamePasswordAsync(Request r)
     {
         string username = Text(r.Body, "Username", required: true, MaxTextChars)!;
         string email = Text(r.Body, "Email", required: true, MaxTextChars)!;
@@ -190,7 +192,7 @@ internal sealed class BackendRoutes
         return new JsonObject { ["Username"] = username };
     }
 
-    private async Task<JsonObject> GetPlayerProfileAsync(Request r)
+    private async Task<Reply> GetPlayerProfileAsync(Request r)
     {
         string target = Text(r.Body, "PlayFabId", required: false, MaxKeyChars) ?? r.Player!;
         var account = await _store.AccountAsync(target) ?? throw Refusal.Missing("no such player");
@@ -201,7 +203,7 @@ internal sealed class BackendRoutes
         return new JsonObject { ["PlayerProfile"] = profile };
     }
 
-    private async Task<JsonObject> UpdateUserTitleDisplayNameAsync(Request r)
+    private async Task<Reply> UpdateUserTitleDisplayNameAsync(Request r)
     {
         string name = Text(r.Body, "DisplayName", required: true, MaxDisplayNameChars)!;
         if (name.Trim().Length == 0) throw Refusal.Bad("DisplayName is empty");
@@ -209,7 +211,7 @@ internal sealed class BackendRoutes
         return new JsonObject { ["DisplayName"] = name };
     }
 
-    private async Task<JsonObject> GetAccountInfoAsync(Request r)
+    private async Task<Reply> GetAccountInfoAsync(Request r)
     {
         var account = await _store.AccountAsync(r.Player!) ?? throw Unauthorized("the ticket's account is gone; log in again");
         var info = new JsonObject
@@ -221,26 +223,41 @@ internal sealed class BackendRoutes
         return new JsonObject { ["AccountInfo"] = info };
     }
 
-    private async Task<JsonObject> GetUserDataAsync(Request r)
+    private static readonly JsonEncodedText ValueField = JsonEncodedText.Encode("Value"), PermissionField = JsonEncodedText.Encode("Permission"),
+        LastUpdatedField = JsonEncodedText.Encode("LastUpdated"), Public = JsonEncodedText.Encode("Public"), Private = JsonEncodedText.Encode("Private");
+
+    private async Task<Reply> GetUserDataAsync(Request r)
     {
         string target = Text(r.Body, "PlayFabId", required: false, MaxKeyChars) ?? r.Player!;
         List<string>? keys = r.Body.TryGetProperty("Keys", out JsonElement k) && k.ValueKind != JsonValueKind.Null ? Keys(k, "Keys") : null;
+        var wanted = keys is null ? null : new HashSet<string>(keys, StringComparer.Ordinal);
         bool own = target == r.Player;
-        if (!own && !await _store.AccountExistsAsync(target)) throw Refusal.Missing("no such player");
-        var data = new JsonObject();
-        foreach ((string key, string value, bool isPublic, long updated) in await _store.DataAsync(target, keys, all: own))
+        // The rows go into the reply as they are read, so a reply of many keys makes no object per row.
+        var written = new ArrayBufferWriter<byte>(4096);
+        bool exists;
+        using (var w = new Utf8JsonWriter(written, Writing))
         {
-            data[key] = new JsonObject
+            w.WriteStartObject();
+            w.WriteStartObject("Data");
+            exists = await _store.DataAsync(target, all: own, (key, value, isPublic, updated) =>
             {
-                ["Value"] = value,
-                ["Permission"] = isPublic ? "Public" : "Private",
-                ["LastUpdated"] = DateTimeOffset.FromUnixTimeMilliseconds(updated).UtcDateTime.ToString("O", CultureInfo.InvariantCulture),
-            };
+                if (wanted is not null && !wanted.Contains(key)) return;
+                w.WriteStartObject(key);
+                w.WriteString(ValueField, value);
+                w.WriteString(PermissionField, isPublic ? Public : Private);
+                Span<char> stamp = stackalloc char[40];
+                DateTimeOffset.FromUnixTimeMilliseconds(updated).UtcDateTime.TryFormat(stamp, out int length, "O", CultureInfo.InvariantCulture);
+                w.WriteString(LastUpdatedField, stamp[..length]);
+                w.WriteEndObject();
+            });
+            w.WriteEndObject();
+            w.WriteEndObject();
         }
-        return new JsonObject { ["Data"] = data };
+        if (!own && !exists) throw Refusal.Missing("no such player");
+        return Reply.Written(written.WrittenMemory);
     }
 
-    private async Task<JsonObject> UpdateUserDataAsync(Request r)
+    private async Task<Reply> UpdateUserDataAsync(Request r)
     {
         // A player writes only their own data; another's goes through the administrative route.
         if (Text(r.Body, "PlayFabId", required: false, MaxKeyChars) is { } named && named != r.Player)
@@ -271,7 +288,7 @@ internal sealed class BackendRoutes
         await _store.UpdateDataAsync(account, set, remove, permission == "Public");
     }
 
-    private async Task<JsonObject> UpdatePlayerStatisticsAsync(Request r)
+    private async Task<Reply> UpdatePlayerStatisticsAsync(Request r)
     {
         if (Text(r.Body, "PlayFabId", required: false, MaxKeyChars) is { } named && named != r.Player)
             throw Refusal.Forbidden("a player may update only their own statistics");
@@ -290,7 +307,7 @@ internal sealed class BackendRoutes
         return new JsonObject();
     }
 
-    private async Task<JsonObject> GetLeaderboardAsync(Request r)
+    private async Task<Reply> GetLeaderboardAsync(Request r)
     {
         string name = Key(Text(r.Body, "StatisticName", required: true, MaxKeyChars)!, "StatisticName");
         int start = Whole(r.Body, "StartPosition", 0);
@@ -304,14 +321,14 @@ internal sealed class BackendRoutes
         return new JsonObject { ["Leaderboard"] = board };
     }
 
-    private Task<JsonObject> GetContentDownloadUrlAsync(Request r)
+    private Task<Reply> GetContentDownloadUrlAsync(Request r)
     {
         string key = Text(r.Body, "Key", required: true, MaxKeyChars)!;
         if (!File.Exists(ContentPath(key))) throw Refusal.Missing("no content under this key");
         var local = new UriBuilder(r.Http.Request.Scheme, (r.Http.Connection.LocalIpAddress ?? IPAddress.Loopback).ToString(), r.Http.Connection.LocalPort,
             "/backend/Content/" + Uri.EscapeDataString(key));
         // The service's own address as the connection reached it, never the Host header a client chose.
-        return Task.FromResult(new JsonObject { ["URL"] = local.Uri.AbsoluteUri });
+        return Task.FromResult<Reply>(new JsonObject { ["URL"] = local.Uri.AbsoluteUri });
     }
 
     // ---- content ----
@@ -402,33 +419,63 @@ internal sealed class BackendRoutes
 
     // ---- reading requests ----
 
-    /// <summary>The body as one JSON object naming this title; over 1 MB or not JSON is refused before anything is read from it.</summary>
-    private async Task<JsonElement> BodyAsync(HttpContext ctx)
+    /// <summary>
+    /// The body as one JSON object naming this title; over 1 MB or not JSON is refused before anything is read from
+    /// it. The caller disposes of it once the request is answered.
+    /// </summary>
+    private async Task<JsonDocument> BodyAsync(HttpContext ctx)
     {
         if (ctx.Request.ContentLength > MaxBodyBytes) throw new Refusal(413, $"the body is over {MaxBodyBytes} bytes");
-        var buffer = new MemoryStream();
-        byte[] chunk = new byte[16 * 1024];
-        int n;
-        while ((n = await ctx.Request.Body.ReadAsync(chunk)) > 0)
-        {
-            if (buffer.Length + n > MaxBodyBytes) throw new Refusal(413, $"the body is over {MaxBodyBytes} bytes");
-            buffer.Write(chunk, 0, n);
-        }
-        JsonElement root;
+        byte[] bytes = await BodyBytesAsync(ctx);
+        JsonDocument doc;
         try
         {
-            using JsonDocument doc = JsonDocument.Parse(buffer.ToArray());
-            root = doc.RootElement.Clone();
+            doc = JsonDocument.Parse(bytes);
         }
         catch (JsonException)
         {
             // The parser's reason may quote the body, which is never echoed nor logged.
             throw Refusal.Bad("the body is not JSON");
         }
-        if (root.ValueKind != JsonValueKind.Object) throw Refusal.Bad("the body is not a JSON object");
-        string title = Text(root, "TitleId", required: true, MaxKeyChars)!;
-        if (title != _settings.titleId) throw Refusal.Bad("TitleId names another title");
-        return root;
+        try
+        {
+            JsonElement root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw Refusal.Bad("the body is not a JSON object");
+            string title = Text(root, "TitleId", required: true, MaxKeyChars)!;
+            if (title != _settings.titleId) throw Refusal.Bad("TitleId names another title");
+            return doc;
+        }
+        catch
+        {
+            doc.Dispose();
+            throw;
+        }
+    }
+
+    private static async Task<byte[]> BodyBytesAsync(HttpContext ctx)
+    {
+        // A body that tells its length is read into one array of that length; one that does not, in chunks.
+        if (ctx.Request.ContentLength is long told)
+        {
+            byte[] bytes = new byte[told];
+            int length = 0;
+            while (length < bytes.Length)
+            {
+                int n = await ctx.Request.Body.ReadAsync(bytes.AsMemory(length));
+                if (n == 0) throw Refusal.Bad("the body is shorter than its length");
+                length += n;
+            }
+            return bytes;
+        }
+        var buffer = new MemoryStream();
+        byte[] chunk = new byte[16 * 1024];
+        int read;
+        while ((read = await ctx.Request.Body.ReadAsync(chunk)) > 0)
+        {
+            if (buffer.Length + read > MaxBodyBytes) throw new Refusal(413, $"the body is over {MaxBodyBytes} bytes");
+            buffer.Write(chunk, 0, read);
+        }
+        return buffer.ToArray();
     }
 
     private static string? Text(JsonElement body, string field, bool required, int most)
@@ -481,9 +528,13 @@ internal sealed class BackendRoutes
 
     private static Refusal Unauthorized(string reason) => new(401, reason);
 
-    private static async Task Answer(HttpContext ctx, Func<Task<JsonObject>> work)
+    // Replies are JSON with a JSON content type, never HTML: quotes inside texts go as \" and other letters as
+    // they are, which keeps replies of JSON-valued keys near their own size.
+    private static readonly JsonWriterOptions Writing = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    private static async Task Answer(HttpContext ctx, Func<Task<Reply>> work)
     {
-        JsonObject data;
+        Reply data;
         try
         {
             data = await work();
@@ -498,19 +549,71 @@ internal sealed class BackendRoutes
             await Error(ctx, e.StatusCode, "the request does not read");
             return;
         }
-        ctx.Response.ContentType = "application/json; charset=utf-8";
-        await ctx.Response.WriteAsync(new JsonObject { ["code"] = 200, ["status"] = "OK", ["data"] = data }.ToJsonString());
+        await SendAsync(ctx, 200, data.Length + 64, w =>
+        {
+            w.WriteNumber("code", 200);
+            w.WriteString("status", "OK");
+            w.WritePropertyName("data");
+            data.WriteTo(w);
+        });
     }
 
-    private static async Task Error(HttpContext ctx, int status, string reason)
+    private static Task Error(HttpContext ctx, int status, string reason)
     {
+        string? after = status == 429 && ctx.Response.Headers.RetryAfter.ToString() is { Length: > 0 } a ? a : null;
+        return SendAsync(ctx, status, 256, w =>
+        {
+            w.WriteNumber("code", status);
+            w.WriteString("status", ReasonPhrases(status));
+            w.WriteString("error", reason);
+            w.WriteString("errorMessage", reason);
+            if (after is not null) w.WriteNumber("retryAfterSeconds", int.Parse(after, CultureInfo.InvariantCulture));
+        });
+    }
+
+    /// <summary>One JSON object as the whole reply, its length told up front.</summary>
+    /// <param name="expected">About how many bytes it takes, so that its buffer is made once.</param>
+    private static async Task SendAsync(HttpContext ctx, int status, int expected, Action<Utf8JsonWriter> fields)
+    {
+        var buffer = new ArrayBufferWriter<byte>(expected);
+        using (var w = new Utf8JsonWriter(buffer, Writing))
+        {
+            w.WriteStartObject();
+            fields(w);
+            w.WriteEndObject();
+        }
         ctx.Response.StatusCode = status;
         ctx.Response.ContentType = "application/json; charset=utf-8";
-        var reply = new JsonObject { ["code"] = status, ["status"] = ReasonPhrases(status), ["error"] = reason, ["errorMessage"] = reason };
-        if (status == 429 && ctx.Response.Headers.RetryAfter.ToString() is { Length: > 0 } after)
-            reply["retryAfterSeconds"] = int.Parse(after, CultureInfo.InvariantCulture);
-        await ctx.Response.WriteAsync(reply.ToJsonString());
+        ctx.Response.ContentLength = buffer.WrittenCount;
+        await ctx.Response.Body.WriteAsync(buffer.WrittenMemory);
     }
 
     private static string ReasonPhrases(int status) => Microsoft.AspNetCore.WebUtilities.ReasonPhrases.GetReasonPhrase(status);
+
+    /// <summary>What an operation answers as its "data": an object made up of fields, or one written already.</summary>
+    private readonly struct Reply
+    {
+        private readonly JsonObject? _fields;
+        private readonly ReadOnlyMemory<byte> _written;
+
+        private Reply(JsonObject? fields, ReadOnlyMemory<byte> written)
+        {
+            _fields = fields;
+            _written = written;
+        }
+
+        public static implicit operator Reply(JsonObject fields) => new(fields, default);
+
+        /// <summary>An object the operation wrote itself with <see cref="Writing"/>.</summary>
+        public static Reply Written(ReadOnlyMemory<byte> json) => new(null, json);
+
+        /// <summary>About how many bytes it takes written.</summary>
+        public int Length => _fields is null ? _written.Length : 1024;
+
+        public void WriteTo(Utf8JsonWriter w)
+        {
+            if (_fields is not null) _fields.WriteTo(w);
+            else w.WriteRawValue(_written.Span, skipInputValidation: true);
+        }
+    }
 }

@@ -76,12 +76,54 @@ internal sealed class BackendStore(GameDatabase db, BackendSettings settings)
         return ticket;
     }
 
+    /// <summary>What the kept tickets may take in memory: about 16,000 live ones.</summary>
+    public const long KeptTicketBytes = 4L << 20;
+
+    /// <summary>
+    /// How long a kept ticket is taken on the kept word alone before the store is asked again, so that a ticket
+    /// the store lets go by other hands (another service on the same database) is refused soon after.
+    /// </summary>
+    public static readonly TimeSpan TicketRecheck = TimeSpan.FromSeconds(30);
+
+    // Live tickets as the store last said them, digest → player and expiry, so most requests read no ticket row.
+    // The store stays the truth: a ticket is kept only once it is read from there (a ticket whose write was undone
+    // is never kept), an expired one is refused without asking, and one let go through this store is forgotten.
+    private readonly KeptInMemory<string, KeptTicket> _tickets = new(KeptTicketBytes, (digest, t) => 2L * (digest.Length + t.Account.Length) + 96);
+
+    private readonly record struct KeptTicket(string Account, long Expires, long CheckedAt);
+
     /// <summary>The player a ticket belongs to, or null when it is unknown or has expired.</summary>
     public async Task<string?> PlayerOfTicketAsync(string ticket)
     {
+        string digest = Passwords.Digest(ticket);
+        long now = Now;
+        if (_tickets.TryGet(digest, out KeptTicket kept))
+        {
+            if (kept.Expires <= now)
+            {
+                _tickets.Remove(digest);
+                return null;
+            }
+            if (now - kept.CheckedAt < (long)TicketRecheck.TotalMilliseconds) return kept.Account;
+        }
         List<Dictionary<string, object?>> rows = await db.RowsAsync(
-            "SELECT account FROM backend_tickets WHERE hash = @h AND expires > @now", ("@h", Passwords.Digest(ticket)), ("@now", Now));
-        return rows.Count == 0 ? null : (string)rows[0]["account"]!;
+            "SELECT account, expires FROM backend_tickets WHERE hash = @h AND expires > @now", ("@h", digest), ("@now", now));
+        if (rows.Count == 0)
+        {
+            _tickets.Remove(digest);
+            return null;
+        }
+        string account = (string)rows[0]["account"]!;
+        _tickets.Put(digest, new KeptTicket(account, Convert.ToInt64(rows[0]["expires"], CultureInfo.InvariantCulture), now));
+        return account;
+    }
+
+    /// <summary>Ends a ticket before its time: the store forgets it, and so does what is kept of it here.</summary>
+    public async Task RevokeTicketAsync(string ticket)
+    {
+        string digest = Passwords.Digest(ticket);
+        await db.WriteAsync(w => w.ExecuteAsync("DELETE FROM backend_tickets WHERE hash = @h", ("@h", digest)));
+        _tickets.Remove(digest);
     }
 
     /// <summary>Gives the account its e-mail login; false when the address is taken (by any account) or the account has one.</summary>
@@ -115,17 +157,31 @@ internal sealed class BackendStore(GameDatabase db, BackendSettings settings)
     public Task SetDisplayNameAsync(string account, string name) =>
         db.WriteAsync(w => w.ExecuteAsync("UPDATE backend_accounts SET display_name = @n WHERE id = @id", ("@n", name), ("@id", account)));
 
-    /// <summary>The player's data rows (all keys when <paramref name="keys"/> is null), only the public ones unless <paramref name="all"/>.</summary>
-    public async Task<List<(string Key, string Value, bool Public, long Updated)>> DataAsync(string account, IReadOnlyList<string>? keys, bool all)
+    /// <summary>
+    /// Hands the player's data rows to <paramref name="row"/> as they are read, by key (only the public ones unless
+    /// <paramref name="all"/>), in the one query that also says whether the player exists: false when there is no
+    /// such account.
+    /// </summary>
+    public async Task<bool> DataAsync(string account, bool all, DataRow row)
     {
-        List<Dictionary<string, object?>> rows = await db.RowsAsync(
-            "SELECT name, value, public, updated FROM backend_data WHERE account = @a" + (all ? "" : " AND public = 1") + " ORDER BY name", ("@a", account));
-        var wanted = keys is null ? null : new HashSet<string>(keys, StringComparer.Ordinal);
-        return rows.Where(r => wanted is null || wanted.Contains((string)r["name"]!))
-            .Select(r => ((string)r["name"]!, (string)r["value"]!, Convert.ToInt64(r["public"], CultureInfo.InvariantCulture) == 1,
-                Convert.ToInt64(r["updated"], CultureInfo.InvariantCulture)))
-            .ToList();
+        bool exists = false;
+        await db.EachRowAsync(
+            all ? DataOfAll : DataOfPublic,
+            r =>
+            {
+                exists = true;
+                if (!r.IsDBNull(0)) row(r.GetString(0), r.GetString(1), r.GetInt64(2) == 1, r.GetInt64(3));
+            },
+            ("@a", account));
+        return exists;
     }
+
+    // The account's row comes with a row of nulls when it has no data, so that an empty answer tells the two apart.
+    private const string DataOfAll =
+        "SELECT d.name, d.value, d.public, d.updated FROM backend_accounts a LEFT JOIN backend_data d ON d.account = a.id WHERE a.id = @a ORDER BY d.name";
+
+    private const string DataOfPublic =
+        "SELECT d.name, d.value, d.public, d.updated FROM backend_accounts a LEFT JOIN backend_data d ON d.account = a.id AND d.public = 1 WHERE a.id = @a ORDER BY d.name";
 
     /// <summary>Sets and removes the player's keys together, in one write.</summary>
     public Task UpdateDataAsync(string account, IReadOnlyList<(string Key, string Value)> set, IReadOnlyList<string> remove, bool isPublic) =>
@@ -209,6 +265,9 @@ internal sealed class BackendStore(GameDatabase db, BackendSettings settings)
     public static bool IsUniqueViolation(DbException e) =>
         e is Npgsql.PostgresException { SqlState: "23505" } || e is Microsoft.Data.Sqlite.SqliteException { SqliteErrorCode: 19 };
 }
+
+/// <summary>One data row of a player as it is read: its key, value, whether it is public, and when it was written (Unix milliseconds).</summary>
+internal delegate void DataRow(string key, string value, bool isPublic, long updated);
 
 /// <summary>A player for <see cref="BackendStore.AddPlayersAsync"/>: its custom id (kept only as a digest), name, data and statistics.</summary>
 internal sealed record SeededPlayer(

@@ -20,6 +20,7 @@ internal sealed class GameDatabase : IAsyncDisposable
     private readonly string _sqlite = "";
     private readonly string _sqliteReads = "";
     private readonly SqliteWriter? _writer;
+    private readonly PreparedReads? _prepared;
     private readonly NpgsqlDataSource? _postgres;
 
     private GameDatabase(NpgsqlDataSource postgres, string folder)
@@ -34,6 +35,7 @@ internal sealed class GameDatabase : IAsyncDisposable
         _sqlite = sqlite;
         _sqliteReads = sqliteReads;
         _writer = writer;
+        _prepared = new PreparedReads(new SqliteConnectionStringBuilder(sqliteReads) { Pooling = false }.ToString());
     }
 
     public bool IsPostgres => _postgres is not null;
@@ -53,7 +55,7 @@ internal sealed class GameDatabase : IAsyncDisposable
     {
         if (setting.StartsWith("postgres:", StringComparison.Ordinal))
         {
-            var postgres = new GameDatabase(NpgsqlDataSource.Create(setting["postgres:".Length..]), dataFolder.Length > 0 ? Path.GetFullPath(dataFolder) : "");
+            var postgres = new GameDatabase(NpgsqlDataSource.Create(Prepared(setting["postgres:".Length..])), dataFolder.Length > 0 ? Path.GetFullPath(dataFolder) : "");
             try
             {
                 await postgres.CreateTablesAsync();
@@ -135,6 +137,17 @@ internal sealed class GameDatabase : IAsyncDisposable
         }
         if (readOnly) Logger.Global.Write(LogLevel.Warning, $"The store {path} is read-only: reads are served, and every write is refused until it can be written and the service starts again");
         return db;
+    }
+
+    /// <summary>
+    /// Statements run often are prepared on each PostgreSQL connection and kept there, so that the server plans them
+    /// once, not on every request; a connection string that sets its own number keeps it.
+    /// </summary>
+    private static string Prepared(string connectionString)
+    {
+        var b = new NpgsqlConnectionStringBuilder(connectionString);
+        if (b.MaxAutoPrepare == 0) b.MaxAutoPrepare = 64;
+        return b.ConnectionString;
     }
 
     /// <summary>
@@ -310,6 +323,24 @@ internal sealed class GameDatabase : IAsyncDisposable
         return await RowsOfAsync(cmd);
     }
 
+    /// <summary>
+    /// Hands every row of a query to <paramref name="row"/> as it is read, with no dictionary made of it: for hot
+    /// reads whose rows go straight into a reply. Its statement is prepared once per connection and kept: on SQLite
+    /// on the kept connections of <see cref="PreparedReads"/>, on PostgreSQL by its automatic preparation.
+    /// </summary>
+    public async Task EachRowAsync(string sql, Action<DbDataReader> row, params (string, object?)[] parameters)
+    {
+        if (_prepared is not null)
+        {
+            _prepared.EachRow(sql, row, parameters);
+            return;
+        }
+        await using DbConnection c = await OpenReadAsync();
+        await using DbCommand cmd = Command(c, null, sql, parameters);
+        await using DbDataReader r = await cmd.ExecuteReaderAsync();
+        while (await r.ReadAsync()) row(r);
+    }
+
     internal static async Task<List<Dictionary<string, object?>>> RowsOfAsync(DbCommand cmd)
     {
         await using DbDataReader r = await cmd.ExecuteReaderAsync();
@@ -363,6 +394,8 @@ internal sealed class GameDatabase : IAsyncDisposable
             return;
         }
         await _writer!.StopAsync();
+        // Before the writer closes, so that it finds the store no longer open elsewhere and folds its log back in.
+        _prepared!.Dispose();
         foreach (string cs in new[] { _sqlite, _sqliteReads })
         {
             using var c = new SqliteConnection(cs);
