@@ -159,6 +159,9 @@ public sealed class HamletDemo : Behaviour
     private void Publish()
     {
         if (_asked || _offline || _ve is null || _editor is null || VornSql.Instance is not { } web || web.sending) return;
+        // The login may still give the player the backend's id: the levels wait for it, so that every visit
+        // publishes them under the one owner they were first stored with.
+        if (GameContext.Current.Manager is { cloudCommunications: VornCommon.CloudStat.CloudLoading }) return;
         if (web.Endpoint("").Length == 0)
         {
             _offline = true;

@@ -122,8 +122,10 @@ public class SceneChooserTests(WebService service) : IClassFixture<WebService>
         VornEvent door = null!, saver = null!;
         using var w = new OnlineWorld(service.Client, _ =>
         {
+            // The login starts from the id it kept, as on the player's machine.
+            Vorn.Engine.Services.PlayerPrefs.SetString("PlayFabId", player);
             saver = CoreWorld.MakeObject("Save Game Manager");
-            saver.gameObject.AddComponent<PlayFabLogin>().PlayFabId = player;
+            saver.gameObject.AddComponent<PlayFabLogin>();
             door = CoreWorld.MakeObject("Door");
             editor = CoreWorld.MakeObject("Editor").gameObject.AddComponent<VvsRuntime>();
         });
