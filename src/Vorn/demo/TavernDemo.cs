@@ -25,6 +25,8 @@ public sealed class TavernDemo : Behaviour
 {
     public const string Unreadable = "Unreadable: ";
 
+    private const string DamagedFile = "Save file damaged";
+
     public GameObject? player;
 
     /// <summary>Someone behind the bar, idling.</summary>
@@ -41,7 +43,7 @@ public sealed class TavernDemo : Behaviour
     public Rigidbody? mug;
 
     /// <summary>The mug's push off the table, in units a second.</summary>
-    public Vector3 knock = new(2.2f, 1.4f, 0.4f);
+    public Vector3 knock = new(0.3f, 1.4f, 2.2f);
 
     /// <summary>Where the far barrels are counted; none in a room without them.</summary>
     public OnlyInRangeManager? yard;
@@ -76,12 +78,14 @@ public sealed class TavernDemo : Behaviour
     {
         RenderSettings.ambientLight = ambient;
         GiveFixedIds();
+        if (legend is not null) legend.text = legendText;
+        Say(greeting);
         // Before the slots are first read, so that a damaged slot file found then is said here.
         LevelSerializer.Problem += Say;
         LevelSerializer.GameSaved += Saved;
-        if (legend is not null) legend.text = legendText;
-        Say(greeting);
         _ = LevelSerializer.SavedGames;
+        // Read earlier in this run (the slots open once a world), a damaged file is still worth saying.
+        if (LevelSerializer.LastProblem.StartsWith(DamagedFile, StringComparison.Ordinal)) Say(LevelSerializer.LastProblem);
     }
 
     protected override void OnDestroy()
@@ -144,7 +148,7 @@ public sealed class TavernDemo : Behaviour
         if (mug is null) return;
         mug.WakeUp();
         mug.velocity = knock;
-        mug.angularVelocity = new Vector3(0, 0, -6f);
+        mug.angularVelocity = new Vector3(6f, 0, 0);
         Swipe();
         Say("Crash! The mug is off the table");
     }
