@@ -80,11 +80,11 @@ public sealed class TavernDemo : Behaviour
         GiveFixedIds();
         if (legend is not null) legend.text = legendText;
         Say(greeting);
-        // Before the slots are first read, so that a damaged slot file found then is said here.
+        // What goes wrong with the saves from here on is said on the status line. The slots are read once a
+        // world, often before this wakes, so a damaged file found then is said again from the last problem.
         LevelSerializer.Problem += Say;
         LevelSerializer.GameSaved += Saved;
         _ = LevelSerializer.SavedGames;
-        // Read earlier in this run (the slots open once a world), a damaged file is still worth saying.
         if (LevelSerializer.LastProblem.StartsWith(DamagedFile, StringComparison.Ordinal)) Say(LevelSerializer.LastProblem);
     }
 
@@ -213,7 +213,8 @@ public sealed class TavernDemo : Behaviour
     // ---- the room ----
 
     // The level's stored objects take their names as ids, so that a save made in one run finds them in the next
-    // (ids made afresh would differ each time the scene loads). Runs after every object of the scene has woken.
+    // (ids made afresh would differ each time the scene loads). Runs after every object of the scene has woken:
+    // the demo's object is the last in both scene files.
     private static void GiveFixedIds()
     {
         if (World.Current is not { } world) return;
