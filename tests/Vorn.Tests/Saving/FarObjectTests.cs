@@ -299,6 +299,29 @@ public class FarObjectTests : IDisposable
         Assert.True(File.Exists(FileOf(leavingId)));
     }
 
+
+    [Fact]
+    public void Destroying_another_object_of_a_hidden_entrys_id_keeps_the_entry_and_its_file()
+    {
+        // As a restore does: the scene's fresh copy of an object that the restored manager holds as hidden shares
+        // the hidden entry's id, and the restore destroys that copy. Its marker comes before its identity, so the
+        // identity is still there while the marker goes.
+        Directory.CreateDirectory(_folder);
+        File.WriteAllBytes(FileOf("barrel-7"), [1, 2, 3]);
+        var hidden = new InRange { id = "barrel-7", lastPosition = new Vector3(40, 0, 0) };
+        _manager.rangedItems.Add(hidden);
+        var copy = new GameObject("Barrel");
+        copy.AddComponent<InRangeItem>();
+        copy.AddComponent<TemplateIdentifier>().Id = "barrel-7";
+        copy.transform.position = new Vector3(40, 0, 0);
+        _w.Step();
+
+        _w.World.Destroy(copy);
+        _w.Step();
+
+        Assert.Same(hidden, Assert.Single(_manager.rangedItems));
+        Assert.True(File.Exists(FileOf("barrel-7")), "the hidden object's file stays");
+    }
     [Fact]
     public void While_a_level_restore_runs_no_entry_is_tested_and_no_routine_starts()
     {

@@ -62,12 +62,9 @@ public class OnlyInRangeManager : Behaviour
     /// <summary>Forgets a present object and deletes its file; an entry being hidden or shown is left alone.</summary>
     public void DestroyRangedItem(GameObject sceneObject)
     {
-        // While its object is being destroyed the identity may have gone before the marker that calls here;
-        // the entry of a present object still holds the object's transform.
-        string? id = sceneObject.GetComponent<TemplateIdentifier>()?.Id;
-        InRange? entry = id is not null
-            ? rangedItems.FirstOrDefault(e => e.id == id)
-            : rangedItems.FirstOrDefault(e => ReferenceEquals(e.transform, sceneObject.transform));
+        // Found by the object it holds, never by id alone: a restore destroys the scene's fresh copy of an object
+        // its record holds as hidden, and that copy shares the hidden entry's id, whose file must stay.
+        InRange? entry = rangedItems.FirstOrDefault(e => ReferenceEquals(e.transform, sceneObject.transform));
         if (entry is null || entry.inprogress) return;
         if (FarObjectFiles.PathOf(entry.id) is { } file && File.Exists(file))
         {
