@@ -7,8 +7,8 @@ namespace Vorn.Benchmarks.Saving;
 /// <summary>
 /// A stopwatch breakdown of the snapshot and the restore by phase, warm, the median of several runs, for
 /// finding where the time goes: <c>--save-phases [objects] [runs]</c>. The restore's phases are told apart by
-/// its own progress notices; with <c>--with-script-records</c> the restore is checked to have put back the
-/// scripted objects' locals changed before it, and <c>--without-scripts</c> leaves the scripted objects out.
+/// its own progress notices; each restore is checked to have put back the placements and bodies changed before
+/// it (with <c>--with-script-records</c> the scripted objects' locals too), and <c>--without-scripts</c> leaves the scripted objects out.
 /// </summary>
 internal static class SavePhases
 {
@@ -89,6 +89,7 @@ internal static class SavePhases
             _ = Vorn.Serializer.Keepstone.Deserialize(Convert.FromBase64String(text["NOCOMPRESSION".Length..]));
             if (counted) Note("restore: decode alone (Base64, then the level record)", clock.Elapsed.TotalMilliseconds);
 
+            (System.Numerics.Vector3 Position, float Mass)[] before = level.Objects.Select(e => (e.Transform.localPosition, e.Body.mass)).ToArray();
             level.Disturb();
             lastMark = null;
             clock.Restart();
@@ -104,7 +105,7 @@ internal static class SavePhases
                 Note("restore: LoadNow to the end of the load", total);
             }
             if (run == 0) Describe(level, text);
-            if (scripts) Check(level);
+            Check(level, before, scripts);
             // The holder goes a little after the load: let it, so loaders do not pile up between runs.
             for (int k = 0; k < 8; k++) level.World.Step(0.02f);
         }
@@ -130,10 +131,16 @@ internal static class SavePhases
             Console.WriteLine($"{problems} problems logged, the first: {first[..Math.Min(first.Length, 300)]}");
     }
 
-    private static void Check(SaveLevel level)
+    // The restore must have put back what was changed before it, or the figures would time work left undone.
+    private static void Check(SaveLevel level, (System.Numerics.Vector3 Position, float Mass)[] before, bool scripts)
     {
-        foreach (SaveLevel.Entry e in level.Objects)
-            if (e.Script.LocalValues[0].f_value < 0 || e.Script.LocalValues.Count != 5)
+        for (int k = 0; k < level.Objects.Count; k++)
+        {
+            SaveLevel.Entry e = level.Objects[k];
+            if (e.Transform.localPosition != before[k].Position || e.Body.mass != before[k].Mass)
+                throw new InvalidOperationException("the restore did not put back the placement or the body of " + e.Id);
+            if (scripts && (e.Script.LocalValues[0].f_value < 0 || e.Script.LocalValues.Count != 5))
                 throw new InvalidOperationException("the restore did not put back the locals of " + e.Id);
+        }
     }
 }
