@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Vorn.Core;
 using Vorn.Engine;
 using Vorn.Engine.Services;
@@ -157,10 +158,17 @@ public static partial class LevelSerializer
         if (!EngineObject.Alive(c) || !s.AskStoreComponent(c)) return false;
         if (c is IControlSerialization control && !control.ShouldSave()) return false;
         Type type = c.GetType();
-        return !type.IsDefined(typeof(DontStoreAttribute), true) && !s.IgnoreTypes.Contains(type.FullName!) && type.FullName != AnimatorName;
+        return StorableKind(type) && !s.IgnoreTypes.Contains(type.FullName!);
     }
 
     private static readonly string AnimatorName = typeof(Vorn.Engine.Animation.Animator).FullName!;
+
+    // Whether a kind may be stored at all: asked for every component of every snapshot, and a kind's marks never
+    // change, so the attribute lookup is made once per kind.
+    private static readonly ConcurrentDictionary<Type, bool> StorableKinds = new();
+
+    private static bool StorableKind(Type type) =>
+        StorableKinds.GetOrAdd(type, static t => !t.IsDefined(typeof(DontStoreAttribute), true) && t.FullName != AnimatorName);
 
     private static StoredData? ComponentRecord(StoreInformation identity, Component c, string objectId, string type)
     {

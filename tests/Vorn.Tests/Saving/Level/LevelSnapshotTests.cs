@@ -112,6 +112,19 @@ public class LevelSnapshotTests : IDisposable
     }
 
     [Fact]
+    public void A_kind_marked_never_stored_and_the_kinds_derived_from_it_stay_out_of_every_snapshot()
+    {
+        GameObject o = SaveRig.Stored("Marked", "m");
+        o.AddComponent<SnapshotScratch>();
+        o.AddComponent<DerivedSnapshotScratch>();
+        o.AddComponent<SnapshotMark>();
+
+        // Twice: the second snapshot answers from what the first learned of each kind.
+        Assert.Equal([("m", "SnapshotMark")], Components(SaveRig.Snapshot()));
+        Assert.Equal([("m", "SnapshotMark")], Components(SaveRig.Snapshot()));
+    }
+
+    [Fact]
     public void A_tree_holds_its_root_and_descendants_and_an_unknown_id_holds_nothing()
     {
         GameObject root = SaveRig.Stored("Root", "r");

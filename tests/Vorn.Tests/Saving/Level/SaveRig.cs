@@ -68,6 +68,15 @@ public class SnapshotMark : Behaviour
     public int value;
 }
 
+/// <summary>Working state of its object that a save never holds; the mark passes to derived kinds.</summary>
+[DontStore]
+public class SnapshotScratch : Behaviour
+{
+    public int value;
+}
+
+public class DerivedSnapshotScratch : SnapshotScratch;
+
 /// <summary>Refuses its own data, or its whole object.</summary>
 public class SnapshotVeto : Behaviour, IControlSerialization, IControlSerializationEx
 {
