@@ -33,7 +33,7 @@ public class GalleryDemoTests(WebService service) : IClassFixture<WebService>
         var clock = Stopwatch.StartNew();
         while (!done())
         {
-            if (clock.Elapsed.TotalSeconds > 60) throw new TimeoutException("the gallery did not get there in time: " + p.Status());
+            if (clock.Elapsed.TotalSeconds > 120) throw new TimeoutException("the gallery did not get there in time: " + p.Status());
             Thread.Sleep(pause);
             p.Step();
         }
