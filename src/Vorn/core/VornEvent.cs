@@ -117,6 +117,7 @@ public sealed partial class VornEvent : Behaviour
     public VornData? vornData;
     public List<EvNode> LocalValues = new();
     public List<EvNode> DialogLocalValues = new();
+    [Vorn.Serializer.DoNotSerialize] // working values of the object and of running systems, made again at every set-up; never saved
     public List<EvNode> InternalValues = new();
     public List<EvNode> SM_States = new();
 

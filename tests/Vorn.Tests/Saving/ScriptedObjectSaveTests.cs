@@ -131,6 +131,8 @@ public class ScriptedObjectSaveTests : IDisposable
 
         string level = LevelSerializer.SerializeLevel();
         Change(_barrel);
+        // Internal values are working state, never saved: one set after the save outlives the restore.
+        _barrel.SetBoolInternalValue("lit", true);
         Assert.NotEqual(saved, Picture(_barrel));
         Restore(level);
 
@@ -138,6 +140,8 @@ public class ScriptedObjectSaveTests : IDisposable
         Assert.Same(_keeper, _barrel.GetVornLocalValue("owner"));
         Assert.Equal("barley", _barrel.GetArray("stock[]", 1)!.s_value);
         Assert.Same(_barrel, _barrel.Quests[0].aeparent);
+        Assert.True(_barrel.GetBoolInternalValues("lit"));
+        Assert.Same(_barrel, _barrel.GetVornInternalValue("this"));
         Assert.Same(runner, VornEvent.Runner);
         Assert.Empty(Problems());
     }
