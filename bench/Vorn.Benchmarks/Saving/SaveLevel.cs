@@ -79,8 +79,8 @@ internal sealed class SaveLevel : IDisposable
 
     /// <summary>
     /// Lets the serializer take the plain records a scripted object carries (weapon types, cells, events, dialogue,
-    /// templates, skills, ingredients, its runner), which it refuses today, so every scripted object is left out
-    /// of the snapshot with a warning. For an estimate of what storing them costs; see bench/README.md.
+    /// templates, skills, ingredients, its runner). It once refused them and left every scripted object out of the
+    /// snapshot; they carry the storable mark now, so this changes nothing and stays for the older figures' runs.
     /// </summary>
     public static void AllowScriptRecords()
     {

@@ -8,7 +8,7 @@ namespace Vorn.Benchmarks.Saving;
 /// A stopwatch breakdown of the snapshot and the restore by phase, warm, the median of several runs, for
 /// finding where the time goes: <c>--save-phases [objects] [runs]</c>. The restore's phases are told apart by
 /// its own progress notices; each restore is checked to have put back the placements and bodies changed before
-/// it (with <c>--with-script-records</c> the scripted objects' locals too), and <c>--without-scripts</c> leaves the scripted objects out.
+/// it, the scripted objects' locals too, and <c>--without-scripts</c> leaves the scripted objects out.
 /// </summary>
 internal static class SavePhases
 {
@@ -19,7 +19,8 @@ internal static class SavePhases
         int runs = numbers.Length > 1 ? int.Parse(numbers[1], CultureInfo.InvariantCulture) : 9;
         Console.WriteLine($"load average: {File.ReadAllText("/proc/loadavg").Trim()}");
         if (args.Contains("--with-script-records")) SaveLevel.AllowScriptRecords();
-        bool scripts = args.Contains("--with-script-records");
+        // The scripted objects' locals are in every level string, so every restore is checked to put them back.
+        bool scripts = !args.Contains("--without-scripts");
         using var level = new SaveLevel(objects);
         level.World.MakeCurrent();
         // Leaves the scripted objects out without trying them, to tell their share from the other records'.

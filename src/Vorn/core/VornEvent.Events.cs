@@ -17,6 +17,7 @@ public sealed partial class VornEvent
     [ThreadStatic] private static int _eventDepth;
 
     /// <summary>Runs the scripts of raised events in the current world; the interpreter unless set otherwise.</summary>
+    [Vorn.Serializer.DoNotSerialize] // the world's interpreter, not this object's state: a restore must never replace it
     public static IEventRunner? Runner
     {
         get => GameContext.Current.Runner;

@@ -53,6 +53,7 @@ public sealed partial class VornEvent : Behaviour
     public enum FireMode { SEMI_AUTO = 0, FULL_AUTO = 1, BURST = 2 }
 
     /// <summary>One timed event: due at game time <see cref="timeevent"/>.</summary>
+    [Vorn.Serializer.Storable] // pending timed events are game state, saved with their object
     public sealed class EventAfterTime
     {
         public float timeevent;
@@ -116,6 +117,7 @@ public sealed partial class VornEvent : Behaviour
     public VornData? vornData;
     public List<EvNode> LocalValues = new();
     public List<EvNode> DialogLocalValues = new();
+    [Vorn.Serializer.DoNotSerialize] // working values of the object and of running systems, made again at every set-up; never saved
     public List<EvNode> InternalValues = new();
     public List<EvNode> SM_States = new();
 
@@ -125,6 +127,7 @@ public sealed partial class VornEvent : Behaviour
     public List<GameObject> qMarkers = new();
     public List<VornDialog> Quests = new();
     public List<VornDialog> VisInstru = new();
+    [Vorn.Serializer.DoNotSerialize] // the routine running now: machinery of this run that no save can rebuild
     public System.Collections.IEnumerator? lastIEnumerator;
     public bool objInUse;
     public string lastevent = "";

@@ -12,6 +12,7 @@ namespace Vorn.Characters.Weapons;
 /// follow the public fields, so their order is the stored order.
 /// </summary>
 [FormerName("Vorn.Characters.VornWeapon")]
+[Vorn.Serializer.Storable] // a plain record that a scripted object's saved block holds
 public sealed class VornWeapon
 {
     [FormerName("Vorn.Characters.VornWeapon+AutoMode")]

@@ -4,6 +4,7 @@ namespace Vorn.Core.Database;
 
 /// <summary>A set of classes given to an object as a whole; found by name or symbol.</summary>
 [FormerName("Vorn.Core.VornCTemplate")]
+[Vorn.Serializer.Storable] // a plain record that a scripted object's saved block holds
 public sealed class VornCTemplate : ICloneable
 {
     public string id = "";

@@ -5,6 +5,7 @@ namespace Vorn.Core.Database;
 
 /// <summary>An RPG class: its attributes as value cells, its events and graphs.</summary>
 [FormerName("Vorn.Core.VornClasses")]
+[Vorn.Serializer.Storable] // a plain record that a scripted object's saved block holds
 public sealed class VornClasses : ICloneable
 {
     public string id = "";

@@ -5,6 +5,7 @@ namespace Vorn.Core.Database;
 
 /// <summary>A crafting category.</summary>
 [FormerName("Vorn.Core.VornCraftingType")]
+[Vorn.Serializer.Storable] // a plain record that a scripted object's saved block holds
 public sealed class VornCraftingType : ICloneable
 {
     public string id = "";

@@ -7,6 +7,7 @@ namespace Vorn.Core.Database;
 /// that slot of the inventory window when the object starts; 151 means none.
 /// </summary>
 [FormerName("Vorn.Core.VornElementNode")]
+[Vorn.Serializer.Storable] // a plain record that a scripted object's saved block holds
 public sealed class VornElementNode
 {
     public int slot = 151;

@@ -10,6 +10,7 @@ namespace Vorn.Core.Database;
 /// that a skill run writes here is seen by every object that carries the skill.
 /// </summary>
 [FormerName("Vorn.Core.VornSkill")]
+[Vorn.Serializer.Storable] // a plain record that a scripted object's saved block holds
 public sealed class VornSkill : ICloneable
 {
     public string id = "";

@@ -10,6 +10,7 @@ namespace Vorn.Core.Model;
 /// Exits are told apart by their number; the first link with a number counts.
 /// </summary>
 [FormerName("Vorn.Scripting.DialogElement")]
+[Vorn.Serializer.Storable] // a plain record that a scripted object's saved block holds
 public sealed class DialogElement : ICloneable
 {
     private const int OptionSlots = 4;

@@ -15,6 +15,7 @@ namespace Vorn.Core.Model;
 /// </summary>
 [FormerName("Vorn.Core.EvNode")]
 [Serializable] // a copied object gets its own cells: the engine copies only marked data deeply
+[Vorn.Serializer.Storable] // a plain record that a scripted object's saved block holds
 public sealed class EvNode : ICloneable
 {
     public string varname = "";

@@ -7,6 +7,7 @@ namespace Vorn.Core.Model;
 /// compared with the chosen language; the text asset is kept as its text.
 /// </summary>
 [FormerName("Vorn.Core.FileNode")]
+[Vorn.Serializer.Storable] // a plain record that a scripted object's saved block holds
 public sealed class FileNode
 {
     public string Name = "";

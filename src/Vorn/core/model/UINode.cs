@@ -8,6 +8,7 @@ namespace Vorn.Core.Model;
 /// </summary>
 [FormerName("Vorn.Scripting.UINode")]
 [Serializable] // a copied object gets its own event switches: the engine copies only marked data deeply
+[Vorn.Serializer.Storable] // a plain record that a scripted object's saved block holds
 public sealed class UINode : ICloneable
 {
     public string Name = "";

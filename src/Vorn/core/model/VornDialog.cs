@@ -14,6 +14,7 @@ namespace Vorn.Core.Model;
 /// getters match the exact name; only <see cref="ExistLocalValue"/> matches on the last path part.
 /// </summary>
 [FormerName("Vorn.Scripting.VornDialog")]
+[Vorn.Serializer.Storable] // a plain record that a scripted object's saved block holds
 public sealed class VornDialog : ICloneable
 {
     /// <summary>The size of a new node's box in the graph editor.</summary>
