@@ -4,7 +4,10 @@ using Vorn.Engine.Content;
 
 namespace Vorn.Demo;
 
-/// <summary>Gives the courtyard's player its animator with the traversal controller before the mover and abilities start.</summary>
+/// <summary>
+/// Gives a traversal player its animator with the traversal controller before the mover and abilities start; with
+/// the generated model below it, that animator plays the model's clips on the model's bones.
+/// </summary>
 [SceneComponent]
 public sealed class CourtyardRig : Behaviour
 {
@@ -14,6 +17,6 @@ public sealed class CourtyardRig : Behaviour
     {
         if (controller is null) return;
         Animator a = GetComponent<Animator>() ?? gameObject.AddComponent<Animator>();
-        a.runtimeAnimatorController = controller;
+        ModelAnimators.TakeOver(a, controller);
     }
 }

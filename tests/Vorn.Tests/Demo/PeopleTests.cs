@@ -1,0 +1,54 @@
+using System.Numerics;
+using Vorn.Engine;
+using Vorn.Engine.Animation;
+using Vorn.Engine.Content;
+using Vorn.Engine.Logging;
+using Vorn.Engine.Rendering;
+
+namespace Vorn.Tests.Demo;
+
+/// <summary>The demos' characters are the generated humanoid played by their own controller, not stand-in shapes.</summary>
+public sealed class PeopleTests
+{
+    private static World Load(string scene)
+    {
+        var world = new World(Logger.InMemory(out MemoryLogSink log));
+        world.UseContent(ShippedContent.Folder);
+        Assert.True(world.SceneManager.LoadScene(scene));
+        for (int i = 0; i < 3; i++) world.Step(1f / 60f);
+        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
+        return world;
+    }
+
+    private static GameObject Person(World world, string name) =>
+        world.FindObjectsOfType<Transform>().Select(t => t.gameObject).First(o => o.name == name && o.GetComponent<Animator>() is not null);
+
+    [Theory]
+    [InlineData("ClimbTower", "Player")]
+    [InlineData("Courtyard", "Player")]
+    [InlineData("ObstacleCourse", "Player")]
+    public void A_demo_person_is_one_skinned_humanoid_whose_own_animator_poses_the_model(string scene, string person)
+    {
+        World world = Load(scene);
+        GameObject p = Person(world, person);
+
+        Assert.DoesNotContain(p.GetComponentsInChildren<MeshFilter>(true), f => f.sharedMesh?.name == "Capsule");
+        Assert.NotEmpty(p.GetComponentsInChildren<SkinnedMeshRenderer>(true));
+        // One animator for one skeleton: the model's own went when the person's took its avatar.
+        Animator a = Assert.Single(p.GetComponentsInChildren<Animator>(true));
+        Assert.Same(p, a.gameObject);
+        Assert.True(a.isHuman);
+        foreach (HumanBodyBones bone in new[] { HumanBodyBones.Hips, HumanBodyBones.Head, HumanBodyBones.LeftHand, HumanBodyBones.RightHand, HumanBodyBones.LeftFoot, HumanBodyBones.RightFoot })
+            Assert.True(a.GetBoneTransform(bone) is { } t && t.IsChildOf(p.transform), $"{bone} under the person");
+
+        // Standing, the idle clip breathes the chest: the controller's clips reach the model's bones.
+        Transform chest = a.GetBoneTransform(HumanBodyBones.Chest)!;
+        var seen = new List<Quaternion>();
+        for (int i = 0; i < 60; i++)
+        {
+            world.Step(1f / 60f);
+            seen.Add(chest.localRotation);
+        }
+        Assert.Contains(seen, q => MathF.Abs(Quaternion.Dot(q, seen[0])) < 0.99995f);
+    }
+}
