@@ -5,8 +5,8 @@ using Vorn.Engine.Content;
 namespace Vorn.Demo;
 
 /// <summary>
-/// Gives a traversal player its animator with the traversal controller before the mover and abilities start; with
-/// the generated model below it, that animator plays the model's clips on the model's bones.
+/// Gives a demo person its animator with its controller data (a traversal player's before the mover and
+/// abilities start); with the generated model below it, that animator plays the model's clips on its bones.
 /// </summary>
 [SceneComponent]
 public sealed class CourtyardRig : Behaviour

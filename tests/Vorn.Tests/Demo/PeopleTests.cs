@@ -27,6 +27,13 @@ public sealed class PeopleTests
     [InlineData("ClimbTower", "Player")]
     [InlineData("Courtyard", "Player")]
     [InlineData("ObstacleCourse", "Player")]
+    [InlineData("Conversation", "Mira")]
+    [InlineData("Conversation", "Player")]
+    [InlineData("Quests", "Player")]
+    [InlineData("Quests", "Elder")]
+    [InlineData("Outpost", "Watchman")]
+    [InlineData("Inventory", "Player")]
+    [InlineData("Cameras", "Hero")]
     public void A_demo_person_is_one_skinned_humanoid_whose_own_animator_poses_the_model(string scene, string person)
     {
         World world = Load(scene);
