@@ -34,6 +34,9 @@ public sealed class PeopleTests
     [InlineData("Outpost", "Watchman")]
     [InlineData("Inventory", "Player")]
     [InlineData("Cameras", "Hero")]
+    [InlineData("Market", "Vendor")]
+    [InlineData("Market", "Player")]
+    [InlineData("DemoAdventure", "Guard")]
     public void A_demo_person_is_one_skinned_humanoid_whose_own_animator_poses_the_model(string scene, string person)
     {
         World world = Load(scene);
@@ -57,5 +60,23 @@ public sealed class PeopleTests
             seen.Add(chest.localRotation);
         }
         Assert.Contains(seen, q => MathF.Abs(Quaternion.Dot(q, seen[0])) < 0.99995f);
+    }
+
+    [Fact]
+    public void Mira_waves_with_her_own_arm_while_her_conversation_has_the_wave_on_and_lowers_it_after()
+    {
+        World world = Load("Conversation");
+        Animator a = Person(world, "Mira").GetComponent<Animator>()!;
+        Transform hand = a.GetBoneTransform(HumanBodyBones.RightHand)!, head = a.GetBoneTransform(HumanBodyBones.Head)!;
+
+        a.SetBool("wave", true);
+        for (int i = 0; i < 40; i++) world.Step(1f / 60f);
+        Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Wave"));
+        Assert.True(hand.position.Y > head.position.Y, "the waving hand is above her head");
+
+        a.SetBool("wave", false);
+        for (int i = 0; i < 40; i++) world.Step(1f / 60f);
+        Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+        Assert.True(hand.position.Y < head.position.Y - 0.5f, "the hand is back at her side");
     }
 }
