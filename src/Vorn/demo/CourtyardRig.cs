@@ -12,11 +12,15 @@ namespace Vorn.Demo;
 public sealed class CourtyardRig : Behaviour
 {
     public AnimatorController? controller;
+    /// <summary>Where the hands hold items; with the model, they go onto its hand bones.</summary>
+    public Transform? rightHandAttach, leftHandAttach;
 
     protected override void Awake()
     {
         if (controller is null) return;
         Animator a = GetComponent<Animator>() ?? gameObject.AddComponent<Animator>();
         ModelAnimators.TakeOver(a, controller);
+        ModelAnimators.OnHand(a, rightHandAttach, HumanBodyBones.RightHand);
+        ModelAnimators.OnHand(a, leftHandAttach, HumanBodyBones.LeftHand);
     }
 }

@@ -45,6 +45,19 @@ internal static class ModelAnimators
         MatchBySole(own, HumanBodyBones.RightFoot, AvatarTarget.RightFoot);
     }
 
+    /// <summary>
+    /// Puts an attach point on the model's hand bone at the bone itself, facing as it did, so the item it holds
+    /// moves with the hand through every clip instead of floating where the hand was at rest.
+    /// </summary>
+    public static void OnHand(Animator own, Transform? attach, HumanBodyBones hand)
+    {
+        if (attach is null || own.GetBoneTransform(hand) is not { } bone) return;
+        Quaternion facing = attach.rotation;
+        attach.SetParent(bone, false);
+        attach.localPosition = Vector3.Zero;
+        attach.rotation = facing;
+    }
+
     // A foot is matched by its sole, not its ankle: a climb that puts the foot on a ledge then leaves the root on
     // the ledge's top instead of an ankle's height inside it, where the body would fall through.
     private static void MatchBySole(Animator own, HumanBodyBones bone, AvatarTarget target)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vorn.Core;
 using Vorn.Engine;
 using Vorn.Engine.Animation;
 using Vorn.Engine.Content;
@@ -79,5 +80,25 @@ public sealed class PeopleTests
         for (int i = 0; i < 40; i++) world.Step(1f / 60f);
         Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
         Assert.True(hand.position.Y < head.position.Y - 0.5f, "the hand is back at her side");
+    }
+
+    [Fact]
+    public void The_climbers_dagger_and_torch_stay_in_its_hands_standing_and_running()
+    {
+        World world = Load("ClimbTower");
+        GameObject climber = Person(world, "Player");
+        Animator a = climber.GetComponent<Animator>()!;
+        VornEvent holder = climber.GetComponent<VornEvent>()!;
+        Transform right = a.GetBoneTransform(HumanBodyBones.RightHand)!, left = a.GetBoneTransform(HumanBodyBones.LeftHand)!;
+        Transform dagger = holder.GetUseItem("Right Hand")!.transform, torch = holder.GetUseItem("Left Hand")!.transform;
+
+        a.SetFloat("Speed", 4f);
+        float worst = 0f;
+        for (int i = 0; i < 90; i++)
+        {
+            world.Step(1f / 60f);
+            worst = MathF.Max(worst, MathF.Max(Vector3.Distance(dagger.position, right.position), Vector3.Distance(torch.position, left.position)));
+        }
+        Assert.True(worst < 0.01f, $"an item strayed {worst:F3} m from its hand");
     }
 }
