@@ -10,7 +10,15 @@ namespace Vorn.ModelGen;
 /// </summary>
 internal static class HumanoidClips
 {
-    public static List<AnimationClip> All() => [Idle(), Walk(), Run(), Crouch(), Wave(), Aim(), Fall(), StandUp()];
+    public static List<AnimationClip> All() =>
+    [
+        Idle(), Walk(), Run(), Crouch(), Wave(), Aim(), Fall(), StandUp(),
+        // The traversal controller's names for its moves.
+        Gait("Sprint", 0.45f, 55f, 95f, 60f, 0.07f, lean: 18f), Renamed(Crouch(), "Crouch Idle"), CrouchWalk(),
+        Renamed(Aim(), "Aim Idle"), Strafe("Strafe Left", 1), Strafe("Strafe Right", -1),
+        Push("Push Idle", 0f), Push("Push", 18f), Push("Pull", 14f),
+        Ladder("Ladder Idle", 0f, 1), Ladder("Ladder Up", 1f, 1), Ladder("Ladder Down", 1f, -1),
+    ];
 
     private static AnimationClip Idle() => Clip("Idle", 2f, true,
         Rot("Chest", [0, 1, 2], [new(2, 0, 0), new(-1, 0, 0), new(2, 0, 0)]),
@@ -63,6 +71,57 @@ internal static class HumanoidClips
         Rot("LeftUpperArm", [0, 1], [new(-80, 30, 0), new(-80, 30, 0)]),
         Rot("LeftLowerArm", [0, 1], [new(-10, 20, 0), new(-10, 20, 0)]),
         Rot("Head", [0, 1], [new(5, 0, 0), new(5, 0, 0)]));
+
+    private static AnimationClip Renamed(AnimationClip c, string name) => Clip(name, c.length, c.isLooping, [.. c.curves]);
+
+    /// <summary>A step cycle over the crouch: the thighs swing about the crouch's bend, the hips stay low.</summary>
+    private static AnimationClip CrouchWalk()
+    {
+        float[] t = [0, 0.6f, 1.2f];
+        return Clip("Crouch Walk", 1.2f, true, [.. Crouch().curves,
+            Rot("LeftUpperLeg", t, [new(-90, 0, 0), new(-60, 0, 0), new(-90, 0, 0)]),
+            Rot("RightUpperLeg", t, [new(-60, 0, 0), new(-90, 0, 0), new(-60, 0, 0)])]);
+    }
+
+    /// <summary>A side step in place: the legs swing out and in to the side (+1 to the left), the arms hang.</summary>
+    private static AnimationClip Strafe(string name, float side)
+    {
+        float[] t = [0, 0.35f, 0.7f];
+        return Clip(name, 0.7f, true,
+            Rot("LeftUpperLeg", t, [new(0, 0, -18 * side), new(0, 0, 4 * side), new(0, 0, -18 * side)]),
+            Rot("RightUpperLeg", t, [new(0, 0, -4 * side), new(0, 0, 18 * side), new(0, 0, -4 * side)]),
+            Rot("LeftLowerLeg", t, [new(20, 0, 0), new(5, 0, 0), new(20, 0, 0)]),
+            Rot("RightLowerLeg", t, [new(5, 0, 0), new(20, 0, 0), new(5, 0, 0)]),
+            Pos("Hips", t, [new(0, 0.93f, 0), new(0, 0.95f, 0), new(0, 0.93f, 0)]));
+    }
+
+    /// <summary>Both arms reach forward at chest height against a crate, the body leans in; with a swing the legs step.</summary>
+    private static AnimationClip Push(string name, float legSwing)
+    {
+        var c = Gait(name, 1.2f, legSwing, legSwing * 1.5f, 0f, legSwing > 0 ? 0.02f : 0f, lean: 15f);
+        float[] t = [0, 1.2f];
+        return Clip(name, c.length, true, [.. c.curves,
+            Rot("LeftUpperArm", t, [new(-75, 0, -8), new(-75, 0, -8)]),
+            Rot("RightUpperArm", t, [new(-75, 0, 8), new(-75, 0, 8)]),
+            Rot("LeftLowerArm", t, [new(-25, 0, 0), new(-25, 0, 0)]),
+            Rot("RightLowerArm", t, [new(-25, 0, 0), new(-25, 0, 0)])]);
+    }
+
+    /// <summary>Hands high on the rungs and one knee up; climbing (+1 up, -1 down) swaps the hands and feet over the cycle.</summary>
+    private static AnimationClip Ladder(string name, float reach, float way)
+    {
+        float[] t = [0, 0.5f, 1f];
+        float a = 20 * reach * way, l = 35 * reach * way;
+        return Clip(name, 1f, true,
+            Rot("LeftUpperArm", t, [new(-150 - a, 0, 0), new(-150 + a, 0, 0), new(-150 - a, 0, 0)]),
+            Rot("RightUpperArm", t, [new(-150 + a, 0, 0), new(-150 - a, 0, 0), new(-150 + a, 0, 0)]),
+            Rot("LeftLowerArm", t, [new(-30, 0, 0), new(-30, 0, 0), new(-30, 0, 0)]),
+            Rot("RightLowerArm", t, [new(-30, 0, 0), new(-30, 0, 0), new(-30, 0, 0)]),
+            Rot("LeftUpperLeg", t, [new(-45 - l, 0, 0), new(-45 + l, 0, 0), new(-45 - l, 0, 0)]),
+            Rot("RightUpperLeg", t, [new(-10 + l, 0, 0), new(-10 - l, 0, 0), new(-10 + l, 0, 0)]),
+            Rot("LeftLowerLeg", t, [new(70, 0, 0), new(70, 0, 0), new(70, 0, 0)]),
+            Rot("RightLowerLeg", t, [new(30, 0, 0), new(30, 0, 0), new(30, 0, 0)]));
+    }
 
     private static AnimationClip Fall() => Clip("Fall", 0.8f, true,
         Rot("LeftUpperArm", [0, 0.4f, 0.8f], [new(0, 0, -120), new(-20, 0, -140), new(0, 0, -120)]),

@@ -36,6 +36,8 @@ public sealed class HumanoidFileTests
         Assert.True(File.Exists(Shipped), "content/models/Humanoid.glb is missing: run dotnet run --project src/Vorn.ModelGen");
         Assert.True(now.AsSpan().SequenceEqual(File.ReadAllBytes(Shipped)),
             "content/models/Humanoid.glb is out of date: run dotnet run --project src/Vorn.ModelGen");
+        // Every clip lives in the one shipped file, so it has to stay small enough to load at once.
+        Assert.True(now.Length < 4 * 1024 * 1024, $"content/models/Humanoid.glb is {now.Length} bytes, over 4 MB");
     }
 
     [Fact]
@@ -89,7 +91,9 @@ public sealed class HumanoidFileTests
         Mesh mesh = root.GetComponentInChildren<SkinnedMeshRenderer>()!.sharedMesh!;
         Assert.Equal(["Belly", "Smile", "Nose"], Enumerable.Range(0, mesh.blendShapeCount).Select(mesh.GetBlendShapeName));
         AnimatorController c = root.GetComponent<Animator>()!.runtimeAnimatorController!;
-        Assert.Equal(["Idle", "Walk", "Run", "Crouch", "Wave", "Aim", "Fall", "StandUp"], c.clips.Select(x => x.name));
+        Assert.Equal(["Idle", "Walk", "Run", "Crouch", "Wave", "Aim", "Fall", "StandUp", "Sprint", "Crouch Idle", "Crouch Walk",
+            "Aim Idle", "Strafe Left", "Strafe Right", "Push Idle", "Push", "Pull", "Ladder Idle", "Ladder Up", "Ladder Down"],
+            c.clips.Select(x => x.name));
         foreach (AnimationClip made in clips)
         {
             AnimationClip read = c.FindClip(made.name)!;

@@ -8,7 +8,8 @@ namespace Vorn.Demo;
 
 /// <summary>
 /// A speaker of the "Conversation" demo that waves: her animator has a bool "wave" (which an "[anim" line of her
-/// conversation sets), and while it is on the arm <see cref="arm"/> swings.
+/// conversation sets), and while it is on the arm <see cref="arm"/> swings; a person drawn by the generated
+/// model has no such arm, and its animator's own "wave" state plays the wave instead.
 /// </summary>
 [SceneComponent]
 public sealed class ConversationWave : Behaviour

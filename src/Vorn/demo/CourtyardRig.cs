@@ -4,16 +4,23 @@ using Vorn.Engine.Content;
 
 namespace Vorn.Demo;
 
-/// <summary>Gives the courtyard's player its animator with the traversal controller before the mover and abilities start.</summary>
+/// <summary>
+/// Gives a demo person its animator with its controller data (a traversal player's before the mover and
+/// abilities start); with the generated model below it, that animator plays the model's clips on its bones.
+/// </summary>
 [SceneComponent]
 public sealed class CourtyardRig : Behaviour
 {
     public AnimatorController? controller;
+    /// <summary>Where the hands hold items; with the model, they go onto its hand bones.</summary>
+    public Transform? rightHandAttach, leftHandAttach;
 
     protected override void Awake()
     {
         if (controller is null) return;
         Animator a = GetComponent<Animator>() ?? gameObject.AddComponent<Animator>();
-        a.runtimeAnimatorController = controller;
+        ModelAnimators.TakeOver(a, controller);
+        ModelAnimators.OnHand(a, rightHandAttach, HumanBodyBones.RightHand);
+        ModelAnimators.OnHand(a, leftHandAttach, HumanBodyBones.LeftHand);
     }
 }

@@ -22,18 +22,8 @@ public sealed class MovementRig : Behaviour
     {
         if (controller is null) return;
         Animator own = GetComponent<Animator>() ?? gameObject.AddComponent<Animator>();
-        Animator? model = null;
-        foreach (Animator a in GetComponentsInChildren<Animator>(true))
-            if (a != own) { model = a; break; }
         // A copy per person: the data asset is shared, the clips come from this person's model.
-        own.runtimeAnimatorController = new AnimatorController
-        {
-            name = controller.name,
-            parameters = controller.parameters,
-            layers = controller.layers,
-            transitions = controller.transitions,
-            clips = model?.runtimeAnimatorController?.clips ?? new(),
-        };
+        own.runtimeAnimatorController = ModelAnimators.WithClips(controller, ModelAnimators.ModelBelow(own));
         if (GetComponent<VornEvent>() is { } ve) ve.animator = own;
     }
 

@@ -24,7 +24,8 @@ public class InventoryDemoTests
         public readonly UIDemoPlayer P = new("Inventory");
         public VornInventory Windows => P.World.FindObjectOfType<VornInventory>()!;
         public VornEvent Player => P.World.Find("Player")!.GetComponent<VornEvent>()!;
-        public VornEvent Chest => P.World.Find("Chest")!.GetComponent<VornEvent>()!;
+        // By its path: the player's model has a bone of that name too.
+        public VornEvent Chest => P.World.Find("/Chest")!.GetComponent<VornEvent>()!;
 
         public GameObject Slot(int n) => Windows.EquipmentSlots.FirstOrDefault(g => g!.name == "Slot" + n)
             ?? Windows.UiInventory!.transform.Find("Slot" + n)!.gameObject;
