@@ -15,31 +15,11 @@ namespace Vorn.Tests.Creator;
 /// <summary>The creator data writer: which records a level gives, in which order, and where a named save goes.</summary>
 public class CreatorDataWriterTests
 {
-    private sealed class KeptData : IPlayerAccount
-    {
-        public readonly Dictionary<string, string> Written = new();
-
-        public string PlayerId() => "B1";
-
-        public string PlayerIdOn(GameObject holder) => "B1";
-
-        public bool LoggedIn() => true;
-
-        public void ReadPlayerData(string userId, IReadOnlyList<string> keys, Action<IReadOnlyDictionary<string, string>?> reply) => reply(null);
-
-        public void WritePlayerData(IReadOnlyDictionary<string, string> data, Action<bool> done)
-        {
-            foreach (var (k, v) in data) Written[k] = v;
-            done(true);
-        }
-
-        public void WritePlayerDataFor(string playerId, IReadOnlyDictionary<string, string> data, Action<bool> done) => done(false);
-    }
 
     private sealed class Level : IDisposable
     {
         public readonly CommandWorld W;
-        public readonly KeptData Backend = new();
+        public readonly KeptPlayerData Backend = new();
         public VornLevelCreator Creator = null!;
         public VornEvent Lists = null!;
 
