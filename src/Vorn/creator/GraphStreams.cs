@@ -11,7 +11,7 @@ internal static class GraphStreams
 {
     static GraphStreams()
     {
-        foreach (Type t in new[] { typeof(VornDialog), typeof(DialogElement), typeof(UINode), typeof(NodeInOut), typeof(EvNode), typeof(FileNode) })
+        foreach (Type t in new[] { typeof(VornDialog), typeof(DialogElement), typeof(UINode), typeof(NodeInOut), typeof(EvNode), typeof(FileNode), typeof(System.Drawing.RectangleF), typeof(System.Drawing.PointF), typeof(System.Drawing.SizeF) })
             Keepstone.AllowType(t);
     }
 
