@@ -44,4 +44,9 @@ internal sealed class RecordService : IRecords
     public void WriteCellMembers(System.Text.Json.Nodes.JsonObject o, EvNode cell, params string[] members) => CellJson.WritePlain(o, cell, members);
 
     public void ReadCellMembers(System.Text.Json.Nodes.JsonObject o, EvNode cell) => CellJson.ReadPlain(o, cell);
+
+    public string WriteRecords(IEnumerable<(string n, int t, string v, int o)> records) =>
+        VariableRecords.WriteMin(records.Select(r => new SaveMinPref { n = r.n, t = r.t, v = r.v, o = r.o }).ToList(), compact: false);
+
+    public void KeepText(VornCommon hub, string name, string text, bool cloud) => PreferenceSaves.SaveVarname(hub, name, text, cloud, "");
 }

@@ -42,4 +42,10 @@ internal interface IRecords : IGameService
 
     /// <summary>Reads those members back from <paramref name="o"/> into <paramref name="cell"/>; absent ones stay.</summary>
     void ReadCellMembers(JsonObject o, EvNode cell);
+
+    /// <summary>Records {n, t, v, o} as one indented "MinPref" list, the form creator data and published levels take.</summary>
+    string WriteRecords(IEnumerable<(string n, int t, string v, int o)> records);
+
+    /// <summary>Keeps <paramref name="text"/> under <paramref name="name"/> in the preference store and, with <paramref name="cloud"/>, in the own player's backend data.</summary>
+    void KeepText(VornCommon hub, string name, string text, bool cloud);
 }

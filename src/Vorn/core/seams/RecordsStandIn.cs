@@ -34,4 +34,12 @@ internal sealed class RecordsStandIn : IRecords, IServiceStandIn
     public void WriteCellMembers(JsonObject o, EvNode cell, params string[] members) => _notice.Tell();
 
     public void ReadCellMembers(JsonObject o, EvNode cell) => _notice.Tell();
+
+    public string WriteRecords(IEnumerable<(string n, int t, string v, int o)> records)
+    {
+        _notice.Tell();
+        return NoRecords;
+    }
+
+    public void KeepText(VornCommon hub, string name, string text, bool cloud) => _notice.Tell();
 }
