@@ -10,7 +10,7 @@ namespace Vorn.Effects;
 /// </summary>
 internal static class CrackAtlas
 {
-    private static readonly Color Frost = new(0.8f, 0.8f, 0.8f, 1), Crack = new(0.05f, 0.05f, 0.05f, 1);
+    private static readonly Color Frost = new(0.75f, 0.75f, 0.75f, 1), Crack = new(0.05f, 0.05f, 0.05f, 1);
 
     /// <summary>An atlas of 4 × 4 shapes, <paramref name="shape"/> texels a side each; <paramref name="variant"/> 0 or 1.</summary>
     public static Texture2D Make(int shape, int variant)
@@ -53,7 +53,9 @@ internal static class CrackAtlas
         for (int s = 0; s <= steps; s++)
         {
             int x = x0 + (x1 - x0) * s / Math.Max(steps, 1), y = y0 + (y1 - y0) * s / Math.Max(steps, 1);
-            if (x >= 0 && y >= 0 && x < side && y < side) texels[y * side + x] = Crack;
+            // Two texels wide, so a crack still shows when the pane is drawn small.
+            for (int d = 0; d < 2; d++)
+                if (x + d >= 0 && y >= 0 && x + d < side && y < side) texels[y * side + x + d] = Crack;
         }
     }
 }

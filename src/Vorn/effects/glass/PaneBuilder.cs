@@ -30,7 +30,7 @@ internal static class PaneBuilder
         GlassScript glass = o.AddComponent<GlassScript>();
         glass.glassType = type;
         glass.tileHorizontal = glass.tileVertical = tiles;
-        glass.textureBaseMarks = [CrackAtlas.Make(16, 0), CrackAtlas.Make(16, 1)];
+        glass.textureBaseMarks = [CrackAtlas.Make(32, 0), CrackAtlas.Make(32, 1)];
         return glass;
     }
 }
