@@ -106,6 +106,9 @@ public sealed class GlasshouseDemo : Behaviour
     /// <summary>Plants the camera can see now: those not moved to the hide layer.</summary>
     public int ShownPlants => Plants.Count(p => p && p.layer != _hiddenLayer);
 
+    /// <summary>Whether every tile of the pane is broken (its outer ring of the grid never is).</summary>
+    public static bool Shattered(GlassScript pane) => pane.startwas && pane.matrixOfGlass.Cast<bool>().Count(b => b) == pane.tileHorizontal * pane.tileVertical;
+
     private void Walk()
     {
         Transform eye = Camera.main!.transform;
@@ -136,7 +139,7 @@ public sealed class GlasshouseDemo : Behaviour
     private void Show()
     {
         if (!status) return;
-        int broken = Panes.Count(p => p.startwas && p.matrixOfGlass.Cast<bool>().All(b => b));
+        int broken = Panes.Count(Shattered);
         status!.text = string.Format(CultureInfo.InvariantCulture, "Plants shown: {0} of {1}   Panes shattered: {2}{3}{4}",
             ShownPlants, Plants.Count, broken, _inside ? "   (inner room: fog)" : "", Message.Length > 0 ? "\n" + Message : "");
     }
