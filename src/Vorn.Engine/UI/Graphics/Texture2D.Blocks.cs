@@ -23,8 +23,8 @@ public sealed partial class Texture2D
     public Color[] GetPixels(int x, int y, int blockWidth, int blockHeight)
     {
         CheckBlock(x, y, blockWidth, blockHeight);
-        byte[] px = Pixels();
         var block = new Color[blockWidth * blockHeight];
+        if (Decoded() is not { } px) return block;
         for (int row = 0; row < blockHeight; row++)
         for (int col = 0; col < blockWidth; col++)
         {
@@ -40,7 +40,7 @@ public sealed partial class Texture2D
         ArgumentNullException.ThrowIfNull(colors);
         CheckBlock(x, y, blockWidth, blockHeight);
         if (colors.Length < blockWidth * blockHeight) throw new ArgumentException($"a {blockWidth} × {blockHeight} block needs {blockWidth * blockHeight} colours, got {colors.Length}", nameof(colors));
-        byte[] px = Pixels();
+        byte[] px = Decoded() ?? (_pixels = new byte[_width * _height * 4]);
         for (int row = 0; row < blockHeight; row++)
         for (int col = 0; col < blockWidth; col++)
         {
@@ -62,11 +62,12 @@ public sealed partial class Texture2D
         contentVersion++;
     }
 
-    // The pixels to read or write: a content picture is decoded on first use, headless too.
-    private byte[] Pixels()
+    // The pixels set so far, or a content picture's decoded on first use, headless too; null when there are none
+    // (reads then see transparent black, and the texture stays unset for those who wait on it).
+    private byte[]? Decoded()
     {
         if (_pixels is null && sourcePath is { } path) Decode(path);
-        return _pixels ??= new byte[_width * _height * 4];
+        return _pixels;
     }
 
     private void Decode(string path)

@@ -63,5 +63,5 @@ public sealed partial class Texture2D
     }
 
     /// <summary>A copy of the RGBA pixels, rows bottom first; transparent black before any are set.</summary>
-    public byte[] GetPixels32() => (byte[])Pixels().Clone();
+    public byte[] GetPixels32() => Decoded() is { } px ? (byte[])px.Clone() : new byte[_width * _height * 4];
 }
