@@ -98,11 +98,14 @@ public sealed partial class VornOcclusion : Behaviour
         distance = cameraObj ? Vector3.Distance(centre, cameraObj!.transform.position) : float.PositiveInfinity;
         if (objects is null) return visible;
         VornCommon? hub = GameContext.Current.Manager;
+        bool mapShown = showOnMaps && hub?.worldMapCamera is { } map && map && map.gameObject.activeSelf;
+        // The view test is the same for every entry within one call: asked once, when an entry first needs it.
+        int inView = -1;
         for (int i = 0; i < objects.Count; i++)
         {
             GameObject? o = objects[i];
             if (!o) continue;
-            if (showOnMaps && hub?.worldMapCamera is { } map && map && map.gameObject.activeSelf) visible = true;
+            if (mapShown) visible = true;
             else if (distance < alwaysVisibleDistance)
             {
                 visible = true;
@@ -111,7 +114,11 @@ public sealed partial class VornOcclusion : Behaviour
                 else if (o.layer == iHideLayer) Show(o);
                 continue;
             }
-            else if (distance < cameraDistance && hub is not null) visible = hub.CheckVisibleInCamera(cameraObj!, new Bounds(centre, box.size));
+            else if (distance < cameraDistance && hub is not null)
+            {
+                if (inView < 0) inView = hub.CheckVisibleInCamera(cameraObj!, new Bounds(centre, box.size)) ? 1 : 0;
+                visible = inView == 1;
+            }
             if (visible) o = Placed(i);
             Apply(o);
         }
