@@ -58,6 +58,10 @@ internal sealed class LitShader : IDisposable
         uniform int receiveShadows;
         uniform mat4 lightVP;
         uniform sampler2D shadowMap;
+        uniform int alphaOn;
+        uniform sampler2D alphaTex;
+        uniform int fogOn;
+        uniform vec3 fogColor;
         out vec4 finalColor;
         // 1 where the first (main directional) light reaches the point, 0 in its shadow; 3x3 samples soften the edge.
         float sunlit(vec3 n, vec3 l)
@@ -77,6 +81,8 @@ internal sealed class LitShader : IDisposable
         void main()
         {
             vec4 base = texture(texture0, uv) * colDiffuse * tint;
+            // Glass: the red channel of its alpha picture scales how much of the pane shows (white whole, black a hole).
+            if (alphaOn == 1) base.a *= texture(alphaTex, uv).r;
             vec3 n = normalize(worldNormal);
             vec3 toEye = normalize(viewPos - worldPos);
             vec3 light = ambient;
@@ -101,14 +107,24 @@ internal sealed class LitShader : IDisposable
                 float shine = diffuse > 0.0 ? pow(max(dot(n, normalize(l + toEye)), 0.0), 32.0) * 0.2 : 0.0;
                 light += lightColor[i] * (diffuse + shine) * fade;
             }
-            finalColor = vec4(base.rgb * light, base.a);
+            vec3 lit = base.rgb * light;
+            // Exponential-squared fog by the distance from the eye, thick enough that a room's far wall greys out.
+            if (fogOn == 1)
+            {
+                float d = length(viewPos - worldPos) * 0.06;
+                lit = mix(fogColor, lit, clamp(exp(-d * d), 0.0, 1.0));
+            }
+            finalColor = vec4(lit, base.a);
         }
         """;
 
     // A texture unit the material maps never use, so the shadow map stays bound while meshes draw.
     private const int ShadowSlot = 10;
 
-    private readonly int _ambient, _viewPos, _count, _type, _vector, _color, _range, _boxed, _boxMin, _boxMax, _shadowOn, _receive, _lightVP, _shadowMap;
+    // Another such unit, for a glass material's alpha picture.
+    private const int AlphaSlot = 11;
+
+    private readonly int _ambient, _viewPos, _count, _type, _vector, _color, _range, _boxed, _boxMin, _boxMax, _shadowOn, _receive, _lightVP, _shadowMap, _fogOn, _fogColor, _alphaOn, _alphaTex;
 
     public LitShader()
     {
@@ -127,6 +143,10 @@ internal sealed class LitShader : IDisposable
         _receive = Rl.Raylib.GetShaderLocation(Shader, "receiveShadows");
         _lightVP = Rl.Raylib.GetShaderLocation(Shader, "lightVP");
         _shadowMap = Rl.Raylib.GetShaderLocation(Shader, "shadowMap");
+        _fogOn = Rl.Raylib.GetShaderLocation(Shader, "fogOn");
+        _alphaOn = Rl.Raylib.GetShaderLocation(Shader, "alphaOn");
+        _alphaTex = Rl.Raylib.GetShaderLocation(Shader, "alphaTex");
+        _fogColor = Rl.Raylib.GetShaderLocation(Shader, "fogColor");
     }
 
     /// <summary>Shadows from the main directional light through <paramref name="map"/>, or none when it is null.</summary>
@@ -177,6 +197,24 @@ internal sealed class LitShader : IDisposable
         Rl.Raylib.SetShaderValueV(Shader, _boxed, boxed, Rl.ShaderUniformDataType.Int, Light.MaxLights);
         Rl.Raylib.SetShaderValueV(Shader, _boxMin, boxMin, Rl.ShaderUniformDataType.Vec3, Light.MaxLights);
         Rl.Raylib.SetShaderValueV(Shader, _boxMax, boxMax, Rl.ShaderUniformDataType.Vec3, Light.MaxLights);
+    }
+
+    /// <summary>The alpha picture of the mesh drawn next (a GPU texture id), or none with 0.</summary>
+    public void SetAlphaTexture(uint id)
+    {
+        Rl.Raylib.SetShaderValue(Shader, _alphaOn, id == 0 ? 0 : 1, Rl.ShaderUniformDataType.Int);
+        if (id == 0) return;
+        Rl.Rlgl.ActiveTextureSlot(AlphaSlot);
+        Rl.Rlgl.EnableTexture(id);
+        Rl.Rlgl.ActiveTextureSlot(0);
+        Rl.Raylib.SetShaderValue(Shader, _alphaTex, AlphaSlot, Rl.ShaderUniformDataType.Int);
+    }
+
+    /// <summary>Fog for the meshes drawn next: off, or towards <paramref name="color"/>.</summary>
+    public void SetFog(bool on, Engine.Rendering.Color color)
+    {
+        Rl.Raylib.SetShaderValue(Shader, _fogOn, on ? 1 : 0, Rl.ShaderUniformDataType.Int);
+        Rl.Raylib.SetShaderValue(Shader, _fogColor, new Vector3(color.r, color.g, color.b), Rl.ShaderUniformDataType.Vec3);
     }
 
     public void Dispose() => Rl.Raylib.UnloadShader(Shader);

@@ -128,7 +128,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             .Concat(_view.Models).Concat(_strips.For(cam, _view.Strips))
             .Where(m => (cam.cullingMask & (1 << m.Renderer.gameObject.layer)) != 0).ToList();
         _shader.SetShadows(shadows);
-        _shader.SetLights(_view.Lights, RenderState.Of(cam.gameObject.scene?.World).AmbientLight, cam.transform.position);
+        RenderState state = RenderState.Of(cam.gameObject.scene?.World);
+        _shader.SetLights(_view.Lights, state.AmbientLight, cam.transform.position);
+        _shader.SetFog(state.Fog, state.FogColor);
 
         Conventions.BeginWorld(cam.worldToCameraMatrix, cam.projectionMatrix);
         // Opaque surfaces first; see-through ones after, by sorting order, then farthest first, so they blend over what is behind them.
@@ -141,10 +143,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Conventions.EndWorld();
     }
 
-    internal static bool IsSeeThrough(MeshRenderer r) => (r.sharedMaterial?.color.a ?? 1f) < 0.999f;
+    internal static bool IsSeeThrough(MeshRenderer r) => (r.sharedMaterial?.color.a ?? 1f) < 0.999f || AlphaPicture(r.sharedMaterial) is not null;
 
     // Sprites and ribbons fade out by their own colours, so they count as see-through.
-    private static bool IsSeeThrough(DrawItem d) => d.Renderer is SpriteRenderer or LineRenderer or TrailRenderer || (d.Renderer.sharedMaterial?.color.a ?? 1f) * d.Tint.a < 0.999f;
+    private static bool IsSeeThrough(DrawItem d) => d.Renderer is SpriteRenderer or LineRenderer or TrailRenderer || (d.Renderer.sharedMaterial?.color.a ?? 1f) * d.Tint.a < 0.999f
+        || AlphaPicture(d.Renderer.sharedMaterial) is not null;
 
     /// <summary>
     /// The frame's shadow map, drawn around what <paramref name="cam"/> sees, before any camera draws (a depth
@@ -174,9 +177,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Rl.MaterialMap* albedo = &_material.Maps[(int)Rl.MaterialMapIndex.Albedo];
             albedo->Color = ToRaylib(Tinted(m?.color ?? Engine.Rendering.Color.white, d.Tint));
             albedo->Texture = Picture(d.Picture ?? m?.texture) ?? (m is null ? null : _textures.Named(m.mainTexture)) ?? _white;
+            _shader.SetAlphaTexture(AlphaPicture(m) is { } alpha ? _ui.TextureId(alpha) : 0);
             Rl.Raylib.DrawMesh(gpu, _material, Conventions.ToRaylib(d.World));
         }
     }
+
+    private static UI.Texture? AlphaPicture(Material? m) => m is not null && m.HasProperty(Material.AlphaTextureProperty) ? m.GetTexture(Material.AlphaTextureProperty) : null;
 
     private static Engine.Rendering.Color Tinted(Engine.Rendering.Color a, Engine.Rendering.Color b) => new(a.r * b.r, a.g * b.g, a.b * b.b, a.a * b.a);
 

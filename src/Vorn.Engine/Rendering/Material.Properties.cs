@@ -10,6 +10,9 @@ public sealed partial class Material
     public const string ColorProperty = "_Color";
     public const string MainTextureProperty = "_MainTex";
 
+    /// <summary>A glass material's alpha picture: its red channel scales how much of the surface shows.</summary>
+    public const string AlphaTextureProperty = "_AlphaTex";
+
     private Dictionary<string, object> _properties = new(StringComparer.Ordinal);
 
     public Vector2 mainTextureOffset

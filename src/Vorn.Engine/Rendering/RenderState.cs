@@ -21,6 +21,10 @@ internal sealed class RenderState
 
     public Color AmbientLight { get; set; } = new(0.32f, 0.34f, 0.4f);
 
+    public bool Fog { get; set; }
+
+    public Color FogColor { get; set; } = new(0.5f, 0.5f, 0.5f);
+
     public static RenderState Of(World? world) => world is null ? Detached : States.GetValue(world, _ => new RenderState());
 
     public static RenderState Current => Of(World.Current);

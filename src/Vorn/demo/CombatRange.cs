@@ -78,9 +78,7 @@ public sealed class CombatRange : Behaviour
         // In the rifle's line: its rounds leave from the muzzle beside the shooter's right shoulder.
         Dummies.Add(Dummy("Dummy B", new Vector3(0.82f, 0, 12)));
         Dummies.Add(Dummy("Dummy Glass", new Vector3(3, 0, 12)));
-        GameObject pane = Block("Glass", new Vector3(3, 1.2f, 9), new Vector3(1.6f, 2.4f, 0.05f), new Color(0.6f, 0.8f, 1f, 0.35f));
-        pane.tag = "glass";
-        Pane = pane.AddComponent<GlassScript>();
+        Pane = PaneBuilder.Upright("Glass", new Vector3(3, 1.2f, 9), 1.6f, 2.4f, new Color(0.6f, 0.8f, 1f, 0.35f));
         for (int k = 0; k < 4; k++) Crates.Add(Crate(new Vector3(-1.5f + k * 0.95f, 0.4f, 8)));
         Mage = Person("Mage", new Vector3(-5.5f, 0, 15), new Color(0.6f, 0.2f, 0.7f, 1));
         Mage.setting_TargetByClick = true;

@@ -1,46 +1,39 @@
-using Vorn.Core;
-using Vorn.Engine.Content;
 using Vorn.Engine;
+using Vorn.Engine.Content;
+using Vorn.Engine.LipSync;
 
 namespace Vorn.Effects;
 
 /// <summary>
-/// The lip-sync helper of a speaking character: its head and eye targets can be kept across scene loads, and a
-/// conversation sets its facial expression. The expressions are those of its emote named "emotion".
+/// The lip-sync helper of a speaking character, beside its emoter and eye controller: a conversation line's
+/// emotion switches the expressions of the emote "emotion", and the look-at targets can outlive scene loads.
 /// </summary>
 [SceneComponent]
-[StandIn("effects")]
 public sealed class VornLipSync : Behaviour
 {
-    public GameObject? headTarget;
-    public GameObject? eyeTarget;
+    /// <summary>The eye controller; the one on this object when the scene leaves it empty.</summary>
+    public EyeController? eyes;
 
-    /// <summary>The expressions of the emote "emotion", each on or off.</summary>
-    public List<Expression> expressions = new();
-
-    /// <summary>Keeps the head and eye target objects across scene loads; nothing without them.</summary>
+    /// <summary>Keeps the eye controller's head and eye targets across scene loads; nothing without a controller.</summary>
     public void DontDestroy()
     {
-        World? w = World.Current;
-        if (w is null) return;
-        if (headTarget) w.DontDestroyOnLoad(headTarget!);
-        if (eyeTarget) w.DontDestroyOnLoad(eyeTarget!);
+        if (!eyes) eyes = GetComponent<EyeController>();
+        if (!eyes || World.Current is not { } w) return;
+        if (eyes!.headTarget) w.DontDestroyOnLoad(eyes.headTarget!);
+        if (eyes.eyeTarget) w.DontDestroyOnLoad(eyes.eyeTarget!);
     }
 
-    /// <summary>Turns on the expression named <paramref name="emotion"/> (any case) and off every other one, except those whose name holds "NoRemove".</summary>
+    /// <summary>
+    /// In the emote named "emotion" (whatever the argument), turns on the expression named <paramref name="emotion"/>
+    /// in any case; the others go off, except those whose name holds "NoRemove", which keep their state.
+    /// </summary>
     public void SetEmotion(string emotion)
     {
-        foreach (Expression e in expressions)
+        if (GetComponent<Emoter>()?.GetEmote("emotion") is not { } emote) return;
+        foreach (Expression e in emote.expressions)
         {
             if (string.Equals(e.name, emotion, StringComparison.OrdinalIgnoreCase)) e.enabled = true;
             else if (!e.name.Contains("NoRemove", StringComparison.Ordinal)) e.enabled = false;
         }
-    }
-
-    /// <summary>One facial expression of an emote.</summary>
-    public sealed class Expression
-    {
-        public string name = "";
-        public bool enabled;
     }
 }

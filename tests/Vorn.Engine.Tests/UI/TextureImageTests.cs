@@ -33,6 +33,26 @@ public class TextureImageTests
         Assert.Equal(TextureFormat.ARGB32, target.format);
     }
 
+    [Fact]
+    public void Colour_blocks_are_written_and_read_rows_bottom_first_and_uploaded_once_per_Apply()
+    {
+        var t = new Texture2D(4, 3, TextureFormat.ARGB32, mipChain: true);
+        int version = t.contentVersion;
+        Color[] block = [Color.red, Color.green, Color.blue, Color.white];
+
+        t.SetPixels(2, 1, 2, 2, block);
+        t.SetPixels(0, 0, 1, 1, [Color.white]);
+        Assert.Equal(version, t.contentVersion);
+        t.Apply();
+        t.Apply();
+
+        Assert.Equal(version + 1, t.contentVersion);
+        Assert.Equal(block, t.GetPixels(2, 1, 2, 2));
+        Assert.Equal(Color.red, t.GetPixels()[1 * 4 + 2]);
+        Assert.True(t.mipChain);
+        Assert.Throws<ArgumentOutOfRangeException>(() => t.GetPixels(3, 0, 2, 1));
+    }
+
     public static TheoryData<string, byte[]> Refused()
     {
         byte[] png = Checker(4, 4).EncodeToPNG();

@@ -164,6 +164,23 @@ public class UIContentTests
     }
 
     /// <summary>The start of a PNG file: the signature and a header chunk that gives the size.</summary>
+    [Fact]
+    public void A_content_picture_gives_its_decoded_pixels_to_a_script_that_reads_them()
+    {
+        using var h = ContentHarness.WithFiles(("scenes/Gallery.json", """
+            {"objects": [{"id": "pic", "components": [{"type": "RectTransform"}, {"type": "RawImage", "fields": {"texture": {"asset": "Atlas"}}}]}]}
+            """));
+        var source = new Texture2D(2, 2);
+        source.SetPixels([255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255, 255, 255, 255, 128]);
+        Write(h, "textures/Atlas.png", source.EncodeToPNG());
+        h.Load("Gallery");
+
+        var atlas = Assert.IsType<Texture2D>(h.Object("pic").GetComponent<RawImage>()!.texture);
+
+        Assert.Equal(source.GetPixels32(), atlas.GetPixels32());
+        Assert.Equal(new Color(0, 0, 1, 1), atlas.GetPixels(0, 1, 1, 1)[0]);
+    }
+
     private static byte[] Png(int w, int h) => [
         0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R',
         0, 0, (byte)(w >> 8), (byte)w, 0, 0, (byte)(h >> 8), (byte)h, 8, 6, 0, 0, 0];

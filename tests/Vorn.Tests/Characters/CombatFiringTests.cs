@@ -1,3 +1,4 @@
+using Vorn.Tests.Effects;
 using System.Numerics;
 using Vorn.Characters.Weapons;
 using Vorn.Core;
@@ -118,13 +119,13 @@ public sealed class CombatFiringTests : IDisposable
     public void A_ray_through_glass_hits_the_pane_and_the_wall_behind_it_with_the_hit_message()
     {
         GameObject pane = _r.Wall("Pane", new Vector3(0, 1, 5), "glass");
-        var glass = pane.AddComponent<Vorn.Effects.GlassScript>();
+        Vorn.Effects.GlassScript glass = GlassPanes.On(pane);
         GameObject wall = _r.Wall("Back", new Vector3(0, 1, 10), "concrete");
-        var back = wall.AddComponent<Vorn.Effects.GlassScript>();
+        Vorn.Effects.GlassScript back = GlassPanes.On(wall);
         _r.W.Step();
         _r.Gun.CheckRaycastHit();
-        Assert.Equal(1, glass.hits);
-        Assert.Equal(1, back.hits);
+        Assert.True(GlassPanes.Cracked(glass));
+        Assert.True(GlassPanes.Cracked(back));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Vorn.Tests.Effects;
 using System.Numerics;
 using Vorn.Characters.Weapons;
 using Vorn.Core;
@@ -79,7 +80,7 @@ public sealed class CombatShots2DTests : IDisposable
         GameObject far = Box("Far", 20, 1, scripted: true);
         GameObject other = Box("OtherLayer", 3, 1, scripted: true);
         other.layer = 5;
-        var glass = other.AddComponent<Vorn.Effects.GlassScript>();
+        Vorn.Effects.GlassScript glass = GlassPanes.On(other);
         _r.W.Step();
         _r.Rifle.fireRange = 10;
 
@@ -90,7 +91,7 @@ public sealed class CombatShots2DTests : IDisposable
         _r.Rifle.hitLayer = 1 << 5;
         _r.Gun.CheckRaycastHit2D();
         Assert.Equal(1, Hits(other));
-        Assert.Equal(0, glass.hits);
+        Assert.False(GlassPanes.Cracked(glass));
     }
 
     public enum Aim { Front, FrontFlipped, FrontThenMouse, MouseThenClick, MouseWithoutCamera }

@@ -173,10 +173,12 @@ public class PerformerTests
             .AddParameter("mood", Vorn.Engine.Animation.AnimatorControllerParameterType.Int)
             .AddParameter("speed", Vorn.Engine.Animation.AnimatorControllerParameterType.Float)
             .AddParameter("Emotion", Vorn.Engine.Animation.AnimatorControllerParameterType.Int);
-        var lipSync = mira.gameObject.AddComponent<Vorn.Effects.VornLipSync>();
-        lipSync.expressions.Add(new() { name = "Happy" });
-        lipSync.expressions.Add(new() { name = "Sad", enabled = true });
-        lipSync.expressions.Add(new() { name = "BlinkNoRemove", enabled = true });
+        mira.gameObject.AddComponent<Vorn.Effects.VornLipSync>();
+        var emote = new Vorn.Engine.LipSync.Emote { name = "emotion" };
+        mira.gameObject.AddComponent<Vorn.Engine.LipSync.Emoter>().emotes.Add(emote);
+        emote.expressions.Add(new() { name = "Happy" });
+        emote.expressions.Add(new() { name = "Sad", enabled = true });
+        emote.expressions.Add(new() { name = "BlinkNoRemove", enabled = true });
         w.Speaker("Stone", "stone");
         w.Manager.CameraObject = new GameObject("ConversationCamera").AddComponent<Camera>();
         w.Manager.SetFloatGlobalValue("Anim/mood/cheerful", 2.5f);
@@ -187,7 +189,7 @@ public class PerformerTests
         Assert.Equal(2, a.GetInteger("mood"));
         Assert.Equal(1.5f, a.GetFloat("speed"));
         Assert.Equal(3, a.GetInteger("Emotion"));
-        Assert.Equal([true, false, true], lipSync.expressions.Select(e => e.enabled));
+        Assert.Equal([true, false, true], emote.expressions.Select(e => e.enabled));
         Assert.Contains("Error-animator not found:1. Check Shortcuts in Dialogs in VornCommon.", w.Log.Entries.Select(e => e.Message));
     }
 

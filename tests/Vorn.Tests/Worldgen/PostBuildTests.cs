@@ -153,17 +153,19 @@ public class PostBuildTests
         f.Piece("FloorTiles", Vector3.Zero, box: true);
         var volume = new GameObject("Volume");
         volume.transform.SetParent(f.ItemParent.transform, false);
+        BoxCollider box = volume.AddComponent<BoxCollider>();
+        box.size = new Vector3(10, 10, 10);
+        box.isTrigger = true;
         Vorn.Effects.VornOcclusion occlusion = volume.AddComponent<Vorn.Effects.VornOcclusion>();
-        occlusion.GetComponent<BoxCollider>()!.size = new Vector3(10, 10, 10);
         f.Post.DelElementList = [new PostDungeonBuild.ElementData { type = PostDungeonBuild.DeleteType.DELETE_IN_ALL_DUN_IF_CONTAIN_PARAM, param = "Nothing" }];
         f.Core.Step();
         f.Process();
-        Assert.Contains(occlusion.objects, o => o.name == "FloorTiles");
+        Assert.Contains(occlusion.objects!, o => o.name == "FloorTiles");
 
         f.Post.TypeDungeon = PostDungeonBuild.DungeonType.RandomStartEndPoint;
         occlusion.CommandOcclusion("DeleteObjects");
         f.Process();
-        Assert.Empty(occlusion.objects);
+        Assert.Null(occlusion.objects);
     }
 
     [Fact]

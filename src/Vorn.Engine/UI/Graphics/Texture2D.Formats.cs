@@ -63,8 +63,5 @@ public sealed partial class Texture2D
     }
 
     /// <summary>A copy of the RGBA pixels, rows bottom first; transparent black before any are set.</summary>
-    public byte[] GetPixels32() => _pixels is null ? new byte[_width * _height * 4] : (byte[])_pixels.Clone();
-
-    /// <summary>The pixels are uploaded when they change; nothing more is needed.</summary>
-    public void Apply() { }
+    public byte[] GetPixels32() => Decoded() is { } px ? (byte[])px.Clone() : new byte[_width * _height * 4];
 }

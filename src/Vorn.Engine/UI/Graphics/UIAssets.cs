@@ -55,7 +55,7 @@ public sealed class UIAssets(ContentLoader content, RenderAssets renders) : IAss
                 Log.Error($"Picture '{name}' ({file}) is not a PNG or JPEG file whose size can be read");
                 return null;
             }
-            var texture = new Texture2D(w, h) { name = name, sourceFile = name };
+            var texture = new Texture2D(w, h) { name = name, sourceFile = name, sourcePath = file };
             texture.MarkLoaded();
             return _pictures[name] = texture;
         }
