@@ -14,7 +14,7 @@ namespace Vorn.Creator;
 /// </summary>
 [SceneComponent]
 [StandIn("creator")]
-public sealed class VornLevelCreator : Behaviour
+public sealed partial class VornLevelCreator : Behaviour
 {
     /// <summary>The creator data as JSON; a name beginning with "Scene" is also kept in the preference store and marked by a global of that name.</summary>
     public string SaveCreatorDataToJson(string saveAs)
