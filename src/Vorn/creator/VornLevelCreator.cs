@@ -1,21 +1,57 @@
+using System.Numerics;
 using System.Reflection;
 using Vorn.Core;
+using Vorn.Core.Model;
 using Vorn.Core.Seams;
 using Vorn.Engine;
 using Vorn.Engine.Content;
 using Vorn.Engine.Services;
+using Vorn.Engine.UI;
 
 namespace Vorn.Creator;
 
 /// <summary>
-/// The level creator on the save manager's object; this part writes the level's creator data as the locals
-/// of the global "CreatorElements" under "Creator/", which is what continuing a user scene needs of it, and
-/// copies a component's settings onto another object.
+/// The level creator on the save manager's object: the creator's settings and lists, the screen-centre pick used
+/// when a new object is placed, and copies of a component's settings onto another object. The other concerns
+/// live beside this file: the creator data writer (.Data), graphs in creator data (.Graphs), creator names
+/// (.Names), building (.Build), publishing (.Publish) and the selection grids (.Grids).
 /// </summary>
 [SceneComponent]
 [StandIn("creator")]
 public sealed partial class VornLevelCreator : Behaviour
 {
+    /// <summary>The object holding the creator's lists; while unset, publishing takes this object's own and reading the global "CreatorElements".</summary>
+    public VornEvent? creatorVe;
+
+    /// <summary>The parent of placed objects.</summary>
+    public VornEvent? CreatorElements;
+
+    public VornAssetInfo[]? vornAssets;
+
+    // Switches for what appending a mod takes over.
+    public float ModChoiceProperties = 1;
+    public float ModChoiceVariables = 1;
+    public float ModChoiceParameters = 1;
+    public float ModChoiceEvents = 1;
+    public float ModChoiceResources = 1;
+    public float ModChoiceItems = 1;
+    public float ModChoiceCloths = 1;
+
+    /// <summary>The player object's id while the creator data is written, so links to the player travel by name.</summary>
+    public string tmpAppPlayer = "";
+
+    /// <summary>Falls to false while writing when an object carries conversation text in a visual script; raised before each publish.</summary>
+    public bool allowAutoPublish = true;
+
+    public string typeLoad = "PreBuild";
+    public string modeLoad = "";
+    public VornEvent? load2Ve;
+    public Vector3 loadModPosition;
+
+    public GameObject? creatorConn;
+    public EngineObject? AssetsInfoFolderUobj_value;
+    public Sprite? AssetsInfoFolderUSprite;
+
     /// <summary>The creator data as JSON; a name beginning with "Scene" is also kept in the preference store and marked by a global of that name.</summary>
     public string SaveCreatorDataToJson(string saveAs)
     {
