@@ -1,4 +1,3 @@
-using System.Numerics;
 using Vorn.Core;
 using Vorn.Core.Model;
 using Vorn.Engine;
@@ -8,16 +7,6 @@ namespace Vorn.Creator;
 // least form until p46-place lands: the data model's fields and the naming and graph helpers the build calls.
 public sealed partial class VornLevelCreator
 {
-    public string typeLoad = "PreBuild";
-    public string modeLoad = "";
-    public VornEvent? creatorVe;
-    public VornEvent? CreatorElements;
-    public VornEvent? load2Ve;
-    public Vector3 loadModPosition;
-    public float ModChoiceProperties = 1, ModChoiceVariables = 1, ModChoiceParameters = 1, ModChoiceEvents = 1,
-        ModChoiceResources = 1, ModChoiceItems = 1, ModChoiceCloths = 1;
-    public bool allowAutoPublish = true;
-
     public GameObject? FindObjById(string id)
     {
         VornCommon? hub = GameContext.Current.Manager;
