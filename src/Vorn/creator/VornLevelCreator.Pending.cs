@@ -33,3 +33,11 @@ public sealed partial class VornLevelCreator
     public void RenameVariableName(VornEvent ve, string from, string to) { }
     internal void DialogChangeVarname(VornEvent ve, string from, string to) { }
 }
+
+// least form until p46-place lands
+public sealed partial class VornLevelCreator
+{
+    public string GetVariableName(VornEvent ve, bool full) => "";
+
+    private string CreatorBlocksToJson(List<EvNode> blocks) => "{\n  \"MinPref\": []\n}";
+}

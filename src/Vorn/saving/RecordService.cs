@@ -74,4 +74,10 @@ internal sealed class RecordService : IRecords
         v = record.v;
         return cell;
     }
+
+    public void SaveVarname(string name, string data, bool cloud)
+    {
+        if (GameContext.Current.Manager is { } hub) PreferenceSaves.SaveVarname(hub, name, data, cloud, "");
+        else PlayerPrefs.SetString(name ?? "", data ?? "");
+    }
 }

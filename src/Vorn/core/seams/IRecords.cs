@@ -54,4 +54,10 @@ internal interface IRecords : IGameService
     /// from <paramref name="v"/>, except for "#Ti|App/Player", which stays whole.
     /// </summary>
     EvNode RecordCell(string n, int t, ref string v, int o);
+
+    /// <summary>
+    /// Keeps <paramref name="data"/> under <paramref name="name"/> in the preference store and, with
+    /// <paramref name="cloud"/>, in the own player's backend data too (as the manager's <c>SaveVarname</c>).
+    /// </summary>
+    void SaveVarname(string name, string data, bool cloud);
 }

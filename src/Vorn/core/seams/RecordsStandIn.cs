@@ -42,4 +42,6 @@ internal sealed class RecordsStandIn : IRecords, IServiceStandIn
     }
 
     public EvNode RecordCell(string n, int t, ref string v, int o) => new() { varname = n, type = t, s_value = v };
+
+    public void SaveVarname(string name, string data, bool cloud) => _notice.Tell();
 }
