@@ -15,10 +15,10 @@ internal static class PointerTargets
     public const float RayLength = 10f;
 
     /// <summary>False when the ray hits nothing; otherwise true, with an empty target when no scripted object owns the hit.</summary>
-    public static bool Cast(Ray ray, int mask, out PointerTarget target)
+    public static bool Cast(Ray ray, int mask, out PointerTarget target, float length = RayLength)
     {
         target = default;
-        if (!Physics.Raycast(ray, out RaycastHit hit, RayLength, mask)) return false;
+        if (!Physics.Raycast(ray, out RaycastHit hit, length, mask)) return false;
         target = Owning(hit.collider?.transform);
         return true;
     }

@@ -210,7 +210,7 @@ public sealed partial class VornEvent : Behaviour
         if (manager is not null && manager.sendEventToAllMode == 2) FramePass.DeliverBroadcasts(this, manager);
         if (InteractObjects.Count > 0) CleanInteractObjects(manager);
         if (eventAfterTime is { Count: > 0 }) TimedEvents.FireOneDue(this);
-        if (localDrag) CreatorDrag();
+        if (localDrag) CreatorDragStep();
         if (translate_speed != 0) Sliding.Step(this);
         UpdateGun();
         UpdateGlow();

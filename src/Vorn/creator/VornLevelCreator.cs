@@ -5,6 +5,9 @@ using Vorn.Core.Model;
 using Vorn.Core.Seams;
 using Vorn.Engine;
 using Vorn.Engine.Content;
+using Vorn.Engine.Input;
+using Vorn.Engine.Physics;
+using Vorn.Engine.Rendering;
 using Vorn.Engine.Services;
 using Vorn.Engine.UI;
 
@@ -51,6 +54,61 @@ public sealed partial class VornLevelCreator : Behaviour
     public GameObject? creatorConn;
     public EngineObject? AssetsInfoFolderUobj_value;
     public Sprite? AssetsInfoFolderUSprite;
+
+    // The creator's own press reaches no farther than the pointer's ordinary reach.
+    private const float PressReach = 10f;
+    private const float PickReach = 100f, MissDistance = 10f, AboveHit = 0.1f;
+
+    /// <summary>
+    /// A press into the world outside the map camera (whose click arms the drag itself) picks the scripted object
+    /// under the pointer through the one pointer resolver, so the creator and the clicks never disagree.
+    /// </summary>
+    protected override void Update()
+    {
+        if (!Input.GetMouseButtonDown(0) || GameContext.Current.Manager is not { } hub || !hub) return;
+        if (hub.Context.Service<IGameCamera>().ModeOf(hub) == CameraMode.Map || Camera.main is not { } main) return;
+        Ray ray = main.ScreenPointToRay(Input.mousePosition);
+        if (PointerTargets.Cast(ray, hub.ExcludeMask, out PointerTarget target, PressReach) && target.Object is { } pressed && pressed)
+            pressed.CreatorPress();
+    }
+
+    /// <summary>
+    /// The level point in the lower middle of the creator camera's view, where a new object is placed: the hit is
+    /// reported as the clicked map element, a miss as the point ten units along the ray. Returns "LastClickPosition".
+    /// </summary>
+    public Vector3 ClickPositionMiddleOfTheScreen()
+    {
+        VornCommon? hub = GameContext.Current.Manager;
+        if (hub is null || !hub) return Vector3.Zero;
+        if (hub.GetGOGlobalValue("CamCreator")?.GetComponent<Camera>() is not { } cam || !cam)
+        {
+            Log.Error("ClickPositionMiddleOfTheScreen: the global \"CamCreator\" holds no camera", this);
+            return hub.GetVector3GlobalValue("LastClickPosition");
+        }
+        // Whole pixels, a third of the way up: our screen's y grows upwards, so this is the lower third.
+        Ray through = cam.ScreenPointToRay(new Vector3(cam.pixelWidth / 2, cam.pixelHeight / 3, 0));
+        Vector3 start = cam.ScreenToWorldPoint(new Vector3(Input.mousePosition.X, Input.mousePosition.Y, 0));
+        RaycastHit? nearest = null;
+        foreach (RaycastHit hit in Physics.RaycastAll(start, through.direction, PickReach, cam.cullingMask))
+            if (nearest is null || hit.distance < nearest.Value.distance) nearest = hit;
+        VornEvent? own = hub.vornCommonEvent;
+        if (nearest is { } h)
+        {
+            hub.SetGOGlobalValue("LastClickMapElement", h.collider?.gameObject);
+            hub.SetVector3GlobalValue("LastClickPosition", h.point + new Vector3(0, AboveHit, 0));
+            hub.SetVector3GlobalValue("LastClickIntPosition", new Vector3(MathF.Round(h.point.X), MathF.Round(h.point.Y), MathF.Round(h.point.Z)));
+            if (own) own!.SetBoolInternalValue("TmpBool", false);
+            if (own) own!.CallEvent("OnClickTilesMap");
+        }
+        else
+        {
+            Vector3 p = through.origin + Vector3.Normalize(through.direction) * MissDistance;
+            hub.SetVector3GlobalValue("LastClickPosition", p);
+            hub.SetVector3GlobalValue("LastClickIntPosition", new Vector3(MathF.Round(p.X), p.Y, MathF.Round(p.Z)));
+            if (own) own!.CallEvent("OnClickMap");
+        }
+        return hub.GetVector3GlobalValue("LastClickPosition");
+    }
 
     /// <summary>The creator data as JSON; a name beginning with "Scene" is also kept in the preference store and marked by a global of that name.</summary>
     public string SaveCreatorDataToJson(string saveAs)
