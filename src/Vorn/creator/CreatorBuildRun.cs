@@ -189,7 +189,7 @@ internal sealed class CreatorBuildRun
     {
         var cell = new EvNode { varname = n, type = t };
         string[] parts = n.Split('/');
-        if (parts.Length > 1 && _common?.LocalValues.Find(l => l.varname == parts[1]) is { uobj_value: VornAssetInfo catalogue })
+        if (parts.Length > 1 && VornLevelCreator.CatalogueIn(_common?.LocalValues.Find(l => l.varname == parts[1])) is { } catalogue)
         {
             foreach (EvAssetInfo e in catalogue.AssetsInfo)
             {
@@ -265,7 +265,7 @@ internal sealed class CreatorBuildRun
         string kind = parts[1];
         if (_common.LocalValues.Find(l => l.varname == "Creator" + kind) is { } catalogueCell)
         {
-            if (catalogueCell.uobj_value is not VornAssetInfo catalogue) return null;
+            if (VornLevelCreator.CatalogueIn(catalogueCell) is not { } catalogue) return null;
             return catalogue.AssetsInfo.Select(e => e.uobj_value as GameObject).FirstOrDefault(g => g is not null && g.name == plain);
         }
         int at = _common.FindInArray("Creator" + kind + "[]", plain);
