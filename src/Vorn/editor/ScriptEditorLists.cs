@@ -8,4 +8,12 @@ internal sealed class ScriptEditorLists : IScriptEditor
 {
     public IReadOnlyList<VornEvent?> ObjectList(bool withoutEmptyEntry) =>
         withoutEmptyEntry ? LConstructor.VeAllItemsCharactersNoSelect : LConstructor.VeAllItemsCharacters;
+
+    public IReadOnlyList<string> ObjectNames() => LConstructor.vAllItemsCharacters;
+
+    public void SetObjectName(int index, string text)
+    {
+        List<string> names = LConstructor.vAllItemsCharacters;
+        if (index >= 0 && index < names.Count) names[index] = text;
+    }
 }

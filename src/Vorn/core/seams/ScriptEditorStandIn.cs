@@ -10,4 +10,8 @@ internal sealed class ScriptEditorStandIn : IScriptEditor, IServiceStandIn
         _notice.Tell();
         return [];
     }
+
+    public IReadOnlyList<string> ObjectNames() => [];
+
+    public void SetObjectName(int index, string text) => _notice.Tell();
 }
