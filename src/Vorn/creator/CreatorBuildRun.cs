@@ -58,7 +58,7 @@ internal sealed class CreatorBuildRun
             {
                 if (!Allowed(c.ModChoiceVariables)) continue;
                 EvNode cell = cells.RecordCell(n, t, ref v, o);
-                if (cell.type == ObjectCell) cell.o_value = c.FindObjById(v)?.GetComponent<VornEvent>();
+                if (cell.type == ObjectCell) cell.o_value = c.FindObjById(v);
                 bool keep = c.modeLoad == "ContinueScene" && n.Contains("QS/VQ_", StringComparison.Ordinal) && _hub.ExistGlobalValue(n);
                 if (!keep) _hub.SetGlobalValue(n, cell);
                 if (n == "Level/Seed")
@@ -127,7 +127,7 @@ internal sealed class CreatorBuildRun
                     _object.VisInstru.Add(graph);
                     entry.VisInstruID = graph.dialog_symbol;
                 }
-                VornLevelCreator.ReadGraph(_object, name, v);
+                _hub.CreatorDialogDeSerialize(_object, name, v);
             }
             else if (n == "MyGUID")
             {
@@ -340,13 +340,13 @@ internal sealed class CreatorBuildRun
             if (v.Contains("#Ti|", StringComparison.Ordinal) && !v.EndsWith("#Ti|App/Player", StringComparison.Ordinal)) v = v.Split("#Ti|")[0];
             if (n.Contains("connectToGuidQ", StringComparison.Ordinal))
             {
-                if (c.FindObjById(v)?.GetComponent<VornEvent>() is { } r) target!.SetVornLocalValue(n.Replace("GuidQ", "", StringComparison.Ordinal), r);
+                if (c.FindObjById(v) is { } r) target!.SetVornLocalValue(n.Replace("GuidQ", "", StringComparison.Ordinal), r);
             }
             else if (t == ObjectCell
                 && ((n.Contains("Creator/LV/", StringComparison.Ordinal) && Allowed(c.ModChoiceVariables))
                     || (n.Contains("Creator/Prop/", StringComparison.Ordinal) && Allowed(c.ModChoiceProperties))))
             {
-                if (c.FindObjById(v)?.GetComponent<VornEvent>() is { } r) target!.SetVornLocalValue(n, r);
+                if (c.FindObjById(v) is { } r) target!.SetVornLocalValue(n, r);
             }
         }
     }
@@ -362,12 +362,9 @@ internal sealed class CreatorBuildRun
                 string fresh = _creator.CreateVariableNameEx(obj, cell.varname, "");
                 if (fresh != cell.varname)
                 {
+                    // The mod's own scripts name each other by variable: they follow the new name.
                     foreach (EvNode other in _loaded)
-                    {
-                        if (other.o_value is not { } o || !o) continue;
-                        _creator.RenameVariableName(o, cell.varname, fresh);
-                        _creator.DialogChangeVarname(o, cell.varname, fresh);
-                    }
+                        if (other.o_value is { } o && o) _hub.DialogChangeVarname(o, cell.varname, fresh);
                     cell.varname = fresh;
                 }
             }

@@ -185,10 +185,4 @@ public sealed partial class VornLevelCreator
     /// <summary>Fetches the picture ids of a scene; the reply comes as <paramref name="schemat"/> on <paramref name="gridRoot"/>'s scripted object.</summary>
     public void TakeSceneImagesIdsFromServer(GameObject gridRoot, string sceneId, string schemat) =>
         Game.Service<IWebQueries>().Send("?show=getimages", sceneId ?? "", schemat ?? "", gridRoot.GetComponent<VornEvent>());
-
-    private static string LastPart(string name)
-    {
-        int at = name.LastIndexOf('/');
-        return at < 0 ? name : name[(at + 1)..];
-    }
 }

@@ -158,6 +158,11 @@ public class CreatorBuildTests
         Assert.Equal("Pair", first.GetComponent<VornEvent>()!.GetStringLocalValue("MoData/LvName"));
         Assert.Equal("", first.GetComponent<VornEvent>()!.GetStringLocalValue("LvBody"));
 
+        GameObject again = p.Creator.LoadModData(mod, new Vector3(20, 0, 20))!;
+        Assert.Equal(2, p.W.Vc.GlobalValues.Count(g => g.varname.Contains("/QS_Box", StringComparison.Ordinal) && g.o_value is not null));
+        Assert.NotSame(first, again);
+        Assert.DoesNotContain(p.W.Vc.GlobalValues, g => g.varname == "QS/Chest/QS_Box" && g.o_value == again.GetComponent<VornEvent>());
+
         VornEvent snapping = p.Common.GetArray("CreatorChest[]", 0)!.go_value!.GetComponent<VornEvent>()!;
         snapping.creatorSnapToGrid = true;
         mod.SetStringLocalValue("LvBody", Data(("VName", 0, "QS/Chest/QS_Odd", 1), ("OName", 0, "Chest(Clone)", 0), ("OPosition", 4, "(0.00, 0.00, 0.00)", 0)));
