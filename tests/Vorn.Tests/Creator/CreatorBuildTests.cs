@@ -259,4 +259,44 @@ public class CreatorBuildTests
         p.Creator.FindConnectToGuid(lid);
         Assert.Same(box.gameObject, lid.GetGOLocalValue("connectToQBox"));
     }
+
+    /// <summary>A backend that answers the creator data once, or fails.</summary>
+    private sealed class Backend(string? data) : Vorn.Core.Seams.IPlayerAccount
+    {
+        public string PlayerId() => "B1";
+
+        public string PlayerIdOn(GameObject holder) => "B1";
+
+        public bool LoggedIn() => true;
+
+        public void ReadPlayerData(string userId, IReadOnlyList<string> keys, Action<IReadOnlyDictionary<string, string>?> reply) =>
+            reply(data is null ? null : new Dictionary<string, string> { ["CreatorData"] = data });
+
+        public void WritePlayerData(IReadOnlyDictionary<string, string> written, Action<bool> done) => done(false);
+
+        public void WritePlayerDataFor(string playerId, IReadOnlyDictionary<string, string> written, Action<bool> done) => done(false);
+    }
+
+    [Theory]
+    [InlineData(null, "Got error retrieving user data:CreatorData")]
+    [InlineData("", "CreatorData:zwrot 0")]
+    [InlineData("{ not json", "Creator data does not read")]
+    public void A_failed_or_unreadable_backend_reply_keeps_the_level(string? reply, string line)
+    {
+        using var p = new Plot();
+        p.Creator.LoadCreatorData(Data(("VName", 0, "QS/Chest/QS_Box", 1), ("OName", 0, "Chest(Clone)", 0)), "AfterBuild");
+        p.W.Core.Context.Provide<Vorn.Core.Seams.IPlayerAccount>(new Backend(reply));
+        p.Creator.LoadCreatorData("", "AfterBuild");
+        Assert.NotNull(p.Placed("QS/Chest/QS_Box"));
+        Assert.Contains(p.W.Core.Log.Entries, e => e.Message.StartsWith(line, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_backends_creator_data_builds_the_level_on_its_reply()
+    {
+        using var p = new Plot();
+        p.W.Core.Context.Provide<Vorn.Core.Seams.IPlayerAccount>(new Backend(Data(("VName", 0, "QS/Chest/QS_Lid", 1), ("OName", 0, "Chest(Clone)", 0))));
+        p.Creator.LoadCreatorData("", "AfterBuild");
+        Assert.NotNull(p.Placed("QS/Chest/QS_Lid"));
+    }
 }
