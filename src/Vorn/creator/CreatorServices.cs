@@ -6,5 +6,9 @@ namespace Vorn.Creator;
 /// <summary>What the level creator gives the other subsystems.</summary>
 internal sealed class CreatorServices : IServiceInstaller
 {
-    public void Install(GameContext context) => context.ProvideDefault<ICreator>(new CreatorService());
+    public void Install(GameContext context)
+    {
+        GraphStreams.Prepare();
+        context.ProvideDefault<ICreator>(new CreatorService());
+    }
 }

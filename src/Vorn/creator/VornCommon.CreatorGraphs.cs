@@ -1,6 +1,6 @@
 using Vorn.Core.Model;
 using Vorn.Engine;
-using Vorn.Serializer;
+using Vorn.Creator;
 
 namespace Vorn.Core;
 
@@ -24,7 +24,7 @@ public sealed partial class VornCommon
         {
             if (string.IsNullOrEmpty(e.VisInstruID) || e.Name != event_name) continue;
             foreach (VornDialog? graph in ve.VisInstru)
-                if (graph is not null && graph.dialog_symbol == e.VisInstruID) text = Convert.ToBase64String(Keepstone.Serialize(graph));
+                if (graph is not null && graph.dialog_symbol == e.VisInstruID) text = GraphStreams.Write(graph);
         }
         return text;
     }
@@ -44,7 +44,7 @@ public sealed partial class VornCommon
             {
                 if (ve.VisInstru[i] is not { } old || old.dialog_symbol != e.VisInstruID) continue;
                 // Another player's graph: the serializer's type allow-list and depth bound decide what may be read.
-                if (ReadGraph(data, out string error) is { } graph)
+                if (GraphStreams.Read(data, out string error) is { } graph)
                 {
                     graph.dialog_symbol = e.VisInstruID;
                     ve.VisInstru[i] = graph;
@@ -106,20 +106,6 @@ public sealed partial class VornCommon
         // The readable part is rewritten once, so a new Name holding the old one ("Box" to "Box 2") is not grown twice.
         int tail = source.IndexOf(CommandTail, StringComparison.Ordinal);
         return named && tail >= 0 ? source[..tail].Replace(oldShort, newShort) + source[tail..] : source;
-    }
-
-    private static VornDialog? ReadGraph(string data, out string error)
-    {
-        byte[] bytes;
-        try { bytes = Convert.FromBase64String(data); }
-        catch (FormatException e)
-        {
-            error = e.Message;
-            return null;
-        }
-        object? read = Keepstone.Deserialize(bytes);
-        error = read is null ? Keepstone.LastError ?? "the stream could not be read" : "the stream holds no graph but " + read.GetType().Name;
-        return read as VornDialog;
     }
 
     private static IEnumerable<DialogElement> VisualScriptNodes(VornEvent ve) =>

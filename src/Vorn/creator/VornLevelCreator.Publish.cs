@@ -22,7 +22,10 @@ public sealed partial class VornLevelCreator
     private static VornEvent? SaveManager() => Game.Manager?.GetVornGlobalValue("SaveManager");
 
     /// <summary>Keeps <paramref name="data"/> under <paramref name="key"/> in the preference store and the player's backend data.</summary>
-    private static void KeepInCloud(string key, string data) => Game.Service<IRecords>().SaveVarname(key, data, cloud: true);
+    private static void KeepInCloud(string key, string data)
+    {
+        if (Game.Manager is { } hub) Game.Service<IRecords>().KeepText(hub, key, data, cloud: true);
+    }
 
     /// <summary>Publishes the level being built (an empty <paramref name="id"/> numbers a new one); returns the payload sent.</summary>
     public string SaveCreatorLevelDataToJson(string id)
@@ -101,11 +104,12 @@ public sealed partial class VornLevelCreator
         advObj.SetStringLocalValue("MoData/LvStatus", "");
         advObj.LocalValues.RemoveAll(n => LastPart(n.varname) is "LvBody" or "DisplayName" or "LvUId");
         advObj.SetStringLocalValue("MoData/DisplayName", "");
-        var blocks = new List<EvNode> { new() { varname = varname, type = (int)EvType.EvVORN1, o_value = advObj } };
-        foreach (EvNode element in advObj.LocalValues)
+        var blocks = new CreatorDataRecords();
+        CreatorDataToJson(new EvNode { varname = varname, type = (int)EvType.EvVORN1, o_value = advObj }, blocks);
+        foreach (EvNode element in advObj.LocalValues.ToArray())
             if (element.varname == "Creator/Prop/ModElement[]" && element.o_value is { } part && part)
-                blocks.Add(new EvNode { varname = GetVariableName(part, true), type = (int)EvType.EvVORN1, o_value = part });
-        string body = CreatorBlocksToJson(blocks);
+                CreatorDataToJson(new EvNode { varname = GetVariableName(part, true), type = (int)EvType.EvVORN1, o_value = part }, blocks);
+        string body = Game.Service<IRecords>().WriteRecords(blocks.MinPref);
         Log.Info(body);
         advObj.SetStringLocalValue("MoData/LvBody", body);
         advObj.SetFloatLocalValue("MoData/LvSize", body.Length);

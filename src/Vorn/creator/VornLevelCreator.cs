@@ -110,20 +110,6 @@ public sealed partial class VornLevelCreator : Behaviour
         return hub.GetVector3GlobalValue("LastClickPosition");
     }
 
-    /// <summary>The creator data as JSON; a name beginning with "Scene" is also kept in the preference store and marked by a global of that name.</summary>
-    public string SaveCreatorDataToJson(string saveAs)
-    {
-        VornCommon? hub = GameContext.Current.Manager;
-        VornEvent? elements = hub?.GetVornGlobalValue("CreatorElements");
-        string json = hub is not null && elements ? hub.Context.Service<IRecords>().ToJson(elements!, "Creator", compact: true) : "{\"MinPref\":[]}";
-        if (hub is not null && (saveAs ?? "").StartsWith("Scene", StringComparison.Ordinal))
-        {
-            hub.SetStringGlobalValue(saveAs!, saveAs!);
-            PlayerPrefs.SetString(saveAs!, json);
-        }
-        return json;
-    }
-
     /// <summary>
     /// Sends <paramref name="obj"/>'s locals under <paramref name="varname"/> + "/" as compact JSON, kept under the
     /// player's backend key <paramref name="varname"/>, to the web service's data endpoint with "?" +

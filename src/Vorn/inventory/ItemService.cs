@@ -21,6 +21,8 @@ internal sealed class ItemService : IItems
 
     public float? Supply(VornEvent holder, string symbol) => SupplyStock.Held(holder, symbol);
 
+    public IReadOnlyList<(string Symbol, float Quantity)> Supplies(VornEvent holder) => holder.Supplies.Select(s => (s.symbol, s.quantity)).ToList();
+
     public void SetSupply(VornEvent holder, string symbol, float quantity) => holder.SetResource(symbol, quantity);
 
     public float? PriceOf(VornEvent holder, string symbol) => holder.Price.Find(p => p.symbol == symbol)?.quantity;

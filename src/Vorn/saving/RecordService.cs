@@ -75,9 +75,9 @@ internal sealed class RecordService : IRecords
         return cell;
     }
 
-    public void SaveVarname(string name, string data, bool cloud)
-    {
-        if (GameContext.Current.Manager is { } hub) PreferenceSaves.SaveVarname(hub, name, data, cloud, "");
-        else PlayerPrefs.SetString(name ?? "", data ?? "");
-    }
+
+    public string WriteRecords(IEnumerable<(string n, int t, string v, int o)> records) =>
+        VariableRecords.WriteMin(records.Select(r => new SaveMinPref { n = r.n, t = r.t, v = r.v, o = r.o }).ToList(), compact: false);
+
+    public void KeepText(VornCommon hub, string name, string text, bool cloud) => PreferenceSaves.SaveVarname(hub, name, text, cloud, "");
 }

@@ -202,4 +202,32 @@ public class PublishTests(WebService service) : IClassFixture<WebService>
         Assert.False(s.W.Sql.sending);
         Assert.Equal(["AdvData3"], s.Account.Removed);
     }
+
+    [Fact]
+    public void A_mod_keeps_its_id_and_first_picture_when_published_again_and_carries_its_block_to_the_service()
+    {
+        using var s = new Studio(service);
+        VornEvent lamp = CoreWorld.MakeObject("Lamp");
+        lamp.FullName = "Old Lamp";
+        lamp.SetStringLocalValue("MoData/LvBody", "stale");
+        lamp.SetStringLocalValue("Creator/LV/Lit", "no");
+
+        string first = s.Creator.SaveModFogToSql(lamp);
+        s.W.Settle();
+        string id = lamp.GetStringLocalValue("MoData/LvId");
+        lamp.SetStringLocalValue("MoData/LvImg", "chosen");
+        s.Creator.SaveModFogToSql(lamp);
+        s.W.Settle();
+
+        Assert.InRange(id.Length, 1, 22);
+        Assert.DoesNotContain('/', id);
+        Assert.Equal(id, lamp.GetStringLocalValue("MoData/LvId"));
+        Assert.Equal(("Old Lamp", "chosen", "IdThumbs", "B1"), (lamp.GetStringLocalValue("MoData/LvName"), lamp.GetStringLocalValue("MoData/LvImg"),
+            lamp.GetStringLocalValue("MoData/LvAssetFile"), lamp.GetStringLocalValue("MoData/LvUId")));
+        string body = lamp.GetStringLocalValue("MoData/LvBody");
+        Assert.Contains("Creator/LV/Lit", Studio.Names(body));
+        Assert.Equal(body.Length, lamp.GetFloatLocalValue("MoData/LvSize"));
+        Assert.Contains("MoData/LvBody", Studio.Names(first));
+        Assert.True(long.Parse(lamp.GetStringLocalValue("SendResult")) > 0);
+    }
 }

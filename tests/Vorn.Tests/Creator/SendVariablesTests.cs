@@ -22,32 +22,12 @@ public class SendVariablesTests
         public JsonNode? ReadRows(string json) => null;
     }
 
-    private sealed class KeptData : IPlayerAccount
-    {
-        public readonly Dictionary<string, string> Written = new();
-
-        public string PlayerId() => "B1";
-
-        public string PlayerIdOn(Vorn.Engine.GameObject holder) => "B1";
-
-        public bool LoggedIn() => true;
-
-        public void ReadPlayerData(string userId, IReadOnlyList<string> keys, Action<IReadOnlyDictionary<string, string>?> reply) => reply(null);
-
-        public void WritePlayerData(IReadOnlyDictionary<string, string> data, Action<bool> done)
-        {
-            foreach (var (k, v) in data) Written[k] = v;
-            done(true);
-        }
-
-        public void WritePlayerDataFor(string playerId, IReadOnlyDictionary<string, string> data, Action<bool> done) => done(false);
-    }
 
     [Fact]
     public void The_locals_under_the_name_go_as_compact_json_kept_under_the_backend_key_with_their_query_and_reply_event()
     {
         var queries = new SentQueries();
-        var account = new KeptData();
+        var account = new KeptPlayerData();
         VornEvent obj = null!;
         string? json = null, none = "unset";
         using var w = new CommandWorld(_ =>

@@ -34,6 +34,9 @@ internal interface IItems : IGameService
     /// <summary>The quantity of the holder's first supply of that symbol; null when it has none.</summary>
     float? Supply(VornEvent holder, string symbol);
 
+    /// <summary>The supplies <paramref name="holder"/> holds, in their order: symbol and quantity.</summary>
+    IReadOnlyList<(string Symbol, float Quantity)> Supplies(VornEvent holder);
+
     /// <summary>Sets the first supply of that symbol, adding one when there is none.</summary>
     void SetSupply(VornEvent holder, string symbol, float quantity);
 

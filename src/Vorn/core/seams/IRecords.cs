@@ -55,9 +55,10 @@ internal interface IRecords : IGameService
     /// </summary>
     EvNode RecordCell(string n, int t, ref string v, int o);
 
-    /// <summary>
-    /// Keeps <paramref name="data"/> under <paramref name="name"/> in the preference store and, with
-    /// <paramref name="cloud"/>, in the own player's backend data too (as the manager's <c>SaveVarname</c>).
-    /// </summary>
-    void SaveVarname(string name, string data, bool cloud);
+
+    /// <summary>Records {n, t, v, o} as one indented "MinPref" list, the form creator data and published levels take.</summary>
+    string WriteRecords(IEnumerable<(string n, int t, string v, int o)> records);
+
+    /// <summary>Keeps <paramref name="text"/> under <paramref name="name"/> in the preference store and, with <paramref name="cloud"/>, in the own player's backend data.</summary>
+    void KeepText(VornCommon hub, string name, string text, bool cloud);
 }

@@ -29,6 +29,8 @@ internal sealed class ItemsStandIn : IItems, IServiceStandIn
 
     public float? Supply(VornEvent holder, string symbol) => null;
 
+    public IReadOnlyList<(string Symbol, float Quantity)> Supplies(VornEvent holder) => [];
+
     public void SetSupply(VornEvent holder, string symbol, float quantity) { }
 
     public float ChangeSupply(VornEvent holder, string symbol, float change) => 0;

@@ -43,5 +43,12 @@ internal sealed class RecordsStandIn : IRecords, IServiceStandIn
 
     public EvNode RecordCell(string n, int t, ref string v, int o) => new() { varname = n, type = t, s_value = v };
 
-    public void SaveVarname(string name, string data, bool cloud) => _notice.Tell();
+
+    public string WriteRecords(IEnumerable<(string n, int t, string v, int o)> records)
+    {
+        _notice.Tell();
+        return NoRecords;
+    }
+
+    public void KeepText(VornCommon hub, string name, string text, bool cloud) => _notice.Tell();
 }
