@@ -53,7 +53,8 @@ public sealed partial class VornLevelCreator
         foreach (EvNode g in hub.GlobalValues.ToArray())
             if (g is not null && (g.varname ?? "").Contains("QS/VQ_", StringComparison.Ordinal)) tc.Add(g.varname!, g.type, WithTypeInfo(g.GetValueAsString(1), g), 0);
 
-        if (creatorVe is { } lists && lists)
+        // Before the creator's lists are set, they are those of the global "CreatorElements", as the reader takes them.
+        if ((creatorVe ? creatorVe : hub.GetVornGlobalValue("CreatorElements")) is { } lists && lists)
         {
             foreach (EvNode local in lists.LocalValues.ToArray())
             {

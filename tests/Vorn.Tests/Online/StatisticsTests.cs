@@ -137,7 +137,7 @@ public class StatisticsTests(PayloadRecorder service) : IClassFixture<PayloadRec
         w.Vc.SetStringGlobalValue("MissionUserOwner", "U7");
         elements.SetStringLocalValue("LvName", "Hall");
         elements.SetStringLocalValue("LvData/Gold", "12");
-        elements.SetStringLocalValue("Creator/Wall", "stone");
+        elements.SetStringLocalValue("Prop/Wall", "stone");
         return (w, manager, elements);
     }
 
@@ -151,7 +151,7 @@ public class StatisticsTests(PayloadRecorder service) : IClassFixture<PayloadRec
             elements.SetStringLocalValue("LvData/Gold", "12");
             w.Vc.LoadUserScene("Hall");
             Assert.Equal("Scene" + "Hall|U7", w.Vc.GetStringGlobalValue("SceneHall|U7"));
-            Assert.Contains("Creator/Wall", manager.GetStringLocalValue("LvBody"));
+            Assert.Contains("Prop/Wall", manager.GetStringLocalValue("LvBody"));
             Assert.Equal(1, w.Core.Count(manager, "ContinueScene"));
             Assert.Contains("LvData/Gold", PlayerPrefs.GetString("LvDataSceneHall|U7"));
             w.Core.Step(3);
