@@ -20,7 +20,6 @@ namespace Vorn.Creator;
 /// (.Names), building (.Build), publishing (.Publish) and the selection grids (.Grids).
 /// </summary>
 [SceneComponent]
-[StandIn("creator")]
 public sealed partial class VornLevelCreator : Behaviour
 {
     /// <summary>The object holding the creator's lists; while unset, publishing takes this object's own and reading the global "CreatorElements".</summary>

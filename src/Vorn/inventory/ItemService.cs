@@ -25,6 +25,8 @@ internal sealed class ItemService : IItems
 
     public void SetSupply(VornEvent holder, string symbol, float quantity) => holder.SetResource(symbol, quantity);
 
+    public float? PriceOf(VornEvent holder, string symbol) => holder.Price.Find(p => p.symbol == symbol)?.quantity;
+
     public float ChangeSupply(VornEvent holder, string symbol, float change) => holder.ChangeResource(symbol, change);
 
     public void RaiseOnEquipped(VornEvent holder, string e) => EquipmentEvents.Raise(holder, e);

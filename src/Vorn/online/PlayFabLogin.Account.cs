@@ -36,4 +36,11 @@ public sealed partial class PlayFabLogin
         fields["PlayFabId"] = playerId;
         BackendClient.Current.CallAdmin(this, fields, _ => done(true), failed);
     }
+
+    /// <summary>UpdateUserData removing <paramref name="key"/> (permission Public); <paramref name="done"/> gets null, or the error report.</summary>
+    internal void RemoveUserData(string key, Action<string?> done)
+    {
+        var fields = new JsonObject { ["KeysToRemove"] = new JsonArray(key), ["Permission"] = "Public" };
+        Send("UpdateUserData", fields, _ => done(null), error => done(error.GenerateErrorReport()));
+    }
 }

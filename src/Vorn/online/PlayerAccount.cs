@@ -29,4 +29,10 @@ internal sealed class PlayerAccount : IPlayerAccount
         if (PlayFabLogin.Instance is { } login) login.WriteUserData(playerId, data, done);
         else done(false);
     }
+
+    public void RemovePlayerData(string key, Action<string?> done)
+    {
+        if (PlayFabLogin.Instance is { } login) login.RemoveUserData(key, done);
+        else done("no login");
+    }
 }

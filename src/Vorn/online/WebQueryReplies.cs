@@ -20,4 +20,13 @@ internal sealed class WebQueryReplies(GameContext context) : IWebQueries
     }
 
     public JsonNode? ReadRows(string json) => VornSql.Instance?.ParseJson(json);
+
+    public string? SendDelete(string kind, string id, string playerId)
+    {
+        if (VornSql.Instance is not { } scene) return null;
+        string payload = kind + ";" + id + ";" + playerId + ";" + WebCipher.DeleteHash(id, WebServiceLink.Current.Settings.deleteSalt, playerId);
+        scene.url = scene.Endpoint(scene.urlDelete);
+        scene.SendSql(payload, "", null);
+        return payload;
+    }
 }

@@ -45,6 +45,37 @@ internal sealed class RecordService : IRecords
 
     public void ReadCellMembers(System.Text.Json.Nodes.JsonObject o, EvNode cell) => CellJson.ReadPlain(o, cell);
 
+    public IReadOnlyList<(string n, int t, string v, int o)>? ReadRecords(string json)
+    {
+        List<VariableReaders.Entry<SaveMinPref>>? entries;
+        try
+        {
+            entries = VariableReaders.ReadMin(json ?? "");
+        }
+        catch (Exception e) when (e is FormatException or InvalidOperationException or System.Text.Json.JsonException)
+        {
+            Log.Error("The records do not read: " + e.Message);
+            return null;
+        }
+        if (entries is null) return null;
+        var records = new List<(string, int, string, int)>(entries.Count);
+        for (int i = 0; i < entries.Count; i++)
+        {
+            if (entries[i].Value is { } r) records.Add((r.n, r.t, r.v, r.o));
+            else Log.Error($"Record {i} does not read: {entries[i].Error}");
+        }
+        return records;
+    }
+
+    public EvNode RecordCell(string n, int t, ref string v, int o)
+    {
+        var record = new SaveMinPref { n = n, t = t, v = v, o = o };
+        EvNode cell = record.ToCell(typeInfo: true, colours: true);
+        v = record.v;
+        return cell;
+    }
+
+
     public string WriteRecords(IEnumerable<(string n, int t, string v, int o)> records) =>
         VariableRecords.WriteMin(records.Select(r => new SaveMinPref { n = r.n, t = r.t, v = r.v, o = r.o }).ToList(), compact: false);
 

@@ -45,4 +45,7 @@ internal interface IItems : IGameService
 
     /// <summary>Raises <paramref name="e"/> on every item <paramref name="holder"/> has equipped (the camera-mode events reach them too).</summary>
     void RaiseOnEquipped(VornEvent holder, string e);
+
+    /// <summary>The quantity of <paramref name="symbol"/> in <paramref name="holder"/>'s price list; null when the list has no such entry.</summary>
+    float? PriceOf(VornEvent holder, string symbol) => null;
 }

@@ -33,4 +33,7 @@ internal interface IPlayerAccount : IGameService
     /// key is a setting with no default: without it nothing is sent and <paramref name="done"/> gets false.
     /// </summary>
     void WritePlayerDataFor(string playerId, IReadOnlyDictionary<string, string> data, Action<bool> done);
+
+    /// <summary>Removes <paramref name="key"/> from the own account's player data; <paramref name="done"/> gets null when removed, else the error report.</summary>
+    void RemovePlayerData(string key, Action<string?> done) => done("this account keeps no data to remove");
 }

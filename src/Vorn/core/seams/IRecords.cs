@@ -43,6 +43,19 @@ internal interface IRecords : IGameService
     /// <summary>Reads those members back from <paramref name="o"/> into <paramref name="cell"/>; absent ones stay.</summary>
     void ReadCellMembers(JsonObject o, EvNode cell);
 
+    /// <summary>
+    /// The compact records of <paramref name="json"/> in their order (name, type, value text, options); an entry
+    /// that does not read is logged and left out. Null when the text is not a record list at all.
+    /// </summary>
+    IReadOnlyList<(string n, int t, string v, int o)>? ReadRecords(string json);
+
+    /// <summary>
+    /// A record as a value cell, as the manager converts one: a "#Ti|" suffix becomes the type info and is cut
+    /// from <paramref name="v"/>, except for "#Ti|App/Player", which stays whole.
+    /// </summary>
+    EvNode RecordCell(string n, int t, ref string v, int o);
+
+
     /// <summary>Records {n, t, v, o} as one indented "MinPref" list, the form creator data and published levels take.</summary>
     string WriteRecords(IEnumerable<(string n, int t, string v, int o)> records);
 

@@ -24,4 +24,11 @@ internal interface IWebQueries : IGameService
 
     /// <summary>A reply read as JSON into the scene client's rows; null when it is not JSON or there is no client.</summary>
     JsonNode? ReadRows(string json);
+
+    /// <summary>
+    /// Asks the web service's delete endpoint to remove the content of <paramref name="kind"/> ("Lv" or "Mo") and
+    /// <paramref name="id"/> owned by <paramref name="playerId"/>, signed with the delete salt of the service's
+    /// settings. Returns the payload sent, or null when there is no client.
+    /// </summary>
+    string? SendDelete(string kind, string id, string playerId) => null;
 }

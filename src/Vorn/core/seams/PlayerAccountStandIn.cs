@@ -30,4 +30,6 @@ internal sealed class PlayerAccountStandIn : IPlayerAccount, IServiceStandIn
         _notice.Tell();
         done(false);
     }
+
+    public void RemovePlayerData(string key, Action<string?> done) => done("no backend in this game");
 }

@@ -35,6 +35,15 @@ internal sealed class RecordsStandIn : IRecords, IServiceStandIn
 
     public void ReadCellMembers(JsonObject o, EvNode cell) => _notice.Tell();
 
+    public IReadOnlyList<(string n, int t, string v, int o)>? ReadRecords(string json)
+    {
+        _notice.Tell();
+        return null;
+    }
+
+    public EvNode RecordCell(string n, int t, ref string v, int o) => new() { varname = n, type = t, s_value = v };
+
+
     public string WriteRecords(IEnumerable<(string n, int t, string v, int o)> records)
     {
         _notice.Tell();

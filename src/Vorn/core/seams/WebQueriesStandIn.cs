@@ -16,4 +16,6 @@ internal sealed class WebQueriesStandIn : IWebQueries, IServiceStandIn
     public void Send(string key, string payload, string replyEvent, VornEvent? owner) => _notice.Tell();
 
     public JsonNode? ReadRows(string json) => null;
+
+    public string? SendDelete(string kind, string id, string playerId) => null;
 }
