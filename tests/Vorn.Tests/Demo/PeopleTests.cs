@@ -39,6 +39,9 @@ public sealed class PeopleTests
     [InlineData("Market", "Player")]
     [InlineData("DemoAdventure", "Guard")]
     [InlineData("DemoAdventure", "Hero(Clone)")]
+    [InlineData("Senses", "Player")]
+    [InlineData("Senses", "Guard A")]
+    [InlineData("Senses", "Guard B")]
     public void A_demo_person_is_one_skinned_humanoid_whose_own_animator_poses_the_model(string scene, string person)
     {
         World world = Load(scene);
@@ -62,6 +65,35 @@ public sealed class PeopleTests
             seen.Add(chest.localRotation);
         }
         Assert.Contains(seen, q => MathF.Abs(Quaternion.Dot(q, seen[0])) < 0.99995f);
+    }
+
+    [Theory]
+    [InlineData("PersonHero", "HumanoidMovement", new[] { "Hair", "Jacket" })]
+    [InlineData("TraversalHero", "TraversalHumanoid", new[] { "Hair", "Jacket" })]
+    [InlineData("Guard", "HumanoidMovement", new[] { "Jacket", "Hat" })]
+    [InlineData("Raider", "HumanoidMovement", new[] { "Hair", "Jacket" })]
+    [InlineData("Villager", "Villager", new[] { "Hair", "Jacket" })]
+    [InlineData("Vendor", "Villager", new[] { "Hair", "Jacket", "Hat" })]
+    [InlineData("Mage", "Villager", new[] { "Hair", "Jacket", "Hat" })]
+    public void A_character_template_is_the_humanoid_wearing_its_coloured_parts_on_its_bones_and_playing_its_controller(string template, string controller, string[] parts)
+    {
+        var world = new World(Logger.InMemory(out MemoryLogSink log));
+        ContentLoader content = world.UseContent(ShippedContent.Folder);
+        GameObject person = world.Instantiate(content.LoadTemplate(template)!);
+        for (int i = 0; i < 3; i++) world.Step(1f / 60f);
+        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
+
+        Animator a = Assert.Single(person.GetComponentsInChildren<Animator>(true));
+        Assert.Equal(controller, a.runtimeAnimatorController!.name);
+        Assert.True(a.isHuman);
+        SkinnedMeshRenderer body = person.transform.Find("Model/Body")!.gameObject.GetComponent<SkinnedMeshRenderer>()!;
+        foreach (string part in parts)
+        {
+            SkinnedMeshRenderer worn = person.transform.Find("Model/" + part)!.gameObject.GetComponent<SkinnedMeshRenderer>()!;
+            // Bound to the body's own bones, so the part moves with every clip.
+            Assert.Contains(worn.bones, b => b is not null && body.bones.Contains(b));
+            Assert.NotEqual(Color.white, worn.sharedMaterials[0]!.color);
+        }
     }
 
     [Fact]
