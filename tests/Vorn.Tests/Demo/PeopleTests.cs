@@ -42,6 +42,8 @@ public sealed class PeopleTests
     [InlineData("Senses", "Player")]
     [InlineData("Senses", "Guard A")]
     [InlineData("Senses", "Guard B")]
+    [InlineData("Clicks", "Walker")]
+    [InlineData("Clicks", "Hero")]
     public void A_demo_person_is_one_skinned_humanoid_whose_own_animator_poses_the_model(string scene, string person)
     {
         World world = Load(scene);
