@@ -3,6 +3,7 @@ using Vorn.Core;
 using Vorn.Engine;
 using Vorn.Engine.Animation;
 using Vorn.Engine.Content;
+using Vorn.Engine.Input;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Rendering;
 
@@ -44,6 +45,7 @@ public sealed class PeopleTests
     [InlineData("Senses", "Guard B")]
     [InlineData("Clicks", "Walker")]
     [InlineData("Clicks", "Hero")]
+    [InlineData("Arena", "Player")]
     public void A_demo_person_is_one_skinned_humanoid_whose_own_animator_poses_the_model(string scene, string person)
     {
         World world = Load(scene);
@@ -96,6 +98,29 @@ public sealed class PeopleTests
             Assert.Contains(worn.bones, b => b is not null && body.bones.Contains(b));
             Assert.NotEqual(Color.white, worn.sharedMaterials[0]!.color);
         }
+    }
+
+    [Fact]
+    public void The_arena_walker_turns_to_face_its_walk_and_runs_its_legs_instead_of_sliding()
+    {
+        World world = Load("Arena");
+        var keys = new ScriptedInputDevice();
+        world.Input.Device = keys;
+        Animator a = Person(world, "Player").GetComponent<Animator>()!;
+        Transform foot = a.GetBoneTransform(HumanBodyBones.LeftFoot)!;
+        keys.Hold(KeyCode.D);
+        float low = float.MaxValue, high = float.MinValue;
+        for (int i = 0; i < 60; i++)
+        {
+            world.Step(1f / 60f);
+            float along = Vector3.Dot(foot.position - a.transform.position, a.transform.forward);
+            low = MathF.Min(low, along);
+            high = MathF.Max(high, along);
+        }
+        keys.Release(KeyCode.D);
+        Assert.True(Vector3.Dot(a.transform.forward, Vector3.UnitX) > 0.95f, $"facing {a.transform.forward}, walking east");
+        Assert.True(a.GetFloat("Forward") > 0.9f);
+        Assert.True(high - low > 0.3f, $"the foot swung only {high - low:F2} m: the legs do not stride");
     }
 
     [Fact]
