@@ -46,6 +46,8 @@ public sealed class PeopleTests
     [InlineData("Clicks", "Walker")]
     [InlineData("Clicks", "Hero")]
     [InlineData("Arena", "Player")]
+    [InlineData("Combat", "Shooter")]
+    [InlineData("Combat", "Mage")]
     public void A_demo_person_is_one_skinned_humanoid_whose_own_animator_poses_the_model(string scene, string person)
     {
         World world = Load(scene);
