@@ -1,0 +1,62 @@
+using System.Numerics;
+using Talvane;
+using Talvane.Abilities;
+using Vorn.Core;
+using Vorn.Engine;
+using Vorn.Engine.Animation;
+using Vorn.Engine.Content;
+using Vorn.Engine.Input;
+using Vorn.Engine.Logging;
+using Vorn.Tests.Demo;
+
+namespace Vorn.Tests.People;
+
+/// <summary>A shipped demo scene played by scripted keys, with its traversal player's animator at hand.</summary>
+internal sealed class Driven
+{
+    public readonly World World;
+    public readonly MemoryLogSink Log;
+    public readonly ScriptedInputDevice Keys = new();
+    public const float Dt = 1f / 60f;
+
+    public Driven(string scene)
+    {
+        World = new World(Logger.InMemory(out Log));
+        World.UseContent(ShippedContent.Folder);
+        Assert.True(World.SceneManager.LoadScene(scene), scene);
+        World.Input.Device = Keys;
+        Step(3);
+    }
+
+    public AbilityScheduler Scheduler => World.FindObjectOfType<AbilityScheduler>()!;
+
+    public ClimbAbility Climb => Scheduler.GetComponent<ClimbAbility>()!;
+
+    public Animator Animator => Scheduler.GetComponent<Animator>()!;
+
+    public VornEvent Player => Scheduler.GetComponent<VornEvent>()!;
+
+    public Vector3 Position => Scheduler.transform.position;
+
+    public Transform Bone(HumanBodyBones b) => Animator.GetBoneTransform(b)!;
+
+    public void Step(int frames = 1)
+    {
+        for (int k = 0; k < frames; k++) World.Step(Dt);
+    }
+
+    /// <summary>Steps until the condition holds, at most the given time; whether it came. Each frame is shown to <paramref name="each"/>.</summary>
+    public bool Until(Func<bool> done, float seconds, Action? each = null)
+    {
+        for (int i = 0; i < (int)(seconds / Dt); i++)
+        {
+            if (done()) return true;
+            World.Step(Dt);
+            each?.Invoke();
+        }
+        return done();
+    }
+
+    /// <summary>The ability layer's state, by the names the data gives.</summary>
+    public bool Plays(string state) => Animator.GetCurrentAnimatorStateInfo(Animator.GetLayerIndex("Abilities")).IsName(state);
+}
