@@ -76,11 +76,11 @@ public sealed class PeopleTests
     [Theory]
     [InlineData("PersonHero", "HumanoidMovement", new[] { "Hair", "Jacket" })]
     [InlineData("TraversalHero", "TraversalHumanoid", new[] { "Hair", "Jacket" })]
-    [InlineData("Guard", "HumanoidMovement", new[] { "Jacket", "Hat" })]
-    [InlineData("Raider", "HumanoidMovement", new[] { "Hair", "Jacket" })]
+    [InlineData("Guard", "Guard", new[] { "Jacket", "Hat" })]
+    [InlineData("Raider", "Guard", new[] { "Hair", "Jacket" })]
     [InlineData("Villager", "Villager", new[] { "Hair", "Jacket" })]
     [InlineData("Vendor", "Villager", new[] { "Hair", "Jacket", "Hat" })]
-    [InlineData("Mage", "Villager", new[] { "Hair", "Jacket", "Hat" })]
+    [InlineData("Mage", "Mage", new[] { "Hair", "Jacket", "Hat" })]
     public void A_character_template_is_the_humanoid_wearing_its_coloured_parts_on_its_bones_and_playing_its_controller(string template, string controller, string[] parts)
     {
         var world = new World(Logger.InMemory(out MemoryLogSink log));
@@ -177,6 +177,7 @@ public sealed class PeopleTests
         ["Vault"] = "no vault clip yet",
         ["Short Climb"] = "no short-climb clip yet",
         ["Wall Run"] = "no wall-run clip yet",
+        ["Arms Free"] = "the upper body's resting state: it plays nothing, so the arms follow the base layer's clip",
     };
 
     [Theory]
