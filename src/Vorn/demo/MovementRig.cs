@@ -17,6 +17,8 @@ public sealed class MovementRig : Behaviour
     public AnimatorController? controller;
     public GameObject? lookAt;
     public bool patrol;
+    /// <summary>Where the hands hold items; with the model, they go onto its hand bones.</summary>
+    public Transform? rightHandAttach, leftHandAttach;
 
     protected override void Awake()
     {
@@ -25,6 +27,8 @@ public sealed class MovementRig : Behaviour
         // Taken over here, not left to the person controller: a plain controller (one with a walk speed) never
         // takes the model's avatar, and a person without a controller is dressed alike.
         ModelAnimators.TakeOver(own, controller);
+        ModelAnimators.OnHand(own, rightHandAttach, HumanBodyBones.RightHand);
+        ModelAnimators.OnHand(own, leftHandAttach, HumanBodyBones.LeftHand);
         if (GetComponent<VornEvent>() is { } ve) ve.animator = own;
     }
 
