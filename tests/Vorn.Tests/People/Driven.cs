@@ -57,6 +57,13 @@ internal sealed class Driven
         return done();
     }
 
-    /// <summary>The ability layer's state, by the names the data gives.</summary>
-    public bool Plays(string state) => Animator.GetCurrentAnimatorStateInfo(Animator.GetLayerIndex("Abilities")).IsName(state);
+    /// <summary>Whether the layer (the ability layer unless named) plays the state, by the names the data gives.</summary>
+    public bool Plays(string state, string layer = "Abilities") => Animator.GetCurrentAnimatorStateInfo(Animator.GetLayerIndex(layer)).IsName(state);
+
+    /// <summary>The height of the ground under a point: the first surface a ray down from half a metre above it meets.</summary>
+    public static float GroundUnder(Vector3 p) =>
+        Vorn.Engine.Physics.Physics.Raycast(p + Vector3.UnitY * 0.5f, -Vector3.UnitY, out var hit, 3f, ~0, Vorn.Engine.Physics.QueryTriggerInteraction.Ignore) ? hit.point.Y : float.NaN;
+
+    /// <summary>The point under a foot's ankle that stands on the ground at rest: the sole the animator matches feet by.</summary>
+    public Vector3 Sole(HumanBodyBones foot) => Bone(foot).Find(Bone(foot).gameObject.name + " Sole")?.position ?? Bone(foot).position;
 }
