@@ -41,7 +41,7 @@ public sealed partial class ClipCoverageTests
         var loader = new ContentLoader(ShippedContent.Folder, Logger.InMemory(out MemoryLogSink log));
         AnimatorController? c = loader.LoadData<AnimatorController>(data);
         GameObject? model = loader.LoadTemplate("Humanoid");
-        Assert.True(c is not null && model is not null && log.Errors.Count == 0, string.Join("\n", log.Errors));
+        Assert.True(c is not null && model is not null && !log.Errors.Any(), string.Join("\n", log.Errors));
         return (c!, model!.GetComponent<Animator>()!.runtimeAnimatorController!);
     }
 
