@@ -20,16 +20,16 @@ internal static partial class HumanoidClips
         yield return FromPoses("Ready", 1f, true, [0], Guard());
         yield return FromPoses("Aim Bow", 1f, true, [0], BowDraw());
         yield return FromPoses("Fire Bow", 0.5f, false, [0, 0.08f, 0.5f],
-            BowDraw(), BowDraw(T("RightUpperArm", -80, 0, 10), T("RightLowerArm", -60)), BowDraw());
+            BowDraw(), BowDraw(T("RightUpperArm", -85, 0, 15), T("RightLowerArm", 0, 0, -60)), BowDraw());
         yield return FromPoses("Slash", 0.7f, false, [0, 0.2f, 0.4f, 0.7f],
             Guard(),
-            Stand(T("Chest", 0, 30, 0), T("RightUpperArm", -170, 0, 30), T("RightLowerArm", -40), T("LeftUpperArm", -30, 0, -20), T("RightUpperLeg", 10), T("LeftUpperLeg", -20), T("LeftLowerLeg", 20)),
+            Stand(T("Chest", 0, 30, 0), T("RightUpperArm", -170, 0, -30), T("RightLowerArm", -40), T("LeftUpperArm", -30, 0, -20), T("RightUpperLeg", 10), T("LeftUpperLeg", -20), T("LeftLowerLeg", 20)),
             Stand(T("Chest", 0, -35, 0), T("Spine", 10), T("RightUpperArm", -50, 0, -35), T("RightLowerArm", -5), T("LeftUpperArm", 10, 0, -25), T("RightUpperLeg", -25), T("RightLowerLeg", 25)),
             Guard());
         yield return FromPoses("Cast", 1f, false, [0, 0.35f, 0.6f, 1f],
             Stand(),
             Stand(T("LeftUpperArm", -70, 0, 15), T("RightUpperArm", -70, 0, -15), T("LeftLowerArm", -90), T("RightLowerArm", -90), T("Head", 10)),
-            Stand(T("Chest", -5), T("LeftUpperArm", -110, 0, -10), T("RightUpperArm", -110, 0, 10), T("LeftLowerArm", 0), T("RightLowerArm", 0), T("LeftUpperLeg", -20), T("LeftLowerLeg", 20)),
+            Stand(T("Chest", -5), T("LeftUpperArm", -110, 0, 10), T("RightUpperArm", -110, 0, -10), T("LeftLowerArm", 0), T("RightLowerArm", 0), T("LeftUpperLeg", -20), T("LeftLowerLeg", 20)),
             Stand());
         yield return FromPoses("Hit", 0.4f, false, [0, 0.1f, 0.4f],
             Stand(),
@@ -56,7 +56,7 @@ internal static partial class HumanoidClips
 
     /// <summary>The bow held out in the left hand, the string drawn back to the cheek with the right.</summary>
     private static Pose BowDraw(params (string, Vector3)[] extra) => Over(
-        Stand(T("Chest", 0, 20, 0), T("Head", 0, -20, 0), T("LeftUpperArm", -88, 0, -4), T("RightUpperArm", -85, 0, -12), T("RightLowerArm", -140)), extra);
+        Stand(T("Chest", 0, 20, 0), T("Head", 0, -20, 0), T("LeftUpperArm", -88, 0, -4), T("RightUpperArm", -88, 0, 0), T("RightLowerArm", 0, 0, -150)), extra);
 
     private static Pose Guard() => Stand(T("RightUpperArm", -55, 0, 10), T("RightLowerArm", -60), T("LeftUpperArm", -20, 0, -10), T("LeftLowerArm", -40));
 

@@ -22,7 +22,7 @@ internal static partial class HumanoidClips
                 T("LeftUpperLeg", -50, 0, -10), T("RightUpperLeg", -30, 0, -10), T("LeftLowerLeg", 40), T("RightLowerLeg", 50), T("Hips", 0, 0, 15)),
             Stand());
         yield return FromPoses("Short Climb", 1f, false, [0, 0.3f, 0.6f, 1f],
-            Stand(T("LeftUpperArm", -100, 0, -5), T("RightUpperArm", -100, 0, 5)),
+            Stand(T("LeftUpperArm", -100, 0, 5), T("RightUpperArm", -100, 0, -5)),
             Low(0.85f, T("Spine", 30), T("LeftUpperArm", -40), T("RightUpperArm", -40), T("LeftLowerArm", -50), T("RightLowerArm", -50),
                 T("RightUpperLeg", -100), T("RightLowerLeg", 120)),
             Stand(T("Spine", 20), T("LeftUpperLeg", -50), T("LeftLowerLeg", 80), T("LeftUpperArm", -15), T("RightUpperArm", -15)),
@@ -31,7 +31,7 @@ internal static partial class HumanoidClips
         yield return FromPoses("Jump Standing", 0.4f, false, [0, 0.15f, 0.4f],
             Low(0.8f, T("LeftUpperLeg", -45), T("RightUpperLeg", -45), T("LeftLowerLeg", 80), T("RightLowerLeg", 80), T("Spine", 15),
                 T("LeftUpperArm", 30), T("RightUpperArm", 30)),
-            Stand(T("LeftUpperArm", -130, 0, -10), T("RightUpperArm", -130, 0, 10), T("LeftUpperLeg", -10), T("RightUpperLeg", -10)),
+            Stand(T("LeftUpperArm", -130, 0, 10), T("RightUpperArm", -130, 0, -10), T("LeftUpperLeg", -10), T("RightUpperLeg", -10)),
             Stand(T("LeftUpperArm", -60, 0, -30), T("RightUpperArm", -60, 0, 30), T("LeftUpperLeg", -40), T("RightUpperLeg", -20),
                 T("LeftLowerLeg", 70), T("RightLowerLeg", 40)));
         AnimationClip right = Jump("Jump Right", lean: -12f);

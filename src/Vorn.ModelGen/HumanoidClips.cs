@@ -138,10 +138,10 @@ internal static partial class HumanoidClips
     /// </summary>
     private static AnimationClip Push(string name, float legSwing)
     {
-        var c = Gait(name, 1.2f, legSwing, legSwing * 1.5f, 0f, lean: 25f, crouch: 28f);
+        var c = Gait(name, 1.2f, legSwing, legSwing * 1.5f, 0f, lean: 25f, crouch: 30f);
         float[] t = [0, 1.2f];
         return Clip(name, c.length, true, [.. c.curves.Where(k => !k.bone.EndsWith("Arm", StringComparison.Ordinal)),
-            Rot("Chest", t, [new(20, 0, 0), new(20, 0, 0)]),
+            Rot("Chest", t, [new(28, 0, 0), new(28, 0, 0)]),
             Rot("Head", t, [new(-25, 0, 0), new(-25, 0, 0)]),
             Rot("LeftUpperArm", t, [new(-35, 0, -8), new(-35, 0, -8)]),
             Rot("RightUpperArm", t, [new(-35, 0, 8), new(-35, 0, 8)]),

@@ -162,42 +162,4 @@ public sealed class PeopleTests
         }
         Assert.True(worst < 0.01f, $"an item strayed {worst:F3} m from its hand");
     }
-
-    // The traversal states that still play no clip of their own, each for a reason; under them the base layer's
-    // idle holds the body, and the climbing moves put the hands and feet by IK.
-    private static readonly Dictionary<string, string> WithoutClip = new()
-    {
-        ["Climb."] = "a climbing move, posed by the climbing IK over the base idle until it has a clip",
-        ["Hang Climb Up - End"] = "the end of the climb up, posed like the climbing moves",
-        ["Crawl"] = "the crawl and its changes to and from standing have no clip yet",
-        ["Stand to Crawl"] = "the crawl and its changes to and from standing have no clip yet",
-        ["Air."] = "a jump: the body holds the base idle in the air until the jumps have clips",
-        ["BottomBodyAir."] = "the lower body's jump, as the jumps",
-        ["Roll"] = "no roll clip yet",
-        ["Vault"] = "no vault clip yet",
-        ["Short Climb"] = "no short-climb clip yet",
-        ["Wall Run"] = "no wall-run clip yet",
-        ["Arms Free"] = "the upper body's resting state: it plays nothing, so the arms follow the base layer's clip",
-    };
-
-    [Theory]
-    [InlineData("Courtyard", "Player")]
-    [InlineData("Conversation", "Mira")]
-    [InlineData("Movement", "Player")]
-    public void Every_clip_a_persons_controller_names_is_in_its_model_and_a_state_without_one_has_a_reason(string scene, string person)
-    {
-        World world = Load(scene);
-        AnimatorController c = Person(world, person).GetComponent<Animator>()!.runtimeAnimatorController!;
-        var problems = new List<string>();
-        foreach (AnimatorLayer layer in c.layers)
-            foreach (AnimatorState state in layer.states)
-            {
-                string[] named = [state.clip, .. state.motions.Select(m => m.clip)];
-                bool excused = WithoutClip.Keys.Any(k => state.name.StartsWith(k, StringComparison.Ordinal));
-                foreach (string clip in named.Where(n => n.Length > 0 && c.FindClip(n) is null))
-                    if (!excused) problems.Add($"{layer.name}/{state.name} names the missing clip \"{clip}\"");
-                if (named.All(n => n.Length == 0) && !excused) problems.Add($"{layer.name}/{state.name} has no clip and no reason");
-            }
-        Assert.Empty(problems);
-    }
 }

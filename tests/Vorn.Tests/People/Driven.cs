@@ -57,6 +57,18 @@ internal sealed class Driven
         return done();
     }
 
-    /// <summary>The ability layer's state, by the names the data gives.</summary>
-    public bool Plays(string state) => Animator.GetCurrentAnimatorStateInfo(Animator.GetLayerIndex("Abilities")).IsName(state);
+    /// <summary>Whether the layer (the ability layer unless named) plays the state, by the names the data gives.</summary>
+    public bool Plays(string state, string layer = "Abilities") => Animator.GetCurrentAnimatorStateInfo(Animator.GetLayerIndex(layer)).IsName(state);
+
+    /// <summary>The height of the ground under a point: the first surface a ray down from half a metre above it meets.</summary>
+    public float GroundUnder(Vector3 p)
+    {
+        float best = float.NaN, nearest = float.MaxValue;
+        foreach (var hit in Vorn.Engine.Physics.Physics.RaycastAll(p + Vector3.UnitY * 0.5f, -Vector3.UnitY, 3f, ~0, Vorn.Engine.Physics.QueryTriggerInteraction.Ignore))
+            if (!hit.collider!.transform.IsChildOf(Scheduler.transform) && hit.distance < nearest) (best, nearest) = (hit.point.Y, hit.distance);
+        return best;
+    }
+
+    /// <summary>The point under a foot's ankle that stands on the ground at rest: the sole the animator matches feet by.</summary>
+    public Vector3 Sole(HumanBodyBones foot) => Bone(foot).Find(Bone(foot).gameObject.name + " Sole")?.position ?? Bone(foot).position;
 }
