@@ -219,10 +219,7 @@ public sealed class CombatRange : Behaviour
     /// </summary>
     private static VornEvent Person(string name, Vector3 at, string? template)
     {
-        GameObject o = template is not null && World.Current is { } world && world.SceneManager.Source is ContentLoader content
-            && content.LoadTemplate(template) is { } person
-            ? world.Instantiate(person, at, Quaternion.Identity)
-            : StrawFigure(at);
+        GameObject o = (template is not null ? ModelAnimators.Place(template, at, Quaternion.Identity) : null) ?? StrawFigure(at);
         o.name = name;
         CapsuleCollider capsule = o.AddComponent<CapsuleCollider>();
         capsule.height = 2;

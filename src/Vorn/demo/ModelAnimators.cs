@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vorn.Engine;
 using Vorn.Engine.Animation;
+using Vorn.Engine.Content;
 using Vorn.Engine.Physics;
 
 namespace Vorn.Demo;
@@ -11,6 +12,12 @@ namespace Vorn.Demo;
 /// </summary>
 internal static class ModelAnimators
 {
+    /// <summary>A copy of a character template (content/templates/) standing at <paramref name="at"/>; null without the game's content.</summary>
+    public static GameObject? Place(string template, Vector3 at, Quaternion facing) =>
+        World.Current is { } world && world.SceneManager.Source is ContentLoader content && content.LoadTemplate(template) is { } person
+            ? world.Instantiate(person, at, facing)
+            : null;
+
     /// <summary>The first animator below <paramref name="own"/>'s object, the model's; null when there is none.</summary>
     public static Animator? ModelBelow(Animator own)
     {

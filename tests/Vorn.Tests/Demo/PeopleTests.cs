@@ -48,6 +48,8 @@ public sealed class PeopleTests
     [InlineData("Arena", "Player")]
     [InlineData("Combat", "Shooter")]
     [InlineData("Combat", "Mage")]
+    [InlineData("Glasshouse", "Gardener")]
+    [InlineData("Armoury", "Player")]
     public void A_demo_person_is_one_skinned_humanoid_whose_own_animator_poses_the_model(string scene, string person)
     {
         World world = Load(scene);
