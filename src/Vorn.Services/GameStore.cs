@@ -161,8 +161,28 @@ internal sealed class GameStore
         if (query.StartsWith("userid:", StringComparison.Ordinal))
             return ListAsync(KeptList.OwnedBy(kind, query["userid:".Length..]), List("WHERE l.kind = @kind AND l.owner = @owner"),
                 ("@kind", kind), ("@owner", query["userid:".Length..]));
-        return ListAsync(KeptList.Named(kind, query.ToLowerInvariant()), List("WHERE l.kind = @kind AND l.name_lower LIKE @pattern ESCAPE '\\'"),
-            ("@kind", kind), ("@pattern", "%" + EscapeLike(query.ToLowerInvariant()) + "%"));
+        string lower = query.ToLowerInvariant();
+        string pattern = "%" + EscapeLike(lower) + "%";
+        // The index only narrows the rows the LIKE then tests, so what a search finds is the LIKE's answer alone.
+        if (db.HasNameIndex && TrigramPhrase(lower) is { } phrase)
+            return ListAsync(KeptList.Named(kind, lower),
+                List($"WHERE l.kind = @kind AND l.id IN (SELECT rowid FROM {GameDatabase.NameIndex} WHERE {GameDatabase.NameIndex} MATCH @phrase) AND l.name_lower LIKE @pattern ESCAPE '\\'"),
+                ("@kind", kind), ("@phrase", phrase), ("@pattern", pattern));
+        return ListAsync(KeptList.Named(kind, lower), List("WHERE l.kind = @kind AND l.name_lower LIKE @pattern ESCAPE '\\'"),
+            ("@kind", kind), ("@pattern", pattern));
+    }
+
+    /// <summary>
+    /// The full-text query for the names holding <paramref name="lower"/> as it stands: one quoted phrase, in which
+    /// "%", "_" and every other character are plain (a quote is doubled); none for a text of fewer than three
+    /// characters, which has no trigram to look up and is left to the LIKE over every name.
+    /// </summary>
+    internal static string? TrigramPhrase(string lower)
+    {
+        int characters = 0;
+        foreach (System.Text.Rune _ in lower.EnumerateRunes())
+            if (++characters == 3) return "\"" + lower.Replace("\"", "\"\"", StringComparison.Ordinal) + "\"";
+        return null;
     }
 
     public Task<List<Dictionary<string, object?>>> ListSchemaAsync(string schema)
