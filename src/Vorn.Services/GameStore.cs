@@ -153,7 +153,7 @@ internal sealed class GameStore
         "COALESCE((SELECT SUM(r.stars) FROM reviews r WHERE r.target = CAST(h.id AS TEXT)), 0) AS \"LvScoreVal\", 0 AS \"LvGPL\", h.thumb AS \"thumbId\" " +
         "FROM hit h ORDER BY h.id DESC";
 
-    private static string List(string where, int limit = SearchLimit) => ListHead + where + " ORDER BY l.id DESC LIMIT " + limit + ListTail;
+    private static string List(string where, int limit = SearchLimit, string order = "l.id") => ListHead + where + " ORDER BY " + order + " DESC LIMIT " + limit + ListTail;
 
     /// <summary>A player's own levels ("userid:" + id), or levels whose name holds the text, any letter case, taken literally.</summary>
     public Task<List<Dictionary<string, object?>>> SearchAsync(string query, string kind = "Lv")
@@ -163,10 +163,13 @@ internal sealed class GameStore
                 ("@kind", kind), ("@owner", query["userid:".Length..]));
         string lower = query.ToLowerInvariant();
         string pattern = "%" + EscapeLike(lower) + "%";
-        // The index only narrows the rows the LIKE then tests, so what a search finds is the LIKE's answer alone.
+        // The index only narrows the rows the LIKE then tests, so what a search finds is the LIKE's answer alone. Its
+        // rows come newest first as the index holds them (its row id is the level's), so a search that finds many
+        // stops at the list's length instead of gathering and sorting every match.
         if (db.HasNameIndex && TrigramPhrase(lower) is { } phrase)
             return ListAsync(KeptList.Named(kind, lower),
-                List($"WHERE l.kind = @kind AND l.id IN (SELECT rowid FROM {GameDatabase.NameIndex} WHERE {GameDatabase.NameIndex} MATCH @phrase) AND l.name_lower LIKE @pattern ESCAPE '\\'"),
+                List($"JOIN {GameDatabase.NameIndex} f ON f.rowid = l.id WHERE f.{GameDatabase.NameIndex} MATCH @phrase AND l.kind = @kind AND l.name_lower LIKE @pattern ESCAPE '\\'",
+                    order: "f.rowid"),
                 ("@kind", kind), ("@phrase", phrase), ("@pattern", pattern));
         return ListAsync(KeptList.Named(kind, lower), List("WHERE l.kind = @kind AND l.name_lower LIKE @pattern ESCAPE '\\'"),
             ("@kind", kind), ("@pattern", pattern));
