@@ -121,7 +121,9 @@ start_postgres() {
   pg_dir=$(mktemp -d /tmp/vorn-load-pg.XXXXXX)
   if [ "$(id -u)" -eq 0 ]; then chown postgres "$pg_dir"; fi
   as_postgres "$pg_bin/initdb" -D "$pg_dir/data" -A trust -U postgres >"$pg_dir/initdb.log" 2>&1 || return 1
-  as_postgres "$pg_bin/pg_ctl" -D "$pg_dir/data" -o "-c listen_addresses=127.0.0.1 -p $pg_port -k $pg_dir -c fsync=off" \
+  # Statistics are looked for every second, not every minute: a store seeded a few seconds before the load
+  # would otherwise be planned without any, which a server that has run for a while never is.
+  as_postgres "$pg_bin/pg_ctl" -D "$pg_dir/data" -o "-c listen_addresses=127.0.0.1 -p $pg_port -k $pg_dir -c fsync=off -c autovacuum_naptime=1" \
     -l "$pg_dir/server.log" -w -t 30 start >/dev/null || return 1
 }
 
