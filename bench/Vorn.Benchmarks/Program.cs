@@ -5,6 +5,8 @@ using Vorn.Core;
 // The web service's load run is bounded and stops itself; everything else is BenchmarkDotNet.
 if (args.Contains("--web-load")) await Vorn.Benchmarks.Web.WebLoad.RunAsync(args);
 else if (args.Contains("--save-phases")) Vorn.Benchmarks.Saving.SavePhases.Run(args);
+else if (args.Contains("--first-steps")) Vorn.Benchmarks.Physics.FirstSteps.Run(args);
+else if (args.Contains("--paired")) Vorn.Benchmarks.Paired.Run(args);
 else if (args.Contains("--gif-quality")) Vorn.Benchmarks.Effects.GifFixtures.PrintQuality();
 else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 

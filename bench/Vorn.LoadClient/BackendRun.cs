@@ -43,9 +43,7 @@ internal static class BackendRun
             double? cpuUs = server is null || all.Answered == 0 ? null : (CpuOf(server) - cpuBefore).TotalMicroseconds / all.Answered;
             var figures = new Figures(o.Mix, o.Store, o.Clients, o.Seconds, elapsed, all, "—");
             figures.Print(Console.Out);
-            if (cpuUs is { } us)
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"server CPU | {o.Mix} | {o.Store} | {us:N0} µs a request | {us * all.Answered / elapsed / 1e6:0.0} cores busy |"));
+            if (cpuUs is { } us) Console.WriteLine(Figures.ServerCpu(o.Mix, o.Store, us, all.Answered / elapsed));
             if (o.Json is { } json) File.AppendAllText(json, figures.Json() + Environment.NewLine);
             return all.ErrorCount == 0 ? 0 : 1;
         }
@@ -114,7 +112,7 @@ internal static class BackendRun
     }
 
     /// <summary>The server process of --service-pid, or none when it names none.</summary>
-    private static Process? ServerOf(LoadOptions o)
+    internal static Process? ServerOf(LoadOptions o)
     {
         if (o.ServicePid == 0) return null;
         try
@@ -128,7 +126,7 @@ internal static class BackendRun
         }
     }
 
-    private static TimeSpan CpuOf(Process p)
+    internal static TimeSpan CpuOf(Process p)
     {
         p.Refresh();
         return p.TotalProcessorTime;

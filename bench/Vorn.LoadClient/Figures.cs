@@ -12,6 +12,10 @@ internal sealed class Figures(string mix, string store, int clients, double plan
         |---|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---|
         """;
 
+    /// <summary>The server's CPU time per request answered, and the cores it kept busy.</summary>
+    public static string ServerCpu(string mix, string store, double microseconds, double perSecond) => string.Create(CultureInfo.InvariantCulture,
+        $"server CPU | {mix} | {store} | {microseconds:N0} µs a request | {microseconds * perSecond / 1e6:0.0} cores busy |");
+
     private double PerSecond => tally.Answered / seconds;
 
     public string Row() => string.Create(CultureInfo.InvariantCulture,

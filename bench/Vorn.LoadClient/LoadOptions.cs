@@ -7,7 +7,7 @@ internal sealed class LoadOptions
 {
     public const string Usage = """
         dotnet run -c Release --project bench/Vorn.LoadClient -- [options]
-          --mix read|write|mixed   the requests sent (default mixed: 80% reads, 20% writes)
+          --mix read|write|mixed|search   the requests sent (default mixed: 80% reads, 20% writes; search: varied words)
           --mix userdata|top10|top100   the backend's: GetUserData of one's own and others' keys, or GetLeaderboard
                                    of the first 10 or 100 places, over players seeded by --seed-backend
           --clients N              players, each on its own kept-alive connection (default 50)
@@ -27,7 +27,7 @@ internal sealed class LoadOptions
                                    10000) through the service's own store code, before the service starts
           --login-cpu              the CPU time of --logins N e-mail logins (default 20) in the service's process
                                    --service-pid PID, against a bare PBKDF2 of the same rounds here
-          --service-pid PID        with a backend mix: also the server's CPU time per request (the bare endpoint's too)
+          --service-pid PID        also the server's CPU time per request (the bare endpoint's too)
           --help                   this list
         Exit codes: 0 no errors and the shared counter exact, 1 errors or a counter off, 64 a bad command line,
         66 the settings file does not read, 69 the service could not be seeded or the bare endpoint cannot listen.

@@ -50,7 +50,11 @@ internal static class LoadRun
             bool counts = !o.AgainstBare && mix.Any(m => m.Name == "shared counter");
             long? before = counts ? await SharedCounterAsync(reader, store) : 0;
             await Phases.RunAsync(players, o.Warmup);
+            // The server's own CPU time over the measured seconds: what a request costs it, whatever else the machine runs.
+            Process? server = BackendRun.ServerOf(o);
+            TimeSpan cpuBefore = server is null ? default : BackendRun.CpuOf(server);
             (Tally all, double elapsed) = await Phases.RunAsync(players, o.Seconds);
+            double? cpuUs = server is null || all.Answered == 0 ? null : (BackendRun.CpuOf(server) - cpuBefore).TotalMicroseconds / all.Answered;
             long? after = counts ? await SharedCounterAsync(reader, store) : 0;
             string counter = !counts ? "—"
                 : before is null || after is null ? "counter not read"
@@ -58,6 +62,7 @@ internal static class LoadRun
                 : $"counter off by {after - before - shared.Value:+#;-#} ({after - before} counted, {shared.Value} answered 200)";
             var figures = new Figures(o.Mix, o.Store, o.Clients, o.Seconds, elapsed, all, counter);
             figures.Print(Console.Out);
+            if (cpuUs is { } us) Console.WriteLine(Figures.ServerCpu(o.Mix, o.Store, us, all.Answered / elapsed));
             if (o.Json is { } json) File.AppendAllText(json, figures.Json() + Environment.NewLine);
             return all.ErrorCount == 0 && counter is "counter exact" or "—" ? 0 : 1;
         }

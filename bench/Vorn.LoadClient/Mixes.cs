@@ -45,11 +45,18 @@ internal interface ILoadPlayer<TSelf>
 /// The three mixes. Reads are what players browsing the gallery send: searches with varied words (some find
 /// nothing, some list a player's own levels), the news and level lists, a level by id, a play counter, a
 /// thumbnail. Writes are what playing and building send: a play counted on the one shared level and on other
-/// levels, a new level, a change of one's own level, review stars. "mixed" is 80% reads and 20% writes.
+/// levels, a new level, a change of one's own level, review stars. "mixed" is 80% reads and 20% writes; "search" is
+/// searches alone, for varied words.
 /// </summary>
 internal static class Mixes
 {
-    public static readonly string[] Names = ["read", "write", "mixed"];
+    public static readonly string[] Names = ["read", "write", "mixed", "search"];
+
+    /// <summary>Searches alone, for words that seldom repeat, so that the store's search is measured, not the kept replies.</summary>
+    private static readonly Operation<Player>[] Searches =
+    [
+        new("search", false, 1, p => p.Client.SearchAsync(Words.Varied(p.Random))),
+    ];
 
     private static readonly Operation<Player>[] Reads =
     [
@@ -83,6 +90,7 @@ internal static class Mixes
     {
         "read" => Reads,
         "write" => Writes,
+        "search" => Searches,
         "mixed" => [.. MixPicker<Player>.Share(Reads, 0.8), .. MixPicker<Player>.Share(Writes, 0.2)],
         _ => throw new ArgumentException($"no mix '{mix}': {string.Join(", ", Names)}"),
     };

@@ -5,8 +5,10 @@
 # stopped at the end, or skipped with a line when it cannot start. Prints the table of figures at the end.
 #
 #   bench/Vorn.LoadClient/run.sh [--seconds S] [--clients N] [--levels N] [--service PATH] [--out FILE] [--no-postgres]
+#   bench/Vorn.LoadClient/run.sh --search [--levels N] [--seconds S] [--clients N] [--service PATH] [--out FILE] [--no-postgres]
 #   bench/Vorn.LoadClient/run.sh --backend [--players N] [--seconds S] [--clients N] [--service PATH] [--out FILE] [--no-postgres]
 #
+# --search runs the search mix alone (varied words, 32 clients for 10 s over 10,000 levels unless told).
 # --service names a built stand-alone service (default: src/Vorn.Services built here in Release).
 # --backend loads the hosted backend instead (32 clients for 10 s unless told): a store seeded with --players
 # backend players (default 10,000) in the client's process before the service starts, then the GetUserData and
@@ -14,7 +16,7 @@
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 
-seconds="" clients="" levels=500 service="" out="" postgres=1 backend=0 players=10000
+seconds="" clients="" levels="" service="" out="" postgres=1 backend=0 players=10000 search=0
 while (($#)); do
   case "$1" in
     --seconds) seconds=$2; shift 2 ;;
@@ -24,12 +26,16 @@ while (($#)); do
     --out) out=$2; shift 2 ;;
     --no-postgres) postgres=0; shift ;;
     --backend) backend=1; shift ;;
+    --search) search=1; shift ;;
     --players) players=$2; shift 2 ;;
     *) echo "unknown option $1" >&2; exit 64 ;;
   esac
 done
 if [ "$backend" -eq 1 ]; then
   seconds=${seconds:-10} clients=${clients:-32}
+elif [ "$search" -eq 1 ]; then
+  # Searches alone, for varied words over a store of many levels.
+  seconds=${seconds:-10} clients=${clients:-32} levels=${levels:-10000}
 else
   seconds=${seconds:-30} clients=${clients:-50}
 fi
@@ -103,7 +109,7 @@ service() {
   # The service makes its secrets in this file when it starts; the client reads them from it.
   printf '{"listen": "http://127.0.0.1:%s", "database": "%s"}\n' "$port" "$database" >"$dir/web-service.json"
   start "$port" "$dir/service.log" "$service" "$dir" || return 0
-  load "$mix" "$name" --settings "$dir" "$@"
+  load "$mix" "$name" --settings "$dir" --service-pid "$running" "$@"
   stop_server
   # The logs stay for a look afterwards; the store (tens of megabytes) does not.
   rm -f "$dir"/store.db*
@@ -115,7 +121,9 @@ start_postgres() {
   pg_dir=$(mktemp -d /tmp/vorn-load-pg.XXXXXX)
   if [ "$(id -u)" -eq 0 ]; then chown postgres "$pg_dir"; fi
   as_postgres "$pg_bin/initdb" -D "$pg_dir/data" -A trust -U postgres >"$pg_dir/initdb.log" 2>&1 || return 1
-  as_postgres "$pg_bin/pg_ctl" -D "$pg_dir/data" -o "-c listen_addresses=127.0.0.1 -p $pg_port -k $pg_dir -c fsync=off" \
+  # Statistics are looked for every second, not every minute: a store seeded a few seconds before the load
+  # would otherwise be planned without any, which a server that has run for a while never is.
+  as_postgres "$pg_bin/pg_ctl" -D "$pg_dir/data" -o "-c listen_addresses=127.0.0.1 -p $pg_port -k $pg_dir -c fsync=off -c autovacuum_naptime=1" \
     -l "$pg_dir/server.log" -w -t 30 start >/dev/null || return 1
 }
 
@@ -187,12 +195,14 @@ if [ "$backend" -eq 1 ]; then
   exit 0
 fi
 
+levels=${levels:-500}
 mixes=(read write mixed)
+if [ "$search" -eq 1 ]; then mixes=(search); fi
 port=19201
 for mix in "${mixes[@]}"; do
   # The first run keeps a search reply as the service sends it: the bare endpoint answers with those bytes.
   record=()
-  if [ "$mix" = read ]; then record=(--record "$work/reply.bin"); fi
+  if [ "$mix" = read ] || [ "$mix" = search ]; then record=(--record "$work/reply.bin"); fi
   service SQLite $port "sqlite:$work/SQLite-$mix/store.db" "$mix" "${record[@]}"
   port=$((port + 1))
 done
@@ -200,7 +210,7 @@ done
 bare=(--reply-bytes 4096)
 if [ -s "$work/reply.bin" ]; then bare=(--reply-file "$work/reply.bin"); fi
 if start 19299 "$work/bare.log" "$client" --bare --listen http://127.0.0.1:19299 "${bare[@]}"; then
-  for mix in "${mixes[@]}"; do load "$mix" "bare endpoint" --target bare --address http://127.0.0.1:19299; done
+  for mix in "${mixes[@]}"; do load "$mix" "bare endpoint" --target bare --address http://127.0.0.1:19299 --service-pid "$running"; done
   stop_server
 fi
 

@@ -13,12 +13,16 @@ internal sealed class DisplayState
     private int? _frameRate;
     private bool _portrait;
 
+    /// <summary>Keeps the frame rate uncapped whatever the game asks, for a run that measures frame times.</summary>
+    public bool Uncapped { get; init; }
+
     public void Apply(DisplaySettings wish)
     {
-        if (wish.TargetFrameRate != _frameRate)
+        int rate = Uncapped ? 0 : wish.TargetFrameRate;
+        if (rate != _frameRate)
         {
-            _frameRate = wish.TargetFrameRate;
-            Rl.Raylib.SetTargetFPS(Math.Max(0, wish.TargetFrameRate)); // 0 lifts the cap
+            _frameRate = rate;
+            Rl.Raylib.SetTargetFPS(Math.Max(0, rate)); // 0 lifts the cap
         }
         if (wish.TakeResolutionRequest() is { } r) SetResolution(r);
         if (wish.Portrait != _portrait)

@@ -61,8 +61,10 @@ public static class WindowHost
             AudioSystem.For(world).Backend = sound;
             try
             {
-                RunFrames(world, options.Frames, sound);
+                List<double>? times = options.FrameTimes is null ? null : new List<double>(options.Frames ?? 1024);
+                RunFrames(world, options.Frames, sound, times);
                 if (options.Screenshot is { } shot && !SaveScreenshot(shot, world.Logger)) code = 1;
+                if (options.FrameTimes is { } file && !FrameTimes.Write(file, times!, world.Logger)) code = 1;
             }
             catch (Exception e)
             {
@@ -83,12 +85,14 @@ public static class WindowHost
         return code;
     }
 
-    private static void RunFrames(World world, int? frames, RaylibAudio? sound)
+    /// <summary>Runs the frames; with <paramref name="times"/>, uncapped, adding each frame's wall time to it in milliseconds.</summary>
+    private static void RunFrames(World world, int? frames, RaylibAudio? sound, List<double>? times)
     {
         ApplicationQuit quit = world.Services.Quit;
         AudioSystem audio = AudioSystem.For(world);
         var cursor = new CursorState();
-        var display = new DisplayState();
+        var display = new DisplayState { Uncapped = times is not null };
+        long last = System.Diagnostics.Stopwatch.GetTimestamp();
         DisplaySettings wish = DisplaySettings.For(world);
         display.Apply(wish); // what the first scene asked for while it loaded, before the window opened
         for (int f = 0; !quit.IsRequested; f++)
@@ -103,6 +107,12 @@ public static class WindowHost
             sound?.Update(audio.pause);
             cursor.Apply();
             display.Apply(wish);
+            if (times is not null)
+            {
+                long now = System.Diagnostics.Stopwatch.GetTimestamp();
+                times.Add(System.Diagnostics.Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+                last = now;
+            }
         }
     }
 

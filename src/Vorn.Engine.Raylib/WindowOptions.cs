@@ -15,6 +15,9 @@ public sealed record WindowOptions
     /// <summary>Save the last frame here, as PNG or JPEG by the extension (folders are made); null for none.</summary>
     public string? Screenshot { get; init; }
 
+    /// <summary>Run with no frame-rate cap and write each frame's time (milliseconds, one a line) here; null for a capped run.</summary>
+    public string? FrameTimes { get; init; }
+
     public required string ContentFolder { get; init; }
 
     /// <summary>The left mouse button stands in for finger 0, to try the phone's touch rules on a desktop.</summary>

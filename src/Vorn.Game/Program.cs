@@ -76,12 +76,13 @@ static int Play(World world, ContentLoader loader, string content, ProgramOption
     if (options.Headless)
     {
         if (options.Screenshot is not null) world.Logger.Write(LogLevel.Warning, "--screenshot is ignored with --headless: nothing is drawn");
+        if (options.FrameTimes is not null) world.Logger.Write(LogLevel.Warning, "--frame-times is ignored with --headless: no window draws frames");
         world.Logger.Write(LogLevel.Info, $"Headless run of scene '{first}' with content from {content}");
         HeadlessLoop.Run(world, options.Frames);
         return RunEnded(0, loads, options);
     }
 
-    int code = WindowHost.Run(world, new WindowOptions { MouseAsTouch = options.Mobile, Frames = options.Frames, Screenshot = options.Screenshot, ContentFolder = content });
+    int code = WindowHost.Run(world, new WindowOptions { MouseAsTouch = options.Mobile, Frames = options.Frames, Screenshot = options.Screenshot, FrameTimes = options.FrameTimes, ContentFolder = content });
     return RunEnded(code, loads, options);
 }
 

@@ -48,6 +48,16 @@ internal sealed class GameDatabase : IAsyncDisposable
 
     public string Kind => IsPostgres ? "postgres" : "sqlite";
 
+    /// <summary>
+    /// True on SQLite when the store holds <see cref="NameIndex"/>, the trigram index of the levels' lowered names,
+    /// which a search asks first for the rows that can hold its text. PostgreSQL's trigram index needs nothing of
+    /// the search: its planner uses it for the LIKE itself.
+    /// </summary>
+    public bool HasNameIndex { get; private set; }
+
+    /// <summary>SQLite's full-text table of the levels' lowered names, split into trigrams and kept by triggers.</summary>
+    public const string NameIndex = "levels_names";
+
     /// <summary>"sqlite", "sqlite:" + path or "postgres:" + connection string; a bare "sqlite" is a file in <paramref name="dataFolder"/>.</summary>
     /// <param name="setAsideDamaged">A damaged SQLite file is moved aside and a fresh one made, instead of refused.</param>
     /// <exception cref="StoreUnusableException">The SQLite file is damaged, or cannot be opened or written.</exception>
@@ -122,6 +132,8 @@ internal sealed class GameDatabase : IAsyncDisposable
                     throw new StoreUnusableException($"the store {path} is read-only and has not all its tables", damaged: false);
                 // A store made before the backend's tables still serves the web service; the backend then refuses as for any write.
                 db.HasBackendTables = Convert.ToInt32(await db.ScalarAsync(TablesThere(BackendStore.TableNames)), CultureInfo.InvariantCulture) == BackendStore.TableNames.Length;
+                // A store made before the name index searches without it.
+                db.HasNameIndex = Convert.ToInt32(await db.ScalarAsync(TablesThere([NameIndex])), CultureInfo.InvariantCulture) == 1;
             }
         }
         catch (Exception e) when (e is SqliteException or StoreUnusableException or Refusal)
@@ -168,7 +180,7 @@ internal sealed class GameDatabase : IAsyncDisposable
     private static readonly string[] WebServiceTables = ["levels", "counters", "reviews", "meta", "records", "images", "scene_thumbs"];
 
     /// <summary>The version of all the tables together, kept in the one row of "schema_version".</summary>
-    public const int SchemaVersion = 2;
+    public const int SchemaVersion = 3;
 
     private static string TablesThere(string[] names) =>
         $"SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name IN ({string.Join(", ", names.Select(t => $"'{t}'"))})";
@@ -383,6 +395,45 @@ internal sealed class GameDatabase : IAsyncDisposable
             await w.ExecuteAsync("INSERT INTO schema_version (id, version) VALUES (1, @v) ON CONFLICT (id) DO UPDATE SET version = excluded.version WHERE schema_version.version < excluded.version",
                 ("@v", SchemaVersion));
         });
+        await CreateNameIndexAsync();
+    }
+
+    /// <summary>
+    /// The trigram index a search for a text inside level names can use, so that it reads the few rows holding the
+    /// text's trigrams instead of every name: SQLite's full-text table with the trigram tokenizer (case kept, the
+    /// names being lowered already), filled from the rows already there when it is new; PostgreSQL's pg_trgm index.
+    /// A store that cannot have one (no trigram tokenizer, the extension not installed or not allowed) searches as
+    /// before, with a warning: the search is the same, only slower.
+    /// </summary>
+    private async Task CreateNameIndexAsync()
+    {
+        try
+        {
+            if (IsPostgres)
+            {
+                await WriteAsync(async w =>
+                {
+                    await w.ExecuteAsync("CREATE EXTENSION IF NOT EXISTS pg_trgm");
+                    await w.ExecuteAsync("CREATE INDEX IF NOT EXISTS levels_name_trgm ON levels USING gin (name_lower gin_trgm_ops)");
+                });
+                return;
+            }
+            bool existed = Convert.ToInt32(await ScalarAsync(TablesThere([NameIndex])), CultureInfo.InvariantCulture) == 1;
+            await WriteAsync(async w =>
+            {
+                await w.ExecuteAsync($"CREATE VIRTUAL TABLE IF NOT EXISTS {NameIndex} USING fts5(name_lower, content='levels', content_rowid='id', tokenize='trigram case_sensitive 1')");
+                await w.ExecuteAsync($"CREATE TRIGGER IF NOT EXISTS levels_names_insert AFTER INSERT ON levels BEGIN INSERT INTO {NameIndex} (rowid, name_lower) VALUES (new.id, new.name_lower); END");
+                await w.ExecuteAsync($"CREATE TRIGGER IF NOT EXISTS levels_names_delete AFTER DELETE ON levels BEGIN INSERT INTO {NameIndex} ({NameIndex}, rowid, name_lower) VALUES ('delete', old.id, old.name_lower); END");
+                await w.ExecuteAsync($"CREATE TRIGGER IF NOT EXISTS levels_names_update AFTER UPDATE OF name_lower ON levels BEGIN " +
+                    $"INSERT INTO {NameIndex} ({NameIndex}, rowid, name_lower) VALUES ('delete', old.id, old.name_lower); INSERT INTO {NameIndex} (rowid, name_lower) VALUES (new.id, new.name_lower); END");
+                if (!existed) await w.ExecuteAsync($"INSERT INTO {NameIndex} ({NameIndex}) VALUES ('rebuild')");
+            });
+            HasNameIndex = true;
+        }
+        catch (Exception e) when (e is SqliteException or PostgresException)
+        {
+            Logger.Global.Write(LogLevel.Warning, $"Level names have no trigram index ({e.Message}): searches read every name");
+        }
     }
 
     /// <summary>Finishes the writes queued, then lets go of every handle on the store.</summary>

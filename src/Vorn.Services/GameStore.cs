@@ -153,7 +153,7 @@ internal sealed class GameStore
         "COALESCE((SELECT SUM(r.stars) FROM reviews r WHERE r.target = CAST(h.id AS TEXT)), 0) AS \"LvScoreVal\", 0 AS \"LvGPL\", h.thumb AS \"thumbId\" " +
         "FROM hit h ORDER BY h.id DESC";
 
-    private static string List(string where, int limit = SearchLimit) => ListHead + where + " ORDER BY l.id DESC LIMIT " + limit + ListTail;
+    private static string List(string where, int limit = SearchLimit, string order = "l.id") => ListHead + where + " ORDER BY " + order + " DESC LIMIT " + limit + ListTail;
 
     /// <summary>A player's own levels ("userid:" + id), or levels whose name holds the text, any letter case, taken literally.</summary>
     public Task<List<Dictionary<string, object?>>> SearchAsync(string query, string kind = "Lv")
@@ -161,8 +161,31 @@ internal sealed class GameStore
         if (query.StartsWith("userid:", StringComparison.Ordinal))
             return ListAsync(KeptList.OwnedBy(kind, query["userid:".Length..]), List("WHERE l.kind = @kind AND l.owner = @owner"),
                 ("@kind", kind), ("@owner", query["userid:".Length..]));
-        return ListAsync(KeptList.Named(kind, query.ToLowerInvariant()), List("WHERE l.kind = @kind AND l.name_lower LIKE @pattern ESCAPE '\\'"),
-            ("@kind", kind), ("@pattern", "%" + EscapeLike(query.ToLowerInvariant()) + "%"));
+        string lower = query.ToLowerInvariant();
+        string pattern = "%" + EscapeLike(lower) + "%";
+        // The index only narrows the rows the LIKE then tests, so what a search finds is the LIKE's answer alone. Its
+        // rows come newest first as the index holds them (its row id is the level's), so a search that finds many
+        // stops at the list's length instead of gathering and sorting every match.
+        if (db.HasNameIndex && TrigramPhrase(lower) is { } phrase)
+            return ListAsync(KeptList.Named(kind, lower),
+                List($"JOIN {GameDatabase.NameIndex} f ON f.rowid = l.id WHERE f.{GameDatabase.NameIndex} MATCH @phrase AND l.kind = @kind AND l.name_lower LIKE @pattern ESCAPE '\\'",
+                    order: "f.rowid"),
+                ("@kind", kind), ("@phrase", phrase), ("@pattern", pattern));
+        return ListAsync(KeptList.Named(kind, lower), List("WHERE l.kind = @kind AND l.name_lower LIKE @pattern ESCAPE '\\'"),
+            ("@kind", kind), ("@pattern", pattern));
+    }
+
+    /// <summary>
+    /// The full-text query for the names holding <paramref name="lower"/> as it stands: one quoted phrase, in which
+    /// "%", "_" and every other character are plain (a quote is doubled); none for a text of fewer than three
+    /// characters, which has no trigram to look up and is left to the LIKE over every name.
+    /// </summary>
+    internal static string? TrigramPhrase(string lower)
+    {
+        int characters = 0;
+        foreach (System.Text.Rune _ in lower.EnumerateRunes())
+            if (++characters == 3) return "\"" + lower.Replace("\"", "\"\"", StringComparison.Ordinal) + "\"";
+        return null;
     }
 
     public Task<List<Dictionary<string, object?>>> ListSchemaAsync(string schema)

@@ -9,10 +9,11 @@ using Vorn.Engine;
 namespace Vorn.Benchmarks.Scripting;
 
 /// <summary>
-/// One raise of a 10-line event (assignments, arithmetic, a condition stored into a variable, three calls by
-/// name) against the same work as a Lua chunk (MoonSharp, Lua-CSharp) calling the same C# operations, and as
-/// direct C# calls. Every peer is set up its fastest way: the chunks are compiled once in the set-up, and the
-/// C# operations are plain callbacks. Divide by 10 for the cost per line.
+/// One raise of an 11-line event (assignments, arithmetic, a condition stored into a variable, four calls by
+/// name, one of them with its result stored) against the same work as a Lua chunk (MoonSharp, Lua-CSharp) calling
+/// the same C# operations, and as direct C# calls. Every peer is set up its fastest way: the chunks are compiled
+/// once in the set-up, their temporaries are locals, as a Lua programmer writes them, and the C# operations are
+/// plain callbacks. Every side ends with the same values stored on the object. Divide by 11 for the cost per line.
 /// </summary>
 [MemoryDiagnoser]
 public class EventBenchmark
@@ -27,6 +28,7 @@ public class EventBenchmark
         "found = ExistKeyword k" + B + "ExistKeyword;d:[bo2]=[In0]c[st1];n0:th;v0:this;n1:st;v1:k;n2:l/found;v2:found;}",
         "AddKeyword k" + B + "AddKeyword;d:[In0]c[st1];n0:th;v0:this;n1:st;v1:k;}",
         "SetFloatLocalValue z x" + B + "SetFloatLocalValue;d:[In0]c[st1][nu2][in3];n0:th;v0:this;n1:st;v1:z;n2:l/x;v2:x;n3:in;v3:0;}",
+        "v = GetFloatLocalValue z" + B + "GetFloatLocalValue;d:[nu2]=[In0]c[st1];n0:th;v0:this;n1:st;v1:z;n2:l/v;v2:v;}",
         "y = y + x" + B + "SetVariable;s:1;d:[0]=[1]+[2];n0:l/y;v0:y;n1:l/y;v1:y;n2:l/x;v2:x;}",
         "z = z / 2" + B + "SetVariable;s:1;d:[0]=[1]/[2];n0:l/z;v0:z;n1:l/z;v1:z;n2:nu;v2:2;}");
 
@@ -51,7 +53,11 @@ public class EventBenchmark
         return graph;
     }
 
-    private const string Chunk = "x = 1 x = x + 2 x = x * 3 x = x - 1 y = x found = ExistKeyword('k') AddKeyword('k') SetFloatLocalValue('z', x) y = y + x z = GetFloatLocalValue('z') / 2";
+    // Locals for the temporaries, then the values stored on the object, where the event keeps them.
+    private const string Chunk =
+        "local x = 1 x = x + 2 x = x * 3 x = x - 1 local y = x local found = ExistKeyword('k') AddKeyword('k') " +
+        "SetFloatLocalValue('z', x) local v = GetFloatLocalValue('z') y = y + x local z = GetFloatLocalValue('z') / 2 " +
+        "SetFloatLocalValue('x', x) SetFloatLocalValue('y', y) SetFloatLocalValue('z', z) SetFloatLocalValue('v', v) SetBoolLocalValue('found', found)";
 
     private World _world = null!;
     private VornEvent _hero = null!;
@@ -68,7 +74,7 @@ public class EventBenchmark
         var root = new GameObject("Vorn");
         root.AddComponent<VornCommon>();
         _hero = new GameObject("Hero").AddComponent<VornEvent>();
-        foreach (string n in new[] { "x", "y", "z" }) _hero.SetFloatLocalValue(n, 0);
+        foreach (string n in new[] { "x", "y", "z", "v" }) _hero.SetFloatLocalValue(n, 0);
         _hero.SetBoolLocalValue("found", false);
         _hero.Events.Add(new UINode("OnBench", Script));
         _hero.VisInstru.Add(Graph());
@@ -90,6 +96,11 @@ public class EventBenchmark
             return DynValue.Void;
         });
         _moon.Globals["GetFloatLocalValue"] = DynValue.NewCallback((c, a) => DynValue.NewNumber(hero.GetFloatLocalValue(a[0].String)));
+        _moon.Globals["SetBoolLocalValue"] = DynValue.NewCallback((c, a) =>
+        {
+            hero.SetBoolLocalValue(a[0].String, a[1].Boolean);
+            return DynValue.Void;
+        });
         _moonChunk = _moon.LoadString(Chunk);
 
         _lua = LuaState.Create();
@@ -105,8 +116,39 @@ public class EventBenchmark
             return new(c.Return());
         });
         _lua.Environment["GetFloatLocalValue"] = new LuaFunction((c, ct) => new(c.Return(hero.GetFloatLocalValue(c.GetArgument<string>(0)))));
+        _lua.Environment["SetBoolLocalValue"] = new LuaFunction((c, ct) =>
+        {
+            hero.SetBoolLocalValue(c.GetArgument<string>(0), c.GetArgument<bool>(1));
+            return new(c.Return());
+        });
         // Compiled once, like MoonSharp's chunk and our event's line plans: each run only executes it.
         _luaChunk = _lua.Load(Chunk.AsSpan(), "bench");
+        SameValues();
+    }
+
+    private string Stored() => string.Join(" ", new[] { "x", "y", "z", "v" }.Select(n => _hero.GetFloatLocalValue(n).ToString(System.Globalization.CultureInfo.InvariantCulture)))
+        + " " + _hero.GetBoolLocalValue("found");
+
+    private void Reset()
+    {
+        foreach (string n in new[] { "x", "y", "z", "v" }) _hero.SetFloatLocalValue(n, 0);
+        _hero.SetBoolLocalValue("found", false);
+    }
+
+    /// <summary>Every side must leave the object as the event does, or the comparison would not be of the same work.</summary>
+    private void SameValues()
+    {
+        // Twice: the first raise adds the keyword that the second, like every later run, finds.
+        VornEventRaise();
+        Reset();
+        VornEventRaise();
+        string ours = Stored();
+        foreach ((string name, Action run) in new (string, Action)[] { ("MoonSharp", MoonSharpChunk), ("Lua-CSharp", () => LuaCSharpChunk()), ("direct", Direct) })
+        {
+            Reset();
+            run();
+            if (Stored() != ours) throw new InvalidOperationException($"{name} leaves {Stored()}, the event {ours}");
+        }
     }
 
     [Benchmark(Description = "Vorn event, 10 lines")]
@@ -121,7 +163,7 @@ public class EventBenchmark
     private VornEvent FreshHero(out string text)
     {
         VornEvent hero = new GameObject("Fresh").AddComponent<VornEvent>();
-        foreach (string n in new[] { "x", "y", "z" }) hero.SetFloatLocalValue(n, 0);
+        foreach (string n in new[] { "x", "y", "z", "v" }) hero.SetFloatLocalValue(n, 0);
         hero.SetBoolLocalValue("found", false);
         // Each line's readable part made new, so no plan of it is known yet.
         string mark = " " + (++_fresh).ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -174,6 +216,7 @@ public class EventBenchmark
         h.SetBoolLocalValue("found", h.ExistKeyword("k"));
         h.AddKeyword("k");
         h.SetFloatLocalValue("z", h.GetFloatLocalValue("x"));
+        h.SetFloatLocalValue("v", h.GetFloatLocalValue("z"));
         h.SetFloatLocalValue("y", h.GetFloatLocalValue("y") + h.GetFloatLocalValue("x"));
         h.SetFloatLocalValue("z", h.GetFloatLocalValue("z") / 2);
     }

@@ -33,6 +33,35 @@ public partial class GraphNode
     [MemoryPackOrder(4)] public GraphNode? link;
 }
 
+/// <summary>
+/// The node a user writes: a few simple members, a vector, a short list of numbers, its children, and a reference
+/// to another node (none in the tree).
+/// </summary>
+[Storable, MemoryPackable]
+public partial class UserNode
+{
+    public int id;
+    public float weight;
+    public string name = "";
+    public Vector3 position;
+    public List<int> tags = new();
+    public List<UserNode> children = new();
+    public UserNode? link;
+}
+
+/// <summary>The same node for graphs: MemoryPack carries shared references only in its circular mode.</summary>
+[Storable, MemoryPackable(GenerateType.CircularReference)]
+public partial class UserGraphNode
+{
+    [MemoryPackOrder(0)] public int id;
+    [MemoryPackOrder(1)] public float weight;
+    [MemoryPackOrder(2)] public string name = "";
+    [MemoryPackOrder(3)] public Vector3 position;
+    [MemoryPackOrder(4)] public List<int> tags = new();
+    [MemoryPackOrder(5)] public List<UserGraphNode> children = new();
+    [MemoryPackOrder(6)] public UserGraphNode? link;
+}
+
 [Storable, MemoryPackable]
 public partial class EvRecord
 {
@@ -111,6 +140,38 @@ internal static class BenchData
         foreach (GraphNode n in all)
             if (r.NextDouble() < 0.3) n.link = all[r.Next(all.Count)];
         return root;
+    }
+
+    private const int UserNodeCount = 10_000;
+
+    /// <summary>The user's model as a tree: 10,000 nodes, each with up to ten children, filled breadth first; no links.</summary>
+    public static UserNode UserTree() => UserNodes(
+        i => new UserNode { id = i, weight = i * 0.5f, name = "node " + i, position = new Vector3(i, i * 0.5f, -i), tags = [i, i + 1, i * 2, i % 7] },
+        n => n.children)[0];
+
+    /// <summary>The same tree where 30% of the nodes also link to a random node: shared references and cycles.</summary>
+    public static UserGraphNode UserGraph()
+    {
+        List<UserGraphNode> all = UserNodes(
+            i => new UserGraphNode { id = i, weight = i * 0.5f, name = "node " + i, position = new Vector3(i, i * 0.5f, -i), tags = [i, i + 1, i * 2, i % 7] },
+            n => n.children);
+        var r = new Random(3);
+        foreach (UserGraphNode n in all)
+            if (r.NextDouble() < 0.3) n.link = all[r.Next(all.Count)];
+        return all[0];
+    }
+
+    /// <summary>The nodes made in order, node i a child of node (i - 1) / 10: a tree of ten children a node, filled breadth first.</summary>
+    private static List<T> UserNodes<T>(Func<int, T> make, Func<T, List<T>> children)
+    {
+        var all = new List<T>(UserNodeCount);
+        for (int i = 0; i < UserNodeCount; i++)
+        {
+            T n = make(i);
+            if (i > 0) children(all[(i - 1) / 10]).Add(n);
+            all.Add(n);
+        }
+        return all;
     }
 
     public static RecordList<EvRecord> EvRecords()

@@ -18,7 +18,7 @@ namespace Vorn.Benchmarks.Serializer;
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 public class SerializerBenchmarks
 {
-    public enum Workload { Arrays1MB, Tree100k, SharedGraph100k, SharedGraph10k, EvRecords10k, Transforms50k }
+    public enum Workload { Arrays1MB, Tree100k, SharedGraph100k, SharedGraph10k, EvRecords10k, Transforms50k, UserTree10k, UserGraph10k }
 
     private const string Write = "write", Read = "read";
 
@@ -26,7 +26,8 @@ public class SerializerBenchmarks
     private static readonly JsonSerializerOptions JsonPlain = new() { IncludeFields = true, MaxDepth = 4096 };
     private static readonly MessagePackSerializerOptions Contractless = ContractlessStandardResolver.Options;
 
-    [Params(Workload.Arrays1MB, Workload.Tree100k, Workload.SharedGraph100k, Workload.SharedGraph10k, Workload.EvRecords10k, Workload.Transforms50k)]
+    [Params(Workload.Arrays1MB, Workload.Tree100k, Workload.SharedGraph100k, Workload.SharedGraph10k, Workload.EvRecords10k, Workload.Transforms50k,
+        Workload.UserTree10k, Workload.UserGraph10k)]
     public Workload Data;
 
     private object _value = null!;
@@ -44,10 +45,12 @@ public class SerializerBenchmarks
             Workload.SharedGraph100k => BenchData.Graph(),
             Workload.SharedGraph10k => BenchData.Graph10k(),
             Workload.EvRecords10k => BenchData.EvRecords(),
+            Workload.UserTree10k => BenchData.UserTree(),
+            Workload.UserGraph10k => BenchData.UserGraph(),
             _ => BenchData.Transforms(),
         };
         _type = _value.GetType();
-        _shared = Data is Workload.SharedGraph100k or Workload.SharedGraph10k;
+        _shared = Data is Workload.SharedGraph100k or Workload.SharedGraph10k or Workload.UserGraph10k;
         Keepstone.MaxDepth = 1000;
         _keepstone = Keepstone.Serialize(_value);
         _json = JsonSerializer.SerializeToUtf8Bytes(_value, _type, JsonRefs);
@@ -63,6 +66,22 @@ public class SerializerBenchmarks
         Console.WriteLine($"// sizes {Data}: Keepstone {_keepstone.Length}, STJ refs {_json.Length}, STJ plain {_jsonPlain.Length}, "
             + $"MessagePack typeless {_typeless.Length}, contractless {_contractless.Length}, MemoryPack {_memorypack.Length}");
     }
+
+    /// <summary>A write and a read back, the allocation a user pays per saved-and-loaded model.</summary>
+    private const string RoundTrip = "round trip";
+
+    [Benchmark(Baseline = true), BenchmarkCategory(RoundTrip)]
+    public object? Keepstone_RoundTrip() => Keepstone.Deserialize(Keepstone.Serialize(_value));
+
+    [Benchmark, BenchmarkCategory(RoundTrip)]
+    public object? JsonRefs_RoundTrip() => JsonSerializer.Deserialize(JsonSerializer.SerializeToUtf8Bytes(_value, _type, JsonRefs), _type, JsonRefs);
+
+    [Benchmark, BenchmarkCategory(RoundTrip)]
+    public object? MessagePackContractless_RoundTrip() =>
+        _shared ? null : MessagePackSerializer.Deserialize(_type, MessagePackSerializer.Serialize(_type, _value, Contractless), Contractless);
+
+    [Benchmark, BenchmarkCategory(RoundTrip)]
+    public object? MemoryPack_RoundTrip() => MemoryPackSerializer.Deserialize(_type, MemoryPackSerializer.Serialize(_type, _value));
 
     [Benchmark(Baseline = true), BenchmarkCategory(Write)]
     public byte[] Keepstone_Write() => Keepstone.Serialize(_value);

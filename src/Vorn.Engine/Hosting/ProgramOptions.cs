@@ -9,6 +9,8 @@ public sealed class ProgramOptions
         Usage: Vorn.Game [options]    (a value follows its option, or an '=': --frames=60)
           --frames N             quit after N frames; exit code 1 if loading scenes logged errors
           --screenshot FILE      save the last frame as a PNG or JPEG, by the name's .png or .jpg (folders are created)
+          --frame-times FILE     run with no frame-rate cap and write each frame's time in milliseconds to FILE, one a line
+                                 (with --frames N: N frames)
           --scene NAME           open this scene instead of "Boot"
           --content DIR          use another content folder (default: content/ beside the program)
           --headless             run the game loop with no window (for automation and servers)
@@ -28,6 +30,9 @@ public sealed class ProgramOptions
     public int? Frames { get; private set; }
 
     public string? Screenshot { get; private set; }
+
+    /// <summary>Where an uncapped run writes each frame's time; null for an ordinary, capped run.</summary>
+    public string? FrameTimes { get; private set; }
 
     public string? Scene { get; private set; }
 
@@ -81,6 +86,9 @@ public sealed class ProgramOptions
                     break;
                 case "--screenshot":
                     o.Screenshot = Value() ?? Missing(out error, "--screenshot needs a file name");
+                    break;
+                case "--frame-times":
+                    o.FrameTimes = Value() ?? Missing(out error, "--frame-times needs a file name");
                     break;
                 case "--scene":
                     o.Scene = Value() ?? Missing(out error, "--scene needs a scene name");

@@ -27,8 +27,10 @@ internal static class ContactMessages
     {
         if (go is null || !go.IsAlive || !go.activeInHierarchy) return false;
         int bit = 1 << message;
-        foreach (Component c in go.ComponentList)
-            if ((BitsOf(c.GetType()) & bit) != 0) return true;
+        // By index: a foreach over the read-only list would box its enumerator, once per touching pair a step.
+        IReadOnlyList<Component> components = go.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+            if ((BitsOf(components[i].GetType()) & bit) != 0) return true;
         return false;
     }
 

@@ -51,9 +51,11 @@ internal sealed class ContactTracker(PhysicsWorld physics)
 
     private void CollectSolid()
     {
-        foreach (Rigidbody rb in physics.Bodies)
+        // By index over the read-only lists here and below: a foreach would box their enumerators every step.
+        IReadOnlyList<Rigidbody> bodies = physics.Bodies;
+        for (int i = 0; i < bodies.Count; i++)
         {
-            if (rb.Body is not { } body) continue;
+            if (bodies[i].Body is not { } body) continue;
             foreach (Arbiter arb in body.Contacts)
             {
                 ref ContactData d = ref arb.Handle.Data;
@@ -90,8 +92,10 @@ internal sealed class ContactTracker(PhysicsWorld physics)
 
     private void CollectTriggers()
     {
-        foreach (Collider t in physics.Colliders)
+        IReadOnlyList<Collider> colliders = physics.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
         {
+            Collider t = colliders[i];
             if (!t.isTrigger || t.Binding is not { } tb) continue;
             bool staticTrigger = tb.Body.MotionType == MotionType.Static;
             foreach (RigidBodyShape shape in tb.Shapes)

@@ -24,6 +24,24 @@ public sealed class ContactTests
     }
 
     [Fact]
+    public void A_warm_physics_step_of_resting_stacks_with_no_listener_allocates_nothing()
+    {
+        var s = new PhysicsScene();
+        s.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+        for (int k = 0; k < 10; k++)
+            for (int h = 0; h < 3; h++)
+            {
+                GameObject box = s.Box("box", new Vector3(k * 3 - 15, 0.5f + h * 1.01f, 0), Vector3.One);
+                box.AddComponent<Rigidbody>();
+            }
+        PhysicsWorld physics = PhysicsWorld.For(s.World);
+        for (int i = 0; i < 200; i++) physics.FixedStep(s.World, 0.02f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) physics.FixedStep(s.World, 0.02f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void A_body_passing_through_a_zone_enters_stays_and_exits_once_on_both_sides()
     {
         var (s, zone, mover, o) = Zone();

@@ -103,7 +103,31 @@ public class CompiledLineTests
         Script(Call("NoSuchOperation", "[In0]c[st1]", ("st", "k")), Call("NoSuchOperation", "[bo2]=[In0]c[st1]", ("st", "k"), ("l/found", "found")),
             Call("ExistKeyword", "[bo2]=[In0]c[st1]", ("st", "k"), ("l/nothere", "nothere")), Call("SetFloatLocalValue", "[In0]c[st1][nu2][in3]", ("st", "z"), ("l/gone", "gone"), ("in", "0"))),
         Script(Call("GetFloatLocalValue", "[nu2]=[In0]c[st1]", ("st", "x"), ("l/y", "y")), Call("ExistKeyword", "[bo2]=[In0]c[st1]", ("st", "k"), ("l/x", "x"))),
+        // Results of each kind stored into their cells: a text, a whole number (stored as a number), a number into a cell of another kind.
+        Script(Call("GetStringLocalValue", "[st2]=[In0]c[st1]", ("st", "x"), ("l/z", "z")), Call("GetArrayCount", "[nu2]=[In0]c[st1]", ("st", "a[]"), ("l/y", "y")),
+            Call("GetFloatLocalValue", "[nu2]=[In0]c[st1]", ("st", "y"), ("l/found", "found"))),
+        // A call that adds to or replaces in the store before its result is written: the result goes by name.
+        Script(Call("SetLocalValue", "[nu3]=[In0]c[st1][Ev2]", ("st", "w"), ("l/x", "x"), ("l/y", "y")), Op("x", '+', "x", "1")),
+        // A result named with a path is tested for by its whole name.
+        Script(Call("GetFloatLocalValue", "[nu2]=[In0]c[st1]", ("st", "x"), ("l/Stats/y", "Stats/y")), Call("ExistKeyword", "[bo2]=[In0]c[st1]", ("st", "k"), ("l/Other/found", "Other/found"))),
     };
+
+    [Fact]
+    public void A_result_goes_into_the_first_entry_of_its_name_and_not_past_a_dialog_entry()
+    {
+        string script = Script(Call("GetFloatLocalValue", "[nu2]=[In0]c[st1]", ("st", "x"), ("l/y", "y")), Op("x", '+', "x", "1"));
+        SameBothWays(script, o =>
+        {
+            Numbers(o);
+            o.LocalValues.Insert(0, new EvNode { varname = "Stats/y", type = (int)EvType.EvSTRING0, s_value = "first" });
+        }, raises: 3);
+        SameBothWays(script, Numbers, raises: 3, between: o => o.DialogLocalValues.Add(new EvNode { varname = "y", type = (int)EvType.EvNUMBER2, f_value = 9 }));
+        SameBothWays(script, o =>
+        {
+            Numbers(o);
+            o.Events.Add(new UINode("OnChange_y", Line("RemoveLocalValues", "[In0]c[st1]", ("th", "this"), ("st", "x"))));
+        }, raises: 3);
+    }
 
     [Theory]
     [MemberData(nameof(CallScripts))]
@@ -198,7 +222,8 @@ public class CompiledLineTests
         hero.SetBoolLocalValue("found", false);
         string lines = Script(Set("x", "1"), Op("x", '+', "x", "2"), Copy("y", "x"),
             Call("ExistKeyword", "[bo2]=[In0]c[st1]", ("st", "k"), ("l/found", "found")), Call("AddKeyword", "[In0]c[st1]", ("st", "k")),
-            Call("SetFloatLocalValue", "[In0]c[st1][nu2][in3]", ("st", "z"), ("l/x", "x"), ("in", "0")));
+            Call("SetFloatLocalValue", "[In0]c[st1][nu2][in3]", ("st", "z"), ("l/x", "x"), ("in", "0")),
+            Call("GetFloatLocalValue", "[nu2]=[In0]c[st1]", ("st", "z"), ("l/z", "z")));
         var graph = new VornDialog { dialog_symbol = "g", dialog_name = "G" };
         graph.elements.Add(new DialogElement { element_id = 0, podrodzaj = NodeKinds.Lines, StartNode = true, u_node = new UINode { Instructions = lines } });
         graph.elements.Add(new DialogElement

@@ -1,14 +1,17 @@
 using Vorn.Core;
 using Vorn.Core.Model;
+using Vorn.Core.Stores;
 using Vorn.Engine;
 using Vorn.Scripting.Calls;
 
 namespace Vorn.Scripting.Lines;
 
 /// <summary>
-/// A call by name on the line's own object ("this", "Owner" and the like in slot 0), its arguments texts, numbers
-/// and local variables, its result, if any, stored by name as every call's is. The variables' cells are the
-/// binding's; everything else is read from the plan as analysis would put it into a record.
+/// A call by name on the line's own object ("this", "Owner" and the like in slot 0), its arguments texts, numbers,
+/// local variables or kinds analysis leaves empty, its result, if any, stored as every call's is: straight into
+/// the result's found cell when that is the entry the result writer would pick (see <see cref="StoreInCell"/>),
+/// else by name. The variables' cells are the binding's; everything else is read from the plan as analysis would
+/// put it into a record.
 /// </summary>
 internal sealed class CallLine : CompiledLine
 {
@@ -21,7 +24,10 @@ internal sealed class CallLine : CompiledLine
     private readonly string[] _cellNames;
     private readonly string? _resultName;
 
-    private CallLine(LinePlan plan, CallShape shape, int[] stepOfSlot, int[] cellOfStep, string[] cellNames, string? resultName)
+    /// <summary>The cell the result is stored in when it may go there directly; -1 when it always goes by name.</summary>
+    private readonly int _resultCell;
+
+    private CallLine(LinePlan plan, CallShape shape, int[] stepOfSlot, int[] cellOfStep, string[] cellNames, string? resultName, int resultCell)
     {
         _plan = plan;
         _shape = shape;
@@ -29,6 +35,7 @@ internal sealed class CallLine : CompiledLine
         _cellOfStep = cellOfStep;
         _cellNames = cellNames;
         _resultName = resultName;
+        _resultCell = resultCell;
     }
 
     public override int CellCount => _cellNames.Length;
@@ -66,18 +73,24 @@ internal sealed class CallLine : CompiledLine
                     cellOfStep[k] = names.Count;
                     names.Add(step.LookupName);
                     break;
+                // Analysis records only the kind text of these ("in" for a number typed as a whole number, for one).
+                case OperandKind.Unresolved or OperandKind.Nothing when step.Slot > 0 && step.Slot != shape.ResultSlot:
+                    break;
                 default:
                     return null;
             }
         }
         if (stepOfSlot[0] < 0) return null;
         string? result = null;
+        int resultCell = -1;
         if (!string.IsNullOrEmpty(route.Result))
         {
             int resultStep = shape.ResultSlot < slots ? stepOfSlot[shape.ResultSlot] : -1;
             result = resultStep < 0 ? "" : steps[resultStep].Value ?? "";
+            // A name with a path is tested for by its whole name, not by the last part the cell was found by.
+            if (resultStep >= 0 && cellOfStep[resultStep] >= 0 && !result.Contains('/')) resultCell = cellOfStep[resultStep];
         }
-        return new CallLine(plan, shape, stepOfSlot, cellOfStep, names.ToArray(), result);
+        return new CallLine(plan, shape, stepOfSlot, cellOfStep, names.ToArray(), result, resultCell);
     }
 
     /// <summary>What analysis would put into operand slot <paramref name="slot"/>.</summary>
@@ -90,6 +103,7 @@ internal sealed class CallLine : CompiledLine
         {
             case OperandKind.Owner: return owner.GetVornInternalValue(step.Value ?? "");
             case OperandKind.Text: return step.Value;
+            case OperandKind.Unresolved or OperandKind.Nothing: return null;
             default:
                 EvNode cell = binding.Cells[_cellOfStep[k]]!;
                 return step.PassCell ? cell : ScriptValues.CellValue(cell, _plan.Boxes, k);
@@ -121,12 +135,43 @@ internal sealed class CallLine : CompiledLine
             }
             VornEvent? storing = OperandReader.VornEventOf(targetSlot, self);
             if (!storing) return;
-            NamedCalls.StoreResult(self, _plan.Schema, _resultName, Command().Call(storing, arguments));
+            ScriptCommand command = Command();
+            if (_resultCell >= 0 && ReferenceEquals(self, owner) && StoreInCell(command, storing!, arguments, self, binding)) return;
+            NamedCalls.StoreResult(self, _plan.Schema, _resultName, command.Call(storing, arguments));
         }
         finally
         {
             _shape.ReturnArguments(arguments);
         }
+    }
+
+    /// <summary>
+    /// Calls an operation whose result is a number, a whole number, a flag or a text, and stores the result in the
+    /// result's cell without a box or a search by name; false, having called nothing, for other results. The cell
+    /// is the first local entry of the result's last part with no dialog entry of it (the binding holds only such
+    /// cells), so it is the entry the result writer's existence test and setter would pick, as long as the call
+    /// left the stores as they were; when it changed them, the result goes by name as usual.
+    /// </summary>
+    private bool StoreInCell(ScriptCommand command, VornEvent target, object?[] arguments, VornEvent self, LineBinding binding)
+    {
+        string name = _resultName!;
+        if (command.Returns<float>()) Store<float, FloatSlot>(self, binding, name, command.CallFor<float>(target, arguments), ResultKind.Float);
+        else if (command.Returns<int>()) Store<float, FloatSlot>(self, binding, name, command.CallFor<int>(target, arguments), ResultKind.Float);
+        else if (command.Returns<bool>()) Store<bool, BoolSlot>(self, binding, name, command.CallFor<bool>(target, arguments), ResultKind.Bool);
+        else if (command.Returns<string>())
+        {
+            string? text = command.CallFor<string>(target, arguments);
+            if (text is null) NamedCalls.StoreResult(self, _plan.Schema, name, null);
+            else Store<string, TextSlot>(self, binding, name, text, ResultKind.Text);
+        }
+        else return false;
+        return true;
+    }
+
+    private void Store<T, TSlot>(VornEvent self, LineBinding binding, string name, T value, ResultKind kind) where TSlot : IValueSlot<T>
+    {
+        if (binding.Holds(self)) LocalStore.StoreAt<T, TSlot>(self, binding.Indexes[_resultCell], binding.Cells[_resultCell]!, value);
+        else ResultWriter.Write(self, name, value, kind);
     }
 
     private ScriptCommand Command() => _plan.EventCommand ??= ScriptCommands.Events.Get(_plan.Function);

@@ -63,7 +63,10 @@ internal sealed class LineBinding(LinePlan plan)
     public bool Found { get; private set; }
 
     /// <summary>The first cell's index in the local store.</summary>
-    public int TargetIndex { get; private set; }
+    public int TargetIndex => Indexes.Length > 0 ? Indexes[0] : -1;
+
+    /// <summary>Each cell's index in the local store, in the order of <see cref="Cells"/>.</summary>
+    public int[] Indexes { get; private set; } = [];
 
     public bool Holds(VornEvent owner) =>
         ReferenceEquals(owner.LocalValues, _local) && StoreVersion.Of(_local!) == _localVersion &&
@@ -81,7 +84,11 @@ internal sealed class LineBinding(LinePlan plan)
         _dialogVersion = StoreVersion.Of(_dialog);
         Found = false;
         int count = line.CellCount;
-        if (Cells.Length != count) Cells = new EvNode?[count];
+        if (Cells.Length != count)
+        {
+            Cells = new EvNode?[count];
+            Indexes = new int[count];
+        }
         for (int k = 0; k < count; k++)
         {
             ReadOnlySpan<char> last = line.CellName(k);
@@ -92,7 +99,7 @@ internal sealed class LineBinding(LinePlan plan)
                 return;
             }
             Cells[k] = _local[index];
-            if (k == 0) TargetIndex = index;
+            Indexes[k] = index;
         }
         Found = true;
     }
