@@ -32,7 +32,7 @@ public sealed partial class VvsRuntime
         if (from is null || BuildRow(from) is not { } row) return;
 
         SetRow(row, "", "");
-        Label(row.gameObject, "");
+        RowCaption(row.gameObject, "");
         // A new speaker row chooses nobody yet: its "value" stays as the template holds it.
         if (speaker) FillSpeakers(row);
         row.transform.SetSiblingIndex(VSProp!.transform.childCount - 2);
@@ -62,12 +62,7 @@ public sealed partial class VvsRuntime
     }
 
     /// <summary>The readable part of a script line: the text before its metadata block, trimmed; the whole line when the block starts at index 0 or 1 or is missing.</summary>
-    public string Instruction2Text(string instruction)
-    {
-        instruction ??= "";
-        int at = instruction.IndexOf(MetadataMark, StringComparison.Ordinal);
-        return at >= 2 ? instruction[..at].Trim() : instruction;
-    }
+    public string Instruction2Text(string instruction) => ReadableText.ForText(instruction ?? "");
 
     /// <summary>The line generated for the function chosen in the function list; empty when no function is chosen.</summary>
     public string CreateInstruction()

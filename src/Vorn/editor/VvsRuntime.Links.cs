@@ -12,16 +12,13 @@ namespace Vorn.Editor;
 /// </summary>
 public sealed partial class VvsRuntime
 {
-    /// <summary>A node block shows four exits; a link through any other exit has no port to start from.</summary>
-    internal const int ExitCount = 4;
-    private const string PortPrefix = "ADConnectOut";
     private const string EventList = "Creator/VSEvent[]";
 
     /// <summary>Starts a link from exit <paramref name="connr"/> of node <paramref name="id"/>; an exit outside 0–3 is refused.</summary>
     public void ConnectBeginNode(int id, int connr)
     {
         if (!GraphInWork(out VornDialog graph)) return;
-        if (connr is < 0 or >= ExitCount)
+        if (connr is < 0 or >= Exits)
         {
             Log.Error("No link starts from exit " + connr.ToString(CultureInfo.InvariantCulture) + ": a node has exits 0 to 3.");
             connElement = null;
@@ -62,7 +59,7 @@ public sealed partial class VvsRuntime
         if (DialogInWork is not { } graph || graph.elements.Count == 0 || graph.GetDialogElement(id) is not { } doomed) return false;
         foreach (DialogElement e in graph.elements)
             foreach (NodeInOut link in e.l_inout)
-                if (link.node_in == id && Port(Block(e), link.node_out) is { } port) port.CallEventAfterTime("ModeReady", 0.1f);
+                if (link.node_in == id && PortEvent(e, link.node_out) is { } port) port.CallEventAfterTime("ModeReady", 0.1f);
         foreach (DialogElement e in graph.elements) e.l_inout.RemoveAll(l => l.node_in == id);
         graph.elements.Remove(doomed);
         return true;
@@ -109,7 +106,7 @@ public sealed partial class VvsRuntime
         ve?.SetFloatLocalValue("NodeId", node.element_id);
         block.SetActive(true);
         node.m_GameObject = [block];
-        if (PortObject(ve, 0) is { } port0) port0.SetActive(true);
+        if (ve is not null && Port(ve, 0) is { } port0 && port0) port0.SetActive(true);
         ve?.CallEventForce("OnClick", true);
         VSDrawElement(node.element_id);
     }
@@ -150,18 +147,10 @@ public sealed partial class VvsRuntime
         return false;
     }
 
-    private static GameObject? Block(DialogElement node) => node.m_GameObject is [{ } b, ..] && b ? b : null;
-
-    /// <summary>The scripted object of exit <paramref name="exit"/>'s port on <paramref name="block"/>; none when the block, port or component is missing.</summary>
-    private static VornEvent? Port(GameObject? block, int exit) =>
-        block && PortObject(block!.GetComponent<VornEvent>(), exit) is { } port ? port.GetComponent<VornEvent>() : null;
-
-    /// <summary>The object held in the block's local "ADConnectOut" + exit, as a scene object or a scripted object.</summary>
-    private static GameObject? PortObject(VornEvent? block, int exit)
+    /// <summary>The scripted object of exit <paramref name="exit"/>'s port on the node's block; none when the block, port or component is missing or the exit has no port.</summary>
+    private static VornEvent? PortEvent(DialogElement node, int exit)
     {
-        if (!block) return null;
-        string name = PortPrefix + exit.ToString(CultureInfo.InvariantCulture);
-        if (block!.GetGOLocalValue(name) is { } go && go) return go;
-        return block.GetVornLocalValue(name) is { } ve && ve ? ve.gameObject : null;
+        if (exit is < 0 or >= Exits || node.m_GameObject is not [{ } b, ..] || !b || b.GetComponent<VornEvent>() is not { } block) return null;
+        return Port(block, exit) is { } port && port ? port.GetComponent<VornEvent>() : null;
     }
 }

@@ -14,7 +14,6 @@ namespace Vorn.Editor;
 /// </summary>
 public sealed partial class VvsRuntime
 {
-    private const string MetadataMark = "--{";
     private const string KeepKindSelector = "noupdategroup";
     private const string RowLabel = "Label";
 
@@ -52,22 +51,12 @@ public sealed partial class VvsRuntime
         ShowKind(node.podrodzaj, opt != KeepKindSelector);
     }
 
-    /// <summary>
-    /// What a panel row shows of a line: the text before its metadata block when the block starts at index 2 or
-    /// later, kept as it stands (a generated line keeps its blanks); otherwise nothing.
-    /// </summary>
-    internal static string RowText(string line)
-    {
-        int at = line.IndexOf(MetadataMark, StringComparison.Ordinal);
-        return at >= 2 ? line[..at] : "";
-    }
-
     /// <summary>Every bracket line is a row of its own; each run of other lines is one row.</summary>
     internal static List<string> ConversationPieces(string text)
     {
         var rows = new List<string>();
         string pending = "";
-        foreach (string piece in text.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        foreach (string piece in ReadableText.Pieces(text))
         {
             if (piece.StartsWith('['))
             {
@@ -89,9 +78,9 @@ public sealed partial class VvsRuntime
                 if (row.StartsWith('[') && row.Contains(':'))
                 {
                     if (BuildRow(templateDialogEffect ? templateDialogEffect!.gameObject : null) is not { } effect) continue;
-                    string shown = RowText(row);
+                    string shown = ReadableText.ForRow(row);
                     SetRow(effect, row, shown);
-                    Label(effect.gameObject, shown);
+                    RowCaption(effect.gameObject, shown);
                 }
                 else if (row.StartsWith('[')) SpeakerRow(row);
                 else if (BuildRow(templateDialog) is { } sentence)
@@ -113,7 +102,7 @@ public sealed partial class VvsRuntime
         if (BuildRow(templateInsCharacter) is not { } speaker) return;
         string shortcut = row.Replace("[", "", StringComparison.Ordinal).Replace("]", "", StringComparison.Ordinal);
         SetRow(speaker, row, row);
-        Label(speaker.gameObject, row);
+        RowCaption(speaker.gameObject, row);
         List<string> labels = FillSpeakers(speaker);
         int chosen = Math.Max(0, labels.LastIndexOf(shortcut));
         speaker.SetFloatLocalValue("value", chosen);
@@ -135,12 +124,12 @@ public sealed partial class VvsRuntime
     private void LineRows(DialogElement node)
     {
         if (node.u_node.Instructions.Length > 0)
-            foreach (string line in node.u_node.Instructions.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+            foreach (string line in ReadableText.Pieces(node.u_node.Instructions))
             {
                 if (BuildRow(template) is not { } row) continue;
-                string shown = RowText(line);
+                string shown = ReadableText.ForRow(line);
                 SetRow(row, line, shown);
-                Label(row.gameObject, shown);
+                RowCaption(row.gameObject, shown);
             }
         if (templateNewInstruction)
         {
@@ -187,7 +176,7 @@ public sealed partial class VvsRuntime
     }
 
     /// <summary>The row's visible caption: the text of its child "Label", else its own text.</summary>
-    private static void Label(GameObject row, string text)
+    private static void RowCaption(GameObject row, string text)
     {
         Transform? child = Tovic.FindChildIncludingDeactivated(row.transform, RowLabel);
         TextLabel? label = child is not null ? child.GetComponent<TextLabel>() : row.GetComponent<TextLabel>();

@@ -65,7 +65,7 @@ public class LineEditTests
         p.Added("line", instruction: MsgBoxLine);
         p.Editor.WriteDialogElement();
         Assert.Equal("a  --{c:x;}\n" + MsgBoxLine, node.u_node.Instructions);
-        Assert.Equal(2, p.Editor.DrawCalls);
+        Assert.Equal(2, p.Redraws);
     }
 
     [Fact]

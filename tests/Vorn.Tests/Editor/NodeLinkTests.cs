@@ -115,6 +115,11 @@ public class NodeLinkTests
         spot.transform.SetParent(p.Root.transform, false);
         spot.transform.localPosition = new Vector3(300, -40, 0);
         Vector3 at = spot.transform.position;
+        // What a block's "OnClick" script does first: the block becomes the editor's current cell.
+        p.Core.Context.Raised += (o, e) =>
+        {
+            if (e == "OnClick") p.Editor.SetCurrCell(o.gameObject);
+        };
 
         p.Editor.CreateDialogElement(spot);
         p.Editor.CreateDialogElement(spot);
@@ -136,8 +141,8 @@ public class NodeLinkTests
         Assert.False(p.BlockTemplate.activeSelf);
         Assert.True(ve.GetGOLocalValue("ADConnectOut0")!.activeSelf);
         Assert.False(ve.GetGOLocalValue("ADConnectOut1")!.activeSelf);
-        Assert.Equal(1, p.Core.Count(ve, "OnClick"));
-        Assert.Equal(2, p.Editor.DrawCalls);
+        Assert.Equal((1, 1), (p.Core.Count(ve, "OnClick"), p.Core.Count(ve, "UpdateInfo")));
+        Assert.Same(second.GetComponent<VornEvent>(), p.Editor.CurrCell);
     }
 
     [Fact]
@@ -191,14 +196,11 @@ public class NodeLinkTests
         Assert.Single(VvsRuntime.DialogInWork!.elements);
     }
 
-    /// <summary>A block for <paramref name="node"/> with its four ports, as a redraw leaves it.</summary>
     private static GameObject Placed(PanelWorld p, DialogElement node)
     {
-        VornEvent block = Vorn.Tests.Core.CoreWorld.MakeObject("template(Clone)", parent: p.Root.transform);
-        for (int exit = 0; exit < 4; exit++)
-            block.SetGOLocalValue("ADConnectOut" + exit, Vorn.Tests.Core.CoreWorld.MakeObject("Out" + exit, parent: block.transform).gameObject);
-        node.m_GameObject = [block.gameObject];
-        return block.gameObject;
+        GameObject block = p.Block().gameObject;
+        node.m_GameObject = [block];
+        return block;
     }
 
     private static int ModeReady(PanelWorld p, GameObject block, int exit) =>

@@ -49,20 +49,25 @@ public class NodePropTests
         Assert.Equal(row, p.Shown()[0].name);
     }
 
-    /// <summary>The panel's rule and <see cref="VvsRuntime.Instruction2Text"/> side by side: the metadata block at index 2 or later cuts; before that the panel shows nothing and the text form keeps the line.</summary>
+    /// <summary>
+    /// The four readable parts side by side: the full redraw cuts two characters before the metadata block, the
+    /// block refresh keeps everything before it, a panel row shows that or nothing, and the text form trims it or
+    /// keeps the line whole. A block at index 0 or 1 counts as none.
+    /// </summary>
     [Theory]
-    [InlineData("Say hi" + DescriberTableTests.B + "--{c:x;}", "Say hi" + DescriberTableTests.B, "Say hi")]
-    [InlineData("ab--{c:x;}", "ab", "ab")]
-    [InlineData("a--{c:x;}", "", "a--{c:x;}")]
-    [InlineData("--{c:x;}", "", "--{c:x;}")]
-    [InlineData("no block at all", "", "no block at all")]
-    public void The_readable_part_of_a_line_follows_the_panel_rule_in_rows_and_the_text_rule_in_Instruction2Text(string line, string row, string text)
+    [InlineData("Say hi" + DescriberTableTests.B + "--{c:x;}", "Say hi" + "               ", "Say hi" + DescriberTableTests.B, "Say hi" + DescriberTableTests.B, "Say hi")]
+    [InlineData("ab--{c:x;}", "", "ab", "ab", "ab")]
+    [InlineData(" ab --{c:x;}", " a", " ab ", " ab ", "ab")]
+    [InlineData("a--{c:x;}", "a--{c:x;}", "a--{c:x;}", "", "a--{c:x;}")]
+    [InlineData("--{c:x;}", "--{c:x;}", "--{c:x;}", "", "--{c:x;}")]
+    [InlineData("no block at all", "no block at all", "no block at all", "", "no block at all")]
+    public void The_four_readable_parts_of_a_line_each_keep_their_own_rule(string line, string redraw, string block, string row, string text)
     {
         using var p = new PanelWorld();
         p.Editor.VSNodeProp(p.Node(1, lines: line).element_id, "");
         GameObject shown = p.Shown()[0];
         Assert.Equal((line, row, row), (Local(shown, "instruction"), Local(shown, "text"), Caption(shown)));
-        Assert.Equal(text, p.Editor.Instruction2Text(line));
+        Assert.Equal((redraw, block, text), (ReadableText.ForRedraw(line), ReadableText.ForBlock(line), p.Editor.Instruction2Text(line)));
     }
 
     [Fact]

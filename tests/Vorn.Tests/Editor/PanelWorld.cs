@@ -72,13 +72,31 @@ internal sealed class PanelWorld : IDisposable
 
         Editor.CanvasReorderable = new GameObject("CanvasReorderable");
         Editor.CanvasReorderable.SetActive(false);
-        Editor.lc = LConstructor.Init();
+        // The editor's own controls are the constructor world's; its start-up hands them over.
+        foreach (string name in LConstructor.ControlNames) typeof(VvsRuntime).GetField(name)!.SetValue(Editor, W.Controls[name]);
         W.Core.Step();
-        Editor.VSReadVariables();
+        Current = Block();
+        W.Manager.SetVornGlobalValue("CurNode", Current);
         VvsRuntime.DialogInWork = Graph;
     }
 
+    /// <summary>The block the editor refreshes: its current cell when the test began.</summary>
+    public readonly VornEvent Current;
+
     public CoreWorld Core => W.Core;
+
+    /// <summary>How often the current block was refreshed with its links.</summary>
+    public int Redraws => Core.Count(Current, "UpdateInfo");
+
+    /// <summary>A block as the graph view makes them, with its four ports.</summary>
+    public VornEvent Block()
+    {
+        VornEvent block = CoreWorld.MakeObject("template(Clone)", parent: Root.transform);
+        block.gameObject.AddComponent<VvsBlock>();
+        for (int exit = 0; exit < 4; exit++)
+            block.SetGOLocalValue("ADConnectOut" + exit, CoreWorld.MakeObject("Out" + exit, parent: block.transform).gameObject);
+        return block;
+    }
 
     public Engine.Logging.MemoryLogSink Log => W.Log;
 
