@@ -58,7 +58,7 @@ public sealed class PanelAction : Behaviour
         {
             row.SetStringLocalValue("instruction", line);
             row.SetStringLocalValue("text", editor.Instruction2Text(line));
-            if (row.GetComponentInChildren<Text>(includeInactive: true) is { } caption) caption.text = editor.Instruction2Text(line);
+            if (Tovic.FindChildIncludingDeactivated(row.transform, "Caption")?.GetComponent<Text>() is { } caption) caption.text = editor.Instruction2Text(line);
         }
         edit.Row = null;
         if (editor.CanvasReorderable) editor.CanvasReorderable!.SetActive(false);
