@@ -175,10 +175,11 @@ public sealed partial class VvsRuntime
         row.gameObject.SetActive(true);
     }
 
-    /// <summary>The row's visible caption: the text of its child "Caption", else its own text.</summary>
+    /// <summary>The row's visible caption: the label its local "Caption" names, else its child "Caption", else its own text.</summary>
     private static void RowCaption(GameObject row, string text)
     {
-        Transform? child = Tovic.FindChildIncludingDeactivated(row.transform, RowLabel);
+        GameObject? named = row.GetComponent<VornEvent>()?.GetGOLocalValue(RowLabel);
+        Transform? child = named && named is not null ? named.transform : Tovic.FindChildIncludingDeactivated(row.transform, RowLabel);
         TextLabel? label = child is not null ? child.GetComponent<TextLabel>() : row.GetComponent<TextLabel>();
         if (label is not null) label.text = text;
     }
