@@ -11,8 +11,8 @@ namespace Vorn.Editor;
 /// </summary>
 public sealed partial class VvsRuntime
 {
-    private const string EventList = "Creator/VSEvent[]";
-    private const string ComponentList = "Creator/VSComponent[]";
+    private const string VSEventArray = "Creator/VSEvent[]";
+    private const string VSComponentArray = "Creator/VSComponent[]";
     private const string EventRowTemplate = "templateEvent";
     private const string ComponentRowTemplate = "templateComponent";
 
@@ -21,8 +21,8 @@ public sealed partial class VvsRuntime
     {
         if (dve is null || !dve) return;
         string listed = "VS" + (ename ?? "");
-        if (Listed(dve, EventList, listed)) return;
-        dve.AddValueUnique(EventList, Text(listed));
+        if (Listed(dve, VSEventArray, listed)) return;
+        dve.AddValueUnique(VSEventArray, Text(listed));
     }
 
     /// <summary>
@@ -34,7 +34,7 @@ public sealed partial class VvsRuntime
     {
         if (dve is null || !dve) return;
         ename ??= "";
-        if (Listed(dve, ComponentList, ename)) return;
+        if (Listed(dve, VSComponentArray, ename)) return;
         // A template without a scripted object has nothing to give: listing it would mark a component that is not there.
         if (template is null || !template || template.GetComponent<VornEvent>() is not { } source || !source)
         {
@@ -49,7 +49,7 @@ public sealed partial class VvsRuntime
     {
         if (dve is null || !dve) return;
         ename ??= "";
-        dve.RemoveValueUnique(EventList, Text(ename));
+        dve.RemoveValueUnique(VSEventArray, Text(ename));
         dve.ChangeEvents(ename, "Remove", null);
     }
 
@@ -62,8 +62,8 @@ public sealed partial class VvsRuntime
         if (dve is null || !dve) return;
         ename ??= "";
         // An event belongs to the longest listed component its name holds, so removing Door leaves DoorLock's events.
-        string[] others = Entries(dve, ComponentList).Where(n => n != ename && n.Contains(ename, StringComparison.Ordinal)).ToArray();
-        dve.RemoveValueUnique(ComponentList, Text(ename));
+        string[] others = Entries(dve, VSComponentArray).Where(n => n != ename && n.Contains(ename, StringComparison.Ordinal)).ToArray();
+        dve.RemoveValueUnique(VSComponentArray, Text(ename));
         string variables = "/" + ename + " ";
         dve.LocalValues.RemoveAll(n => n is not null && (n.varname ?? "").Contains(variables, StringComparison.Ordinal));
         string mark = "Component" + ename;
@@ -72,10 +72,10 @@ public sealed partial class VvsRuntime
     }
 
     /// <summary>Rebuilds <paramref name="parent"/>'s rows of <paramref name="dve"/>'s events, the last entry's row first.</summary>
-    public void VSShowEvents(GameObject? parent, VornEvent? dve) => ShowListRows(parent, dve, EventRowTemplate, EventList);
+    public void VSShowEvents(GameObject? parent, VornEvent? dve) => ShowListRows(parent, dve, EventRowTemplate, VSEventArray);
 
     /// <summary>Rebuilds <paramref name="parent"/>'s rows of <paramref name="dve"/>'s components, the last entry's row first.</summary>
-    public void VSShowComponents(GameObject? parent, VornEvent? dve) => ShowListRows(parent, dve, ComponentRowTemplate, ComponentList);
+    public void VSShowComponents(GameObject? parent, VornEvent? dve) => ShowListRows(parent, dve, ComponentRowTemplate, VSComponentArray);
 
     /// <summary>
     /// The old clone rows go at the end of the frame; each entry of the list, from the last to the first, shows in
