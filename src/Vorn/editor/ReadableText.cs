@@ -23,6 +23,20 @@ internal static class ReadableText
         return at >= 2 ? line[..at] : line;
     }
 
+    /// <summary>A panel row: everything before the block, untrimmed (a generated line keeps its blanks); lines with it at 0 or 1, or without it, show nothing.</summary>
+    public static string ForRow(string line)
+    {
+        int at = line.IndexOf(Metadata, StringComparison.Ordinal);
+        return at >= 2 ? line[..at] : "";
+    }
+
+    /// <summary>The text form handed to scripts: everything before the block, trimmed; lines with it at 0 or 1, or without it, whole.</summary>
+    public static string ForText(string line)
+    {
+        int at = line.IndexOf(Metadata, StringComparison.Ordinal);
+        return at >= 2 ? line[..at].Trim() : line;
+    }
+
     /// <summary>The text cut at line feeds, empty pieces dropped.</summary>
     public static string[] Pieces(string? text) =>
         string.IsNullOrEmpty(text) ? [] : text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
