@@ -121,7 +121,8 @@ public sealed partial class VvsRuntime : Behaviour
     protected override void Start()
     {
         container = GameContext.Current.Manager;
-        StartLC();
+        // A screen built in code may have started the constructor itself already; its lists stay as they are.
+        if (lc is null) StartLC();
     }
 
     // ---- start-up ----
