@@ -32,7 +32,7 @@ internal sealed class PanelWorld : IDisposable
         W.Manager.SetVornGlobalValue("QS_Anselm", Anselm);
         W.Manager.SetVornGlobalValue("App/Player", Player);
 
-        Editor = CoreWorld.MakeObject("Editor").gameObject.AddComponent<VvsRuntime>();
+        Editor = W.NewEditor();
         Panel = new GameObject("VSProp");
         Editor.VSProp = Panel;
         Editor.template = Row("template");
@@ -72,8 +72,6 @@ internal sealed class PanelWorld : IDisposable
 
         Editor.CanvasReorderable = new GameObject("CanvasReorderable");
         Editor.CanvasReorderable.SetActive(false);
-        // The editor's own controls are the constructor world's; its start-up hands them over.
-        foreach (string name in LConstructor.ControlNames) typeof(VvsRuntime).GetField(name)!.SetValue(Editor, W.Controls[name]);
         W.Core.Step();
         Current = Block();
         W.Manager.SetVornGlobalValue("CurNode", Current);
