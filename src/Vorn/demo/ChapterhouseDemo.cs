@@ -22,8 +22,10 @@ namespace Vorn.Demo;
 public sealed class ChapterhouseDemo : Behaviour
 {
     public const string GreetingName = "Greeting";
-    private static readonly Vector2 ButtonSize = new(86, 28), CellSize = new(236, 30), BlockSize = new(190, 70);
-    private const float RowStep = 36, ColumnStep = 250, PanelRowStep = 26;
+    private static readonly Vector2 ButtonSize = new(96, 28), CellSize = new(300, 30), BlockSize = new(190, 70);
+    private const float RowStep = 36, ColumnStep = 310, PanelRowStep = 26;
+
+    private static readonly Color Light = new(0.95f, 0.88f, 0.7f, 1);
 
     // A copied graph keeps its symbol, so the events that name it still find it.
     private const int KeepSymbol = 2;
@@ -39,7 +41,7 @@ public sealed class ChapterhouseDemo : Behaviour
     public GameObject? editorScreen;
 
     private VvsRuntime? _editor;
-    private GameObject? _table, _graph, _eventPanel, _componentPanel, _prompt;
+    private GameObject? _table, _graph, _eventPanel, _componentPanel, _prompt, _edit;
     private Text? _status;
     private readonly HashSet<GameObject> _wired = new();
     private Snapshot? _saved;
@@ -90,6 +92,7 @@ public sealed class ChapterhouseDemo : Behaviour
 
     protected override void LateUpdate()
     {
+        _edit?.SetActive(!Editing);
         if (!Editing || _editor is null) return;
         LayOutTable();
         LayOutRows(_eventPanel);
@@ -298,18 +301,22 @@ public sealed class ChapterhouseDemo : Behaviour
             b.onClick.AddListener(actions[i].Act);
         }
         Canvas bar = UIFactory.CreateCanvas("Chapterhouse bar", sortingOrder: 10, parent: transform);
-        Button edit = UIFactory.CreateButton(bar.transform, "Edit", "Edit", TopLeft(1180, -8), ButtonSize);
+        Button edit = UIFactory.CreateButton(bar.transform, "Edit", "Edit", TopLeft(8, -8), ButtonSize);
         Pin(edit.GetComponent<RectTransform>()!);
         edit.onClick.AddListener(Edit);
+        _edit = edit.gameObject;
         _status = UIFactory.CreateText(bar.transform, "Status", "", TopLeft(8, -40), new Vector2(900, 24), 15f);
         Pin(_status.rectTransform);
+        _status.color = Light;
         GameContext.Current.Raised += AnswerButtonsOff;
 
         _table = Area(screen, "Table", new Vector2(8, -72), new Vector2(1000, 600));
         var grid = UIFactory.CreateRect(_table.transform, "DialogGrid", TopLeft(0, 0), new Vector2(1000, 600));
         Pin(grid);
         _editor!.DialogGrid = grid.gameObject;
-        _editor.EmptyRow = Template(UIFactory.CreateRect(_table.transform, "EmptyRow", Vector2.Zero, new Vector2(1000, RowStep)).gameObject);
+        RectTransform emptyRow = UIFactory.CreateRect(_table.transform, "EmptyRow", Vector2.Zero, new Vector2(1000, RowStep));
+        Pin(emptyRow);
+        _editor.EmptyRow = Template(emptyRow.gameObject);
         _editor.EmptyCell = Template(CellTemplate(_table.transform));
 
         _graph = Area(screen, "Graph", new Vector2(8, -72), new Vector2(1000, 600));
@@ -342,11 +349,11 @@ public sealed class ChapterhouseDemo : Behaviour
         Image cell = UIFactory.CreateImage(parent, "EmptyCell", Vector2.Zero, CellSize, new Color(0.32f, 0.25f, 0.17f, 1));
         Pin(cell.rectTransform);
         VornEvent ve = cell.gameObject.AddComponent<VornEvent>();
-        Button label = UIFactory.CreateButton(cell.transform, "Label", "", new Vector2(-40, 0), new Vector2(150, 26));
-        var insert = UIFactory.CreateRect(cell.transform, "Insert", new Vector2(62, 0), new Vector2(60, 26));
-        UIFactory.CreateButton(insert, "Add", "+", new Vector2(-20, 0), new Vector2(20, 24));
-        UIFactory.CreateButton(insert, "Choice", "Choice", new Vector2(12, 0), new Vector2(44, 24));
-        Button remove = UIFactory.CreateButton(cell.transform, "Remove", "×", new Vector2(106, 0), new Vector2(20, 24));
+        UIFactory.CreateButton(cell.transform, "Label", "", new Vector2(-52, 0), new Vector2(190, 26));
+        var insert = UIFactory.CreateRect(cell.transform, "Insert", new Vector2(88, 0), new Vector2(86, 26));
+        UIFactory.CreateButton(insert, "Add", "+", new Vector2(-30, 0), new Vector2(24, 24));
+        UIFactory.CreateButton(insert, "Choice", "Choice", new Vector2(14, 0), new Vector2(60, 24));
+        Button remove = UIFactory.CreateButton(cell.transform, "Remove", "×", new Vector2(137, 0), new Vector2(22, 24));
         ve.SetVornLocalValue("InsertButton", insert.gameObject.AddComponent<VornEvent>());
         ve.SetVornLocalValue("DeleteButton", remove.gameObject.AddComponent<VornEvent>());
         return cell.gameObject;
@@ -373,12 +380,14 @@ public sealed class ChapterhouseDemo : Behaviour
     {
         Image panel = UIFactory.CreateImage(screen, title, TopLeft(1020, y), new Vector2(250, 230), new Color(0.12f, 0.1f, 0.08f, 0.9f));
         Pin(panel.rectTransform);
-        UIFactory.CreateText(panel.transform, "Title", title, TopLeft(6, 0), new Vector2(240, 22), 14f);
+        Text caption = UIFactory.CreateText(panel.transform, "Title", title, TopLeft(6, 0), new Vector2(240, 22), 14f);
+        Pin(caption.rectTransform);
+        caption.color = Light;
         string template = title.EndsWith("events", StringComparison.Ordinal) ? "templateEvent" : "templateComponent";
         Image row = UIFactory.CreateImage(panel.transform, template, Vector2.Zero, new Vector2(236, 22), new Color(0.3f, 0.24f, 0.16f, 1));
         Pin(row.rectTransform);
         row.gameObject.AddComponent<VornEvent>();
-        UIFactory.CreateText(row.transform, "Text", "", new Vector2(6, 0), new Vector2(224, 22), 13f);
+        UIFactory.CreateText(row.transform, "Text", "", new Vector2(6, 0), new Vector2(224, 22), 13f).color = Light;
         return panel.gameObject;
     }
 

@@ -5,7 +5,6 @@ using Vorn.Editor;
 using Vorn.Engine;
 using Vorn.Engine.Audio;
 using Vorn.Engine.Input;
-using Vorn.Engine.Rendering;
 using Vorn.Engine.UI;
 
 namespace Vorn.Tests.Demo;
@@ -101,16 +100,16 @@ public class ChapterhouseDemoTests
 
         ClickBar("Play");
         Assert.False(_demo.Editing);
-        ClickAt(_demo.abbot!.transform.position + new System.Numerics.Vector3(0, 0.2f, 0));
+        _p.ClickInWorld(_demo.abbot!.transform.position + new System.Numerics.Vector3(0, 0.2f, 0));
         for (int i = 0; i < 6 && !Bubble().Contains("candles", StringComparison.Ordinal); i++)
         {
             _p.Press(KeyCode.Return);
             _p.Step(20);
         }
         Assert.Contains("The candles are lit.", Bubble());
-        ClickAt(_demo.door!.transform.position);
+        _p.ClickInWorld(_demo.door!.transform.position);
         Assert.False(_demo.door!.transform.Find("Leaf")!.gameObject.activeSelf);
-        ClickAt(_demo.rope!.transform.position);
+        _p.ClickInWorld(_demo.rope!.transform.position);
         Assert.True(_p.World.Find("/Bell Light") is not null);
     }
 
@@ -138,15 +137,4 @@ public class ChapterhouseDemoTests
         .Select(c => c.GetComponent<VornEvent>()!.GetStringLocalValue("text")).ToArray();
 
     private string Bubble() => _p.World.Find("/Canvas/Abbot Bubble/Text")?.GetComponent<Text>()?.text ?? "";
-
-    private void ClickAt(System.Numerics.Vector3 world)
-    {
-        System.Numerics.Vector3 at = Camera.main!.WorldToScreenPoint(world);
-        _p.Device.MoveMouse(at.X, at.Y);
-        _p.Step();
-        _p.Device.HoldMouse(0);
-        _p.Step(2);
-        _p.Device.ReleaseMouse(0);
-        _p.Step(30);
-    }
 }
