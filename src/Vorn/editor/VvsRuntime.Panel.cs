@@ -15,7 +15,7 @@ namespace Vorn.Editor;
 public sealed partial class VvsRuntime
 {
     private const string KeepKindSelector = "noupdategroup";
-    private const string RowLabel = "Label";
+    private const string RowLabel = "Caption";
 
     /// <summary>Fills the panel for node <paramref name="node_id"/> of the graph in work and makes it the node under edit; "noupdategroup" leaves the kind toggles alone.</summary>
     public void VSNodeProp(int node_id, string opt)
@@ -175,7 +175,7 @@ public sealed partial class VvsRuntime
         row.gameObject.SetActive(true);
     }
 
-    /// <summary>The row's visible caption: the text of its child "Label", else its own text.</summary>
+    /// <summary>The row's visible caption: the text of its child "Caption", else its own text.</summary>
     private static void RowCaption(GameObject row, string text)
     {
         Transform? child = Tovic.FindChildIncludingDeactivated(row.transform, RowLabel);

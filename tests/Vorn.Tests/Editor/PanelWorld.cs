@@ -117,7 +117,7 @@ internal sealed class PanelWorld : IDisposable
 
     public static string Local(GameObject row, string name) => row.GetComponent<VornEvent>()!.GetStringLocalValue(name);
 
-    public static string Caption(GameObject row) => row.transform.Children.First(c => c.gameObject.name == "Label").GetComponent<Text>()!.text;
+    public static string Caption(GameObject row) => row.transform.Children.First(c => c.gameObject.name == "Caption").GetComponent<Text>()!.text;
 
     /// <summary>A row added by the editor, then given what the user typed or chose; it sits just above the panel's last row.</summary>
     public GameObject Added(string typ, string? instruction = null, string? text = null, float? value = null)
@@ -136,7 +136,7 @@ internal sealed class PanelWorld : IDisposable
     private GameObject Row(string name)
     {
         VornEvent row = CoreWorld.MakeObject(name, parent: Panel.transform);
-        new GameObject("Label").AddComponent<Text>().transform.SetParent(row.transform, false);
+        new GameObject("Caption").AddComponent<Text>().transform.SetParent(row.transform, false);
         return row.gameObject;
     }
 
