@@ -330,7 +330,8 @@ public sealed class ChapterhouseDemo : Behaviour
         _eventPanel = Panel(screen, "Door events", -72);
         _componentPanel = Panel(screen, "Door components", -312);
 
-        Image prompt = UIFactory.CreateImage(screen.parent ?? screen, "Leave prompt", Vector2.Zero, new Vector2(460, 90), new Color(0.12f, 0.09f, 0.07f, 0.95f));
+        // On the bar, which stays while playing, so the question shows with the editor closed too.
+        Image prompt = UIFactory.CreateImage(bar.transform, "Leave prompt", Vector2.Zero, new Vector2(460, 90), new Color(0.12f, 0.09f, 0.07f, 0.95f));
         UIFactory.CreateLabel(prompt.transform, "Question", "Leave with unsaved edits?\nY: leave, they are lost   N: stay", 17f);
         _prompt = prompt.gameObject;
         _prompt.SetActive(false);

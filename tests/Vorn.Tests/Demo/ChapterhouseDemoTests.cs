@@ -113,6 +113,22 @@ public class ChapterhouseDemoTests
         Assert.True(_p.World.Find("/Bell Light") is not null);
     }
 
+    [Fact]
+    public void Leaving_with_an_unsaved_line_asks_first_and_after_a_save_goes_at_once()
+    {
+        CellButton(0, "Add");
+        ClickBar("Play");
+        _p.Press(KeyCode.Backspace);
+        Assert.Equal("Chapterhouse", _p.World.SceneManager.ActiveScene.name);
+        Assert.True(_p.World.Find("/Vorn/VornCommon/Chapterhouse bar/Leave prompt") is { activeSelf: true });
+        _p.Press(KeyCode.N);
+        ClickBar("Edit");
+        ClickBar("Save");
+        _p.Press(KeyCode.Backspace);
+        _p.Step(3);
+        Assert.NotEqual("Chapterhouse", _p.World.SceneManager.ActiveScene.name);
+    }
+
     // ---- helpers ----
 
     private List<Transform> Rows() => _demo.Grid!.transform.Children.ToList();
