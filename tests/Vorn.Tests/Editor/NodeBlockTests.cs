@@ -15,6 +15,8 @@ public class NodeBlockTests
         DialogElement n = g.Node(kind, text, exits);
         g.Editor.VSDrawDialog("");
         g.Editor.CurrCell = GraphWorld.Block(n);
+        // The panel's rebuild takes the current block from the global its scripts set on a click.
+        g.W.Manager.SetVornGlobalValue("CurNode", g.Editor.CurrCell);
         VvsRuntime.o_element = n;
         return (g, n);
     }
