@@ -25,8 +25,8 @@ public sealed class ScriptoriumDemo : Behaviour
     public const string LampGlobal = "QS/Props/QS_Lamp";
     public const string SaveName = "SceneScriptorium";
     private static readonly Vector2 ButtonSize = new(96, 30);
-    private static readonly Vector2 BlockStart = new(-500, 0), BlockSize = new(190, 70);
-    private const float BlockStep = 250;
+    private static readonly Vector2 BlockStart = new(-440, 0), BlockSize = new(190, 70);
+    private const float BlockStep = 220;
 
     public VornEvent? monk;
     public VornEvent? lamp;
@@ -153,6 +153,12 @@ public sealed class ScriptoriumDemo : Behaviour
         if (editorScreen) editorScreen!.SetActive(true);
         _editor.VSSetDialogInWork(monk, eventName);
         _editor.VSDrawDialog("");
+        // The start node's block is current and its rows are in the panel, as after a click on it.
+        if (VvsRuntime.DialogInWork?.elements.Find(e => e.StartNode) is { m_GameObject: [{ } block, ..] } start)
+        {
+            GraphGlue.MakeCurrent(_editor, block);
+            _editor.VSNodeProp(start.element_id, "");
+        }
         Say("Click a block to edit it; drag from a port onto a block to link them");
     }
 

@@ -22,7 +22,7 @@ public sealed class ScriptoriumScreen : Behaviour
 {
     public const float PanelLeft = 900;
     private static readonly Color Ink = new(0.16f, 0.11f, 0.07f, 1), Parchment = new(0.93f, 0.86f, 0.69f, 1), Night = new(0.07f, 0.06f, 0.09f, 0.82f);
-    private static readonly string[] Kinds = ["Conversation", "Script", "Answers", "Condition"];
+    private static readonly string[] Kinds = ["Talk", "Lines", "Pick", "Logic"];
 
     private VvsRuntime? _editor;
     private Canvas? _canvas;
@@ -45,6 +45,9 @@ public sealed class ScriptoriumScreen : Behaviour
     protected override void LateUpdate()
     {
         if (_editor is null || !_editor.VSRoot) return;
+        // Rows built or removed take their places in the panel now, not at the next pointer event, so the next
+        // click finds them where they are drawn.
+        if (World.Current is { } world) UISystem.For(world).UpdateLayout();
         // The blocks' and ports' own scripts would do this on "SetText" and "UpdateInfo".
         foreach (Transform block in _editor.VSRoot!.transform.Children)
         {
@@ -66,11 +69,11 @@ public sealed class ScriptoriumScreen : Behaviour
     {
         Image area = Anchored(UIFactory.CreateImage(canvas, "Graph canvas", Vector2.Zero, new Vector2(PanelLeft, 620), Night), new Vector2(0, 0), new Vector2(0, 50));
         area.gameObject.AddComponent<GraphGlue>().mode = GraphGlue.Canvas;
-        RectTransform view = UIFactory.CreateRect(area.transform, "View", new Vector2(20, 500), new Vector2(10, 10));
+        RectTransform view = UIFactory.CreateRect(area.transform, "View", new Vector2(110, 560), new Vector2(10, 10));
         RectTransform root = UIFactory.CreateRect(view, "VSRoot", Vector2.Zero, new Vector2(10, 10));
         _editor!.VSRoot = root.gameObject;
 
-        Image block = UIFactory.CreateImage(root, "template", Vector2.Zero, new Vector2(190, 150), Parchment);
+        Image block = UIFactory.CreateImage(root, "template", Vector2.Zero, new Vector2(190, 190), Parchment);
         block.rectTransform.pivot = new Vector2(0.5f, 1);
         VornEvent ve = block.gameObject.AddComponent<VornEvent>();
         block.gameObject.AddComponent<VvsBlock>();
@@ -86,7 +89,7 @@ public sealed class ScriptoriumScreen : Behaviour
             Image port = UIFactory.CreateImage(block.transform, "Out" + exit, new Vector2(103, -80 - 50 * exit), new Vector2(16, 16), new Color(0.85f, 0.55f, 0.2f, 1));
             port.rectTransform.anchorMin = port.rectTransform.anchorMax = new Vector2(0.5f, 1);
             VornEvent pe = port.gameObject.AddComponent<VornEvent>();
-            port.gameObject.AddComponent<GraphGlue>().mode = GraphGlue.Port;
+            port.gameObject.AddComponent<PortDrag>();
             Text label = UIFactory.CreateText(port.transform, "Caption", "", new Vector2(-70, 0), new Vector2(120, 18), 12, TextAnchor.MiddleRight);
             label.color = Ink;
             label.raycastTarget = false;
@@ -114,11 +117,13 @@ public sealed class ScriptoriumScreen : Behaviour
         var group = kinds.gameObject.AddComponent<ToggleGroup>();
         for (int k = 0; k < 4; k++)
         {
-            Toggle t = UIFactory.CreateToggle(kinds.transform, Kinds[k], Kinds[k], new Vector2(-140 + 94 * k, 0), new Vector2(92, 28), group);
+            Toggle t = UIFactory.CreateToggle(kinds.transform, Kinds[k], Kinds[k], new Vector2(-150 + 74 * k, 0), new Vector2(72, 28), group);
             t.gameObject.AddComponent<VornEvent>().SetFloatLocalValue("value", k);
             t.gameObject.AddComponent<PanelAction>().action = "Kind:" + k;
         }
         e.VSTypeNode = kinds.gameObject;
+        Button write = UIFactory.CreateButton(kinds.transform, "Write", "Write", new Vector2(150, 0), new Vector2(72, 28));
+        write.gameObject.AddComponent<PanelAction>().action = "Write";
 
         Image panel = Anchored(UIFactory.CreateImage(canvas, "VSProp", Vector2.Zero, new Vector2(1280 - PanelLeft, 330), Night), new Vector2(0, 0), new Vector2(PanelLeft, 300));
         VerticalLayoutGroup layout = panel.gameObject.AddComponent<VerticalLayoutGroup>();
@@ -132,13 +137,12 @@ public sealed class ScriptoriumScreen : Behaviour
         e.templateInsCharacter = Speaker(p).gameObject;
         e.templateDialogEffect = Row(p, "templateDialogEffect", 28, "");
         e.templateNewInstruction = Buttons(p, "templateNewInstruction", ("+ Line", "AddLine"), ("Write", "Write"));
-        e.templateDialogButtons = Buttons(p, "templateDialogButtons", ("+ Sentence", "New:InsSentence"), ("+ Speaker", "New:InsCharacter"), ("+ Effect", "New:InsEffect"), ("Write", "Write"));
+        e.templateDialogButtons = Buttons(p, "templateDialogButtons", ("+ Text", "New:InsSentence"), ("+ Speaker", "New:InsCharacter"), ("+ Effect", "New:InsEffect"), ("Write", "Write"));
         e.templateDialogChoice1 = Field(p, "DialogChoice1", "answer 1");
         e.templateDialogChoice2 = Field(p, "DialogChoice2", "answer 2");
         e.templateDialogChoice3 = Field(p, "DialogChoice3", "answer 3");
         e.templateDialogChoice4 = Field(p, "DialogChoice4", "answer 4");
         foreach (Transform row in p.Children) row.gameObject.SetActive(false);
-        Buttons(p, "Choice buttons", ("Write", "Write")).transform.SetParent(p, false);
     }
 
     private static VornEvent Row(Transform panel, string name, float height, string action)
@@ -176,7 +180,7 @@ public sealed class ScriptoriumScreen : Behaviour
         Sized(d.gameObject, 30);
         VornEvent ve = d.gameObject.AddComponent<VornEvent>();
         d.gameObject.AddComponent<VornUI>().AcAe = ve;
-        Text caption = UIFactory.CreateText(d.transform, "Caption", "", new Vector2(120, 0), new Vector2(110, 26), 12, TextAnchor.MiddleRight);
+        Text caption = UIFactory.CreateText(d.transform, "Caption", "", new Vector2(95, 0), new Vector2(110, 26), 12, TextAnchor.MiddleRight);
         caption.color = new Color(0.4f, 0.4f, 0.45f, 1);
         caption.raycastTarget = false;
         return ve;
@@ -247,13 +251,13 @@ public sealed class ScriptoriumScreen : Behaviour
 }
 
 /// <summary>
-/// The graph view's pointer glue: a block click makes it current and fills the panel, a drag from a port starts
-/// a link from its exit, a drop on a block ends it there, and a click on the empty canvas places a node.
+/// The graph view's pointer glue: a block click makes it current and fills the panel, a drop on a block ends
+/// the pending link there, and a click on the empty canvas places a node.
 /// </summary>
 [SceneComponent]
-public sealed class GraphGlue : Behaviour, IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IDropHandler
+public sealed class GraphGlue : Behaviour, IPointerClickHandler, IDropHandler
 {
-    public const string Canvas = "canvas", Block = "block", Port = "port";
+    public const string Canvas = "canvas", Block = "block";
 
     public string mode = "";
 
@@ -264,25 +268,48 @@ public sealed class GraphGlue : Behaviour, IPointerClickHandler, IBeginDragHandl
         if (Editor is not { } editor) return;
         if (mode == Block && GetComponent<VornEvent>() is { } ve)
         {
-            editor.SetCurrCell(gameObject);
+            MakeCurrent(editor, gameObject);
             editor.VSNodeProp((int)ve.GetFloatLocalValue("NodeId"), "");
         }
         else if (mode == Canvas && editor.VSRoot)
         {
-            // The spot clicked, as a point of the view root, moved so the new block's corner lands on it.
+            // The spot clicked, as a point of the view root, moved so that it lands just below the new block's top edge.
             if (editor.VSRoot!.GetComponent<RectTransform>() is not { } root || !root.ScreenToLocal(data.position, out Vector2 at)) return;
             var spot = new GameObject("Spot");
             spot.transform.SetParent(root, false);
-            spot.transform.localPosition = new Vector3(at.X + 200 - editor.lastShift, at.Y - editor.lastShift, 0);
+            spot.transform.localPosition = new Vector3(at.X + 200 - editor.lastShift, at.Y - editor.lastShift + 20, 0);
             editor.CreateDialogElement(spot);
             VornCommon.GameObjectDestroy(spot);
-            if (VvsRuntime.o_element is { } made && editor.CurrCell) editor.VSNodeProp(made.element_id, "");
+            if (VvsRuntime.DialogInWork?.elements is [.., { } made] && made.m_GameObject is [{ } block, ..])
+            {
+                MakeCurrent(editor, block);
+                editor.VSNodeProp(made.element_id, "");
+            }
         }
     }
 
+    /// <summary>The block becomes the editor's current cell and the node the global "CurNode" names, which the panel reads.</summary>
+    public static void MakeCurrent(VvsRuntime editor, GameObject block)
+    {
+        editor.SetCurrCell(block);
+        GameContext.Current.Manager?.SetVornGlobalValue("CurNode", block.GetComponent<VornEvent>());
+    }
+
+    public void OnDrop(PointerEventData data)
+    {
+        if (mode != Block || Editor is not { } editor || GetComponent<VornEvent>() is not { } ve || VvsRuntime.connElement is null) return;
+        editor.ConnectEndNode((int)ve.GetFloatLocalValue("NodeId"));
+        editor.VSDrawDialog("");
+    }
+}
+
+/// <summary>A port's drag: it starts a link from the port's exit of its block's node.</summary>
+[SceneComponent]
+public sealed class PortDrag : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+{
     public void OnBeginDrag(PointerEventData data)
     {
-        if (mode != Port || Editor is not { } editor || transform.parent?.GetComponent<VornEvent>() is not { } block) return;
+        if (GetComponentInParent<VvsRuntime>(includeInactive: true) is not { } editor || transform.parent?.GetComponent<VornEvent>() is not { } block) return;
         int exit = int.Parse(gameObject.name[3..], System.Globalization.CultureInfo.InvariantCulture);
         editor.ConnectBeginNode((int)block.GetFloatLocalValue("NodeId"), exit);
     }
@@ -291,10 +318,4 @@ public sealed class GraphGlue : Behaviour, IPointerClickHandler, IBeginDragHandl
 
     public void OnEndDrag(PointerEventData data) { }
 
-    public void OnDrop(PointerEventData data)
-    {
-        if (mode != Block || Editor is not { } editor || GetComponent<VornEvent>() is not { } ve || VvsRuntime.connElement is null) return;
-        editor.ConnectEndNode((int)ve.GetFloatLocalValue("NodeId"));
-        editor.VSDrawDialog("");
-    }
 }

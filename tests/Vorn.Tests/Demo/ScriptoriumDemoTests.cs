@@ -6,6 +6,7 @@ using Vorn.Engine;
 using Vorn.Engine.Input;
 using Vorn.Engine.Rendering;
 using Vorn.Engine.UI;
+using Vector2 = System.Numerics.Vector2;
 
 namespace Vorn.Tests.Demo;
 
@@ -77,9 +78,105 @@ public class ScriptoriumDemoTests
     }
 
     [Fact]
+    public void A_clicked_block_fills_the_panel_and_its_kind_switches_to_a_condition_and_back()
+    {
+        ClickBlock(3);
+        Assert.Same(Graph.elements[3], VvsRuntime.o_element);
+        Assert.Equal(["template(Clone)", "templateNewInstruction"], PanelRows().Select(r => r.name));
+        Assert.StartsWith("Lamp:SetActive(True)", Caption(PanelRows()[0]));
+
+        _p.Click(_p.Get<Toggle>(Editor + "VSTypeNode/Logic").targetGraphic!);
+        Assert.Equal(3, Graph.elements[3].podrodzaj);
+        Assert.Equal(["True", "False"], Ports(3).Take(2).Select(p => p.GetComponent<VornEvent>()!.GetStringLocalValue("text")));
+        Assert.Equal(["template(Clone)", "templateNewInstruction"], PanelRows().Select(r => r.name));
+        // The script's lines wait in the node's slot for the condition kind; the script kind brings back its own.
+        _p.Click(_p.Get<Toggle>(Editor + "VSTypeNode/Lines").targetGraphic!);
+        Assert.Equal(1, Graph.elements[3].podrodzaj);
+        _p.Click(_p.Get<Toggle>(Editor + "VSTypeNode/Logic").targetGraphic!);
+        Assert.StartsWith("Lamp:SetActive(True)", Graph.elements[3].u_node.Instructions);
+    }
+
+    [Fact]
+    public void An_edited_sentence_and_a_chosen_speaker_are_written_and_the_block_shows_them()
+    {
+        ClickBlock(0);
+        List<GameObject> rows = PanelRows();
+        Assert.Equal(["templateInsCharacters(Clone)", "templateDialog(Clone)", "templateDialogButtons"], rows.Select(r => r.name));
+        InputField sentence = rows[1].GetComponent<InputField>()!;
+        _p.Click(sentence);
+        Assert.True(sentence.isFocused);
+        _p.Type(" Quickly.");
+        Dropdown speaker = rows[0].GetComponent<Dropdown>()!;
+        int other = speaker.options.FindIndex(o => o.text != "Anselm");
+        Pick(speaker, other);
+        _p.Click(_p.Get<Button>(Editor + "VSProp/templateDialogButtons/Write"));
+
+        string said = Graph.elements[0].conversationtxt;
+        Assert.StartsWith("[" + speaker.options[other].text + "]\n", said);
+        Assert.EndsWith("before vespers? Quickly.", said);
+        Assert.Contains("Quickly.", BlockCaption(0));
+    }
+
+    [Fact]
+    public void A_line_made_in_the_constructor_joins_the_script_node_and_an_empty_new_row_writes_nothing()
+    {
+        ClickBlock(3);
+        _p.Click(_p.Get<Button>(Editor + "VSProp/templateNewInstruction/+ Line"));
+        Assert.True(_p.Get<Dropdown>(Editor + "CanvasReorderable/veFuncList").gameObject.activeInHierarchy);
+        _p.Click(_p.Get<Button>(Editor + "VSProp/templateNewInstruction/Write"));
+        Assert.Equal(LampLine, Graph.elements[3].u_node.Instructions);
+
+        _p.Click(_p.Get<Button>(Editor + "VSProp/templateNewInstruction/+ Line"));
+        Dropdown functions = _p.Get<Dropdown>(Editor + "CanvasReorderable/veFuncList");
+        functions.value = LConstructor.lFuncList.FindIndex(e => e.Contains("[SetActive]", StringComparison.Ordinal));
+        _p.Step();
+        LConstructor.veVarTypes!.GetComponent<Dropdown>()!.value = 3;
+        LConstructor.veAllItemsCharacters!.GetComponent<Dropdown>()!.value = LConstructor.vAllItemsCharacters.IndexOf("global variable/" + ScriptoriumDemo.LampGlobal);
+        LConstructor.veVarTypes2!.GetComponent<Dropdown>()!.value = 4;
+        LConstructor.veBools2!.GetComponent<Dropdown>()!.value = LConstructor.vBools.IndexOf("global variable/VS/False");
+        _p.Step();
+        _p.Click(_p.Get<Button>(Editor + "CanvasReorderable/Write line"));
+
+        Assert.Equal(LampLine + "\nLamp:SetActive(False)" + B + "--{c:SetActive;d:c[go0][bo1];n0:g/QS/Props/QS_Lamp;v0:Lamp;n1:g/VS/False;v1:False;}", Graph.elements[3].u_node.Instructions);
+        Assert.False(_demo.Editor!.CanvasReorderable!.activeSelf);
+    }
+
+    [Fact]
+    public void A_port_dragged_onto_a_block_links_it_and_one_dropped_on_the_canvas_links_nothing()
+    {
+        _p.Drag(UIDemoPlayer.Centre(Ports(1)[1].GetComponent<RectTransform>()!), UIDemoPlayer.Centre(Block(0).GetComponent<RectTransform>()!));
+        Assert.Equal([(0, 2), (1, 0)], Graph.elements[1].l_inout.Select(l => (l.node_out, l.node_in)).OrderBy(l => l));
+        Assert.True(Ports(1)[1].GetComponent<VornEvent>()!.GetGOLocalValue("DragLine")!.GetComponent<UILineConnector>()!.Connected);
+
+        Vector2 empty = UIDemoPlayer.At(_p.Get<Image>(Editor + "Graph canvas"), 0.5f, 0.1f);
+        _p.Drag(UIDemoPlayer.Centre(Ports(2)[1].GetComponent<RectTransform>()!), empty);
+        Assert.Single(Graph.elements[2].l_inout);
+        Assert.Equal(4, Graph.elements.Count);
+    }
+
+    [Fact]
+    public void A_click_on_the_canvas_makes_a_script_node_there_and_Delete_removes_it()
+    {
+        Vector2 spot = UIDemoPlayer.At(_p.Get<Image>(Editor + "Graph canvas"), 0.4f, 0.15f);
+        _p.Click(spot);
+        _p.Step();
+        Assert.Equal(5, Graph.elements.Count);
+        DialogElement made = Graph.elements[^1];
+        Assert.Equal((1, 4), (made.podrodzaj, made.element_id));
+        Assert.Same(made, VvsRuntime.o_element);
+        Rect placed = UIDemoPlayer.ScreenRect(Block(4).GetComponent<RectTransform>()!);
+        Assert.True(UIDemoPlayer.Inside(placed, UIDemoPlayer.ScreenRect(_p.Get<Image>(Editor + "Graph canvas"))), placed.ToString());
+        Assert.Equal(["templateNewInstruction"], PanelRows().Select(r => r.name));
+
+        ClickButton("Delete");
+        Assert.Equal(4, Graph.elements.Count);
+        Assert.Null(Graph.GetDialogElement(4));
+    }
+
+    [Fact]
     public void Run_node_runs_the_node_under_edit_and_lights_the_lamp()
     {
-        VvsRuntime.o_element = Graph.elements[3];
+        ClickBlock(3);
         ClickButton("Run node");
         _p.Step(5);
         Assert.True(_demo.lamp!.gameObject.activeSelf);
@@ -114,6 +211,36 @@ public class ScriptoriumDemoTests
     private static string Shape(VornDialog graph) => string.Join("\n", graph.elements.Select(e =>
         $"{e.element_id}|{e.podrodzaj}|{e.StartNode}|{e.conversationtxt}|{e.u_node.Instructions}|{string.Join(",", e.alternatives)}|{string.Join(",", e.conditions)}|" +
         string.Join(",", e.l_inout.Select(l => l.node_out + ">" + l.node_in))));
+
+    private const string Editor = "/Script Editor/Editor canvas/";
+    private const string B = "                 ";
+    private const string LampLine = "Lamp:SetActive(True)" + B + "--{c:SetActive;d:c[go0][bo1];n0:g/QS/Props/QS_Lamp;v0:Lamp;n1:g/VS/True;v1:True;}";
+
+    private GameObject Block(int id) => Graph.GetDialogElement(id)!.m_GameObject[0]!;
+
+    private GameObject[] Ports(int id) => Enumerable.Range(0, 4).Select(k => Block(id).GetComponent<VornEvent>()!.GetGOLocalValue("ADConnectOut" + k)!).ToArray();
+
+    /// <summary>A click on a block; the panel's old rows go at the end of that frame, so its rows settle a frame later.</summary>
+    private void ClickBlock(int id)
+    {
+        _p.Click(UIDemoPlayer.At(Block(id).GetComponent<RectTransform>()!, 0.3f, 0.2f));
+        _p.Step();
+    }
+
+    private List<GameObject> PanelRows() =>
+        _demo.Editor!.VSProp!.transform.Children.Select(t => t.gameObject).Where(g => g.activeSelf).ToList();
+
+    private static string Caption(GameObject row) => row.transform.Children.First(c => c.gameObject.name == "Caption").GetComponent<Text>()!.text;
+
+    private string BlockCaption(int id) => Caption(Block(id));
+
+    private void Pick(Dropdown d, int option)
+    {
+        _p.Click(d);
+        Assert.True(d.IsExpanded);
+        _p.Click(d.list!.GetComponentsInChildren<Toggle>()[option]);
+        Assert.Equal(option, d.value);
+    }
 
     private string Bubble() => _p.World.Find("/Canvas/Anselm Bubble/Text")?.GetComponent<Text>()?.text ?? "";
 
