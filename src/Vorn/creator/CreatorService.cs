@@ -13,5 +13,10 @@ internal sealed class CreatorService : ICreator
 
     public string? SendVariables(GameObject holder, string varname, VornEvent obj) => holder.GetComponent<VornLevelCreator>()?.SendVariablesToSql(varname, obj);
 
+    public void AddVisualComponent(VornEvent target, string name, VornEvent template)
+    {
+        if (target?.Manager is { } hub) VornLevelCreator.AddVSComponent(hub, target, name, template);
+    }
+
     public T? CopyComponent<T>(T original, GameObject destination) where T : Component => VornLevelCreator.CopyComponent(original, destination);
 }

@@ -26,6 +26,16 @@ public sealed partial class VornLevelCreator
         EvNode? holder = common.LocalValues.FindLast(n => n.varname == "Component" + ename);
         if (holder?.go_value is not { } templateObject || !templateObject) return;
         if (templateObject.GetComponent<VornEvent>() is not { } template || !template) return;
+        AddVSComponent(hub, dve, ename, template);
+    }
+
+    /// <summary>
+    /// Adds component <paramref name="ename"/> from <paramref name="template"/> to <paramref name="dve"/> once: its
+    /// variables, the graphs of the events the object lacks (each keeping the object's new graph symbol), a start
+    /// line in "OnEnable" and "OnStartPlay", and its sound settings (several sources end as one, the last one's).
+    /// </summary>
+    internal static void AddVSComponent(VornCommon hub, VornEvent dve, string ename, VornEvent template)
+    {
         if (dve is null || !dve) return;
         if (dve.LocalValues.Exists(n => n.varname == ComponentList && n.GetValueAsString(0) == ename)) return;
 
@@ -42,8 +52,8 @@ public sealed partial class VornLevelCreator
             if (dve.GetEvent(name) is null) dve.AddNewEvent(name);
         string start = ComponentStartLine(ename);
         foreach (UINode e in dve.Events)
-            if (Array.IndexOf(StartEvents, e.Name) >= 0) e.Instructions = e.Instructions.Length == 0 ? start : e.Instructions + "\n" + start;
-        foreach (Component c in templateObject.GetComponents())
+            if (Array.IndexOf(StartEvents, e.Name) >= 0) e.Instructions = string.IsNullOrEmpty(e.Instructions) ? start : e.Instructions + "\n" + start;
+        foreach (Component c in template.gameObject.GetComponents())
             if (c.GetType() == typeof(AudioSource)) CopyComponent(c, dve.gameObject);
     }
 

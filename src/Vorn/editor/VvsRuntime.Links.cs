@@ -68,15 +68,8 @@ public sealed partial class VvsRuntime
     /// <summary>A new script node whose block sits beside <paramref name="pozobj"/>, shown and made the current block.</summary>
     public void CreateDialogElement(GameObject? pozobj)
     {
-        if (!pozobj || !VSRoot || !GraphInWork(out VornDialog graph) || World.Current is not { } world) return;
-        GameObject? blockTemplate = null;
-        foreach (Transform child in VSRoot!.transform.Children)
-            if (child.gameObject.name == "template")
-            {
-                child.gameObject.SetActive(false);
-                blockTemplate = child.gameObject;
-            }
-        if (blockTemplate is null)
+        if (!pozobj || !VSRoot || !GraphInWork(out VornDialog graph) || World.Current is null) return;
+        if (HiddenBlockTemplate() is not { } blockTemplate)
         {
             Log.Error("No node is made: the graph view has no block \"template\".");
             return;
@@ -86,15 +79,45 @@ public sealed partial class VvsRuntime
         DialogElement node = graph.CreateDialogElement(new Vector2(at.X, at.Y));
         node.podrodzaj = NodeKinds.Lines;
 
-        GameObject block = world.Instantiate(blockTemplate, Vector3.Zero, VSRoot.transform.localRotation);
-        block.transform.SetParent(VSRoot.transform, false);
         Vector3 spot = pozobj.transform.position;
-        block.transform.position = new Vector3(spot.X + lastShift - 200, spot.Y + lastShift, 0);
+        GameObject block = NewBlock(blockTemplate, new Vector3(spot.X + lastShift - 200, spot.Y + lastShift, 0));
         lastShift = -lastShift;
-        block.transform.localScale = blockTemplate.transform.localScale;
 
         Vector3 local = block.transform.localPosition;
         node.ed_pos = new System.Drawing.RectangleF(local.X, -local.Y, node.ed_pos.Width, node.ed_pos.Height);
+        ShowNewBlock(block, node);
+    }
+
+    // ---- a new node's block, shared with the clipboard's paste ----
+
+    /// <summary>Hides every child of the view root named "template"; the last one is the block template (none without a root or template).</summary>
+    private GameObject? HiddenBlockTemplate()
+    {
+        if (!VSRoot) return null;
+        GameObject? blockTemplate = null;
+        foreach (Transform child in VSRoot!.transform.Children)
+            if (child.gameObject.name == "template")
+            {
+                child.gameObject.SetActive(false);
+                blockTemplate = child.gameObject;
+            }
+        return blockTemplate;
+    }
+
+    /// <summary>A clone of the block template under the view root, at world position <paramref name="at"/>, with the template's scale.</summary>
+    private GameObject NewBlock(GameObject blockTemplate, Vector3 at)
+    {
+        GameObject block = World.Current!.Instantiate(blockTemplate, Vector3.Zero, VSRoot!.transform.localRotation);
+        block.transform.SetParent(VSRoot.transform, false);
+        block.transform.position = at;
+        block.transform.localScale = blockTemplate.transform.localScale;
+        return block;
+    }
+
+    /// <summary>Binds a new block to its node, shows it with its first port, clicks it at once and draws the node into it.</summary>
+    private void ShowNewBlock(GameObject block, DialogElement node)
+    {
+        Vector3 local = block.transform.localPosition;
         if (block.GetComponent<VvsBlock>() is { } vb)
         {
             vb.startRec = node.ed_pos;

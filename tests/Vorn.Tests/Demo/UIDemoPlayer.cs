@@ -58,6 +58,18 @@ internal sealed class UIDemoPlayer
 
     public void Click(Component c) => Click(Centre(c));
 
+    /// <summary>A press on the spot of the world that the main camera shows at <paramref name="world"/>, then half a second for what it sets off.</summary>
+    public void ClickInWorld(Vector3 world)
+    {
+        Vector3 at = Vorn.Engine.Rendering.Camera.main!.WorldToScreenPoint(world);
+        Device.MoveMouse(at.X, at.Y);
+        Step();
+        Device.HoldMouse(0);
+        Step(2);
+        Device.ReleaseMouse(0);
+        Step(30);
+    }
+
     public void Drag(Vector2 from, Vector2 to, int steps = 5)
     {
         Device.MoveMouse(from.X, from.Y);

@@ -132,6 +132,8 @@ internal sealed class LoginWorld : IDisposable
 
         public T? CopyComponent<T>(T original, GameObject destination) where T : Component => null;
 
+        public void AddVisualComponent(VornEvent target, string name, VornEvent template) { }
+
         public string? SendVariables(GameObject holder, string varname, VornEvent obj)
         {
             sent.Add((varname, obj));

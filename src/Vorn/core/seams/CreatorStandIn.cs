@@ -17,6 +17,8 @@ internal sealed class CreatorStandIn : ICreator, IServiceStandIn
         return null;
     }
 
+    public void AddVisualComponent(VornEvent target, string name, VornEvent template) => _notice.Tell();
+
     public T? CopyComponent<T>(T original, GameObject destination) where T : Component
     {
         _notice.Tell();

@@ -4,8 +4,8 @@ namespace Vorn.Core.Seams;
 
 /// <summary>
 /// What the camera's map click, the web client and the script editor ask of the level creator: arming the drag
-/// of a placed element, writing the creator data, and copying a component onto another object. Without the
-/// creator nothing is dragged, written or copied.
+/// of a placed element, writing the creator data, copying a component onto another object, and adding a
+/// visual-script component. Without the creator nothing is dragged, written, copied or added.
 /// </summary>
 [ServiceStandIn(typeof(CreatorStandIn))]
 internal interface ICreator : IGameService
@@ -32,4 +32,11 @@ internal interface ICreator : IGameService
     /// <paramref name="holder"/> has no level creator.
     /// </summary>
     string? SendVariables(GameObject holder, string varname, VornEvent obj);
+
+    /// <summary>
+    /// Adds the visual-script component <paramref name="name"/> from <paramref name="template"/> to
+    /// <paramref name="target"/> once: the template's variables, the graphs of the events the target lacks, the
+    /// component's start line in "OnEnable" and "OnStartPlay", and its sound settings.
+    /// </summary>
+    void AddVisualComponent(VornEvent target, string name, VornEvent template);
 }

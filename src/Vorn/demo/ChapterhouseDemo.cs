@@ -1,0 +1,453 @@
+using System.Numerics;
+using Vorn.Core;
+using Vorn.Core.Model;
+using Vorn.Editor;
+using Vorn.Engine;
+using Vorn.Engine.Content;
+using Vorn.Engine.Input;
+using Vorn.Engine.Rendering;
+using Vorn.Engine.UI;
+
+namespace Vorn.Demo;
+
+/// <summary>
+/// The chapter house: the abbot's greeting open in the script editor's table. A cell's + inserts a line after
+/// it, Choice a three-answer block, × deletes its block; the Graph tab shows the same nodes. Copy node / Copy all
+/// and Paste put nodes into the bell rope's "OnClick" graph. The door's panels list its events and components:
+/// Add Door takes the "ComponentDoor" shelf template, Add Knock lists an event, Remove Door takes the component
+/// off. Save keeps the edits, Reload puts the saved ones back, Play closes the editor (talk to the abbot, pull the
+/// rope, open the door). Leaving with unsaved edits asks first.
+/// </summary>
+[SceneComponent]
+public sealed class ChapterhouseDemo : Behaviour
+{
+    public const string GreetingName = "Greeting";
+    private static readonly Vector2 ButtonSize = new(96, 28), CellSize = new(300, 30), BlockSize = new(190, 70);
+    private const float RowStep = 36, ColumnStep = 310, PanelRowStep = 26;
+
+    private static readonly Color Light = new(0.95f, 0.88f, 0.7f, 1);
+
+    // A copied graph keeps its symbol, so the events that name it still find it.
+    private const int KeepSymbol = 2;
+
+    public VornEvent? abbot;
+    public VornEvent? rope;
+    public VornEvent? door;
+
+    /// <summary>The component shelf's door template, which the manager's own object also holds as "ComponentDoor".</summary>
+    public GameObject? doorTemplate;
+
+    /// <summary>The editor's screen: shown while editing, hidden while playing.</summary>
+    public GameObject? editorScreen;
+
+    private VvsRuntime? _editor;
+    private GameObject? _table, _graph, _eventPanel, _componentPanel, _prompt, _edit;
+    private Text? _status;
+    private readonly HashSet<GameObject> _wired = new();
+    private Snapshot? _saved;
+
+    public VvsRuntime? Editor => _editor;
+
+    public GameObject? Grid => _editor?.DialogGrid;
+
+    public bool Editing => editorScreen && editorScreen!.activeSelf;
+
+    /// <summary>Whether the room differs from the last Save (or from how it opened).</summary>
+    public bool Unsaved => _saved is not null && !_saved.Matches(this);
+
+    /// <summary>The greeting as the manager holds it.</summary>
+    public VornDialog? Greeting => GameContext.Current.Manager?.Dialogs.Find(d => d.dialog_name == GreetingName);
+
+    protected override void Start()
+    {
+        VornCommon? hub = GameContext.Current.Manager;
+        _editor = editorScreen ? editorScreen!.GetComponent<VvsRuntime>() : null;
+        if (hub is null || !abbot || !rope || !door || !doorTemplate || _editor is null || Greeting is null)
+        {
+            Log.Error("The chapter house is missing its manager, abbot, rope, door, door template, editor or greeting.");
+            return;
+        }
+        VvsRuntime.container = hub;
+        hub.vornCommonEvent?.SetGOLocalValue("ComponentDoor", doorTemplate);
+        BuildScreen();
+        _saved = new Snapshot(this);
+        ShowTable();
+        if (HubWayBack.Keep(World.Current!) is { } way) way.AskBeforeLeaving = MayLeave;
+    }
+
+    protected override void OnDestroy()
+    {
+        GameContext.Current.Raised -= AnswerButtonsOff;
+        if (World.Current?.FindObjectOfType<HubWayBack>(includeInactive: true) is { } way && way.AskBeforeLeaving == MayLeave) way.AskBeforeLeaving = null;
+    }
+
+    protected override void Update()
+    {
+        if (_prompt is not null && _prompt.activeSelf)
+        {
+            if (Input.GetKeyDown(KeyCode.Y)) Leave();
+            else if (Input.GetKeyDown(KeyCode.N)) _prompt.SetActive(false);
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        _edit?.SetActive(!Editing);
+        if (!Editing || _editor is null) return;
+        LayOutTable();
+        LayOutRows(_eventPanel);
+        LayOutRows(_componentPanel);
+        if (_graph && _graph!.activeSelf && _editor.VSRoot is { } root)
+            foreach (Transform b in root.transform.Children)
+                if (b.gameObject.activeSelf && b.GetComponent<VornEvent>() is { } ve) SetLabel(b, ve.GetStringLocalValue("textInfo"));
+    }
+
+    // ---- the bar's actions ----
+
+    /// <summary>The greeting in the table.</summary>
+    public void ShowTable()
+    {
+        if (_editor is null) return;
+        Tab(table: true);
+        _editor.CloseDialog();
+        VvsRuntime.DialogInWork = Greeting;
+        _editor.DrawDialog();
+        Say("+ adds a line after a cell, Choice three answers, × deletes its block");
+    }
+
+    /// <summary>The graph in work as blocks.</summary>
+    public void ShowGraph()
+    {
+        if (_editor is null) return;
+        Tab(table: false);
+        _editor.VSDrawDialog("");
+    }
+
+    /// <summary>Copies the node under edit (else the greeting's start node).</summary>
+    public void CopyNode()
+    {
+        if (_editor is null || VvsRuntime.DialogInWork is not { } g) return;
+        int id = VvsRuntime.o_element is { } n && g.elements.Contains(n) ? n.element_id : g.FirstStartNode()?.element_id ?? 0;
+        _editor.CopyElement(id);
+        Say(_editor.CheckPasteElement() ? "Copied one node" : "Nothing to copy");
+    }
+
+    public void CopyAll()
+    {
+        _editor?.CopyNodes();
+        Say("Copied the whole graph");
+    }
+
+    /// <summary>Pastes the clipboard into the bell rope's "OnClick" graph and shows it.</summary>
+    public void PasteIntoRope()
+    {
+        if (_editor is null || !_editor.CheckPasteElement()) return;
+        Tab(table: false);
+        _editor.VSSetDialogInWork(rope, "OnClick");
+        _editor.VSDrawDialog("");
+        _editor.PasteElement();
+        Say("Pasted into the bell rope's OnClick");
+    }
+
+    public void AddDoor() => DoorEdit(() => _editor!.VSAddComponent(door, "Door", doorTemplate));
+
+    public void AddKnock() => DoorEdit(() => _editor!.VSAddEvent(door, "Knock"));
+
+    public void RemoveDoor() => DoorEdit(() => _editor!.VSRemoveComponent(door, "Door"));
+
+    /// <summary>Keeps the room's edits: the greeting, and the rope's and door's events, graphs and values.</summary>
+    public void Save()
+    {
+        _saved = new Snapshot(this);
+        Say("Saved");
+    }
+
+    /// <summary>Puts the saved room back; edits since then are dropped.</summary>
+    public void Reload()
+    {
+        if (_saved is null) return;
+        _saved.Restore(this);
+        ShowTable();
+        ShowDoorPanels();
+        Say("Reloaded the saved room");
+    }
+
+    /// <summary>Closes the editor; the abbot speaks the greeting as it stands.</summary>
+    public void Play()
+    {
+        if (editorScreen) editorScreen!.SetActive(false);
+        Say("Click the abbot, the bell rope or the door; Edit opens the editor again");
+    }
+
+    public void Edit()
+    {
+        if (editorScreen) editorScreen!.SetActive(true);
+        ShowTable();
+    }
+
+    /// <summary>Asked by the way back: unsaved edits show the question and keep the scene.</summary>
+    public bool MayLeave()
+    {
+        if (!Unsaved) return true;
+        if (_prompt is not null) _prompt.SetActive(true);
+        return false;
+    }
+
+    // ---- helpers ----
+
+    private void DoorEdit(Action edit)
+    {
+        if (_editor is null || !door) return;
+        edit();
+        ShowDoorPanels();
+    }
+
+    private void ShowDoorPanels()
+    {
+        _editor?.VSShowEvents(_eventPanel, door);
+        _editor?.VSShowComponents(_componentPanel, door);
+    }
+
+    private void Tab(bool table)
+    {
+        _table?.SetActive(table);
+        _graph?.SetActive(!table);
+        ShowDoorPanels();
+    }
+
+    private void Leave()
+    {
+        _saved = new Snapshot(this);
+        if (_prompt is not null) _prompt.SetActive(false);
+        World.Current?.FindObjectOfType<HubWayBack>(includeInactive: true)?.GoBack();
+    }
+
+    /// <summary>Rows under each other, cells side by side; each cell shows its node, and new cells get their buttons wired.</summary>
+    private void LayOutTable()
+    {
+        if (Grid is not { } grid) return;
+        int r = 0;
+        foreach (Transform row in grid.transform.Children)
+        {
+            if (row.GetComponent<RectTransform>() is { } rr) rr.anchoredPosition = new Vector2(0, -r++ * RowStep);
+            int c = 0;
+            foreach (Transform cell in row.Children)
+            {
+                if (cell.GetComponent<RectTransform>() is { } cr) cr.anchoredPosition = new Vector2(c++ * ColumnStep, 0);
+                if (_editor!.GetDialogElementFromObject(cell.gameObject) is DialogElement node) SetLabel(cell, CellText(node));
+                if (_wired.Add(cell.gameObject)) Wire(cell.gameObject);
+            }
+        }
+    }
+
+    private void Wire(GameObject cell)
+    {
+        Find<Button>(cell, "Add")?.onClick.AddListener(() => _editor!.InsertBlock(cell, "block", 0));
+        Find<Button>(cell, "Choice")?.onClick.AddListener(() => _editor!.InsertBlock(cell, "alternatives", 0));
+        Find<Button>(cell, "Remove")?.onClick.AddListener(() => _editor!.DeleteBlock(cell));
+        Find<Button>(cell, "Label")?.onClick.AddListener(() => VvsRuntime.o_element = _editor!.GetDialogElementFromObject(cell) as DialogElement);
+    }
+
+    /// <summary>A choice answer's buttons go off: answers belong to their block, which is deleted whole.</summary>
+    private void AnswerButtonsOff(VornEvent o, string e)
+    {
+        if (e != "ButtonsOff" || !o || Grid is not { } grid || o.transform.parent?.parent != grid.transform) return;
+        foreach (string b in new[] { "Insert", "Remove" }) Tovic.FindChildIncludingDeactivated(o.transform, b)?.gameObject.SetActive(false);
+    }
+
+    private static void LayOutRows(GameObject? panel)
+    {
+        if (!panel) return;
+        int k = 0;
+        foreach (Transform row in panel!.transform.Children)
+        {
+            if (!row.gameObject.activeSelf || row.GetComponent<RectTransform>() is not { } rt) continue;
+            rt.anchoredPosition = new Vector2(0, -24 - k++ * PanelRowStep);
+            if (row.GetComponent<VornEvent>() is { } ve) SetLabel(row, ve.GetStringLocalValue("text"));
+        }
+    }
+
+    private static string CellText(DialogElement node) => node.podrodzaj == NodeKinds.Choice
+        ? "? " + string.Join(" / ", node.alternatives)
+        : node.element_id + ": " + (node.conversationtxt ?? "").Split('\n').LastOrDefault(l => l.Length > 0 && !l.StartsWith('[')) ?? "";
+
+    private static void SetLabel(Transform o, string text)
+    {
+        if (Tovic.FindChildIncludingDeactivated(o, "Text")?.GetComponent<Text>() is { } t) t.text = text;
+    }
+
+    private static T? Find<T>(GameObject o, string name) where T : Component =>
+        Tovic.FindChildIncludingDeactivated(o.transform, name)?.GetComponent<T>();
+
+    private void Say(string text)
+    {
+        if (_status is not null) _status.text = text;
+    }
+
+    // ---- the screen ----
+
+    private void BuildScreen()
+    {
+        Transform screen = editorScreen!.transform;
+        (string Label, Action Act)[] actions =
+        [
+            ("Table", ShowTable), ("Graph", ShowGraph), ("Copy node", CopyNode), ("Copy all", CopyAll), ("Paste", PasteIntoRope),
+            ("Add Door", AddDoor), ("Add Knock", AddKnock), ("Remove Door", RemoveDoor), ("Save", Save), ("Reload", Reload), ("Play", Play),
+        ];
+        for (int i = 0; i < actions.Length; i++)
+        {
+            Button b = UIFactory.CreateButton(screen, actions[i].Label, actions[i].Label, TopLeft(8 + i * (ButtonSize.X + 4), -8), ButtonSize);
+            Pin(b.GetComponent<RectTransform>()!);
+            b.onClick.AddListener(actions[i].Act);
+        }
+        Canvas bar = UIFactory.CreateCanvas("Chapterhouse bar", sortingOrder: 10, parent: transform);
+        Button edit = UIFactory.CreateButton(bar.transform, "Edit", "Edit", TopLeft(8, -8), ButtonSize);
+        Pin(edit.GetComponent<RectTransform>()!);
+        edit.onClick.AddListener(Edit);
+        _edit = edit.gameObject;
+        _status = UIFactory.CreateText(bar.transform, "Status", "", TopLeft(8, -40), new Vector2(900, 24), 15f);
+        Pin(_status.rectTransform);
+        _status.color = Light;
+        GameContext.Current.Raised += AnswerButtonsOff;
+
+        _table = Area(screen, "Table", new Vector2(8, -72), new Vector2(1000, 600));
+        var grid = UIFactory.CreateRect(_table.transform, "DialogGrid", TopLeft(0, 0), new Vector2(1000, 600));
+        Pin(grid);
+        _editor!.DialogGrid = grid.gameObject;
+        RectTransform emptyRow = UIFactory.CreateRect(_table.transform, "EmptyRow", Vector2.Zero, new Vector2(1000, RowStep));
+        Pin(emptyRow);
+        _editor.EmptyRow = Template(emptyRow.gameObject);
+        _editor.EmptyCell = Template(CellTemplate(_table.transform));
+
+        _graph = Area(screen, "Graph", new Vector2(8, -72), new Vector2(1000, 600));
+        var root = UIFactory.CreateRect(_graph.transform, "VSRoot", new Vector2(500, 0), new Vector2(10, 10));
+        _editor.VSRoot = root.gameObject;
+        BlockTemplate(root.transform);
+        var centre = UIFactory.CreateRect(_graph.transform, "CenterScreen", new Vector2(0, 0), new Vector2(2, 2));
+        GameContext.Current.Manager?.SetGOGlobalValue("CenterScreen", centre.gameObject);
+        _graph.SetActive(false);
+
+        _eventPanel = Panel(screen, "Door events", -72);
+        _componentPanel = Panel(screen, "Door components", -312);
+
+        // On the bar, which stays while playing, so the question shows with the editor closed too.
+        Image prompt = UIFactory.CreateImage(bar.transform, "Leave prompt", Vector2.Zero, new Vector2(460, 90), new Color(0.12f, 0.09f, 0.07f, 0.95f));
+        UIFactory.CreateLabel(prompt.transform, "Question", "Leave with unsaved edits?\nY: leave, they are lost   N: stay", 17f);
+        _prompt = prompt.gameObject;
+        _prompt.SetActive(false);
+    }
+
+    private static GameObject Area(Transform parent, string name, Vector2 at, Vector2 size)
+    {
+        Image area = UIFactory.CreateImage(parent, name, TopLeft(at.X, at.Y), size, new Color(0.1f, 0.08f, 0.06f, 0.6f));
+        Pin(area.rectTransform);
+        return area.gameObject;
+    }
+
+    /// <summary>A cell: its node's text (a button that puts the node under edit), "+" and "Choice" in its insert group, and "×".</summary>
+    private static GameObject CellTemplate(Transform parent)
+    {
+        Image cell = UIFactory.CreateImage(parent, "EmptyCell", Vector2.Zero, CellSize, new Color(0.32f, 0.25f, 0.17f, 1));
+        Pin(cell.rectTransform);
+        VornEvent ve = cell.gameObject.AddComponent<VornEvent>();
+        UIFactory.CreateButton(cell.transform, "Label", "", new Vector2(-52, 0), new Vector2(190, 26));
+        var insert = UIFactory.CreateRect(cell.transform, "Insert", new Vector2(88, 0), new Vector2(86, 26));
+        UIFactory.CreateButton(insert, "Add", "+", new Vector2(-30, 0), new Vector2(24, 24));
+        UIFactory.CreateButton(insert, "Choice", "Choice", new Vector2(14, 0), new Vector2(60, 24));
+        Button remove = UIFactory.CreateButton(cell.transform, "Remove", "×", new Vector2(137, 0), new Vector2(22, 24));
+        ve.SetVornLocalValue("InsertButton", insert.gameObject.AddComponent<VornEvent>());
+        ve.SetVornLocalValue("DeleteButton", remove.gameObject.AddComponent<VornEvent>());
+        return cell.gameObject;
+    }
+
+    /// <summary>The graph view's block template: a caption and four exit ports.</summary>
+    private static void BlockTemplate(Transform root)
+    {
+        Image block = UIFactory.CreateImage(root, "template", Vector2.Zero, BlockSize, new Color(0.25f, 0.3f, 0.4f, 1));
+        block.gameObject.AddComponent<VvsBlock>();
+        VornEvent ve = block.gameObject.AddComponent<VornEvent>();
+        UIFactory.CreateLabel(block.transform, "Text", "", 12f);
+        for (int exit = 0; exit < 4; exit++)
+        {
+            Image port = UIFactory.CreateImage(block.transform, "ADConnectOut" + exit, new Vector2(BlockSize.X / 2, 20 - exit * 14), new Vector2(10, 10), new Color(0.9f, 0.8f, 0.3f, 1));
+            port.gameObject.AddComponent<VornEvent>();
+            ve.SetGOLocalValue("ADConnectOut" + exit, port.gameObject);
+            port.gameObject.SetActive(false);
+        }
+        block.gameObject.SetActive(false);
+    }
+
+    private static GameObject Panel(Transform screen, string title, float y)
+    {
+        Image panel = UIFactory.CreateImage(screen, title, TopLeft(1020, y), new Vector2(250, 230), new Color(0.12f, 0.1f, 0.08f, 0.9f));
+        Pin(panel.rectTransform);
+        Text caption = UIFactory.CreateText(panel.transform, "Title", title, TopLeft(6, 0), new Vector2(240, 22), 14f);
+        Pin(caption.rectTransform);
+        caption.color = Light;
+        string template = title.EndsWith("events", StringComparison.Ordinal) ? "templateEvent" : "templateComponent";
+        Image row = UIFactory.CreateImage(panel.transform, template, Vector2.Zero, new Vector2(236, 22), new Color(0.3f, 0.24f, 0.16f, 1));
+        Pin(row.rectTransform);
+        row.gameObject.AddComponent<VornEvent>();
+        UIFactory.CreateText(row.transform, "Text", "", new Vector2(6, 0), new Vector2(224, 22), 13f).color = Light;
+        return panel.gameObject;
+    }
+
+    private static GameObject Template(GameObject o)
+    {
+        o.SetActive(false);
+        return o;
+    }
+
+    private static Vector2 TopLeft(float x, float y) => new(x, y);
+
+    private static void Pin(RectTransform rt) => rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0, 1);
+
+    /// <summary>What Save keeps: the greeting and the rope's and door's events, graphs and values, as copies.</summary>
+    private sealed class Snapshot
+    {
+        private readonly VornDialog _greeting;
+        private readonly Kept _rope, _door;
+
+        public Snapshot(ChapterhouseDemo demo)
+        {
+            _greeting = demo.Greeting!.Clone(KeepSymbol);
+            _rope = new Kept(demo.rope!);
+            _door = new Kept(demo.door!);
+        }
+
+        public bool Matches(ChapterhouseDemo demo) =>
+            Shape(demo.Greeting) == Shape(_greeting) && _rope.Matches(demo.rope!) && _door.Matches(demo.door!);
+
+        public void Restore(ChapterhouseDemo demo)
+        {
+            List<VornDialog> dialogs = GameContext.Current.Manager!.Dialogs;
+            int at = dialogs.FindIndex(d => d.dialog_name == GreetingName);
+            if (at >= 0) dialogs[at] = _greeting.Clone(KeepSymbol);
+            _rope.Restore(demo.rope!);
+            _door.Restore(demo.door!);
+        }
+
+        private static string Shape(VornDialog? g) => g is null ? "" : string.Join("|", g.elements.Select(n =>
+            n.element_id + ":" + n.podrodzaj + ":" + n.conversationtxt + ":" + string.Join(",", n.alternatives) + ">" + string.Join(",", n.l_inout.Select(l => l.node_in + "@" + l.node_out))));
+
+        private sealed class Kept(VornEvent ve)
+        {
+            private readonly List<UINode> _events = ve.Events.Select(e => e.Clone()).ToList();
+            private readonly List<VornDialog> _graphs = ve.VisInstru.Select(g => g.Clone(KeepSymbol)).ToList();
+            private readonly List<EvNode> _values = ve.LocalValues.Select(v => v.Clone()).ToList();
+
+            public bool Matches(VornEvent now) =>
+                Names(now.Events) == Names(_events) && now.Events.Select(e => e.Instructions).SequenceEqual(_events.Select(e => e.Instructions))
+                && now.VisInstru.Select(Shape).SequenceEqual(_graphs.Select(Shape)) && now.LocalValues.Count == _values.Count;
+
+            public void Restore(VornEvent now)
+            {
+                now.Events = _events.Select(e => e.Clone()).ToList();
+                now.VisInstru = _graphs.Select(g => g.Clone(KeepSymbol)).ToList();
+                now.LocalValues = _values.Select(v => v.Clone()).ToList();
+            }
+
+            private static string Names(List<UINode> events) => string.Join(",", events.Select(e => e.Name));
+        }
+    }
+}
