@@ -261,4 +261,32 @@ public class DragTests
         Assert.Equal(MathF.Round(along.X), hub.GetVector3GlobalValue("LastClickIntPosition").X);
         Assert.Equal(along.Y, hub.GetVector3GlobalValue("LastClickIntPosition").Y, 3);
     }
+
+    [Fact]
+    public void A_trigger_volume_is_neither_the_ground_of_a_drop_nor_the_place_of_a_pick()
+    {
+        // An interaction sphere around a player, say: the drop and the pick go through it to the floor.
+        using var plot = new Plot(_ =>
+        {
+            var zone = new GameObject("Zone");
+            zone.transform.position = new Vector3(0, 3, 0);
+            SphereCollider sphere = zone.AddComponent<SphereCollider>();
+            sphere.radius = 6;
+            sphere.isTrigger = true;
+        });
+        VornEvent box = plot.Box;
+        plot.PointAt(box, 0, 1.4f, 0);
+        box.OnMouseDragInit();
+        plot.PointAt(box, 1, 1.4f, 1);
+        box.CreatorDrag();
+        Assert.Equal(0f, box.transform.position.Y, 3);
+
+        VornLevelCreator creator = plot.W.Manager.gameObject.AddComponent<VornLevelCreator>();
+        GameObject.Find("Roof")!.SetActive(false);
+        plot.Creator.transform.eulerAngles = new Vector3(90, 0, 0);
+        plot.W.Input.MoveMouse(640, 240);
+        plot.W.Step();
+        creator.ClickPositionMiddleOfTheScreen();
+        Assert.NotEqual("Zone", plot.W.Manager.GetGOGlobalValue("LastClickMapElement")?.name);
+    }
 }
