@@ -7,6 +7,7 @@ using Vorn.Engine.Rendering;
 using Vorn.Engine.UI;
 using Vorn.Online;
 using Vorn.Services;
+using Vorn.Tests.Online;
 
 namespace Vorn.Tests.Demo;
 
@@ -190,5 +191,98 @@ public class BuilderDemoTests
         Assert.Equal(expected.Keys.Order(), actual.Keys.Order());
         foreach ((string name, Vector3 at) in expected)
             Assert.True(Vector3.Distance(at, actual[name]) < 0.01f, $"{name} is at {actual[name]}, not {at}");
+    }
+
+    [Fact]
+    public void A_saved_level_that_does_not_read_says_so_and_the_plot_stays()
+    {
+        using var plot = new Plot(service: false);
+        VornEvent chest = plot.PlaceAt("Chest", new Vector3(1, 0, 1));
+        plot.P.World.Services.Preferences.SetString(BuilderDemo.SaveKey, "{\"n\": \"VName\", ");
+        plot.P.Click(plot.P.Get<Button>("/Canvas/Bar/Load"));
+        Assert.Equal(BuilderDemo.ReadFailed, plot.P.Get<Text>("/Canvas Message/Message/Question").text);
+        Assert.Same(chest, plot.Demo.Placed().Single());
+        Assert.Equal(new Vector3(1, 0, 1), Rounded(chest.transform.position));
+        Assert.Contains(plot.P.Log.Entries, e => e.Message.StartsWith("Builder: the saved level \"SceneBuilder\" does not read", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_service_that_fails_or_none_at_all_says_publish_failed_and_the_plot_stays(bool failing)
+    {
+        await using AnsweringStandIn stand = await AnsweringStandIn.StartAsync(500, _ => []);
+        using var plot = new Plot(service: false, prepare: world =>
+        {
+            if (failing) WebServiceLink.For(world).Settings = stand.Client;
+        });
+        plot.PlaceAt("Crate", new Vector3(0, 0, 0));
+        plot.P.Click(plot.P.Get<Button>("/Canvas/Bar/Publish"));
+        plot.StepUntil(() => plot.Status == BuilderDemo.PublishFailed, "the failure said");
+        Assert.Equal(BuilderDemo.PublishFailed, plot.P.Get<Text>("/Canvas Message/Message/Question").text);
+        Assert.Single(plot.Demo.Placed());
+    }
+
+    [Fact]
+    public void A_catalogue_entry_naming_an_unknown_template_or_no_icon_is_left_out_and_logged_and_the_grid_still_fills()
+    {
+        string content = Path.Combine(Path.GetTempPath(), "vorn-builder-content-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            // The shipped content with a catalogue of its own: two good entries, a missing template, a missing icon.
+            foreach (string file in Directory.EnumerateFiles(ShippedContent.Folder, "*", SearchOption.AllDirectories))
+            {
+                string copy = Path.Combine(content, Path.GetRelativePath(ShippedContent.Folder, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+                File.Copy(file, copy);
+            }
+            File.WriteAllText(Path.Combine(content, "data", "CdProps.json"), """
+                { "name": "CdProps", "AssetsInfo": [
+                  { "name": "Chest", "image": {"asset": "BuilderChest"}, "uobj_value": {"template": "BuilderChest"}, "forceText": true },
+                  { "name": "Ghost", "image": {"asset": "BuilderCrate"}, "uobj_value": {"template": "NoSuchProp"}, "forceText": true },
+                  { "name": "Blank", "uobj_value": {"template": "BuilderBarrel"}, "forceText": true },
+                  { "name": "Tree", "image": {"asset": "BuilderTree"}, "uobj_value": {"template": "BuilderTree"}, "forceText": true } ] }
+                """);
+            using var plot = new Plot(service: false, content: content);
+            Assert.Equal(["Chest", "Tree"], plot.Demo.CatalogueCells().Select(c => c.GetStringLocalValue("DisplayName")));
+            Assert.Contains(plot.P.Log.Entries, e => e.Message.Contains("\"Ghost\" names no template", StringComparison.Ordinal));
+            Assert.Contains(plot.P.Log.Entries, e => e.Message.Contains("\"Blank\" has no icon", StringComparison.Ordinal));
+            Assert.Equal("Tree", BuilderDemo.NameOf(plot.PlaceAt("Tree", new Vector3(2, 0, 2))));
+        }
+        finally
+        {
+            Directory.Delete(content, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_press_on_a_control_over_a_placed_prop_neither_drags_it_nor_places_a_second_one()
+    {
+        using var plot = new Plot(service: false);
+        VornEvent chest = plot.PlaceAt("Chest", new Vector3(0, 0, 0));
+        // The prop stands right behind the Save button and behind the barrel's catalogue cell.
+        Button save = plot.P.Get<Button>("/Canvas/Bar/Save");
+        chest.transform.position = Ground(plot, UIDemoPlayer.Centre(save));
+        Vector3 before = chest.transform.position;
+
+        plot.P.Drag(UIDemoPlayer.Centre(save), UIDemoPlayer.Centre(save) + new Vector2(0, -200), steps: 4);
+        Assert.Equal(before, chest.transform.position);
+        Assert.Null(plot.Hub.currentDragObject);
+
+        Button cell = plot.Cell("Barrel");
+        chest.transform.position = Ground(plot, UIDemoPlayer.Centre(cell));
+        before = chest.transform.position;
+        plot.P.Click(cell);
+        Assert.Equal(2, plot.Demo.Placed().Count);
+        Assert.Equal(before, chest.transform.position);
+        Assert.NotSame(chest, plot.Demo.carried);
+    }
+
+    /// <summary>The ground point under a screen point.</summary>
+    private static Vector3 Ground(Plot plot, Vector2 screen)
+    {
+        Ray ray = plot.Camera.ScreenPointToRay(screen);
+        float t = -ray.origin.Y / ray.direction.Y;
+        return ray.origin + ray.direction * t;
     }
 }
