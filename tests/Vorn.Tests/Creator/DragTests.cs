@@ -4,6 +4,8 @@ using Vorn.Creator;
 using Vorn.Engine;
 using Vorn.Engine.Physics;
 using Vorn.Engine.Rendering;
+using Vorn.Engine.UI;
+using Vorn.Core.Model;
 using Vorn.Tests.Core;
 using Vorn.Tests.Frame;
 using Vorn.Worldgen.Generator;
@@ -288,5 +290,35 @@ public class DragTests
         plot.W.Step();
         creator.ClickPositionMiddleOfTheScreen();
         Assert.NotEqual("Zone", plot.W.Manager.GetGOGlobalValue("LastClickMapElement")?.name);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_press_over_a_control_arms_no_drag_and_the_map_pick_arms_it_anyway(bool overControl)
+    {
+        using var plot = new Plot(_ =>
+        {
+            if (!overControl) return;
+            Canvas canvas = UIFactory.CreateCanvas();
+            UIFactory.CreateEventSystem();
+            UIFactory.CreateButton(canvas.transform, "Over the box", "x", System.Numerics.Vector2.Zero, new System.Numerics.Vector2(300, 300));
+        });
+        VornCommon hub = plot.W.Manager;
+        // Creator mode without the map camera: the level's mode says so while the world map camera is up.
+        hub.worldMapCamera = plot.W.Camera;
+        hub.DBGlobalValues.Add(new EvNode { varname = "level/LevelMode", s_value = "Creator" });
+        hub.gameObject.AddComponent<VornLevelCreator>();
+        VornEvent box = plot.Box;
+        plot.PointAt(box, 0, 1.4f, 0);
+        Assert.Equal(1, hub.GetCreatorMode());
+        plot.W.Input.HoldMouse(0);
+        plot.W.Step();
+        Assert.Equal(!overControl, box.localDrag);
+        plot.W.Input.ReleaseMouse(0);
+        plot.W.Step();
+
+        box.OnMouseDragInit();
+        Assert.True(box.localDrag);
     }
 }
