@@ -148,6 +148,9 @@ public sealed class UISystem : IEngineSystem
         }
     }
 
+    /// <summary>Command ranges of line connectors in the canvas being walked; they are moved beneath its other drawing.</summary>
+    private readonly List<(int From, int To)> _beneath = new();
+
     private void Walk()
     {
         _depth = 0;
@@ -157,7 +160,10 @@ public sealed class UISystem : IEngineSystem
             if (_rayResults is not null && c.GetComponent<GraphicRaycaster>() is not { isActiveAndEnabled: true }) continue;
             RectTransform rt = c.GetComponent<RectTransform>()!;
             rt.Resolve(out Rect rect, out Matrix3x2 m);
+            int canvasStart = DrawList.Count;
+            _beneath.Clear();
             Visit(rt, c, rect, m, 1f, true, default, false);
+            if (_beneath.Count > 0) DrawList.MoveToFront(canvasStart, _beneath);
         }
     }
 
@@ -180,7 +186,9 @@ public sealed class UISystem : IEngineSystem
         {
             if (_rayResults is null)
             {
+                int before = DrawList.Count;
                 if (!maskOn || mask!.showMaskGraphic) graphic.Populate(new UIDrawContext(DrawList, rect, m, alpha, clip, clipped, o));
+                if (graphic is UILineConnector && DrawList.Count > before) _beneath.Add((before, DrawList.Count));
             }
             else if (graphic.raycastTarget && blocks && Hit(rect, m, clip, clipped) && graphic.Raycast(_rayPoint))
             {

@@ -227,8 +227,8 @@ public sealed class HamletDemo : Behaviour
         RectTransform constructor = UIFactory.CreateRect(p, "Constructor", new Vector2(0, -282), new Vector2(520, 30));
         UIFactory.CreateText(constructor, "Caption", "Line constructor objects", new Vector2(-170, 0), new Vector2(180, 26), 14).color = Color.white;
         Dropdown objects = UIFactory.CreateDropdown(constructor, "veAllItemsCharacters", new Vector2(90, 0), new Vector2(320, 26));
-        objects.gameObject.AddComponent<VornEvent>();
-        PanelBinder.Bind(constructor.gameObject);
+        _editor!.veAllItemsCharacters = objects.gameObject.AddComponent<VornEvent>();
+        _editor.StartLC();
         _status = Caption(p, "Status", "", -312, 15);
         _status.color = new Color(1f, 0.85f, 0.45f);
     }

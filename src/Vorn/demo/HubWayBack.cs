@@ -31,6 +31,9 @@ public sealed class HubWayBack : Behaviour
 
     public Button? MenuButton { get; private set; }
 
+    /// <summary>Asked before going back, when a scene sets it; false keeps the scene (it asks its own question).</summary>
+    public Func<bool>? AskBeforeLeaving { get; set; }
+
     /// <summary>The world's way back, made the first time; null where the content has no hub to go back to.</summary>
     public static HubWayBack? Keep(World world)
     {
@@ -81,6 +84,8 @@ public sealed class HubWayBack : Behaviour
     /// <summary>Opens the hub. A demo left paused would leave the game's clock stopped for the next one.</summary>
     public void GoBack()
     {
+        if (AskBeforeLeaving is { } ask && !ask()) return;
+        AskBeforeLeaving = null;
         if (World.Current is not { } world || !world.SceneManager.LoadScene(AppLoader.MenuScene)) return;
         world.Time.timeScale = 1f;
     }

@@ -60,10 +60,12 @@ public sealed class WorkbenchPanel : Behaviour
         if (!lamp.ExistLocalValue(CountName)) lamp.SetFloatLocalValue(CountName, 0);
         Globals();
         Build();
-        PanelBinder.Bind(_panel!.gameObject);
+        // The editor on the panel takes its controls and fills the function list and every value list from the
+        // scene's globals.
+        VvsRuntime editor = _panel!.gameObject.AddComponent<VvsRuntime>();
+        EditorControls.Wire(editor, _panel.gameObject);
+        editor.StartLC();
         _lc = LConstructor.Init("", -1, _node, null);
-        // The editor on the panel fills the function list and every value list from the scene's globals.
-        _panel.gameObject.AddComponent<VvsRuntime>().VSReadVariables();
         LConstructor.OffUIElements();
         ShowScript();
         int first = Array.IndexOf(LConstructor.SimplePropFuncNamesList, firstFunction);

@@ -145,7 +145,22 @@ internal sealed class EditorWorld : IDisposable
         }
     }
 
-    private void Bind() => Assert.Equal(45, PanelBinder.Bind(_panel!));
+    /// <summary>The editor of the panel, wired to its 45 controls; it has handed them to the constructor.</summary>
+    public VvsRuntime Editor = null!;
+
+    private void Bind()
+    {
+        Editor = NewEditor();
+        Editor.StartLC();
+    }
+
+    /// <summary>Another editor on an object of its own with the panel's controls, as an editor scene sets them.</summary>
+    public VvsRuntime NewEditor()
+    {
+        VvsRuntime editor = CoreWorld.MakeObject("Editor").gameObject.AddComponent<VvsRuntime>();
+        if (_panel is not null) Assert.Equal(45, Vorn.Demo.EditorControls.Wire(editor, _panel));
+        return editor;
+    }
 
     public void Dispose() => Core.Dispose();
 }

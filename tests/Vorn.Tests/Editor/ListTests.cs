@@ -175,11 +175,7 @@ public class ListTests
 
     // ---- helpers ----
 
-    internal static VvsRuntime Editor(EditorWorld w)
-    {
-        VornEvent own = CoreWorld.MakeObject("Editor");
-        return own.gameObject.AddComponent<VvsRuntime>();
-    }
+    internal static VvsRuntime Editor(EditorWorld w) => w.NewEditor();
 
     internal static void Globals(EditorWorld w, string[] specs)
     {

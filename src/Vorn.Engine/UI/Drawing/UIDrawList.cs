@@ -21,6 +21,23 @@ public sealed class UIDrawList
         return c;
     }
 
+    /// <summary>Moves the commands of <paramref name="ranges"/> (ascending, from <paramref name="start"/> on) to
+    /// <paramref name="start"/>, keeping the order within the moved ones and within the rest.</summary>
+    internal void MoveToFront(int start, List<(int From, int To)> ranges)
+    {
+        var moved = new List<UIDrawCommand>();
+        var rest = new List<UIDrawCommand>();
+        int r = 0;
+        for (int i = start; i < _count; i++)
+        {
+            while (r < ranges.Count && i >= ranges[r].To) r++;
+            (r < ranges.Count && i >= ranges[r].From ? moved : rest).Add(_pool[i]);
+        }
+        int at = start;
+        foreach (UIDrawCommand c in moved) _pool[at++] = c;
+        foreach (UIDrawCommand c in rest) _pool[at++] = c;
+    }
+
     public IEnumerable<UIDrawCommand> Commands
     {
         get
