@@ -36,6 +36,7 @@ public sealed partial class BuilderDemo : Behaviour
     public VornEvent? saveManager;
     public GameObject? creatorCamera;
     public GameObject? player;
+    public GameObject? editorTemplate;
     public Color ambient = new(0.36f, 0.38f, 0.42f, 1f);
 
     /// <summary>The placed prop the name field and the label colour point at.</summary>
@@ -48,6 +49,7 @@ public sealed partial class BuilderDemo : Behaviour
 
     private VornEvent? _ve;
     private VvsRuntime? _editor;
+    private GameObject? _editorScreen;
     private Vector3 _buildCameraPosition;
     private Quaternion _buildCameraRotation;
     private float _publishSince = -1, _listSince = -1;
@@ -155,6 +157,8 @@ public sealed partial class BuilderDemo : Behaviour
         if (VornCommon.Instance is not { } hub || !creatorCamera) return;
         if (carried) carried!.CreatorRelease();
         carried = null;
+        // Playing closes the script editor, as its edits are what is played.
+        if (EditorScreen is { } screen) screen.SetActive(false);
         playing = !playing;
         Transform cam = creatorCamera!.transform;
         if (playing)
@@ -173,11 +177,41 @@ public sealed partial class BuilderDemo : Behaviour
         if (_catalogue is not null) _catalogue.gameObject.SetActive(!playing);
     }
 
+    /// <summary>Opens the script editor's screen on the selected prop's visual script (a lantern's click graph); again, closes it.</summary>
     public void Edit()
     {
-        // The script editor's window is not part of this build yet: the button says so rather than doing nothing.
-        VornCommon.Instance?.MsgBox("The script editor is not here yet: a prop's scripts are edited in its template");
+        if (EditorScreen is { activeSelf: true } open)
+        {
+            open.SetActive(false);
+            if (_catalogue is not null) _catalogue.gameObject.SetActive(!playing);
+            Say("The script editor is closed");
+            return;
+        }
+        if (!editorTemplate)
+        {
+            VornCommon.Instance?.MsgBox("The script editor's screen is missing: see the log");
+            return;
+        }
+        if (!selected || ScriptedEvent(selected!) is not { } eventName)
+        {
+            Say("Select a prop with a visual script (a lantern) to edit it");
+            return;
+        }
+        _editorScreen ??= World.Current?.Instantiate(editorTemplate!);
+        if (_editorScreen?.GetComponent<VvsRuntime>() is not { } graphs) return;
+        _editorScreen.SetActive(true);
+        // The bar stays over the editor's screen; the catalogue would cover its lower part.
+        if (_catalogue is not null) _catalogue.gameObject.SetActive(false);
+        graphs.VSSetDialogInWork(selected, eventName);
+        graphs.VSDrawDialog("");
+        Say($"Editing the \"{eventName}\" graph of {NameOf(selected!)}; Edit again closes the editor");
     }
+
+    /// <summary>The script editor's screen once Edit has opened it.</summary>
+    public GameObject? EditorScreen => _editorScreen ? _editorScreen : null;
+
+    /// <summary>The first event of <paramref name="prop"/> that carries a visual script; null when none does.</summary>
+    private static string? ScriptedEvent(VornEvent prop) => prop.Events.Find(e => e.VisInstruID.Length > 0)?.Name;
 
     public void Publish()
     {

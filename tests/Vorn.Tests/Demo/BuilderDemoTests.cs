@@ -285,4 +285,24 @@ public class BuilderDemoTests
         float t = -ray.origin.Y / ray.direction.Y;
         return ray.origin + ray.direction * t;
     }
+
+    [Fact]
+    public void Edit_opens_the_script_editor_on_the_selected_lanterns_click_graph_and_closes_it_again()
+    {
+        using var plot = new Plot(service: false);
+        plot.PlaceAt("Chest", new Vector3(-2, 0, 0));
+        plot.P.Click(plot.P.Get<Button>("/Canvas/Bar/Edit"));
+        Assert.Null(plot.Demo.EditorScreen);
+        Assert.StartsWith("Select a prop with a visual script", plot.Status, StringComparison.Ordinal);
+
+        VornEvent lantern = plot.PlaceAt("Lantern", new Vector3(2, 0, 0));
+        plot.P.Click(plot.P.Get<Button>("/Canvas/Bar/Edit"));
+        Assert.True(plot.Demo.EditorScreen is { activeSelf: true });
+        Assert.Equal("Editing the \"OnClick\" graph of Lantern; Edit again closes the editor", plot.Status);
+        Assert.Same(lantern.VisInstru.Single(), GameContext.For(plot.P.World).Part<Vorn.Editor.VvsRuntime.EditorState>().Graph);
+
+        plot.P.Click(plot.P.Get<Button>("/Canvas/Bar/Edit"));
+        Assert.False(plot.Demo.EditorScreen!.activeSelf);
+        Assert.DoesNotContain(plot.P.Log.Entries, e => e.Level >= Vorn.Engine.Logging.LogLevel.Error);
+    }
 }
