@@ -84,7 +84,11 @@ public sealed partial class BuilderDemo : Behaviour
         if (carried)
         {
             // Set down by the next press; until then it follows the pointer as a drag does.
-            if (!carried!.localDrag) carried = null;
+            if (!carried!.localDrag)
+            {
+                Say(NameOf(carried) + " is set down: press it to drag it again");
+                carried = null;
+            }
             else if (!Input.GetMouseButton(0)) carried.CreatorDrag();
         }
         else carried = null;
