@@ -97,7 +97,9 @@ internal sealed class ValueShape
         }
         if (t == typeof(GameObject)) return ValueKind.GameObject;
         if (typeof(Component).IsAssignableFrom(t)) return ValueKind.Component;
-        if (t == typeof(EngineObject)) return ValueKind.AnyObject;
+        // A field that may hold anything takes an object or a template by reference, and nothing else: a file never
+        // names the kind of what it makes.
+        if (t == typeof(EngineObject) || t == typeof(object)) return ValueKind.AnyObject;
         if (t.IsDefined(typeof(ContentAssetAttribute), inherit: true)) return ValueKind.Asset;
         // Data assets are records of our own data: read field by field in their own file, named elsewhere.
         if (typeof(ScriptableObject).IsAssignableFrom(t)) return ScriptableObject.CanCreate(t) ? ValueKind.Record : ValueKind.Unsupported;

@@ -55,6 +55,24 @@ public sealed partial class VornCommon
         return "";
     }
 
+    /// <summary>
+    /// <paramref name="ve"/> as the JSON text of its fields (objects of the running game by their ids), after its
+    /// item entries without an object are dropped; "" for no object.
+    /// </summary>
+    public string VESerialize(VornEvent ve)
+    {
+        if (ve is null || !ve) return "";
+        ve.Items.RemoveAll(entry => entry is null || !entry.o_value);
+        return ComponentJson.Write(ve);
+    }
+
+    /// <summary>Overwrites <paramref name="ve"/>'s fields from a <see cref="VESerialize"/> text; fields the text leaves out keep their values.</summary>
+    public void VEDeserialize(string data, VornEvent ve)
+    {
+        if (ve is null || !ve || string.IsNullOrEmpty(data)) return;
+        if (!ComponentJson.Read(data, ve, out string error)) Log.Error("VEDeserialize: the text does not read: " + error, this);
+    }
+
     /// <summary>True when none of <paramref name="ve"/>'s visual scripts holds conversation text.</summary>
     public bool CreatorDialogCheck(VornEvent ve)
     {

@@ -124,7 +124,8 @@ public sealed partial class VornEvent
     {
         var origin = new Vector3(target.X, target.Y + GravityRayLift, target.Z);
         float? best = null, bestDistance = null;
-        foreach (RaycastHit hit in Physics.RaycastAll(origin, -Vector3.UnitY, GravityRayLength, mask))
+        // A trigger is a volume, not a surface: a prop never lands on an interaction sphere or a zone.
+        foreach (RaycastHit hit in Physics.RaycastAll(origin, -Vector3.UnitY, GravityRayLength, mask, QueryTriggerInteraction.Ignore))
         {
             if (hit.point.Y > ceiling || IsOwnPart(hit.collider?.transform)) continue;
             float d = Vector3.DistanceSquared(origin, hit.point);

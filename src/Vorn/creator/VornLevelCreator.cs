@@ -88,7 +88,8 @@ public sealed partial class VornLevelCreator : Behaviour
         Ray through = cam.ScreenPointToRay(new Vector3(cam.pixelWidth / 2, cam.pixelHeight / 3, 0));
         Vector3 start = cam.ScreenToWorldPoint(new Vector3(Input.mousePosition.X, Input.mousePosition.Y, 0));
         RaycastHit? nearest = null;
-        foreach (RaycastHit hit in Physics.RaycastAll(start, through.direction, PickReach, cam.cullingMask))
+        // Triggers are volumes, not places to put a prop on.
+        foreach (RaycastHit hit in Physics.RaycastAll(start, through.direction, PickReach, cam.cullingMask, QueryTriggerInteraction.Ignore))
             if (nearest is null || hit.distance < nearest.Value.distance) nearest = hit;
         VornEvent? own = hub.vornCommonEvent;
         if (nearest is { } h)

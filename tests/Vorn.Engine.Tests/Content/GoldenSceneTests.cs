@@ -113,6 +113,7 @@ public sealed class GoldenSceneTests
         GameObject template = h.Loader.LoadTemplate("Crate")!;
         Assert.Same(template, e.prefab);
         Assert.Same(template.GetComponent<Mover>(), e.prefabMover);
+        Assert.Same(template, e.anything);
 
         Assert.Same(h.Loader.LoadData<LootTable>("Loot"), e.loot);
         Assert.Equal("Chest loot", e.loot!.title);

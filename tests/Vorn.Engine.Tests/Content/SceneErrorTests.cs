@@ -44,7 +44,9 @@ public sealed class SceneErrorTests
     [InlineData("""{"id":"a","name":"A","components":[{"type":"Everything","fields":{"numbers":[1,"x",3]}}]}""", "Error", "field 'Everything.numbers[1]': expected a whole number")]
     [InlineData("""{"id":"a","name":"A","components":[{"type":"Everything","fields":{"scores":{"red":"x"}}}]}""", "Error", "field 'Everything.scores[\"red\"]'")]
     [InlineData("""{"id":"a","name":"A","components":[{"type":"Everything","fields":{"stats":{"hp":"x"}}}]}""", "Error", "field 'Everything.stats.hp': expected a whole number")]
-    [InlineData("""{"id":"a","name":"A","components":[{"type":"Everything","fields":{"anything":1}}]}""", "Error", "a field of type Object cannot be set from a file")]
+    // a field that takes anything takes a reference to an object or a template, never a value of a kind the file names
+    [InlineData("""{"id":"a","name":"A","components":[{"type":"Everything","fields":{"anything":1}}]}""", "Error", "field 'Everything.anything': expected a reference")]
+    [InlineData("""{"id":"a","name":"A","components":[{"type":"Everything","fields":{"anything":{"asset":"Grass"}}}]}""", "Error", "field 'Everything.anything': an object or component field takes")]
     [InlineData("""{"id":"a","name":"A","layer":"Nowhere"}""", "Error", "object 'a', field 'layer': expected a layer 0 to 31 or a layer name")]
     [InlineData("""{"id":"a","name":"A","layer":32}""", "Error", "expected a layer 0 to 31")]
     [InlineData("""{"id":"a","name":"A","transform":{"position":"up"}}""", "Error", "field 'transform.position': expected an array of 3 numbers")]

@@ -4,6 +4,8 @@ using Vorn.Creator;
 using Vorn.Engine;
 using Vorn.Engine.Physics;
 using Vorn.Engine.Rendering;
+using Vorn.Engine.UI;
+using Vorn.Core.Model;
 using Vorn.Tests.Core;
 using Vorn.Tests.Frame;
 using Vorn.Worldgen.Generator;
@@ -260,5 +262,63 @@ public class DragTests
         Assert.Equal(1, plot.W.Count(hub.vornCommonEvent!, "OnClickMap"));
         Assert.Equal(MathF.Round(along.X), hub.GetVector3GlobalValue("LastClickIntPosition").X);
         Assert.Equal(along.Y, hub.GetVector3GlobalValue("LastClickIntPosition").Y, 3);
+    }
+
+    [Fact]
+    public void A_trigger_volume_is_neither_the_ground_of_a_drop_nor_the_place_of_a_pick()
+    {
+        // An interaction sphere around a player, say: the drop and the pick go through it to the floor.
+        using var plot = new Plot(_ =>
+        {
+            var zone = new GameObject("Zone");
+            zone.transform.position = new Vector3(0, 3, 0);
+            SphereCollider sphere = zone.AddComponent<SphereCollider>();
+            sphere.radius = 6;
+            sphere.isTrigger = true;
+        });
+        VornEvent box = plot.Box;
+        plot.PointAt(box, 0, 1.4f, 0);
+        box.OnMouseDragInit();
+        plot.PointAt(box, 1, 1.4f, 1);
+        box.CreatorDrag();
+        Assert.Equal(0f, box.transform.position.Y, 3);
+
+        VornLevelCreator creator = plot.W.Manager.gameObject.AddComponent<VornLevelCreator>();
+        GameObject.Find("Roof")!.SetActive(false);
+        plot.Creator.transform.eulerAngles = new Vector3(90, 0, 0);
+        plot.W.Input.MoveMouse(640, 240);
+        plot.W.Step();
+        creator.ClickPositionMiddleOfTheScreen();
+        Assert.NotEqual("Zone", plot.W.Manager.GetGOGlobalValue("LastClickMapElement")?.name);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_press_over_a_control_arms_no_drag_and_the_map_pick_arms_it_anyway(bool overControl)
+    {
+        using var plot = new Plot(_ =>
+        {
+            if (!overControl) return;
+            Canvas canvas = UIFactory.CreateCanvas();
+            UIFactory.CreateEventSystem();
+            UIFactory.CreateButton(canvas.transform, "Over the box", "x", System.Numerics.Vector2.Zero, new System.Numerics.Vector2(300, 300));
+        });
+        VornCommon hub = plot.W.Manager;
+        // Creator mode without the map camera: the level's mode says so while the world map camera is up.
+        hub.worldMapCamera = plot.W.Camera;
+        hub.DBGlobalValues.Add(new EvNode { varname = "level/LevelMode", s_value = "Creator" });
+        hub.gameObject.AddComponent<VornLevelCreator>();
+        VornEvent box = plot.Box;
+        plot.PointAt(box, 0, 1.4f, 0);
+        Assert.Equal(1, hub.GetCreatorMode());
+        plot.W.Input.HoldMouse(0);
+        plot.W.Step();
+        Assert.Equal(!overControl, box.localDrag);
+        plot.W.Input.ReleaseMouse(0);
+        plot.W.Step();
+
+        box.OnMouseDragInit();
+        Assert.True(box.localDrag);
     }
 }
