@@ -10,13 +10,15 @@ public class ProgramOptionsTests
     public void Every_option_is_read()
     {
         ProgramOptions o = ProgramOptions.Parse(
-            ["--frames", "60", "--screenshot", "out/a.png", "--scene=ZorvMenu", "--content", "/tmp/pack", "--headless", "--mobile", "--dev", "--walk", "out/walk"], out string? error)!;
+            ["--frames", "60", "--screenshot", "out/a.png", "--scene=ZorvMenu", "--content", "/tmp/pack", "--headless", "--mobile", "--dev", "--walk", "out/walk", "--play", "steps.json", "--play-after=leave"], out string? error)!;
         Assert.Null(error);
         Assert.Equal(60, o.Frames);
         Assert.Equal("out/a.png", o.Screenshot);
         Assert.Equal("ZorvMenu", o.Scene);
         Assert.Equal("/tmp/pack", o.Content);
         Assert.Equal("out/walk", o.Walk);
+        Assert.Equal("steps.json", o.Play);
+        Assert.Equal("leave", o.PlayAfter);
         Assert.True(o.Headless && o.Mobile && o.Dev);
         Assert.False(o.Help);
     }
@@ -38,6 +40,8 @@ public class ProgramOptionsTests
     [InlineData("--scene --headless", "--scene needs")]
     [InlineData("--screenshot=", "--screenshot needs")]
     [InlineData("--walk", "--walk needs")]
+    [InlineData("--play", "--play needs")]
+    [InlineData("--play-after leave", "--play-after goes with --play")]
     [InlineData("--fullscreen", "unknown option '--fullscreen'")]
     [InlineData("--headless=yes", "unknown option")]
     [InlineData("stray", "unknown option 'stray'")]
