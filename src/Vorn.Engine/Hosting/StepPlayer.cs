@@ -115,7 +115,9 @@ public sealed class StepPlayer : Behaviour
         switch (step.Kind)
         {
             case StepList.Kind.Press:
+                // Down in one frame and up in the next, so a press of the same key right after is a new one.
                 _input.Press(step.Key);
+                yield return null;
                 yield return null;
                 break;
             case StepList.Kind.Hold:

@@ -62,6 +62,7 @@ public class StepPlayerTests
               {"name": "walk", "goto": [[3, 0], [3, 4]], "radius": 0.3},
               {"name": "there", "checkpoint": true},
               {"name": "ring", "press": "B"},
+              {"name": "ring again", "press": "B"},
               {"name": "ok", "click": "/Canvas/Ok"},
               {"name": "clicked", "checkpoint": true},
               {"name": "hold", "hold": "D", "for": 30}]}
@@ -69,7 +70,7 @@ public class StepPlayerTests
         Assert.Null(p.Failure);
         Assert.True(p.Done);
         Assert.Equal(["there", "clicked"], p.Reached);
-        Assert.Equal(1, f.Hero.rung);
+        Assert.Equal(2, f.Hero.rung);
         Assert.Equal(1, f.Clicks);
         // Within the last radius of (3, 4), then half a second on D to the right.
         Assert.InRange(f.Hero.transform.position.Z, 3.6f, 4.4f);

@@ -34,9 +34,9 @@ public class ContentTests : IDisposable
     }
 
     [Fact]
-    public void The_first_game_scene_starts_with_its_player_installed_from_the_template()
+    public void The_adventure_s_village_starts_with_its_player_installed_from_the_template()
     {
-        _w.World.SceneManager.LoadScene("DemoAdventure");
+        _w.World.SceneManager.LoadScene("AdvVillage");
         _w.Step(3);
         Assert.Empty(_w.Log.Errors);
         VornCommon vc = VornCommon.Instance!;
@@ -89,10 +89,10 @@ public class ContentTests : IDisposable
         _w.Step(10);
         Assert.False(AppLoader.Instance); // the loader removed itself after 0.1 s
 
-        menu!.scene = "DemoAdventure";
+        menu!.scene = "AdvVillage";
         menu.pressed = true;
         _w.Step(3);
-        Assert.True(_w.World.SceneManager.IsLoaded("DemoAdventure"));
+        Assert.True(_w.World.SceneManager.IsLoaded("AdvVillage"));
         Assert.Equal("Hero(Clone)", VornCommon.Instance!.player!.gameObject.name);
     }
 

@@ -37,8 +37,9 @@ public sealed class PeopleTests
     [InlineData("Cameras", "Hero")]
     [InlineData("Market", "Vendor")]
     [InlineData("Market", "Player")]
-    [InlineData("DemoAdventure", "Guard")]
-    [InlineData("DemoAdventure", "Hero(Clone)")]
+    [InlineData("AdvVillage", "Guard")]
+    [InlineData("AdvVillage", "Hero(Clone)")]
+    [InlineData("AdvVillage", "Orla")]
     public void A_demo_person_is_one_skinned_humanoid_whose_own_animator_poses_the_model(string scene, string person)
     {
         World world = Load(scene);

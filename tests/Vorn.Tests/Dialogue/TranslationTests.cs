@@ -199,6 +199,27 @@ public class TranslationTests
         Assert.Equal("Salut", label.text);
     }
 
+    [Fact]
+    public void A_label_empty_at_the_start_keeps_the_first_text_the_game_writes_and_translates_it_later()
+    {
+        Text label = null!;
+        using var w = new DialogueWorld(d =>
+        {
+            var o = new GameObject("Label");
+            label = o.AddComponent<Text>();
+            o.AddComponent<VornTranslator>();
+        });
+        w.Manager.LanguageFile.Add(File("\"Hello\";\"Hallo\"\n"));
+        w.Step(2);
+        label.text = "Hello";
+        w.Step();
+        Assert.Equal("Hello", label.text);
+
+        w.Manager.dChangeLang(German);
+        w.Step();
+        Assert.Equal("Hallo", label.text);
+    }
+
     [Theory]
     [InlineData(true, "3.14159", "3.14")]
     [InlineData(false, "3.14159", "3.1")]

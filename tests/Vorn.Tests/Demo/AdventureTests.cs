@@ -1,0 +1,64 @@
+using Vorn.Core;
+using Vorn.Dialogue.Quests;
+using Vorn.Engine;
+using Vorn.Engine.Hosting;
+using Vorn.Engine.UI;
+
+namespace Vorn.Tests.Demo;
+
+/// <summary>
+/// The demo adventure "The Ember Lantern" played from its step list (the one the window run plays too) on the
+/// shipped content: the title, a new game in Emberfold, Orla's quest, the journal, German and the pause menu.
+/// </summary>
+public class AdventureTests
+{
+    private static readonly string Steps = Path.Combine(AppContext.BaseDirectory, "fixtures", "adventure", "ember-lantern.json");
+
+    [Fact]
+    public void The_village_part_plays_from_the_title_to_the_pause_menu_with_every_checkpoint_as_expected()
+    {
+        var p = new UIDemoPlayer("DemoAdventure");
+        StepList list = StepList.Parse(File.ReadAllText(Steps), out string? error) ?? throw new Xunit.Sdk.XunitException(error);
+        StepPlayer play = StepPlayer.Begin(p.World, list);
+        PlayConditions.AddTo(play);
+        var seen = new List<string>();
+        play.Checkpoint += name =>
+        {
+            seen.Add(name);
+            VornCommon? hub = VornCommon.Instance;
+            VornEvent? hero = hub?.GetPlayer();
+            switch (name)
+            {
+                case "title shown":
+                    Assert.Null(hero);
+                    break;
+                case "village shown":
+                    Assert.Equal("Hero(Clone)", hero!.name);
+                    Assert.Single(p.World.FindAllWithTag("Player"));
+                    Assert.Equal("", hero.GetQuestStatus("ember"));
+                    Assert.False(hero.IsQuestAccepted("ember"));
+                    break;
+                case "quest accepted":
+                    Assert.True(hero!.IsQuestAccepted("ember"));
+                    Assert.Equal("", hero.GetQuestStatus("ember"));
+                    Assert.Equal("The Ember Lantern: fetch it from the old mine", p.Get<Text>("/Vorn/VornHUDPOIUI/Objective/Text").text);
+                    PointOfInterestMarker marker = hero.qMarkers.Where(m => m).Select(m => m.GetComponent<PointOfInterestMarker>()!).Single();
+                    Assert.Same(p.World.Find("/Mine Gate")!.transform, marker.TargetMarker);
+                    break;
+                case "German line":
+                    Assert.Equal("Orla: Die Glutlaterne liegt unten in der alten Mine. Holst du sie?", p.Get<Text>("/Vorn/VornHUDPOIUI/BigInfo").text);
+                    break;
+                case "paused":
+                    Assert.Equal(0f, p.World.Time.timeScale);
+                    break;
+            }
+        };
+        for (int f = 0; f < 3000 && !play.Done && play.Failure is null; f++) p.Step();
+
+        Assert.True(play.Failure is null, play.Failure);
+        Assert.True(play.Done);
+        Assert.Equal(["title shown", "village shown", "quest accepted", "journal", "German line", "paused"], seen);
+        Assert.Equal(1f, p.World.Time.timeScale);
+        Assert.Empty(p.Log.Errors);
+    }
+}
