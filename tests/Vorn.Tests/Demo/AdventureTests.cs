@@ -8,16 +8,16 @@ namespace Vorn.Tests.Demo;
 
 /// <summary>
 /// The demo adventure "The Ember Lantern" played from its step list (the one the window run plays too) on the
-/// shipped content: the title, a new game in Emberfold, Orla's quest, the journal, German and the pause menu.
+/// shipped content: from the hub to the title, a new game in Emberfold, Orla's quest, the journal, German and the pause menu.
 /// </summary>
 public class AdventureTests
 {
     private static readonly string Steps = Path.Combine(AppContext.BaseDirectory, "fixtures", "adventure", "ember-lantern.json");
 
     [Fact]
-    public void The_village_part_plays_from_the_title_to_the_pause_menu_with_every_checkpoint_as_expected()
+    public void The_village_part_plays_from_the_hub_to_the_pause_menu_with_every_checkpoint_as_expected()
     {
-        var p = new UIDemoPlayer("DemoAdventure");
+        var p = new UIDemoPlayer("Boot");
         StepList list = StepList.Parse(File.ReadAllText(Steps), out string? error) ?? throw new Xunit.Sdk.XunitException(error);
         StepPlayer play = StepPlayer.Begin(p.World, list);
         PlayConditions.AddTo(play);
@@ -47,6 +47,7 @@ public class AdventureTests
                     break;
                 case "German line":
                     Assert.Equal("Orla: Die Glutlaterne liegt unten in der alten Mine. Holst du sie?", p.Get<Text>("/Vorn/VornHUDPOIUI/BigInfo").text);
+                    Assert.Equal("Die Glutlaterne: hol sie aus der alten Mine", p.Get<Text>("/Vorn/VornHUDPOIUI/Objective/Text").text);
                     break;
                 case "paused":
                     Assert.Equal(0f, p.World.Time.timeScale);
