@@ -3,6 +3,7 @@ using Vorn.Dialogue.Quests;
 using Vorn.Engine;
 using Vorn.Engine.Hosting;
 using Vorn.Engine.UI;
+using Vorn.Worldgen.Generator;
 
 namespace Vorn.Tests.Demo;
 
@@ -61,5 +62,29 @@ public class AdventureTests
         Assert.Equal(["title shown", "village shown", "quest accepted", "journal", "German line", "paused"], seen);
         Assert.Equal(1f, p.World.Time.timeScale);
         Assert.Empty(p.Log.Errors);
+    }
+
+    [Fact]
+    public void The_mine_is_built_on_load_from_its_mission_text_with_the_vault_at_the_end_and_the_hero_on_the_start()
+    {
+        (uint Layout, System.Numerics.Vector3 Hero, System.Numerics.Vector3 Vault) Load()
+        {
+            var p = new UIDemoPlayer("AdvMine");
+            Dungeon mine = p.World.Find("/DungeonMine")!.GetComponent<Dungeon>()!;
+            for (int f = 0; f < 600 && (mine.IsBuilding || mine.ActiveModel is null); f++) p.Step();
+            p.Step(2);
+            Assert.False(mine.IsBuilding);
+            Assert.Equal(1234u, mine.Config!.Seed);
+            Assert.NotEmpty(mine.Pieces);
+            VornEvent hero = VornCommon.Instance!.GetPlayer()!;
+            Transform start = p.World.Find("/Start")!.transform, vault = p.World.Find("/Vault")!.transform;
+            Assert.Equal(start.position, hero.transform.position);
+            Assert.NotEqual(System.Numerics.Vector3.Zero, vault.position);
+            Assert.NotEqual(start.position, vault.position);
+            Assert.Single(p.World.FindAllWithTag("Player"));
+            Assert.Empty(p.Log.Errors);
+            return (Vorn.Demo.DungeonDemo.Hash(mine), hero.transform.position, vault.position);
+        }
+        Assert.Equal(Load(), Load());
     }
 }
