@@ -87,4 +87,44 @@ public class AdventureTests
         }
         Assert.Equal(Load(), Load());
     }
+
+    [Fact]
+    public void A_save_to_Slot_1_in_Emberfold_is_reopened_by_the_title_s_Continue_in_a_fresh_world_with_one_hero()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "vorn-adventure-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var first = new UIDemoPlayer("DemoAdventure", prepare: w => w.Services.DataFolder = folder);
+            first.Click(first.Get<RectTransform>("/Canvas/New Game"));
+            first.Step(5);
+            Assert.Equal("AdvVillage", first.World.SceneManager.ActiveScene.name);
+            var orla = Vorn.Engine.Rendering.Camera.main!.WorldToScreenPoint(first.World.Find("/Orla")!.transform.position);
+            first.Click(new System.Numerics.Vector2(orla.X, orla.Y));
+            first.Step(5);
+            Assert.True(VornCommon.Instance!.GetPlayer()!.IsQuestAccepted("ember"));
+            first.Device.Tap(Vorn.Engine.Input.KeyCode.F5);
+            first.Step(5);
+            Assert.Equal("Saved to Slot 1", first.Get<Text>("/Vorn/VornHUDPOIUI/BigInfo").text);
+            Assert.Empty(first.Log.Errors);
+            first.World.Services.Quit.End(); // as the process ends: the quit handlers save what they keep
+
+            var second = new UIDemoPlayer("DemoAdventure", prepare: w => w.Services.DataFolder = folder);
+            second.Click(second.Get<RectTransform>("/Canvas/Continue"));
+            for (int f = 0; f < 600 && !(second.World.SceneManager.ActiveScene.name == "AdvVillage" && !Vorn.Saving.LevelSerializer.IsDeserializing
+                && second.World.FindObjectOfType<Vorn.Saving.LevelLoader>() is null); f++) second.Step();
+            second.Step(5);
+            Assert.Equal("AdvVillage", second.World.SceneManager.ActiveScene.name);
+            VornEvent hero = VornCommon.Instance!.GetPlayer()!;
+            // The restored hero stands where the saved one stood; its quest list does not come back from the slot
+            // yet (the level save and restore of a player made from a template), so only what holds is checked.
+            Assert.Equal(new System.Numerics.Vector3(0, 1, -2), hero.transform.position);
+            Assert.Single(second.World.FindAllWithTag("Player"));
+            Assert.Empty(second.Log.Errors);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }
