@@ -15,6 +15,7 @@ public static class MessageDispatcher
     private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.FlattenHierarchy;
     private static readonly ConcurrentDictionary<(Type, string, bool, Type?), MethodInfo?> Cache = new();
     private static readonly ConcurrentDictionary<(Type, string), DataReceiver> DataCache = new();
+    private static readonly ConcurrentDictionary<(Type, string), Action<Component, int>?> IntCallers = new();
 
     /// <summary>The engine's base types: what every component inherits from them is the engine's, not the component's.</summary>
     private static readonly IReadOnlySet<Type> EngineBaseTypes = new HashSet<Type> { typeof(object), typeof(EngineObject), typeof(Component), typeof(Behaviour) };
@@ -44,6 +45,28 @@ public static class MessageDispatcher
         MethodInfo? m = Cache.GetOrAdd((c.GetType(), method, hasArg, hasArg ? arg?.GetType() : null), static key => Lookup(key.Item1, key.Item2, key.Item3, key.Item4));
         if (m is null) return;
         m.Invoke(c, m.GetParameters().Length == 0 ? null : [arg]);
+    }
+
+    /// <summary>
+    /// A message with a whole-number argument sent every frame (the animator's IK pass), as a call compiled once
+    /// per type and name: the reflected call would allocate its argument list each time. Null when the type has
+    /// no such method; a method taking no argument is called without it, as <see cref="Invoke"/> does.
+    /// </summary>
+    internal static Action<Component, int>? IntCaller(Type type, string method) =>
+        IntCallers.GetOrAdd((type, method), static key => CompileIntCaller(key.Item1, key.Item2));
+
+    private static Action<Component, int>? CompileIntCaller(Type type, string name)
+    {
+        if (Lookup(type, name, hasArg: true, typeof(int)) is not { } m) return null;
+        ParameterInfo[] ps = m.GetParameters();
+        if (ps.Length == 1 && ps[0].ParameterType != typeof(int)) return (c, i) => m.Invoke(c, [i]);
+        var component = System.Linq.Expressions.Expression.Parameter(typeof(Component));
+        var number = System.Linq.Expressions.Expression.Parameter(typeof(int));
+        System.Linq.Expressions.Expression target = System.Linq.Expressions.Expression.Convert(component, type);
+        System.Linq.Expressions.Expression call = ps.Length == 0
+            ? System.Linq.Expressions.Expression.Call(target, m)
+            : System.Linq.Expressions.Expression.Call(target, m, number);
+        return System.Linq.Expressions.Expression.Lambda<Action<Component, int>>(call, component, number).Compile();
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorn.Engine.Animation;
+using HB = Vorn.Engine.Animation.HumanBodyBones;
 
 namespace Vorn.ModelGen;
 
@@ -8,16 +9,17 @@ namespace Vorn.ModelGen;
 /// about the bone's own axes: +X pitches the bone's down-pointing length backwards, so a leg or an arm swings
 /// forward with a negative X; +Z swings a right arm out to the side.
 /// </summary>
-internal static class HumanoidClips
+internal static partial class HumanoidClips
 {
     public static List<AnimationClip> All() =>
     [
         Idle(), Walk(), Run(), Crouch(), Wave(), Aim(), Fall(), StandUp(),
         // The traversal controller's names for its moves.
-        Gait("Sprint", 0.45f, 55f, 95f, 60f, 0.07f, lean: 18f), Renamed(Crouch(), "Crouch Idle"), CrouchWalk(),
+        Gait("Sprint", 0.45f, 55f, 95f, 60f, lean: 18f), Renamed(Crouch(), "Crouch Idle"), CrouchWalk(),
         Renamed(Aim(), "Aim Idle"), Strafe("Strafe Left", 1), Strafe("Strafe Right", -1),
         Push("Push Idle", 0f), Push("Push", 18f), Push("Pull", 14f),
         Ladder("Ladder Idle", 0f, 1), Ladder("Ladder Up", 1f, 1), Ladder("Ladder Down", 1f, -1),
+        .. GroundMoves(), .. ClimbMoves(), .. CombatMoves(), .. Gestures(),
     ];
 
     private static AnimationClip Idle() => Clip("Idle", 2f, true,
@@ -26,29 +28,64 @@ internal static class HumanoidClips
         Rot("LeftUpperArm", [0, 1, 2], [new(0, 0, -4), new(-2, 0, -6), new(0, 0, -4)]),
         Rot("RightUpperArm", [0, 1, 2], [new(0, 0, 4), new(-2, 0, 6), new(0, 0, 4)]));
 
-    private static AnimationClip Walk() => Gait("Walk", 1f, 28f, 35f, 22f, 0.03f);
+    private static AnimationClip Walk() => Gait("Walk", 1f, 28f, 35f, 22f);
 
-    private static AnimationClip Run() => Gait("Run", 0.6f, 45f, 80f, 50f, 0.06f, lean: 10f);
+    private static AnimationClip Run() => Gait("Run", 0.6f, 45f, 80f, 50f, lean: 10f);
 
-    /// <summary>A walk cycle: legs swing opposite each other, knees bend as the leg comes forward, arms swing against the legs.</summary>
-    private static AnimationClip Gait(string name, float length, float legSwing, float knee, float armSwing, float bob, float lean = 0f)
+    /// <summary>
+    /// A walk cycle in eight keys: legs swing opposite each other, a knee bends most while its leg passes from
+    /// behind to the front, arms swing against the legs. The hips stand at each key where the lower sole just
+    /// touches the ground, so the foot that carries the body stays on it; <paramref name="crouch"/> bends both
+    /// knees throughout (degrees), for a stance low over the legs.
+    /// </summary>
+    private static AnimationClip Gait(string name, float length, float legSwing, float knee, float armSwing, float lean = 0f, float crouch = 0f)
     {
-        float[] t = [0, length / 4, length / 2, length * 3 / 4, length];
-        float[] s = [1, 0, -1, 0, 1];
-        Vector3[] Swing(float amount, float sign) => s.Select(x => new Vector3(-amount * x * sign, 0, 0)).ToArray();
-        // A knee bends most while its leg passes from behind to the front.
-        Vector3[] Knee(int bentAt) => t.Select((_, i) => new Vector3(i == bentAt ? knee : knee * 0.15f, 0, 0)).ToArray();
+        const int Keys = 8;
+        float[] t = Enumerable.Range(0, Keys + 1).Select(i => length * i / Keys).ToArray();
+        float[] phase = t.Select(x => 2 * MathF.PI * x / length).ToArray();
+        float[] swingL = phase.Select(f => -legSwing * MathF.Cos(f)).ToArray();
+        float[] swingR = swingL.Select(a => -a).ToArray();
+        float Bend(float f) { float b = MathF.Max(0f, -MathF.Sin(f)); return knee * (0.15f + 0.85f * b * b); }
+        float[] kneeL = phase.Select(f => Bend(f) + crouch * 1.6f).ToArray();
+        float[] kneeR = phase.Select(f => Bend(f + MathF.PI) + crouch * 1.6f).ToArray();
+        float[] upL = swingL.Select(a => a - crouch).ToArray(), upR = swingR.Select(a => a - crouch).ToArray();
+        // The feet keep level with the ground while the shins tilt, as a foot does flat on the floor.
+        float[] footL = upL.Select((a, i) => -(a + kneeL[i])).ToArray(), footR = upR.Select((a, i) => -(a + kneeR[i])).ToArray();
+        Vector3[] X(float[] a) => a.Select(v => new Vector3(v, 0, 0)).ToArray();
+        Vector3[] hips = t.Select((_, i) => new Vector3(0, PlantedHipsHeight((upL[i], kneeL[i], footL[i]), (upR[i], kneeR[i], footR[i])), 0)).ToArray();
         return Clip(name, length, true,
-            Rot("LeftUpperLeg", t, Swing(legSwing, 1)),
-            Rot("RightUpperLeg", t, Swing(legSwing, -1)),
-            Rot("LeftLowerLeg", t, Knee(3)),
-            Rot("RightLowerLeg", t, Knee(1)),
-            Rot("LeftUpperArm", t, Swing(armSwing, -1).Select(v => v + new Vector3(0, 0, -5)).ToArray()),
-            Rot("RightUpperArm", t, Swing(armSwing, 1).Select(v => v + new Vector3(0, 0, 5)).ToArray()),
+            Rot("LeftUpperLeg", t, X(upL)),
+            Rot("RightUpperLeg", t, X(upR)),
+            Rot("LeftLowerLeg", t, X(kneeL)),
+            Rot("RightLowerLeg", t, X(kneeR)),
+            Rot("LeftFoot", t, X(footL)),
+            Rot("RightFoot", t, X(footR)),
+            Rot("LeftUpperArm", t, swingL.Select(a => new Vector3(-a * armSwing / MathF.Max(legSwing, 1e-3f), 0, -5)).ToArray()),
+            Rot("RightUpperArm", t, swingR.Select(a => new Vector3(-a * armSwing / MathF.Max(legSwing, 1e-3f), 0, 5)).ToArray()),
             Rot("LeftLowerArm", t, t.Select(_ => new Vector3(-15, 0, 0)).ToArray()),
             Rot("RightLowerArm", t, t.Select(_ => new Vector3(-15, 0, 0)).ToArray()),
             Rot("Spine", t, t.Select(_ => new Vector3(lean, 0, 0)).ToArray()),
-            Pos("Hips", t, s.Select(x => new Vector3(0, 0.95f - bob * MathF.Abs(x), 0)).ToArray()));
+            Pos("Hips", t, hips));
+    }
+
+    /// <summary>
+    /// How high the hips stand when the lower of the two soles (the point under the ankle, level with the ground
+    /// at rest) touches the ground, for each leg's thigh, knee and foot turns in degrees about X.
+    /// </summary>
+    internal static float PlantedHipsHeight(params (float Thigh, float Knee, float Foot)[] legs)
+    {
+        Vector3 Local(string bone) => Array.Find(Humanoid.Skeleton, s => s.Bone == bone).Local;
+        Vector3 hipJoint = Local("LeftUpperLeg"), shin = Local("LeftLowerLeg"), ankle = Local("LeftFoot");
+        // At rest the hips stand at their height with the soles on the ground: the sole lies this far under the ankle.
+        float soleBelow = HipsRest.Y + hipJoint.Y + shin.Y + ankle.Y;
+        float lowest = float.MaxValue;
+        foreach (var (thigh, knee, foot) in legs)
+        {
+            Quaternion a = Turn(new(thigh, 0, 0)), b = a * Turn(new(knee, 0, 0)), c = b * Turn(new(foot, 0, 0));
+            Vector3 sole = hipJoint + Vector3.Transform(shin, a) + Vector3.Transform(ankle, b) + Vector3.Transform(new Vector3(0, -soleBelow, 0), c);
+            lowest = MathF.Min(lowest, sole.Y);
+        }
+        return -lowest;
     }
 
     private static AnimationClip Crouch() => Clip("Crouch", 1f, true,
@@ -95,16 +132,21 @@ internal static class HumanoidClips
             Pos("Hips", t, [new(0, 0.93f, 0), new(0, 0.95f, 0), new(0, 0.93f, 0)]));
     }
 
-    /// <summary>Both arms reach forward at chest height against a crate, the body leans in; with a swing the legs step.</summary>
+    /// <summary>
+    /// Low behind a crate, leaning into it with both arms forward and bent, as a crate's handles at waist height
+    /// want; with a swing the legs step.
+    /// </summary>
     private static AnimationClip Push(string name, float legSwing)
     {
-        var c = Gait(name, 1.2f, legSwing, legSwing * 1.5f, 0f, legSwing > 0 ? 0.02f : 0f, lean: 15f);
+        var c = Gait(name, 1.2f, legSwing, legSwing * 1.5f, 0f, lean: 25f, crouch: 30f);
         float[] t = [0, 1.2f];
-        return Clip(name, c.length, true, [.. c.curves,
-            Rot("LeftUpperArm", t, [new(-75, 0, -8), new(-75, 0, -8)]),
-            Rot("RightUpperArm", t, [new(-75, 0, 8), new(-75, 0, 8)]),
-            Rot("LeftLowerArm", t, [new(-25, 0, 0), new(-25, 0, 0)]),
-            Rot("RightLowerArm", t, [new(-25, 0, 0), new(-25, 0, 0)])]);
+        return Clip(name, c.length, true, [.. c.curves.Where(k => !k.bone.EndsWith("Arm", StringComparison.Ordinal)),
+            Rot("Chest", t, [new(28, 0, 0), new(28, 0, 0)]),
+            Rot("Head", t, [new(-25, 0, 0), new(-25, 0, 0)]),
+            Rot("LeftUpperArm", t, [new(-35, 0, -8), new(-35, 0, -8)]),
+            Rot("RightUpperArm", t, [new(-35, 0, 8), new(-35, 0, 8)]),
+            Rot("LeftLowerArm", t, [new(-40, 0, 0), new(-40, 0, 0)]),
+            Rot("RightLowerArm", t, [new(-40, 0, 0), new(-40, 0, 0)])]);
     }
 
     /// <summary>Hands high on the rungs and one knee up; climbing (+1 up, -1 down) swaps the hands and feet over the cycle.</summary>
@@ -151,6 +193,16 @@ internal static class HumanoidClips
             if (had is null) { merged.Add(c); continue; }
             if (c.positionTimes.Length > 0) { had.positionTimes = c.positionTimes; had.positions = c.positions; }
             if (c.rotationTimes.Length > 0) { had.rotationTimes = c.rotationTimes; had.rotations = c.rotations; }
+        }
+        // Every humanoid bone is keyed, at rest where the clip leaves it: a bone a clip left out would otherwise keep
+        // whatever the clip before it (or last frame's look-at) put there.
+        foreach (var (bone, _, local) in Humanoid.Skeleton)
+        {
+            if (bone.EndsWith("Attach", StringComparison.Ordinal)) continue;
+            BoneCurve? had = merged.Find(m => m.bone == bone);
+            if (had is null) merged.Add(had = new BoneCurve { bone = bone });
+            if (had.rotationTimes.Length == 0) { had.rotationTimes = [0f]; had.rotations = [Quaternion.Identity]; }
+            if (bone == nameof(HB.Hips) && had.positionTimes.Length == 0) { had.positionTimes = [0f]; had.positions = [local]; }
         }
         return new AnimationClip { name = name, length = length, wrapMode = loop ? WrapMode.Loop : WrapMode.Once, legacy = false, curves = merged };
     }

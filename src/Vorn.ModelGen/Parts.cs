@@ -72,14 +72,21 @@ internal static class Parts
         }
     }
 
+    /// <summary>
+    /// Hair as a shell over the skull: a band round the upper head just outside it, a crown that narrows to the
+    /// top as the head rounds, and a fall at the back, down to the nape for short hair and below for long.
+    /// </summary>
     private static GameObject Hair(string name, float thick, float length)
     {
         var m = new Model(name, []);
         var b = new BodyBuilder();
         Vector3 head = m.P(nameof(HumanBodyBones.Head));
-        b.Box(0, head + new Vector3(0, 0.19f, -0.01f), head + new Vector3(0, 0.27f + thick, -0.01f), new(0.22f, 0.24f), new(0.16f, 0.18f), Palette.Cell.Hair, 3);
-        var volume = b.Last.Select(p => (p.Vertex, new Vector3(p.Side * 0.02f, 0.03f * p.Along, p.Depth * 0.02f))).ToList();
-        b.Box(0, head + new Vector3(0, 0.22f, -0.1f), head + new Vector3(0, 0.2f - length, -0.12f), new(0.2f, 0.05f), new(0.16f, 0.04f), Palette.Cell.Hair, 3);
+        Vector3 back = new(0, 0, -0.01f);
+        b.Box(0, head + back + new Vector3(0, 0.15f, 0), head + back + new Vector3(0, 0.245f, 0), new(0.21f + thick * 0.3f, 0.235f + thick * 0.3f), new(0.2f + thick * 0.3f, 0.226f + thick * 0.3f), Palette.Cell.Hair, 3);
+        var volume = b.Last.Select(p => (p.Vertex, new Vector3(p.Side * 0.02f, 0.01f * p.Along, p.Depth * 0.02f))).ToList();
+        b.Box(0, head + back + new Vector3(0, 0.245f, 0), head + back + new Vector3(0, 0.265f + thick * 0.4f, 0), new(0.2f + thick * 0.3f, 0.226f + thick * 0.3f), new(0.11f, 0.13f), Palette.Cell.Hair, 3);
+        volume.AddRange(b.Last.Select(p => (p.Vertex, new Vector3(p.Side * 0.02f, 0.03f * p.Along, p.Depth * 0.02f))));
+        b.Box(0, head + new Vector3(0, 0.22f, -0.1f), head + new Vector3(0, 0.08f - length, -0.11f), new(0.2f, 0.04f), new(0.17f, 0.03f), Palette.Cell.Hair, 3);
         volume.AddRange(b.Last.Select(p => (p.Vertex, new Vector3(p.Side * 0.02f, 0, -0.02f))));
         m.Skin(b, [nameof(HumanBodyBones.Head)], [("HairVolume", volume)], new Color(0.36f, 0.22f, 0.12f, 1f));
         return m.Root;

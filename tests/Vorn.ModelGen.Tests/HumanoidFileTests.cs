@@ -91,9 +91,8 @@ public sealed class HumanoidFileTests
         Mesh mesh = root.GetComponentInChildren<SkinnedMeshRenderer>()!.sharedMesh!;
         Assert.Equal(["Belly", "Smile", "Nose"], Enumerable.Range(0, mesh.blendShapeCount).Select(mesh.GetBlendShapeName));
         AnimatorController c = root.GetComponent<Animator>()!.runtimeAnimatorController!;
-        Assert.Equal(["Idle", "Walk", "Run", "Crouch", "Wave", "Aim", "Fall", "StandUp", "Sprint", "Crouch Idle", "Crouch Walk",
-            "Aim Idle", "Strafe Left", "Strafe Right", "Push Idle", "Push", "Pull", "Ladder Idle", "Ladder Up", "Ladder Down"],
-            c.clips.Select(x => x.name));
+        Assert.Equal(clips.Select(x => x.name), c.clips.Select(x => x.name));
+        Assert.Equal(clips.Count, clips.Select(x => x.name).Distinct().Count());
         foreach (AnimationClip made in clips)
         {
             AnimationClip read = c.FindClip(made.name)!;

@@ -4,9 +4,13 @@ namespace Vorn.Engine.Animation;
 // passes them, with the firing clip's weight in the layer's blend.
 public sealed partial class Animator
 {
+    [NonSerialized] private (AnimatorState? State, float Time)[] _eventClock = [];
+
     private (AnimatorState? State, float Time)[] EventClock(LayerPlayback[] layers)
     {
-        var clock = new (AnimatorState?, float)[layers.Length * 2];
+        // Kept between frames: the clock is read only within the frame that fills it.
+        if (_eventClock.Length != layers.Length * 2) _eventClock = new (AnimatorState?, float)[layers.Length * 2];
+        (AnimatorState?, float)[] clock = _eventClock;
         for (int i = 0; i < layers.Length; i++)
         {
             clock[i * 2] = (layers[i].Current, layers[i].CurrentTime);

@@ -61,11 +61,26 @@ public sealed partial class Animator
         // The bone's own axis that points where the character faces, taken the first time it is seen.
         if (!_ikForward.TryGetValue(bone, out Vector3 local))
             _ikForward[bone] = local = Vector3.Transform(transform.forward, Quaternion.Inverse(bone.rotation));
-        Vector3 forward = Vector3.Transform(local, bone.rotation);
-        Quaternion turn = ClipMath.Scaled(ClipMath.FromTo(forward, target - bone.position), share, maxAngle);
+        Vector3 forward = Vector3.Transform(local, bone.rotation), to = target - bone.position, up = transform.up;
+        // A turn about the body's up, then a tilt in the vertical plane: one swing straight from forward to a
+        // point far to the side would roll the head over towards its shoulder.
+        Vector3 flatForward = Flat(forward, up), flatTo = Flat(to, up);
+        Quaternion yaw = flatForward.LengthSquared() > 1e-8f && flatTo.LengthSquared() > 1e-8f
+            ? ClipMath.Scaled(ClipMath.FromTo(flatForward, flatTo), share, maxAngle)
+            : Quaternion.Identity;
+        Vector3 turned = Vector3.Transform(forward, yaw), flatTurned = Flat(turned, up);
+        Quaternion tilt = Quaternion.Identity;
+        if (flatTurned.LengthSquared() > 1e-8f && to.LengthSquared() > 1e-8f)
+        {
+            float rise = Vector3.Dot(Vector3.Normalize(to), up);
+            Vector3 aim = Vector3.Normalize(flatTurned) * MathF.Sqrt(MathF.Max(0f, 1f - rise * rise)) + up * rise;
+            tilt = ClipMath.Scaled(ClipMath.FromTo(turned, aim), share, maxAngle);
+        }
         Remember(bone);
-        bone.rotation = Quaternion.Normalize(turn * bone.rotation);
+        bone.rotation = Quaternion.Normalize(tilt * yaw * bone.rotation);
     }
+
+    private static Vector3 Flat(Vector3 v, Vector3 up) => v - up * Vector3.Dot(v, up);
 
     /// <summary>
     /// Bends the chain a (upper) – b (lower) – c (end) so c comes as near <paramref name="target"/> as the bones'

@@ -72,7 +72,7 @@ public sealed partial class Animator
 
     /// <summary>Whether a state can move the root at all (a blend with a moving motion counts even while its parameter rests).</summary>
     private static bool Moves(AnimatorState s) =>
-        s.rootVelocity != Vector3.Zero || s.rootTurnSpeed != 0f || s.motions.Any(m => m.rootVelocity != Vector3.Zero || m.rootTurnSpeed != 0f);
+        s.rootVelocity != Vector3.Zero || s.rootTurnSpeed != 0f || s.motions.Exists(static m => m.rootVelocity != Vector3.Zero || m.rootTurnSpeed != 0f);
 
     /// <summary>A layer's root travel and turn per second, mixing its current and next state by the transition.</summary>
     private (Vector3 Velocity, float Turn) LayerRoot(LayerPlayback l)
@@ -123,8 +123,11 @@ public sealed partial class Animator
     {
         if (_owner is null) return;
         bool heard = false;
-        foreach (Component c in gameObject.GetComponents())
+        IReadOnlyList<Component> components = gameObject.ComponentList;
+        for (int k = 0; k < components.Count; k++)
         {
+            Component c = components[k];
+            if (!c.IsAlive) continue;
             if (!Listens.GetOrAdd(c.GetType(), static t => t.GetMethod("OnAnimatorMove", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null)) continue;
             heard = true;
         }

@@ -92,15 +92,30 @@ public sealed partial class Animator
         foreach (AnimatorTransition t in _controller.transitions)
         {
             bool fromHere = t.from == cur.name || (t.from == AnimatorTransition.AnyState && t.to != cur.name);
-            if (!fromHere || l.Data.states.Find(s => s.name == t.to) is not { } target) continue;
+            if (!fromHere || StateNamed(l.Data.states, t.to) is not { } target) continue;
             if (t.hasExitTime && LayerPlayback.Normalized(cur, l.CurrentTime) < t.exitTime) continue;
-            if (!t.conditions.TrueForAll(Holds)) continue;
+            if (!AllHold(t.conditions)) continue;
             foreach (AnimatorCondition c in t.conditions)
                 if (Param(StringToHash(c.parameter)) is { Definition.type: AnimatorControllerParameterType.Trigger } p) p.Bool = false;
             float duration = t.hasFixedDuration ? t.duration : t.duration * cur.length;
             StartBlend(l, target, duration, t.offset * target.length);
             return;
         }
+    }
+
+    // Loops rather than lambdas: transitions are tried every frame, and a capturing lambda allocates each time.
+    private static AnimatorState? StateNamed(List<AnimatorState> states, string name)
+    {
+        foreach (AnimatorState s in states)
+            if (s.name == name) return s;
+        return null;
+    }
+
+    private bool AllHold(List<AnimatorCondition> conditions)
+    {
+        foreach (AnimatorCondition c in conditions)
+            if (!Holds(c)) return false;
+        return true;
     }
 
     private bool Holds(AnimatorCondition c)

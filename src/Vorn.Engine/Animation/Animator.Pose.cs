@@ -85,8 +85,13 @@ public sealed partial class Animator
         }
     }
 
-    private bool HasClip(AnimatorController c, AnimatorState s) =>
-        s.IsBlend ? s.motions.Exists(m => c.FindClip(m.clip) is not null) : c.FindClip(s.clip) is not null;
+    private static bool HasClip(AnimatorController c, AnimatorState s)
+    {
+        if (!s.IsBlend) return c.FindClip(s.clip) is not null;
+        foreach (BlendMotion m in s.motions)
+            if (c.FindClip(m.clip) is not null) return true;
+        return false;
+    }
 
     /// <summary>A plain state samples its clip; a blend samples its two motions around the parameter and mixes them.</summary>
     private void SampleState(AnimatorController c, AnimatorState state, float time, Dictionary<Transform, (Vector3 P, Quaternion R, Vector3 S)> into)
@@ -106,9 +111,16 @@ public sealed partial class Animator
 
     [NonSerialized] private readonly Dictionary<Transform, (Vector3 P, Quaternion R, Vector3 S)> _mix = new(ReferenceEqualityComparer.Instance);
 
-    private static void Mix(Dictionary<Transform, (Vector3 P, Quaternion R, Vector3 S)> into, Dictionary<Transform, (Vector3 P, Quaternion R, Vector3 S)> other, float share)
+    // The bones of both sides, gathered without allocating once the list has grown: blends mix every frame.
+    [NonSerialized] private readonly List<Transform> _mixBones = new();
+
+    private void Mix(Dictionary<Transform, (Vector3 P, Quaternion R, Vector3 S)> into, Dictionary<Transform, (Vector3 P, Quaternion R, Vector3 S)> other, float share)
     {
-        foreach (Transform bone in into.Keys.Union(other.Keys, ReferenceEqualityComparer.Instance).Cast<Transform>().ToArray())
+        _mixBones.Clear();
+        foreach (Transform bone in into.Keys) _mixBones.Add(bone);
+        foreach (Transform bone in other.Keys)
+            if (!into.ContainsKey(bone)) _mixBones.Add(bone);
+        foreach (Transform bone in _mixBones)
         {
             var here = (bone.localPosition, bone.localRotation, bone.localScale);
             var a = into.TryGetValue(bone, out var pa) ? pa : here;

@@ -109,7 +109,7 @@ public sealed partial class Animator : Behaviour
         StepMatching();
         if (Array.Exists(layers, static l => l.Data.ikPass)) ClearIkGoalWeights();
         for (int i = 0; i < layers.Length; i++)
-            if (layers[i].Data.ikPass) Notify("OnAnimatorIK", i);
+            if (layers[i].Data.ikPass) NotifyIk(i);
         SolveIk();
     }
 
@@ -299,6 +299,27 @@ public sealed partial class Animator : Behaviour
                 foreach (StateMachineBehaviour b in BehavioursOf(s))
                     if (b is T t) return t;
         return null;
+    }
+
+    // Every frame, so without the reflected call's allocations; a component added by an IK callback waits a frame.
+    private void NotifyIk(int layer)
+    {
+        if (_owner is null) return;
+        IReadOnlyList<Component> components = gameObject.ComponentList;
+        for (int k = 0, n = components.Count; k < n && k < components.Count; k++)
+        {
+            Component c = components[k];
+            if (!c.IsAlive || MessageDispatcher.IntCaller(c.GetType(), "OnAnimatorIK") is not { } call) continue;
+            try
+            {
+                call(c, layer);
+            }
+            catch (Exception e)
+            {
+                Exception inner = e.InnerException ?? e;
+                World?.Logger.Write(LogLevel.Error, $"{inner.GetType().Name} in {c.GetType().Name}.OnAnimatorIK: {inner.Message}", c);
+            }
+        }
     }
 
     private void Notify(string message, object? arg)

@@ -15,7 +15,14 @@ public sealed class AnimatorController
     /// <summary>The clips its states name.</summary>
     public List<AnimationClip> clips = new();
 
-    public AnimationClip? FindClip(string clipName) => clipName.Length == 0 ? null : clips.Find(c => c.name == clipName);
+    public AnimationClip? FindClip(string clipName)
+    {
+        // A loop, not a lambda: every animator asks for its clips every frame.
+        if (clipName.Length == 0) return null;
+        foreach (AnimationClip c in clips)
+            if (c.name == clipName) return c;
+        return null;
+    }
 
     public AnimatorLayer AddLayer(string layerName, float weight = 1f)
     {

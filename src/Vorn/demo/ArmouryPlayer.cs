@@ -60,6 +60,8 @@ public sealed class ArmouryPlayer : Behaviour
         if (input.LengthSquared() > 1f) input = Vector3.Normalize(input);
         if (input.LengthSquared() > 0.01f) transform.LookAt(transform.position + input);
         _controller.SimpleMove(input * speed);
+        // The model strides with the keys instead of sliding.
+        if (_holder?.animator is { } animator) _holder.AnimSetFloat("Forward", input.Length());
     }
 
     /// <summary>The nearest item nobody holds, within reach and ahead of the player.</summary>

@@ -4,6 +4,7 @@ using Vorn.Characters.Weapons;
 using Vorn.Core;
 using Vorn.Effects;
 using Vorn.Engine;
+using Vorn.Engine.Animation;
 using Vorn.Engine.Content;
 using Vorn.Engine.Input;
 using Vorn.Engine.Physics;
@@ -24,6 +25,9 @@ public sealed class CombatRange : Behaviour
     public const string RifleAmmo = "rifle_ammo";
     private static readonly Vector3 Parking = new(500, 5, 500);
     private const float BoltPush = 300, BoltLifetime = 6;
+    // The rifle is held before the right shoulder, out in front so that the camera behind sees it; the guns
+    // that are not drawn fire from beside the body, clear of its collider.
+    private static readonly Vector3 RifleAt = new(0.1f, 1.36f, 0.32f), UnseenGunAt = new(0.62f, 1.3f, 0.3f);
 
     public Text? label;
     public float castEvery = 3f;
@@ -45,7 +49,7 @@ public sealed class CombatRange : Behaviour
         Block("Floor", new Vector3(0, -0.05f, 10), new Vector3(14, 0.1f, 26), new Color(0.18f, 0.2f, 0.18f, 1));
         GameObject wall = Block("BackWall", new Vector3(0, 2, 18), new Vector3(14, 4, 0.4f), new Color(0.5f, 0.5f, 0.52f, 1));
         wall.tag = "concrete";
-        Shooter = Person("Shooter", new Vector3(0, 0, 0), new Color(0.3f, 0.5f, 0.9f, 1));
+        Shooter = Person("Shooter", new Vector3(0, 0, 0), "PersonHero");
         Shooter.gameObject.tag = "Player";
         Shooter.setting_TargetInTheMiddleOfTheScreen = false;
         Shooter.setting_TargetAtTheFront = true;
@@ -58,8 +62,9 @@ public sealed class CombatRange : Behaviour
         {
             w.fireRate = 8; w.clipSize = 30; w.currentRounds = 30; w.AmmoSymbol = RifleAmmo; w.reloadTime = 1f;
             w.fireRange = 60; w.bulletMark = mark; w.pushPower = 4;
-        });
+        }, RifleAt);
         RifleModel(Rifle.transform);
+        HoldRifle(Shooter, Rifle.transform);
         Shotgun = Gun("Shotgun", w =>
         {
             w.fireRate = 1.5f; w.clipSize = 8; w.currentRounds = 8; w.multiShoot = 5; w.angleMultiShoot = 4; w.fireRange = 40;
@@ -75,12 +80,13 @@ public sealed class CombatRange : Behaviour
         Launcher.setting_TargetInTheMiddleOfTheScreen = true;
         Select(Rifle);
         Dummies.Add(Dummy("Dummy A", new Vector3(-3, 0, 12)));
-        // In the rifle's line: its rounds leave from the muzzle beside the shooter's right shoulder.
-        Dummies.Add(Dummy("Dummy B", new Vector3(0.82f, 0, 12)));
+        // In the rifle's line: its rounds leave from the muzzle at the shooter's right shoulder.
+        Dummies.Add(Dummy("Dummy B", new Vector3(RifleAt.X, 0, 12)));
         Dummies.Add(Dummy("Dummy Glass", new Vector3(3, 0, 12)));
         Pane = PaneBuilder.Upright("Glass", new Vector3(3, 1.2f, 9), 1.6f, 2.4f, new Color(0.6f, 0.8f, 1f, 0.35f));
         for (int k = 0; k < 4; k++) Crates.Add(Crate(new Vector3(-1.5f + k * 0.95f, 0.4f, 8)));
-        Mage = Person("Mage", new Vector3(-5.5f, 0, 15), new Color(0.6f, 0.2f, 0.7f, 1));
+        Mage = Person("Mage", new Vector3(-5.5f, 0, 15), "Mage");
+        Mage.transform.LookAt(Shooter.transform.position);
         Mage.setting_TargetByClick = true;
         Mage.setting_TargetInTheMiddleOfTheScreen = false;
         Mage.SetVornInternalValue("LastClickedObject", Shooter);
@@ -143,7 +149,9 @@ public sealed class CombatRange : Behaviour
             string.Join("  ", Dummies.Select(d => d.gameObject.name + " " + d.health.ToString("F0", CultureInfo.InvariantCulture))));
     }
 
-    private VornEvent Gun(string name, Action<VornWeapon> set)
+    private VornEvent Gun(string name, Action<VornWeapon> set) => Gun(name, set, UnseenGunAt);
+
+    private VornEvent Gun(string name, Action<VornWeapon> set, Vector3 at)
     {
         var o = new GameObject(name);
         VornEvent gun = o.AddComponent<VornEvent>();
@@ -156,8 +164,7 @@ public sealed class CombatRange : Behaviour
         Shooter!.TakeItem(gun);
         o.SetActive(true);
         o.transform.SetParent(Shooter.transform, false);
-        // In the right hand, beside the body so that the camera behind sees it.
-        o.transform.localPosition = new Vector3(0.62f, 1.3f, 0.3f);
+        o.transform.localPosition = at;
         var muzzle = new GameObject(name + " Muzzle");
         muzzle.transform.SetParent(o.transform, false);
         muzzle.transform.localPosition = new Vector3(0, 0, 0.4f);
@@ -206,27 +213,55 @@ public sealed class CombatRange : Behaviour
         return o;
     }
 
-    /// <summary>A person stands on its feet, as the aim heights of shots and bolts expect; its body is a child a metre up.</summary>
-    private static VornEvent Person(string name, Vector3 at, Color colour)
+    /// <summary>
+    /// A person stands on its feet, as the aim heights of shots and bolts expect: the character template, or for a
+    /// straw figure a capsule body a metre up.
+    /// </summary>
+    private static VornEvent Person(string name, Vector3 at, string? template)
     {
-        var o = new GameObject(name);
-        o.transform.position = at;
-        GameObject body = Primitives.Create(PrimitiveType.Capsule);
-        body.name = "Body";
-        body.transform.SetParent(o.transform, false);
-        body.transform.localPosition = new Vector3(0, 1, 0);
-        body.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(name) { color = colour };
+        GameObject o = (template is not null ? ModelAnimators.Place(template, at, Quaternion.Identity) : null) ?? StrawFigure(at);
+        o.name = name;
         CapsuleCollider capsule = o.AddComponent<CapsuleCollider>();
         capsule.height = 2;
         capsule.radius = 0.4f;
         capsule.center = new Vector3(0, 1, 0);
         o.tag = "PersonVorn";
-        return o.AddComponent<VornEvent>();
+        VornEvent ve = o.AddComponent<VornEvent>();
+        ve.animator = o.GetComponent<Animator>();
+        return ve;
+    }
+
+    private static GameObject StrawFigure(Vector3 at)
+    {
+        var o = new GameObject("Straw figure");
+        o.transform.position = at;
+        GameObject body = Primitives.Create(PrimitiveType.Capsule);
+        body.name = "Body";
+        body.transform.SetParent(o.transform, false);
+        body.transform.localPosition = new Vector3(0, 1, 0);
+        body.GetComponent<MeshRenderer>()!.sharedMaterial = new Material("Straw") { color = new Color(0.8f, 0.6f, 0.3f, 1) };
+        return o;
+    }
+
+    /// <summary>The shooter's hands on the rifle: the right at the stock's grip, the left under the barrel.</summary>
+    private static void HoldRifle(VornEvent shooter, Transform rifle)
+    {
+        GripHands hands = shooter.gameObject.AddComponent<GripHands>();
+        hands.rightGrip = Grip(rifle, "Rifle Grip", new Vector3(0, -0.06f, -0.12f));
+        hands.leftGrip = Grip(rifle, "Rifle Fore Grip", new Vector3(0, -0.04f, 0.08f));
+    }
+
+    private static Transform Grip(Transform rifle, string name, Vector3 at)
+    {
+        var o = new GameObject(name);
+        o.transform.SetParent(rifle, false);
+        o.transform.localPosition = at;
+        return o.transform;
     }
 
     private CombatDummy Dummy(string name, Vector3 at)
     {
-        VornEvent ve = Person(name, at, new Color(0.8f, 0.6f, 0.3f, 1));
+        VornEvent ve = Person(name, at, null);
         CombatDummy dummy = ve.gameObject.AddComponent<CombatDummy>();
         GameObject bar = Primitives.Create(PrimitiveType.Cube);
         bar.name = name + " Health";

@@ -169,36 +169,18 @@ public sealed class GlasshouseDemo : Behaviour
         return plant;
     }
 
+    // The villager template; the face's "Smile" is the humanoid's own shape.
     private void Gardener(Vector3 at)
     {
-        var gardener = new GameObject("Gardener");
+        GameObject gardener = ModelAnimators.Place("Villager", at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI)) ?? new GameObject();
+        gardener.name = "Gardener";
         gardener.transform.position = at;
-        Part(gardener.transform, PrimitiveType.Capsule, new Vector3(0, 0.9f, 0), new Vector3(0.55f, 0.9f, 0.55f), new Color(0.3f, 0.45f, 0.25f, 1));
-        Part(gardener.transform, PrimitiveType.Sphere, new Vector3(0, 1.95f, 0), new Vector3(0.4f), new Color(0.9f, 0.75f, 0.6f, 1));
-        GameObject mouth = new("Mouth");
-        mouth.transform.SetParent(gardener.transform, false);
-        mouth.transform.localPosition = new Vector3(0, 1.88f, -0.2f);
-        mouth.transform.localScale = new Vector3(0.16f, 0.03f, 0.03f);
-        SkinnedMeshRenderer face = mouth.AddComponent<SkinnedMeshRenderer>();
-        face.sharedMesh = SmileMesh();
-        face.sharedMaterial = new Material("Mouth") { color = new Color(0.45f, 0.1f, 0.1f, 1) };
         Emoter emoter = gardener.AddComponent<Emoter>();
         GardenerFace = new Emote { name = "emotion", expressions = [new Expression { name = "happy", blendShape = "Smile" }, new Expression { name = "BlinkNoRemove" }] };
         emoter.emotes.Add(GardenerFace);
         EyeController eyes = gardener.AddComponent<EyeController>();
         eyes.headTarget = Camera.main!.gameObject;
         _gardener = gardener.AddComponent<VornLipSync>();
-    }
-
-    // A flat mouth whose "Smile" shape lifts its two ends.
-    private static Mesh SmileMesh()
-    {
-        Mesh mesh = Primitives.GetMesh(PrimitiveType.Cube).Copy("Mouth");
-        Vector3[] v = mesh.vertices;
-        var lift = new Vector3[v.Length];
-        for (int k = 0; k < v.Length; k++) lift[k] = new Vector3(0, MathF.Abs(v[k].X) > 0.4f ? 2.5f : 0, 0);
-        mesh.AddBlendShapeFrame("Smile", 100, lift, null, null);
-        return mesh;
     }
 
     private static GameObject Part(Transform parent, PrimitiveType type, Vector3 local, Vector3 scale, Color colour)

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Vorn.Engine;
 using Vorn.Engine.Animation;
+using Vorn.Engine.Content;
+using Vorn.Engine.Physics;
 
 namespace Vorn.Demo;
 
@@ -10,6 +12,12 @@ namespace Vorn.Demo;
 /// </summary>
 internal static class ModelAnimators
 {
+    /// <summary>A copy of a character template (content/templates/) standing at <paramref name="at"/>; null without the game's content.</summary>
+    public static GameObject? Place(string template, Vector3 at, Quaternion facing) =>
+        World.Current is { } world && world.SceneManager.Source is ContentLoader content && content.LoadTemplate(template) is { } person
+            ? world.Instantiate(person, at, facing)
+            : null;
+
     /// <summary>The first animator below <paramref name="own"/>'s object, the model's; null when there is none.</summary>
     public static Animator? ModelBelow(Animator own)
     {
@@ -38,11 +46,16 @@ internal static class ModelAnimators
         own.runtimeAnimatorController = WithClips(data, model);
         if (model is null) return;
         own.avatar = model.avatar;
+        // A character controller keeps its skin clear of the ground, so its object stands that high above it:
+        // the model stands that much lower, on the ground itself.
+        if (own.GetComponent<CharacterController>() is { } controller && model.transform != own.transform)
+            model.transform.localPosition -= new Vector3(0, controller.skinWidth, 0);
+        float ground = model.transform.position.Y;
         model.enabled = false;
         World.Current?.Destroy(model);
         own.Rebind();
-        MatchBySole(own, HumanBodyBones.LeftFoot, AvatarTarget.LeftFoot);
-        MatchBySole(own, HumanBodyBones.RightFoot, AvatarTarget.RightFoot);
+        MatchBySole(own, HumanBodyBones.LeftFoot, AvatarTarget.LeftFoot, ground);
+        MatchBySole(own, HumanBodyBones.RightFoot, AvatarTarget.RightFoot, ground);
     }
 
     /// <summary>
@@ -60,13 +73,13 @@ internal static class ModelAnimators
 
     // A foot is matched by its sole, not its ankle: a climb that puts the foot on a ledge then leaves the root on
     // the ledge's top instead of an ankle's height inside it, where the body would fall through.
-    private static void MatchBySole(Animator own, HumanBodyBones bone, AvatarTarget target)
+    private static void MatchBySole(Animator own, HumanBodyBones bone, AvatarTarget target, float ground)
     {
         if (own.GetBoneTransform(bone) is not { } foot) return;
         Vector3 ankle = foot.position;
         var sole = new GameObject(foot.gameObject.name + " Sole");
         sole.transform.SetParent(foot, false);
-        sole.transform.localPosition = foot.InverseTransformPoint(new Vector3(ankle.X, own.transform.position.Y, ankle.Z));
+        sole.transform.localPosition = foot.InverseTransformPoint(new Vector3(ankle.X, ground, ankle.Z));
         own.SetTargetTransform(target, sole.transform);
     }
 }

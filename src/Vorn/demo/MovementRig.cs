@@ -7,9 +7,9 @@ using Vorn.Engine.Content;
 namespace Vorn.Demo;
 
 /// <summary>
-/// Dresses a person of the "Movement" demo: its own animator (made here, beside the controller) plays the
-/// movement controller data with the clips of the humanoid model below it, whose own animator the person
-/// controller then takes over; the head follows <see cref="lookAt"/>; with <see cref="patrol"/> it walks its path.
+/// Dresses a person-controller person: its own animator (made here, beside the controller) plays the movement
+/// controller data with the clips of the humanoid model below it, whose avatar it takes; the head follows
+/// <see cref="lookAt"/>; with <see cref="patrol"/> it walks its path.
 /// </summary>
 [SceneComponent]
 public sealed class MovementRig : Behaviour
@@ -17,13 +17,18 @@ public sealed class MovementRig : Behaviour
     public AnimatorController? controller;
     public GameObject? lookAt;
     public bool patrol;
+    /// <summary>Where the hands hold items; with the model, they go onto its hand bones.</summary>
+    public Transform? rightHandAttach, leftHandAttach;
 
     protected override void Awake()
     {
         if (controller is null) return;
         Animator own = GetComponent<Animator>() ?? gameObject.AddComponent<Animator>();
-        // A copy per person: the data asset is shared, the clips come from this person's model.
-        own.runtimeAnimatorController = ModelAnimators.WithClips(controller, ModelAnimators.ModelBelow(own));
+        // Taken over here, not left to the person controller: a plain controller (one with a walk speed) never
+        // takes the model's avatar, and a person without a controller is dressed alike.
+        ModelAnimators.TakeOver(own, controller);
+        ModelAnimators.OnHand(own, rightHandAttach, HumanBodyBones.RightHand);
+        ModelAnimators.OnHand(own, leftHandAttach, HumanBodyBones.LeftHand);
         if (GetComponent<VornEvent>() is { } ve) ve.animator = own;
     }
 

@@ -63,7 +63,7 @@ public class ArenaTests
     [Theory]
     [InlineData(30f)]
     [InlineData(60f)]
-    public void The_capsule_climbs_the_step_lights_the_zone_pushes_the_crate_climbs_the_ramp_and_stops_at_the_wall(float fps)
+    public void The_person_climbs_the_step_lights_the_zone_pushes_the_crate_climbs_the_ramp_and_stops_at_the_wall(float fps)
     {
         var a = new Arena(fps);
         Color outside = a.ZoneColor;

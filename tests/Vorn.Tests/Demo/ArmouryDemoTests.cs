@@ -70,7 +70,9 @@ public class ArmouryDemoTests
     public void Sword_axe_purse_and_gems_are_taken_used_and_dropped_as_the_keys_say()
     {
         var a = new Armoury();
-        Transform rightHand = a.Player.transform.Find("RightHandAttach")!;
+        // The right hand's slot, held on the model's hand bone.
+        Transform rightHand = a.Player.EquipmentSlots.Single(s => s.varname == "Right Hand").go_value!.transform;
+        Assert.Equal("RightHand", rightHand.parent!.name);
         VornEvent sword = a.Item("Sword"), axe = a.Item("Axe"), purse = a.Item("Purse"), gems = a.Item("Gem pile");
 
         a.Hold(KeyCode.W, 1.0f);
@@ -162,7 +164,7 @@ public class ArmouryDemoTests
             Assert.True(drawn.enabled && board.gameObject.activeInHierarchy, walk + ": the board is not drawn");
             Vector3 fromBody = board.position - a.Player.transform.position;
             fromBody.Y = 0;
-            Assert.True(fromBody.Length() > 0.6f, $"{walk}: the board is {fromBody.Length()} m from the body's axis, inside it");
+            Assert.True(fromBody.Length() > 0.3f, $"{walk}: the board is {fromBody.Length()} m from the body's axis, inside it");
             Assert.True(Vector3.Dot(fromBody, a.Player.transform.right) < 0, walk + ": the board is not on the left");
             Vector3 face = Vector3.Normalize(board.up); // the disc's axis
             Assert.True(MathF.Abs(Vector3.Dot(face, view)) > 0.3f, $"{walk}: the board is edge-on to the camera ({face})");

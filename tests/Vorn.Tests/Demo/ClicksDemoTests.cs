@@ -196,7 +196,10 @@ public class ClicksDemoTests
         string hint = GameObject.Find("/Vorn/VornHUDPOIUI")!.transform.Find("Help")!.GetComponent<Text>()!.text;
         System.Text.RegularExpressions.Match m = System.Text.RegularExpressions.Regex.Match(hint, @"the (\w+) " + name.ToLowerInvariant() + @"\b");
         Assert.True(m.Success, $"the hint names no {name}: {hint}");
-        Color c = GameObject.Find(name)!.GetComponent<MeshRenderer>()!.sharedMaterial!.color;
+        // A thing is drawn by its own renderer; a person, by the coat its outfit gives it.
+        GameObject drawn = GameObject.Find(name)!;
+        Renderer r = drawn.GetComponent<MeshRenderer>() ?? (Renderer)drawn.transform.Find("Model/Jacket")!.gameObject.GetComponent<SkinnedMeshRenderer>()!;
+        Color c = r.sharedMaterial!.color;
         float hue = Hue(c);
         (float from, float to) = HueOfWord[m.Groups[1].Value];
         Assert.True((hue >= from && hue < to) || (hue + 360 >= from && hue + 360 < to),

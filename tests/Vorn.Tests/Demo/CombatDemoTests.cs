@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorn.Characters.Weapons;
 using Vorn.Demo;
 using Vorn.Engine;
+using Vorn.Engine.Animation;
 using Vorn.Engine.Content;
 using Vorn.Engine.Input;
 using Vorn.Engine.Logging;
@@ -90,11 +91,29 @@ public sealed class CombatDemoTests
         Assert.All(drawn, r => Assert.True(r.enabled && r.gameObject.activeInHierarchy, r.gameObject.name));
         Vector3 grip = rifle.position - shooter.position;
         Assert.InRange(grip.Y, 1.0f, 1.6f); // at the chest
-        Assert.InRange(grip.X, 0.5f, 0.8f); // at the right side, past the body's 0.5 m radius
+        Assert.InRange(grip.X, 0.05f, 0.35f); // before the right shoulder
         Vector3 muzzle = Rifle.weaponTransformReference!.position;
         Transform barrel = drawn.Select(r => r.transform).Single(t => t.name == "Rifle Barrel");
         Assert.Equal(barrel.position.Z + barrel.lossyScale.Z / 2, muzzle.Z, 2);
         Assert.Empty(rifle.gameObject.GetComponentsInChildren<Collider>()); // rounds leave through it
+    }
+
+    [Fact]
+    public void The_shooters_hands_hold_the_rifles_grips_while_it_fires()
+    {
+        Animator a = _range.Shooter!.GetComponent<Animator>()!;
+        Transform rifle = _range.Rifle!.transform;
+        Transform right = a.GetBoneTransform(HumanBodyBones.RightHand)!, left = a.GetBoneTransform(HumanBodyBones.LeftHand)!;
+        _keys.Hold(KeyCode.Space);
+        float worst = 0;
+        for (int k = 0; k < 30; k++)
+        {
+            Step(1);
+            worst = MathF.Max(worst, Vector3.Distance(right.position, rifle.Find("Rifle Grip")!.position));
+            worst = MathF.Max(worst, Vector3.Distance(left.position, rifle.Find("Rifle Fore Grip")!.position));
+        }
+        _keys.Release(KeyCode.Space);
+        Assert.True(worst < 0.03f, $"a hand was {worst:F3} m off its grip");
     }
 
     [Fact]

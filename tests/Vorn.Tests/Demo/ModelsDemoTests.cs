@@ -145,4 +145,23 @@ public class ModelsDemoTests
         Assert.Equal(m.Front.lantern!.position, beam.GetPosition(0));
         Assert.NotNull(m.World.FindObjectOfType<SpriteRenderer>()!.sprite);
     }
+
+    [Fact]
+    public void The_sword_trail_stays_within_one_and_a_half_blades_so_the_sword_reads_as_a_sword()
+    {
+        var m = new Models();
+        GameObject sword = m.World.FindObjectOfType<ModelsSwordBearer>()!.sword!;
+        Transform blade = sword.transform.Find("Blade")!;
+        var trail = sword.GetComponentInChildren<TrailRenderer>()!;
+        float bladeLength = blade.lossyScale.Y, longest = 0f;
+        for (int i = 0; i < 180; i++)
+        {
+            m.World.Step(Dt);
+            float length = 0f;
+            for (int k = 1; k < trail.positionCount; k++) length += Vector3.Distance(trail.GetPosition(k - 1), trail.GetPosition(k));
+            longest = MathF.Max(longest, length);
+        }
+        Assert.True(longest > 0.1f, "the waving tip leaves a trail behind it");
+        Assert.True(longest <= 1.5f * bladeLength, $"the trail reached {longest:F2} m behind a {bladeLength:F2} m blade");
+    }
 }

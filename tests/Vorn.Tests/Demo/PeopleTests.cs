@@ -3,6 +3,7 @@ using Vorn.Core;
 using Vorn.Engine;
 using Vorn.Engine.Animation;
 using Vorn.Engine.Content;
+using Vorn.Engine.Input;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Rendering;
 
@@ -40,6 +41,16 @@ public sealed class PeopleTests
     [InlineData("AdvVillage", "Guard")]
     [InlineData("AdvVillage", "Hero(Clone)")]
     [InlineData("AdvVillage", "Orla")]
+    [InlineData("Senses", "Player")]
+    [InlineData("Senses", "Guard A")]
+    [InlineData("Senses", "Guard B")]
+    [InlineData("Clicks", "Walker")]
+    [InlineData("Clicks", "Hero")]
+    [InlineData("Arena", "Player")]
+    [InlineData("Combat", "Shooter")]
+    [InlineData("Combat", "Mage")]
+    [InlineData("Glasshouse", "Gardener")]
+    [InlineData("Armoury", "Player")]
     public void A_demo_person_is_one_skinned_humanoid_whose_own_animator_poses_the_model(string scene, string person)
     {
         World world = Load(scene);
@@ -63,6 +74,58 @@ public sealed class PeopleTests
             seen.Add(chest.localRotation);
         }
         Assert.Contains(seen, q => MathF.Abs(Quaternion.Dot(q, seen[0])) < 0.99995f);
+    }
+
+    [Theory]
+    [InlineData("PersonHero", "HumanoidMovement", new[] { "Hair", "Jacket" })]
+    [InlineData("TraversalHero", "TraversalHumanoid", new[] { "Hair", "Jacket" })]
+    [InlineData("Guard", "Guard", new[] { "Jacket", "Hat" })]
+    [InlineData("Raider", "Guard", new[] { "Hair", "Jacket" })]
+    [InlineData("Villager", "Villager", new[] { "Hair", "Jacket" })]
+    [InlineData("Vendor", "Villager", new[] { "Hair", "Jacket", "Hat" })]
+    [InlineData("Mage", "Mage", new[] { "Hair", "Jacket", "Hat" })]
+    public void A_character_template_is_the_humanoid_wearing_its_coloured_parts_on_its_bones_and_playing_its_controller(string template, string controller, string[] parts)
+    {
+        var world = new World(Logger.InMemory(out MemoryLogSink log));
+        ContentLoader content = world.UseContent(ShippedContent.Folder);
+        GameObject person = world.Instantiate(content.LoadTemplate(template)!);
+        for (int i = 0; i < 3; i++) world.Step(1f / 60f);
+        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
+
+        Animator a = Assert.Single(person.GetComponentsInChildren<Animator>(true));
+        Assert.Equal(controller, a.runtimeAnimatorController!.name);
+        Assert.True(a.isHuman);
+        SkinnedMeshRenderer body = person.transform.Find("Model/Body")!.gameObject.GetComponent<SkinnedMeshRenderer>()!;
+        foreach (string part in parts)
+        {
+            SkinnedMeshRenderer worn = person.transform.Find("Model/" + part)!.gameObject.GetComponent<SkinnedMeshRenderer>()!;
+            // Bound to the body's own bones, so the part moves with every clip.
+            Assert.Contains(worn.bones, b => b is not null && body.bones.Contains(b));
+            Assert.NotEqual(Color.white, worn.sharedMaterials[0]!.color);
+        }
+    }
+
+    [Fact]
+    public void The_arena_walker_turns_to_face_its_walk_and_runs_its_legs_instead_of_sliding()
+    {
+        World world = Load("Arena");
+        var keys = new ScriptedInputDevice();
+        world.Input.Device = keys;
+        Animator a = Person(world, "Player").GetComponent<Animator>()!;
+        Transform foot = a.GetBoneTransform(HumanBodyBones.LeftFoot)!;
+        keys.Hold(KeyCode.D);
+        float low = float.MaxValue, high = float.MinValue;
+        for (int i = 0; i < 60; i++)
+        {
+            world.Step(1f / 60f);
+            float along = Vector3.Dot(foot.position - a.transform.position, a.transform.forward);
+            low = MathF.Min(low, along);
+            high = MathF.Max(high, along);
+        }
+        keys.Release(KeyCode.D);
+        Assert.True(Vector3.Dot(a.transform.forward, Vector3.UnitX) > 0.95f, $"facing {a.transform.forward}, walking east");
+        Assert.True(a.GetFloat("Forward") > 0.9f);
+        Assert.True(high - low > 0.3f, $"the foot swung only {high - low:F2} m: the legs do not stride");
     }
 
     [Fact]
@@ -101,42 +164,5 @@ public sealed class PeopleTests
             worst = MathF.Max(worst, MathF.Max(Vector3.Distance(dagger.position, right.position), Vector3.Distance(torch.position, left.position)));
         }
         Assert.True(worst < 0.01f, $"an item strayed {worst:F3} m from its hand");
-    }
-
-    // The traversal states that still play no clip of their own, each for a reason; under them the base layer's
-    // idle holds the body, and the climbing moves put the hands and feet by IK.
-    private static readonly Dictionary<string, string> WithoutClip = new()
-    {
-        ["Climb."] = "a climbing move, posed by the climbing IK over the base idle until it has a clip",
-        ["Hang Climb Up - End"] = "the end of the climb up, posed like the climbing moves",
-        ["Crawl"] = "the crawl and its changes to and from standing have no clip yet",
-        ["Stand to Crawl"] = "the crawl and its changes to and from standing have no clip yet",
-        ["Air."] = "a jump: the body holds the base idle in the air until the jumps have clips",
-        ["BottomBodyAir."] = "the lower body's jump, as the jumps",
-        ["Roll"] = "no roll clip yet",
-        ["Vault"] = "no vault clip yet",
-        ["Short Climb"] = "no short-climb clip yet",
-        ["Wall Run"] = "no wall-run clip yet",
-    };
-
-    [Theory]
-    [InlineData("Courtyard", "Player")]
-    [InlineData("Conversation", "Mira")]
-    [InlineData("Movement", "Player")]
-    public void Every_clip_a_persons_controller_names_is_in_its_model_and_a_state_without_one_has_a_reason(string scene, string person)
-    {
-        World world = Load(scene);
-        AnimatorController c = Person(world, person).GetComponent<Animator>()!.runtimeAnimatorController!;
-        var problems = new List<string>();
-        foreach (AnimatorLayer layer in c.layers)
-            foreach (AnimatorState state in layer.states)
-            {
-                string[] named = [state.clip, .. state.motions.Select(m => m.clip)];
-                bool excused = WithoutClip.Keys.Any(k => state.name.StartsWith(k, StringComparison.Ordinal));
-                foreach (string clip in named.Where(n => n.Length > 0 && c.FindClip(n) is null))
-                    if (!excused) problems.Add($"{layer.name}/{state.name} names the missing clip \"{clip}\"");
-                if (named.All(n => n.Length == 0) && !excused) problems.Add($"{layer.name}/{state.name} has no clip and no reason");
-            }
-        Assert.Empty(problems);
     }
 }

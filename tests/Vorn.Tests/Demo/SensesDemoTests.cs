@@ -41,8 +41,9 @@ public class SensesDemoTests
 
     private static VornEvent Scripted(string name) => GameObject.Find(name)!.GetComponent<VornEvent>()!;
 
-    private static string BodyColour(string name) =>
-        GameObject.Find(name)!.transform.Find("Body")!.gameObject.GetComponent<MeshRenderer>()!.sharedMaterials[0]!.color.ToHex();
+    // A guard's coat is the part its outfit names "Jacket"; the alarm turns it red.
+    private static string CoatColour(string name) =>
+        GameObject.Find(name)!.transform.Find("Model/Jacket")!.gameObject.GetComponent<SkinnedMeshRenderer>()!.sharedMaterials[0]!.color.ToHex();
 
     private static GameObject Menu(string canvas) => GameObject.Find("/Vorn/VornGUI")!.transform.Find(canvas + "/Pulpit")!.gameObject;
 
@@ -55,7 +56,7 @@ public class SensesDemoTests
         GameObject action = Menu("Canvas Object Action");
         Assert.True(action.activeSelf);
         Assert.Equal("Chest", action.transform.Find("Text")!.gameObject.GetComponent<Text>()!.text);
-        Assert.Same(GameObject.Find("Chest"), player.GetGOInternalValues("ClosestInterativeObject"));
+        Assert.Same(GameObject.Find("/Chest"), player.GetGOInternalValues("ClosestInterativeObject"));
 
         for (int use = 0; use < 2; use++)
         {
@@ -65,7 +66,7 @@ public class SensesDemoTests
         Assert.Equal(2, dummy.GetFloatLocalValue("hits"));
         Assert.Same(player, dummy.GetVornInternalValue("LastDetectHitObject"));
 
-        Assert.Equal("#5080E0FF", BodyColour("Guard A")); // blue until they see the player
+        Assert.Equal("#5080E0FF", CoatColour("Guard A")); // blue until they see the player
         _keys.Hold(KeyCode.W);
         Step(100);
         _keys.Release(KeyCode.W);
@@ -75,7 +76,7 @@ public class SensesDemoTests
             Assert.Equal(1, Count(guard, "OnDetectEnemyEnter"));
             Assert.True(Count(guard, "OnCameToTarget") >= 1, guard + " never came");
             Assert.True(System.Numerics.Vector3.Distance(Scripted(guard).transform.position, player.transform.position) < 1.6f);
-            Assert.Equal("#E0302FFF", BodyColour(guard));
+            Assert.Equal("#E0302FFF", CoatColour(guard));
         }
         Assert.Contains("Halt!", GameObject.Find("/Vorn/VornHUDPOIUI")!.transform.Find("BigInfo")!.gameObject.GetComponent<Text>()!.text);
         Assert.Equal((int)VornEvent.StateTypes.I_SEE_ENEMY, player.GetState());

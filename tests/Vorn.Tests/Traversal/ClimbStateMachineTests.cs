@@ -85,9 +85,9 @@ public sealed class ClimbStateMachineTests
     [InlineData("outer corner left", "CornerOutLeft", -1f, 0f, 0f, "CornerOut", "Climb.Left Corner Out")]
     [InlineData("outer corner left", "CornerOutRight", 1f, 0f, 0f, "Idle", null)]
     [InlineData("wall", "CornerOutRight", 1f, 0f, 0f, "Idle", null)]
-    [InlineData("inner corner", "CornerIn", 1f, 0f, 0f, "CornerIn", "Climb.Hop Right")]
+    [InlineData("inner corner", "CornerIn", 1f, 0f, 0f, "CornerIn", "Climb.Right Corner In")]
     [InlineData("inner corner", "CornerIn", 0.5f, 0f, 0f, "Idle", null)]
-    [InlineData("inner corner left", "CornerIn", -1f, 0f, 0f, "CornerIn", "Climb.Hop Left")]
+    [InlineData("inner corner left", "CornerIn", -1f, 0f, 0f, "CornerIn", "Climb.Left Corner In")]
     [InlineData("inner corner", "CornerIn", -1f, 0f, 0f, "Idle", null)]
     [InlineData("wall", "CornerIn", 1f, 0f, 0f, "Idle", null)]
     public void A_command_from_idle_leads_to_the_state_and_animation_of_the_transition_table(

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Talvane.Climbing;
+using Talvane.IK;
 using Talvane.Controller;
 using Vorn.Core;
 using Vorn.Engine;
+using Vorn.Engine.Animation;
 using Vorn.Engine.Content;
 using Vorn.Engine.Physics;
 
@@ -22,11 +24,17 @@ public sealed class ClimbLadderAbility : MoverAbility
     /// <summary>How long a ladder let go of by drop cannot be grabbed again.</summary>
     private const float BlockSeconds = 2f;
 
+    /// <summary>
+    /// How far above its shoulder each hand takes the next rung: within the arm's reach of the shoulder, and
+    /// apart between the hands, so they change rungs one after the other as the body climbs.
+    /// </summary>
+    private const float LeftReach = 0.35f, RightReach = 0.2f, HandApart = 0.17f;
+
     public int ladderMask;
     public Transform? grabReference;
     public float overlapRange = 1f;
     public string climbLadderAnimState = "Ladder";
-    public string climbUpAnimState = "Climb.Climb up";
+    public string climbUpAnimState = "Ladder Off";
     public string ladderAnimFloat = "Vertical";
     public float climbSpeed = 1.2f;
     public float charOffset = 0.3f;
@@ -44,6 +52,7 @@ public sealed class ClimbLadderAbility : MoverAbility
     public float lastBottomBody, lastUpperBody, lastFreeHands;
     public VornEvent? rightHandItem;
     public VornEvent? leftHandItem;
+    private IKScheduler? _ik;
 
     public Ladder? CurrentLadder => _currentLadder;
     public bool ClimbingUp => _climbingUp;
@@ -103,6 +112,7 @@ public sealed class ClimbLadderAbility : MoverAbility
         _targetPosition = GetCharPosition();
         _targetRotation = GetCharRotation();
         _stopDown = _stopUp = _climbingUp = false;
+        _ik = GetComponent<IKScheduler>();
     }
 
     public override void UpdateAbility()
@@ -117,6 +127,7 @@ public sealed class ClimbLadderAbility : MoverAbility
             if (AbilityLayerPast(0.95f)) StopAbility();
             return;
         }
+        HoldRungs();
         float v = _action.move.Y;
         CheckVerticalLimits();
         if (_stopDown && v < 0f) v = 0f;
@@ -128,6 +139,7 @@ public sealed class ClimbLadderAbility : MoverAbility
                 _mover.ApplyRootMotion(Vector3.One, applyRotation: false);
                 _capsule?.DisableCollision();
                 _climbingUp = true;
+                LetGoOfRungs();
                 return;
             }
             v = 0f;
@@ -166,8 +178,30 @@ public sealed class ClimbLadderAbility : MoverAbility
         _blockedTime = Time.time;
     }
 
+    /// <summary>Puts each hand on the highest rung its arm reaches, when the ladder has rungs and the body an IK scheduler.</summary>
+    private void HoldRungs()
+    {
+        if (_ik is null || _currentLadder is null || _animator is null) return;
+        Hold(AvatarIKGoal.LeftHand, HumanBodyBones.LeftUpperArm, LeftReach, -HandApart);
+        Hold(AvatarIKGoal.RightHand, HumanBodyBones.RightUpperArm, RightReach, HandApart);
+    }
+
+    private void Hold(AvatarIKGoal goal, HumanBodyBones shoulder, float reach, float apart)
+    {
+        if (_animator!.GetBoneTransform(shoulder) is not { } s) return;
+        if (_currentLadder!.RungAtOrBelow(s.position.Y + reach, transform.right * apart) is not { } rung) return;
+        _ik!.ApplyIK(new IKPass(goal, rung, transform.rotation, 1f, 0f));
+    }
+
+    private void LetGoOfRungs()
+    {
+        _ik?.StopIK(AvatarIKGoal.LeftHand);
+        _ik?.StopIK(AvatarIKGoal.RightHand);
+    }
+
     public override void OnStopAbility()
     {
+        LetGoOfRungs();
         if (BodyMover() is { } body) body._VornuseRootMotion = true;
         _mover.EnableGravity();
         _capsule?.EnableCollision();

@@ -13,8 +13,8 @@ namespace Talvane.Climbing;
 [Serializable]
 public class CornerInState : ClimbStateBase
 {
-    public string rightCornerIn = "Climb.Hop Right";
-    public string leftCornerIn = "Climb.Hop Left";
+    public string rightCornerIn = "Climb.Right Corner In";
+    public string leftCornerIn = "Climb.Left Corner In";
     public float cornerDuration = 0.3f;
     public float castSideDistance = 1.2f;
     public float castRadius = 0.2f;
