@@ -43,7 +43,8 @@ public class ContentTests : IDisposable
         Assert.Same(vc, GameObject.Find("/Vorn/VornCommon")!.GetComponent<VornCommon>());
         VornEvent hero = vc.player!;
         Assert.Equal("Hero(Clone)", hero.gameObject.name);
-        Assert.Equal(new Vector3(0, 1, -2), hero.transform.position);
+        // At the spawn point; the hero's controller settles it a little onto the ground.
+        Assert.True(Vector3.Distance(new Vector3(0, 1, -2), hero.transform.position) < 0.05f, $"{hero.transform.position}");
         Assert.Equal(_content.LoadTemplate("Hero")!.GetComponent<VornEvent>()!.MyGUID, hero.MyGUID);
         Assert.Single(_w.World.FindAllWithTag("Player"));
         Assert.Equal(1, _w.Count(vc.vornCommonEvent!, "OnSetPlayer"));

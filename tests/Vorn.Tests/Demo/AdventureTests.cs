@@ -53,13 +53,17 @@ public class AdventureTests
                 case "paused":
                     Assert.Equal(0f, p.World.Time.timeScale);
                     break;
+                case "at the gate":
+                    Assert.True(System.Numerics.Vector3.Distance(hero!.transform.position, p.World.Find("/Mine Gate")!.transform.position) < 3.6f);
+                    Assert.Equal("Pell: Die alte Mine. Hüte dich vor den Räubern dort unten.", p.Get<Text>("/Vorn/VornHUDPOIUI/BigInfo").text);
+                    break;
             }
         };
         for (int f = 0; f < 3000 && !play.Done && play.Failure is null; f++) p.Step();
 
         Assert.True(play.Failure is null, play.Failure);
         Assert.True(play.Done);
-        Assert.Equal(["title shown", "village shown", "quest accepted", "journal", "German line", "paused"], seen);
+        Assert.Equal(["title shown", "village shown", "quest accepted", "journal", "German line", "paused", "at the gate"], seen);
         Assert.Equal(1f, p.World.Time.timeScale);
         Assert.Empty(p.Log.Errors);
     }
@@ -67,7 +71,7 @@ public class AdventureTests
     [Fact]
     public void The_mine_is_built_on_load_from_its_mission_text_with_the_vault_at_the_end_and_the_hero_on_the_start()
     {
-        (uint Layout, System.Numerics.Vector3 Hero, System.Numerics.Vector3 Vault) Load()
+        (uint Layout, System.Numerics.Vector2 Hero, System.Numerics.Vector3 Vault) Load()
         {
             var p = new UIDemoPlayer("AdvMine");
             Dungeon mine = p.World.Find("/DungeonMine")!.GetComponent<Dungeon>()!;
@@ -78,12 +82,14 @@ public class AdventureTests
             Assert.NotEmpty(mine.Pieces);
             VornEvent hero = VornCommon.Instance!.GetPlayer()!;
             Transform start = p.World.Find("/Start")!.transform, vault = p.World.Find("/Vault")!.transform;
-            Assert.Equal(start.position, hero.transform.position);
+            // On the start, standing: the controller settles it onto the floor.
+            Assert.Equal((start.position.X, start.position.Z), (hero.transform.position.X, hero.transform.position.Z));
+            Assert.InRange(hero.transform.position.Y, start.position.Y - 0.1f, start.position.Y + 0.1f);
             Assert.NotEqual(System.Numerics.Vector3.Zero, vault.position);
             Assert.NotEqual(start.position, vault.position);
             Assert.Single(p.World.FindAllWithTag("Player"));
             Assert.Empty(p.Log.Errors);
-            return (Vorn.Demo.DungeonDemo.Hash(mine), hero.transform.position, vault.position);
+            return (Vorn.Demo.DungeonDemo.Hash(mine), new System.Numerics.Vector2(hero.transform.position.X, hero.transform.position.Z), vault.position);
         }
         Assert.Equal(Load(), Load());
     }
@@ -118,7 +124,7 @@ public class AdventureTests
             VornEvent hero = VornCommon.Instance!.GetPlayer()!;
             // The restored hero stands where the saved one stood; its quest list does not come back from the slot
             // yet (the level save and restore of a player made from a template), so only what holds is checked.
-            Assert.Equal(new System.Numerics.Vector3(0, 1, -2), hero.transform.position);
+            Assert.Equal((0f, -2f), (hero.transform.position.X, hero.transform.position.Z));
             Assert.Single(second.World.FindAllWithTag("Player"));
             Assert.Empty(second.Log.Errors);
         }
