@@ -136,8 +136,9 @@ public sealed class StepPlayer : Behaviour
                 yield return null;
                 break;
             case StepList.Kind.GoTo:
+                // A walk whose "until" holds on the way (a door that opens a scene, say) ends there.
                 foreach (Vector2 point in step.Points)
-                    while (Steer(point, step.Radius)) yield return null;
+                    while (!(step.Until.Length > 0 && Holds(step.Until)) && Steer(point, step.Radius)) yield return null;
                 Stick(Vector2.Zero);
                 yield return null;
                 break;

@@ -78,6 +78,17 @@ public class StepPlayerTests
     }
 
     [Fact]
+    public void A_walk_ends_where_its_until_holds_on_the_way()
+    {
+        var f = new Fixture();
+        StepPlayer p = f.Play("""{"steps": [{"name": "half way", "goto": [[0, 20]], "until": "far 5"}]}""", frames: 0);
+        p.Conditions["far"] = z => f.Hero.transform.position.Z >= float.Parse(z, System.Globalization.CultureInfo.InvariantCulture);
+        for (int k = 0; k < 600 && !p.Done && p.Failure is null; k++) f.World.Step(1f / 60f);
+        Assert.True(p.Done, p.Failure);
+        Assert.InRange(f.Hero.transform.position.Z, 5f, 5.5f);
+    }
+
+    [Fact]
     public void A_stuck_step_stops_the_play_naming_itself_and_what_it_waited_for()
     {
         var f = new Fixture();

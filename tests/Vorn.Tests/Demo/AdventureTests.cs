@@ -53,6 +53,11 @@ public class AdventureTests
                 case "paused":
                     Assert.Equal(0f, p.World.Time.timeScale);
                     break;
+                case "in the mine":
+                    Dungeon mine = p.World.Find("/DungeonMine")!.GetComponent<Dungeon>()!;
+                    Assert.Equal(1234u, mine.Config!.Seed);
+                    Assert.Single(p.World.FindAllWithTag("Player"));
+                    break;
                 case "at the gate":
                     Assert.True(System.Numerics.Vector3.Distance(hero!.transform.position, p.World.Find("/Mine Gate")!.transform.position) < 3.6f);
                     Assert.Equal("Pell: Die alte Mine. Hüte dich vor den Räubern dort unten.", p.Get<Text>("/Vorn/VornHUDPOIUI/BigInfo").text);
@@ -61,9 +66,9 @@ public class AdventureTests
         };
         for (int f = 0; f < 3000 && !play.Done && play.Failure is null; f++) p.Step();
 
-        Assert.True(play.Failure is null, play.Failure);
+        Assert.True(play.Failure is null, play.Failure + " at " + VornCommon.Instance?.GetPlayer()?.transform.position);
         Assert.True(play.Done);
-        Assert.Equal(["title shown", "village shown", "quest accepted", "journal", "German line", "paused", "at the gate"], seen);
+        Assert.Equal(["title shown", "village shown", "quest accepted", "journal", "German line", "paused", "at the gate", "in the mine"], seen);
         Assert.Equal(1f, p.World.Time.timeScale);
         Assert.Empty(p.Log.Errors);
     }
