@@ -6,8 +6,8 @@ using Vorn.Engine.Raylib;
 using Vorn.Engine.Services;
 
 // Exit codes: 0 done; 1 stopped on an error (or the screenshot could not be saved, or is blank, or a run of
-// --frames logged errors while loading scenes); 2 no display for the window; 64 a bad command line (a
-// --screenshot file that cannot be written, or is not .png or .jpg, included); 66 the content folder is
+// --frames logged errors while loading scenes, or a --play list stopped on a stuck step); 2 no display for the window; 64 a bad command line (a
+// --screenshot file that cannot be written, or is not .png or .jpg, and a --play list that cannot be read, included); 66 the content folder is
 // missing, or the first scene is missing or cannot be loaded.
 try
 {
@@ -72,6 +72,13 @@ static int Play(World world, ContentLoader loader, string content, ProgramOption
     Vorn.Core.VornPlatform.Quit = () => quit.Request("the game asked to quit");
     Vorn.Core.VornPlatform.OpenAddress = Vorn.Game.SystemBrowser.Open;
     if (options.Walk is { } walk) Vorn.Demo.HubWalk.Begin(world, walk);
+    StepPlayer? play = null;
+    if (options.Play is { } file)
+    {
+        if (ReadSteps(file) is not { } steps) return 64;
+        play = StepPlayer.Begin(world, steps, options.PlayAfter);
+        Vorn.Core.PlayConditions.AddTo(play);
+    }
 
     if (options.Headless)
     {
@@ -79,11 +86,38 @@ static int Play(World world, ContentLoader loader, string content, ProgramOption
         if (options.FrameTimes is not null) world.Logger.Write(LogLevel.Warning, "--frame-times is ignored with --headless: no window draws frames");
         world.Logger.Write(LogLevel.Info, $"Headless run of scene '{first}' with content from {content}");
         HeadlessLoop.Run(world, options.Frames);
-        return RunEnded(0, loads, options);
+        return PlayEnded(RunEnded(0, loads, options), play);
     }
 
     int code = WindowHost.Run(world, new WindowOptions { MouseAsTouch = options.Mobile, Frames = options.Frames, Screenshot = options.Screenshot, FrameTimes = options.FrameTimes, ContentFolder = content });
-    return RunEnded(code, loads, options);
+    return PlayEnded(RunEnded(code, loads, options), play);
+}
+
+static StepList? ReadSteps(string file)
+{
+    string text;
+    try
+    {
+        text = File.ReadAllText(file);
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"Vorn: the step list {file} cannot be read: {e.Message}");
+        return null;
+    }
+    StepList? steps = StepList.Parse(text, out string? error);
+    if (steps is null) Console.Error.WriteLine($"Vorn: the step list {file}: {error}");
+    return steps;
+}
+
+// A play that stopped on a stuck step, or ended with the run before its last step, is a failed run.
+static int PlayEnded(int code, StepPlayer? play)
+{
+    if (code != 0 || play is null) return code;
+    if (play.Failure is { } why) Console.Error.WriteLine($"Vorn: {why}");
+    else if (!play.Done) Console.Error.WriteLine($"Vorn: the step list ended at step {play.Current + 1} of its run, unfinished");
+    else return 0;
+    return 1;
 }
 
 // A first scene whose build fails is known at the end of the first frame: nothing will be shown, so the run ends.

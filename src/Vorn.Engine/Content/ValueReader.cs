@@ -59,6 +59,8 @@ internal sealed class ValueReader(ContentReport report, References references)
                 value = e.GetBoolean();
                 return true;
             case ValueKind.Text:
+                // A long text (translation rows, say) may live in a data file of its own whose value is one text.
+                if (IsAssetReference(e, shape)) return references.TryAsset(e, type, where, out value, context);
                 if (e.ValueKind != JsonValueKind.String) return Bad(where, ContentErrors.Expected("a text", e), context);
                 value = e.GetString();
                 return true;

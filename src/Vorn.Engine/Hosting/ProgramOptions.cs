@@ -18,12 +18,15 @@ public sealed class ProgramOptions
           --dev                  development build: write the development-only logs, and every log line to the console
           --check-screenshot FILE  exit 0 if FILE is a picture of more than one colour, 1 if not
           --walk DIR             walk the demo hub through every scene with scripted input, saving DIR/NAME.png of each, then quit
+          --play FILE            play the step list FILE with scripted input (its checkpoints' pictures go to its "shots"
+                                 folder in a window run); exit code 1 if a step is stuck
+          --play-after STEP      with --play: begin just after the step named STEP (a second run after a quit step)
           --help, -h             show this text
 
         The console shows warnings and errors; every line goes to this run's file in logs/ of the data folder
         ($XDG_DATA_HOME/Vorn, else ~/.local/share/Vorn), the last five runs kept. Ctrl+C or SIGTERM ends a run
         cleanly, window or not.
-        Exit codes: 0 done; 1 stopped on an error or the screenshot was not saved; 2 no window can open;
+        Exit codes: 0 done; 1 stopped on an error, the screenshot was not saved or a --play step was stuck; 2 no window can open;
         64 a bad command line; 66 the content folder or the first scene is missing or cannot be loaded.
         """;
 
@@ -50,6 +53,12 @@ public sealed class ProgramOptions
 
     /// <summary>The folder the hub walk saves its pictures in; null for an ordinary run.</summary>
     public string? Walk { get; private set; }
+
+    /// <summary>The step list file to play; null for an ordinary run.</summary>
+    public string? Play { get; private set; }
+
+    /// <summary>The step of <see cref="Play"/>'s list after which the play begins; null for its first step.</summary>
+    public string? PlayAfter { get; private set; }
 
     /// <summary>The options, or null with <paramref name="error"/> saying what is wrong.</summary>
     public static ProgramOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -102,6 +111,12 @@ public sealed class ProgramOptions
                 case "--walk":
                     o.Walk = Value() ?? Missing(out error, "--walk needs a folder for the pictures");
                     break;
+                case "--play":
+                    o.Play = Value() ?? Missing(out error, "--play needs a step list file");
+                    break;
+                case "--play-after":
+                    o.PlayAfter = Value() ?? Missing(out error, "--play-after needs the name of a step");
+                    break;
                 case "--headless" when Flag():
                     o.Headless = true;
                     break;
@@ -119,6 +134,7 @@ public sealed class ProgramOptions
             }
             if (error is not null) return null;
         }
+        if (o.PlayAfter is not null && o.Play is null) return Fail(out error, "--play-after goes with --play");
         return o;
     }
 

@@ -86,7 +86,9 @@ public sealed class VornTranslator : Behaviour
         }
         else
         {
-            if (lastLanguage == hub.ChoiceLanguage) text2Transtate = label.text;
+            // A label never translated yet (empty until the game first writes it) takes that text as its
+            // source; read as a language change, the text would be lost for the empty one remembered before.
+            if (lastLanguage == hub.ChoiceLanguage || lastLanguage == NeverTranslated) text2Transtate = label.text;
             lastLanguage = hub.ChoiceLanguage;
             shown = hub.dTtranslate(orgtext.Length > 0 ? orgtext : text2Transtate);
         }

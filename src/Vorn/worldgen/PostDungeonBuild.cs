@@ -14,7 +14,7 @@ namespace Vorn.Worldgen;
 /// <summary>
 /// Turns a fresh dungeon build into a level: removes needless pieces, seeds the shared generator with the
 /// dungeon's seed (so every later choice repeats per seed), stores two random floor tiles, moves the start and
-/// end objects, spawns items and perk items and raises "OnAfterPostDungeonBuild" on the manager's own scripted
+/// end objects, spawns items and perk items, puts the player on the start where asked and raises "OnAfterPostDungeonBuild" on the manager's own scripted
 /// object; in the mine mode it shapes the maze tiles instead and places on them (partial files .Mine and
 /// .MinePlacement). Every draw is made in its place even when nothing comes of it: the draw order is the contract.
 /// </summary>
@@ -43,6 +43,9 @@ public sealed partial class PostDungeonBuild : DungeonEventListener
     public bool CallOnAfterPostDungeonBuild = true;
     public Vector3 startPoinCorrect = new(-2.5f, 0, -2.5f);
     public Vector3 endPoinCorrect = new(-2.5f, 0, -2.5f);
+
+    /// <summary>After each build the manager's player stands on the start object, facing as it faces.</summary>
+    public bool placePlayerOnStart;
     public bool noCallPostDungeonBuild;
     public VornEvent? elementNoCallPostBuild;
     public string OnNoEventPostBuild = "OnNoEventPostBuild";
@@ -265,8 +268,16 @@ public sealed partial class PostDungeonBuild : DungeonEventListener
 
     private void RaiseAfter()
     {
+        PlacePlayer();
         if (CallOnAfterPostDungeonBuild && GameContext.Current.Manager is { } hub && hub && hub.vornCommonEvent)
             hub.vornCommonEvent!.CallEvent("OnAfterPostDungeonBuild");
+    }
+
+    private void PlacePlayer()
+    {
+        if (!placePlayerOnStart || !startPoint || GameContext.Current.Manager is not { } hub || !hub || hub.GetPlayer() is not { } player || !player) return;
+        hub.SetPosition(player.gameObject, startPoint!.transform.position);
+        player.transform.rotation = startPoint.transform.rotation;
     }
 
     // An empty part is in every name.

@@ -83,6 +83,21 @@ public sealed class SceneLoadingTests
         Assert.Contains(h.Log.Errors, m => m.Contains("field 'Everything.party[1]': dangling reference: no asset 'Minion' of type Stats"));
     }
 
+    [Fact]
+    public void A_text_field_takes_the_text_of_a_data_file_and_a_file_holding_no_text_is_an_error()
+    {
+        using var h = ContentHarness.WithFiles(
+            ("data/Rows.json", "\"\\\"Hello\\\";\\\"Hallo\\\"\\n\""),
+            ("data/NotText.json", """{"hp": 1}"""),
+            ("scenes/S.json", """{"objects": [{"id": "a", "components": [{"type": "Everything", "fields": {"title": {"asset": "Rows"}, "script": {"asset": "NotText"}}}]}]}"""));
+        h.Load("S");
+        var e = h.Object("/a").GetComponent<EverythingComponent>()!;
+
+        Assert.Equal("\"Hello\";\"Hallo\"\n", e.title);
+        Assert.Equal("", e.script);
+        Assert.Contains(h.Log.Errors, m => m.Contains("Everything.script"));
+    }
+
     private sealed class OneAsset(string name, object asset) : IAssetSource
     {
         public bool TryLoad(Type type, string wanted, out object? found)

@@ -11,7 +11,7 @@ public class ProgramOptionsTests
     {
         ProgramOptions o = ProgramOptions.Parse(
             ["--frames", "60", "--screenshot", "out/a.png", "--scene=ZorvMenu", "--content", "/tmp/pack", "--headless", "--mobile", "--dev", "--walk", "out/walk",
-             "--frame-times", "out/times.txt"], out string? error)!;
+             "--frame-times", "out/times.txt", "--play", "steps.json", "--play-after=leave"], out string? error)!;
         Assert.Null(error);
         Assert.Equal(60, o.Frames);
         Assert.Equal("out/a.png", o.Screenshot);
@@ -19,6 +19,8 @@ public class ProgramOptionsTests
         Assert.Equal("/tmp/pack", o.Content);
         Assert.Equal("out/walk", o.Walk);
         Assert.Equal("out/times.txt", o.FrameTimes);
+        Assert.Equal("steps.json", o.Play);
+        Assert.Equal("leave", o.PlayAfter);
         Assert.True(o.Headless && o.Mobile && o.Dev);
         Assert.False(o.Help);
     }
@@ -41,6 +43,8 @@ public class ProgramOptionsTests
     [InlineData("--screenshot=", "--screenshot needs")]
     [InlineData("--walk", "--walk needs")]
     [InlineData("--frame-times", "--frame-times needs")]
+    [InlineData("--play", "--play needs")]
+    [InlineData("--play-after leave", "--play-after goes with --play")]
     [InlineData("--fullscreen", "unknown option '--fullscreen'")]
     [InlineData("--headless=yes", "unknown option")]
     [InlineData("stray", "unknown option 'stray'")]

@@ -34,16 +34,17 @@ public class ContentTests : IDisposable
     }
 
     [Fact]
-    public void The_first_game_scene_starts_with_its_player_installed_from_the_template()
+    public void The_adventure_s_village_starts_with_its_player_installed_from_the_template()
     {
-        _w.World.SceneManager.LoadScene("DemoAdventure");
+        _w.World.SceneManager.LoadScene("AdvVillage");
         _w.Step(3);
         Assert.Empty(_w.Log.Errors);
         VornCommon vc = VornCommon.Instance!;
         Assert.Same(vc, GameObject.Find("/Vorn/VornCommon")!.GetComponent<VornCommon>());
         VornEvent hero = vc.player!;
         Assert.Equal("Hero(Clone)", hero.gameObject.name);
-        Assert.Equal(new Vector3(0, 1, -2), hero.transform.position);
+        // At the spawn point; the hero's controller settles it a little onto the ground.
+        Assert.True(Vector3.Distance(new Vector3(0, 1, -2), hero.transform.position) < 0.05f, $"{hero.transform.position}");
         Assert.Equal(_content.LoadTemplate("Hero")!.GetComponent<VornEvent>()!.MyGUID, hero.MyGUID);
         Assert.Single(_w.World.FindAllWithTag("Player"));
         Assert.Equal(1, _w.Count(vc.vornCommonEvent!, "OnSetPlayer"));
@@ -89,10 +90,10 @@ public class ContentTests : IDisposable
         _w.Step(10);
         Assert.False(AppLoader.Instance); // the loader removed itself after 0.1 s
 
-        menu!.scene = "DemoAdventure";
+        menu!.scene = "AdvVillage";
         menu.pressed = true;
         _w.Step(3);
-        Assert.True(_w.World.SceneManager.IsLoaded("DemoAdventure"));
+        Assert.True(_w.World.SceneManager.IsLoaded("AdvVillage"));
         Assert.Equal("Hero(Clone)", VornCommon.Instance!.player!.gameObject.name);
     }
 

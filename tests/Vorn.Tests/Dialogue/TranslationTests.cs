@@ -4,6 +4,8 @@ using Vorn.Dialogue;
 using Vorn.Engine;
 using Vorn.Engine.Services;
 using Vorn.Engine.UI;
+using Vorn.Engine.Content;
+using Vorn.Tests.Core;
 
 namespace Vorn.Tests.Dialogue;
 
@@ -25,6 +27,24 @@ public class TranslationTests
         using var w = new DialogueWorld();
         w.Manager.LanguageFile.Add(File("\"Hello\";\"Hallo\"\n"));
         Assert.Equal(shown, w.Manager.dTtranslate(text));
+    }
+
+    [Fact]
+    public void A_scene_names_its_language_file_by_a_data_file_and_switching_language_mid_scene_translates()
+    {
+        using var content = new TempContent(
+            ("data/GermanRows.json", "\"\\\"Good evening\\\";\\\"Guten Abend\\\"\\n\""),
+            ("scenes/S.json", TempContent.GameScene("""{"LanguageFile": [{"Name": "German", "textfile": {"asset": "GermanRows"}, "languageCode": 4}]}""")));
+        var core = new CoreWorld();
+        core.World.UseContent(content.Folder);
+        Assert.True(core.World.SceneManager.LoadScene("S"));
+        core.Step(2);
+        VornCommon hub = core.World.Find("/Vorn/VornCommon")!.GetComponent<VornCommon>()!;
+
+        Assert.Equal("Good evening", hub.dTtranslate("Good evening"));
+        hub.dChangeLang(German);
+        Assert.Equal("Guten Abend", hub.dTtranslate("Good evening"));
+        Assert.Empty(core.Log.Errors);
     }
 
     [Theory]
@@ -177,6 +197,27 @@ public class TranslationTests
         w.Manager.dChangeLang(French);
         w.Step();
         Assert.Equal("Salut", label.text);
+    }
+
+    [Fact]
+    public void A_label_empty_at_the_start_keeps_the_first_text_the_game_writes_and_translates_it_later()
+    {
+        Text label = null!;
+        using var w = new DialogueWorld(d =>
+        {
+            var o = new GameObject("Label");
+            label = o.AddComponent<Text>();
+            o.AddComponent<VornTranslator>();
+        });
+        w.Manager.LanguageFile.Add(File("\"Hello\";\"Hallo\"\n"));
+        w.Step(2);
+        label.text = "Hello";
+        w.Step();
+        Assert.Equal("Hello", label.text);
+
+        w.Manager.dChangeLang(German);
+        w.Step();
+        Assert.Equal("Hallo", label.text);
     }
 
     [Theory]

@@ -250,4 +250,31 @@ public class PostBuildTests
         var f = new Fixture();
         Assert.Null(f.Post.GetGameObjectFromGrid(0));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Asked_to_the_build_puts_the_player_on_the_start_facing_its_way_before_the_after_build_event(bool asked)
+    {
+        var f = new Fixture();
+        for (int i = 0; i < 6; i++) f.Piece("FloorTiles", new Vector3(4 * i, 0, 0));
+        f.Post.startPoint = new GameObject("Start");
+        f.Post.startPoint.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        f.Post.placePlayerOnStart = asked;
+        VornEvent hero = CoreWorld.MakeObject("Hero", "Player");
+        hero.transform.position = new Vector3(-50, 3, -50);
+        f.Manager.Selected.Add(hero.gameObject);
+        Vector3? seenAtEvent = null;
+        f.Core.Context.Raised += (o, e) =>
+        {
+            if (e == "OnAfterPostDungeonBuild") seenAtEvent = hero.transform.position;
+        };
+        f.Process();
+
+        Assert.Equal(1, f.After);
+        Vector3 expected = asked ? f.Post.startPoint.transform.position : new Vector3(-50, 3, -50);
+        Assert.Equal(expected, hero.transform.position);
+        Assert.Equal(expected, seenAtEvent);
+        Assert.Equal(asked ? 90f : 0f, hero.transform.eulerAngles.Y, 0.01f);
+    }
 }
