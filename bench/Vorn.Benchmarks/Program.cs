@@ -8,6 +8,7 @@ else if (args.Contains("--save-phases")) Vorn.Benchmarks.Saving.SavePhases.Run(a
 else if (args.Contains("--first-steps")) Vorn.Benchmarks.Physics.FirstSteps.Run(args);
 else if (args.Contains("--paired")) Vorn.Benchmarks.Paired.Run(args);
 else if (args.Contains("--gif-quality")) Vorn.Benchmarks.Effects.GifFixtures.PrintQuality();
+else if (args.Contains("--gif-reel-quality")) Vorn.Benchmarks.Effects.GifReelBenchmark.PrintQuality();
 else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 
 /// <summary>

@@ -258,3 +258,102 @@ public class GifRecordingBenchmark
         return n;
     }
 }
+
+/// <summary>
+/// A recording as the recorder saves it: 45 frames of 256 x 256 of a gradient moving 9 pixels a frame, whole file.
+/// Ours (sample factor 15, the recorder's quality) against ImageSharp 2.1.13's defaults and against its Octree
+/// palette made per frame without dither, which is the like-for-like peer (our palettes are per frame too).
+/// "--gif-reel-quality" prints the mean PSNR over the 45 frames, every file read back by ImageSharp's decoder.
+/// </summary>
+[MemoryDiagnoser]
+public class GifReelBenchmark
+{
+    public const int FrameCount = 45;
+
+    private List<GifFrame> _frames = [];
+    private Image<Rgba32> _image = null!;
+    private readonly SixLabors.ImageSharp.Formats.Gif.GifEncoder _octreeLocal = new()
+    {
+        ColorTableMode = SixLabors.ImageSharp.Formats.Gif.GifColorTableMode.Local,
+        Quantizer = new SixLabors.ImageSharp.Processing.Processors.Quantization.OctreeQuantizer(
+            new SixLabors.ImageSharp.Processing.Processors.Quantization.QuantizerOptions { Dither = null }),
+    };
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _frames = Enumerable.Range(0, FrameCount).Select(i => GifFixtures.Frame("gradient", i)).ToList();
+        _image = Image.LoadPixelData<Rgba32>(GifFixtures.TopFirst(_frames[0].Data), GifFixtures.Side, GifFixtures.Side);
+        for (int i = 1; i < FrameCount; i++)
+        {
+            using Image<Rgba32> next = Image.LoadPixelData<Rgba32>(GifFixtures.TopFirst(_frames[i].Data), GifFixtures.Side, GifFixtures.Side);
+            _image.Frames.AddFrame(next.Frames.RootFrame);
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _image.Dispose();
+
+    public byte[] OursBytes()
+    {
+        var e = new GifEncoder(0, 15);
+        e.SetDelay(67);
+        var s = new MemoryStream();
+        e.Start(s);
+        foreach (GifFrame f in _frames) e.AddFrame(f);
+        e.Finish();
+        return s.ToArray();
+    }
+
+    public byte[] PeerBytes(SixLabors.ImageSharp.Formats.Gif.GifEncoder? encoder)
+    {
+        var s = new MemoryStream();
+        if (encoder is null) _image.SaveAsGif(s);
+        else _image.SaveAsGif(s, encoder);
+        return s.ToArray();
+    }
+
+    [Benchmark(Description = "ours, 45 frames")]
+    public int Ours() => OursBytes().Length;
+
+    [Benchmark(Description = "ImageSharp, defaults")]
+    public int PeerDefaults() => PeerBytes(null).Length;
+
+    [Benchmark(Baseline = true, Description = "ImageSharp, local Octree, no dither")]
+    public int PeerOctreeLocal() => PeerBytes(_octreeLocal).Length;
+
+    /// <summary>Mean PSNR of the file's frames against the pictures they came from.</summary>
+    public double MeanPsnr(byte[] gif)
+    {
+        using Image<Rgba32> decoded = Image.Load<Rgba32>(gif);
+        if (decoded.Frames.Count != FrameCount) throw new InvalidOperationException($"{decoded.Frames.Count} frames decoded");
+        var pixels = new Rgba32[GifFixtures.Side * GifFixtures.Side];
+        double total = 0;
+        for (int f = 0; f < FrameCount; f++)
+        {
+            decoded.Frames[f].CopyPixelDataTo(pixels);
+            byte[] top = GifFixtures.TopFirst(_frames[f].Data);
+            double sum = 0;
+            for (int i = 0; i < pixels.Length; i++)
+            {
+                double dr = top[i * 4] - pixels[i].R, dg = top[i * 4 + 1] - pixels[i].G, db = top[i * 4 + 2] - pixels[i].B;
+                sum += dr * dr + dg * dg + db * db;
+            }
+            double mse = sum / (pixels.Length * 3);
+            total += mse == 0 ? 99 : 10 * Math.Log10(255.0 * 255.0 / mse);
+        }
+        return total / FrameCount;
+    }
+
+    public static void PrintQuality()
+    {
+        var b = new GifReelBenchmark();
+        b.Setup();
+        (string Name, byte[] Gif)[] files = [("ours", b.OursBytes()), ("ImageSharp, defaults", b.PeerBytes(null)), ("ImageSharp, local Octree, no dither", b.PeerBytes(b._octreeLocal))];
+        Console.WriteLine("| encoder | mean PSNR, 45 frames | bytes |");
+        Console.WriteLine("|---|---:|---:|");
+        foreach ((string name, byte[] gif) in files)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {name} | {b.MeanPsnr(gif):F2} dB | {gif.Length:N0} |"));
+        b.Cleanup();
+    }
+}

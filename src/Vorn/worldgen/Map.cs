@@ -12,6 +12,9 @@ public sealed class Map
     public Node? StartNode { get; set; }
     public Node? EndNode { get; set; }
 
+    // The shortest-path search's compact copy of the graph, checked against the objects before each use.
+    [DoNotSerialize] internal GraphIndex? searchIndex;
+
     /// <summary>A graph of up to <paramref name="nodeCount"/> random points on the unit square joined to their nearest neighbours.</summary>
     public static Map Randomize(int nodeCount, int branching, int seed, bool randomWeights)
     {

@@ -67,11 +67,17 @@ public sealed class SearchEngine
     {
         NodeVisits = 0;
         Start.MinCostToStart = 0;
+        // The same search over the map's compact index, when the map holds the start and every edge's end.
+        if (GraphIndex.For(Map) is { } index && index.NumberOf(Start) is >= 0 and int start)
+        {
+            NodeVisits = index.Search(start, index.NumberOf(End));
+            return;
+        }
         object token = new();
         long stamps = 0;
-        var heap = new OpenHeap();
-        var touched = new List<Touch>();
-        var lowered = new List<Touch>();
+        var heap = new OpenHeap<Node>();
+        var touched = new List<Touch<Node>>();
+        var lowered = new List<Touch<Node>>();
         Edge[] edges = new Edge[8];
 
         Own(Start, token);
@@ -102,7 +108,7 @@ public sealed class SearchEngine
                 if (t.touchedStep != step)
                 {
                     t.touchedStep = step;
-                    touched.Add(new Touch(t, t.inOpen, t.cost, t.stamp));
+                    touched.Add(new Touch<Node>(t, t.inOpen, t.cost, t.stamp));
                 }
                 t.hasCost = nHas;
                 t.cost = nHas ? nCost + e.Cost : 0;
@@ -115,15 +121,7 @@ public sealed class SearchEngine
             }
             if (touched.Count == 1) Restamp(heap, touched[0].Node, ref stamps);
             else if (touched.Count > 1)
-            {
-                lowered.Clear();
-                foreach (Touch t in touched)
-                    if (t.WasOpen) lowered.Add(t);
-                if (lowered.Count > 1) lowered.Sort(static (a, b) => a.Cost != b.Cost ? a.Cost.CompareTo(b.Cost) : a.Stamp.CompareTo(b.Stamp));
-                foreach (Touch t in lowered) Restamp(heap, t.Node, ref stamps);
-                foreach (Touch t in touched)
-                    if (!t.WasOpen) Restamp(heap, t.Node, ref stamps);
-            }
+                foreach (Touch<Node> t in Touch<Node>.InStampOrder(touched, lowered)) Restamp(heap, t.Node, ref stamps);
             n.Visited = true;
             if (ReferenceEquals(n, End) || open == 0) break;
         }
@@ -138,14 +136,14 @@ public sealed class SearchEngine
         n.touchedStep = 0;
     }
 
-    private static void Restamp(OpenHeap heap, Node node, ref long stamps)
+    private static void Restamp(OpenHeap<Node> heap, Node node, ref long stamps)
     {
         node.stamp = stamps++;
         heap.Push(node.cost, node.stamp, node);
     }
 
     /// <summary>The node's edges by cost, ascending; equal costs keep their order (the list itself when already so).</summary>
-    private static ReadOnlySpan<Edge> SortedEdges(Node n, ref Edge[] buffer)
+    internal static ReadOnlySpan<Edge> SortedEdges(Node n, ref Edge[] buffer)
     {
         ReadOnlySpan<Edge> list = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(n.Connections);
         int k = 1;
@@ -194,74 +192,99 @@ public sealed class SearchEngine
         }
     }
 
-    private readonly record struct Touch(Node Node, bool WasOpen, double Cost, long Stamp);
+}
 
-    /// <summary>A binary min-heap of nodes keyed by (cost, stamp).</summary>
-    private sealed class OpenHeap
+/// <summary>A node one step of the search reached, with its open-list place from before the step.</summary>
+internal readonly record struct Touch<T>(T Node, bool WasOpen, double Cost, long Stamp)
+{
+    /// <summary>
+    /// The order in which a step's reached nodes take new stamps, as the stable re-sort leaves them: those that
+    /// were open already by their old (cost, stamp), then the newly opened in edge order. Fills and returns
+    /// <paramref name="order"/>.
+    /// </summary>
+    public static List<Touch<T>> InStampOrder(List<Touch<T>> touched, List<Touch<T>> order)
     {
-        private double[] _cost = new double[16];
-        private long[] _stamp = new long[16];
-        private Node[] _node = new Node[16];
-        private int _count;
+        order.Clear();
+        foreach (Touch<T> t in touched)
+            if (t.WasOpen) order.Add(t);
+        if (order.Count > 1) order.Sort(static (a, b) => a.Cost != b.Cost ? a.Cost.CompareTo(b.Cost) : a.Stamp.CompareTo(b.Stamp));
+        foreach (Touch<T> t in touched)
+            if (!t.WasOpen) order.Add(t);
+        return order;
+    }
+}
 
-        public long LastStamp { get; private set; }
+/// <summary>A binary min-heap of nodes (objects or numbers) keyed by (cost, stamp).</summary>
+internal sealed class OpenHeap<T>
+{
+    private double[] _cost = new double[16];
+    private long[] _stamp = new long[16];
+    private T[] _node = new T[16];
+    private int _count;
 
-        public void Push(double cost, long stamp, Node node)
+    public long LastStamp { get; private set; }
+
+    public void Clear()
+    {
+        Array.Clear(_node, 0, _count);
+        _count = 0;
+    }
+
+    public void Push(double cost, long stamp, T node)
+    {
+        if (_count == _cost.Length)
         {
-            if (_count == _cost.Length)
-            {
-                Array.Resize(ref _cost, _count * 2);
-                Array.Resize(ref _stamp, _count * 2);
-                Array.Resize(ref _node, _count * 2);
-            }
-            int i = _count++;
-            while (i > 0)
-            {
-                int parent = (i - 1) >> 1;
-                if (!Less(cost, stamp, _cost[parent], _stamp[parent])) break;
-                Put(i, parent);
-                i = parent;
-            }
+            Array.Resize(ref _cost, _count * 2);
+            Array.Resize(ref _stamp, _count * 2);
+            Array.Resize(ref _node, _count * 2);
+        }
+        int i = _count++;
+        while (i > 0)
+        {
+            int parent = (i - 1) >> 1;
+            if (!Less(cost, stamp, _cost[parent], _stamp[parent])) break;
+            Put(i, parent);
+            i = parent;
+        }
+        _cost[i] = cost;
+        _stamp[i] = stamp;
+        _node[i] = node;
+    }
+
+    public T Pop()
+    {
+        T top = _node[0];
+        LastStamp = _stamp[0];
+        int last = --_count;
+        double cost = _cost[last];
+        long stamp = _stamp[last];
+        T node = _node[last];
+        _node[last] = default!;
+        int i = 0;
+        while (true)
+        {
+            int child = 2 * i + 1;
+            if (child >= last) break;
+            if (child + 1 < last && Less(_cost[child + 1], _stamp[child + 1], _cost[child], _stamp[child])) child++;
+            if (!Less(_cost[child], _stamp[child], cost, stamp)) break;
+            Put(i, child);
+            i = child;
+        }
+        if (last > 0)
+        {
             _cost[i] = cost;
             _stamp[i] = stamp;
             _node[i] = node;
         }
-
-        public Node Pop()
-        {
-            Node top = _node[0];
-            LastStamp = _stamp[0];
-            int last = --_count;
-            double cost = _cost[last];
-            long stamp = _stamp[last];
-            Node node = _node[last];
-            _node[last] = null!;
-            int i = 0;
-            while (true)
-            {
-                int child = 2 * i + 1;
-                if (child >= last) break;
-                if (child + 1 < last && Less(_cost[child + 1], _stamp[child + 1], _cost[child], _stamp[child])) child++;
-                if (!Less(_cost[child], _stamp[child], cost, stamp)) break;
-                Put(i, child);
-                i = child;
-            }
-            if (last > 0)
-            {
-                _cost[i] = cost;
-                _stamp[i] = stamp;
-                _node[i] = node;
-            }
-            return top;
-        }
-
-        private void Put(int to, int from)
-        {
-            _cost[to] = _cost[from];
-            _stamp[to] = _stamp[from];
-            _node[to] = _node[from];
-        }
-
-        private static bool Less(double c1, long s1, double c2, long s2) => c1 < c2 || (c1 == c2 && s1 < s2);
+        return top;
     }
+
+    private void Put(int to, int from)
+    {
+        _cost[to] = _cost[from];
+        _stamp[to] = _stamp[from];
+        _node[to] = _node[from];
+    }
+
+    private static bool Less(double c1, long s1, double c2, long s2) => c1 < c2 || (c1 == c2 && s1 < s2);
 }

@@ -120,6 +120,18 @@ public class GifEncoderTests
         Assert.True(GifPictures.Psnr(b, frames[1].Rgba) >= 30, $"PSNR {GifPictures.Psnr(b, frames[1].Rgba):F1}");
     }
 
+    // Files written by the plain quantiser (one neuron scored at a time, every map search from scratch): the faster
+    // contest and the search bounded by the last pixel's answer must give the same palettes and indices.
+    [Theory]
+    [InlineData(1, "CF3EDD30610A4C883D6D38C9216E4F43CA6A443B9C0CDBF63D0EEA8B85D92063")]
+    [InlineData(15, "38E8A4F19E55F06A00B051AAD3A7412C895EFF40ADF848A3AB463BC54A426581")]
+    public void Ramps_noise_and_flat_blocks_encode_to_the_same_bytes_as_the_plain_quantiser_wrote(int quality, string sha256)
+    {
+        byte[] gif = GifPictures.Encode(0, quality, 0, GifPictures.Gradient(96, 64), GifPictures.Noise(96, 64, 5),
+            GifPictures.Gradient(96, 64, 100), GifPictures.Noise(96, 64, 6), GifPictures.Blocks(96, 64));
+        Assert.Equal(sha256, Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(gif)));
+    }
+
     [Fact]
     public void Noise_takes_the_compressor_past_its_4096_codes_and_every_index_reads_back()
     {

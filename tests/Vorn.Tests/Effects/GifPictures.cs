@@ -44,6 +44,22 @@ internal static class GifPictures
         return new GifFrame { Width = w, Height = h, Data = px };
     }
 
+    /// <summary>Flat 8 x 8 blocks, so most pixels repeat their left neighbour.</summary>
+    public static GifFrame Blocks(int w, int h)
+    {
+        byte[] px = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                int o = (y * w + x) * 4;
+                px[o] = (byte)(x / 8 * 21);
+                px[o + 1] = (byte)(y / 8 * 31);
+                px[o + 2] = 90;
+                px[o + 3] = 255;
+            }
+        return new GifFrame { Width = w, Height = h, Data = px };
+    }
+
     public static byte[] Encode(int repeat, int quality, int delayMs, params GifFrame[] frames)
     {
         var encoder = new GifEncoder(repeat, quality);

@@ -169,19 +169,89 @@ public class GraphSearchTests
                 Reset(a);
                 Reset(b);
             }
-            a.StartNode = a.Nodes[start];
-            a.EndNode = a.Nodes[end];
-            var engine = new SearchEngine(a);
-            List<Node> path = engine.GetShortestPathDijikstra();
-            int visits = ListSearch.Run(b.Nodes[start], b.Nodes[end]);
-            Assert.Equal(visits, engine.NodeVisits);
-            for (int i = 0; i < count; i++)
+            SearchBoth(a, b, start, end);
+        }
+    }
+
+    private static void SearchBoth(Map a, Map b, int start, int end)
+    {
+        a.StartNode = a.Nodes[start];
+        a.EndNode = a.Nodes[end];
+        var engine = new SearchEngine(a);
+        List<Node> path = engine.GetShortestPathDijikstra();
+        int visits = ListSearch.Run(b.Nodes[start], b.Nodes[end]);
+        Assert.Equal(visits, engine.NodeVisits);
+        for (int i = 0; i < b.Nodes.Count; i++)
+        {
+            Assert.Equal(b.Nodes[i].Visited, a.Nodes[i].Visited);
+            Assert.Equal(b.Nodes[i].MinCostToStart, a.Nodes[i].MinCostToStart);
+            Assert.Equal(b.Nodes[i].NearestToStart?.Name, a.Nodes[i].NearestToStart?.Name);
+        }
+        Assert.Same(a.Nodes[end], path[^1]);
+    }
+
+    /// <summary>
+    /// One graph searched again and again (the search keeps a compact copy of it) while edges and nodes change
+    /// between searches, by any code: every search sees the graph as it is, as the plain list does.
+    /// </summary>
+    [Fact]
+    public void Searches_of_one_graph_see_every_change_made_between_them()
+    {
+        var rnd = new Random(52);
+        const int count = 30;
+        (Map a, Map b) = (Pair(count, 80, 0, 3, 7), Pair(count, 80, 0, 3, 7));
+        var outside = (new Node { Name = "outside" }, new Node { Name = "outside" });
+        (List<Edge>, List<Edge>)? leadsOut = null;
+        for (int round = 0; round < 300; round++)
+        {
+            if (leadsOut is var (oa, ob))
             {
-                Assert.Equal(b.Nodes[i].Visited, a.Nodes[i].Visited);
-                Assert.Equal(b.Nodes[i].MinCostToStart, a.Nodes[i].MinCostToStart);
-                Assert.Equal(b.Nodes[i].NearestToStart?.Name, a.Nodes[i].NearestToStart?.Name);
+                oa.RemoveAll(e => e.ConnectedNode == outside.Item1);
+                ob.RemoveAll(e => e.ConnectedNode == outside.Item2);
+                leadsOut = null;
             }
-            Assert.Same(a.Nodes[end], path[^1]);
+            int from = rnd.Next(a.Nodes.Count), to = rnd.Next(a.Nodes.Count), cost = rnd.Next(0, 4);
+            List<Edge> ea = a.Nodes[from].Connections, eb = b.Nodes[from].Connections;
+            switch (rnd.Next(9))
+            {
+                case 0:
+                    ea.Add(new Edge { Length = 1, Cost = cost, ConnectedNode = a.Nodes[to] });
+                    eb.Add(new Edge { Length = 1, Cost = cost, ConnectedNode = b.Nodes[to] });
+                    break;
+                case 1 when ea.Count > 0:
+                    ea[0].Cost = cost;
+                    eb[0].Cost = cost;
+                    break;
+                case 2 when ea.Count > 0:
+                    ea.RemoveAt(ea.Count - 1);
+                    eb.RemoveAt(eb.Count - 1);
+                    break;
+                case 3 when ea.Count > 0:
+                    ea[0].ConnectedNode = a.Nodes[to];
+                    eb[0].ConnectedNode = b.Nodes[to];
+                    break;
+                case 4:
+                    a.Nodes.Add(new Node { Name = "n" + a.Nodes.Count });
+                    b.Nodes.Add(new Node { Name = "n" + b.Nodes.Count });
+                    break;
+                case 5:
+                    // An edge to a node the map does not hold, for one search.
+                    ea.Add(new Edge { Length = 1, Cost = cost, ConnectedNode = outside.Item1 });
+                    eb.Add(new Edge { Length = 1, Cost = cost, ConnectedNode = outside.Item2 });
+                    leadsOut = (ea, eb);
+                    break;
+                case 6:
+                    a.Nodes[from].Connections = new List<Edge>(ea);
+                    b.Nodes[from].Connections = new List<Edge>(eb);
+                    break;
+            }
+            // Most rounds start from the commands' reset, some from the marks the last search left.
+            if (round % 5 != 0)
+            {
+                Reset(a);
+                Reset(b);
+            }
+            SearchBoth(a, b, rnd.Next(a.Nodes.Count), rnd.Next(a.Nodes.Count));
         }
     }
 

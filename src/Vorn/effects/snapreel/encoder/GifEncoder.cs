@@ -155,10 +155,19 @@ public sealed class GifEncoder
         var nq = new NeuQuant(pixels, pixels.Length, m_SampleInterval);
         m_ColorTab = nq.Process();
         Array.Clear(m_UsedEntry);
+        int index = 0, lastR = -1, lastG = -1, lastB = -1;
         for (int i = 0, k = 0; i < count; i++)
         {
-            int index = nq.Map(pixels[k], pixels[k + 1], pixels[k + 2]);
+            int r = pixels[k], g = pixels[k + 1], b = pixels[k + 2];
             k += 3;
+            // Neighbouring pixels are alike: a repeat keeps its index, and the last answer bounds the next search.
+            if (r != lastR || g != lastG || b != lastB)
+            {
+                index = i == 0 ? nq.Map(r, g, b) : nq.Map(r, g, b, index);
+                lastR = r;
+                lastG = g;
+                lastB = b;
+            }
             m_UsedEntry[index] = true;
             m_IndexedPixels[i] = (byte)index;
         }

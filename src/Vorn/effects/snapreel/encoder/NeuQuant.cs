@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Snapreel.Encoder;
 
 /// <summary>
@@ -31,6 +33,10 @@ public sealed class NeuQuant
 
     // Four ints a neuron: red, green, blue, original index.
     private readonly int[] _network = new int[NetSize * 4];
+    // While learning, each channel in an array of its own so the contest can score several neurons at once.
+    private readonly int[] _red = new int[NetSize], _green = new int[NetSize], _blue = new int[NetSize];
+    // Sorted place of each original index, for the map search's starting guess.
+    private readonly int[] _sortedAt = new int[NetSize];
     private readonly int[] _netIndex = new int[256];
     private readonly int[] _bias = new int[NetSize];
     private readonly int[] _freq = new int[NetSize];
@@ -47,7 +53,7 @@ public sealed class NeuQuant
         for (int i = 0; i < NetSize; i++)
         {
             int v = (i << (NetBiasShift + 8)) / NetSize;
-            _network[i * 4] = _network[i * 4 + 1] = _network[i * 4 + 2] = v;
+            _red[i] = _green[i] = _blue[i] = v;
             _freq[i] = IntBias / NetSize;
             _bias[i] = 0;
         }
@@ -63,9 +69,23 @@ public sealed class NeuQuant
     }
 
     /// <summary>The original index of the neuron nearest to the colour.</summary>
-    public int Map(int r, int g, int b)
+    public int Map(int r, int g, int b) => Search(r, g, b, 1000);
+
+    /// <summary>
+    /// The same answer as <see cref="Map(int, int, int)"/>, found sooner when <paramref name="guess"/> (an original
+    /// index, usually the previous pixel's) is close: the search starts bounded by the guess's distance, and one
+    /// past it, so a neuron as near as the guess that comes first in the search order still wins.
+    /// </summary>
+    public int Map(int r, int g, int b, int guess)
     {
-        int bestD = 1000, best = -1;
+        int p = _sortedAt[guess] * 4;
+        int[] n = _network;
+        return Search(r, g, b, Math.Abs(n[p] - r) + Math.Abs(n[p + 1] - g) + Math.Abs(n[p + 2] - b) + 1);
+    }
+
+    private int Search(int r, int g, int b, int bestD)
+    {
+        int best = -1;
         int i = _netIndex[g], j = i - 1;
         int[] n = _network;
         while (i < NetSize || j >= 0)
@@ -111,7 +131,7 @@ public sealed class NeuQuant
     private byte[] ColorMap()
     {
         byte[] map = new byte[3 * NetSize];
-        int[] sortedAt = new int[NetSize];
+        int[] sortedAt = _sortedAt;
         for (int i = 0; i < NetSize; i++) sortedAt[_network[i * 4 + 3]] = i;
         for (int i = 0, k = 0; i < NetSize; i++)
         {
@@ -128,10 +148,14 @@ public sealed class NeuQuant
         for (int i = 0; i < NetSize; i++)
         {
             int p = i * 4;
-            for (int c = 0; c < 3; c++) _network[p + c] = Math.Min(255, (_network[p + c] + (1 << (NetBiasShift - 1))) >> NetBiasShift);
+            _network[p] = Unbiased(_red[i]);
+            _network[p + 1] = Unbiased(_green[i]);
+            _network[p + 2] = Unbiased(_blue[i]);
             _network[p + 3] = i;
         }
     }
+
+    private static int Unbiased(int value) => Math.Min(255, (value + (1 << (NetBiasShift - 1))) >> NetBiasShift);
 
     // Sorts the neurons by green (selection sort, as the index over green needs) and fills the start index.
     private void BuildIndex()
@@ -204,10 +228,9 @@ public sealed class NeuQuant
 
     private void AlterSingle(int alpha, int i, int r, int g, int b)
     {
-        int p = i * 4;
-        _network[p] -= alpha * (_network[p] - r) / InitAlpha;
-        _network[p + 1] -= alpha * (_network[p + 1] - g) / InitAlpha;
-        _network[p + 2] -= alpha * (_network[p + 2] - b) / InitAlpha;
+        _red[i] -= alpha * (_red[i] - r) / InitAlpha;
+        _green[i] -= alpha * (_green[i] - g) / InitAlpha;
+        _blue[i] -= alpha * (_blue[i] - b) / InitAlpha;
     }
 
     private void AlterNeighbours(int rad, int i, int r, int g, int b)
@@ -224,30 +247,54 @@ public sealed class NeuQuant
 
     private void Pull(int neuron, int a, int r, int g, int b)
     {
-        int p = neuron * 4;
-        _network[p] -= a * (_network[p] - r) / AlphaRadBias;
-        _network[p + 1] -= a * (_network[p + 1] - g) / AlphaRadBias;
-        _network[p + 2] -= a * (_network[p + 2] - b) / AlphaRadBias;
+        _red[neuron] -= a * (_red[neuron] - r) / AlphaRadBias;
+        _green[neuron] -= a * (_green[neuron] - g) / AlphaRadBias;
+        _blue[neuron] -= a * (_blue[neuron] - b) / AlphaRadBias;
     }
 
-    // The neuron nearest the colour gets its frequency raised; the winner by biased distance is returned.
+    // The neuron nearest the colour gets its frequency raised; the winner by biased distance is returned. Several
+    // neurons are scored at once; each lane keeps its first best, and the lowest place among equal bests wins, so
+    // the winners are those of a plain walk from the first neuron.
     private int Contest(int r, int g, int b)
     {
-        int bestD = int.MaxValue, bestBiasD = int.MaxValue, bestPos = -1, bestBiasPos = -1;
-        int[] n = _network;
-        for (int i = 0; i < NetSize; i++)
+        // A vector holds a power of two of lanes, at most 64 here, so it divides the 256 neurons.
+        int width = Vector<int>.Count;
+        var vr = new Vector<int>(r);
+        var vg = new Vector<int>(g);
+        var vb = new Vector<int>(b);
+        var bestD = new Vector<int>(int.MaxValue);
+        var bestBiasD = bestD;
+        Vector<int> bestPos = Vector<int>.Zero, bestBiasPos = Vector<int>.Zero;
+        Vector<int> place = Vector<int>.Indices, step = new(width);
+        for (int i = 0; i < NetSize; i += width)
         {
-            int p = i * 4;
-            int dist = Math.Abs(n[p] - r) + Math.Abs(n[p + 1] - g) + Math.Abs(n[p + 2] - b);
-            if (dist < bestD) { bestD = dist; bestPos = i; }
-            int biasDist = dist - (_bias[i] >> (IntBiasShift - NetBiasShift));
-            if (biasDist < bestBiasD) { bestBiasD = biasDist; bestBiasPos = i; }
-            int betaFreq = _freq[i] >> BetaShift;
-            _freq[i] -= betaFreq;
-            _bias[i] += betaFreq << GammaShift;
+            Vector<int> dist = Vector.Abs(new Vector<int>(_red, i) - vr) + Vector.Abs(new Vector<int>(_green, i) - vg)
+                + Vector.Abs(new Vector<int>(_blue, i) - vb);
+            Vector<int> closer = Vector.LessThan(dist, bestD);
+            bestD = Vector.ConditionalSelect(closer, dist, bestD);
+            bestPos = Vector.ConditionalSelect(closer, place, bestPos);
+            var bias = new Vector<int>(_bias, i);
+            Vector<int> biasDist = dist - Vector.ShiftRightArithmetic(bias, IntBiasShift - NetBiasShift);
+            Vector<int> closerBiased = Vector.LessThan(biasDist, bestBiasD);
+            bestBiasD = Vector.ConditionalSelect(closerBiased, biasDist, bestBiasD);
+            bestBiasPos = Vector.ConditionalSelect(closerBiased, place, bestBiasPos);
+            var freq = new Vector<int>(_freq, i);
+            Vector<int> betaFreq = Vector.ShiftRightArithmetic(freq, BetaShift);
+            (freq - betaFreq).CopyTo(_freq, i);
+            (bias + Vector.ShiftLeft(betaFreq, GammaShift)).CopyTo(_bias, i);
+            place += step;
         }
-        _freq[bestPos] += Beta;
-        _bias[bestPos] -= BetaGamma;
-        return bestBiasPos;
+        int nearest = FirstBest(bestD, bestPos), winner = FirstBest(bestBiasD, bestBiasPos);
+        _freq[nearest] += Beta;
+        _bias[nearest] -= BetaGamma;
+        return winner;
+    }
+
+    private static int FirstBest(Vector<int> best, Vector<int> place)
+    {
+        int value = int.MaxValue, at = int.MaxValue;
+        for (int lane = 0; lane < Vector<int>.Count; lane++)
+            if (best[lane] < value || (best[lane] == value && place[lane] < at)) { value = best[lane]; at = place[lane]; }
+        return at;
     }
 }
