@@ -107,7 +107,22 @@ public sealed class ChapterhouseDemo : Behaviour
     {
         if (_editor is null) return;
         Tab(table: false);
+        if (VvsRuntime.DialogInWork is { } g) SpreadUnplaced(g);
         _editor.VSDrawDialog("");
+    }
+
+    /// <summary>
+    /// A graph written without places would draw every block on the first one: such a graph gets four blocks a
+    /// line, in node order, below the bar.
+    /// </summary>
+    private static void SpreadUnplaced(VornDialog g)
+    {
+        if (g.elements.Count < 2 || g.elements.Any(n => n.ed_pos.Location != g.elements[0].ed_pos.Location)) return;
+        for (int i = 0; i < g.elements.Count; i++)
+        {
+            DialogElement n = g.elements[i];
+            n.ed_pos = new System.Drawing.RectangleF(10 + 205 * (i % 4), 40 + 265 * (i / 4), n.ed_pos.Width, n.ed_pos.Height);
+        }
     }
 
     /// <summary>Copies the node under edit (else the greeting's start node).</summary>
@@ -226,7 +241,9 @@ public sealed class ChapterhouseDemo : Behaviour
         ];
         for (int i = 0; i < actions.Length; i++)
         {
-            Button b = UIFactory.CreateButton(screen, actions[i].Label, actions[i].Label, TopLeft(8 + i * (ButtonSize.X + 4), -8), ButtonSize);
+            // The tabs' buttons are named apart from the template's own "Graph" and "Table".
+            string name = i < 2 ? actions[i].Label + " tab" : actions[i].Label;
+            Button b = UIFactory.CreateButton(screen, name, actions[i].Label, TopLeft(8 + i * (ButtonSize.X + 4), -8), ButtonSize);
             Pin(b.GetComponent<RectTransform>()!);
             b.onClick.AddListener(actions[i].Act);
         }

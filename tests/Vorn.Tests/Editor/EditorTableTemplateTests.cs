@@ -125,6 +125,9 @@ public class EditorTableTemplateTests
         s.Editor.VSAddEvent(door, "Creak");
         Transform events = Tovic.FindChildIncludingDeactivated(s.Table.transform, "Events")!;
         s.Editor.VSShowEvents(events.gameObject, door);
+        s.Core.Step(3);
+        // A second rebuild replaces the rows rather than adding to them.
+        s.Editor.VSShowEvents(events.gameObject, door);
         s.Core.Step();
 
         string[] captions = events.Children.Where(c => c.gameObject.activeSelf && c.gameObject.name.Contains("(Clone)", StringComparison.Ordinal))
