@@ -16,7 +16,8 @@ namespace Vorn.Demo;
 /// and Paste put nodes into the bell rope's "OnClick" graph. The door's panels list its events and components:
 /// Add Door takes the "ComponentDoor" shelf template, Add Knock lists an event, Remove Door takes the component
 /// off. Save keeps the edits, Reload puts the saved ones back, Play closes the editor (talk to the abbot, pull the
-/// rope, open the door). Leaving with unsaved edits asks first.
+/// rope, open the door). Leaving with unsaved edits asks first. The screen is the editor template with its table
+/// part; this adds only the bar of actions, the status line and the question.
 /// </summary>
 [SceneComponent]
 public sealed class ChapterhouseDemo : Behaviour
