@@ -16,14 +16,14 @@ namespace Vorn.Demo;
 /// and Paste put nodes into the bell rope's "OnClick" graph. The door's panels list its events and components:
 /// Add Door takes the "ComponentDoor" shelf template, Add Knock lists an event, Remove Door takes the component
 /// off. Save keeps the edits, Reload puts the saved ones back, Play closes the editor (talk to the abbot, pull the
-/// rope, open the door). Leaving with unsaved edits asks first.
+/// rope, open the door). Leaving with unsaved edits asks first. The screen is the editor template with its table
+/// part; this adds only the bar of actions, the status line and the question.
 /// </summary>
 [SceneComponent]
 public sealed class ChapterhouseDemo : Behaviour
 {
     public const string GreetingName = "Greeting";
-    private static readonly Vector2 ButtonSize = new(96, 28), CellSize = new(300, 30), BlockSize = new(190, 70);
-    private const float RowStep = 36, ColumnStep = 310, PanelRowStep = 26;
+    private static readonly Vector2 ButtonSize = new(96, 28);
 
     private static readonly Color Light = new(0.95f, 0.88f, 0.7f, 1);
 
@@ -43,7 +43,6 @@ public sealed class ChapterhouseDemo : Behaviour
     private VvsRuntime? _editor;
     private GameObject? _table, _graph, _eventPanel, _componentPanel, _prompt, _edit;
     private Text? _status;
-    private readonly HashSet<GameObject> _wired = new();
     private Snapshot? _saved;
 
     public VvsRuntime? Editor => _editor;
@@ -77,7 +76,6 @@ public sealed class ChapterhouseDemo : Behaviour
 
     protected override void OnDestroy()
     {
-        GameContext.Current.Raised -= AnswerButtonsOff;
         if (World.Current?.FindObjectOfType<HubWayBack>(includeInactive: true) is { } way && way.AskBeforeLeaving == MayLeave) way.AskBeforeLeaving = null;
     }
 
@@ -90,17 +88,7 @@ public sealed class ChapterhouseDemo : Behaviour
         }
     }
 
-    protected override void LateUpdate()
-    {
-        _edit?.SetActive(!Editing);
-        if (!Editing || _editor is null) return;
-        LayOutTable();
-        LayOutRows(_eventPanel);
-        LayOutRows(_componentPanel);
-        if (_graph && _graph!.activeSelf && _editor.VSRoot is { } root)
-            foreach (Transform b in root.transform.Children)
-                if (b.gameObject.activeSelf && b.GetComponent<VornEvent>() is { } ve) SetLabel(b, ve.GetStringLocalValue("textInfo"));
-    }
+    protected override void LateUpdate() => _edit?.SetActive(!Editing);
 
     // ---- the bar's actions ----
 
@@ -120,7 +108,22 @@ public sealed class ChapterhouseDemo : Behaviour
     {
         if (_editor is null) return;
         Tab(table: false);
+        if (VvsRuntime.DialogInWork is { } g) SpreadUnplaced(g);
         _editor.VSDrawDialog("");
+    }
+
+    /// <summary>
+    /// A graph written without places would draw every block on the first one: such a graph gets four blocks a
+    /// line, in node order, below the bar.
+    /// </summary>
+    private static void SpreadUnplaced(VornDialog g)
+    {
+        if (g.elements.Count < 2 || g.elements.Any(n => n.ed_pos.Location != g.elements[0].ed_pos.Location)) return;
+        for (int i = 0; i < g.elements.Count; i++)
+        {
+            DialogElement n = g.elements[i];
+            n.ed_pos = new System.Drawing.RectangleF(10 + 205 * (i % 4), 40 + 265 * (i / 4), n.ed_pos.Width, n.ed_pos.Height);
+        }
     }
 
     /// <summary>Copies the node under edit (else the greeting's start node).</summary>
@@ -222,63 +225,6 @@ public sealed class ChapterhouseDemo : Behaviour
         World.Current?.FindObjectOfType<HubWayBack>(includeInactive: true)?.GoBack();
     }
 
-    /// <summary>Rows under each other, cells side by side; each cell shows its node, and new cells get their buttons wired.</summary>
-    private void LayOutTable()
-    {
-        if (Grid is not { } grid) return;
-        int r = 0;
-        foreach (Transform row in grid.transform.Children)
-        {
-            if (row.GetComponent<RectTransform>() is { } rr) rr.anchoredPosition = new Vector2(0, -r++ * RowStep);
-            int c = 0;
-            foreach (Transform cell in row.Children)
-            {
-                if (cell.GetComponent<RectTransform>() is { } cr) cr.anchoredPosition = new Vector2(c++ * ColumnStep, 0);
-                if (_editor!.GetDialogElementFromObject(cell.gameObject) is DialogElement node) SetLabel(cell, CellText(node));
-                if (_wired.Add(cell.gameObject)) Wire(cell.gameObject);
-            }
-        }
-    }
-
-    private void Wire(GameObject cell)
-    {
-        Find<Button>(cell, "Add")?.onClick.AddListener(() => _editor!.InsertBlock(cell, "block", 0));
-        Find<Button>(cell, "Choice")?.onClick.AddListener(() => _editor!.InsertBlock(cell, "alternatives", 0));
-        Find<Button>(cell, "Remove")?.onClick.AddListener(() => _editor!.DeleteBlock(cell));
-        Find<Button>(cell, "Label")?.onClick.AddListener(() => VvsRuntime.o_element = _editor!.GetDialogElementFromObject(cell) as DialogElement);
-    }
-
-    /// <summary>A choice answer's buttons go off: answers belong to their block, which is deleted whole.</summary>
-    private void AnswerButtonsOff(VornEvent o, string e)
-    {
-        if (e != "ButtonsOff" || !o || Grid is not { } grid || o.transform.parent?.parent != grid.transform) return;
-        foreach (string b in new[] { "Insert", "Remove" }) Tovic.FindChildIncludingDeactivated(o.transform, b)?.gameObject.SetActive(false);
-    }
-
-    private static void LayOutRows(GameObject? panel)
-    {
-        if (!panel) return;
-        int k = 0;
-        foreach (Transform row in panel!.transform.Children)
-        {
-            if (!row.gameObject.activeSelf || row.GetComponent<RectTransform>() is not { } rt) continue;
-            rt.anchoredPosition = new Vector2(0, -24 - k++ * PanelRowStep);
-            if (row.GetComponent<VornEvent>() is { } ve) SetLabel(row, ve.GetStringLocalValue("text"));
-        }
-    }
-
-    private static string CellText(DialogElement node) => node.podrodzaj == NodeKinds.Choice
-        ? "? " + string.Join(" / ", node.alternatives)
-        : node.element_id + ": " + (node.conversationtxt ?? "").Split('\n').LastOrDefault(l => l.Length > 0 && !l.StartsWith('[')) ?? "";
-
-    private static void SetLabel(Transform o, string text)
-    {
-        if (Tovic.FindChildIncludingDeactivated(o, "Text")?.GetComponent<Text>() is { } t) t.text = text;
-    }
-
-    private static T? Find<T>(GameObject o, string name) where T : Component =>
-        Tovic.FindChildIncludingDeactivated(o.transform, name)?.GetComponent<T>();
-
     private void Say(string text)
     {
         if (_status is not null) _status.text = text;
@@ -296,11 +242,13 @@ public sealed class ChapterhouseDemo : Behaviour
         ];
         for (int i = 0; i < actions.Length; i++)
         {
-            Button b = UIFactory.CreateButton(screen, actions[i].Label, actions[i].Label, TopLeft(8 + i * (ButtonSize.X + 4), -8), ButtonSize);
+            // The tabs' buttons are named apart from the template's own "Graph" and "Table".
+            string name = i < 2 ? actions[i].Label + " tab" : actions[i].Label;
+            Button b = UIFactory.CreateButton(screen, name, actions[i].Label, TopLeft(8 + i * (ButtonSize.X + 4), -8), ButtonSize);
             Pin(b.GetComponent<RectTransform>()!);
             b.onClick.AddListener(actions[i].Act);
         }
-        Canvas bar = UIFactory.CreateCanvas("Chapterhouse bar", sortingOrder: 10, parent: transform);
+        Canvas bar = UIFactory.CreateCanvas("Chapterhouse bar", sortingOrder: 20, parent: transform);
         Button edit = UIFactory.CreateButton(bar.transform, "Edit", "Edit", TopLeft(8, -8), ButtonSize);
         Pin(edit.GetComponent<RectTransform>()!);
         edit.onClick.AddListener(Edit);
@@ -308,94 +256,26 @@ public sealed class ChapterhouseDemo : Behaviour
         _status = UIFactory.CreateText(bar.transform, "Status", "", TopLeft(8, -40), new Vector2(900, 24), 15f);
         Pin(_status.rectTransform);
         _status.color = Light;
-        GameContext.Current.Raised += AnswerButtonsOff;
 
-        _table = Area(screen, "Table", new Vector2(8, -72), new Vector2(1000, 600));
-        var grid = UIFactory.CreateRect(_table.transform, "DialogGrid", TopLeft(0, 0), new Vector2(1000, 600));
-        Pin(grid);
-        _editor!.DialogGrid = grid.gameObject;
-        RectTransform emptyRow = UIFactory.CreateRect(_table.transform, "EmptyRow", Vector2.Zero, new Vector2(1000, RowStep));
-        Pin(emptyRow);
-        _editor.EmptyRow = Template(emptyRow.gameObject);
-        _editor.EmptyCell = Template(CellTemplate(_table.transform));
-
-        _graph = Area(screen, "Graph", new Vector2(8, -72), new Vector2(1000, 600));
-        var root = UIFactory.CreateRect(_graph.transform, "VSRoot", new Vector2(500, 0), new Vector2(10, 10));
-        _editor.VSRoot = root.gameObject;
-        BlockTemplate(root.transform);
-        var centre = UIFactory.CreateRect(_graph.transform, "CenterScreen", new Vector2(0, 0), new Vector2(2, 2));
-        GameContext.Current.Manager?.SetGOGlobalValue("CenterScreen", centre.gameObject);
-        _graph.SetActive(false);
-
-        _eventPanel = Panel(screen, "Door events", -72);
-        _componentPanel = Panel(screen, "Door components", -312);
+        // The table, its cells and the door's panels are the editor template's own; the graph view is too.
+        _table = Tovic.FindChildIncludingDeactivated(screen, "Table")?.gameObject;
+        _graph = screen.Find("Graph")?.gameObject;
+        _eventPanel = _table ? Tovic.FindChildIncludingDeactivated(_table!.transform, "Events")?.gameObject : null;
+        _componentPanel = _table ? Tovic.FindChildIncludingDeactivated(_table!.transform, "Components")?.gameObject : null;
+        if (!_table || !_graph || !_eventPanel || !_componentPanel) Log.Error("The chapter house's editor screen lacks its table, graph or door panels.", this);
+        if (_eventPanel?.transform.Find("Title")?.GetComponent<Text>() is { } events) events.text = "Oak door: events";
+        if (_componentPanel?.transform.Find("Title")?.GetComponent<Text>() is { } components) components.text = "Oak door: components";
+        if (_graph)
+        {
+            var centre = UIFactory.CreateRect(_graph!.transform, "CenterScreen", new Vector2(0, 0), new Vector2(2, 2));
+            GameContext.Current.Manager?.SetGOGlobalValue("CenterScreen", centre.gameObject);
+        }
 
         // On the bar, which stays while playing, so the question shows with the editor closed too.
         Image prompt = UIFactory.CreateImage(bar.transform, "Leave prompt", Vector2.Zero, new Vector2(460, 90), new Color(0.12f, 0.09f, 0.07f, 0.95f));
         UIFactory.CreateLabel(prompt.transform, "Question", "Leave with unsaved edits?\nY: leave, they are lost   N: stay", 17f);
         _prompt = prompt.gameObject;
         _prompt.SetActive(false);
-    }
-
-    private static GameObject Area(Transform parent, string name, Vector2 at, Vector2 size)
-    {
-        Image area = UIFactory.CreateImage(parent, name, TopLeft(at.X, at.Y), size, new Color(0.1f, 0.08f, 0.06f, 0.6f));
-        Pin(area.rectTransform);
-        return area.gameObject;
-    }
-
-    /// <summary>A cell: its node's text (a button that puts the node under edit), "+" and "Choice" in its insert group, and "×".</summary>
-    private static GameObject CellTemplate(Transform parent)
-    {
-        Image cell = UIFactory.CreateImage(parent, "EmptyCell", Vector2.Zero, CellSize, new Color(0.32f, 0.25f, 0.17f, 1));
-        Pin(cell.rectTransform);
-        VornEvent ve = cell.gameObject.AddComponent<VornEvent>();
-        UIFactory.CreateButton(cell.transform, "Label", "", new Vector2(-52, 0), new Vector2(190, 26));
-        var insert = UIFactory.CreateRect(cell.transform, "Insert", new Vector2(88, 0), new Vector2(86, 26));
-        UIFactory.CreateButton(insert, "Add", "+", new Vector2(-30, 0), new Vector2(24, 24));
-        UIFactory.CreateButton(insert, "Choice", "Choice", new Vector2(14, 0), new Vector2(60, 24));
-        Button remove = UIFactory.CreateButton(cell.transform, "Remove", "×", new Vector2(137, 0), new Vector2(22, 24));
-        ve.SetVornLocalValue("InsertButton", insert.gameObject.AddComponent<VornEvent>());
-        ve.SetVornLocalValue("DeleteButton", remove.gameObject.AddComponent<VornEvent>());
-        return cell.gameObject;
-    }
-
-    /// <summary>The graph view's block template: a caption and four exit ports.</summary>
-    private static void BlockTemplate(Transform root)
-    {
-        Image block = UIFactory.CreateImage(root, "template", Vector2.Zero, BlockSize, new Color(0.25f, 0.3f, 0.4f, 1));
-        block.gameObject.AddComponent<VvsBlock>();
-        VornEvent ve = block.gameObject.AddComponent<VornEvent>();
-        UIFactory.CreateLabel(block.transform, "Text", "", 12f);
-        for (int exit = 0; exit < 4; exit++)
-        {
-            Image port = UIFactory.CreateImage(block.transform, "ADConnectOut" + exit, new Vector2(BlockSize.X / 2, 20 - exit * 14), new Vector2(10, 10), new Color(0.9f, 0.8f, 0.3f, 1));
-            port.gameObject.AddComponent<VornEvent>();
-            ve.SetGOLocalValue("ADConnectOut" + exit, port.gameObject);
-            port.gameObject.SetActive(false);
-        }
-        block.gameObject.SetActive(false);
-    }
-
-    private static GameObject Panel(Transform screen, string title, float y)
-    {
-        Image panel = UIFactory.CreateImage(screen, title, TopLeft(1020, y), new Vector2(250, 230), new Color(0.12f, 0.1f, 0.08f, 0.9f));
-        Pin(panel.rectTransform);
-        Text caption = UIFactory.CreateText(panel.transform, "Title", title, TopLeft(6, 0), new Vector2(240, 22), 14f);
-        Pin(caption.rectTransform);
-        caption.color = Light;
-        string template = title.EndsWith("events", StringComparison.Ordinal) ? "templateEvent" : "templateComponent";
-        Image row = UIFactory.CreateImage(panel.transform, template, Vector2.Zero, new Vector2(236, 22), new Color(0.3f, 0.24f, 0.16f, 1));
-        Pin(row.rectTransform);
-        row.gameObject.AddComponent<VornEvent>();
-        UIFactory.CreateText(row.transform, "Text", "", new Vector2(6, 0), new Vector2(224, 22), 13f).color = Light;
-        return panel.gameObject;
-    }
-
-    private static GameObject Template(GameObject o)
-    {
-        o.SetActive(false);
-        return o;
     }
 
     private static Vector2 TopLeft(float x, float y) => new(x, y);

@@ -73,12 +73,12 @@ public class ChapterhouseDemoTests
         Assert.Equal(0.6f, door.GetComponent<AudioSource>()!.volume);
         ClickBar("Add Knock");
         _p.Step();
-        Assert.Equal(["VSKnock"], PanelRows("Door events"));
-        Assert.Equal(["Door"], PanelRows("Door components"));
+        Assert.Equal(["VSKnock"], PanelRows("Events"));
+        Assert.Equal(["Door"], PanelRows("Components"));
 
         ClickBar("Remove Door");
         _p.Step();
-        Assert.Empty(PanelRows("Door components"));
+        Assert.Empty(PanelRows("Components"));
         Assert.Null(door.GetEvent("ComponentDoorStart"));
         Assert.NotNull(door.GetEvent("OnClick"));
     }
@@ -148,7 +148,7 @@ public class ChapterhouseDemoTests
         _p.Click(b);
     }
 
-    private string[] PanelRows(string panel) => _p.World.Find("/Script Editor/" + panel)!.transform.Children
+    private string[] PanelRows(string panel) => _p.World.Find("/Script Editor/Table Editor/Table/" + panel)!.transform.Children
         .Where(c => c.gameObject.name.Contains("(Clone)", StringComparison.Ordinal))
         .Select(c => c.GetComponent<VornEvent>()!.GetStringLocalValue("text")).ToArray();
 
