@@ -152,6 +152,8 @@ public class ScriptoriumDemoTests
         _p.Drag(UIDemoPlayer.Centre(Ports(2)[1].GetComponent<RectTransform>()!), empty);
         Assert.Single(Graph.elements[2].l_inout);
         Assert.Equal(4, Graph.elements.Count);
+        // The abandoned drag leaves no pending link for the next drop to pick up.
+        Assert.Null(VvsRuntime.connElement);
     }
 
     [Fact]
