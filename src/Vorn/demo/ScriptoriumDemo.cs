@@ -25,8 +25,8 @@ public sealed class ScriptoriumDemo : Behaviour
     public const string LampGlobal = "QS/Props/QS_Lamp";
     public const string SaveName = "SceneScriptorium";
     private static readonly Vector2 ButtonSize = new(96, 30);
-    private static readonly Vector2 BlockStart = new(-440, 0), BlockSize = new(190, 70);
-    private const float BlockStep = 220;
+    private static readonly Vector2 BlockStart = new(20, 20), BlockSize = new(190, 70);
+    private const float BlockStep = 210;
 
     public VornEvent? monk;
     public VornEvent? lamp;
@@ -154,11 +154,8 @@ public sealed class ScriptoriumDemo : Behaviour
         _editor.VSSetDialogInWork(monk, eventName);
         _editor.VSDrawDialog("");
         // The start node's block is current and its rows are in the panel, as after a click on it.
-        if (VvsRuntime.DialogInWork?.elements.Find(e => e.StartNode) is { m_GameObject: [{ } block, ..] } start)
-        {
-            GraphGlue.MakeCurrent(_editor, block);
-            _editor.VSNodeProp(start.element_id, "");
-        }
+        if (VvsRuntime.DialogInWork?.elements.Find(e => e.StartNode) is { m_GameObject: [{ } block, ..] })
+            block.GetComponent<VornEvent>()?.CallEvent("OnClick");
         Say("Click a block to edit it; drag from a port onto a block to link them");
     }
 
@@ -205,7 +202,8 @@ public sealed class ScriptoriumDemo : Behaviour
 
     private void BuildBar()
     {
-        Canvas canvas = UIFactory.CreateCanvas("Scriptorium bar", sortingOrder: 10, parent: transform);
+        // Above the editor's screen, which covers the room while it is open.
+        Canvas canvas = UIFactory.CreateCanvas("Scriptorium bar", sortingOrder: 20, parent: transform);
         CanvasScaler scaler = canvas.GetComponent<CanvasScaler>()!;
         scaler.uiScaleMode = ScaleMode.ScaleWithScreenSize;
         scaler.referenceResolution = new Vector2(1280, 720);

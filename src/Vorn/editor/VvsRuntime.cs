@@ -13,7 +13,6 @@ namespace Vorn.Editor;
 /// node blocks and kinds (.Blocks.cs), the value and object lists (.Lists.cs), the object choosers and the user's
 /// scenes (.Scenes.cs), the property, class and resource rows (.Rows.cs) and variable editing (.Variables.cs).
 /// </summary>
-[StandIn("editor")]
 [SceneComponent]
 public sealed partial class VvsRuntime : Behaviour
 {

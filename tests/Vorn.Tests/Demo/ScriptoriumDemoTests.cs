@@ -85,14 +85,14 @@ public class ScriptoriumDemoTests
         Assert.Equal(["template(Clone)", "templateNewInstruction"], PanelRows().Select(r => r.name));
         Assert.StartsWith("Lamp:SetActive(True)", Caption(PanelRows()[0]));
 
-        _p.Click(_p.Get<Toggle>(Editor + "VSTypeNode/Logic").targetGraphic!);
+        _p.Click(_p.Get<Toggle>(Editor + "VSTypeNode/Kind3").targetGraphic!);
         Assert.Equal(3, Graph.elements[3].podrodzaj);
         Assert.Equal(["True", "False"], Ports(3).Take(2).Select(p => p.GetComponent<VornEvent>()!.GetStringLocalValue("text")));
         Assert.Equal(["template(Clone)", "templateNewInstruction"], PanelRows().Select(r => r.name));
         // The script's lines wait in the node's slot for the condition kind; the script kind brings back its own.
-        _p.Click(_p.Get<Toggle>(Editor + "VSTypeNode/Lines").targetGraphic!);
+        _p.Click(_p.Get<Toggle>(Editor + "VSTypeNode/Kind1").targetGraphic!);
         Assert.Equal(1, Graph.elements[3].podrodzaj);
-        _p.Click(_p.Get<Toggle>(Editor + "VSTypeNode/Logic").targetGraphic!);
+        _p.Click(_p.Get<Toggle>(Editor + "VSTypeNode/Kind3").targetGraphic!);
         Assert.StartsWith("Lamp:SetActive(True)", Graph.elements[3].u_node.Instructions);
     }
 
@@ -148,16 +148,19 @@ public class ScriptoriumDemoTests
         Assert.Equal([(0, 2), (1, 0)], Graph.elements[1].l_inout.Select(l => (l.node_out, l.node_in)).OrderBy(l => l));
         Assert.True(Ports(1)[1].GetComponent<VornEvent>()!.GetGOLocalValue("DragLine")!.GetComponent<UILineConnector>()!.Connected);
 
-        Vector2 empty = UIDemoPlayer.At(_p.Get<Image>(Editor + "Graph canvas"), 0.5f, 0.1f);
+        Vector2 empty = UIDemoPlayer.At(_p.Get<Image>(GraphView), 0.5f, 0.1f);
         _p.Drag(UIDemoPlayer.Centre(Ports(2)[1].GetComponent<RectTransform>()!), empty);
         Assert.Single(Graph.elements[2].l_inout);
         Assert.Equal(4, Graph.elements.Count);
+        // The abandoned drag leaves no pending link for the next drop to pick up.
+        Assert.Null(VvsRuntime.connElement);
     }
 
     [Fact]
     public void A_click_on_the_canvas_makes_a_script_node_there_and_Delete_removes_it()
     {
-        Vector2 spot = UIDemoPlayer.At(_p.Get<Image>(Editor + "Graph canvas"), 0.4f, 0.15f);
+        // Below the row of blocks, high enough for a whole new block to hang beneath the pointer.
+        Vector2 spot = UIDemoPlayer.At(_p.Get<Image>(GraphView), 0.4f, 0.45f);
         _p.Click(spot);
         _p.Step();
         Assert.Equal(5, Graph.elements.Count);
@@ -165,7 +168,7 @@ public class ScriptoriumDemoTests
         Assert.Equal((1, 4), (made.podrodzaj, made.element_id));
         Assert.Same(made, VvsRuntime.o_element);
         Rect placed = UIDemoPlayer.ScreenRect(Block(4).GetComponent<RectTransform>()!);
-        Assert.True(UIDemoPlayer.Inside(placed, UIDemoPlayer.ScreenRect(_p.Get<Image>(Editor + "Graph canvas"))), placed.ToString());
+        Assert.True(UIDemoPlayer.Inside(placed, UIDemoPlayer.ScreenRect(_p.Get<Image>(GraphView))), placed.ToString());
         Assert.Equal(["templateNewInstruction"], PanelRows().Select(r => r.name));
 
         ClickButton("Delete");
@@ -212,7 +215,8 @@ public class ScriptoriumDemoTests
         $"{e.element_id}|{e.podrodzaj}|{e.StartNode}|{e.conversationtxt}|{e.u_node.Instructions}|{string.Join(",", e.alternatives)}|{string.Join(",", e.conditions)}|" +
         string.Join(",", e.l_inout.Select(l => l.node_out + ">" + l.node_in))));
 
-    private const string Editor = "/Script Editor/Editor canvas/";
+    private const string Editor = "/Script Editor/Side/";
+    private const string GraphView = "/Script Editor/Graph";
     private const string B = "                 ";
     private const string LampLine = "Lamp:SetActive(True)" + B + "--{c:SetActive;d:c[go0][bo1];n0:g/QS/Props/QS_Lamp;v0:Lamp;n1:g/VS/True;v1:True;}";
 
@@ -230,9 +234,11 @@ public class ScriptoriumDemoTests
     private List<GameObject> PanelRows() =>
         _demo.Editor!.VSProp!.transform.Children.Select(t => t.gameObject).Where(g => g.activeSelf).ToList();
 
-    private static string Caption(GameObject row) => row.transform.Children.First(c => c.gameObject.name == "Caption").GetComponent<Text>()!.text;
+    /// <summary>A row's caption: the label its "Caption" local names.</summary>
+    private static string Caption(GameObject row) => row.GetComponent<VornEvent>()!.GetGOLocalValue("Caption")!.GetComponent<Text>()!.text;
 
-    private string BlockCaption(int id) => Caption(Block(id));
+    /// <summary>A block's text: the label its "Text" local names.</summary>
+    private string BlockCaption(int id) => Block(id).GetComponent<VornEvent>()!.GetGOLocalValue("Text")!.GetComponent<Text>()!.text;
 
     private void Pick(Dropdown d, int option)
     {

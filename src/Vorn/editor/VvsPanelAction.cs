@@ -1,11 +1,10 @@
 using Vorn.Core;
 using Vorn.Core.Model;
-using Vorn.Editor;
 using Vorn.Engine;
 using Vorn.Engine.Content;
 using Vorn.Engine.UI;
 
-namespace Vorn.Demo;
+namespace Vorn.Editor;
 
 /// <summary>
 /// The glue of one control of the editor's property panel and line constructor: a click (or a change, for the
@@ -15,7 +14,7 @@ namespace Vorn.Demo;
 /// "New:" + row kind ("InsSentence", "InsCharacter", "InsEffect"), "Write", "Kind:" + 0 to 3, "Functions".
 /// </summary>
 [SceneComponent]
-public sealed class PanelAction : Behaviour
+public sealed class VvsPanelAction : Behaviour
 {
     public string action = "";
 
@@ -58,7 +57,7 @@ public sealed class PanelAction : Behaviour
         {
             row.SetStringLocalValue("instruction", line);
             row.SetStringLocalValue("text", editor.Instruction2Text(line));
-            if (Tovic.FindChildIncludingDeactivated(row.transform, "Caption")?.GetComponent<Text>() is { } caption) caption.text = editor.Instruction2Text(line);
+            row.CallEvent("ShowInstruction");
         }
         edit.Row = null;
         if (editor.CanvasReorderable) editor.CanvasReorderable!.SetActive(false);
