@@ -19,6 +19,7 @@ public sealed class MoveShotTests
         { "obstacle-course", "ObstacleCourse", ["mid-vault", "pushing the crate", "on the tower ladder"] },
         { "combat", "Combat", ["aiming the rifle"] },
         { "conversation", "Conversation", ["Mira talking"] },
+        { "senses", "Senses", ["guards ready"] },
     };
 
     // What the picture must show at each checkpoint, as the list's own conditions read it.
@@ -29,6 +30,7 @@ public sealed class MoveShotTests
         ["pushing the crate"] = "plays /Player = Abilities/Push Blend",
         ["on the tower ladder"] = "plays /Player = Abilities/Ladder",
         ["Mira talking"] = "active /Canvas/Mira Bubble",
+        ["guards ready"] = "plays /Guard A = UpperBody/Ready",
     };
 
     // What the object named in a "plays" condition plays on every layer, for a failure's message.
