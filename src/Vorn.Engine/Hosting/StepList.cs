@@ -13,6 +13,8 @@ namespace Vorn.Engine.Hosting;
 ///   {"name": "to the gate", "goto": [[0, 4], [6, 12]], "radius": 0.8},
 ///   {"name": "talk", "press": "E", "until": "active /Vorn/VornGUI/Talk"},
 ///   {"name": "talked", "checkpoint": true},
+///   {"name": "to the ledge", "place": "/Player", "at": [2, 0, 5], "facing": 90},
+///   {"name": "settle", "idle": 30},
 ///   {"name": "leave", "quit": true}]}
 /// </code>
 /// Each step does one thing and then waits for its "until" condition (a "wait" step only waits); it must be
@@ -40,6 +42,8 @@ public sealed class StepList
         GoTo,
         Checkpoint,
         Quit,
+        Place,
+        Idle,
     }
 
     public sealed class Step
@@ -53,8 +57,12 @@ public sealed class StepList
         public List<Vector2> Points = new();
         public float Radius = 0.6f;
 
-        /// <summary>For a hold: frames the key stays down.</summary>
+        /// <summary>For a hold: frames the key stays down; for an idle, frames nothing is done.</summary>
         public int For;
+
+        /// <summary>For a place: where the object is put, and which way it then faces (degrees about up), if given.</summary>
+        public Vector3 At;
+        public float? Facing;
     }
 
     /// <summary>The list in the text, or null with <paramref name="error"/> naming the step and field at fault.</summary>
@@ -125,6 +133,28 @@ public sealed class StepList
                 step.Points.Add(new Vector2(p[0].GetSingle(), p[1].GetSingle()));
             }
         }
+        if (Text(e, "place") is { } place)
+        {
+            actions++;
+            step.Kind = Kind.Place;
+            step.Target = place;
+            if (!e.TryGetProperty("at", out JsonElement at) || at.ValueKind != JsonValueKind.Array || at.GetArrayLength() != 3
+                || at.EnumerateArray().Any(v => v.ValueKind != JsonValueKind.Number))
+                return FailStep(out error, $"{label}: a \"place\" needs \"at\": [x, y, z]");
+            step.At = new Vector3(at[0].GetSingle(), at[1].GetSingle(), at[2].GetSingle());
+            if (e.TryGetProperty("facing", out JsonElement facing))
+            {
+                if (facing.ValueKind != JsonValueKind.Number) return FailStep(out error, $"{label}: \"facing\" is degrees about up");
+                step.Facing = facing.GetSingle();
+            }
+        }
+        if (e.TryGetProperty("idle", out JsonElement idle))
+        {
+            actions++;
+            step.Kind = Kind.Idle;
+            if (!idle.TryGetInt32(out int f) || f < 1) return FailStep(out error, $"{label}: \"idle\" is the frames to wait, a whole number above 0");
+            step.For = f;
+        }
         if (Flag(e, "checkpoint"))
         {
             actions++;
@@ -135,7 +165,7 @@ public sealed class StepList
             actions++;
             step.Kind = Kind.Quit;
         }
-        if (actions != 1) return FailStep(out error, $"{label}: a step does exactly one of wait, press, hold, click, goto, checkpoint, quit");
+        if (actions != 1) return FailStep(out error, $"{label}: a step does exactly one of wait, press, hold, click, goto, place, idle, checkpoint, quit");
         if (Text(e, "until") is { } until)
         {
             if (step.Kind == Kind.Wait) return FailStep(out error, $"{label}: a wait step has no \"until\"");

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Vorn.Engine.Input;
+using Vorn.Engine.Physics;
 using Vorn.Engine.Rendering;
 using Vorn.Engine.UI;
 
@@ -142,6 +143,13 @@ public sealed class StepPlayer : Behaviour
                 Stick(Vector2.Zero);
                 yield return null;
                 break;
+            case StepList.Kind.Place:
+                Place(step);
+                yield return null;
+                break;
+            case StepList.Kind.Idle:
+                for (int f = 0; f < step.For; f++) yield return null;
+                break;
             case StepList.Kind.Checkpoint:
                 yield return new WaitForEndOfFrame();
                 _reached.Add(step.Name);
@@ -197,6 +205,26 @@ public sealed class StepPlayer : Behaviour
         if (World.Current is not { } world) return null;
         if (mover.Length > 0) return world.Find(mover);
         return world.FindWithTag("Player");
+    }
+
+    /// <summary>
+    /// Puts the object at the step's point at once, as a start point or a checkpoint would: a character
+    /// controller is switched off meanwhile and a body's motion stopped, so neither carries it back.
+    /// </summary>
+    private static void Place(StepList.Step step)
+    {
+        GameObject who = World.Current?.Find(step.Target) ?? throw new StepProblem($"there is no active \"{step.Target}\" to place");
+        CharacterController? controller = who.GetComponent<CharacterController>();
+        bool was = controller is not null && controller.enabled;
+        if (controller is not null) controller.enabled = false;
+        who.transform.position = step.At;
+        if (step.Facing is float deg) who.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, deg * MathF.PI / 180f);
+        if (who.GetComponent<Rigidbody>() is { } body)
+        {
+            body.position = step.At;
+            body.velocity = Vector3.Zero;
+        }
+        if (controller is not null) controller.enabled = was;
     }
 
     /// <summary>The screen point of a control's middle, or of an object seen by the main camera.</summary>

@@ -15,6 +15,7 @@ internal static class ObjectDeath
     {
         obj.isdeath = true;
         obj.SetBoolInternalValue("IsDeath", true);
+        obj.SetDead(true);
         obj.TriggerOnOff(false);
         if (obj.agent) obj.agent!.enabled = false;
         bool isPlayer = obj.CompareTag("Player");

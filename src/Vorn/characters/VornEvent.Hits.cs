@@ -15,6 +15,7 @@ public sealed partial class VornEvent
     /// </summary>
     public void OnHit(VornSkill? skill, string addinst)
     {
+        PlayAction(ActionHit);
         if (skill is not null)
         {
             if (!AnalyseEvent("OnSkillHitObject", skill, addinst ?? "", true)) CallEvent("OnHit");
@@ -27,6 +28,7 @@ public sealed partial class VornEvent
     /// <summary>The explosives' hit, also reached as the message "OnHit1": <paramref name="addinst"/> runs (frame by frame while switched on), then "OnHit".</summary>
     public void OnHit1(string addinst)
     {
+        PlayAction(ActionHit);
         if (!string.IsNullOrEmpty(addinst)) AnalyseEvent("", null, addinst, false);
         CallEvent("OnHit");
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorn.Engine.Hosting;
 using Vorn.Engine.Input;
 using Vorn.Engine.Logging;
+using Vorn.Engine.Physics;
 using Vorn.Engine.UI;
 
 namespace Vorn.Engine.Tests.Hosting;
@@ -78,6 +79,34 @@ public class StepPlayerTests
     }
 
     [Fact]
+    public void A_place_puts_an_object_at_its_point_and_facing_at_once_and_an_idle_waits_its_frames()
+    {
+        var f = new Fixture();
+        var box = new GameObject("Box");
+        Rigidbody body = box.AddComponent<Rigidbody>();
+        body.useGravity = false;
+        body.velocity = new Vector3(0, 0, 5);
+        var at = new List<(string, Vector3)>();
+        StepList list = StepList.Parse("""
+            {"steps": [
+              {"name": "hero", "place": "/Hero", "at": [2, 0.5, -3], "facing": 90},
+              {"name": "box", "place": "/Box", "at": [0, 1, 10]},
+              {"name": "wait", "idle": 30},
+              {"name": "there", "checkpoint": true}]}
+            """, out string? error) ?? throw new Xunit.Sdk.XunitException(error);
+        StepPlayer p = StepPlayer.Begin(f.World, list);
+        int frames = 0;
+        p.Checkpoint += _ => at.Add(("hero", f.Hero.transform.position));
+        for (; frames < 200 && !p.Done && p.Failure is null; frames++) f.World.Step(1f / 60f);
+        Assert.True(p.Done, p.Failure);
+        Assert.True(frames >= 32, $"done after {frames} frames");
+        Assert.True(Vector3.Distance(new Vector3(2, 0.5f, -3), at.Single().Item2) < 1e-3f, $"the hero stood at {at.Single().Item2}");
+        Assert.True(Vector3.Distance(Vector3.UnitX, f.Hero.transform.forward) < 1e-3f, $"the hero faced {f.Hero.transform.forward}");
+        // The body's motion was stopped where it was put, so it stays there.
+        Assert.True(Vector3.Distance(new Vector3(0, 1, 10), box.transform.position) < 0.05f, $"the box drifted to {box.transform.position}");
+    }
+
+    [Fact]
     public void A_walk_ends_where_its_until_holds_on_the_way()
     {
         var f = new Fixture();
@@ -102,6 +131,7 @@ public class StepPlayerTests
     [Theory]
     [InlineData("""{"steps": [{"click": "/Nowhere"}]}""", "Step list: step 1 \"step 1\": there is no active \"/Nowhere\" to click")]
     [InlineData("""{"steps": [{"name": "w", "wait": "weather fine"}]}""", "Step list: step 1 \"w\": \"weather\" is not a condition this play knows")]
+    [InlineData("""{"steps": [{"place": "/Nowhere", "at": [0, 0, 0]}]}""", "Step list: step 1 \"step 1\": there is no active \"/Nowhere\" to place")]
     public void A_fault_of_the_scene_or_the_list_stops_at_once(string json, string failure)
     {
         var f = new Fixture();
@@ -132,13 +162,16 @@ public class StepPlayerTests
 
     [Theory]
     [InlineData("[]", "a step list is an object with a \"steps\" array")]
-    [InlineData("""{"steps": [{"name": "x"}]}""", "step 1 \"x\": a step does exactly one of wait, press, hold, click, goto, checkpoint, quit")]
-    [InlineData("""{"steps": [{"press": "B", "click": "/a"}]}""", "step 1 \"step 1\": a step does exactly one of wait, press, hold, click, goto, checkpoint, quit")]
+    [InlineData("""{"steps": [{"name": "x"}]}""", "step 1 \"x\": a step does exactly one of wait, press, hold, click, goto, place, idle, checkpoint, quit")]
+    [InlineData("""{"steps": [{"press": "B", "click": "/a"}]}""", "step 1 \"step 1\": a step does exactly one of wait, press, hold, click, goto, place, idle, checkpoint, quit")]
     [InlineData("""{"steps": [{"press": "Bee"}]}""", "step 1 \"step 1\": \"Bee\" is not a key name")]
     [InlineData("""{"steps": [{"goto": [[1]]}]}""", "step 1 \"step 1\": each \"goto\" point is [x, z]")]
     [InlineData("""{"steps": [{"press": "B", "frames": 0}]}""", "step 1 \"step 1\": \"frames\" is a whole number above 0")]
     [InlineData("""{"steps": [{"wait": "scene A", "until": "scene B"}]}""", "step 1 \"step 1\": a wait step has no \"until\"")]
     [InlineData("{\"steps\": [", "the step list is not valid JSON")]
+    [InlineData("""{"steps": [{"place": "/Hero", "at": [1, 2]}]}""", "step 1 \"step 1\": a \"place\" needs \"at\": [x, y, z]")]
+    [InlineData("""{"steps": [{"place": "/Hero", "at": [1, 2, 3], "facing": "north"}]}""", "step 1 \"step 1\": \"facing\" is degrees about up")]
+    [InlineData("""{"steps": [{"idle": 0}]}""", "step 1 \"step 1\": \"idle\" is the frames to wait, a whole number above 0")]
     public void A_bad_list_is_refused_naming_the_step_and_field(string json, string error)
     {
         Assert.Null(StepList.Parse(json, out string? why));

@@ -3,6 +3,7 @@ using System.Numerics;
 using Vorn.Characters.Weapons;
 using Vorn.Core;
 using Vorn.Engine;
+using Vorn.Engine.Animation;
 using Vorn.Engine.Physics;
 
 namespace Vorn.Tests.Characters;
@@ -59,6 +60,32 @@ public sealed class CombatFiringTests : IDisposable
         _r.W.Step(40);
         Assert.False(_r.Gun.reloading);
         Assert.Equal(30 - 1, _r.Rifle.currentRounds);
+    }
+
+    [Theory]
+    [InlineData(1, 11)]
+    [InlineData(2, 13)]
+    public void The_holders_body_takes_the_shot_of_what_it_holds_and_the_reload(int weapon, int shot)
+    {
+        Animator body = _r.Shooter.gameObject.AddComponent<Animator>();
+        body.runtimeAnimatorController = new AnimatorController
+        {
+            name = "Holder",
+            parameters =
+            [
+                new AnimatorControllerParameter { name = "Action", type = AnimatorControllerParameterType.Int },
+                new AnimatorControllerParameter { name = "Weapon", type = AnimatorControllerParameterType.Int, defaultInt = weapon },
+            ],
+        };
+        body.Rebind();
+        _r.Shooter.animator = body;
+        _r.Shooter.Shoot();
+        _r.Gun.fire = true;
+        _r.W.Step();
+        Assert.Equal(29, _r.Rifle.currentRounds);
+        Assert.Equal(shot, body.GetInteger("Action"));
+        _r.Gun.Reload();
+        Assert.Equal(12, body.GetInteger("Action"));
     }
 
     [Theory]

@@ -56,6 +56,7 @@ internal static class SkillRuns
         VornSkill? skill = obj.Skills.Find(e => e.enable && e.skill?.skill_symbol == symbol)?.skill;
         if (skill is null) return;
         obj.CallEvent("OnSkill");
+        if (MoveOf(skill.skill_type) is int move) obj.PlayAction(move);
         Scripting.SkillEvents.CopySkillValues(obj, skill);
         if (obj.CompareTag("Player")) obj.CountSkill(skill.time_nextcountdown, -1);
 
@@ -74,6 +75,15 @@ internal static class SkillRuns
         }
         if (!ended) obj.StartRoutine(End(obj, HitDetector, skill, null, -1, run));
     }
+
+    // The body's one-shot for a skill: a swing for blows and blades, the cast for magic. A shot shows when its gun
+    // fires; a passive or background skill shows nothing.
+    private static int? MoveOf(SKILLTYPE type) => type switch
+    {
+        SKILLTYPE.ShortDistance or SKILLTYPE.Edge => VornEvent.ActionSlash,
+        SKILLTYPE.Magic => VornEvent.ActionCast,
+        _ => null,
+    };
 
     /// <summary>
     /// The start routine: the start time is set before the delay; after it the skill runs, a magic skill spawns

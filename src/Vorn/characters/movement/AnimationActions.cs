@@ -83,6 +83,7 @@ internal static class AnimationActions
     {
         self.isdeath = false;
         self.SetBoolInternalValue("IsDeath", false);
+        self.SetDead(false);
         if (!string.IsNullOrEmpty(self.orgtag)) self.tag = self.orgtag!;
         if (self.agent) self.agent!.enabled = true;
         if (self.GetComponent<CapsuleCollider>() is { } capsule && !self.CompareTag("Player")) capsule.enabled = true;

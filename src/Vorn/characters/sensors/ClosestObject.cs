@@ -107,6 +107,7 @@ internal static class ClosestObject
         s.RemoveTriggerObjects(v.gameObject);
         owner.CallEvent("OnDetectTriggerExit");
         s.RemoveInteractObjects(v);
+        if (s.detector == "Enemy" && s.InteractObjects.Count == 0) owner.SetAlert(false);
         owner.CallEvent("OnDetect" + s.detector + "Exit");
     }
 

@@ -70,6 +70,7 @@ internal static class SensorContacts
         sensor.AddInteractObjects(v);
         if (!sensor.CheckRemove.Contains(v)) sensor.CheckRemove.Add(v);
         owner.SetVornInternalValue("LastDetect" + kind, v);
+        if (kind == "Enemy") owner.SetAlert(true);
         owner.CallEventForce("OnDetect" + kind + "Enter", true);
         if (kind == "HitObject") DeliverHit(sensor, v);
     }
@@ -96,6 +97,7 @@ internal static class SensorContacts
             VornDetect.RemoveFirstGone(sensor.TriggerObjects);
             sensor.RemoveInteractObjects(v!);
             if (v!.GetValue("PartOwner") is { type: (int)EvType.EvVORN1, o_value: { } part } && part) sensor.RemoveInteractObjects(part);
+            if (kind == "Enemy" && sensor.InteractObjects.Count == 0) owner.SetAlert(false);
             owner.CallEvent("OnDetect" + kind + "Exit");
             VornCommon? manager = GameContext.Current.Manager;
             if (owner.CompareTag("Player") && manager && manager!.MenuForAction && ReferenceEquals(sensor.minObj, v))

@@ -138,6 +138,8 @@ internal static class GunCycle
     private static void MuzzleOn(VornEvent item, VornWeapon w)
     {
         item.PlayShootSound();
+        // The hands that hold the gun take the shot; a gun lying loose has none.
+        if (item.GetOwner() is { } owner && owner) owner.PlayShot();
         if (w.shotingEmitter) w.shotingEmitter!.ChangeState(true);
         if (w.shotLight) w.shotLight!.enabled = true;
     }
@@ -153,7 +155,11 @@ internal static class GunCycle
         item.reloading = true;
         if (item.currWeapon is { } w) w.reloadTimer = w.reloadTime;
         item.CallEvent("OnReload");
-        if (item.GetOwner() is { } owner && owner) owner.CallEvent("OnReload");
+        if (item.GetOwner() is { } owner && owner)
+        {
+            owner.PlayAction(VornEvent.ActionReload);
+            owner.CallEvent("OnReload");
+        }
     }
 
     internal static void HandleReloading(VornEvent item)
