@@ -15,6 +15,9 @@ public static partial class Keepstone
     {
         public static readonly TypeFacts Facts = FactsOf(typeof(List<T>));
         public static readonly TypeFacts? ItemFacts = typeof(T).IsValueType ? null : FactsOf(typeof(T));
+
+        /// <summary>Where each call keeps the name id its stream stores the list's capacity under.</summary>
+        public static readonly int CapacityIds = SlotNumber<ClassPlan>.Next();
     }
 
     // True when the exact-slot step would make a list of the type with its plain constructor in this stream.
@@ -61,7 +64,7 @@ public static partial class Keepstone
                 var list = (List<T>)CreateObject(c, typeof(List<T>), facts)!;
                 c.Tables.Loaded[itemId] = list;
                 ReadListItems(c, binary, list, facts);
-                DeserializeObjectAndProperties(c, list, typeof(List<T>), binary, facts);
+                ReadListMembers(c, binary, list, facts);
                 value = list;
                 return true;
             }
@@ -89,6 +92,23 @@ public static partial class Keepstone
             for (int i = 0; i < count; i++) ReadListItem(c, list, typeof(List<T>), typeof(T), binary, i, e);
         }
         if (c.Version is 7 or 8) DeserializeObjectAndProperties(c, list, typeof(List<T>), binary);
+    }
+
+    // The list's own members: its capacity alone, as every writer stores it, is read past here (a capacity is
+    // never taken from a stream); anything else by the member loops.
+    private static void ReadListMembers<T>(SerializerContext c, BinarySerializer binary, List<T> list, TypeFacts facts)
+    {
+        ByteReader r = binary.Reader;
+        int start = r.Position;
+        if (r.Remaining >= 2 && r.Byte() == 0 && r.Byte() == 1
+            && PlanMatch(c, r, c.IdsOf(ListFacts<T>.CapacityIds, 1), 0, nameof(List<T>.Capacity)) && r.Remaining >= 4)
+        {
+            r.Int32();
+            c.NextId++;
+            return;
+        }
+        r.Rewind(start);
+        DeserializeObjectAndProperties(c, list, typeof(List<T>), binary, facts);
     }
 
     // ReadExactItems with the item type known: an item of exactly that class is added without the untyped list.
