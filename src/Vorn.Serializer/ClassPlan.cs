@@ -100,6 +100,11 @@ internal sealed class ClassPlan
         return m.Struct is not null ? Kind.Structure : Kind.General;
     }
 
+    // A structure member the general step writes (a kind with a serializer of its own), fetched without a box.
+    private static bool UnboxedValue(GetSetGeneric m) =>
+        KindOf(m) == Kind.General && !m.HasSpecialist && m.MemberType.IsValueType && Nullable.GetUnderlyingType(m.MemberType) is null
+        && (m.FieldInfo is not null || m.Info?.GetGetMethod(true) is not null);
+
     // The item type of a member declared List<T> whose getter hands over the list itself, else null.
     private static Type? ListOf(GetSetGeneric m) =>
         !m.HasSpecialist && m.MemberType is { IsGenericType: true } t && t.GetGenericTypeDefinition() == typeof(List<>) ? t.GetGenericArguments()[0] : null;
@@ -131,6 +136,10 @@ internal sealed class ClassPlan
                         values[i] = Expression.Variable(Stored(m.MemberType), m.Name);
                         body.Add(Expression.Assign(values[i]!, Expression.Convert(MemberAccess(owner, m), Stored(m.MemberType))));
                         break;
+                    case Kind.General when UnboxedValue(m):
+                        values[i] = Expression.Variable(m.MemberType, m.Name);
+                        body.Add(Expression.Assign(values[i]!, MemberAccess(owner, m)));
+                        break;
                     case Kind.General:
                         // Through the member's own getter: a specialist may stand between the member and the stream.
                         values[i] = Expression.Variable(typeof(object), m.Name);
@@ -151,6 +160,7 @@ internal sealed class ClassPlan
                     Kind.Structure => m.Struct!.Plan.Codec is { } codec
                         ? Expression.Call(typeof(Keepstone), nameof(Keepstone.PlanWriteStructValue), [m.MemberType], binary, member, MemberAccess(owner, m), Expression.Constant(codec))
                         : Expression.Call(typeof(Keepstone), nameof(Keepstone.PlanWriteStruct), null, binary, member, obj),
+                    _ when UnboxedValue(m) => Expression.Call(typeof(Keepstone), nameof(Keepstone.PlanWriteValueMember), [m.MemberType], binary, member, values[i]!),
                     _ when ListOf(m) is { } item => Expression.Call(typeof(Keepstone), nameof(Keepstone.PlanWriteList), [item], binary, member,
                         Expression.TypeAs(values[i]!, m.MemberType)),
                     _ => Expression.Call(typeof(Keepstone), nameof(Keepstone.PlanWriteGeneral), null, binary, member, values[i]!),
