@@ -100,6 +100,15 @@ internal sealed class ClassPlan
         return m.Struct is not null ? Kind.Structure : Kind.General;
     }
 
+    // A structure member the general step writes (a kind with a serializer of its own), fetched without a box.
+    private static bool UnboxedValue(GetSetGeneric m) =>
+        KindOf(m) == Kind.General && !m.HasSpecialist && m.MemberType.IsValueType && Nullable.GetUnderlyingType(m.MemberType) is null
+        && (m.FieldInfo is not null || m.Info?.GetGetMethod(true) is not null);
+
+    // The item type of a member declared List<T> whose getter hands over the list itself, else null.
+    private static Type? ListOf(GetSetGeneric m) =>
+        !m.HasSpecialist && m.MemberType is { IsGenericType: true } t && t.GetGenericTypeDefinition() == typeof(List<>) ? t.GetGenericArguments()[0] : null;
+
     /// <summary>The type a value is written as: an enumeration as its underlying number.</summary>
     internal static Type Stored(Type t) => t.IsEnum ? Enum.GetUnderlyingType(t) : t;
 
@@ -127,6 +136,10 @@ internal sealed class ClassPlan
                         values[i] = Expression.Variable(Stored(m.MemberType), m.Name);
                         body.Add(Expression.Assign(values[i]!, Expression.Convert(MemberAccess(owner, m), Stored(m.MemberType))));
                         break;
+                    case Kind.General when UnboxedValue(m):
+                        values[i] = Expression.Variable(m.MemberType, m.Name);
+                        body.Add(Expression.Assign(values[i]!, MemberAccess(owner, m)));
+                        break;
                     case Kind.General:
                         // Through the member's own getter: a specialist may stand between the member and the stream.
                         values[i] = Expression.Variable(typeof(object), m.Name);
@@ -147,6 +160,9 @@ internal sealed class ClassPlan
                     Kind.Structure => m.Struct!.Plan.Codec is { } codec
                         ? Expression.Call(typeof(Keepstone), nameof(Keepstone.PlanWriteStructValue), [m.MemberType], binary, member, MemberAccess(owner, m), Expression.Constant(codec))
                         : Expression.Call(typeof(Keepstone), nameof(Keepstone.PlanWriteStruct), null, binary, member, obj),
+                    _ when UnboxedValue(m) => Expression.Call(typeof(Keepstone), nameof(Keepstone.PlanWriteValueMember), [m.MemberType], binary, member, values[i]!),
+                    _ when ListOf(m) is { } item => Expression.Call(typeof(Keepstone), nameof(Keepstone.PlanWriteList), [item], binary, member,
+                        Expression.TypeAs(values[i]!, m.MemberType)),
                     _ => Expression.Call(typeof(Keepstone), nameof(Keepstone.PlanWriteGeneral), null, binary, member, values[i]!),
                 });
             }
@@ -197,6 +213,17 @@ internal sealed class ClassPlan
                     binary, ids, Expression.Constant(k), Expression.Constant(m.Name), Expression.Constant(structReader), value);
                 body.Add(Expression.IfThenElse(read, Expression.Assign(Expression.Field(owner, field), value), general));
             }
+            else if (ListItemOf(config, m) is { } item)
+            {
+                // A list in a field of its own type: its items read by loops typed to them, into the field straight.
+                ParameterExpression value = Expression.Variable(config.Type!, m.Name);
+                locals.Add(value);
+                Expression read = Expression.Call(typeof(Keepstone), nameof(Keepstone.PlanReadList), [item],
+                    binary, ids, Expression.Constant(k), Expression.Constant(m.Name), value);
+                Expression reference = Expression.Call(typeof(Keepstone), nameof(Keepstone.PlanReadObject), null,
+                    binary, ids, Expression.Constant(k), Expression.Constant(m.Name), Expression.Constant(config), Expression.Constant(type), obj, Expression.Constant(fields));
+                body.Add(Expression.IfThenElse(read, Expression.Assign(Expression.Field(owner, m.FieldInfo!), value), Expression.IfThen(Expression.Not(reference), general)));
+            }
             else if (!config.IsStatic && config.Struct is null && config.Type is { IsValueType: false } && !Keepstone.IsSimpleType(config.Type))
             {
                 // An object (or a null) in the member: its own step, which reads nothing when it cannot take it.
@@ -233,6 +260,13 @@ internal sealed class ClassPlan
             ? Expression.Call(typeof(Keepstone), nameof(Keepstone.PlanReadText), null, context, reader)
             : Expression.Convert(Expression.Call(typeof(Keepstone), nameof(Keepstone.PlanReadValue), [Stored(f.FieldType)], context, reader, version), f.FieldType);
         return Expression.Assign(Expression.Field(owner, f), value);
+    }
+
+    // The item type of a List<T> field of exactly that type, assigned as it is stored; else null.
+    private static Type? ListItemOf(Keepstone.EntryConfiguration config, GetSetGeneric m)
+    {
+        if (config.IsStatic || m.FieldInfo is not { IsInitOnly: false } f || f.FieldType != config.Type) return null;
+        return ListOf(m);
     }
 
     internal static bool SameMember(MemberInfo a, MemberInfo b) => a.MetadataToken == b.MetadataToken && a.Module == b.Module;

@@ -51,5 +51,8 @@ public abstract class FloatListSerializer<T>(int count, string kind, bool deferr
 
     void IFloatValues.Store(object value, Span<float> floats) => Store((T)value, floats);
 
+    /// <summary>The value's floats, taken without a box.</summary>
+    internal void StoreValue(T value, Span<float> floats) => Store(value, floats);
+
     object IFloatValues.Read(ReadOnlySpan<float> floats) => deferred ? Keepstone.DeferredSetter.Holding(Restore(floats)) : Restore(floats);
 }

@@ -17,20 +17,31 @@ public static partial class Keepstone
     /// </summary>
     private static bool TryWriteFloats(SerializerContext c, BinarySerializer binary, IFloatValues floats, object value, Type type)
     {
+        if (!WritesFloatList(c, floats, type)) return false;
+        Span<float> stored = stackalloc float[floats.FloatCount];
+        floats.Store(value, stored);
+        WriteFloatList(c, binary, stored);
+        return true;
+    }
+
+    // Whether the walk in hand writes a fixed-shape value's floats as a list of its own here.
+    private static bool WritesFloatList(SerializerContext c, IFloatValues floats, Type type)
+    {
         if (!c.TypedMembers || !ReferenceEquals(floats.ValueType, type) || c.Depth + 1 > MaxDepth) return false;
         TypeFacts list = FactsOf(typeof(object[]));
         // A serializer that would take the list itself, even one that decides by the list in hand, leaves it to the general walk.
-        if (!IsAllowed(typeof(object[]), list) || SerializerOf(c, typeof(object[]), list, null) is not null
-            || Registry.SubTypeAnswers.GetValueOrDefault(typeof(object[])) is not null) return false;
-        int n = floats.FloatCount;
-        Span<float> stored = stackalloc float[n];
-        floats.Store(value, stored);
+        return IsAllowed(typeof(object[]), list) && SerializerOf(c, typeof(object[]), list, null) is null
+            && Registry.SubTypeAnswers.GetValueOrDefault(typeof(object[])) is null;
+    }
+
+    private static void WriteFloatList(SerializerContext c, BinarySerializer binary, ReadOnlySpan<float> stored)
+    {
         ByteWriter w = binary.Body;
         w.Byte((byte)'O');
         // The list's entry is unnamed and of its declared type, so only a verbose stream names it.
         w.UInt16(c.Verbose ? TypeIdOf(c, typeof(object[])) : BinarySerializer.DeclaredTypeMarker);
         w.Byte((byte)'O');
-        w.Int32(n);
+        w.Int32(stored.Length);
         // Each item is declared as an object, so each names its type.
         ushort single = TypeIdOf(c, typeof(float));
         foreach (float f in stored)
@@ -38,7 +49,45 @@ public static partial class Keepstone
             w.UInt16(single);
             w.Single(f);
         }
-        return true;
+    }
+
+    /// <summary>
+    /// A structure member of a class's plan, as <see cref="WriteMemberValue"/> writes it: by its kind's float
+    /// list without a box when the stream has already asked for the kind's serializer, else by the general step.
+    /// </summary>
+    internal static void PlanWriteValueMember<T>(BinarySerializer binary, GetSetGeneric member, T value) where T : struct
+    {
+        SerializerContext c = binary.Context;
+        TypeFacts facts = FactsOf(typeof(T));
+        ref SerializerContext.TypeAnswers a = ref c.AnswersOf(facts);
+        if (a.SerializerStamp == c.Stamp && a.Serializer is FloatListSerializer<T> floats && IsAllowed(typeof(T), facts) && c.Depth + 1 <= MaxDepth)
+        {
+            // One level deeper for the value, as the general step goes.
+            c.Depth++;
+            bool written = false;
+            try
+            {
+                if (WritesFloatList(c, floats, typeof(T)))
+                {
+                    binary.Body.UInt16(c.NameIdOf(member));
+                    binary.EncodeType(typeof(T), typeof(T));
+                    Span<float> stored = stackalloc float[((IFloatValues)floats).FloatCount];
+                    floats.StoreValue(value, stored);
+                    WriteFloatList(c, binary, stored);
+                    written = true;
+                }
+            }
+            finally
+            {
+                c.Depth--;
+            }
+            if (written)
+            {
+                c.NextId++;
+                return;
+            }
+        }
+        PlanWriteGeneral(binary, member, value);
     }
 
     /// <summary>

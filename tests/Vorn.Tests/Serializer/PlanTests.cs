@@ -84,6 +84,22 @@ public class HoldsUnlisted
     public List<Unlisted> many = new();
 }
 
+[Storable]
+public class NumberList : List<int>;
+
+[Storable]
+public class ListHolder
+{
+    public List<int> numbers = new();
+    public List<string?> words = new();
+    public List<PlanBase?> things = new();
+    public List<Tint> tints = new();
+    public List<int>? again;
+    public List<int>? missing = new();
+    public List<int> odd = new NumberList();
+    public List<ListHolder> children = new();
+}
+
 /// <summary>The compiled class plans and the exact-type slots must write and read what the general walk does.</summary>
 [Storable]
 public class PlanLater
@@ -114,8 +130,51 @@ public class PlanTests : IDisposable
 
     private static Tinted Tinted() => new(new Tint { r = -1, kind = Small.B }) { tint = new Tint { r = 0.5f, g = 2, kind = Small.A, on = true }, flat = new Vector2(3, 4) };
 
+    // Several holders, so that their lists are met again in one stream and take the typed list steps: items of
+    // every kind, nulls, a subclass, one list in two members and in two holders, and lists in lists.
+    private static List<ListHolder> Lists()
+    {
+        var shared = new PlanBase { tag = "shared" };
+        var holders = new List<ListHolder>();
+        for (int i = 0; i < 4; i++)
+        {
+            var h = new ListHolder { missing = i == 1 ? new List<int> { 9 } : null };
+            h.numbers.AddRange([i, -i, int.MaxValue]);
+            h.words.AddRange(["w" + i, null, ""]);
+            h.things.AddRange([shared, null, new PlanDerived { tag = "d" + i }]);
+            h.tints.Add(new Tint { r = i, kind = Small.B, on = i % 2 == 0 });
+            h.again = i == 2 ? holders[0].numbers : h.numbers;
+            h.odd.Add(i);
+            if (i > 0) holders[i - 1].children.Add(h);
+            holders.Add(h);
+        }
+        return holders;
+    }
+
     public static IEnumerable<object[]> Graphs =>
-        [[Tricky()], [new PlanDerived()], [new List<PlanBase?> { null, new PlanDerived(), new PlanBase() }], [new List<Tinted> { Tinted(), new() }]];
+        [[Tricky()], [new PlanDerived()], [new List<PlanBase?> { null, new PlanDerived(), new PlanBase() }], [new List<Tinted> { Tinted(), new() }], [Lists()]];
+
+    [Fact]
+    public void Lists_met_again_in_a_stream_keep_their_items_their_kinds_and_their_sharing()
+    {
+        var back = Keepstone.Deserialize<List<ListHolder>>(Keepstone.Serialize(Lists()))!;
+        Assert.Equal(4, back.Count);
+        for (int i = 0; i < 4; i++)
+        {
+            ListHolder h = back[i];
+            Assert.Equal([i, -i, int.MaxValue], h.numbers);
+            Assert.Equal(["w" + i, null, ""], h.words);
+            Assert.Same(back[0].things[0], h.things[0]);
+            Assert.Equal((typeof(PlanDerived), "d" + i), (h.things[2]!.GetType(), h.things[2]!.tag));
+            Assert.Null(h.things[1]);
+            Assert.Equal(new Tint { r = i, kind = Small.B, on = i % 2 == 0 }, Assert.Single(h.tints));
+            Assert.Same(i == 2 ? back[0].numbers : h.numbers, h.again);
+            Assert.Equal(i == 1 ? [9] : null, h.missing);
+            Assert.IsType<NumberList>(h.odd);
+            Assert.Equal([i], h.odd);
+            Assert.Equal(i < 3 ? [back[i + 1]] : [], h.children);
+        }
+    }
 
     [Theory]
     [MemberData(nameof(GoldenStreams.Names), MemberType = typeof(GoldenStreams))]
