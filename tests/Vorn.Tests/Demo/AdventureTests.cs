@@ -127,9 +127,11 @@ public class AdventureTests
             second.Step(5);
             Assert.Equal("AdvVillage", second.World.SceneManager.ActiveScene.name);
             VornEvent hero = VornCommon.Instance!.GetPlayer()!;
-            // The restored hero stands where the saved one stood; its quest list does not come back from the slot
-            // yet (the level save and restore of a player made from a template), so only what holds is checked.
+            // The hero made again from its template: where the saved one stood, with its quest and the quest's marker.
             Assert.Equal((0f, -2f), (hero.transform.position.X, hero.transform.position.Z));
+            Assert.True(hero.IsQuestAccepted("ember"));
+            Assert.Same(second.World.Find("/Mine Gate")!.transform,
+                hero.qMarkers.Where(m => m).Select(m => m.GetComponent<PointOfInterestMarker>()!).Single().TargetMarker);
             Assert.Single(second.World.FindAllWithTag("Player"));
             Assert.Empty(second.Log.Errors);
         }
