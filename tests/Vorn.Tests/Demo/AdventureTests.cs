@@ -23,6 +23,7 @@ public class AdventureTests
         StepPlayer play = StepPlayer.Begin(p.World, list);
         PlayConditions.AddTo(play);
         var seen = new List<string>();
+        VornEvent? villageHero = null;
         play.Checkpoint += name =>
         {
             seen.Add(name);
@@ -36,6 +37,7 @@ public class AdventureTests
                 case "village shown":
                     Assert.Equal("Hero(Clone)", hero!.name);
                     Assert.Single(p.World.FindAllWithTag("Player"));
+                    villageHero = hero;
                     Assert.Equal("", hero.GetQuestStatus("ember"));
                     Assert.False(hero.IsQuestAccepted("ember"));
                     break;
@@ -56,7 +58,10 @@ public class AdventureTests
                 case "in the mine":
                     Dungeon mine = p.World.Find("/DungeonMine")!.GetComponent<Dungeon>()!;
                     Assert.Equal(1234u, mine.Config!.Seed);
-                    Assert.Single(p.World.FindAllWithTag("Player"));
+                    // The hero walked down with its quest: kept across the load, not the mine's own copy of the template.
+                    Assert.Same(villageHero, Assert.Single(p.World.FindAllWithTag("Player")).GetComponent<VornEvent>());
+                    Assert.Same(villageHero, hero);
+                    Assert.True(hero!.IsQuestAccepted("ember"));
                     break;
                 case "at the gate":
                     Assert.True(System.Numerics.Vector3.Distance(hero!.transform.position, p.World.Find("/Mine Gate")!.transform.position) < 3.6f);
