@@ -105,6 +105,40 @@ public class AdventureTests
     }
 
     [Fact]
+    public void The_title_greys_out_Continue_and_Load_with_no_save_and_its_load_menu_refuses_a_cut_off_slot_where_it_is()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "vorn-adventure-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var p = new UIDemoPlayer("DemoAdventure", prepare: w => w.Services.DataFolder = folder);
+            p.Step(2);
+            Assert.False(p.Get<Button>("/Canvas/Continue").interactable);
+            Assert.False(p.Get<Button>("/Canvas/Load").interactable);
+
+            string good = Vorn.Saving.LevelSerializer.NoCompression + Convert.ToBase64String(
+                Vorn.Serializer.Keepstone.Serialize(new Vorn.Saving.LevelData { Name = "AdvVillage" }));
+            Vorn.Saving.LevelSerializer.SavedGames[Vorn.Saving.LevelSerializer.PlayerName] =
+                [new Vorn.Saving.LevelSerializer.SaveEntry { Name = "Slot 1", Level = "AdvVillage", When = DateTime.Now, Data = good[..(good.Length / 2)] }];
+            p.Step(2);
+            Assert.True(p.Get<Button>("/Canvas/Continue").interactable);
+            p.Click(p.Get<RectTransform>("/Canvas/Load"));
+            p.Step(2);
+            Vorn.Saving.VornLoadSaveSystem menu = p.Get<Vorn.Saving.VornLoadSaveSystem>("/Canvas/Load menu");
+            p.Click(menu.Buttons.Single().GetComponent<RectTransform>()!);
+            p.Step(5);
+
+            Assert.StartsWith("The saved game cannot be loaded: it is cut off", p.Get<Text>("/Canvas/Load menu/Message").text);
+            Assert.Equal("DemoAdventure", p.World.SceneManager.ActiveScene.name);
+            Assert.False(Vorn.Saving.LevelSerializer.IsDeserializing);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_save_to_Slot_1_in_Emberfold_is_reopened_by_the_title_s_Continue_in_a_fresh_world_with_one_hero()
     {
         string folder = Path.Combine(Path.GetTempPath(), "vorn-adventure-" + Guid.NewGuid().ToString("N"));
@@ -112,6 +146,8 @@ public class AdventureTests
         try
         {
             var first = new UIDemoPlayer("DemoAdventure", prepare: w => w.Services.DataFolder = folder);
+            first.Step(2);
+            Assert.False(first.Get<Button>("/Canvas/Continue").interactable);
             first.Click(first.Get<RectTransform>("/Canvas/New Game"));
             first.Step(5);
             Assert.Equal("AdvVillage", first.World.SceneManager.ActiveScene.name);
@@ -126,6 +162,8 @@ public class AdventureTests
             first.World.Services.Quit.End(); // as the process ends: the quit handlers save what they keep
 
             var second = new UIDemoPlayer("DemoAdventure", prepare: w => w.Services.DataFolder = folder);
+            second.Step(2);
+            Assert.True(second.Get<Button>("/Canvas/Continue").interactable);
             second.Click(second.Get<RectTransform>("/Canvas/Continue"));
             for (int f = 0; f < 600 && !(second.World.SceneManager.ActiveScene.name == "AdvVillage" && !Vorn.Saving.LevelSerializer.IsDeserializing
                 && second.World.FindObjectOfType<Vorn.Saving.LevelLoader>() is null); f++) second.Step();
