@@ -159,6 +159,8 @@ public class AdventureTests
             first.Step(5);
             Assert.Equal("Saved to Slot 1", first.Get<Text>("/Vorn/VornHUDPOIUI/BigInfo").text);
             Assert.Empty(first.Log.Errors);
+            string saved = StoredDigest.Of(first.World);
+            Assert.Contains("quest ember active=1", saved);
             first.World.Services.Quit.End(); // as the process ends: the quit handlers save what they keep
 
             var second = new UIDemoPlayer("DemoAdventure", prepare: w => w.Services.DataFolder = folder);
@@ -176,6 +178,7 @@ public class AdventureTests
             Assert.Same(second.World.Find("/Mine Gate")!.transform,
                 hero.qMarkers.Where(m => m).Select(m => m.GetComponent<PointOfInterestMarker>()!).Single().TargetMarker);
             Assert.Single(second.World.FindAllWithTag("Player"));
+            Assert.Equal(saved, StoredDigest.Of(second.World));
             Assert.Empty(second.Log.Errors);
         }
         finally
