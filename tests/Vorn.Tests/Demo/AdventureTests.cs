@@ -105,6 +105,28 @@ public class AdventureTests
     }
 
     [Fact]
+    public void The_way_back_to_the_hub_leaves_the_kept_hero_behind_so_a_new_game_starts_with_a_fresh_one()
+    {
+        var p = new UIDemoPlayer("DemoAdventure");
+        p.Click(p.Get<RectTransform>("/Canvas/New Game"));
+        p.Step(5);
+        VornEvent first = VornCommon.Instance!.GetPlayer()!;
+        first.SetStringLocalValue("Stats/name", "Changed");
+
+        Vorn.Demo.HubWayBack.Keep(p.World)!.GoBack(); // as the Menu button or Backspace
+        p.Step(3);
+        Assert.Empty(p.World.FindAllWithTag("Player"));
+        p.World.SceneManager.LoadScene("DemoAdventure");
+        p.Step(3);
+        p.Click(p.Get<RectTransform>("/Canvas/New Game"));
+        p.Step(5);
+
+        VornEvent hero = Assert.Single(p.World.FindAllWithTag("Player")).GetComponent<VornEvent>()!;
+        Assert.Equal("Ari", hero.GetStringLocalValue("Stats/name"));
+        Assert.Empty(p.Log.Errors);
+    }
+
+    [Fact]
     public void The_title_greys_out_Continue_and_Load_with_no_save_and_its_load_menu_refuses_a_cut_off_slot_where_it_is()
     {
         string folder = Path.Combine(Path.GetTempPath(), "vorn-adventure-" + Guid.NewGuid().ToString("N"));
