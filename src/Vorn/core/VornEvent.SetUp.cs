@@ -81,7 +81,8 @@ public sealed partial class VornEvent
     public void OnDeserialized() => SetUp();
 
     /// <summary>
-    /// After a save-game load, in order: a player keeps its place as its start position, the start runs again,
+    /// After a save-game load, in order: a player keeps its place as its start position, the manager's quests take
+    /// the state the save brought back, the start runs again,
     /// a dead object dies again, its weapons may fire at once, its equipment is attached again, a player's open
     /// quests show their markers again, then "OnLoadComplete".
     /// </summary>
@@ -94,6 +95,7 @@ public sealed partial class VornEvent
             SetVector3LocalValue("startzm", p.X, p.Y, p.Z);
             SetLocalPosition(p);
         }
+        KeepRestoredQuests();
         StartUp();
         if (isdeath) Death();
         ResetShotTimes();

@@ -88,6 +88,9 @@ public sealed class HubWayBack : Behaviour
         AskBeforeLeaving = null;
         if (World.Current is not { } world || !world.SceneManager.LoadScene(AppLoader.MenuScene)) return;
         world.Time.timeScale = 1f;
+        // What a demo kept across its own scene loads (the adventure's hero) stays with that demo: left alive,
+        // it would stand in the hub and in every demo after it, and a new game would go on with it.
+        if (VornBetweenLevels.Instance is { } keeper && EngineObject.Alive(keeper)) world.Destroy(keeper.gameObject);
     }
 
     /// <summary>Whether a focused text field takes the keys, so that a demo's letter keys type instead.</summary>

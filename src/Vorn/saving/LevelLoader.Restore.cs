@@ -123,7 +123,7 @@ public partial class LevelLoader
                 Log.Warning("Cancelled");
                 return null;
             }
-            UniqueIdentifier[] templateIds = template.GetComponentsInChildren<UniqueIdentifier>();
+            List<UniqueIdentifier> templateIds = OwnAndActiveBelow(template);
             // The copy's identities wake with the flag set, so their components can tell a restore from a spawn.
             foreach (UniqueIdentifier u in templateIds) u.IsDeserializing = true;
             GameObject copy;
@@ -141,8 +141,19 @@ public partial class LevelLoader
                 first.Id = item.Name;
                 if (first.Id == Data.rootObject) Log.Info("Set the root object on a template");
             }
-            _informing.AddRange(copy.GetComponentsInChildren<UniqueIdentifier>());
+            _informing.AddRange(OwnAndActiveBelow(copy));
             return copy;
+        }
+
+        // The object's own identities and those of its active descendants. A template is kept switched off, and so is
+        // its copy until the stored activation is put back: the engine's child walk, which leaves out a switched-off
+        // root, would find none of them, and the copy would never be told that its load is complete.
+        private static List<UniqueIdentifier> OwnAndActiveBelow(GameObject root)
+        {
+            var found = new List<UniqueIdentifier>(root.GetComponents<UniqueIdentifier>());
+            for (int i = 0; i < root.transform.childCount; i++)
+                found.AddRange(root.transform.GetChild(i).gameObject.GetComponentsInChildren<UniqueIdentifier>());
+            return found;
         }
 
         private GameObject MakeEmpty(StoredItem item, Vector3 place)

@@ -18,6 +18,9 @@ public sealed class VornLoadSaveSystem : Behaviour
     /// <summary>The button to copy: a button with a text child whose name holds "Text".</summary>
     public GameObject? LoadFileButton;
 
+    /// <summary>Where the menu says why a save was refused (cut off, of an unknown format version); none keeps it to the message box.</summary>
+    public TextLabel? Message;
+
     private readonly List<GameObject> lf = new();
 
     /// <summary>The buttons now in the menu, top first.</summary>
@@ -45,7 +48,7 @@ public sealed class VornLoadSaveSystem : Behaviour
             foreach (Transform child in button.transform.Children)
                 if (child.name.Contains("Text", StringComparison.Ordinal) && child.gameObject.GetComponent<TextLabel>() is { } label) label.text = caption;
             // The button keeps its own entry: two saves of one caption each load what they show.
-            button.GetComponent<Button>()?.onClick.AddListener(() => Load(entry));
+            button.GetComponent<Button>()?.onClick.AddListener(() => LoadFromMenu(entry));
         }
         template.SetActive(false);
     }
@@ -53,17 +56,27 @@ public sealed class VornLoadSaveSystem : Behaviour
     /// <summary>Loads the newest save entry of the current player with this caption; nothing when none has it.</summary>
     public void LoadFile(string caption)
     {
-        if (Entries().FirstOrDefault(e => e.Caption == caption) is { } entry) Load(entry);
+        if (Entries().FirstOrDefault(e => e.Caption == caption) is { } entry) LoadFromMenu(entry);
+    }
+
+    private void LoadFromMenu(LevelSerializer.SaveEntry entry)
+    {
+        bool loading = Load(entry);
+        if (Message) Message!.text = loading ? "" : LevelSerializer.LastProblem;
     }
 
     private static IEnumerable<LevelSerializer.SaveEntry> Entries() =>
         LevelSerializer.SavedGames.TryGetValue(LevelSerializer.PlayerName, out var list) ? list.ToList() : [];
 
-    /// <summary>Loads the entry with its progress display, the game running at normal speed afterwards.</summary>
-    internal static void Load(LevelSerializer.SaveEntry entry)
+    /// <summary>
+    /// Loads the entry with its progress display, the game running at normal speed afterwards; false when the
+    /// entry is refused (reported by the serializer), and then the running game is left as it was, paused or not.
+    /// </summary>
+    internal static bool Load(LevelSerializer.SaveEntry entry)
     {
-        LevelSerializer.LoadSavedLevel(entry.Data, true);
+        if (LevelSerializer.LoadSavedLevel(entry.Data, true) is null) return false;
         Time.timeScale = 1;
         Time.fixedDeltaTime = FixedStep * Time.timeScale;
+        return true;
     }
 }

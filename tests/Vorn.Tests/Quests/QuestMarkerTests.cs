@@ -183,4 +183,22 @@ public class QuestMarkerTests
         Assert.Equal(["open"], w.Markers().Select(m => m.quest!.dialog_symbol));
         Assert.Equal("openA", w.Markers()[0].idname);
     }
+
+    [Fact]
+    public void After_a_load_the_scenes_quest_takes_the_restored_status_and_values_before_the_player_binds_to_it_again()
+    {
+        var w = new QuestWorld();
+        VornDialog fresh = Quest("ember", status: "");
+        fresh.active = 0;
+        w.Manager.Dialogs.Add(fresh);
+        VornDialog restored = Quest("ember", status: "completed");
+        restored.SetLocalValueAsString("QuestTip", "Back to Orla");
+        w.Hero.Quests.Add(restored);
+
+        w.Hero.OnLoadComplete();
+
+        VornDialog held = Assert.Single(w.Hero.Quests);
+        Assert.Same(fresh, held);
+        Assert.Equal((1, "completed", "Back to Orla"), (held.active, w.Hero.GetQuestStatus("ember"), held.GetStringLocalValues("QuestTip")));
+    }
 }

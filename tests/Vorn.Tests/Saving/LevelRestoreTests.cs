@@ -128,6 +128,32 @@ public class LevelRestoreTests
         LevelLoader.CreateSceneObject -= spy;
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_copy_of_a_switched_off_template_is_flagged_while_it_wakes_and_told_when_its_load_is_complete(bool storedActive)
+    {
+        // Templates read from content are kept switched off, and the copy stays off until its stored activation is put back.
+        GameObject template = MakeTemplate("Hero", out string classId);
+        template.SetActive(false);
+        template.AddComponent<MessageSpy>();
+        var heard = new List<string>();
+        var level = new LevelData();
+        level.StoredObjectNames.Add(new StoredItem { Name = "h1", SceneObjectName = "Hero", ClassId = classId, Active = storedActive, ChildIds = ["h1", "h1-wick"] });
+
+        LevelLoader loader = LevelRestoreRig.Start(level);
+        GameObject hero = ById("h1")!;
+        hero.GetComponent<MessageSpy>()!.Into = heard;
+        Assert.True(hero.GetComponent<UniqueIdentifier>()!.IsDeserializing);
+        Assert.False(template.GetComponent<UniqueIdentifier>()!.IsDeserializing);
+        W.Step(2);
+
+        Assert.False(loader._loading);
+        Assert.False(hero.GetComponent<UniqueIdentifier>()!.IsDeserializing);
+        Assert.Equal(storedActive, hero.activeSelf);
+        Assert.Equal(["OnDeserialized Hero", "OnLoadComplete Hero"], heard);
+    }
+
     [Fact]
     public void Descendants_of_a_copy_take_their_ids_by_class_and_a_copy_with_more_of_a_class_than_ids_is_reported()
     {

@@ -107,12 +107,60 @@ public class ManagerSaveActionTests
         menu.Component.Buttons[1].GetComponent<Button>()!.onClick.Invoke();
         Assert.Contains(menu.W.Core.Log.Errors, e => e.Contains("'Older'"));
         Assert.DoesNotContain(menu.W.Core.Log.Errors, e => e.Contains("'Newer'"));
-        Assert.Equal((1f, 0.02f), (Time.timeScale, Time.fixedDeltaTime));
 
         menu.Component.LoadFile(menu.Label(0));
         menu.Component.LoadFile("no such caption");
         Assert.Single(menu.W.Core.Log.Errors, e => e.Contains("'Newer'"));
         Assert.Single(menu.W.Core.Log.Errors, e => e.Contains("'Older'"));
+    }
+
+    [Theory]
+    [InlineData("cut")]
+    [InlineData("version")]
+    [InlineData("scene")]
+    public void A_refused_save_is_named_on_the_menu_and_the_paused_game_stays_as_it_was(string fault)
+    {
+        using var menu = new LoadMenu();
+        var message = UIFactory.CreateText(menu.Panel.transform, "Message", "", Vector2.Zero, new Vector2(300, 30));
+        menu.Component.Message = message;
+        byte[] stream = Vorn.Serializer.Keepstone.Serialize(new LevelData { Name = menu.W.Core.World.SceneManager.ActiveScene.name });
+        byte[] newer = (byte[])stream.Clone();
+        newer[5] = (byte)'9'; // the stream opens with its version text "SerV10"
+        string data = fault switch
+        {
+            "cut" => LevelSerializer.NoCompression + Convert.ToBase64String(stream[..(stream.Length / 2)]),
+            "version" => LevelSerializer.NoCompression + Convert.ToBase64String(newer),
+            _ => LevelOf("Nowhere"),
+        };
+        LevelSerializer.SavedGames[""] = [new LevelSerializer.SaveEntry { Name = "Slot 1", Level = "Hall", When = new DateTime(2026, 5, 1), Data = data }];
+        menu.Enable();
+        Scene scene = menu.W.Core.World.SceneManager.ActiveScene;
+        Time.timeScale = 0;
+
+        menu.Component.Buttons[0].GetComponent<Button>()!.onClick.Invoke();
+        menu.W.Core.Step();
+
+        Assert.StartsWith("The saved game cannot be loaded: ", message.text);
+        Assert.Equal(LevelSerializer.LastProblem, message.text);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Same(scene, menu.W.Core.World.SceneManager.ActiveScene);
+        Assert.False(LevelSerializer.IsDeserializing);
+        Assert.Empty(menu.W.Core.World.FindObjectsOfType<LevelLoader>(includeInactive: true));
+    }
+
+    [Fact]
+    public void A_button_that_needs_a_save_is_greyed_out_until_the_player_has_one()
+    {
+        using var menu = new LoadMenu();
+        Button button = UIFactory.CreateButton(menu.Panel.transform, "Continue", "Continue", Vector2.Zero, new Vector2(160, 30));
+        button.gameObject.AddComponent<SavedGameButton>();
+        LevelSerializer.SavedGames[""] = new();
+        menu.W.Core.Step();
+        Assert.False(button.interactable);
+
+        menu.Save("one");
+        menu.W.Core.Step();
+        Assert.True(button.interactable);
     }
 
     // A level string of an empty record whose scene does not exist: loading it reports the scene by name.

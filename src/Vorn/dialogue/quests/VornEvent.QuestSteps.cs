@@ -14,6 +14,22 @@ public sealed partial class VornEvent
             if (pv!.Dialogs.Find(d => d.dialog_symbol == quests[k].dialog_symbol) is { } q) quests[k] = q;
     }
 
+    /// <summary>
+    /// A load step, before the start binds the quests again: the manager's conversation of each carried quest takes
+    /// the state the save brought back (active, status, variables and tips). The manager's conversations come fresh
+    /// from the scene, so binding alone would give a loaded hero its quests as they stood before it took them.
+    /// </summary>
+    internal void KeepRestoredQuests()
+    {
+        if (!pv) return;
+        foreach (VornDialog q in Quests)
+            if (pv!.Dialogs.Find(d => d.dialog_symbol == q.dialog_symbol) is { } shared && !ReferenceEquals(shared, q))
+            {
+                shared.active = q.active;
+                shared.LocalValues = q.LocalValues;
+            }
+    }
+
     /// <summary>A load step of the player: quests still open (active, neither completed nor rewarded) are selected again and show their markers.</summary>
     internal void ReopenQuests()
     {
