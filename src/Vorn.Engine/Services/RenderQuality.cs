@@ -36,6 +36,17 @@ public static class RenderQuality
     public static QualityLevel Resolve(QualityLevel wish, string? renderer) =>
         wish != QualityLevel.Auto ? wish : IsSoftware(renderer) ? QualityLevel.Low : QualityLevel.High;
 
+    /// <summary>The tallest picture, in lines, that Low quality draws the cameras at; taller windows get it stretched.</summary>
+    public const int LowLines = 540;
+
+    /// <summary>
+    /// The share of the window's width and height the cameras draw at before their picture is stretched over it:
+    /// 1 at High and on a small window; at Low on a window taller than <see cref="LowLines"/>, the share that brings
+    /// it down to that height, since a software renderer's time follows the pixels lit (the interface stays sharp).
+    /// </summary>
+    public static float RenderScale(QualityLevel active, int width, int height) =>
+        active == QualityLevel.Low && width > 0 && height > LowLines ? LowLines / (float)height : 1f;
+
     /// <summary>Whether the window opens with 4x multisampling at this level.</summary>
     public static bool Multisampled(QualityLevel active) => active == QualityLevel.High;
 }
