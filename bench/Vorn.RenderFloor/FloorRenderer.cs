@@ -57,7 +57,7 @@ internal sealed unsafe class FloorRenderer : IRenderer, IDisposable
                 Material? m = all.Length == 0 ? null : all[Math.Min(i, all.Length - 1)];
                 Rl.MaterialMap* albedo = &_material.Maps[(int)Rl.MaterialMapIndex.Albedo];
                 albedo->Color = RaylibRenderer.ToRaylib(m?.color ?? Color.white);
-                albedo->Texture = (m is null ? null : _textures.Named(m.mainTexture)) ?? _white;
+                albedo->Texture = RaylibRenderer.Picture(_ui, d.Picture ?? m?.texture) ?? (m is null ? null : _textures.Named(m.mainTexture)) ?? _white;
                 Rl.Raylib.DrawMesh(gpu, _material, Conventions.ToRaylib(d.World));
             }
         }

@@ -8,7 +8,7 @@ using Vorn.RenderFloor;
 // The renderer floor: a game scene run exactly as the game runs it (same window, frame loop and frame-time
 // file), drawn with Raylib's default shader. Its frame times divided into the game's give the renderer's cost.
 //   dotnet run -c Release --project bench/Vorn.RenderFloor -- --scene Shapes --frames 240 --frame-times floor.txt
-string? scene = null, times = null, content = null;
+string? scene = null, times = null, content = null, shot = null;
 int frames = 240;
 for (int i = 0; i + 1 < args.Length; i += 2)
 {
@@ -18,6 +18,7 @@ for (int i = 0; i + 1 < args.Length; i += 2)
         case "--frames": frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
         case "--frame-times": times = args[i + 1]; break;
         case "--content": content = args[i + 1]; break;
+        case "--screenshot": shot = args[i + 1]; break;
         default:
             Console.Error.WriteLine($"Vorn.RenderFloor: unknown option {args[i]}");
             return 64;
@@ -25,7 +26,7 @@ for (int i = 0; i + 1 < args.Length; i += 2)
 }
 if (scene is null || times is null)
 {
-    Console.Error.WriteLine("usage: Vorn.RenderFloor --scene NAME --frame-times FILE [--frames N] [--content DIR]");
+    Console.Error.WriteLine("usage: Vorn.RenderFloor --scene NAME --frame-times FILE [--frames N] [--content DIR] [--screenshot FILE.png]");
     return 64;
 }
 content ??= Path.Combine(AppContext.BaseDirectory, "content");
@@ -37,7 +38,7 @@ world.Services.ContentFolder = content;
 try
 {
     if (!world.SceneManager.LoadScene(scene)) return 66;
-    return WindowHost.Run(world, new WindowOptions { Frames = frames, FrameTimes = times, ContentFolder = content, DrawWith = c => new FloorRenderer(c, world.Logger) });
+    return WindowHost.Run(world, new WindowOptions { Frames = frames, FrameTimes = times, Screenshot = shot, ContentFolder = content, DrawWith = c => new FloorRenderer(c, world.Logger) });
 }
 finally
 {

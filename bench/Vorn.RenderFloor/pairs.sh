@@ -12,7 +12,15 @@ game=src/Vorn.Game/bin/Release/net10.0/Vorn.Game
 floor=bench/Vorn.RenderFloor/bin/Release/net10.0/Vorn.RenderFloor
 out=$(mktemp -d)
 median() { tail -n +61 "$1" | sort -n | awk '{a[NR]=$1} END {print a[int((NR+1)/2)]}'; }
-run() { LP_NUM_THREADS=4 xvfb-run -a -s "-screen 0 1280x720x24" taskset -c 0-3 "$@" >/dev/null 2>&1 || true; }
+# A run whose X server could not start (another run took its display number) leaves no times: it is tried again.
+run() {
+  local file=${*: -1}
+  for try in 1 2 3; do
+    rm -f "$file"
+    LP_NUM_THREADS=4 xvfb-run -a -s "-screen 0 1280x720x24" taskset -c 0-3 "$@" >/dev/null 2>&1 || true
+    [ "$(wc -l <"$file" 2>/dev/null || echo 0)" -gt 60 ] && return
+  done
+}
 grep -m1 "model name" /proc/cpuinfo
 for s in ${scenes[*]}; do
   for r in $(seq "$rounds"); do

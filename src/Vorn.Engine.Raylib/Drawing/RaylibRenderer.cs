@@ -218,8 +218,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private static Engine.Rendering.Color Tinted(Engine.Rendering.Color a, Engine.Rendering.Color b) => new(a.r * b.r, a.g * b.g, a.b * b.b, a.a * b.a);
 
-    private Rl.Texture2D? Picture(UI.Texture? t) =>
-        t is not null && _ui.TextureId(t) is var id and not 0 ? new Rl.Texture2D { Id = id, Width = t.width, Height = t.height, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 } : null;
+    private Rl.Texture2D? Picture(UI.Texture? t) => Picture(_ui, t);
+
+    /// <summary>A picture made at run time as uploaded by <paramref name="ui"/>, or null when it has none.</summary>
+    internal static Rl.Texture2D? Picture(UIDrawer ui, UI.Texture? t) =>
+        t is not null && ui.TextureId(t) is var id and not 0 ? new Rl.Texture2D { Id = id, Width = t.width, Height = t.height, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 } : null;
 
     private void DrawLabels(World world)
     {
