@@ -10,8 +10,8 @@ namespace Vorn.Engine.Raylib.Drawing;
 /// (main) directional light is held back by the shadow map where one is drawn. Raylib
 /// binds the model, normal and MVP matrices and the diffuse colour itself, by these attribute and uniform names.
 /// The Low form (<see cref="Low"/>) takes at most <see cref="LowLights"/> lights (the point lights nearest the eye),
-/// lights directional ones per vertex and point lights per pixel by the diffuse term alone, with no shine and no
-/// shadow, and fogs each vertex: on a software renderer the full per-pixel loop was most of the frame.
+/// lights and fogs each vertex by the diffuse term alone, with no shine and no shadow: on a software renderer
+/// the per-pixel work was most of the frame.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -41,7 +41,7 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    // The lights as both forms take them, MAX_LIGHTS defined before.
+    // The lights as both forms take them, MAX_LIGHTS defined before, and the reach of one.
     private const string LightArrays = """
         uniform int lightCount;
         uniform int lightType[MAX_LIGHTS];
@@ -51,6 +51,17 @@ internal sealed class LitShader : IDisposable
         uniform int lightBoxed[MAX_LIGHTS];
         uniform vec3 lightBoxMin[MAX_LIGHTS];
         uniform vec3 lightBoxMax[MAX_LIGHTS];
+        // The direction from p to light i, and the share of it that reaches p (all of a directional light).
+        vec3 toLight(int i, vec3 p, out float fade)
+        {
+            fade = 1.0;
+            if (lightType[i] == 1) return -normalize(lightVector[i]);
+            vec3 d = lightVector[i] - p;
+            float dist = length(d);
+            float k = clamp(1.0 - dist / max(lightRange[i], 0.0001), 0.0, 1.0);
+            fade = k * k;
+            return d / max(dist, 0.0001);
+        }
         """ + "\n";
 
     private const string Fragment = "#version 330\n#define MAX_LIGHTS 8\n" + LightArrays + """
@@ -99,17 +110,8 @@ internal sealed class LitShader : IDisposable
                 if (i >= lightCount) break;
                 // A confined light stops at its box: no light past the walls it stands between.
                 if (lightBoxed[i] == 1 && (any(lessThan(worldPos, lightBoxMin[i])) || any(greaterThan(worldPos, lightBoxMax[i])))) continue;
-                vec3 l;
-                float fade = 1.0;
-                if (lightType[i] == 1) l = -normalize(lightVector[i]);
-                else
-                {
-                    vec3 d = lightVector[i] - worldPos;
-                    float dist = length(d);
-                    l = d / max(dist, 0.0001);
-                    float k = clamp(1.0 - dist / max(lightRange[i], 0.0001), 0.0, 1.0);
-                    fade = k * k;
-                }
+                float fade;
+                vec3 l = toLight(i, worldPos, fade);
                 if (i == 0 && lightType[0] == 1) fade *= sunlit(n, l);
                 float diffuse = max(dot(n, l), 0.0);
                 float shine = diffuse > 0.0 ? pow(max(dot(n, normalize(l + toEye)), 0.0), 32.0) * 0.2 : 0.0;
@@ -129,14 +131,13 @@ internal sealed class LitShader : IDisposable
     /// <summary>How many lights the Low form takes: the directional ones first, then the point lights nearest the eye.</summary>
     public const int LowLights = 4;
 
-    // The Low form's lights: directional ones at each vertex (they light a flat face evenly anyway), point lights
-    // at each pixel but with the diffuse term alone, so a lamp still leaves its pool of light on a big floor.
+    // The Low form lights and fogs each vertex and leaves the pixel stage as plain as Raylib's own: on llvmpipe any
+    // per-pixel light (even its interpolated position and normal) cost about twice the floor's processor time.
+    // A lamp's pool on a big flat mesh with few vertices is lost at Low.
     private const string LowVertex = "#version 330\n#define MAX_LIGHTS 4\n" + LightArrays + VertexInputs + """
         uniform vec3 ambient;
         uniform vec3 viewPos;
         uniform int fogOn;
-        out vec3 worldPos;
-        out vec3 worldNormal;
         out vec2 uv;
         out vec4 tint;
         out vec3 light;
@@ -145,15 +146,16 @@ internal sealed class LitShader : IDisposable
         {
             tint = vertexColor;
             uv = vertexTexCoord;
-            worldPos = vec3(matModel * vec4(vertexPosition, 1.0));
-            worldNormal = normalize(mat3(matNormal) * vertexNormal);
+            vec3 worldPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 worldNormal = normalize(mat3(matNormal) * vertexNormal);
             light = ambient;
             for (int i = 0; i < MAX_LIGHTS; i++)
             {
                 if (i >= lightCount) break;
-                if (lightType[i] != 1) continue;
                 if (lightBoxed[i] == 1 && (any(lessThan(worldPos, lightBoxMin[i])) || any(greaterThan(worldPos, lightBoxMax[i])))) continue;
-                light += lightColor[i] * max(dot(worldNormal, -normalize(lightVector[i])), 0.0);
+                float fade;
+                vec3 l = toLight(i, worldPos, fade);
+                light += lightColor[i] * max(dot(worldNormal, l), 0.0) * fade;
             }
             clear = 1.0;
             if (fogOn == 1)
@@ -165,9 +167,8 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private const string LowFragment = "#version 330\n#define MAX_LIGHTS 4\n" + LightArrays + """
-        in vec3 worldPos;
-        in vec3 worldNormal;
+    private const string LowFragment = """
+        #version 330
         in vec2 uv;
         in vec4 tint;
         in vec3 light;
@@ -182,18 +183,7 @@ internal sealed class LitShader : IDisposable
         {
             vec4 base = texture(texture0, uv) * colDiffuse * tint;
             if (alphaOn == 1) base.a *= texture(alphaTex, uv).r;
-            vec3 lit = light;
-            for (int i = 0; i < MAX_LIGHTS; i++)
-            {
-                if (i >= lightCount) break;
-                if (lightType[i] != 2) continue;
-                if (lightBoxed[i] == 1 && (any(lessThan(worldPos, lightBoxMin[i])) || any(greaterThan(worldPos, lightBoxMax[i])))) continue;
-                vec3 d = lightVector[i] - worldPos;
-                float dist = length(d);
-                float k = clamp(1.0 - dist / max(lightRange[i], 0.0001), 0.0, 1.0);
-                lit += lightColor[i] * max(dot(worldNormal, d) / max(dist, 0.0001), 0.0) * k * k;
-            }
-            finalColor = vec4(mix(fogColor, base.rgb * lit, clear), base.a);
+            finalColor = vec4(mix(fogColor, base.rgb * light, clear), base.a);
         }
         """;
 
@@ -233,7 +223,7 @@ internal sealed class LitShader : IDisposable
     /// <summary>The full form: per-pixel light from up to <see cref="Light.MaxLights"/> lights, shine and shadows.</summary>
     public static LitShader Full() => new(Vertex, Fragment, Light.MaxLights);
 
-    /// <summary>The Low form: up to <see cref="LowLights"/> lights, the directional ones per vertex, no shine, no shadows.</summary>
+    /// <summary>The Low form: up to <see cref="LowLights"/> lights, each vertex lit, no shine, no shadows.</summary>
     public static LitShader Low() => new(LowVertex, LowFragment, LowLights);
 
     /// <summary>Shadows from the main directional light through <paramref name="map"/>, or none when it is null.</summary>
