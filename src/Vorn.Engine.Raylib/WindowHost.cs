@@ -46,13 +46,15 @@ public static class WindowHost
         // Square minimum, so that a small window can still turn to portrait.
         Rl.Raylib.SetWindowMinSize(180, 180);
         int code = 0;
+        IRenderer? substitute = options.DrawWith?.Invoke(options.ContentFolder);
+        using (substitute as IDisposable)
         using (AudioDevice audio = AudioDevice.Open())
         using (RaylibAudio? sound = audio.Ready ? new RaylibAudio(options.ContentFolder, world.Logger) : null)
         using (var renderer = new RaylibRenderer(options.ContentFolder, world.Logger))
         using (var input = new RaylibInputDevice(options.MouseAsTouch))
         {
             if (!audio.Ready) world.Logger.Write(LogLevel.Info, "No audio device: the game runs silent");
-            world.Renderer = renderer;
+            world.Renderer = substitute ?? renderer;
             ScreenCapture.SetSource(world, ScreenReader.Read);
             ScreenCapture.SetSceneSource(world, () => renderer.Scene);
             CameraPictures.SetSource(world, _ => ScreenReader.Read()); // what the window drew last, for image effects that copy it

@@ -18,6 +18,12 @@ public sealed record WindowOptions
     /// <summary>Run with no frame-rate cap and write each frame's time (milliseconds, one a line) here; null for a capped run.</summary>
     public string? FrameTimes { get; init; }
 
+    /// <summary>
+    /// Draws with the renderer this makes (from the content folder) in place of the window's own: the renderer
+    /// floor in bench/ runs the same game, window and frame timing with the plainest drawing. Null for the game's renderer.
+    /// </summary>
+    public Func<string, IRenderer>? DrawWith { get; init; }
+
     public required string ContentFolder { get; init; }
 
     /// <summary>The left mouse button stands in for finger 0, to try the phone's touch rules on a desktop.</summary>

@@ -17,7 +17,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
     private const int SweepEveryFrames = 120;
 
-    private readonly LitShader _shader = new();
+    private readonly LitShader _full = LitShader.Full();
+    private readonly LitShader _low = LitShader.Low();
+    // The form of this frame's quality level, set on the material before any camera draws.
+    private LitShader _shader;
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures;
     private readonly Fonts _fonts;
@@ -25,6 +28,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly SceneView _view = new();
     private readonly GlowEffect _glow = new();
     private readonly StripMeshes _strips = new();
+    private readonly ScaledPicture _scaled = new();
     private ShadowMap? _shadows;
     private readonly Rl.Texture2D _white;
     private Rl.Material _material;
@@ -38,6 +42,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _fonts = new Fonts(contentFolder, log);
         _ui = new UIDrawer(_textures, _fonts);
         _material = Rl.Raylib.LoadMaterialDefault();
+        _shader = _full;
         _material.Shader = _shader.Shader;
         _white = _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture;
     }
@@ -51,6 +56,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         _view.Collect(world);
         QualityLevel quality = DisplaySettings.For(world).ActiveQuality;
+        UseShader(quality);
         Camera[] cameras = RenderState.Of(world).Cameras.Where(c => c.isActiveAndEnabled).OrderBy(c => c.depth).ToArray();
         ShadowMap? shadows = Shadows(cameras.Where(c => c.targetTexture is null).LastOrDefault(), quality);
 
@@ -64,13 +70,32 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             cam.targetTexture!.drawCount++;
         }
 
-        Rl.Raylib.BeginDrawing();
         Camera[] onScreen = cameras.Where(c => c.targetTexture is null).ToArray();
-        if (onScreen.Length == 0) Rl.Raylib.ClearBackground(Rl.Color.Black);
-        foreach (Camera cam in onScreen)
+        int width = Rl.Raylib.GetRenderWidth(), height = Rl.Raylib.GetRenderHeight();
+        float scale = RenderQuality.RenderScale(quality, width, height);
+        if (onScreen.Length > 0 && scale < 1f)
         {
-            DrawCamera(cam, shadows);
-            _glow.Apply(cam, _view, _meshes, quality, null, Rl.Raylib.GetRenderWidth(), Rl.Raylib.GetRenderHeight());
+            // Each camera and its glow into the smaller picture, as a camera with a target texture draws; then stretched.
+            Rl.RenderTexture2D small = _scaled.For(width, height, scale);
+            foreach (Camera cam in onScreen)
+            {
+                Rl.Raylib.BeginTextureMode(small);
+                DrawCamera(cam, shadows);
+                Rl.Raylib.EndTextureMode();
+                _glow.Apply(cam, _view, _meshes, quality, small, small.Texture.Width, small.Texture.Height);
+            }
+            Rl.Raylib.BeginDrawing();
+            _scaled.Show(width, height);
+        }
+        else
+        {
+            Rl.Raylib.BeginDrawing();
+            if (onScreen.Length == 0) Rl.Raylib.ClearBackground(Rl.Color.Black);
+            foreach (Camera cam in onScreen)
+            {
+                DrawCamera(cam, shadows);
+                _glow.Apply(cam, _view, _meshes, quality, null, width, height);
+            }
         }
         _scene = ScreenCapture.SceneRequested(world) ? ScreenReader.Read() : null;
         DrawLabels(world);
@@ -95,6 +120,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (cam.targetTexture is not { IsAlive: true } rt || cam.World is not { } world) return null;
         // Gathered again: a capture may come from an update, before this frame's drawing walked the scene.
         _view.Collect(world);
+        UseShader(DisplaySettings.For(world).ActiveQuality);
         Rl.RenderTexture2D target = _textures.Target(rt);
         try
         {
@@ -108,6 +134,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             _textures.Unload(rt);
         }
+    }
+
+    private void UseShader(QualityLevel quality)
+    {
+        _shader = quality == QualityLevel.Low ? _low : _full;
+        _material.Shader = _shader.Shader;
     }
 
     private void DrawCamera(Camera cam, ShadowMap? shadows)
@@ -186,8 +218,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private static Engine.Rendering.Color Tinted(Engine.Rendering.Color a, Engine.Rendering.Color b) => new(a.r * b.r, a.g * b.g, a.b * b.b, a.a * b.a);
 
-    private Rl.Texture2D? Picture(UI.Texture? t) =>
-        t is not null && _ui.TextureId(t) is var id and not 0 ? new Rl.Texture2D { Id = id, Width = t.width, Height = t.height, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 } : null;
+    private Rl.Texture2D? Picture(UI.Texture? t) => Picture(_ui, t);
+
+    /// <summary>A picture made at run time as uploaded by <paramref name="ui"/>, or null when it has none.</summary>
+    internal static Rl.Texture2D? Picture(UIDrawer ui, UI.Texture? t) =>
+        t is not null && ui.TextureId(t) is var id and not 0 ? new Rl.Texture2D { Id = id, Width = t.width, Height = t.height, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 } : null;
 
     private void DrawLabels(World world)
     {
@@ -232,10 +267,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         _shadows?.Dispose();
         _glow.Dispose();
+        _scaled.Dispose();
         _ui.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
-        _shader.Dispose();
+        _full.Dispose();
+        _low.Dispose();
     }
 }

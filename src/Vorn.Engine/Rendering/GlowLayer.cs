@@ -41,8 +41,9 @@ public sealed class GlowLayer
     public float BlurStep { get; }
 
     /// <summary>
-    /// Reads every command buffer of <paramref name="camera"/>. Low quality blurs a copy half as large again in
-    /// half the rounds: the blur is most of the glow's cost where the processor does the drawing.
+    /// Reads every command buffer of <paramref name="camera"/>. Low quality has no blur rounds: the glow is a copy a
+    /// quarter as large again, softened only by its smooth scaling down and up, because the blur is most of the
+    /// glow's cost where the processor does the drawing.
     /// </summary>
     public static GlowLayer Read(Camera camera, QualityLevel quality = QualityLevel.High)
     {
@@ -85,7 +86,7 @@ public sealed class GlowLayer
         int divisor = Divisor(sizes, shapesTarget, copy);
         int rounds = passes / 2;
         float step = sizes.TryGetValue(copy, out var blurred) ? texel.X * blurred.Width : 0f;
-        if (quality == QualityLevel.Low) return new GlowLayer(shapes, divisor * 2, rounds > 1 ? rounds / 2 : rounds, step);
+        if (quality == QualityLevel.Low) return new GlowLayer(shapes, divisor * 4, 0, step);
         return new GlowLayer(shapes, divisor, rounds, step);
     }
 

@@ -36,6 +36,18 @@ public static class RenderQuality
     public static QualityLevel Resolve(QualityLevel wish, string? renderer) =>
         wish != QualityLevel.Auto ? wish : IsSoftware(renderer) ? QualityLevel.Low : QualityLevel.High;
 
+    /// <summary>The tallest picture, in lines, that Low quality draws the cameras at; taller windows get it stretched.</summary>
+    public const int LowLines = 720;
+
+    /// <summary>
+    /// The share of the window's width and height the cameras draw at before their picture is stretched over it:
+    /// 1 at High and on a window up to <see cref="LowLines"/> tall; at Low on a taller one, the share that brings it
+    /// down to that height (the interface stays sharp). Not lower: on a software renderer the stretch over the
+    /// window costs about what Low's plain pixels do, so at 1280 x 720 drawing at 0.75 was slower than full size.
+    /// </summary>
+    public static float RenderScale(QualityLevel active, int width, int height) =>
+        active == QualityLevel.Low && width > 0 && height > LowLines ? LowLines / (float)height : 1f;
+
     /// <summary>Whether the window opens with 4x multisampling at this level.</summary>
     public static bool Multisampled(QualityLevel active) => active == QualityLevel.High;
 }

@@ -69,13 +69,13 @@ public class GlowLayerTests
     }
 
     [Fact]
-    public void Low_quality_blurs_a_smaller_copy_in_fewer_rounds_and_keeps_the_shapes()
+    public void Low_quality_scales_a_smaller_copy_with_no_blur_rounds_and_keeps_the_shapes()
     {
         var s = new Scene();
         MeshRenderer lamp = s.Renderer("Lamp");
         s.Record((lamp, Color.white));
         GlowLayer low = GlowLayer.Read(s.Camera, QualityLevel.Low);
-        Assert.Equal((4, 2), (low.BlurDivisor, low.BlurRounds));
+        Assert.Equal((8, 0), (low.BlurDivisor, low.BlurRounds));
         Assert.Equal(GlowLayer.Read(s.Camera).Shapes, low.Shapes);
     }
 

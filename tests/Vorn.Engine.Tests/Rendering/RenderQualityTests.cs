@@ -53,4 +53,14 @@ public class RenderQualityTests
         prefs.SetInt(RenderQuality.PreferenceKey, 2);
         Assert.Equal(QualityLevel.Auto, RenderQuality.Wish(new DisplaySettings(), prefs));
     }
+
+    [Theory]
+    [InlineData(QualityLevel.Low, 1920, 1080, 720f / 1080f)]
+    [InlineData(QualityLevel.Low, 2560, 1440, 0.5f)]
+    [InlineData(QualityLevel.Low, 720, 1280, 720f / 1280f)] // a phone held upright: the height decides
+    [InlineData(QualityLevel.Low, 1280, 720, 1f)]           // small enough already
+    [InlineData(QualityLevel.Low, 0, 0, 1f)]                // a minimised window
+    [InlineData(QualityLevel.High, 1920, 1080, 1f)]         // High always draws every pixel
+    public void Low_quality_draws_a_large_window_at_no_more_than_its_set_height(QualityLevel active, int width, int height, float scale) =>
+        Assert.Equal(scale, RenderQuality.RenderScale(active, width, height), 4);
 }
