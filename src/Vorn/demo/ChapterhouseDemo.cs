@@ -41,7 +41,7 @@ public sealed class ChapterhouseDemo : Behaviour
     public GameObject? editorScreen;
 
     private VvsRuntime? _editor;
-    private GameObject? _table, _graph, _eventPanel, _componentPanel, _prompt, _edit;
+    private GameObject? _table, _graph, _eventPanel, _componentPanel, _edit;
     private Text? _status;
     private Snapshot? _saved;
 
@@ -71,21 +71,7 @@ public sealed class ChapterhouseDemo : Behaviour
         BuildScreen();
         _saved = new Snapshot(this);
         ShowTable();
-        if (HubWayBack.Keep(World.Current!) is { } way) way.AskBeforeLeaving = MayLeave;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (World.Current?.FindObjectOfType<HubWayBack>(includeInactive: true) is { } way && way.AskBeforeLeaving == MayLeave) way.AskBeforeLeaving = null;
-    }
-
-    protected override void Update()
-    {
-        if (_prompt is not null && _prompt.activeSelf)
-        {
-            if (Input.GetKeyDown(KeyCode.Y)) Leave();
-            else if (Input.GetKeyDown(KeyCode.N)) _prompt.SetActive(false);
-        }
+        if (HubWayBack.Keep(World.Current!) is { } way) way.AskWhileUnsaved(this, () => Unsaved);
     }
 
     protected override void LateUpdate() => _edit?.SetActive(!Editing);
@@ -188,14 +174,6 @@ public sealed class ChapterhouseDemo : Behaviour
         ShowTable();
     }
 
-    /// <summary>Asked by the way back: unsaved edits show the question and keep the scene.</summary>
-    public bool MayLeave()
-    {
-        if (!Unsaved) return true;
-        if (_prompt is not null) _prompt.SetActive(true);
-        return false;
-    }
-
     // ---- helpers ----
 
     private void DoorEdit(Action edit)
@@ -216,13 +194,6 @@ public sealed class ChapterhouseDemo : Behaviour
         _table?.SetActive(table);
         _graph?.SetActive(!table);
         ShowDoorPanels();
-    }
-
-    private void Leave()
-    {
-        _saved = new Snapshot(this);
-        if (_prompt is not null) _prompt.SetActive(false);
-        World.Current?.FindObjectOfType<HubWayBack>(includeInactive: true)?.GoBack();
     }
 
     private void Say(string text)
@@ -271,11 +242,6 @@ public sealed class ChapterhouseDemo : Behaviour
             GameContext.Current.Manager?.SetGOGlobalValue("CenterScreen", centre.gameObject);
         }
 
-        // On the bar, which stays while playing, so the question shows with the editor closed too.
-        Image prompt = UIFactory.CreateImage(bar.transform, "Leave prompt", Vector2.Zero, new Vector2(460, 90), new Color(0.12f, 0.09f, 0.07f, 0.95f));
-        UIFactory.CreateLabel(prompt.transform, "Question", "Leave with unsaved edits?\nY: leave, they are lost   N: stay", 17f);
-        _prompt = prompt.gameObject;
-        _prompt.SetActive(false);
     }
 
     private static Vector2 TopLeft(float x, float y) => new(x, y);

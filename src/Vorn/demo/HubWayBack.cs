@@ -24,15 +24,29 @@ public sealed class HubWayBack : Behaviour
     /// <summary>Scenes without the way back: the first scene and the hub itself.</summary>
     public List<string> hidden = ["Boot", AppLoader.MenuScene];
 
-    private GameObject? _canvas;
+    private GameObject? _canvas, _question;
+
+    // A scene's test for unsaved edits, and the scene object that set it: it holds only while that object lives.
+    private Func<bool>? _unsaved;
+    private Behaviour? _unsavedOwner;
 
     /// <summary>The demo the hub opened last, or null before it opened one.</summary>
     public string? LastOpened { get; set; }
 
     public Button? MenuButton { get; private set; }
 
-    /// <summary>Asked before going back, when a scene sets it; false keeps the scene (it asks its own question).</summary>
-    public Func<bool>? AskBeforeLeaving { get; set; }
+    /// <summary>
+    /// Makes the way back ask "Leave with unsaved edits?" (Y leaves, N stays) while <paramref name="unsaved"/> holds,
+    /// for as long as <paramref name="owner"/> lives.
+    /// </summary>
+    public void AskWhileUnsaved(Behaviour owner, Func<bool> unsaved)
+    {
+        _unsavedOwner = owner;
+        _unsaved = unsaved;
+    }
+
+    /// <summary>Whether the question before leaving is showing.</summary>
+    public bool Asking => _question is not null && _question.activeSelf;
 
     /// <summary>The world's way back, made the first time; null where the content has no hub to go back to.</summary>
     public static HubWayBack? Keep(World world)
@@ -61,6 +75,10 @@ public sealed class HubWayBack : Behaviour
         if (button.targetGraphic is Image face) face.color = new Color(0.9f, 0.9f, 0.92f, 0.85f);
         button.onClick.AddListener(GoBack);
         MenuButton = button;
+        Image question = UIFactory.CreateImage(canvas.transform, "Leave prompt", Vector2.Zero, new Vector2(460, 90), new Color(0.12f, 0.09f, 0.07f, 0.95f));
+        UIFactory.CreateLabel(question.transform, "Question", "Leave with unsaved edits?\nY: leave, they are lost   N: stay", 17f);
+        _question = question.gameObject;
+        _question.SetActive(false);
         _canvas = canvas.gameObject;
         _canvas.SetActive(false);
     }
@@ -70,7 +88,11 @@ public sealed class HubWayBack : Behaviour
         if (World.Current is not { } world) return;
         bool away = !hidden.Contains(world.SceneManager.ActiveScene.name);
         if (_canvas is not null && _canvas.activeSelf != away) _canvas.SetActive(away);
-        if (!away) return;
+        if (!away)
+        {
+            _question?.SetActive(false);
+            return;
+        }
         // Many demos have no event system of their own; without one the button could not be clicked. It
         // belongs to the scene, so it goes with it.
         if (EventSystem.current is null)
@@ -78,15 +100,33 @@ public sealed class HubWayBack : Behaviour
             EventSystem events = UIFactory.CreateEventSystem();
             events.sendNavigationEvents = false; // the demo's arrow keys and Return stay the demo's
         }
+        if (Asking)
+        {
+            if (Input.GetKeyDown(KeyCode.Y)) Leave();
+            else if (Input.GetKeyDown(KeyCode.N)) _question!.SetActive(false);
+            return;
+        }
         if (Input.GetKeyDown(KeyCode.Backspace) && !TextFieldHasKeys()) GoBack();
     }
 
-    /// <summary>Opens the hub. A demo left paused would leave the game's clock stopped for the next one.</summary>
+    /// <summary>Opens the hub, first asking where the scene has unsaved edits.</summary>
     public void GoBack()
     {
-        if (AskBeforeLeaving is { } ask && !ask()) return;
-        AskBeforeLeaving = null;
+        if (_unsaved is { } unsaved && EngineObject.Alive(_unsavedOwner) && unsaved())
+        {
+            _question?.SetActive(true);
+            return;
+        }
+        Leave();
+    }
+
+    private void Leave()
+    {
+        _question?.SetActive(false);
+        _unsaved = null;
+        _unsavedOwner = null;
         if (World.Current is not { } world || !world.SceneManager.LoadScene(AppLoader.MenuScene)) return;
+        // A demo left paused would leave the game's clock stopped for the next one.
         world.Time.timeScale = 1f;
         // What a demo kept across its own scene loads (the adventure's hero) stays with that demo: left alive,
         // it would stand in the hub and in every demo after it, and a new game would go on with it.

@@ -39,7 +39,6 @@ public sealed class ScriptoriumDemo : Behaviour
     private VornLevelCreator? _creator;
     private string _savedGraph = "";
     private Text? _status;
-    private GameObject? _prompt;
 
     /// <summary>The creator data written by the last Save; none before the first.</summary>
     public string? SavedData { get; private set; }
@@ -69,21 +68,7 @@ public sealed class ScriptoriumDemo : Behaviour
         BuildBar();
         OpenEditor();
         _savedGraph = GraphText();
-        if (HubWayBack.Keep(World.Current!) is { } way) way.AskBeforeLeaving = MayLeave;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (World.Current?.FindObjectOfType<HubWayBack>(includeInactive: true) is { } way && way.AskBeforeLeaving == MayLeave) way.AskBeforeLeaving = null;
-    }
-
-    protected override void Update()
-    {
-        if (_prompt is not null && _prompt.activeSelf)
-        {
-            if (Input.GetKeyDown(KeyCode.Y)) Leave();
-            else if (Input.GetKeyDown(KeyCode.N)) _prompt.SetActive(false);
-        }
+        if (HubWayBack.Keep(World.Current!) is { } way) way.AskWhileUnsaved(this, () => Unsaved);
     }
 
     // ---- the bar's actions ----
@@ -137,14 +122,6 @@ public sealed class ScriptoriumDemo : Behaviour
         _editor.VSDrawDialog("");
     }
 
-    /// <summary>Asked by the way back: unsaved edits show the question and keep the scene.</summary>
-    public bool MayLeave()
-    {
-        if (!Unsaved) return true;
-        if (_prompt is not null) _prompt.SetActive(true);
-        return false;
-    }
-
     // ---- helpers ----
 
     private void OpenEditor()
@@ -157,13 +134,6 @@ public sealed class ScriptoriumDemo : Behaviour
         if (VvsRuntime.DialogInWork?.elements.Find(e => e.StartNode) is { m_GameObject: [{ } block, ..] })
             block.GetComponent<VornEvent>()?.CallEvent("OnClick");
         Say("Click a block to edit it; drag from a port onto a block to link them");
-    }
-
-    private void Leave()
-    {
-        _savedGraph = GraphText();
-        if (_prompt is not null) _prompt.SetActive(false);
-        World.Current?.FindObjectOfType<HubWayBack>(includeInactive: true)?.GoBack();
     }
 
     /// <summary>The monk's graph as the creator stores it: what Save would keep.</summary>
@@ -224,10 +194,6 @@ public sealed class ScriptoriumDemo : Behaviour
         st.anchoredPosition = new Vector2(8 + actions.Length * (ButtonSize.X + 6), -8);
         _status.color = new Color(0.95f, 0.88f, 0.7f, 1);
 
-        Image prompt = UIFactory.CreateImage(canvas.transform, "Leave prompt", Vector2.Zero, new Vector2(460, 90), new Color(0.12f, 0.09f, 0.07f, 0.95f));
-        UIFactory.CreateLabel(prompt.transform, "Question", "Leave with unsaved edits?\nY: leave, they are lost   N: stay", 17f);
-        _prompt = prompt.gameObject;
-        _prompt.SetActive(false);
     }
 
     private void Say(string text)

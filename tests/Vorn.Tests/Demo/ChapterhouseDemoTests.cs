@@ -120,7 +120,7 @@ public class ChapterhouseDemoTests
         ClickBar("Play");
         _p.Press(KeyCode.Backspace);
         Assert.Equal("Chapterhouse", _p.World.SceneManager.ActiveScene.name);
-        Assert.True(_p.World.Find("/Vorn/VornCommon/Chapterhouse bar/Leave prompt") is { activeSelf: true });
+        Assert.True(_p.World.Find("/Way back/Way back canvas/Leave prompt") is { activeSelf: true });
         _p.Press(KeyCode.N);
         ClickBar("Edit");
         ClickBar("Save");

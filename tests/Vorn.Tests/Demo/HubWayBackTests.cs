@@ -56,6 +56,30 @@ public class HubWayBackTests
         Assert.Equal(1f, p.World.Time.timeScale);
     }
 
+    // The question holds only while the scene object that asked for it lives: a scene left by other means
+    // must not keep the next demo from going back.
+    [Fact]
+    public void Unsaved_edits_ask_first_and_the_question_ends_with_the_scene_object_that_asked()
+    {
+        var p = new UIDemoPlayer("ZorvMenu");
+        Open(p, "Courtyard");
+        HubWayBack back = p.World.FindObjectOfType<HubWayBack>()!;
+        var owner = new GameObject("Editing").AddComponent<Spin>();
+        back.AskWhileUnsaved(owner, () => true);
+        p.Press(KeyCode.Backspace);
+        Assert.True(back.Asking);
+        Assert.Equal("Courtyard", p.World.SceneManager.ActiveScene.name);
+        p.Press(KeyCode.N);
+        Assert.False(back.Asking);
+
+        p.World.Destroy(owner.gameObject);
+        p.Step();
+        p.Press(KeyCode.Backspace);
+        p.Step();
+        Assert.False(back.Asking);
+        InHub(p);
+    }
+
     [Fact]
     public void Content_without_the_hub_gets_no_way_back()
     {

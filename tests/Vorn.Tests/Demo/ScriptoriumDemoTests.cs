@@ -192,7 +192,7 @@ public class ScriptoriumDemoTests
         Graph.elements[0].conversationtxt = "[Anselm]\nUnsaved.";
         _p.Press(KeyCode.Backspace);
         Assert.Equal("Scriptorium", _p.World.SceneManager.ActiveScene.name);
-        Assert.True(_p.World.Find("/Vorn/VornCommon/Scriptorium bar/Leave prompt") is { activeSelf: true });
+        Assert.True(_p.World.Find("/Way back/Way back canvas/Leave prompt") is { activeSelf: true });
         _p.Press(KeyCode.N);
         Assert.Equal("Scriptorium", _p.World.SceneManager.ActiveScene.name);
         _p.Press(KeyCode.Backspace);
